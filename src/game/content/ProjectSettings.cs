@@ -1,0 +1,55 @@
+using Ragbrawl.Platform;
+
+namespace Ragbrawl.Game;
+
+/// <summary>The project's tags, physics layers and their collision matrix.</summary>
+public static class ProjectSettings
+{
+    public static readonly string[] Tags =
+    {
+        "Player", "Enemy",
+        "HEAD", "BODY", "ARM", "LEG",
+        "PlayerAttack", "EnemyAttack",
+        "Weapon_Stick", "SPIKES",
+        "SLOWTRIGGER", "SLOW_PLAYER",
+        "BLOCKCOLOR", "platform", "MUSIC",
+    };
+
+    public const int LayerPlayer1 = 8;
+    public const int LayerEnemy1 = 9;
+    public const int LayerWeaponPlayer = 10;
+    public const int LayerWeaponEnemy = 11;
+    public const int LayerLimit = 12;
+    public const int LayerAxeOfEnemy = 13;
+    public const int LayerSawOfPlayer = 14;
+    public const int LayerAxe = 15;
+    public const int LayerPlatform = 16;
+    public const int LayerZone = 17;
+    public const int LayerBullet = 18;
+
+    public static void Apply(Engine engine)
+    {
+        engine.Tags.Define(Tags);
+        var l = engine.Layers;
+        l.Define(LayerPlayer1, "Player1");
+        l.Define(LayerEnemy1, "Enemy1");
+        l.Define(LayerWeaponPlayer, "WeaponPlayer");
+        l.Define(LayerWeaponEnemy, "WeaponEnemy");
+        l.Define(LayerLimit, "LIMIT");
+        l.Define(LayerAxeOfEnemy, "AXEofE");
+        l.Define(LayerSawOfPlayer, "SAWofPLAYER");
+        l.Define(LayerAxe, "Axe");
+        l.Define(LayerPlatform, "Platform");
+        l.Define(LayerZone, "Zone");
+        l.Define(LayerBullet, "Bullet");
+
+        var p = engine.Physics;
+        // Sensor zones only meet the fighters' parts.
+        for (int i = 0; i < 32; i++)
+            if (i != LayerPlayer1 && i != LayerEnemy1) p.IgnoreLayerCollision(LayerZone, i);
+        // Bullets fly through the level's limits and other bullets.
+        p.IgnoreLayerCollision(LayerBullet, LayerBullet);
+        p.IgnoreLayerCollision(LayerBullet, LayerLimit);
+        p.IgnoreLayerCollision(LayerBullet, LayerZone);
+    }
+}

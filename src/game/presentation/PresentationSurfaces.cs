@@ -1,0 +1,66 @@
+namespace Ragbrawl.Game;
+
+// The members of the camera and effect components that the fighters call. Each class is
+// completed in its own file by the presentation code.
+
+public sealed partial class SlowMotionScript : Behaviour
+{
+    public static SlowMotionScript? Instance;
+    public bool slowing = true;
+    public float timeScale = 1f;
+
+    public void _SlowOnHit() { }
+    public void _slowOnDeath() { }
+}
+
+public sealed partial class CameraScript : Behaviour
+{
+    public static CameraScript? Instance;
+    public Transform? player;
+
+    public void _RemoveTarger(int id) { }
+    public void slowCam() { }
+    public void addNewEnemies(int value, Transform[] transTemp) { }
+}
+
+public sealed partial class HiAManScript : Behaviour
+{
+    public static HiAManScript? Instance;
+    public void play(Vector3 position) { }
+}
+
+public sealed partial class HitCircleManager : Behaviour
+{
+    public static HitCircleManager? Instance;
+    public void playHit(Vector3 position) { }
+}
+
+public sealed partial class HitSmokeManager : Behaviour
+{
+    public static HitSmokeManager? Instance;
+    public void playEffect(Vector3 position) { }
+}
+
+public sealed partial class HitBMan : Behaviour
+{
+    public static HitBMan? Instance;
+    public void play(Vector3 position) { }
+}
+
+public sealed partial class HitCircleBMan : Behaviour
+{
+    public static HitCircleBMan? Instance;
+    public void play(Vector3 position) { }
+}
+
+public sealed partial class SkillTextManager : Behaviour
+{
+    public static SkillTextManager? Instance;
+    public void playEffect(Vector3 position, string text) { }
+}
+
+public sealed partial class TextCoinManager : Behaviour
+{
+    public static TextCoinManager? Instance;
+    public void playEffect(Vector3 position, string text) { }
+}

@@ -1,0 +1,181 @@
+namespace Ragbrawl.Platform;
+
+/// <summary>
+/// A node of the scene tree: a name, a tag, a physics layer, an active flag, a transform and
+/// components. Created into the scene being built (or the active scene).
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    internal readonly List<Component> components = new(4);
+    private string _tag = TagRegistry.Untagged;
+    private int _layer;
+    private bool _activeSelf = true;
+    internal bool activeInHierarchyCache;
+    internal Scene? scene;
+
+    public string name;
+
+    public GameObject(string name = "GameObject")
+    {
+        this.name = name;
+        var engine = Engine.Current;
+        transform = new Transform();
+        transform.Attach(this);
+        components.Add(transform);
+        scene = engine.Scenes.SceneForNewObjects;
+        scene.AddRoot(this);
+        activeInHierarchyCache = true;
+        engine.RegisterNewObject(this);
+    }
+
+    public Transform transform { get; }
+
+    public Scene? sceneOf => scene;
+
+    /// <summary>The object's tag; setting a tag that the project does not define throws.</summary>
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            Engine.Current.Tags.Require(value);
+            _tag = value;
+        }
+    }
+
+    public bool CompareTag(string t) => string.Equals(_tag, t, StringComparison.Ordinal);
+
+    /// <summary>Physics layer, 0 to 31.</summary>
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are numbered 0 to 31.");
+            if (_layer == value) return;
+            _layer = value;
+            Engine.Current.NotifyLayerChanged(this);
+        }
+    }
+
+    public bool activeSelf => _activeSelf;
+    public bool activeInHierarchy => activeInHierarchyCache && !IsDestroying && !IsDestroyed;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        Engine.Current.RefreshActive(this);
+    }
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AddComponentInstance(c);
+        return c;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
+            throw new ArgumentException($"{type.Name} is not a component type that can be added.", nameof(type));
+        var c = (Component)Activator.CreateInstance(type)!;
+        AddComponentInstance(c);
+        return c;
+    }
+
+    private void AddComponentInstance(Component c)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object \"{name}\".");
+        c.Attach(this);
+        components.Add(c);
+        Engine.Current.OnComponentAdded(c);
+    }
+
+    internal void RemoveComponentInstance(Component c) => components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        var list = components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && !list[i].IsDestroying) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? result) where T : class
+    {
+        result = GetComponent<T>();
+        return result is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroying) results.Add(t);
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var l = new List<T>();
+        GetComponents(l);
+        return l.ToArray();
+    }
+
+    /// <summary>The component on this object or the nearest ancestor.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The first component on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in transform.children)
+        {
+            var c = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        GetComponents(results);
+        foreach (var child in transform.children)
+            child.gameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var l = new List<T>();
+        GetComponentsInChildren(l, includeInactive);
+        return l.ToArray();
+    }
+
+    // ---- scene-wide look-ups (active objects only) ----
+
+    public static GameObject? Find(string name) => Engine.Current.Scenes.FindByName(name);
+
+    public static GameObject? FindWithTag(string tag) => Engine.Current.Scenes.FindByTag(tag);
+
+    public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
+
+    public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.Scenes.FindAllByTag(tag);
+
+    public new static T? FindObjectOfType<T>() where T : Component => Engine.Current.Scenes.FindObjectOfType<T>();
+
+    public static T[] FindObjectsOfType<T>() where T : Component => Engine.Current.Scenes.FindObjectsOfType<T>();
+
+    public override string ToString() => $"GameObject \"{name}\" #{InstanceId}";
+}

@@ -1,0 +1,204 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Ragbrawl.Platform;
+
+public enum PrefKind { Int, Float, Text }
+
+/// <summary>
+/// The saved-preference store: integer, float and text values by case-sensitive key, one kind
+/// per key. Writes stay in memory until <see cref="Flush"/> (or an orderly exit). The file is
+/// replaced atomically (temporary file, flush to disk, rename), so a crash at any moment leaves
+/// either the old or the new content. A damaged file is moved aside and play goes on from
+/// defaults.
+/// </summary>
+public sealed class PrefsStore
+{
+    private readonly struct Value
+    {
+        public readonly PrefKind Kind;
+        public readonly int I;
+        public readonly float F;
+        public readonly string? S;
+
+        public Value(int i) { Kind = PrefKind.Int; I = i; F = 0; S = null; }
+        public Value(float f) { Kind = PrefKind.Float; I = 0; F = f; S = null; }
+        public Value(string s) { Kind = PrefKind.Text; I = 0; F = 0; S = s; }
+    }
+
+    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    private bool _dirty;
+
+    /// <summary>A store kept in memory only (tests, headless runs without a data folder).</summary>
+    public PrefsStore() { }
+
+    /// <summary>A store backed by a file; the file is read now.</summary>
+    public PrefsStore(string filePath)
+    {
+        FilePath = filePath;
+        Load();
+    }
+
+    public string? FilePath { get; }
+
+    /// <summary>Where a damaged file was moved at load, if it was.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    public bool IsDirty => _dirty;
+    public int Count => _values.Count;
+
+    /// <summary>Test hook: runs after the temporary file is written and before the rename.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    public int GetInt(string key, int defaultValue = 0)
+        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.I : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.F : defaultValue;
+
+    public string GetString(string key, string defaultValue = "")
+        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Text ? v.S! : defaultValue;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public PrefKind? KindOf(string key) => _values.TryGetValue(key, out var v) ? v.Kind : null;
+
+    public void SetInt(string key, int value) => Set(key, new Value(value));
+    public void SetFloat(string key, float value) => Set(key, new Value(value));
+    public void SetString(string key, string value) => Set(key, new Value(value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        _dirty = true;
+    }
+
+    private void Set(string key, Value v)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // A key holds one kind of value: writing another kind replaces it.
+        _values[key] = v;
+        _dirty = true;
+    }
+
+    /// <summary>Writes the store through to its file. IO failures are logged and the store stays dirty.</summary>
+    public bool Flush()
+    {
+        if (FilePath is null)
+        {
+            _dirty = false;
+            return true;
+        }
+        if (!_dirty && File.Exists(FilePath)) return true;
+        var bytes = Serialize();
+        var temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, FilePath, overwrite: true);
+            _dirty = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saving preferences to {FilePath} failed: {ex.Message}");
+            return false;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("values");
+            foreach (var (key, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(key);
+                switch (v.Kind)
+                {
+                    case PrefKind.Int: w.WriteNumber("int", v.I); break;
+                    case PrefKind.Float: w.WriteNumber("float", v.F); break;
+                    default: w.WriteString("text", v.S); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        if (!File.Exists(path)) return;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+                throw new FormatException("it has no \"values\" object");
+            foreach (var p in values.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"entry \"{p.Name}\" is not an object");
+                if (p.Value.TryGetProperty("int", out var i)) _values[p.Name] = new Value(i.GetInt32());
+                else if (p.Value.TryGetProperty("float", out var f)) _values[p.Name] = new Value(f.GetSingle());
+                else if (p.Value.TryGetProperty("text", out var s) && s.ValueKind == JsonValueKind.String) _values[p.Name] = new Value(s.GetString()!);
+                else throw new FormatException($"entry \"{p.Name}\" has no int, float or text value");
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            _values.Clear();
+            MoveAside(path, ex.Message);
+        }
+    }
+
+    private void MoveAside(string path, string reason)
+    {
+        var aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            MovedAsidePath = aside;
+            Log.Warning($"Saved preferences in {path} could not be read ({reason}); the file was moved to {aside} and the game starts from defaults.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Saved preferences in {path} could not be read ({reason}) nor moved aside ({ex.Message}); the game starts from defaults.");
+        }
+    }
+}
+
+/// <summary>Static access to the current engine's saved preferences, as game code uses them.</summary>
+public static class Prefs
+{
+    private static PrefsStore S => Engine.Current.Prefs;
+
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void Save() => S.Flush();
+}

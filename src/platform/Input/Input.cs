@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Ragbrawl.Platform;
+
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Up, Down, Left, Right,
+    Space, Enter, Escape, Backspace, Tab,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>Raw input of one frame, filled by the host's input device.</summary>
+public sealed class InputState
+{
+    public HashSet<Key> keysDown { get; } = new();
+    public bool[] mouseButtons { get; } = new bool[3];
+
+    /// <summary>Pointer position in logical screen pixels (origin top left).</summary>
+    public Vector2 mousePosition { get; set; }
+
+    /// <summary>Gamepad sticks: [pad] = (left x, left y up-positive).</summary>
+    public Vector2[] gamepadSticks { get; } = new Vector2[2];
+
+    public void Clear()
+    {
+        keysDown.Clear();
+        Array.Clear(mouseButtons);
+        gamepadSticks[0] = gamepadSticks[1] = Vector2.Zero;
+    }
+}
+
+/// <summary>Fills the raw input state once per frame (the window, or a script in tests).</summary>
+public interface IInputDevice
+{
+    void Sample(InputState state);
+}
+
+/// <summary>Something that can supply a named axis (an on-screen joystick, the autopilot).</summary>
+public interface IAxisSource
+{
+    bool TryGetAxis(string axis, out float value);
+}
+
+/// <summary>
+/// Input as game code reads it: named axes ("Horizontal", "Vertical" for player one;
+/// "Horizontal2", "Vertical2" for player two), keys, the pointer, and the back key (Escape).
+/// </summary>
+public static class Input
+{
+    // CONTRACT — backed by the engine's input system.
+    public static float GetAxis(string name) => 0;
+    public static bool GetKey(Key key) => false;
+    public static bool GetKeyDown(Key key) => false;
+    public static bool GetKeyUp(Key key) => false;
+    public static bool GetMouseButton(int button) => false;
+    public static bool GetMouseButtonDown(int button) => false;
+    public static bool GetMouseButtonUp(int button) => false;
+    public static Vector2 mousePosition => default;
+
+    /// <summary>The back key went down this frame.</summary>
+    public static bool backPressed => GetKeyDown(Key.Escape);
+}

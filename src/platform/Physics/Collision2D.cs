@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Ragbrawl.Platform;
+
+public readonly record struct ContactPoint2D(Vector2 point, Vector2 normal);
+
+/// <summary>
+/// A contact as a handler sees it. The runtime reuses one instance per dispatch: read it inside
+/// the handler, do not keep it.
+/// </summary>
+public sealed class Collision2D
+{
+    internal readonly ContactPoint2D[] points = new ContactPoint2D[2];
+
+    /// <summary>The other side: its body's object, or its collider's object when it has no body.</summary>
+    public GameObject gameObject { get; internal set; } = null!;
+    public Transform transform => gameObject.transform;
+
+    /// <summary>The other side's collider.</summary>
+    public Collider2D collider { get; internal set; } = null!;
+
+    /// <summary>This side's collider.</summary>
+    public Collider2D otherCollider { get; internal set; } = null!;
+
+    public Rigidbody2D? rigidbody { get; internal set; }
+    public Vector2 relativeVelocity { get; internal set; }
+    public int contactCount { get; internal set; }
+
+    public ContactPoint2D GetContact(int index)
+        => (uint)index < (uint)contactCount ? points[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public bool CompareTag(string tag) => gameObject.CompareTag(tag);
+}
