@@ -7,9 +7,16 @@ public sealed partial class StickWeaponScript : Behaviour
     public bool used;
     public bool blockdame;
     public bool ofPlayer;
+
+    public void addFoce_(Vector2 direction) { }
+    public void resetBlockDame() { }
+    public void resetStick() { }
 }
 
 public sealed partial class PickUpWeapon : Behaviour
 {
     public bool picked;
+
+    public void _freeWeapon() { }
+    public void resetPickUp() { }
 }

@@ -61,4 +61,37 @@ public static class Input
 
     /// <summary>The back key went down this frame.</summary>
     public static bool backPressed => GetKeyDown(Key.Escape);
+
+    /// <summary>Adds a source of named axes that wins over the keyboard and gamepads while it reports a value.</summary>
+    public static void AddSource(IAxisSource source) { }
+
+    public static void RemoveSource(IAxisSource source) { }
+
+    /// <summary>The device sampled at the start of every frame (the window, or a script).</summary>
+    public static void SetDevice(IInputDevice? device) { }
+}
+
+/// <summary>Input driven by a test or a tool: keys, pointer and sticks set by hand.</summary>
+public sealed class ScriptedInput : IInputDevice
+{
+    private readonly InputState _next = new();
+
+    public void Press(Key key) => _next.keysDown.Add(key);
+    public void Release(Key key) => _next.keysDown.Remove(key);
+    public void SetPointer(Vector2 logicalScreenPosition, bool buttonDown)
+    {
+        _next.mousePosition = logicalScreenPosition;
+        _next.mouseButtons[0] = buttonDown;
+    }
+    public void SetStick(int pad, Vector2 value) => _next.gamepadSticks[pad] = value;
+
+    public void Sample(InputState state)
+    {
+        state.Clear();
+        foreach (var k in _next.keysDown) state.keysDown.Add(k);
+        Array.Copy(_next.mouseButtons, state.mouseButtons, 3);
+        state.mousePosition = _next.mousePosition;
+        state.gamepadSticks[0] = _next.gamepadSticks[0];
+        state.gamepadSticks[1] = _next.gamepadSticks[1];
+    }
 }

@@ -1,27 +1,7 @@
 namespace Ragbrawl.Game;
 
-// The members of the camera and effect components that the fighters call. Each class is
-// completed in its own file by the presentation code.
-
-public sealed partial class SlowMotionScript : Behaviour
-{
-    public static SlowMotionScript? Instance;
-    public bool slowing = true;
-    public float timeScale = 1f;
-
-    public void _SlowOnHit() { }
-    public void _slowOnDeath() { }
-}
-
-public sealed partial class CameraScript : Behaviour
-{
-    public static CameraScript? Instance;
-    public Transform? player;
-
-    public void _RemoveTarger(int id) { }
-    public void slowCam() { }
-    public void addNewEnemies(int value, Transform[] transTemp) { }
-}
+// The members of the hit-effect pools that the fighters and the roster call. Each class is
+// completed in its own file by the effects code.
 
 public sealed partial class HiAManScript : Behaviour
 {
