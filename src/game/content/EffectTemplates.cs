@@ -50,8 +50,11 @@ public static class EffectTemplates
         t.Register(HitBurst, () => Burst("HitBurst", sparks: 14, speed: (4f, 11f), size: 0.32f, life: 0.35f, Spark, SparkEnd, flashSize: 1.3f));
         t.Register(DeathBurst, () => Burst("DeathBurst", sparks: 40, speed: (6f, 18f), size: 0.55f, life: 0.8f, Blood, BloodEnd, flashSize: 3.2f));
         t.Register(HitSmoke, BuildSmoke);
-        t.Register(HitRing, () => Ring("HitRing", radius: 1f, from: 0.25f, to: 1.7f, duration: 0.28f, thickness: 0.1f, RingWhite));
-        t.Register(DeathRing, () => Ring("DeathRing", radius: 1f, from: 0.4f, to: 4.6f, duration: 0.55f, thickness: 0.14f, DeathRingColor));
+        // One outline per kind of ring, shared by its copies.
+        var hitRing = RingSprite(thickness: 0.16f);
+        var deathRing = RingSprite(thickness: 0.12f);
+        t.Register(HitRing, () => Ring("HitRing", hitRing, from: 0.25f, to: 1.7f, duration: 0.28f, RingWhite));
+        t.Register(DeathRing, () => Ring("DeathRing", deathRing, from: 0.4f, to: 4.6f, duration: 0.55f, DeathRingColor));
         t.Register(SkillText, () => FloatingText("SkillText", "", size: 1.0f, SkillTextColor));
         t.Register(CoinText, () => FloatingText("CoinText", "+", size: 1.5f, CoinTextColor));
         t.Register(Pools, () => BuildPools(engine.Templates));
@@ -158,34 +161,42 @@ public static class EffectTemplates
     }
 
     /// <summary>
-    /// An expanding, fading ring: short capsules laid round a circle, scaled up by the
-    /// animation; the animation's end event frees it.
+    /// An expanding, fading ring: one ring-shaped sprite, scaled up and faded by its animation,
+    /// whose end event frees it.
     /// </summary>
-    private static GameObject Ring(string name, float radius, float from, float to, float duration, float thickness, Color color)
+    private static GameObject Ring(string name, Sprite sprite, float from, float to, float duration, Color color)
     {
-        const int segments = 24;
         var root = new GameObject(name);
-        float arc = MathF.Tau * radius / segments * 1.2f;
-        var sprite = Sprite.Capsule(arc, thickness);
-        for (int i = 0; i < segments; i++)
-        {
-            float a = MathF.Tau * i / segments;
-            var seg = Child(root, "Segment");
-            seg.transform.localPosition = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
-            seg.transform.localRotation = a * MathUtil.Rad2Deg + 90f;
-            var sr = seg.AddComponent<SpriteRenderer>();
-            sr.sprite = sprite;
-            sr.color = color;
-            sr.sortingOrder = OrderRing;
-        }
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.color = color;
+        sr.sortingOrder = OrderRing;
         root.transform.localScale = new Vector3(from, from, 1);
         var anim = root.AddComponent<AnimationPlayer>();
-        anim.tracks.Add(new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, from), new Keyframe(duration, to)) { easeOut = true });
+        anim.tracks.Add(new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(duration, to / from)) { easeOut = true });
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(duration * 0.35f, 1), new Keyframe(duration, 0)));
         anim.duration = duration;
         var events = root.AddComponent<EventAnimBasic>();
         anim.AddEvent(duration, events.disableGo);
         return root;
+    }
+
+    /// <summary>
+    /// A ring of unit outer radius as one outline: the outer circle one way and the inner circle
+    /// back, joined across a hair-thin gap so that the outline stays simple.
+    /// </summary>
+    internal static Sprite RingSprite(float thickness, int corners = 40)
+    {
+        const float gap = 0.004f;
+        float inner = 1f - thickness;
+        var points = new Vector2[2 * (corners + 1)];
+        for (int i = 0; i <= corners; i++)
+        {
+            float a = gap + (MathF.Tau - 2 * gap) * i / corners;
+            points[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            points[points.Length - 1 - i] = new Vector2(MathF.Cos(a) * inner, MathF.Sin(a) * inner);
+        }
+        return Sprite.Polygon(points);
     }
 
     /// <summary>
