@@ -201,9 +201,9 @@ public sealed partial class Engine
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of a fixed duration (tests and the headless host).</summary>
-    public void RunFrames(int frames, float realSeconds = 1f / 60f)
+    public void RunFrames(int frames, float realSeconds = 1f / 60f, Action? draw = null)
     {
-        for (int i = 0; i < frames; i++) RunFrame(realSeconds);
+        for (int i = 0; i < frames; i++) RunFrame(realSeconds, draw);
     }
 
     /// <summary>Runs frames of <paramref name="frameSeconds"/> until <paramref name="realSeconds"/> of real time have passed.</summary>
