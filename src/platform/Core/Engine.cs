@@ -263,6 +263,7 @@ public sealed partial class Engine
                 if (b.started || !b.enabledState || b.IsDestroying) continue;
                 b.started = true;
                 Invoke(b, static x => x.CallStart(), "OnStart");
+                if (b.enabledState) AddToFrameLists(b);
             }
             batch.Clear();
         }
@@ -294,22 +295,41 @@ public sealed partial class Engine
 
     private void Iterate<THook>(BehaviourList list) where THook : struct, IHook
     {
-        // Behaviours added during the walk wait for the next frame; removed ones leave holes.
+        // The lists hold only started, enabled behaviours (disabling one leaves a hole).
+        // Behaviours added during the walk wait for the next frame. The walk itself runs
+        // outside any try block, which would slow every call; after a failure is reported it
+        // resumes with the next behaviour.
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        list.cursor = 0;
+        while (list.cursor < count)
         {
-            var b = list.Items[i];
-            if (b is null || !b.started || !b.enabledState) continue;
             try
             {
-                THook.Call(b);
+                Walk<THook>(list, count);
             }
             catch (Exception ex) when (!Options.RethrowExceptions)
             {
-                ReportException(ex, b, THook.Name);
+                ReportException(ex, list.Items[list.cursor], THook.Name);
+                list.cursor++;
             }
         }
         list.Compact();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Walk<THook>(BehaviourList list, int count) where THook : struct, IHook
+    {
+        var items = list.Items;
+        for (int i = list.cursor; i < count; i++)
+        {
+            var b = items[i];
+            if (b is null) continue;
+            list.cursor = i;
+            THook.Call(b);
+            // A handler that grows the list moves it to a new array; follow it.
+            if (!ReferenceEquals(items, list.Items)) items = list.Items;
+        }
+        list.cursor = count;
     }
 
     internal void Invoke(Behaviour b, Action<Behaviour> hook, string what)
@@ -476,15 +496,21 @@ public sealed partial class Engine
     {
         if (b.enabledState) return;
         b.enabledState = true;
-        if ((b.hooks & HookMask.Update) != 0) _updates.Add(b, ref b.updateSlot);
-        if ((b.hooks & HookMask.Physics) != 0) _physicsSteps.Add(b, ref b.physicsSlot);
-        if ((b.hooks & HookMask.Late) != 0) _lates.Add(b, ref b.lateSlot);
-        if (!b.started && !b.startQueued)
+        // A behaviour joins the per-frame lists once it has started.
+        if (b.started) AddToFrameLists(b);
+        else if (!b.startQueued)
         {
             b.startQueued = true;
             _startQueue.Add(b);
         }
         Invoke(b, static x => x.CallEnable(), "OnEnable");
+    }
+
+    private void AddToFrameLists(Behaviour b)
+    {
+        if ((b.hooks & HookMask.Update) != 0) _updates.Add(b, ref b.updateSlot);
+        if ((b.hooks & HookMask.Physics) != 0) _physicsSteps.Add(b, ref b.physicsSlot);
+        if ((b.hooks & HookMask.Late) != 0) _lates.Add(b, ref b.lateSlot);
     }
 
     private void DisableBehaviour(Behaviour b)
@@ -790,6 +816,9 @@ internal sealed class BehaviourList
 
     public int Count => _count;
     public Behaviour?[] Items => _items;
+
+    /// <summary>Where the current walk is (the behaviour being called).</summary>
+    public int cursor;
 
     public void Add(Behaviour b, ref int slot)
     {
