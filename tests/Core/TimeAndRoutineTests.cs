@@ -275,6 +275,24 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
+    public void The_headless_helpers_run_frames_for_a_time_or_until_a_condition_holds()
+    {
+        var engine = CoreKit.Engine();
+        var counter = new GameObject("c").AddComponent<StepCounter>();
+        engine.RunFor(1f, 1f / 30f);
+        Assert.Equal(30, engine.FrameCount);
+        Assert.Equal(1f, Time.realtimeSinceStartup, 4);
+
+        Assert.True(engine.RunUntil(() => counter.frames >= 45));
+        Assert.Equal(45, counter.frames);
+        Assert.True(engine.RunUntil(() => true));
+        Assert.Equal(45, counter.frames);   // already true: no frame run
+
+        Assert.False(engine.RunUntil(() => false, maxRealSeconds: 0.5f));
+        Assert.Equal(75, counter.frames);
+    }
+
+    [Fact]
     public void Time_settings_refuse_values_that_make_no_sense()
     {
         CoreKit.Engine();
