@@ -63,6 +63,8 @@ public class ObjectTreeTests
         Assert.Same(fighter, GameObject.Find("Enemy1"));
         Assert.Null(GameObject.Find("Enemy2"));
         Assert.Same(shin, GameObject.Find("Enemy1/3Quad_Leg_Left/3Quad_Leg_Left (1)"));
+        Assert.Same(shin, GameObject.Find("/Enemy1/3Quad_Leg_Left/3Quad_Leg_Left (1)"));
+        Assert.Null(GameObject.Find("3Quad_Leg_Left/3Quad_Leg_Left (1)"));   // a path starts at a root
         Assert.Equal(new[] { fighter }, GameObject.FindGameObjectsWithTag("Enemy"));
         Assert.Single(GameObject.FindObjectsOfType<Marker>());
         Assert.Same(shin.GetComponent<Marker>(), EngineObject.FindObjectOfType<Marker>());

@@ -267,6 +267,7 @@ public sealed class SceneRegistry
     internal GameObject? FindByName(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+        if (name.StartsWith('/')) name = name[1..];   // "/root/child" names a path from a root too
         int slash = name.IndexOf('/');
         for (int i = 0; i < 3; i++)
         {
