@@ -233,8 +233,6 @@ public sealed class BoxCollider2D : Collider2D
             InFrame(c + new Vector2(h.X, h.Y), in world, framePosition, frameAngle).ToAether(),
             InFrame(c + new Vector2(-h.X, h.Y), in world, framePosition, frameAngle).ToAether(),
         };
-        // A mirrored object turns the corners clockwise; the solver wants them counter-clockwise.
-        if (world.M11 * world.M22 - world.M12 * world.M21 < 0) v.Reverse();
         return new PolygonShape(v, density);
     }
 }

@@ -187,7 +187,7 @@ public sealed class Rigidbody2D : Behaviour
     public void AddForce(Vector2 force)
     {
         if (body is null) _pendingForce += force;
-        else body.ApplyForce(force.ToAether());
+        else ApplyCentralForce(body, force);
     }
 
     /// <summary>A force at a world point (also turns the body), acting through the next step.</summary>
@@ -246,7 +246,7 @@ public sealed class Rigidbody2D : Behaviour
             body.AngularVelocity = _angularVelocity;
             world.ClaimColliders(this);
             RecomputeMass();
-            if (_pendingForce != Vector2.Zero) body.ApplyForce(_pendingForce.ToAether());
+            if (_pendingForce != Vector2.Zero) ApplyCentralForce(body, _pendingForce);
             if (_pendingTorque != 0) body.ApplyTorque(_pendingTorque);
             _pendingForce = default;
             _pendingTorque = 0;
@@ -320,7 +320,15 @@ public sealed class Rigidbody2D : Behaviour
         // Gravity as a force, so each body can scale (or reverse) it. A sleeping body stays asleep,
         // as it would under the world's own gravity; a body being moved to a position ignores it.
         if (dynamic && _gravityScale != 0f && !_positionDriven && b.Awake)
-            b.ApplyForce((gravity * (_mass * _gravityScale)).ToAether());
+            ApplyCentralForce(b, gravity * (_mass * _gravityScale));
+    }
+
+    /// <summary>A force at the centre of mass. (Aether's one-argument ApplyForce pushes at the body's origin, which also turns it.)</summary>
+    private static void ApplyCentralForce(Body b, Vector2 force)
+    {
+        var f = force.ToAether();
+        var c = b.WorldCenter;
+        b.ApplyForce(ref f, ref c);
     }
 
     internal void FinishStep()
