@@ -21,20 +21,24 @@ public class BodyTests
         Assert.Equal(0f, go.transform.position.X, 4);
     }
 
-    [Fact]
-    public void Changing_gravity_scale_wakes_a_body_resting_on_the_floor()
+    [Theory]
+    [InlineData("gravity reversed")]
+    [InlineData("moved up by code")]
+    public void A_body_asleep_on_the_floor_wakes_when_its_gravity_or_place_changes(string change)
     {
         var engine = PhysicsKit.NewWorld();
         PhysicsKit.Floor();
         var box = PhysicsKit.Box("box", new Vector2(0, 0.5f), Vector2.One);
         var rb = box.GetComponent<Rigidbody2D>()!;
-        engine.Steps(100);   // long enough to fall asleep
-        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+        engine.Steps(100);
+        Assert.False(rb.IsAwake());
 
-        rb.gravityScale = -1;
+        if (change == "gravity reversed") rb.gravityScale = -1;
+        else box.transform.position = new Vector3(0, 1.5f, 0);
         engine.Steps(25);
 
-        Assert.True(box.transform.position.Y > 1f, $"the box should fall upwards, y = {box.transform.position.Y}");
+        if (change == "gravity reversed") Assert.True(box.transform.position.Y > 1f, $"the box should fall upwards, y = {box.transform.position.Y}");
+        else Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
     }
 
     [Theory]
@@ -58,6 +62,24 @@ public class BodyTests
         Assert.Equal(0f, MathF.IEEERemainder(go.transform.rotation - target, 360f), 2);
         // The spin it had before the move, which damping had slowed for three steps.
         Assert.Equal(30f * MathF.Pow(1 - 0.02f * rb.angularDrag, 3), rb.angularVelocity, 3);
+    }
+
+    [Fact]
+    public void MovePosition_reaches_its_point_in_one_step_and_keeps_the_velocity()
+    {
+        var engine = PhysicsKit.NewWorld();
+        var go = PhysicsKit.Box("box", Vector2.Zero, Vector2.One);
+        var rb = go.GetComponent<Rigidbody2D>()!;
+        rb.drag = 1;
+        rb.velocity = new Vector2(1, 0);
+
+        var target = rb.position + new Vector2(0.5f, 0.3f);
+        var before = rb.velocity;
+        rb.MovePosition(target);
+        engine.Steps(1);
+
+        Assert.Equal(target, rb.position, new Vec2Comparer(1e-4f));
+        Assert.Equal(before, rb.velocity);
     }
 
     [Fact]

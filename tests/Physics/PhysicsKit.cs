@@ -68,16 +68,10 @@ internal sealed class EventLog : Behaviour
     protected override void OnTriggerEnd(Collider2D other) => Add(new("triggerEnd", StepNow, other.gameObject, other, null, 0, default, default));
 }
 
-/// <summary>Applies a force or torque before every physics step.</summary>
+/// <summary>Applies a torque before every physics step.</summary>
 internal sealed class Push : Behaviour
 {
-    public Vector2 force = Vector2.Zero;
     public float torque;
 
-    protected override void OnPhysicsStep()
-    {
-        var rb = GetComponent<Rigidbody2D>()!;
-        if (force != Vector2.Zero) rb.AddForce(force);
-        if (torque != 0) rb.AddTorque(torque);
-    }
+    protected override void OnPhysicsStep() => GetComponent<Rigidbody2D>()!.AddTorque(torque);
 }

@@ -25,12 +25,4 @@ internal static class AetherInterop
         position = new Vector2(m.M31, m.M32);
         radians = Transform.AngleOf(in m) * MathUtil.Deg2Rad;
     }
-
-    /// <summary>A world point in the rigid frame (position, angle) of a body.</summary>
-    public static Vector2 ToFrame(Vector2 world, Vector2 framePosition, float frameRadians)
-    {
-        var d = world - framePosition;
-        float c = MathF.Cos(frameRadians), s = MathF.Sin(frameRadians);
-        return new Vector2(c * d.X + s * d.Y, -s * d.X + c * d.Y);
-    }
 }

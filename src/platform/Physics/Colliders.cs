@@ -26,6 +26,8 @@ public abstract class Collider2D : Behaviour
     internal int listIndex = -1;
     /// <summary>Colliders this one ignores (kept to forget the pairs when it is destroyed).</summary>
     internal List<Collider2D>? ignored;
+    /// <summary>Where the fixture was built: the collider's local space in its body's frame.</summary>
+    private Matrix3x2 _basis;
 
     private protected static PhysicsWorld2D World => Engine.Current.Physics;
 
@@ -118,9 +120,8 @@ public abstract class Collider2D : Behaviour
             frame = transform;
         }
 
-        AetherInterop.WorldPose(frame, out var framePosition, out var frameAngle);
-        transform.GetWorld(out var m, out _);
-        var shape = CreateShape(in m, framePosition, frameAngle, _isTrigger ? 0f : 1f);
+        _basis = BasisIn(frame);
+        var shape = CreateShape(in _basis, _isTrigger ? 0f : 1f);
         var f = body.CreateFixture(shape);
         f.Tag = this;
         f.IsSensor = _isTrigger;
@@ -167,8 +168,12 @@ public abstract class Collider2D : Behaviour
         Attach();
     }
 
-    /// <summary>The object or an ancestor was moved, scaled or re-parented by code.</summary>
-    internal void OnMoved(Transform movedRoot, bool scaleChanged, bool parentChanged)
+    /// <summary>
+    /// The object or an ancestor was moved, scaled or re-parented by code. The fixture is rebuilt
+    /// when the collider now belongs to another body or sits differently on its body (moved
+    /// under it, scaled, mirrored); otherwise the body's own teleport carries it along.
+    /// </summary>
+    internal void OnMoved(bool parentChanged)
     {
         if (fixture is null)
         {
@@ -180,25 +185,36 @@ public abstract class Collider2D : Behaviour
             Rebuild();
             return;
         }
-        if (owner is null)
+        var frame = owner?.transform ?? transform;
+        if (!Near(BasisIn(frame), _basis))
         {
-            if (scaleChanged) Rebuild();
-            else
-            {
-                AetherInterop.WorldPose(transform, out var p, out var a);
-                staticBody!.SetTransform(p.ToAether(), a);
-            }
+            Rebuild();
             return;
         }
-        // Moved relative to its body (the body's object is above the moved one), or re-shaped.
-        if (scaleChanged || !owner.transform.IsChildOf(movedRoot)) Rebuild();
+        if (staticBody is not null)
+        {
+            AetherInterop.WorldPose(transform, out var p, out var a);
+            staticBody.SetTransform(p.ToAether(), a);
+        }
     }
 
-    /// <summary>The shape in the frame of the body, from the collider's world matrix (scale and mirroring included).</summary>
-    private protected abstract Shape CreateShape(in Matrix3x2 world, Vector2 framePosition, float frameAngle, float density);
+    /// <summary>The collider's local-to-world matrix expressed in the rigid frame (position and angle) of a body's object.</summary>
+    private Matrix3x2 BasisIn(Transform frame)
+    {
+        transform.GetWorld(out var m, out _);
+        AetherInterop.WorldPose(frame, out var p, out var a);
+        return m * Matrix3x2.CreateTranslation(-p) * Matrix3x2.CreateRotation(-a);
+    }
 
-    private protected static Vector2 InFrame(Vector2 local, in Matrix3x2 world, Vector2 framePosition, float frameAngle)
-        => AetherInterop.ToFrame(Vector2.Transform(local, world), framePosition, frameAngle);
+    private static bool Near(in Matrix3x2 x, in Matrix3x2 y)
+    {
+        const float e = 1e-4f;
+        return MathF.Abs(x.M11 - y.M11) < e && MathF.Abs(x.M12 - y.M12) < e && MathF.Abs(x.M21 - y.M21) < e
+            && MathF.Abs(x.M22 - y.M22) < e && MathF.Abs(x.M31 - y.M31) < e && MathF.Abs(x.M32 - y.M32) < e;
+    }
+
+    /// <summary>The shape in the frame of the body; <paramref name="basis"/> maps the collider's local space (scale and mirroring included) into it.</summary>
+    private protected abstract Shape CreateShape(in Matrix3x2 basis, float density);
 }
 
 public sealed class BoxCollider2D : Collider2D
@@ -216,22 +232,22 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
-    private protected override Shape CreateShape(in Matrix3x2 world, Vector2 framePosition, float frameAngle, float density)
+    private protected override Shape CreateShape(in Matrix3x2 basis, float density)
     {
         // A box too thin for the solver keeps a sliver of thickness.
         const float minHalf = 0.0025f;
-        float sx = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
-        float sy = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
+        float sx = MathF.Sqrt(basis.M11 * basis.M11 + basis.M12 * basis.M12);
+        float sy = MathF.Sqrt(basis.M21 * basis.M21 + basis.M22 * basis.M22);
         var h = new Vector2(MathF.Abs(_size.X), MathF.Abs(_size.Y)) * 0.5f;
         if (h.X * sx < minHalf) h.X = sx > 1e-6f ? minHalf / sx : minHalf;
         if (h.Y * sy < minHalf) h.Y = sy > 1e-6f ? minHalf / sy : minHalf;
         var c = offset;
         var v = new Vertices(4)
         {
-            InFrame(c + new Vector2(-h.X, -h.Y), in world, framePosition, frameAngle).ToAether(),
-            InFrame(c + new Vector2(h.X, -h.Y), in world, framePosition, frameAngle).ToAether(),
-            InFrame(c + new Vector2(h.X, h.Y), in world, framePosition, frameAngle).ToAether(),
-            InFrame(c + new Vector2(-h.X, h.Y), in world, framePosition, frameAngle).ToAether(),
+            Vector2.Transform(c + new Vector2(-h.X, -h.Y), basis).ToAether(),
+            Vector2.Transform(c + new Vector2(h.X, -h.Y), basis).ToAether(),
+            Vector2.Transform(c + new Vector2(h.X, h.Y), basis).ToAether(),
+            Vector2.Transform(c + new Vector2(-h.X, h.Y), basis).ToAether(),
         };
         return new PolygonShape(v, density);
     }
@@ -252,14 +268,14 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    private protected override Shape CreateShape(in Matrix3x2 world, Vector2 framePosition, float frameAngle, float density)
+    private protected override Shape CreateShape(in Matrix3x2 basis, float density)
     {
-        float sx = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
-        float sy = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
+        float sx = MathF.Sqrt(basis.M11 * basis.M11 + basis.M12 * basis.M12);
+        float sy = MathF.Sqrt(basis.M21 * basis.M21 + basis.M22 * basis.M22);
         float r = MathF.Max(MathF.Abs(_radius) * MathF.Max(sx, sy), 0.0025f);
         return new CircleShape(r, density)
         {
-            Position = InFrame(offset, in world, framePosition, frameAngle).ToAether(),
+            Position = Vector2.Transform(offset, basis).ToAether(),
         };
     }
 }

@@ -76,6 +76,9 @@ public sealed class PhysicsWorld2D
         }
     }
 
+    /// <summary>Bytes allocated inside Aether's own step so far (its contact solver allocates; the runtime around it should not).</summary>
+    internal long AetherAllocatedBytes { get; private set; }
+
     /// <summary>Game seconds of the last step.</summary>
     internal float LastStep { get; private set; } = 0.02f;
 
@@ -96,6 +99,7 @@ public sealed class PhysicsWorld2D
         ClearEvents();
         if (_begunThisStep.Count > 0) _begunThisStep.Clear();
         _stepping = true;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             world.Step(dt);
@@ -103,6 +107,7 @@ public sealed class PhysicsWorld2D
         finally
         {
             _stepping = false;
+            AetherAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         }
 
         // Parents first, so a child body's pose is not shifted by its parent's afterwards.
@@ -667,10 +672,10 @@ public sealed class PhysicsWorld2D
         if (_bodies.Count == 0 && _colliders.Count == 0) return;
         if (parentChanged) _orderDirty = true;
         if (!t.gameObject.activeInHierarchy) return;
-        SyncTree(t, t, scaleChanged, parentChanged);
+        SyncTree(t, parentChanged);
     }
 
-    private static void SyncTree(Transform node, Transform moved, bool scaleChanged, bool parentChanged)
+    private static void SyncTree(Transform node, bool parentChanged)
     {
         var comps = node.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
@@ -681,13 +686,13 @@ public sealed class PhysicsWorld2D
                     rb.SyncFromTransform();
                     break;
                 case Collider2D c when c.enabledState:
-                    c.OnMoved(moved, scaleChanged, parentChanged);
+                    c.OnMoved(parentChanged);
                     break;
             }
         }
         var kids = node.children;
         for (int i = 0; i < kids.Count; i++)
-            if (kids[i].gameObject.activeInHierarchy) SyncTree(kids[i], moved, scaleChanged, parentChanged);
+            if (kids[i].gameObject.activeInHierarchy) SyncTree(kids[i], parentChanged);
     }
 }
 

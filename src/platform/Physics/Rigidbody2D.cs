@@ -349,7 +349,7 @@ public sealed class Rigidbody2D : Behaviour
         transform.SetWorldPoseFromPhysics(p.X, p.Y, MathF.IEEERemainder(b.Rotation * MathUtil.Rad2Deg, 360f));
     }
 
-    /// <summary>Teleports the body to its object's pose, keeping its velocities and its angle continuous.</summary>
+    /// <summary>Teleports the body to its object's pose, keeping its velocities and its angle continuous, and wakes it.</summary>
     internal void SyncFromTransform()
     {
         var b = body;
@@ -360,6 +360,8 @@ public sealed class Rigidbody2D : Behaviour
         var ap = p.ToAether();
         if (ap == b.Position && MathF.Abs(turn) < 1e-6f) return;
         b.SetTransform(ap, current + turn);
+        // A body put somewhere new must not hang there asleep.
+        if (b.BodyType != BodyType.Static) b.Awake = true;
     }
 
     /// <summary>
