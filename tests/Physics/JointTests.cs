@@ -77,6 +77,44 @@ public class JointTests
         Assert.Equal(heldAt, go.transform.position.Y, 1);
     }
 
+    [Fact]
+    public void A_re_enabled_joint_pulls_its_bodies_back_together_and_a_new_connection_holds_them_as_they_are()
+    {
+        var engine = PhysicsKit.NewWorld();
+        var torso = PhysicsKit.Box("torso", Vector2.Zero, Vector2.One, RigidbodyType2D.Kinematic);
+        var arm = PhysicsKit.Box("arm", new Vector2(0, -1.5f), new Vector2(0.3f, 1));
+        var rb = arm.GetComponent<Rigidbody2D>()!;
+        rb.gravityScale = 0;
+        var weld = arm.AddComponent<FixedJoint2D>();
+        weld.connectedBody = torso.GetComponent<Rigidbody2D>();
+        weld.frequency = 4;
+        weld.dampingRatio = 1;
+        engine.Steps(5);
+
+        // Off: the arm is thrown away and spins about two turns.
+        weld.enabled = false;
+        arm.transform.position = new Vector3(2, 1, 0);
+        rb.angularVelocity = 700;
+        engine.Steps(50);
+        rb.angularVelocity = 0;
+        rb.velocity = Vector2.Zero;
+
+        weld.enabled = true;
+        engine.Steps(150);
+        Assert.Equal(new Vector2(0, -1.5f), rb.position, new Vec2Comparer(0.05f));
+        Assert.Equal(0f, MathF.IEEERemainder(rb.rotation, 360f), 0);
+        Assert.True(rb.rotation > 300, $"the weld unwound the arm's turns: {rb.rotation}°");
+
+        // Connected to another body: held as it is at that moment.
+        var shield = PhysicsKit.Box("shield", new Vector2(3, -3), Vector2.One, RigidbodyType2D.Kinematic);
+        weld.connectedBody = shield.GetComponent<Rigidbody2D>();
+        engine.Steps(50);
+        Assert.Equal(new Vector2(0, -1.5f), rb.position, new Vec2Comparer(0.02f));
+        shield.transform.position = new Vector3(4, -3, 0);
+        engine.Steps(100);
+        Assert.Equal(new Vector2(1, -1.5f), rb.position, new Vec2Comparer(0.05f));
+    }
+
     [Theory]
     [InlineData(true, 30f, 43f)]
     [InlineData(true, -30f, -10f)]

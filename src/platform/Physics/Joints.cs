@@ -2,15 +2,18 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Ragbrawl.Platform;
 
 /// <summary>
 /// A joint between the body on its object and <see cref="connectedBody"/> (the world when null).
 /// It exists in the simulation only while it is enabled on an active object and both bodies
-/// exist; its anchors are taken from the poses of the moment it comes into the simulation
-/// (enabled, created, or connected to another body). A joint whose connected body has been
-/// destroyed takes no part until it is connected again.
+/// exist. Its anchors and reference angle are taken from the poses of the moment it first comes
+/// into the simulation, and again whenever it is connected to another body (or its anchor is
+/// set); a joint that is disabled and enabled again keeps them, so it pulls its bodies back
+/// together (the nearer way round: whole turns made while it was off are not unwound). A joint
+/// whose connected body has been destroyed takes no part until it is connected again.
 /// </summary>
 public abstract class Joint2D : Behaviour
 {
@@ -21,6 +24,11 @@ public abstract class Joint2D : Behaviour
     internal AJoint? joint;
     internal bool pending;
 
+    // The relative pose the joint holds, in the bodies' own frames (body A: the connected body).
+    private bool _configured;
+    private AVector2 _localAnchorA, _localAnchorB;
+    private float _referenceAngle;
+
     private protected static PhysicsWorld2D World => Engine.Current.Physics;
 
     public Rigidbody2D? connectedBody
@@ -30,7 +38,7 @@ public abstract class Joint2D : Behaviour
         {
             if (ReferenceEquals(_connectedBody, value)) return;
             _connectedBody = value;
-            Refresh();
+            Reconfigure();
         }
     }
 
@@ -77,7 +85,14 @@ public abstract class Joint2D : Behaviour
 
     protected override void OnDestroy() => World.RemoveJoint(this);
 
-    /// <summary>Re-creates the joint (new anchors from the current poses) when it is in the simulation.</summary>
+    /// <summary>Takes new anchors from the current poses and re-creates the joint.</summary>
+    private protected void Reconfigure()
+    {
+        _configured = false;
+        Refresh();
+    }
+
+    /// <summary>Re-creates the joint when it is in the simulation.</summary>
     private protected void Refresh()
     {
         if (!enabledState || IsDestroying) return;
@@ -105,14 +120,27 @@ public abstract class Joint2D : Behaviour
             _connectedBody.SyncFromTransform();
         }
         own.SyncFromTransform();
-        var j = Create(bodyA, bodyB, connectedTransform);
+        if (!_configured)
+        {
+            Configure(bodyA, bodyB, connectedTransform, out var worldAnchorA, out var worldAnchorB);
+            _localAnchorA = bodyA.GetLocalPoint(worldAnchorA.ToAether());
+            _localAnchorB = bodyB.GetLocalPoint(worldAnchorB.ToAether());
+            _referenceAngle = bodyB.Rotation - bodyA.Rotation;
+            _configured = true;
+        }
+        // Whole turns either body made meanwhile are not to be unwound.
+        float turns = MathF.Round((bodyB.Rotation - bodyA.Rotation - _referenceAngle) / (2 * MathF.PI));
+        var j = Create(bodyA, bodyB, _localAnchorA, _localAnchorB, _referenceAngle + turns * 2 * MathF.PI);
         j.CollideConnected = _enableCollision;
         j.Breakpoint = AetherBreakpoint;
         j.Tag = this;
         return j;
     }
 
-    private protected abstract AJoint Create(Body bodyA, Body bodyB, Transform? connected);
+    /// <summary>The world points that the joint ties together, from the current poses.</summary>
+    private protected abstract void Configure(Body bodyA, Body bodyB, Transform? connected, out Vector2 worldAnchorA, out Vector2 worldAnchorB);
+
+    private protected abstract AJoint Create(Body bodyA, Body bodyB, AVector2 localAnchorA, AVector2 localAnchorB, float referenceAngle);
 }
 
 /// <summary>A springy weld: frequency 0 is rigid.</summary>
@@ -142,17 +170,19 @@ public sealed class FixedJoint2D : Joint2D
         }
     }
 
-    private protected override AJoint Create(Body bodyA, Body bodyB, Transform? connected)
+    private protected override void Configure(Body bodyA, Body bodyB, Transform? connected, out Vector2 worldAnchorA, out Vector2 worldAnchorB)
     {
-        // Weld about this body's origin, holding the relative pose of this moment.
-        var anchor = bodyB.Position;
-        return new WeldJoint(bodyA, bodyB, anchor, anchor, true)
+        // Weld about this body's origin: the spring turns the body about that point.
+        worldAnchorA = worldAnchorB = bodyB.Position.ToNumerics();
+    }
+
+    private protected override AJoint Create(Body bodyA, Body bodyB, AVector2 localAnchorA, AVector2 localAnchorB, float referenceAngle)
+        => new WeldJoint(bodyA, bodyB, localAnchorA, localAnchorB, false)
         {
-            ReferenceAngle = bodyB.Rotation - bodyA.Rotation,
+            ReferenceAngle = referenceAngle,
             FrequencyHz = _frequency,
             DampingRatio = _dampingRatio,
         };
-    }
 }
 
 public readonly record struct JointAngleLimits2D(float min, float max);
@@ -174,7 +204,7 @@ public sealed class HingeJoint2D : Joint2D
         {
             if (_anchor == value) return;
             _anchor = value;
-            Refresh();
+            Reconfigure();
         }
     }
 
@@ -189,7 +219,7 @@ public sealed class HingeJoint2D : Joint2D
         {
             if (_connectedAnchor == value) return;
             _connectedAnchor = value;
-            if (!_autoConfigure) Refresh();
+            if (!_autoConfigure) Reconfigure();
         }
     }
 
@@ -200,7 +230,7 @@ public sealed class HingeJoint2D : Joint2D
         {
             if (_autoConfigure == value) return;
             _autoConfigure = value;
-            Refresh();
+            Reconfigure();
         }
     }
 
@@ -227,7 +257,7 @@ public sealed class HingeJoint2D : Joint2D
 
     /// <summary>
     /// Angle of this body relative to the connected body, degrees, counted from their relative
-    /// angle when the hinge came into the simulation.
+    /// angle when the hinge was configured.
     /// </summary>
     public float jointAngle => joint is RevoluteJoint r ? r.JointAngle * MathUtil.Rad2Deg : 0f;
 
@@ -238,20 +268,22 @@ public sealed class HingeJoint2D : Joint2D
         r.SetLimits(lo, hi);
     }
 
-    private protected override AJoint Create(Body bodyA, Body bodyB, Transform? connected)
+    private protected override void Configure(Body bodyA, Body bodyB, Transform? connected, out Vector2 worldAnchorA, out Vector2 worldAnchorB)
     {
-        var worldAnchor = transform.TransformPoint(new Vector3(_anchor, 0)).XY();
-        Vector2 worldAnchorA;
+        worldAnchorB = transform.TransformPoint(new Vector3(_anchor, 0)).XY();
         if (_autoConfigure)
         {
-            _connectedAnchor = connected is null ? worldAnchor : connected.InverseTransformPoint(new Vector3(worldAnchor, 0)).XY();
-            worldAnchorA = worldAnchor;
+            _connectedAnchor = connected is null ? worldAnchorB : connected.InverseTransformPoint(new Vector3(worldAnchorB, 0)).XY();
+            worldAnchorA = worldAnchorB;
         }
         else worldAnchorA = connected is null ? _connectedAnchor : connected.TransformPoint(new Vector3(_connectedAnchor, 0)).XY();
+    }
 
-        var r = new RevoluteJoint(bodyA, bodyB, worldAnchorA.ToAether(), worldAnchor.ToAether(), true)
+    private protected override AJoint Create(Body bodyA, Body bodyB, AVector2 localAnchorA, AVector2 localAnchorB, float referenceAngle)
+    {
+        var r = new RevoluteJoint(bodyA, bodyB, localAnchorA, localAnchorB, false)
         {
-            ReferenceAngle = bodyB.Rotation - bodyA.Rotation,
+            ReferenceAngle = referenceAngle,
             LimitEnabled = _useLimits,
         };
         ApplyLimits(r);
