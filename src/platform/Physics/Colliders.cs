@@ -89,15 +89,7 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>The nearest body on this object or an ancestor.</summary>
-    internal Rigidbody2D? FindOwner()
-    {
-        for (var t = transform; t is not null; t = t.parent)
-        {
-            var rb = t.gameObject.GetComponent<Rigidbody2D>();
-            if (rb is not null) return rb;
-        }
-        return null;
-    }
+    internal Rigidbody2D? FindOwner() => GetComponentInParent<Rigidbody2D>();
 
     /// <summary>Creates the fixture, unless the collider is inactive or its body does not exist yet (the body claims it then).</summary>
     internal void Attach()

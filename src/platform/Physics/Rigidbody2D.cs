@@ -169,11 +169,11 @@ public sealed class Rigidbody2D : Behaviour
         }
     }
 
-    /// <summary>Body position (world, x and y).</summary>
-    public Vector2 position => body is null ? transform.position.XY() : body.Position.ToNumerics();
+    /// <summary>Body position (world, x and y); the object's while it is inactive.</summary>
+    public Vector2 position => body is { Enabled: true } b ? b.Position.ToNumerics() : transform.position.XY();
 
-    /// <summary>Body angle in degrees (not wrapped).</summary>
-    public float rotation => body is null ? transform.rotation : body.Rotation * MathUtil.Rad2Deg;
+    /// <summary>Body angle in degrees (not wrapped); the object's while it is inactive.</summary>
+    public float rotation => body is { Enabled: true } b ? b.Rotation * MathUtil.Rad2Deg : transform.rotation;
 
     /// <summary>Whether the body is awake (a resting body falls asleep until something touches or pushes it).</summary>
     public bool IsAwake() => body is not null && body.Awake;
