@@ -167,6 +167,53 @@ public class JointTests
         Assert.Equal(collide, log.Count("contactBegin") > 0);
     }
 
+    private sealed class SpinTorso : Behaviour
+    {
+        public Rigidbody2D? torso;
+        protected override void OnUpdate() => torso!.MoveRotation(torso.rotation + 180f * Time.deltaTime);
+    }
+
+    [Fact]
+    public void A_welded_ragdoll_spun_and_knocked_about_stays_in_one_piece()
+    {
+        var engine = PhysicsKit.NewWorld();
+        PhysicsKit.Floor(top: -6);
+        var root = new GameObject("fighter");
+        var parts = new (string name, Vector2 at, Vector2 size, int weldedTo)[]
+        {
+            ("torso", new(0, -1.5f), new(1, 1.6f), -1), ("head", new(0, 0), new(0.8f, 0.8f), 0),
+            ("armL", new(-0.7f, -1.4f), new(0.3f, 1), 0), ("armR", new(0.7f, -1.4f), new(0.3f, 1), 0),
+            ("legL", new(-0.25f, -3), new(0.35f, 1.2f), 0), ("legR", new(0.25f, -3), new(0.35f, 1.2f), 0),
+        };
+        var bodies = parts.Select(p => PhysicsKit.Box(p.name, p.at, p.size, parent: root.transform).GetComponent<Rigidbody2D>()!).ToArray();
+        for (int i = 0; i < parts.Length; i++)
+        {
+            bodies[i].inertia = 0.31f;
+            if (parts[i].weldedTo < 0) continue;
+            var weld = bodies[i].gameObject.AddComponent<FixedJoint2D>();
+            weld.connectedBody = bodies[parts[i].weldedTo];
+            weld.frequency = 8;
+            weld.dampingRatio = 1;
+        }
+        root.AddComponent<SpinTorso>().torso = bodies[0];
+
+        for (int i = 0; i < 4; i++)
+        {
+            bodies[0].AddForce(new Vector2(i % 2 == 0 ? 900 : -900, 600));
+            engine.RunFor(1f);
+        }
+
+        Assert.True(bodies[0].rotation > 360, $"the torso should have turned, {bodies[0].rotation}°");
+        for (int i = 1; i < parts.Length; i++)
+        {
+            var p = bodies[i].position;
+            Assert.False(float.IsNaN(p.X) || float.IsNaN(p.Y));
+            // The weld's anchor is the part's origin: it stays where it was on the torso.
+            var onTorso = bodies[0].transform.InverseTransformPoint(new Vector3(p, 0)).XY();
+            Assert.Equal(parts[i].at - parts[0].at, onTorso, new Vec2Comparer(0.15f));
+        }
+    }
+
     [Fact]
     public void A_joint_to_a_body_created_later_in_the_same_tree_takes_hold_once_both_exist()
     {

@@ -42,6 +42,7 @@ public sealed class Rigidbody2D : Behaviour
     private Vector2 _movePositionTarget;
     private bool _rotationDriven, _positionDriven;
     private float _savedAngularVelocity;
+    private float _savedInertia;            // about the origin, as Aether keeps it; 0 when not replaced
     private AVector2 _savedVelocity;
 
     private static PhysicsWorld2D World => Engine.Current.Physics;
@@ -210,7 +211,8 @@ public sealed class Rigidbody2D : Behaviour
 
     /// <summary>
     /// Turns the body to this angle (degrees) during the next physics step: for that step the
-    /// body spins just fast enough to arrive, then gets its previous angular velocity back.
+    /// body spins just fast enough to arrive, as a motor that joints and contacts cannot hold
+    /// back (it drags what is welded to it), then gets its previous angular velocity back.
     /// The shorter way round is taken, so angles 360° apart are the same target.
     /// </summary>
     public void MoveRotation(float degrees)
@@ -282,6 +284,8 @@ public sealed class Rigidbody2D : Behaviour
 
     // ================= step =================
 
+    private const float DrivenInertia = 1e12f;
+
     internal void PrepareStep(float dt, Vector2 gravity)
     {
         var b = body!;
@@ -314,7 +318,17 @@ public sealed class Rigidbody2D : Behaviour
             _rotationDriven = true;
             _savedAngularVelocity = b.AngularVelocity;
             float w = AetherInterop.WrapPi(_moveRotationTarget - b.Rotation) / dt;
-            if (dynamic) w /= MathF.Max(1f - dt * b.AngularDamping, 1e-3f);
+            if (dynamic)
+            {
+                w /= MathF.Max(1f - dt * b.AngularDamping, 1e-3f);
+                // For this step the body turns like an ideal motor: joints and contacts cannot slow
+                // its turn (they still push it about and are turned by it), so it arrives.
+                if (!b.FixedRotation && b.Inertia > 0)
+                {
+                    _savedInertia = b.Inertia;
+                    b.Inertia = DrivenInertia;
+                }
+            }
             b.AngularVelocity = w;
         }
         // Gravity as a force, so each body can scale (or reverse) it. A sleeping body stays asleep,
@@ -338,6 +352,11 @@ public sealed class Rigidbody2D : Behaviour
         {
             _rotationDriven = false;
             b.AngularVelocity = _savedAngularVelocity;
+            if (_savedInertia > 0)
+            {
+                b.Inertia = _savedInertia;
+                _savedInertia = 0;
+            }
         }
         if (_positionDriven)
         {
