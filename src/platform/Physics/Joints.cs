@@ -102,20 +102,37 @@ public abstract class Joint2D : Behaviour
     }
 
     /// <summary>
-    /// Builds the Aether joint, or returns null while a body is missing. Body A is the connected
-    /// body (or the world's anchor body), body B this object's body.
+    /// Builds the Aether joint, or returns null: with <paramref name="retry"/> while a body has
+    /// not come to life yet, without it when the joint cannot take part (no body of its own,
+    /// connected to itself, or its connected body destroyed). Body A is the connected body (or
+    /// the world's anchor body), body B this object's body.
     /// </summary>
-    internal AJoint? Build(PhysicsWorld2D world)
+    internal AJoint? Build(PhysicsWorld2D world, out bool retry)
     {
+        retry = false;
         var own = attachedRigidbody;
-        if (own?.body is not { } bodyB) return null;
+        if (own is null)
+        {
+            Log.Warning($"{GetType().Name} on \"{name}\" has no Rigidbody2D on its object; it takes no part.");
+            return null;
+        }
+        if (ReferenceEquals(_connectedBody, own))
+        {
+            Log.Warning($"{GetType().Name} on \"{name}\" is connected to its own body; it takes no part.");
+            return null;
+        }
+        if (_connectedBody is not null && !IsAlive(_connectedBody)) return null;
+        if (own.body is not { } bodyB || _connectedBody is { body: null })
+        {
+            retry = true;
+            return null;
+        }
         Body bodyA;
         Transform? connectedTransform = null;
         if (_connectedBody is null) bodyA = world.anchorBody;
         else
         {
-            if (!IsAlive(_connectedBody) || _connectedBody.body is null || ReferenceEquals(_connectedBody, own)) return null;
-            bodyA = _connectedBody.body;
+            bodyA = _connectedBody.body!;
             connectedTransform = _connectedBody.transform;
             _connectedBody.SyncFromTransform();
         }

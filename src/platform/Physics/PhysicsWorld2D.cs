@@ -478,17 +478,13 @@ public sealed class PhysicsWorld2D
     internal void RequestJoint(Joint2D j)
     {
         if (j.joint is not null || !j.enabledState || j.IsDestroying) return;
-        var aj = j.Build(this);
-        if (aj is null)
+        var aj = j.Build(this, out bool retry);
+        if (aj is not null) AddJoint(j, aj);
+        else if (retry && !j.pending)
         {
-            if (!j.pending)
-            {
-                j.pending = true;
-                _pendingJoints.Add(j);
-            }
-            return;
+            j.pending = true;
+            _pendingJoints.Add(j);
         }
-        AddJoint(j, aj);
     }
 
     private void AddJoint(Joint2D j, AJoint aj)
@@ -530,8 +526,13 @@ public sealed class PhysicsWorld2D
                 _pendingJoints.RemoveAt(i);
                 continue;
             }
-            var aj = j.Build(this);
+            var aj = j.Build(this, out bool retry);
             if (aj is not null) AddJoint(j, aj);
+            else if (!retry)
+            {
+                j.pending = false;
+                _pendingJoints.RemoveAt(i);
+            }
         }
     }
 
