@@ -160,7 +160,10 @@ public abstract class Joint2D : Behaviour
     private protected abstract AJoint Create(Body bodyA, Body bodyB, AVector2 localAnchorA, AVector2 localAnchorB, float referenceAngle);
 }
 
-/// <summary>A springy weld: frequency 0 is rigid.</summary>
+/// <summary>
+/// A springy weld: frequency 0 is rigid. The spring acts on the angle between the bodies (the
+/// body turns about its origin against it); the anchor point itself holds rigidly.
+/// </summary>
 public sealed class FixedJoint2D : Joint2D
 {
     private float _frequency;
