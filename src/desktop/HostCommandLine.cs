@@ -20,13 +20,13 @@ public static class HostCommandLine
         var frames = new Option<int>("--frames") { Description = "Run this many frames, then quit.", HelpName = "N" };
         frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more.");
+            // A token that is not a number is reported by the parser itself.
+            if (IntToken(r) is < 0) r.AddError("--frames must be 0 or more.");
         });
         var supersample = new Option<int>("--supersample") { Description = "Draw the view this many times larger and scale it down (1 to 4; default 2).", HelpName = "K" };
         supersample.Validators.Add(r =>
         {
-            int v = r.GetValueOrDefault<int>();
-            if (v is < 1 or > 4) r.AddError("--supersample must be between 1 and 4.");
+            if (IntToken(r) is < 1 or > 4) r.AddError("--supersample must be between 1 and 4.");
         });
         var window = new Option<string>("--window") { Description = "Initial window size, e.g. 1600x900.", HelpName = "WxH" };
         window.Validators.Add(r =>
@@ -57,6 +57,9 @@ public static class HostCommandLine
             }),
         ];
     }
+
+    private static int? IntToken(OptionResult r)
+        => r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out int v) ? v : null;
 
     internal static bool TryParseSize(string? text, out int width, out int height)
     {

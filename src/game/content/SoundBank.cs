@@ -21,8 +21,8 @@ public static class SoundBank
     private static AudioClip MakeHit()
     {
         var s = new SynthTrack(0.18f);
-        s.Note(0, 0.09f, 190f, Wave.Sine, 1.0f, new Envelope(0.001f, 0.09f, 0, 0.03f), glideTo: 70f);
-        s.Note(0, 0.05f, 420f, Wave.Triangle, 0.3f, new Envelope(0.001f, 0.05f, 0, 0.02f), glideTo: 240f);
+        s.Note(0, 0.09f, 190f, Waveform.Sine, 1.0f, new Envelope(0.001f, 0.09f, 0, 0.03f), glideTo: 70f);
+        s.Note(0, 0.05f, 420f, Waveform.Triangle, 0.3f, new Envelope(0.001f, 0.05f, 0, 0.02f), glideTo: 240f);
         s.Noise(0, 0.03f, 0.55f, new Envelope(0.0005f, 0.03f, 0, 0.01f), 4000f, 1500f);
         return s.ToClip("hit", 0.85f);
     }
@@ -30,7 +30,7 @@ public static class SoundBank
     private static AudioClip MakeDamage()
     {
         var s = new SynthTrack(0.3f);
-        s.Note(0, 0.18f, 130f, Wave.Sine, 1.0f, new Envelope(0.002f, 0.18f, 0, 0.05f), glideTo: 48f);
+        s.Note(0, 0.18f, 130f, Waveform.Sine, 1.0f, new Envelope(0.002f, 0.18f, 0, 0.05f), glideTo: 48f);
         s.Noise(0, 0.06f, 0.35f, new Envelope(0.001f, 0.06f, 0, 0.03f), 1200f, 400f);
         return s.ToClip("damage", 0.85f);
     }
@@ -38,8 +38,8 @@ public static class SoundBank
     private static AudioClip MakeDeath()
     {
         var s = new SynthTrack(1.05f);
-        s.Note(0, 0.7f, 392f, Wave.Triangle, 0.6f, new Envelope(0.01f, 0.2f, 0.6f, 0.25f), glideTo: 98f, vibratoDepth: 0.02f);
-        s.Note(0, 0.7f, 196f, Wave.Sine, 0.5f, new Envelope(0.01f, 0.3f, 0.5f, 0.25f), glideTo: 49f);
+        s.Note(0, 0.7f, 392f, Waveform.Triangle, 0.6f, new Envelope(0.01f, 0.2f, 0.6f, 0.25f), glideTo: 98f, vibratoDepth: 0.02f);
+        s.Note(0, 0.7f, 196f, Waveform.Sine, 0.5f, new Envelope(0.01f, 0.3f, 0.5f, 0.25f), glideTo: 49f);
         s.Noise(0, 0.4f, 0.2f, new Envelope(0.005f, 0.4f, 0, 0.1f), 800f, 200f);
         return s.ToClip("death", 0.8f);
     }
@@ -47,8 +47,8 @@ public static class SoundBank
     private static AudioClip MakeTick()
     {
         var s = new SynthTrack(0.15f);
-        s.Note(0, 0.06f, 880f, Wave.Sine, 1.0f, new Envelope(0.001f, 0.08f, 0, 0.04f));
-        s.Note(0, 0.04f, 1760f, Wave.Sine, 0.2f, new Envelope(0.001f, 0.04f, 0, 0.02f));
+        s.Note(0, 0.06f, 880f, Waveform.Sine, 1.0f, new Envelope(0.001f, 0.08f, 0, 0.04f));
+        s.Note(0, 0.04f, 1760f, Waveform.Sine, 0.2f, new Envelope(0.001f, 0.04f, 0, 0.02f));
         return s.ToClip("tick", 0.6f);
     }
 
@@ -56,7 +56,7 @@ public static class SoundBank
     {
         var s = new SynthTrack(0.32f);
         s.Noise(0, 0.18f, 1.0f, new Envelope(0.0005f, 0.18f, 0, 0.05f), 6000f, 600f);
-        s.Note(0, 0.12f, 120f, Wave.Sine, 0.8f, new Envelope(0.001f, 0.12f, 0, 0.03f), glideTo: 40f);
+        s.Note(0, 0.12f, 120f, Waveform.Sine, 0.8f, new Envelope(0.001f, 0.12f, 0, 0.03f), glideTo: 40f);
         s.Noise(0, 0.008f, 0.4f, new Envelope(0.0002f, 0.008f, 0, 0.004f), 12000f);
         return s.ToClip("gunshot", 0.8f);
     }
@@ -66,8 +66,8 @@ public static class SoundBank
         // 1.2 s holds whole cycles of both the tone (260 Hz) and the wobble (7.5 Hz): it loops without a seam.
         var s = new SynthTrack(1.2f, loop: true);
         var hold = new Envelope(0, 0, 1, 0);
-        s.Note(0, 1.2f, 260f, Wave.Saw, 0.6f, hold, vibratoDepth: 0.015f, vibratoRate: 7.5f, brightness: 0.45f);
-        s.Note(0, 1.2f, 520f, Wave.Triangle, 0.2f, hold, vibratoDepth: 0.015f, vibratoRate: 7.5f);
+        s.Note(0, 1.2f, 260f, Waveform.Saw, 0.6f, hold, vibratoDepth: 0.015f, vibratoRate: 7.5f, brightness: 0.45f);
+        s.Note(0, 1.2f, 520f, Waveform.Triangle, 0.2f, hold, vibratoDepth: 0.015f, vibratoRate: 7.5f);
         s.Noise(0, 1.2f, 0.06f, hold, 3000f);
         return s.ToClip("saw", 0.5f);
     }
@@ -85,12 +85,12 @@ public static class SoundBank
             var ch = prog[b % 4];
             float t0 = b * bar;
             foreach (var n in new[] { ch.a, ch.b, ch.c })
-                s.Note(t0, bar * 0.95f, SynthTrack.Midi(n), Wave.Triangle, 0.16f, Envelope.Pad, brightness: 0.3f);
-            s.Note(t0, beat * 1.6f, SynthTrack.Midi(ch.bass), Wave.Sine, 0.45f, Envelope.Organ);
-            s.Note(t0 + beat * 2, beat * 1.6f, SynthTrack.Midi(ch.bass), Wave.Sine, 0.4f, Envelope.Organ);
+                s.Note(t0, bar * 0.95f, SynthTrack.Midi(n), Waveform.Triangle, 0.16f, Envelope.Pad, brightness: 0.3f);
+            s.Note(t0, beat * 1.6f, SynthTrack.Midi(ch.bass), Waveform.Sine, 0.45f, Envelope.Organ);
+            s.Note(t0 + beat * 2, beat * 1.6f, SynthTrack.Midi(ch.bass), Waveform.Sine, 0.4f, Envelope.Organ);
             int[] arp = [ch.a + 12, ch.b + 12, ch.c + 12, ch.b + 12, ch.a + 24, ch.c + 12, ch.b + 12, ch.c + 12];
             for (int i = 0; i < 8; i++)
-                s.Note(t0 + i * beat / 2, beat / 2, SynthTrack.Midi(arp[i]), Wave.Square, b >= 4 ? 0.1f : 0.07f, Envelope.Pluck, brightness: 0.22f);
+                s.Note(t0 + i * beat / 2, beat / 2, SynthTrack.Midi(arp[i]), Waveform.Square, b >= 4 ? 0.1f : 0.07f, Envelope.Pluck, brightness: 0.22f);
             s.Kick(t0, 0.35f);
             s.Kick(t0 + beat * 2, 0.3f);
             for (int i = 0; i < 4; i++) s.HiHat(t0 + i * beat + beat / 2, 0.05f);
@@ -112,7 +112,7 @@ public static class SoundBank
             float t0 = b * bar;
             int root = roots[b % 4];
             for (int i = 0; i < 8; i++)
-                s.Note(t0 + i * beat / 2, beat * 0.42f, SynthTrack.Midi(root + (i % 4 == 3 ? 12 : 0)), Wave.Saw, 0.32f,
+                s.Note(t0 + i * beat / 2, beat * 0.42f, SynthTrack.Midi(root + (i % 4 == 3 ? 12 : 0)), Waveform.Saw, 0.32f,
                        new Envelope(0.003f, 0.12f, 0.4f, 0.04f), brightness: 0.18f);
             for (int i = 0; i < 4; i++)
             {
@@ -124,10 +124,10 @@ public static class SoundBank
             var riff = b % 2 == 0 ? riffA : riffB;
             float leadVol = b < 4 ? 0.12f : 0.16f;
             foreach (var (at, len, note) in riff)
-                s.Note(t0 + at * beat, len * beat * 0.9f, SynthTrack.Midi(note - (b % 4 == 1 ? 2 : 0)), Wave.Square, leadVol,
+                s.Note(t0 + at * beat, len * beat * 0.9f, SynthTrack.Midi(note - (b % 4 == 1 ? 2 : 0)), Waveform.Square, leadVol,
                        new Envelope(0.005f, 0.1f, 0.6f, 0.08f), vibratoDepth: 0.004f, brightness: 0.3f);
-            s.Note(t0, bar * 0.95f, SynthTrack.Midi(root + 24), Wave.Triangle, 0.07f, Envelope.Pad, brightness: 0.3f);
-            s.Note(t0, bar * 0.95f, SynthTrack.Midi(root + 31), Wave.Triangle, 0.06f, Envelope.Pad, brightness: 0.3f);
+            s.Note(t0, bar * 0.95f, SynthTrack.Midi(root + 24), Waveform.Triangle, 0.07f, Envelope.Pad, brightness: 0.3f);
+            s.Note(t0, bar * 0.95f, SynthTrack.Midi(root + 31), Waveform.Triangle, 0.06f, Envelope.Pad, brightness: 0.3f);
         }
         return s.ToClip("music-fight", 0.55f);
     }

@@ -1,6 +1,6 @@
 namespace Ragbrawl.Platform;
 
-public enum Wave { Sine, Triangle, Square, Saw }
+public enum Waveform { Sine, Triangle, Square, Saw }
 
 /// <summary>Attack, decay to a sustain level, and release after the note ends (seconds, level 0..1).</summary>
 public readonly record struct Envelope(float attack, float decay, float sustain, float release)
@@ -68,13 +68,13 @@ public sealed class SynthTrack
         return (_noise / (float)uint.MaxValue) * 2f - 1f;
     }
 
-    private static float Osc(Wave w, float phase)
+    private static float Osc(Waveform w, float phase)
     {
         switch (w)
         {
-            case Wave.Sine: return MathF.Sin(phase);
-            case Wave.Triangle: return 2f / MathF.PI * MathF.Asin(MathF.Sin(phase));
-            case Wave.Square: return MathF.Tanh(2.5f * MathF.Sin(phase)) * 0.85f;
+            case Waveform.Sine: return MathF.Sin(phase);
+            case Waveform.Triangle: return 2f / MathF.PI * MathF.Asin(MathF.Sin(phase));
+            case Waveform.Square: return MathF.Tanh(2.5f * MathF.Sin(phase)) * 0.85f;
             default:
                 // A few harmonics only: a saw without the fizz.
                 float s = 0;
@@ -84,7 +84,7 @@ public sealed class SynthTrack
     }
 
     /// <summary>A note; the pitch glides from <paramref name="frequency"/> to <paramref name="glideTo"/> when that is set.</summary>
-    public void Note(float start, float duration, float frequency, Wave wave, float volume, Envelope env,
+    public void Note(float start, float duration, float frequency, Waveform wave, float volume, Envelope env,
                      float glideTo = 0, float vibratoDepth = 0, float vibratoRate = 5.5f, float brightness = 1f)
     {
         int s0 = (int)(start * SampleRate);
@@ -124,12 +124,12 @@ public sealed class SynthTrack
 
     /// <summary>A round kick drum: a sine dropping in pitch.</summary>
     public void Kick(float start, float volume, float from = 150f, float to = 45f, float length = 0.22f)
-        => Note(start, length, from, Wave.Sine, volume, new Envelope(0.002f, length, 0f, 0.02f), glideTo: to);
+        => Note(start, length, from, Waveform.Sine, volume, new Envelope(0.002f, length, 0f, 0.02f), glideTo: to);
 
     /// <summary>A soft snare: a short body tone and a noise tail.</summary>
     public void Snare(float start, float volume)
     {
-        Note(start, 0.08f, 220f, Wave.Triangle, volume * 0.5f, new Envelope(0.001f, 0.08f, 0, 0.02f), glideTo: 160f);
+        Note(start, 0.08f, 220f, Waveform.Triangle, volume * 0.5f, new Envelope(0.001f, 0.08f, 0, 0.02f), glideTo: 160f);
         Noise(start, 0.14f, volume * 0.6f, new Envelope(0.001f, 0.14f, 0, 0.03f), 5000f, 2500f);
     }
 

@@ -22,7 +22,7 @@ public sealed class AlphaFade : Behaviour
     public bool playOnEnable { get; set; }
 
     public bool isPlaying => _direction != 0;
-    public float value => from + (to - from) * _factor;
+    public float value => _factor >= 1f ? to : _factor <= 0f ? from : from + (to - from) * _factor;
 
     public event Action? onFinished;
 

@@ -57,7 +57,10 @@ public sealed class Canvas : Behaviour, IWorldDrawable
 
     protected override void OnEnable()
     {
-        Engine.Current.Render.Add(this);
+        var engine = Engine.Current;
+        engine.Render.Add(this);
+        // A canvas brings the pointer routing to life.
+        _ = engine.UI;
         _listed = true;
     }
 
