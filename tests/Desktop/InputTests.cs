@@ -92,6 +92,34 @@ public class InputTests
         Assert.Equal(0.5f, Input.GetAxis("Vertical"), 4);
     }
 
+    [Fact]
+    public void A_floating_joystick_starts_under_the_press_anywhere_in_its_zone()
+    {
+        var engine = TestWorld.Create(withGame: false);
+        var input = UiKit.Scripted();
+        var zone = UiKit.Rect(UiKit.Canvas(), "Zone", Vector2.Zero, new Vector2(640, 720));
+        zone.gameObject.AddComponent<Image>().color = Color.Clear;
+        var ring = UiKit.Rect(zone.transform, "Ring", new Vector2(220, 260), new Vector2(200, 200));
+        ring.pivot = new Vector2(0.5f, 0.5f);
+        ring.anchoredPosition = new Vector2(320, 360);
+        var joy = zone.gameObject.AddComponent<Joystick>();
+        joy.background = ring;
+        joy.floating = true;
+        joy.radius = 100;
+
+        input.SetPointer(new Vector2(100, 600), true);
+        engine.RunFrame(TestWorld.Frame);
+        Assert.Equal(Vector2.Zero, joy.Value);
+        input.SetPointer(new Vector2(150, 600), true);
+        engine.RunFrame(TestWorld.Frame);
+        Assert.Equal(0.5f, Input.GetAxis("Horizontal"), 4);
+
+        input.SetPointer(new Vector2(150, 600), false);
+        engine.RunFrame(TestWorld.Frame);
+        Assert.Equal(new Vector2(320, 360), ring.anchoredPosition);
+        Assert.Equal(0f, Input.GetAxis("Horizontal"));
+    }
+
     private sealed class Autopilot : IAxisSource
     {
         public float? horizontal;

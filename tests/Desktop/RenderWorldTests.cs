@@ -58,6 +58,28 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void A_world_space_canvas_sits_at_its_object_through_the_main_camera()
+    {
+        var engine = TestWorld.Create(withGame: false);
+        var camGo = new GameObject("Main") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = 5;
+        var go = new GameObject("FloatingText");
+        go.transform.position = new Vector3(1, 2, 0);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        canvas.worldSize = new Vector2(200, 100);
+        canvas.pixelsPerUnit = 100;
+        var text = UiKit.Rect(go.transform, "Text", Vector2.Zero, Vector2.Zero);
+        text.Stretch();
+
+        Assert.Contains(canvas, engine.Render.WorldItems);
+        var f = text.frame;
+        Assert.Equal(cam.WorldToScreenPoint(new Vector3(1, 2, 0)), f.ToScreen(f.size / 2), new ApproxVector(1e-3f));
+        Assert.Equal(cam.WorldToScreenPoint(new Vector3(0, 2.5f, 0)), f.ToScreen(Vector2.Zero), new ApproxVector(1e-3f));
+    }
+
+    [Fact]
     public void Bounds_cover_the_turned_and_scaled_sprite_in_world_space()
     {
         TestWorld.Create(withGame: false);

@@ -8,10 +8,12 @@ namespace Ragbrawl.Platform;
 ///
 /// A press anywhere on the joystick's graphics (its own rectangle is the touch zone) starts a
 /// drag. Whenever the pointer moves during the drag, the value becomes the pointer's offset
-/// from the joystick's centre at that moment, divided by <see cref="radius"/> and held within
-/// the unit circle; between moves it keeps its last value, and it returns to zero on release.
-/// So the joystick can be moved under the pointer (<see cref="UIRect.SetScreenPosition"/>)
-/// while it is held, as a floating joystick does. The axes are reported only while it is held.
+/// from the centre of the <see cref="background"/> (or of the joystick's own rectangle) at
+/// that moment, divided by <see cref="radius"/> and held within the unit circle; between moves
+/// it keeps its last value, and it returns to zero on release. So the joystick can be moved
+/// under the pointer (<see cref="UIRect.SetScreenPosition"/>) while it is held. A
+/// <see cref="floating"/> joystick puts its background under the pointer when pressed, so a
+/// press anywhere in a large zone starts from zero. The axes are reported only while held.
 /// </summary>
 public sealed class Joystick : Behaviour, IPointerHandler
 {
@@ -33,6 +35,14 @@ public sealed class Joystick : Behaviour, IPointerHandler
     /// <summary>Offsets shorter than this share of the radius read as zero.</summary>
     public float deadZone { get; set; }
 
+    /// <summary>The ring the knob moves in (a child); the joystick's own rectangle when not set.</summary>
+    public UIRect? background { get; set; }
+
+    /// <summary>A press puts the background under the pointer; the release puts it back.</summary>
+    public bool floating { get; set; }
+
+    private Vector2 _backgroundRest;
+
     /// <summary>Current value, x right and y up, length at most 1.</summary>
     public Vector2 Value => _value;
 
@@ -51,6 +61,11 @@ public sealed class Joystick : Behaviour, IPointerHandler
     void IPointerHandler.PointerDown(in UIFrame frame, Vector2 screen)
     {
         _dragging = true;
+        if (floating && background is not null)
+        {
+            _backgroundRest = background.anchoredPosition;
+            background.SetScreenPosition(screen);
+        }
         Follow(frame, screen);
     }
 
@@ -58,8 +73,9 @@ public sealed class Joystick : Behaviour, IPointerHandler
 
     void IPointerHandler.PointerUp(in UIFrame frame, Vector2 screen, bool over) => Release();
 
-    private void Follow(in UIFrame frame, Vector2 screen)
+    private void Follow(UIFrame frame, Vector2 screen)
     {
+        if (background is not null) frame = background.frame;
         if (!frame.TryToLocal(screen, out var local)) return;
         var offset = local - frame.size / 2;
         float r = radius > 0 ? radius : 1f;
@@ -72,6 +88,7 @@ public sealed class Joystick : Behaviour, IPointerHandler
 
     private void Release()
     {
+        if (_dragging && floating && background is not null) background.anchoredPosition = _backgroundRest;
         _dragging = false;
         _value = Vector2.Zero;
         MoveKnob(Vector2.Zero);
