@@ -123,13 +123,16 @@ public static class UILayout
         var s = tr.localScale;
         float rot = tr.localRotation;
         Matrix3x2 local;
-        if (s.X == 1 && s.Y == 1 && rot == 0 && extraScale == 1)
+        if (s.X == 1 && s.Y == 1 && rot == 0)
             local = Matrix3x2.CreateTranslation(pivotInParent - pivotLocal);
         else
             local = Matrix3x2.CreateTranslation(-pivotLocal)
-                    * Matrix3x2.CreateScale(s.X * extraScale, s.Y * extraScale)
+                    * Matrix3x2.CreateScale(s.X, s.Y)
                     * Matrix3x2.CreateRotation(-rot * MathUtil.Deg2Rad)
                     * Matrix3x2.CreateTranslation(pivotInParent);
+        // A held button shrinks about its middle, whatever its pivot.
+        if (extraScale != 1)
+            local = Matrix3x2.CreateTranslation(-size / 2) * Matrix3x2.CreateScale(extraScale) * Matrix3x2.CreateTranslation(size / 2) * local;
         return new UIFrame(local * parent.toScreen, size);
     }
 
