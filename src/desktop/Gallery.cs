@@ -76,11 +76,11 @@ public static class Gallery
         Fighter("Red", new Vector3(1.55f, -2.6f, 0), Red, PColor.Hex("#f5b7b1"), facing: -1, punching: false);
 
         var burst = new GameObject("HitBurst");
-        burst.transform.position = new Vector3(0.25f, -0.95f, 0);
+        burst.transform.position = new Vector3(0.2f, -0.2f, 0);
         var ps = burst.AddComponent<ParticleSystem>();
         ps.burstCount = 26;
         ps.maxParticles = 96;
-        ps.lifetime = 0.7f;
+        ps.lifetime = 0.9f;
         ps.speedMin = 2f;
         ps.speedMax = 6.5f;
         ps.sizeStart = 0.26f;
@@ -440,7 +440,7 @@ public sealed class GalleryDriver : Behaviour
         if (_burst is not null && t >= _nextBurst)
         {
             _burst.Play();
-            _nextBurst = t + 1.3f;
+            _nextBurst = t + 0.9f;
         }
     }
 }

@@ -170,28 +170,41 @@ public sealed class HostRunner
         Console.CancelKeyPress += onCancel;
         try
         {
-            using (frontend)
-            {
-                engine.Scenes.LoadImmediate(scene);
-                Started?.Invoke(engine);
-                Loop(engine, frontend);
-                Stopping?.Invoke(engine);
-                if (Options.Screenshot is { } shot)
-                {
-                    if (!frontend.SaveScreenshot(shot))
-                    {
-                        _err.WriteLine($"The screenshot {shot} could not be saved.");
-                        engine.Shutdown();
-                        return ExitCodes.Failed;
-                    }
-                    Log.Info($"Screenshot saved to {Path.GetFullPath(shot)}.");
-                }
-                engine.Shutdown();
-            }
+            return RunScene(engine, frontend, scene);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error($"The game stopped on an error: {ex}");
+            // Keep what the player has earned so far.
+            engine.Prefs.Flush();
+            _err.WriteLine($"The game stopped on an error: {ex.Message} (details in {Log.FilePath}).");
+            return ExitCodes.Failed;
         }
         finally
         {
             Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    private int RunScene(Engine engine, IHostFrontend frontend, string scene)
+    {
+        using (frontend)
+        {
+            engine.Scenes.LoadImmediate(scene);
+            Started?.Invoke(engine);
+            Loop(engine, frontend);
+            Stopping?.Invoke(engine);
+            if (Options.Screenshot is { } shot)
+            {
+                if (!frontend.SaveScreenshot(shot))
+                {
+                    _err.WriteLine($"The screenshot {shot} could not be saved.");
+                    engine.Shutdown();
+                    return ExitCodes.Failed;
+                }
+                Log.Info($"Screenshot saved to {Path.GetFullPath(shot)}.");
+            }
+            engine.Shutdown();
         }
         Log.Info($"Ran {Stats.Count} frames: mean {Stats.MeanMs:0.00} ms ({Stats.Fps:0} fps), 95th percentile {Stats.Percentile(0.95):0.00} ms.");
         return _requestedExit ?? ExitCodes.Ok;

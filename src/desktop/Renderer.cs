@@ -436,8 +436,8 @@ internal sealed unsafe class Renderer : IDisposable
         else
         {
             // The corners the sweep passes belong to the outline.
-            float[] corners = [MathF.Atan2(hh, hw), MathF.Atan2(hh, -hw), MathF.Atan2(-hh, -hw), MathF.Atan2(-hh, hw)];
-            foreach (var k in corners)
+            Span<float> corners = [MathF.Atan2(hh, hw), MathF.Atan2(hh, -hw), MathF.Atan2(-hh, -hw), MathF.Atan2(-hh, hw)];
+            foreach (float k in corners)
             {
                 float t = (k - start) * MathF.Sign(sweep);
                 t = ((t % (MathF.PI * 2)) + MathF.PI * 2) % (MathF.PI * 2);
