@@ -99,3 +99,37 @@ public class WidgetTests
         Assert.Equal(new Vector2(640, 360), f.ToScreen(f.size * child.pivot), new ApproxVector(1e-3f));
     }
 }
+
+public class PointerAreaTests
+{
+    [Fact]
+    public void A_tap_clicks_and_a_swipe_drags_without_clicking()
+    {
+        var engine = TestWorld.Create(withGame: false);
+        var input = UiKit.Scripted();
+        var img = UiKit.Image(UiKit.Canvas(), "SwipeArea", new Vector2(0, 0), new Vector2(600, 400));
+        var area = img.gameObject.AddComponent<PointerArea>();
+        var log = new List<string>();
+        area.onClick.AddListener(() => log.Add("click"));
+        area.onBeginDrag.AddListener(() => log.Add("begin"));
+        area.onEndDrag.AddListener(() => log.Add("end"));
+        var moved = Vector2.Zero;
+        area.onDrag += d => moved += d;
+
+        UiKit.Click(engine, input, new Vector2(100, 100), new Vector2(104, 102));
+        Assert.Equal(["click"], log);
+
+        input.SetPointer(new Vector2(100, 100), true);
+        engine.RunFrame(TestWorld.Frame);
+        input.SetPointer(new Vector2(160, 100), true);
+        engine.RunFrame(TestWorld.Frame);
+        input.SetPointer(new Vector2(250, 120), true);
+        engine.RunFrame(TestWorld.Frame);
+        Assert.True(area.isDragging);
+        input.SetPointer(new Vector2(250, 120), false);
+        engine.RunFrame(TestWorld.Frame);
+
+        Assert.Equal(["click", "begin", "end"], log);
+        Assert.Equal(new Vector2(150, 20), moved);
+    }
+}
