@@ -22,18 +22,26 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        const int warmup = 60;
+        // One measurement per process: a window is opened once per process only.
+        if (args.Length == 3 && args[0] is "engine" or "bare")
+        {
+            int n = int.Parse(args[1]), k = int.Parse(args[2]);
+            double ms = args[0] == "engine" ? RunEngine(n + warmup, k, warmup, out _) : RunBare(n + warmup, k, warmup, out _);
+            Console.WriteLine(FormattableString.Invariant($"RESULT {ms}"));
+            return 0;
+        }
+
         int frames = args.Length > 0 ? int.Parse(args[0]) : 400;
         int ss = args.Length > 1 ? int.Parse(args[1]) : 2;
         int rounds = args.Length > 2 ? int.Parse(args[2]) : 5;
-        const int warmup = 60;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-
         var engine = new List<double>();
         var bare = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
-            engine.Add(RunEngine(frames + warmup, ss, warmup, out _));
-            bare.Add(RunBare(frames + warmup, ss, warmup, out _));
+            engine.Add(Child("engine", frames, ss));
+            bare.Add(Child("bare", frames, ss));
             Console.WriteLine($"round {r + 1}: engine {engine[^1]:0.000} ms, bare {bare[^1]:0.000} ms");
         }
         double engineMs = Median(engine), bareMs = Median(bare);
@@ -44,6 +52,19 @@ public static class Program
         Console.WriteLine($"Bare raylib   : {bareMs,7:0.000} ms/frame ({1000 / bareMs,6:0} fps), median of rounds");
         Console.WriteLine($"Ratio         : {engineMs / bareMs:0.00}x the bare loop's frame time");
         return 0;
+    }
+
+    private static double Child(string mode, int frames, int ss)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in new[] { mode, frames.ToString(), ss.ToString() }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("RESULT ")) ?? throw new InvalidOperationException($"The {mode} run failed:\n{output}");
+        return double.Parse(line[7..], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static double Median(List<double> xs)
@@ -69,6 +90,7 @@ public static class Program
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "bare");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("No display for the bare loop.");
         Raylib.SetTargetFPS(0);
         var rt = Raylib.LoadRenderTexture(1280 * ss, 720 * ss);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
