@@ -17,6 +17,7 @@ internal sealed class DesktopWindow : IHostFrontend
     private readonly ScreenshotService _screenshots;
     private readonly RaylibAudioBackend? _audio;
     private readonly Stopwatch _clock = new();
+    private readonly string _scratch;
     private bool _focused;
     private int _appliedFrameRate = -1;
 
@@ -28,7 +29,20 @@ internal sealed class DesktopWindow : IHostFrontend
         var flags = ConfigFlags.ResizableWindow;
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Ragbrawl");
+        // raylib has an F12 capture of its own that writes into the folder that was current
+        // when the window opened. Open it from a private scratch folder, so that F12 gives only
+        // the game's numbered screenshot in the data folder.
+        _scratch = Directory.CreateTempSubdirectory("ragbrawl-window-").FullName;
+        var cwd = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(_scratch);
+        try
+        {
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Ragbrawl");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no display could be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
@@ -97,5 +111,13 @@ internal sealed class DesktopWindow : IHostFrontend
             _audio.Dispose();
         }
         Raylib.CloseWindow();
+        try
+        {
+            Directory.Delete(_scratch, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temporary-file clean-up.
+        }
     }
 }

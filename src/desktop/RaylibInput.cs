@@ -9,6 +9,7 @@ namespace Ragbrawl.Desktop;
 internal sealed class RaylibInputDevice : IInputDevice
 {
     private static readonly (Key key, KeyboardKey raylib)[] s_keys = BuildKeys();
+    private static readonly Dictionary<int, Key> s_byRaylib = s_keys.ToDictionary(k => (int)k.raylib, k => k.key);
 
     private static (Key, KeyboardKey)[] BuildKeys()
     {
@@ -28,6 +29,9 @@ internal sealed class RaylibInputDevice : IInputDevice
         state.Clear();
         foreach (var (key, rl) in s_keys)
             if (Raylib.IsKeyDown(rl)) state.keysDown.Add(key);
+        // A tap pressed and let go between two frames still counts as down for one frame.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (s_byRaylib.TryGetValue(k, out var tapped)) state.keysDown.Add(tapped);
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) state.keysDown.Add(Key.Enter);
 
         state.mouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
