@@ -25,7 +25,7 @@ public class FloatingTextTests
     private static List<Transform> Shown(Component pool)
         => pool.transform.Children.Where(t => t.gameObject.activeInHierarchy).ToList();
 
-    private static string TextOf(Transform t) => t.GetComponentInChildren<WorldText>()!.text;
+    private static string TextOf(Transform t) => t.GetComponentInChildren<Label>(true)!.text;
 
     [Fact]
     public void Texts_that_overlap_stack_half_a_unit_lower_per_busy_slot_and_a_fourth_is_dropped()

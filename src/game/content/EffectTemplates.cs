@@ -43,20 +43,21 @@ public static class EffectTemplates
     private static readonly Color DeathRingColor = new(1f, 0.85f, 0.25f, 0.95f);
     private static readonly Color SkillTextColor = new(1f, 0.97f, 0.86f);
     private static readonly Color CoinTextColor = new(1f, 0.8f, 0.12f);
+    private static readonly Color TextOutline = new(0.06f, 0.05f, 0.1f, 0.95f);
 
     public static void Register(Engine engine)
     {
         var t = engine.Templates;
-        t.Register(HitBurst, () => Burst("HitBurst", sparks: 14, speed: (4f, 11f), size: 0.32f, life: 0.35f, Spark, SparkEnd, flashSize: 1.3f));
-        t.Register(DeathBurst, () => Burst("DeathBurst", sparks: 40, speed: (6f, 18f), size: 0.55f, life: 0.8f, Blood, BloodEnd, flashSize: 3.2f));
+        t.Register(HitBurst, () => Burst("HitBurst", sparks: 18, speed: (5f, 13f), size: 0.5f, life: 0.4f, Spark, SparkEnd, flashSize: 1.3f));
+        t.Register(DeathBurst, () => Burst("DeathBurst", sparks: 40, speed: (6f, 18f), size: 0.7f, life: 0.8f, Blood, BloodEnd, flashSize: 3.2f));
         t.Register(HitSmoke, BuildSmoke);
         // One outline per kind of ring, shared by its copies.
         var hitRing = RingSprite(thickness: 0.16f);
         var deathRing = RingSprite(thickness: 0.12f);
         t.Register(HitRing, () => Ring("HitRing", hitRing, from: 0.25f, to: 1.7f, duration: 0.28f, RingWhite));
         t.Register(DeathRing, () => Ring("DeathRing", deathRing, from: 0.4f, to: 4.6f, duration: 0.55f, DeathRingColor));
-        t.Register(SkillText, () => FloatingText("SkillText", "", size: 1.0f, SkillTextColor));
-        t.Register(CoinText, () => FloatingText("CoinText", "+", size: 1.5f, CoinTextColor));
+        t.Register(SkillText, () => FloatingText("SkillText", "", size: 1.2f, SkillTextColor));
+        t.Register(CoinText, () => FloatingText("CoinText", "+", size: 1.6f, CoinTextColor));
         t.Register(Pools, () => BuildPools(engine.Templates));
     }
 
@@ -118,7 +119,7 @@ public static class EffectTemplates
         ps.sizeEnd = 0f;
         ps.colorStart = from;
         ps.colorEnd = to;
-        ps.drag = 4f;
+        ps.drag = 3f;
         ps.gravity = 6f;
         ps.sortingOrder = OrderBurst;
         root.AddComponent<HitControl>().pars = ps;
@@ -144,13 +145,13 @@ public static class EffectTemplates
     {
         var root = new GameObject("HitSmoke");
         var ps = root.AddComponent<ParticleSystem>();
-        ps.maxParticles = 9;
-        ps.burstCount = 9;
-        ps.lifetime = 0.6f;
-        ps.speedMin = 0.6f;
-        ps.speedMax = 2.4f;
-        ps.sizeStart = 0.55f;
-        ps.sizeEnd = 1.3f;
+        ps.maxParticles = 10;
+        ps.burstCount = 10;
+        ps.lifetime = 0.65f;
+        ps.speedMin = 1f;
+        ps.speedMax = 3.5f;
+        ps.sizeStart = 0.9f;
+        ps.sizeEnd = 2f;
         ps.colorStart = Smoke;
         ps.colorEnd = SmokeEnd;
         ps.drag = 3f;
@@ -187,7 +188,7 @@ public static class EffectTemplates
     /// </summary>
     internal static Sprite RingSprite(float thickness, int corners = 40)
     {
-        const float gap = 0.004f;
+        const float gap = 0.0004f;
         float inner = 1f - thickness;
         var points = new Vector2[2 * (corners + 1)];
         for (int i = 0; i <= corners; i++)
@@ -200,27 +201,38 @@ public static class EffectTemplates
     }
 
     /// <summary>
-    /// A text that pops, rises and fades in one second of game time. The animation sits on a
-    /// child so that it moves the text relative to where the pool placed it.
+    /// A text that pops, rises and fades in one second of game time, on a small canvas in the
+    /// world. The animation sits on the canvas, a child, so that it moves the text relative to
+    /// where the pool placed the effect.
     /// </summary>
     private static GameObject FloatingText(string name, string prefix, float size, Color color)
     {
+        const float unitsPerWorldUnit = 100f;
         var root = new GameObject(name);
         var title = root.AddComponent<TitleSkillEffect>();
         title.prefix = prefix;
 
-        var label = Child(root, "Text");
-        var text = label.AddComponent<WorldText>();
-        text.size = size;
-        text.color = color;
-        text.outline = true;
-        text.sortingOrder = OrderText;
-        var anim = label.AddComponent<AnimationPlayer>();
+        var canvasGo = Child(root, "Canvas");
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        canvas.pixelsPerUnit = unitsPerWorldUnit;
+        canvas.worldSize = new Vector2(16f, 2f * size) * unitsPerWorldUnit;
+        canvas.sortingOrder = OrderText;
+        canvasGo.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        var anim = canvasGo.AddComponent<AnimationPlayer>();
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, 0.55f), new Keyframe(0.1f, 1.2f), new Keyframe(0.2f, 1f)));
-        anim.tracks.Add(new AnimationTrack(AnimatedProperty.OffsetY, new Keyframe(0, 0), new Keyframe(1f, 1.6f)) { easeOut = true });
+        anim.tracks.Add(new AnimationTrack(AnimatedProperty.OffsetY, new Keyframe(0, 0.6f), new Keyframe(1f, 2.2f)) { easeOut = true });
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.65f, 1), new Keyframe(1f, 0)));
         anim.duration = 1f;
-        title.txtTitle = text;
+
+        var label = Child(canvasGo, "Label").AddComponent<Label>();
+        label.fontSize = size * unitsPerWorldUnit;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = color;
+        label.outline = true;
+        label.outlineColor = TextOutline;
+
+        title.txtTitle = label;
         title.anim = anim;
         return root;
     }

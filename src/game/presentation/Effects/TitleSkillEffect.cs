@@ -8,7 +8,7 @@ public sealed partial class TitleSkillEffect : Behaviour
 {
     private static readonly WaitSeconds s_displayTime = new(1f);
 
-    public WorldText? txtTitle;
+    public Label? txtTitle;
     public AnimationPlayer? anim;
 
     /// <summary>Put before every text (the coin texts show "+" and the reward).</summary>
