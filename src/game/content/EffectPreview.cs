@@ -26,7 +26,20 @@ public static class EffectPreview
         sr.color = new Color(0.3f, 0.36f, 0.45f);
 
         Templates.Instantiate(EffectTemplates.Pools);
-        new GameObject("PreviewDriver").AddComponent<EffectPreviewDriver>();
+        var driver = new GameObject("PreviewDriver").AddComponent<EffectPreviewDriver>();
+
+        // The mission display as the briefing shows it, on a screen canvas.
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var display = Templates.Instantiate(MissionTemplates.Display);
+        display.transform.SetParent(canvas.transform, false);
+        var rect = display.GetComponent<UIRect>()!;
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0f);
+        rect.pivot = new Vector2(0.5f, 0f);
+        rect.anchoredPosition = new Vector2(0, 24);
+        var missions = new GameObject("Missions").AddComponent<MissionManager>();
+        missions.loadInfo = [display.GetComponent<LoadInfoMission>()];
+        missions.loadInfo[0]!.setInfoAll(missions);
+        driver.display = missions.loadInfo[0];
     }
 }
 
@@ -35,6 +48,8 @@ public sealed class EffectPreviewDriver : Behaviour
 {
     /// <summary>Seconds of real time per round.</summary>
     public float period = 2.5f;
+
+    public LoadInfoMission? display;
 
     private float _next = 0.3f;
     private float _slowUntil;
@@ -62,6 +77,8 @@ public sealed class EffectPreviewDriver : Behaviour
         HitCircleBMan.Instance?.play(death);
         HitBMan.Instance?.play(death);
         TextCoinManager.Instance?.playEffect(death, (10 * (1 + _round % 3)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        display?.SetCompletedMission(true, _round % 2 == 0, _round % 3 != 0);
 
         Time.timeScale = 0.2f;
         _slowUntil = now + 0.6f;

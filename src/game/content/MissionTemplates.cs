@@ -44,8 +44,8 @@ public static class MissionTemplates
         var mark = Rect(row, "Mark", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(44f, 44f));
         mark.GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
         var status = mark.AddComponent<CompleteMissionScript>();
-        status.checkY = Badge(mark, "checkY", TickColor, "✓");
-        status.checkX = Badge(mark, "checkX", CrossColor, "✕");
+        status.checkY = Badge(mark, "checkY", TickColor, Tick);
+        status.checkX = Badge(mark, "checkX", CrossColor, Cross);
         status.changeStatus(false);
 
         var textGo = Rect(row, "Text", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(72f, 0f), new Vector2(Width - 90f, RowHeight - 8f));
@@ -62,19 +62,26 @@ public static class MissionTemplates
         return script;
     }
 
-    private static Image Badge(GameObject parent, string name, Color color, string glyph)
+    // Marks drawn as outlines (y up, stretched over the glyph's rectangle).
+    private static readonly Sprite Tick = Sprite.Polygon(
+        new(0f, 0.5f), new(0.36f, 0f), new(1f, 0.78f), new(0.86f, 0.92f), new(0.36f, 0.3f), new(0.14f, 0.64f));
+
+    private static readonly Sprite Cross = Sprite.Polygon(
+        new(0.2f, 0f), new(0.5f, 0.3f), new(0.8f, 0f), new(1f, 0.2f), new(0.7f, 0.5f), new(1f, 0.8f),
+        new(0.8f, 1f), new(0.5f, 0.7f), new(0.2f, 1f), new(0f, 0.8f), new(0.3f, 0.5f), new(0f, 0.2f));
+
+    private static Image Badge(GameObject parent, string name, Color color, Sprite glyph)
     {
         var go = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f));
         var image = go.AddComponent<Image>();
         image.sprite = Sprite.Circle(22f);
         image.color = color;
         image.raycastTarget = false;
-        var glyphGo = Rect(go, "Glyph", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f));
-        var label = glyphGo.AddComponent<Label>();
-        label.text = glyph;
-        label.fontSize = 30f;
-        label.color = Color.White;
-        label.outline = true;
+        var glyphGo = Rect(go, "Glyph", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(24f, 22f));
+        var mark = glyphGo.AddComponent<Image>();
+        mark.sprite = glyph;
+        mark.color = Color.White;
+        mark.raycastTarget = false;
         return image;
     }
 
