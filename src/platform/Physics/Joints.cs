@@ -27,6 +27,11 @@ public abstract class Joint2D : Behaviour
 /// <summary>A springy weld: frequency 0 is rigid.</summary>
 public sealed class FixedJoint2D : Joint2D
 {
+    /// <summary>Point, local to this body, at which the weld holds the two bodies together (the
+    /// connected body's matching point is taken from the poses when the joint is made); the
+    /// spring of <see cref="frequency"/> turns the bodies about it.</summary>
+    public Vector2 anchor { get; set; }
+
     public float frequency { get; set; }
     public float dampingRatio { get; set; }
 }
