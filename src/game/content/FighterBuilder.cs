@@ -14,7 +14,7 @@ public static class FighterBuilder
     private const float ZoneRadius = 2.6f;
 
     // The skeleton in the root's frame (y up): joint positions.
-    private static readonly Vector2 Shoulder = new(0.24f, -1.06f);
+    private static readonly Vector2 Shoulder = new(0.3f, -1.12f);
     private static readonly Vector2 Elbow = new(0.72f, -2.08f);
     private static readonly Vector2 Hand = new(1.0f, -3.12f);
     private static readonly Vector2 Hip = new(0.2f, -3.05f);
