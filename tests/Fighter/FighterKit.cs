@@ -51,3 +51,45 @@ internal static class FighterKit
         }
     }
 }
+
+/// <summary>A one-part fighter: the smallest thing the hit rules can judge.</summary>
+internal sealed class Fighterlet
+{
+    public GameObject root = null!;
+    public SwapColorOnHit part = null!;
+    public MovementScript movement = null!;
+    public HealthScript health = null!;
+    public Rigidbody2D body = null!;
+
+    public static Fighterlet Make(string side, Vector2 at, string partName = "Part", string nameTag = "", string nameTagAttack = "",
+        TYPE_ATTACK? kind = null, float radius = 0.5f, int health = 8, string? layer = null, string? rootTag = null)
+    {
+        var f = new Fighterlet();
+        f.root = new GameObject(side + "Fighter") { tag = rootTag ?? (side == "Player" ? "Player" : "Enemy") };
+        f.root.transform.position = new Vector3(at, 0);
+        f.movement = f.root.AddComponent<MovementScript>();
+        f.movement.power = 10;
+        f.movement.moveSpeed = 5;
+        f.movement.timeLockControl = 0.3f;
+        var setup = f.root.AddComponent<SetupScript>();
+        setup.nameLayer_body = side;
+        setup.fix_nameOfLayer = layer ?? (side == "Player" ? "Player1" : "Enemy1");
+        setup.timedelay = 0.1f;
+        f.health = f.root.AddComponent<HealthScript>();
+        f.health.health = health;
+
+        var p = new GameObject(partName);
+        p.transform.SetParent(f.root.transform, false);
+        f.body = p.AddComponent<Rigidbody2D>();
+        p.AddComponent<CircleCollider2D>().radius = radius;
+        p.AddComponent<SpriteRenderer>().sprite = Sprite.Circle(radius);
+        f.part = p.AddComponent<SwapColorOnHit>();
+        f.part.nameTag = nameTag;
+        f.part.nameTagAttack = nameTagAttack;
+        if (kind is { } k) p.AddComponent<TypeAttack>().typeAttack = k;
+        var point = new GameObject("PointForce");
+        point.transform.SetParent(p.transform, false);
+        f.movement.rigi2d = f.body;
+        return f;
+    }
+}

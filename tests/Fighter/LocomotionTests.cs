@@ -81,6 +81,24 @@ public class LocomotionTests
         Assert.Equal(-15f, main.velocity.X, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 1f, 90f)]    // pushed up
+    [InlineData(-1f, 0f, 1f, 180f)]  // pushed left
+    [InlineData(0f, -1f, 1f, -90f)]  // pushed down
+    [InlineData(1f, 0f, 1f, 0f)]     // pushed right: no turn
+    [InlineData(0f, 0f, 1f, 0f)]     // at rest
+    [InlineData(0f, 1f, 2f, 180f)]   // speedRo multiplies the rate
+    public void The_stick_angle_turns_the_main_body_at_its_rate_in_degrees_per_second(float h, float v, float speedRo, float degreesAfterOneSecond)
+    {
+        var (engine, move, main, _) = Mover();
+        move.speedRo = speedRo;
+        move.setHV(h, v);
+        engine.RunFor(0.5f);
+        float start = main.rotation;
+        engine.RunFor(1f);
+        Assert.Equal(degreesAfterOneSecond, main.rotation - start, 0);
+    }
+
     [Fact]
     public void With_the_stick_at_rest_nothing_is_driven()
     {

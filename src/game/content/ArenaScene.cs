@@ -98,23 +98,23 @@ public static class ArenaScene
         pad.transform.SetParent(canvas.transform, false);
         var rect = pad.AddComponent<UIRect>();
         rect.anchorMin = rect.anchorMax = new Vector2(0, 1);
-        rect.anchoredPosition = new Vector2(170, -170);
-        rect.sizeDelta = new Vector2(220, 220);
+        rect.anchoredPosition = new Vector2(140, -140);
+        rect.sizeDelta = new Vector2(170, 170);
         var baseImage = pad.AddComponent<Image>();
-        baseImage.sprite = Sprite.Circle(110);
-        baseImage.color = new Color(0.1f, 0.15f, 0.2f, 0.25f);
+        baseImage.sprite = Sprite.Circle(85);
+        baseImage.color = new Color(0.1f, 0.15f, 0.2f, 0.16f);
 
         var knob = new GameObject("Knob");
         knob.transform.SetParent(pad.transform, false);
         var knobRect = knob.AddComponent<UIRect>();
-        knobRect.sizeDelta = new Vector2(96, 96);
+        knobRect.sizeDelta = new Vector2(72, 72);
         var knobImage = knob.AddComponent<Image>();
-        knobImage.sprite = Sprite.Circle(48);
-        knobImage.color = new Color(0.1f, 0.15f, 0.2f, 0.55f);
+        knobImage.sprite = Sprite.Circle(36);
+        knobImage.color = new Color(0.1f, 0.15f, 0.2f, 0.4f);
         knobImage.raycastTarget = false;
 
         var stick = pad.AddComponent<Joystick>();
         stick.knob = knobRect;
-        stick.radius = 90;
+        stick.radius = 70;
     }
 }

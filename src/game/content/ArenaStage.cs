@@ -2,7 +2,7 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// Staged versions of the arena for looking at the fighters: one at rest, one where a scripted
-/// stick sends the player into an enemy, one where an enemy falls apart.
+/// stick sends the player into an enemy, and the same blow finishing an enemy, which falls apart.
 /// </summary>
 public sealed class ArenaStage : Behaviour, IAxisSource
 {
@@ -18,11 +18,17 @@ public sealed class ArenaStage : Behaviour, IAxisSource
     /// <summary>The scripted stick of player one; null leaves the axes to the real input.</summary>
     public Vector2? stick;
 
-    /// <summary>Game seconds after which the staged enemy dies.</summary>
-    public float breakupAt = 1.0f;
+    /// <summary>Where the stick is pushed for the lunge, after half a second of standing.</summary>
+    public Vector2 lungeStick = new(1, 0.8f);
+
+    /// <summary>Game seconds from the staged moment (the first lunge, the death) to the freeze.</summary>
+    public float holdAfter = 0.05f;
+
+    /// <summary>The staged moment has been frozen (time scale 0), so any later frame shows it.</summary>
+    public bool frozen;
 
     private float _elapsed;
-    private bool _broken;
+    private float? _momentAt;
 
     public static void Attach(ArenaScene.Contents arena, Kind kind)
     {
@@ -32,6 +38,7 @@ public sealed class ArenaStage : Behaviour, IAxisSource
         stage.player = arena.Player;
         stage.enemy = arena.Enemy;
         stage.bystander = arena.EnemyOnPlatform;
+        stage.holdAfter = kind == Kind.Breakup ? 0.25f : 0.05f;
         switch (kind)
         {
             case Kind.Rest:
@@ -46,7 +53,11 @@ public sealed class ArenaStage : Behaviour, IAxisSource
                 Hold(arena.EnemyOnPlatform);
                 break;
             case Kind.Breakup:
-                arena.Enemy.transform.position = new Vector3(2.5f, -9.3f, 0);
+                // The lunge again, at an enemy with one point of health left.
+                arena.Player.transform.position = new Vector3(-3.2f, -9.3f, 0);
+                arena.Enemy.transform.position = new Vector3(3.2f, -9.3f, 0);
+                var health = arena.Enemy.GetComponent<HealthScript>()!;
+                health.dame = health.health - 1;
                 Hold(arena.Enemy);
                 Hold(arena.EnemyOnPlatform);
                 break;
@@ -65,21 +76,26 @@ public sealed class ArenaStage : Behaviour, IAxisSource
 
     protected override void OnUpdate()
     {
+        if (frozen) return;
         _elapsed += Time.deltaTime;
-        switch (kind)
+        if (kind != Kind.Rest)
         {
-            case Kind.Lunge:
-                // Run at the enemy, then throw the body at it.
-                stick = _elapsed < 0.5f ? Vector2.Zero : new Vector2(1, 0.15f);
-                break;
-            case Kind.Breakup:
-                stick = Vector2.Zero;
-                if (!_broken && _elapsed >= breakupAt && enemy?.GetComponent<HealthScript>() is { } h)
-                {
-                    _broken = true;
-                    h.changeHealth(h.health - h.dame);
-                }
-                break;
+            // Stand a moment, then throw the body at the enemy, up and forwards.
+            stick = _elapsed < 0.5f ? Vector2.Zero : lungeStick;
+        }
+        bool moment = kind switch
+        {
+            Kind.Rest => _elapsed >= 1.2f,
+            Kind.Lunge => player is not null && player.GetComponentsInChildren<SwapColorOnHit>().Any(p => p.attacked),
+            _ => enemy is not null && enemy.GetComponent<HealthScript>() is { deathed: true },
+        };
+        if (kind == Kind.Breakup && !moment && _elapsed > 1.6f && enemy?.GetComponent<HealthScript>() is { } h)
+            h.changeHealth(h.health - h.dame); // the blow missed: finish the enemy all the same
+        if (moment) _momentAt ??= _elapsed;
+        if (_momentAt is { } at && _elapsed >= at + holdAfter)
+        {
+            frozen = true;
+            Time.timeScale = 0;
         }
     }
 

@@ -8,18 +8,20 @@ namespace Ragbrawl.Game;
 /// </summary>
 public static class FighterBuilder
 {
-    private const float LimbThickness = 0.34f;
-    private const float LegThickness = 0.38f;
-    private const float HeadRadius = 0.56f;
+    private const float LimbThickness = 0.4f;
+    private const float LegThickness = 0.44f;
+    private const float HeadRadius = 0.6f;
     private const float ZoneRadius = 2.6f;
+    private const float PartFriction = 0.4f;
+    private const float Gravity = 1f;
 
     // The skeleton in the root's frame (y up): joint positions.
     private static readonly Vector2 Shoulder = new(0.3f, -1.12f);
-    private static readonly Vector2 Elbow = new(0.72f, -2.08f);
-    private static readonly Vector2 Hand = new(1.0f, -3.12f);
+    private static readonly Vector2 Elbow = new(1.08f, -1.86f);
+    private static readonly Vector2 Hand = new(1.5f, -0.95f);
     private static readonly Vector2 Hip = new(0.2f, -3.05f);
-    private static readonly Vector2 Knee = new(0.38f, -4.28f);
-    private const float ShinTilt = 6f; // degrees outwards
+    private static readonly Vector2 Knee = new(0.48f, -4.26f);
+    private const float ShinTilt = 8f; // degrees outwards
 
     public static GameObject Build(FighterStyle style)
     {
@@ -30,12 +32,14 @@ public static class FighterBuilder
         follower.inertia = 0.05f;
         follower.drag = 3f;
         follower.angularDrag = 3f;
+        root.layer = ProjectSettings.LayerFighterCore;
+        root.AddComponent<CircleCollider2D>().radius = 0.25f;
 
         var movement = root.AddComponent<MovementScript>();
         movement.moveSpeed = style.MoveSpeed;
         movement.power = style.Power;
         movement.timeLockControl = style.TimeLockControl;
-        movement.gravity = 1f;
+        movement.gravity = Gravity;
 
         var setup = root.AddComponent<SetupScript>();
         setup.colorNormal = style.Body;
@@ -69,16 +73,16 @@ public static class FighterBuilder
         var parts = new Parts(root, style);
 
         // Head, neck and torso.
-        var head = parts.Add(SwapColorOnHit.HeadName, Vector2.Zero, 0, 0.45f, nameTag: "HEAD",
+        var head = parts.Add(SwapColorOnHit.HeadName, Vector2.Zero, 0, 0.8f, nameTag: "HEAD",
             sprite: Sprite.Circle(HeadRadius), collider: go => go.AddComponent<CircleCollider2D>().radius = HeadRadius * 0.95f);
-        var neck = parts.AddBox(SwapColorOnHit.NeckName, new Vector2(0, -0.74f), 0, new Vector2(0.3f, 0.5f), 0.15f, "BODY");
-        var top = parts.AddBox(SwapColorOnHit.TorsoTopName, new Vector2(0, -1.55f), 0, new Vector2(0.62f, 1.2f), 1.0f, "BODY");
-        var bottom = parts.AddBox(SwapColorOnHit.TorsoBottomName, new Vector2(0, -2.62f), 0, new Vector2(0.58f, 1.1f), 0.7f, "BODY");
+        var neck = parts.AddBox(SwapColorOnHit.NeckName, new Vector2(0, -0.74f), 0, new Vector2(0.3f, 0.5f), 0.3f, "BODY");
+        var top = parts.AddBox(SwapColorOnHit.TorsoTopName, new Vector2(0, -1.55f), 0, new Vector2(0.62f, 1.2f), 1.5f, "BODY");
+        var bottom = parts.AddBox(SwapColorOnHit.TorsoBottomName, new Vector2(0, -2.62f), 0, new Vector2(0.58f, 1.1f), 1.2f, "BODY");
         parts.Weld(head, neck, new Vector2(0, -HeadRadius * 0.8f), 12f);
         parts.Weld(neck, top, new Vector2(0, -0.25f), 18f);
         parts.Weld(top, follower, Vector2.Zero, 9f);
         parts.Weld(bottom, top, new Vector2(0, 0.55f), 9f);
-        movement.rigi2d = top.body;
+        movement.rigi2d = bottom.body;
 
         // The sensor zone that the other side's limbs lunge at; it goes quiet when the fighter dies.
         var zone = new GameObject("SensorZone") { tag = style.Side == "Player" ? "SLOW_PLAYER" : "SLOWTRIGGER" };
@@ -98,9 +102,9 @@ public static class FighterBuilder
             bool left = side < 0;
             var s = new Vector2(side, 1);
             var upper = parts.AddLimb(left ? SwapColorOnHit.UpperArmLeftName : SwapColorOnHit.UpperArmRightName,
-                Shoulder * s, Elbow * s, LimbThickness, 0.3f, nameTag: "ARM");
+                Shoulder * s, Elbow * s, LimbThickness, 0.5f, nameTag: "ARM");
             var fore = parts.AddLimb(left ? SwapColorOnHit.ForearmLeftName : SwapColorOnHit.ForearmRightName,
-                Elbow * s, Hand * s, LimbThickness, 0.3f, attack: style.Boxer ? TYPE_ATTACK.GLOVES : TYPE_ATTACK.PUNCH);
+                Elbow * s, Hand * s, LimbThickness, 0.5f, attack: style.Boxer ? TYPE_ATTACK.GLOVES : TYPE_ATTACK.PUNCH);
             parts.Weld(upper, top, new Vector2(0, upper.length / 2), 4f);
             parts.Weld(fore, upper, new Vector2(0, fore.length / 2), 9f);
             Fist(fore, style);
@@ -115,12 +119,12 @@ public static class FighterBuilder
             bool left = side < 0;
             var s = new Vector2(side, 1);
             var thigh = parts.AddLimb(left ? SwapColorOnHit.ThighLeftName : SwapColorOnHit.ThighRightName,
-                Hip * s, Knee * s, LegThickness, 0.4f, nameTag: "LEG", pointForce: true);
+                Hip * s, Knee * s, LegThickness, 0.7f, nameTag: "LEG", pointForce: true);
             float shinLength = SwapColorOnHit.KneeAnchor.Y * 2;
             float tilt = ShinTilt * MathUtil.Deg2Rad;
             var foot = Knee * s + new Vector2(side * MathF.Sin(tilt), -MathF.Cos(tilt)) * shinLength;
             var shin = parts.AddLimb(left ? SwapColorOnHit.ShinLeftName : SwapColorOnHit.ShinRightName,
-                Knee * s, foot, LegThickness, 0.4f, attack: TYPE_ATTACK.KICK, hinge: true);
+                Knee * s, foot, LegThickness, 0.7f, attack: TYPE_ATTACK.KICK, hinge: true);
             parts.Weld(thigh, bottom, new Vector2(0, thigh.length / 2), 8f);
             parts.Weld(shin, thigh, SwapColorOnHit.KneeAnchor, 6f);
             shin.go.GetComponent<HingeJoint2D>()!.connectedBody = thigh.body;
@@ -144,7 +148,7 @@ public static class FighterBuilder
         var go = new GameObject("DamageOverlay") { tag = "BLOCKCOLOR" };
         go.transform.SetParent(part.go.transform, false);
         var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = Sprite.Capsule(size.X, size.Y + 0.1f);
+        r.sprite = Sprite.RoundedBox(size.X, size.Y + 0.12f, size.X * 0.3f);
         r.sortingOrder = 3;
         r.color = Color.Clear;
         return r;
@@ -182,6 +186,7 @@ public static class FighterBuilder
             body.mass = mass;
             body.angularDrag = 0.5f;
             collider(go);
+            foreach (var c in go.GetComponents<Collider2D>()) c.friction = PartFriction;
             var r = go.AddComponent<SpriteRenderer>();
             r.sprite = sprite;
             r.color = style.Body;
@@ -204,7 +209,7 @@ public static class FighterBuilder
         }
 
         public Part AddBox(string name, Vector2 position, float rotation, Vector2 size, float mass, string nameTag)
-            => Add(name, position, rotation, mass, Sprite.Capsule(size.X, size.Y + 0.1f),
+            => Add(name, position, rotation, mass, Sprite.RoundedBox(size.X, size.Y + 0.12f, size.X * 0.3f),
                 go => go.AddComponent<BoxCollider2D>().size = size, nameTag: nameTag, length: size.Y);
 
         /// <summary>A limb from its joint end to its far end; its local up points back at the joint.</summary>

@@ -45,7 +45,7 @@ public sealed record FighterStyle
         HitA = Color.Hex("#FFFFFF"),
         Health = 12,
         MoveSpeed = 11f,
-        Power = 110f,
+        Power = 300f,
         TimeLockControl = 0.4f,
     };
 
@@ -61,7 +61,7 @@ public sealed record FighterStyle
         HitA = Color.Hex("#FFFFFF"),
         Health = 12,
         MoveSpeed = 11f,
-        Power = 110f,
+        Power = 300f,
         TimeLockControl = 0.4f,
     };
 
@@ -76,9 +76,9 @@ public sealed record FighterStyle
         HitA = Color.Hex("#FFE066"),
         Health = 8,
         MoveSpeed = 8f,
-        Power = 95f,
+        Power = 230f,
         TimeLockControl = 0.5f,
-        RatioAttack = 70f,
+        RatioAttack = 50f,
         RangeAttack = 4f,
     };
 

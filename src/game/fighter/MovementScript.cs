@@ -27,6 +27,9 @@ public sealed class MovementScript : Behaviour
     public int countAddLate;
     public bool delayAddForce;
 
+    private long _turnStep = -1;
+    private float _turnTarget;
+
     protected override void OnStart()
     {
         rigi2dAll = GetComponentsInChildren<Rigidbody2D>(true);
@@ -52,7 +55,13 @@ public sealed class MovementScript : Behaviour
         var body = rigi2d!;
 
         angleTemp = MathF.Atan2(v, h) * 57.29578f;
-        body.MoveRotation(body.rotation + angleTemp * Time.deltaTime * speedRo);
+        // A turn asked for in a frame without a physics step has not been made yet: the next
+        // one builds on it, so every frame's share of the turn counts.
+        long step = Engine.Current.PhysicsStepCount;
+        float from = step == _turnStep ? _turnTarget : body.rotation;
+        _turnTarget = from + angleTemp * Time.deltaTime * speedRo;
+        _turnStep = step;
+        body.MoveRotation(_turnTarget);
 
         if (speedTemp < moveSpeed) speedTemp += speedVelocity;
 
