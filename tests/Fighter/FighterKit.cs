@@ -19,6 +19,14 @@ internal static class FighterKit
 
     public static GameObject Spawn(string template, Vector3 at) => Templates.Get(template).Instantiate(at);
 
+    /// <summary>A wide floor whose top is at <paramref name="top"/>.</summary>
+    public static void Floor(float top = -16f)
+    {
+        var go = new GameObject("Floor") { tag = "platform", layer = ProjectSettings.LayerPlatform };
+        go.transform.position = new Vector3(0, top - 2, 0);
+        go.AddComponent<BoxCollider2D>().size = new Vector2(80, 4);
+    }
+
     public static SwapColorOnHit Part(GameObject fighter, string name)
         => fighter.transform.Find(name)!.GetComponent<SwapColorOnHit>()!;
 

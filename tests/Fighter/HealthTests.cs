@@ -195,4 +195,36 @@ public class HealthTests
         Assert.All(h.swapColorOnHits, p => Assert.True(p.enabled && !p.blockdame && !p.death && !p.blockdame_death));
         Assert.Equal(savedInertia, h.swapColorOnHits[0].rg2d!.inertia);
     }
+
+    [Fact]
+    public void A_revived_player_is_pulled_back_together_and_its_parts_pass_through_each_other_meanwhile()
+    {
+        GameObject f = null!;
+        var engine = FighterKit.World(() =>
+        {
+            FighterKit.Floor();
+            f = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-6, -9.3f, 0));
+        });
+        engine.RunFor(0.5f);
+        var h = f.GetComponent<HealthScript>()!;
+        Vector3 Local(SwapColorOnHit p) => f.transform.InverseTransformPoint(p.transform.position);
+        var rest = h.swapColorOnHits.Select(Local).ToArray();
+        float Apart() => h.swapColorOnHits.Select((p, i) => Vector3.Distance(Local(p), rest[i])).Max();
+
+        h.death();
+        engine.RunFor(3f);
+        Assert.True(Apart() > 2f, $"the parts lie at most {Apart()} from their places");
+
+        int own = LayerMask.NameToLayer("Player1");
+        h.RevivePlayer();
+        engine.RunFor(1f);
+        Assert.True(Physics2D.GetIgnoreLayerCollision(own, own));
+        engine.RunFor(5.5f);
+        Assert.True(h.inRevive);
+        Assert.True(Apart() < 0.5f, $"a part is still {Apart()} from its place");
+        engine.RunFor(0.5f);
+        Assert.False(h.deathed || h.inRevive);
+        Assert.False(Physics2D.GetIgnoreLayerCollision(own, own));
+        Assert.True(h.headTrans!.position.Y < -0.5f); // let go, it drops from the origin
+    }
 }
