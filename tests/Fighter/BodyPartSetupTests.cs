@@ -233,4 +233,40 @@ public class BodyPartSetupTests
         Assert.False(loose.enabled);
         Assert.True(Log.Contains("Stray", LogLevel.Error));
     }
+
+    [Fact]
+    public void Crossed_legs_are_pushed_apart_at_most_twice_a_second()
+    {
+        GameObject f = null!;
+        var engine = FighterKit.World(() =>
+        {
+            Physics2D.gravity = Vector2.Zero;
+            f = FighterBuilder.Build(FighterStyle.Enemy);
+        });
+        var fix = f.transform.Find("3Quad_Leg_Left")!.GetComponent<FixLegContact>()!;
+        var right = f.transform.Find("3Quad_Leg_Right")!;
+        engine.RunFrame(FighterKit.Frame);
+        Assert.False(fix.ignore);
+
+        // Cross the right thigh over the left one: the legs are pushed apart.
+        float crossedAt = fix.pointMain!.position.X + 0.2f;
+        right.position += new Vector3(crossedAt - fix.pointDual!.position.X, 0, 0);
+        engine.RunFrame(FighterKit.Frame);
+        float crossed = fix.distance;
+        engine.RunFor(0.25f);
+        Assert.True(fix.distance > crossed + 0.3f, $"the legs went from {crossed} to {fix.distance} apart");
+        engine.RunFor(0.5f);
+
+        // Kept crossed, they are pushed at most twice a second.
+        int pushes = 0;
+        bool was = fix.ignore;
+        for (float t = 0; t < 2f; t += FighterKit.Frame)
+        {
+            right.position += new Vector3(crossedAt - fix.pointDual!.position.X, 0, 0);
+            engine.RunFrame(FighterKit.Frame);
+            if (fix.ignore && !was) pushes++;
+            was = fix.ignore;
+        }
+        Assert.InRange(pushes, 3, 4); // one every half second of real time
+    }
 }
