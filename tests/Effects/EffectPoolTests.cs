@@ -96,25 +96,50 @@ public class EffectPoolTests
         });
         engine.Templates.Register("Test/Plain", () => new GameObject("Puff"));
         engine.Templates.Instantiate("Test/Smoke");
+        var speaker = new SoundCounter();
+        engine.Audio.SetBackend(speaker);
+        var sounds = new GameObject("Sounds").AddComponent<SoundManager>();
+        sounds.Audio_Hit = sounds.gameObject.AddComponent<AudioSource>();
+        engine.RunFrame(Frame);
         var smoke = HitSmokeManager.Instance!;
         int Shown() => smoke.ob!.objectsPool.Count(g => g!.activeSelf);
+        int HitSounds() => speaker.plays.Count(c => c == SoundBank.Hit);
 
         // The first smoke of a scene near the origin is held back by the starting point.
         smoke.playEffect(new Vector3(0.6f, 0.6f, 0));
-        Assert.Equal(0, Shown());
+        Assert.Equal((0, 0), (Shown(), HitSounds()));
 
         smoke.playEffect(new Vector3(3, 0, 0));
         smoke.playEffect(new Vector3(3.8f, 0, 0));   // 0.8 from the last smoke
-        Assert.Equal(1, Shown());
+        Assert.Equal((1, 1), (Shown(), HitSounds()));
         Assert.Equal(new Vector3(3, 0, 0), smoke.posLate);
 
         smoke.playEffect(new Vector3(3, 1.5f, 0));   // 1.5 from the last smoke
-        Assert.Equal(2, Shown());
+        Assert.Equal((2, 2), (Shown(), HitSounds()));
         Assert.Equal(new Vector3(3, 1.5f, 0), smoke.posLate);
 
         smoke.playEffect(new Vector3(3, 2.5f, 0));   // exactly 1.0 is not enough
-        Assert.Equal(2, Shown());
+        Assert.Equal((2, 2), (Shown(), HitSounds()));
     }
+}
+
+/// <summary>A speaker that only counts what it is asked to play; nothing is ever still sounding.</summary>
+internal sealed class SoundCounter : IAudioBackend
+{
+    public readonly List<AudioClip> plays = new();
+    public string Name => "counter";
+    public int Play(AudioClip clip, float volume, bool loop, double now)
+    {
+        plays.Add(clip);
+        return plays.Count;
+    }
+    public void Stop(int voice) { }
+    public void SetPaused(int voice, bool paused, double now) { }
+    public void SetVolume(int voice, float volume) { }
+    public bool IsPlaying(int voice, double now) => false;
+    public bool IsAlive(int voice, double now) => false;
+    public void Update(double now) { }
+    public void Dispose() { }
 }
 
 public class EffectPoolsTemplateTests
