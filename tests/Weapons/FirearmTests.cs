@@ -195,3 +195,29 @@ public class FirearmTests
         Assert.Equal(muted, saw.ads!.mute);
     }
 }
+
+public class BulletFlightTests
+{
+    [Fact]
+    public void A_bullet_stops_at_a_platform_and_goes_back_to_the_pool()
+    {
+        var engine = TestWorld.Create();
+        BulletPoolingManager pool = null!;
+        WeaponRig.Scene(engine, () =>
+        {
+            pool = WeaponRig.Pool(2);
+            var wall = new GameObject("Wall");
+            wall.tag = "platform";
+            wall.layer = LayerMask.NameToLayer("Platform");
+            wall.transform.position = new Vector3(6, 0, 0);
+            wall.AddComponent<BoxCollider2D>().size = new Vector2(1, 10);
+        });
+        engine.RunFrame(TestWorld.Frame);
+
+        BulletPoolingManager.Instance!._ChooseBullet(Vector3.Zero, new Vector3(1, 0, 0));
+        var bullet = pool.bulletPistol[0];
+        Assert.True(engine.RunUntil(() => !bullet.gameObject.activeSelf, 1f), "the bullet flew through the wall");
+        Assert.False(bullet.shooted);
+        Assert.InRange(bullet.transform.position.X, 4.5f, 5.6f);
+    }
+}

@@ -105,3 +105,12 @@ internal static class WeaponRig
         return a;
     }
 }
+
+/// <summary>Keeps pushing its body along <see cref="force"/> every physics step (holds a weapon against a mount, or yanks it).</summary>
+internal sealed class Press : Behaviour
+{
+    public Vector2 force;
+    public Rigidbody2D? body;
+
+    protected override void OnPhysicsStep() => body?.AddForce(force);
+}

@@ -51,5 +51,8 @@ public static class ProjectSettings
         p.IgnoreLayerCollision(LayerBullet, LayerBullet);
         p.IgnoreLayerCollision(LayerBullet, LayerLimit);
         p.IgnoreLayerCollision(LayerBullet, LayerZone);
+        // A held axe's blade is a spike on its holder's side layer: it cuts the other side only.
+        p.IgnoreLayerCollision(LayerSawOfPlayer, LayerPlayer1);
+        p.IgnoreLayerCollision(LayerAxeOfEnemy, LayerEnemy1);
     }
 }
