@@ -40,6 +40,35 @@ public class MeleeWeaponTests
     }
 
     [Theory]
+    [InlineData(true, "SAWofPLAYER")]
+    [InlineData(false, "AXEofE")]
+    public void A_held_axe_blade_is_a_spike_on_the_holders_side_until_released(bool player, string bladeLayer)
+    {
+        var engine = TestWorld.Create();
+        Holder h = null!;
+        StickWeaponScript axe = null!;
+        WeaponRig.Scene(engine, () =>
+        {
+            h = WeaponRig.Holder(new Vector2(0, 3), player);
+            axe = WeaponRig.Weapon(WeaponTemplates.Axe, new Vector2(5, 0));
+        });
+        var blade = axe.transAxe!.gameObject;
+        Assert.Equal("Untagged", blade.tag);
+
+        WeaponRig.Hand(h, axe);
+        Assert.Equal("SPIKES", blade.tag);
+        Assert.Equal(LayerMask.NameToLayer(bladeLayer), blade.layer);
+        Assert.Equal(LayerMask.NameToLayer(player ? "WeaponPlayer" : "WeaponEnemy"), axe.gameObject.layer);
+
+        axe.resetStick();
+        Assert.Equal("Untagged", blade.tag);
+        Assert.Equal(LayerMask.NameToLayer("Axe"), blade.layer);
+        Assert.Equal(0, axe.gameObject.layer);
+        Assert.Null(axe.transform.parent);
+        Assert.False(axe.used);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(0.2f)]
     public void A_single_blow_blocks_the_weapon_for_a_quarter_second_of_real_time(float timeScale)
