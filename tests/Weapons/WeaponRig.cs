@@ -89,12 +89,8 @@ internal static class WeaponRig
         return pool;
     }
 
-    /// <summary>Attaches <paramref name="weapon"/> to the holder's mount as a pick-up does.</summary>
-    public static void Hand(Holder h, StickWeaponScript weapon)
-    {
-        var m = h.mount;
-        weapon.SetupStick(h.armBody, m.pointWeapon!.position, m.layerName, m.ofPlayer, m.movement, m, m.swapColor, m.isLeft);
-    }
+    /// <summary>Puts <paramref name="weapon"/> in the holder's grip, as touching it does.</summary>
+    public static void Hand(Holder h, StickWeaponScript weapon) => h.mount.TakeWeapon(weapon);
 
     /// <summary>An angle in degrees brought into (−180, 180].</summary>
     public static float Wrap(float degrees)

@@ -16,7 +16,8 @@ public static class BoxingGloves
         foreach (var name in Fists)
         {
             var fist = fighterRoot.transform.Find(name);
-            if (fist is null) continue;
+            // The boxer fighters come with gloves already.
+            if (fist is null || fist.Find("Glove") is not null || fist.Find("BoxingGlove") is not null) continue;
             var glove = Templates.Instantiate(WeaponTemplates.BoxingGlove);
             var at = fist.Find("PointForce") ?? fist;
             glove.transform.SetPositionAndRotation(at.position, fist.rotation);

@@ -62,9 +62,18 @@ public sealed partial class PickUpWeapon : Behaviour
         if ((health is not null && health.deathed) || picked || !other.CompareTag("Weapon_Stick")) return;
         var touched = other.GetComponent<StickWeaponScript>();
         if (touched is null || touched.used) return;
-        // A chained weapon is always held by its parent link, whichever link was touched; the
-        // mount records that link, so dropping and re-arming address the weapon it really holds.
-        var weapon = touched.isNunchakeChil && touched.stickParent is not null ? touched.stickParent : touched;
+        TakeWeapon(touched);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="weapon"/> into the grip, as touching it does (scenes also use it to
+    /// arm a fighter from the start). A chained weapon is always held by its parent link,
+    /// whichever link was touched; the mount records that link, so dropping and re-arming
+    /// address the weapon it really holds.
+    /// </summary>
+    public void TakeWeapon(StickWeaponScript weapon)
+    {
+        if (weapon.isNunchakeChil && weapon.stickParent is not null) weapon = weapon.stickParent;
         if (rg2d is null) return;
         stickWeapon = weapon;
         weapon.SetupStick(rg2d, GripPosition, layerName, ofPlayer, movement, this, swapColor, isLeft);
