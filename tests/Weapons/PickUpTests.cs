@@ -31,12 +31,13 @@ public class PickUpTests
     }
 
     /// <summary>Lays the dagger on the arm and keeps it pressed there.</summary>
-    private static void PressOnArm(StickWeaponScript dagger)
+    private static void PressOnArm(StickWeaponScript dagger, Holder h)
     {
         dagger.transform.SetPositionAndRotation(new Vector3(-0.6f, 0.36f, 0), 0);
         var press = dagger.gameObject.AddComponent<Press>();
         press.body = dagger.rg2d;
-        press.force = new Vector2(0, -3f);
+        press.towards = h.arm.transform;
+        press.pull = 4f;
     }
 
     [Fact]
@@ -66,7 +67,7 @@ public class PickUpTests
     {
         var (engine, h, stick, dagger) = HeldStick();
         engine.RunFor(0.3f);
-        PressOnArm(dagger);
+        PressOnArm(dagger, h);
 
         if (loss == Loss.JointBroke)
         {

@@ -102,11 +102,23 @@ internal static class WeaponRig
     }
 }
 
-/// <summary>Keeps pushing its body along <see cref="force"/> every physics step (holds a weapon against a mount, or yanks it).</summary>
+/// <summary>
+/// Keeps pushing its body every physics step: along <see cref="force"/>, plus towards
+/// <see cref="towards"/> when set (holds a weapon against a mount, or yanks it).
+/// </summary>
 internal sealed class Press : Behaviour
 {
     public Vector2 force;
+    public Transform? towards;
+    public float pull;
     public Rigidbody2D? body;
 
-    protected override void OnPhysicsStep() => body?.AddForce(force);
+    protected override void OnPhysicsStep()
+    {
+        if (body is null) return;
+        var f = force;
+        if (towards is not null)
+            f += MathUtil.NormalizedOrZero(towards.position.XY() - body.position) * pull;
+        body.AddForce(f);
+    }
 }
