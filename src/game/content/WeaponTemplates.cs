@@ -123,10 +123,10 @@ public static class WeaponTemplates
     private static GameObject BuildSword()
     {
         var go = new GameObject("Sword");
-        WeaponRoot(go, TYPE_ATTACK.SWORD, new Color32(205, 210, 222, 255), new Color32(48, 36, 32, 255), 0.6f);
+        WeaponRoot(go, TYPE_ATTACK.SWORD, new Color32(138, 148, 166, 255), new Color32(48, 36, 32, 255), 0.6f);
         Box(go, -0.4f, 3.6f, 0.24f);
         Box(go, 0.33f, 0.47f, 0.8f);
-        Piece(go, "Blade", Blade(3.1f, 0.26f), new Vector2(2.05f, 0));
+        Piece(go, "Blade", Blade(3.1f, 0.3f), new Vector2(2.05f, 0));
         Piece(go, "Hilt", Sprite.RoundedBox(0.8f, 0.18f, 0.06f), new Vector2(0f, 0), block: true);
         Piece(go, "Guard", Sprite.RoundedBox(0.16f, 0.8f, 0.06f), new Vector2(0.4f, 0), block: true);
         Piece(go, "Pommel", Sprite.Circle(0.13f), new Vector2(-0.42f, 0), block: true);
@@ -137,13 +137,13 @@ public static class WeaponTemplates
     private static GameObject BuildDagger()
     {
         var go = new GameObject("Dagger");
-        var w = WeaponRoot(go, TYPE_ATTACK.DAGGER, new Color32(215, 218, 228, 255), new Color32(40, 30, 28, 255), 0.35f);
+        var w = WeaponRoot(go, TYPE_ATTACK.DAGGER, new Color32(128, 138, 156, 255), new Color32(40, 30, 28, 255), 0.35f);
         w.isDagger = true;
-        Box(go, -0.3f, 1.45f, 0.2f);
-        Box(go, 0.26f, 0.38f, 0.5f);
-        Piece(go, "Blade", Blade(1.1f, 0.22f), new Vector2(0.9f, 0));
-        Piece(go, "Hilt", Sprite.RoundedBox(0.6f, 0.16f, 0.05f), new Vector2(0f, 0), block: true);
-        Piece(go, "Guard", Sprite.RoundedBox(0.12f, 0.5f, 0.04f), new Vector2(0.32f, 0), block: true);
+        Box(go, -0.3f, 1.75f, 0.26f);
+        Box(go, 0.26f, 0.4f, 0.56f);
+        Piece(go, "Blade", Blade(1.4f, 0.28f), new Vector2(1.05f, 0));
+        Piece(go, "Hilt", Sprite.RoundedBox(0.62f, 0.18f, 0.05f), new Vector2(0f, 0), block: true);
+        Piece(go, "Guard", Sprite.RoundedBox(0.14f, 0.56f, 0.04f), new Vector2(0.33f, 0), block: true);
         return go;
     }
 
@@ -202,7 +202,7 @@ public static class WeaponTemplates
     private static GameObject BuildAxe()
     {
         var go = new GameObject("Axe");
-        WeaponRoot(go, TYPE_ATTACK.AXE, new Color32(128, 84, 44, 255), new Color32(172, 178, 190, 255), 0.7f);
+        WeaponRoot(go, TYPE_ATTACK.AXE, new Color32(128, 84, 44, 255), new Color32(120, 128, 142, 255), 0.7f);
         Box(go, -0.35f, 2.75f, 0.22f);
         Piece(go, "Haft", Sprite.Capsule(3.1f, 0.22f), new Vector2(1.2f, 0));
 
@@ -259,40 +259,45 @@ public static class WeaponTemplates
     private static GameObject BuildGun(bool mac10)
     {
         var go = new GameObject(mac10 ? "MAC10" : "Pistol");
-        var body = mac10 ? new Color32(58, 62, 54, 255) : new Color32(44, 44, 50, 255);
-        var flash = mac10 ? new Color32(255, 150, 40, 255) : new Color32(255, 214, 70, 255);
+        var body = mac10 ? new Color32(62, 68, 52, 255) : new Color32(40, 40, 46, 255);
+        var flash = mac10 ? new Color32(255, 150, 40, 255) : new Color32(255, 206, 60, 255);
         WeaponRoot(go, mac10 ? TYPE_ATTACK.MAC10 : TYPE_ATTACK.PISTOL, body, flash, mac10 ? 0.6f : 0.45f);
-        float muzzleX;
+        // Drawn a size larger than life so that a gun reads in a fist at fight distance.
+        const float k = 1.45f;
+        Vector2 P(float x, float y) => new(x * k, y * k);
+        void Solid(float fromX, float toX, float h, float y) => Box(go, fromX * k, toX * k, h * k, y * k);
+        float muzzleX, barrelY;
         if (mac10)
         {
-            Box(go, -0.35f, 1.0f, 0.55f, 0.3f);
-            Box(go, -0.12f, 0.12f, 0.5f, -0.2f);
-            Piece(go, "Receiver", Sprite.Box(1.35f, 0.55f), new Vector2(0.33f, 0.3f));
-            Piece(go, "Barrel", Sprite.Box(0.4f, 0.16f), new Vector2(1.2f, 0.38f));
-            Piece(go, "Grip", Sprite.Box(0.24f, 0.5f), new Vector2(0f, -0.2f));
-            Piece(go, "Magazine", Sprite.Box(0.2f, 0.55f), new Vector2(0.5f, -0.22f));
+            Solid(-0.35f, 1.0f, 0.55f, 0.3f);
+            Solid(-0.12f, 0.12f, 0.5f, -0.2f);
+            Piece(go, "Receiver", Sprite.Box(1.35f * k, 0.55f * k), P(0.33f, 0.3f));
+            Piece(go, "Barrel", Sprite.Box(0.4f * k, 0.16f * k), P(1.2f, 0.38f));
+            Piece(go, "Grip", Sprite.Box(0.24f * k, 0.5f * k), P(0f, -0.2f));
+            Piece(go, "Magazine", Sprite.Box(0.2f * k, 0.6f * k), P(0.5f, -0.25f));
             muzzleX = 1.4f;
+            barrelY = 0.38f;
         }
         else
         {
-            Box(go, -0.25f, 1.05f, 0.28f, 0.3f);
-            Box(go, -0.12f, 0.12f, 0.45f, 0f);
-            Piece(go, "Slide", Sprite.RoundedBox(1.3f, 0.28f, 0.05f), new Vector2(0.4f, 0.3f));
-            Piece(go, "Grip", Sprite.RoundedBox(0.26f, 0.5f, 0.06f), new Vector2(-0.02f, 0.02f), rotation: 12f);
+            Solid(-0.25f, 1.05f, 0.28f, 0.3f);
+            Solid(-0.12f, 0.12f, 0.45f, 0f);
+            Piece(go, "Slide", Sprite.RoundedBox(1.3f * k, 0.28f * k, 0.05f), P(0.4f, 0.3f));
+            Piece(go, "Grip", Sprite.RoundedBox(0.26f * k, 0.5f * k, 0.06f), P(-0.02f, 0.02f), rotation: 12f);
             muzzleX = 1.05f;
+            barrelY = 0.3f;
         }
         var muzzle = Piece(go, "MuzzleFlash", Sprite.Polygon(
-            new Vector2(-0.1f, 0), new Vector2(0.15f, 0.22f), new Vector2(0.2f, 0.06f), new Vector2(0.5f, 0),
-            new Vector2(0.2f, -0.06f), new Vector2(0.15f, -0.22f)), new Vector2(muzzleX + 0.1f, mac10 ? 0.38f : 0.3f), block: true);
+            P(-0.1f, 0), P(0.2f, 0.3f), P(0.28f, 0.08f), P(0.7f, 0),
+            P(0.28f, -0.08f), P(0.2f, -0.3f)), P(muzzleX + 0.1f, barrelY), block: true);
 
         var gun = go.AddComponent<PistolWeaponScript>();
         gun.MAC10 = mac10;
         gun.Stick = go.GetComponent<StickWeaponScript>();
         gun.sprMuzz = muzzle.GetComponent<SpriteRenderer>();
-        float barrelY = mac10 ? 0.38f : 0.3f;
-        gun.posStart = Marker(go, "posStart", new Vector2(muzzleX + 0.3f, barrelY));
-        gun.posEnd = Marker(go, "posEnd", new Vector2(muzzleX + 1.3f, barrelY));
-        gun.posDirectionAdForce = Marker(go, "posDirectionAdForce", new Vector2(-1f, barrelY));
+        gun.posStart = Marker(go, "posStart", P(muzzleX + 0.3f, barrelY));
+        gun.posEnd = Marker(go, "posEnd", P(muzzleX + 1.3f, barrelY));
+        gun.posDirectionAdForce = Marker(go, "posDirectionAdForce", P(-1f, barrelY));
         return go;
     }
 
@@ -314,16 +319,16 @@ public static class WeaponTemplates
         rb.gravityScale = 0f;
         rb.freezeRotation = true;
         var solid = go.AddComponent<BoxCollider2D>();
-        solid.size = new Vector2(0.32f, 0.12f);
+        solid.size = new Vector2(0.4f, 0.16f);
         // A slightly larger trigger meets platforms before the solid collider does.
         var sensor = go.AddComponent<BoxCollider2D>();
-        sensor.size = new Vector2(0.4f, 0.18f);
+        sensor.size = new Vector2(0.48f, 0.22f);
         sensor.isTrigger = true;
         go.AddComponent<TypeAttack>().typeAttack = TYPE_ATTACK.BULLET;
         go.AddComponent<BulletPistol>().moveSpeed = 18f;
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Sprite.Capsule(0.36f, 0.13f);
-        sr.color = Color.FromBytes(255, 196, 60);
+        sr.sprite = Sprite.Capsule(0.5f, 0.18f);
+        sr.color = Color.FromBytes(255, 170, 30);
         sr.sortingOrder = 4;
         return go;
     }
