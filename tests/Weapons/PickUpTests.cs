@@ -71,15 +71,15 @@ public class PickUpTests
 
         if (loss == Loss.JointBroke)
         {
-            // A steady pull below the break force holds.
+            // A steady pull along the stick, below the break force, holds.
             var pull = stick.gameObject.AddComponent<Press>();
             pull.body = stick.rg2d;
-            pull.force = new Vector2(0, 2000f);
+            pull.force = new Vector2(2700f, 0);
             engine.RunFor(0.3f);
             Assert.True(stick.used);
             Assert.NotNull(stick.GetComponent<FixedJoint2D>());
 
-            pull.force = new Vector2(0, 9000f);
+            pull.force = new Vector2(3400f, 0);
             Assert.True(engine.RunUntil(() => !stick.used, 0.2f), "the joint held past its break force");
             pull.force = Vector2.Zero;
             Assert.Null(stick.transform.parent);
