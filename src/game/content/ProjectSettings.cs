@@ -26,6 +26,7 @@ public static class ProjectSettings
     public const int LayerPlatform = 16;
     public const int LayerZone = 17;
     public const int LayerBullet = 18;
+    public const int LayerFighterCore = 19;
 
     public static void Apply(Engine engine)
     {
@@ -42,6 +43,7 @@ public static class ProjectSettings
         l.Define(LayerPlatform, "Platform");
         l.Define(LayerZone, "Zone");
         l.Define(LayerBullet, "Bullet");
+        l.Define(LayerFighterCore, "FighterCore");
 
         var p = engine.Physics;
         // Sensor zones only meet the fighters' parts.
@@ -54,5 +56,9 @@ public static class ProjectSettings
         // A held axe's blade is a spike on its holder's side layer: it cuts the other side only.
         p.IgnoreLayerCollision(LayerSawOfPlayer, LayerPlayer1);
         p.IgnoreLayerCollision(LayerAxeOfEnemy, LayerEnemy1);
+        // A fighter's core (the light body at its root) only rests on the level, so a fallen
+        // fighter's root lies with its parts instead of dropping through the floor.
+        for (int i = 0; i < 32; i++)
+            if (i != 0 && i != LayerPlatform && i != LayerLimit) p.IgnoreLayerCollision(LayerFighterCore, i);
     }
 }
