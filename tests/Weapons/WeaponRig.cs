@@ -27,9 +27,10 @@ internal static class WeaponRig
 
     /// <summary>
     /// A holder standing at <paramref name="at"/>, its arm held in place (kinematic) unless
-    /// <paramref name="anchored"/> is false, with the grip 0.8 below the arm's centre.
+    /// <paramref name="anchored"/> is false, with the grip 0.8 below the arm's centre;
+    /// <paramref name="steering"/> makes it computer-controlled.
     /// </summary>
-    public static Holder Holder(Vector2 at, bool player = true, bool isLeft = true, bool anchored = true)
+    public static Holder Holder(Vector2 at, bool player = true, bool isLeft = true, bool anchored = true, bool steering = false)
     {
         var root = new GameObject(player ? "Player" : "Enemy");
         root.tag = player ? "Player" : "Enemy";
@@ -39,6 +40,7 @@ internal static class WeaponRig
         setup.fix_nameOfLayer = player ? "Player1" : "Enemy1";
         var movement = root.AddComponent<MovementScript>();
         var health = root.AddComponent<HealthScript>();
+        if (steering) root.AddComponent<EnemyMovement>().movement = movement;
 
         var arm = new GameObject(isLeft ? "2Quad_Hand_Left" : "2Quad_Hand_Right");
         arm.transform.SetParent(root.transform, false);
@@ -121,4 +123,15 @@ internal sealed class Press : Behaviour
             f += MathUtil.NormalizedOrZero(towards.position.XY() - body.position) * pull;
         body.AddForce(f);
     }
+}
+
+/// <summary>Counts the contacts that begin on its object, by the other side's tag.</summary>
+internal sealed class ContactCounter : Behaviour
+{
+    public readonly Dictionary<string, int> begins = new();
+
+    public int this[string tag] => begins.GetValueOrDefault(tag);
+
+    protected override void OnContactBegin(Collision2D collision)
+        => begins[collision.gameObject.tag] = begins.GetValueOrDefault(collision.gameObject.tag) + 1;
 }
