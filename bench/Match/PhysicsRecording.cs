@@ -15,6 +15,10 @@ internal struct BodyInput
     public float angularVelocity;
     public AVector2 force;
     public float torque;
+
+    /// <summary>Rotational inertia: the game raises it for a step while it turns a body to an angle.</summary>
+    public float inertia;
+    public float mass;
     public bool enabled;
     public bool awake;
 
@@ -94,6 +98,8 @@ internal sealed class PhysicsRecording
                     angularVelocity = b.AngularVelocity,
                     force = ForceOf(b),
                     torque = TorqueOf(b),
+                    inertia = b.Inertia,
+                    mass = b.Mass,
                     enabled = b.Enabled,
                     awake = b.Awake,
                     present = true,
@@ -133,12 +139,12 @@ internal sealed class PhysicsReplay
     private readonly bool[] _removed;
     private readonly bool[] _jointRemoved;
 
-    public PhysicsReplay(World world, PhysicsRecording recording)
+    public PhysicsReplay(World world, PhysicsRecording recording, Body[]? bodies = null, AJoint[]? joints = null)
     {
         _world = world;
         _recording = recording;
-        _bodies = world.BodyList.ToArray();
-        _joints = world.JointList.ToArray();
+        _bodies = bodies ?? world.BodyList.ToArray();
+        _joints = joints ?? world.JointList.ToArray();
         if (_bodies.Length != recording.bodyCount || _joints.Length != recording.jointCount)
             throw new InvalidOperationException($"The world has {_bodies.Length} bodies and {_joints.Length} joints; the recording {recording.bodyCount} and {recording.jointCount}.");
         _removed = new bool[_bodies.Length];
@@ -169,15 +175,19 @@ internal sealed class PhysicsReplay
             }
             if (b.Enabled != r.enabled) b.Enabled = r.enabled;
             if (!r.enabled) continue;
-            if (b.Position != r.position || b.Rotation != r.angle)
+            // Only the game's teleports are put in: the replay is left to drift from the fight
+            // by rounding, as putting every body back each step would cost more than the step.
+            float off = (b.Position - r.position).LengthSquared();
+            if (off > TeleportDistance * TeleportDistance || MathF.Abs(b.Rotation - r.angle) > TeleportAngle)
             {
-                // A teleport by the game, or the replay drifting from the fight.
                 corrections++;
-                maxCorrection = MathF.Max(maxCorrection, (b.Position - r.position).Length());
+                maxCorrection = MathF.Max(maxCorrection, MathF.Sqrt(off));
                 b.SetTransform(r.position, r.angle);
             }
             if (b.LinearVelocity != r.velocity) b.LinearVelocity = r.velocity;
             if (b.AngularVelocity != r.angularVelocity) b.AngularVelocity = r.angularVelocity;
+            if (b.Mass != r.mass) b.Mass = r.mass;
+            if (b.Inertia != r.inertia) b.Inertia = r.inertia;
             if (b.Awake != r.awake) b.Awake = r.awake;
             PhysicsRecording.ForceOf(b) = r.force;
             PhysicsRecording.TorqueOf(b) = r.torque;
@@ -199,9 +209,30 @@ internal sealed class PhysicsReplay
         _world.Step(_recording.steps[s]);
     }
 
-    /// <summary>Poses the replay had to put back (the game's teleports, or drift).</summary>
+    /// <summary>A body further than this from where the game had it was moved there by the game.</summary>
+    public const float TeleportDistance = 0.5f;
+
+    /// <summary>Radians; as <see cref="TeleportDistance"/> for turns.</summary>
+    public const float TeleportAngle = 1f;
+
+    /// <summary>Poses put back (the game's teleports, or the replay drifting far).</summary>
     public int corrections;
 
     /// <summary>The largest distance a pose was put back by.</summary>
     public float maxCorrection;
+
+    /// <summary>How far the bodies are, on average, from where the fight had them before its last step.</summary>
+    public float MeanDriftAtLastStep()
+    {
+        var last = _recording.bodies[^1];
+        double sum = 0;
+        int n = 0;
+        for (int i = 0; i < _bodies.Length; i++)
+        {
+            if (_removed[i] || !last[i].present || !last[i].enabled) continue;
+            sum += (_bodies[i].Position - last[i].position).Length();
+            n++;
+        }
+        return n == 0 ? 0 : (float)(sum / n);
+    }
 }
