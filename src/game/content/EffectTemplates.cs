@@ -32,12 +32,14 @@ public static class EffectTemplates
     private const int OrderBurst = 32;
     private const int OrderText = 40;
 
-    private static readonly Color Spark = new(1f, 0.88f, 0.25f);
-    private static readonly Color SparkEnd = new(1f, 0.35f, 0.1f, 0f);
-    private static readonly Color Flash = new(1f, 1f, 0.92f, 0.95f);
-    private static readonly Color RingWhite = new(1f, 1f, 1f, 0.95f);
-    private static readonly Color Smoke = new(0.86f, 0.87f, 0.9f, 0.8f);
-    private static readonly Color SmokeEnd = new(0.62f, 0.63f, 0.68f, 0f);
+    // Saturated warm colours and dark rims read over a light sky and a dark stage alike.
+    private static readonly Color Spark = new(1f, 0.62f, 0.08f);
+    private static readonly Color SparkEnd = new(0.95f, 0.2f, 0.05f, 0f);
+    private static readonly Color Flash = new(1f, 0.9f, 0.2f, 0.9f);
+    private static readonly Color HitRingColor = new(1f, 0.84f, 0.1f, 1f);
+    private static readonly Color Rim = new(0.08f, 0.07f, 0.12f, 0.85f);
+    private static readonly Color Smoke = new(0.55f, 0.57f, 0.62f, 0.85f);
+    private static readonly Color SmokeEnd = new(0.45f, 0.47f, 0.52f, 0f);
     private static readonly Color Blood = new(0.95f, 0.2f, 0.25f);
     private static readonly Color BloodEnd = new(0.55f, 0.05f, 0.1f, 0f);
     private static readonly Color DeathRingColor = new(1f, 0.85f, 0.25f, 0.95f);
@@ -48,13 +50,13 @@ public static class EffectTemplates
     public static void Register(Engine engine)
     {
         var t = engine.Templates;
-        t.Register(HitBurst, () => Burst("HitBurst", sparks: 18, speed: (5f, 13f), size: 0.5f, life: 0.4f, Spark, SparkEnd, flashSize: 1.3f));
+        t.Register(HitBurst, () => Burst("HitBurst", sparks: 18, speed: (5f, 13f), size: 0.6f, life: 0.4f, Spark, SparkEnd, flashSize: 1.3f));
         t.Register(DeathBurst, () => Burst("DeathBurst", sparks: 40, speed: (6f, 18f), size: 0.7f, life: 0.8f, Blood, BloodEnd, flashSize: 3.2f));
         t.Register(HitSmoke, BuildSmoke);
         // One outline per kind of ring, shared by its copies.
-        var hitRing = RingSprite(thickness: 0.16f);
-        var deathRing = RingSprite(thickness: 0.12f);
-        t.Register(HitRing, () => Ring("HitRing", hitRing, from: 0.25f, to: 1.7f, duration: 0.28f, RingWhite));
+        var hitRing = (RingSprite(1f, 0.84f), RingSprite(1.07f, 0.77f));
+        var deathRing = (RingSprite(1f, 0.88f), RingSprite(1.05f, 0.83f));
+        t.Register(HitRing, () => Ring("HitRing", hitRing, from: 0.25f, to: 1.8f, duration: 0.3f, HitRingColor));
         t.Register(DeathRing, () => Ring("DeathRing", deathRing, from: 0.4f, to: 4.6f, duration: 0.55f, DeathRingColor));
         t.Register(SkillText, () => FloatingText("SkillText", "", size: 1.2f, SkillTextColor));
         t.Register(CoinText, () => FloatingText("CoinText", "+", size: 1.6f, CoinTextColor));
@@ -165,13 +167,18 @@ public static class EffectTemplates
     /// An expanding, fading ring: one ring-shaped sprite, scaled up and faded by its animation,
     /// whose end event frees it.
     /// </summary>
-    private static GameObject Ring(string name, Sprite sprite, float from, float to, float duration, Color color)
+    private static GameObject Ring(string name, (Sprite ring, Sprite rim) sprites, float from, float to, float duration, Color color)
     {
         var root = new GameObject(name);
+        // The dark rim first, then the ring over it; the animation fades both.
+        var rim = root.AddComponent<SpriteRenderer>();
+        rim.sprite = sprites.rim;
+        rim.color = Rim;
+        rim.sortingOrder = OrderRing;
         var sr = root.AddComponent<SpriteRenderer>();
-        sr.sprite = sprite;
+        sr.sprite = sprites.ring;
         sr.color = color;
-        sr.sortingOrder = OrderRing;
+        sr.sortingOrder = OrderRing + 1;
         root.transform.localScale = new Vector3(from, from, 1);
         var anim = root.AddComponent<AnimationPlayer>();
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(duration, to / from)) { easeOut = true });
@@ -183,18 +190,17 @@ public static class EffectTemplates
     }
 
     /// <summary>
-    /// A ring of unit outer radius as one outline: the outer circle one way and the inner circle
+    /// A ring between two radii as one outline: the outer circle one way and the inner circle
     /// back, joined across a hair-thin gap so that the outline stays simple.
     /// </summary>
-    internal static Sprite RingSprite(float thickness, int corners = 40)
+    internal static Sprite RingSprite(float outer, float inner, int corners = 40)
     {
         const float gap = 0.0004f;
-        float inner = 1f - thickness;
         var points = new Vector2[2 * (corners + 1)];
         for (int i = 0; i <= corners; i++)
         {
             float a = gap + (MathF.Tau - 2 * gap) * i / corners;
-            points[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            points[i] = new Vector2(MathF.Cos(a) * outer, MathF.Sin(a) * outer);
             points[points.Length - 1 - i] = new Vector2(MathF.Cos(a) * inner, MathF.Sin(a) * inner);
         }
         return Sprite.Polygon(points);
