@@ -25,6 +25,9 @@ public sealed class GUIManager : Behaviour
     public GameObject? btnJoyLeft;
     public GameObject? btnJoyRight;
 
+    /// <summary>How the match ended so far: "none", "win" (result panel after a win) or "lose".</summary>
+    public string result { get; private set; } = "none";
+
     /// <summary>The tutorial overlay made at match start, while it is up.</summary>
     public GameObject? tutorial { get; private set; }
 
@@ -137,6 +140,7 @@ public sealed class GUIManager : Behaviour
 
     public void OnCompleted()
     {
+        result = "win";
         MusicManager.Instance?.stopMusic();
         BadLogic.pause = true;
         FollowCamera();
@@ -163,6 +167,7 @@ public sealed class GUIManager : Behaviour
 
     public void OnLose()
     {
+        result = "lose";
         MusicManager.Instance?.stopMusic();
         BadLogic.pause = true;
         FollowCamera();
@@ -223,6 +228,7 @@ public sealed class GUIManager : Behaviour
 
     public void revivePlayer()
     {
+        result = "none";
         endGameScript?.gameObject.SetActive(false);
         BadLogic.lose = false;
         BadLogic.pause = false;

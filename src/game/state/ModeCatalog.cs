@@ -71,6 +71,37 @@ public static class ModeCatalog
 
     // ---------- the authored catalogue (content/modes.json) ----------
 
+    private static MODEINFO[]? s_authored;
+
+    /// <summary>The authored catalogue, read once; when it cannot be read, plain records named by their keys.</summary>
+    public static MODEINFO[] Authored
+    {
+        get
+        {
+            if (s_authored is not null) return s_authored;
+            try
+            {
+                s_authored = LoadAuthored();
+                Link(s_authored);
+            }
+            catch (Exception ex) when (ex is ContentException or IOException or DirectoryNotFoundException or UnauthorizedAccessException)
+            {
+                Log.Error($"The mode catalogue could not be read: {ex.Message} Plain mode records are used.");
+                s_authored = Keys.Select((k, i) => new MODEINFO { keyMode = k, nameUI = k, price = s_prices[i], indexMode = i, maxLevel = LevelFile.MaxLevel }).ToArray();
+            }
+            return s_authored;
+        }
+    }
+
+    /// <summary>A mode's display name from the authored catalogue (the key when it is not a mode).</summary>
+    public static string DisplayName(string key)
+    {
+        var m = GetInfoMode(Authored, key);
+        return m.nameUI.Length > 0 ? m.nameUI : key;
+    }
+
+    public static void ResetForNewProcess() => s_authored = null;
+
     private sealed class ModeEntry
     {
         [JsonRequired] public string keyMode { get; init; } = "";
@@ -140,6 +171,11 @@ public static class ModeCatalog
     public static void Publish(MODEINFO[] modes)
     {
         RAMMode.MODEINFOS = modes;
+        Link(modes);
+    }
+
+    private static void Link(MODEINFO[] modes)
+    {
         for (int i = 0; i < modes.Length - 1; i++) modes[i].keyNext = modes[i + 1].keyMode;
     }
 
