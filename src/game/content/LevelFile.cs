@@ -206,7 +206,7 @@ public static class LevelFile
         var lim = a.limits;
         if (lim.left >= lim.right) return "field \"arena.limits\": left must be less than right";
         if (lim.bottom >= lim.top) return "field \"arena.limits\": bottom must be less than top";
-        foreach (var (name, hex) in new[] { ("arena.background", a.background), ("arena.ground", a.ground) }
+        foreach (var (name, hex) in new (string, string?)[] { ("arena.background", a.background), ("arena.ground", a.ground) }
                      .Concat(a.platforms.Select((p, i) => ($"arena.platforms[{i}].color", p.color)))
                      .Append(("arena.floor.color", a.floor.color)))
             if (hex is not null && !IsColour(hex)) return $"field \"{name}\": \"{hex}\" is not a colour #RRGGBB";
