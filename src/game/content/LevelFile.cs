@@ -274,13 +274,8 @@ public static class LevelFile
             string prefix = field is null ? "" : field + ".";
             return $"field \"{prefix}{names}\" is missing";
         }
-        if (msg.Contains("could not be mapped", StringComparison.Ordinal))
-        {
-            int a = msg.IndexOf('\''), b = a >= 0 ? msg.IndexOf('\'', a + 1) : -1;
-            string name = a >= 0 && b > a ? msg[(a + 1)..b] : "?";
-            string prefix = field is null ? "" : field + ".";
-            return $"unknown field \"{prefix}{name}\"";
-        }
+        // Unknown fields: the path already ends with the field's name.
+        if (msg.Contains("could not be mapped", StringComparison.Ordinal)) return $"unknown field \"{field}\"";
         return field is null ? FirstSentence(msg) : $"field \"{field}\": {FirstSentence(msg)}";
     }
 

@@ -131,12 +131,8 @@ public sealed class GameDataSettings
     private static string Describe(JsonException ex)
     {
         var field = string.IsNullOrEmpty(ex.Path) || ex.Path == "$" ? null : ex.Path.StartsWith("$.") ? ex.Path[2..] : ex.Path;
-        // The serializer names unknown fields in its message but not in the path.
-        if (field is null && ex.Message.Contains("could not be mapped", StringComparison.Ordinal))
-        {
-            int a = ex.Message.IndexOf('\''), b = a >= 0 ? ex.Message.IndexOf('\'', a + 1) : -1;
-            if (a >= 0 && b > a) return $"unknown field \"{ex.Message[(a + 1)..b]}\"";
-        }
+        // Unknown fields: the path already ends with the field's name.
+        if (field is not null && ex.Message.Contains("could not be mapped", StringComparison.Ordinal)) return $"unknown field \"{field}\"";
         var what = ex.InnerException?.Message ?? FirstSentence(ex.Message);
         return field is null ? what : $"field \"{field}\": {what}";
     }
