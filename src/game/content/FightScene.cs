@@ -76,6 +76,7 @@ public static class FightScene
         if (ui.resultDisplay is not null) displays.Add(ui.resultDisplay);
         missions.loadInfo = displays.ToArray();
         ui.guiManager.modeBoxer = def.modeBoxer;
+        MatchStager.AttachIfRequested();
     }
 
     /// <summary>
