@@ -7,29 +7,34 @@ namespace Ragbrawl.Platform;
 ///
 /// Execution order of the hooks:
 /// <list type="number">
-/// <item><c>OnCreate</c> — once, when the component first comes to life in an active object
-///   (for objects built by a template or scene builder: after the whole tree has been built,
-///   parents before children, components in the order they were added).</item>
-/// <item><c>OnEnable</c> — right after <c>OnCreate</c> and every time the component or its
-///   object becomes active again.</item>
-/// <item><c>OnStart</c> — once, before the component's first <c>OnUpdate</c> (at the start of
-///   the update phase of the frame it is first enabled in, or of the next frame when it is
-///   enabled later than that).</item>
+/// <item><c>OnCreate</c> — once, when the component first comes to life in an active object:
+///   at once for a component added outside a build, when its object is first activated for one
+///   added to an inactive object, and for objects made by a template, a scene builder or a
+///   <see cref="BuildScope"/> after the whole tree has been built, parents before children,
+///   components in the order they were added.</item>
+/// <item><c>OnEnable</c> — right after <c>OnCreate</c> (unless the component is disabled) and
+///   every time the component or its object becomes active again.</item>
+/// <item><c>OnStart</c> — once, before the component's first <c>OnPhysicsStep</c> or
+///   <c>OnUpdate</c>: at the start of the next frame for components enabled between frames,
+///   before the update phase for those enabled during the physics phase, and at the start of
+///   the next frame for those enabled later in a frame.</item>
 /// <item>Each frame: <c>OnPhysicsStep</c> before every physics step, then the step's
 ///   <c>OnContactBegin/OnContactStay</c> and <c>OnTriggerBegin/OnTriggerStay/OnTriggerEnd</c>
 ///   events (and <c>OnJointBreak</c>); then <c>OnUpdate</c>; then the timed routines that wait
-///   for a frame or for seconds; then <c>OnLateUpdate</c>; then drawing; then routines that
-///   wait for the end of the frame.</item>
-/// <item><c>OnDisable</c> — when the component or its object stops being active, and before
-///   <c>OnDestroy</c>.</item>
+///   for a frame, for seconds or for another routine; then <c>OnLateUpdate</c>; then drawing;
+///   then the routines that wait for the end of the frame; then destroyed objects are removed
+///   and a requested scene is loaded.</item>
+/// <item><c>OnDisable</c> — when the component or its object stops being active, and at once
+///   when it (or its object) is destroyed.</item>
 /// <item><c>OnDestroy</c> — at the end of the frame in which it (or its object) was
 ///   destroyed, or when its scene is unloaded; only for components that were created.</item>
-/// <item><c>OnApplicationPause(bool)</c> and <c>OnApplicationQuit</c> — when the host reports
-///   the window losing/regaining focus, and on orderly exit; to every active behaviour.</item>
+/// <item><c>OnApplicationPause(bool)</c> — when the host reports the window losing (true) or
+///   regaining (false) focus; <c>OnApplicationQuit</c> — on orderly exit, before every scene is
+///   unloaded. Both go to every enabled behaviour on an active object.</item>
 /// </list>
 /// An inactive or destroyed object runs no hooks and receives no events. Timed routines stop
-/// when their object is destroyed or deactivated; disabling the component alone does not stop
-/// them.
+/// when their object is destroyed or deactivated, or the component itself is destroyed;
+/// disabling the component alone does not stop them.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -55,7 +60,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Enabled and on an active object.</summary>
-    public bool isActiveAndEnabled => _enabled && created && gameObject.activeInHierarchy;
+    public bool isActiveAndEnabled => _enabled && created && !IsDestroying && gameObject.activeInHierarchy;
 
     protected virtual void OnCreate() { }
     protected virtual void OnEnable() { }

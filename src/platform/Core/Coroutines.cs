@@ -26,10 +26,31 @@ public sealed class NextFrame
     public static readonly NextFrame Instance = new();
 }
 
+/// <summary>
+/// Something a routine can wait on: it resumes at the first check (when yielded, then once per
+/// frame with the timed waits) at which <see cref="KeepWaiting"/> is false.
+/// </summary>
+public interface IWaitCondition
+{
+    bool KeepWaiting { get; }
+}
+
+/// <summary>Wait until the condition holds.</summary>
+public sealed class WaitUntil(Func<bool> condition) : IWaitCondition
+{
+    public bool KeepWaiting => !condition();
+}
+
+/// <summary>Wait as long as the condition holds.</summary>
+public sealed class WaitWhile(Func<bool> condition) : IWaitCondition
+{
+    public bool KeepWaiting => condition();
+}
+
 /// <summary>Handle of a running timed routine.</summary>
 public sealed class Coroutine
 {
-    internal enum WaitKind { None, Frame, GameTime, RealTime, Routine, EndOfFrame }
+    internal enum WaitKind { None, Frame, GameTime, RealTime, Routine, Condition, EndOfFrame }
 
     internal readonly Behaviour owner;
     internal readonly Stack<IEnumerator> stack = new(2);
@@ -37,6 +58,7 @@ public sealed class Coroutine
     internal double until;
     internal long frameStamp;
     internal Coroutine? waitingFor;
+    internal IWaitCondition? condition;
     private bool _stopped;
     private bool _finished;
 
@@ -45,6 +67,9 @@ public sealed class Coroutine
     /// <summary>The routine has run to its end or was stopped.</summary>
     public bool IsDone => _finished || _stopped;
 
+    /// <summary>The routine was stopped before its end (by a call, its object going away, or a failure).</summary>
+    public bool IsStopped => _stopped;
+
     internal bool Stopped => _stopped;
 
     public void Stop()
@@ -52,6 +77,8 @@ public sealed class Coroutine
         if (IsDone) return;
         _stopped = true;
         stack.Clear();
+        waitingFor = null;
+        condition = null;
         owner.routines?.Remove(this);
     }
 
@@ -75,15 +102,24 @@ public sealed class CoroutineScheduler
     internal CoroutineScheduler(Engine engine) => _engine = engine;
 
     /// <summary>Routines currently waiting (for tests and diagnostics).</summary>
-    public int Count => _waiting.Count + _endOfFrame.Count;
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in _waiting) if (!c.Stopped) n++;
+            foreach (var c in _endOfFrame) if (!c.Stopped) n++;
+            return n;
+        }
+    }
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         var c = new Coroutine(owner);
-        if (!owner.gameObject.activeInHierarchy)
+        if (owner.IsDestroying || owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
-            Log.Warning($"A timed routine could not start: \"{owner.gameObject.name}\" is inactive.");
+            Log.Warning($"A timed routine of {owner.GetType().Name} could not start: \"{owner.gameObject.name}\" is inactive or destroyed.");
             c.Stop();
             return c;
         }
@@ -112,8 +148,8 @@ public sealed class CoroutineScheduler
             }
             catch (Exception ex)
             {
-                _engine.ReportException(ex, c.owner, "a timed routine");
                 c.Stop();
+                _engine.ReportException(ex, c.owner, "a timed routine");
                 return;
             }
             if (c.Stopped) return;
@@ -142,7 +178,6 @@ public sealed class CoroutineScheduler
                     return;
                 case EndOfFrame:
                     c.kind = Coroutine.WaitKind.EndOfFrame;
-                    c.frameStamp = _engine.FrameCount;
                     _endOfFrame.Add(c);
                     return;
                 case IEnumerator nested:
@@ -154,6 +189,12 @@ public sealed class CoroutineScheduler
                     c.waitingFor = other;
                     _waiting.Add(c);
                     return;
+                case IWaitCondition cond:
+                    if (!KeepWaiting(c, cond)) { if (c.Stopped) return; continue; }
+                    c.kind = Coroutine.WaitKind.Condition;
+                    c.condition = cond;
+                    _waiting.Add(c);
+                    return;
                 default:
                     c.kind = Coroutine.WaitKind.Frame;
                     c.frameStamp = _engine.FrameCount;
@@ -163,59 +204,96 @@ public sealed class CoroutineScheduler
         }
     }
 
-    /// <summary>Resumes routines that wait for a frame, game seconds, real seconds or another routine.</summary>
+    private bool KeepWaiting(Coroutine c, IWaitCondition cond)
+    {
+        try
+        {
+            return cond.KeepWaiting;
+        }
+        catch (Exception ex)
+        {
+            c.Stop();
+            _engine.ReportException(ex, c.owner, "the wait condition of a timed routine");
+            return false;
+        }
+    }
+
+    /// <summary>Resumes routines that wait for a frame, game seconds, real seconds, another routine or a condition.</summary>
     internal void ResumeTimed()
     {
+        if (_waiting.Count == 0) return;
         var list = _waiting;
         _waiting = _waitingNext;
         _waitingNext = list;
-        // _waiting is now empty and collects re-waits; list holds this pass.
+        // _waiting is now empty and collects new waits; list holds this pass.
         double now = _engine.time.timeDouble, real = _engine.time.realtimeDouble;
         long frame = _engine.FrameCount;
-        for (int i = 0; i < list.Count; i++)
+        try
         {
-            var c = list[i];
-            if (c.Stopped) continue;
-            if (!IsOwnerAlive(c))
+            for (int i = 0; i < list.Count; i++)
             {
-                c.Stop();
-                continue;
+                var c = list[i];
+                if (c.Stopped) continue;
+                if (!IsOwnerAlive(c))
+                {
+                    c.Stop();
+                    continue;
+                }
+                bool ready = c.kind switch
+                {
+                    Coroutine.WaitKind.Frame => frame > c.frameStamp,
+                    Coroutine.WaitKind.GameTime => now + Epsilon >= c.until,
+                    Coroutine.WaitKind.RealTime => real + Epsilon >= c.until,
+                    Coroutine.WaitKind.Routine => c.waitingFor!.IsDone,
+                    Coroutine.WaitKind.Condition => !KeepWaiting(c, c.condition!),
+                    _ => true,
+                };
+                if (c.Stopped) continue;
+                if (ready)
+                {
+                    c.waitingFor = null;
+                    c.condition = null;
+                    Advance(c);
+                }
+                else _waiting.Add(c);
             }
-            bool ready = c.kind switch
-            {
-                Coroutine.WaitKind.Frame => frame > c.frameStamp,
-                Coroutine.WaitKind.GameTime => now + Epsilon >= c.until,
-                Coroutine.WaitKind.RealTime => real + Epsilon >= c.until,
-                Coroutine.WaitKind.Routine => c.waitingFor!.IsDone,
-                _ => true,
-            };
-            if (ready)
-            {
-                c.waitingFor = null;
-                Advance(c);
-            }
-            else _waiting.Add(c);
         }
-        list.Clear();
+        catch
+        {
+            // A rethrown failure must not lose the routines not yet looked at.
+            foreach (var c in list) if (!c.IsDone && !_waiting.Contains(c) && !_endOfFrame.Contains(c)) _waiting.Add(c);
+            throw;
+        }
+        finally
+        {
+            list.Clear();
+        }
     }
 
     internal void ResumeEndOfFrame()
     {
+        if (_endOfFrame.Count == 0) return;
         var list = _endOfFrame;
         _endOfFrame = _endOfFrameNext;
         _endOfFrameNext = list;
-        for (int i = 0; i < list.Count; i++)
+        try
         {
-            var c = list[i];
-            if (c.Stopped) continue;
-            if (!IsOwnerAlive(c))
+            for (int i = 0; i < list.Count; i++)
             {
-                c.Stop();
-                continue;
+                var c = list[i];
+                if (c.Stopped) continue;
+                if (!IsOwnerAlive(c))
+                {
+                    c.Stop();
+                    continue;
+                }
+                Advance(c);
             }
-            Advance(c);
         }
-        list.Clear();
+        finally
+        {
+            list.Clear();
+        }
     }
 
     private static bool IsOwnerAlive(Coroutine c)
@@ -232,8 +310,11 @@ public sealed class CoroutineScheduler
 /// <summary>Small helpers for routines.</summary>
 public static class Routines
 {
-    /// <summary>Finishes at the first frame on which the real time since start-up has reached
-    /// the time at the first run plus <paramref name="seconds"/>.</summary>
+    /// <summary>
+    /// A routine that, when first run, notes the real time since start-up and finishes at the
+    /// first frame on which the real time since start-up has reached that time plus
+    /// <paramref name="seconds"/>, whatever the time scale.
+    /// </summary>
     public static IEnumerator WaitForRealSeconds(float seconds)
     {
         double end = Time.realtimeSinceStartupDouble + seconds;

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Ragbrawl.Platform;
 
@@ -46,20 +47,26 @@ public sealed class EngineOptions
 /// </summary>
 public sealed partial class Engine
 {
+    // A frame that asks for more steps than this drops the rest of its backlog instead of
+    // spiralling (only reachable with a physics step far below the frame time).
+    private const int MaxPhysicsStepsPerFrame = 64;
+
     private static Engine? s_current;
 
     private readonly BehaviourList _updates = new(0);
     private readonly BehaviourList _physicsSteps = new(1);
     private readonly BehaviourList _lates = new(2);
-    private readonly List<Behaviour> _startQueue = new(64);
-    private readonly List<Behaviour> _startBatch = new(64);
-    private readonly List<EngineObject> _pendingDestroy = new(16);
+    private List<Behaviour> _startQueue = new(64);
+    private List<Behaviour> _startBatch = new(64);
+    private List<EngineObject> _pendingDestroy = new(16);
+    private List<EngineObject> _destroyBatch = new(16);
     private readonly List<(EngineObject obj, double at)> _delayedDestroy = new(16);
     private readonly List<IFrameSystem> _systems = new();
-    private readonly List<Behaviour> _scratchBehaviours = new(64);
+    private readonly Stack<List<GameObject>> _listPool = new();
     private int _buildDepth;
     private readonly List<Component> _pendingCreate = new(64);
-    private double _physicsAccumulator;
+    private readonly List<GameObject> _buildObjects = new(64);
+    private bool _shutDown;
     private static readonly Dictionary<Type, HookMask> s_hookCache = new();
 
     public Engine(EngineOptions? options = null)
@@ -75,7 +82,7 @@ public sealed partial class Engine
         Layers = new LayerRegistry();
         Services = options.Services ?? new DeviceServices();
         DataDirectory = options.DataDirectory;
-        Prefs = options.Prefs ?? (DataDirectory is null ? new PrefsStore() : new PrefsStore(Path.Combine(DataDirectory, "prefs.json")));
+        Prefs = options.Prefs ?? (DataDirectory is null ? new PrefsStore() : new PrefsStore(new DataPaths(DataDirectory).PrefsFile));
         Physics = new PhysicsWorld2D(this);
     }
 
@@ -112,6 +119,8 @@ public sealed partial class Engine
         if (!_systems.Contains(system)) _systems.Add(system);
     }
 
+    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
         foreach (var s in _systems)
@@ -128,13 +137,14 @@ public sealed partial class Engine
     public void RunFrame(float realSeconds, Action? draw = null)
     {
         s_current = this;
-        if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
+        if (!float.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         FrameCount++;
         var t = time;
         t.unscaledDeltaTime = realSeconds;
         t.realtimeDouble += realSeconds;
-        t.deltaTime = MathF.Min(realSeconds, t.maximumDeltaTime) * t.timeScale;
-        t.timeDouble += t.deltaTime;
+        double dt = Math.Min(realSeconds, t.maximumDeltaTime) * (double)t.timeScale;
+        t.deltaTime = (float)dt;
+        t.timeDouble += dt;
 
         // 1. input and interface routing
         for (int i = 0; i < _systems.Count; i++)
@@ -143,33 +153,39 @@ public sealed partial class Engine
             catch (Exception ex) when (!Options.RethrowExceptions) { Log.Error($"Frame system {_systems[i].GetType().Name} failed: {ex}"); }
         }
 
-        // 2. physics steps on scaled time
-        _physicsAccumulator += t.deltaTime;
-        float step = t.fixedDeltaTime;
+        // 2. physics steps on game time. Components that have not started yet do so before
+        // their first step.
+        RunStarts();
+        t.physicsAccumulator += dt;
+        double step = t.fixedDeltaTime;
         if (step > 0)
         {
             int steps = 0;
-            while (_physicsAccumulator + 1e-9 >= step && steps < 64)
+            // The small tolerance keeps float rounding from dropping a step that is due.
+            while (t.physicsAccumulator + step * 1e-4 >= step)
             {
-                _physicsAccumulator -= step;
-                steps++;
-                RunPhysicsStep(step);
+                if (++steps > MaxPhysicsStepsPerFrame)
+                {
+                    t.physicsAccumulator = 0;
+                    break;
+                }
+                t.physicsAccumulator -= step;
+                RunPhysicsStep((float)step);
                 step = t.fixedDeltaTime;
                 if (step <= 0) break;
             }
-            if (steps == 64) _physicsAccumulator = 0;
         }
-        else _physicsAccumulator = 0;
+        if (t.fixedDeltaTime <= 0) t.physicsAccumulator = 0;
 
         // 3. start, then update
         RunStarts();
-        Iterate(_updates, HookMask.Update);
+        Iterate<UpdateHook>(_updates);
 
         // 4. routines waiting for a frame or for seconds
         Coroutines.ResumeTimed();
 
         // 5. late update
-        Iterate(_lates, HookMask.Late);
+        Iterate<LateHook>(_lates);
 
         // 6. drawing
         if (draw is not null)
@@ -185,22 +201,27 @@ public sealed partial class Engine
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of a fixed duration (tests and the headless host).</summary>
-    public void RunFrames(int frames, float realSeconds = 1f / 60f)
+    public void RunFrames(int frames, float realSeconds = 1f / 60f, Action? draw = null)
     {
-        for (int i = 0; i < frames; i++) RunFrame(realSeconds);
+        for (int i = 0; i < frames; i++) RunFrame(realSeconds, draw);
     }
 
-    /// <summary>Runs frames until <paramref name="realSeconds"/> of real time have passed.</summary>
+    /// <summary>Runs frames of <paramref name="frameSeconds"/> until <paramref name="realSeconds"/> of real time have passed.</summary>
     public void RunFor(float realSeconds, float frameSeconds = 1f / 60f)
     {
-        int frames = (int)Math.Ceiling(realSeconds / frameSeconds - 1e-6);
+        if (frameSeconds <= 0) throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last some time.");
+        int frames = (int)Math.Ceiling(realSeconds / (double)frameSeconds - 1e-6);
         RunFrames(frames, frameSeconds);
     }
 
-    /// <summary>Runs frames until the condition holds; false if it did not within the limit.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds (checked before each frame); false if it still
+    /// does not hold after <paramref name="maxRealSeconds"/> of real time.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, float maxRealSeconds = 60f, float frameSeconds = 1f / 60f)
     {
-        int frames = (int)Math.Ceiling(maxRealSeconds / frameSeconds);
+        if (frameSeconds <= 0) throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last some time.");
+        int frames = (int)Math.Ceiling(maxRealSeconds / (double)frameSeconds - 1e-6);
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
@@ -212,11 +233,12 @@ public sealed partial class Engine
     private void RunPhysicsStep(float step)
     {
         var t = time;
+        RunStarts();
         t.inPhysicsStep = true;
         try
         {
             t.fixedTimeDouble += step;
-            Iterate(_physicsSteps, HookMask.Physics);
+            Iterate<PhysicsHook>(_physicsSteps);
             Physics.Step(step);
             PhysicsStepCount++;
             Physics.DispatchEvents();
@@ -229,43 +251,85 @@ public sealed partial class Engine
 
     private void RunStarts()
     {
-        if (_startQueue.Count == 0) return;
-        _startBatch.Clear();
-        _startBatch.AddRange(_startQueue);
-        _startQueue.Clear();
-        foreach (var b in _startBatch)
+        // Components enabled by an OnStart are started in the same pass.
+        while (_startQueue.Count > 0)
         {
-            b.startQueued = false;
-            if (b.started || !b.isActiveAndEnabled || b.IsDestroying) continue;
-            b.started = true;
-            Invoke(b, static x => x.CallStart(), "OnStart");
+            (_startQueue, _startBatch) = (_startBatch, _startQueue);
+            var batch = _startBatch;
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var b = batch[i];
+                b.startQueued = false;
+                if (b.started || !b.enabledState || b.IsDestroying) continue;
+                b.started = true;
+                Invoke(b, static x => x.CallStart(), "OnStart");
+                if (b.enabledState) AddToFrameLists(b);
+            }
+            batch.Clear();
         }
-        _startBatch.Clear();
     }
 
-    private void Iterate(BehaviourList list, HookMask hook)
+    private interface IHook
     {
+        static abstract void Call(Behaviour b);
+        static abstract string Name { get; }
+    }
+
+    private struct UpdateHook : IHook
+    {
+        public static void Call(Behaviour b) => b.CallUpdate();
+        public static string Name => "OnUpdate";
+    }
+
+    private struct PhysicsHook : IHook
+    {
+        public static void Call(Behaviour b) => b.CallPhysicsStep();
+        public static string Name => "OnPhysicsStep";
+    }
+
+    private struct LateHook : IHook
+    {
+        public static void Call(Behaviour b) => b.CallLateUpdate();
+        public static string Name => "OnLateUpdate";
+    }
+
+    private void Iterate<THook>(BehaviourList list) where THook : struct, IHook
+    {
+        // The lists hold only started, enabled behaviours (disabling one leaves a hole).
+        // Behaviours added during the walk wait for the next frame. The walk itself runs
+        // outside any try block, which would slow every call; after a failure is reported it
+        // resumes with the next behaviour.
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        list.cursor = 0;
+        while (list.cursor < count)
         {
-            // Re-read the array: a handler may grow the list while it is walked.
-            var b = list.Items[i];
-            if (b is null || !b.started || !b.enabledState || b.IsDestroying) continue;
             try
             {
-                switch (hook)
-                {
-                    case HookMask.Update: b.CallUpdate(); break;
-                    case HookMask.Physics: b.CallPhysicsStep(); break;
-                    case HookMask.Late: b.CallLateUpdate(); break;
-                }
+                Walk<THook>(list, count);
             }
             catch (Exception ex) when (!Options.RethrowExceptions)
             {
-                ReportException(ex, b, hook.ToString());
+                ReportException(ex, list.Items[list.cursor], THook.Name);
+                list.cursor++;
             }
         }
         list.Compact();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Walk<THook>(BehaviourList list, int count) where THook : struct, IHook
+    {
+        var items = list.Items;
+        for (int i = list.cursor; i < count; i++)
+        {
+            var b = items[i];
+            if (b is null) continue;
+            list.cursor = i;
+            THook.Call(b);
+            // A handler that grows the list moves it to a new array; follow it.
+            if (!ReferenceEquals(items, list.Items)) items = list.Items;
+        }
+        list.cursor = count;
     }
 
     internal void Invoke(Behaviour b, Action<Behaviour> hook, string what)
@@ -280,10 +344,19 @@ public sealed partial class Engine
         }
     }
 
+    /// <summary>
+    /// Logs a failure of a component's code, naming the component, its object and the hook.
+    /// With <see cref="EngineOptions.RethrowExceptions"/> the exception is rethrown as it is.
+    /// </summary>
     internal void ReportException(Exception ex, Behaviour? b, string where)
     {
-        if (Options.RethrowExceptions) throw new ComponentException($"{b?.GetType().Name} on \"{(b is null ? "?" : SafeName(b))}\" failed in {where}: {ex.Message}", ex);
-        Log.Error($"{b?.GetType().Name} on \"{(b is null ? "?" : SafeName(b))}\" failed in {where}: {ex}");
+        string who = b is null ? "?" : $"{b.GetType().Name} on \"{SafeName(b)}\"";
+        if (Options.RethrowExceptions)
+        {
+            Log.Error($"{who} failed in {where}: {ex.Message}");
+            ExceptionDispatchInfo.Capture(ex).Throw();
+        }
+        Log.Error($"{who} failed in {where}: {ex}");
     }
 
     private static string SafeName(Component c)
@@ -293,38 +366,56 @@ public sealed partial class Engine
 
     // ================= building =================
 
-    /// <summary>Defers the creation hooks of new components until the matching <see cref="EndBuild"/>.</summary>
-    internal void BeginBuild() => _buildDepth++;
+    /// <summary>
+    /// Defers the creation hooks of objects made until the scope ends: then the trees come to
+    /// life, parents before children, components in the order they were added.
+    /// </summary>
+    public BuildScope BeginBuildScope()
+    {
+        BeginBuild();
+        return new BuildScope(this);
+    }
+
+    /// <summary>Defers the creation hooks of new components until the matching <see cref="EndBuild"/>.
+    /// Returns a mark for <see cref="AbortBuild"/>.</summary>
+    internal int BeginBuild()
+    {
+        _buildDepth++;
+        return _buildObjects.Count;
+    }
+
+    internal bool IsBuilding => _buildDepth > 0;
 
     internal void EndBuild()
     {
+        if (_buildDepth <= 0) throw new InvalidOperationException("EndBuild without a matching BeginBuild.");
         if (--_buildDepth > 0) return;
-        // Bring the new trees to life: parents before children, components in order.
+        _buildObjects.Clear();
+        if (_pendingCreate.Count == 0) return;
         var pending = _pendingCreate.ToArray();
         _pendingCreate.Clear();
-        var seen = new HashSet<GameObject>();
+        // Bring each touched tree to life from its root, in the order the trees were first
+        // touched; components already alive are skipped.
+        var roots = new List<GameObject>();
         foreach (var c in pending)
         {
-            if (c.IsDestroying || c.IsDestroyed) continue;
-            var go = c.gameObject;
-            // Walk from the highest ancestor that still has components waiting.
-            var top = go.transform;
-            while (top.parent is not null && HasPendingComponents(top.parent.gameObject)) top = top.parent;
-            if (seen.Add(top.gameObject)) CreateTree(top.gameObject);
+            if (c.IsDestroying) continue;
+            var root = c.transform.root.gameObject;
+            if (!roots.Contains(root)) roots.Add(root);
         }
-        if (_pendingCreate.Count > 0 && _buildDepth == 0)
-        {
-            // Components added by creation hooks of this batch.
-            _buildDepth++;
-            EndBuild();
-        }
+        foreach (var root in roots) CreateTree(root);
     }
 
-    private static bool HasPendingComponents(GameObject go)
+    /// <summary>Ends a build that failed: the objects it made are discarded without any hook.</summary>
+    internal void AbortBuild(int mark)
     {
-        foreach (var c in go.components)
-            if (c is Behaviour { created: false }) return true;
-        return false;
+        for (int i = _buildObjects.Count - 1; i >= mark; i--)
+        {
+            var go = _buildObjects[i];
+            if (!go.IsDestroying && !go.IsDestroyed) DestroyImmediateInternal(go);
+        }
+        if (mark < _buildObjects.Count) _buildObjects.RemoveRange(mark, _buildObjects.Count - mark);
+        EndBuild();
     }
 
     private void CreateTree(GameObject go)
@@ -337,36 +428,39 @@ public sealed partial class Engine
 
     private void CreateComponents(GameObject go)
     {
-        // Components may be added while creating; walk by index.
+        // Hooks may add components; walk by index.
         for (int i = 0; i < go.components.Count; i++)
         {
             if (go.components[i] is not Behaviour b || b.created || b.IsDestroying) continue;
             if (!go.activeInHierarchy) return;
-            b.created = true;
-            Invoke(b, static x => x.CallCreate(), "OnCreate");
-            if (b.enabled && go.activeInHierarchy && !b.IsDestroying) EnableBehaviour(b);
+            CreateBehaviour(b);
         }
+    }
+
+    private void CreateBehaviour(Behaviour b)
+    {
+        b.created = true;
+        Invoke(b, static x => x.CallCreate(), "OnCreate");
+        if (b.enabled && b.gameObject.activeInHierarchy && !b.IsDestroying) EnableBehaviour(b);
     }
 
     internal void RegisterNewObject(GameObject go)
     {
-        // Nothing to do yet; objects come to life with their components.
+        if (_buildDepth > 0) _buildObjects.Add(go);
     }
 
     internal void OnComponentAdded(Component c)
     {
         if (c is not Behaviour b) return;
         b.hooks = HooksOf(b.GetType());
+        var go = c.gameObject;
+        if (!go.activeInHierarchy) return;   // comes to life when its object is activated
         if (_buildDepth > 0)
         {
             _pendingCreate.Add(c);
             return;
         }
-        var go = c.gameObject;
-        if (!go.activeInHierarchy) return;
-        b.created = true;
-        Invoke(b, static x => x.CallCreate(), "OnCreate");
-        if (b.enabled && go.activeInHierarchy && !b.IsDestroying) EnableBehaviour(b);
+        CreateBehaviour(b);
     }
 
     private static HookMask HooksOf(Type type)
@@ -375,21 +469,21 @@ public sealed partial class Engine
         {
             if (s_hookCache.TryGetValue(type, out var m)) return m;
             m = HookMask.None;
-            void Check(string method, HookMask flag)
+            void Check(string method, HookMask flag, params Type[] args)
             {
-                var mi = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-                if (mi is not null && mi.DeclaringType != typeof(Behaviour)) m |= flag;
+                var mi = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, args);
+                if (mi is not null && mi.GetBaseDefinition().DeclaringType == typeof(Behaviour) && mi.DeclaringType != typeof(Behaviour)) m |= flag;
             }
             Check("OnUpdate", HookMask.Update);
             Check("OnPhysicsStep", HookMask.Physics);
             Check("OnLateUpdate", HookMask.Late);
-            Check("OnContactBegin", HookMask.ContactBegin);
-            Check("OnContactStay", HookMask.ContactStay);
-            Check("OnTriggerBegin", HookMask.TriggerBegin);
-            Check("OnTriggerStay", HookMask.TriggerStay);
-            Check("OnTriggerEnd", HookMask.TriggerEnd);
-            Check("OnJointBreak", HookMask.JointBreak);
-            Check("OnApplicationPause", HookMask.AppPause);
+            Check("OnContactBegin", HookMask.ContactBegin, typeof(Collision2D));
+            Check("OnContactStay", HookMask.ContactStay, typeof(Collision2D));
+            Check("OnTriggerBegin", HookMask.TriggerBegin, typeof(Collider2D));
+            Check("OnTriggerStay", HookMask.TriggerStay, typeof(Collider2D));
+            Check("OnTriggerEnd", HookMask.TriggerEnd, typeof(Collider2D));
+            Check("OnJointBreak", HookMask.JointBreak, typeof(Joint2D));
+            Check("OnApplicationPause", HookMask.AppPause, typeof(bool));
             Check("OnApplicationQuit", HookMask.AppQuit);
             s_hookCache[type] = m;
             return m;
@@ -402,15 +496,21 @@ public sealed partial class Engine
     {
         if (b.enabledState) return;
         b.enabledState = true;
-        if ((b.hooks & HookMask.Update) != 0) _updates.Add(b, ref b.updateSlot);
-        if ((b.hooks & HookMask.Physics) != 0) _physicsSteps.Add(b, ref b.physicsSlot);
-        if ((b.hooks & HookMask.Late) != 0) _lates.Add(b, ref b.lateSlot);
-        if (!b.started && !b.startQueued)
+        // A behaviour joins the per-frame lists once it has started.
+        if (b.started) AddToFrameLists(b);
+        else if (!b.startQueued)
         {
             b.startQueued = true;
             _startQueue.Add(b);
         }
         Invoke(b, static x => x.CallEnable(), "OnEnable");
+    }
+
+    private void AddToFrameLists(Behaviour b)
+    {
+        if ((b.hooks & HookMask.Update) != 0) _updates.Add(b, ref b.updateSlot);
+        if ((b.hooks & HookMask.Physics) != 0) _physicsSteps.Add(b, ref b.physicsSlot);
+        if ((b.hooks & HookMask.Late) != 0) _lates.Add(b, ref b.lateSlot);
     }
 
     private void DisableBehaviour(Behaviour b)
@@ -431,33 +531,71 @@ public sealed partial class Engine
         else DisableBehaviour(b);
     }
 
-    /// <summary>Recomputes active-in-hierarchy below <paramref name="go"/> and runs the hooks.</summary>
+    /// <summary>
+    /// Recomputes active-in-hierarchy below <paramref name="go"/> and runs the hooks. The whole
+    /// subtree changes state first, so the hooks see it as it is now.
+    /// </summary>
     internal void RefreshActive(GameObject go)
     {
         var parent = go.transform.parent;
         bool parentActive = parent is null || parent.gameObject.activeInHierarchyCache;
-        SetActiveRecursive(go, parentActive);
+        bool now = parentActive && go.activeSelf && !go.IsDestroying && !go.IsDestroyed;
+        if (now == go.activeInHierarchyCache) return;
+
+        var changed = RentList();
+        try
+        {
+            MarkActive(go, now, changed);
+            if (now)
+            {
+                foreach (var node in changed)
+                {
+                    for (int i = 0; i < node.components.Count; i++)
+                    {
+                        if (!node.activeInHierarchyCache) break;   // a hook switched it off again
+                        if (node.components[i] is not Behaviour b || b.IsDestroying) continue;
+                        if (!b.created)
+                        {
+                            if (_buildDepth > 0) { if (!_pendingCreate.Contains(b)) _pendingCreate.Add(b); }
+                            else CreateBehaviour(b);
+                        }
+                        else if (b.enabled) EnableBehaviour(b);
+                    }
+                }
+            }
+            else
+            {
+                foreach (var node in changed)
+                {
+                    if (node.activeInHierarchyCache) continue;     // a hook switched it on again
+                    CoroutineScheduler.StopAllOf(node);
+                    for (int i = 0; i < node.components.Count; i++)
+                        if (node.components[i] is Behaviour b) DisableBehaviour(b);
+                }
+            }
+        }
+        finally
+        {
+            ReturnList(changed);
+        }
     }
 
-    private void SetActiveRecursive(GameObject go, bool parentActive)
+    private static void MarkActive(GameObject go, bool parentActive, List<GameObject> changed)
     {
-        bool now = parentActive && go.activeSelf && !go.IsDestroying;
-        bool was = go.activeInHierarchyCache;
+        bool now = parentActive && go.activeSelf && !go.IsDestroying && !go.IsDestroyed;
+        if (now == go.activeInHierarchyCache) return;   // and so is everything below it
         go.activeInHierarchyCache = now;
-        if (now && !was)
-        {
-            if (_buildDepth == 0) CreateComponents(go);
-            foreach (var c in go.components)
-                if (c is Behaviour { created: true } b && b.enabled) EnableBehaviour(b);
-        }
-        else if (!now && was)
-        {
-            CoroutineScheduler.StopAllOf(go);
-            foreach (var c in go.components)
-                if (c is Behaviour b) DisableBehaviour(b);
-        }
+        changed.Add(go);
         var kids = go.transform.children;
-        for (int i = 0; i < kids.Count; i++) SetActiveRecursive(kids[i].gameObject, now);
+        for (int i = 0; i < kids.Count; i++) MarkActive(kids[i].gameObject, now, changed);
+    }
+
+    private List<GameObject> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<GameObject>(16);
+
+    private void ReturnList(List<GameObject> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
     }
 
     // ================= destruction =================
@@ -484,24 +622,44 @@ public sealed partial class Engine
         _pendingDestroy.Add(obj);
     }
 
+    /// <summary>Takes a tree out of play at once: no more events or routines, OnDisable now;
+    /// it is removed (and OnDestroy runs) at the end of the frame.</summary>
     private void MarkDestroying(GameObject go)
     {
-        if (go.IsDestroying) return;
-        bool wasActive = go.activeInHierarchy;
-        go.IsDestroying = true;
-        CoroutineScheduler.StopAllOf(go);
-        if (wasActive)
+        var wasActive = RentList();
+        try
         {
-            foreach (var c in go.components)
-                if (c is Behaviour b) DisableBehaviour(b);
+            MarkTreeDestroying(go, wasActive);
+            foreach (var node in wasActive)
+            {
+                CoroutineScheduler.StopAllOf(node);
+                for (int i = 0; i < node.components.Count; i++)
+                    if (node.components[i] is Behaviour b) DisableBehaviour(b);
+            }
         }
+        finally
+        {
+            ReturnList(wasActive);
+        }
+    }
+
+    private static void MarkTreeDestroying(GameObject go, List<GameObject> wasActive)
+    {
+        if (go.IsDestroying || go.IsDestroyed) return;
+        if (go.activeInHierarchyCache) wasActive.Add(go);
+        go.IsDestroying = true;
         go.activeInHierarchyCache = false;
         foreach (var c in go.components) c.IsDestroying = true;
-        foreach (var child in go.transform.children) MarkDestroying(child.gameObject);
+        var kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++) MarkTreeDestroying(kids[i].gameObject, wasActive);
     }
 
     internal void ScheduleDestroy(EngineObject obj, float delaySeconds)
-        => _delayedDestroy.Add((obj, time.timeDouble + delaySeconds));
+    {
+        if (obj.IsDestroying || obj.IsDestroyed) return;
+        if (obj is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its object.");
+        _delayedDestroy.Add((obj, time.timeDouble + delaySeconds));
+    }
 
     private void ProcessDestroys()
     {
@@ -510,19 +668,19 @@ public sealed partial class Engine
             double now = time.timeDouble + 1e-5;
             for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
             {
-                if (_delayedDestroy[i].at > now) continue;
-                var o = _delayedDestroy[i].obj;
+                var (o, at) = _delayedDestroy[i];
+                if (o.IsDestroyed) { _delayedDestroy.RemoveAt(i); continue; }
+                if (at > now) continue;
                 _delayedDestroy.RemoveAt(i);
                 DestroyNow(o);
             }
         }
-        if (_pendingDestroy.Count == 0) return;
-        // Destroy handlers may destroy more; loop until settled.
+        // OnDestroy handlers may destroy more; loop until settled.
         while (_pendingDestroy.Count > 0)
         {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
-            foreach (var o in batch) FinishDestroy(o);
+            (_pendingDestroy, _destroyBatch) = (_destroyBatch, _pendingDestroy);
+            for (int i = 0; i < _destroyBatch.Count; i++) FinishDestroy(_destroyBatch[i]);
+            _destroyBatch.Clear();
         }
     }
 
@@ -547,6 +705,8 @@ public sealed partial class Engine
 
     private void FinishDestroyTree(GameObject go)
     {
+        go.IsDestroyed = true;
+        go.activeInHierarchyCache = false;
         foreach (var child in go.transform.children.ToArray()) FinishDestroyTree(child.gameObject);
         foreach (var c in go.components.ToArray())
         {
@@ -558,13 +718,12 @@ public sealed partial class Engine
                 if (b.created) Invoke(b, static x => x.CallDestroy(), "OnDestroy");
             }
         }
-        go.IsDestroyed = true;
-        go.activeInHierarchyCache = false;
     }
 
-    /// <summary>Destroys a tree at once (scene unload).</summary>
+    /// <summary>Destroys a tree at once (scene unload, failed builds).</summary>
     internal void DestroyImmediateInternal(GameObject go)
     {
+        if (go.IsDestroyed) return;
         MarkDestroying(go);
         FinishDestroy(go);
         _pendingDestroy.Remove(go);
@@ -579,30 +738,44 @@ public sealed partial class Engine
 
     // ================= application lifetime =================
 
-    /// <summary>The window lost (true) or regained (false) focus.</summary>
+    /// <summary>The window lost (true) or regained (false) focus. The store is flushed on pause.</summary>
     public void SetApplicationPaused(bool paused)
     {
         if (ApplicationPaused == paused) return;
         ApplicationPaused = paused;
         foreach (var b in ActiveBehavioursWith(HookMask.AppPause))
-            Invoke(b, x => x.CallApplicationPause(paused), "OnApplicationPause");
+            if (b.isActiveAndEnabled) Invoke(b, x => x.CallApplicationPause(paused), "OnApplicationPause");
         if (paused) Prefs.Flush();
     }
 
-    /// <summary>Orderly exit: quit notifications, then the saved preferences are flushed.</summary>
+    /// <summary>
+    /// Orderly exit: OnApplicationQuit to every active behaviour, then every scene is unloaded
+    /// (OnDisable, OnDestroy), then the saved preferences are flushed. Runs once.
+    /// </summary>
     public void Shutdown()
     {
-        foreach (var b in ActiveBehavioursWith(HookMask.AppQuit))
-            Invoke(b, static x => x.CallApplicationQuit(), "OnApplicationQuit");
-        Prefs.Flush();
+        if (_shutDown) return;
+        _shutDown = true;
+        s_current = this;
+        try
+        {
+            foreach (var b in ActiveBehavioursWith(HookMask.AppQuit))
+                if (b.isActiveAndEnabled) Invoke(b, static x => x.CallApplicationQuit(), "OnApplicationQuit");
+            Scenes.UnloadAll();
+            ProcessDestroys();
+        }
+        finally
+        {
+            Prefs.Flush();
+        }
     }
 
     private List<Behaviour> ActiveBehavioursWith(HookMask hook)
     {
-        _scratchBehaviours.Clear();
+        var into = new List<Behaviour>();
         foreach (var s in Scenes.Loaded())
-            foreach (var r in s.roots.ToArray()) Collect(r, hook, _scratchBehaviours);
-        return new List<Behaviour>(_scratchBehaviours);
+            foreach (var r in s.roots.ToArray()) Collect(r, hook, into);
+        return into;
     }
 
     private static void Collect(GameObject go, HookMask hook, List<Behaviour> into)
@@ -614,6 +787,21 @@ public sealed partial class Engine
     }
 }
 
+/// <summary>
+/// A scope in which new objects are only built: their creation hooks run when it is disposed,
+/// after the whole tree exists, parents before children.
+/// </summary>
+public readonly struct BuildScope : IDisposable
+{
+    private readonly Engine? _engine;
+
+    internal BuildScope(Engine engine) => _engine = engine;
+
+    public void Dispose() => _engine?.EndBuild();
+}
+
+/// <summary>Kept for callers written against the first version; hook failures are now rethrown as they are.</summary>
+[Obsolete("Exceptions from component hooks are rethrown unchanged; catch the original exception type.")]
 public sealed class ComponentException(string message, Exception inner) : Exception(message, inner);
 
 /// <summary>A list of behaviours with O(1) removal (holes compacted after iteration).</summary>
@@ -628,6 +816,9 @@ internal sealed class BehaviourList
 
     public int Count => _count;
     public Behaviour?[] Items => _items;
+
+    /// <summary>Where the current walk is (the behaviour being called).</summary>
+    public int cursor;
 
     public void Add(Behaviour b, ref int slot)
     {

@@ -63,7 +63,7 @@ public sealed class GameObject : EngineObject
 
     public void SetActive(bool value)
     {
-        if (_activeSelf == value) return;
+        if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
         Engine.Current.RefreshActive(this);
     }
@@ -79,7 +79,8 @@ public sealed class GameObject : EngineObject
 
     public Component AddComponent(Type type)
     {
-        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
             throw new ArgumentException($"{type.Name} is not a component type that can be added.", nameof(type));
         var c = (Component)Activator.CreateInstance(type)!;
         AddComponentInstance(c);
@@ -88,8 +89,10 @@ public sealed class GameObject : EngineObject
 
     private void AddComponentInstance(Component c)
     {
+        if (c is Transform) throw new ArgumentException("An object has exactly one transform; it cannot be added.", nameof(c));
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object \"{name}\".");
         c.Attach(this);
+        if (IsDestroying) c.IsDestroying = true;
         components.Add(c);
         Engine.Current.OnComponentAdded(c);
     }
@@ -110,7 +113,14 @@ public sealed class GameObject : EngineObject
         return result is not null;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with this object's components of a type.</summary>
     public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        AppendComponents(results);
+    }
+
+    private void AppendComponents<T>(List<T> results) where T : class
     {
         foreach (var c in components)
             if (c is T t && !c.IsDestroying) results.Add(t);
@@ -119,7 +129,7 @@ public sealed class GameObject : EngineObject
     public T[] GetComponents<T>() where T : class
     {
         var l = new List<T>();
-        GetComponents(l);
+        AppendComponents(l);
         return l.ToArray();
     }
 
@@ -140,26 +150,36 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in transform.children)
+        var kids = transform.children;
+        for (int i = 0; i < kids.Count; i++)
         {
-            var c = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var c = kids[i].gameObject.GetComponentInChildren<T>(includeInactive);
             if (c is not null) return c;
         }
         return null;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of a type on
+    /// this object and its descendants, depth first.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
+        results.Clear();
+        AppendComponentsInChildren(results, includeInactive);
+    }
+
+    internal void AppendComponentsInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
         if (!includeInactive && !activeInHierarchy) return;
-        GetComponents(results);
-        foreach (var child in transform.children)
-            child.gameObject.GetComponentsInChildren(results, includeInactive);
+        AppendComponents(results);
+        var kids = transform.children;
+        for (int i = 0; i < kids.Count; i++)
+            kids[i].gameObject.AppendComponentsInChildren(results, includeInactive);
     }
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var l = new List<T>();
-        GetComponentsInChildren(l, includeInactive);
+        AppendComponentsInChildren(l, includeInactive);
         return l.ToArray();
     }
 

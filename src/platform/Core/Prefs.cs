@@ -87,7 +87,11 @@ public sealed class PrefsStore
         _dirty = true;
     }
 
-    /// <summary>Writes the store through to its file. IO failures are logged and the store stays dirty.</summary>
+    /// <summary>
+    /// Writes the store through to its file: a temporary file beside it is written and flushed
+    /// to disk, then renamed over the old one. Returns false, with a log line, when that fails;
+    /// the values stay in memory and the next flush tries again.
+    /// </summary>
     public bool Flush()
     {
         if (FilePath is null)
@@ -114,6 +118,7 @@ public sealed class PrefsStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Saving preferences to {FilePath} failed: {ex.Message}");
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }
@@ -132,7 +137,11 @@ public sealed class PrefsStore
                 switch (v.Kind)
                 {
                     case PrefKind.Int: w.WriteNumber("int", v.I); break;
-                    case PrefKind.Float: w.WriteNumber("float", v.F); break;
+                    case PrefKind.Float:
+                        // JSON has no NaN or infinities; those are kept as their names.
+                        if (float.IsFinite(v.F)) w.WriteNumber("float", v.F);
+                        else w.WriteString("float", v.F.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                        break;
                     default: w.WriteString("text", v.S); break;
                 }
                 w.WriteEndObject();
@@ -158,7 +167,7 @@ public sealed class PrefsStore
             {
                 if (p.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"entry \"{p.Name}\" is not an object");
                 if (p.Value.TryGetProperty("int", out var i)) _values[p.Name] = new Value(i.GetInt32());
-                else if (p.Value.TryGetProperty("float", out var f)) _values[p.Name] = new Value(f.GetSingle());
+                else if (p.Value.TryGetProperty("float", out var f)) _values[p.Name] = new Value(ReadFloat(f, p.Name));
                 else if (p.Value.TryGetProperty("text", out var s) && s.ValueKind == JsonValueKind.String) _values[p.Name] = new Value(s.GetString()!);
                 else throw new FormatException($"entry \"{p.Name}\" has no int, float or text value");
             }
@@ -168,6 +177,19 @@ public sealed class PrefsStore
             _values.Clear();
             MoveAside(path, ex.Message);
         }
+    }
+
+    private static float ReadFloat(JsonElement e, string key)
+    {
+        if (e.ValueKind == JsonValueKind.Number) return e.GetSingle();
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            var text = e.GetString();
+            if (text is "NaN") return float.NaN;
+            if (text is "Infinity") return float.PositiveInfinity;
+            if (text is "-Infinity") return float.NegativeInfinity;
+        }
+        throw new FormatException($"entry \"{key}\" has a float that is not a number");
     }
 
     private void MoveAside(string path, string reason)

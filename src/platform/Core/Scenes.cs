@@ -27,18 +27,51 @@ public sealed class Scene
     public override string ToString() => $"Scene \"{name}\" ({buildIndex})";
 }
 
-/// <summary>A scene that is loading in the background.</summary>
-public sealed class SceneLoad
+/// <summary>
+/// A scene loading in the background. It is activated (replaces the active scene) at the end
+/// of a frame once <see cref="allowSceneActivation"/> is set. A routine can yield it to wait
+/// until it is done.
+/// </summary>
+public sealed class SceneLoad : IWaitCondition
 {
     internal SceneLoad(string name) => sceneName = name;
 
     public string sceneName { get; }
 
-    /// <summary>When false, the load stops at 90% until it is set again.</summary>
+    /// <summary>While false the load holds at 90% (and so do the loads requested after it).</summary>
     public bool allowSceneActivation { get; set; } = true;
 
     public bool isDone { get; internal set; }
     public float progress { get; internal set; }
+
+    /// <summary>Raised once the scene has been activated.</summary>
+    public event Action<SceneLoad>? completed;
+
+    bool IWaitCondition.KeepWaiting => !isDone;
+
+    internal void Complete()
+    {
+        progress = 1f;
+        isDone = true;
+        completed?.Invoke(this);
+    }
+}
+
+public sealed class SceneNotFoundException : Exception
+{
+    public SceneNotFoundException(string message) : base(message) { }
+
+    public SceneNotFoundException(string message, string? sceneName, int? buildIndex = null) : base(message)
+    {
+        SceneName = sceneName;
+        BuildIndex = buildIndex;
+    }
+
+    /// <summary>The name asked for, when the scene was asked for by name.</summary>
+    public string? SceneName { get; }
+
+    /// <summary>The build index asked for, when the scene was asked for by index.</summary>
+    public int? BuildIndex { get; }
 }
 
 /// <summary>Registered scene builders and the loaded scenes.</summary>
@@ -52,8 +85,8 @@ public sealed class SceneRegistry
     private readonly Scene _persistent = new("DontDestroyOnLoad", -1);
     private Scene _active = new("Untitled", -1);
     private Scene? _building;
-    private string? _pendingLoad;
-    private readonly List<SceneLoad> _pendingAsync = new();
+    // Loads requested so far, in order: a plain load has no operation.
+    private readonly List<(string name, SceneLoad? op)> _requests = new();
 
     internal SceneRegistry(Engine engine) => _engine = engine;
 
@@ -69,8 +102,8 @@ public sealed class SceneRegistry
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
         if (_byName.ContainsKey(name)) throw new InvalidOperationException($"A scene named \"{name}\" is already registered.");
-        if (buildIndex >= 0 && _byIndex.ContainsKey(buildIndex))
-            throw new InvalidOperationException($"Build index {buildIndex} is already taken by \"{_byIndex[buildIndex].Name}\".");
+        if (buildIndex >= 0 && _byIndex.TryGetValue(buildIndex, out var taken))
+            throw new InvalidOperationException($"Build index {buildIndex} is already taken by \"{taken.Name}\".");
         var e = new Entry(name, buildIndex, build);
         _byName[name] = e;
         if (buildIndex >= 0) _byIndex[buildIndex] = e;
@@ -78,29 +111,41 @@ public sealed class SceneRegistry
 
     public bool Exists(string name) => _byName.ContainsKey(name);
     public bool Exists(int buildIndex) => _byIndex.ContainsKey(buildIndex);
+
+    /// <summary>Registered scene names: those with a build index in index order, then the rest.</summary>
     public IEnumerable<string> Names => _byIndex.Values.Select(e => e.Name).Concat(_byName.Values.Where(e => e.BuildIndex < 0).Select(e => e.Name));
 
     public string NameOf(int buildIndex)
-        => _byIndex.TryGetValue(buildIndex, out var e) ? e.Name : throw new SceneNotFoundException($"No scene has build index {buildIndex}.");
+        => _byIndex.TryGetValue(buildIndex, out var e)
+            ? e.Name
+            : throw new SceneNotFoundException($"No scene has build index {buildIndex}.", null, buildIndex);
 
     private Entry Require(string name)
-        => _byName.TryGetValue(name, out var e) ? e : throw new SceneNotFoundException($"There is no scene named \"{name}\". Known scenes: {string.Join(", ", Names)}.");
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return _byName.TryGetValue(name, out var e)
+            ? e
+            : throw new SceneNotFoundException($"There is no scene named \"{name}\". Known scenes: {string.Join(", ", Names)}.", name);
+    }
 
     /// <summary>Replaces the active scene at the end of the current frame.</summary>
     public void Load(string name)
     {
         Require(name);
-        _pendingLoad = name;
+        _requests.Add((name, null));
     }
 
     public void Load(int buildIndex) => Load(NameOf(buildIndex));
 
-    /// <summary>Starts a background load; it completes at the end of a frame once activation is allowed.</summary>
+    /// <summary>Loads the active scene again from its builder, at the end of the current frame.</summary>
+    public void ReloadActive() => Load(_active.name);
+
+    /// <summary>Starts a background load; it is activated at the end of a frame once activation is allowed.</summary>
     public SceneLoad LoadAsync(string name)
     {
         Require(name);
         var op = new SceneLoad(name);
-        _pendingAsync.Add(op);
+        _requests.Add((name, op));
         return op;
     }
 
@@ -110,7 +155,7 @@ public sealed class SceneRegistry
     public Scene LoadImmediate(string name)
     {
         var e = Require(name);
-        UnloadActive();
+        UnloadScene(_active);
         var scene = new Scene(e.Name, e.BuildIndex);
         _active = scene;
         _building = scene;
@@ -128,40 +173,64 @@ public sealed class SceneRegistry
         return scene;
     }
 
+    public Scene LoadImmediate(int buildIndex) => LoadImmediate(NameOf(buildIndex));
+
+    /// <summary>Runs the loads requested before this call, in order; a background load not yet
+    /// allowed to activate holds the ones behind it.</summary>
     internal void ProcessPendingLoads()
     {
-        for (int i = 0; i < _pendingAsync.Count; i++)
+        int n = _requests.Count;
+        if (n == 0) return;
+        // Loads requested while these run (by the new scene's hooks) wait for the next frame.
+        for (int k = 0; k < n; k++)
         {
-            var op = _pendingAsync[i];
-            if (!op.allowSceneActivation)
+            var (name, op) = _requests[0];
+            if (op is { allowSceneActivation: false }) break;
+            _requests.RemoveAt(0);
+            try
             {
-                op.progress = 0.9f;
-                continue;
+                LoadImmediate(name);
             }
-            _pendingAsync.RemoveAt(i);
-            _pendingLoad = null;
-            LoadImmediate(op.sceneName);
-            op.progress = 1f;
-            op.isDone = true;
-            return;
+            catch (Exception ex) when (!_engine.Options.RethrowExceptions)
+            {
+                Log.Error($"Building the scene \"{name}\" failed: {ex}");
+            }
+            finally
+            {
+                op?.Complete();
+            }
         }
-        if (_pendingLoad is { } name)
+        foreach (var (_, op) in _requests)
+            if (op is not null) op.progress = 0.9f;
+    }
+
+    private void UnloadScene(Scene scene)
+    {
+        scene.isLoaded = false;
+        // OnDisable/OnDestroy may make new objects in the scene going away: they go too.
+        for (int pass = 0; scene.roots.Count > 0; pass++)
         {
-            _pendingLoad = null;
-            LoadImmediate(name);
+            if (pass == 16)
+            {
+                Log.Error($"Unloading \"{scene.name}\": its objects keep making new ones while being destroyed; {scene.roots.Count} left behind.");
+                scene.roots.Clear();
+                break;
+            }
+            foreach (var root in scene.roots.ToArray()) _engine.DestroyImmediateInternal(root);
         }
     }
 
-    private void UnloadActive()
+    /// <summary>Unloads the active scene and the persistent one (orderly exit).</summary>
+    internal void UnloadAll()
     {
-        var old = _active;
-        old.isLoaded = false;
-        foreach (var root in old.roots.ToArray()) _engine.DestroyImmediateInternal(root);
-        old.roots.Clear();
+        UnloadScene(_active);
+        UnloadScene(_persistent);
+        _requests.Clear();
     }
 
     internal void MoveToPersistent(GameObject go)
     {
+        if (go.IsDestroying || go.IsDestroyed) return;
         if (go.transform.parent is not null)
         {
             Log.Warning($"Only root objects can survive scene loads; \"{go.name}\" has a parent.");
@@ -183,43 +252,53 @@ public sealed class SceneRegistry
 
     internal IEnumerable<Scene> Loaded()
     {
-        if (_building is not null && !ReferenceEquals(_building, _active)) yield return _building;
-        yield return _active;
-        yield return _persistent;
+        for (int i = 0; i < 3; i++)
+            if (LoadedAt(i) is { } s) yield return s;
     }
+
+    // The scene being built (if any), the active scene, the persistent scene.
+    private Scene? LoadedAt(int i) => i switch
+    {
+        0 => _building is not null && !ReferenceEquals(_building, _active) ? _building : null,
+        1 => _active,
+        _ => _persistent,
+    };
 
     internal GameObject? FindByName(string name)
     {
-        if (name.Contains('/'))
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.StartsWith('/')) name = name[1..];   // "/root/child" names a path from a root too
+        int slash = name.IndexOf('/');
+        for (int i = 0; i < 3; i++)
         {
-            var first = name.Split('/', 2);
-            foreach (var s in Loaded())
-                foreach (var r in s.roots)
-                    if (r.activeInHierarchy && r.name == first[0])
-                    {
-                        var t = r.transform.Find(first[1]);
-                        if (t is not null && t.gameObject.activeInHierarchy) return t.gameObject;
-                    }
-            return null;
-        }
-        foreach (var s in Loaded())
-            foreach (var r in s.roots)
+            if (LoadedAt(i) is not { } s) continue;
+            var roots = s.roots;
+            for (int r = 0; r < roots.Count; r++)
             {
-                var f = FindInTree(r, go => go.name == name);
-                if (f is not null) return f;
+                var root = roots[r];
+                if (slash >= 0)
+                {
+                    // A path: the first name is a root, the rest a path below it.
+                    if (!root.activeInHierarchy || !name.AsSpan(0, slash).SequenceEqual(root.name)) continue;
+                    var t = root.transform.Find(name[(slash + 1)..]);
+                    if (t is not null && t.gameObject.activeInHierarchy) return t.gameObject;
+                }
+                else if (FindNamed(root, name) is { } f) return f;
             }
+        }
         return null;
     }
 
     internal GameObject? FindByTag(string tag)
     {
         _engine.Tags.Require(tag);
-        foreach (var s in Loaded())
-            foreach (var r in s.roots)
-            {
-                var f = FindInTree(r, go => go.CompareTag(tag));
-                if (f is not null) return f;
-            }
+        for (int i = 0; i < 3; i++)
+        {
+            if (LoadedAt(i) is not { } s) continue;
+            var roots = s.roots;
+            for (int r = 0; r < roots.Count; r++)
+                if (FindTagged(roots[r], tag) is { } f) return f;
+        }
         return null;
     }
 
@@ -227,51 +306,65 @@ public sealed class SceneRegistry
     {
         _engine.Tags.Require(tag);
         var result = new List<GameObject>();
-        foreach (var s in Loaded())
-            foreach (var r in s.roots) CollectInTree(r, go => go.CompareTag(tag), result);
+        for (int i = 0; i < 3; i++)
+        {
+            if (LoadedAt(i) is not { } s) continue;
+            foreach (var r in s.roots) CollectTagged(r, tag, result);
+        }
         return result.ToArray();
     }
 
     internal T? FindObjectOfType<T>() where T : Component
     {
-        foreach (var s in Loaded())
-            foreach (var r in s.roots)
-            {
-                var c = r.GetComponentInChildren<T>(false);
-                if (c is not null) return c;
-            }
+        for (int i = 0; i < 3; i++)
+        {
+            if (LoadedAt(i) is not { } s) continue;
+            var roots = s.roots;
+            for (int r = 0; r < roots.Count; r++)
+                if (roots[r].GetComponentInChildren<T>(false) is { } c) return c;
+        }
         return null;
     }
 
     internal T[] FindObjectsOfType<T>() where T : Component
     {
         var list = new List<T>();
-        foreach (var s in Loaded())
-            foreach (var r in s.roots) r.GetComponentsInChildren(list, false);
+        for (int i = 0; i < 3; i++)
+        {
+            if (LoadedAt(i) is not { } s) continue;
+            foreach (var r in s.roots) r.AppendComponentsInChildren(list, false);
+        }
         return list.ToArray();
     }
 
-    private static GameObject? FindInTree(GameObject go, Func<GameObject, bool> match)
+    private static GameObject? FindNamed(GameObject go, string name)
     {
         if (!go.activeInHierarchy) return null;
-        if (match(go)) return go;
-        foreach (var c in go.transform.children)
-        {
-            var f = FindInTree(c.gameObject, match);
-            if (f is not null) return f;
-        }
+        if (string.Equals(go.name, name, StringComparison.Ordinal)) return go;
+        var kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++)
+            if (FindNamed(kids[i].gameObject, name) is { } f) return f;
         return null;
     }
 
-    private static void CollectInTree(GameObject go, Func<GameObject, bool> match, List<GameObject> into)
+    private static GameObject? FindTagged(GameObject go, string tag)
+    {
+        if (!go.activeInHierarchy) return null;
+        if (go.CompareTag(tag)) return go;
+        var kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++)
+            if (FindTagged(kids[i].gameObject, tag) is { } f) return f;
+        return null;
+    }
+
+    private static void CollectTagged(GameObject go, string tag, List<GameObject> into)
     {
         if (!go.activeInHierarchy) return;
-        if (match(go)) into.Add(go);
-        foreach (var c in go.transform.children) CollectInTree(c.gameObject, match, into);
+        if (go.CompareTag(tag)) into.Add(go);
+        var kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++) CollectTagged(kids[i].gameObject, tag, into);
     }
 }
-
-public sealed class SceneNotFoundException(string message) : Exception(message);
 
 /// <summary>Static access to scene loading, as game code uses it.</summary>
 public static class SceneManager
@@ -279,8 +372,15 @@ public static class SceneManager
     public static Scene GetActiveScene() => Engine.Current.Scenes.ActiveScene;
     public static void LoadScene(string name) => Engine.Current.Scenes.Load(name);
     public static void LoadScene(int buildIndex) => Engine.Current.Scenes.Load(buildIndex);
+    public static void ReloadActiveScene() => Engine.Current.Scenes.ReloadActive();
     public static SceneLoad LoadSceneAsync(string name) => Engine.Current.Scenes.LoadAsync(name);
     public static SceneLoad LoadSceneAsync(int buildIndex) => Engine.Current.Scenes.LoadAsync(buildIndex);
+}
+
+public sealed class TemplateNotFoundException(string name)
+    : KeyNotFoundException($"There is no template named \"{name}\".")
+{
+    public string TemplateName { get; } = name;
 }
 
 /// <summary>A registered builder of a fresh object tree ("copy an object template").</summary>
@@ -296,37 +396,32 @@ public sealed class Template
 
     public string Name { get; }
 
-    /// <summary>Builds a new tree; its components come to life once the whole tree exists.</summary>
-    public GameObject Instantiate()
-    {
-        var engine = Engine.Current;
-        engine.BeginBuild();
-        GameObject root;
-        try
-        {
-            root = _build();
-        }
-        finally
-        {
-            engine.EndBuild();
-        }
-        return root;
-    }
+    /// <summary>
+    /// Builds a new tree; its components come to life once the whole tree exists, parents
+    /// before children. If the builder fails, what it made is discarded without any hook.
+    /// </summary>
+    public GameObject Instantiate() => Build(null, 0f);
 
-    public GameObject Instantiate(System.Numerics.Vector3 position, float rotation = 0f)
+    /// <summary>Builds a new tree placed at a world position and rotation (degrees).</summary>
+    public GameObject Instantiate(Vector3 position, float rotation = 0f) => Build(position, rotation);
+
+    private GameObject Build(Vector3? position, float rotation)
     {
         var engine = Engine.Current;
-        engine.BeginBuild();
-        GameObject root;
+        int mark = engine.BeginBuild();
+        GameObject? root;
         try
         {
             root = _build();
-            root.transform.SetPositionAndRotation(position, rotation);
+            if (root is null) throw new InvalidOperationException($"The template \"{Name}\" built nothing.");
+            if (position is { } p) root.transform.SetPositionAndRotation(p, rotation);
         }
-        finally
+        catch
         {
-            engine.EndBuild();
+            engine.AbortBuild(mark);
+            throw;
         }
+        engine.EndBuild();
         return root;
     }
 
@@ -338,9 +433,11 @@ public sealed class TemplateRegistry
 {
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
 
+    /// <summary>Registers a builder under a name; a later registration of the same name replaces it.</summary>
     public Template Register(string name, Func<GameObject> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
         var t = new Template(name, build);
         _templates[name] = t;
         return t;
@@ -349,7 +446,10 @@ public sealed class TemplateRegistry
     public bool Exists(string name) => _templates.ContainsKey(name);
 
     public Template Get(string name)
-        => _templates.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException($"There is no template named \"{name}\".");
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return _templates.TryGetValue(name, out var t) ? t : throw new TemplateNotFoundException(name);
+    }
 
     public Template? TryGet(string name) => _templates.GetValueOrDefault(name);
 

@@ -126,6 +126,25 @@ public sealed class HttpConnectivity : IConnectivity
     }
 }
 
+/// <summary>
+/// A connectivity probe in flight. The request runs off the main thread, but nothing of the
+/// game is touched from there: a routine yields the probe (or polls <see cref="isDone"/>) and
+/// reads <see cref="connected"/> on the main thread.
+/// </summary>
+public sealed class NetworkProbe : IWaitCondition
+{
+    private readonly Task<bool> _task;
+
+    internal NetworkProbe(Task<bool> task) => _task = task;
+
+    public bool isDone => _task.IsCompleted;
+
+    /// <summary>The request ended without an error (false while it runs, and after any failure).</summary>
+    public bool connected => _task.IsCompletedSuccessfully && _task.Result;
+
+    bool IWaitCondition.KeepWaiting => !_task.IsCompleted;
+}
+
 public sealed class FixedConnectivity(bool connected) : IConnectivity
 {
     public bool Connected { get; set; } = connected;
@@ -163,6 +182,22 @@ public sealed class DeviceServices
     public IAppLifetime App { get; set; } = new AppLifetime();
     public IConnectivity Network { get; set; } = new HttpConnectivity();
 
+    /// <summary>Starts a connectivity probe of an http or https address.</summary>
+    public NetworkProbe ProbeNetwork(string address)
+    {
+        Task<bool> task;
+        try
+        {
+            task = Network.ProbeAsync(address);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"The connectivity probe of {address} could not start: {ex.Message}");
+            task = Task.FromResult(false);
+        }
+        return new NetworkProbe(task);
+    }
+
     /// <summary>Opens an http or https address; anything else is refused with a log line.</summary>
     public bool OpenUrl(string? address)
     {
@@ -188,4 +223,7 @@ public static class Device
     public static bool OpenUrl(string? address) => S.OpenUrl(address);
     public static void Quit() => S.App.Quit();
     public static Task<bool> ProbeNetworkAsync(string address) => S.Network.ProbeAsync(address);
+
+    /// <summary>Starts a connectivity probe that a routine can wait on (<c>yield return probe</c>).</summary>
+    public static NetworkProbe ProbeNetwork(string address) => S.ProbeNetwork(address);
 }

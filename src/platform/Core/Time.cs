@@ -6,29 +6,34 @@ public sealed class TimeState
     internal double timeDouble;
     internal double realtimeDouble;
     internal double fixedTimeDouble;
+    internal double physicsAccumulator;
     internal float deltaTime;
     internal float unscaledDeltaTime;
     internal bool inPhysicsStep;
     private float _timeScale = 1f;
     private float _fixedDeltaTime = 0.02f;
 
+    /// <summary>Game seconds per real second; 0 stops game time (and the physics).</summary>
     public float timeScale
     {
         get => _timeScale;
         set
         {
-            if (value < 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale cannot be negative.");
+            if (!(value >= 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number of at least 0.");
             _timeScale = value;
         }
     }
 
-    /// <summary>Game seconds per physics step.</summary>
+    /// <summary>Game seconds per physics step; 0 runs no steps.</summary>
     public float fixedDeltaTime
     {
         get => _fixedDeltaTime;
         set
         {
-            if (value < 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step cannot be negative.");
+            if (!(value >= 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step must be a finite number of at least 0.");
+            // Keep the part of a step already accumulated: without this, slowing the step
+            // down to follow a lower time scale would release a burst of catch-up steps.
+            if (_fixedDeltaTime > 0 && value > 0) physicsAccumulator *= value / (double)_fixedDeltaTime;
             _fixedDeltaTime = value;
         }
     }
@@ -36,7 +41,7 @@ public sealed class TimeState
     /// <summary>Frames per second the host aims for; 0 or less lets it run free.</summary>
     public int targetFrameRate = 60;
 
-    /// <summary>The most game time one frame may add (keeps a stalled frame from exploding the physics).</summary>
+    /// <summary>The most real time one frame may turn into game time (keeps a stalled frame from exploding the physics).</summary>
     public float maximumDeltaTime = 1f / 3f;
 }
 
@@ -47,11 +52,20 @@ public static class Time
 
     /// <summary>Game seconds of this frame (the physics step inside a physics step).</summary>
     public static float deltaTime => S.inPhysicsStep ? S.fixedDeltaTime : S.deltaTime;
+
+    /// <summary>Real seconds of this frame, whatever the time scale.</summary>
     public static float unscaledDeltaTime => S.unscaledDeltaTime;
+
+    /// <summary>Game seconds since start-up.</summary>
     public static float time => (float)S.timeDouble;
     public static double timeDouble => S.timeDouble;
+
+    /// <summary>Real seconds since start-up, as the frame clock counts them.</summary>
     public static float realtimeSinceStartup => (float)S.realtimeDouble;
     public static double realtimeSinceStartupDouble => S.realtimeDouble;
+    public static float unscaledTime => (float)S.realtimeDouble;
+
+    /// <summary>Game seconds of the physics steps run so far.</summary>
     public static float fixedTime => (float)S.fixedTimeDouble;
     public static long frameCount => Engine.Current.FrameCount;
 

@@ -97,7 +97,9 @@ public sealed class Transform : Component
             float det = m.M11 * m.M22 - m.M12 * m.M21;
             float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
             float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-            return new Vector3(det < 0 ? -sx : sx, sy, _localScale.Z);
+            float sz = _localScale.Z;
+            for (var p = _parent; p is not null; p = p._parent) sz *= p._localScale.Z;
+            return new Vector3(det < 0 ? -sx : sx, sy, sz);
         }
     }
 
@@ -133,16 +135,49 @@ public sealed class Transform : Component
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         GetWorld(out var m, out var z);
-        Matrix3x2.Invert(m, out var inv);
+        // A zero scale has no inverse: every world point is then the object's origin.
+        if (!Matrix3x2.Invert(m, out var inv)) return new Vector3(0, 0, world.Z - z);
         var p = Vector2.Transform(new Vector2(world.X, world.Y), inv);
         return new Vector3(p, world.Z - z);
     }
 
+    /// <summary>A local direction in world space: turned and mirrored like the object, length kept
+    /// (so <c>TransformDirection((1, 0, 0))</c> is <see cref="right"/>).</summary>
     public Vector3 TransformDirection(Vector3 local)
+    {
+        GetWorld(out var m, out _);
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        float a = AngleOf(in m) * MathUtil.Deg2Rad;
+        float x = det < 0 ? -local.X : local.X;
+        var (sin, cos) = MathF.SinCos(a);
+        return new Vector3(x * cos - local.Y * sin, x * sin + local.Y * cos, local.Z);
+    }
+
+    /// <summary>A world direction in local space; the inverse of <see cref="TransformDirection"/>.</summary>
+    public Vector3 InverseTransformDirection(Vector3 world)
+    {
+        GetWorld(out var m, out _);
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        float a = -AngleOf(in m) * MathUtil.Deg2Rad;
+        var (sin, cos) = MathF.SinCos(a);
+        float x = world.X * cos - world.Y * sin, y = world.X * sin + world.Y * cos;
+        return new Vector3(det < 0 ? -x : x, y, world.Z);
+    }
+
+    /// <summary>A local vector in world space, scaled, mirrored and turned like the object.</summary>
+    public Vector3 TransformVector(Vector3 local)
     {
         GetWorld(out var m, out _);
         var v = Vector2.TransformNormal(new Vector2(local.X, local.Y), m);
         return new Vector3(v, local.Z);
+    }
+
+    public Vector3 InverseTransformVector(Vector3 world)
+    {
+        GetWorld(out var m, out _);
+        if (!Matrix3x2.Invert(m, out var inv)) return Vector3.Zero;
+        var v = Vector2.TransformNormal(new Vector2(world.X, world.Y), inv);
+        return new Vector3(v, world.Z);
     }
 
     /// <summary>Sets world position and rotation together (one teleport).</summary>
@@ -286,7 +321,8 @@ public sealed class Transform : Component
             return;
         }
         _parent.GetWorld(out var pm, out var pz);
-        Matrix3x2.Invert(pm, out var inv);
+        // Under a parent scaled to zero no local position reaches the point; keep the old one.
+        if (!Matrix3x2.Invert(pm, out var inv)) return;
         var p = Vector2.Transform(new Vector2(world.X, world.Y), inv);
         _localPosition = new Vector3(p, world.Z - pz);
     }

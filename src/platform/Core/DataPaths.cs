@@ -1,0 +1,67 @@
+namespace Ragbrawl.Platform;
+
+/// <summary>
+/// Where the game keeps its files: the saved preferences (prefs.json) and the log
+/// (ragbrawl.log) in one data folder. By default that is $XDG_DATA_HOME/ragbrawl, else
+/// ~/.local/share/ragbrawl; the host can pass another with --data-dir.
+/// </summary>
+public sealed class DataPaths
+{
+    public const string FolderName = "ragbrawl";
+    public const string PrefsFileName = "prefs.json";
+    public const string LogFileName = "ragbrawl.log";
+    public const string DataDirOption = "--data-dir";
+
+    public DataPaths(string directory)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(directory);
+        Directory = Path.GetFullPath(directory);
+    }
+
+    /// <summary>The data folder (absolute).</summary>
+    public string Directory { get; }
+
+    public string PrefsFile => Path.Combine(Directory, PrefsFileName);
+    public string LogFile => Path.Combine(Directory, LogFileName);
+
+    /// <summary>The default data folder, read from the environment (a test can pass its own).</summary>
+    public static string DefaultDirectory(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        // A relative XDG_DATA_HOME is invalid and ignored, as the XDG base directory rules say.
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", FolderName);
+    }
+
+    /// <summary>
+    /// The data folder for a command line: the value of <c>--data-dir DIR</c> or
+    /// <c>--data-dir=DIR</c> when given (the last one wins), else the default.
+    /// </summary>
+    /// <exception cref="ArgumentException">--data-dir is given without a folder.</exception>
+    public static DataPaths FromCommandLine(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        string? dir = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            if (a == DataDirOption)
+            {
+                if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
+                    throw new ArgumentException($"{DataDirOption} needs a folder, as in {DataDirOption} /path/to/folder.", nameof(args));
+                dir = args[++i];
+            }
+            else if (a.StartsWith(DataDirOption + "=", StringComparison.Ordinal))
+            {
+                dir = a[(DataDirOption.Length + 1)..];
+                if (string.IsNullOrWhiteSpace(dir))
+                    throw new ArgumentException($"{DataDirOption} needs a folder, as in {DataDirOption}=/path/to/folder.", nameof(args));
+            }
+        }
+        return new DataPaths(dir ?? DefaultDirectory(environment));
+    }
+
+    public override string ToString() => Directory;
+}
