@@ -343,8 +343,20 @@ public sealed class Transform : Component
     /// <summary>Pose written back by the physics step: no teleport of bodies below.</summary>
     internal void SetWorldPoseFromPhysics(float x, float y, float degrees)
     {
-        SetWorldPositionCore(new Vector3(x, y, position.Z));
-        SetWorldRotationCore(degrees);
+        if (_parent is null)
+        {
+            _localPosition = new Vector3(x, y, _localPosition.Z);
+            _localRotation = degrees;
+            return;
+        }
+        // One walk up the parent chain per body: this runs for every body after every step.
+        _parent.GetWorld(out var pm, out _);
+        if (!Matrix3x2.Invert(pm, out var inv)) return;
+        var p = Vector2.Transform(new Vector2(x, y), inv);
+        _localPosition = new Vector3(p, _localPosition.Z);
+        float det = pm.M11 * pm.M22 - pm.M12 * pm.M21;
+        float pr = AngleOf(in pm);
+        _localRotation = det >= 0 ? degrees - pr : pr - degrees;
     }
 
     private void Changed(bool scaleChanged = false, bool parentChanged = false)

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Ragbrawl.Platform;
 
+/// <summary>A contact point in world space; the normal points from the other collider towards this one.</summary>
 public readonly record struct ContactPoint2D(Vector2 point, Vector2 normal);
 
 /// <summary>
@@ -22,8 +23,13 @@ public sealed class Collision2D
     /// <summary>This side's collider.</summary>
     public Collider2D otherCollider { get; internal set; } = null!;
 
+    /// <summary>The other side's body, or null for a collider without one.</summary>
     public Rigidbody2D? rigidbody { get; internal set; }
+
+    /// <summary>Velocity of the other side relative to this one at the first contact point, when the contact was gathered.</summary>
     public Vector2 relativeVelocity { get; internal set; }
+
+    /// <summary>Contact points (0 to 2), taken when the contact was gathered.</summary>
     public int contactCount { get; internal set; }
 
     public ContactPoint2D GetContact(int index)
