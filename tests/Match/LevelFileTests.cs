@@ -64,8 +64,8 @@ public class LevelFileTests
     {
         var engine = TestWorld.Create();
         var withWeapon = Good.Replace("\"enemies\": [", "\"weapons\": [ { \"template\": \"Weapon/Nope\", \"x\": 0, \"y\": -5 } ], \"enemies\": [");
-        var path = Write("Cowboy", withWeapon);
-        Assert.StartsWith("Cowboy.json: level 1: field \"player.template\": there is no template \"Fighter/Player\"",
+        var path = Write("Cowboy", withWeapon.Replace("\"player\": { ", "\"player\": { \"template\": \"Fighter/Nobody\", "));
+        Assert.StartsWith("Cowboy.json: level 1: field \"player.template\": there is no template \"Fighter/Nobody\"",
             Assert.Single(LevelFile.Load(path, engine.Templates).errors));
         MatchWorld.RegisterFighters(engine);
         var named = withWeapon
@@ -82,7 +82,7 @@ public class LevelFileTests
         engine.RunFrames(3, TestWorld.Frame);
         Assert.NotNull(GUIManager.Instance);
         Assert.True(Log.Contains("there is no template \"Weapon/Nope\" yet"));
-        Assert.True(Log.Contains("field \"player.template\": there is no template \"Fighter/Player\"; the fighter is left out"));
+        Assert.True(Log.Contains("field \"player.template\": there is no template \"Fighter/Nobody\"; the fighter is left out"));
     }
 
     [Fact]

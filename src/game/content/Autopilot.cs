@@ -14,10 +14,13 @@ public sealed class Autopilot : Behaviour, IAxisSource
     public float weaveDegrees = 70f;
 
     /// <summary>Weaves per second (real time).</summary>
-    public float weaveRate = 1.6f;
+    public float weaveRate = 3f;
 
     /// <summary>Within this distance the stick weaves fully; far away it aims straight.</summary>
     public float closeDistance = 7f;
+
+    /// <summary>World units above the target's centre to aim at.</summary>
+    public float aimLift = 0f;
 
     /// <summary>Real seconds after a scene starts before the briefing is started.</summary>
     public float startDelay = 0.9f;
@@ -119,7 +122,7 @@ public sealed class Autopilot : Behaviour, IAxisSource
             }
         }
         if (best is null) return;
-        var dir = MathUtil.NormalizedOrZero(best.Value.XY() - from.XY());
+        var dir = MathUtil.NormalizedOrZero(best.Value.XY() + new Vector2(0, aimLift) - from.XY());
         if (dir == Vector2.Zero) dir = Vector2.UnitX;
         float dist = MathF.Sqrt(bestD);
         float closeness = Math.Clamp(1f - (dist - closeDistance) / closeDistance, 0.25f, 1f);

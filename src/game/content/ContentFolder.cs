@@ -17,7 +17,7 @@ public static class ContentFolder
         {
             if (Override is not null) return Override;
             return s_path ??= Find() ?? throw new DirectoryNotFoundException(
-                $"No content folder (with levels/ in it) was found above {AppContext.BaseDirectory}.");
+                $"No content folder (with levels/ and modes.json in it) was found above {AppContext.BaseDirectory}.");
         }
     }
 
@@ -42,7 +42,7 @@ public static class ContentFolder
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = System.IO.Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(System.IO.Path.Combine(candidate, "levels"))) return candidate;
+            if (Directory.Exists(System.IO.Path.Combine(candidate, "levels")) && File.Exists(System.IO.Path.Combine(candidate, "modes.json"))) return candidate;
         }
         return null;
     }

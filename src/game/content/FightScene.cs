@@ -86,6 +86,20 @@ public static class FightScene
     private static void SelectIfOpenedDirectly(LevelDef def)
     {
         if (RAMMode.nameMode == def.mode && RAMMode.nameLevel == def.level.ToString(CultureInfo.InvariantCulture)) return;
+        SelectLevel(def);
+        Log.Info($"{def.sceneName} was opened directly; it is selected as the current level.");
+    }
+
+    /// <summary>Selects a level as its level button would (for hosts that open a level scene by name).</summary>
+    public static bool SelectLevel(string sceneName)
+    {
+        if (LevelCatalog.Get(sceneName) is not { } def) return false;
+        SelectLevel(def);
+        return true;
+    }
+
+    private static void SelectLevel(LevelDef def)
+    {
         var modes = RAMMode.MODEINFOS ?? ModeCatalog.Authored;
         var info = ModeCatalog.GetInfoMode(modes, def.mode);
         if (info.keyMode.Length == 0) info = new MODEINFO { keyMode = def.mode, nameUI = def.mode };
@@ -95,7 +109,6 @@ public static class FightScene
             if (i + 1 < ModeCatalog.Keys.Count) info.keyNext = ModeCatalog.Keys[i + 1];
         }
         RAMMode.Select(info, def.level);
-        Log.Info($"{def.sceneName} was opened directly; it is selected as the current level.");
     }
 
     private static Vector3 StartFraming(LevelDef def)

@@ -43,6 +43,9 @@ public static class MatchReport
         FirstRun.Apply();
         CoinManager.GetCoin();
         int coinsBefore = CoinManager.coin;
+        // As the level button would: the selection (with the replay flag from the saved progress) and the game speed.
+        FightScene.SelectLevel(sceneName);
+        BadLogic.speedVelocity = Prefs.GetFloat(PrefKeys.GAMESPEED);
         if (autoplay) Autopilot.Attach();
         engine.Scenes.LoadImmediate(sceneName);
 
