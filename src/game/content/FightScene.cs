@@ -135,7 +135,7 @@ public static class FightScene
         var l = a.limits;
         const float t = 2f;
         float w = l.right - l.left, h = l.top - l.bottom, cx = (l.left + l.right) / 2, cy = (l.bottom + l.top) / 2;
-        var wall = Color.Hex("#2B3340").WithAlpha(0.35f);
+        var wall = Color.Hex("#2B3340").WithAlpha(0.12f);
         Solid(arena, "LimitLeft", new BoxDef { x = l.left - t / 2, y = cy, width = t, height = h + 2 * t }, wall, null, ProjectSettings.LayerLimit);
         Solid(arena, "LimitRight", new BoxDef { x = l.right + t / 2, y = cy, width = t, height = h + 2 * t }, wall, null, ProjectSettings.LayerLimit);
         Solid(arena, "LimitBottom", new BoxDef { x = cx, y = l.bottom - t / 2, width = w + 2 * t, height = t }, wall, null, ProjectSettings.LayerLimit);

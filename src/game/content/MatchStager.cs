@@ -38,6 +38,8 @@ public sealed class MatchStager : Behaviour
             adMobAppId = settings.adMobAppId, adMobBannerID = settings.adMobBannerID, adMobInterstitialID = settings.adMobInterstitialID,
             adMobVideoID = settings.adMobVideoID, packageURL = settings.packageURL, FBPageURL = settings.FBPageURL, adPlaceholders = false,
         };
+        // As if the menu had been passed: the first-run values, and no tutorial in the way.
+        if (FirstRun.Apply()) CoinManager.GetCoin();
         Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         if (s is "fight" or "win") Autopilot.Attach();
     }

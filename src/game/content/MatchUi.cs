@@ -73,7 +73,7 @@ public static class MatchUi
         var timePopup = popup.AddComponent<TimePopup>();
         Ui.Button(popupBox, "BuyBtn", $"BUY +{TimePopup.ExtraSeconds:0} s", Ui.Top(0, 200, 420, 86), () => timePopup.BuywithCoins(), Ui.Good, 44, White);
         var adBtn = Ui.Button(popupBox, "AdBtn", "WATCH VIDEO", Ui.Bottom(-150, 36, 270, 72), () => timePopup.WatchAd(), Ui.Muted, 30, White);
-        Ui.Button(popupBox, "CloseBtn", "NO THANKS", Ui.Bottom(150, 36, 270, 72), () => timePopup.CloseTimePopup(), Ui.Paper, 30);
+        Ui.Button(popupBox, "CloseBtn", "NO THANKS", Ui.Bottom(150, 36, 270, 72), () => timePopup.CloseTimePopup(), Ui.Secondary, 30, White);
         timePopup.AdBtn = adBtn;
         popup.SetActive(false);
 
@@ -115,15 +115,15 @@ public static class MatchUi
         {
             var slot = Ui.Image(frame, "Slot" + i, Ui.Top(-220 + 220 * i, 340, 200, 96), Ui.Cool, Sprite.RoundedBox(200, 96, 16));
             Ui.Text(slot, "Name", slotNames[i], Ui.Stretch(), 30, White);
-            var cover = Ui.Image(slot, "Cover", Ui.Stretch(), new Color(0.2f, 0.22f, 0.26f, 0.88f), Sprite.RoundedBox(200, 96, 16), takesPointer: true);
+            var cover = Ui.Image(slot, "Cover", Ui.Stretch(), Color.Hex("#4B5563"), Sprite.RoundedBox(200, 96, 16), takesPointer: true);
             Ui.Text(cover, "Text", slotNames[i] + "\nSOON", Ui.Stretch(), 24, new Color(1, 1, 1, 0.8f));
             blocks[i] = cover;
         }
-        var endlessCover = Ui.Image(frame, "BlockEndless", Ui.Top(0, 336, 680, 104), new Color(0.2f, 0.22f, 0.26f, 0.92f), Sprite.RoundedBox(680, 104, 16), takesPointer: true);
+        var endlessCover = Ui.Image(frame, "BlockEndless", Ui.Top(0, 336, 680, 104), Color.Hex("#4B5563"), Sprite.RoundedBox(680, 104, 16), takesPointer: true);
         Ui.Text(endlessCover, "Text", "NO BOOSTERS IN ENDLESS MODE", Ui.Stretch(), 28, White);
         GameObject? joyLeftBtn = null, joyRightBtn = null;
-        joyLeftBtn = Ui.Button(frame, "btnJoyLeft", "JOYSTICK: LEFT SIDE", Ui.Bottom(0, 34, 480, 70), () => GUIManager.Instance?.changeJoyToLeft(), Ui.Paper, 30);
-        joyRightBtn = Ui.Button(frame, "btnJoyRight", "JOYSTICK: RIGHT SIDE", Ui.Bottom(0, 34, 480, 70), () => GUIManager.Instance?.changeJoyToRight(), Ui.Paper, 30);
+        joyLeftBtn = Ui.Button(frame, "btnJoyLeft", "JOYSTICK: LEFT SIDE", Ui.Bottom(0, 34, 480, 70), () => GUIManager.Instance?.changeJoyToLeft(), Ui.Secondary, 30, White);
+        joyRightBtn = Ui.Button(frame, "btnJoyRight", "JOYSTICK: RIGHT SIDE", Ui.Bottom(0, 34, 480, 70), () => GUIManager.Instance?.changeJoyToRight(), Ui.Secondary, 30, White);
         var pauseScript = pause.AddComponent<PauseGameScript>();
         pauseScript.panelBlockModeEndless = endlessCover;
         pauseScript.blockItem = blocks;
@@ -138,17 +138,19 @@ public static class MatchUi
         var resultDisplay = MissionDisplay(engine, normal, 124, def);
         var coinsLine = Ui.Text(normal, "Coins", "", Ui.Top(0, 352, 760, 44), 34, Ui.Ink);
         coinsLine.AddComponent<CoinBalanceLabel>();
-        var nextBtn = Ui.Button(normal, "btnNextLevel", "NEXT", Ui.Bottom(-285, 36, 170, 84), () => GUIManager.Instance?.click_NextLevel(), Ui.Good, 40, White);
-        Ui.Button(normal, "RetryBtn", "RETRY", Ui.Bottom(-95, 36, 170, 84), () => GUIManager.Instance?.click_Restart(), fontSize: 40);
-        Ui.Button(normal, "LevelsBtn", "LEVELS", Ui.Bottom(95, 36, 170, 84), () => GUIManager.Instance?.click_ToLevels(), Ui.Paper, 38);
-        Ui.Button(normal, "MenuBtn", "MENU", Ui.Bottom(285, 36, 170, 84), () => GUIManager.Instance?.ToMainMenu(), Ui.Paper, 38);
+        var row = Ui.Node(normal, "Buttons", Ui.Bottom(0, 36, 760, 84));
+        row.AddComponent<HorizontalRow>().spacing = 20;
+        var nextBtn = Ui.Button(row, "btnNextLevel", "NEXT", Ui.Centered(170, 84), () => GUIManager.Instance?.click_NextLevel(), Ui.Good, 40, White);
+        Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(170, 84), () => GUIManager.Instance?.click_Restart(), fontSize: 40);
+        Ui.Button(row, "LevelsBtn", "LEVELS", Ui.Centered(170, 84), () => GUIManager.Instance?.click_ToLevels(), Ui.Secondary, 38, White);
+        Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(170, 84), () => GUIManager.Instance?.ToMainMenu(), Ui.Secondary, 38, White);
         var endless = Ui.Node(resBox, "EndLessMode", Ui.Stretch());
         Ui.Text(endless, "BestLabel", "BEST KILL", Ui.Top(-170, 150, 300, 40), 32, Ui.Muted);
         var best = Ui.Text(endless, "Best", "0", Ui.Top(-170, 196, 300, 100), 90, Ui.Ink);
         Ui.Text(endless, "KillsLabel", "KILLS", Ui.Top(170, 150, 300, 40), 32, Ui.Muted);
         var kills = Ui.Text(endless, "Kills", "0", Ui.Top(170, 196, 300, 100), 90, Ui.Ink);
         Ui.Button(endless, "RetryBtn", "RETRY", Ui.Bottom(-120, 36, 220, 84), () => GUIManager.Instance?.click_Restart(), fontSize: 40);
-        Ui.Button(endless, "MenuBtn", "MENU", Ui.Bottom(120, 36, 220, 84), () => GUIManager.Instance?.ToMainMenu(), Ui.Paper, 40);
+        Ui.Button(endless, "MenuBtn", "MENU", Ui.Bottom(120, 36, 220, 84), () => GUIManager.Instance?.ToMainMenu(), Ui.Secondary, 40, White);
         endless.SetActive(false);
         var endGame = result.AddComponent<EndGameScript>();
         endGame.titleWin = titleWin;
@@ -265,6 +267,8 @@ public static class MatchUi
         fade.to = 0f;
         fade.duration = 0.6f;
         fade.ignoreTimeScale = true;
+        // Off until the first glide: an enabled fade shows its starting alpha at once.
+        fade.enabled = false;
         var tv = root.AddComponent<OldTVScript>();
         tv.twAl = fade;
         tv.noise = noise;

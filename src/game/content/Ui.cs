@@ -14,6 +14,9 @@ public static class Ui
     public static readonly Color Cool = Color.Hex("#3B7DD8");
     public static readonly Color Muted = Color.Hex("#6B7280");
 
+    /// <summary>Secondary buttons on a light panel.</summary>
+    public static readonly Color Secondary = Color.Hex("#3B4A5E");
+
     public static UiRect Stretch(float inset = 0) => new(Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, new(-2 * inset));
     public static UiRect Centered(float w, float h, float dx = 0, float dy = 0) => new(new(0.5f), new(0.5f), new(0.5f), new(dx, dy), new(w, h));
 
@@ -93,4 +96,38 @@ public static class Ui
 
     public static Label LabelOf(GameObject go) => go.GetComponent<Label>() ?? go.GetComponentInChildren<Label>(true)
         ?? throw new InvalidOperationException($"\"{go.name}\" has no label.");
+}
+
+/// <summary>Lays out the active children of its element in one centred row (so a hidden button leaves no gap).</summary>
+public sealed class HorizontalRow : Behaviour
+{
+    public float spacing = 20f;
+
+    protected override void OnEnable() => Arrange();
+
+    protected override void OnLateUpdate() => Arrange();
+
+    public void Arrange()
+    {
+        var kids = transform.Children;
+        float total = 0;
+        int n = 0;
+        foreach (var k in kids)
+            if (k.gameObject.activeSelf && k.gameObject.GetComponent<UIRect>() is { } r)
+            {
+                total += r.sizeDelta.X;
+                n++;
+            }
+        if (n == 0) return;
+        total += spacing * (n - 1);
+        float x = -total / 2;
+        foreach (var k in kids)
+        {
+            if (!k.gameObject.activeSelf || k.gameObject.GetComponent<UIRect>() is not { } r) continue;
+            r.anchorMin = r.anchorMax = new Vector2(0.5f, 0.5f);
+            r.pivot = new Vector2(0.5f, 0.5f);
+            r.anchoredPosition = new Vector2(x + r.sizeDelta.X / 2, 0);
+            x += r.sizeDelta.X + spacing;
+        }
+    }
 }

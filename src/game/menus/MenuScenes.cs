@@ -174,7 +174,7 @@ public sealed class TutorialOverlay : Behaviour
         Ui.Text(box, "Tip", "Drag the joystick: its angle spins your fighter\nand pushes it around the arena.\nFists, feet and weapons hurt on contact.",
             Ui.Top(0, 124, 800, 200), 36, Ui.Ink);
         Ui.Button(box, "Done", "GOT IT", Ui.Bottom(-190, 40, 340, 90), overlay.clickDone, Ui.Good, 44, Color.White);
-        Ui.Button(box, "Never", "DON'T SHOW AGAIN", Ui.Bottom(190, 40, 340, 90), overlay.NeverShowAgain, Ui.Paper, 32);
+        Ui.Button(box, "Never", "DON'T SHOW AGAIN", Ui.Bottom(190, 40, 340, 90), overlay.NeverShowAgain, Ui.Secondary, 32, Color.White);
         return root;
     }
 }
