@@ -2,9 +2,5 @@ namespace Ragbrawl.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Ragbrawl desktop host");
-        return 0;
-    }
+    public static int Main(string[] args) => HostCommandLine.Invoke(args, options => new HostRunner(options).Run());
 }

@@ -26,6 +26,7 @@ public static class ProjectSettings
     public const int LayerPlatform = 16;
     public const int LayerZone = 17;
     public const int LayerBullet = 18;
+    public const int LayerFighterCore = 19;
 
     public static void Apply(Engine engine)
     {
@@ -42,6 +43,7 @@ public static class ProjectSettings
         l.Define(LayerPlatform, "Platform");
         l.Define(LayerZone, "Zone");
         l.Define(LayerBullet, "Bullet");
+        l.Define(LayerFighterCore, "FighterCore");
 
         var p = engine.Physics;
         // Sensor zones only meet the fighters' parts.
@@ -51,5 +53,9 @@ public static class ProjectSettings
         p.IgnoreLayerCollision(LayerBullet, LayerBullet);
         p.IgnoreLayerCollision(LayerBullet, LayerLimit);
         p.IgnoreLayerCollision(LayerBullet, LayerZone);
+        // A fighter's core (the light body at its root) only rests on the level, so a fallen
+        // fighter's root lies with its parts instead of dropping through the floor.
+        for (int i = 0; i < 32; i++)
+            if (i != 0 && i != LayerPlatform && i != LayerLimit) p.IgnoreLayerCollision(LayerFighterCore, i);
     }
 }

@@ -8,6 +8,9 @@ public sealed partial class StickWeaponScript : Behaviour
     public bool blockdame;
     public bool ofPlayer;
 
+    /// <summary>The weapon ignores platforms until it has left the one it is in.</summary>
+    public bool unIgnore;
+
     public void addFoce_(Vector2 direction) { }
     public void resetBlockDame() { }
     public void resetStick() { }

@@ -49,26 +49,28 @@ public interface IAxisSource
 /// </summary>
 public static class Input
 {
+    private static InputSystem S => Engine.Current.InputSystem;
+
     // CONTRACT — backed by the engine's input system.
-    public static float GetAxis(string name) => 0;
-    public static bool GetKey(Key key) => false;
-    public static bool GetKeyDown(Key key) => false;
-    public static bool GetKeyUp(Key key) => false;
-    public static bool GetMouseButton(int button) => false;
-    public static bool GetMouseButtonDown(int button) => false;
-    public static bool GetMouseButtonUp(int button) => false;
-    public static Vector2 mousePosition => default;
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static bool GetKey(Key key) => S.GetKey(key);
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+    public static bool GetMouseButton(int button) => S.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
+    public static Vector2 mousePosition => S.mousePosition;
 
     /// <summary>The back key went down this frame.</summary>
     public static bool backPressed => GetKeyDown(Key.Escape);
 
     /// <summary>Adds a source of named axes that wins over the keyboard and gamepads while it reports a value.</summary>
-    public static void AddSource(IAxisSource source) { }
+    public static void AddSource(IAxisSource source) => S.AddSource(source);
 
-    public static void RemoveSource(IAxisSource source) { }
+    public static void RemoveSource(IAxisSource source) => S.RemoveSource(source);
 
     /// <summary>The device sampled at the start of every frame (the window, or a script).</summary>
-    public static void SetDevice(IInputDevice? device) { }
+    public static void SetDevice(IInputDevice? device) => S.Device = device;
 }
 
 /// <summary>Input driven by a test or a tool: keys, pointer and sticks set by hand.</summary>

@@ -162,12 +162,26 @@ public abstract class Joint2D : Behaviour
 
 /// <summary>
 /// A springy weld: frequency 0 is rigid. The spring acts on the angle between the bodies (the
-/// body turns about its origin against it); the anchor point itself holds rigidly.
+/// body turns about its anchor against it); the anchor point itself holds rigidly.
 /// </summary>
 public sealed class FixedJoint2D : Joint2D
 {
     private float _frequency;
     private float _dampingRatio;
+    private Vector2 _anchor;
+
+    /// <summary>Point, local to this object, at which the weld holds the two bodies together; the
+    /// spring turns the bodies about it. The object's origin by default.</summary>
+    public Vector2 anchor
+    {
+        get => _anchor;
+        set
+        {
+            if (_anchor == value) return;
+            _anchor = value;
+            Reconfigure();
+        }
+    }
 
     /// <summary>Spring frequency in hertz; 0 holds rigidly.</summary>
     public float frequency
@@ -192,8 +206,8 @@ public sealed class FixedJoint2D : Joint2D
 
     private protected override void Configure(Body bodyA, Body bodyB, Transform? connected, out Vector2 worldAnchorA, out Vector2 worldAnchorB)
     {
-        // Weld about this body's origin: the spring turns the body about that point.
-        worldAnchorA = worldAnchorB = bodyB.Position.ToNumerics();
+        // Weld about the anchor (this body's origin unless set): the spring turns the body about that point.
+        worldAnchorA = worldAnchorB = _anchor == Vector2.Zero ? bodyB.Position.ToNumerics() : transform.TransformPoint(new Vector3(_anchor, 0)).XY();
     }
 
     private protected override AJoint Create(Body bodyA, Body bodyB, AVector2 localAnchorA, AVector2 localAnchorB, float referenceAngle)

@@ -1,21 +1,80 @@
-using System.Numerics;
-
 namespace Ragbrawl.Platform;
+
+public enum CanvasRenderMode
+{
+    /// <summary>Drawn over the world in logical screen pixels.</summary>
+    ScreenSpace,
+
+    /// <summary>Placed in the world by the canvas object's transform and drawn through the main camera.</summary>
+    WorldSpace,
+}
 
 /// <summary>
 /// Root of an interface layer drawn in screen space over the world, in the logical view's
 /// units (<see cref="Screen.width"/> × <see cref="Screen.height"/>, origin top left, y down).
+/// A canvas under another canvas is laid out and drawn as part of the outer one.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed class Canvas : Behaviour, IWorldDrawable
 {
+    private int _sortingOrder;
+    private CanvasRenderMode _renderMode;
+    private bool _listed;
+
     // CONTRACT
     /// <summary>Canvases with higher orders are drawn over (and take the pointer before) lower ones.</summary>
-    public int sortingOrder { get; set; }
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            if (!_listed) return;
+            Engine.Current.Render.CanvasOrderChanged();
+            Engine.Current.Render.OrderChanged(this);
+        }
+    }
+
+    public CanvasRenderMode renderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode == value) return;
+            _renderMode = value;
+            if (_listed) Engine.Current.Render.CanvasModeChanged(this);
+        }
+    }
+
+    /// <summary>Size of a world-space canvas in canvas units; it is centred on the object.</summary>
+    public Vector2 worldSize { get; set; } = new(200, 100);
+
+    /// <summary>Canvas units per world unit of a world-space canvas.</summary>
+    public float pixelsPerUnit { get; set; } = 100f;
+
+    /// <summary>True unless an enabled canvas above this one lays it out.</summary>
+    public bool isRootCanvas => ReferenceEquals(UILayout.RootCanvasOf(gameObject), this);
+
+    protected override void OnEnable()
+    {
+        var engine = Engine.Current;
+        engine.Render.Add(this);
+        // A canvas brings the pointer routing to life.
+        _ = engine.UI;
+        _listed = true;
+    }
+
+    protected override void OnDisable()
+    {
+        Engine.Current.Render.Remove(this);
+        _listed = false;
+    }
 }
 
 /// <summary>
 /// Rectangle of an interface element, anchored in its parent's rectangle (or the canvas).
 /// Anchors and pivot run 0..1 from the top left; positions are in canvas units, y down.
+/// The object's local scale and rotation turn and size the element about its pivot.
 /// </summary>
 public sealed class UIRect : Behaviour
 {
@@ -29,14 +88,37 @@ public sealed class UIRect : Behaviour
     /// <summary>Size added to the anchors' span (the size itself when both anchors coincide).</summary>
     public Vector2 sizeDelta { get; set; } = new(100, 100);
 
-    /// <summary>The rectangle in canvas units: top-left corner and size.</summary>
-    public (Vector2 min, Vector2 size) rect => default;
+    /// <summary>The element's frame (its rectangle mapped to the logical screen).</summary>
+    public UIFrame frame => UILayout.FrameOf(gameObject);
+
+    /// <summary>The rectangle in canvas units: top-left corner and size (the box it covers on screen).</summary>
+    public (Vector2 min, Vector2 size) rect => frame.ScreenBox();
 
     /// <summary>Places the pivot at a point of the logical screen.</summary>
-    public void SetScreenPosition(Vector2 screenPoint) { }
+    public void SetScreenPosition(Vector2 screenPoint)
+    {
+        var parent = transform.parent;
+        var root = UILayout.RootCanvasOf(gameObject);
+        UIFrame pf = parent is null || ReferenceEquals(root?.gameObject, gameObject)
+            ? new UIFrame(Matrix3x2.Identity, new Vector2(Screen.width, Screen.height))
+            : UILayout.FrameOf(parent.gameObject);
+        if (!pf.TryToLocal(screenPoint, out var local)) return;
+        var aMin = anchorMin * pf.size;
+        var aMax = anchorMax * pf.size;
+        anchoredPosition = local - (aMin + (aMax - aMin) * pivot);
+    }
 
     /// <summary>Whether a point of the logical screen lies inside the rectangle.</summary>
-    public bool Contains(Vector2 screenPoint) => false;
+    public bool Contains(Vector2 screenPoint) => frame.Contains(screenPoint);
+
+    /// <summary>Anchors and size that stretch the element over its whole parent.</summary>
+    public void Stretch(float inset = 0)
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        anchoredPosition = Vector2.Zero;
+        sizeDelta = new Vector2(-2 * inset);
+    }
 }
 
 /// <summary>Multiplies the alpha of every graphic below it; can stop them taking the pointer.</summary>
@@ -54,6 +136,9 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Takes the pointer (and so blocks what lies under it).</summary>
     public bool raycastTarget { get; set; } = true;
+
+    /// <summary>Tint of a button's state, applied over <see cref="color"/> when drawn.</summary>
+    public Color stateTint { get; internal set; } = Color.White;
 }
 
 public enum ImageType { Simple, Filled }
@@ -66,8 +151,14 @@ public sealed class Image : Graphic
     public ImageType type { get; set; } = ImageType.Simple;
     public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
 
-    /// <summary>0 left/bottom/top, as the fill method needs; 0 is the default origin.</summary>
+    /// <summary>
+    /// Where the fill starts. Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top.
+    /// Radial360: 0 bottom, 1 right, 2 top, 3 left.
+    /// </summary>
     public int fillOrigin { get; set; }
+
+    /// <summary>Radial fills run clockwise (true) or counter-clockwise.</summary>
+    public bool fillClockwise { get; set; } = true;
 
     private float _fillAmount = 1f;
 
@@ -78,6 +169,7 @@ public sealed class Image : Graphic
         set => _fillAmount = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Image sprites keep their width-to-height ratio inside the rectangle.</summary>
     public bool preserveAspect { get; set; }
 }
 
@@ -89,8 +181,16 @@ public sealed class Label : Graphic
     public Label() => raycastTarget = false;
 
     public string text { get; set; } = "";
+
+    /// <summary>Height of a line in canvas units.</summary>
     public float fontSize { get; set; } = 32;
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Break lines at spaces to fit the rectangle's width.</summary>
+    public bool wrap { get; set; } = true;
+
+    /// <summary>Distance between lines, in line heights.</summary>
+    public float lineSpacing { get; set; } = 1.1f;
 
     /// <summary>A dark outline keeps text readable over the fight.</summary>
     public bool outline { get; set; }
@@ -114,9 +214,21 @@ public sealed class ClickEvent
 
 public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 
-/// <summary>A pressable widget; its target image shows hover, pressed and disabled states.</summary>
-public sealed class Button : Behaviour
+/// <summary>Widgets that take the pointer: the routing hands them presses, drags and releases.</summary>
+public interface IPointerHandler
 {
+    bool acceptsPointer { get; }
+    void PointerDown(in UIFrame frame, Vector2 screen);
+    void PointerDrag(in UIFrame frame, Vector2 screen);
+    void PointerUp(in UIFrame frame, Vector2 screen, bool over);
+}
+
+/// <summary>A pressable widget; its target image shows hover, pressed and disabled states.</summary>
+public sealed class Button : Behaviour, IPointerHandler
+{
+    internal bool hovered;
+    internal bool pressed;
+
     // CONTRACT
     public ClickEvent onClick { get; } = new();
     public bool interactable { get; set; } = true;
@@ -129,48 +241,185 @@ public sealed class Button : Behaviour
     public Color pressedColor { get; set; } = new(0.70f, 0.70f, 0.70f, 1f);
     public Color disabledColor { get; set; } = new(0.55f, 0.55f, 0.55f, 0.6f);
 
-    public SelectionState state => SelectionState.Normal;
+    /// <summary>The button and its content shrink a little while held down.</summary>
+    public float pressedScale { get; set; } = 0.95f;
+
+    /// <summary>Interactable, and not switched off by a canvas group above it.</summary>
+    public bool IsInteractable()
+    {
+        if (!interactable) return false;
+        for (var t = transform; t is not null; t = t.parent)
+            foreach (var c in t.gameObject.components)
+                if (c is CanvasGroup { enabled: true, interactable: false }) return false;
+        return true;
+    }
+
+    public SelectionState state
+    {
+        get
+        {
+            if (!IsInteractable()) return SelectionState.Disabled;
+            if (pressed && hovered) return SelectionState.Pressed;
+            if (hovered && !pressed) return SelectionState.Highlighted;
+            return SelectionState.Normal;
+        }
+    }
 
     /// <summary>Clicks the button from code if it is interactable and active.</summary>
-    public void Click() { }
+    public void Click()
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        onClick.Invoke();
+    }
+
+    internal Image? Target => targetGraphic ?? GetComponent<Image>();
+
+    internal void ApplyTint()
+    {
+        var g = Target;
+        if (g is null) return;
+        g.stateTint = state switch
+        {
+            SelectionState.Disabled => disabledColor,
+            SelectionState.Pressed => pressedColor,
+            SelectionState.Highlighted => highlightedColor,
+            _ => normalColor,
+        };
+    }
+
+    protected override void OnEnable() => Engine.Current.UI.Register(this);
+
+    protected override void OnDisable()
+    {
+        hovered = pressed = false;
+        ApplyTint();
+        Engine.Current.UI.Unregister(this);
+    }
+
+    bool IPointerHandler.acceptsPointer => IsInteractable();
+    void IPointerHandler.PointerDown(in UIFrame frame, Vector2 screen) => pressed = true;
+    void IPointerHandler.PointerDrag(in UIFrame frame, Vector2 screen) { }
+
+    void IPointerHandler.PointerUp(in UIFrame frame, Vector2 screen, bool over)
+    {
+        pressed = false;
+        if (over) Click();
+    }
 }
 
-/// <summary>A horizontal slider.</summary>
-public sealed class Slider : Behaviour
+/// <summary>
+/// A horizontal slider. Its own rectangle is the track; the optional fill rectangle stretches
+/// from the left to the value and the optional handle sits at the value.
+/// </summary>
+public sealed class Slider : Behaviour, IPointerHandler
 {
-    public float minValue { get; set; }
-    public float maxValue { get; set; } = 1f;
-    public bool wholeNumbers { get; set; }
+    private float _min;
+    private float _max = 1f;
+    private float _value;
+    private bool _wholeNumbers;
+
+    public float minValue
+    {
+        get => _min;
+        set { _min = value; SetValueWithoutNotify(_value); }
+    }
+
+    public float maxValue
+    {
+        get => _max;
+        set { _max = value; SetValueWithoutNotify(_value); }
+    }
+
+    public bool wholeNumbers
+    {
+        get => _wholeNumbers;
+        set { _wholeNumbers = value; SetValueWithoutNotify(_value); }
+    }
+
     public bool interactable { get; set; } = true;
-    public float value { get; set; }
+
+    public float value
+    {
+        get => _value;
+        set
+        {
+            float v = Constrain(value);
+            if (v == _value) return;
+            _value = v;
+            UpdateVisuals();
+            onValueChanged?.Invoke(v);
+        }
+    }
+
+    /// <summary>The value as a share of the range, 0..1.</summary>
+    public float normalizedValue
+    {
+        get => _max > _min ? (_value - _min) / (_max - _min) : 0f;
+        set => this.value = _min + MathUtil.Clamp01(value) * (_max - _min);
+    }
+
+    /// <summary>Stretched from the left of the track to the value.</summary>
+    public UIRect? fillRect { get; set; }
+
+    /// <summary>Placed at the value along the track.</summary>
+    public UIRect? handleRect { get; set; }
 
     /// <summary>Raised with the new value whenever it changes.</summary>
     public event Action<float>? onValueChanged;
 
     /// <summary>Sets the value without raising the event.</summary>
-    public void SetValueWithoutNotify(float v) { }
+    public void SetValueWithoutNotify(float v)
+    {
+        _value = Constrain(v);
+        UpdateVisuals();
+    }
 
     internal void Raise(float v) => onValueChanged?.Invoke(v);
-}
 
-/// <summary>The alpha-fade animation: fades the object's canvas group (or sprite) between two alphas.</summary>
-public sealed class AlphaFade : Behaviour
-{
-    public float from { get; set; } = 1f;
-    public float to { get; set; }
-    public float duration { get; set; } = 0.5f;
+    private float Constrain(float v)
+    {
+        if (float.IsNaN(v)) v = _min;
+        float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
+        v = Math.Clamp(v, lo, hi);
+        // Halves go to the even neighbour, like the engine's usual rounding.
+        if (_wholeNumbers) v = MathF.Round(v);
+        return v;
+    }
 
-    /// <summary>Run on real time (true) or game time.</summary>
-    public bool ignoreTimeScale { get; set; } = true;
+    private void UpdateVisuals()
+    {
+        float t = normalizedValue;
+        if (fillRect is not null)
+        {
+            fillRect.anchorMin = new Vector2(0, fillRect.anchorMin.Y);
+            fillRect.anchorMax = new Vector2(t, fillRect.anchorMax.Y);
+        }
+        if (handleRect is not null)
+        {
+            handleRect.anchorMin = new Vector2(t, handleRect.anchorMin.Y);
+            handleRect.anchorMax = new Vector2(t, handleRect.anchorMax.Y);
+        }
+    }
 
-    public bool isPlaying => false;
-    public float value => from;
+    protected override void OnEnable() => UpdateVisuals();
 
-    public event Action? onFinished;
+    bool IPointerHandler.acceptsPointer => interactable && IsGroupInteractable();
+    void IPointerHandler.PointerDown(in UIFrame frame, Vector2 screen) => DragTo(screen);
+    void IPointerHandler.PointerDrag(in UIFrame frame, Vector2 screen) => DragTo(screen);
+    void IPointerHandler.PointerUp(in UIFrame frame, Vector2 screen, bool over) { }
 
-    public void PlayForward() { }
-    public void PlayReverse() { }
-    public void ResetToBeginning() { }
+    private void DragTo(Vector2 screen)
+    {
+        var f = UILayout.FrameOf(gameObject);
+        if (!f.TryToLocal(screen, out var local) || f.size.X <= 0) return;
+        normalizedValue = local.X / f.size.X;
+    }
 
-    internal void RaiseFinished() => onFinished?.Invoke();
+    private bool IsGroupInteractable()
+    {
+        for (var t = transform; t is not null; t = t.parent)
+            foreach (var c in t.gameObject.components)
+                if (c is CanvasGroup { enabled: true, interactable: false }) return false;
+        return true;
+    }
 }

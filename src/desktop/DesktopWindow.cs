@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Ragbrawl.Desktop;
+
+/// <summary>
+/// The game's window: resizable, with vertical sync, showing the fixed 1280×720 logical view
+/// scaled and letterboxed. F11 switches to a borderless full screen and back, F12 saves a
+/// screenshot into the data folder. Losing and regaining focus pause and resume the
+/// application; Escape is left to the game as its back key.
+/// </summary>
+internal sealed class DesktopWindow : IHostFrontend
+{
+    private readonly HostOptions _options;
+    private readonly Engine _engine;
+    private readonly Renderer _renderer;
+    private readonly ScreenshotService _screenshots;
+    private readonly RaylibAudioBackend? _audio;
+    private readonly Stopwatch _clock = new();
+    private readonly string _scratch;
+    private bool _focused;
+    private int _appliedFrameRate = -1;
+
+    public DesktopWindow(HostOptions options, Engine engine)
+    {
+        _options = options;
+        _engine = engine;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        // raylib has an F12 capture of its own that writes into the folder that was current
+        // when the window opened. Open it from a private scratch folder, so that F12 gives only
+        // the game's numbered screenshot in the data folder.
+        _scratch = Directory.CreateTempSubdirectory("ragbrawl-window-").FullName;
+        var cwd = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(_scratch);
+        try
+        {
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Ragbrawl");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+        }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no display could be opened");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 270);
+        _renderer = new Renderer(options.Supersample);
+
+        engine.InputSystem.Device = new RaylibInputDevice();
+        _audio = RaylibAudioBackend.TryOpen();
+        if (_audio is null) Log.Warning("No audio device: the game runs silent.");
+        else engine.Audio.SetBackend(_audio);
+
+        _screenshots = new ScreenshotService(engine.Prefs, engine.DataDirectory ?? Directory.GetCurrentDirectory(), _renderer.SavePng);
+        _focused = Raylib.IsWindowFocused();
+        Draw = () =>
+        {
+            _renderer.DrawFrame(_engine);
+            _renderer.Present();
+        };
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public Action? Draw { get; }
+
+    public float NextFrameSeconds()
+    {
+        if (!_clock.IsRunning)
+        {
+            _clock.Start();
+            return 1f / 60f;
+        }
+        float dt = (float)_clock.Elapsed.TotalSeconds;
+        _clock.Restart();
+        return Math.Clamp(dt, 0f, 0.25f);
+    }
+
+    public void BeforeFrame(Engine engine)
+    {
+        int target = _options.NoVsync ? 0 : Math.Max(0, Time.targetFrameRate);
+        if (target != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(target);
+            _appliedFrameRate = target;
+        }
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            engine.SetApplicationPaused(!focused);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    public void AfterFrame(Engine engine)
+    {
+        if (engine.InputSystem.GetKeyDown(Key.F12)) _screenshots.Capture();
+    }
+
+    public bool SaveScreenshot(string path) => _renderer.SavePng(path);
+
+    public void Dispose()
+    {
+        _renderer.Dispose();
+        if (_audio is not null)
+        {
+            _engine.Audio.SetBackend(new SilentAudioBackend());
+            _audio.Dispose();
+        }
+        Raylib.CloseWindow();
+        try
+        {
+            Directory.Delete(_scratch, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temporary-file clean-up.
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Ragbrawl.Desktop;
+
+/// <summary>The executable's command line, parsed into <see cref="HostOptions"/>.</summary>
+public static class HostCommandLine
+{
+    private sealed class Binding(Option option, Func<HostOptions, ParseResult, HostOptions> apply)
+    {
+        public Option Option { get; } = option;
+        public HostOptions Apply(HostOptions o, ParseResult r) => apply(o, r);
+    }
+
+    private static Binding Bind<T>(Option<T> option, Func<HostOptions, T, HostOptions> apply)
+        => new(option, (o, r) => r.GetResult(option) is null ? o : apply(o, r.GetValue(option)!));
+
+    private static List<Binding> Bindings()
+    {
+        var frames = new Option<int>("--frames") { Description = "Run this many frames, then quit.", HelpName = "N" };
+        frames.Validators.Add(r =>
+        {
+            // A token that is not a number is reported by the parser itself.
+            if (IntToken(r) is < 0) r.AddError("--frames must be 0 or more.");
+        });
+        var supersample = new Option<int>("--supersample") { Description = "Draw the view this many times larger and scale it down (1 to 4; default 2).", HelpName = "K" };
+        supersample.Validators.Add(r =>
+        {
+            if (IntToken(r) is < 1 or > 4) r.AddError("--supersample must be between 1 and 4.");
+        });
+        var window = new Option<string>("--window") { Description = "Initial window size, e.g. 1600x900.", HelpName = "WxH" };
+        window.Validators.Add(r =>
+        {
+            if (!TryParseSize(r.GetValueOrDefault<string>(), out _, out _)) r.AddError("--window must look like 1600x900 (each side 320 to 7680).");
+        });
+
+        return
+        [
+            Bind(new Option<string>("--scene") { Description = "Start in this scene (default: build index 0, else \"Gallery\").", HelpName = "NAME" },
+                 (o, v) => o with { Scene = v }),
+            Bind(new Option<string>("--data-dir") { Description = "Folder of the saved preferences, the log and the screenshots.", HelpName = "DIR" },
+                 (o, v) => o with { DataDir = v }),
+            Bind(frames, (o, v) => o with { Frames = v }),
+            Bind(new Option<string>("--screenshot") { Description = "Save the last frame as a PNG file.", HelpName = "FILE" },
+                 (o, v) => o with { Screenshot = v }),
+            Bind(new Option<bool>("--headless") { Description = "Run without a window: the same loop, no drawing, as fast as it goes." },
+                 (o, v) => o with { Headless = v }),
+            Bind(new Option<string>("--verify-screenshot") { Description = "Check that a PNG exists and is not blank (exit 0), else say why (exit 1).", HelpName = "FILE" },
+                 (o, v) => o with { VerifyScreenshot = v }),
+            Bind(new Option<bool>("--no-vsync") { Description = "Let frames run as fast as they can (for measurements)." },
+                 (o, v) => o with { NoVsync = v }),
+            Bind(supersample, (o, v) => o with { Supersample = v }),
+            Bind(window, (o, v) =>
+            {
+                TryParseSize(v, out int w, out int h);
+                return o with { WindowWidth = w, WindowHeight = h };
+            }),
+        ];
+    }
+
+    private static int? IntToken(OptionResult r)
+        => r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out int v) ? v : null;
+
+    internal static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = (text ?? "").Split('x', 'X');
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
+               && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+    }
+
+    /// <summary>
+    /// Parses the command line and runs <paramref name="run"/> with the options. Bad options
+    /// print their errors and give exit code 2; --help prints the usage and gives 0.
+    /// </summary>
+    public static int Invoke(string[] args, Func<HostOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+        var bindings = Bindings();
+        var root = new RootCommand("Ragbrawl: stick-figure ragdolls brawl on platforms.");
+        foreach (var b in bindings) root.Options.Add(b.Option);
+        int exit = ExitCodes.Ok;
+        root.SetAction(parse =>
+        {
+            var options = new HostOptions();
+            foreach (var b in bindings) options = b.Apply(options, parse);
+            exit = run(options);
+            return exit;
+        });
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine("Try --help for the options.");
+            return ExitCodes.Usage;
+        }
+        int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return code;
+    }
+}

@@ -1,0 +1,45 @@
+namespace Ragbrawl.Desktop;
+
+/// <summary>
+/// What the command line asked for. Adding an option: a property here, its definition in
+/// <see cref="HostCommandLine"/>, and its use in <see cref="HostRunner"/> (or in a handler of
+/// the runner's events).
+/// </summary>
+public sealed record HostOptions
+{
+    /// <summary>Scene to start in; null for build index 0, or the gallery when there is none.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Folder of the saved preferences, the log and the screenshots; null for the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Frames to run before quitting; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG file to save the last frame to.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>No window: the same loop without drawing, as fast as it goes, frames of 1/60 s.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Only check that this PNG exists and is not blank.</summary>
+    public string? VerifyScreenshot { get; init; }
+
+    /// <summary>Let frames run as fast as they can (no vertical sync, no frame cap), for measurements.</summary>
+    public bool NoVsync { get; init; }
+
+    /// <summary>The logical view is drawn this many times larger and scaled down, which smooths every edge.</summary>
+    public int Supersample { get; init; } = 2;
+
+    /// <summary>Initial window size in pixels.</summary>
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+}
+
+/// <summary>Exit codes of the executable.</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    public const int Failed = 1;
+    public const int Usage = 2;
+}

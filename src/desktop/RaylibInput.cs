@@ -1,0 +1,58 @@
+using Raylib_cs;
+
+namespace Ragbrawl.Desktop;
+
+/// <summary>
+/// The window's keyboard, mouse and gamepads as the engine's input device. The mouse stands
+/// for touch; its position is given in logical view pixels, through the letterbox.
+/// </summary>
+internal sealed class RaylibInputDevice : IInputDevice
+{
+    private static readonly (Key key, KeyboardKey raylib)[] s_keys = BuildKeys();
+    private static readonly Dictionary<int, Key> s_byRaylib = s_keys.ToDictionary(k => (int)k.raylib, k => k.key);
+
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange([
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+        ]);
+        return list.ToArray();
+    }
+
+    public void Sample(InputState state)
+    {
+        state.Clear();
+        foreach (var (key, rl) in s_keys)
+            if (Raylib.IsKeyDown(rl)) state.keysDown.Add(key);
+        // A tap pressed and let go between two frames still counts as down for one frame.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (s_byRaylib.TryGetValue(k, out var tapped)) state.keysDown.Add(tapped);
+        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) state.keysDown.Add(Key.Enter);
+
+        state.mouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        state.mouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        state.mouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        var box = Renderer.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var m = Raylib.GetMousePosition();
+        state.mousePosition = new Vector2((m.X - box.X) / box.Width * Screen.width, (m.Y - box.Y) / box.Height * Screen.height);
+
+        for (int pad = 0; pad < 2; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            // Pads report y down; the axes are y up.
+            var stick = new Vector2(
+                Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+                -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            // The pad's cross steers too when the stick is left alone.
+            var cross = new Vector2(
+                (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight) ? 1 : 0) - (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft) ? 1 : 0),
+                (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp) ? 1 : 0) - (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown) ? 1 : 0));
+            state.gamepadSticks[pad] = cross != Vector2.Zero ? Vector2.Normalize(cross) : stick;
+        }
+    }
+}

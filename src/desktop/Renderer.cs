@@ -1,0 +1,511 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using PColor = Ragbrawl.Platform.Color;
+using RlImage = Raylib_cs.Image;
+using Image = Ragbrawl.Platform.Image;
+
+namespace Ragbrawl.Desktop;
+
+/// <summary>Image files under the content folder, loaded once, with mipmaps for smooth scaling.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+
+    public Texture2D? Get(string contentPath)
+    {
+        if (_textures.TryGetValue(contentPath, out var t)) return t;
+        Texture2D? loaded = null;
+        var full = ContentPaths.Resolve(contentPath);
+        if (full is null)
+            Log.Warning($"Image \"{contentPath}\" is not a path inside the content folder; it is not drawn.");
+        else if (!File.Exists(full))
+            Log.Warning($"Image \"{contentPath}\" was not found in {ContentPaths.Root}; a placeholder is drawn.");
+        else
+        {
+            var tex = Raylib.LoadTexture(full);
+            if (tex.Id == 0) Log.Warning($"Image \"{contentPath}\" could not be read.");
+            else
+            {
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                loaded = tex;
+            }
+        }
+        _textures[contentPath] = loaded;
+        return loaded;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+            if (t is { } tex) Raylib.UnloadTexture(tex);
+        _textures.Clear();
+    }
+}
+
+/// <summary>
+/// Draws the engine's render world into the logical view: world sprites, particles and
+/// world-space canvases through the main camera in sorting order, then the screen canvases
+/// in sorting order. The view is a texture <see cref="Supersample"/> times the logical size,
+/// scaled down to the window with bilinear filtering, which gives every edge (shapes, text,
+/// turned boxes) a smooth, anti-aliased outline.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    public static readonly PColor DefaultBackground = new(0.12f, 0.14f, 0.18f, 1f);
+
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+    private const int RlQuads = 0x0007;
+
+    private readonly FontSet _fonts;
+    private readonly TextureCache _textures = new();
+    private readonly List<UIItem> _items = new(256);
+    private readonly float[] _gl = new float[16];
+    private readonly List<(float angle, Vector2 point)> _fan = new(160);
+    private RenderTexture2D _target;
+
+    public Renderer(int supersample)
+    {
+        Supersample = Math.Clamp(supersample, 1, 4);
+        _target = Raylib.LoadRenderTexture(Screen.width * Supersample, Screen.height * Supersample);
+        if (_target.Id == 0) throw new InvalidOperationException("The view texture could not be made.");
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _fonts = new FontSet();
+    }
+
+    public int Supersample { get; }
+
+    /// <summary>Draws one frame of the engine into the view texture.</summary>
+    public void DrawFrame(Engine engine)
+    {
+        var world = engine.Render;
+        var cam = world.MainCamera;
+        Raylib.BeginTextureMode(_target);
+        // Colour blends as usual; the view's alpha stays opaque, so the picture is the same on
+        // screen and in a saved PNG.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(ToRl(cam?.backgroundColor.WithAlpha(1) ?? DefaultBackground, 1f));
+
+        var toTarget = Matrix3x2.CreateScale(Supersample);
+        if (cam is not null)
+        {
+            var worldToTarget = cam.WorldToScreenMatrix() * toTarget;
+            float unitPx = cam.orthographicSize > 0 ? Screen.height / (2f * cam.orthographicSize) * Supersample : Supersample;
+            var items = world.WorldItems;
+            for (int i = 0; i < items.Count; i++)
+            {
+                switch (items[i])
+                {
+                    case SpriteRenderer { sprite: not null } r:
+                        DrawSprite(r, worldToTarget);
+                        break;
+                    case ParticleSystem p:
+                        DrawParticles(p, worldToTarget, unitPx);
+                        break;
+                    case Canvas c when c.isRootCanvas:
+                        DrawCanvas(c, toTarget);
+                        break;
+                }
+            }
+        }
+        var canvases = world.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.renderMode == CanvasRenderMode.ScreenSpace && c.isRootCanvas) DrawCanvas(c, toTarget);
+        }
+
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The view scaled into the window, centred, with bars where the shapes differ.</summary>
+    public static Rectangle Letterbox(int windowWidth, int windowHeight)
+    {
+        float scale = MathF.Min(windowWidth / (float)Screen.width, windowHeight / (float)Screen.height);
+        float w = Screen.width * scale, h = Screen.height * scale;
+        return new Rectangle((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h);
+    }
+
+    public void Present()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        var dest = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var tex = _target.Texture;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dest, Vector2.Zero, 0, RlColor.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves the last drawn frame at the logical size.</summary>
+    public bool SavePng(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"Cannot make the folder for {path}: {ex.Message}");
+            return false;
+        }
+        RlImage img = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref img);
+            if (Supersample > 1) Raylib.ImageResize(ref img, Screen.width, Screen.height);
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            return Raylib.ExportImage(img, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    // ---------------- world ----------------
+
+    private void DrawSprite(SpriteRenderer r, in Matrix3x2 worldToTarget)
+    {
+        var col = r.color;
+        if (col.a <= 0) return;
+        var s = r.sprite!;
+        var m = r.localToWorld * worldToTarget;
+        var rect = new Rectangle(-s.size.X / 2, -s.size.Y / 2, s.size.X, s.size.Y);
+        DrawShape(s, rect, m, ToRl(col, 1f), worldSpace: true);
+    }
+
+    private void DrawParticles(ParticleSystem p, in Matrix3x2 worldToTarget, float unitPx)
+    {
+        var ps = p.particles;
+        if (ps.Length == 0) return;
+        for (int i = 0; i < ps.Length; i++)
+        {
+            ref readonly var q = ref ps[i];
+            var c = p.ColorOf(q);
+            if (c.a <= 0.003f) continue;
+            float rPx = p.SizeOf(q) * 0.5f * unitPx;
+            if (rPx <= 0.05f) continue;
+            var at = Vector2.Transform(q.position, worldToTarget);
+            Raylib.DrawCircleSector(at, rPx, 0, 360, Segments(rPx), ToRl(c, 1f));
+        }
+    }
+
+    // ---------------- interface ----------------
+
+    private void DrawCanvas(Canvas canvas, in Matrix3x2 toTarget)
+    {
+        _items.Clear();
+        UILayout.Collect(canvas, _items);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var it = _items[i];
+            if (it.alpha <= 0) continue;
+            var m = it.frame.toScreen * toTarget;
+            var size = it.frame.size;
+            switch (it.graphic)
+            {
+                case Image img:
+                    DrawImage(img, size, m, it.alpha);
+                    break;
+                case Label label:
+                    DrawLabel(label, size, m, it.alpha);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(Image img, Vector2 size, in Matrix3x2 m, float alpha)
+    {
+        var c = Multiply(img.color, img.stateTint);
+        if (c.a * alpha <= 0 || size.X <= 0 || size.Y <= 0) return;
+        var col = ToRl(c, alpha);
+        var sprite = img.sprite;
+        var rect = new Rectangle(0, 0, size.X, size.Y);
+        if (sprite is { shape: SpriteShape.Image } && img.preserveAspect && sprite.size.X > 0 && sprite.size.Y > 0)
+        {
+            float k = MathF.Min(size.X / sprite.size.X, size.Y / sprite.size.Y);
+            float w = sprite.size.X * k, h = sprite.size.Y * k;
+            rect = new Rectangle((size.X - w) / 2, (size.Y - h) / 2, w, h);
+        }
+
+        if (img.type != ImageType.Filled || img.fillAmount >= 1f)
+        {
+            DrawShape(sprite, rect, m, col, worldSpace: false);
+            return;
+        }
+        float f = img.fillAmount;
+        if (f <= 0) return;
+        switch (img.fillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                float w = rect.Width * f;
+                float x = img.fillOrigin == 1 ? rect.X + rect.Width - w : rect.X;
+                DrawShape(sprite, new Rectangle(x, rect.Y, w, rect.Height), m, col, worldSpace: false, clipOf: rect);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                float h = rect.Height * f;
+                float y = img.fillOrigin == 1 ? rect.Y : rect.Y + rect.Height - h;
+                DrawShape(sprite, new Rectangle(rect.X, y, rect.Width, h), m, col, worldSpace: false, clipOf: rect);
+                break;
+            }
+            default:
+                DrawRadial(sprite, rect, m, col, f, img.fillOrigin, img.fillClockwise);
+                break;
+        }
+    }
+
+    private void DrawLabel(Label label, Vector2 size, in Matrix3x2 m, float alpha)
+    {
+        if (string.IsNullOrEmpty(label.text) || label.fontSize <= 0) return;
+        var c = Multiply(label.color, label.stateTint);
+        if (c.a * alpha <= 0) return;
+        var layout = TextLayout.For(label, size.X, _fonts);
+        float px = PixelScale(m);
+        var font = _fonts.Pick(label.fontSize * px);
+        float fs = label.fontSize;
+        float lineH = fs * label.lineSpacing;
+        float total = fs + (layout.lines.Count - 1) * lineH;
+        int a = (int)label.alignment;
+        int row = a / 3, col = a % 3;
+        float y0 = row == 0 ? 0 : row == 1 ? (size.Y - total) / 2 : size.Y - total;
+
+        PushMatrix(m);
+        var main = ToRl(c, alpha);
+        var edge = ToRl(label.outlineColor, alpha * c.a);
+        // The outline is the text drawn round the letter in a ring, then the text on top.
+        float o = MathF.Max(fs * 0.07f, 1.2f / MathF.Max(px, 1e-3f));
+        for (int i = 0; i < layout.lines.Count; i++)
+        {
+            var line = layout.lines[i];
+            if (line.utf8.Length <= 1) continue;
+            float x = col == 0 ? 0 : col == 1 ? (size.X - line.width) / 2 : size.X - line.width;
+            var pos = new Vector2(x, y0 + i * lineH);
+            fixed (byte* p = line.utf8)
+            {
+                if (label.outline && edge.A > 0)
+                {
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float ang = k * MathF.PI / 4;
+                        Raylib.DrawTextEx(font, (sbyte*)p, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, fs, 0, edge);
+                    }
+                }
+                Raylib.DrawTextEx(font, (sbyte*)p, pos, fs, 0, main);
+            }
+        }
+        PopMatrix();
+    }
+
+    // ---------------- shapes ----------------
+
+    /// <summary>
+    /// Draws a sprite's shape filling <paramref name="rect"/> (local units, mapped by
+    /// <paramref name="m"/> to view pixels). World sprites are y up; interface rectangles y down.
+    /// <paramref name="clipOf"/> is the whole rectangle when only a part of it is drawn (fills):
+    /// an image then shows the matching part of the picture instead of squeezing all of it.
+    /// </summary>
+    private void DrawShape(Sprite? sprite, Rectangle rect, in Matrix3x2 m, RlColor col, bool worldSpace, Rectangle? clipOf = null)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        float px = PixelScale(m);
+        var shape = sprite?.shape ?? SpriteShape.Box;
+        switch (shape)
+        {
+            case SpriteShape.Box:
+            case SpriteShape.RoundedBox:
+            case SpriteShape.Capsule:
+            {
+                // Work in view pixels: raylib draws rounded boxes under one unit across as plain boxes.
+                float k = px > 1e-6f ? px : 1f;
+                PushMatrix(Matrix3x2.CreateScale(1f / k) * m);
+                var rk = new Rectangle(rect.X * k, rect.Y * k, rect.Width * k, rect.Height * k);
+                float half = MathF.Min(rk.Width, rk.Height) / 2;
+                float r = shape switch
+                {
+                    SpriteShape.Capsule => half,
+                    SpriteShape.RoundedBox => MathF.Min(sprite!.cornerRadius * k, half),
+                    _ => 0,
+                };
+                if (r <= 0.5f || half < 1f) Raylib.DrawRectangleRec(rk, col);
+                else Raylib.DrawRectangleRounded(rk, r / half, Math.Max(4, Segments(r) / 4), col);
+                PopMatrix();
+                break;
+            }
+            case SpriteShape.Circle:
+            {
+                float rx = rect.Width / 2, ry = rect.Height / 2;
+                PushMatrix(Matrix3x2.CreateScale(rx, ry) * Matrix3x2.CreateTranslation(rect.X + rx, rect.Y + ry) * m);
+                Raylib.DrawCircleSector(Vector2.Zero, 1f, 0, 360, Segments(MathF.Max(rx, ry) * px), col);
+                PopMatrix();
+                break;
+            }
+            case SpriteShape.Polygon:
+                PushMatrix(m);
+                DrawPolygon(sprite!, rect, col, worldSpace);
+                PopMatrix();
+                break;
+            case SpriteShape.Image:
+                PushMatrix(m);
+                DrawTexture(sprite!, rect, col, worldSpace, clipOf ?? rect);
+                PopMatrix();
+                break;
+        }
+    }
+
+    private static void DrawPolygon(Sprite sprite, Rectangle rect, RlColor col, bool worldSpace)
+    {
+        var pts = sprite.points!;
+        var tris = sprite.triangles;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in pts)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var span = Vector2.Max(max - min, new Vector2(1e-6f));
+        Vector2 Map(Vector2 p)
+        {
+            if (worldSpace) return p;
+            // Outline y up into the rectangle y down.
+            var u = (p - min) / span;
+            return new Vector2(rect.X + u.X * rect.Width, rect.Y + (1 - u.Y) * rect.Height);
+        }
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+            Raylib.DrawTriangle(Map(pts[tris[i]]), Map(pts[tris[i + 1]]), Map(pts[tris[i + 2]]), col);
+    }
+
+    private void DrawTexture(Sprite sprite, Rectangle rect, RlColor col, bool worldSpace, Rectangle whole)
+    {
+        var tex = _textures.Get(sprite.imagePath ?? "");
+        if (tex is not { } t)
+        {
+            Raylib.DrawRectangleRec(rect, new RlColor(230, 60, 200, (int)(col.A * 0.6f)));
+            return;
+        }
+        // The part of the picture under the drawn part of the rectangle.
+        float u0 = (rect.X - whole.X) / whole.Width, u1 = (rect.X + rect.Width - whole.X) / whole.Width;
+        float v0 = (rect.Y - whole.Y) / whole.Height, v1 = (rect.Y + rect.Height - whole.Y) / whole.Height;
+        if (worldSpace) (v0, v1) = (1 - v1, 1 - v0);
+        var src = new Rectangle(u0 * t.Width, v0 * t.Height, (u1 - u0) * t.Width, (v1 - v0) * t.Height);
+        // World sprites are y up: flip the picture so it stands the right way.
+        if (worldSpace) src = new Rectangle(src.X, src.Y + src.Height, src.Width, -src.Height);
+        Raylib.DrawTexturePro(t, src, rect, Vector2.Zero, 0, col);
+    }
+
+    /// <summary>A pie of <paramref name="fill"/> of the shape, from the origin side, clockwise or not.</summary>
+    private void DrawRadial(Sprite? sprite, Rectangle rect, in Matrix3x2 m, RlColor col, float fill, int origin, bool clockwise)
+    {
+        var c = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        float hw = rect.Width / 2, hh = rect.Height / 2;
+        bool ellipse = sprite?.shape is SpriteShape.Circle or SpriteShape.Capsule;
+        float start = (origin & 3) switch { 0 => MathF.PI / 2, 1 => 0f, 2 => -MathF.PI / 2, _ => MathF.PI };
+        float sweep = fill * MathF.PI * 2 * (clockwise ? 1 : -1);
+        float end = start + sweep;
+
+        Vector2 Edge(float a)
+        {
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            if (ellipse) return c + new Vector2(d.X * hw, d.Y * hh);
+            float tx = MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue;
+            float ty = MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue;
+            return c + d * MathF.Min(tx, ty);
+        }
+
+        _fan.Clear();
+        _fan.Add((0, Edge(start)));
+        _fan.Add((MathF.Abs(sweep), Edge(end)));
+        if (ellipse)
+        {
+            int n = Segments(MathF.Max(hw, hh) * PixelScale(m));
+            for (int i = 1; i < n; i++)
+            {
+                float t = i / (float)n * MathF.Abs(sweep);
+                if (t >= MathF.Abs(sweep)) break;
+                _fan.Add((t, Edge(start + MathF.Sign(sweep) * t)));
+            }
+        }
+        else
+        {
+            // The corners the sweep passes belong to the outline.
+            Span<float> corners = [MathF.Atan2(hh, hw), MathF.Atan2(hh, -hw), MathF.Atan2(-hh, -hw), MathF.Atan2(-hh, hw)];
+            foreach (float k in corners)
+            {
+                float t = (k - start) * MathF.Sign(sweep);
+                t = ((t % (MathF.PI * 2)) + MathF.PI * 2) % (MathF.PI * 2);
+                if (t > 0 && t < MathF.Abs(sweep)) _fan.Add((t, c + new Vector2(MathF.Cos(k), MathF.Sin(k)) * MathF.Sqrt(hw * hw + hh * hh)));
+            }
+        }
+        _fan.Sort((a, b) => a.angle.CompareTo(b.angle));
+
+        Texture2D? tex = sprite?.shape == SpriteShape.Image ? _textures.Get(sprite.imagePath ?? "") : null;
+        PushMatrix(m);
+        Rlgl.CheckRenderBatchLimit(_fan.Count * 4 + 4);
+        // Quads (the last corner repeated) like raylib's own shapes: a change of mode would drop the texture.
+        Rlgl.Begin(RlQuads);
+        Rlgl.SetTexture(tex is { } t0 ? t0.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        void Emit(Vector2 p)
+        {
+            Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        for (int i = 0; i + 1 < _fan.Count; i++)
+        {
+            Emit(c);
+            Emit(_fan[i].point);
+            Emit(_fan[i + 1].point);
+            Emit(_fan[i + 1].point);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        PopMatrix();
+    }
+
+    // ---------------- helpers ----------------
+
+    /// <summary>Segments for a full circle of this radius in view pixels: under a quarter pixel of error.</summary>
+    internal static int Segments(float radiusPx)
+    {
+        if (radiusPx <= 2) return 12;
+        float step = MathF.Acos(1f - 0.25f / radiusPx);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / step), 12, 160);
+    }
+
+    private static float PixelScale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+
+    private void PushMatrix(in Matrix3x2 m)
+    {
+        // Column-major, as OpenGL (and rlgl) expect.
+        var g = _gl;
+        g[0] = m.M11; g[1] = m.M12; g[2] = 0; g[3] = 0;
+        g[4] = m.M21; g[5] = m.M22; g[6] = 0; g[7] = 0;
+        g[8] = 0; g[9] = 0; g[10] = 1; g[11] = 0;
+        g[12] = m.M31; g[13] = m.M32; g[14] = 0; g[15] = 1;
+        Rlgl.PushMatrix();
+        fixed (float* p = g) Rlgl.MultMatrixf(p);
+    }
+
+    private static void PopMatrix() => Rlgl.PopMatrix();
+
+    private static PColor Multiply(PColor a, PColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+
+    private static byte B(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    internal static RlColor ToRl(PColor c, float alpha) => new(B(c.r), B(c.g), B(c.b), B(c.a * alpha));
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+        Raylib.UnloadRenderTexture(_target);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+using Raylib_cs;
+
+namespace Ragbrawl.Desktop;
+
+/// <summary>
+/// The game's font, loaded at a few sizes with mipmaps and trilinear filtering, so that text
+/// drawn at any size comes from an atlas at least as large and stays crisp.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    public const string FontFile = "fonts/Lato-Heavy.ttf";
+    private static readonly int[] s_sizes = [32, 64, 128];
+
+    private readonly Font[] _fonts;
+    private readonly bool _owned;
+
+    public FontSet()
+    {
+        var path = ContentPaths.Resolve(FontFile);
+        int[] codepoints = Codepoints();
+        if (path is null || !File.Exists(path))
+        {
+            Log.Warning($"The font {FontFile} was not found under {ContentPaths.Root}; text uses the built-in font.");
+            _fonts = [Raylib.GetFontDefault()];
+            _owned = false;
+            return;
+        }
+        _fonts = new Font[s_sizes.Length];
+        for (int i = 0; i < s_sizes.Length; i++)
+        {
+            var f = Raylib.LoadFontEx(path, s_sizes[i], codepoints, codepoints.Length);
+            Raylib.GenTextureMipmaps(ref f.Texture);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            _fonts[i] = f;
+        }
+        _owned = true;
+    }
+
+    /// <summary>The font used to measure text (measurements scale with the size asked for).</summary>
+    public Font Measure => _fonts[Math.Min(1, _fonts.Length - 1)];
+
+    /// <summary>The smallest atlas whose glyphs are at least <paramref name="pixelSize"/> tall.</summary>
+    public Font Pick(float pixelSize)
+    {
+        foreach (var f in _fonts)
+            if (f.BaseSize >= pixelSize) return f;
+        return _fonts[^1];
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (!_owned) return;
+        foreach (var f in _fonts) Raylib.UnloadFont(f);
+    }
+}
+
+/// <summary>A label's text broken into lines that fit its rectangle, kept until the text or the box changes.</summary>
+internal sealed class TextLayout
+{
+    public readonly record struct Line(byte[] utf8, float width);
+
+    public string text = "";
+    public float fontSize;
+    public float boxWidth;
+    public bool wrap;
+    public readonly List<Line> lines = new();
+
+    private static readonly ConditionalWeakTable<Label, TextLayout> s_cache = new();
+
+    public static TextLayout For(Label label, float boxWidth, FontSet fonts)
+    {
+        var layout = s_cache.GetValue(label, static _ => new TextLayout());
+        string text = label.text ?? "";
+        if (layout.text != text || layout.fontSize != label.fontSize || layout.wrap != label.wrap || MathF.Abs(layout.boxWidth - boxWidth) > 0.5f)
+        {
+            layout.text = text;
+            layout.fontSize = label.fontSize;
+            layout.wrap = label.wrap;
+            layout.boxWidth = boxWidth;
+            layout.Build(fonts.Measure);
+        }
+        return layout;
+    }
+
+    private void Build(Font font)
+    {
+        lines.Clear();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!wrap || boxWidth <= 0)
+            {
+                AddLine(font, paragraph);
+                continue;
+            }
+            var words = paragraph.Split(' ');
+            var current = new StringBuilder();
+            foreach (var word in words)
+            {
+                string trial = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Measure(font, trial) > boxWidth)
+                {
+                    AddLine(font, current.ToString());
+                    current.Clear().Append(word);
+                }
+                else
+                {
+                    current.Clear().Append(trial);
+                }
+            }
+            AddLine(font, current.ToString());
+        }
+    }
+
+    private void AddLine(Font font, string s)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
+        lines.Add(new Line(bytes, Measure(font, s)));
+    }
+
+    private float Measure(Font font, string s) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(font, s, fontSize, 0).X;
+}

@@ -1,0 +1,113 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// Staged versions of the arena for looking at the fighters: one at rest, one where a scripted
+/// stick sends the player into an enemy, and the same blow finishing an enemy, which falls apart.
+/// </summary>
+public sealed class ArenaStage : Behaviour, IAxisSource
+{
+    public const string RestScene = "ArenaRest";
+    public const string LungeScene = "ArenaLunge";
+    public const string BreakupScene = "ArenaBreakup";
+
+    public enum Kind { Rest, Lunge, Breakup }
+
+    public Kind kind;
+    public GameObject? player, enemy, bystander;
+
+    /// <summary>The scripted stick of player one; null leaves the axes to the real input.</summary>
+    public Vector2? stick;
+
+    /// <summary>Where the stick is pushed for the lunge, after half a second of standing.</summary>
+    public Vector2 lungeStick = new(1, 0.8f);
+
+    /// <summary>Game seconds from the staged moment (the first lunge, the death) to the freeze.</summary>
+    public float holdAfter = 0.05f;
+
+    /// <summary>The staged moment has been frozen (time scale 0), so any later frame shows it.</summary>
+    public bool frozen;
+
+    private float _elapsed;
+    private float? _momentAt;
+
+    public static void Attach(ArenaScene.Contents arena, Kind kind)
+    {
+        var go = new GameObject("Stage");
+        var stage = go.AddComponent<ArenaStage>();
+        stage.kind = kind;
+        stage.player = arena.Player;
+        stage.enemy = arena.Enemy;
+        stage.bystander = arena.EnemyOnPlatform;
+        stage.holdAfter = kind == Kind.Breakup ? 0.25f : 0.05f;
+        switch (kind)
+        {
+            case Kind.Rest:
+                Hold(arena.Enemy);
+                Hold(arena.EnemyOnPlatform);
+                break;
+            case Kind.Lunge:
+                // Face to face in the middle of the floor, the other enemy kept out of it.
+                arena.Player.transform.position = new Vector3(-3.2f, -9.3f, 0);
+                arena.Enemy.transform.position = new Vector3(3.2f, -9.3f, 0);
+                Hold(arena.Enemy);
+                Hold(arena.EnemyOnPlatform);
+                break;
+            case Kind.Breakup:
+                // The lunge again, at an enemy with one point of health left.
+                arena.Player.transform.position = new Vector3(-3.2f, -9.3f, 0);
+                arena.Enemy.transform.position = new Vector3(3.2f, -9.3f, 0);
+                var health = arena.Enemy.GetComponent<HealthScript>()!;
+                health.dame = health.health - 1;
+                Hold(arena.Enemy);
+                Hold(arena.EnemyOnPlatform);
+                break;
+        }
+    }
+
+    /// <summary>An enemy that stands still: its steering is switched off.</summary>
+    private static void Hold(GameObject fighter)
+    {
+        if (fighter.GetComponent<EnemyMovement>() is { } steering) steering.enabled = false;
+    }
+
+    protected override void OnEnable() => Input.AddSource(this);
+
+    protected override void OnDisable() => Input.RemoveSource(this);
+
+    protected override void OnUpdate()
+    {
+        if (frozen) return;
+        _elapsed += Time.deltaTime;
+        if (kind != Kind.Rest)
+        {
+            // Stand a moment, then throw the body at the enemy, up and forwards.
+            stick = _elapsed < 0.5f ? Vector2.Zero : lungeStick;
+        }
+        bool moment = kind switch
+        {
+            Kind.Rest => _elapsed >= 1.2f,
+            Kind.Lunge => player is not null && player.GetComponentsInChildren<SwapColorOnHit>().Any(p => p.attacked),
+            _ => enemy is not null && enemy.GetComponent<HealthScript>() is { deathed: true },
+        };
+        if (kind == Kind.Breakup && !moment && _elapsed > 1.6f && enemy?.GetComponent<HealthScript>() is { } h)
+            h.changeHealth(h.health - h.dame); // the blow missed: finish the enemy all the same
+        if (moment) _momentAt ??= _elapsed;
+        if (_momentAt is { } at && _elapsed >= at + holdAfter)
+        {
+            frozen = true;
+            Time.timeScale = 0;
+        }
+    }
+
+    public bool TryGetAxis(string axis, out float value)
+    {
+        value = 0;
+        if (stick is not { } s) return false;
+        switch (axis)
+        {
+            case "Horizontal": value = s.X; return true;
+            case "Vertical": value = s.Y; return true;
+            default: return false;
+        }
+    }
+}

@@ -1,0 +1,241 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// Builds a stick fighter: a root carrying the fighter's components and a light follower body
+/// at the head, and under it the twelve body parts, welded to their neighbours, with the lower
+/// legs hinged at the knees. The upper torso is the main body that the stick spins and drives.
+/// About seven units from head to feet; the root sits at the centre of the head.
+/// </summary>
+public static class FighterBuilder
+{
+    private const float LimbThickness = 0.4f;
+    private const float LegThickness = 0.44f;
+    private const float HeadRadius = 0.6f;
+    private const float ZoneRadius = 2.6f;
+    private const float PartFriction = 0.4f;
+    private const float Gravity = 1f;
+
+    // The skeleton in the root's frame (y up): joint positions.
+    private static readonly Vector2 Shoulder = new(0.3f, -1.12f);
+    private static readonly Vector2 Elbow = new(1.08f, -1.86f);
+    private static readonly Vector2 Hand = new(1.5f, -0.95f);
+    private static readonly Vector2 Hip = new(0.2f, -3.05f);
+    private static readonly Vector2 Knee = new(0.48f, -4.26f);
+    private const float ShinTilt = 8f; // degrees outwards
+
+    public static GameObject Build(FighterStyle style)
+    {
+        var root = new GameObject(style.RootTag == "Player" ? "PlayerFighter" : "EnemyFighter") { tag = style.RootTag };
+        // A light body at the head that follows the fighter, so the root and its centre point move with it.
+        var follower = root.AddComponent<Rigidbody2D>();
+        follower.mass = 0.05f;
+        follower.inertia = 0.05f;
+        follower.drag = 3f;
+        follower.angularDrag = 3f;
+        root.layer = ProjectSettings.LayerFighterCore;
+        root.AddComponent<CircleCollider2D>().radius = 0.25f;
+
+        var movement = root.AddComponent<MovementScript>();
+        movement.moveSpeed = style.MoveSpeed;
+        movement.power = style.Power;
+        movement.timeLockControl = style.TimeLockControl;
+        movement.gravity = Gravity;
+
+        var setup = root.AddComponent<SetupScript>();
+        setup.colorNormal = style.Body;
+        setup.colorHit = style.Hit;
+        setup.coloHitA = style.HitA;
+        setup.nameLayer_body = style.Side;
+        setup.timedelay = style.FlashSeconds;
+        setup.fix_nameOfLayer = style.Layer;
+        setup.autoAttack = style.AutoAttack;
+        setup.ratioAttack = style.RatioAttack;
+
+        var health = root.AddComponent<HealthScript>();
+        health.health = style.Health;
+        health.endlessMode = style.EndlessMode;
+
+        switch (style.Control)
+        {
+            case FighterControl.PlayerOne:
+                root.AddComponent<PlayerMovement>().movement = movement;
+                break;
+            case FighterControl.PlayerTwo:
+                root.AddComponent<PlayerNumberTwoMovement>().movement = movement;
+                break;
+            default:
+                var steering = root.AddComponent<EnemyMovement>();
+                steering.movement = movement;
+                steering.rangeAttack = style.RangeAttack;
+                break;
+        }
+
+        var parts = new Parts(root, style);
+
+        // Head, neck and torso.
+        var head = parts.Add(SwapColorOnHit.HeadName, Vector2.Zero, 0, 0.8f, nameTag: "HEAD",
+            sprite: Sprite.Circle(HeadRadius), collider: go => go.AddComponent<CircleCollider2D>().radius = HeadRadius * 0.95f);
+        var neck = parts.AddBox(SwapColorOnHit.NeckName, new Vector2(0, -0.74f), 0, new Vector2(0.3f, 0.5f), 0.3f, "BODY");
+        var top = parts.AddBox(SwapColorOnHit.TorsoTopName, new Vector2(0, -1.55f), 0, new Vector2(0.62f, 1.2f), 1.5f, "BODY");
+        var bottom = parts.AddBox(SwapColorOnHit.TorsoBottomName, new Vector2(0, -2.62f), 0, new Vector2(0.58f, 1.1f), 1.2f, "BODY");
+        parts.Weld(head, neck, new Vector2(0, -HeadRadius * 0.8f), 12f);
+        parts.Weld(neck, top, new Vector2(0, -0.25f), 18f);
+        parts.Weld(top, follower, Vector2.Zero, 9f);
+        parts.Weld(bottom, top, new Vector2(0, 0.55f), 9f);
+        movement.rigi2d = bottom.body;
+
+        // The sensor zone that the other side's limbs lunge at; it goes quiet when the fighter dies.
+        var zone = new GameObject("SensorZone") { tag = style.Side == "Player" ? "SLOW_PLAYER" : "SLOWTRIGGER" };
+        zone.layer = ProjectSettings.LayerZone;
+        zone.transform.SetParent(top.go.transform, false);
+        var zoneShape = zone.AddComponent<CircleCollider2D>();
+        zoneShape.isTrigger = true;
+        zoneShape.radius = ZoneRadius;
+        top.swap.goTrigger = zone;
+
+        // The damage overlay over the torso.
+        health.SPR_S_C = [Overlay(top, new Vector2(0.62f, 1.2f)), Overlay(bottom, new Vector2(0.58f, 1.1f))];
+
+        // Arms: the upper arms can be hit and carry the weapon mounts; the forearms are the fists.
+        foreach (int side in new[] { -1, 1 })
+        {
+            bool left = side < 0;
+            var s = new Vector2(side, 1);
+            var upper = parts.AddLimb(left ? SwapColorOnHit.UpperArmLeftName : SwapColorOnHit.UpperArmRightName,
+                Shoulder * s, Elbow * s, LimbThickness, 0.5f, nameTag: "ARM");
+            var fore = parts.AddLimb(left ? SwapColorOnHit.ForearmLeftName : SwapColorOnHit.ForearmRightName,
+                Elbow * s, Hand * s, LimbThickness, 0.5f, attack: style.Boxer ? TYPE_ATTACK.GLOVES : TYPE_ATTACK.PUNCH);
+            parts.Weld(upper, top, new Vector2(0, upper.length / 2), 4f);
+            parts.Weld(fore, upper, new Vector2(0, fore.length / 2), 9f);
+            Fist(fore, style);
+            upper.swap.isLeg = true;
+            upper.swap.LegLess = fore.swap;
+            upper.go.AddComponent<PickUpWeapon>();
+        }
+
+        // Legs: thighs can be hit (never by limbs), the hinged shins are the feet.
+        foreach (int side in new[] { -1, 1 })
+        {
+            bool left = side < 0;
+            var s = new Vector2(side, 1);
+            var thigh = parts.AddLimb(left ? SwapColorOnHit.ThighLeftName : SwapColorOnHit.ThighRightName,
+                Hip * s, Knee * s, LegThickness, 0.7f, nameTag: "LEG", pointForce: true);
+            float shinLength = SwapColorOnHit.KneeAnchor.Y * 2;
+            float tilt = ShinTilt * MathUtil.Deg2Rad;
+            var foot = Knee * s + new Vector2(side * MathF.Sin(tilt), -MathF.Cos(tilt)) * shinLength;
+            var shin = parts.AddLimb(left ? SwapColorOnHit.ShinLeftName : SwapColorOnHit.ShinRightName,
+                Knee * s, foot, LegThickness, 0.7f, attack: TYPE_ATTACK.KICK, hinge: true);
+            parts.Weld(thigh, bottom, new Vector2(0, thigh.length / 2), 8f);
+            parts.Weld(shin, thigh, SwapColorOnHit.KneeAnchor, 6f);
+            shin.go.GetComponent<HingeJoint2D>()!.connectedBody = thigh.body;
+            if (style.Boxer)
+            {
+                thigh.swap.modeBoxer_Fix = true;
+                shin.swap.modeBoxer_Fix = true;
+            }
+        }
+
+        // The centre point, tracked by the camera and the steering.
+        var center = new GameObject(style.Side == "Player" ? "FollowPoint" : "CenterPoint");
+        center.transform.SetParent(root.transform, false);
+        center.transform.localPosition = AutoCheckOut.RestOffset;
+        center.AddComponent<AutoCheckOut>();
+        return root;
+    }
+
+    private static SpriteRenderer Overlay(Part part, Vector2 size)
+    {
+        var go = new GameObject("DamageOverlay") { tag = "BLOCKCOLOR" };
+        go.transform.SetParent(part.go.transform, false);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = Sprite.RoundedBox(size.X, size.Y + 0.12f, size.X * 0.3f);
+        r.sortingOrder = 3;
+        r.color = Color.Clear;
+        return r;
+    }
+
+    private static void Fist(Part fore, FighterStyle style)
+    {
+        var go = new GameObject(style.Boxer ? "Glove" : "Fist");
+        go.transform.SetParent(fore.go.transform, false);
+        go.transform.localPosition = new Vector3(0, -fore.length / 2, 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        if (style.Boxer)
+        {
+            go.tag = "BLOCKCOLOR";
+            r.sprite = Sprite.Circle(0.36f);
+            r.color = Color.Hex("#C62828");
+            r.sortingOrder = 2;
+        }
+        else r.sprite = Sprite.Circle(0.23f);
+    }
+
+    private sealed record Part(GameObject go, Rigidbody2D body, SwapColorOnHit swap, float length);
+
+    /// <summary>Adds the parts under the root in order.</summary>
+    private sealed class Parts(GameObject root, FighterStyle style)
+    {
+        public Part Add(string name, Vector2 position, float rotation, float mass, Sprite sprite, Action<GameObject> collider,
+            string nameTag = "", TYPE_ATTACK? attack = null, Vector2? pointForce = null, bool hinge = false, float length = 0)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(root.transform, false);
+            go.transform.localPosition = new Vector3(position, 0);
+            go.transform.localRotation = rotation;
+            var body = go.AddComponent<Rigidbody2D>();
+            body.mass = mass;
+            body.angularDrag = 0.5f;
+            collider(go);
+            foreach (var c in go.GetComponents<Collider2D>()) c.friction = PartFriction;
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            r.color = style.Body;
+            var swap = go.AddComponent<SwapColorOnHit>();
+            swap.nameTag = nameTag;
+            if (attack is { } kind)
+            {
+                swap.nameTagAttack = "Attack";
+                go.AddComponent<TypeAttack>().typeAttack = kind;
+            }
+            go.AddComponent<FixedJoint2D>();
+            if (hinge) go.AddComponent<HingeJoint2D>();
+            if (pointForce is { } at)
+            {
+                var p = new GameObject("PointForce");
+                p.transform.SetParent(go.transform, false);
+                p.transform.localPosition = new Vector3(at, 0);
+            }
+            return new Part(go, body, swap, length);
+        }
+
+        public Part AddBox(string name, Vector2 position, float rotation, Vector2 size, float mass, string nameTag)
+            => Add(name, position, rotation, mass, Sprite.RoundedBox(size.X, size.Y + 0.12f, size.X * 0.3f),
+                go => go.AddComponent<BoxCollider2D>().size = size, nameTag: nameTag, length: size.Y);
+
+        /// <summary>A limb from its joint end to its far end; its local up points back at the joint.</summary>
+        public Part AddLimb(string name, Vector2 near, Vector2 far, float thickness, float mass,
+            string nameTag = "", TYPE_ATTACK? attack = null, bool pointForce = false, bool hinge = false)
+        {
+            var along = near - far;
+            float length = along.Length();
+            float rotation = MathF.Atan2(-along.X, along.Y) * MathUtil.Rad2Deg;
+            // Attack limbs push at their far end; the thighs' force points sit at the knees.
+            Vector2? point = attack is not null || pointForce ? new Vector2(0, -length * 0.42f) : null;
+            return Add(name, (near + far) / 2, rotation, mass, Sprite.Capsule(thickness, length + thickness),
+                go => go.AddComponent<BoxCollider2D>().size = new Vector2(thickness * 0.85f, length),
+                nameTag, attack, point, hinge, length);
+        }
+
+        /// <summary>Welds <paramref name="part"/> to <paramref name="to"/> at a point of the part.</summary>
+        public void Weld(Part part, Part to, Vector2 anchor, float frequency) => Weld(part, to.body, anchor, frequency);
+
+        public void Weld(Part part, Rigidbody2D to, Vector2 anchor, float frequency)
+        {
+            var joint = part.go.GetComponent<FixedJoint2D>()!;
+            joint.connectedBody = to;
+            joint.anchor = anchor;
+            joint.frequency = frequency;
+            joint.dampingRatio = 1f;
+        }
+    }
+}

@@ -1,0 +1,61 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The fighters and the small objects their parts load by path: the extra colliders that
+/// cover the joints ("Fixleg/…") and the leg-untangling marker ("PosFixLeg").
+/// </summary>
+[ContentRegistrar(10)]
+public static class FighterTemplates
+{
+    public const string Player = "Fighter/Player";
+    public const string PlayerTwo = "Fighter/PlayerTwo";
+    public const string Enemy = "Fighter/Enemy";
+    public const string EnemyOrange = "Fighter/EnemyOrange";
+    public const string EnemyEndless = "Fighter/EnemyEndless";
+    public const string EnemyOrangeEndless = "Fighter/EnemyOrangeEndless";
+    public const string BoxerPlayer = "Fighter/BoxerPlayer";
+    public const string BoxerEnemy = "Fighter/BoxerEnemy";
+
+    public static void Register(Engine engine)
+    {
+        var t = engine.Templates;
+        // Each extra collider covers the joint between its part and the partner it ignores.
+        t.Register("Fixleg/BoxCollider", () => JointCover("BoxCollider", new Vector2(0.32f, 0.5f), new Vector2(0, -0.6f)));
+        t.Register("Fixleg/BoxCollider_Body", () => JointCover("BoxCollider_Body", new Vector2(0.5f, 0.45f), new Vector2(0, -0.6f)));
+        t.Register("Fixleg/BoxCollider_HandLeft", () => JointCover("BoxCollider_HandLeft", new Vector2(0.28f, 0.4f), new Vector2(0, -0.55f)));
+        t.Register("Fixleg/BoxCollider_HandRight", () => JointCover("BoxCollider_HandRight", new Vector2(0.28f, 0.4f), new Vector2(0, -0.55f)));
+        t.Register("PosFixLeg", () => new GameObject("PosFixLeg"));
+
+        t.Register(Player, () => FighterBuilder.Build(FighterStyle.Player));
+        t.Register(PlayerTwo, () => FighterBuilder.Build(FighterStyle.PlayerTwo));
+        t.Register(Enemy, () => FighterBuilder.Build(FighterStyle.Enemy));
+        t.Register(EnemyOrange, () => FighterBuilder.Build(FighterStyle.EnemyOrange));
+        t.Register(EnemyEndless, () => FighterBuilder.Build(FighterStyle.Enemy with { EndlessMode = true }));
+        t.Register(EnemyOrangeEndless, () => FighterBuilder.Build(FighterStyle.EnemyOrange with { EndlessMode = true }));
+        t.Register(BoxerPlayer, () => FighterBuilder.Build(FighterStyle.BoxerPlayer));
+        t.Register(BoxerEnemy, () => FighterBuilder.Build(FighterStyle.BoxerEnemy));
+        t.Register("SoundManager", BuildSoundManager);
+    }
+
+    private static GameObject JointCover(string name, Vector2 size, Vector2 offset)
+    {
+        var go = new GameObject(name);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = size;
+        box.offset = offset;
+        return go;
+    }
+
+    private static GameObject BuildSoundManager()
+    {
+        var go = new GameObject("SoundManager");
+        var sm = go.AddComponent<SoundManager>();
+        var dame = new GameObject("Audio_Dame");
+        dame.transform.SetParent(go.transform, false);
+        sm.Audio_Dame = dame.AddComponent<AudioSource>();
+        var hit = new GameObject("Audio_Hit");
+        hit.transform.SetParent(go.transform, false);
+        sm.Audio_Hit = hit.AddComponent<AudioSource>();
+        return go;
+    }
+}

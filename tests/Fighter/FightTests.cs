@@ -1,0 +1,91 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Fighter;
+
+/// <summary>Whole fighters brawling in a small arena with real physics.</summary>
+public class FightTests
+{
+    /// <summary>
+    /// A stick that points player one's fighter at a target, as a player chasing it would; when
+    /// a while passes without a blow landing it swoops up and back for a fresh run.
+    /// </summary>
+    private sealed class ChaseStick(Transform from, Transform to, HealthScript target) : IAxisSource
+    {
+        public Vector2 value;
+        private float _lastHit;
+        private int _lastDame;
+
+        public void Aim()
+        {
+            var d = (to.position - from.position).XY();
+            if (target.dame != _lastDame)
+            {
+                _lastDame = target.dame;
+                _lastHit = Time.time;
+            }
+            float since = Time.time - _lastHit;
+            if (since > 2.5f && since % 2.5f < 0.8f) d = new Vector2(-d.X, 2);
+            value = d.Length() > 1e-3f ? Vector2.Normalize(d) : Vector2.Zero;
+        }
+
+        public bool TryGetAxis(string axis, out float v)
+        {
+            v = axis == "Horizontal" ? value.X : axis == "Vertical" ? value.Y : 0;
+            return axis is "Horizontal" or "Vertical";
+        }
+    }
+
+    /// <summary>A walled box with its floor at y = −16.</summary>
+    private static void Box()
+    {
+        foreach (var (name, x, y, w, h) in new[] { ("Floor", 0f, -18f, 54f, 4f), ("Ceiling", 0f, 10f, 54f, 4f), ("Wall Left", -27f, -4f, 4f, 32f), ("Wall Right", 27f, -4f, 4f, 32f) })
+        {
+            var go = new GameObject(name) { tag = "platform", layer = ProjectSettings.LayerPlatform };
+            go.transform.position = new Vector3(x, y, 0);
+            go.AddComponent<BoxCollider2D>().size = new Vector2(w, h);
+        }
+    }
+
+    [Fact]
+    public void A_scripted_stick_kills_an_enemy_which_then_falls_apart()
+    {
+        GameObject player = null!, enemy = null!;
+        var engine = FighterKit.World(() =>
+        {
+            Box();
+            // The player comes in from above, as it would after a jump.
+            player = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-3, -2, 0));
+            enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(5, -9.3f, 0));
+        });
+        var health = enemy.GetComponent<HealthScript>()!;
+        var stick = new ChaseStick(player.transform.Find("FollowPoint")!, enemy.transform.Find("CenterPoint")!, health);
+        Input.AddSource(stick);
+        var parts = health.swapColorOnHits;
+        var joints = enemy.GetComponentsInChildren<FixedJoint2D>();
+
+        bool killed = engine.RunUntil(() =>
+        {
+            stick.Aim();
+            return health.deathed;
+        }, maxRealSeconds: 60f);
+        Input.RemoveSource(stick);
+
+        Assert.True(killed, $"the enemy still had {health.health - health.dame} of {health.health} after a minute");
+        Assert.True(health.dame >= health.health);
+        float spreadAtDeath = Spread(parts);
+        engine.RunFor(0.6f);
+        Assert.All(joints, j => Assert.False(j.enabled));
+        Assert.All(parts, p => Assert.Null(p.transform.parent));
+        Assert.True(Spread(parts) > spreadAtDeath + 0.5f, $"spread {spreadAtDeath} → {Spread(parts)}");
+        Assert.False(player.GetComponent<HealthScript>()!.deathed);
+    }
+
+    /// <summary>Mean distance of the parts from their centre.</summary>
+    private static float Spread(SwapColorOnHit[] parts)
+    {
+        var c = Vector3.Zero;
+        foreach (var p in parts) c += p.transform.position;
+        c /= parts.Length;
+        return parts.Average(p => Vector3.Distance(p.transform.position, c));
+    }
+}

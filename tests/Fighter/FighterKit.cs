@@ -1,0 +1,103 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Fighter;
+
+/// <summary>Small scenes for the fighter's tests.</summary>
+internal static class FighterKit
+{
+    public const float Frame = TestWorld.Frame;
+
+    /// <summary>A world with one empty scene being built by <paramref name="build"/>.</summary>
+    public static Engine World(Action build, bool withGame = true)
+    {
+        var engine = TestWorld.Create(withGame: withGame);
+        const string name = "FighterTest";
+        engine.Scenes.Register(name, -1, build);
+        engine.Scenes.LoadImmediate(name);
+        return engine;
+    }
+
+    public static GameObject Spawn(string template, Vector3 at) => Templates.Get(template).Instantiate(at);
+
+    /// <summary>A wide floor whose top is at <paramref name="top"/>.</summary>
+    public static void Floor(float top = -16f)
+    {
+        var go = new GameObject("Floor") { tag = "platform", layer = ProjectSettings.LayerPlatform };
+        go.transform.position = new Vector3(0, top - 2, 0);
+        go.AddComponent<BoxCollider2D>().size = new Vector2(80, 4);
+    }
+
+    public static SwapColorOnHit Part(GameObject fighter, string name)
+        => fighter.transform.Find(name)!.GetComponent<SwapColorOnHit>()!;
+
+    /// <summary>A match flow controller that says whether this is a boxer match.</summary>
+    public static GUIManager Match(bool boxer)
+    {
+        var go = new GameObject("GUIManager");
+        var g = go.AddComponent<GUIManager>();
+        g.modeBoxer = boxer;
+        GUIManager.Instance = g;
+        return g;
+    }
+
+    /// <summary>A scripted stick for the named axes.</summary>
+    public sealed class Stick : IAxisSource
+    {
+        public Vector2 player1, player2;
+
+        public bool TryGetAxis(string axis, out float value)
+        {
+            value = axis switch
+            {
+                "Horizontal" => player1.X,
+                "Vertical" => player1.Y,
+                "Horizontal2" => player2.X,
+                "Vertical2" => player2.Y,
+                _ => float.NaN,
+            };
+            return !float.IsNaN(value);
+        }
+    }
+}
+
+/// <summary>A one-part fighter: the smallest thing the hit rules can judge.</summary>
+internal sealed class Fighterlet
+{
+    public GameObject root = null!;
+    public SwapColorOnHit part = null!;
+    public MovementScript movement = null!;
+    public HealthScript health = null!;
+    public Rigidbody2D body = null!;
+
+    public static Fighterlet Make(string side, Vector2 at, string partName = "Part", string nameTag = "", string nameTagAttack = "",
+        TYPE_ATTACK? kind = null, float radius = 0.5f, int health = 8, string? layer = null, string? rootTag = null)
+    {
+        var f = new Fighterlet();
+        f.root = new GameObject(side + "Fighter") { tag = rootTag ?? (side == "Player" ? "Player" : "Enemy") };
+        f.root.transform.position = new Vector3(at, 0);
+        f.movement = f.root.AddComponent<MovementScript>();
+        f.movement.power = 10;
+        f.movement.moveSpeed = 5;
+        f.movement.timeLockControl = 0.3f;
+        var setup = f.root.AddComponent<SetupScript>();
+        setup.nameLayer_body = side;
+        setup.fix_nameOfLayer = layer ?? (side == "Player" ? "Player1" : "Enemy1");
+        setup.timedelay = 0.1f;
+        f.health = f.root.AddComponent<HealthScript>();
+        f.health.health = health;
+
+        var p = new GameObject(partName);
+        p.transform.SetParent(f.root.transform, false);
+        f.body = p.AddComponent<Rigidbody2D>();
+        p.AddComponent<CircleCollider2D>().radius = radius;
+        p.AddComponent<SpriteRenderer>().sprite = Sprite.Circle(radius);
+        f.part = p.AddComponent<SwapColorOnHit>();
+        f.part.nameTag = nameTag;
+        f.part.nameTagAttack = nameTagAttack;
+        if (kind is { } k) p.AddComponent<TypeAttack>().typeAttack = k;
+        var point = new GameObject("PointForce");
+        point.transform.SetParent(p.transform, false);
+        f.movement.rigi2d = f.body;
+        return f;
+    }
+}

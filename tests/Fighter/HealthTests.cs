@@ -1,0 +1,230 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Fighter;
+
+public class HealthTests
+{
+    private static (Engine engine, GameObject fighter, HealthScript health) Fighter(FighterStyle style, Vector3? at = null)
+    {
+        GameObject f = null!;
+        var engine = FighterKit.World(() => f = Templates.Get(style.RootTag == "Player" ? FighterTemplates.Player : FighterTemplates.Enemy)
+            .Instantiate(at ?? new Vector3(0, -10, 0)));
+        engine.RunFrame(FighterKit.Frame);
+        return (engine, f, f.GetComponent<HealthScript>()!);
+    }
+
+    [Theory]
+    [InlineData(1, 30)]
+    [InlineData(2, 63)]
+    [InlineData(4, 127)]
+    [InlineData(8, 255)]
+    [InlineData(9, 29)] // beyond the health: p = 112, alpha 285 kept in 8 bits
+    public void The_damage_overlay_grows_opaque_in_truncated_steps_and_wraps_past_the_health(int dame, int alpha)
+    {
+        var (_, _, h) = Fighter(FighterStyle.Enemy);
+        h.health = 8;
+        h.changeHealth(dame);
+        foreach (var s in h.SPR_S_C)
+            Assert.Equal(alpha, ((Color32)s.color).a);
+        Assert.Equal(dame >= 8, h.deathed);
+    }
+
+    [Fact]
+    public void A_last_blow_beyond_the_health_kills_once_and_a_second_fatal_call_does_nothing()
+    {
+        var (engine, f, h) = Fighter(FighterStyle.Player);
+        h.health = 8;
+        h.changeHealth(7);
+        Assert.False(h.deathed);
+        h.changeHealth(2);
+        Assert.True(h.deathed);
+        Assert.True(BadLogic.lose);
+        Assert.False(f.GetComponent<MovementScript>()!.enabled);
+
+        BadLogic.lose = false;
+        h.changeHealth(2);
+        h.death();
+        Assert.False(BadLogic.lose);
+        Assert.Equal(11, h.dame);
+    }
+
+    [Fact]
+    public void The_player_dying_after_the_win_leaves_lose_unset_but_still_falls_apart()
+    {
+        var (engine, f, h) = Fighter(FighterStyle.Player);
+        BadLogic.win = true;
+        h.death();
+        engine.RunFrames(8);
+        Assert.False(BadLogic.lose);
+        Assert.All(f.GetComponentsInChildren<FixedJoint2D>(), j => Assert.False(j.enabled));
+        Assert.All(f.GetComponentsInChildren<HingeJoint2D>(), j => Assert.False(j.enabled));
+        // The player's parts stay under the root, ready for revival, blocked and switched off.
+        var parts = h.swapColorOnHits;
+        Assert.Equal(12, parts.Length);
+        Assert.All(parts, p => Assert.Same(f.transform, p.transform.parent));
+        Assert.All(parts, p => Assert.True(!p.enabled && p.blockdame && p.blockdame_death && p.death));
+        // The centre point rides on the head.
+        Assert.Equal("HeadPlayer", h.centerTrans!.parent!.name);
+        Assert.Equal(Vector3.Zero, h.centerTrans.localPosition);
+    }
+
+    [Theory]
+    [InlineData(false, 4f)]
+    [InlineData(true, 3f)]
+    public void An_opponents_parts_are_scattered_loose_and_removed(bool endless, float partsGoneAfter)
+    {
+        var (engine, f, h) = Fighter(FighterStyle.Enemy);
+        h.endlessMode = endless;
+        var parts = h.swapColorOnHits;
+        var zone = f.transform.Find("2Quad_NECT (2)_1_top/SensorZone")!.gameObject;
+        h.death();
+        engine.RunFrames(8);
+        Assert.All(parts, p => Assert.Null(p.transform.parent));
+        Assert.False(zone.activeSelf);
+        engine.RunFor(partsGoneAfter - 8 * FighterKit.Frame - 0.1f);
+        Assert.All(parts, p => Assert.False(p.gameObject.IsDestroyed));
+        engine.RunFor(0.2f);
+        Assert.All(parts, p => Assert.True(p.gameObject.IsDestroyed));
+        Assert.True(f.IsDestroyed); // the root goes after 2 s (endless) or 4 s
+    }
+
+    [Fact]
+    public void Percentages_truncate()
+    {
+        var (_, _, h) = Fighter(FighterStyle.Enemy);
+        h.health = 3;
+        h.dame = 1;
+        Assert.Equal((66, 33), (h.perHealthLeft(), h.perCurDame()));
+        h.health = 0; // a fighter set up without health still gives numbers
+        Assert.Equal(-100, h.perHealthLeft());
+    }
+
+    [Fact]
+    public void Health_bars_follow_the_saved_damage_of_their_side_only_when_told()
+    {
+        Image bar1 = null!, bar2 = null!;
+        GameObject player = null!, enemy = null!;
+        var engine = FighterKit.World(() =>
+        {
+            player = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-10, -10, 0));
+            enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(10, -10, 0));
+            var hud = new GameObject("HUD");
+            var a = new GameObject("Bar1");
+            a.transform.SetParent(hud.transform, false);
+            bar1 = a.AddComponent<Image>();
+            a.AddComponent<HealthBarControll>().loadingBar = bar1;
+            var b = new GameObject("Bar2");
+            b.transform.SetParent(hud.transform, false);
+            bar2 = b.AddComponent<Image>();
+            b.AddComponent<HealthBarControllEnemy>().loadingBar = bar2;
+        });
+        engine.RunFrame(FighterKit.Frame);
+        var ph = player.GetComponent<HealthScript>()!;
+        var eh = enemy.GetComponent<HealthScript>()!;
+        Assert.Equal(FighterStyle.Player.Health, Prefs.GetInt("TotalHealth1"));
+        Assert.Equal(FighterStyle.Enemy.Health, Prefs.GetInt("TotalHealth2"));
+        Assert.Equal((1f, 1f), (bar1.fillAmount, bar2.fillAmount));
+
+        eh.changeHealth(2);
+        engine.RunFrame(FighterKit.Frame);
+        Assert.Equal(1f - 2f / eh.health, bar2.fillAmount, 4);
+        Assert.Equal(1f, bar1.fillAmount);
+        Assert.Equal("false", Prefs.GetString("DameChanged2"));
+
+        // Without the flag the bar stays, even if the damage key changes.
+        Prefs.SetInt("TotalDame2", 0);
+        engine.RunFrame(FighterKit.Frame);
+        Assert.Equal(1f - 2f / eh.health, bar2.fillAmount, 4);
+
+        // resetDame writes nothing: the bar keeps the old damage until the next hit or a refill.
+        ph.changeHealth(3);
+        engine.RunFrame(FighterKit.Frame);
+        ph.resetDame();
+        engine.RunFrame(FighterKit.Frame);
+        Assert.Equal(1f - 3f / ph.health, bar1.fillAmount, 4);
+        HealthBarControll.Instance!.RefillTheHealth();
+        Assert.Equal(1f, bar1.fillAmount);
+    }
+
+    [Fact]
+    public void A_fighter_with_another_root_tag_feeds_no_health_bar()
+    {
+        var engine = FighterKit.World(() =>
+        {
+            var f = FighterBuilder.Build(FighterStyle.Enemy);
+            f.tag = "Untagged";
+        });
+        engine.RunFrame(FighterKit.Frame);
+        Assert.False(Prefs.HasKey("TotalHealth2"));
+        Assert.False(Prefs.HasKey("DameChanged2"));
+    }
+
+    [Fact]
+    public void Revival_holds_the_fighter_at_the_origin_then_gives_back_its_controls()
+    {
+        var (engine, f, h) = Fighter(FighterStyle.Player, new Vector3(-6, -10, 0));
+        var move = f.GetComponent<MovementScript>()!;
+        var head = f.transform.Find("HeadPlayer")!;
+        h.changeHealth(h.health);
+        engine.RunFor(1f);
+        float savedInertia = h.swapColorOnHits[0].rg2d!.inertia;
+
+        Time.timeScale = 0.05f; // revival waits in real time
+        float t0 = Time.realtimeSinceStartup;
+        h.RevivePlayer();
+        void At(float t) { while (Time.realtimeSinceStartup + 1e-4 < t0 + t) engine.RunFrame(FighterKit.Frame); }
+
+        At(0.45f);
+        Assert.False(h.inRevive);
+        At(0.55f);
+        Assert.True(h.inRevive);
+        Assert.Equal(0, h.dame);
+        Assert.Equal(1f, h.swapColorOnHits[0].rg2d!.inertia);
+        Assert.All(f.GetComponentsInChildren<FixedJoint2D>(), j => Assert.True(j.enabled));
+        Assert.Equal("PlayerFighter", h.centerTrans!.parent!.name);
+        Assert.Equal(AutoCheckOut.RestOffset, h.centerTrans.localPosition);
+        At(6.6f);
+        Assert.Equal(Vector3.Zero, f.transform.position);
+        Assert.Equal(Vector3.Zero, head.localPosition);
+        Assert.True(h.deathed);
+        Assert.False(move.enabled);
+
+        At(6.8f);
+        Assert.False(h.inRevive || h.deathed);
+        Assert.True(move.enabled);
+        Assert.All(h.swapColorOnHits, p => Assert.True(p.enabled && !p.blockdame && !p.death && !p.blockdame_death));
+        Assert.Equal(savedInertia, h.swapColorOnHits[0].rg2d!.inertia);
+    }
+
+    [Fact]
+    public void A_revived_player_is_pulled_back_together_and_its_parts_pass_through_each_other_meanwhile()
+    {
+        GameObject f = null!;
+        var engine = FighterKit.World(() =>
+        {
+            FighterKit.Floor();
+            f = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-6, -9.3f, 0));
+        });
+        engine.RunFor(0.5f);
+        var h = f.GetComponent<HealthScript>()!;
+        Vector3 Local(SwapColorOnHit p) => f.transform.InverseTransformPoint(p.transform.position);
+        var rest = h.swapColorOnHits.Select(Local).ToArray();
+        float Apart() => h.swapColorOnHits.Select((p, i) => Vector3.Distance(Local(p), rest[i])).Max();
+
+        h.death();
+        engine.RunFor(3f);
+        Assert.True(Apart() > 2f, $"the parts lie at most {Apart()} from their places");
+
+        int own = LayerMask.NameToLayer("Player1");
+        h.RevivePlayer();
+        engine.RunFor(1f);
+        Assert.True(Physics2D.GetIgnoreLayerCollision(own, own));
+        engine.RunFor(5.5f);
+        Assert.True(h.inRevive);
+        Assert.True(Apart() < 0.5f, $"a part is still {Apart()} from its place");
+        engine.RunFor(0.5f);
+        Assert.False(h.deathed || h.inRevive);
+        Assert.False(Physics2D.GetIgnoreLayerCollision(own, own));
+        Assert.True(h.headTrans!.position.Y < -0.5f); // let go, it drops from the origin
+    }
+}

@@ -1,0 +1,324 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Fighter;
+
+/// <summary>The hit rules, judged on real contacts in a world without gravity.</summary>
+public class HitRuleTests
+{
+    private static Engine World(Action build, bool boxer = false)
+        => FighterKit.World(() =>
+        {
+            Physics2D.gravity = Vector2.Zero;
+            if (boxer) FighterKit.Match(true);
+            build();
+        });
+
+    /// <summary>
+    /// Sends <paramref name="mover"/> at 10 units a second to the left and runs the frames of the
+    /// meeting; tells which of the fighters were knocked back (had their control locked) meanwhile.
+    /// </summary>
+    private static HashSet<MovementScript> Clash(Engine engine, Rigidbody2D mover, float seconds = 0.4f)
+    {
+        var knocked = new HashSet<MovementScript>();
+        engine.RunFrame(FighterKit.Frame);
+        mover.velocity = new Vector2(-10, 0);
+        var all = GameObject.FindObjectsOfType<MovementScript>();
+        for (float t = 0; t < seconds; t += FighterKit.Frame)
+        {
+            engine.RunFrame(FighterKit.Frame);
+            foreach (var m in all)
+                if (m.isAdded) knocked.Add(m);
+        }
+        return knocked;
+    }
+
+    [Theory]
+    [InlineData("HEAD", 2, true)]
+    [InlineData("BODY", 1, true)]
+    [InlineData("ARM", 1, true)]
+    [InlineData("LEG", 0, false)] // legs are never hurt by limbs
+    public void An_opposing_limb_deals_2_on_the_head_and_1_elsewhere(string targetTag, int damage, bool knocked)
+    {
+        Fighterlet enemy = null!, fist = null!;
+        var engine = World(() =>
+        {
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: targetTag);
+            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+        });
+        var pushed = Clash(engine, fist.body);
+        Assert.Equal(damage, enemy.health.dame);
+        Assert.Equal(0, fist.health.dame);
+        Assert.Equal(knocked, pushed.Contains(enemy.movement));
+        Assert.Equal(knocked, pushed.Contains(fist.movement));
+    }
+
+    [Theory]
+    [InlineData("Player", 2)] // the player's fist on an opponent's torso: doubled
+    [InlineData("Enemy", 1)]  // an opponent's fist on the player's torso: not
+    public void The_strength_booster_doubles_only_the_damage_dealt_to_opponents(string attackerSide, int damage)
+    {
+        Fighterlet target = null!, fist = null!;
+        var engine = World(() =>
+        {
+            string targetSide = attackerSide == "Player" ? "Enemy" : "Player";
+            target = Fighterlet.Make(targetSide, Vector2.Zero, nameTag: "BODY");
+            fist = Fighterlet.Make(attackerSide, new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+        });
+        BadLogic.boosterStengh = true;
+        Clash(engine, fist.body);
+        Assert.Equal(damage, target.health.dame);
+    }
+
+    private static GameObject Projectile(string tag, TYPE_ATTACK kind, Vector2 at, string layer)
+    {
+        var go = new GameObject(kind.ToString()) { tag = tag, layer = LayerMask.NameToLayer(layer) };
+        go.transform.position = new Vector3(at, 0);
+        go.AddComponent<Rigidbody2D>().mass = 0.1f;
+        go.AddComponent<CircleCollider2D>().radius = 0.15f;
+        go.AddComponent<TypeAttack>().typeAttack = kind;
+        return go;
+    }
+
+    [Fact]
+    public void A_bullet_hits_an_opponents_head_for_2_straight_past_the_booster_and_is_put_away()
+    {
+        Fighterlet enemy = null!;
+        GameObject bullet = null!;
+        var engine = World(() =>
+        {
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "HEAD");
+            bullet = Projectile("SPIKES", TYPE_ATTACK.BULLET, new Vector2(1.6f, 0), "Bullet");
+        });
+        BadLogic.boosterStengh = true;
+        var pushed = Clash(engine, bullet.GetComponent<Rigidbody2D>()!);
+        Assert.Equal(2, enemy.health.dame);
+        Assert.False(bullet.activeSelf);
+        Assert.Contains(enemy.movement, pushed);
+    }
+
+    [Fact]
+    public void Spikes_hurt_the_player_with_the_full_side_effects_and_stay_in_place()
+    {
+        Fighterlet player = null!;
+        GameObject spike = null!;
+        BadLogic.isVibration = true;
+        var engine = World(() =>
+        {
+            BadLogic.isVibration = true;
+            player = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTag: "BODY");
+            spike = Projectile("SPIKES", TYPE_ATTACK.SPIKES, Vector2.Zero, "Default");
+            spike.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Static;
+        });
+        BadLogic.boosterStengh = true;
+        Clash(engine, player.body);
+        Assert.Equal(1, player.health.dame);
+        Assert.True(spike.activeSelf);
+        Assert.Equal(1, ((CountingVibrator)engine.Services.Vibrator).Count);
+    }
+
+    [Fact]
+    public void Heads_of_the_player_and_an_opponent_meeting_both_lose_2()
+    {
+        Fighterlet player = null!, enemy = null!;
+        var engine = World(() =>
+        {
+            player = Fighterlet.Make("Player", Vector2.Zero, SwapColorOnHit.HeadName, nameTag: "HEAD");
+            enemy = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), SwapColorOnHit.HeadName, nameTag: "HEAD");
+        });
+        Clash(engine, enemy.body);
+        Assert.Equal((2, 2), (player.health.dame, enemy.health.dame));
+    }
+
+    [Theory]
+    [InlineData("BODY", 0)] // torsos bump: nobody is hurt
+    [InlineData("HEAD", 1)] // an opponent's head into the player's torso: a head-butt
+    public void Opponents_bodies_bumping_push_both_fighters_and_only_a_head_butt_hurts(string enemyTag, int playerDamage)
+    {
+        Fighterlet player = null!, enemy = null!;
+        var engine = World(() =>
+        {
+            player = Fighterlet.Make("Player", Vector2.Zero, nameTag: "BODY");
+            enemy = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), nameTag: enemyTag);
+        });
+        var pushed = Clash(engine, enemy.body);
+        Assert.Equal((playerDamage, 0), (player.health.dame, enemy.health.dame));
+        Assert.Contains(player.movement, pushed);
+        Assert.Contains(enemy.movement, pushed);
+    }
+
+    [Fact]
+    public void Two_enemies_bumping_are_pushed_apart_and_switch_direction_without_damage()
+    {
+        Fighterlet a = null!, b = null!;
+        var engine = World(() =>
+        {
+            a = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY");
+            b = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), nameTag: "BODY");
+            a.root.AddComponent<EnemyMovement>().movement = a.movement;
+            b.root.AddComponent<EnemyMovement>().movement = b.movement;
+        });
+        var pushed = Clash(engine, b.body, 0.2f);
+        Assert.Equal((0, 0), (a.health.dame, b.health.dame));
+        Assert.True(a.root.GetComponent<EnemyMovement>()!.switchDirec);
+        Assert.True(b.root.GetComponent<EnemyMovement>()!.switchDirec);
+        Assert.True(a.movement.addForceFixAI && b.movement.addForceFixAI);
+        Assert.Empty(pushed);
+    }
+
+    [Fact]
+    public void Two_parts_of_the_same_fighter_touching_do_nothing()
+    {
+        Fighterlet f = null!;
+        Rigidbody2D second = null!;
+        var engine = World(() =>
+        {
+            f = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY");
+            var p = new GameObject("Other");
+            p.transform.SetParent(f.root.transform, false);
+            p.transform.localPosition = new Vector3(1.6f, 0, 0);
+            second = p.AddComponent<Rigidbody2D>();
+            p.AddComponent<CircleCollider2D>().radius = 0.5f;
+            p.AddComponent<SwapColorOnHit>().nameTag = "BODY";
+        });
+        var pushed = Clash(engine, second);
+        Assert.Equal(0, f.health.dame);
+        Assert.False(f.movement.addForceFixAI);
+        Assert.Empty(pushed);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // boxers' fists do not clash
+    public void Fists_of_the_player_and_an_opponent_clash_without_damage(bool boxer, bool pushed)
+    {
+        Fighterlet player = null!, enemy = null!;
+        var engine = World(() =>
+        {
+            player = Fighterlet.Make("Player", Vector2.Zero, nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+            enemy = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+        }, boxer);
+        var knocked = Clash(engine, enemy.body);
+        Assert.Equal((0, 0), (player.health.dame, enemy.health.dame));
+        Assert.Equal(pushed, knocked.Contains(player.movement));
+        Assert.Equal(pushed, knocked.Contains(enemy.movement));
+    }
+
+    [Fact]
+    public void A_hit_part_ignores_contacts_for_a_quarter_of_a_second_of_real_time()
+    {
+        Fighterlet enemy = null!, fist = null!;
+        var engine = World(() =>
+        {
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY", health: 20);
+            fist = Fighterlet.Make("Player", new Vector2(1.1f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+        });
+        engine.RunFrame(FighterKit.Frame);
+        void Strike()
+        {
+            enemy.body.velocity = Vector2.Zero;
+            enemy.part.transform.position = Vector3.Zero;
+            fist.part.transform.position = new Vector3(1.1f, 0, 0);
+            fist.body.velocity = new Vector2(-10, 0);
+        }
+        Strike();
+        engine.RunUntil(() => enemy.health.dame > 0, 0.5f);
+        Assert.Equal(1, enemy.health.dame);
+        float hitAt = Time.realtimeSinceStartup;
+
+        engine.RunFor(0.05f);
+        Strike();
+        engine.RunFor(0.1f);
+        Assert.Equal(1, enemy.health.dame);   // blocked
+
+        engine.RunUntil(() => Time.realtimeSinceStartup > hitAt + 0.3f, 1f);
+        Strike();
+        engine.RunUntil(() => enemy.health.dame > 1, 0.5f);
+        Assert.Equal(2, enemy.health.dame);
+    }
+
+    private static GameObject Weapon(Vector2 at, bool ofPlayer, bool used = true)
+    {
+        var go = new GameObject("Sword") { tag = "Weapon_Stick", layer = LayerMask.NameToLayer(ofPlayer ? "WeaponPlayer" : "WeaponEnemy") };
+        go.transform.position = new Vector3(at, 0);
+        go.AddComponent<Rigidbody2D>().mass = 0.5f;
+        go.AddComponent<BoxCollider2D>().size = new Vector2(0.3f, 1.2f);
+        var w = go.AddComponent<StickWeaponScript>();
+        w.used = used;
+        w.ofPlayer = ofPlayer;
+        go.AddComponent<TypeAttack>().typeAttack = TYPE_ATTACK.SWORD;
+        return go;
+    }
+
+    [Theory]
+    [InlineData("HEAD", true, true, 1)]   // a weapon deals 1, even on the head
+    [InlineData("BODY", true, true, 1)]
+    [InlineData("BODY", false, true, 0)]  // a weapon of the part's own side
+    [InlineData("BODY", true, false, 0)]  // a weapon nobody swings
+    public void A_swung_weapon_of_the_other_side_deals_1(string targetTag, bool ofPlayer, bool used, int damage)
+    {
+        Fighterlet enemy = null!;
+        GameObject sword = null!;
+        var engine = World(() =>
+        {
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: targetTag);
+            sword = Weapon(new Vector2(1.4f, 0), ofPlayer, used);
+        });
+        var pushed = Clash(engine, sword.GetComponent<Rigidbody2D>()!);
+        Assert.Equal(damage, enemy.health.dame);
+        Assert.Equal(damage > 0, pushed.Contains(enemy.movement));
+    }
+
+    /// <summary>Draws the numbers it is given, in order.</summary>
+    private sealed class Draws(params int[] values) : IRandomSource
+    {
+        private int _i;
+        public int Range(int minInclusive, int maxExclusive) => values[Math.Min(_i++, values.Length - 1)];
+        public float Range(float minInclusive, float maxInclusive) => minInclusive;
+    }
+
+    [Fact]
+    public void An_attacking_limb_lunges_at_an_opponents_zone_and_a_failed_draw_waits_a_second()
+    {
+        Fighterlet player = null!, enemy = null!;
+        var engine = World(() =>
+        {
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY");
+            var zone = new GameObject("SensorZone") { tag = "SLOWTRIGGER", layer = ProjectSettings.LayerZone };
+            zone.transform.SetParent(enemy.part.transform, false);
+            var c = zone.AddComponent<CircleCollider2D>();
+            c.isTrigger = true;
+            c.radius = 3f;
+            player = Fighterlet.Make("Player", new Vector2(2.5f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+            player.movement.power = 100;
+            var setup = player.root.GetComponent<SetupScript>()!;
+            setup.autoAttack = true;
+            setup.ratioAttack = 50;
+        });
+        engine.Services.Random = new Draws(60, 10); // the first draw fails, the second succeeds
+        engine.RunFor(0.5f);
+        Assert.True(player.part.attacked);
+        Assert.True(MathF.Abs(player.body.velocity.X) < 1e-3f); // no lunge
+
+        engine.RunFor(0.6f); // re-armed after a second of real time, still inside the zone
+        Assert.True(player.body.velocity.X < -0.5f); // lunged at the opponent's torso
+    }
+
+    [Fact]
+    public void A_parts_knock_back_within_a_tenth_of_a_second_of_the_last_one_is_ignored()
+    {
+        Fighterlet f = null!;
+        var engine = World(() => f = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY"));
+        engine.RunFrame(FighterKit.Frame);
+        f.part.add_force(Vector2.UnitX, 1f);
+        engine.RunFrame(FighterKit.Frame);
+        float once = f.body.velocity.X;
+        Assert.True(once > 0);
+        f.part.add_force(Vector2.UnitX, 1f);
+        engine.RunFrame(FighterKit.Frame);
+        Assert.Equal(once, f.body.velocity.X, 4);
+        engine.RunFor(0.1f);
+        f.part.add_force(Vector2.UnitX, 1f);
+        engine.RunFrame(FighterKit.Frame);
+        Assert.Equal(2 * once, f.body.velocity.X, 3);
+    }
+}

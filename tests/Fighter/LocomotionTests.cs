@@ -1,0 +1,254 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Fighter;
+
+public class LocomotionTests
+{
+    /// <summary>A main body and one more body under a root with the locomotion; no colliders, no gravity.</summary>
+    private static (Engine engine, MovementScript move, Rigidbody2D main, Rigidbody2D limb) Mover(
+        float y = -5f, float lockSeconds = 1f, float power = 0f, float gameSpeed = 1f)
+    {
+        MovementScript move = null!;
+        Rigidbody2D main = null!, limb = null!;
+        BadLogic.speedVelocity = gameSpeed;
+        var engine = FighterKit.World(() =>
+        {
+            Physics2D.gravity = Vector2.Zero;
+            var root = new GameObject("Mover");
+            var body = new GameObject("Body");
+            body.transform.SetParent(root.transform, false);
+            body.transform.localPosition = new Vector3(0, y, 0);
+            main = body.AddComponent<Rigidbody2D>();
+            var other = new GameObject("Limb");
+            other.transform.SetParent(root.transform, false);
+            other.transform.localPosition = new Vector3(0, y - 1, 0);
+            limb = other.AddComponent<Rigidbody2D>();
+            move = root.AddComponent<MovementScript>();
+            move.rigi2d = main;
+            move.moveSpeed = 10;
+            move.power = power;
+            move.timeLockControl = lockSeconds;
+        });
+        // TestWorld.Create resets the match flags; set the game speed again for the start-up.
+        BadLogic.speedVelocity = gameSpeed;
+        engine.RunFrame(FighterKit.Frame);
+        return (engine, move, main, limb);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.1f, 100)] // a saved game speed of 0 ramps by 0.1 per frame
+    [InlineData(1f, 1f, 10)]
+    public void The_drive_ramps_by_the_game_speed_each_frame_up_to_the_speed_cap(float gameSpeed, float perFrame, int framesToCap)
+    {
+        var (engine, move, main, _) = Mover(gameSpeed: gameSpeed);
+        move.speedTemp = 0;
+        main.velocity = Vector2.Zero;
+        move.setHV(1, 0);
+
+        engine.RunFrame(FighterKit.Frame);
+        Assert.Equal(perFrame, main.velocity.X, 4);
+
+        engine.RunFrames(framesToCap - 1);
+        Assert.Equal(10f, move.speedTemp, 3);
+        engine.RunFrames(5);
+        Assert.Equal(10f, move.speedTemp, 3);
+    }
+
+    [Fact]
+    public void Stick_fully_left_pushes_left_until_the_cap_and_the_cap_never_slows_the_body()
+    {
+        var (engine, move, main, _) = Mover();
+        main.velocity = Vector2.Zero;
+        move.speedTemp = 0;
+        move.setHV(-1, 0);
+        var seen = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            engine.RunFrame(FighterKit.Frame);
+            seen.Add(main.velocity.X);
+        }
+        // Pushed by the ramped drive (1, 2, 3, 4 …) until |vx| reached 10, then left alone.
+        Assert.Equal(new[] { -1f, -3f, -6f, -10f, -10f, -10f }, seen.ToArray());
+
+        main.velocity = new Vector2(-15, 0);
+        engine.RunFrames(3);
+        Assert.Equal(-15f, main.velocity.X, 3);
+
+        // The two caps are independent: vertical drive works while x is at the cap.
+        move.setHV(-1, 1);
+        engine.RunFrame(FighterKit.Frame);
+        Assert.True(main.velocity.Y > 0);
+        Assert.Equal(-15f, main.velocity.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f, 90f)]    // pushed up
+    [InlineData(-1f, 0f, 1f, 180f)]  // pushed left
+    [InlineData(0f, -1f, 1f, -90f)]  // pushed down
+    [InlineData(1f, 0f, 1f, 0f)]     // pushed right: no turn
+    [InlineData(0f, 0f, 1f, 0f)]     // at rest
+    [InlineData(0f, 1f, 2f, 180f)]   // speedRo multiplies the rate
+    public void The_stick_angle_turns_the_main_body_at_its_rate_in_degrees_per_second(float h, float v, float speedRo, float degreesAfterOneSecond)
+    {
+        var (engine, move, main, _) = Mover();
+        move.speedRo = speedRo;
+        move.setHV(h, v);
+        engine.RunFor(0.5f);
+        float start = main.rotation;
+        engine.RunFor(1f);
+        Assert.Equal(degreesAfterOneSecond, main.rotation - start, 0);
+    }
+
+    [Fact]
+    public void With_the_stick_at_rest_nothing_is_driven()
+    {
+        var (engine, move, main, _) = Mover();
+        main.velocity = new Vector2(2, -1);
+        move.setHV(0, 0);
+        engine.RunFrames(10);
+        Assert.Equal(new Vector2(2, -1), main.velocity);
+        Assert.Equal(0f, move.angleTemp);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 3f, -5f, 0f, -5f)]   // straight up on (3, −5)
+    [InlineData(0f, -1f, 3f, -5f, 0f, 5f)]   // straight down
+    [InlineData(0f, 0f, 3f, -5f, 0f, 0f)]    // a zero direction zeroes the velocity
+    [InlineData(3f, 4f, 10f, 10f, 6f, 8f)]   // any length: normalised first
+    public void A_knock_back_scales_each_velocity_component_by_the_normalised_direction(float dx, float dy, float vx, float vy, float ex, float ey)
+    {
+        var (_, move, main, _) = Mover();
+        main.velocity = new Vector2(vx, vy);
+        move.speedTemp = 7;
+        move.add_force(new Vector2(dx, dy));
+        Assert.Equal(ex, main.velocity.X, 4);
+        Assert.Equal(ey, main.velocity.Y, 4);
+        Assert.Equal(0f, move.speedTemp);
+    }
+
+    private static void RunUntilReal(Engine engine, float seconds)
+    {
+        while (Time.realtimeSinceStartup + 1e-4 < seconds) engine.RunFrame(FighterKit.Frame);
+    }
+
+    [Theory]
+    // second knock-back 0.1 s after the first: ignored, the lock ends after one period
+    [InlineData(0.1f, 1.0f, 1f)]
+    // 0.5 s after: counted, so the first period sees it and a full second period follows
+    [InlineData(0.5f, 2.0f, 1f)]
+    // the lock counts game time: at half speed one period lasts two real seconds
+    [InlineData(0.1f, 2.0f, 0.5f)]
+    public void The_control_lock_ends_a_full_period_after_the_last_period_that_saw_no_knock_back(float secondAfter, float lockEnds, float timeScale)
+    {
+        var (engine, move, main, _) = Mover(lockSeconds: 1f);
+        Time.timeScale = timeScale;
+        move.setHV(1, 0);
+        float t0 = Time.realtimeSinceStartup;
+        main.velocity = new Vector2(3, -5);
+        move.add_force(Vector2.UnitY);
+        RunUntilReal(engine, t0 + secondAfter);
+        move.add_force(-Vector2.UnitY);
+        bool secondCounted = secondAfter > 0.2f;
+        // Only a counted knock-back reverses the vertical velocity.
+        Assert.Equal(secondCounted ? 5f : -5f, main.velocity.Y, 3);
+
+        RunUntilReal(engine, t0 + lockEnds - 0.05f);
+        Assert.True(move.isAdded);
+        Assert.Equal(0f, main.velocity.X);   // nothing driven under the lock
+
+        RunUntilReal(engine, t0 + lockEnds + 0.05f);
+        Assert.False(move.isAdded);
+        Assert.True(main.velocity.X > 0);    // control is back
+    }
+
+    [Fact]
+    public void The_knock_back_cooldown_is_real_time_and_suspends_the_drive_but_not_the_turning()
+    {
+        var (engine, move, main, _) = Mover(lockSeconds: 0.05f);
+        Time.timeScale = 0.05f;
+        float t0 = Time.realtimeSinceStartup;
+        move.add_force(Vector2.UnitX);
+        Assert.True(move.delayAddForce);
+        // The 0.05 s game-time lock lasts a real second at this speed; the cooldown only 0.2 s.
+        RunUntilReal(engine, t0 + 0.15f);
+        Assert.True(move.delayAddForce);
+        RunUntilReal(engine, t0 + 0.25f);
+        Assert.False(move.delayAddForce);
+
+        Time.timeScale = 1f;
+        move.timeLockControl = 0.5f;
+        engine.RunFrames(60);
+        move.isAdded = false;
+        move.delayAddForce = true;
+        main.velocity = Vector2.Zero;
+        move.setHV(1, 1);
+        engine.RunFrame(FighterKit.Frame);
+        Assert.Equal(Vector2.Zero, main.velocity);
+        Assert.Equal(45f, move.angleTemp, 3);
+    }
+
+    [Fact]
+    public void Above_y_0_gravity_is_reversed_on_the_next_frame_unless_the_control_is_locked()
+    {
+        var (engine, move, main, limb) = Mover(y: -1f, lockSeconds: 0.5f);
+        Assert.Equal((2f, 1f), (main.gravityScale, limb.gravityScale));
+
+        main.transform.position = new Vector3(0, 1, 0);
+        engine.RunFrame(FighterKit.Frame);
+        Assert.Equal((-2f, -1f), (main.gravityScale, limb.gravityScale));
+        Assert.True(move.isUp);
+
+        // Exactly at 0 nothing changes.
+        main.transform.position = Vector3.Zero;
+        engine.RunFrame(FighterKit.Frame);
+        Assert.True(move.isUp);
+
+        main.transform.position = new Vector3(0, -1, 0);
+        engine.RunFrame(FighterKit.Frame);
+        Assert.Equal((2f, 1f), (main.gravityScale, limb.gravityScale));
+
+        // Under a control lock the reversal waits for the end of the lock.
+        move.add_force(Vector2.UnitX);
+        main.transform.position = new Vector3(0, 3, 0);
+        engine.RunFor(0.4f);
+        Assert.Equal(2f, main.gravityScale);
+        engine.RunFor(0.2f);
+        Assert.False(move.isAdded);
+        Assert.Equal((-2f, -1f), (main.gravityScale, limb.gravityScale));
+    }
+
+    [Fact]
+    public void The_separation_push_neither_locks_nor_counts_and_cools_down_for_half_a_second()
+    {
+        var (engine, move, main, _) = Mover();
+        main.velocity = new Vector2(4, 4);
+        move.add_force_FixAI(new Vector2(0, 2));
+        Assert.Equal(new Vector2(0, 4), main.velocity);
+        Assert.False(move.isAdded);
+        Assert.False(move.delayAddForce);
+
+        main.velocity = new Vector2(4, 4);
+        move.add_force_FixAI(new Vector2(0, -1));
+        Assert.Equal(new Vector2(4, 4), main.velocity); // cooling down
+
+        engine.RunFor(0.55f);
+        move.add_force_FixAI(new Vector2(0, -1));
+        Assert.Equal(new Vector2(0, -4), main.velocity);
+    }
+
+    [Fact]
+    public void Revival_returns_the_locomotion_to_free_from_any_state()
+    {
+        var (engine, move, _, _) = Mover(lockSeconds: 5f);
+        move.add_force(Vector2.UnitX);
+        move.add_force_FixAI(Vector2.UnitX);
+        move.speedRo = 3;
+        move.revivePlayer();
+        Assert.False(move.isAdded || move.delayAddForce || move.addForceFixAI);
+        Assert.Equal((0, 0, 1f, 0f), (move.countAdd, move.countAddLate, move.speedRo, move.speedTemp));
+
+        // A lock routine still pending runs on harmlessly.
+        engine.RunFor(5.2f);
+        Assert.False(move.isAdded);
+    }
+}

@@ -1,0 +1,183 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Fighter;
+
+public class SteeringTests
+{
+    private sealed class Scene
+    {
+        public Engine engine = null!;
+        public EnemyMovement enemy = null!;
+        public MovementScript move = null!;
+        public GameObject player = null!;
+        public HealthScript playerHealth = null!;
+        public Transform followPoint = null!;
+
+        public void Frame(int n = 1) => engine.RunFrames(n);
+        public Vector2 Drive => new(move.h, move.v);
+    }
+
+    /// <summary>An enemy (centre point at <paramref name="enemyAt"/>) and a bare player target at <paramref name="playerAt"/>.</summary>
+    private static Scene Make(Vector3 enemyAt, Vector3 playerAt, float range = 4f, bool boxer = false)
+    {
+        var s = new Scene();
+        s.engine = FighterKit.World(() =>
+        {
+            Physics2D.gravity = Vector2.Zero;
+            if (boxer) FighterKit.Match(boxer: true);
+            s.player = new GameObject("Player") { tag = "Player" };
+            s.player.transform.position = playerAt;
+            s.playerHealth = s.player.AddComponent<HealthScript>();
+            var fp = new GameObject("FollowPoint");
+            fp.transform.SetParent(s.player.transform, false);
+            s.followPoint = fp.transform;
+
+            var root = new GameObject("Enemy") { tag = "Enemy" };
+            root.transform.position = enemyAt;
+            var cp = new GameObject("CenterPoint");
+            cp.transform.SetParent(root.transform, false);
+            var body = new GameObject("Body");
+            body.transform.SetParent(root.transform, false);
+            s.move = root.AddComponent<MovementScript>();
+            s.move.rigi2d = body.AddComponent<Rigidbody2D>();
+            s.enemy = root.AddComponent<EnemyMovement>();
+            s.enemy.movement = s.move;
+            s.enemy.rangeAttack = range;
+        });
+        return s;
+    }
+
+    [Fact]
+    public void On_its_first_frame_an_enemy_acts_as_if_the_player_were_in_range()
+    {
+        // Far away, yet the first frame drives away from the player; the second pursues.
+        var s = Make(new Vector3(10, 0, 0), Vector3.Zero);
+        s.Frame();
+        Assert.Equal(new Vector2(1, 0), s.Drive);
+        s.Frame();
+        Assert.Equal(new Vector2(-1, 0), s.Drive);
+
+        // A boxer starts a direction switch at once, whatever the distance.
+        var b = Make(new Vector3(10, 0, 0), Vector3.Zero, boxer: true);
+        b.Frame();
+        Assert.True(b.enemy.switchDirec);
+        Assert.Equal(b.player.transform, b.enemy.transPlayer); // boxers aim at the fighter root itself
+    }
+
+    [Fact]
+    public void A_player_exactly_at_range_counts_as_near_and_the_enemy_retreats_from_the_next_frame()
+    {
+        var s = Make(new Vector3(4, 0, 0), Vector3.Zero, range: 4f);
+        s.Frame(3);
+        Assert.True(s.enemy.inRanger);
+        Assert.Equal(new Vector2(1, 0), s.Drive);
+
+        // Steering uses the flag of the previous frame: the first frame out of range still retreats.
+        s.player.transform.position = new Vector3(-1, 0, 0);
+        s.Frame();
+        Assert.False(s.enemy.inRanger);
+        Assert.Equal(new Vector2(1, 0), s.Drive);
+        s.Frame();
+        Assert.Equal(new Vector2(-1, 0), s.Drive);
+    }
+
+    [Fact]
+    public void In_a_boxer_match_the_locomotion_gets_the_freshly_measured_range_flag()
+    {
+        var s = Make(new Vector3(10, 0, 0), Vector3.Zero, range: 4f, boxer: true);
+        s.Frame();
+        Assert.False(s.move.inranger); // measured 10 > 4 although steering used "in range"
+        s.player.transform.position = new Vector3(7, 0, 0);
+        s.Frame();
+        Assert.True(s.move.inranger);
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, 0f, 1f)]            // target straight above: the smaller x is mirrored
+    [InlineData(5f, 0f, 1f, 0f)]            // level with it: y is mirrored (−0)
+    [InlineData(3f, 3f, 0.7071f, -0.7071f)] // equal magnitudes: y is mirrored
+    [InlineData(1f, 3f, -0.3162f, 0.9487f)]
+    public void A_direction_switch_backs_off_then_mirrors_the_smaller_component(float px, float py, float mx, float my)
+    {
+        var s = Make(Vector3.Zero, new Vector3(px, py, 0), range: 0.5f);
+        s.Frame(2);
+        var toward = Vector2.Normalize(new Vector2(px, py));
+        s.enemy.switchDirection();
+        s.Frame();
+        Assert.Equal(-toward.X, s.Drive.X, 3);
+        Assert.Equal(-toward.Y, s.Drive.Y, 3);
+        s.engine.RunFor(0.55f);
+        Assert.Equal(mx, s.Drive.X, 3);
+        Assert.Equal(my, s.Drive.Y, 3);
+    }
+
+    [Fact]
+    public void The_switch_runs_in_real_time_under_slow_motion_and_ignores_requests_until_its_cool_down_ends()
+    {
+        var s = Make(new Vector3(10, 0, 0), Vector3.Zero, range: 1f);
+        s.Frame(2);
+        Time.timeScale = 0.05f;
+        float t0 = Time.realtimeSinceStartup;
+        s.enemy.switchDirection();
+
+        void At(float t) { while (Time.realtimeSinceStartup + 1e-4 < t0 + t) s.Frame(); }
+
+        At(0.48f);
+        Assert.Equal((true, true, false), (s.enemy.switchDirec, s.enemy.moveBackward, s.enemy.move90));
+        Assert.Equal(new Vector2(1, 0), s.Drive); // backing off
+        At(0.52f);
+        Assert.Equal((true, false, true), (s.enemy.switchDirec, s.enemy.moveBackward, s.enemy.move90));
+        At(1.48f);
+        Assert.True(s.enemy.move90);
+        At(1.52f);
+        Assert.False(s.enemy.switchDirec);
+        Assert.Equal(new Vector2(-1, 0), s.Drive); // pursuing again
+
+        s.enemy.switchDirection(); // during the cool-down: ignored, not queued
+        Assert.False(s.enemy.switchDirec);
+        At(5.48f);
+        Assert.True(s.enemy.blockSwitch);
+        At(5.52f);
+        Assert.False(s.enemy.blockSwitch);
+        s.enemy.switchDirection();
+        Assert.True(s.enemy.switchDirec);
+    }
+
+    [Fact]
+    public void When_the_player_dies_the_enemy_keeps_its_last_drive_and_its_range_flag_keeps_updating()
+    {
+        var s = Make(new Vector3(10, 0, 0), Vector3.Zero, range: 4f);
+        s.Frame(3);
+        Assert.Equal(new Vector2(-1, 0), s.Drive);
+        s.playerHealth.deathed = true;
+        s.player.transform.position = new Vector3(10, 3, 0);
+        s.Frame(2);
+        Assert.Equal(new Vector2(-1, 0), s.Drive);
+        Assert.True(s.enemy.inRanger);
+        Assert.Equal(3f, s.enemy.distance, 3);
+    }
+
+    [Fact]
+    public void The_set_up_runs_once_whoever_calls_it_first()
+    {
+        var s = Make(new Vector3(10, 0, 0), Vector3.Zero);
+        s.Frame();
+        var first = s.enemy.transPlayer;
+        Assert.Same(s.followPoint, first);
+        var other = new GameObject("Decoy") { tag = "Player" };
+        s.player.tag = "Untagged";
+        s.enemy.SetUp();
+        Assert.Same(first, s.enemy.transPlayer);
+    }
+
+    [Fact]
+    public void A_separation_push_makes_the_enemy_switch_direction_even_without_a_main_body()
+    {
+        var s = Make(new Vector3(10, 0, 0), Vector3.Zero);
+        s.Frame(2);
+        s.move.rigi2d = null;
+        s.move.add_force_FixAI(Vector2.UnitX);
+        Assert.True(s.enemy.switchDirec);
+        Assert.False(s.move.addForceFixAI);
+    }
+}
