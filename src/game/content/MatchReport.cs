@@ -78,7 +78,7 @@ public static class MatchReport
 
         int killed = 0;
         if (EnemiesManager.Instance is { } roster && IsAlive(roster)) killed = Math.Max(0, roster.enemies.Length - roster.numTotalEnemy);
-        int health = PlayerMovement.Instance is { } pm && IsAlive(pm) ? pm.perHealthLeft() : 0;
+        int health = PlayerMovement.Instance is { } pm && IsAlive(pm) ? Math.Clamp(pm.perHealthLeft(), 0, 100) : 0;
         var report = new MatchReportResult(
             sceneName, frames,
             Math.Round(Time.timeDouble - startGame, 3),
