@@ -236,17 +236,25 @@ public class HitRuleTests
         Assert.Equal(2, enemy.health.dame);
     }
 
-    private static GameObject Weapon(Vector2 at, bool ofPlayer, bool used = true)
+    private static GameObject Weapon(Vector2 at, bool ofPlayer)
     {
         var go = new GameObject("Sword") { tag = "Weapon_Stick", layer = LayerMask.NameToLayer(ofPlayer ? "WeaponPlayer" : "WeaponEnemy") };
         go.transform.position = new Vector3(at, 0);
         go.AddComponent<Rigidbody2D>().mass = 0.5f;
         go.AddComponent<BoxCollider2D>().size = new Vector2(0.3f, 1.2f);
-        var w = go.AddComponent<StickWeaponScript>();
-        w.used = used;
-        w.ofPlayer = ofPlayer;
+        // A weapon without its grip joint is released on its first frame.
+        go.AddComponent<FixedJoint2D>();
+        go.AddComponent<StickWeaponScript>();
         go.AddComponent<TypeAttack>().typeAttack = TYPE_ATTACK.SWORD;
         return go;
+    }
+
+    /// <summary>Marks the weapon as swung by one side; a new weapon starts free, so this comes after its creation.</summary>
+    private static void Swing(GameObject weapon, bool ofPlayer, bool used = true)
+    {
+        var w = weapon.GetComponent<StickWeaponScript>()!;
+        w.used = used;
+        w.ofPlayer = ofPlayer;
     }
 
     [Theory]
@@ -261,8 +269,9 @@ public class HitRuleTests
         var engine = World(() =>
         {
             enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: targetTag);
-            sword = Weapon(new Vector2(1.4f, 0), ofPlayer, used);
+            sword = Weapon(new Vector2(1.4f, 0), ofPlayer);
         });
+        Swing(sword, ofPlayer, used);
         var pushed = Clash(engine, sword.GetComponent<Rigidbody2D>()!);
         Assert.Equal(damage, enemy.health.dame);
         Assert.Equal(damage > 0, pushed.Contains(enemy.movement));

@@ -110,7 +110,13 @@ public static class FighterBuilder
             Fist(fore, style);
             upper.swap.isLeg = true;
             upper.swap.LegLess = fore.swap;
-            upper.go.AddComponent<PickUpWeapon>();
+            // The weapon mount: its grip sits where the hand is at rest, so a weapon is held in the fist.
+            var grip = new GameObject("PointWeapon");
+            grip.transform.SetParent(upper.go.transform, false);
+            grip.transform.position = fore.go.transform.TransformPoint(new Vector3(0, -fore.length / 2, 0));
+            var mount = upper.go.AddComponent<PickUpWeapon>();
+            mount.pointWeapon = grip.transform;
+            mount.isLeft = left;
         }
 
         // Legs: thighs can be hit (never by limbs), the hinged shins are the feet.

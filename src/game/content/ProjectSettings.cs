@@ -53,6 +53,9 @@ public static class ProjectSettings
         p.IgnoreLayerCollision(LayerBullet, LayerBullet);
         p.IgnoreLayerCollision(LayerBullet, LayerLimit);
         p.IgnoreLayerCollision(LayerBullet, LayerZone);
+        // A held axe's blade is a spike on its holder's side layer: it cuts the other side only.
+        p.IgnoreLayerCollision(LayerSawOfPlayer, LayerPlayer1);
+        p.IgnoreLayerCollision(LayerAxeOfEnemy, LayerEnemy1);
         // A fighter's core (the light body at its root) only rests on the level, so a fallen
         // fighter's root lies with its parts instead of dropping through the floor.
         for (int i = 0; i < 32; i++)

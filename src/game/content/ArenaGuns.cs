@@ -1,0 +1,44 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The arena with guns lying about (two of them on racks at arm height) and the scene's bullet
+/// pool. A fighter that takes a gun fires by itself at a steady beat while it holds it.
+/// </summary>
+[ContentRegistrar(60)]
+public static class ArenaGuns
+{
+    public const string Name = "ArenaGuns";
+    public const string ArmedName = "ArenaGunsArmed";
+
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(Name, BuildIndex.ArenaGuns, () => Build());
+        engine.Scenes.Register(ArmedName, -1, () =>
+        {
+            var arena = Build();
+            ArenaWeaponsStage.Arm(arena.Contents,
+                (WeaponTemplates.Pistol, null),
+                (WeaponTemplates.Mac10, null),
+                (null, WeaponTemplates.Pistol));
+        });
+    }
+
+    public sealed record Arena(ArenaScene.Contents Contents, List<StickWeaponScript> Guns, BulletPoolingManager Pool);
+
+    public static Arena Build()
+    {
+        var contents = ArenaScene.Build();
+        var pool = Templates.Instantiate(WeaponTemplates.BulletPool).GetComponent<BulletPoolingManager>()!;
+        float floor = ArenaScene.FloorTop;
+        ArenaMelee.Rack(-3.2f);
+        ArenaMelee.Rack(3.2f);
+        var guns = new List<StickWeaponScript>
+        {
+            ArenaMelee.Lay(WeaponTemplates.Pistol, new Vector2(-3.8f, ArenaMelee.RackTop + 0.35f)),
+            ArenaMelee.Lay(WeaponTemplates.Mac10, new Vector2(2.6f, ArenaMelee.RackTop + 0.66f)),
+            ArenaMelee.Lay(WeaponTemplates.Pistol, new Vector2(-13f, -8f + 0.35f)),
+            ArenaMelee.Lay(WeaponTemplates.Mac10, new Vector2(16f, floor + 0.66f)),
+        };
+        return new Arena(contents, guns, pool);
+    }
+}

@@ -1,0 +1,52 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// Arms the arena's fighters on their first frame, for looking at held weapons: each fighter
+/// gets a weapon in its left and right mounts. The two floor fighters stand closer together
+/// and the camera frames the three of them; the enemies' steering is switched off so that they
+/// stay where they stand.
+/// </summary>
+public sealed class ArenaWeaponsStage : Behaviour
+{
+    public readonly List<(GameObject fighter, string? left, string? right)> loadout = new();
+    public readonly List<StickWeaponScript> handedOut = new();
+
+    private const string LeftArm = "2Quad_Hand_Left";
+    private const string RightArm = "2Quad_Hand_Right";
+
+    public static ArenaWeaponsStage Arm(ArenaScene.Contents arena, (string? left, string? right) player,
+        (string? left, string? right) enemy, (string? left, string? right) enemyOnPlatform)
+    {
+        var stage = new GameObject("WeaponsStage").AddComponent<ArenaWeaponsStage>();
+        stage.loadout.Add((arena.Player, player.left, player.right));
+        stage.loadout.Add((arena.Enemy, enemy.left, enemy.right));
+        stage.loadout.Add((arena.EnemyOnPlatform, enemyOnPlatform.left, enemyOnPlatform.right));
+        // Clear of the racks at x ±3.2.
+        arena.Player.transform.position = new Vector3(-6.3f, ArenaScene.PlayerStart.Y, 0);
+        arena.Enemy.transform.position = new Vector3(6.8f, ArenaScene.EnemyStart.Y, 0);
+        arena.Camera.transform.position = new Vector3(3.2f, -9f, arena.Camera.transform.position.Z);
+        arena.Camera.orthographicSize = 8.5f;
+        foreach (var f in new[] { arena.Enemy, arena.EnemyOnPlatform })
+            if (f.GetComponent<EnemyMovement>() is { } steering) steering.enabled = false;
+        return stage;
+    }
+
+    protected override void OnStart()
+    {
+        foreach (var (fighter, left, right) in loadout)
+        {
+            Give(fighter, LeftArm, left);
+            Give(fighter, RightArm, right);
+        }
+    }
+
+    private void Give(GameObject fighter, string arm, string? template)
+    {
+        if (template is null) return;
+        var mount = fighter.transform.Find(arm)?.GetComponent<PickUpWeapon>();
+        if (mount is null) return;
+        var weapon = Templates.Get(template).Instantiate(mount.transform.position).GetComponent<StickWeaponScript>()!;
+        mount.TakeWeapon(weapon);
+        handedOut.Add(weapon);
+    }
+}

@@ -1,0 +1,31 @@
+namespace Ragbrawl.Game;
+
+/// <summary>Fits boxing gloves to a fighter's fists for the boxer fights.</summary>
+public static class BoxingGloves
+{
+    public static readonly string[] Fists = ["2Quad_Hand_Left (1)", "2Quad_Hand_Right(1)"];
+
+    /// <summary>
+    /// Puts a glove on each fist of <paramref name="fighterRoot"/> (at the fist's "PointForce"
+    /// when it has one) and makes the fist's blows count as <see cref="TYPE_ATTACK.GLOVES"/>.
+    /// Returns the gloves that were fitted.
+    /// </summary>
+    public static List<GameObject> PutOn(GameObject fighterRoot)
+    {
+        var gloves = new List<GameObject>(2);
+        foreach (var name in Fists)
+        {
+            var fist = fighterRoot.transform.Find(name);
+            // The boxer fighters come with gloves already.
+            if (fist is null || fist.Find("Glove") is not null || fist.Find("BoxingGlove") is not null) continue;
+            var glove = Templates.Instantiate(WeaponTemplates.BoxingGlove);
+            var at = fist.Find("PointForce") ?? fist;
+            glove.transform.SetPositionAndRotation(at.position, fist.rotation);
+            glove.transform.SetParent(fist, true);
+            var kind = fist.GetComponent<TypeAttack>() ?? fist.gameObject.AddComponent<TypeAttack>();
+            kind.typeAttack = TYPE_ATTACK.GLOVES;
+            gloves.Add(glove);
+        }
+        return gloves;
+    }
+}

@@ -1,0 +1,55 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The scene's bullets, made when the pool is first enabled and handed out in creation order.
+/// A bullet comes back by deactivating itself; when every bullet is in flight a shot is lost.
+/// </summary>
+public sealed class BulletPoolingManager : Behaviour
+{
+    public static BulletPoolingManager? Instance;
+
+    public Template? prefBullet;
+    public GameObject[] go = [];
+    public BulletPistol[] bulletPistol = [];
+    public int numberBullet = 20;
+    public AudioSource? ad;
+
+    private bool _setUp;
+
+    protected override void OnEnable()
+    {
+        if (_setUp) return;
+        _setUp = true;
+        if (ad is not null) ad.mute = Prefs.GetInt("SOUND") != 1;
+        Instance = this;
+        if (prefBullet is null) return;
+        int n = Math.Max(0, numberBullet);
+        go = new GameObject[n];
+        bulletPistol = new BulletPistol[n];
+        for (int i = 0; i < n; i++)
+        {
+            go[i] = prefBullet.Instantiate();
+            go[i].SetActive(false);
+            bulletPistol[i] = go[i].GetComponent<BulletPistol>()
+                ?? throw new InvalidOperationException($"The bullet template \"{prefBullet.Name}\" has no {nameof(BulletPistol)}.");
+        }
+    }
+
+    /// <summary>Launches the first bullet not in flight from <paramref name="pos"/> along <paramref name="direction"/>.</summary>
+    public void _ChooseBullet(Vector3 pos, Vector3 direction)
+    {
+        for (int i = 0; i < go.Length; i++)
+        {
+            if (!EngineObject.IsAlive(go[i]) || go[i].activeSelf) continue;
+            go[i].SetActive(true);
+            bulletPistol[i].SetOnStart(pos, direction);
+            return;
+        }
+    }
+
+    /// <summary>Plays the gunshot once.</summary>
+    public void playSound()
+    {
+        if (EngineObject.IsAlive(ad) && ad.clip is not null) ad.PlayOneShot(ad.clip);
+    }
+}

@@ -1,0 +1,72 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Weapons;
+
+public class ArenaWeaponsSceneTests
+{
+    private static HashSet<TYPE_ATTACK> KindsOf(IEnumerable<StickWeaponScript> weapons)
+        => weapons.Select(w => w.GetComponent<TypeAttack>()!.typeAttack).ToHashSet();
+
+    [Theory]
+    [InlineData(ArenaMelee.Name, new[] { TYPE_ATTACK.STICK, TYPE_ATTACK.SWORD, TYPE_ATTACK.DAGGER, TYPE_ATTACK.BATON, TYPE_ATTACK.NUNCHAKU, TYPE_ATTACK.AXE })]
+    [InlineData(ArenaGuns.Name, new[] { TYPE_ATTACK.PISTOL, TYPE_ATTACK.MAC10 })]
+    public void An_arena_lays_its_weapons_loose_for_the_fighters_to_take(string scene, TYPE_ATTACK[] kinds)
+    {
+        var engine = TestWorld.Create();
+        engine.Scenes.LoadImmediate(scene);
+        engine.RunFrame(TestWorld.Frame);
+
+        Assert.NotNull(GameObject.FindWithTag("MainCamera")?.GetComponent<Camera>());
+        Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
+        Assert.InRange(GameObject.FindGameObjectsWithTag("Enemy").Length, 2, 3);
+        Assert.NotEmpty(GameObject.FindGameObjectsWithTag("platform"));
+        var weapons = GameObject.FindObjectsOfType<StickWeaponScript>().Where(w => !w.isNunchakeChil).ToList();
+        Assert.All(weapons, w => Assert.False(w.used));
+        Assert.Equal(kinds.ToHashSet(), KindsOf(weapons));
+        if (scene == ArenaGuns.Name) Assert.NotNull(BulletPoolingManager.Instance);
+        else Assert.NotEmpty(GameObject.FindObjectsOfType<SawBladeScript>());
+
+        // A fight goes on around them; someone takes a weapon sooner or later.
+        Assert.True(engine.RunUntil(() => weapons.Any(w => w.used), 30f), "nobody took a weapon in 30 s");
+    }
+
+    [Fact]
+    public void The_armed_arena_puts_each_melee_weapon_in_a_fist()
+    {
+        var engine = TestWorld.Create();
+        engine.Scenes.LoadImmediate(ArenaMelee.ArmedName);
+        engine.RunFrame(TestWorld.Frame);
+
+        var stage = GameObject.FindObjectOfType<ArenaWeaponsStage>()!;
+        Assert.Equal(6, stage.handedOut.Count);
+        Assert.Equal(new[] { TYPE_ATTACK.STICK, TYPE_ATTACK.SWORD, TYPE_ATTACK.DAGGER, TYPE_ATTACK.BATON, TYPE_ATTACK.NUNCHAKU, TYPE_ATTACK.AXE }.ToHashSet(), KindsOf(stage.handedOut));
+        foreach (var w in stage.handedOut)
+        {
+            Assert.True(w.used);
+            var mount = w.transform.parent!.GetComponent<PickUpWeapon>()!;
+            Assert.True(mount.picked);
+            Assert.True(Vector3.Distance(mount.pointWeapon!.position, w.transform.position) < 0.3f);
+        }
+    }
+
+    [Fact]
+    public void The_armed_gun_arena_fires()
+    {
+        var engine = TestWorld.Create();
+        engine.Scenes.LoadImmediate(ArenaGuns.ArmedName);
+        var pool = BulletPoolingManager.Instance!;
+        int released = 0;
+        var wasActive = new bool[pool.go.Length];
+        for (int f = 0; f < 60 * 4; f++)
+        {
+            engine.RunFrame(TestWorld.Frame);
+            for (int i = 0; i < pool.go.Length; i++)
+            {
+                if (pool.go[i].activeSelf && !wasActive[i]) released++;
+                wasActive[i] = pool.go[i].activeSelf;
+            }
+        }
+        // Two pistols and a rapid-fire gun, each firing within its first 1.6 + 1.2 s.
+        Assert.True(released >= 5, $"only {released} bullets in 4 s");
+    }
+}

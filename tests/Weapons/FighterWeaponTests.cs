@@ -1,0 +1,152 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Weapons;
+
+public class FighterWeaponTests
+{
+    private const float Frame = TestWorld.Frame;
+
+    [Fact]
+    public void A_held_weapon_striking_the_floor_pushes_its_holder_off_once_a_second_and_turns_a_computer_holder()
+    {
+        var engine = TestWorld.Create();
+        Holder h = null!;
+        StickWeaponScript stick = null!;
+        GameObject floor = null!;
+        WeaponRig.Scene(engine, () =>
+        {
+            Physics2D.gravity = Vector2.Zero;
+            h = WeaponRig.Holder(new Vector2(0, 0), player: false, anchored: false, steering: true);
+            h.movement.power = 100f;
+            stick = WeaponRig.Weapon(WeaponTemplates.Stick, new Vector2(8, 8));
+            // A floor that can be brought up to the stick's tip and taken away again.
+            floor = new GameObject("Floor") { tag = "platform", layer = LayerMask.NameToLayer("Platform") };
+            floor.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            floor.AddComponent<BoxCollider2D>().size = new Vector2(20, 1);
+            floor.transform.position = new Vector3(0, -30, 0);
+        });
+        engine.RunFrame(Frame);
+        WeaponRig.Hand(h, stick);
+        var steering = h.root.GetComponent<EnemyMovement>()!;
+        var touches = stick.gameObject.AddComponent<ContactCounter>();
+
+        // Held straight down from the grip at y −0.8: the tip is at y −5.
+        bool Strike()
+        {
+            int before = touches["platform"];
+            h.arm.transform.localPosition = Vector3.Zero;
+            h.arm.transform.localRotation = 0;
+            h.armBody.velocity = Vector2.Zero;
+            h.armBody.angularVelocity = 0;
+            stick.rg2d!.velocity = Vector2.Zero;
+            stick.rg2d.angularVelocity = 0;
+            floor.transform.position = new Vector3(0, -5.49f, 0);
+            engine.RunFrames(3, Frame);
+            Assert.Equal(before + 1, touches["platform"]);
+            bool pushed = h.movement.addForceFixAI;
+            floor.transform.position = new Vector3(0, -30, 0);
+            return pushed;
+        }
+
+        Assert.True(Strike());
+        Assert.True(h.armBody.velocity.Y > 0.5f, $"the holder was not pushed off the floor: {h.armBody.velocity}");
+        Assert.True(steering.switchDirec);
+        Assert.True(stick.contactPlatform);
+
+        // The separation push itself cools down in 0.5 s; the weapon's own second lasts longer.
+        engine.RunFor(0.6f);
+        Assert.False(h.movement.addForceFixAI);
+        Assert.False(Strike());
+        Assert.True(stick.contactPlatform);
+
+        engine.RunFor(0.45f);
+        Assert.False(stick.contactPlatform);
+        Assert.True(Strike());
+    }
+
+    [Fact]
+    public void A_fighter_touching_a_weapon_holds_it_in_its_hand_and_drops_it_with_a_push_when_it_dies()
+    {
+        var engine = TestWorld.Create();
+        GameObject enemy = null!;
+        StickWeaponScript sword = null!;
+        WeaponRig.Scene(engine, () =>
+        {
+            Physics2D.gravity = Vector2.Zero;
+            Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-30, 0, 0));
+            enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(0, 0, 0));
+            enemy.GetComponent<EnemyMovement>()!.enabled = false;
+            // Its tip just into the left upper arm from outside.
+            var arm = enemy.transform.Find("2Quad_Hand_Left")!;
+            sword = WeaponRig.Weapon(WeaponTemplates.Sword, arm.position.XY() + new Vector2(-3.7f, 0));
+        });
+        var mount = enemy.transform.Find("2Quad_Hand_Left")!.GetComponent<PickUpWeapon>()!;
+        var hand = enemy.transform.Find("2Quad_Hand_Left (1)")!;
+
+        Assert.True(engine.RunUntil(() => sword.used, 0.5f), "the fighter did not take the sword it touched");
+        Assert.Same(mount.transform, sword.transform.parent);
+        Assert.Same(mount, sword.pickUp);
+        Assert.False(sword.ofPlayer);
+        Assert.Equal(LayerMask.NameToLayer("WeaponEnemy"), sword.gameObject.layer);
+        engine.RunFor(0.5f);
+        var fist = hand.TransformPoint(new Vector3(0, -0.5f, 0));
+        Assert.True(Vector3.Distance(fist, sword.transform.position) < 0.6f, $"the sword's grip {sword.transform.position} is far from the fist {fist}");
+
+        var health = enemy.GetComponent<HealthScript>()!;
+        health.changeHealth(health.health);
+        Assert.True(engine.RunUntil(() => !sword.used, 0.5f), "the dead fighter kept its sword");
+        var away = sword.transform.position.XY() - mount.transform.position.XY();
+        engine.RunFrame(Frame);
+
+        Assert.Null(sword.transform.parent);
+        Assert.Equal(0, sword.gameObject.layer);
+        Assert.True(Vector2.Dot(sword.rg2d!.velocity, Vector2.Normalize(away)) > 5f, $"no push away from the mount: {sword.rg2d.velocity}");
+    }
+
+    [Fact]
+    public void A_bullet_that_hits_a_fighter_hurts_it_and_goes_back_to_the_pool()
+    {
+        var engine = TestWorld.Create();
+        GameObject enemy = null!;
+        BulletPoolingManager pool = null!;
+        WeaponRig.Scene(engine, () =>
+        {
+            Physics2D.gravity = Vector2.Zero;
+            pool = WeaponRig.Pool(3);
+            Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-30, 20, 0));
+            enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(0, 0, 0));
+            enemy.GetComponent<EnemyMovement>()!.enabled = false;
+        });
+        engine.RunFor(0.1f);
+        var head = enemy.transform.Find("HeadPlayer")!;
+        var health = enemy.GetComponent<HealthScript>()!;
+
+        BulletPoolingManager.Instance!._ChooseBullet(head.position + new Vector3(-6, 0, 0), new Vector3(1, 0, 0));
+        var bullet = pool.bulletPistol[0];
+        Assert.True(engine.RunUntil(() => !bullet.gameObject.activeSelf, 1f), "the bullet flew through the fighter");
+
+        Assert.False(bullet.shooted);
+        Assert.Equal(2, health.dame);
+    }
+
+    [Theory]
+    [InlineData(WeaponTemplates.Spikes, -7.15f)]
+    [InlineData(WeaponTemplates.SawBlade, -7.8f)]
+    public void A_fighter_landing_on_a_hazard_is_hurt(string hazard, float hazardY)
+    {
+        var engine = TestWorld.Create();
+        GameObject enemy = null!, trap = null!;
+        WeaponRig.Scene(engine, () =>
+        {
+            Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-40, 0, 0));
+            enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(0, 0, 0));
+            enemy.GetComponent<EnemyMovement>()!.enabled = false;
+            trap = Templates.Get(hazard).Instantiate(new Vector3(0.3f, hazardY, 0));
+        });
+        var health = enemy.GetComponent<HealthScript>()!;
+        var saw = trap.GetComponent<SawBladeScript>();
+
+        Assert.True(engine.RunUntil(() => health.dame > 0, 2f), "the fighter fell on the hazard unhurt");
+        if (saw is not null) Assert.True(saw.ads!.isPlaying);
+    }
+}
