@@ -96,6 +96,9 @@ public class LevelFileTests
             Assert.Equal(scene, engine.Scenes.NameOf(BuildIndex.Level(ModeCatalog.IndexOf(mode), level)));
         }
         Assert.True(LevelCatalog.Get("Boxer_1")!.modeBoxer);
+        // Every fighter, weapon and hazard they name exists.
+        foreach (var file in Directory.GetFiles(ContentFolder.Combine("levels"), "*.json"))
+            Assert.Empty(LevelFile.Load(file, engine.Templates).errors);
     }
 
     [Fact]
