@@ -40,7 +40,7 @@ public sealed class HostTests : IDisposable
         var o = new StringWriter();
         var e = new StringWriter();
         HostRunner? runner = null;
-        int code = HostCommandLine.Invoke(["--headless", "--frames", "30", "--data-dir", _dir],
+        int code = HostCommandLine.Invoke(["--headless", "--scene", "Gallery", "--frames", "30", "--data-dir", _dir],
             options => (runner = new HostRunner(options, o, e)).Run(), o, e);
 
         Assert.Equal(ExitCodes.Ok, code);

@@ -20,5 +20,13 @@ public sealed partial class MissionManager : Behaviour
     public float rate_health_left = 30;
     public float completeInSeconds = 15;
 
+    /// <summary>The scene's mission displays (the briefing's and the result panel's).</summary>
+    public LoadInfoMission[] loadInfo = [];
+
     public void _setAllMisssion(bool win, string nameMode, string nameLevel) { }
+}
+
+/// <summary>A three-row mission display (template "MissionDisplay").</summary>
+public sealed partial class LoadInfoMission : Behaviour
+{
 }
