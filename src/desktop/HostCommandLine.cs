@@ -34,6 +34,13 @@ public static class HostCommandLine
             if (!TryParseSize(r.GetValueOrDefault<string>(), out _, out _)) r.AddError("--window must look like 1600x900 (each side 320 to 7680).");
         });
 
+        var seconds = new Option<float>("--seconds") { Description = "Stop after this many seconds of game time.", HelpName = "S" };
+        seconds.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && float.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out float v) && !(v > 0))
+                r.AddError("--seconds must be more than 0.");
+        });
+
         return
         [
             Bind(new Option<string>("--scene") { Description = "Start in this scene (default: build index 0, else \"Gallery\").", HelpName = "NAME" },
@@ -50,6 +57,11 @@ public static class HostCommandLine
             Bind(new Option<bool>("--no-vsync") { Description = "Let frames run as fast as they can (for measurements)." },
                  (o, v) => o with { NoVsync = v }),
             Bind(supersample, (o, v) => o with { Supersample = v }),
+            Bind(new Option<bool>("--autoplay") { Description = "The autopilot steers the player's fighter toward the nearest enemy." },
+                 (o, v) => o with { Autoplay = v }),
+            Bind(seconds, (o, v) => o with { Seconds = v }),
+            Bind(new Option<string>("--report") { Description = "With --headless: play one match and write its JSON report to FILE.", HelpName = "FILE" },
+                 (o, v) => o with { Report = v }),
             Bind(window, (o, v) =>
             {
                 TryParseSize(v, out int w, out int h);

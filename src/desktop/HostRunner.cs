@@ -105,6 +105,11 @@ public sealed class HostRunner
     public int Run()
     {
         if (Options.VerifyScreenshot is { } check) return ScreenshotCheck.Verify(check, _out, _err);
+        if (Options.Report is not null && !Options.Headless)
+        {
+            _err.WriteLine("--report plays the match headless; add --headless.");
+            return ExitCodes.Usage;
+        }
         if (Options.Headless && Options.Screenshot is not null)
         {
             _err.WriteLine("--screenshot needs a window; leave out --headless to save one.");
@@ -121,7 +126,7 @@ public sealed class HostRunner
             _err.WriteLine($"The data folder {DataDirectory} cannot be used: {ex.Message}");
             return ExitCodes.Usage;
         }
-        Log.OpenFile(Path.Combine(DataDirectory, "ragbrawl.log"));
+        Log.OpenFile(new DataPaths(DataDirectory).LogFile);
         try
         {
             return RunInFolder();
@@ -147,6 +152,7 @@ public sealed class HostRunner
         SceneName = scene;
 
         Log.Info($"Ragbrawl starting: scene \"{scene}\", data folder {DataDirectory}, {(Options.Headless ? "headless" : "window")}.");
+        if (Options.Report is { } reportFile) return RunReport(engine, scene, reportFile);
         var clips = SoundBank.All;
         Log.Info($"Sound bank ready: {clips.Count} clips, {clips.Sum(c => c.length):0.0} s.");
 
@@ -190,6 +196,13 @@ public sealed class HostRunner
     {
         using (frontend)
         {
+            if (Options.Autoplay)
+            {
+                // As a level button would select the level, then the autopilot takes the stick.
+                FightScene.SelectLevel(scene);
+                Autopilot.Attach();
+            }
+            if (Options.Seconds is float limit) StopAfterGameSeconds(limit);
             engine.Scenes.LoadImmediate(scene);
             Started?.Invoke(engine);
             Loop(engine, frontend);
@@ -208,6 +221,48 @@ public sealed class HostRunner
         }
         Log.Info($"Ran {Stats.Count} frames: mean {Stats.MeanMs:0.00} ms ({Stats.Fps:0} fps), 95th percentile {Stats.Percentile(0.95):0.00} ms.");
         return _requestedExit ?? ExitCodes.Ok;
+    }
+
+    /// <summary>One headless match with its JSON report (the match runs its own frames).</summary>
+    private int RunReport(Engine engine, string scene, string reportFile)
+    {
+        float seconds = Options.Seconds ?? DefaultReportSeconds;
+        MatchReportResult report;
+        try
+        {
+            report = MatchReport.Run(engine, scene, seconds, Options.Autoplay, reportFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _err.WriteLine($"The report {reportFile} could not be written: {ex.Message}");
+            engine.Shutdown();
+            return ExitCodes.Failed;
+        }
+        engine.Shutdown();
+        _out.WriteLine($"{report.scene}: {report.result} after {report.gameSeconds:0.0} s of game time ({report.frames} frames, {report.wallSeconds:0.00} s wall), " +
+                       $"health {report.playerHealthPercent} %, {report.enemiesKilled} killed, coins {report.coinsBefore} → {report.coinsAfter}; report in {Path.GetFullPath(reportFile)}.");
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>Game seconds a report plays when --seconds is not given: a full match and its extra time.</summary>
+    public const float DefaultReportSeconds = 130f;
+
+    private void StopAfterGameSeconds(float seconds)
+    {
+        double startGame = 0, startReal = 0;
+        bool started = false;
+        FrameEnded += (engine, _) =>
+        {
+            if (!started)
+            {
+                started = true;
+                startGame = Time.timeDouble;
+                startReal = Time.realtimeSinceStartupDouble;
+            }
+            // Frozen phases (briefing, countdown, results) add no game time; give them a real-time allowance.
+            if (Time.timeDouble - startGame >= seconds || Time.realtimeSinceStartupDouble - startReal >= seconds + MatchReport.FrozenAllowance)
+                RequestQuit();
+        };
     }
 
     private void Loop(Engine engine, IHostFrontend frontend)
@@ -242,13 +297,5 @@ public sealed class HostRunner
 
     /// <summary>The data folder: the option, else $XDG_DATA_HOME/ragbrawl, else ~/.local/share/ragbrawl.</summary>
     public static string ResolveDataDirectory(string? option)
-    {
-        if (!string.IsNullOrWhiteSpace(option)) return Path.GetFullPath(option);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "ragbrawl");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Ragbrawl");
-        return Path.Combine(home, ".local", "share", "ragbrawl");
-    }
+        => !string.IsNullOrWhiteSpace(option) ? Path.GetFullPath(option) : DataPaths.DefaultDirectory();
 }

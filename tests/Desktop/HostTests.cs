@@ -27,6 +27,8 @@ public sealed class HostTests : IDisposable
     [InlineData("a frame count that is not a number", new[] { "--frames", "many" }, "many")]
     [InlineData("a screenshot without a window", new[] { "--headless", "--screenshot", "x.png" }, "--screenshot")]
     [InlineData("a bad window size", new[] { "--window", "big" }, "--window")]
+    [InlineData("a report without --headless", new[] { "--scene", "Classic_1", "--report", "r.json" }, "--headless")]
+    [InlineData("a time limit of zero", new[] { "--headless", "--seconds", "0" }, "--seconds")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_with_2(string what, string[] args, string named)
     {
         var (code, _, error) = Run([.. args, "--data-dir", _dir]);
@@ -40,13 +42,45 @@ public sealed class HostTests : IDisposable
         var o = new StringWriter();
         var e = new StringWriter();
         HostRunner? runner = null;
-        int code = HostCommandLine.Invoke(["--headless", "--frames", "30", "--data-dir", _dir],
+        int code = HostCommandLine.Invoke(["--headless", "--scene", "Gallery", "--frames", "30", "--data-dir", _dir],
             options => (runner = new HostRunner(options, o, e)).Run(), o, e);
 
         Assert.Equal(ExitCodes.Ok, code);
         Assert.Equal("Gallery", runner!.SceneName);
         Assert.Equal(30, runner.Engine!.FrameCount);
         Assert.Contains("Ran 30 frames", File.ReadAllText(Path.Combine(_dir, "ragbrawl.log")));
+    }
+
+    [Fact]
+    public void A_headless_report_plays_the_match_with_the_autopilot_and_writes_what_happened()
+    {
+        var file = Path.Combine(_dir, "report.json");
+        var (code, output, _) = Run("--headless", "--scene", "Classic_1", "--autoplay", "--seconds", "60", "--report", file, "--data-dir", _dir);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        var r = report.RootElement;
+        Assert.Equal("Classic_1", r.GetProperty("scene").GetString());
+        Assert.Equal("win", r.GetProperty("result").GetString());
+        Assert.True(r.GetProperty("frames").GetInt64() > 0);
+        Assert.InRange(r.GetProperty("gameSeconds").GetDouble(), 0.1, 60.5);
+        // The first kill pays 10 and the win 10 more; the saved balance agrees with the report.
+        Assert.Equal(r.GetProperty("coinsBefore").GetInt32() + 20, r.GetProperty("coinsAfter").GetInt32());
+        Assert.Equal(r.GetProperty("coinsAfter").GetInt32(), new PrefsStore(Path.Combine(_dir, "prefs.json")).GetInt("COIN"));
+        Assert.Contains("win", output);
+    }
+
+    [Fact]
+    public void A_time_limit_ends_a_plain_run_after_that_much_game_time()
+    {
+        HostRunner? runner = null;
+        var o = new StringWriter();
+        int code = HostCommandLine.Invoke(["--headless", "--scene", "Arena", "--seconds", "2", "--data-dir", _dir],
+            options => (runner = new HostRunner(options, o, o)).Run(), o, o);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        // 2 s at 60 frames a second, give or take the frame that crosses the line.
+        Assert.InRange(runner!.Engine!.FrameCount, 119, 122);
     }
 
     [Fact]

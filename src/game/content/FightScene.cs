@@ -1,0 +1,191 @@
+using System.Globalization;
+
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// Builds a fight scene from a level: the camera and background, the arena, the fighters with
+/// the level's values, weapons and hazards, the scene's controllers, the effect pools and the
+/// interface (HUD and panels).
+/// </summary>
+public static class FightScene
+{
+    public const string EffectPoolsTemplate = "EffectPools";
+    public const string MissionDisplayTemplate = "MissionDisplay";
+
+    public static void Build(LevelDef def)
+    {
+        var engine = Engine.Current;
+        GameServices.Ensure();
+        SelectIfOpenedDirectly(def);
+        // Every spender and earner writes the balance through at once, so the store is the truth.
+        CoinManager.GetCoin();
+        // The scene opens frozen; the match flow releases it after the countdown.
+        Time.timeScale = 0;
+
+        var bg = ColourOr(def.arena.background, Color.Hex("#DCE6EE"));
+        var camGo = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = SlowMotionScript.CamSizeAtStart;
+        cam.backgroundColor = bg;
+        camGo.transform.position = StartFraming(def);
+        var camScript = camGo.AddComponent<CameraScript>();
+
+        var back = new GameObject("Background");
+        back.transform.SetParent(camGo.transform, false);
+        back.transform.localPosition = new Vector3(0, 0, 20);
+        var backSr = back.AddComponent<SpriteRenderer>();
+        backSr.sprite = Sprite.Box(1, 1);
+        backSr.color = bg;
+        backSr.sortingOrder = -100;
+        back.AddComponent<BackgroundAutoScale>()._update = true;
+
+        BuildArena(def.arena);
+
+        var player = PlaceFighter(engine, def.player, def.player.template ?? LevelFile.DefaultPlayerTemplate, "player", def);
+        for (int i = 0; i < def.enemies.Count; i++)
+            PlaceFighter(engine, def.enemies[i], def.enemies[i].template ?? LevelFile.DefaultEnemyTemplate, $"enemies[{i}]", def);
+        for (int i = 0; i < def.weapons.Count; i++) PlaceProp(engine, def.weapons[i], $"weapons[{i}]", def);
+        for (int i = 0; i < def.hazards.Count; i++) PlaceProp(engine, def.hazards[i], $"hazards[{i}]", def);
+        if (player is null) Log.Error($"{def.file}: level {def.level}: the scene has no player's fighter.");
+
+        if (engine.Templates.TryGet(EffectPoolsTemplate) is { } pools) pools.Instantiate();
+
+        var controller = new GameObject("GameController");
+        var roster = controller.AddComponent<EnemiesManager>();
+        roster.SpawnSmooth = def.spawnSmooth;
+        var slow = controller.AddComponent<SlowMotionScript>();
+        slow.ortgSizeNormal = def.camera.normalSize;
+        slow.ortgSizeMin = def.camera.minSize;
+        slow.ortgSizeMax = def.camera.maxSize;
+        slow.timeScale = def.camera.timeScale;
+        slow.smooth = def.camera.smooth;
+        slow.speedZoomOut = def.camera.speedZoomOut;
+        controller.AddComponent<BoosterManager>();
+        var missions = controller.AddComponent<MissionManager>();
+        missions.missC = def.mission.kind;
+        if (def.mission.kind == MISSION.HEALTH_LEFT) missions.rate_health_left = def.mission.number;
+        else missions.completeInSeconds = def.mission.number;
+        controller.AddComponent<LifeControl>();
+        MusicManager.Build();
+        camScript.enemiesManager = roster;
+
+        var ui = MatchUi.Build(def, ModeCatalog.DisplayName(def.mode));
+        camScript.OldTV = ui.oldTV;
+        var displays = new List<LoadInfoMission>();
+        if (ui.briefingDisplay is not null) displays.Add(ui.briefingDisplay);
+        if (ui.resultDisplay is not null) displays.Add(ui.resultDisplay);
+        missions.loadInfo = displays.ToArray();
+        ui.guiManager.modeBoxer = def.modeBoxer;
+        MatchStager.AttachIfRequested();
+    }
+
+    /// <summary>
+    /// A level scene opened without a level button (a test, the command line) selects its own
+    /// level, as the level button would have.
+    /// </summary>
+    private static void SelectIfOpenedDirectly(LevelDef def)
+    {
+        if (RAMMode.nameMode == def.mode && RAMMode.nameLevel == def.level.ToString(CultureInfo.InvariantCulture)) return;
+        SelectLevel(def);
+        Log.Info($"{def.sceneName} was opened directly; it is selected as the current level.");
+    }
+
+    /// <summary>Selects a level as its level button would (for hosts that open a level scene by name).</summary>
+    public static bool SelectLevel(string sceneName)
+    {
+        if (LevelCatalog.Get(sceneName) is not { } def) return false;
+        SelectLevel(def);
+        return true;
+    }
+
+    private static void SelectLevel(LevelDef def)
+    {
+        var modes = RAMMode.MODEINFOS ?? ModeCatalog.Authored;
+        var info = ModeCatalog.GetInfoMode(modes, def.mode);
+        if (info.keyMode.Length == 0) info = new MODEINFO { keyMode = def.mode, nameUI = def.mode };
+        if (info.keyNext.Length == 0)
+        {
+            int i = ModeCatalog.IndexOf(def.mode);
+            if (i + 1 < ModeCatalog.Keys.Count) info.keyNext = ModeCatalog.Keys[i + 1];
+        }
+        RAMMode.Select(info, def.level);
+    }
+
+    private static Vector3 StartFraming(LevelDef def)
+    {
+        float x = def.player.x, y = def.player.y;
+        foreach (var e in def.enemies)
+        {
+            x += e.x;
+            y += e.y;
+        }
+        int n = def.enemies.Count + 1;
+        return new Vector3(x / n, y / n, CameraScript.Depth);
+    }
+
+    private static Color ColourOr(string? hex, Color fallback) => hex is null ? fallback : Color.Hex(hex);
+
+    private static void BuildArena(ArenaDef a)
+    {
+        var arena = new GameObject("Arena");
+        var ground = ColourOr(a.ground, Color.Hex("#4A5566"));
+        Solid(arena, "Floor", a.floor, ColourOr(a.floor.color, ground), "platform", ProjectSettings.LayerPlatform);
+        for (int i = 0; i < a.platforms.Count; i++)
+            Solid(arena, "Platform" + i.ToString(CultureInfo.InvariantCulture), a.platforms[i], ColourOr(a.platforms[i].color, ground), "platform", ProjectSettings.LayerPlatform);
+        var l = a.limits;
+        const float t = 2f;
+        float w = l.right - l.left, h = l.top - l.bottom, cx = (l.left + l.right) / 2, cy = (l.bottom + l.top) / 2;
+        var wall = Color.Hex("#2B3340").WithAlpha(0.12f);
+        Solid(arena, "LimitLeft", new BoxDef { x = l.left - t / 2, y = cy, width = t, height = h + 2 * t }, wall, null, ProjectSettings.LayerLimit);
+        Solid(arena, "LimitRight", new BoxDef { x = l.right + t / 2, y = cy, width = t, height = h + 2 * t }, wall, null, ProjectSettings.LayerLimit);
+        Solid(arena, "LimitBottom", new BoxDef { x = cx, y = l.bottom - t / 2, width = w + 2 * t, height = t }, wall, null, ProjectSettings.LayerLimit);
+        Solid(arena, "LimitTop", new BoxDef { x = cx, y = l.top + t / 2, width = w + 2 * t, height = t }, wall, null, ProjectSettings.LayerLimit);
+    }
+
+    private static void Solid(GameObject parent, string name, BoxDef b, Color color, string? tag, int layer)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        if (tag is not null) go.tag = tag;
+        go.layer = layer;
+        go.transform.position = new Vector3(b.x, b.y, 0);
+        go.transform.localRotation = b.rotation;
+        go.AddComponent<BoxCollider2D>().size = new Vector2(b.width, b.height);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Sprite.RoundedBox(b.width, b.height, MathF.Min(0.25f, b.height / 2));
+        sr.color = color;
+        sr.sortingOrder = -10;
+    }
+
+    private static GameObject? PlaceFighter(Engine engine, FighterDef f, string template, string field, LevelDef def)
+    {
+        var t = engine.Templates.TryGet(template);
+        if (t is null)
+        {
+            Log.Error($"{def.file}: level {def.level}: field \"{field}.template\": there is no template \"{template}\"; the fighter is left out.");
+            return null;
+        }
+        var root = t.Instantiate(new Vector3(f.x, f.y, 0));
+        if (root.GetComponent<MovementScript>() is { } mv)
+        {
+            if (f.moveSpeed is { } ms) mv.moveSpeed = ms;
+            if (f.power is { } pw) mv.power = pw;
+            if (f.timeLockControl is { } tl) mv.timeLockControl = tl;
+            if (f.gravity is { } g) mv.gravity = g;
+        }
+        if (f.health is { } hp && root.GetComponent<HealthScript>() is { } health) health.health = hp;
+        if (f.rangeAttack is { } ra && root.GetComponent<EnemyMovement>() is { } em) em.rangeAttack = ra;
+        return root;
+    }
+
+    private static void PlaceProp(Engine engine, PropDef p, string field, LevelDef def)
+    {
+        var t = engine.Templates.TryGet(p.template);
+        if (t is null)
+        {
+            Log.Warning($"{def.file}: level {def.level}: field \"{field}.template\": there is no template \"{p.template}\" yet; it is left out.");
+            return;
+        }
+        t.Instantiate(new Vector3(p.x, p.y, 0), p.rotation);
+    }
+}

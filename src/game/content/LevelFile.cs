@@ -1,0 +1,359 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Ragbrawl.Game;
+
+/// <summary>A box in world units: centre and size.</summary>
+public sealed class BoxDef
+{
+    [JsonRequired] public float x { get; init; }
+    [JsonRequired] public float y { get; init; }
+    [JsonRequired] public float width { get; init; }
+    [JsonRequired] public float height { get; init; }
+    public float rotation { get; init; }
+    public string? color { get; init; }
+}
+
+/// <summary>The walls that keep everything in the arena.</summary>
+public sealed class LimitsDef
+{
+    [JsonRequired] public float left { get; init; }
+    [JsonRequired] public float right { get; init; }
+    [JsonRequired] public float bottom { get; init; }
+    [JsonRequired] public float top { get; init; }
+}
+
+public sealed class ArenaDef
+{
+    [JsonRequired] public BoxDef floor { get; init; } = null!;
+    public List<BoxDef> platforms { get; init; } = [];
+    [JsonRequired] public LimitsDef limits { get; init; } = null!;
+    public string background { get; init; } = "#DCE6EE";
+    public string ground { get; init; } = "#4A5566";
+}
+
+/// <summary>One fighter: the template to copy, where it stands, and the values that override the template's.</summary>
+public sealed class FighterDef
+{
+    public string? template { get; init; }
+    [JsonRequired] public float x { get; init; }
+    [JsonRequired] public float y { get; init; }
+    public int? health { get; init; }
+    public float? moveSpeed { get; init; }
+    public float? power { get; init; }
+    public float? timeLockControl { get; init; }
+    public float? gravity { get; init; }
+    public float? rangeAttack { get; init; }
+}
+
+/// <summary>A weapon or hazard: a template placed in the arena.</summary>
+public sealed class PropDef
+{
+    [JsonRequired] public string template { get; init; } = "";
+    [JsonRequired] public float x { get; init; }
+    [JsonRequired] public float y { get; init; }
+    public float rotation { get; init; }
+}
+
+public sealed class MissionDef
+{
+    [JsonRequired] public MISSION kind { get; init; }
+    [JsonRequired] public float number { get; init; }
+}
+
+public sealed class CameraDef
+{
+    public float normalSize { get; init; } = 14f;
+    public float minSize { get; init; } = 11f;
+    public float maxSize { get; init; } = 18f;
+    public float timeScale { get; init; } = 1f;
+    public float smooth { get; init; } = 0.01f;
+    public float speedZoomOut { get; init; } = 2f;
+}
+
+/// <summary>One level of a mode, as a level file describes it.</summary>
+public sealed class LevelDef
+{
+    [JsonRequired] public int level { get; init; }
+    [JsonRequired] public ArenaDef arena { get; init; } = null!;
+    [JsonRequired] public FighterDef player { get; init; } = null!;
+    [JsonRequired] public List<FighterDef> enemies { get; init; } = [];
+    public List<PropDef> weapons { get; init; } = [];
+    public List<PropDef> hazards { get; init; } = [];
+    public bool spawnSmooth { get; init; }
+    public bool modeBoxer { get; init; }
+    [JsonRequired] public MissionDef mission { get; init; } = null!;
+    public CameraDef camera { get; init; } = new();
+
+    /// <summary>Filled by the loader.</summary>
+    [JsonIgnore] public string mode { get; internal set; } = "";
+    [JsonIgnore] public string file { get; internal set; } = "";
+
+    [JsonIgnore] public string sceneName => ModeCatalog.SceneName(mode, level);
+}
+
+/// <summary>What a level file gave: the good levels, and one message per bad level (or for the whole file).</summary>
+public sealed record LevelFileResult(string file, string mode, List<LevelDef> levels, List<string> errors);
+
+/// <summary>
+/// Reads and checks content/levels/&lt;mode&gt;.json. Every error names the file, the level and
+/// the field; a bad level is left out and the others stay usable.
+/// </summary>
+public static class LevelFile
+{
+    public const string DefaultPlayerTemplate = "Fighter/Player";
+    public const string DefaultEnemyTemplate = "Fighter/Enemy";
+
+    /// <summary>Levels per mode that the scene build indices leave room for.</summary>
+    public const int MaxLevel = 20;
+
+    private static readonly JsonSerializerOptions s_options = new()
+    {
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+    };
+
+    public static LevelFileResult Load(string path, TemplateRegistry? strictTemplates = null)
+    {
+        string file = Path.GetFileName(path);
+        string mode = Path.GetFileNameWithoutExtension(path);
+        var levels = new List<LevelDef>();
+        var errors = new List<string>();
+        if (!ModeCatalog.IsMode(mode))
+        {
+            errors.Add($"{file}: the file name must be a mode key (one of {string.Join(", ", ModeCatalog.Keys)}).");
+            return new(file, mode, levels, errors);
+        }
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            errors.Add($"{file}: not valid JSON (line {ex.LineNumber + 1}): {FirstSentence(ex.Message)}.");
+            return new(file, mode, levels, errors);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            errors.Add($"{file}: could not be read: {ex.Message}");
+            return new(file, mode, levels, errors);
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                errors.Add($"{file}: field \"levels\" (a list of levels) is missing.");
+                return new(file, mode, levels, errors);
+            }
+            foreach (var p in root.EnumerateObject())
+                if (p.Name is not ("levels" or "mode"))
+                    errors.Add($"{file}: unknown field \"{p.Name}\".");
+            if (root.TryGetProperty("mode", out var m) && (m.ValueKind != JsonValueKind.String || m.GetString() != mode))
+                errors.Add($"{file}: field \"mode\" must be \"{mode}\", the file's name.");
+
+            var seen = new HashSet<int>();
+            int index = 0;
+            foreach (var entry in list.EnumerateArray())
+            {
+                string where = Where(file, entry, index);
+                index++;
+                LevelDef? def;
+                try
+                {
+                    def = entry.Deserialize<LevelDef>(s_options);
+                }
+                catch (JsonException ex)
+                {
+                    errors.Add($"{where}: {Describe(ex)}");
+                    continue;
+                }
+                if (def is null)
+                {
+                    errors.Add($"{where}: the entry is empty.");
+                    continue;
+                }
+                def.mode = mode;
+                def.file = file;
+                var problem = Check(def, strictTemplates);
+                if (problem is null && !seen.Add(def.level)) problem = $"field \"level\": level {def.level} is given twice";
+                if (problem is not null)
+                {
+                    errors.Add($"{where}: {problem}.");
+                    continue;
+                }
+                levels.Add(def);
+            }
+        }
+        return new(file, mode, levels, errors);
+    }
+
+    private static string Where(string file, JsonElement entry, int index)
+        => entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("level", out var l) && l.TryGetInt32(out int n)
+            ? $"{file}: level {n}"
+            : $"{file}: level entry {index + 1}";
+
+    /// <summary>The checks beyond the shape of the data; null when the level is good.</summary>
+    private static string? Check(LevelDef d, TemplateRegistry? templates)
+    {
+        if (d.level is < 1 or > LevelFile.MaxLevel) return $"field \"level\" must be 1 to {LevelFile.MaxLevel}";
+        var a = d.arena;
+        if (a.floor.width <= 0 || a.floor.height <= 0) return "field \"arena.floor\": width and height must be positive";
+        for (int i = 0; i < a.platforms.Count; i++)
+            if (a.platforms[i].width <= 0 || a.platforms[i].height <= 0) return $"field \"arena.platforms[{i}]\": width and height must be positive";
+        var lim = a.limits;
+        if (lim.left >= lim.right) return "field \"arena.limits\": left must be less than right";
+        if (lim.bottom >= lim.top) return "field \"arena.limits\": bottom must be less than top";
+        foreach (var (name, hex) in new (string, string?)[] { ("arena.background", a.background), ("arena.ground", a.ground) }
+                     .Concat(a.platforms.Select((p, i) => ($"arena.platforms[{i}].color", p.color)))
+                     .Append(("arena.floor.color", a.floor.color)))
+            if (hex is not null && !IsColour(hex)) return $"field \"{name}\": \"{hex}\" is not a colour #RRGGBB";
+
+        string? fighter(FighterDef f, string field)
+        {
+            if (f.x < lim.left || f.x > lim.right || f.y < lim.bottom || f.y > lim.top) return $"field \"{field}\": the position ({f.x}, {f.y}) is outside the arena's limits";
+            if (f.health is < 1) return $"field \"{field}.health\" must be at least 1";
+            if (f.moveSpeed is <= 0) return $"field \"{field}.moveSpeed\" must be positive";
+            if (f.power is < 0) return $"field \"{field}.power\" cannot be negative";
+            if (f.timeLockControl is < 0) return $"field \"{field}.timeLockControl\" cannot be negative";
+            if (f.rangeAttack is < 0) return $"field \"{field}.rangeAttack\" cannot be negative";
+            if (f.template is { Length: 0 }) return $"field \"{field}.template\" is empty";
+            return null;
+        }
+        if (fighter(d.player, "player") is { } pe) return pe;
+        if (d.player.rangeAttack is not null) return "field \"player.rangeAttack\": only opponents have an attack range";
+        for (int i = 0; i < d.enemies.Count; i++)
+            if (fighter(d.enemies[i], $"enemies[{i}]") is { } ee) return ee;
+        if (d.enemies.Count == 0 && !d.spawnSmooth) return "field \"enemies\": a level needs at least one enemy (or spawnSmooth)";
+        if (d.mission.kind is MISSION.KILL_ALL or MISSION.DO_NOT_USE_BOOSTER)
+            return "field \"mission.kind\" must be HEALTH_LEFT or COMPLETE_IN (missions A and B are the same in every level)";
+        if (d.mission.number <= 0 || d.mission.number > (d.mission.kind == MISSION.HEALTH_LEFT ? 100 : GUIScreenSpace.MatchSeconds))
+            return "field \"mission.number\" is out of range";
+        var c = d.camera;
+        if (c.minSize <= 0 || c.minSize > c.normalSize || c.normalSize > c.maxSize) return "field \"camera\": sizes must satisfy 0 < minSize <= normalSize <= maxSize";
+        if (c.timeScale <= 0) return "field \"camera.timeScale\" must be positive";
+        if (c.smooth < 0 || c.speedZoomOut < 0) return "field \"camera\": smooth and speedZoomOut cannot be negative";
+
+        if (templates is not null)
+        {
+            if (!templates.Exists(d.player.template ?? DefaultPlayerTemplate)) return $"field \"player.template\": there is no template \"{d.player.template ?? DefaultPlayerTemplate}\"";
+            for (int i = 0; i < d.enemies.Count; i++)
+                if (!templates.Exists(d.enemies[i].template ?? DefaultEnemyTemplate)) return $"field \"enemies[{i}].template\": there is no template \"{d.enemies[i].template ?? DefaultEnemyTemplate}\"";
+            for (int i = 0; i < d.weapons.Count; i++)
+                if (!templates.Exists(d.weapons[i].template)) return $"field \"weapons[{i}].template\": there is no template \"{d.weapons[i].template}\"";
+            for (int i = 0; i < d.hazards.Count; i++)
+                if (!templates.Exists(d.hazards[i].template)) return $"field \"hazards[{i}].template\": there is no template \"{d.hazards[i].template}\"";
+        }
+        return null;
+    }
+
+    private static bool IsColour(string hex)
+    {
+        try
+        {
+            Color.Hex(hex);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+
+    private static string Describe(JsonException ex)
+    {
+        string? field = ex.Path is null or "$" ? null : ex.Path.StartsWith("$.", StringComparison.Ordinal) ? ex.Path[2..] : ex.Path.TrimStart('$');
+        string msg = ex.Message;
+        // Missing required fields and unknown fields are named in the message, not in the path.
+        if (msg.Contains("missing required properties", StringComparison.Ordinal))
+        {
+            int a = msg.IndexOf(": '", StringComparison.Ordinal), b = a >= 0 ? msg.IndexOf('\'', a + 3) : -1;
+            string names = a >= 0 && b > a ? msg[(a + 3)..b] : "?";
+            string prefix = field is null ? "" : field + ".";
+            return $"field \"{prefix}{names}\" is missing";
+        }
+        // Unknown fields: the path already ends with the field's name.
+        if (msg.Contains("could not be mapped", StringComparison.Ordinal)) return $"unknown field \"{field}\"";
+        return field is null ? FirstSentence(msg) : $"field \"{field}\": {FirstSentence(msg)}";
+    }
+
+    private static string FirstSentence(string m)
+    {
+        int i = m.IndexOf(". ", StringComparison.Ordinal);
+        return (i > 0 ? m[..i] : m).TrimEnd('.');
+    }
+}
+
+/// <summary>The levels read at start-up, and the problems found in the level files.</summary>
+public static class LevelCatalog
+{
+    private static readonly Dictionary<string, LevelDef> s_levels = new(StringComparer.Ordinal);
+    private static readonly List<string> s_errors = new();
+
+    /// <summary>Check that every template a level names exists (a missing one is then a level error).</summary>
+    public static bool StrictTemplates;
+
+    public static IReadOnlyCollection<LevelDef> Levels => s_levels.Values;
+    public static IReadOnlyList<string> Errors => s_errors;
+
+    public static LevelDef? Get(string sceneName) => s_levels.GetValueOrDefault(sceneName);
+
+    /// <summary>Reads every level file of a folder and registers one scene per good level.</summary>
+    public static void LoadFolder(Engine engine, string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            Report($"The level folder {folder} does not exist; no level scene is registered.");
+            return;
+        }
+        foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            var result = LevelFile.Load(path, StrictTemplates ? engine.Templates : null);
+            foreach (var e in result.errors) Report(e + " The level is not loaded.");
+            foreach (var def in result.levels) Register(engine, def);
+        }
+    }
+
+    public static bool Register(Engine engine, LevelDef def)
+    {
+        string scene = def.sceneName;
+        if (engine.Scenes.Exists(scene))
+        {
+            Report($"{def.file}: level {def.level}: the scene \"{scene}\" is already registered; the level is not loaded.");
+            return false;
+        }
+        s_levels[scene] = def;
+        engine.Scenes.Register(scene, BuildIndex.Level(ModeCatalog.IndexOf(def.mode), def.level), () => FightScene.Build(def));
+        return true;
+    }
+
+    private static void Report(string message)
+    {
+        s_errors.Add(message);
+        Log.Error(message);
+    }
+
+    public static void ResetForNewProcess()
+    {
+        s_levels.Clear();
+        s_errors.Clear();
+        StrictTemplates = false;
+    }
+}
+
+/// <summary>Registers the level scenes from content/levels after the templates.</summary>
+[ContentRegistrar(500)]
+public static class LevelScenes
+{
+    public static void Register(Engine engine)
+    {
+        if (!ContentFolder.TryGetPath(out var content))
+        {
+            LevelCatalog.LoadFolder(engine, Path.Combine(AppContext.BaseDirectory, "content", "levels"));
+            return;
+        }
+        LevelCatalog.LoadFolder(engine, Path.Combine(content, "levels"));
+    }
+}

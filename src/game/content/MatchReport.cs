@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Ragbrawl.Game;
+
+/// <summary>What one headless match gave.</summary>
+public sealed record MatchReportResult(
+    string scene,
+    long frames,
+    double gameSeconds,
+    double wallSeconds,
+    string result,
+    int playerHealthPercent,
+    int enemiesKilled,
+    int coinsBefore,
+    int coinsAfter,
+    double meanFrameMs,
+    double worstFrameMs)
+{
+    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+
+    public string ToJson() => JsonSerializer.Serialize(this, s_json);
+}
+
+/// <summary>
+/// Plays a fight scene headless, as fast as the machine allows, in frames of 1/60 s, for at
+/// most a number of seconds of game time (the frozen intro and countdown do not count), and
+/// reports the outcome and the frame cost.
+/// </summary>
+public static class MatchReport
+{
+    public const float Frame = 1f / 60f;
+
+    /// <summary>Real seconds the run may spend in frozen phases (intro, countdown, result) on top of the game time.</summary>
+    public const float FrozenAllowance = 30f;
+
+    public static MatchReportResult Run(Engine engine, string sceneName, float maxGameSeconds, bool autoplay, string? reportPath = null)
+    {
+        engine.MakeCurrent();
+        if (!engine.Scenes.Exists(sceneName))
+            throw new SceneNotFoundException($"There is no scene named \"{sceneName}\". Known scenes: {string.Join(", ", engine.Scenes.Names)}.");
+        // The first-run values a menu would have written.
+        FirstRun.Apply();
+        CoinManager.GetCoin();
+        int coinsBefore = CoinManager.coin;
+        // As the level button would: the selection (with the replay flag from the saved progress) and the game speed.
+        FightScene.SelectLevel(sceneName);
+        BadLogic.speedVelocity = Prefs.GetFloat(PrefKeys.GAMESPEED);
+        if (autoplay) Autopilot.Attach();
+        engine.Scenes.LoadImmediate(sceneName);
+
+        var wall = Stopwatch.StartNew();
+        var frameWatch = new Stopwatch();
+        double startGame = Time.timeDouble, startReal = Time.realtimeSinceStartupDouble;
+        long frames = 0;
+        double sumMs = 0, worstMs = 0;
+        string result = "none";
+        while (true)
+        {
+            frameWatch.Restart();
+            engine.RunFrame(Frame);
+            frameWatch.Stop();
+            frames++;
+            double ms = frameWatch.Elapsed.TotalMilliseconds;
+            sumMs += ms;
+            if (ms > worstMs) worstMs = ms;
+
+            if (GUIManager.Instance is { } gm && gm.result != "none")
+            {
+                result = gm.result;
+                break;
+            }
+            if (Time.timeDouble - startGame >= maxGameSeconds) break;
+            if (Time.realtimeSinceStartupDouble - startReal >= maxGameSeconds + FrozenAllowance) break;
+            if (SceneManager.GetActiveScene().name != sceneName) break;
+        }
+        wall.Stop();
+
+        int killed = 0;
+        if (EnemiesManager.Instance is { } roster && IsAlive(roster)) killed = Math.Max(0, roster.enemies.Length - roster.numTotalEnemy);
+        int health = PlayerMovement.Instance is { } pm && IsAlive(pm) ? Math.Clamp(pm.perHealthLeft(), 0, 100) : 0;
+        var report = new MatchReportResult(
+            sceneName, frames,
+            Math.Round(Time.timeDouble - startGame, 3),
+            Math.Round(wall.Elapsed.TotalSeconds, 3),
+            result, health, killed, coinsBefore, Prefs.GetInt(PrefKeys.COIN),
+            Math.Round(frames > 0 ? sumMs / frames : 0, 4), Math.Round(worstMs, 4));
+        if (reportPath is not null)
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(reportPath));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            File.WriteAllText(reportPath, report.ToJson());
+        }
+        engine.Prefs.Flush();
+        return report;
+    }
+
+    private static bool IsAlive(EngineObject? o) => EngineObject.IsAlive(o);
+
+    /// <summary>
+    /// The command-line form: a new headless engine with the game (saved state in
+    /// <paramref name="dataDirectory"/>, or in memory), one match, the report written to a file.
+    /// </summary>
+    public static MatchReportResult RunHeadless(string sceneName, float maxGameSeconds, bool autoplay, string? dataDirectory = null, string? reportPath = null)
+    {
+        GameStatics.ResetAll();
+        var engine = new Engine(new EngineOptions { DataDirectory = dataDirectory });
+        GameSetup.Configure(engine);
+        return Run(engine, sceneName, maxGameSeconds, autoplay, reportPath);
+    }
+}

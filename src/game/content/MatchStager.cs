@@ -1,0 +1,113 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// Drives a fight scene to one moment for screenshots: the briefing, the countdown, the fight,
+/// the pause panel, the extra-time popup, the win or the loss. Asked for with the environment
+/// variable RAGBRAWL_STAGE (or <see cref="Requested"/>); the advertisement placeholders are
+/// switched off so that they do not cover the moment.
+/// </summary>
+public sealed class MatchStager : Behaviour
+{
+    public const string EnvironmentVariable = "RAGBRAWL_STAGE";
+    public static readonly string[] Stages = ["briefing", "countdown", "fight", "pause", "timeup", "win", "lose"];
+
+    /// <summary>The stage to reach; null reads the environment variable.</summary>
+    public static string? Requested;
+
+    public string stage = "briefing";
+    private double _start, _fightAt = -1;
+    private bool _clicked, _done;
+
+    public static string? Current
+    {
+        get
+        {
+            var s = Requested ?? Environment.GetEnvironmentVariable(EnvironmentVariable);
+            return s is not null && Stages.Contains(s) ? s : null;
+        }
+    }
+
+    public static void AttachIfRequested()
+    {
+        if (Current is not { } s) return;
+        var go = new GameObject("MatchStager");
+        go.AddComponent<MatchStager>().stage = s;
+        var settings = GameDataSettings.Current;
+        GameDataSettings.Current = new GameDataSettings
+        {
+            adMobAppId = settings.adMobAppId, adMobBannerID = settings.adMobBannerID, adMobInterstitialID = settings.adMobInterstitialID,
+            adMobVideoID = settings.adMobVideoID, packageURL = settings.packageURL, FBPageURL = settings.FBPageURL, adPlaceholders = false,
+        };
+        // As if the menu had been passed: the first-run values, and no tutorial in the way.
+        if (FirstRun.Apply()) CoinManager.GetCoin();
+        Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
+        if (s is "fight" or "win") Autopilot.Attach();
+    }
+
+    public static void ResetForNewProcess() => Requested = null;
+
+    protected override void OnStart() => _start = Time.realtimeSinceStartupDouble;
+
+    protected override void OnUpdate()
+    {
+        double t = Time.realtimeSinceStartupDouble - _start;
+        var gm = GUIManager.Instance;
+        if (gm is null || stage == "briefing" || _done) return;
+        if (!_clicked && t >= 0.8 && gm.MissionPanel is { activeInHierarchy: true } panel)
+        {
+            panel.GetComponent<PanelMission>()?.clickStart();
+            _clicked = true;
+        }
+        if (!_clicked || stage is "countdown" or "fight") return;
+        if (_fightAt < 0)
+        {
+            if (!BadLogic.pause) _fightAt = t;
+            return;
+        }
+        if (t - _fightAt < 1.5) return;
+        _done = true;
+        switch (stage)
+        {
+            case "pause":
+                gm.click_Pause();
+                break;
+            case "timeup":
+                if (GUIScreenSpace.Instance is { } hud) hud.timer = 1.2f;
+                break;
+            case "win":
+                StartCoroutine(Win());
+                break;
+            case "lose":
+                StartCoroutine(Lose(gm));
+                break;
+        }
+    }
+
+    private static IEnumerator Win()
+    {
+        var roster = EnemiesManager.Instance;
+        if (roster is null) yield break;
+        int before = roster.numTotalEnemy;
+        var enemies = GameObject.FindGameObjectsWithTag("Enemy");
+        foreach (var e in enemies) e.GetComponent<HealthScript>()?.death();
+        yield return null;
+        if (roster.numTotalEnemy != before) yield break;
+        // Fighters whose health does not report deaths yet: report them here.
+        foreach (var e in enemies)
+        {
+            if (!IsAlive(e) || !e.activeSelf) continue;
+            var pos = e.transform.position;
+            e.SetActive(false);
+            roster.removeEnemy_(pos);
+        }
+    }
+
+    private IEnumerator Lose(GUIManager gm)
+    {
+        BadLogic.lose = true;
+        GUIScreenSpace.Instance?.setTextOnLose();
+        GUIScreenSpace.Instance?.btnPause?.SetActive(false);
+        yield return new WaitRealSeconds(EnemiesManager.WinDelayRealSeconds);
+        gm.OnLose();
+    }
+}

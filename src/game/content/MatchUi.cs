@@ -1,0 +1,292 @@
+using System.Globalization;
+
+namespace Ragbrawl.Game;
+
+/// <summary>The interface objects of a fight scene that the builder and the tests reach.</summary>
+public sealed record MatchUiParts(
+    GUIManager guiManager,
+    GUIScreenSpace hud,
+    FadeScript fade,
+    OldTVScript oldTV,
+    GameObject briefing,
+    GameObject pausePanel,
+    GameObject resultPanel,
+    GameObject extraTimePopup,
+    LoadInfoMission? briefingDisplay,
+    LoadInfoMission? resultDisplay);
+
+/// <summary>
+/// Lays out the match interface for the 1280 × 720 canvas: the HUD (coins, timer, health
+/// bars, pause and boosters buttons, the joystick layouts, countdown and banner, the
+/// extra-time popup), the briefing, pause and result panels, the old-TV effect and the fader.
+/// </summary>
+public static class MatchUi
+{
+    public const int OrderOldTV = 5;
+    public const int OrderHud = 10;
+    public const int OrderPanels = 30;
+    public const int OrderFade = 100;
+
+    private static readonly Color Dim = new(0.05f, 0.07f, 0.1f, 0.62f);
+    private static readonly Color White = Color.White;
+
+    public static MatchUiParts Build(LevelDef def, string modeName)
+    {
+        var engine = Engine.Current;
+        var oldTV = BuildOldTV();
+
+        // ---------------- HUD ----------------
+        var gui = Ui.Canvas(GUIScreenSpace.PopupParentName, OrderHud);
+        var hud = gui.AddComponent<GUIScreenSpace>();
+
+        var playerBar = HealthBar(gui, "HealthBar", Ui.TopLeft(24, 20, 420, 44), Ui.Good, "YOU", left: true);
+        playerBar.go.AddComponent<HealthBarControll>().loadingBar = playerBar.fill;
+        var enemyBar = HealthBar(gui, "HealthBarEnemy", Ui.TopRight(24, 20, 420, 44), Ui.Bad, "ENEMY", left: false);
+        enemyBar.go.AddComponent<HealthBarControllEnemy>().loadingBar = enemyBar.fill;
+
+        var timerPlate = Ui.Image(gui, "Timer", Ui.Top(0, 12, 170, 104), Ui.Ink.WithAlpha(0.82f), Sprite.RoundedBox(170, 104, 18));
+        Ui.Text(timerPlate, "Label", "TIME", Ui.Top(0, 6, 160, 28), 24, Ui.Accent);
+        var txtTime = Ui.Text(timerPlate, "Value", "80", Ui.Top(0, 30, 160, 70), 62, White);
+
+        var coinPlate = Ui.Image(gui, "Coins", Ui.TopLeft(24, 76, 200, 56), Ui.Ink.WithAlpha(0.82f), Sprite.RoundedBox(200, 56, 16));
+        Ui.Image(coinPlate, "Icon", Ui.TopLeft(10, 8, 40, 40), Ui.Accent, Sprite.Circle(20));
+        var txtCoin = Ui.Text(coinPlate, "Value", "0", Ui.TopLeft(60, 0, 130, 56), 40, White, TextAnchor.MiddleLeft);
+
+        GUIManager? gm = null;
+        var btnPause = Ui.Button(gui, "btnPause", "II", Ui.TopRight(24, 76, 84, 70), () => hud.clickPause(), fontSize: 44);
+        var btnBoosters = Ui.Button(gui, "btnBoosters", "BOOSTERS", Ui.TopRight(122, 76, 200, 70), () => hud.ClickBoosters(), Ui.Cool, 32, White);
+
+        var guiPlay = Ui.Node(gui, "GUIPlay", Ui.Stretch());
+        // The layouts are named for the side changeToLeft(true) shows: "canvasJoyLeft" puts the
+        // stick on the right, and "canvasJoyRight" (the one shown with the joystick on the left) on the left.
+        var joyLeftLayout = JoystickLayout(guiPlay, "canvasJoyLeft", stickOnLeft: false);
+        var joyRightLayout = JoystickLayout(guiPlay, "canvasJoyRight", stickOnLeft: true);
+
+        var countdown = AnimatedText(gui, "Countdown", Ui.Centered(700, 320), 230, White, Ui.Accent);
+        var banner = AnimatedText(gui, "PanelWinLose", Ui.Centered(1100, 300, 0, -40), 120, Ui.Accent, Ui.Ink);
+
+        var popup = Ui.Node(gui, GUIScreenSpace.PopupName, Ui.Stretch());
+        Ui.Image(popup, "Dim", Ui.Stretch(), Dim, takesPointer: true);
+        var popupBox = Ui.Panel(popup, "Box", Ui.Centered(760, 440));
+        Ui.Text(popupBox, "Title", "TIME'S UP!", Ui.Top(0, 34, 700, 80), 72, Ui.Bad);
+        Ui.Text(popupBox, "Offer", $"{TimePopup.ExtraSeconds:0} more seconds for {TimePopup.Price} coins", Ui.Top(0, 128, 700, 50), 36, Ui.Ink);
+        var timePopup = popup.AddComponent<TimePopup>();
+        Ui.Button(popupBox, "BuyBtn", $"BUY +{TimePopup.ExtraSeconds:0} s", Ui.Top(0, 200, 420, 86), () => timePopup.BuywithCoins(), Ui.Good, 44, White);
+        var adBtn = Ui.Button(popupBox, "AdBtn", "WATCH VIDEO", Ui.Bottom(-150, 36, 270, 72), () => timePopup.WatchAd(), Ui.Muted, 30, White);
+        Ui.Button(popupBox, "CloseBtn", "NO THANKS", Ui.Bottom(150, 36, 270, 72), () => timePopup.CloseTimePopup(), Ui.Secondary, 30, White);
+        timePopup.AdBtn = adBtn;
+        popup.SetActive(false);
+
+        hud.txtTime = Ui.LabelOf(txtTime);
+        hud.txtCoin = Ui.LabelOf(txtCoin);
+        hud.countdownready = countdown;
+        hud.panelWin_Lose = banner;
+        hud.GUIPlay = guiPlay;
+        hud.btnPause = btnPause;
+        hud.btnBoosters = btnBoosters;
+        hud.canvasJoyLeft = joyLeftLayout;
+        hud.canvasJoyRight = joyRightLayout;
+        hud.HealthBar = playerBar.go;
+        hud.HealthBarEnemy = enemyBar.go;
+
+        // ---------------- panels ----------------
+        var panels = Ui.Canvas("Panels", OrderPanels);
+
+        var briefing = Ui.Node(panels, "MissionPanel", Ui.Stretch());
+        Ui.Image(briefing, "Dim", Ui.Stretch(), Dim, takesPointer: true);
+        var brBox = Ui.Panel(briefing, "Box", Ui.Centered(780, 540));
+        Ui.Text(brBox, "Title", $"{modeName.ToUpperInvariant()}  ·  LEVEL {def.level}", Ui.Top(0, 30, 720, 76), 58, Ui.Ink);
+        Ui.Text(brBox, "Subtitle", "MISSIONS", Ui.Top(0, 108, 720, 40), 30, Ui.Muted);
+        var briefingDisplay = MissionDisplay(engine, brBox, 156, def);
+        var panelMission = briefing.AddComponent<PanelMission>();
+        Ui.Button(brBox, "StartBtn", "START", Ui.Bottom(0, 36, 340, 96), () => panelMission.clickStart(), Ui.Good, 54, White);
+
+        var pause = Ui.Node(panels, "PausePanel", Ui.Stretch());
+        Ui.Image(pause, "Dim", Ui.Stretch(), Dim, takesPointer: true);
+        var frame = Ui.Panel(pause, "PanelSilver_Frame", Ui.Centered(760, 600));
+        Ui.Text(frame, "TitlePause", "GAME PAUSE", Ui.Top(0, 26, 700, 76), 62, Ui.Ink);
+        Ui.Button(frame, "ResumeBtn", "RESUME", Ui.Top(0, 112, 420, 84), () => GUIManager.Instance?.click_UnPause(), Ui.Good, 46, White);
+        var restartBtn = Ui.Button(frame, "RestartBtn", "RESTART", Ui.Top(-112, 212, 210, 72), () => GUIManager.Instance?.click_Restart(), fontSize: 34);
+        var menuBtn = Ui.Button(frame, "MenuBtn", "MENU", Ui.Top(112, 212, 210, 72), () => GUIManager.Instance?.ToMainMenu(), fontSize: 34);
+        Ui.Text(frame, "BoostersLabel", "BOOSTERS", Ui.Top(0, 300, 700, 36), 28, Ui.Muted);
+        var blocks = new GameObject?[3];
+        string[] slotNames = ["HEALTH", "STRENGTH", "KILL ALL"];
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = Ui.Image(frame, "Slot" + i, Ui.Top(-220 + 220 * i, 340, 200, 96), Ui.Cool, Sprite.RoundedBox(200, 96, 16));
+            Ui.Text(slot, "Name", slotNames[i], Ui.Stretch(), 30, White);
+            var cover = Ui.Image(slot, "Cover", Ui.Stretch(), Color.Hex("#4B5563"), Sprite.RoundedBox(200, 96, 16), takesPointer: true);
+            Ui.Text(cover, "Text", slotNames[i] + "\nSOON", Ui.Stretch(), 24, new Color(1, 1, 1, 0.8f));
+            blocks[i] = cover;
+        }
+        var endlessCover = Ui.Image(frame, "BlockEndless", Ui.Top(0, 336, 680, 104), Color.Hex("#4B5563"), Sprite.RoundedBox(680, 104, 16), takesPointer: true);
+        Ui.Text(endlessCover, "Text", "NO BOOSTERS IN ENDLESS MODE", Ui.Stretch(), 28, White);
+        GameObject? joyLeftBtn = null, joyRightBtn = null;
+        joyLeftBtn = Ui.Button(frame, "btnJoyLeft", "JOYSTICK: LEFT SIDE", Ui.Bottom(0, 34, 480, 70), () => GUIManager.Instance?.changeJoyToLeft(), Ui.Secondary, 30, White);
+        joyRightBtn = Ui.Button(frame, "btnJoyRight", "JOYSTICK: RIGHT SIDE", Ui.Bottom(0, 34, 480, 70), () => GUIManager.Instance?.changeJoyToRight(), Ui.Secondary, 30, White);
+        var pauseScript = pause.AddComponent<PauseGameScript>();
+        pauseScript.panelBlockModeEndless = endlessCover;
+        pauseScript.blockItem = blocks;
+        pause.AddComponent<HidePauseScreenBtns>().PauseBtns = [restartBtn, menuBtn];
+
+        var result = Ui.Node(panels, "ResultPanel", Ui.Stretch());
+        Ui.Image(result, "Dim", Ui.Stretch(), Dim, takesPointer: true);
+        var resBox = Ui.Panel(result, "Box", Ui.Centered(820, 580));
+        var titleWin = Ui.Text(resBox, "TitleWin", "LEVEL COMPLETE!", Ui.Top(0, 28, 760, 84), 66, Ui.Good);
+        var titleLose = Ui.Text(resBox, "TitleLose", "YOU LOST", Ui.Top(0, 28, 760, 84), 70, Ui.Bad);
+        var normal = Ui.Node(resBox, "EndgameNormal", Ui.Stretch());
+        var resultDisplay = MissionDisplay(engine, normal, 124, def);
+        var coinsLine = Ui.Text(normal, "Coins", "", Ui.Top(0, 352, 760, 44), 34, Ui.Ink);
+        coinsLine.AddComponent<CoinBalanceLabel>();
+        var row = Ui.Node(normal, "Buttons", Ui.Bottom(0, 36, 760, 84));
+        row.AddComponent<HorizontalRow>().spacing = 20;
+        var nextBtn = Ui.Button(row, "btnNextLevel", "NEXT", Ui.Centered(170, 84), () => GUIManager.Instance?.click_NextLevel(), Ui.Good, 40, White);
+        Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(170, 84), () => GUIManager.Instance?.click_Restart(), fontSize: 40);
+        Ui.Button(row, "LevelsBtn", "LEVELS", Ui.Centered(170, 84), () => GUIManager.Instance?.click_ToLevels(), Ui.Secondary, 38, White);
+        Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(170, 84), () => GUIManager.Instance?.ToMainMenu(), Ui.Secondary, 38, White);
+        var endless = Ui.Node(resBox, "EndLessMode", Ui.Stretch());
+        Ui.Text(endless, "BestLabel", "BEST KILL", Ui.Top(-170, 150, 300, 40), 32, Ui.Muted);
+        var best = Ui.Text(endless, "Best", "0", Ui.Top(-170, 196, 300, 100), 90, Ui.Ink);
+        Ui.Text(endless, "KillsLabel", "KILLS", Ui.Top(170, 150, 300, 40), 32, Ui.Muted);
+        var kills = Ui.Text(endless, "Kills", "0", Ui.Top(170, 196, 300, 100), 90, Ui.Ink);
+        Ui.Button(endless, "RetryBtn", "RETRY", Ui.Bottom(-120, 36, 220, 84), () => GUIManager.Instance?.click_Restart(), fontSize: 40);
+        Ui.Button(endless, "MenuBtn", "MENU", Ui.Bottom(120, 36, 220, 84), () => GUIManager.Instance?.ToMainMenu(), Ui.Secondary, 40, White);
+        endless.SetActive(false);
+        var endGame = result.AddComponent<EndGameScript>();
+        endGame.titleWin = titleWin;
+        endGame.titleLose = titleLose;
+        endGame.btnNextLevel = nextBtn;
+        endGame.endgameNormal = normal;
+        endGame.endLessModeGo = endless;
+        endGame.txtBestkill = Ui.LabelOf(best);
+        endGame.txtCurrentkill = Ui.LabelOf(kills);
+
+        // ---------------- match flow, with the fader as its first child ----------------
+        var gmGo = new GameObject("GUIManager");
+        var fadeGo = Ui.Canvas("Fade", OrderFade);
+        fadeGo.transform.SetParent(gmGo.transform, false);
+        var fadeImg = Ui.Image(fadeGo, "Image", Ui.Stretch(), Color.Black);
+        var block = Ui.Image(fadeGo, "BlockClick", Ui.Stretch(), Color.Clear, takesPointer: true);
+        var fade = fadeGo.AddComponent<FadeScript>();
+        fade.img = fadeImg.GetComponent<Image>();
+        fade.blockClick = block;
+        fade.colorNormal = new Color32(8, 10, 14, 255);
+        gm = gmGo.AddComponent<GUIManager>();
+        gm.endGameScript = endGame;
+        gm.pauseGameScript = pauseScript;
+        gm.MissionPanel = briefing;
+        gm.fadeScript = fade;
+        gm.btnJoyLeft = joyLeftBtn;
+        gm.btnJoyRight = joyRightBtn;
+
+        return new MatchUiParts(gm, hud, fade, oldTV, briefing, pause, result, popup, briefingDisplay, resultDisplay);
+    }
+
+    private static (GameObject go, Image fill) HealthBar(GameObject parent, string name, UiRect r, Color color, string caption, bool left)
+    {
+        var go = Ui.Image(parent, name, r, Ui.Ink.WithAlpha(0.85f), Sprite.RoundedBox(r.size.X, r.size.Y, 12));
+        var fillGo = Ui.Image(go, "Fill", Ui.Stretch(5), color);
+        var fill = fillGo.GetComponent<Image>()!;
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillOrigin = left ? 0 : 1;
+        Ui.Text(go, "Caption", caption, Ui.Stretch(), 28, White, left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, outline: true)
+            .GetComponent<UIRect>()!.sizeDelta = new Vector2(-28, 0);
+        return (go, fill);
+    }
+
+    private static GameObject JoystickLayout(GameObject parent, string name, bool stickOnLeft)
+    {
+        var layout = Ui.Node(parent, name, Ui.Stretch());
+        var r = stickOnLeft ? Ui.BottomLeft(70, 60, 240, 240) : Ui.BottomRight(70, 60, 240, 240);
+        var pad = Ui.Image(layout, "Joystick", r, new Color(1, 1, 1, 0.18f), Sprite.Circle(120), takesPointer: true);
+        Ui.Image(pad, "Ring", Ui.Stretch(16), new Color(0.1f, 0.12f, 0.16f, 0.25f), Sprite.Circle(104));
+        var knob = Ui.Image(pad, "Knob", Ui.Centered(104, 104), new Color(1, 1, 1, 0.75f), Sprite.Circle(52));
+        var js = pad.AddComponent<Joystick>();
+        js.knob = knob.GetComponent<UIRect>();
+        js.radius = 80;
+        return layout;
+    }
+
+    private static CountdownReadyEffect AnimatedText(GameObject parent, string name, UiRect r, float size, Color color, Color outline)
+    {
+        var holder = Ui.Node(parent, name, r);
+        var text = Ui.Text(holder, "Text", "", Ui.Stretch(), size, color, outline: true);
+        Ui.LabelOf(text).outlineColor = outline.WithAlpha(0.9f);
+        var anim = text.AddComponent<AnimationPlayer>();
+        anim.useUnscaledTime = true;
+        anim.tracks.Add(new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, 1.5f), new Keyframe(0.3f, 1f)) { easeOut = true });
+        anim.tracks.Add(new AnimationTrack(AnimatedProperty.Alpha, new Keyframe(0, 0.2f), new Keyframe(0.15f, 1f)));
+        var effect = holder.AddComponent<CountdownReadyEffect>();
+        effect.txtNumber = Ui.LabelOf(text);
+        effect.anim = anim;
+        return effect;
+    }
+
+    /// <summary>A mission display from the missions' template, or a plain line until it exists.</summary>
+    private static LoadInfoMission? MissionDisplay(Engine engine, GameObject parent, float top, LevelDef def)
+    {
+        var t = engine.Templates.TryGet(FightScene.MissionDisplayTemplate);
+        if (t is null)
+        {
+            string c = def.mission.kind == MISSION.HEALTH_LEFT
+                ? "> " + def.mission.number.ToString(CultureInfo.InvariantCulture) + "% health left"
+                : "Complete in " + def.mission.number.ToString(CultureInfo.InvariantCulture) + " seconds";
+            Ui.Text(parent, "Missions", "Kill all enemies\nDon't use any booster\n" + c, Ui.Top(0, top, 700, 200), 36, Ui.Ink);
+            return null;
+        }
+        var go = t.Instantiate();
+        go.transform.SetParent(parent.transform, false);
+        if (go.GetComponent<UIRect>() is { } rect)
+        {
+            rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0);
+            rect.pivot = new Vector2(0.5f, 0);
+            rect.anchoredPosition = new Vector2(0, top);
+        }
+        return go.GetComponent<LoadInfoMission>() ?? go.GetComponentInChildren<LoadInfoMission>(true);
+    }
+
+    private static OldTVScript BuildOldTV()
+    {
+        var root = Ui.Canvas("OldTV", OrderOldTV);
+        var group = root.AddComponent<CanvasGroup>();
+        group.alpha = 0;
+        group.blocksRaycasts = false;
+        Ui.Image(root, "Tint", Ui.Stretch(), new Color(0.55f, 0.6f, 0.55f, 0.25f));
+        for (int i = 0; i < 36; i++)
+            Ui.Image(root, "Scanline" + i, Ui.TopLeft(0, i * 20, Screen.width, 6), new Color(0, 0, 0, 0.45f));
+        var noise = new UIRect[48];
+        for (int i = 0; i < noise.Length; i++)
+        {
+            float w = 6 + (i * 37 % 40), h = 2 + (i * 13 % 5);
+            var n = Ui.Image(root, "Noise" + i, Ui.TopLeft(i * 131 % Screen.width, i * 71 % Screen.height, w, h), new Color(1, 1, 1, 0.55f));
+            noise[i] = n.GetComponent<UIRect>()!;
+        }
+        var fade = root.AddComponent<AlphaFade>();
+        fade.from = 0.85f;
+        fade.to = 0f;
+        fade.duration = 0.6f;
+        fade.ignoreTimeScale = true;
+        // Off until the first glide: an enabled fade shows its starting alpha at once.
+        fade.enabled = false;
+        var tv = root.AddComponent<OldTVScript>();
+        tv.twAl = fade;
+        tv.noise = noise;
+        return tv;
+    }
+}
+
+/// <summary>Shows the coin balance on its label.</summary>
+public sealed class CoinBalanceLabel : Behaviour
+{
+    private Label? _label;
+    private int _shown = int.MinValue;
+
+    protected override void OnUpdate()
+    {
+        _label ??= GetComponent<Label>();
+        if (_label is null || _shown == CoinManager.coin) return;
+        _shown = CoinManager.coin;
+        _label.text = "COINS: " + _shown.ToString(CultureInfo.InvariantCulture);
+    }
+}

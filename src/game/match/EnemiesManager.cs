@@ -1,0 +1,105 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The roster of a fight scene: counts the enemies it starts with, pays the escalating kill
+/// reward (10, 20, then 30 coins), and when the last one has died declares the win, shows the
+/// banner and hands over to the match flow five real seconds later.
+/// </summary>
+public sealed class EnemiesManager : Behaviour
+{
+    public const float WinDelayRealSeconds = 5f;
+
+    public static EnemiesManager? Instance;
+    public GameObject[] enemies = [];
+    public int numTotalEnemy;
+    public bool endlessMode;
+    public bool modeSolo;
+
+    /// <summary>Wave level: once the counted enemies are gone, deaths ask the wave spawner for more.</summary>
+    public bool SpawnSmooth;
+
+    public int coinTemp;
+    public bool delaytakecoin;
+    public HealthScript? hp;
+    public GameObject[] emiesFindNew = [];
+
+    protected override void OnCreate()
+    {
+        enemies = GameObject.FindGameObjectsWithTag("Enemy");
+        coinTemp = 0;
+        delaytakecoin = false;
+        var gm = GameObject.FindObjectOfType<GUIManager>();
+        if (gm is not null)
+        {
+            endlessMode = gm.EndlessMode;
+            modeSolo = gm.TwoPlayerSolo;
+        }
+    }
+
+    protected override void OnEnable() => Instance = this;
+
+    protected override void OnStart() => numTotalEnemy = enemies.Length;
+
+    /// <summary>An enemy died at <paramref name="position"/> (called once per death by its health).</summary>
+    public void removeEnemy_(Vector3 position)
+    {
+        if (endlessMode) return;
+        numTotalEnemy -= 1;
+        if (numTotalEnemy <= 0)
+        {
+            if (SpawnSmooth)
+            {
+                var spawner = VikingSpawnEnemy.Instance_;
+                var player = PlayerMovement.Instance;
+                if (spawner is not null && player is not null) spawner._GetEnemy(player.transform.position);
+                else Log.Warning("A wave level has no wave spawner or no player; no further enemy is released.");
+            }
+            else if (!BadLogic.lose)
+            {
+                BadLogic.win = true;
+                StartCoroutine(delayOnWin());
+            }
+        }
+        if (!delaytakecoin)
+        {
+            if (coinTemp <= 20) coinTemp += 10;
+            StartCoroutine(delayTakeCoin());
+        }
+        CoinManager.coin += coinTemp;
+        TextCoinManager.Instance?.playEffect(position, coinTemp.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        GUIScreenSpace.Instance?.setCoin(CoinManager.coin);
+        CoinManager.UpCoin();
+    }
+
+    private IEnumerator delayTakeCoin()
+    {
+        yield return new WaitSeconds(3f);
+        delaytakecoin = false;
+    }
+
+    /// <summary>The win sequence: banner, five seconds of real time, then the result.</summary>
+    public IEnumerator delayOnWin()
+    {
+        var hud = GUIScreenSpace.Instance;
+        hud?.btnPause?.SetActive(false);
+        if (modeSolo) hud?.setTextSoloMode("1");
+        else if (GUIManager.Instance is { endMode: true }) hud?.setTextOnCompletedMode(RAMMode.nameUI + "\r\nCompleted!");
+        else hud?.setTextOnWin();
+        yield return new WaitRealSeconds(WinDelayRealSeconds);
+        GUIManager.Instance?.OnCompleted();
+    }
+
+    /// <summary>Snapshot of the living enemies, taken when the pause screen opens.</summary>
+    public void findeEnemies() => emiesFindNew = GameObject.FindGameObjectsWithTag("Enemy");
+
+    /// <summary>The kill-all booster: every enemy of the snapshot dies through the normal death path.</summary>
+    public void deleteAllEnemy()
+    {
+        foreach (var e in emiesFindNew)
+        {
+            if (!IsAlive(e)) continue;
+            hp = e.GetComponent<HealthScript>();
+            if (hp is not null && !hp.deathed) hp.death();
+        }
+    }
+}

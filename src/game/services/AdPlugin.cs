@@ -1,0 +1,219 @@
+namespace Ragbrawl.Game;
+
+public enum AdSize { SmartBanner }
+public enum AdPosition { BottomCenter, TopCenter }
+
+/// <summary>Configuration handed to the advertising plugin when it starts.</summary>
+public sealed record AdConfig(string appId, bool isTesting = false);
+
+/// <summary>
+/// What the game expects of an advertising plugin: load, ready, show and remove, with events
+/// reported to handlers (event name, message). The plugin's ad-loaded event is
+/// <see cref="LocalAdPlugin.EventLoaded"/>.
+/// </summary>
+public interface IAdPlugin
+{
+    void Initialize(AdConfig config);
+    void ShowBanner(string unitId, AdSize size, AdPosition position, int marginY, string instanceName);
+    void RemoveBanner(string instanceName);
+    void LoadInterstitial(string unitId);
+    bool IsInterstitialReady();
+    void ShowInterstitial();
+    void LoadRewardedVideo(string unitId);
+    bool IsRewardedVideoReady();
+    void ShowRewardedVideo();
+
+    event Action<string, string>? InterstitialEvent;
+    event Action<string, string>? BannerEvent;
+    event Action<string, string>? RewardedVideoEvent;
+}
+
+/// <summary>
+/// The local stand-in for the advertising network: loads take a moment of real time, and a shown
+/// advertisement is a clearly labelled placeholder on its own canvas that closes by itself or
+/// with its close button. The setting "adPlaceholders" in gamedata.json switches the
+/// placeholders off (loads and events still happen, nothing is drawn).
+/// </summary>
+public sealed class LocalAdPlugin : Behaviour, IAdPlugin
+{
+    public const string EventLoaded = "onAdLoaded";
+    public const string EventOpened = "onAdOpened";
+    public const string EventClosed = "onAdClosed";
+    public const string EventRewarded = "onRewarded";
+    public const string PlaceholderTitle = "Advertisement placeholder";
+
+    public static LocalAdPlugin? Instance;
+
+    /// <summary>Real seconds a load takes.</summary>
+    public float loadSeconds = 0.5f;
+
+    public bool initialized { get; private set; }
+    public int interstitialsShown { get; private set; }
+    public int rewardedShown { get; private set; }
+    public int loadRequests { get; private set; }
+    public string? bannerShown { get; private set; }
+
+    private bool _interstitialReady, _interstitialLoading;
+    private bool _videoReady, _videoLoading;
+    private GameObject? _banner;
+    private GameObject? _fullScreen;
+
+    public event Action<string, string>? InterstitialEvent;
+    public event Action<string, string>? BannerEvent;
+    public event Action<string, string>? RewardedVideoEvent;
+
+    /// <summary>The plugin of this process (made on first use, kept across scene loads).</summary>
+    public static LocalAdPlugin GetInstance()
+    {
+        if (IsAlive(Instance)) return Instance;
+        var go = new GameObject("AdPlugin (local stand-in)");
+        DontDestroyOnLoad(go);
+        Instance = go.AddComponent<LocalAdPlugin>();
+        return Instance;
+    }
+
+    private static bool Placeholders => GameDataSettings.Current.adPlaceholders;
+
+    public void Initialize(AdConfig config)
+    {
+        initialized = true;
+        Log.Info($"Advertising stand-in started (app \"{config.appId}\", test mode {(config.isTesting ? "on" : "off")}).");
+    }
+
+    public void ShowBanner(string unitId, AdSize size, AdPosition position, int marginY, string instanceName)
+    {
+        bannerShown = instanceName;
+        if (Placeholders && !IsAlive(_banner)) _banner = BuildBanner(position, marginY);
+        BannerEvent?.Invoke(EventLoaded, instanceName);
+    }
+
+    public void RemoveBanner(string instanceName)
+    {
+        if (bannerShown != instanceName) return;
+        bannerShown = null;
+        if (IsAlive(_banner)) Destroy(_banner);
+        _banner = null;
+    }
+
+    public void LoadInterstitial(string unitId)
+    {
+        loadRequests++;
+        if (_interstitialReady || _interstitialLoading) return;
+        _interstitialLoading = true;
+        StartCoroutine(Load(() =>
+        {
+            _interstitialLoading = false;
+            _interstitialReady = true;
+            InterstitialEvent?.Invoke(EventLoaded, "interstitial ready");
+        }));
+    }
+
+    public bool IsInterstitialReady() => _interstitialReady;
+
+    public void ShowInterstitial()
+    {
+        if (!_interstitialReady) return;
+        _interstitialReady = false;
+        interstitialsShown++;
+        InterstitialEvent?.Invoke(EventOpened, "interstitial");
+        ShowFullScreen("interstitial", () => InterstitialEvent?.Invoke(EventClosed, "interstitial"));
+    }
+
+    public void LoadRewardedVideo(string unitId)
+    {
+        loadRequests++;
+        if (_videoReady || _videoLoading) return;
+        _videoLoading = true;
+        StartCoroutine(Load(() =>
+        {
+            _videoLoading = false;
+            _videoReady = true;
+            RewardedVideoEvent?.Invoke(EventLoaded, "video ready");
+        }));
+    }
+
+    public bool IsRewardedVideoReady() => _videoReady;
+
+    public void ShowRewardedVideo()
+    {
+        if (!_videoReady) return;
+        _videoReady = false;
+        rewardedShown++;
+        RewardedVideoEvent?.Invoke(EventOpened, "video");
+        ShowFullScreen("rewarded video", () =>
+        {
+            RewardedVideoEvent?.Invoke(EventRewarded, "stand-in reward");
+            RewardedVideoEvent?.Invoke(EventClosed, "video");
+        });
+    }
+
+    private IEnumerator Load(Action done)
+    {
+        yield return new WaitRealSeconds(loadSeconds);
+        done();
+    }
+
+    private void ShowFullScreen(string kind, Action closed)
+    {
+        if (!Placeholders)
+        {
+            closed();
+            return;
+        }
+        if (IsAlive(_fullScreen)) Destroy(_fullScreen);
+        var root = Ui.Canvas("AdPlaceholder", 900);
+        DontDestroyOnLoad(root);
+        _fullScreen = root;
+        Ui.Image(root, "Dim", Ui.Stretch(), new Color(0, 0, 0, 0.7f));
+        var box = Ui.Image(root, "Box", Ui.Centered(760, 360), Color.Hex("#F4F1E8"));
+        Ui.Text(box, "Title", PlaceholderTitle, Ui.Top(0, 30, 700, 70), 50, Color.Hex("#222222"));
+        Ui.Text(box, "Kind", $"({kind} — no real advertisement is shown)", Ui.Top(0, 110, 700, 50), 30, Color.Hex("#555555"));
+        float seconds = GameDataSettings.Current.adPlaceholderSeconds;
+        var info = Ui.Text(box, "Closes", $"Closes by itself in {seconds:0} s", Ui.Top(0, 170, 700, 44), 28, Color.Hex("#555555"));
+        bool done = false;
+        void Close()
+        {
+            if (done) return;
+            done = true;
+            if (IsAlive(root)) Destroy(root);
+            closed();
+        }
+        Ui.Button(box, "Close", "CLOSE", Ui.Bottom(0, 30, 240, 76), Close);
+        var timer = root.AddComponent<RealTimeCountdown>();
+        timer.seconds = seconds;
+        timer.label = info.GetComponent<Label>();
+        timer.done = Close;
+    }
+
+    private static GameObject BuildBanner(AdPosition position, int marginY)
+    {
+        var root = Ui.Canvas("AdBanner", 890);
+        DontDestroyOnLoad(root);
+        var rect = position == AdPosition.TopCenter ? Ui.Top(0, marginY, 728, 64) : Ui.Bottom(0, marginY, 728, 64);
+        var bar = Ui.Image(root, "Banner", rect, Color.Hex("#F4F1E8"));
+        Ui.Text(bar, "Text", PlaceholderTitle + " (banner)", Ui.Stretch(), 30, Color.Hex("#333333"));
+        return root;
+    }
+}
+
+/// <summary>Counts down real seconds on a label, then calls back once.</summary>
+internal sealed class RealTimeCountdown : Behaviour
+{
+    public float seconds;
+    public Label? label;
+    public Action? done;
+    private float _left = -1;
+
+    protected override void OnUpdate()
+    {
+        if (_left < 0) _left = seconds;
+        _left -= Time.unscaledDeltaTime;
+        if (label is not null) label.text = $"Closes by itself in {MathF.Max(0, MathF.Ceiling(_left)):0} s";
+        if (_left <= 0)
+        {
+            var d = done;
+            done = null;
+            d?.Invoke();
+        }
+    }
+}

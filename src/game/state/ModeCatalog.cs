@@ -1,0 +1,248 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Ragbrawl.Game;
+
+/// <summary>One mode of the campaign as the mode-selection screen shows it.</summary>
+public sealed class MODEINFO
+{
+    public string keyMode = "";
+    public string nameUI = "";
+    public int maxLevel;
+    public int price;
+    public Sprite? imageMode;
+    public int indexMode;
+    public string keyNext = "";
+
+    /// <summary>The colour of the mode's picture.</summary>
+    public Color colorMode = Color.White;
+
+    public override string ToString() => $"{keyMode} ({nameUI}, {maxLevel} levels)";
+}
+
+/// <summary>
+/// The twelve modes in their order with their unlock prices, and how scene names and saved keys
+/// are formed from a mode key and a level number.
+/// </summary>
+public static class ModeCatalog
+{
+    public static readonly IReadOnlyList<string> Keys =
+    [
+        "Boxer", "Advanced", "PathOfNinja", "StickOfLaw", "Classic", "DeadlySpikes",
+        "PathOfNinja2", "Gravity", "Cowboy", "Viking", "Viking2", "Sword",
+    ];
+
+    private static readonly int[] s_prices = [0, 2500, 3500, 4500, 5000, 6000, 10000, 10000, 12000, 15000, 20000, 25000];
+
+    /// <summary>Unlock price; 0 for "Boxer" and for a key that is not a mode.</summary>
+    public static int PriceOf(string key)
+    {
+        int i = IndexOfKnown(key);
+        return i < 0 ? 0 : s_prices[i];
+    }
+
+    /// <summary>Catalogue index; 0 for a key that is not a mode.</summary>
+    public static int IndexOf(string key) => Math.Max(0, IndexOfKnown(key));
+
+    public static bool IsMode(string key) => IndexOfKnown(key) >= 0;
+
+    private static int IndexOfKnown(string key)
+    {
+        for (int i = 0; i < Keys.Count; i++)
+            if (string.Equals(Keys[i], key, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    public static string SceneName(string mode, int level) => mode + "_" + level.ToString(CultureInfo.InvariantCulture);
+
+    public static string SceneName(string mode, string level) => mode + "_" + level;
+
+    /// <summary>A level's stars from its progress value (4, open but never won, counts none).</summary>
+    public static int StarsOf(int progress) => progress == 4 ? 0 : progress;
+
+    /// <summary>The stars of a mode's levels 1 to <paramref name="maxLevel"/>.</summary>
+    public static int StarsOfMode(string mode, int maxLevel)
+    {
+        int sum = 0;
+        for (int l = 1; l <= maxLevel; l++) sum += StarsOf(Prefs.GetInt(PrefKeys.Level(mode, l)));
+        return sum;
+    }
+
+    // ---------- the authored catalogue (content/modes.json) ----------
+
+    private static MODEINFO[]? s_authored;
+
+    /// <summary>The authored catalogue, read once; when it cannot be read, plain records named by their keys.</summary>
+    public static MODEINFO[] Authored
+    {
+        get
+        {
+            if (s_authored is not null) return s_authored;
+            try
+            {
+                s_authored = LoadAuthored();
+                Link(s_authored);
+            }
+            catch (Exception ex) when (ex is ContentException or IOException or DirectoryNotFoundException or UnauthorizedAccessException)
+            {
+                Log.Error($"The mode catalogue could not be read: {ex.Message} Plain mode records are used.");
+                s_authored = Keys.Select((k, i) => new MODEINFO { keyMode = k, nameUI = k, price = s_prices[i], indexMode = i, maxLevel = LevelFile.MaxLevel }).ToArray();
+            }
+            return s_authored;
+        }
+    }
+
+    /// <summary>A mode's display name from the authored catalogue (the key when it is not a mode).</summary>
+    public static string DisplayName(string key)
+    {
+        var m = GetInfoMode(Authored, key);
+        return m.nameUI.Length > 0 ? m.nameUI : key;
+    }
+
+    public static void ResetForNewProcess() => s_authored = null;
+
+    private sealed class ModeEntry
+    {
+        [JsonRequired] public string keyMode { get; init; } = "";
+        [JsonRequired] public string nameUI { get; init; } = "";
+        [JsonRequired] public int maxLevel { get; init; }
+        public int price { get; init; }
+        public int indexMode { get; init; }
+        public string keyNext { get; init; } = "";
+        public string color { get; init; } = "#FFFFFF";
+        public string picture { get; init; } = "circle";
+    }
+
+    private sealed class CatalogFile
+    {
+        [JsonRequired] public List<ModeEntry> modes { get; init; } = [];
+    }
+
+    /// <summary>Reads the authored catalogue: one record per mode, in catalogue order.</summary>
+    public static MODEINFO[] LoadAuthored() => LoadAuthored(ContentFolder.Combine("modes.json"));
+
+    public static MODEINFO[] LoadAuthored(string path)
+    {
+        var file = Path.GetFileName(path);
+        CatalogFile data;
+        try
+        {
+            data = JsonSerializer.Deserialize<CatalogFile>(File.ReadAllText(path), new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip })
+                   ?? throw new ContentException($"{file}: the file is empty.");
+        }
+        catch (JsonException ex)
+        {
+            throw new ContentException($"{file}: {ex.Path}: {ex.Message}", ex);
+        }
+        var result = new MODEINFO[data.modes.Count];
+        for (int i = 0; i < data.modes.Count; i++)
+        {
+            var m = data.modes[i];
+            string where = $"{file}: mode {i} (\"{m.keyMode}\")";
+            if (!IsMode(m.keyMode)) throw new ContentException($"{where}: field \"keyMode\" is not one of the modes.");
+            if (IndexOf(m.keyMode) != i) throw new ContentException($"{where}: field \"keyMode\" is out of the catalogue order (expected \"{Keys[Math.Min(i, Keys.Count - 1)]}\").");
+            if (m.maxLevel < 0) throw new ContentException($"{where}: field \"maxLevel\" cannot be negative.");
+            if (m.price != PriceOf(m.keyMode)) throw new ContentException($"{where}: field \"price\" must be the unlock price {PriceOf(m.keyMode)}.");
+            Color color;
+            try { color = Color.Hex(m.color); }
+            catch (FormatException ex) { throw new ContentException($"{where}: field \"color\": {ex.Message}"); }
+            var sprite = m.picture switch
+            {
+                "circle" => Sprite.Circle(90),
+                "box" => Sprite.RoundedBox(180, 180, 24),
+                "diamond" => Sprite.Polygon(new(0, -90), new(90, 0), new(0, 90), new(-90, 0)),
+                _ => throw new ContentException($"{where}: field \"picture\" must be \"circle\", \"box\" or \"diamond\"."),
+            };
+            result[i] = new MODEINFO
+            {
+                keyMode = m.keyMode, nameUI = m.nameUI, maxLevel = m.maxLevel, price = m.price,
+                indexMode = m.indexMode, keyNext = m.keyNext, colorMode = color,
+                imageMode = sprite,
+            };
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// What the mode-selection screen does when it starts: publish the catalogue and link every
+    /// mode to the one after it (the last keeps its authored follower).
+    /// </summary>
+    public static void Publish(MODEINFO[] modes)
+    {
+        RAMMode.MODEINFOS = modes;
+        Link(modes);
+    }
+
+    private static void Link(MODEINFO[] modes)
+    {
+        for (int i = 0; i < modes.Length - 1; i++) modes[i].keyNext = modes[i + 1].keyMode;
+    }
+
+    /// <summary>The first record with the key, or a blank record.</summary>
+    public static MODEINFO GetInfoMode(MODEINFO[]? modes, string key)
+    {
+        if (modes is not null)
+            foreach (var m in modes)
+                if (m.keyMode == key) return m;
+        return new MODEINFO();
+    }
+}
+
+/// <summary>Bad designer data: the message names the file, the entry and the field.</summary>
+public sealed class ContentException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>The current selection that the menus pass to the level scenes, for the whole process.</summary>
+public static class RAMMode
+{
+    public static string nameMode = "Boxer";
+    public static string nameLevel = "1";
+    public static string nameUI = "Boxer";
+    public static string keyModeNext = "";
+    public static int maxlevel;
+    public static bool replay = true;
+    public static bool replayLevel;
+    public static MODEINFO[]? MODEINFOS;
+    public static MODEINFO? CURMODEINFO;
+
+    /// <summary>
+    /// The record of a mode. A key that is not in the catalogue gives the record found by the
+    /// previous successful call (none if there was none).
+    /// </summary>
+    public static MODEINFO? _MODEINFO(string key)
+    {
+        if (MODEINFOS is not null)
+            foreach (var m in MODEINFOS)
+                if (m.keyMode == key)
+                {
+                    CURMODEINFO = m;
+                    break;
+                }
+        return CURMODEINFO;
+    }
+
+    /// <summary>Selects a level as a level button does before loading it.</summary>
+    public static void Select(MODEINFO mode, int level)
+    {
+        nameMode = mode.keyMode;
+        nameUI = mode.nameUI;
+        nameLevel = level.ToString(CultureInfo.InvariantCulture);
+        maxlevel = mode.maxLevel;
+        keyModeNext = mode.keyNext;
+        int p = Prefs.GetInt(PrefKeys.Level(mode.keyMode, level));
+        replay = p is >= 1 and <= 3;
+    }
+
+    public static void ResetForNewProcess()
+    {
+        nameMode = "Boxer";
+        nameLevel = "1";
+        nameUI = "Boxer";
+        keyModeNext = "";
+        maxlevel = 0;
+        replay = true;
+        replayLevel = false;
+        MODEINFOS = null;
+        CURMODEINFO = null;
+    }
+}

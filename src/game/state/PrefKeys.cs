@@ -1,0 +1,92 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// Every key of the saved-preference store, with the key builders for mode and level keys.
+/// The texts are the store's own vocabulary: saved files depend on them, so never rename one.
+/// </summary>
+public static class PrefKeys
+{
+    // Progress and economy
+    public const string FirstTimePlayGame = "FirstTimePlayGame";
+    public const string COIN = "COIN";
+    public const string TOTALSTAR = "TOTALSTAR";
+    public const string BESTKILL = "BESTKILL";
+    public const string MODE_CONTINUE = "MODE_CONTINUE";
+    public const string LEVEL_CONTINUE = "LEVEL_CONTINUE";
+    public const string ToLevel = "ToLevel";
+    public const string BOOSTER_HEALTH = "BOOSTER_HEALTH";
+    public const string BOOSTER_STRENGH = "BOOSTER_STRENGH";
+    public const string BOOSTER_KILL = "BOOSTER_KILL";
+
+    // Lives
+    public const string Lifes = "Lifes";
+    public const string Lauched = "Lauched";
+    public const string RestLifeTimer = "RestLifeTimer";
+    public const string DateOfExit = "DateOfExit";
+
+    // Daily reward
+    public const string DAYCOUNT = "DAYCOUNT";
+    public const string DAYLATE = "DAYLATE";
+    public const string MONTHLATE = "MONTHLATE";
+
+    // Settings
+    public const string MUSIC = "MUSIC";
+    public const string SOUND = "SOUND";
+    public const string VIBRATION = "VIBRATION";
+    public const string GAMESPEED = "GAMESPEED";
+    public const string JOY_LEFT = "JOY_LEFT";
+    public const string NEVERSHOWAGAIN = "NEVERSHOWAGAIN";
+
+    // Values passed through the store within a match or a popup
+    public const string StoryName = "StoryName";
+    public const string TimerPopup = "TimerPopup";
+    public const string SecondTime = "SecondTime";
+    public const string OnlyCoinsBtn = "OnlyCoinsBtn";
+    public const string FromBoostersBtn = "FromBoostersBtn";
+    public const string TotalHealth1 = "TotalHealth1";
+    public const string TotalDame1 = "TotalDame1";
+    public const string DameChanged1 = "DameChanged1";
+    public const string TotalHealth2 = "TotalHealth2";
+    public const string TotalDame2 = "TotalDame2";
+    public const string DameChanged2 = "DameChanged2";
+
+    // Written, read by nothing
+    public const string rateUs = "rateUs";
+    public const string packageURL = "packageURL";
+    public const string onceInitialize = "onceInitialize";
+    public const string AdsCounter = "AdsCounter";
+    public const string coins = "coins";
+    public const string AdShown = "AdShown";
+    public const string ModeCounter = "ModeCounter";
+    public const string Screen_shoot = "Screen_shoot";
+
+    /// <summary>Yes/no values kept as text use these two words.</summary>
+    public const string True = "true";
+    public const string False = "false";
+
+    /// <summary>Level progress: 0 locked, 4 open and never won, 1–3 won with that many stars.</summary>
+    public static string Level(string mode, int level) => mode + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string Level(string mode, string level) => mode + level;
+
+    public static string Unlocked(string mode) => mode + "unlocked";
+
+    /// <summary>Mission flag of a level; <paramref name="mission"/> is 'A', 'B' or 'C'.</summary>
+    public static string Mission(string mode, string level, char mission) => mode + level + "Mission" + mission;
+}
+
+/// <summary>Key names that several components share.</summary>
+public static class SharedPreferences
+{
+    public const string Lifes = "Lifes";
+    public const string RestLifeTimer = "RestLifeTimer";
+    public const string DateOfExit = "DateOfExit";
+    public const string StoryName = "StoryName";
+    public const string TotalHealth1 = "TotalHealth1";
+    public const string TotalDame1 = "TotalDame1";
+    public const string DameChanged1 = "DameChanged1";
+    public const string TotalHealth2 = "TotalHealth2";
+    public const string TotalDame2 = "TotalDame2";
+    public const string DameChanged2 = "DameChanged2";
+    public const string rateUs = "rateUs";
+}

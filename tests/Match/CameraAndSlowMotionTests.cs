@@ -1,0 +1,198 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Match;
+
+public class CameraAndSlowMotionTests
+{
+    /// <summary>A camera with its framing and slow motion, one player and one enemy standing still.</summary>
+    private sealed class Rig
+    {
+        public readonly Engine engine = TestWorld.Create();
+        public GameObject camGo = null!;
+        public Camera cam = null!;
+        public CameraScript framing = null!;
+        public SlowMotionScript slow = null!;
+        public OldTVScript tv = null!;
+        public GameObject player = null!, enemy = null!;
+
+        public static Rig Build(Vector3 camAt, Vector3 playerAt, Vector3 enemyAt)
+        {
+            var r = new Rig();
+            r.engine.Scenes.Register("CamRig", 500, () =>
+            {
+                r.camGo = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
+                r.cam = r.camGo.AddComponent<Camera>();
+                r.camGo.transform.position = camAt;
+                r.framing = r.camGo.AddComponent<CameraScript>();
+                r.player = MatchWorld.Fighter("Player", CameraScript.PlayerPointName);
+                r.player.transform.position = playerAt;
+                r.enemy = MatchWorld.Fighter("Enemy", CameraScript.EnemyPointName);
+                r.enemy.transform.position = enemyAt;
+                var ctl = new GameObject("Controller");
+                r.framing.enemiesManager = ctl.AddComponent<EnemiesManager>();
+                r.slow = ctl.AddComponent<SlowMotionScript>();
+                var tvGo = new GameObject("OldTV");
+                r.tv = tvGo.AddComponent<OldTVScript>();
+                r.tv.twAl = tvGo.AddComponent<AlphaFade>();
+                r.framing.OldTV = r.tv;
+            });
+            BadLogic.pause = true;
+            r.engine.Scenes.LoadImmediate("CamRig");
+            r.engine.RunFrame(TestWorld.Frame);
+            return r;
+        }
+
+        public void Fight()
+        {
+            BadLogic.pause = false;
+            slow.camstart = false;
+            Time.timeScale = slow.timeScale;
+        }
+
+        public Vector3 Mid => ((player.transform.Find(CameraScript.PlayerPointName)!.position + enemy.transform.Find(CameraScript.EnemyPointName)!.position) / 2) with { Z = -10 };
+    }
+
+    [Fact]
+    public void The_camera_glides_5_percent_a_frame_to_the_midpoint_then_locks_and_follows_exactly()
+    {
+        var r = Rig.Build(new Vector3(0, 10, -10), new Vector3(-6, 0, 0), new Vector3(6, 0, 0));
+        // Frozen: the camera stands still, glide or not.
+        r.engine.RunFrames(30, TestWorld.Frame);
+        Assert.Equal(new Vector3(0, 10, -10), r.camGo.transform.position);
+        Assert.Equal(0, r.tv.playCount);
+
+        r.Fight();
+        var before = r.camGo.transform.position;
+        r.engine.RunFrame(TestWorld.Frame);
+        var expected = before + (r.Mid - before) * 0.05f;
+        Assert.True(Vector3.Distance(expected, r.camGo.transform.position) < 1e-4f);
+        Assert.True(r.framing.styleA);
+        Assert.Equal(1, r.tv.playCount);
+
+        Assert.True(r.engine.RunUntil(() => !r.framing.styleA, 10f));
+        Assert.True(Vector3.Distance(r.camGo.transform.position, r.Mid) <= 0.05f);
+        Assert.Equal(1, r.tv.playCount);
+
+        r.enemy.transform.position += new Vector3(4, 2, 0);
+        r.engine.RunFrame(TestWorld.Frame);
+        Assert.True(Vector3.Distance(r.camGo.transform.position, r.Mid) < 1e-4f);
+        Assert.False(r.framing.styleA);
+    }
+
+    [Fact]
+    public void A_death_clears_the_slot_and_the_camera_glides_again_to_the_player_with_the_old_tv_effect()
+    {
+        var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-6, 0, 0), new Vector3(6, 0, 0));
+        r.Fight();
+        Assert.True(r.engine.RunUntil(() => !r.framing.styleA, 10f));
+        r.framing._RemoveTarger(r.enemy.transform.Find(CameraScript.EnemyPointName)!.GetInstanceID());
+        Assert.Null(r.framing.enemiesTrans[0]);
+        r.engine.RunFrame(TestWorld.Frame);
+        Assert.True(r.framing.styleA);
+        Assert.Equal(2, r.tv.playCount);
+        var playerPoint = r.player.transform.Find(CameraScript.PlayerPointName)!.position with { Z = -10 };
+        Assert.Equal(playerPoint, r.framing.target);
+        r.engine.RunFor(3f, TestWorld.Frame);
+        Assert.True(Vector3.Distance(r.camGo.transform.position, playerPoint) <= 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0.35f, 0.35f, true)]
+    [InlineData(0.7f, 0.35f, false)]
+    [InlineData(0.35f, 0.7f, false)]
+    [InlineData(0.35f, 0f, false)]
+    [InlineData(0f, 0.35f, false)]
+    [InlineData(0.69f, 0.01f, true)]
+    [InlineData(0.9f, 0.9f, false)]
+    public void The_zoom_window_is_the_lower_left_70_percent_strictly(float x, float y, bool inside)
+        => Assert.Equal(inside, CameraScript.InZoomWindow(new Vector3(x, y, 0)));
+
+    [Fact]
+    public void One_hit_slows_to_0_05_for_0_2_real_seconds_with_the_physics_step_following()
+    {
+        var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
+        r.Fight();
+        r.engine.RunFrame(TestWorld.Frame);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0.02f, Time.fixedDeltaTime, 5);
+
+        r.slow._SlowOnHit();
+        double hitAt = Time.realtimeSinceStartupDouble;
+        r.engine.RunFrame(TestWorld.Frame);
+        Assert.Equal(0.05f, Time.timeScale);
+        Assert.Equal(0.001f, Time.fixedDeltaTime, 6);
+        Assert.True(r.engine.RunUntil(() => !r.slow.isSlowOnHit, 2f));
+        Assert.InRange(Time.realtimeSinceStartupDouble - hitAt, 0.19, 0.22);
+        r.engine.RunFrame(TestWorld.Frame);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Hits_every_tenth_of_a_second_keep_the_slow_motion_until_a_period_passes_without_one()
+    {
+        var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
+        r.Fight();
+        for (int i = 0; i < 10; i++)
+        {
+            r.slow._SlowOnHit();
+            r.engine.RunFor(0.1f, TestWorld.Frame);
+            Assert.True(r.slow.isSlowOnHit);
+        }
+        Assert.True(r.engine.RunUntil(() => !r.slow.isSlowOnHit, 1f));
+    }
+
+    [Fact]
+    public void A_death_gives_one_frame_at_0_01_then_0_05_for_0_8_real_seconds()
+    {
+        var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
+        r.Fight();
+        r.engine.RunFrame(TestWorld.Frame);
+        r.slow._SlowOnHit();
+        r.slow._slowOnDeath();
+        double at = Time.realtimeSinceStartupDouble;
+        Assert.Equal(0.01f, Time.timeScale);
+        double game = Time.timeDouble;
+        r.engine.RunFrame(TestWorld.Frame);
+        Assert.Equal(TestWorld.Frame * 0.01, Time.timeDouble - game, 6);
+        Assert.Equal(0.05f, Time.timeScale);
+        Assert.True(r.engine.RunUntil(() => !r.slow.isSlowOnHit, 3f));
+        Assert.InRange(Time.realtimeSinceStartupDouble - at, 0.79, 0.83);
+    }
+
+    [Fact]
+    public void While_frozen_the_slow_motion_leaves_the_time_scale_alone_and_the_opening_zoom_still_runs()
+    {
+        var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
+        BadLogic.pause = true;
+        Assert.Equal(16f, r.cam.orthographicSize);
+        r.slow.ortgSizeNormal = 14f;
+        r.slow.startCamZoom();
+        r.engine.RunFor(3f, TestWorld.Frame);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.InRange(r.cam.orthographicSize, 13.98f, 14.0f);
+        r.slow._SlowOnHit();
+        r.engine.RunFrame(TestWorld.Frame);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Zooming_switches_a_quarter_second_after_the_window_test_changes()
+    {
+        var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
+        r.Fight();
+        r.slow.stopcam = false;
+        r.cam.orthographicSize = 14;
+        // The camera's window test is driven by hand here: the farthest fighter outside.
+        r.framing.enabled = false;
+        r.slow.lookedPlayer = false;
+        r.engine.RunFor(0.2f, TestWorld.Frame);
+        Assert.False(r.slow.isZoomingOut);
+        r.engine.RunFor(0.1f, TestWorld.Frame);
+        Assert.True(r.slow.isZoomingOut);
+        float size = r.cam.orthographicSize;
+        r.engine.RunFor(1f, TestWorld.Frame);
+        Assert.InRange(r.cam.orthographicSize - size, 1.9f, 2.1f); // 2 units per game second
+        r.engine.RunFor(5f, TestWorld.Frame);
+        Assert.Equal(r.slow.ortgSizeMax, r.cam.orthographicSize, 1);
+    }
+}

@@ -1,0 +1,92 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Match;
+
+public class FadeTests
+{
+    private static (Engine engine, FadeScript fade, GameObject block) Fader()
+    {
+        var engine = TestWorld.Create();
+        var go = new GameObject("Fade");
+        var img = go.AddComponent<Image>();
+        var block = new GameObject("Block");
+        block.SetActive(false);
+        var fade = go.AddComponent<FadeScript>();
+        fade.img = img;
+        fade.blockClick = block;
+        Time.timeScale = 0;
+        return (engine, fade, block);
+    }
+
+    private static byte Alpha(FadeScript f) => ((Color32)f.img!.color).a;
+
+    [Fact]
+    public void A_half_second_fade_in_at_time_scale_0_writes_about_30_falling_alphas_then_unblocks()
+    {
+        var (engine, fade, block) = Fader();
+        fade.loadIn(0.5f);
+        Assert.Equal(255, Alpha(fade));
+        Assert.True(block.activeSelf);
+        var alphas = new List<byte>();
+        while (fade.isLoadIn && alphas.Count < 100)
+        {
+            engine.RunFrame(TestWorld.Frame);
+            if (fade.isLoadIn) alphas.Add(Alpha(fade));
+        }
+        Assert.InRange(alphas.Count, 28, 31);
+        Assert.Equal(246, alphas[0]);
+        Assert.True(alphas.Zip(alphas.Skip(1)).All(p => p.Second < p.First));
+        Assert.True(alphas[^1] < 10);
+        Assert.False(block.activeSelf);
+        Assert.Equal(alphas[^1], Alpha(fade)); // no final 0 is written
+    }
+
+    [Fact]
+    public void A_fade_out_never_unblocks_and_replaces_a_running_fade_in()
+    {
+        var (engine, fade, block) = Fader();
+        fade.loadIn(0.5f);
+        engine.RunFrames(5, TestWorld.Frame);
+        fade.loadOut(0.25f);
+        Assert.Equal(0, Alpha(fade));
+        Assert.False(fade.isLoadIn);
+        engine.RunFrames(60, TestWorld.Frame);
+        Assert.False(fade.isLoadOut);
+        Assert.True(block.activeSelf);
+        Assert.InRange(Alpha(fade), 230, 254);
+    }
+
+    [Fact]
+    public void A_fade_of_length_0_ends_on_its_first_frame_without_another_alpha()
+    {
+        var (engine, fade, block) = Fader();
+        fade.loadIn(0);
+        engine.RunFrame(TestWorld.Frame);
+        Assert.False(fade.isLoadIn);
+        Assert.Equal(255, Alpha(fade));
+        Assert.False(block.activeSelf);
+    }
+
+    [Fact]
+    public void The_camera_slide_arrives_in_ten_one_unit_steps_and_snaps_back_to_rest()
+    {
+        var engine = TestWorld.Create();
+        var cam = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
+        cam.AddComponent<Camera>();
+        var slide = cam.AddComponent<EffectFadeCamera>();
+        slide.From = new Vector3(0, 0, -10);
+        slide.To = [new Vector3(10, 0, -10), new Vector3(-10, 0, -10)];
+        slide.duration = 1;
+        cam.transform.position = slide.From;
+        engine.RunFrame(TestWorld.Frame);
+        slide.PlayEffect(0);
+        for (int i = 1; i <= 9; i++)
+        {
+            engine.RunFrame(TestWorld.Frame);
+            Assert.Equal(i, cam.transform.position.X, 4);
+        }
+        engine.RunFrame(TestWorld.Frame);
+        Assert.False(slide.isPlaying);
+        Assert.Equal(slide.From, cam.transform.position);
+    }
+}

@@ -1,0 +1,129 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Match;
+
+public class LevelFileTests
+{
+    private const string Good = """
+        { "level": 1,
+          "arena": { "floor": { "x": 0, "y": -10, "width": 48, "height": 2 }, "limits": { "left": -24, "right": 24, "bottom": -12, "top": 0 } },
+          "player": { "x": -6, "y": -3 },
+          "enemies": [ { "x": 6, "y": -3 } ],
+          "mission": { "kind": "HEALTH_LEFT", "number": 30 } }
+        """;
+
+    private static string Write(string mode, string levels)
+    {
+        var dir = Directory.CreateTempSubdirectory("ragbrawl-levels-").FullName;
+        var path = Path.Combine(dir, mode + ".json");
+        File.WriteAllText(path, $$"""{ "mode": "{{mode}}", "levels": [ {{levels}} ] }""");
+        return path;
+    }
+
+    [Theory]
+    [InlineData("\"health\": 0", "level 2: field \"enemies[0].health\" must be at least 1")]
+    [InlineData("\"health\": \"lots\"", "level 2: field \"enemies[0].health\"")]
+    [InlineData("\"speed\": 3", "level 2: unknown field \"enemies[0].speed\"")]
+    [InlineData("\"x\": 99", "level 2: field \"enemies[0]\": the position (99, -3) is outside the arena's limits")]
+    public void A_bad_enemy_value_names_the_file_the_level_and_the_field_and_only_that_level_is_dropped(string extra, string expected)
+    {
+        var bad = Good.Replace("\"level\": 1", "\"level\": 2").Replace("{ \"x\": 6, \"y\": -3 }", "{ \"x\": 6, \"y\": -3, " + extra + " }");
+        if (extra.StartsWith("\"x\"")) bad = bad.Replace("{ \"x\": 6, \"y\": -3, \"x\": 99 }", "{ \"x\": 99, \"y\": -3 }");
+        var result = LevelFile.Load(Write("Cowboy", Good + "," + bad));
+        var error = Assert.Single(result.errors);
+        Assert.StartsWith("Cowboy.json: " + expected, error);
+        Assert.Equal(new[] { 1 }, result.levels.Select(l => l.level));
+    }
+
+    [Theory]
+    [InlineData("\"mission\": { \"kind\": \"HEALTH_LEFT\", \"number\": 30 }", "", "field \"mission\" is missing")]
+    [InlineData("\"kind\": \"HEALTH_LEFT\"", "\"kind\": \"KILL_ALL\"", "field \"mission.kind\" must be HEALTH_LEFT or COMPLETE_IN")]
+    [InlineData("\"kind\": \"HEALTH_LEFT\"", "\"kind\": \"HEALTHY\"", "field \"mission.kind\"")]
+    [InlineData("\"left\": -24", "\"left\": 30", "field \"arena.limits\": left must be less than right")]
+    [InlineData("\"width\": 48", "\"width\": 0", "field \"arena.floor\": width and height must be positive")]
+    public void Level_errors_name_the_field(string find, string replace, string expected)
+    {
+        var text = Good.Replace(find, replace).Replace(",\n  }", "}");
+        if (replace.Length == 0) text = text.Replace("\"enemies\": [ { \"x\": 6, \"y\": -3 } ],", "\"enemies\": [ { \"x\": 6, \"y\": -3 } ]");
+        var result = LevelFile.Load(Write("Cowboy", text));
+        Assert.Empty(result.levels);
+        Assert.StartsWith("Cowboy.json: level 1: " + expected, Assert.Single(result.errors));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_json_or_not_named_for_a_mode_is_reported_by_name()
+    {
+        var path = Write("Cowboy", Good);
+        File.WriteAllText(path, "{ \"levels\": [ ");
+        Assert.StartsWith("Cowboy.json: not valid JSON", Assert.Single(LevelFile.Load(path).errors));
+        Assert.StartsWith("Cowbo.json: the file name must be a mode key", Assert.Single(LevelFile.Load(Write("Cowbo", Good)).errors));
+    }
+
+    [Fact]
+    public void Missing_templates_are_level_errors_only_under_the_strict_check()
+    {
+        var engine = TestWorld.Create();
+        var withWeapon = Good.Replace("\"enemies\": [", "\"weapons\": [ { \"template\": \"Weapon/Nope\", \"x\": 0, \"y\": -5 } ], \"enemies\": [");
+        var path = Write("Cowboy", withWeapon.Replace("\"player\": { ", "\"player\": { \"template\": \"Fighter/Nobody\", "));
+        Assert.StartsWith("Cowboy.json: level 1: field \"player.template\": there is no template \"Fighter/Nobody\"",
+            Assert.Single(LevelFile.Load(path, engine.Templates).errors));
+        MatchWorld.RegisterFighters(engine);
+        var named = withWeapon
+            .Replace("\"player\": { ", $"\"player\": {{ \"template\": \"{MatchWorld.PlayerTemplate}\", ")
+            .Replace("{ \"x\": 6, \"y\": -3 }", $"{{ \"template\": \"{MatchWorld.EnemyTemplate}\", \"x\": 6, \"y\": -3 }}");
+        Assert.StartsWith("Cowboy.json: level 1: field \"weapons[0].template\": there is no template \"Weapon/Nope\"",
+            Assert.Single(LevelFile.Load(Write("Cowboy", named), engine.Templates).errors));
+
+        // Without the check the level loads, and its scene builds with what exists.
+        var lenient = LevelFile.Load(path);
+        Assert.Empty(lenient.errors);
+        Assert.True(LevelCatalog.Register(engine, lenient.levels[0]));
+        engine.Scenes.LoadImmediate("Cowboy_1");
+        engine.RunFrames(3, TestWorld.Frame);
+        Assert.NotNull(GUIManager.Instance);
+        Assert.True(Log.Contains("there is no template \"Weapon/Nope\" yet"));
+        Assert.True(Log.Contains("field \"player.template\": there is no template \"Fighter/Nobody\"; the fighter is left out"));
+    }
+
+    [Fact]
+    public void The_shipped_levels_load_without_errors_and_register_their_scenes()
+    {
+        var engine = TestWorld.Create();
+        Assert.Empty(LevelCatalog.Errors);
+        foreach (var (scene, mode, level) in new[] { ("Classic_1", "Classic", 1), ("Classic_2", "Classic", 2), ("Boxer_1", "Boxer", 1) })
+        {
+            Assert.True(engine.Scenes.Exists(scene), scene);
+            Assert.Equal(scene, engine.Scenes.NameOf(BuildIndex.Level(ModeCatalog.IndexOf(mode), level)));
+        }
+        Assert.True(LevelCatalog.Get("Boxer_1")!.modeBoxer);
+        // Every fighter, weapon and hazard they name exists.
+        foreach (var file in Directory.GetFiles(ContentFolder.Combine("levels"), "*.json"))
+            Assert.Empty(LevelFile.Load(file, engine.Templates).errors);
+    }
+
+    [Fact]
+    public void A_bad_level_file_leaves_its_scene_unregistered_the_error_on_the_menu_and_the_game_running()
+    {
+        var dir = Directory.CreateTempSubdirectory("ragbrawl-content-").FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "levels"));
+        File.Copy(ContentFolder.Combine("modes.json"), Path.Combine(dir, "modes.json"));
+        File.WriteAllText(Path.Combine(dir, "levels", "Classic.json"), $$"""{ "levels": [ {{Good.Replace("\"y\": -3 } ]", "\"y\": -3, \"power\": -5 } ]")}} ] }""");
+        ContentFolder.Override = dir;
+        try
+        {
+            var engine = TestWorld.Create();
+            Assert.False(engine.Scenes.Exists("Classic_1"));
+            var error = Assert.Single(LevelCatalog.Errors);
+            Assert.StartsWith("Classic.json: level 1: field \"enemies[0].power\" cannot be negative", error);
+            engine.Scenes.LoadImmediate("Start");
+            engine.RunFrames(3, TestWorld.Frame);
+            Assert.Contains("Classic.json: level 1", MatchWorld.Text(GameObject.Find("Errors")!));
+            Assert.False(GameObject.Find("BtnClassic_1")!.GetComponent<Button>()!.interactable);
+        }
+        finally
+        {
+            ContentFolder.Override = null;
+            Directory.Delete(dir, true);
+        }
+    }
+}

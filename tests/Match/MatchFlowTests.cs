@@ -1,0 +1,359 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Match;
+
+public class MatchFlowTests
+{
+    [Fact]
+    public void The_intro_is_frozen_until_start_then_the_countdown_runs_in_real_time_and_the_fight_begins()
+    {
+        using var w = MatchWorld.Create();
+        w.Open();
+        w.Seconds(1f);
+        Assert.True(BadLogic.pause);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(w.Gm.MissionPanel!.activeInHierarchy);
+        Assert.False(w.Hud.GUIPlay!.activeSelf);
+        Assert.False(w.Hud.btnPause!.activeSelf);
+        Assert.Equal("Gravity", Prefs.GetString(PrefKeys.MODE_CONTINUE));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.LEVEL_CONTINUE));
+
+        w.Gm.MissionPanel.GetComponent<PanelMission>()!.clickStart();
+        Assert.False(w.Gm.MissionPanel.activeSelf);
+        var seen = new List<string>();
+        var label = w.Hud.countdownready!.txtNumber!;
+        int frames = 0;
+        while (BadLogic.pause && frames++ < 400)
+        {
+            if (label.gameObject.activeInHierarchy && (seen.Count == 0 || seen[^1] != label.text)) seen.Add(label.text);
+            Assert.Equal(0f, Time.timeScale);
+            w.Frames(1);
+        }
+        Assert.Equal(new[] { "3", "2", "1", "GO!" }, seen);
+        // Four seconds of real time, whatever the frozen game clock says.
+        Assert.InRange(frames, 238, 242);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(w.Hud.btnPause.activeSelf);
+        Assert.True(w.Hud.HealthBar!.activeSelf);
+        Assert.True(w.Hud.HealthBarEnemy!.activeSelf);
+        Assert.True(w.Hud.btnBoosters!.activeSelf);
+        Assert.False(w.Hud.countdownready.gameObject.activeSelf);
+        w.Frames(1);
+        Assert.Equal("79", w.Hud.txtTime!.text);
+    }
+
+    [Fact]
+    public void Kills_pay_10_20_30_30_and_the_win_follows_five_real_seconds_after_the_last_death()
+    {
+        using var w = MatchWorld.Create(enemies: 4);
+        w.Open();
+        w.StartFight();
+        var enemies = w.Enemies;
+        Assert.Equal(4, enemies.Length);
+        var paid = new List<int>();
+        foreach (var e in enemies)
+        {
+            int before = CoinManager.coin;
+            w.Kill(e);
+            paid.Add(CoinManager.coin - before);
+            Assert.Equal(CoinManager.coin, Prefs.GetInt(PrefKeys.COIN));
+            Assert.Equal(CoinManager.coin.ToString(), w.Hud.txtCoin!.text);
+            if (e != enemies[^1]) Assert.False(BadLogic.win);
+            w.Frames(3);
+        }
+        Assert.Equal(new[] { 10, 20, 30, 30 }, paid);
+        Assert.True(BadLogic.win);
+        Assert.Equal("WIN!", w.Hud.panelWin_Lose!.txtNumber!.text);
+        Assert.False(w.Hud.btnPause!.activeSelf);
+
+        // Slow motion must not stretch the hand-over: it runs on real time.
+        Time.timeScale = 0.05f;
+        var result = w.Gm.endGameScript!.gameObject;
+        int coinsAtWin = CoinManager.coin;
+        w.Seconds(4.85f);
+        Assert.False(result.activeSelf);
+        Assert.Equal("none", w.Gm.result);
+        w.Seconds(0.25f);
+        Assert.True(result.activeSelf);
+        Assert.Equal("win", w.Gm.result);
+        Assert.True(w.Gm.endGameScript.titleWin!.activeSelf);
+        Assert.False(w.Gm.endGameScript.titleLose!.activeSelf);
+        Assert.True(w.Gm.endGameScript.btnNextLevel!.activeSelf);
+        Assert.Equal(coinsAtWin + EndGameScript.WinCoins, Prefs.GetInt(PrefKeys.COIN));
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(BadLogic.pause);
+    }
+
+    [Fact]
+    public void A_restart_skips_the_briefing_starts_by_itself_and_pays_from_10_again()
+    {
+        using var w = MatchWorld.Create(enemies: 3);
+        w.Open();
+        w.StartFight();
+        w.Kill(w.Enemies[0]);
+        w.Kill(w.Enemies[0]);
+        Assert.Equal(20, EnemiesManager.Instance!.coinTemp);
+
+        w.Gm.click_Restart();
+        w.Frames(1);
+        Assert.True(RAMMode.replayLevel);
+        w.Frames(1);
+        Assert.False(RAMMode.replayLevel);
+        Assert.False(w.Gm.MissionPanel!.activeSelf);
+        Assert.Equal(3, w.Enemies.Length);
+        Assert.True(w.engine.RunUntil(() => w.Hud.countdownready!.txtNumber!.gameObject.activeSelf, 1f));
+        // Started 0.5 s of real time after the first frame.
+        w.Frames(1);
+        int before = CoinManager.coin;
+        Assert.True(w.engine.RunUntil(() => !BadLogic.pause, 5f));
+        w.Kill(w.Enemies[0]);
+        Assert.Equal(before + 10, CoinManager.coin);
+    }
+
+    [Fact]
+    public void The_match_lasts_79_seconds_offers_extra_time_once_and_a_second_expiry_loses()
+    {
+        using var w = MatchWorld.Create();
+        w.Open();
+        w.StartFight();
+        double start = Time.timeDouble;
+        Assert.True(w.engine.RunUntil(() => BadLogic.pause, 90f));
+        Assert.InRange(Time.timeDouble - start, 78.95, 79.05);
+        var popup = GameObject.Find(GUIScreenSpace.PopupName)!;
+        Assert.NotNull(popup);
+        Assert.True(BadLogic.isTimerPopup);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal("0", w.Hud.txtTime!.text);
+        Assert.True(Log.Contains("Time Popup"));
+
+        // Exactly the price: allowed, and nothing is left.
+        CoinManager.coin = 10;
+        CoinManager.UpCoin();
+        popup.GetComponent<TimePopup>()!.BuywithCoins();
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.COIN));
+        Assert.False(popup.activeSelf);
+        Assert.False(BadLogic.pause);
+        Assert.InRange(w.Hud.timer, 40.9f, 41.0f);
+        w.Frames(1);
+        Assert.Equal("40", w.Hud.txtTime.text);
+
+        Assert.True(w.engine.RunUntil(() => BadLogic.pause, 60f));
+        Assert.False(popup.activeSelf);
+        Assert.Equal("lose", w.Gm.result);
+        Assert.True(w.Gm.endGameScript!.titleLose!.activeSelf);
+        Assert.False(w.Gm.endGameScript.btnNextLevel!.activeSelf);
+        Assert.Equal(4, LifeControl.Lifes);
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.AdsCounter));
+    }
+
+    [Fact]
+    public void Extra_time_is_refused_with_nine_coins_and_closing_the_offer_loses_at_once()
+    {
+        using var w = MatchWorld.Create();
+        w.Open();
+        w.StartFight();
+        w.Hud.timer = 1.5f;
+        Assert.True(w.engine.RunUntil(() => BadLogic.pause, 2f));
+        var popup = GameObject.Find(GUIScreenSpace.PopupName)!.GetComponent<TimePopup>()!;
+        CoinManager.coin = 9;
+        CoinManager.UpCoin();
+        popup.BuywithCoins();
+        Assert.True(Log.Contains("You don't have enough Coins."));
+        Assert.Equal(9, Prefs.GetInt(PrefKeys.COIN));
+        Assert.True(popup.gameObject.activeSelf);
+        float frozen = w.Hud.timer;
+        w.Seconds(1);
+        Assert.Equal(frozen, w.Hud.timer);
+        Assert.Equal("none", w.Gm.result);
+
+        popup.CloseTimePopup();
+        Assert.Equal("lose", w.Gm.result);
+        Assert.False(BadLogic.isTimerPopup);
+        Assert.True(BadLogic.pause);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Winning_a_modes_last_level_unlocks_the_next_mode_with_50_coins_and_next_goes_there()
+    {
+        using var w = MatchWorld.Create();
+        Prefs.SetInt(PrefKeys.Level("Cowboy", 1), 2); // stars already earned there stay
+        w.Open(level: 1, maxLevel: 1);
+        w.StartFight();
+        Assert.True(w.Gm.endMode);
+        w.Kill(w.Enemies[0]);
+        int afterKill = CoinManager.coin;
+        Assert.Equal(RAMMode.nameUI + "\r\nCompleted!", w.Hud.panelWin_Lose!.txtNumber!.text);
+        Assert.True(w.engine.RunUntil(() => w.Gm.result == "win", 6f));
+        Assert.Equal(afterKill + 10 + 50, Prefs.GetInt(PrefKeys.COIN));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.Unlocked("Cowboy")));
+        Assert.Equal(2, Prefs.GetInt(PrefKeys.Level("Cowboy", 1)));
+
+        // The next mode has no level scene yet: the player lands on the level list.
+        ModeCatalog.Publish(ModeCatalog.Authored);
+        w.Gm.click_NextLevel();
+        w.Seconds(0.6f);
+        Assert.Equal("Start", SceneManager.GetActiveScene().name);
+        Assert.Equal("Cowboy", RAMMode.nameMode);
+    }
+
+    [Fact]
+    public void The_last_level_bonus_unlocks_level_1_of_a_locked_mode()
+    {
+        using var w = MatchWorld.Create();
+        w.Open(level: 1, maxLevel: 1);
+        w.StartFight();
+        w.Kill(w.Enemies[0]);
+        Assert.True(w.engine.RunUntil(() => w.Gm.result == "win", 6f));
+        Assert.Equal(4, Prefs.GetInt(PrefKeys.Level("Cowboy", 1)));
+    }
+
+    [Theory]
+    [InlineData(0, 4, false)]
+    [InlineData(4, 4, false)]
+    [InlineData(2, 2, true)]
+    public void Next_level_opens_the_following_level_with_4_and_marks_a_replay(int storedBefore, int storedAfter, bool replay)
+    {
+        using var w = MatchWorld.Create(levels: 2);
+        if (storedBefore != 0) Prefs.SetInt(PrefKeys.Level(MatchWorld.Mode, 2), storedBefore);
+        w.Open(level: 1, maxLevel: 2);
+        Assert.False(w.Gm.endMode);
+        w.StartFight();
+        w.Kill(w.Enemies[0]);
+        Assert.True(w.engine.RunUntil(() => w.Gm.result == "win", 6f));
+        w.Gm.click_NextLevel();
+        Assert.True(w.Gm.fadeScript!.isLoadOut);
+        w.Seconds(0.45f);
+        Assert.Equal(w.Scene(1), SceneManager.GetActiveScene().name);
+        w.Seconds(0.1f);
+        Assert.Equal(w.Scene(2), SceneManager.GetActiveScene().name);
+        Assert.Equal("2", RAMMode.nameLevel);
+        Assert.Equal(storedAfter, Prefs.GetInt(PrefKeys.Level(MatchWorld.Mode, 2)));
+        Assert.Equal(replay, RAMMode.replay);
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Unlocked("Cowboy")));
+    }
+
+    [Fact]
+    public void The_level_list_after_a_win_unlocks_the_next_level_and_asks_the_menu_for_the_list()
+    {
+        using var w = MatchWorld.Create(levels: 2);
+        w.Open(level: 1, maxLevel: 2);
+        w.StartFight();
+        w.Kill(w.Enemies[0]);
+        Assert.True(w.engine.RunUntil(() => w.Gm.result == "win", 6f));
+        w.Gm.click_ToLevels();
+        w.Seconds(0.6f);
+        Assert.Equal("Start", SceneManager.GetActiveScene().name);
+        Assert.Equal(4, Prefs.GetInt(PrefKeys.Level(MatchWorld.Mode, 2)));
+    }
+
+    [Fact]
+    public void Pausing_freezes_and_shows_the_panel_titled_by_how_it_was_opened()
+    {
+        using var w = MatchWorld.Create();
+        w.Open();
+        w.StartFight();
+        var panel = w.Gm.pauseGameScript!.gameObject;
+        var title = panel.transform.Find(HidePauseScreenBtns.TitlePath)!.gameObject.GetComponent<Label>()!;
+        var btns = panel.GetComponent<HidePauseScreenBtns>()!.PauseBtns;
+
+        w.Hud.ClickBoosters();
+        Assert.True(panel.activeSelf);
+        Assert.Equal("USE BOOSTERS", title.text);
+        Assert.False(btns[0]!.activeSelf);
+        Assert.False(btns[1]!.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(14f, MainCameraSize());
+        Assert.False(w.Hud.GUIPlay!.activeSelf);
+        Assert.False(w.Hud.btnPause!.activeSelf);
+        float t = w.Hud.timer;
+        w.Seconds(1);
+        Assert.Equal(t, w.Hud.timer);
+
+        w.Gm.click_UnPause();
+        Assert.False(panel.activeSelf);
+        Assert.True(w.Hud.GUIPlay.activeSelf);
+        Assert.True(w.Hud.btnPause.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+
+        w.Hud.clickPause();
+        Assert.Equal("GAME PAUSE", title.text);
+        Assert.True(btns[0]!.activeSelf);
+        Assert.True(btns[1]!.activeSelf);
+        Assert.True(Log.Contains("SHOWADS on Pause.", LogLevel.Error));
+    }
+
+    private static float MainCameraSize() => GameObject.FindWithTag(TagRegistry.MainCamera)!.GetComponent<Camera>()!.orthographicSize;
+
+    [Fact]
+    public void A_loss_spends_one_life_and_a_restart_without_lives_goes_to_the_level_list()
+    {
+        using var w = MatchWorld.Create();
+        w.Open();
+        w.StartFight();
+        Assert.Equal(5, LifeControl.Instance!.GetLife());
+        w.Gm.OnLose();
+        Assert.Equal(4, Prefs.GetInt(PrefKeys.Lifes));
+        Assert.False(w.Gm.endGameScript!.btnNextLevel!.activeSelf);
+
+        LifeControl.Lifes = 0;
+        w.Gm.click_Restart();
+        w.Seconds(0.6f);
+        Assert.Equal("Start", SceneManager.GetActiveScene().name);
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.ToLevel)); // the menu consumed it
+    }
+
+    [Fact]
+    public void The_joystick_side_is_saved_and_shown_and_pressing_the_current_side_changes_nothing()
+    {
+        using var w = MatchWorld.Create();
+        w.Open();
+        w.Frames(2);
+        // Fresh install: "JOY_LEFT" 0, the stick on the right: the layout canvasJoyLeft.
+        Assert.True(w.Hud.canvasJoyLeft!.activeSelf);
+        Assert.False(w.Hud.canvasJoyRight!.activeSelf);
+        Assert.True(w.Gm.btnJoyLeft!.activeSelf);
+        Assert.False(w.Gm.btnJoyRight!.activeSelf);
+
+        w.Gm.changeJoyToLeft();
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.JOY_LEFT));
+        Assert.True(w.Hud.canvasJoyRight.activeSelf);
+        Assert.False(w.Hud.canvasJoyLeft.activeSelf);
+        Assert.True(w.Gm.btnJoyRight.activeSelf);
+
+        Prefs.DeleteKey(PrefKeys.JOY_LEFT);
+        w.Gm.changeJoyToLeft();
+        Assert.False(Prefs.HasKey(PrefKeys.JOY_LEFT));
+    }
+
+    [Fact]
+    public void The_first_play_shows_the_tutorial_instead_of_the_briefing()
+    {
+        using var w = MatchWorld.Create(tutorialSeen: false);
+        w.Open();
+        w.Frames(2);
+        Assert.NotNull(w.Gm.tutorial);
+        Assert.False(w.Gm.MissionPanel!.activeSelf);
+        w.Gm.tutorial!.GetComponent<TutorialOverlay>()!.NeverShowAgain();
+        w.Frames(1);
+        Assert.True(w.Gm.MissionPanel.activeSelf);
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.NEVERSHOWAGAIN));
+        Assert.False(EngineObject.IsAlive(w.Gm.tutorial));
+    }
+
+    [Fact]
+    public void The_player_dying_after_the_last_enemy_leaves_the_win_standing_and_a_lost_match_declares_no_win()
+    {
+        using var w = MatchWorld.Create(enemies: 2);
+        w.Open();
+        w.StartFight();
+        BadLogic.lose = true;
+        int before = CoinManager.coin;
+        w.Kill(w.Enemies[0]);
+        w.Kill(w.Enemies[0]);
+        Assert.False(BadLogic.win);
+        Assert.Equal(before + 30, CoinManager.coin);
+        w.Seconds(5.5f);
+        Assert.Equal("none", w.Gm.result);
+    }
+}

@@ -1,0 +1,200 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Match;
+
+public class LivesTests
+{
+    private static LifeControl Controller()
+    {
+        var go = new GameObject("Lives");
+        return go.AddComponent<LifeControl>();
+    }
+
+    [Fact]
+    public void A_fresh_installation_has_five_lives_and_spending_stops_at_none()
+    {
+        TestWorld.Create();
+        var lives = Controller();
+        Assert.Equal(5, lives.GetLife());
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.Lauched));
+        Assert.Equal(5, Prefs.GetInt(PrefKeys.Lifes));
+        for (int i = 0; i < 7; i++) lives.SpendLife(1);
+        Assert.Equal(0, lives.GetLife());
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Lifes));
+    }
+
+    [Fact]
+    public void Adding_lives_is_capped_and_a_full_refill_resets_the_countdown()
+    {
+        TestWorld.Create();
+        var lives = Controller();
+        lives.SpendLife(1);
+        lives.SpendLife(1);
+        LifeControl.RestLifeTimer = 123;
+        lives.AddLife(5);
+        Assert.Equal(5, LifeControl.Lifes);
+        Assert.Equal(600f, LifeControl.RestLifeTimer);
+        LifeControl.Lifes = 9;
+        Assert.Equal(5, lives.GetLife());
+        Assert.Equal(5, Prefs.GetInt(PrefKeys.Lifes));
+        Assert.Equal(960f, lives.RefillInterval);
+    }
+
+    [Fact]
+    public void Leaving_a_scene_saves_the_lives_the_countdown_and_a_date_that_reads_back()
+    {
+        var engine = TestWorld.Create(now: new DateTime(2026, 12, 23, 18, 30, 5));
+        var lives = Controller();
+        lives.SpendLife(1);
+        LifeControl.RestLifeTimer = 400;
+        Destroy(lives.gameObject);
+        engine.RunFrame(TestWorld.Frame);
+        Assert.Equal(400f, Prefs.GetFloat(PrefKeys.RestLifeTimer));
+        Assert.True(LifeControl.TryParseDate(Prefs.GetString(PrefKeys.DateOfExit), out var when));
+        Assert.Equal(new DateTime(2026, 12, 23, 18, 30, 5), when);
+
+        var again = Controller();
+        Assert.Equal(4, LifeControl.Lifes);
+        Assert.Equal(400f, LifeControl.RestLifeTimer);
+        _ = again;
+    }
+
+    private static void Destroy(GameObject go) => EngineObject.Destroy(go);
+}
+
+public class AdvertisingTests
+{
+    [Fact]
+    public void Three_lost_matches_count_three_and_each_request_ends_in_a_labelled_placeholder_that_closes_by_itself()
+    {
+        var engine = TestWorld.Create();
+        var ads = AdManager.Instance;
+        for (int i = 0; i < 3; i++)
+        {
+            ads.ShowAds();
+            Assert.True(engine.RunUntil(() => GameObject.Find("AdPlaceholder") is not null, 2f));
+            Assert.Contains(LocalAdPlugin.PlaceholderTitle, MatchWorld.Text(GameObject.Find("AdPlaceholder/Box/Title")!));
+            Assert.True(engine.RunUntil(() => GameObject.Find("AdPlaceholder") is null, 5f));
+        }
+        Assert.Equal(3, Prefs.GetInt(PrefKeys.AdsCounter));
+        Assert.Equal(3, LocalAdPlugin.Instance!.interstitialsShown);
+        Assert.True(Log.Contains("->Call In AdMob<-"));
+    }
+
+    [Fact]
+    public void The_banner_follows_the_menu_and_the_placeholders_can_be_switched_off()
+    {
+        var engine = TestWorld.Create();
+        engine.Scenes.LoadImmediate("Start");
+        engine.RunFrames(2, TestWorld.Frame);
+        Assert.NotNull(GameObject.Find("AdBanner"));
+        Assert.Equal(AdMobManager.BannerInstanceName, LocalAdPlugin.Instance!.bannerShown);
+        using (var w = MatchWorld.Create())
+        {
+            // A new world: reload the menu, then leave it for a level.
+            w.engine.Scenes.LoadImmediate("Start");
+            w.Frames(2);
+            w.Open();
+            w.Frames(2);
+            Assert.Null(GameObject.Find("AdBanner"));
+            Assert.Null(LocalAdPlugin.Instance!.bannerShown);
+
+            GameDataSettings.Current = new GameDataSettings { adPlaceholders = false };
+            AdManager.Instance.ShowAdMobInterstitial();
+            w.Seconds(1);
+            Assert.Equal(1, LocalAdPlugin.Instance.interstitialsShown);
+            Assert.Null(GameObject.Find("AdPlaceholder"));
+        }
+    }
+}
+
+public class AutopilotAndReportTests
+{
+    [Fact]
+    public void The_autopilot_aims_at_the_nearest_living_enemy_through_the_players_axes()
+    {
+        using var w = MatchWorld.Create(enemies: 2);
+        var pilot = Autopilot.Attach();
+        pilot.weaveDegrees = 0;
+        w.Open();
+        w.Frames(2);
+        Assert.True(BadLogic.pause);
+        Assert.True(w.engine.RunUntil(() => !BadLogic.pause, 8f), "the autopilot starts the briefing");
+        w.Frames(1);
+        Assert.True(pilot.TryGetAxis("Horizontal", out float h));
+        Assert.True(pilot.TryGetAxis("Vertical", out float v));
+        Assert.InRange(h, 0.99f, 1f); // the nearer enemy is straight to the right
+        Assert.InRange(v, -0.01f, 0.01f);
+        Assert.False(pilot.TryGetAxis("Horizontal2", out _));
+
+        var enemies = w.Enemies.OrderBy(e => e.transform.position.X).ToArray();
+        enemies[1].transform.position = new Vector3(-20, -3, 0);
+        w.Frames(1);
+        pilot.TryGetAxis("Horizontal", out h);
+        Assert.True(h > 0.99f, "still the nearer one");
+        enemies[0].SetActive(false);
+        w.Frames(1);
+        pilot.TryGetAxis("Horizontal", out h);
+        Assert.True(h < -0.99f, "the remaining enemy is to the left");
+
+        w.Gm.click_Pause();
+        w.Frames(1);
+        Assert.False(pilot.TryGetAxis("Horizontal", out _));
+    }
+
+    [Fact]
+    public void A_headless_report_plays_through_the_briefing_and_gives_every_figure()
+    {
+        using var w = MatchWorld.Create();
+        var report = MatchReport.Run(w.engine, w.Scene(), maxGameSeconds: 5, autoplay: true,
+            reportPath: Path.Combine(w.folder, "report.json"));
+        Assert.Equal(w.Scene(), report.scene);
+        Assert.Equal("none", report.result);
+        Assert.InRange(report.gameSeconds, 4.99, 5.05);
+        Assert.True(report.frames > 5 * 60, "the frozen intro and countdown come on top");
+        Assert.Equal(report.coinsBefore, report.coinsAfter);
+        Assert.True(report.meanFrameMs > 0 && report.worstFrameMs >= report.meanFrameMs);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(w.folder, "report.json")));
+        foreach (var field in new[] { "scene", "frames", "gameSeconds", "wallSeconds", "result", "playerHealthPercent", "enemiesKilled", "coinsBefore", "coinsAfter", "meanFrameMs", "worstFrameMs" })
+            Assert.True(json.RootElement.TryGetProperty(field, out _), field);
+    }
+
+    [Fact]
+    public void A_headless_report_ends_at_the_result_and_counts_the_coins()
+    {
+        using var w = MatchWorld.Create(enemies: 2);
+        // Stand-in fighters cannot fight: a helper kills the enemies once the fight runs.
+        w.engine.Templates.Register("Test/Reaper", () =>
+        {
+            var go = new GameObject("Reaper");
+            go.AddComponent<Reaper>();
+            return go;
+        });
+        Autopilot.Attach();
+        var report = RunWithReaper(w);
+        Assert.Equal("win", report.result);
+        Assert.Equal(2, report.enemiesKilled);
+        Assert.Equal(report.coinsBefore + 10 + 20 + EndGameScript.WinCoins, report.coinsAfter);
+        Assert.Equal(report.coinsAfter, Prefs.GetInt(PrefKeys.COIN));
+    }
+
+    private static MatchReportResult RunWithReaper(MatchWorld w)
+    {
+        w.engine.Scenes.SceneLoaded += _ => w.engine.Templates.Instantiate("Test/Reaper");
+        return MatchReport.Run(w.engine, w.Scene(), 30, autoplay: true);
+    }
+
+    private sealed class Reaper : Behaviour
+    {
+        protected override void OnUpdate()
+        {
+            if (BadLogic.pause) return;
+            foreach (var e in GameObject.FindGameObjectsWithTag("Enemy"))
+            {
+                var pos = e.transform.position;
+                e.SetActive(false);
+                EnemiesManager.Instance!.removeEnemy_(pos);
+            }
+        }
+    }
+}
