@@ -8,9 +8,9 @@ namespace Ragbrawl.Bench.Match;
 /// </summary>
 internal static class AllocationProbe
 {
-    public static void Report(int warmupFrames, int frames)
+    public static void Report(int warmupFrames, int frames, bool slowMotion)
     {
-        var engine = BrawlFight.Start(warmupFrames);
+        var engine = BrawlFight.Start(warmupFrames, slowMotion);
         var perFrame = new long[frames];
         var texts = new int[frames];
         int textsBefore = ShownTexts();

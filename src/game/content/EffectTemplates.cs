@@ -58,7 +58,7 @@ public static class EffectTemplates
         var deathRing = (RingSprite(1f, 0.88f), RingSprite(1.05f, 0.83f));
         t.Register(HitRing, () => Ring("HitRing", hitRing, from: 0.25f, to: 1.8f, duration: 0.3f, HitRingColor));
         t.Register(DeathRing, () => Ring("DeathRing", deathRing, from: 0.4f, to: 4.6f, duration: 0.55f, DeathRingColor));
-        t.Register(SkillText, () => FloatingText("SkillText", "", size: 1.2f, SkillTextColor));
+        t.Register(SkillText, () => FloatingText("SkillText", "", size: 0.8f, SkillTextColor));
         t.Register(CoinText, () => FloatingText("CoinText", "+", size: 1.6f, CoinTextColor));
         t.Register(Pools, () => BuildPools(engine.Templates));
     }
@@ -227,7 +227,8 @@ public static class EffectTemplates
         canvasGo.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var anim = canvasGo.AddComponent<AnimationPlayer>();
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, 0.55f), new Keyframe(0.1f, 1.2f), new Keyframe(0.2f, 1f)));
-        anim.tracks.Add(new AnimationTrack(AnimatedProperty.OffsetY, new Keyframe(0, 0.6f), new Keyframe(1f, 2.2f)) { easeOut = true });
+        // A steady rise: texts that overlap in time keep the half-unit steps between them.
+        anim.tracks.Add(new AnimationTrack(AnimatedProperty.OffsetY, new Keyframe(0, 0.6f), new Keyframe(1f, 1.8f)));
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.65f, 1), new Keyframe(1f, 0)));
         anim.duration = 1f;
 
