@@ -1,0 +1,86 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Bench.Match;
+
+/// <summary>
+/// The fight the match benchmarks measure: a level of eight fighters (the autopilot's against
+/// seven computer-controlled enemies), built by the game's fight scene with its HUD, camera,
+/// slow motion, missions and every hit effect, headless on a fixed frame clock with seeded
+/// random numbers, so that every build of it plays the same fight. The fighters are tough
+/// enough that all eight are still brawling when the measured stretch ends.
+/// </summary>
+internal static class BrawlFight
+{
+    public const string Mode = "Viking";
+    public const float Frame = 1f / 60f;
+    public static string SceneName => ModeCatalog.SceneName(Mode, 1);
+
+    private static readonly Lazy<string> s_levelFile = new(WriteLevelFile);
+
+    /// <summary>
+    /// A fresh world with the match loaded and run for <paramref name="warmupFrames"/> frames.
+    /// Without <paramref name="slowMotion"/> a hit does not slow the game down, so the fight runs
+    /// at full speed (in a brawl of eight the hit slow motion is on nearly all the time).
+    /// </summary>
+    public static Engine Start(int warmupFrames, bool slowMotion = true)
+    {
+        Log.ToConsole = false;
+        GameStatics.ResetAll();
+        var services = new DeviceServices
+        {
+            Clock = new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0)),
+            Random = new SeededRandom(1234),
+            Vibrator = new CountingVibrator(),
+            Browser = new RecordingBrowser(),
+            Network = new FixedConnectivity(false),
+        };
+        var engine = new Engine(new EngineOptions { Services = services, Prefs = new PrefsStore() });
+        GameSetup.Configure(engine);
+        var level = LevelFile.Load(s_levelFile.Value, engine.Templates);
+        if (level.errors.Count > 0) throw new InvalidOperationException(string.Join(Environment.NewLine, level.errors));
+        if (!engine.Scenes.Exists(SceneName)) LevelCatalog.Register(engine, level.levels[0]);
+
+        // As a level button would, with the briefing seen before.
+        FirstRun.Apply();
+        Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
+        CoinManager.GetCoin();
+        FightScene.SelectLevel(SceneName);
+        BadLogic.speedVelocity = Prefs.GetFloat(PrefKeys.GAMESPEED);
+        Autopilot.Attach();
+        engine.Scenes.LoadImmediate(SceneName);
+        if (!slowMotion && GameObject.FindObjectOfType<SlowMotionScript>() is { } slow) slow.timeSacleOnHit = 1f;
+        engine.RunFrames(warmupFrames, Frame);
+        return engine;
+    }
+
+    private static string WriteLevelFile()
+    {
+        var enemies = new[] { (8f, -3f), (14f, -3f), (-14f, -3f), (-20f, -3f), (20f, -3f), (-12f, 3f), (12f, 3f) };
+        var list = string.Join(",", enemies.Select((e, i) =>
+            $$"""{ "template": "{{(i % 2 == 0 ? "Fighter/Enemy" : "Fighter/EnemyOrange")}}", "x": {{e.Item1}}, "y": {{e.Item2}}, "health": 60 }"""));
+        string json = $$"""
+            {
+              "mode": "{{Mode}}",
+              "levels": [ {
+                "level": 1,
+                "arena": {
+                  "floor": { "x": 0, "y": -10, "width": 56, "height": 2 },
+                  "platforms": [
+                    { "x": -12, "y": 0, "width": 8, "height": 0.7 },
+                    { "x": 12, "y": 0, "width": 8, "height": 0.7 }
+                  ],
+                  "limits": { "left": -28, "right": 28, "bottom": -12, "top": 8 }
+                },
+                "player": { "template": "Fighter/Player", "x": -4, "y": -3, "health": 400 },
+                "enemies": [ {{list}} ],
+                "mission": { "kind": "HEALTH_LEFT", "number": 30 },
+                "camera": { "normalSize": 14, "minSize": 11, "maxSize": 18 }
+              } ]
+            }
+            """;
+        var folder = Directory.CreateTempSubdirectory("ragbrawl-bench-").FullName;
+        var path = Path.Combine(folder, Mode + ".json");
+        File.WriteAllText(path, json);
+        return path;
+    }
+}

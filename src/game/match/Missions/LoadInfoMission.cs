@@ -1,0 +1,36 @@
+namespace Ragbrawl.Game;
+
+/// <summary>A mission display: three rows for the level's three missions.</summary>
+public sealed partial class LoadInfoMission : Behaviour
+{
+    public MissionScript? missA;
+    public MissionScript? missB;
+    public MissionScript? missC;
+
+    /// <summary>Shows the scene's missions with their earlier-completion marks.</summary>
+    public void setInfoAll() => setInfoAll(MissionManager.Instance);
+
+    /// <summary>Shows the missions of <paramref name="missions"/> with their earlier-completion marks.</summary>
+    public void setInfoAll(MissionManager? missions)
+    {
+        if (!IsAlive(missions)) return;
+        setInfoStart(missA, missions.infoMissionA());
+        setInfoStart(missB, missions.infoMissionB());
+        setInfoStart(missC, missions.infoMissionC());
+    }
+
+    public void SetCompletedMission(bool stateA, bool stateB, bool stateC)
+    {
+        missA?.setState(stateA);
+        missB?.setState(stateB);
+        missC?.setState(stateC);
+    }
+
+    /// <summary>Shows one mission on one row.</summary>
+    public void setInfoStart(MissionScript? row, MissionConfig? config)
+    {
+        if (row is null || config is null) return;
+        row.setInfo(config.text);
+        row.setState(config.state);
+    }
+}

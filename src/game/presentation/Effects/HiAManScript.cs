@@ -1,0 +1,18 @@
+namespace Ragbrawl.Game;
+
+/// <summary>The burst of sparks at the contact point of every damaging hit.</summary>
+public sealed partial class HiAManScript : Behaviour
+{
+    public static HiAManScript? Instance;
+
+    /// <summary>The pool played by <see cref="play"/>; the pool on the same object when not set.</summary>
+    public CreateObjectPooling? ob;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        ob ??= GetComponent<CreateObjectPooling>();
+    }
+
+    public void play(Vector3 position) => ob?._ChooseEffect(position);
+}

@@ -1,0 +1,36 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The smoke puff of clashes and of weapon blows on parts that cannot be hit, with the hit
+/// sound. Hits within 1.0 of the last smoke show neither smoke nor sound, which keeps a
+/// grinding contact from flooding the screen and the speakers.
+/// </summary>
+public sealed partial class HitSmokeManager : Behaviour
+{
+    public static HitSmokeManager? Instance;
+
+    /// <summary>The smoke pool; the pool on the same object when not set.</summary>
+    public CreateObjectPooling? ob;
+
+    /// <summary>Where the last smoke was played; the origin when first enabled.</summary>
+    public Vector3 posLate;
+
+    private bool _registered;
+
+    protected override void OnEnable()
+    {
+        if (_registered) return;
+        _registered = true;
+        Instance = this;
+        posLate = Vector3.Zero;
+        ob ??= GetComponent<CreateObjectPooling>();
+    }
+
+    public void playEffect(Vector3 position)
+    {
+        if (Vector3.Distance(position, posLate) <= 1.0f) return;
+        ob?._ChooseEffect(position);
+        SoundManager.Instance?.playClipHit();
+        posLate = position;
+    }
+}

@@ -1,0 +1,98 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Effects;
+
+/// <summary>The missions as the match flow drives them, in a small level of our own with real fighters.</summary>
+public class MissionFlowTests
+{
+    private const string Mode = "Sword";
+    private const string Level = "Sword1";
+
+    private static Engine OpenLevel(Action<PrefsStore> saved)
+    {
+        var engine = TestWorld.Create();
+        var folder = Directory.CreateTempSubdirectory("ragbrawl-missions-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, Mode + ".json");
+            File.WriteAllText(path, $$"""
+                {
+                  "mode": "{{Mode}}",
+                  "levels": [ {
+                    "level": 1,
+                    "arena": {
+                      "floor": { "x": 0, "y": -10, "width": 60, "height": 2 },
+                      "limits": { "left": -30, "right": 30, "bottom": -12, "top": 0 }
+                    },
+                    "player": { "template": "Fighter/Player", "x": -20, "y": -3 },
+                    "enemies": [ { "template": "Fighter/Enemy", "x": 20, "y": -3 } ],
+                    "mission": { "kind": "HEALTH_LEFT", "number": 30 }
+                  } ]
+                }
+                """);
+            var result = LevelFile.Load(path, engine.Templates);
+            Assert.Empty(result.errors);
+            Assert.True(LevelCatalog.Register(engine, result.levels[0]));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+        FirstRun.Apply();
+        Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
+        saved(engine.Prefs);
+        RAMMode.Select(new MODEINFO { keyMode = Mode, nameUI = "Sword", maxLevel = 20, keyNext = "" }, 1);
+        engine.Scenes.LoadImmediate(ModeCatalog.SceneName(Mode, 1));
+
+        engine.RunFrames(2, TestWorld.Frame);
+        GUIManager.Instance!.MissionPanel!.GetComponent<PanelMission>()!.clickStart();
+        Assert.True(engine.RunUntil(() => !BadLogic.pause, 6f), "the fight begins");
+        return engine;
+    }
+
+    private static HealthScript Fighter(string tag) => GameObject.FindWithTag(tag)!.GetComponent<HealthScript>()!;
+
+    private static string Marks(LoadInfoMission display)
+        => string.Concat(new[] { display.missA, display.missB, display.missC }
+            .Select(r => r!.completedMission!.checkY!.gameObject.activeSelf ? 'Y' : 'X'));
+
+    private static string SavedMissions(PrefsStore prefs)
+        => string.Concat("ABC".Where(m => prefs.GetInt(Level + "Mission" + m) == 1));
+
+    [Fact]
+    public void A_won_level_records_its_stars_when_the_result_panel_opens()
+    {
+        var engine = OpenLevel(p => p.SetInt(Level, 4));
+        var player = Fighter("Player");
+        player.dame = player.health / 2;   // half the health left
+        Fighter("Enemy").death();
+
+        Assert.True(engine.RunUntil(() => Time.timeScale == 0f && BadLogic.win, 8f), "the win hands over to the result panel");
+        Assert.Equal(3, engine.Prefs.GetInt(Level));
+        Assert.Equal("ABC", SavedMissions(engine.Prefs));
+        Assert.False(engine.Prefs.IsDirty);
+        Assert.All(MissionManager.Instance!.loadInfo, d => Assert.Equal("YYY", Marks(d!)));
+    }
+
+    [Theory]
+    [InlineData(4, "", "XYX", "the evaluation runs: no win, no booster, no health")]
+    [InlineData(1, "A", "YXX", "a replayed level keeps the marks it opened with")]
+    public void A_lost_match_saves_nothing_and_a_replayed_level_is_not_evaluated(int record, string done, string marks, string why)
+    {
+        var engine = OpenLevel(p =>
+        {
+            p.SetInt(Level, record);
+            foreach (char m in done) p.SetInt(Level + "Mission" + m, 1);
+        });
+        Assert.Equal(record is >= 1 and <= 3, RAMMode.replay);
+        int coins = CoinManager.coin;
+        var player = Fighter("Player");
+        player.changeHealth(player.health - player.dame);
+
+        Assert.True(engine.RunUntil(() => Time.timeScale == 0f && BadLogic.lose, 8f), "the loss hands over to the result panel");
+        Assert.Equal(record, engine.Prefs.GetInt(Level));
+        Assert.Equal(done, SavedMissions(engine.Prefs));
+        Assert.Equal(coins, CoinManager.coin);
+        Assert.All(MissionManager.Instance!.loadInfo, d => Assert.True(marks == Marks(d!), why));
+    }
+}

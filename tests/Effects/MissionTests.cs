@@ -1,0 +1,198 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Effects;
+
+public class MissionTests
+{
+    private const float Frame = TestWorld.Frame;
+    private const string Level = "Classic4";
+
+    /// <summary>A fight scene's missions with the two mission displays, for level 4 of "Classic".</summary>
+    private static (MissionManager missions, LoadInfoMission[] displays) Missions(Engine engine, Action<MissionManager>? configure = null)
+    {
+        RAMMode.nameMode = "Classic";
+        RAMMode.nameLevel = "4";
+        BoosterManager.UsedSkill = false;   // as the scene's boosters start
+        engine.Templates.Register("Test/Missions", () =>
+        {
+            var go = new GameObject("Missions");
+            var missions = go.AddComponent<MissionManager>();
+            configure?.Invoke(missions);
+            missions.loadInfo =
+            [
+                engine.Templates.Instantiate(MissionTemplates.Display).GetComponent<LoadInfoMission>(),
+                engine.Templates.Instantiate(MissionTemplates.Display).GetComponent<LoadInfoMission>(),
+            ];
+            return go;
+        });
+        var root = engine.Templates.Instantiate("Test/Missions");
+        var mm = root.GetComponent<MissionManager>()!;
+        return (mm, mm.loadInfo.Select(d => d!).ToArray());
+    }
+
+    /// <summary>The player's fighter with the given share of its health left.</summary>
+    private static void Player(Engine engine, int percentLeft)
+    {
+        var go = new GameObject("Player");
+        var health = go.AddComponent<HealthScript>();
+        health.health = 100;
+        health.dame = 100 - percentLeft;
+        var player = go.AddComponent<PlayerMovement>();
+        player.healthPlayer = health;
+        engine.RunFrame(Frame);
+        PlayerMovement.Instance = player;
+    }
+
+    private static void Saved(PrefsStore prefs, int record, string doneMissions)
+    {
+        prefs.SetInt(Level, record);
+        foreach (char m in doneMissions) prefs.SetInt(Level + "Mission" + m, 1);
+    }
+
+    private static string SavedMissions(PrefsStore prefs)
+        => string.Concat("ABC".Where(m => prefs.GetInt(Level + "Mission" + m) == 1));
+
+    /// <summary>The marks of a display, 'Y' for a tick and 'X' for a cross.</summary>
+    private static string Marks(LoadInfoMission display)
+        => string.Concat(new[] { display.missA, display.missB, display.missC }.Select(r =>
+        {
+            var mark = r!.completedMission!;
+            Assert.NotEqual(mark.checkY!.gameObject.activeSelf, mark.checkX!.gameObject.activeSelf);
+            return mark.checkY.gameObject.activeSelf ? 'Y' : 'X';
+        }));
+
+    private static string[] Texts(LoadInfoMission display)
+        => new[] { display.missA, display.missB, display.missC }.Select(r => r!.txtMission!.text).ToArray();
+
+    [Theory]
+    [InlineData(MISSION.HEALTH_LEFT, 30f, 15f, "> 30% health left")]
+    [InlineData(MISSION.HEALTH_LEFT, 12.5f, 15f, "> 12.5% health left")]
+    [InlineData(MISSION.COMPLETE_IN, 30f, 15f, "Complete in 15 seconds")]
+    [InlineData(MISSION.KILL_ALL, 30f, 42.25f, "Complete in 42.25 seconds")]
+    public void Both_displays_show_the_three_missions_and_their_earlier_completions(MISSION kind, float rate, float seconds, string third)
+    {
+        var engine = TestWorld.Create();
+        Saved(engine.Prefs, 1, "AC");
+        var (missions, displays) = Missions(engine, m =>
+        {
+            m.missC = kind;
+            m.rate_health_left = rate;
+            m.completeInSeconds = seconds;
+        });
+
+        Assert.Same(missions, MissionManager.Instance);
+        Assert.Equal(kind != MISSION.HEALTH_LEFT, missions.missC_is_2);
+        Assert.Equal(kind == MISSION.HEALTH_LEFT ? rate : seconds, missions.infoMissionC().special);
+        Assert.Equal(2, displays.Length);
+        foreach (var display in displays)
+        {
+            Assert.Equal(["Kill all enemies", "Don't use any booster", third], Texts(display));
+            Assert.Equal("YXY", Marks(display));
+        }
+    }
+
+    public static TheoryData<string, int, string, bool, bool, int, string, int, string, int> Wins => new()
+    {
+        // case, record before, missions done before, replay, booster used, health left %
+        //   → marks shown, record, missions done, coin bonus
+        { "first win, clean, 40 %", 4, "", false, false, 40, "YYY", 3, "ABC", 0 },
+        { "first win with a booster, 25 %", 4, "", false, true, 25, "YXX", 1, "A", 0 },
+        { "replay of that level, clean, 25 %", 1, "A", true, false, 25, "YYX", 2, "AB", 20 },
+        { "replay of a 3-star level, nothing new", 3, "ABC", true, true, 5, "YYY", 3, "ABC", 30 },
+        { "exactly 30 % left is not more than 30 %", 4, "", false, false, 30, "YYX", 2, "AB", 0 },
+        { "31 % left is", 4, "", false, false, 31, "YYY", 3, "ABC", 0 },
+        { "a level opened without the menu (locked)", 0, "", false, true, 50, "YXY", 2, "AC", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wins))]
+    public void A_win_records_new_missions_raises_the_star_record_and_pays_replays(
+        string @case, int record, string before, bool replay, bool booster, int health,
+        string expectMarks, int expectRecord, string expectMissions, int expectBonus)
+    {
+        var engine = TestWorld.Create();
+        Saved(engine.Prefs, record, before);
+        RAMMode.replay = replay;
+        CoinManager.coin = 100;
+        Player(engine, health);
+        var (missions, displays) = Missions(engine);
+        BoosterManager.UsedSkill = booster;
+        BadLogic.win = true;
+
+        missions._setAllMisssion(true, "Classic", "4");
+
+        Assert.All(displays, d => Assert.Equal(expectMarks, Marks(d)));
+        Assert.True(expectRecord == engine.Prefs.GetInt(Level), $"{@case}: record {engine.Prefs.GetInt(Level)}");
+        Assert.Equal(expectMissions, SavedMissions(engine.Prefs));
+        Assert.Equal(100 + expectBonus, CoinManager.coin);
+        if (replay) Assert.Equal(100 + expectBonus, engine.Prefs.GetInt("COIN"));
+        Assert.False(engine.Prefs.IsDirty, "the result is flushed");
+    }
+
+    [Fact]
+    public void A_loss_on_a_level_never_won_shows_the_evaluation_but_saves_nothing()
+    {
+        var engine = TestWorld.Create();
+        Saved(engine.Prefs, 4, "");
+        RAMMode.replay = false;
+        CoinManager.coin = 50;
+        Player(engine, 40);
+        var (missions, displays) = Missions(engine);
+        BadLogic.lose = true;
+
+        missions._setAllMisssion(false, "Classic", "4");
+
+        Assert.Equal(4, engine.Prefs.GetInt(Level));
+        Assert.Equal("", SavedMissions(engine.Prefs));
+        Assert.False(engine.Prefs.HasKey("COIN"));
+        Assert.Equal(50, CoinManager.coin);
+        // No win, so the first mission shows as open; the other two as evaluated.
+        Assert.All(displays, d => Assert.Equal("XYY", Marks(d)));
+    }
+
+    [Fact]
+    public void A_win_that_somehow_counts_no_mission_does_not_lock_the_level()
+    {
+        var engine = TestWorld.Create();
+        Saved(engine.Prefs, 4, "");
+        RAMMode.replay = false;
+        Player(engine, 10);
+        var (missions, _) = Missions(engine);
+        BoosterManager.UsedSkill = true;
+        BadLogic.win = false;
+
+        missions._setAllMisssion(true, "Classic", "4");
+
+        Assert.Equal(4, engine.Prefs.GetInt(Level));
+    }
+
+    [Fact]
+    public void The_time_mission_counts_only_the_time_spent_fighting()
+    {
+        var engine = TestWorld.Create();
+        Saved(engine.Prefs, 4, "");
+        RAMMode.replay = false;
+        var (missions, displays) = Missions(engine, m => m.missC = MISSION.COMPLETE_IN);
+
+        // A long intro and a pause do not count.
+        BadLogic.pause = true;
+        engine.RunFor(30f);
+        BadLogic.pause = false;
+        engine.RunFor(14f);
+        BadLogic.win = true;
+        engine.RunFor(10f);   // the win banner
+        missions._setAllMisssion(true, "Classic", "4");
+        Assert.Equal("ABC", SavedMissions(engine.Prefs));
+
+        // Too slow.
+        engine = TestWorld.Create();
+        Saved(engine.Prefs, 4, "");
+        RAMMode.replay = false;
+        (missions, displays) = Missions(engine, m => m.missC = MISSION.COMPLETE_IN);
+        engine.RunFor(16f);
+        BadLogic.win = true;
+        missions._setAllMisssion(true, "Classic", "4");
+        Assert.Equal("AB", SavedMissions(engine.Prefs));
+        Assert.All(displays, d => Assert.Equal("YYX", Marks(d)));
+    }
+}
