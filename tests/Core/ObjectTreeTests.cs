@@ -82,6 +82,10 @@ public class ObjectTreeTests
 
         resting.SetActive(true);
         Assert.Equal(new[] { fighter, resting }, GameObject.FindGameObjectsWithTag("Enemy"));
+        // The list form fills the caller's list afresh each time.
+        var found = new List<GameObject> { leg };
+        GameObject.FindGameObjectsWithTag("Enemy", found);
+        Assert.Equal(new[] { fighter, resting }, found);
     }
 
     [Fact]

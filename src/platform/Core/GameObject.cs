@@ -193,6 +193,9 @@ public sealed class GameObject : EngineObject
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.Scenes.FindAllByTag(tag);
 
+    /// <summary>All active objects with the tag, into a list the caller keeps (cleared first; no allocation).</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => Engine.Current.Scenes.FindAllByTag(tag, results);
+
     public new static T? FindObjectOfType<T>() where T : Component => Engine.Current.Scenes.FindObjectOfType<T>();
 
     public static T[] FindObjectsOfType<T>() where T : Component => Engine.Current.Scenes.FindObjectsOfType<T>();

@@ -304,14 +304,22 @@ public sealed class SceneRegistry
 
     internal GameObject[] FindAllByTag(string tag)
     {
-        _engine.Tags.Require(tag);
         var result = new List<GameObject>();
+        FindAllByTag(tag, result);
+        return result.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) without allocating, for per-frame callers.</summary>
+    internal void FindAllByTag(string tag, List<GameObject> results)
+    {
+        _engine.Tags.Require(tag);
+        results.Clear();
         for (int i = 0; i < 3; i++)
         {
             if (LoadedAt(i) is not { } s) continue;
-            foreach (var r in s.roots) CollectTagged(r, tag, result);
+            var roots = s.roots;
+            for (int r = 0; r < roots.Count; r++) CollectTagged(roots[r], tag, results);
         }
-        return result.ToArray();
     }
 
     internal T? FindObjectOfType<T>() where T : Component
