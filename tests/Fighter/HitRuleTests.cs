@@ -9,9 +9,8 @@ public class HitRuleTests
         => FighterKit.World(() =>
         {
             Physics2D.gravity = Vector2.Zero;
-            if (boxer) FighterKit.Match(true);
             build();
-        });
+        }, boxer);
 
     /// <summary>
     /// Sends <paramref name="mover"/> at 10 units a second to the left and runs the frames of the

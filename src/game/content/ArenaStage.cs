@@ -94,7 +94,9 @@ public sealed class ArenaStage : Behaviour, IAxisSource
         if (moment) _momentAt ??= _elapsed;
         if (_momentAt is { } at && _elapsed >= at + holdAfter)
         {
+            // Held for the picture: the slow motion stops setting the game speed, which stays 0.
             frozen = true;
+            SlowMotionScript.Instance!.stopcam = true;
             Time.timeScale = 0;
         }
     }

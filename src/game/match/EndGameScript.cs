@@ -33,7 +33,7 @@ public sealed class EndGameScript : Behaviour
 
     public void _onLose(bool endlessMode)
     {
-        LifeControl.Instance?.SpendLife(1);
+        LifeControl.Instance!.SpendLife(1);
         HideHud();
         if (endlessMode)
         {
@@ -53,9 +53,9 @@ public sealed class EndGameScript : Behaviour
 
     private static void HideHud()
     {
-        var hud = GUIScreenSpace.Instance;
-        hud?.GUIPlay?.SetActive(false);
-        hud?.btnPause?.SetActive(false);
+        var hud = GUIScreenSpace.Instance!;
+        hud.GUIPlay?.SetActive(false);
+        hud.btnPause?.SetActive(false);
     }
 
     public void AddCoinsOnGameWin(int winCoins)
@@ -66,6 +66,7 @@ public sealed class EndGameScript : Behaviour
 
     public void getBestKill()
     {
+        // The endless spawner comes with the endless work; without it no enemy was released.
         int c = EndlessModeManager.Instance_?.count ?? 0;
         int b = Prefs.GetInt(PrefKeys.BESTKILL);
         if (c > b)
