@@ -26,4 +26,35 @@ public class ArenaTests
         Assert.NotNull(PlayerMovement.Instance);
         Assert.NotNull(SoundManager.Instance);
     }
+
+    [Theory]
+    [InlineData(ArenaStage.RestScene)]
+    [InlineData(ArenaStage.LungeScene)]
+    [InlineData(ArenaStage.BreakupScene)]
+    public void A_staged_arena_reaches_its_moment_in_the_fight_and_holds_it_for_the_picture(string scene)
+    {
+        var engine = TestWorld.Create();
+        engine.Scenes.LoadImmediate(scene);
+        var stage = GameObject.FindObjectOfType<ArenaStage>()!;
+        Assert.True(engine.RunUntil(() => stage.frozen, 12f), "the staged moment came");
+        var enemy = stage.enemy!.GetComponent<HealthScript>()!;
+        switch (stage.kind)
+        {
+            case ArenaStage.Kind.Lunge:
+                Assert.Contains(stage.player!.GetComponentsInChildren<SwapColorOnHit>(), p => p.attacked);
+                break;
+            case ArenaStage.Kind.Breakup:
+                // A kill like any other: the roster counts it, the other enemy fights on.
+                Assert.True(enemy.deathed);
+                Assert.Equal(1, EnemiesManager.Instance!.numTotalEnemy);
+                Assert.False(BadLogic.win);
+                break;
+        }
+
+        var head = stage.player!.transform.Find(SwapColorOnHit.HeadName)!;
+        var held = (head.position, GameObject.FindWithTag(TagRegistry.MainCamera)!.transform.position);
+        engine.RunFor(1f);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(held, (head.position, GameObject.FindWithTag(TagRegistry.MainCamera)!.transform.position));
+    }
 }

@@ -67,7 +67,8 @@ public sealed class EndGameScript : Behaviour
     public void getBestKill()
     {
         // The endless spawner comes with the endless work; without it no enemy was released.
-        int c = EndlessModeManager.Instance_?.count ?? 0;
+        var spawner = EndlessModeManager.Instance_;
+        int c = IsAlive(spawner) ? spawner.count : 0;
         int b = Prefs.GetInt(PrefKeys.BESTKILL);
         if (c > b)
         {
