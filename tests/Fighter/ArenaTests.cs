@@ -1,4 +1,5 @@
 using Ragbrawl.Game;
+using Ragbrawl.Tests.Match;
 
 namespace Ragbrawl.Tests.Fighter;
 
@@ -56,5 +57,23 @@ public class ArenaTests
         engine.RunFor(1f);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(held, (head.position, GameObject.FindWithTag(TagRegistry.MainCamera)!.transform.position));
+    }
+
+    [Fact]
+    public void A_practice_arena_without_a_build_index_restarts_from_its_pause_panel_and_starts_by_itself_again()
+    {
+        var engine = TestWorld.Create();
+        engine.Scenes.LoadImmediate(ArenaStage.RestScene);
+        TestMatch.RunIntoFight(engine);
+        var before = GUIManager.Instance!;
+        before.click_Pause();
+        MatchWorld.Find<Button>("RestartBtn").onClick.Invoke();
+        engine.RunFrames(2, TestWorld.Frame);
+
+        Assert.Equal(ArenaStage.RestScene, SceneManager.GetActiveScene().name);
+        Assert.NotSame(before, GUIManager.Instance);
+        Assert.False(GUIManager.Instance!.MissionPanel!.activeSelf);
+        TestMatch.RunIntoFight(engine);
+        Assert.Equal(ArenaStage.RestScene, RAMMode.nameMode);
     }
 }

@@ -248,7 +248,8 @@ public sealed class GUIManager : Behaviour
             click_ToLevels();
             return;
         }
-        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+        // Reloaded by name: a practice arena registered without a build index restarts as well.
+        SceneManager.ReloadActiveScene();
         RAMMode.replayLevel = true;
     }
 
