@@ -28,3 +28,50 @@ public static class TestWorld
         return engine;
     }
 }
+
+/// <summary>
+/// The match around a test's fighters, as every fight scene has it: camera, controllers, effect
+/// pools, sounds and interface. The match starts by itself, as a restarted level does.
+/// </summary>
+public static class TestMatch
+{
+    public static readonly MatchOptions Options = new()
+    {
+        title = "TEST",
+        cameraAt = new Vector2(0, -8),
+        start = MatchStart.ByItself,
+        practice = true,
+    };
+
+    /// <summary>
+    /// Registers a scene made by <paramref name="build"/> and the match, loads it, and (with
+    /// <paramref name="fight"/>) runs through the intro and the countdown into the fight.
+    /// </summary>
+    public static MatchParts Open(Engine engine, string scene, Action build, MatchOptions? options = null, bool fight = true)
+    {
+        MatchParts parts = null!;
+        engine.Scenes.Register(scene, -1, () =>
+        {
+            build();
+            parts = FightMatch.Add(options ?? Options);
+        });
+        engine.Scenes.LoadImmediate(scene);
+        if (fight) RunIntoFight(engine);
+        return parts;
+    }
+
+    /// <summary>
+    /// The match's normal game speed from now on: while fighting, the slow-motion controller
+    /// keeps the time scale (and the physics step) at it, outside its hit slow motion.
+    /// </summary>
+    public static void GameSpeed(float scale)
+    {
+        SlowMotionScript.Instance!.timeScale = scale;
+        Time.timeScale = scale;
+        Time.fixedDeltaTime = 0.02f * scale;
+    }
+
+    /// <summary>Runs frames until the countdown has ended and the fight runs.</summary>
+    public static void RunIntoFight(Engine engine)
+        => Assert.True(engine.RunUntil(() => GUIScreenSpace.Instance!.countdownDone, 8f, TestWorld.Frame), "the countdown ends and the fight begins");
+}

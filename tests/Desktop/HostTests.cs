@@ -75,7 +75,7 @@ public sealed class HostTests : IDisposable
     {
         HostRunner? runner = null;
         var o = new StringWriter();
-        int code = HostCommandLine.Invoke(["--headless", "--scene", "Arena", "--seconds", "2", "--data-dir", _dir],
+        int code = HostCommandLine.Invoke(["--headless", "--scene", "Gallery", "--seconds", "2", "--data-dir", _dir],
             options => (runner = new HostRunner(options, o, o)).Run(), o, o);
 
         Assert.Equal(ExitCodes.Ok, code);

@@ -148,8 +148,9 @@ public class EffectPoolsTemplateTests
     public void The_fight_scene_pools_are_filled_up_front_and_every_entry_point_plays_at_the_hit()
     {
         var engine = TestWorld.Create();
-        var root = engine.Templates.Instantiate(EffectTemplates.Pools);
+        TestMatch.Open(engine, "Pools", () => { }, fight: false);
         engine.RunFrame(TestWorld.Frame);
+        var root = GameObject.Find(EffectTemplates.Pools)!;
 
         var pools = root.GetComponentsInChildren<CreateObjectPooling>();
         Assert.Equal(5, pools.Length);
@@ -174,5 +175,7 @@ public class EffectPoolsTemplateTests
             Assert.Single(shown);
             Assert.Equal(at, shown[0]!.transform.position);
         }
+        // The smoke comes with the hit sound.
+        Assert.True(SoundManager.Instance!.Audio_Hit!.isPlaying);
     }
 }

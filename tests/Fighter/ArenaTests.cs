@@ -1,4 +1,5 @@
 using Ragbrawl.Game;
+using Ragbrawl.Tests.Match;
 
 namespace Ragbrawl.Tests.Fighter;
 
@@ -9,16 +10,70 @@ public class ArenaTests
     {
         var engine = TestWorld.Create();
         engine.Scenes.LoadImmediate(ArenaScene.Name);
-        engine.RunFrames(30);
+        // A practice match: no briefing, the countdown, then the fight, framed on the whole arena.
+        engine.RunFrame(TestWorld.Frame);
+        Assert.False(GUIManager.Instance!.MissionPanel!.activeSelf);
+        TestMatch.RunIntoFight(engine);
 
         Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
         Assert.Equal(2, GameObject.FindGameObjectsWithTag("Enemy").Length);
-        Assert.Equal(15f, GameObject.FindWithTag("MainCamera")!.GetComponent<Camera>()!.orthographicSize);
+        Assert.Equal(2, EnemiesManager.Instance!.numTotalEnemy);
+        Assert.InRange(GameObject.FindWithTag("MainCamera")!.GetComponent<Camera>()!.orthographicSize, 14.97f, 15f);
+        Assert.Equal(ArenaScene.Name, RAMMode.nameMode);
         var platforms = GameObject.FindGameObjectsWithTag("platform");
         Assert.Contains(platforms, p => p.name == "Floor");
         Assert.Equal(2, platforms.Count(p => p.name.StartsWith("Platform ", StringComparison.Ordinal)));
         Assert.All(platforms, p => Assert.Equal("Platform", LayerMask.LayerToName(p.layer)));
         Assert.NotNull(PlayerMovement.Instance);
         Assert.NotNull(SoundManager.Instance);
+    }
+
+    [Theory]
+    [InlineData(ArenaStage.RestScene)]
+    [InlineData(ArenaStage.LungeScene)]
+    [InlineData(ArenaStage.BreakupScene)]
+    public void A_staged_arena_reaches_its_moment_in_the_fight_and_holds_it_for_the_picture(string scene)
+    {
+        var engine = TestWorld.Create();
+        engine.Scenes.LoadImmediate(scene);
+        var stage = GameObject.FindObjectOfType<ArenaStage>()!;
+        Assert.True(engine.RunUntil(() => stage.frozen, 12f), "the staged moment came");
+        var enemy = stage.enemy!.GetComponent<HealthScript>()!;
+        switch (stage.kind)
+        {
+            case ArenaStage.Kind.Lunge:
+                Assert.Contains(stage.player!.GetComponentsInChildren<SwapColorOnHit>(), p => p.attacked);
+                break;
+            case ArenaStage.Kind.Breakup:
+                // A kill like any other: the roster counts it, the other enemy fights on.
+                Assert.True(enemy.deathed);
+                Assert.Equal(1, EnemiesManager.Instance!.numTotalEnemy);
+                Assert.False(BadLogic.win);
+                break;
+        }
+
+        var head = stage.player!.transform.Find(SwapColorOnHit.HeadName)!;
+        var held = (head.position, GameObject.FindWithTag(TagRegistry.MainCamera)!.transform.position);
+        engine.RunFor(1f);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(held, (head.position, GameObject.FindWithTag(TagRegistry.MainCamera)!.transform.position));
+    }
+
+    [Fact]
+    public void A_practice_arena_without_a_build_index_restarts_from_its_pause_panel_and_starts_by_itself_again()
+    {
+        var engine = TestWorld.Create();
+        engine.Scenes.LoadImmediate(ArenaStage.RestScene);
+        TestMatch.RunIntoFight(engine);
+        var before = GUIManager.Instance!;
+        before.click_Pause();
+        MatchWorld.Find<Button>("RestartBtn").onClick.Invoke();
+        engine.RunFrames(2, TestWorld.Frame);
+
+        Assert.Equal(ArenaStage.RestScene, SceneManager.GetActiveScene().name);
+        Assert.NotSame(before, GUIManager.Instance);
+        Assert.False(GUIManager.Instance!.MissionPanel!.activeSelf);
+        TestMatch.RunIntoFight(engine);
+        Assert.Equal(ArenaStage.RestScene, RAMMode.nameMode);
     }
 }

@@ -9,10 +9,9 @@ public class BodyPartSetupTests
         GameObject f = null!;
         FighterKit.World(() =>
         {
-            if (boxer is { } b) FighterKit.Match(b);
             f = FighterBuilder.Build(style);
             edit?.Invoke(f);
-        });
+        }, boxer ?? false);
         return f;
     }
 
@@ -209,7 +208,7 @@ public class BodyPartSetupTests
         var body = FighterKit.Part(f, "2Quad_NECT (2)_1_top");
         var overlay = f.GetComponent<HealthScript>()!.SPR_S_C[0];
         var before = (overlay.color, overlay.sortingOrder);
-        Time.timeScale = 0.05f;
+        TestMatch.GameSpeed(0.05f);
         float t0 = Time.realtimeSinceStartup, d = setup.timedelay;
         void At(float t) { while (Time.realtimeSinceStartup + 1e-4 < t0 + t) engine.RunFrame(FighterKit.Frame); }
 

@@ -55,6 +55,8 @@ public class FightTests
             Box();
             // The player comes in from above, as it would after a jump.
             player = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-3, -2, 0));
+            // Tough enough to outlast the enemy's blows: this is about the enemy's end.
+            player.GetComponent<HealthScript>()!.health = 60;
             enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(5, -9.3f, 0));
         });
         var health = enemy.GetComponent<HealthScript>()!;
@@ -73,11 +75,18 @@ public class FightTests
         Assert.True(killed, $"the enemy still had {health.health - health.dame} of {health.health} after a minute");
         Assert.True(health.dame >= health.health);
         float spreadAtDeath = Spread(parts);
-        engine.RunFor(0.6f);
+        // The death plays in slow motion for 0.8 s of real time; then the parts fly apart at full speed.
+        engine.RunFrame(FighterKit.Frame);
+        Assert.True(SlowMotionScript.Instance!.isSlowOnHit && Time.timeScale <= 0.05f);
+        engine.RunFor(0.8f + 0.6f);
         Assert.All(joints, j => Assert.False(j.enabled));
         Assert.All(parts, p => Assert.Null(p.transform.parent));
         Assert.True(Spread(parts) > spreadAtDeath + 0.5f, $"spread {spreadAtDeath} → {Spread(parts)}");
         Assert.False(player.GetComponent<HealthScript>()!.deathed);
+        // The match counted the death of its only enemy and announces the win.
+        Assert.Equal(0, EnemiesManager.Instance!.numTotalEnemy);
+        Assert.True(BadLogic.win);
+        Assert.Equal("WIN!", GUIScreenSpace.Instance!.panelWin_Lose!.txtNumber!.text);
     }
 
     /// <summary>Mean distance of the parts from their centre.</summary>

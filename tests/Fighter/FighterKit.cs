@@ -7,13 +7,15 @@ internal static class FighterKit
 {
     public const float Frame = TestWorld.Frame;
 
-    /// <summary>A world with one empty scene being built by <paramref name="build"/>.</summary>
-    public static Engine World(Action build, bool withGame = true)
+    /// <summary>
+    /// A world with one scene built by <paramref name="build"/> and the whole match around it
+    /// (a boxer match with <paramref name="boxer"/>), run into the fight unless
+    /// <paramref name="fight"/> is false (the scene is then loaded and has run no frame).
+    /// </summary>
+    public static Engine World(Action build, bool boxer = false, bool fight = true)
     {
-        var engine = TestWorld.Create(withGame: withGame);
-        const string name = "FighterTest";
-        engine.Scenes.Register(name, -1, build);
-        engine.Scenes.LoadImmediate(name);
+        var engine = TestWorld.Create();
+        TestMatch.Open(engine, "FighterTest", build, TestMatch.Options with { modeBoxer = boxer }, fight);
         return engine;
     }
 
@@ -29,16 +31,6 @@ internal static class FighterKit
 
     public static SwapColorOnHit Part(GameObject fighter, string name)
         => fighter.transform.Find(name)!.GetComponent<SwapColorOnHit>()!;
-
-    /// <summary>A match flow controller that says whether this is a boxer match.</summary>
-    public static GUIManager Match(bool boxer)
-    {
-        var go = new GameObject("GUIManager");
-        var g = go.AddComponent<GUIManager>();
-        g.modeBoxer = boxer;
-        GUIManager.Instance = g;
-        return g;
-    }
 
     /// <summary>A scripted stick for the named axes.</summary>
     public sealed class Stick : IAxisSource

@@ -77,13 +77,23 @@ public class HealthTests
         h.endlessMode = endless;
         var parts = h.swapColorOnHits;
         var zone = f.transform.Find("2Quad_NECT (2)_1_top/SensorZone")!.gameObject;
+        var camera = CameraScript.Instance!;
+        Assert.Contains(h.centerTrans, camera.enemiesTrans);
         h.death();
+        double diedAt = Time.timeDouble;
         engine.RunFrames(8);
         Assert.All(parts, p => Assert.Null(p.transform.parent));
         Assert.False(zone.activeSelf);
-        engine.RunFor(partsGoneAfter - 8 * FighterKit.Frame - 0.1f);
+        // The camera lets go of it, the big ring and burst play at it, and the roster counts it (not in endless mode).
+        Assert.DoesNotContain(h.centerTrans, camera.enemiesTrans);
+        Assert.Single(HitCircleBMan.Instance!.ob!.objectsPool, e => e!.activeSelf);
+        Assert.Single(HitBMan.Instance!.ob!.objectsPool, e => e!.activeSelf);
+        Assert.Equal(endless ? 1 : 0, EnemiesManager.Instance!.numTotalEnemy);
+
+        // The removal counts game time, which the death's slow motion stretches.
+        engine.RunUntil(() => Time.timeDouble >= diedAt + partsGoneAfter - 0.1, 10f);
         Assert.All(parts, p => Assert.False(p.gameObject.IsDestroyed));
-        engine.RunFor(0.2f);
+        engine.RunUntil(() => Time.timeDouble >= diedAt + partsGoneAfter + 0.1, 1f);
         Assert.All(parts, p => Assert.True(p.gameObject.IsDestroyed));
         Assert.True(f.IsDestroyed); // the root goes after 2 s (endless) or 4 s
     }
@@ -102,23 +112,17 @@ public class HealthTests
     [Fact]
     public void Health_bars_follow_the_saved_damage_of_their_side_only_when_told()
     {
-        Image bar1 = null!, bar2 = null!;
         GameObject player = null!, enemy = null!;
         var engine = FighterKit.World(() =>
         {
             player = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-10, -10, 0));
             enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(10, -10, 0));
-            var hud = new GameObject("HUD");
-            var a = new GameObject("Bar1");
-            a.transform.SetParent(hud.transform, false);
-            bar1 = a.AddComponent<Image>();
-            a.AddComponent<HealthBarControll>().loadingBar = bar1;
-            var b = new GameObject("Bar2");
-            b.transform.SetParent(hud.transform, false);
-            bar2 = b.AddComponent<Image>();
-            b.AddComponent<HealthBarControllEnemy>().loadingBar = bar2;
         });
-        engine.RunFrame(FighterKit.Frame);
+        // The HUD's bars, shown since the countdown ended.
+        var hud = GUIScreenSpace.Instance!;
+        var bar1 = hud.HealthBar!.GetComponent<HealthBarControll>()!.loadingBar!;
+        var bar2 = hud.HealthBarEnemy!.GetComponent<HealthBarControllEnemy>()!.loadingBar!;
+        Assert.True(hud.HealthBar.activeSelf && hud.HealthBarEnemy.activeSelf);
         var ph = player.GetComponent<HealthScript>()!;
         var eh = enemy.GetComponent<HealthScript>()!;
         Assert.Equal(FighterStyle.Player.Health, Prefs.GetInt("TotalHealth1"));
@@ -149,14 +153,37 @@ public class HealthTests
     [Fact]
     public void A_fighter_with_another_root_tag_feeds_no_health_bar()
     {
+        HealthScript h = null!;
         var engine = FighterKit.World(() =>
         {
             var f = FighterBuilder.Build(FighterStyle.Enemy);
             f.tag = "Untagged";
+            h = f.GetComponent<HealthScript>()!;
         });
+        h.changeHealth(2);
         engine.RunFrame(FighterKit.Frame);
+        // The keys stay as the HUD reset them for the match.
         Assert.False(Prefs.HasKey("TotalHealth2"));
-        Assert.False(Prefs.HasKey("DameChanged2"));
+        Assert.Equal("false", Prefs.GetString("DameChanged2"));
+        Assert.Equal(0, Prefs.GetInt("TotalDame2"));
+        Assert.Equal(1f, GUIScreenSpace.Instance!.HealthBarEnemy!.GetComponent<HealthBarControllEnemy>()!.loadingBar!.fillAmount);
+    }
+
+    /// <summary>
+    /// The player's loss as the match shows it: the banner at once, the pause button gone, and
+    /// 5 s of real time later the result panel with the game frozen and a life spent.
+    /// </summary>
+    private static void LoseTheMatch(Engine engine)
+    {
+        var hud = GUIScreenSpace.Instance!;
+        Assert.True(BadLogic.lose);
+        Assert.Equal("LOSE!", hud.panelWin_Lose!.txtNumber!.text);
+        Assert.False(hud.btnPause!.activeSelf);
+        int lives = LifeControl.Lifes;
+        Assert.True(engine.RunUntil(() => GUIManager.Instance!.result == "lose", 5.2f), "the result panel opens 5 s after the death");
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(GUIManager.Instance!.endGameScript!.titleLose!.activeInHierarchy);
+        Assert.Equal(lives - 1, LifeControl.Lifes);
     }
 
     [Fact]
@@ -165,13 +192,16 @@ public class HealthTests
         var (engine, f, h) = Fighter(FighterStyle.Player, new Vector3(-6, -10, 0));
         var move = f.GetComponent<MovementScript>()!;
         var head = f.transform.Find("HeadPlayer")!;
+        var hud = GUIScreenSpace.Instance!;
         h.changeHealth(h.health);
-        engine.RunFor(1f);
+        LoseTheMatch(engine);
         float savedInertia = h.swapColorOnHits[0].rg2d!.inertia;
 
-        Time.timeScale = 0.05f; // revival waits in real time
+        SlowMotionScript.Instance!.timeScale = 0.05f; // revival waits in real time
         float t0 = Time.realtimeSinceStartup;
-        h.RevivePlayer();
+        GUIManager.Instance!.revivePlayer(); // the continue control of the result panel
+        Assert.False(BadLogic.lose || BadLogic.pause);
+        Assert.False(GUIManager.Instance.endGameScript!.gameObject.activeSelf);
         void At(float t) { while (Time.realtimeSinceStartup + 1e-4 < t0 + t) engine.RunFrame(FighterKit.Frame); }
 
         At(0.45f);
@@ -188,12 +218,16 @@ public class HealthTests
         Assert.Equal(Vector3.Zero, head.localPosition);
         Assert.True(h.deathed);
         Assert.False(move.enabled);
+        Assert.False(hud.GUIPlay!.activeSelf);
 
         At(6.8f);
         Assert.False(h.inRevive || h.deathed);
         Assert.True(move.enabled);
         Assert.All(h.swapColorOnHits, p => Assert.True(p.enabled && !p.blockdame && !p.death && !p.blockdame_death));
         Assert.Equal(savedInertia, h.swapColorOnHits[0].rg2d!.inertia);
+        // The controls come back with the fighter; the pause button the loss hid does not.
+        Assert.True(hud.GUIPlay.activeSelf);
+        Assert.False(hud.btnPause!.activeSelf);
     }
 
     [Fact]
@@ -212,11 +246,11 @@ public class HealthTests
         float Apart() => h.swapColorOnHits.Select((p, i) => Vector3.Distance(Local(p), rest[i])).Max();
 
         h.death();
-        engine.RunFor(3f);
+        LoseTheMatch(engine);
         Assert.True(Apart() > 2f, $"the parts lie at most {Apart()} from their places");
 
         int own = LayerMask.NameToLayer("Player1");
-        h.RevivePlayer();
+        GUIManager.Instance!.revivePlayer();
         engine.RunFor(1f);
         Assert.True(Physics2D.GetIgnoreLayerCollision(own, own));
         engine.RunFor(5.5f);

@@ -9,9 +9,8 @@ public class HitRuleTests
         => FighterKit.World(() =>
         {
             Physics2D.gravity = Vector2.Zero;
-            if (boxer) FighterKit.Match(true);
             build();
-        });
+        }, boxer);
 
     /// <summary>
     /// Sends <paramref name="mover"/> at 10 units a second to the left and runs the frames of the
@@ -50,6 +49,63 @@ public class HitRuleTests
         Assert.Equal(0, fist.health.dame);
         Assert.Equal(knocked, pushed.Contains(enemy.movement));
         Assert.Equal(knocked, pushed.Contains(fist.movement));
+    }
+
+    private static List<GameObject> Playing(CreateObjectPooling pool) => pool.objectsPool.Where(g => g!.activeInHierarchy).Select(g => g!).ToList();
+
+    [Fact]
+    public void A_damaging_blow_slows_the_game_bursts_and_rings_at_the_contact_sounds_and_names_the_part_and_the_attack()
+    {
+        Fighterlet enemy = null!, fist = null!;
+        var engine = World(() =>
+        {
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, SwapColorOnHit.HeadName, nameTag: "HEAD", health: 20);
+            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+        });
+        engine.RunFrame(FighterKit.Frame);
+        Assert.Equal(1f, Time.timeScale);
+        fist.body.velocity = new Vector2(-10, 0);
+        Assert.True(engine.RunUntil(() => enemy.health.dame > 0, 0.5f));
+        engine.RunFrame(FighterKit.Frame);
+
+        Assert.True(SlowMotionScript.Instance!.isSlowOnHit);
+        Assert.Equal(SlowMotionScript.Instance.timeSacleOnHit, Time.timeScale);
+        var burst = Assert.Single(Playing(HiAManScript.Instance!.ob!));
+        var ring = Assert.Single(Playing(HitCircleManager.Instance!.ob!));
+        Assert.Equal(burst.transform.position, ring.transform.position);
+        Assert.InRange(burst.transform.position.X, 0f, 1.6f); // between the head and the fist
+        Assert.True(SoundManager.Instance!.Audio_Dame!.isPlaying);
+        var text = Assert.Single(SkillTextManager.Instance!.transform.Children, t => t.gameObject.activeSelf);
+        Assert.Equal("HEAD PUNCH", text.GetComponent<TitleSkillEffect>()!.txtTitle!.text);
+
+        // The slow motion ends 0.2 s of real time after the blow.
+        engine.RunFor(0.25f);
+        Assert.False(SlowMotionScript.Instance.isSlowOnHit);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Fighters_outside_a_whole_match_fail_loudly_instead_of_fighting_without_it()
+    {
+        // A body part needs the match flow controller to know what kind of match it is in.
+        var engine = TestWorld.Create();
+        engine.Scenes.Register("NoMatch", -1, () => Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY"));
+        var missing = Assert.Throws<InvalidOperationException>(() => engine.Scenes.LoadImmediate("NoMatch"));
+        Assert.Contains(nameof(GUIManager), missing.Message);
+
+        // A match that has lost its slow-motion controller: the next blow does not land quietly
+        // without it (the registration went with the controller).
+        Fighterlet enemy = null!, fist = null!;
+        engine = World(() =>
+        {
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY");
+            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+        });
+        EngineObject.Destroy(SlowMotionScript.Instance);
+        engine.RunFrame(FighterKit.Frame);
+        Assert.Null(SlowMotionScript.Instance);
+        fist.body.velocity = new Vector2(-10, 0);
+        Assert.Throws<NullReferenceException>(() => engine.RunFor(0.5f));
     }
 
     [Theory]
@@ -194,13 +250,21 @@ public class HitRuleTests
         Fighterlet player = null!, enemy = null!;
         var engine = World(() =>
         {
-            player = Fighterlet.Make("Player", Vector2.Zero, nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
-            enemy = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+            // Away from the origin, where the scene's first smoke would be held back.
+            player = Fighterlet.Make("Player", new Vector2(5, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+            enemy = Fighterlet.Make("Enemy", new Vector2(6.6f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
         }, boxer);
+        var speaker = new Effects.SoundCounter();
+        engine.Audio.SetBackend(speaker);
         var knocked = Clash(engine, enemy.body);
         Assert.Equal((0, 0), (player.health.dame, enemy.health.dame));
         Assert.Equal(pushed, knocked.Contains(player.movement));
         Assert.Equal(pushed, knocked.Contains(enemy.movement));
+        // A clash puffs smoke where the fists met (with the hit sound); it slows nothing.
+        var smokeAt = HitSmokeManager.Instance!.posLate;
+        Assert.Equal(pushed, smokeAt.X is > 4.5f and < 7f);
+        Assert.Equal(pushed, speaker.plays.Contains(SoundBank.Hit));
+        Assert.False(SlowMotionScript.Instance!.isSlowOnHit);
     }
 
     [Fact]

@@ -10,9 +10,10 @@ public class LocomotionTests
     {
         MovementScript move = null!;
         Rigidbody2D main = null!, limb = null!;
-        BadLogic.speedVelocity = gameSpeed;
         var engine = FighterKit.World(() =>
         {
+            // As the level button sets it before the scene loads.
+            BadLogic.speedVelocity = gameSpeed;
             Physics2D.gravity = Vector2.Zero;
             var root = new GameObject("Mover");
             var body = new GameObject("Body");
@@ -29,8 +30,6 @@ public class LocomotionTests
             move.power = power;
             move.timeLockControl = lockSeconds;
         });
-        // TestWorld.Create resets the match flags; set the game speed again for the start-up.
-        BadLogic.speedVelocity = gameSpeed;
         engine.RunFrame(FighterKit.Frame);
         return (engine, move, main, limb);
     }
@@ -141,7 +140,7 @@ public class LocomotionTests
     public void The_control_lock_ends_a_full_period_after_the_last_period_that_saw_no_knock_back(float secondAfter, float lockEnds, float timeScale)
     {
         var (engine, move, main, _) = Mover(lockSeconds: 1f);
-        Time.timeScale = timeScale;
+        TestMatch.GameSpeed(timeScale);
         move.setHV(1, 0);
         float t0 = Time.realtimeSinceStartup;
         main.velocity = new Vector2(3, -5);
@@ -165,7 +164,7 @@ public class LocomotionTests
     public void The_knock_back_cooldown_is_real_time_and_suspends_the_drive_but_not_the_turning()
     {
         var (engine, move, main, _) = Mover(lockSeconds: 0.05f);
-        Time.timeScale = 0.05f;
+        TestMatch.GameSpeed(0.05f);
         float t0 = Time.realtimeSinceStartup;
         move.add_force(Vector2.UnitX);
         Assert.True(move.delayAddForce);
@@ -175,7 +174,7 @@ public class LocomotionTests
         RunUntilReal(engine, t0 + 0.25f);
         Assert.False(move.delayAddForce);
 
-        Time.timeScale = 1f;
+        TestMatch.GameSpeed(1f);
         move.timeLockControl = 0.5f;
         engine.RunFrames(60);
         move.isAdded = false;

@@ -18,13 +18,12 @@ public class SteeringTests
     }
 
     /// <summary>An enemy (centre point at <paramref name="enemyAt"/>) and a bare player target at <paramref name="playerAt"/>.</summary>
-    private static Scene Make(Vector3 enemyAt, Vector3 playerAt, float range = 4f, bool boxer = false)
+    private static Scene Make(Vector3 enemyAt, Vector3 playerAt, float range = 4f, bool boxer = false, bool fight = true)
     {
         var s = new Scene();
         s.engine = FighterKit.World(() =>
         {
             Physics2D.gravity = Vector2.Zero;
-            if (boxer) FighterKit.Match(boxer: true);
             s.player = new GameObject("Player") { tag = "Player" };
             s.player.transform.position = playerAt;
             s.playerHealth = s.player.AddComponent<HealthScript>();
@@ -43,22 +42,22 @@ public class SteeringTests
             s.enemy = root.AddComponent<EnemyMovement>();
             s.enemy.movement = s.move;
             s.enemy.rangeAttack = range;
-        });
+        }, boxer, fight);
         return s;
     }
 
     [Fact]
     public void On_its_first_frame_an_enemy_acts_as_if_the_player_were_in_range()
     {
-        // Far away, yet the first frame drives away from the player; the second pursues.
-        var s = Make(new Vector3(10, 0, 0), Vector3.Zero);
+        // Far away, yet the first frame (in the frozen intro) drives away from the player; the second pursues.
+        var s = Make(new Vector3(10, 0, 0), Vector3.Zero, fight: false);
         s.Frame();
         Assert.Equal(new Vector2(1, 0), s.Drive);
         s.Frame();
         Assert.Equal(new Vector2(-1, 0), s.Drive);
 
         // A boxer starts a direction switch at once, whatever the distance.
-        var b = Make(new Vector3(10, 0, 0), Vector3.Zero, boxer: true);
+        var b = Make(new Vector3(10, 0, 0), Vector3.Zero, boxer: true, fight: false);
         b.Frame();
         Assert.True(b.enemy.switchDirec);
         Assert.Equal(b.player.transform, b.enemy.transPlayer); // boxers aim at the fighter root itself
@@ -116,7 +115,7 @@ public class SteeringTests
     {
         var s = Make(new Vector3(10, 0, 0), Vector3.Zero, range: 1f);
         s.Frame(2);
-        Time.timeScale = 0.05f;
+        TestMatch.GameSpeed(0.05f);
         float t0 = Time.realtimeSinceStartup;
         s.enemy.switchDirection();
 

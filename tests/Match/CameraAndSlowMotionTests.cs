@@ -4,7 +4,7 @@ namespace Ragbrawl.Tests.Match;
 
 public class CameraAndSlowMotionTests
 {
-    /// <summary>A camera with its framing and slow motion, one player and one enemy standing still.</summary>
+    /// <summary>A whole match around one player and one enemy standing still (stand-ins with their tracked points).</summary>
     private sealed class Rig
     {
         public readonly Engine engine = TestWorld.Create();
@@ -15,39 +15,28 @@ public class CameraAndSlowMotionTests
         public OldTVScript tv = null!;
         public GameObject player = null!, enemy = null!;
 
-        public static Rig Build(Vector3 camAt, Vector3 playerAt, Vector3 enemyAt)
+        /// <summary>The match is built and has run one frame; it waits for the player at the briefing unless it starts by itself.</summary>
+        public static Rig Build(Vector3 camAt, Vector3 playerAt, Vector3 enemyAt, MatchStart start = MatchStart.ByItself)
         {
             var r = new Rig();
-            r.engine.Scenes.Register("CamRig", 500, () =>
+            var parts = TestMatch.Open(r.engine, "CamRig", () =>
             {
-                r.camGo = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
-                r.cam = r.camGo.AddComponent<Camera>();
-                r.camGo.transform.position = camAt;
-                r.framing = r.camGo.AddComponent<CameraScript>();
                 r.player = MatchWorld.Fighter("Player", CameraScript.PlayerPointName);
                 r.player.transform.position = playerAt;
                 r.enemy = MatchWorld.Fighter("Enemy", CameraScript.EnemyPointName);
                 r.enemy.transform.position = enemyAt;
-                var ctl = new GameObject("Controller");
-                r.framing.enemiesManager = ctl.AddComponent<EnemiesManager>();
-                r.slow = ctl.AddComponent<SlowMotionScript>();
-                var tvGo = new GameObject("OldTV");
-                r.tv = tvGo.AddComponent<OldTVScript>();
-                r.tv.twAl = tvGo.AddComponent<AlphaFade>();
-                r.framing.OldTV = r.tv;
-            });
-            BadLogic.pause = true;
-            r.engine.Scenes.LoadImmediate("CamRig");
+            }, TestMatch.Options with { cameraAt = camAt.XY(), start = start }, fight: false);
+            r.cam = parts.camera;
+            r.camGo = r.cam.gameObject;
+            r.framing = parts.cameraScript;
+            r.slow = parts.slowMotion;
+            r.tv = parts.ui.oldTV;
             r.engine.RunFrame(TestWorld.Frame);
             return r;
         }
 
-        public void Fight()
-        {
-            BadLogic.pause = false;
-            slow.camstart = false;
-            Time.timeScale = slow.timeScale;
-        }
+        /// <summary>Through the countdown into the fight.</summary>
+        public void Fight() => TestMatch.RunIntoFight(engine);
 
         public Vector3 Mid => ((player.transform.Find(CameraScript.PlayerPointName)!.position + enemy.transform.Find(CameraScript.EnemyPointName)!.position) / 2) with { Z = -10 };
     }
@@ -61,13 +50,17 @@ public class CameraAndSlowMotionTests
         Assert.Equal(new Vector3(0, 10, -10), r.camGo.transform.position);
         Assert.Equal(0, r.tv.playCount);
 
-        r.Fight();
-        var before = r.camGo.transform.position;
-        r.engine.RunFrame(TestWorld.Frame);
+        // Through the countdown the camera stays put; its first framing frame is the fight's first.
+        Assert.True(r.engine.RunUntil(() => !BadLogic.pause, 6f));
+        var before = new Vector3(0, 10, -10);
         var expected = before + (r.Mid - before) * 0.05f;
         Assert.True(Vector3.Distance(expected, r.camGo.transform.position) < 1e-4f);
         Assert.True(r.framing.styleA);
         Assert.Equal(1, r.tv.playCount);
+        before = r.camGo.transform.position;
+        r.engine.RunFrame(TestWorld.Frame);
+        expected = before + (r.Mid - before) * 0.05f;
+        Assert.True(Vector3.Distance(expected, r.camGo.transform.position) < 1e-4f);
 
         Assert.True(r.engine.RunUntil(() => !r.framing.styleA, 10f));
         Assert.True(Vector3.Distance(r.camGo.transform.position, r.Mid) <= 0.05f);
@@ -162,8 +155,8 @@ public class CameraAndSlowMotionTests
     [Fact]
     public void While_frozen_the_slow_motion_leaves_the_time_scale_alone_and_the_opening_zoom_still_runs()
     {
-        var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
-        BadLogic.pause = true;
+        var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0), MatchStart.Briefing);
+        Assert.True(BadLogic.pause);
         Assert.Equal(16f, r.cam.orthographicSize);
         r.slow.ortgSizeNormal = 14f;
         r.slow.startCamZoom();

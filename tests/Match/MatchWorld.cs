@@ -101,7 +101,7 @@ internal sealed class MatchWorld : IDisposable
     public void Kill(GameObject enemy)
     {
         var pos = enemy.transform.position;
-        CameraScript.Instance?._RemoveTarger(enemy.transform.Find(CameraScript.EnemyPointName)!.GetInstanceID());
+        CameraScript.Instance!._RemoveTarger(enemy.transform.Find(CameraScript.EnemyPointName)!.GetInstanceID());
         enemy.SetActive(false);
         EnemiesManager.Instance!.removeEnemy_(pos);
     }

@@ -54,6 +54,7 @@ public class ArenaWeaponsSceneTests
     {
         var engine = TestWorld.Create();
         engine.Scenes.LoadImmediate(ArenaGuns.ArmedName);
+        TestMatch.RunIntoFight(engine);
         var pool = BulletPoolingManager.Instance!;
         int released = 0;
         var wasActive = new bool[pool.go.Length];

@@ -100,7 +100,12 @@ public class FighterWeaponTests
 
         Assert.Null(sword.transform.parent);
         Assert.Equal(0, sword.gameObject.layer);
-        Assert.True(Vector2.Dot(sword.rg2d!.velocity, Vector2.Normalize(away)) > 5f, $"no push away from the mount: {sword.rg2d.velocity}");
+        // The death plays in slow motion; by its end the sword is on its way, away from the mount.
+        var dropAt = sword.transform.position.XY();
+        Assert.True(engine.RunUntil(() => !SlowMotionScript.Instance!.isSlowOnHit, 2f));
+        var moved = sword.transform.position.XY() - dropAt;
+        Assert.True(Vector2.Dot(moved, Vector2.Normalize(away)) > 0.3f, $"not moved away from the mount: {moved}");
+        Assert.True(Vector2.Dot(sword.rg2d!.velocity, Vector2.Normalize(away)) > 2f, $"no push away from the mount: {sword.rg2d.velocity}");
     }
 
     [Fact]

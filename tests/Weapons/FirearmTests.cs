@@ -114,7 +114,7 @@ public class FirearmTests
             gun = WeaponRig.Weapon(WeaponTemplates.Pistol, Vector2.Zero).GetComponent<PistolWeaponScript>()!;
         });
         engine.RunFrame(frame);
-        Time.timeScale = 0.5f;
+        TestMatch.GameSpeed(0.5f);
 
         float start = Time.realtimeSinceStartup;
         gun._Shoot();

@@ -77,7 +77,7 @@ public class MeleeWeaponTests
         StickWeaponScript w = null!;
         WeaponRig.Scene(engine, () => w = WeaponRig.Weapon(WeaponTemplates.Sword, Vector2.Zero));
         engine.RunFrame(Frame);
-        Time.timeScale = timeScale;
+        TestMatch.GameSpeed(timeScale);
 
         w.resetBlockDame();
         engine.RunFor(0.23f);

@@ -17,13 +17,12 @@ internal static class WeaponRig
 {
     private static int s_scenes;
 
-    /// <summary>Builds a scene from <paramref name="build"/> and makes it the active one; hooks run once the whole scene exists.</summary>
-    public static void Scene(Engine engine, Action build)
-    {
-        string name = "WeaponTest" + ++s_scenes;
-        engine.Scenes.Register(name, -1, build);
-        engine.Scenes.LoadImmediate(name);
-    }
+    /// <summary>
+    /// Builds a scene from <paramref name="build"/> with the whole match around it, makes it the
+    /// active one and runs it into the fight; hooks run once the whole scene exists.
+    /// </summary>
+    public static MatchParts Scene(Engine engine, Action build)
+        => TestMatch.Open(engine, "WeaponTest" + ++s_scenes, build);
 
     /// <summary>
     /// A holder standing at <paramref name="at"/>, its arm held in place (kinematic) unless

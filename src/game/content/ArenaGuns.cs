@@ -15,7 +15,7 @@ public static class ArenaGuns
         engine.Scenes.Register(Name, BuildIndex.ArenaGuns, () => Build());
         engine.Scenes.Register(ArmedName, -1, () =>
         {
-            var arena = Build();
+            var arena = Build(ArenaWeaponsStage.Framing);
             ArenaWeaponsStage.Arm(arena.Contents,
                 (WeaponTemplates.Pistol, null),
                 (WeaponTemplates.Mac10, null),
@@ -25,9 +25,9 @@ public static class ArenaGuns
 
     public sealed record Arena(ArenaScene.Contents Contents, List<StickWeaponScript> Guns, BulletPoolingManager Pool);
 
-    public static Arena Build()
+    public static Arena Build(MatchOptions? match = null)
     {
-        var contents = ArenaScene.Build();
+        var contents = ArenaScene.Build(match);
         var pool = Templates.Instantiate(WeaponTemplates.BulletPool).GetComponent<BulletPoolingManager>()!;
         float floor = ArenaScene.FloorTop;
         ArenaMelee.Rack(-3.2f);

@@ -21,7 +21,7 @@ public static class ArenaMelee
         engine.Scenes.Register(Name, BuildIndex.ArenaMelee, () => Build());
         engine.Scenes.Register(ArmedName, -1, () =>
         {
-            var arena = Build();
+            var arena = Build(ArenaWeaponsStage.Framing);
             ArenaWeaponsStage.Arm(arena.Contents,
                 (WeaponTemplates.Sword, WeaponTemplates.Dagger),
                 (WeaponTemplates.Stick, WeaponTemplates.Baton),
@@ -31,9 +31,9 @@ public static class ArenaMelee
 
     public sealed record Arena(ArenaScene.Contents Contents, List<StickWeaponScript> Weapons, GameObject Saw);
 
-    public static Arena Build()
+    public static Arena Build(MatchOptions? match = null)
     {
-        var contents = ArenaScene.Build();
+        var contents = ArenaScene.Build(match);
         float floor = ArenaScene.FloorTop;
         Rack(-3.2f);
         Rack(3.2f);

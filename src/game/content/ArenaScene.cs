@@ -2,8 +2,9 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// The fight arena: a walled box with a floor and two platforms, the player's fighter on the
-/// first joystick and two computer-controlled enemies. The origin (where a revived fighter is
-/// held) lies in open space; above y = 0 gravity is reversed up to the ceiling.
+/// first joystick and two computer-controlled enemies, played as a whole match. The origin
+/// (where a revived fighter is held) lies in open space; above y = 0 gravity is reversed up to
+/// the ceiling.
 /// </summary>
 [ContentRegistrar(50)]
 public static class ArenaScene
@@ -31,17 +32,27 @@ public static class ArenaScene
         engine.Scenes.Register(ArenaStage.RestScene, -1, () => ArenaStage.Attach(Build(), ArenaStage.Kind.Rest));
     }
 
-    /// <summary>What the arena holds, for staging and tests.</summary>
-    public sealed record Contents(GameObject Player, GameObject Enemy, GameObject EnemyOnPlatform, Camera Camera);
-
-    public static Contents Build()
+    /// <summary>
+    /// The arena's match: a practice match that starts by itself, framed on the whole arena.
+    /// </summary>
+    public static readonly MatchOptions Match = new()
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.transform.position = new Vector3(0, -4, -10);
-        var camera = cam.AddComponent<Camera>();
-        camera.orthographicSize = 15f;
-        camera.backgroundColor = Sky;
+        title = "ARENA",
+        background = Sky,
+        cameraAt = new Vector2(0, -4),
+        normalSize = 15f,
+        minSize = 12f,
+        maxSize = 16f,
+        start = MatchStart.ByItself,
+        practice = true,
+    };
 
+    /// <summary>What the arena holds, for staging and tests.</summary>
+    public sealed record Contents(GameObject Player, GameObject Enemy, GameObject EnemyOnPlatform, Camera Camera, MatchParts Match);
+
+    /// <summary>The arena with its fighters and the match around them (<paramref name="match"/>, or the arena's own).</summary>
+    public static Contents Build(MatchOptions? match = null)
+    {
         Backdrop();
 
         Solid("Floor", new Vector2(0, FloorTop - 2), new Vector2(2 * WallInner + 4, 4), Ground);
@@ -51,15 +62,12 @@ public static class ArenaScene
         Solid("Wall Left", new Vector2(-WallInner - 2, -4), new Vector2(4, 32), Ground);
         Solid("Wall Right", new Vector2(WallInner + 2, -4), new Vector2(4, 32), Ground);
 
-        if (!EngineObject.IsAlive(SoundManager.Instance) && GameObject.FindObjectOfType<SoundManager>() is null)
-            Templates.Instantiate("SoundManager");
-
         var player = Templates.Get(FighterTemplates.Player).Instantiate(PlayerStart);
         var enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(EnemyStart);
         var enemy2 = Templates.Get(FighterTemplates.EnemyOrange).Instantiate(EnemyOnPlatformStart);
 
-        JoystickCanvas();
-        return new Contents(player, enemy, enemy2, camera);
+        var parts = FightMatch.Add(match ?? Match);
+        return new Contents(player, enemy, enemy2, parts.camera, parts);
     }
 
     private static void Solid(string name, Vector2 centre, Vector2 size, Color color)
@@ -86,35 +94,5 @@ public static class ArenaScene
             s.color = Hills;
             s.sortingOrder = -20;
         }
-    }
-
-    /// <summary>An on-screen joystick at the lower left for player one (the keyboard works as well).</summary>
-    private static void JoystickCanvas()
-    {
-        var canvas = new GameObject("Controls");
-        canvas.AddComponent<Canvas>().sortingOrder = 5;
-
-        var pad = new GameObject("Joystick");
-        pad.transform.SetParent(canvas.transform, false);
-        var rect = pad.AddComponent<UIRect>();
-        rect.anchorMin = rect.anchorMax = new Vector2(0, 1);
-        rect.anchoredPosition = new Vector2(140, -140);
-        rect.sizeDelta = new Vector2(170, 170);
-        var baseImage = pad.AddComponent<Image>();
-        baseImage.sprite = Sprite.Circle(85);
-        baseImage.color = new Color(0.1f, 0.15f, 0.2f, 0.16f);
-
-        var knob = new GameObject("Knob");
-        knob.transform.SetParent(pad.transform, false);
-        var knobRect = knob.AddComponent<UIRect>();
-        knobRect.sizeDelta = new Vector2(72, 72);
-        var knobImage = knob.AddComponent<Image>();
-        knobImage.sprite = Sprite.Circle(36);
-        knobImage.color = new Color(0.1f, 0.15f, 0.2f, 0.4f);
-        knobImage.raycastTarget = false;
-
-        var stick = pad.AddComponent<Joystick>();
-        stick.knob = knobRect;
-        stick.radius = 70;
     }
 }

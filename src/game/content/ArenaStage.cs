@@ -94,7 +94,10 @@ public sealed class ArenaStage : Behaviour, IAxisSource
         if (moment) _momentAt ??= _elapsed;
         if (_momentAt is { } at && _elapsed >= at + holdAfter)
         {
+            // Held for the picture as the match freezes: the camera, the slow motion and the
+            // timer stand still, and so does the game.
             frozen = true;
+            BadLogic.pause = true;
             Time.timeScale = 0;
         }
     }

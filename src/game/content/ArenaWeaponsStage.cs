@@ -2,12 +2,21 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// Arms the arena's fighters on their first frame, for looking at held weapons: each fighter
-/// gets a weapon in its left and right mounts. The two floor fighters stand closer together
-/// and the camera frames the three of them; the enemies' steering is switched off so that they
-/// stay where they stand.
+/// gets a weapon in its left and right mounts. The three stand on the floor, the two enemies'
+/// steering switched off so that they stay where they stand, and the camera frames them close
+/// (<see cref="Framing"/>), below the match's display.
 /// </summary>
 public sealed class ArenaWeaponsStage : Behaviour
 {
+    /// <summary>The arena's match, framed close on the three armed fighters.</summary>
+    public static readonly MatchOptions Framing = ArenaScene.Match with
+    {
+        cameraAt = new Vector2(6.3f, -10f),
+        normalSize = 8.5f,
+        minSize = 7f,
+        maxSize = 9f,
+    };
+
     public readonly List<(GameObject fighter, string? left, string? right)> loadout = new();
     public readonly List<StickWeaponScript> handedOut = new();
 
@@ -24,8 +33,8 @@ public sealed class ArenaWeaponsStage : Behaviour
         // Clear of the racks at x ±3.2.
         arena.Player.transform.position = new Vector3(-6.3f, ArenaScene.PlayerStart.Y, 0);
         arena.Enemy.transform.position = new Vector3(6.8f, ArenaScene.EnemyStart.Y, 0);
-        arena.Camera.transform.position = new Vector3(3.2f, -9f, arena.Camera.transform.position.Z);
-        arena.Camera.orthographicSize = 8.5f;
+        // Down from its platform: up there a close framing would put it under the display.
+        arena.EnemyOnPlatform.transform.position = new Vector3(18.5f, ArenaScene.EnemyStart.Y, 0);
         foreach (var f in new[] { arena.Enemy, arena.EnemyOnPlatform })
             if (f.GetComponent<EnemyMovement>() is { } steering) steering.enabled = false;
         return stage;

@@ -26,6 +26,8 @@ public static class EffectPreview
         sr.color = new Color(0.3f, 0.36f, 0.45f);
 
         Templates.Instantiate(EffectTemplates.Pools);
+        // The smoke plays the hit sound.
+        FightMatch.EnsureSoundManager();
         var driver = new GameObject("PreviewDriver").AddComponent<EffectPreviewDriver>();
 
         // The mission display as the briefing shows it, on a screen canvas.
@@ -68,15 +70,15 @@ public sealed class EffectPreviewDriver : Behaviour
         _round++;
 
         var hit = new Vector3(-5f, 1.5f, 0);
-        HiAManScript.Instance?.play(hit);
-        HitCircleManager.Instance?.playHit(hit);
-        SkillTextManager.Instance?.playEffect(hit, _round % 2 == 0 ? "HEAD PUNCH" : "BODY KICK");
-        HitSmokeManager.Instance?.playEffect(new Vector3(_round % 2 == 0 ? -0.8f : 0.8f, -2f, 0));
+        HiAManScript.Instance!.play(hit);
+        HitCircleManager.Instance!.playHit(hit);
+        SkillTextManager.Instance!.playEffect(hit, _round % 2 == 0 ? "HEAD PUNCH" : "BODY KICK");
+        HitSmokeManager.Instance!.playEffect(new Vector3(_round % 2 == 0 ? -0.8f : 0.8f, -2f, 0));
 
         var death = new Vector3(5f, 0.5f, 0);
-        HitCircleBMan.Instance?.play(death);
-        HitBMan.Instance?.play(death);
-        TextCoinManager.Instance?.playEffect(death, (10 * (1 + _round % 3)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        HitCircleBMan.Instance!.play(death);
+        HitBMan.Instance!.play(death);
+        TextCoinManager.Instance!.playEffect(death, (10 * (1 + _round % 3)).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         display?.SetCompletedMission(true, _round % 2 == 0, _round % 3 != 0);
 

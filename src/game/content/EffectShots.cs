@@ -40,7 +40,6 @@ public static class EffectShots
                     if (enemy.GetComponent<HealthScript>() is { } health) health.health = 30;
         }
         else ArenaScene.Build();
-        if (GameObject.FindObjectOfType<SkillTextManager>() is null) Templates.Instantiate(EffectTemplates.Pools);
         new GameObject("EffectShotDriver").AddComponent<EffectShotDriver>().moment = moment;
     }
 }
@@ -51,9 +50,6 @@ public sealed class EffectShotDriver : Behaviour
     public enum Moment { Hit, Death }
 
     public Moment moment;
-
-    /// <summary>Slow motion while the moment is held, when the scene has none of its own.</summary>
-    public float slowTimeScale = 0.05f;
 
     /// <summary>Game seconds after a hit at which the run ends.</summary>
     public float holdGameSeconds = 0.09f;
@@ -79,16 +75,11 @@ public sealed class EffectShotDriver : Behaviour
             Engine.Current.Services.App.Quit();
     }
 
-    private void Begin()
-    {
-        _momentAt = Time.timeDouble;
-        if (!IsAlive(SlowMotionScript.Instance)) Time.timeScale = slowTimeScale;
-    }
+    private void Begin() => _momentAt = Time.timeDouble;
 
     private static bool AnyTextShown()
     {
-        var texts = SkillTextManager.Instance;
-        if (!IsAlive(texts)) return false;
+        var texts = SkillTextManager.Instance!;
         foreach (var t in texts.transform.Children)
             if (t.gameObject.activeSelf) return true;
         return false;

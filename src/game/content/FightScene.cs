@@ -3,41 +3,16 @@ using System.Globalization;
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// Builds a fight scene from a level: the camera and background, the arena, the fighters with
-/// the level's values, weapons and hazards, the scene's controllers, the effect pools and the
-/// interface (HUD and panels).
+/// Builds a level's fight scene: the arena, the fighters with the level's values, weapons and
+/// hazards, and around them the match (<see cref="FightMatch"/>) with the level's camera,
+/// missions and kind of match.
 /// </summary>
 public static class FightScene
 {
-    public const string EffectPoolsTemplate = "EffectPools";
-    public const string MissionDisplayTemplate = "MissionDisplay";
-
     public static void Build(LevelDef def)
     {
         var engine = Engine.Current;
-        GameServices.Ensure();
         SelectIfOpenedDirectly(def);
-        // Every spender and earner writes the balance through at once, so the store is the truth.
-        CoinManager.GetCoin();
-        // The scene opens frozen; the match flow releases it after the countdown.
-        Time.timeScale = 0;
-
-        var bg = ColourOr(def.arena.background, Color.Hex("#DCE6EE"));
-        var camGo = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = SlowMotionScript.CamSizeAtStart;
-        cam.backgroundColor = bg;
-        camGo.transform.position = StartFraming(def);
-        var camScript = camGo.AddComponent<CameraScript>();
-
-        var back = new GameObject("Background");
-        back.transform.SetParent(camGo.transform, false);
-        back.transform.localPosition = new Vector3(0, 0, 20);
-        var backSr = back.AddComponent<SpriteRenderer>();
-        backSr.sprite = Sprite.Box(1, 1);
-        backSr.color = bg;
-        backSr.sortingOrder = -100;
-        back.AddComponent<BackgroundAutoScale>()._update = true;
 
         BuildArena(def.arena);
 
@@ -48,35 +23,8 @@ public static class FightScene
         for (int i = 0; i < def.hazards.Count; i++) PlaceProp(engine, def.hazards[i], $"hazards[{i}]", def);
         if (player is null) Log.Error($"{def.file}: level {def.level}: the scene has no player's fighter.");
 
-        if (engine.Templates.TryGet(EffectPoolsTemplate) is { } pools) pools.Instantiate();
-
-        var controller = new GameObject("GameController");
-        var roster = controller.AddComponent<EnemiesManager>();
-        roster.SpawnSmooth = def.spawnSmooth;
-        var slow = controller.AddComponent<SlowMotionScript>();
-        slow.ortgSizeNormal = def.camera.normalSize;
-        slow.ortgSizeMin = def.camera.minSize;
-        slow.ortgSizeMax = def.camera.maxSize;
-        slow.timeScale = def.camera.timeScale;
-        slow.smooth = def.camera.smooth;
-        slow.speedZoomOut = def.camera.speedZoomOut;
-        controller.AddComponent<BoosterManager>();
-        var missions = controller.AddComponent<MissionManager>();
-        missions.missC = def.mission.kind;
-        if (def.mission.kind == MISSION.HEALTH_LEFT) missions.rate_health_left = def.mission.number;
-        else missions.completeInSeconds = def.mission.number;
-        controller.AddComponent<LifeControl>();
-        MusicManager.Build();
-        camScript.enemiesManager = roster;
-
-        var ui = MatchUi.Build(def, ModeCatalog.DisplayName(def.mode));
-        camScript.OldTV = ui.oldTV;
-        var displays = new List<LoadInfoMission>();
-        if (ui.briefingDisplay is not null) displays.Add(ui.briefingDisplay);
-        if (ui.resultDisplay is not null) displays.Add(ui.resultDisplay);
-        missions.loadInfo = displays.ToArray();
-        ui.guiManager.modeBoxer = def.modeBoxer;
-        MatchStager.AttachIfRequested();
+        string title = $"{ModeCatalog.DisplayName(def.mode).ToUpperInvariant()}  ·  LEVEL {def.level}";
+        FightMatch.Add(MatchOptions.ForLevel(def, title) with { cameraAt = StartFraming(def) });
     }
 
     /// <summary>
@@ -111,7 +59,7 @@ public static class FightScene
         RAMMode.Select(info, def.level);
     }
 
-    private static Vector3 StartFraming(LevelDef def)
+    private static Vector2 StartFraming(LevelDef def)
     {
         float x = def.player.x, y = def.player.y;
         foreach (var e in def.enemies)
@@ -120,7 +68,7 @@ public static class FightScene
             y += e.y;
         }
         int n = def.enemies.Count + 1;
-        return new Vector3(x / n, y / n, CameraScript.Depth);
+        return new Vector2(x / n, y / n);
     }
 
     private static Color ColourOr(string? hex, Color fallback) => hex is null ? fallback : Color.Hex(hex);

@@ -34,7 +34,7 @@ public static class FighterTemplates
         t.Register(EnemyOrangeEndless, () => FighterBuilder.Build(FighterStyle.EnemyOrange with { EndlessMode = true }));
         t.Register(BoxerPlayer, () => FighterBuilder.Build(FighterStyle.BoxerPlayer));
         t.Register(BoxerEnemy, () => FighterBuilder.Build(FighterStyle.BoxerEnemy));
-        t.Register("SoundManager", BuildSoundManager);
+        t.Register(FightMatch.SoundManagerTemplate, BuildSoundManager);
     }
 
     private static GameObject JointCover(string name, Vector2 size, Vector2 offset)

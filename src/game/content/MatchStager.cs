@@ -51,8 +51,8 @@ public sealed class MatchStager : Behaviour
     protected override void OnUpdate()
     {
         double t = Time.realtimeSinceStartupDouble - _start;
-        var gm = GUIManager.Instance;
-        if (gm is null || stage == "briefing" || _done) return;
+        var gm = GUIManager.Instance!;
+        if (stage == "briefing" || _done) return;
         if (!_clicked && t >= 0.8 && gm.MissionPanel is { activeInHierarchy: true } panel)
         {
             panel.GetComponent<PanelMission>()?.clickStart();
@@ -72,7 +72,7 @@ public sealed class MatchStager : Behaviour
                 gm.click_Pause();
                 break;
             case "timeup":
-                if (GUIScreenSpace.Instance is { } hud) hud.timer = 1.2f;
+                GUIScreenSpace.Instance!.timer = 1.2f;
                 break;
             case "win":
                 StartCoroutine(Win());
@@ -85,8 +85,7 @@ public sealed class MatchStager : Behaviour
 
     private static IEnumerator Win()
     {
-        var roster = EnemiesManager.Instance;
-        if (roster is null) yield break;
+        var roster = EnemiesManager.Instance!;
         int before = roster.numTotalEnemy;
         var enemies = GameObject.FindGameObjectsWithTag("Enemy");
         foreach (var e in enemies) e.GetComponent<HealthScript>()?.death();
@@ -105,8 +104,8 @@ public sealed class MatchStager : Behaviour
     private IEnumerator Lose(GUIManager gm)
     {
         BadLogic.lose = true;
-        GUIScreenSpace.Instance?.setTextOnLose();
-        GUIScreenSpace.Instance?.btnPause?.SetActive(false);
+        GUIScreenSpace.Instance!.setTextOnLose();
+        GUIScreenSpace.Instance.btnPause?.SetActive(false);
         yield return new WaitRealSeconds(EnemiesManager.WinDelayRealSeconds);
         gm.OnLose();
     }

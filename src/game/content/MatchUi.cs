@@ -12,8 +12,8 @@ public sealed record MatchUiParts(
     GameObject pausePanel,
     GameObject resultPanel,
     GameObject extraTimePopup,
-    LoadInfoMission? briefingDisplay,
-    LoadInfoMission? resultDisplay);
+    LoadInfoMission briefingDisplay,
+    LoadInfoMission resultDisplay);
 
 /// <summary>
 /// Lays out the match interface for the 1280 × 720 canvas: the HUD (coins, timer, health
@@ -30,9 +30,8 @@ public static class MatchUi
     private static readonly Color Dim = new(0.05f, 0.07f, 0.1f, 0.62f);
     private static readonly Color White = Color.White;
 
-    public static MatchUiParts Build(LevelDef def, string modeName)
+    public static MatchUiParts Build(string title)
     {
-        var engine = Engine.Current;
         var oldTV = BuildOldTV();
 
         // ---------------- HUD ----------------
@@ -52,7 +51,8 @@ public static class MatchUi
         Ui.Image(coinPlate, "Icon", Ui.TopLeft(10, 8, 40, 40), Ui.Accent, Sprite.Circle(20));
         var txtCoin = Ui.Text(coinPlate, "Value", "0", Ui.TopLeft(60, 0, 130, 56), 40, White, TextAnchor.MiddleLeft);
 
-        GUIManager? gm = null;
+        // The panels' controls are bound to the match flow controller made below.
+        GUIManager gm = null!;
         var btnPause = Ui.Button(gui, "btnPause", "II", Ui.TopRight(24, 76, 84, 70), () => hud.clickPause(), fontSize: 44);
         var btnBoosters = Ui.Button(gui, "btnBoosters", "BOOSTERS", Ui.TopRight(122, 76, 200, 70), () => hud.ClickBoosters(), Ui.Cool, 32, White);
 
@@ -95,9 +95,9 @@ public static class MatchUi
         var briefing = Ui.Node(panels, "MissionPanel", Ui.Stretch());
         Ui.Image(briefing, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var brBox = Ui.Panel(briefing, "Box", Ui.Centered(780, 540));
-        Ui.Text(brBox, "Title", $"{modeName.ToUpperInvariant()}  ·  LEVEL {def.level}", Ui.Top(0, 30, 720, 76), 58, Ui.Ink);
+        Ui.Text(brBox, "Title", title, Ui.Top(0, 30, 720, 76), 58, Ui.Ink);
         Ui.Text(brBox, "Subtitle", "MISSIONS", Ui.Top(0, 108, 720, 40), 30, Ui.Muted);
-        var briefingDisplay = MissionDisplay(engine, brBox, 156, def);
+        var briefingDisplay = MissionDisplay(brBox, 156);
         var panelMission = briefing.AddComponent<PanelMission>();
         Ui.Button(brBox, "StartBtn", "START", Ui.Bottom(0, 36, 340, 96), () => panelMission.clickStart(), Ui.Good, 54, White);
 
@@ -105,9 +105,9 @@ public static class MatchUi
         Ui.Image(pause, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var frame = Ui.Panel(pause, "PanelSilver_Frame", Ui.Centered(760, 600));
         Ui.Text(frame, "TitlePause", "GAME PAUSE", Ui.Top(0, 26, 700, 76), 62, Ui.Ink);
-        Ui.Button(frame, "ResumeBtn", "RESUME", Ui.Top(0, 112, 420, 84), () => GUIManager.Instance?.click_UnPause(), Ui.Good, 46, White);
-        var restartBtn = Ui.Button(frame, "RestartBtn", "RESTART", Ui.Top(-112, 212, 210, 72), () => GUIManager.Instance?.click_Restart(), fontSize: 34);
-        var menuBtn = Ui.Button(frame, "MenuBtn", "MENU", Ui.Top(112, 212, 210, 72), () => GUIManager.Instance?.ToMainMenu(), fontSize: 34);
+        Ui.Button(frame, "ResumeBtn", "RESUME", Ui.Top(0, 112, 420, 84), () => gm.click_UnPause(), Ui.Good, 46, White);
+        var restartBtn = Ui.Button(frame, "RestartBtn", "RESTART", Ui.Top(-112, 212, 210, 72), () => gm.click_Restart(), fontSize: 34);
+        var menuBtn = Ui.Button(frame, "MenuBtn", "MENU", Ui.Top(112, 212, 210, 72), () => gm.ToMainMenu(), fontSize: 34);
         Ui.Text(frame, "BoostersLabel", "BOOSTERS", Ui.Top(0, 300, 700, 36), 28, Ui.Muted);
         var blocks = new GameObject?[3];
         string[] slotNames = ["HEALTH", "STRENGTH", "KILL ALL"];
@@ -122,8 +122,8 @@ public static class MatchUi
         var endlessCover = Ui.Image(frame, "BlockEndless", Ui.Top(0, 336, 680, 104), Color.Hex("#4B5563"), Sprite.RoundedBox(680, 104, 16), takesPointer: true);
         Ui.Text(endlessCover, "Text", "NO BOOSTERS IN ENDLESS MODE", Ui.Stretch(), 28, White);
         GameObject? joyLeftBtn = null, joyRightBtn = null;
-        joyLeftBtn = Ui.Button(frame, "btnJoyLeft", "JOYSTICK: LEFT SIDE", Ui.Bottom(0, 34, 480, 70), () => GUIManager.Instance?.changeJoyToLeft(), Ui.Secondary, 30, White);
-        joyRightBtn = Ui.Button(frame, "btnJoyRight", "JOYSTICK: RIGHT SIDE", Ui.Bottom(0, 34, 480, 70), () => GUIManager.Instance?.changeJoyToRight(), Ui.Secondary, 30, White);
+        joyLeftBtn = Ui.Button(frame, "btnJoyLeft", "JOYSTICK: LEFT SIDE", Ui.Bottom(0, 34, 480, 70), () => gm.changeJoyToLeft(), Ui.Secondary, 30, White);
+        joyRightBtn = Ui.Button(frame, "btnJoyRight", "JOYSTICK: RIGHT SIDE", Ui.Bottom(0, 34, 480, 70), () => gm.changeJoyToRight(), Ui.Secondary, 30, White);
         var pauseScript = pause.AddComponent<PauseGameScript>();
         pauseScript.panelBlockModeEndless = endlessCover;
         pauseScript.blockItem = blocks;
@@ -135,22 +135,22 @@ public static class MatchUi
         var titleWin = Ui.Text(resBox, "TitleWin", "LEVEL COMPLETE!", Ui.Top(0, 28, 760, 84), 66, Ui.Good);
         var titleLose = Ui.Text(resBox, "TitleLose", "YOU LOST", Ui.Top(0, 28, 760, 84), 70, Ui.Bad);
         var normal = Ui.Node(resBox, "EndgameNormal", Ui.Stretch());
-        var resultDisplay = MissionDisplay(engine, normal, 124, def);
+        var resultDisplay = MissionDisplay(normal, 124);
         var coinsLine = Ui.Text(normal, "Coins", "", Ui.Top(0, 352, 760, 44), 34, Ui.Ink);
         coinsLine.AddComponent<CoinBalanceLabel>();
         var row = Ui.Node(normal, "Buttons", Ui.Bottom(0, 36, 760, 84));
         row.AddComponent<HorizontalRow>().spacing = 20;
-        var nextBtn = Ui.Button(row, "btnNextLevel", "NEXT", Ui.Centered(170, 84), () => GUIManager.Instance?.click_NextLevel(), Ui.Good, 40, White);
-        Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(170, 84), () => GUIManager.Instance?.click_Restart(), fontSize: 40);
-        Ui.Button(row, "LevelsBtn", "LEVELS", Ui.Centered(170, 84), () => GUIManager.Instance?.click_ToLevels(), Ui.Secondary, 38, White);
-        Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(170, 84), () => GUIManager.Instance?.ToMainMenu(), Ui.Secondary, 38, White);
+        var nextBtn = Ui.Button(row, "btnNextLevel", "NEXT", Ui.Centered(170, 84), () => gm.click_NextLevel(), Ui.Good, 40, White);
+        Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(170, 84), () => gm.click_Restart(), fontSize: 40);
+        Ui.Button(row, "LevelsBtn", "LEVELS", Ui.Centered(170, 84), () => gm.click_ToLevels(), Ui.Secondary, 38, White);
+        Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(170, 84), () => gm.ToMainMenu(), Ui.Secondary, 38, White);
         var endless = Ui.Node(resBox, "EndLessMode", Ui.Stretch());
         Ui.Text(endless, "BestLabel", "BEST KILL", Ui.Top(-170, 150, 300, 40), 32, Ui.Muted);
         var best = Ui.Text(endless, "Best", "0", Ui.Top(-170, 196, 300, 100), 90, Ui.Ink);
         Ui.Text(endless, "KillsLabel", "KILLS", Ui.Top(170, 150, 300, 40), 32, Ui.Muted);
         var kills = Ui.Text(endless, "Kills", "0", Ui.Top(170, 196, 300, 100), 90, Ui.Ink);
-        Ui.Button(endless, "RetryBtn", "RETRY", Ui.Bottom(-120, 36, 220, 84), () => GUIManager.Instance?.click_Restart(), fontSize: 40);
-        Ui.Button(endless, "MenuBtn", "MENU", Ui.Bottom(120, 36, 220, 84), () => GUIManager.Instance?.ToMainMenu(), Ui.Secondary, 40, White);
+        Ui.Button(endless, "RetryBtn", "RETRY", Ui.Bottom(-120, 36, 220, 84), () => gm.click_Restart(), fontSize: 40);
+        Ui.Button(endless, "MenuBtn", "MENU", Ui.Bottom(120, 36, 220, 84), () => gm.ToMainMenu(), Ui.Secondary, 40, White);
         endless.SetActive(false);
         var endGame = result.AddComponent<EndGameScript>();
         endGame.titleWin = titleWin;
@@ -223,27 +223,16 @@ public static class MatchUi
         return effect;
     }
 
-    /// <summary>A mission display from the missions' template, or a plain line until it exists.</summary>
-    private static LoadInfoMission? MissionDisplay(Engine engine, GameObject parent, float top, LevelDef def)
+    /// <summary>A mission display from the missions' template, under <paramref name="parent"/>.</summary>
+    private static LoadInfoMission MissionDisplay(GameObject parent, float top)
     {
-        var t = engine.Templates.TryGet(FightScene.MissionDisplayTemplate);
-        if (t is null)
-        {
-            string c = def.mission.kind == MISSION.HEALTH_LEFT
-                ? "> " + def.mission.number.ToString(CultureInfo.InvariantCulture) + "% health left"
-                : "Complete in " + def.mission.number.ToString(CultureInfo.InvariantCulture) + " seconds";
-            Ui.Text(parent, "Missions", "Kill all enemies\nDon't use any booster\n" + c, Ui.Top(0, top, 700, 200), 36, Ui.Ink);
-            return null;
-        }
-        var go = t.Instantiate();
+        var go = Templates.Instantiate(MissionTemplates.Display);
         go.transform.SetParent(parent.transform, false);
-        if (go.GetComponent<UIRect>() is { } rect)
-        {
-            rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0);
-            rect.pivot = new Vector2(0.5f, 0);
-            rect.anchoredPosition = new Vector2(0, top);
-        }
-        return go.GetComponent<LoadInfoMission>() ?? go.GetComponentInChildren<LoadInfoMission>(true);
+        var rect = go.GetComponent<UIRect>()!;
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0);
+        rect.pivot = new Vector2(0.5f, 0);
+        rect.anchoredPosition = new Vector2(0, top);
+        return go.GetComponent<LoadInfoMission>()!;
     }
 
     private static OldTVScript BuildOldTV()

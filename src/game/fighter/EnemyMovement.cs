@@ -34,7 +34,7 @@ public sealed class EnemyMovement : Behaviour
         pointCenter = transform.Find("CenterPoint");
         var player = GameObject.FindWithTag("Player");
         targetMovement = player?.GetComponent<HealthScript>();
-        modeBoxer = GameObject.FindObjectOfType<GUIManager>()?.modeBoxer ?? false;
+        modeBoxer = MatchLookup.IsBoxer();
         transPlayer = modeBoxer ? player?.transform : player?.transform.Find("FollowPoint");
         if (player is null) Log.Warning($"\"{name}\" has no one to fight: no object is tagged \"Player\".");
         callStart = true;

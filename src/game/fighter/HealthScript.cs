@@ -129,10 +129,9 @@ public sealed class HealthScript : Behaviour
     public void death()
     {
         if (deathed) return;
-        MatchLookup.Alive(SoundManager.Instance)?.playClip_Dead();
-        var slow = MatchLookup.SlowMotion;
-        slow?._SlowOnHit();
-        slow?._slowOnDeath();
+        SoundManager.Instance!.playClip_Dead();
+        SlowMotionScript.Instance!._SlowOnHit();
+        SlowMotionScript.Instance._slowOnDeath();
         if (movement is not null) movement.enabled = false;
 
         if (isPlayer)
@@ -150,13 +149,13 @@ public sealed class HealthScript : Behaviour
         }
         else
         {
-            MatchLookup.Alive(EnemiesManager.Instance)?.removeEnemy_(transform.position);
+            EnemiesManager.Instance!.removeEnemy_(transform.position);
             Destroy(gameObject, 4f);
         }
 
         StartCoroutine(_delay());
         deathed = true;
-        if (centerTrans is not null) MatchLookup.Alive(CameraScript.Instance)?._RemoveTarger(centerTrans.GetInstanceID());
+        if (centerTrans is not null) CameraScript.Instance!._RemoveTarger(centerTrans.GetInstanceID());
     }
 
     /// <summary>The break-up: the ragdoll lets go of its joints and its parts fly off.</summary>
@@ -165,10 +164,10 @@ public sealed class HealthScript : Behaviour
         autoCheckOut?._findParentHead();
         yield return EndOfFrame.Instance;
         var at = CenterPosition();
-        MatchLookup.Alive(HitCircleBMan.Instance)?.play(at);
+        HitCircleBMan.Instance!.play(at);
         yield return EndOfFrame.Instance;
         at = CenterPosition();
-        MatchLookup.Alive(HitBMan.Instance)?.play(at);
+        HitBMan.Instance!.play(at);
         yield return EndOfFrame.Instance;
         foreach (var j in fixedJoint2D)
             if (EngineObject.IsAlive(j)) j.enabled = false;
@@ -187,7 +186,7 @@ public sealed class HealthScript : Behaviour
             part.BlockDame_Death();
             if (!isPlayer) part.Destroythisgo(t);
         }
-        if (MatchLookup.SlowMotion is { } slow) slow.slowing = false;
+        SlowMotionScript.Instance!.slowing = false;
     }
 
     private Vector3 CenterPosition() => centerTrans is not null && EngineObject.IsAlive(centerTrans) ? centerTrans.position : transform.position;
@@ -195,23 +194,23 @@ public sealed class HealthScript : Behaviour
     /// <summary>The player's loss: the banner, then the result 5 s of real time later.</summary>
     private IEnumerator delayGameover()
     {
-        var hud = MatchLookup.Alive(GUIScreenSpace.Instance);
-        var flow = MatchLookup.Alive(GUIManager.Instance);
-        if (flow is not null && flow.TwoPlayerSolo) hud?.setTextSoloMode("2");
-        else hud?.setTextOnLose();
-        hud?.btnPause?.SetActive(false);
+        var hud = GUIScreenSpace.Instance!;
+        if (GUIManager.Instance!.TwoPlayerSolo) hud.setTextSoloMode("2");
+        else hud.setTextOnLose();
+        hud.btnPause?.SetActive(false);
         yield return new WaitRealSeconds(5f);
-        MatchLookup.Alive(GUIManager.Instance)?.OnLose();
+        GUIManager.Instance!.OnLose();
     }
 
     /// <summary>Endless mode: a new enemy one second of real time after this one fell.</summary>
     private IEnumerator delay_getEnemy()
     {
         yield return new WaitRealSeconds(1f);
-        var spawner = MatchLookup.Alive(EndlessModeManager.Instance_);
-        if (spawner is null) yield break;
-        var tracked = MatchLookup.Alive(CameraScript.Instance)?.player;
-        spawner._GetEnemy(tracked is not null && EngineObject.IsAlive(tracked) ? tracked.position : Vector3.Zero);
+        // The endless spawner comes with the endless work; until then an endless enemy is not replaced.
+        var spawner = EndlessModeManager.Instance_;
+        if (!EngineObject.IsAlive(spawner)) yield break;
+        var tracked = CameraScript.Instance!.player;
+        spawner._GetEnemy(EngineObject.IsAlive(tracked) ? tracked.position : Vector3.Zero);
     }
 
     // ================= revival =================
@@ -222,8 +221,8 @@ public sealed class HealthScript : Behaviour
     {
         yield return new WaitRealSeconds(0.5f);
 
-        MatchLookup.Alive(CameraScript.Instance)?.slowCam();
-        if (MatchLookup.SlowMotion is { } slow) slow.slowing = true;
+        CameraScript.Instance!.slowCam();
+        SlowMotionScript.Instance!.slowing = true;
         inRevive = true;
         posHead = Vector3.Zero;
         transform.position = posHead;
@@ -247,7 +246,7 @@ public sealed class HealthScript : Behaviour
         }
         yield return new WaitRealSeconds(0.25f);
 
-        if (MatchLookup.SlowMotion is { } slow2) slow2.slowing = true;
+        SlowMotionScript.Instance!.slowing = true;
         yield return new WaitRealSeconds(6f);
 
         if (ownLayer >= 0) Physics2D.IgnoreLayerCollision(ownLayer, ownLayer, false);
@@ -261,7 +260,7 @@ public sealed class HealthScript : Behaviour
             if (part.rg2d is { } rb && EngineObject.IsAlive(rb)) rb.inertia = valueInertia[i];
         }
         inRevive = false;
-        MatchLookup.Alive(GUIScreenSpace.Instance)?.GUIPlay?.SetActive(true);
+        GUIScreenSpace.Instance!.GUIPlay?.SetActive(true);
         if (movement is not null)
         {
             movement.revivePlayer();

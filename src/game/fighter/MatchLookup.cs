@@ -5,19 +5,17 @@ internal static class MatchLookup
 {
     /// <summary>
     /// The scene's match flow controller: the registered one while it is alive, otherwise the
-    /// one in the scene (a part built before the controller registered still finds it).
+    /// one in the scene, so that a part built before the controller registered still finds it.
+    /// A fight scene without one is a broken scene, and says so.
     /// </summary>
-    public static GUIManager? Controller()
+    public static GUIManager Controller()
     {
         var g = GUIManager.Instance;
         if (EngineObject.IsAlive(g)) return g;
-        return GameObject.FindObjectOfType<GUIManager>();
+        return GameObject.FindObjectOfType<GUIManager>()
+            ?? throw new InvalidOperationException($"The scene \"{SceneManager.GetActiveScene().name}\" has no match flow controller ({nameof(GUIManager)}); every fight scene needs one.");
     }
 
-    /// <summary>The match is a boxer match; false where the scene has no match flow controller.</summary>
-    public static bool IsBoxer() => Controller()?.modeBoxer ?? false;
-
-    public static SlowMotionScript? SlowMotion => Alive(SlowMotionScript.Instance);
-
-    public static T? Alive<T>(T? c) where T : EngineObject => EngineObject.IsAlive(c) ? c : null;
+    /// <summary>The match is a boxer match.</summary>
+    public static bool IsBoxer() => Controller().modeBoxer;
 }

@@ -45,4 +45,10 @@ public sealed class SoundManager : Behaviour
     {
         if (Audio_Dame is not null && clipDead_Player is not null) Audio_Dame.PlayOneShot(clipDead_Player);
     }
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

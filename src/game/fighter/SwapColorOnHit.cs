@@ -323,7 +323,7 @@ public sealed class SwapColorOnHit : Behaviour
 
     private IEnumerator delayHit()
     {
-        if (MatchLookup.SlowMotion is { } slow) slow.slowing = true;
+        SlowMotionScript.Instance!.slowing = true;
         yield return new WaitRealSeconds(timedelay / 1.5f);
         Paint(colorHitA, null);
         yield return new WaitRealSeconds(timedelay);
@@ -386,10 +386,10 @@ public sealed class SwapColorOnHit : Behaviour
     /// <summary>Damage to this part's fighter with slow motion, sound, the strength booster and vibration.</summary>
     public void changeHealth(int value)
     {
-        MatchLookup.SlowMotion?._SlowOnHit();
+        SlowMotionScript.Instance!._SlowOnHit();
         int multiplier = !isPlayer && BadLogic.boosterStengh ? 2 : 1;
         healthScript?.changeHealth(value * multiplier);
-        MatchLookup.Alive(SoundManager.Instance)?.playClipDame();
+        SoundManager.Instance!.playClipDame();
         if (isPlayer && isVibration) Device.Vibrate();
     }
 
@@ -486,7 +486,7 @@ public sealed class SwapColorOnHit : Behaviour
                         PlayHitEffects(p3);
                     }
                 }
-                else MatchLookup.Alive(HitSmokeManager.Instance)?.playEffect(p3);
+                else HitSmokeManager.Instance!.playEffect(p3);
                 movement!.add_force(away);
                 add_force(away, ratioAddForceDame);
                 stickWeapon.addFoce_(toward);
@@ -505,7 +505,7 @@ public sealed class SwapColorOnHit : Behaviour
                 var otherAway = other.transform.position.XY() - p;
                 tempSwap.add_force(otherAway, ratioAddForceHit);
                 tempSwap.movement?.add_force(otherAway);
-                MatchLookup.Alive(HitSmokeManager.Instance)?.playEffect(p3);
+                HitSmokeManager.Instance!.playEffect(p3);
                 movement!.add_force(away);
                 add_force(away, ratioAddForceHit);
                 SetShield();
@@ -611,8 +611,8 @@ public sealed class SwapColorOnHit : Behaviour
 
     private static void PlayHitEffects(Vector3 p)
     {
-        MatchLookup.Alive(HiAManScript.Instance)?.play(p);
-        MatchLookup.Alive(HitCircleManager.Instance)?.playHit(p);
+        HiAManScript.Instance!.play(p);
+        HitCircleManager.Instance!.playHit(p);
     }
 
     private void ShowText(Vector3 p, string nameHit, string useSkill) => StartCoroutine(waitEndFrame(p, nameHit, useSkill));
@@ -620,7 +620,7 @@ public sealed class SwapColorOnHit : Behaviour
     private IEnumerator waitEndFrame(Vector3 position, string nameHit, string useSkill)
     {
         yield return EndOfFrame.Instance;
-        MatchLookup.Alive(SkillTextManager.Instance)?.playEffect(position, nameHit + " " + useSkill);
+        SkillTextManager.Instance!.playEffect(position, nameHit + " " + useSkill);
     }
 
     // ================= automatic lunge and leg retreat =================

@@ -33,7 +33,7 @@ public sealed class EndGameScript : Behaviour
 
     public void _onLose(bool endlessMode)
     {
-        LifeControl.Instance?.SpendLife(1);
+        LifeControl.Instance!.SpendLife(1);
         HideHud();
         if (endlessMode)
         {
@@ -53,9 +53,9 @@ public sealed class EndGameScript : Behaviour
 
     private static void HideHud()
     {
-        var hud = GUIScreenSpace.Instance;
-        hud?.GUIPlay?.SetActive(false);
-        hud?.btnPause?.SetActive(false);
+        var hud = GUIScreenSpace.Instance!;
+        hud.GUIPlay?.SetActive(false);
+        hud.btnPause?.SetActive(false);
     }
 
     public void AddCoinsOnGameWin(int winCoins)
@@ -66,7 +66,9 @@ public sealed class EndGameScript : Behaviour
 
     public void getBestKill()
     {
-        int c = EndlessModeManager.Instance_?.count ?? 0;
+        // The endless spawner comes with the endless work; without it no enemy was released.
+        var spawner = EndlessModeManager.Instance_;
+        int c = IsAlive(spawner) ? spawner.count : 0;
         int b = Prefs.GetInt(PrefKeys.BESTKILL);
         if (c > b)
         {

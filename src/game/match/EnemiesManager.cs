@@ -28,12 +28,10 @@ public sealed class EnemiesManager : Behaviour
         enemies = GameObject.FindGameObjectsWithTag("Enemy");
         coinTemp = 0;
         delaytakecoin = false;
-        var gm = GameObject.FindObjectOfType<GUIManager>();
-        if (gm is not null)
-        {
-            endlessMode = gm.EndlessMode;
-            modeSolo = gm.TwoPlayerSolo;
-        }
+        // The roster may be created before the match flow controller has registered.
+        var gm = MatchLookup.Controller();
+        endlessMode = gm.EndlessMode;
+        modeSolo = gm.TwoPlayerSolo;
     }
 
     protected override void OnEnable() => Instance = this;
@@ -49,10 +47,10 @@ public sealed class EnemiesManager : Behaviour
         {
             if (SpawnSmooth)
             {
+                // The wave spawner comes with the wave work; until then a wave level releases nothing more.
                 var spawner = VikingSpawnEnemy.Instance_;
-                var player = PlayerMovement.Instance;
-                if (spawner is not null && player is not null) spawner._GetEnemy(player.transform.position);
-                else Log.Warning("A wave level has no wave spawner or no player; no further enemy is released.");
+                if (IsAlive(spawner)) spawner._GetEnemy(PlayerMovement.Instance!.transform.position);
+                else Log.Warning("A wave level has no wave spawner; no further enemy is released.");
             }
             else if (!BadLogic.lose)
             {
@@ -66,8 +64,8 @@ public sealed class EnemiesManager : Behaviour
             StartCoroutine(delayTakeCoin());
         }
         CoinManager.coin += coinTemp;
-        TextCoinManager.Instance?.playEffect(position, coinTemp.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        GUIScreenSpace.Instance?.setCoin(CoinManager.coin);
+        TextCoinManager.Instance!.playEffect(position, coinTemp.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        GUIScreenSpace.Instance!.setCoin(CoinManager.coin);
         CoinManager.UpCoin();
     }
 
@@ -80,13 +78,13 @@ public sealed class EnemiesManager : Behaviour
     /// <summary>The win sequence: banner, five seconds of real time, then the result.</summary>
     public IEnumerator delayOnWin()
     {
-        var hud = GUIScreenSpace.Instance;
-        hud?.btnPause?.SetActive(false);
-        if (modeSolo) hud?.setTextSoloMode("1");
-        else if (GUIManager.Instance is { endMode: true }) hud?.setTextOnCompletedMode(RAMMode.nameUI + "\r\nCompleted!");
-        else hud?.setTextOnWin();
+        var hud = GUIScreenSpace.Instance!;
+        hud.btnPause?.SetActive(false);
+        if (modeSolo) hud.setTextSoloMode("1");
+        else if (GUIManager.Instance!.endMode) hud.setTextOnCompletedMode(RAMMode.nameUI + "\r\nCompleted!");
+        else hud.setTextOnWin();
         yield return new WaitRealSeconds(WinDelayRealSeconds);
-        GUIManager.Instance?.OnCompleted();
+        GUIManager.Instance!.OnCompleted();
     }
 
     /// <summary>Snapshot of the living enemies, taken when the pause screen opens.</summary>
@@ -101,5 +99,11 @@ public sealed class EnemiesManager : Behaviour
             hp = e.GetComponent<HealthScript>();
             if (hp is not null && !hp.deathed) hp.death();
         }
+    }
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

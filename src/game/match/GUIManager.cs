@@ -119,14 +119,15 @@ public sealed class GUIManager : Behaviour
     /// <summary>Start the ready zoom and the countdown.</summary>
     public void SkipMission()
     {
-        SlowMotionScript.Instance?.startCamZoom();
+        SlowMotionScript.Instance!.startCamZoom();
+        // The countdown tick plays only where the scene has music.
         MusicManager.Instance?.PlayClip();
     }
 
     /// <summary>The countdown ended: the fight begins.</summary>
     public void offReady()
     {
-        Time.timeScale = SlowMotionScript.Instance?.timeScale ?? 1f;
+        Time.timeScale = SlowMotionScript.Instance!.timeScale;
         BadLogic.pause = false;
     }
 
@@ -141,15 +142,16 @@ public sealed class GUIManager : Behaviour
     public void OnCompleted()
     {
         result = "win";
-        MusicManager.Instance?.stopMusic();
+        MusicManager.Instance!.stopMusic();
         BadLogic.pause = true;
         FollowCamera();
+        // The two-player panels come with the two-player work.
         if (TwoPlayerSolo) SoloModeManager.Instance?._OnEndGame("1");
         else
         {
             endGameScript?.gameObject.SetActive(true);
             endGameScript?.onWin();
-            MissionManager.Instance?._setAllMisssion(true, RAMMode.nameMode, RAMMode.nameLevel);
+            MissionManager.Instance!._setAllMisssion(true, RAMMode.nameMode, RAMMode.nameLevel);
             if (endMode)
             {
                 string k = RAMMode.keyModeNext;
@@ -160,7 +162,7 @@ public sealed class GUIManager : Behaviour
                 CoinManager.UpCoin();
             }
         }
-        SlowMotionScript.Instance?.SetCamNormal();
+        SlowMotionScript.Instance!.SetCamNormal();
         AdManager.Instance.ShowAdMobInterstitial();
         Time.timeScale = 0;
     }
@@ -168,24 +170,26 @@ public sealed class GUIManager : Behaviour
     public void OnLose()
     {
         result = "lose";
-        MusicManager.Instance?.stopMusic();
+        MusicManager.Instance!.stopMusic();
         BadLogic.pause = true;
         FollowCamera();
+        // The two-player panels come with the two-player work.
         if (TwoPlayerSolo) SoloModeManager.Instance?._OnEndGame("2");
         else
         {
             endGameScript?.gameObject.SetActive(true);
             endGameScript?._onLose(EndlessMode);
-            if (!RAMMode.replay) MissionManager.Instance?._setAllMisssion(false, RAMMode.nameMode, RAMMode.nameLevel);
+            if (!RAMMode.replay) MissionManager.Instance!._setAllMisssion(false, RAMMode.nameMode, RAMMode.nameLevel);
         }
         AdManager.Instance.ShowAds();
-        SlowMotionScript.Instance?.SetCamNormal();
+        SlowMotionScript.Instance!.SetCamNormal();
         Time.timeScale = 0;
     }
 
     public void click_Pause()
     {
         PauseCommon();
+        // The two-player panels come with the two-player work.
         if (TwoPlayerSolo) SoloModeManager.Instance?.clickPause();
         else pauseGameScript?.gameObject.SetActive(true);
         Freeze();
@@ -200,30 +204,30 @@ public sealed class GUIManager : Behaviour
 
     private void PauseCommon()
     {
-        if (!TwoPlayerSolo) EnemiesManager.Instance?.findeEnemies();
-        MusicManager.Instance?.admusicBG?.Pause();
+        if (!TwoPlayerSolo) EnemiesManager.Instance!.findeEnemies();
+        MusicManager.Instance!.admusicBG?.Pause();
         BadLogic.pause = true;
         FollowCamera();
-        var hud = GUIScreenSpace.Instance;
-        hud?.GUIPlay?.SetActive(false);
-        hud?.btnPause?.SetActive(false);
+        var hud = GUIScreenSpace.Instance!;
+        hud.GUIPlay?.SetActive(false);
+        hud.btnPause?.SetActive(false);
     }
 
     private static void Freeze()
     {
         Time.timeScale = 0;
-        SlowMotionScript.Instance?.SetCamNormal();
+        SlowMotionScript.Instance!.SetCamNormal();
     }
 
     public void click_UnPause()
     {
-        MusicManager.Instance?.admusicBG?.UnPause();
+        MusicManager.Instance!.admusicBG?.UnPause();
         BadLogic.pause = false;
-        Time.timeScale = SlowMotionScript.Instance?.timeScale ?? 1f;
+        Time.timeScale = SlowMotionScript.Instance!.timeScale;
         if (!TwoPlayerSolo) pauseGameScript?.gameObject.SetActive(false);
-        var hud = GUIScreenSpace.Instance;
-        hud?.GUIPlay?.SetActive(true);
-        hud?.btnPause?.SetActive(true);
+        var hud = GUIScreenSpace.Instance!;
+        hud.GUIPlay?.SetActive(true);
+        hud.btnPause?.SetActive(true);
     }
 
     public void revivePlayer()
@@ -232,19 +236,20 @@ public sealed class GUIManager : Behaviour
         endGameScript?.gameObject.SetActive(false);
         BadLogic.lose = false;
         BadLogic.pause = false;
-        MusicManager.Instance?.playClipBG();
-        Time.timeScale = SlowMotionScript.Instance?.timeScale ?? 1f;
-        PlayerMovement.Instance?.revivePlayer();
+        MusicManager.Instance!.playClipBG();
+        Time.timeScale = SlowMotionScript.Instance!.timeScale;
+        PlayerMovement.Instance!.revivePlayer();
     }
 
     public void click_Restart()
     {
-        if (LifeControl.Instance is { } lives && lives.GetLife() < 1)
+        if (LifeControl.Instance!.GetLife() < 1)
         {
             click_ToLevels();
             return;
         }
-        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+        // Reloaded by name: a practice arena registered without a build index restarts as well.
+        SceneManager.ReloadActiveScene();
         RAMMode.replayLevel = true;
     }
 
@@ -311,7 +316,7 @@ public sealed class GUIManager : Behaviour
 
     public void click_ToLevels()
     {
-        MusicManager.Instance?.stopMusic();
+        MusicManager.Instance!.stopMusic();
         fadeScript?.loadOut(0.5f);
         StartCoroutine(delayLoad_ToLevel());
     }
@@ -331,7 +336,7 @@ public sealed class GUIManager : Behaviour
 
     public void ToMainMenu()
     {
-        MusicManager.Instance?.stopMusic();
+        MusicManager.Instance!.stopMusic();
         fadeScript?.loadOut(0.15f);
         StartCoroutine(delay_loadTomenu());
     }
@@ -344,7 +349,7 @@ public sealed class GUIManager : Behaviour
 
     public void setInfoJoy()
     {
-        GUIScreenSpace.Instance?.changeToLeft(!joystickIsLeft);
+        GUIScreenSpace.Instance!.changeToLeft(!joystickIsLeft);
         btnJoyLeft?.SetActive(!joystickIsLeft);
         btnJoyRight?.SetActive(joystickIsLeft);
     }
@@ -370,7 +375,13 @@ public sealed class GUIManager : Behaviour
     public void DecreaseLifeOnPause()
     {
         Log.Info("LIFE--");
-        LifeControl.Instance?.SpendLife(1);
+        LifeControl.Instance!.SpendLife(1);
+    }
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }
 
@@ -379,7 +390,7 @@ public sealed class PanelMission : Behaviour
 {
     public void clickStart()
     {
-        GUIManager.Instance?.SkipMission();
+        GUIManager.Instance!.SkipMission();
         gameObject.SetActive(false);
     }
 }

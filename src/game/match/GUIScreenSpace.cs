@@ -87,14 +87,15 @@ public sealed class GUIScreenSpace : Behaviour
             countdownready?.setText(text);
             yield return new WaitRealSeconds(1f);
         }
+        // The fight music plays only where the scene has music.
         MusicManager.Instance?.playClipBG();
-        if (SlowMotionScript.Instance is { } slow) slow.camstart = false;
+        SlowMotionScript.Instance!.camstart = false;
         countdownready?.txtNumber?.gameObject.SetActive(false);
         countdownready?.gameObject.SetActive(false);
-        GUIManager.Instance?.offReady();
+        GUIManager.Instance!.offReady();
         btnPause?.SetActive(true);
         HealthBar?.SetActive(true);
-        endLessMode = GUIManager.Instance?.EndlessMode ?? false;
+        endLessMode = GUIManager.Instance.EndlessMode;
         if (!endLessMode)
         {
             HealthBarEnemy?.SetActive(true);
@@ -124,7 +125,7 @@ public sealed class GUIScreenSpace : Behaviour
     public void clickPause()
     {
         Log.Error("SHOWADS on Pause.");
-        GUIManager.Instance?.click_Pause();
+        GUIManager.Instance!.click_Pause();
         AdManager.Instance.ShowAdMobInterstitial();
     }
 
@@ -132,7 +133,7 @@ public sealed class GUIScreenSpace : Behaviour
     public void ClickBoosters()
     {
         Prefs.SetString(PrefKeys.FromBoostersBtn, PrefKeys.True);
-        GUIManager.Instance?.click_Pause();
+        GUIManager.Instance!.click_Pause();
     }
 
     protected override void OnUpdate()
@@ -142,7 +143,7 @@ public sealed class GUIScreenSpace : Behaviour
         setTextTime((int)timer);
         if (timer > 1.0f) return;
 
-        GUIManager.Instance?.PauseOnTimerPopup();
+        GUIManager.Instance!.PauseOnTimerPopup();
         if (Prefs.GetString(PrefKeys.TimerPopup) != PrefKeys.True)
         {
             Prefs.SetString(PrefKeys.TimerPopup, PrefKeys.True);
@@ -151,13 +152,19 @@ public sealed class GUIScreenSpace : Behaviour
         }
         else if (Prefs.GetString(PrefKeys.SecondTime) == PrefKeys.True)
         {
-            GUIManager.Instance?.OnLose();
+            GUIManager.Instance.OnLose();
         }
         else
         {
             Prefs.SetString(PrefKeys.OnlyCoinsBtn, PrefKeys.True);
             ExtraTimePopup?.SetActive(true);
         }
+    }
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }
 
@@ -204,12 +211,10 @@ public sealed class TimePopup : Behaviour
         }
         CoinManager.coin -= Price;
         CoinManager.UpCoin();
-        if (GUIScreenSpace.Instance is { } hud)
-        {
-            hud.timer += ExtraSeconds;
-            hud.setCoin(CoinManager.coin);
-        }
-        GUIManager.Instance?.click_UnPause();
+        var hud = GUIScreenSpace.Instance!;
+        hud.timer += ExtraSeconds;
+        hud.setCoin(CoinManager.coin);
+        GUIManager.Instance!.click_UnPause();
         gameObject.SetActive(false);
         BadLogic.isTimerPopup = false;
         Prefs.SetString(PrefKeys.SecondTime, PrefKeys.True);
@@ -219,8 +224,8 @@ public sealed class TimePopup : Behaviour
     {
         gameObject.SetActive(false);
         BadLogic.isTimerPopup = false;
-        GUIManager.Instance?.click_UnPause();
-        GUIManager.Instance?.OnLose();
+        GUIManager.Instance!.click_UnPause();
+        GUIManager.Instance.OnLose();
     }
 
     /// <summary>No rewarded video gives extra time.</summary>
@@ -241,8 +246,7 @@ public sealed class PauseGameScript : Behaviour
 
     protected override void OnStart()
     {
-        var gm = GameObject.FindObjectOfType<GUIManager>();
-        state = gm?.EndlessMode ?? false;
+        state = MatchLookup.Controller().EndlessMode;
         panelBlockModeEndless?.SetActive(state);
         if (state)
             for (int i = 0; i < 3 && i < blockItem.Length; i++) blockItem[i]?.SetActive(false);

@@ -114,4 +114,10 @@ public sealed class LifeControl : Behaviour
         RestLifeTimer = 0;
         DateOfExit = "";
     }
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

@@ -153,7 +153,7 @@ public sealed class TutorialOverlay : Behaviour
     public void clickDone()
     {
         Destroy(gameObject);
-        GUIManager.Instance?.MissionPanel?.SetActive(true);
+        GUIManager.Instance!.MissionPanel?.SetActive(true);
     }
 
     public void NeverShowAgain()
@@ -161,7 +161,7 @@ public sealed class TutorialOverlay : Behaviour
         Destroy(gameObject);
         Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         Prefs.Save();
-        GUIManager.Instance?.MissionPanel?.SetActive(true);
+        GUIManager.Instance!.MissionPanel?.SetActive(true);
     }
 
     public static GameObject Build()

@@ -59,4 +59,10 @@ public sealed class MusicManager : Behaviour
         m.clipsBG.Add(SoundBank.MusicFight);
         return m;
     }
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

@@ -33,9 +33,8 @@ public sealed class CameraScript : Behaviour
     {
         if (!IsAlive(Instance)) Instance = this;
         player = GameObject.FindWithTag("Player")?.transform.Find(PlayerPointName);
-        var roster = enemiesManager ?? EnemiesManager.Instance;
-        var enemies = roster?.enemies ?? [];
-        bool boxer = GUIManager.Instance is { } g && g.modeBoxer;
+        var enemies = (enemiesManager ?? EnemiesManager.Instance!).enemies;
+        bool boxer = GUIManager.Instance!.modeBoxer;
         enemiesTrans = new Transform?[enemies.Length];
         for (int i = 0; i < enemies.Length; i++)
             enemiesTrans[i] = IsAlive(enemies[i]) ? enemies[i].transform.Find(boxer ? BoxerEnemyPointName : EnemyPointName) : null;
@@ -125,7 +124,7 @@ public sealed class CameraScript : Behaviour
         else next = target;
         transform.position = next;
         contact = Vector3.Distance(next, target) <= 0.05f;
-        if (SlowMotionScript.Instance is { } slow) slow.lookedPlayer = check(point_Cam_check);
+        SlowMotionScript.Instance!.lookedPlayer = check(point_Cam_check);
     }
 
     private IEnumerator delay_BlockStyleA()
@@ -151,4 +150,10 @@ public sealed class CameraScript : Behaviour
     /// <summary>The window test on viewport coordinates: strictly inside (0, 0.7) on both axes.</summary>
     public static bool InZoomWindow(Vector3 viewport)
         => viewport.X > 0 && viewport.X < 0.7f && viewport.Y > 0 && viewport.Y < 0.7f;
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

@@ -78,7 +78,7 @@ public sealed class SlowMotionScript : Behaviour
     public void startCamZoom()
     {
         StartCoroutine(delayCamZoomIn_Ready());
-        GUIScreenSpace.Instance?.startCountReady();
+        GUIScreenSpace.Instance!.startCountReady();
     }
 
     public void SetCamNormal()
@@ -199,5 +199,11 @@ public sealed class SlowMotionScript : Behaviour
     {
         yield return new WaitRealSeconds(0.8f);
         slowDeath = false;
+    }
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

@@ -52,4 +52,10 @@ public sealed class BulletPoolingManager : Behaviour
     {
         if (EngineObject.IsAlive(ad) && ad.clip is not null) ad.PlayOneShot(ad.clip);
     }
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

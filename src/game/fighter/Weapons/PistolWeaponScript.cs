@@ -51,7 +51,7 @@ public sealed class PistolWeaponScript : Behaviour
         Stick?.addFoce_Pistol(d);
         if (sprMuzz is not null) sprMuzz.enabled = true;
         yield return EndOfFrame.Instance;
-        BulletPoolingManager.Instance?.playSound();
+        BulletPoolingManager.Instance!.playSound();
         yield return new WaitSeconds(0.1f);
         Fire();
         if (!MAC10)
@@ -76,6 +76,6 @@ public sealed class PistolWeaponScript : Behaviour
     {
         if (posStart is null || posEnd is null) return;
         var start = posStart.position;
-        BulletPoolingManager.Instance?._ChooseBullet(start, posEnd.position - start);
+        BulletPoolingManager.Instance!._ChooseBullet(start, posEnd.position - start);
     }
 }

@@ -156,4 +156,10 @@ public sealed partial class MissionManager : Behaviour
         var player = PlayerMovement.Instance;
         return IsAlive(player) ? player.perHealthLeft() : 0;
     }
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

@@ -15,4 +15,10 @@ public sealed partial class HitCircleBMan : Behaviour
     }
 
     public void play(Vector3 position) => ob?._ChooseEffect(position);
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

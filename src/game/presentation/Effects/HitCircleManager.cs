@@ -19,4 +19,10 @@ public sealed partial class HitCircleManager : Behaviour
     }
 
     public void playHit(Vector3 position) => ob?._ChooseEffect(position);
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

@@ -30,7 +30,13 @@ public sealed partial class HitSmokeManager : Behaviour
     {
         if (Vector3.Distance(position, posLate) <= 1.0f) return;
         ob?._ChooseEffect(position);
-        SoundManager.Instance?.playClipHit();
+        SoundManager.Instance!.playClipHit();
         posLate = position;
+    }
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

@@ -6,4 +6,10 @@ public sealed partial class TextCoinManager : FloatingTextPool
     public static TextCoinManager? Instance;
 
     protected override void Register() => Instance = this;
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
 }

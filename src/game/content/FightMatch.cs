@@ -1,0 +1,164 @@
+namespace Ragbrawl.Game;
+
+/// <summary>How a match begins.</summary>
+public enum MatchStart
+{
+    /// <summary>As a level started from the level list: the briefing (or, on the very first
+    /// play, the tutorial) waits for the player. A restarted level still starts by itself.</summary>
+    Briefing,
+
+    /// <summary>As a restarted level: no briefing, the countdown half a second after the first frame, then the fight.</summary>
+    ByItself,
+}
+
+/// <summary>The values a scene gives the match around its fighters.</summary>
+public sealed record MatchOptions
+{
+    /// <summary>The heading of the briefing.</summary>
+    public string title { get; init; } = "";
+
+    /// <summary>Sky colour behind everything.</summary>
+    public Color background { get; init; } = DefaultSky;
+
+    public static readonly Color DefaultSky = Color.Hex("#DCE6EE");
+
+    /// <summary>Where the camera stands until the fight camera takes over (x and y; the depth is the camera's own).</summary>
+    public Vector2 cameraAt { get; init; }
+
+    /// <summary>The normal framing, the hit zoom's smallest size and the zoom-out limit (slow motion adds 2 to it).</summary>
+    public float normalSize { get; init; } = 14f;
+    public float minSize { get; init; } = 11f;
+    public float maxSize { get; init; } = 18f;
+
+    /// <summary>The normal game speed.</summary>
+    public float timeScale { get; init; } = 1f;
+
+    /// <summary>Real seconds between steps of the opening zoom.</summary>
+    public float smooth { get; init; } = 0.01f;
+
+    public float speedZoomOut { get; init; } = 2f;
+
+    public bool modeBoxer { get; init; }
+
+    /// <summary>A wave level: once the counted enemies are gone, deaths ask the wave spawner for more.</summary>
+    public bool waves { get; init; }
+
+    /// <summary>The third mission: <see cref="MISSION.HEALTH_LEFT"/> with a percentage, anything else with seconds.</summary>
+    public MISSION missionKind { get; init; } = MISSION.HEALTH_LEFT;
+    public float missionNumber { get; init; } = 30f;
+
+    public MatchStart start { get; init; } = MatchStart.Briefing;
+
+    /// <summary>
+    /// A practice match (a development arena): it is selected under the scene's own name instead
+    /// of the campaign level last chosen, so that its result is not recorded against that level.
+    /// </summary>
+    public bool practice { get; init; }
+
+    public static MatchOptions ForLevel(LevelDef def, string title) => new()
+    {
+        title = title,
+        background = def.arena.background is { } sky ? Color.Hex(sky) : DefaultSky,
+        normalSize = def.camera.normalSize,
+        minSize = def.camera.minSize,
+        maxSize = def.camera.maxSize,
+        timeScale = def.camera.timeScale,
+        smooth = def.camera.smooth,
+        speedZoomOut = def.camera.speedZoomOut,
+        modeBoxer = def.modeBoxer,
+        waves = def.spawnSmooth,
+        missionKind = def.mission.kind,
+        missionNumber = def.mission.number,
+    };
+}
+
+/// <summary>The match objects a scene builder or a test reaches.</summary>
+public sealed record MatchParts(
+    Camera camera,
+    CameraScript cameraScript,
+    GameObject controller,
+    EnemiesManager roster,
+    SlowMotionScript slowMotion,
+    MissionManager missions,
+    MusicManager music,
+    MatchUiParts ui);
+
+/// <summary>
+/// The match around the fighters of a fight scene: the camera with the fight camera and the
+/// background, the hit-effect pools, the fight sounds (once per process), the controllers (roster,
+/// slow motion, boosters, missions, lives), the music, and the interface with the match flow.
+/// Added to the scene being built, whatever builds its arena and fighters.
+/// </summary>
+public static class FightMatch
+{
+    public const string ControllerName = "GameController";
+    public const string SoundManagerTemplate = "SoundManager";
+
+    public static MatchParts Add(MatchOptions o)
+    {
+        GameServices.Ensure();
+        if (o.practice) SelectPractice(SceneManager.GetActiveScene().name);
+        // Every spender and earner writes the balance through at once, so the store is the truth.
+        CoinManager.GetCoin();
+        // The scene opens frozen; the match flow releases it after the countdown.
+        Time.timeScale = 0;
+        // The match flow starts a restarted level by itself; this one starts the same way.
+        if (o.start == MatchStart.ByItself) RAMMode.replayLevel = true;
+
+        var camGo = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = SlowMotionScript.CamSizeAtStart;
+        cam.backgroundColor = o.background;
+        camGo.transform.position = new Vector3(o.cameraAt, CameraScript.Depth);
+        var camScript = camGo.AddComponent<CameraScript>();
+
+        var back = new GameObject("Background");
+        back.transform.SetParent(camGo.transform, false);
+        back.transform.localPosition = new Vector3(0, 0, 20);
+        var backSr = back.AddComponent<SpriteRenderer>();
+        backSr.sprite = Sprite.Box(1, 1);
+        backSr.color = o.background;
+        backSr.sortingOrder = -100;
+        back.AddComponent<BackgroundAutoScale>()._update = true;
+
+        Templates.Instantiate(EffectTemplates.Pools);
+        EnsureSoundManager();
+
+        var controller = new GameObject(ControllerName);
+        var roster = controller.AddComponent<EnemiesManager>();
+        roster.SpawnSmooth = o.waves;
+        var slow = controller.AddComponent<SlowMotionScript>();
+        slow.ortgSizeNormal = o.normalSize;
+        slow.ortgSizeMin = o.minSize;
+        slow.ortgSizeMax = o.maxSize;
+        slow.timeScale = o.timeScale;
+        slow.smooth = o.smooth;
+        slow.speedZoomOut = o.speedZoomOut;
+        controller.AddComponent<BoosterManager>();
+        var missions = controller.AddComponent<MissionManager>();
+        missions.missC = o.missionKind;
+        if (o.missionKind == MISSION.HEALTH_LEFT) missions.rate_health_left = o.missionNumber;
+        else missions.completeInSeconds = o.missionNumber;
+        controller.AddComponent<LifeControl>();
+        var music = MusicManager.Build();
+        camScript.enemiesManager = roster;
+
+        var ui = MatchUi.Build(o.title);
+        camScript.OldTV = ui.oldTV;
+        missions.loadInfo = [ui.briefingDisplay, ui.resultDisplay];
+        ui.guiManager.modeBoxer = o.modeBoxer;
+        MatchStager.AttachIfRequested();
+        return new MatchParts(cam, camScript, controller, roster, slow, missions, music, ui);
+    }
+
+    /// <summary>The fight sounds outlive their scene: the first scene of the process that needs them makes them.</summary>
+    public static void EnsureSoundManager()
+    {
+        if (!EngineObject.IsAlive(SoundManager.Instance) && GameObject.FindObjectOfType<SoundManager>() is null)
+            Templates.Instantiate(SoundManagerTemplate);
+    }
+
+    /// <summary>Selects a practice match named <paramref name="name"/>: level 1 of a mode of its own, not the last level of a mode.</summary>
+    public static void SelectPractice(string name)
+        => RAMMode.Select(new MODEINFO { keyMode = name, nameUI = name, maxLevel = 0, keyNext = "" }, 1);
+}
