@@ -76,4 +76,28 @@ public class ArenaTests
         TestMatch.RunIntoFight(engine);
         Assert.Equal(ArenaStage.RestScene, RAMMode.nameMode);
     }
+
+    [Fact]
+    public void A_practice_win_records_no_progress_on_the_campaign()
+    {
+        var engine = TestWorld.Create();
+        // The last level chosen from the menu: the last level of a mode, never won.
+        RAMMode.nameMode = "Classic";
+        RAMMode.nameLevel = "2";
+        RAMMode.maxlevel = 2;
+        RAMMode.keyModeNext = "DeadlySpikes";
+        engine.Scenes.LoadImmediate(ArenaScene.Name);
+        TestMatch.RunIntoFight(engine);
+        int coins = CoinManager.coin;
+
+        foreach (var e in GameObject.FindGameObjectsWithTag("Enemy")) e.GetComponent<HealthScript>()!.death();
+        Assert.True(engine.RunUntil(() => GUIManager.Instance!.result == "win", 8f, TestWorld.Frame), "the arena is won");
+
+        // The fight pays as any fight does, but leaves the campaign's saved levels alone.
+        Assert.True(CoinManager.coin > coins);
+        Assert.Equal("", Prefs.GetString("MODE_CONTINUE"));
+        Assert.False(Prefs.HasKey("DeadlySpikesunlocked"));
+        Assert.False(Prefs.HasKey("DeadlySpikes1"));
+        Assert.DoesNotContain(Engine.Current.Prefs.Keys, k => k.Contains("Mission", StringComparison.Ordinal));
+    }
 }

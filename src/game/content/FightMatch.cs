@@ -147,6 +147,7 @@ public static class FightMatch
         camScript.OldTV = ui.oldTV;
         missions.loadInfo = [ui.briefingDisplay, ui.resultDisplay];
         ui.guiManager.modeBoxer = o.modeBoxer;
+        ui.guiManager.practice = o.practice;
         MatchStager.AttachIfRequested();
         return new MatchParts(cam, camScript, controller, roster, slow, missions, music, ui);
     }

@@ -22,6 +22,12 @@ public sealed class GUIManager : Behaviour
     public bool endMode;
     public bool TwoPlayerSolo;
     public bool joystickIsLeft;
+
+    /// <summary>
+    /// A practice fight (a development arena): it records no progress — no continue entry, no
+    /// missions or stars, no unlocks — so a win there cannot touch the campaign's saved levels.
+    /// </summary>
+    public bool practice;
     public GameObject? btnJoyLeft;
     public GameObject? btnJoyRight;
 
@@ -81,10 +87,13 @@ public sealed class GUIManager : Behaviour
         }
 
         endMode = false;
-        Prefs.SetString(PrefKeys.MODE_CONTINUE, RAMMode.nameMode);
-        Prefs.SetInt(PrefKeys.LEVEL_CONTINUE, ParseLevel(RAMMode.nameLevel));
-        Prefs.Save();
-        endMode = RAMMode.nameLevel == RAMMode.maxlevel.ToString(CultureInfo.InvariantCulture);
+        if (!practice)
+        {
+            Prefs.SetString(PrefKeys.MODE_CONTINUE, RAMMode.nameMode);
+            Prefs.SetInt(PrefKeys.LEVEL_CONTINUE, ParseLevel(RAMMode.nameLevel));
+            Prefs.Save();
+            endMode = RAMMode.nameLevel == RAMMode.maxlevel.ToString(CultureInfo.InvariantCulture);
+        }
         Time.timeScale = 0;
     }
 
@@ -151,7 +160,7 @@ public sealed class GUIManager : Behaviour
         {
             endGameScript?.gameObject.SetActive(true);
             endGameScript?.onWin();
-            MissionManager.Instance!._setAllMisssion(true, RAMMode.nameMode, RAMMode.nameLevel);
+            if (!practice) MissionManager.Instance!._setAllMisssion(true, RAMMode.nameMode, RAMMode.nameLevel);
             if (endMode)
             {
                 string k = RAMMode.keyModeNext;
@@ -179,7 +188,7 @@ public sealed class GUIManager : Behaviour
         {
             endGameScript?.gameObject.SetActive(true);
             endGameScript?._onLose(EndlessMode);
-            if (!RAMMode.replay) MissionManager.Instance!._setAllMisssion(false, RAMMode.nameMode, RAMMode.nameLevel);
+            if (!RAMMode.replay && !practice) MissionManager.Instance!._setAllMisssion(false, RAMMode.nameMode, RAMMode.nameLevel);
         }
         AdManager.Instance.ShowAds();
         SlowMotionScript.Instance!.SetCamNormal();
@@ -324,7 +333,7 @@ public sealed class GUIManager : Behaviour
     private IEnumerator delayLoad_ToLevel()
     {
         yield return CoroutineUtil.WaitForRealSeconds(0.5f);
-        if (BadLogic.win && !endMode)
+        if (BadLogic.win && !endMode && !practice)
         {
             string key = PrefKeys.Level(RAMMode.nameMode, ParseLevel(RAMMode.nameLevel) + 1);
             if (Prefs.GetInt(key) == 0) Prefs.SetInt(key, 4);

@@ -61,6 +61,9 @@ public sealed class PrefsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>Every key the store holds.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
     public PrefKind? KindOf(string key) => _values.TryGetValue(key, out var v) ? v.Kind : null;
 
     public void SetInt(string key, int value) => Set(key, new Value(value));
