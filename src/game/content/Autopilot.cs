@@ -100,6 +100,9 @@ public sealed class Autopilot : Behaviour, IAxisSource
             GameObject.Find(GUIScreenSpace.PopupName)?.GetComponent<TimePopup>()?.CloseTimePopup();
     }
 
+    // Reused every frame: steering allocates nothing while fighting.
+    private readonly List<GameObject> _enemies = new(8);
+
     private void Steer()
     {
         steering = false;
@@ -110,7 +113,8 @@ public sealed class Autopilot : Behaviour, IAxisSource
         var from = Point(player.transform, CameraScript.PlayerPointName);
         Vector3? best = null;
         float bestD = float.MaxValue;
-        foreach (var e in GameObject.FindGameObjectsWithTag("Enemy"))
+        GameObject.FindGameObjectsWithTag("Enemy", _enemies);
+        foreach (var e in _enemies)
         {
             if (e.GetComponent<HealthScript>() is { deathed: true }) continue;
             var p = Point(e.transform, CameraScript.EnemyPointName);
