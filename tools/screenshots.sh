@@ -1,0 +1,34 @@
+#!/usr/bin/env bash
+# Takes the screenshots kept in docs/shots: real window runs under Xvfb of the gallery, the
+# staged arena moments, the match panels and the hit effects. Needs xvfb (see .ci/run).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+out=docs/shots
+mkdir -p "$out"
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+dotnet build src/desktop -v quiet -nologo >/dev/null
+
+shot() { # name scene frames [stage]
+  local name=$1 scene=$2 frames=$3 stage=${4:-}
+  RAGBRAWL_STAGE=$stage xvfb-run -a -s "-screen 0 1280x720x24" \
+    dotnet run --no-build --project src/desktop -- --scene "$scene" --frames "$frames" \
+      --screenshot "$out/$name.png" --data-dir "$data/$name" >"$data/$name.log" 2>&1 \
+    || { echo "$name failed:"; tail -n 20 "$data/$name.log"; exit 1; }
+  echo "$out/$name.png"
+}
+
+shot gallery Gallery 120
+shot fighter-rest ArenaRest 600
+shot fighter-lunge ArenaLunge 600
+shot fighter-breakup ArenaBreakup 600
+shot weapons-melee-held ArenaMeleeArmed 600
+shot weapons-guns-firing ArenaGunsArmed 600
+shot weapons-arena-melee ArenaMelee 900
+shot weapons-arena-guns ArenaGuns 900
+shot match-briefing Classic_1 90 briefing
+shot match-countdown Classic_1 150 countdown
+shot match-fight Classic_2 480 fight
+for s in pause timeup win lose; do shot "match-$s" Classic_1 900 "$s"; done
+shot effects-hit EffectsHit 3000
+shot effects-death EffectsDeath 3000
