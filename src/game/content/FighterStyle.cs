@@ -50,7 +50,7 @@ public sealed record FighterStyle
     };
 
     /// <summary>The second player of a two-player match fights on the opponents' side.</summary>
-    public static FighterStyle PlayerTwo => new()
+    public static FighterStyle PlayerTwo => Player with
     {
         Side = "Enemy",
         RootTag = "Enemy",
@@ -58,11 +58,6 @@ public sealed record FighterStyle
         Control = FighterControl.PlayerTwo,
         Body = Color.Hex("#D92E2E"),
         Hit = Color.Hex("#FFD60A"),
-        HitA = Color.Hex("#FFFFFF"),
-        Health = 12,
-        MoveSpeed = 11f,
-        Power = 300f,
-        TimeLockControl = 0.4f,
     };
 
     public static FighterStyle Enemy => new()
