@@ -33,7 +33,7 @@ public sealed class AudioSource : Behaviour
     private bool _mute;
     private float _volume = 1f;
 
-    // CONTRACT — backed by the engine's audio backend (silent when there is no device).
+    // Backed by the engine's audio backend (silent when there is no device).
     public AudioClip? clip { get; set; }
     public bool loop { get; set; }
 

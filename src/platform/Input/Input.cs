@@ -51,7 +51,7 @@ public static class Input
 {
     private static InputSystem S => Engine.Current.InputSystem;
 
-    // CONTRACT — backed by the engine's input system.
+    // Backed by the engine's input system.
     public static float GetAxis(string name) => S.GetAxis(name);
     public static bool GetKey(Key key) => S.GetKey(key);
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);

@@ -8,7 +8,6 @@ namespace Ragbrawl.Platform;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    // CONTRACT
     public float orthographicSize { get; set; } = 5f;
     public Color backgroundColor { get; set; } = new(0.12f, 0.14f, 0.18f, 1f);
 

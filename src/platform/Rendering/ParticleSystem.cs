@@ -26,7 +26,6 @@ public sealed class ParticleSystem : Behaviour, IWorldDrawable
     private int _sortingOrder = 10;
     private Random? _random;
 
-    // CONTRACT
     public int maxParticles { get; set; } = 64;
     public int burstCount { get; set; } = 16;
     public float lifetime { get; set; } = 0.5f;

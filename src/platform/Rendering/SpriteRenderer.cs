@@ -19,7 +19,7 @@ public sealed class SpriteRenderer : Behaviour, IWorldDrawable
     private int _sortingOrder;
     private bool _listed;
 
-    // CONTRACT — registered with the render world while enabled and active.
+    // Registered with the render world while enabled and active.
     public Sprite? sprite { get; set; }
     public Color color { get; set; } = Color.White;
 

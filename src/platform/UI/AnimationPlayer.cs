@@ -56,7 +56,6 @@ public sealed class AnimationPlayer : Behaviour
     private Vector2 _appliedOffset;
     private float _appliedRotation;
 
-    // CONTRACT
     public List<AnimationTrack> tracks { get; } = new();
 
     /// <summary>Length; the last keyframe when 0.</summary>

@@ -22,7 +22,6 @@ public sealed class Joystick : Behaviour, IPointerHandler
     private Vector2 _knobRest;
     private bool _knobRestKnown;
 
-    // CONTRACT
     public string horizontalAxis { get; set; } = "Horizontal";
     public string verticalAxis { get; set; } = "Vertical";
 

@@ -20,7 +20,6 @@ public sealed class Canvas : Behaviour, IWorldDrawable
     private CanvasRenderMode _renderMode;
     private bool _listed;
 
-    // CONTRACT
     /// <summary>Canvases with higher orders are drawn over (and take the pointer before) lower ones.</summary>
     public int sortingOrder
     {
@@ -229,7 +228,6 @@ public sealed class Button : Behaviour, IPointerHandler
     internal bool hovered;
     internal bool pressed;
 
-    // CONTRACT
     public ClickEvent onClick { get; } = new();
     public bool interactable { get; set; } = true;
 
