@@ -7,7 +7,7 @@ namespace Ragbrawl.Game;
 /// While held it pushes its holder off platforms, is flung away when it clashes with another
 /// weapon, and turns an axe blade into a spike on the holder's side.
 /// </summary>
-public sealed partial class StickWeaponScript : Behaviour
+public sealed class StickWeaponScript : Behaviour
 {
     public Color32 colorNormal = new(150, 100, 50, 255);
     public Color32 colorBlock = new(60, 40, 25, 255);

@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>The mark of a mission row: a tick when completed, a cross when not.</summary>
-public sealed partial class CompleteMissionScript : Behaviour
+public sealed class CompleteMissionScript : Behaviour
 {
     /// <summary>The completed mark.</summary>
     public Image? checkY;

@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>A mission display: three rows for the level's three missions.</summary>
-public sealed partial class LoadInfoMission : Behaviour
+public sealed class LoadInfoMission : Behaviour
 {
     public MissionScript? missA;
     public MissionScript? missB;

@@ -8,7 +8,7 @@ namespace Ragbrawl.Game;
 /// a match it evaluates them, records the new ones and the level's stars on a win, and pays the
 /// star bonus when a won level is replayed.
 /// </summary>
-public sealed partial class MissionManager : Behaviour
+public sealed class MissionManager : Behaviour
 {
     public const string TextKillAll = "Kill all enemies";
     public const string TextNoBooster = "Don't use any booster";

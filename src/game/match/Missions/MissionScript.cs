@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>One row of a mission display: the mission's text and its mark.</summary>
-public sealed partial class MissionScript : Behaviour
+public sealed class MissionScript : Behaviour
 {
     public Label? txtMission;
     public CompleteMissionScript? completedMission;

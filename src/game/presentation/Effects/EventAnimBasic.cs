@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>Animation-event helpers for effect and panel objects.</summary>
-public sealed partial class EventAnimBasic : Behaviour
+public sealed class EventAnimBasic : Behaviour
 {
     public void disableGo() => gameObject.SetActive(false);
 

@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>On a particle effect: frees the pooled object once its particles have stopped.</summary>
-public sealed partial class HitControl : Behaviour
+public sealed class HitControl : Behaviour
 {
     public ParticleSystem? pars;
 

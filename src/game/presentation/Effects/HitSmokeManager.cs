@@ -5,12 +5,9 @@ namespace Ragbrawl.Game;
 /// sound. Hits within 1.0 of the last smoke show neither smoke nor sound, which keeps a
 /// grinding contact from flooding the screen and the speakers.
 /// </summary>
-public sealed partial class HitSmokeManager : Behaviour
+public sealed class HitSmokeManager : PooledEffectPlayer
 {
     public static HitSmokeManager? Instance;
-
-    /// <summary>The smoke pool; the pool on the same object when not set.</summary>
-    public CreateObjectPooling? ob;
 
     /// <summary>Where the last smoke was played; the origin when first enabled.</summary>
     public Vector3 posLate;
@@ -23,13 +20,13 @@ public sealed partial class HitSmokeManager : Behaviour
         _registered = true;
         Instance = this;
         posLate = Vector3.Zero;
-        ob ??= GetComponent<CreateObjectPooling>();
+        BindPool();
     }
 
     public void playEffect(Vector3 position)
     {
         if (Vector3.Distance(position, posLate) <= 1.0f) return;
-        ob?._ChooseEffect(position);
+        PlayPool(position);
         SoundManager.Instance!.playClipHit();
         posLate = position;
     }

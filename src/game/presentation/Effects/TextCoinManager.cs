@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>The floating coin reward of a kill, at the dying enemy.</summary>
-public sealed partial class TextCoinManager : FloatingTextPool
+public sealed class TextCoinManager : FloatingTextPool
 {
     public static TextCoinManager? Instance;
 

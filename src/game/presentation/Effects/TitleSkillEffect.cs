@@ -5,7 +5,7 @@ namespace Ragbrawl.Game;
 /// rewinds its animation. Game time, so a text born in slow motion stays up longer in real time,
 /// and a paused game keeps it up.
 /// </summary>
-public sealed partial class TitleSkillEffect : Behaviour
+public sealed class TitleSkillEffect : Behaviour
 {
     /// <summary>Game seconds a text stays up.</summary>
     public const float DisplayTime = 1f;
