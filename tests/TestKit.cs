@@ -66,12 +66,12 @@ public static class TestMatch
     /// </summary>
     public static void GameSpeed(float scale)
     {
-        SlowMotionScript.Instance!.timeScale = scale;
+        SlowMotion.Instance!.timeScale = scale;
         Time.timeScale = scale;
         Time.fixedDeltaTime = 0.02f * scale;
     }
 
     /// <summary>Runs frames until the countdown has ended and the fight runs.</summary>
     public static void RunIntoFight(Engine engine)
-        => Assert.True(engine.RunUntil(() => GUIScreenSpace.Instance!.countdownDone, 8f, TestWorld.Frame), "the countdown ends and the fight begins");
+        => Assert.True(engine.RunUntil(() => MatchHud.Instance!.countdownDone, 8f, TestWorld.Frame), "the countdown ends and the fight begins");
 }

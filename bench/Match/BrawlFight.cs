@@ -48,7 +48,7 @@ internal static class BrawlFight
         BadLogic.speedVelocity = Prefs.GetFloat(PrefKeys.GAMESPEED);
         Autopilot.Attach();
         engine.Scenes.LoadImmediate(SceneName);
-        if (!slowMotion && GameObject.FindObjectOfType<SlowMotionScript>() is { } slow) slow.timeSacleOnHit = 1f;
+        if (!slowMotion && GameObject.FindObjectOfType<SlowMotion>() is { } slow) slow.hitTimeScale = 1f;
         engine.RunFrames(warmupFrames, Frame);
         return engine;
     }

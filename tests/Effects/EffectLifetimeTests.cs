@@ -15,15 +15,15 @@ public class EffectLifetimeTests
         return engine;
     }
 
-    private static GameObject? Busy(CreateObjectPooling pool) => pool.objectsPool.SingleOrDefault(g => g!.activeInHierarchy);
+    private static GameObject? Busy(EffectPool pool) => pool.objectsPool.SingleOrDefault(g => g!.activeInHierarchy);
 
     [Fact]
     public void A_burst_is_busy_while_its_sparks_fly_then_frees_itself_for_the_next_hit()
     {
         var engine = FightEffects();
-        var pool = HiAManScript.Instance!.ob!;
+        var pool = HitSparks.Instance!.ob!;
 
-        HiAManScript.Instance.play(new Vector3(2, 3, 0));
+        HitSparks.Instance.play(new Vector3(2, 3, 0));
         engine.RunFor(0.1f);
         var burst = Busy(pool)!;
         var sparks = burst.GetComponent<ParticleSystem>()!;
@@ -35,7 +35,7 @@ public class EffectLifetimeTests
         Assert.Equal(0, sparks.particleCount);
 
         // The same slot plays the next hit, with a fresh burst where that hit is.
-        HiAManScript.Instance.play(new Vector3(-5, 0, 0));
+        HitSparks.Instance.play(new Vector3(-5, 0, 0));
         engine.RunFrame(Frame);
         Assert.Same(burst, Busy(pool));
         Assert.True(sparks.particleCount > 0);
@@ -46,9 +46,9 @@ public class EffectLifetimeTests
     public void A_burst_taken_down_early_leaves_no_sparks_behind()
     {
         var engine = FightEffects();
-        HitBMan.Instance!.play(Vector3.Zero);
+        DeathBursts.Instance!.play(Vector3.Zero);
         engine.RunFor(0.1f);
-        var burst = Busy(HitBMan.Instance.ob!)!;
+        var burst = Busy(DeathBursts.Instance.ob!)!;
         var sparks = burst.GetComponent<ParticleSystem>()!;
         Assert.True(sparks.particleCount > 0);
 
@@ -60,8 +60,8 @@ public class EffectLifetimeTests
     public void A_ring_grows_and_fades_then_its_animation_frees_it_and_the_next_ring_starts_small()
     {
         var engine = FightEffects();
-        var pool = HitCircleManager.Instance!.ob!;
-        HitCircleManager.Instance.playHit(new Vector3(1, 1, 0));
+        var pool = HitRings.Instance!.ob!;
+        HitRings.Instance.playHit(new Vector3(1, 1, 0));
         var ring = Busy(pool)!;
         var start = ring.transform.localScale.X;
         var color = ring.GetComponent<SpriteRenderer>()!;
@@ -73,7 +73,7 @@ public class EffectLifetimeTests
         engine.RunFor(0.2f);
         Assert.Null(Busy(pool));
 
-        HitCircleManager.Instance.playHit(new Vector3(4, 4, 0));
+        HitRings.Instance.playHit(new Vector3(4, 4, 0));
         Assert.Same(ring, Busy(pool));
         Assert.Equal(start, ring.transform.localScale.X, 3);
         Assert.Equal(new Vector3(4, 4, 0), ring.transform.position);
@@ -83,7 +83,7 @@ public class EffectLifetimeTests
     public void A_text_rises_and_fades_over_its_second_and_the_next_one_starts_afresh()
     {
         var engine = FightEffects();
-        var texts = SkillTextManager.Instance!;
+        var texts = HitTexts.Instance!;
         texts.playEffect(new Vector3(0, 2, 0), "HEAD PUNCH");
         var text = texts.transform.GetChild(0);
         var canvas = text.Find("Canvas")!;

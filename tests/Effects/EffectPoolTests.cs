@@ -7,19 +7,19 @@ public class EffectPoolTests
     private const float Frame = TestWorld.Frame;
 
     /// <summary>A pool of plain objects that stay up until deactivated, so each play is visible.</summary>
-    private static CreateObjectPooling PlainPool(Engine engine, int size)
+    private static EffectPool PlainPool(Engine engine, int size)
     {
         engine.Templates.Register("Test/Plain", () => new GameObject("Spark"));
         engine.Templates.Register("Test/Pool", () =>
         {
             var go = new GameObject("Pool");
             go.transform.position = new Vector3(50, 50, 0);
-            var pool = go.AddComponent<CreateObjectPooling>();
+            var pool = go.AddComponent<EffectPool>();
             pool.pref = engine.Templates.Get("Test/Plain");
             pool.maxnumOb = size;
             return go;
         });
-        return engine.Templates.Instantiate("Test/Pool").GetComponent<CreateObjectPooling>()!;
+        return engine.Templates.Instantiate("Test/Pool").GetComponent<EffectPool>()!;
     }
 
     [Fact]
@@ -88,20 +88,20 @@ public class EffectPoolTests
         engine.Templates.Register("Test/Smoke", () =>
         {
             var go = new GameObject("Smoke");
-            var pool = go.AddComponent<CreateObjectPooling>();
+            var pool = go.AddComponent<EffectPool>();
             pool.pref = engine.Templates.Get("Test/Plain");
             pool.maxnumOb = 8;
-            go.AddComponent<HitSmokeManager>().ob = pool;
+            go.AddComponent<HitSmokePuffs>().ob = pool;
             return go;
         });
         engine.Templates.Register("Test/Plain", () => new GameObject("Puff"));
         engine.Templates.Instantiate("Test/Smoke");
         var speaker = new SoundCounter();
         engine.Audio.SetBackend(speaker);
-        var sounds = new GameObject("Sounds").AddComponent<SoundManager>();
+        var sounds = new GameObject("Sounds").AddComponent<FightSounds>();
         sounds.Audio_Hit = sounds.gameObject.AddComponent<AudioSource>();
         engine.RunFrame(Frame);
-        var smoke = HitSmokeManager.Instance!;
+        var smoke = HitSmokePuffs.Instance!;
         int Shown() => smoke.ob!.objectsPool.Count(g => g!.activeSelf);
         int HitSounds() => speaker.plays.Count(c => c == SoundBank.Hit);
 
@@ -152,21 +152,21 @@ public class EffectPoolsTemplateTests
         engine.RunFrame(TestWorld.Frame);
         var root = GameObject.Find(EffectTemplates.Pools)!;
 
-        var pools = root.GetComponentsInChildren<CreateObjectPooling>();
+        var pools = root.GetComponentsInChildren<EffectPool>();
         Assert.Equal(5, pools.Length);
         Assert.All(pools, p => Assert.NotEmpty(p.objectsPool));
         Assert.All(pools, p => Assert.All(p.objectsPool, g => Assert.False(g!.activeInHierarchy)));
-        Assert.NotEmpty(SkillTextManager.Instance!.transform.Children);
-        Assert.NotEmpty(TextCoinManager.Instance!.transform.Children);
+        Assert.NotEmpty(HitTexts.Instance!.transform.Children);
+        Assert.NotEmpty(CoinTexts.Instance!.transform.Children);
 
         var at = new Vector3(4, -2, 0);
-        var plays = new (Action play, CreateObjectPooling? pool)[]
+        var plays = new (Action play, EffectPool? pool)[]
         {
-            (() => HiAManScript.Instance!.play(at), HiAManScript.Instance!.ob),
-            (() => HitCircleManager.Instance!.playHit(at), HitCircleManager.Instance!.ob),
-            (() => HitSmokeManager.Instance!.playEffect(at), HitSmokeManager.Instance!.ob),
-            (() => HitBMan.Instance!.play(at), HitBMan.Instance!.ob),
-            (() => HitCircleBMan.Instance!.play(at), HitCircleBMan.Instance!.ob),
+            (() => HitSparks.Instance!.play(at), HitSparks.Instance!.ob),
+            (() => HitRings.Instance!.playHit(at), HitRings.Instance!.ob),
+            (() => HitSmokePuffs.Instance!.playEffect(at), HitSmokePuffs.Instance!.ob),
+            (() => DeathBursts.Instance!.play(at), DeathBursts.Instance!.ob),
+            (() => DeathRings.Instance!.play(at), DeathRings.Instance!.ob),
         };
         foreach (var (play, pool) in plays)
         {
@@ -176,6 +176,6 @@ public class EffectPoolsTemplateTests
             Assert.Equal(at, shown[0]!.transform.position);
         }
         // The smoke comes with the hit sound.
-        Assert.True(SoundManager.Instance!.Audio_Hit!.isPlaying);
+        Assert.True(FightSounds.Instance!.Audio_Hit!.isPlaying);
     }
 }

@@ -7,19 +7,19 @@ public class FloatingTextTests
     private const float Frame = TestWorld.Frame;
 
     /// <summary>A hit-text pool of three copies of the game's floating text.</summary>
-    private static SkillTextManager TextPool(Engine engine, int size = 3)
+    private static HitTexts TextPool(Engine engine, int size = 3)
     {
         engine.Templates.Register("Test/TextPool", () =>
         {
             var go = new GameObject("SkillText");
-            var pool = go.AddComponent<SkillTextManager>();
+            var pool = go.AddComponent<HitTexts>();
             pool.pref = engine.Templates.Get(EffectTemplates.SkillText);
             pool.maxNum = size;
             return go;
         });
         var root = engine.Templates.Instantiate("Test/TextPool");
         engine.RunFrame(Frame);
-        return root.GetComponent<SkillTextManager>()!;
+        return root.GetComponent<HitTexts>()!;
     }
 
     private static List<Transform> Shown(Component pool)
@@ -32,7 +32,7 @@ public class FloatingTextTests
     {
         var engine = TestWorld.Create();
         var pool = TextPool(engine);
-        Assert.Same(pool, SkillTextManager.Instance);
+        Assert.Same(pool, HitTexts.Instance);
         Assert.Equal(3, pool.transform.childCount);
         Assert.Empty(Shown(pool));
 
@@ -103,9 +103,9 @@ public class FloatingTextTests
         engine.Templates.Instantiate(EffectTemplates.Pools);
         engine.RunFrame(Frame);
 
-        TextCoinManager.Instance!.playEffect(new Vector3(3, 4, 0), "20");
+        CoinTexts.Instance!.playEffect(new Vector3(3, 4, 0), "20");
 
-        var shown = Shown(TextCoinManager.Instance);
+        var shown = Shown(CoinTexts.Instance);
         Assert.Single(shown);
         Assert.Equal("+20", TextOf(shown[0]));
         Assert.Equal(new Vector3(3, 4, 0), shown[0].position);

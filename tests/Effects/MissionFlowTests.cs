@@ -41,18 +41,18 @@ public class MissionFlowTests
         FirstRun.Apply();
         Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         saved(engine.Prefs);
-        RAMMode.Select(new MODEINFO { keyMode = Mode, nameUI = "Sword", maxLevel = 20, keyNext = "" }, 1);
+        RAMMode.Select(new ModeInfo { keyMode = Mode, nameUI = "Sword", maxLevel = 20, keyNext = "" }, 1);
         engine.Scenes.LoadImmediate(ModeCatalog.SceneName(Mode, 1));
 
         engine.RunFrames(2, TestWorld.Frame);
-        GUIManager.Instance!.MissionPanel!.GetComponent<PanelMission>()!.clickStart();
+        MatchFlow.Instance!.MissionPanel!.GetComponent<BriefingPanel>()!.clickStart();
         Assert.True(engine.RunUntil(() => !BadLogic.pause, 6f), "the fight begins");
         return engine;
     }
 
-    private static HealthScript Fighter(string tag) => GameObject.FindWithTag(tag)!.GetComponent<HealthScript>()!;
+    private static FighterHealth Fighter(string tag) => GameObject.FindWithTag(tag)!.GetComponent<FighterHealth>()!;
 
-    private static string Marks(LoadInfoMission display)
+    private static string Marks(MissionDisplay display)
         => string.Concat(new[] { display.missA, display.missB, display.missC }
             .Select(r => r!.completedMission!.checkY!.gameObject.activeSelf ? 'Y' : 'X'));
 
@@ -64,14 +64,14 @@ public class MissionFlowTests
     {
         var engine = OpenLevel(p => p.SetInt(Level, 4));
         var player = Fighter("Player");
-        player.dame = player.health / 2;   // half the health left
+        player.damage = player.health / 2;   // half the health left
         Fighter("Enemy").death();
 
         Assert.True(engine.RunUntil(() => Time.timeScale == 0f && BadLogic.win, 8f), "the win hands over to the result panel");
         Assert.Equal(3, engine.Prefs.GetInt(Level));
         Assert.Equal("ABC", SavedMissions(engine.Prefs));
         Assert.False(engine.Prefs.IsDirty);
-        Assert.All(MissionManager.Instance!.loadInfo, d => Assert.Equal("YYY", Marks(d!)));
+        Assert.All(LevelMissions.Instance!.loadInfo, d => Assert.Equal("YYY", Marks(d!)));
     }
 
     [Theory]
@@ -87,12 +87,12 @@ public class MissionFlowTests
         Assert.Equal(record is >= 1 and <= 3, RAMMode.replay);
         int coins = CoinManager.coin;
         var player = Fighter("Player");
-        player.changeHealth(player.health - player.dame);
+        player.changeHealth(player.health - player.damage);
 
         Assert.True(engine.RunUntil(() => Time.timeScale == 0f && BadLogic.lose, 8f), "the loss hands over to the result panel");
         Assert.Equal(record, engine.Prefs.GetInt(Level));
         Assert.Equal(done, SavedMissions(engine.Prefs));
         Assert.Equal(coins, CoinManager.coin);
-        Assert.All(MissionManager.Instance!.loadInfo, d => Assert.True(marks == Marks(d!), why));
+        Assert.All(LevelMissions.Instance!.loadInfo, d => Assert.True(marks == Marks(d!), why));
     }
 }

@@ -8,25 +8,25 @@ public class MissionTests
     private const string Level = "Classic4";
 
     /// <summary>A fight scene's missions with the two mission displays, for level 4 of "Classic".</summary>
-    private static (MissionManager missions, LoadInfoMission[] displays) Missions(Engine engine, Action<MissionManager>? configure = null)
+    private static (LevelMissions missions, MissionDisplay[] displays) Missions(Engine engine, Action<LevelMissions>? configure = null)
     {
         RAMMode.nameMode = "Classic";
         RAMMode.nameLevel = "4";
-        BoosterManager.UsedSkill = false;   // as the scene's boosters start
+        Boosters.UsedSkill = false;   // as the scene's boosters start
         engine.Templates.Register("Test/Missions", () =>
         {
             var go = new GameObject("Missions");
-            var missions = go.AddComponent<MissionManager>();
+            var missions = go.AddComponent<LevelMissions>();
             configure?.Invoke(missions);
             missions.loadInfo =
             [
-                engine.Templates.Instantiate(MissionTemplates.Display).GetComponent<LoadInfoMission>(),
-                engine.Templates.Instantiate(MissionTemplates.Display).GetComponent<LoadInfoMission>(),
+                engine.Templates.Instantiate(MissionTemplates.Display).GetComponent<MissionDisplay>(),
+                engine.Templates.Instantiate(MissionTemplates.Display).GetComponent<MissionDisplay>(),
             ];
             return go;
         });
         var root = engine.Templates.Instantiate("Test/Missions");
-        var mm = root.GetComponent<MissionManager>()!;
+        var mm = root.GetComponent<LevelMissions>()!;
         return (mm, mm.loadInfo.Select(d => d!).ToArray());
     }
 
@@ -34,13 +34,13 @@ public class MissionTests
     private static void Player(Engine engine, int percentLeft)
     {
         var go = new GameObject("Player");
-        var health = go.AddComponent<HealthScript>();
+        var health = go.AddComponent<FighterHealth>();
         health.health = 100;
-        health.dame = 100 - percentLeft;
-        var player = go.AddComponent<PlayerMovement>();
+        health.damage = 100 - percentLeft;
+        var player = go.AddComponent<PlayerOneInput>();
         player.healthPlayer = health;
         engine.RunFrame(Frame);
-        PlayerMovement.Instance = player;
+        PlayerOneInput.Instance = player;
     }
 
     private static void Saved(PrefsStore prefs, int record, string doneMissions)
@@ -53,7 +53,7 @@ public class MissionTests
         => string.Concat("ABC".Where(m => prefs.GetInt(Level + "Mission" + m) == 1));
 
     /// <summary>The marks of a display, 'Y' for a tick and 'X' for a cross.</summary>
-    private static string Marks(LoadInfoMission display)
+    private static string Marks(MissionDisplay display)
         => string.Concat(new[] { display.missA, display.missB, display.missC }.Select(r =>
         {
             var mark = r!.completedMission!;
@@ -61,15 +61,15 @@ public class MissionTests
             return mark.checkY.gameObject.activeSelf ? 'Y' : 'X';
         }));
 
-    private static string[] Texts(LoadInfoMission display)
+    private static string[] Texts(MissionDisplay display)
         => new[] { display.missA, display.missB, display.missC }.Select(r => r!.txtMission!.text).ToArray();
 
     [Theory]
-    [InlineData(MISSION.HEALTH_LEFT, 30f, 15f, "> 30% health left")]
-    [InlineData(MISSION.HEALTH_LEFT, 12.5f, 15f, "> 12.5% health left")]
-    [InlineData(MISSION.COMPLETE_IN, 30f, 15f, "Complete in 15 seconds")]
-    [InlineData(MISSION.KILL_ALL, 30f, 42.25f, "Complete in 42.25 seconds")]
-    public void Both_displays_show_the_three_missions_and_their_earlier_completions(MISSION kind, float rate, float seconds, string third)
+    [InlineData(MissionKind.HEALTH_LEFT, 30f, 15f, "> 30% health left")]
+    [InlineData(MissionKind.HEALTH_LEFT, 12.5f, 15f, "> 12.5% health left")]
+    [InlineData(MissionKind.COMPLETE_IN, 30f, 15f, "Complete in 15 seconds")]
+    [InlineData(MissionKind.KILL_ALL, 30f, 42.25f, "Complete in 42.25 seconds")]
+    public void Both_displays_show_the_three_missions_and_their_earlier_completions(MissionKind kind, float rate, float seconds, string third)
     {
         var engine = TestWorld.Create();
         Saved(engine.Prefs, 1, "AC");
@@ -80,9 +80,9 @@ public class MissionTests
             m.completeInSeconds = seconds;
         });
 
-        Assert.Same(missions, MissionManager.Instance);
-        Assert.Equal(kind != MISSION.HEALTH_LEFT, missions.missC_is_2);
-        Assert.Equal(kind == MISSION.HEALTH_LEFT ? rate : seconds, missions.infoMissionC().special);
+        Assert.Same(missions, LevelMissions.Instance);
+        Assert.Equal(kind != MissionKind.HEALTH_LEFT, missions.missC_is_2);
+        Assert.Equal(kind == MissionKind.HEALTH_LEFT ? rate : seconds, missions.infoMissionC().special);
         Assert.Equal(2, displays.Length);
         foreach (var display in displays)
         {
@@ -116,10 +116,10 @@ public class MissionTests
         CoinManager.coin = 100;
         Player(engine, health);
         var (missions, displays) = Missions(engine);
-        BoosterManager.UsedSkill = booster;
+        Boosters.UsedSkill = booster;
         BadLogic.win = true;
 
-        missions._setAllMisssion(true, "Classic", "4");
+        missions.EvaluateMissions(true, "Classic", "4");
 
         Assert.All(displays, d => Assert.Equal(expectMarks, Marks(d)));
         Assert.True(expectRecord == engine.Prefs.GetInt(Level), $"{@case}: record {engine.Prefs.GetInt(Level)}");
@@ -140,7 +140,7 @@ public class MissionTests
         var (missions, displays) = Missions(engine);
         BadLogic.lose = true;
 
-        missions._setAllMisssion(false, "Classic", "4");
+        missions.EvaluateMissions(false, "Classic", "4");
 
         Assert.Equal(4, engine.Prefs.GetInt(Level));
         Assert.Equal("", SavedMissions(engine.Prefs));
@@ -158,10 +158,10 @@ public class MissionTests
         RAMMode.replay = false;
         Player(engine, 10);
         var (missions, _) = Missions(engine);
-        BoosterManager.UsedSkill = true;
+        Boosters.UsedSkill = true;
         BadLogic.win = false;
 
-        missions._setAllMisssion(true, "Classic", "4");
+        missions.EvaluateMissions(true, "Classic", "4");
 
         Assert.Equal(4, engine.Prefs.GetInt(Level));
     }
@@ -172,7 +172,7 @@ public class MissionTests
         var engine = TestWorld.Create();
         Saved(engine.Prefs, 4, "");
         RAMMode.replay = false;
-        var (missions, displays) = Missions(engine, m => m.missC = MISSION.COMPLETE_IN);
+        var (missions, displays) = Missions(engine, m => m.missC = MissionKind.COMPLETE_IN);
 
         // A long intro and a pause do not count.
         BadLogic.pause = true;
@@ -181,17 +181,17 @@ public class MissionTests
         engine.RunFor(14f);
         BadLogic.win = true;
         engine.RunFor(10f);   // the win banner
-        missions._setAllMisssion(true, "Classic", "4");
+        missions.EvaluateMissions(true, "Classic", "4");
         Assert.Equal("ABC", SavedMissions(engine.Prefs));
 
         // Too slow.
         engine = TestWorld.Create();
         Saved(engine.Prefs, 4, "");
         RAMMode.replay = false;
-        (missions, displays) = Missions(engine, m => m.missC = MISSION.COMPLETE_IN);
+        (missions, displays) = Missions(engine, m => m.missC = MissionKind.COMPLETE_IN);
         engine.RunFor(16f);
         BadLogic.win = true;
-        missions._setAllMisssion(true, "Classic", "4");
+        missions.EvaluateMissions(true, "Classic", "4");
         Assert.Equal("AB", SavedMissions(engine.Prefs));
         Assert.All(displays, d => Assert.Equal("YYX", Marks(d)));
     }

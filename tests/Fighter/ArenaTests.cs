@@ -12,20 +12,20 @@ public class ArenaTests
         engine.Scenes.LoadImmediate(ArenaScene.Name);
         // A practice match: no briefing, the countdown, then the fight, framed on the whole arena.
         engine.RunFrame(TestWorld.Frame);
-        Assert.False(GUIManager.Instance!.MissionPanel!.activeSelf);
+        Assert.False(MatchFlow.Instance!.MissionPanel!.activeSelf);
         TestMatch.RunIntoFight(engine);
 
         Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
         Assert.Equal(2, GameObject.FindGameObjectsWithTag("Enemy").Length);
-        Assert.Equal(2, EnemiesManager.Instance!.numTotalEnemy);
+        Assert.Equal(2, EnemyRoster.Instance!.numTotalEnemy);
         Assert.InRange(GameObject.FindWithTag("MainCamera")!.GetComponent<Camera>()!.orthographicSize, 14.97f, 15f);
         Assert.Equal(ArenaScene.Name, RAMMode.nameMode);
         var platforms = GameObject.FindGameObjectsWithTag("platform");
         Assert.Contains(platforms, p => p.name == "Floor");
         Assert.Equal(2, platforms.Count(p => p.name.StartsWith("Platform ", StringComparison.Ordinal)));
         Assert.All(platforms, p => Assert.Equal("Platform", LayerMask.LayerToName(p.layer)));
-        Assert.NotNull(PlayerMovement.Instance);
-        Assert.NotNull(SoundManager.Instance);
+        Assert.NotNull(PlayerOneInput.Instance);
+        Assert.NotNull(FightSounds.Instance);
     }
 
     [Theory]
@@ -38,21 +38,21 @@ public class ArenaTests
         engine.Scenes.LoadImmediate(scene);
         var stage = GameObject.FindObjectOfType<ArenaStage>()!;
         Assert.True(engine.RunUntil(() => stage.frozen, 12f), "the staged moment came");
-        var enemy = stage.enemy!.GetComponent<HealthScript>()!;
+        var enemy = stage.enemy!.GetComponent<FighterHealth>()!;
         switch (stage.kind)
         {
             case ArenaStage.Kind.Lunge:
-                Assert.Contains(stage.player!.GetComponentsInChildren<SwapColorOnHit>(), p => p.attacked);
+                Assert.Contains(stage.player!.GetComponentsInChildren<BodyPart>(), p => p.attacked);
                 break;
             case ArenaStage.Kind.Breakup:
                 // A kill like any other: the roster counts it, the other enemy fights on.
                 Assert.True(enemy.deathed);
-                Assert.Equal(1, EnemiesManager.Instance!.numTotalEnemy);
+                Assert.Equal(1, EnemyRoster.Instance!.numTotalEnemy);
                 Assert.False(BadLogic.win);
                 break;
         }
 
-        var head = stage.player!.transform.Find(SwapColorOnHit.HeadName)!;
+        var head = stage.player!.transform.Find(BodyPart.HeadName)!;
         var held = (head.position, GameObject.FindWithTag(TagRegistry.MainCamera)!.transform.position);
         engine.RunFor(1f);
         Assert.Equal(0f, Time.timeScale);
@@ -65,14 +65,14 @@ public class ArenaTests
         var engine = TestWorld.Create();
         engine.Scenes.LoadImmediate(ArenaStage.RestScene);
         TestMatch.RunIntoFight(engine);
-        var before = GUIManager.Instance!;
+        var before = MatchFlow.Instance!;
         before.click_Pause();
         MatchWorld.Find<Button>("RestartBtn").onClick.Invoke();
         engine.RunFrames(2, TestWorld.Frame);
 
         Assert.Equal(ArenaStage.RestScene, SceneManager.GetActiveScene().name);
-        Assert.NotSame(before, GUIManager.Instance);
-        Assert.False(GUIManager.Instance!.MissionPanel!.activeSelf);
+        Assert.NotSame(before, MatchFlow.Instance);
+        Assert.False(MatchFlow.Instance!.MissionPanel!.activeSelf);
         TestMatch.RunIntoFight(engine);
         Assert.Equal(ArenaStage.RestScene, RAMMode.nameMode);
     }
@@ -90,8 +90,8 @@ public class ArenaTests
         TestMatch.RunIntoFight(engine);
         int coins = CoinManager.coin;
 
-        foreach (var e in GameObject.FindGameObjectsWithTag("Enemy")) e.GetComponent<HealthScript>()!.death();
-        Assert.True(engine.RunUntil(() => GUIManager.Instance!.result == "win", 8f, TestWorld.Frame), "the arena is won");
+        foreach (var e in GameObject.FindGameObjectsWithTag("Enemy")) e.GetComponent<FighterHealth>()!.death();
+        Assert.True(engine.RunUntil(() => MatchFlow.Instance!.result == "win", 8f, TestWorld.Frame), "the arena is won");
 
         // The fight pays as any fight does, but leaves the campaign's saved levels alone.
         Assert.True(CoinManager.coin > coins);

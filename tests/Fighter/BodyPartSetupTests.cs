@@ -87,9 +87,9 @@ public class BodyPartSetupTests
             Assert.True(hinge.useLimits);
             Assert.False(hinge.enableCollision);
             Assert.Equal(new Vector2(0, 0.9678017f), hinge.anchor);
-            Assert.Equal((0.2f, 4.0f), (s.ratioAddForceHit, s.ratioAddForceDame));
+            Assert.Equal((0.2f, 4.0f), (s.ratioForceClash, s.ratioForceDamage));
         }
-        Assert.Equal((0.6f, 7.0f, 0.26f), (FighterKit.Part(f, "HeadPlayer").ratioAddForceHit, FighterKit.Part(f, "HeadPlayer").ratioAddForceDame, FighterKit.Part(f, "HeadPlayer").ratioPowerAttack));
+        Assert.Equal((0.6f, 7.0f, 0.26f), (FighterKit.Part(f, "HeadPlayer").ratioForceClash, FighterKit.Part(f, "HeadPlayer").ratioForceDamage, FighterKit.Part(f, "HeadPlayer").ratioPowerAttack));
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class BodyPartSetupTests
     {
         Log.ClearRecent();
         var f = Fighter(FighterStyle.Enemy, fighter =>
-            fighter.transform.Find("3Quad_Leg_Right (1)")!.GetComponent<SwapColorOnHit>()!.nameTagAttack = "Kick");
+            fighter.transform.Find("3Quad_Leg_Right (1)")!.GetComponent<BodyPart>()!.nameTagAttack = "Kick");
         var shin = FighterKit.Part(f, "3Quad_Leg_Right (1)");
         Assert.Contains(Log.Recent(), e => e.Message == "3Quad_Leg_Right (1)");
         Assert.Equal("Untagged", shin.tag);
@@ -130,7 +130,7 @@ public class BodyPartSetupTests
         var f = Fighter(FighterStyle.Enemy, fighter =>
         {
             var neck = fighter.transform.Find("1Quad_Nect ")!;
-            neck.GetComponent<SwapColorOnHit>()!.nameTag = "";
+            neck.GetComponent<BodyPart>()!.nameTag = "";
             neck.gameObject.tag = "BLOCKCOLOR";
             EngineObject.Destroy(neck.GetComponent<FixedJoint2D>());
         });
@@ -145,19 +145,19 @@ public class BodyPartSetupTests
     {
         var f = Fighter(FighterStyle.Player, boxer: true);
         Engine.Current.RunFrame(FighterKit.Frame);
-        var move = f.GetComponent<MovementScript>()!;
+        var move = f.GetComponent<Locomotion>()!;
         Assert.Equal(FighterStyle.Player.Power + 200, move.power);
-        Assert.Null(f.transform.Find("3Quad_Leg_Left")!.GetComponent<FixLegContact>());
-        foreach (var swap in f.GetComponentsInChildren<SwapColorOnHit>())
+        Assert.Null(f.transform.Find("3Quad_Leg_Left")!.GetComponent<LegUntangler>());
+        foreach (var swap in f.GetComponentsInChildren<BodyPart>())
         {
             Assert.Equal(FighterStyle.Player.Power * 0.5f, swap.power);
             Assert.Equal(0.3f, swap.ratioPowerAttack);
             bool shin = swap.name.EndsWith("(1)", StringComparison.Ordinal) && swap.name.StartsWith("3Quad", StringComparison.Ordinal);
-            Assert.Equal(shin ? 4.0f : 6.0f, swap.ratioAddForceDame);
+            Assert.Equal(shin ? 4.0f : 6.0f, swap.ratioForceDamage);
         }
 
         var plain = Fighter(FighterStyle.Player, boxer: false);
-        var fix = plain.transform.Find("3Quad_Leg_Left")!.GetComponent<FixLegContact>()!;
+        var fix = plain.transform.Find("3Quad_Leg_Left")!.GetComponent<LegUntangler>()!;
         Assert.True(fix.checking);
         var leftPoint = plain.transform.Find("3Quad_Leg_Left/PointForce")!;
         var rightPoint = plain.transform.Find("3Quad_Leg_Right/PointForce")!;
@@ -165,7 +165,7 @@ public class BodyPartSetupTests
         Assert.True(Vector3.Distance(rightPoint.position, leftPoint.Find("PosFixLeg")!.position) < 1e-4f);
         Assert.True(Vector3.Distance(leftPoint.position, rightPoint.Find("PosFixLegDual")!.position) < 1e-4f);
         Assert.Same(FighterKit.Part(plain, "3Quad_Leg_Right (1)"), fix.swapDual_2);
-        Assert.Equal(FighterStyle.Player.Power, plain.GetComponent<MovementScript>()!.power);
+        Assert.Equal(FighterStyle.Player.Power, plain.GetComponent<Locomotion>()!.power);
     }
 
     [Fact]
@@ -173,12 +173,12 @@ public class BodyPartSetupTests
     {
         var f = Fighter(FighterStyle.Enemy, fighter =>
         {
-            var arm = fighter.transform.Find("2Quad_Hand_Left")!.GetComponent<SwapColorOnHit>()!;
+            var arm = fighter.transform.Find("2Quad_Hand_Left")!.GetComponent<BodyPart>()!;
             arm.isColorLocal = true;
             arm.ColorLocal = Color.Hex("#00FF00");
         });
         Engine.Current.RunFrame(FighterKit.Frame);
-        var setup = f.GetComponent<SetupScript>()!;
+        var setup = f.GetComponent<FighterSetup>()!;
         var body = FighterKit.Part(f, "2Quad_NECT (2)_1_top");
         var head = FighterKit.Part(f, "HeadPlayer");
         var arm = FighterKit.Part(f, "2Quad_Hand_Left");
@@ -193,10 +193,10 @@ public class BodyPartSetupTests
         body.StartUp();
         Assert.Equal(Color.White, Look(body).color);
         // The damage overlay keeps its own colour.
-        Assert.Equal(0f, f.GetComponent<HealthScript>()!.SPR_S_C[0].color.a);
+        Assert.Equal(0f, f.GetComponent<FighterHealth>()!.SPR_S_C[0].color.a);
     }
 
-    private static SpriteRenderer Look(SwapColorOnHit part) => part.GetComponent<SpriteRenderer>()!;
+    private static SpriteRenderer Look(BodyPart part) => part.GetComponent<SpriteRenderer>()!;
 
     [Fact]
     public void The_hit_flash_runs_its_two_stages_in_real_time_and_leaves_BLOCKCOLOR_sprites_alone()
@@ -204,9 +204,9 @@ public class BodyPartSetupTests
         var f = Fighter(FighterStyle.Enemy);
         var engine = Engine.Current;
         engine.RunFrame(FighterKit.Frame);
-        var setup = f.GetComponent<SetupScript>()!;
+        var setup = f.GetComponent<FighterSetup>()!;
         var body = FighterKit.Part(f, "2Quad_NECT (2)_1_top");
-        var overlay = f.GetComponent<HealthScript>()!.SPR_S_C[0];
+        var overlay = f.GetComponent<FighterHealth>()!.SPR_S_C[0];
         var before = (overlay.color, overlay.sortingOrder);
         TestMatch.GameSpeed(0.05f);
         float t0 = Time.realtimeSinceStartup, d = setup.timedelay;
@@ -227,8 +227,8 @@ public class BodyPartSetupTests
     public void A_part_without_a_fighter_above_it_is_left_out_with_an_error()
     {
         Log.ClearRecent();
-        SwapColorOnHit loose = null!;
-        FighterKit.World(() => loose = new GameObject("Stray").AddComponent<SwapColorOnHit>());
+        BodyPart loose = null!;
+        FighterKit.World(() => loose = new GameObject("Stray").AddComponent<BodyPart>());
         Assert.False(loose.enabled);
         Assert.True(Log.Contains("Stray", LogLevel.Error));
     }
@@ -242,7 +242,7 @@ public class BodyPartSetupTests
             Physics2D.gravity = Vector2.Zero;
             f = FighterBuilder.Build(FighterStyle.Enemy);
         });
-        var fix = f.transform.Find("3Quad_Leg_Left")!.GetComponent<FixLegContact>()!;
+        var fix = f.transform.Find("3Quad_Leg_Left")!.GetComponent<LegUntangler>()!;
         var right = f.transform.Find("3Quad_Leg_Right")!;
         engine.RunFrame(FighterKit.Frame);
         Assert.False(fix.ignore);

@@ -9,7 +9,7 @@ public class FightTests
     /// A stick that points player one's fighter at a target, as a player chasing it would; when
     /// a while passes without a blow landing it swoops up and back for a fresh run.
     /// </summary>
-    private sealed class ChaseStick(Transform from, Transform to, HealthScript target) : IAxisSource
+    private sealed class ChaseStick(Transform from, Transform to, FighterHealth target) : IAxisSource
     {
         public Vector2 value;
         private float _lastHit;
@@ -18,9 +18,9 @@ public class FightTests
         public void Aim()
         {
             var d = (to.position - from.position).XY();
-            if (target.dame != _lastDame)
+            if (target.damage != _lastDame)
             {
-                _lastDame = target.dame;
+                _lastDame = target.damage;
                 _lastHit = Time.time;
             }
             float since = Time.time - _lastHit;
@@ -56,10 +56,10 @@ public class FightTests
             // The player comes in from above, as it would after a jump.
             player = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-3, -2, 0));
             // Tough enough to outlast the enemy's blows: this is about the enemy's end.
-            player.GetComponent<HealthScript>()!.health = 60;
+            player.GetComponent<FighterHealth>()!.health = 60;
             enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(5, -9.3f, 0));
         });
-        var health = enemy.GetComponent<HealthScript>()!;
+        var health = enemy.GetComponent<FighterHealth>()!;
         var stick = new ChaseStick(player.transform.Find("FollowPoint")!, enemy.transform.Find("CenterPoint")!, health);
         Input.AddSource(stick);
         var parts = health.swapColorOnHits;
@@ -72,25 +72,25 @@ public class FightTests
         }, maxRealSeconds: 60f);
         Input.RemoveSource(stick);
 
-        Assert.True(killed, $"the enemy still had {health.health - health.dame} of {health.health} after a minute");
-        Assert.True(health.dame >= health.health);
+        Assert.True(killed, $"the enemy still had {health.health - health.damage} of {health.health} after a minute");
+        Assert.True(health.damage >= health.health);
         float spreadAtDeath = Spread(parts);
         // The death plays in slow motion for 0.8 s of real time; then the parts fly apart at full speed.
         engine.RunFrame(FighterKit.Frame);
-        Assert.True(SlowMotionScript.Instance!.isSlowOnHit && Time.timeScale <= 0.05f);
+        Assert.True(SlowMotion.Instance!.isSlowOnHit && Time.timeScale <= 0.05f);
         engine.RunFor(0.8f + 0.6f);
         Assert.All(joints, j => Assert.False(j.enabled));
         Assert.All(parts, p => Assert.Null(p.transform.parent));
         Assert.True(Spread(parts) > spreadAtDeath + 0.5f, $"spread {spreadAtDeath} → {Spread(parts)}");
-        Assert.False(player.GetComponent<HealthScript>()!.deathed);
+        Assert.False(player.GetComponent<FighterHealth>()!.deathed);
         // The match counted the death of its only enemy and announces the win.
-        Assert.Equal(0, EnemiesManager.Instance!.numTotalEnemy);
+        Assert.Equal(0, EnemyRoster.Instance!.numTotalEnemy);
         Assert.True(BadLogic.win);
-        Assert.Equal("WIN!", GUIScreenSpace.Instance!.panelWin_Lose!.txtNumber!.text);
+        Assert.Equal("WIN!", MatchHud.Instance!.panelWin_Lose!.txtNumber!.text);
     }
 
     /// <summary>Mean distance of the parts from their centre.</summary>
-    private static float Spread(SwapColorOnHit[] parts)
+    private static float Spread(BodyPart[] parts)
     {
         var c = Vector3.Zero;
         foreach (var p in parts) c += p.transform.position;

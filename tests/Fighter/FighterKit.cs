@@ -29,8 +29,8 @@ internal static class FighterKit
         go.AddComponent<BoxCollider2D>().size = new Vector2(80, 4);
     }
 
-    public static SwapColorOnHit Part(GameObject fighter, string name)
-        => fighter.transform.Find(name)!.GetComponent<SwapColorOnHit>()!;
+    public static BodyPart Part(GameObject fighter, string name)
+        => fighter.transform.Find(name)!.GetComponent<BodyPart>()!;
 
     /// <summary>A scripted stick for the named axes.</summary>
     public sealed class Stick : IAxisSource
@@ -56,26 +56,26 @@ internal static class FighterKit
 internal sealed class Fighterlet
 {
     public GameObject root = null!;
-    public SwapColorOnHit part = null!;
-    public MovementScript movement = null!;
-    public HealthScript health = null!;
+    public BodyPart part = null!;
+    public Locomotion movement = null!;
+    public FighterHealth health = null!;
     public Rigidbody2D body = null!;
 
     public static Fighterlet Make(string side, Vector2 at, string partName = "Part", string nameTag = "", string nameTagAttack = "",
-        TYPE_ATTACK? kind = null, float radius = 0.5f, int health = 8, string? layer = null, string? rootTag = null)
+        AttackKind? kind = null, float radius = 0.5f, int health = 8, string? layer = null, string? rootTag = null)
     {
         var f = new Fighterlet();
         f.root = new GameObject(side + "Fighter") { tag = rootTag ?? (side == "Player" ? "Player" : "Enemy") };
         f.root.transform.position = new Vector3(at, 0);
-        f.movement = f.root.AddComponent<MovementScript>();
+        f.movement = f.root.AddComponent<Locomotion>();
         f.movement.power = 10;
         f.movement.moveSpeed = 5;
         f.movement.timeLockControl = 0.3f;
-        var setup = f.root.AddComponent<SetupScript>();
+        var setup = f.root.AddComponent<FighterSetup>();
         setup.nameLayer_body = side;
         setup.fix_nameOfLayer = layer ?? (side == "Player" ? "Player1" : "Enemy1");
         setup.timedelay = 0.1f;
-        f.health = f.root.AddComponent<HealthScript>();
+        f.health = f.root.AddComponent<FighterHealth>();
         f.health.health = health;
 
         var p = new GameObject(partName);
@@ -83,10 +83,10 @@ internal sealed class Fighterlet
         f.body = p.AddComponent<Rigidbody2D>();
         p.AddComponent<CircleCollider2D>().radius = radius;
         p.AddComponent<SpriteRenderer>().sprite = Sprite.Circle(radius);
-        f.part = p.AddComponent<SwapColorOnHit>();
+        f.part = p.AddComponent<BodyPart>();
         f.part.nameTag = nameTag;
         f.part.nameTagAttack = nameTagAttack;
-        if (kind is { } k) p.AddComponent<TypeAttack>().typeAttack = k;
+        if (kind is { } k) p.AddComponent<AttackSource>().typeAttack = k;
         var point = new GameObject("PointForce");
         point.transform.SetParent(p.transform, false);
         f.movement.rigi2d = f.body;

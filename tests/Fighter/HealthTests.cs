@@ -4,13 +4,13 @@ namespace Ragbrawl.Tests.Fighter;
 
 public class HealthTests
 {
-    private static (Engine engine, GameObject fighter, HealthScript health) Fighter(FighterStyle style, Vector3? at = null)
+    private static (Engine engine, GameObject fighter, FighterHealth health) Fighter(FighterStyle style, Vector3? at = null)
     {
         GameObject f = null!;
         var engine = FighterKit.World(() => f = Templates.Get(style.RootTag == "Player" ? FighterTemplates.Player : FighterTemplates.Enemy)
             .Instantiate(at ?? new Vector3(0, -10, 0)));
         engine.RunFrame(FighterKit.Frame);
-        return (engine, f, f.GetComponent<HealthScript>()!);
+        return (engine, f, f.GetComponent<FighterHealth>()!);
     }
 
     [Theory]
@@ -19,14 +19,14 @@ public class HealthTests
     [InlineData(4, 127)]
     [InlineData(8, 255)]
     [InlineData(9, 29)] // beyond the health: p = 112, alpha 285 kept in 8 bits
-    public void The_damage_overlay_grows_opaque_in_truncated_steps_and_wraps_past_the_health(int dame, int alpha)
+    public void The_damage_overlay_grows_opaque_in_truncated_steps_and_wraps_past_the_health(int damage, int alpha)
     {
         var (_, _, h) = Fighter(FighterStyle.Enemy);
         h.health = 8;
-        h.changeHealth(dame);
+        h.changeHealth(damage);
         foreach (var s in h.SPR_S_C)
             Assert.Equal(alpha, ((Color32)s.color).a);
-        Assert.Equal(dame >= 8, h.deathed);
+        Assert.Equal(damage >= 8, h.deathed);
     }
 
     [Fact]
@@ -39,13 +39,13 @@ public class HealthTests
         h.changeHealth(2);
         Assert.True(h.deathed);
         Assert.True(BadLogic.lose);
-        Assert.False(f.GetComponent<MovementScript>()!.enabled);
+        Assert.False(f.GetComponent<Locomotion>()!.enabled);
 
         BadLogic.lose = false;
         h.changeHealth(2);
         h.death();
         Assert.False(BadLogic.lose);
-        Assert.Equal(11, h.dame);
+        Assert.Equal(11, h.damage);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class HealthTests
         var parts = h.swapColorOnHits;
         Assert.Equal(12, parts.Length);
         Assert.All(parts, p => Assert.Same(f.transform, p.transform.parent));
-        Assert.All(parts, p => Assert.True(!p.enabled && p.blockdame && p.blockdame_death && p.death));
+        Assert.All(parts, p => Assert.True(!p.enabled && p.blocked && p.blockedForGood && p.death));
         // The centre point rides on the head.
         Assert.Equal("HeadPlayer", h.centerTrans!.parent!.name);
         Assert.Equal(Vector3.Zero, h.centerTrans.localPosition);
@@ -77,7 +77,7 @@ public class HealthTests
         h.endlessMode = endless;
         var parts = h.swapColorOnHits;
         var zone = f.transform.Find("2Quad_NECT (2)_1_top/SensorZone")!.gameObject;
-        var camera = CameraScript.Instance!;
+        var camera = FightCamera.Instance!;
         Assert.Contains(h.centerTrans, camera.enemiesTrans);
         h.death();
         double diedAt = Time.timeDouble;
@@ -86,9 +86,9 @@ public class HealthTests
         Assert.False(zone.activeSelf);
         // The camera lets go of it, the big ring and burst play at it, and the roster counts it (not in endless mode).
         Assert.DoesNotContain(h.centerTrans, camera.enemiesTrans);
-        Assert.Single(HitCircleBMan.Instance!.ob!.objectsPool, e => e!.activeSelf);
-        Assert.Single(HitBMan.Instance!.ob!.objectsPool, e => e!.activeSelf);
-        Assert.Equal(endless ? 1 : 0, EnemiesManager.Instance!.numTotalEnemy);
+        Assert.Single(DeathRings.Instance!.ob!.objectsPool, e => e!.activeSelf);
+        Assert.Single(DeathBursts.Instance!.ob!.objectsPool, e => e!.activeSelf);
+        Assert.Equal(endless ? 1 : 0, EnemyRoster.Instance!.numTotalEnemy);
 
         // The removal counts game time, which the death's slow motion stretches.
         engine.RunUntil(() => Time.timeDouble >= diedAt + partsGoneAfter - 0.1, 10f);
@@ -103,8 +103,8 @@ public class HealthTests
     {
         var (_, _, h) = Fighter(FighterStyle.Enemy);
         h.health = 3;
-        h.dame = 1;
-        Assert.Equal((66, 33), (h.perHealthLeft(), h.perCurDame()));
+        h.damage = 1;
+        Assert.Equal((66, 33), (h.perHealthLeft(), h.DamagePercent()));
         h.health = 0; // a fighter set up without health still gives numbers
         Assert.Equal(-100, h.perHealthLeft());
     }
@@ -119,12 +119,12 @@ public class HealthTests
             enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(10, -10, 0));
         });
         // The HUD's bars, shown since the countdown ended.
-        var hud = GUIScreenSpace.Instance!;
-        var bar1 = hud.HealthBar!.GetComponent<HealthBarControll>()!.loadingBar!;
-        var bar2 = hud.HealthBarEnemy!.GetComponent<HealthBarControllEnemy>()!.loadingBar!;
+        var hud = MatchHud.Instance!;
+        var bar1 = hud.HealthBar!.GetComponent<PlayerHealthBar>()!.loadingBar!;
+        var bar2 = hud.HealthBarEnemy!.GetComponent<EnemyHealthBar>()!.loadingBar!;
         Assert.True(hud.HealthBar.activeSelf && hud.HealthBarEnemy.activeSelf);
-        var ph = player.GetComponent<HealthScript>()!;
-        var eh = enemy.GetComponent<HealthScript>()!;
+        var ph = player.GetComponent<FighterHealth>()!;
+        var eh = enemy.GetComponent<FighterHealth>()!;
         Assert.Equal(FighterStyle.Player.Health, Prefs.GetInt("TotalHealth1"));
         Assert.Equal(FighterStyle.Enemy.Health, Prefs.GetInt("TotalHealth2"));
         Assert.Equal((1f, 1f), (bar1.fillAmount, bar2.fillAmount));
@@ -140,25 +140,25 @@ public class HealthTests
         engine.RunFrame(FighterKit.Frame);
         Assert.Equal(1f - 2f / eh.health, bar2.fillAmount, 4);
 
-        // resetDame writes nothing: the bar keeps the old damage until the next hit or a refill.
+        // ClearDamage writes nothing: the bar keeps the old damage until the next hit or a refill.
         ph.changeHealth(3);
         engine.RunFrame(FighterKit.Frame);
-        ph.resetDame();
+        ph.ClearDamage();
         engine.RunFrame(FighterKit.Frame);
         Assert.Equal(1f - 3f / ph.health, bar1.fillAmount, 4);
-        HealthBarControll.Instance!.RefillTheHealth();
+        PlayerHealthBar.Instance!.RefillTheHealth();
         Assert.Equal(1f, bar1.fillAmount);
     }
 
     [Fact]
     public void A_fighter_with_another_root_tag_feeds_no_health_bar()
     {
-        HealthScript h = null!;
+        FighterHealth h = null!;
         var engine = FighterKit.World(() =>
         {
             var f = FighterBuilder.Build(FighterStyle.Enemy);
             f.tag = "Untagged";
-            h = f.GetComponent<HealthScript>()!;
+            h = f.GetComponent<FighterHealth>()!;
         });
         h.changeHealth(2);
         engine.RunFrame(FighterKit.Frame);
@@ -166,7 +166,7 @@ public class HealthTests
         Assert.False(Prefs.HasKey("TotalHealth2"));
         Assert.Equal("false", Prefs.GetString("DameChanged2"));
         Assert.Equal(0, Prefs.GetInt("TotalDame2"));
-        Assert.Equal(1f, GUIScreenSpace.Instance!.HealthBarEnemy!.GetComponent<HealthBarControllEnemy>()!.loadingBar!.fillAmount);
+        Assert.Equal(1f, MatchHud.Instance!.HealthBarEnemy!.GetComponent<EnemyHealthBar>()!.loadingBar!.fillAmount);
     }
 
     /// <summary>
@@ -175,44 +175,44 @@ public class HealthTests
     /// </summary>
     private static void LoseTheMatch(Engine engine)
     {
-        var hud = GUIScreenSpace.Instance!;
+        var hud = MatchHud.Instance!;
         Assert.True(BadLogic.lose);
         Assert.Equal("LOSE!", hud.panelWin_Lose!.txtNumber!.text);
         Assert.False(hud.btnPause!.activeSelf);
-        int lives = LifeControl.Lifes;
-        Assert.True(engine.RunUntil(() => GUIManager.Instance!.result == "lose", 5.2f), "the result panel opens 5 s after the death");
+        int lives = LivesController.Lives;
+        Assert.True(engine.RunUntil(() => MatchFlow.Instance!.result == "lose", 5.2f), "the result panel opens 5 s after the death");
         Assert.Equal(0f, Time.timeScale);
-        Assert.True(GUIManager.Instance!.endGameScript!.titleLose!.activeInHierarchy);
-        Assert.Equal(lives - 1, LifeControl.Lifes);
+        Assert.True(MatchFlow.Instance!.endGameScript!.titleLose!.activeInHierarchy);
+        Assert.Equal(lives - 1, LivesController.Lives);
     }
 
     [Fact]
     public void Revival_holds_the_fighter_at_the_origin_then_gives_back_its_controls()
     {
         var (engine, f, h) = Fighter(FighterStyle.Player, new Vector3(-6, -10, 0));
-        var move = f.GetComponent<MovementScript>()!;
+        var move = f.GetComponent<Locomotion>()!;
         var head = f.transform.Find("HeadPlayer")!;
-        var hud = GUIScreenSpace.Instance!;
+        var hud = MatchHud.Instance!;
         h.changeHealth(h.health);
         LoseTheMatch(engine);
         float savedInertia = h.swapColorOnHits[0].rg2d!.inertia;
 
-        SlowMotionScript.Instance!.timeScale = 0.05f; // revival waits in real time
+        SlowMotion.Instance!.timeScale = 0.05f; // revival waits in real time
         float t0 = Time.realtimeSinceStartup;
-        GUIManager.Instance!.revivePlayer(); // the continue control of the result panel
+        MatchFlow.Instance!.revivePlayer(); // the continue control of the result panel
         Assert.False(BadLogic.lose || BadLogic.pause);
-        Assert.False(GUIManager.Instance.endGameScript!.gameObject.activeSelf);
+        Assert.False(MatchFlow.Instance.endGameScript!.gameObject.activeSelf);
         void At(float t) { while (Time.realtimeSinceStartup + 1e-4 < t0 + t) engine.RunFrame(FighterKit.Frame); }
 
         At(0.45f);
         Assert.False(h.inRevive);
         At(0.55f);
         Assert.True(h.inRevive);
-        Assert.Equal(0, h.dame);
+        Assert.Equal(0, h.damage);
         Assert.Equal(1f, h.swapColorOnHits[0].rg2d!.inertia);
         Assert.All(f.GetComponentsInChildren<FixedJoint2D>(), j => Assert.True(j.enabled));
         Assert.Equal("PlayerFighter", h.centerTrans!.parent!.name);
-        Assert.Equal(AutoCheckOut.RestOffset, h.centerTrans.localPosition);
+        Assert.Equal(FighterCenter.RestOffset, h.centerTrans.localPosition);
         At(6.6f);
         Assert.Equal(Vector3.Zero, f.transform.position);
         Assert.Equal(Vector3.Zero, head.localPosition);
@@ -223,7 +223,7 @@ public class HealthTests
         At(6.8f);
         Assert.False(h.inRevive || h.deathed);
         Assert.True(move.enabled);
-        Assert.All(h.swapColorOnHits, p => Assert.True(p.enabled && !p.blockdame && !p.death && !p.blockdame_death));
+        Assert.All(h.swapColorOnHits, p => Assert.True(p.enabled && !p.blocked && !p.death && !p.blockedForGood));
         Assert.Equal(savedInertia, h.swapColorOnHits[0].rg2d!.inertia);
         // The controls come back with the fighter; the pause button the loss hid does not.
         Assert.True(hud.GUIPlay.activeSelf);
@@ -240,8 +240,8 @@ public class HealthTests
             f = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-6, -9.3f, 0));
         });
         engine.RunFor(0.5f);
-        var h = f.GetComponent<HealthScript>()!;
-        Vector3 Local(SwapColorOnHit p) => f.transform.InverseTransformPoint(p.transform.position);
+        var h = f.GetComponent<FighterHealth>()!;
+        Vector3 Local(BodyPart p) => f.transform.InverseTransformPoint(p.transform.position);
         var rest = h.swapColorOnHits.Select(Local).ToArray();
         float Apart() => h.swapColorOnHits.Select((p, i) => Vector3.Distance(Local(p), rest[i])).Max();
 
@@ -250,7 +250,7 @@ public class HealthTests
         Assert.True(Apart() > 2f, $"the parts lie at most {Apart()} from their places");
 
         int own = LayerMask.NameToLayer("Player1");
-        GUIManager.Instance!.revivePlayer();
+        MatchFlow.Instance!.revivePlayer();
         engine.RunFor(1f);
         Assert.True(Physics2D.GetIgnoreLayerCollision(own, own));
         engine.RunFor(5.5f);

@@ -16,12 +16,12 @@ public class HitRuleTests
     /// Sends <paramref name="mover"/> at 10 units a second to the left and runs the frames of the
     /// meeting; tells which of the fighters were knocked back (had their control locked) meanwhile.
     /// </summary>
-    private static HashSet<MovementScript> Clash(Engine engine, Rigidbody2D mover, float seconds = 0.4f)
+    private static HashSet<Locomotion> Clash(Engine engine, Rigidbody2D mover, float seconds = 0.4f)
     {
-        var knocked = new HashSet<MovementScript>();
+        var knocked = new HashSet<Locomotion>();
         engine.RunFrame(FighterKit.Frame);
         mover.velocity = new Vector2(-10, 0);
-        var all = GameObject.FindObjectsOfType<MovementScript>();
+        var all = GameObject.FindObjectsOfType<Locomotion>();
         for (float t = 0; t < seconds; t += FighterKit.Frame)
         {
             engine.RunFrame(FighterKit.Frame);
@@ -42,16 +42,16 @@ public class HitRuleTests
         var engine = World(() =>
         {
             enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: targetTag);
-            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
         });
         var pushed = Clash(engine, fist.body);
-        Assert.Equal(damage, enemy.health.dame);
-        Assert.Equal(0, fist.health.dame);
+        Assert.Equal(damage, enemy.health.damage);
+        Assert.Equal(0, fist.health.damage);
         Assert.Equal(knocked, pushed.Contains(enemy.movement));
         Assert.Equal(knocked, pushed.Contains(fist.movement));
     }
 
-    private static List<GameObject> Playing(CreateObjectPooling pool) => pool.objectsPool.Where(g => g!.activeInHierarchy).Select(g => g!).ToList();
+    private static List<GameObject> Playing(EffectPool pool) => pool.objectsPool.Where(g => g!.activeInHierarchy).Select(g => g!).ToList();
 
     [Fact]
     public void A_damaging_blow_slows_the_game_bursts_and_rings_at_the_contact_sounds_and_names_the_part_and_the_attack()
@@ -59,28 +59,28 @@ public class HitRuleTests
         Fighterlet enemy = null!, fist = null!;
         var engine = World(() =>
         {
-            enemy = Fighterlet.Make("Enemy", Vector2.Zero, SwapColorOnHit.HeadName, nameTag: "HEAD", health: 20);
-            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, BodyPart.HeadName, nameTag: "HEAD", health: 20);
+            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
         });
         engine.RunFrame(FighterKit.Frame);
         Assert.Equal(1f, Time.timeScale);
         fist.body.velocity = new Vector2(-10, 0);
-        Assert.True(engine.RunUntil(() => enemy.health.dame > 0, 0.5f));
+        Assert.True(engine.RunUntil(() => enemy.health.damage > 0, 0.5f));
         engine.RunFrame(FighterKit.Frame);
 
-        Assert.True(SlowMotionScript.Instance!.isSlowOnHit);
-        Assert.Equal(SlowMotionScript.Instance.timeSacleOnHit, Time.timeScale);
-        var burst = Assert.Single(Playing(HiAManScript.Instance!.ob!));
-        var ring = Assert.Single(Playing(HitCircleManager.Instance!.ob!));
+        Assert.True(SlowMotion.Instance!.isSlowOnHit);
+        Assert.Equal(SlowMotion.Instance.hitTimeScale, Time.timeScale);
+        var burst = Assert.Single(Playing(HitSparks.Instance!.ob!));
+        var ring = Assert.Single(Playing(HitRings.Instance!.ob!));
         Assert.Equal(burst.transform.position, ring.transform.position);
         Assert.InRange(burst.transform.position.X, 0f, 1.6f); // between the head and the fist
-        Assert.True(SoundManager.Instance!.Audio_Dame!.isPlaying);
-        var text = Assert.Single(SkillTextManager.Instance!.transform.Children, t => t.gameObject.activeSelf);
-        Assert.Equal("HEAD PUNCH", text.GetComponent<TitleSkillEffect>()!.txtTitle!.text);
+        Assert.True(FightSounds.Instance!.Audio_Dame!.isPlaying);
+        var text = Assert.Single(HitTexts.Instance!.transform.Children, t => t.gameObject.activeSelf);
+        Assert.Equal("HEAD PUNCH", text.GetComponent<FloatingText>()!.txtTitle!.text);
 
         // The slow motion ends 0.2 s of real time after the blow.
         engine.RunFor(0.25f);
-        Assert.False(SlowMotionScript.Instance.isSlowOnHit);
+        Assert.False(SlowMotion.Instance.isSlowOnHit);
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -91,7 +91,7 @@ public class HitRuleTests
         var engine = TestWorld.Create();
         engine.Scenes.Register("NoMatch", -1, () => Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY"));
         var missing = Assert.Throws<InvalidOperationException>(() => engine.Scenes.LoadImmediate("NoMatch"));
-        Assert.Contains(nameof(GUIManager), missing.Message);
+        Assert.Contains(nameof(MatchFlow), missing.Message);
 
         // A match that has lost its slow-motion controller: the next blow does not land quietly
         // without it (the registration went with the controller).
@@ -99,11 +99,11 @@ public class HitRuleTests
         engine = World(() =>
         {
             enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY");
-            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
         });
-        EngineObject.Destroy(SlowMotionScript.Instance);
+        EngineObject.Destroy(SlowMotion.Instance);
         engine.RunFrame(FighterKit.Frame);
-        Assert.Null(SlowMotionScript.Instance);
+        Assert.Null(SlowMotion.Instance);
         fist.body.velocity = new Vector2(-10, 0);
         Assert.Throws<NullReferenceException>(() => engine.RunFor(0.5f));
     }
@@ -118,20 +118,20 @@ public class HitRuleTests
         {
             string targetSide = attackerSide == "Player" ? "Enemy" : "Player";
             target = Fighterlet.Make(targetSide, Vector2.Zero, nameTag: "BODY");
-            fist = Fighterlet.Make(attackerSide, new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+            fist = Fighterlet.Make(attackerSide, new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
         });
-        BadLogic.boosterStengh = true;
+        BadLogic.strengthBoost = true;
         Clash(engine, fist.body);
-        Assert.Equal(damage, target.health.dame);
+        Assert.Equal(damage, target.health.damage);
     }
 
-    private static GameObject Projectile(string tag, TYPE_ATTACK kind, Vector2 at, string layer)
+    private static GameObject Projectile(string tag, AttackKind kind, Vector2 at, string layer)
     {
         var go = new GameObject(kind.ToString()) { tag = tag, layer = LayerMask.NameToLayer(layer) };
         go.transform.position = new Vector3(at, 0);
         go.AddComponent<Rigidbody2D>().mass = 0.1f;
         go.AddComponent<CircleCollider2D>().radius = 0.15f;
-        go.AddComponent<TypeAttack>().typeAttack = kind;
+        go.AddComponent<AttackSource>().typeAttack = kind;
         return go;
     }
 
@@ -143,11 +143,11 @@ public class HitRuleTests
         var engine = World(() =>
         {
             enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "HEAD");
-            bullet = Projectile("SPIKES", TYPE_ATTACK.BULLET, new Vector2(1.6f, 0), "Bullet");
+            bullet = Projectile("SPIKES", AttackKind.BULLET, new Vector2(1.6f, 0), "Bullet");
         });
-        BadLogic.boosterStengh = true;
+        BadLogic.strengthBoost = true;
         var pushed = Clash(engine, bullet.GetComponent<Rigidbody2D>()!);
-        Assert.Equal(2, enemy.health.dame);
+        Assert.Equal(2, enemy.health.damage);
         Assert.False(bullet.activeSelf);
         Assert.Contains(enemy.movement, pushed);
     }
@@ -162,12 +162,12 @@ public class HitRuleTests
         {
             BadLogic.isVibration = true;
             player = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTag: "BODY");
-            spike = Projectile("SPIKES", TYPE_ATTACK.SPIKES, Vector2.Zero, "Default");
+            spike = Projectile("SPIKES", AttackKind.SPIKES, Vector2.Zero, "Default");
             spike.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Static;
         });
-        BadLogic.boosterStengh = true;
+        BadLogic.strengthBoost = true;
         Clash(engine, player.body);
-        Assert.Equal(1, player.health.dame);
+        Assert.Equal(1, player.health.damage);
         Assert.True(spike.activeSelf);
         Assert.Equal(1, ((CountingVibrator)engine.Services.Vibrator).Count);
     }
@@ -178,11 +178,11 @@ public class HitRuleTests
         Fighterlet player = null!, enemy = null!;
         var engine = World(() =>
         {
-            player = Fighterlet.Make("Player", Vector2.Zero, SwapColorOnHit.HeadName, nameTag: "HEAD");
-            enemy = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), SwapColorOnHit.HeadName, nameTag: "HEAD");
+            player = Fighterlet.Make("Player", Vector2.Zero, BodyPart.HeadName, nameTag: "HEAD");
+            enemy = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), BodyPart.HeadName, nameTag: "HEAD");
         });
         Clash(engine, enemy.body);
-        Assert.Equal((2, 2), (player.health.dame, enemy.health.dame));
+        Assert.Equal((2, 2), (player.health.damage, enemy.health.damage));
     }
 
     [Theory]
@@ -197,7 +197,7 @@ public class HitRuleTests
             enemy = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), nameTag: enemyTag);
         });
         var pushed = Clash(engine, enemy.body);
-        Assert.Equal((playerDamage, 0), (player.health.dame, enemy.health.dame));
+        Assert.Equal((playerDamage, 0), (player.health.damage, enemy.health.damage));
         Assert.Contains(player.movement, pushed);
         Assert.Contains(enemy.movement, pushed);
     }
@@ -210,13 +210,13 @@ public class HitRuleTests
         {
             a = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY");
             b = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), nameTag: "BODY");
-            a.root.AddComponent<EnemyMovement>().movement = a.movement;
-            b.root.AddComponent<EnemyMovement>().movement = b.movement;
+            a.root.AddComponent<EnemySteering>().movement = a.movement;
+            b.root.AddComponent<EnemySteering>().movement = b.movement;
         });
         var pushed = Clash(engine, b.body, 0.2f);
-        Assert.Equal((0, 0), (a.health.dame, b.health.dame));
-        Assert.True(a.root.GetComponent<EnemyMovement>()!.switchDirec);
-        Assert.True(b.root.GetComponent<EnemyMovement>()!.switchDirec);
+        Assert.Equal((0, 0), (a.health.damage, b.health.damage));
+        Assert.True(a.root.GetComponent<EnemySteering>()!.switchDirec);
+        Assert.True(b.root.GetComponent<EnemySteering>()!.switchDirec);
         Assert.True(a.movement.addForceFixAI && b.movement.addForceFixAI);
         Assert.Empty(pushed);
     }
@@ -234,10 +234,10 @@ public class HitRuleTests
             p.transform.localPosition = new Vector3(1.6f, 0, 0);
             second = p.AddComponent<Rigidbody2D>();
             p.AddComponent<CircleCollider2D>().radius = 0.5f;
-            p.AddComponent<SwapColorOnHit>().nameTag = "BODY";
+            p.AddComponent<BodyPart>().nameTag = "BODY";
         });
         var pushed = Clash(engine, second);
-        Assert.Equal(0, f.health.dame);
+        Assert.Equal(0, f.health.damage);
         Assert.False(f.movement.addForceFixAI);
         Assert.Empty(pushed);
     }
@@ -251,20 +251,20 @@ public class HitRuleTests
         var engine = World(() =>
         {
             // Away from the origin, where the scene's first smoke would be held back.
-            player = Fighterlet.Make("Player", new Vector2(5, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
-            enemy = Fighterlet.Make("Enemy", new Vector2(6.6f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+            player = Fighterlet.Make("Player", new Vector2(5, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
+            enemy = Fighterlet.Make("Enemy", new Vector2(6.6f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
         }, boxer);
         var speaker = new Effects.SoundCounter();
         engine.Audio.SetBackend(speaker);
         var knocked = Clash(engine, enemy.body);
-        Assert.Equal((0, 0), (player.health.dame, enemy.health.dame));
+        Assert.Equal((0, 0), (player.health.damage, enemy.health.damage));
         Assert.Equal(pushed, knocked.Contains(player.movement));
         Assert.Equal(pushed, knocked.Contains(enemy.movement));
         // A clash puffs smoke where the fists met (with the hit sound); it slows nothing.
-        var smokeAt = HitSmokeManager.Instance!.posLate;
+        var smokeAt = HitSmokePuffs.Instance!.posLate;
         Assert.Equal(pushed, smokeAt.X is > 4.5f and < 7f);
         Assert.Equal(pushed, speaker.plays.Contains(SoundBank.Hit));
-        Assert.False(SlowMotionScript.Instance!.isSlowOnHit);
+        Assert.False(SlowMotion.Instance!.isSlowOnHit);
     }
 
     [Fact]
@@ -274,7 +274,7 @@ public class HitRuleTests
         var engine = World(() =>
         {
             enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY", health: 20);
-            fist = Fighterlet.Make("Player", new Vector2(1.1f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+            fist = Fighterlet.Make("Player", new Vector2(1.1f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
         });
         engine.RunFrame(FighterKit.Frame);
         void Strike()
@@ -285,19 +285,19 @@ public class HitRuleTests
             fist.body.velocity = new Vector2(-10, 0);
         }
         Strike();
-        engine.RunUntil(() => enemy.health.dame > 0, 0.5f);
-        Assert.Equal(1, enemy.health.dame);
+        engine.RunUntil(() => enemy.health.damage > 0, 0.5f);
+        Assert.Equal(1, enemy.health.damage);
         float hitAt = Time.realtimeSinceStartup;
 
         engine.RunFor(0.05f);
         Strike();
         engine.RunFor(0.1f);
-        Assert.Equal(1, enemy.health.dame);   // blocked
+        Assert.Equal(1, enemy.health.damage);   // blocked
 
         engine.RunUntil(() => Time.realtimeSinceStartup > hitAt + 0.3f, 1f);
         Strike();
-        engine.RunUntil(() => enemy.health.dame > 1, 0.5f);
-        Assert.Equal(2, enemy.health.dame);
+        engine.RunUntil(() => enemy.health.damage > 1, 0.5f);
+        Assert.Equal(2, enemy.health.damage);
     }
 
     private static GameObject Weapon(Vector2 at, bool ofPlayer)
@@ -308,15 +308,15 @@ public class HitRuleTests
         go.AddComponent<BoxCollider2D>().size = new Vector2(0.3f, 1.2f);
         // A weapon without its grip joint is released on its first frame.
         go.AddComponent<FixedJoint2D>();
-        go.AddComponent<StickWeaponScript>();
-        go.AddComponent<TypeAttack>().typeAttack = TYPE_ATTACK.SWORD;
+        go.AddComponent<MeleeWeapon>();
+        go.AddComponent<AttackSource>().typeAttack = AttackKind.SWORD;
         return go;
     }
 
     /// <summary>Marks the weapon as swung by one side; a new weapon starts free, so this comes after its creation.</summary>
     private static void Swing(GameObject weapon, bool ofPlayer, bool used = true)
     {
-        var w = weapon.GetComponent<StickWeaponScript>()!;
+        var w = weapon.GetComponent<MeleeWeapon>()!;
         w.used = used;
         w.ofPlayer = ofPlayer;
     }
@@ -337,7 +337,7 @@ public class HitRuleTests
         });
         Swing(sword, ofPlayer, used);
         var pushed = Clash(engine, sword.GetComponent<Rigidbody2D>()!);
-        Assert.Equal(damage, enemy.health.dame);
+        Assert.Equal(damage, enemy.health.damage);
         Assert.Equal(damage > 0, pushed.Contains(enemy.movement));
     }
 
@@ -361,9 +361,9 @@ public class HitRuleTests
             var c = zone.AddComponent<CircleCollider2D>();
             c.isTrigger = true;
             c.radius = 3f;
-            player = Fighterlet.Make("Player", new Vector2(2.5f, 0), nameTagAttack: "Attack", kind: TYPE_ATTACK.PUNCH);
+            player = Fighterlet.Make("Player", new Vector2(2.5f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
             player.movement.power = 100;
-            var setup = player.root.GetComponent<SetupScript>()!;
+            var setup = player.root.GetComponent<FighterSetup>()!;
             setup.autoAttack = true;
             setup.ratioAttack = 50;
         });

@@ -18,18 +18,18 @@ public class InputAdapterTests
         engine.RunFrames(2);
         Input.RemoveSource(stick);
 
-        var m1 = one.GetComponent<MovementScript>()!;
-        var m2 = two.GetComponent<MovementScript>()!;
+        var m1 = one.GetComponent<Locomotion>()!;
+        var m2 = two.GetComponent<Locomotion>()!;
         Assert.Equal((0.3f, -0.8f), (m1.h, m1.v));
         Assert.Equal((-1f, 0.5f), (m2.h, m2.v));
-        Assert.Same(one.GetComponent<PlayerMovement>(), PlayerMovement.Instance);
-        Assert.Same(two.GetComponent<PlayerNumberTwoMovement>(), PlayerNumberTwoMovement.Instance);
+        Assert.Same(one.GetComponent<PlayerOneInput>(), PlayerOneInput.Instance);
+        Assert.Same(two.GetComponent<PlayerTwoInput>(), PlayerTwoInput.Instance);
 
         // The adapters answer for their fighter's health.
-        one.GetComponent<HealthScript>()!.changeHealth(3);
-        Assert.Equal(75, PlayerMovement.Instance!.perHealthLeft());
-        PlayerMovement.Instance.resetDameHealth();
-        Assert.Equal(100, PlayerMovement.Instance.perHealthLeft());
+        one.GetComponent<FighterHealth>()!.changeHealth(3);
+        Assert.Equal(75, PlayerOneInput.Instance!.perHealthLeft());
+        PlayerOneInput.Instance.ClearDamage();
+        Assert.Equal(100, PlayerOneInput.Instance.perHealthLeft());
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class InputAdapterTests
             go.transform.SetParent(canvas.transform, false);
             pad = go.AddComponent<UIRect>();
             pad.sizeDelta = new Vector2(100, 100);
-            canvas.AddComponent<SettingCanvasByVesk>().JoystickMain = pad;
+            canvas.AddComponent<JoystickUnderFinger>().JoystickMain = pad;
         });
         var input = new ScriptedInput();
         Input.SetDevice(input);

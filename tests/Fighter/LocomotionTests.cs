@@ -5,10 +5,10 @@ namespace Ragbrawl.Tests.Fighter;
 public class LocomotionTests
 {
     /// <summary>A main body and one more body under a root with the locomotion; no colliders, no gravity.</summary>
-    private static (Engine engine, MovementScript move, Rigidbody2D main, Rigidbody2D limb) Mover(
+    private static (Engine engine, Locomotion move, Rigidbody2D main, Rigidbody2D limb) Mover(
         float y = -5f, float lockSeconds = 1f, float power = 0f, float gameSpeed = 1f)
     {
-        MovementScript move = null!;
+        Locomotion move = null!;
         Rigidbody2D main = null!, limb = null!;
         var engine = FighterKit.World(() =>
         {
@@ -24,7 +24,7 @@ public class LocomotionTests
             other.transform.SetParent(root.transform, false);
             other.transform.localPosition = new Vector3(0, y - 1, 0);
             limb = other.AddComponent<Rigidbody2D>();
-            move = root.AddComponent<MovementScript>();
+            move = root.AddComponent<Locomotion>();
             move.rigi2d = main;
             move.moveSpeed = 10;
             move.power = power;

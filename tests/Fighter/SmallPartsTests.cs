@@ -9,7 +9,7 @@ public class SmallPartsTests
     [InlineData("Untagged", true)]
     public void A_weapon_leaving_a_platform_stops_ignoring_platforms(string tag, bool stillIgnoring)
     {
-        StickWeaponScript stick = null!;
+        MeleeWeapon stick = null!;
         Rigidbody2D body = null!;
         var engine = FighterKit.World(() =>
         {
@@ -18,13 +18,13 @@ public class SmallPartsTests
             ledge.AddComponent<BoxCollider2D>().size = new Vector2(4, 1);
             var weapon = new GameObject("Stick") { tag = "Weapon_Stick", layer = ProjectSettings.LayerWeaponPlayer };
             body = weapon.AddComponent<Rigidbody2D>();
-            stick = weapon.AddComponent<StickWeaponScript>();
+            stick = weapon.AddComponent<MeleeWeapon>();
             var sensor = new GameObject("PlatformCheck");
             sensor.transform.SetParent(weapon.transform, false);
             var c = sensor.AddComponent<BoxCollider2D>();
             c.isTrigger = true;
             c.size = new Vector2(0.5f, 0.5f);
-            sensor.AddComponent<StickCheckOutPlatform>();
+            sensor.AddComponent<WeaponPlatformExit>();
         });
         stick.unIgnore = true;
         engine.RunFrames(3);

@@ -10,7 +10,7 @@ public class SoundManagerTests
         var engine = TestWorld.Create();
         engine.Scenes.LoadImmediate(ArenaScene.Name);
         engine.RunFrame(TestWorld.Frame);
-        var first = SoundManager.Instance!;
+        var first = FightSounds.Instance!;
         Assert.Same(SoundBank.Damage, first.clipDame);
         Assert.Same(SoundBank.Hit, first.clipHit);
         Assert.Same(SoundBank.DeathPlayer, first.clipDead_Player);
@@ -18,8 +18,8 @@ public class SoundManagerTests
         engine.Scenes.LoadImmediate(ArenaScene.Name);
         engine.RunFrame(TestWorld.Frame);
         Assert.True(EngineObject.IsAlive(first));
-        Assert.Same(first, SoundManager.Instance);
-        Assert.Single(GameObject.FindObjectsOfType<SoundManager>());
+        Assert.Same(first, FightSounds.Instance);
+        Assert.Single(GameObject.FindObjectsOfType<FightSounds>());
     }
 
     [Fact]
@@ -28,7 +28,7 @@ public class SoundManagerTests
         var engine = TestWorld.Create();
         engine.Scenes.LoadImmediate(ArenaScene.Name);
         engine.RunFrame(TestWorld.Frame);
-        var sm = SoundManager.Instance!;
+        var sm = FightSounds.Instance!;
         var voices = (SilentAudioBackend)engine.Audio.Backend;
 
         sm.playClipDame();

@@ -7,10 +7,10 @@ public class SteeringTests
     private sealed class Scene
     {
         public Engine engine = null!;
-        public EnemyMovement enemy = null!;
-        public MovementScript move = null!;
+        public EnemySteering enemy = null!;
+        public Locomotion move = null!;
         public GameObject player = null!;
-        public HealthScript playerHealth = null!;
+        public FighterHealth playerHealth = null!;
         public Transform followPoint = null!;
 
         public void Frame(int n = 1) => engine.RunFrames(n);
@@ -26,7 +26,7 @@ public class SteeringTests
             Physics2D.gravity = Vector2.Zero;
             s.player = new GameObject("Player") { tag = "Player" };
             s.player.transform.position = playerAt;
-            s.playerHealth = s.player.AddComponent<HealthScript>();
+            s.playerHealth = s.player.AddComponent<FighterHealth>();
             var fp = new GameObject("FollowPoint");
             fp.transform.SetParent(s.player.transform, false);
             s.followPoint = fp.transform;
@@ -37,9 +37,9 @@ public class SteeringTests
             cp.transform.SetParent(root.transform, false);
             var body = new GameObject("Body");
             body.transform.SetParent(root.transform, false);
-            s.move = root.AddComponent<MovementScript>();
+            s.move = root.AddComponent<Locomotion>();
             s.move.rigi2d = body.AddComponent<Rigidbody2D>();
-            s.enemy = root.AddComponent<EnemyMovement>();
+            s.enemy = root.AddComponent<EnemySteering>();
             s.enemy.movement = s.move;
             s.enemy.rangeAttack = range;
         }, boxer, fight);

@@ -10,9 +10,9 @@ public class CameraAndSlowMotionTests
         public readonly Engine engine = TestWorld.Create();
         public GameObject camGo = null!;
         public Camera cam = null!;
-        public CameraScript framing = null!;
-        public SlowMotionScript slow = null!;
-        public OldTVScript tv = null!;
+        public FightCamera framing = null!;
+        public SlowMotion slow = null!;
+        public OldTvEffect tv = null!;
         public GameObject player = null!, enemy = null!;
 
         /// <summary>The match is built and has run one frame; it waits for the player at the briefing unless it starts by itself.</summary>
@@ -21,9 +21,9 @@ public class CameraAndSlowMotionTests
             var r = new Rig();
             var parts = TestMatch.Open(r.engine, "CamRig", () =>
             {
-                r.player = MatchWorld.Fighter("Player", CameraScript.PlayerPointName);
+                r.player = MatchWorld.Fighter("Player", FightCamera.PlayerPointName);
                 r.player.transform.position = playerAt;
-                r.enemy = MatchWorld.Fighter("Enemy", CameraScript.EnemyPointName);
+                r.enemy = MatchWorld.Fighter("Enemy", FightCamera.EnemyPointName);
                 r.enemy.transform.position = enemyAt;
             }, TestMatch.Options with { cameraAt = camAt.XY(), start = start }, fight: false);
             r.cam = parts.camera;
@@ -38,7 +38,7 @@ public class CameraAndSlowMotionTests
         /// <summary>Through the countdown into the fight.</summary>
         public void Fight() => TestMatch.RunIntoFight(engine);
 
-        public Vector3 Mid => ((player.transform.Find(CameraScript.PlayerPointName)!.position + enemy.transform.Find(CameraScript.EnemyPointName)!.position) / 2) with { Z = -10 };
+        public Vector3 Mid => ((player.transform.Find(FightCamera.PlayerPointName)!.position + enemy.transform.Find(FightCamera.EnemyPointName)!.position) / 2) with { Z = -10 };
     }
 
     [Fact]
@@ -78,12 +78,12 @@ public class CameraAndSlowMotionTests
         var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-6, 0, 0), new Vector3(6, 0, 0));
         r.Fight();
         Assert.True(r.engine.RunUntil(() => !r.framing.styleA, 10f));
-        r.framing._RemoveTarger(r.enemy.transform.Find(CameraScript.EnemyPointName)!.GetInstanceID());
+        r.framing.StopTracking(r.enemy.transform.Find(FightCamera.EnemyPointName)!.GetInstanceID());
         Assert.Null(r.framing.enemiesTrans[0]);
         r.engine.RunFrame(TestWorld.Frame);
         Assert.True(r.framing.styleA);
         Assert.Equal(2, r.tv.playCount);
-        var playerPoint = r.player.transform.Find(CameraScript.PlayerPointName)!.position with { Z = -10 };
+        var playerPoint = r.player.transform.Find(FightCamera.PlayerPointName)!.position with { Z = -10 };
         Assert.Equal(playerPoint, r.framing.target);
         r.engine.RunFor(3f, TestWorld.Frame);
         Assert.True(Vector3.Distance(r.camGo.transform.position, playerPoint) <= 0.05f);
@@ -98,7 +98,7 @@ public class CameraAndSlowMotionTests
     [InlineData(0.69f, 0.01f, true)]
     [InlineData(0.9f, 0.9f, false)]
     public void The_zoom_window_is_the_lower_left_70_percent_strictly(float x, float y, bool inside)
-        => Assert.Equal(inside, CameraScript.InZoomWindow(new Vector3(x, y, 0)));
+        => Assert.Equal(inside, FightCamera.InZoomWindow(new Vector3(x, y, 0)));
 
     [Fact]
     public void One_hit_slows_to_0_05_for_0_2_real_seconds_with_the_physics_step_following()

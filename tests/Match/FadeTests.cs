@@ -4,21 +4,21 @@ namespace Ragbrawl.Tests.Match;
 
 public class FadeTests
 {
-    private static (Engine engine, FadeScript fade, GameObject block) Fader()
+    private static (Engine engine, ScreenFade fade, GameObject block) Fader()
     {
         var engine = TestWorld.Create();
         var go = new GameObject("Fade");
         var img = go.AddComponent<Image>();
         var block = new GameObject("Block");
         block.SetActive(false);
-        var fade = go.AddComponent<FadeScript>();
+        var fade = go.AddComponent<ScreenFade>();
         fade.img = img;
         fade.blockClick = block;
         Time.timeScale = 0;
         return (engine, fade, block);
     }
 
-    private static byte Alpha(FadeScript f) => ((Color32)f.img!.color).a;
+    private static byte Alpha(ScreenFade f) => ((Color32)f.img!.color).a;
 
     [Fact]
     public void A_half_second_fade_in_at_time_scale_0_writes_about_30_falling_alphas_then_unblocks()
@@ -73,7 +73,7 @@ public class FadeTests
         var engine = TestWorld.Create();
         var cam = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
         cam.AddComponent<Camera>();
-        var slide = cam.AddComponent<EffectFadeCamera>();
+        var slide = cam.AddComponent<CameraSlide>();
         slide.From = new Vector3(0, 0, -10);
         slide.To = [new Vector3(10, 0, -10), new Vector3(-10, 0, -10)];
         slide.duration = 1;

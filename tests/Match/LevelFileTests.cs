@@ -80,7 +80,7 @@ public class LevelFileTests
         Assert.True(LevelCatalog.Register(engine, lenient.levels[0]));
         engine.Scenes.LoadImmediate("Cowboy_1");
         engine.RunFrames(3, TestWorld.Frame);
-        Assert.NotNull(GUIManager.Instance);
+        Assert.NotNull(MatchFlow.Instance);
         Assert.True(Log.Contains("there is no template \"Weapon/Nope\" yet"));
         Assert.True(Log.Contains("field \"player.template\": there is no template \"Fighter/Nobody\"; the fighter is left out"));
     }

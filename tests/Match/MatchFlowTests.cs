@@ -18,7 +18,7 @@ public class MatchFlowTests
         Assert.Equal("Gravity", Prefs.GetString(PrefKeys.MODE_CONTINUE));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.LEVEL_CONTINUE));
 
-        w.Gm.MissionPanel.GetComponent<PanelMission>()!.clickStart();
+        w.Gm.MissionPanel.GetComponent<BriefingPanel>()!.clickStart();
         Assert.False(w.Gm.MissionPanel.activeSelf);
         var seen = new List<string>();
         var label = w.Hud.countdownready!.txtNumber!;
@@ -79,7 +79,7 @@ public class MatchFlowTests
         Assert.True(w.Gm.endGameScript.titleWin!.activeSelf);
         Assert.False(w.Gm.endGameScript.titleLose!.activeSelf);
         Assert.True(w.Gm.endGameScript.btnNextLevel!.activeSelf);
-        Assert.Equal(coinsAtWin + EndGameScript.WinCoins, Prefs.GetInt(PrefKeys.COIN));
+        Assert.Equal(coinsAtWin + ResultPanel.WinCoins, Prefs.GetInt(PrefKeys.COIN));
         Assert.Equal(0f, Time.timeScale);
         Assert.True(BadLogic.pause);
     }
@@ -92,7 +92,7 @@ public class MatchFlowTests
         w.StartFight();
         w.Kill(w.Enemies[0]);
         w.Kill(w.Enemies[0]);
-        Assert.Equal(20, EnemiesManager.Instance!.coinTemp);
+        Assert.Equal(20, EnemyRoster.Instance!.coinTemp);
 
         w.Gm.click_Restart();
         w.Frames(1);
@@ -119,7 +119,7 @@ public class MatchFlowTests
         double start = Time.timeDouble;
         Assert.True(w.engine.RunUntil(() => BadLogic.pause, 90f));
         Assert.InRange(Time.timeDouble - start, 78.95, 79.05);
-        var popup = GameObject.Find(GUIScreenSpace.PopupName)!;
+        var popup = GameObject.Find(MatchHud.PopupName)!;
         Assert.NotNull(popup);
         Assert.True(BadLogic.isTimerPopup);
         Assert.Equal(0f, Time.timeScale);
@@ -129,7 +129,7 @@ public class MatchFlowTests
         // Exactly the price: allowed, and nothing is left.
         CoinManager.coin = 10;
         CoinManager.UpCoin();
-        popup.GetComponent<TimePopup>()!.BuywithCoins();
+        popup.GetComponent<ExtraTimePopup>()!.BuywithCoins();
         Assert.Equal(0, Prefs.GetInt(PrefKeys.COIN));
         Assert.False(popup.activeSelf);
         Assert.False(BadLogic.pause);
@@ -142,7 +142,7 @@ public class MatchFlowTests
         Assert.Equal("lose", w.Gm.result);
         Assert.True(w.Gm.endGameScript!.titleLose!.activeSelf);
         Assert.False(w.Gm.endGameScript.btnNextLevel!.activeSelf);
-        Assert.Equal(4, LifeControl.Lifes);
+        Assert.Equal(4, LivesController.Lives);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.AdsCounter));
     }
 
@@ -154,7 +154,7 @@ public class MatchFlowTests
         w.StartFight();
         w.Hud.timer = 1.5f;
         Assert.True(w.engine.RunUntil(() => BadLogic.pause, 2f));
-        var popup = GameObject.Find(GUIScreenSpace.PopupName)!.GetComponent<TimePopup>()!;
+        var popup = GameObject.Find(MatchHud.PopupName)!.GetComponent<ExtraTimePopup>()!;
         CoinManager.coin = 9;
         CoinManager.UpCoin();
         popup.BuywithCoins();
@@ -254,8 +254,8 @@ public class MatchFlowTests
         w.Open();
         w.StartFight();
         var panel = w.Gm.pauseGameScript!.gameObject;
-        var title = panel.transform.Find(HidePauseScreenBtns.TitlePath)!.gameObject.GetComponent<Label>()!;
-        var btns = panel.GetComponent<HidePauseScreenBtns>()!.PauseBtns;
+        var title = panel.transform.Find(PausePanelTitle.TitlePath)!.gameObject.GetComponent<Label>()!;
+        var btns = panel.GetComponent<PausePanelTitle>()!.PauseBtns;
 
         w.Hud.ClickBoosters();
         Assert.True(panel.activeSelf);
@@ -291,12 +291,12 @@ public class MatchFlowTests
         using var w = MatchWorld.Create();
         w.Open();
         w.StartFight();
-        Assert.Equal(5, LifeControl.Instance!.GetLife());
+        Assert.Equal(5, LivesController.Instance!.GetLife());
         w.Gm.OnLose();
-        Assert.Equal(4, Prefs.GetInt(PrefKeys.Lifes));
+        Assert.Equal(4, Prefs.GetInt(PrefKeys.Lives));
         Assert.False(w.Gm.endGameScript!.btnNextLevel!.activeSelf);
 
-        LifeControl.Lifes = 0;
+        LivesController.Lives = 0;
         w.Gm.click_Restart();
         w.Seconds(0.6f);
         Assert.Equal("Start", SceneManager.GetActiveScene().name);

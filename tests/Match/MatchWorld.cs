@@ -38,8 +38,8 @@ internal sealed class MatchWorld : IDisposable
 
     public static void RegisterFighters(Engine engine)
     {
-        engine.Templates.Register(PlayerTemplate, () => Fighter("Player", CameraScript.PlayerPointName));
-        engine.Templates.Register(EnemyTemplate, () => Fighter("Enemy", CameraScript.EnemyPointName));
+        engine.Templates.Register(PlayerTemplate, () => Fighter("Player", FightCamera.PlayerPointName));
+        engine.Templates.Register(EnemyTemplate, () => Fighter("Enemy", FightCamera.EnemyPointName));
     }
 
     public static GameObject Fighter(string tag, string point)
@@ -74,7 +74,7 @@ internal sealed class MatchWorld : IDisposable
     /// <summary>Opens a level as its level button would.</summary>
     public void Open(int level = 1, int? maxLevel = null)
     {
-        var info = new MODEINFO { keyMode = Mode, nameUI = "Gravity", maxLevel = maxLevel ?? 20, keyNext = "Cowboy" };
+        var info = new ModeInfo { keyMode = Mode, nameUI = "Gravity", maxLevel = maxLevel ?? 20, keyNext = "Cowboy" };
         RAMMode.Select(info, level);
         engine.Scenes.LoadImmediate(Scene(level));
     }
@@ -83,8 +83,8 @@ internal sealed class MatchWorld : IDisposable
 
     public void Seconds(float s) => engine.RunFor(s, TestWorld.Frame);
 
-    public GUIManager Gm => GUIManager.Instance!;
-    public GUIScreenSpace Hud => GUIScreenSpace.Instance!;
+    public MatchFlow Gm => MatchFlow.Instance!;
+    public MatchHud Hud => MatchHud.Instance!;
 
     public GameObject[] Enemies => GameObject.FindGameObjectsWithTag("Enemy");
 
@@ -93,7 +93,7 @@ internal sealed class MatchWorld : IDisposable
     {
         Frames(2);
         Assert.True(Gm.MissionPanel!.activeSelf, "the briefing is up");
-        Gm.MissionPanel.GetComponent<PanelMission>()!.clickStart();
+        Gm.MissionPanel.GetComponent<BriefingPanel>()!.clickStart();
         Assert.True(engine.RunUntil(() => !BadLogic.pause, 6f), "the countdown ends");
     }
 
@@ -101,9 +101,9 @@ internal sealed class MatchWorld : IDisposable
     public void Kill(GameObject enemy)
     {
         var pos = enemy.transform.position;
-        CameraScript.Instance!._RemoveTarger(enemy.transform.Find(CameraScript.EnemyPointName)!.GetInstanceID());
+        FightCamera.Instance!.StopTracking(enemy.transform.Find(FightCamera.EnemyPointName)!.GetInstanceID());
         enemy.SetActive(false);
-        EnemiesManager.Instance!.removeEnemy_(pos);
+        EnemyRoster.Instance!.OnEnemyDied(pos);
     }
 
     public static T Find<T>(string name) where T : class

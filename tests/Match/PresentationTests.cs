@@ -15,7 +15,7 @@ public class PresentationTests
         cam.AddComponent<Camera>().orthographicSize = 14;
         var bg = new GameObject("Background");
         bg.AddComponent<SpriteRenderer>().sprite = Sprite.Box(4, 2);
-        var fit = bg.AddComponent<BackgroundAutoScale>();
+        var fit = bg.AddComponent<BackgroundFit>();
         fit.noneX = noneX;
         fit.noneY = noneY;
         fit.autoScale();

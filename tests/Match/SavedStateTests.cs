@@ -44,7 +44,7 @@ public class SavedStateTests
         Assert.False(Engine.Current.Prefs.IsDirty);
         CoinManager.coin = CoinManager.totalStar = 0;
         CoinManager.GetCoin();
-        CoinManager.GetToltalStar();
+        CoinManager.LoadStars();
         Assert.Equal((42, 7), (CoinManager.coin, CoinManager.totalStar));
     }
 
@@ -56,8 +56,8 @@ public class SavedStateTests
     public void A_bad_configuration_file_is_named_with_its_field_and_the_defaults_are_used(string content, string expected)
     {
         var dir = Directory.CreateTempSubdirectory("ragbrawl-data-").FullName;
-        File.WriteAllText(Path.Combine(dir, GameDataSettings.FileName), content);
-        var s = GameDataSettings.Load(Path.Combine(dir, GameDataSettings.FileName), out var error);
+        File.WriteAllText(Path.Combine(dir, GameConfigFile.FileName), content);
+        var s = GameConfigFile.Load(Path.Combine(dir, GameConfigFile.FileName), out var error);
         Assert.NotNull(error);
         Assert.StartsWith(expected, error);
         Assert.Equal("", s.adMobAppId);
@@ -69,15 +69,15 @@ public class SavedStateTests
     public void The_configuration_record_takes_its_identifiers_from_the_data_folder_and_writes_its_two_keys()
     {
         var dir = Directory.CreateTempSubdirectory("ragbrawl-data-").FullName;
-        File.WriteAllText(Path.Combine(dir, GameDataSettings.FileName),
+        File.WriteAllText(Path.Combine(dir, GameConfigFile.FileName),
             """{ "adMobAppId": "app-1", "adMobInterstitialID": "int-1", "packageURL": "https://example.org/ragbrawl" }""");
         GameStatics.ResetAll();
         var engine = new Engine(new EngineOptions { DataDirectory = dir, RethrowExceptions = true });
         GameSetup.Configure(engine);
-        var data = GameServices.Ensure().GetComponent<GameData>()!;
-        Assert.Same(data, GameData.Instance);
+        var data = ProcessServices.Ensure().GetComponent<GameConfig>()!;
+        Assert.Same(data, GameConfig.Instance);
         Assert.Equal("app-1", data.adMobAppId);
-        Assert.Equal("int-1", AdMobManager.Instance!.interstitialID);
+        Assert.Equal("int-1", AdNetwork.Instance!.interstitialID);
         Assert.Equal("", data.adMobVideoID);
         Assert.Equal("true", Prefs.GetString("rateUs"));
         Assert.Equal("https://example.org/ragbrawl", Prefs.GetString("packageURL"));

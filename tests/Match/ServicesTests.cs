@@ -4,10 +4,10 @@ namespace Ragbrawl.Tests.Match;
 
 public class LivesTests
 {
-    private static LifeControl Controller()
+    private static LivesController Controller()
     {
         var go = new GameObject("Lives");
-        return go.AddComponent<LifeControl>();
+        return go.AddComponent<LivesController>();
     }
 
     [Fact]
@@ -16,11 +16,11 @@ public class LivesTests
         TestWorld.Create();
         var lives = Controller();
         Assert.Equal(5, lives.GetLife());
-        Assert.Equal(1, Prefs.GetInt(PrefKeys.Lauched));
-        Assert.Equal(5, Prefs.GetInt(PrefKeys.Lifes));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.Launched));
+        Assert.Equal(5, Prefs.GetInt(PrefKeys.Lives));
         for (int i = 0; i < 7; i++) lives.SpendLife(1);
         Assert.Equal(0, lives.GetLife());
-        Assert.Equal(0, Prefs.GetInt(PrefKeys.Lifes));
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Lives));
     }
 
     [Fact]
@@ -30,13 +30,13 @@ public class LivesTests
         var lives = Controller();
         lives.SpendLife(1);
         lives.SpendLife(1);
-        LifeControl.RestLifeTimer = 123;
+        LivesController.RestLifeTimer = 123;
         lives.AddLife(5);
-        Assert.Equal(5, LifeControl.Lifes);
-        Assert.Equal(600f, LifeControl.RestLifeTimer);
-        LifeControl.Lifes = 9;
+        Assert.Equal(5, LivesController.Lives);
+        Assert.Equal(600f, LivesController.RestLifeTimer);
+        LivesController.Lives = 9;
         Assert.Equal(5, lives.GetLife());
-        Assert.Equal(5, Prefs.GetInt(PrefKeys.Lifes));
+        Assert.Equal(5, Prefs.GetInt(PrefKeys.Lives));
         Assert.Equal(960f, lives.RefillInterval);
     }
 
@@ -46,16 +46,16 @@ public class LivesTests
         var engine = TestWorld.Create(now: new DateTime(2026, 12, 23, 18, 30, 5));
         var lives = Controller();
         lives.SpendLife(1);
-        LifeControl.RestLifeTimer = 400;
+        LivesController.RestLifeTimer = 400;
         Destroy(lives.gameObject);
         engine.RunFrame(TestWorld.Frame);
         Assert.Equal(400f, Prefs.GetFloat(PrefKeys.RestLifeTimer));
-        Assert.True(LifeControl.TryParseDate(Prefs.GetString(PrefKeys.DateOfExit), out var when));
+        Assert.True(LivesController.TryParseDate(Prefs.GetString(PrefKeys.DateOfExit), out var when));
         Assert.Equal(new DateTime(2026, 12, 23, 18, 30, 5), when);
 
         var again = Controller();
-        Assert.Equal(4, LifeControl.Lifes);
-        Assert.Equal(400f, LifeControl.RestLifeTimer);
+        Assert.Equal(4, LivesController.Lives);
+        Assert.Equal(400f, LivesController.RestLifeTimer);
         _ = again;
     }
 
@@ -68,16 +68,16 @@ public class AdvertisingTests
     public void Three_lost_matches_count_three_and_each_request_ends_in_a_labelled_placeholder_that_closes_by_itself()
     {
         var engine = TestWorld.Create();
-        var ads = AdManager.Instance;
+        var ads = Advertising.Instance;
         for (int i = 0; i < 3; i++)
         {
             ads.ShowAds();
             Assert.True(engine.RunUntil(() => GameObject.Find("AdPlaceholder") is not null, 2f));
-            Assert.Contains(LocalAdPlugin.PlaceholderTitle, MatchWorld.Text(GameObject.Find("AdPlaceholder/Box/Title")!));
+            Assert.Contains(LocalAdStandIn.PlaceholderTitle, MatchWorld.Text(GameObject.Find("AdPlaceholder/Box/Title")!));
             Assert.True(engine.RunUntil(() => GameObject.Find("AdPlaceholder") is null, 5f));
         }
         Assert.Equal(3, Prefs.GetInt(PrefKeys.AdsCounter));
-        Assert.Equal(3, LocalAdPlugin.Instance!.interstitialsShown);
+        Assert.Equal(3, LocalAdStandIn.Instance!.interstitialsShown);
         Assert.True(Log.Contains("->Call In AdMob<-"));
     }
 
@@ -88,7 +88,7 @@ public class AdvertisingTests
         engine.Scenes.LoadImmediate("Start");
         engine.RunFrames(2, TestWorld.Frame);
         Assert.NotNull(GameObject.Find("AdBanner"));
-        Assert.Equal(AdMobManager.BannerInstanceName, LocalAdPlugin.Instance!.bannerShown);
+        Assert.Equal(AdNetwork.BannerInstanceName, LocalAdStandIn.Instance!.bannerShown);
         using (var w = MatchWorld.Create())
         {
             // A new world: reload the menu, then leave it for a level.
@@ -97,12 +97,12 @@ public class AdvertisingTests
             w.Open();
             w.Frames(2);
             Assert.Null(GameObject.Find("AdBanner"));
-            Assert.Null(LocalAdPlugin.Instance!.bannerShown);
+            Assert.Null(LocalAdStandIn.Instance!.bannerShown);
 
-            GameDataSettings.Current = new GameDataSettings { adPlaceholders = false };
-            AdManager.Instance.ShowAdMobInterstitial();
+            GameConfigFile.Current = new GameConfigFile { adPlaceholders = false };
+            Advertising.Instance.ShowAdMobInterstitial();
             w.Seconds(1);
-            Assert.Equal(1, LocalAdPlugin.Instance.interstitialsShown);
+            Assert.Equal(1, LocalAdStandIn.Instance.interstitialsShown);
             Assert.Null(GameObject.Find("AdPlaceholder"));
         }
     }
@@ -174,7 +174,7 @@ public class AutopilotAndReportTests
         var report = RunWithReaper(w);
         Assert.Equal("win", report.result);
         Assert.Equal(2, report.enemiesKilled);
-        Assert.Equal(report.coinsBefore + 10 + 20 + EndGameScript.WinCoins, report.coinsAfter);
+        Assert.Equal(report.coinsBefore + 10 + 20 + ResultPanel.WinCoins, report.coinsAfter);
         Assert.Equal(report.coinsAfter, Prefs.GetInt(PrefKeys.COIN));
     }
 
@@ -193,7 +193,7 @@ public class AutopilotAndReportTests
             {
                 var pos = e.transform.position;
                 e.SetActive(false);
-                EnemiesManager.Instance!.removeEnemy_(pos);
+                EnemyRoster.Instance!.OnEnemyDied(pos);
             }
         }
     }

@@ -25,7 +25,7 @@ public class StagingTests
             case "countdown": Assert.Equal("2", hud.countdownready!.txtNumber!.text); break;
             case "fight": Assert.False(BadLogic.pause); Assert.True(hud.btnPause!.activeSelf); break;
             case "pause": Assert.True(w.Gm.pauseGameScript!.gameObject.activeSelf); break;
-            case "timeup": Assert.NotNull(GameObject.Find(GUIScreenSpace.PopupName)); break;
+            case "timeup": Assert.NotNull(GameObject.Find(MatchHud.PopupName)); break;
             case "win": Assert.Equal("win", w.Gm.result); Assert.True(w.Gm.endGameScript!.titleWin!.activeSelf); break;
             case "lose": Assert.Equal("lose", w.Gm.result); Assert.True(w.Gm.endGameScript!.titleLose!.activeSelf); break;
         }

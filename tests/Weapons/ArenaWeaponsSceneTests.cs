@@ -4,13 +4,13 @@ namespace Ragbrawl.Tests.Weapons;
 
 public class ArenaWeaponsSceneTests
 {
-    private static HashSet<TYPE_ATTACK> KindsOf(IEnumerable<StickWeaponScript> weapons)
-        => weapons.Select(w => w.GetComponent<TypeAttack>()!.typeAttack).ToHashSet();
+    private static HashSet<AttackKind> KindsOf(IEnumerable<MeleeWeapon> weapons)
+        => weapons.Select(w => w.GetComponent<AttackSource>()!.typeAttack).ToHashSet();
 
     [Theory]
-    [InlineData(ArenaMelee.Name, new[] { TYPE_ATTACK.STICK, TYPE_ATTACK.SWORD, TYPE_ATTACK.DAGGER, TYPE_ATTACK.BATON, TYPE_ATTACK.NUNCHAKU, TYPE_ATTACK.AXE })]
-    [InlineData(ArenaGuns.Name, new[] { TYPE_ATTACK.PISTOL, TYPE_ATTACK.MAC10 })]
-    public void An_arena_lays_its_weapons_loose_for_the_fighters_to_take(string scene, TYPE_ATTACK[] kinds)
+    [InlineData(ArenaMelee.Name, new[] { AttackKind.STICK, AttackKind.SWORD, AttackKind.DAGGER, AttackKind.BATON, AttackKind.NUNCHAKU, AttackKind.AXE })]
+    [InlineData(ArenaGuns.Name, new[] { AttackKind.PISTOL, AttackKind.MAC10 })]
+    public void An_arena_lays_its_weapons_loose_for_the_fighters_to_take(string scene, AttackKind[] kinds)
     {
         var engine = TestWorld.Create();
         engine.Scenes.LoadImmediate(scene);
@@ -20,11 +20,11 @@ public class ArenaWeaponsSceneTests
         Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
         Assert.InRange(GameObject.FindGameObjectsWithTag("Enemy").Length, 2, 3);
         Assert.NotEmpty(GameObject.FindGameObjectsWithTag("platform"));
-        var weapons = GameObject.FindObjectsOfType<StickWeaponScript>().Where(w => !w.isNunchakeChil).ToList();
+        var weapons = GameObject.FindObjectsOfType<MeleeWeapon>().Where(w => !w.isNunchakeChil).ToList();
         Assert.All(weapons, w => Assert.False(w.used));
         Assert.Equal(kinds.ToHashSet(), KindsOf(weapons));
-        if (scene == ArenaGuns.Name) Assert.NotNull(BulletPoolingManager.Instance);
-        else Assert.NotEmpty(GameObject.FindObjectsOfType<SawBladeScript>());
+        if (scene == ArenaGuns.Name) Assert.NotNull(BulletPool.Instance);
+        else Assert.NotEmpty(GameObject.FindObjectsOfType<SawBladeSound>());
 
         // A fight goes on around them; someone takes a weapon sooner or later.
         Assert.True(engine.RunUntil(() => weapons.Any(w => w.used), 30f), "nobody took a weapon in 30 s");
@@ -39,11 +39,11 @@ public class ArenaWeaponsSceneTests
 
         var stage = GameObject.FindObjectOfType<ArenaWeaponsStage>()!;
         Assert.Equal(6, stage.handedOut.Count);
-        Assert.Equal(new[] { TYPE_ATTACK.STICK, TYPE_ATTACK.SWORD, TYPE_ATTACK.DAGGER, TYPE_ATTACK.BATON, TYPE_ATTACK.NUNCHAKU, TYPE_ATTACK.AXE }.ToHashSet(), KindsOf(stage.handedOut));
+        Assert.Equal(new[] { AttackKind.STICK, AttackKind.SWORD, AttackKind.DAGGER, AttackKind.BATON, AttackKind.NUNCHAKU, AttackKind.AXE }.ToHashSet(), KindsOf(stage.handedOut));
         foreach (var w in stage.handedOut)
         {
             Assert.True(w.used);
-            var mount = w.transform.parent!.GetComponent<PickUpWeapon>()!;
+            var mount = w.transform.parent!.GetComponent<WeaponMount>()!;
             Assert.True(mount.picked);
             Assert.True(Vector3.Distance(mount.pointWeapon!.position, w.transform.position) < 0.3f);
         }
@@ -55,7 +55,7 @@ public class ArenaWeaponsSceneTests
         var engine = TestWorld.Create();
         engine.Scenes.LoadImmediate(ArenaGuns.ArmedName);
         TestMatch.RunIntoFight(engine);
-        var pool = BulletPoolingManager.Instance!;
+        var pool = BulletPool.Instance!;
         int released = 0;
         var wasActive = new bool[pool.go.Length];
         for (int f = 0; f < 60 * 4; f++)

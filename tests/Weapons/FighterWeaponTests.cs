@@ -11,7 +11,7 @@ public class FighterWeaponTests
     {
         var engine = TestWorld.Create();
         Holder h = null!;
-        StickWeaponScript stick = null!;
+        MeleeWeapon stick = null!;
         GameObject floor = null!;
         WeaponRig.Scene(engine, () =>
         {
@@ -27,7 +27,7 @@ public class FighterWeaponTests
         });
         engine.RunFrame(Frame);
         WeaponRig.Hand(h, stick);
-        var steering = h.root.GetComponent<EnemyMovement>()!;
+        var steering = h.root.GetComponent<EnemySteering>()!;
         var touches = stick.gameObject.AddComponent<ContactCounter>();
 
         // Held straight down from the grip at y −0.8: the tip is at y −5.
@@ -69,18 +69,18 @@ public class FighterWeaponTests
     {
         var engine = TestWorld.Create();
         GameObject enemy = null!;
-        StickWeaponScript sword = null!;
+        MeleeWeapon sword = null!;
         WeaponRig.Scene(engine, () =>
         {
             Physics2D.gravity = Vector2.Zero;
             Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-30, 0, 0));
             enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(0, 0, 0));
-            enemy.GetComponent<EnemyMovement>()!.enabled = false;
+            enemy.GetComponent<EnemySteering>()!.enabled = false;
             // Its tip just into the left upper arm from outside.
             var arm = enemy.transform.Find("2Quad_Hand_Left")!;
             sword = WeaponRig.Weapon(WeaponTemplates.Sword, arm.position.XY() + new Vector2(-3.7f, 0));
         });
-        var mount = enemy.transform.Find("2Quad_Hand_Left")!.GetComponent<PickUpWeapon>()!;
+        var mount = enemy.transform.Find("2Quad_Hand_Left")!.GetComponent<WeaponMount>()!;
         var hand = enemy.transform.Find("2Quad_Hand_Left (1)")!;
 
         Assert.True(engine.RunUntil(() => sword.used, 0.5f), "the fighter did not take the sword it touched");
@@ -92,7 +92,7 @@ public class FighterWeaponTests
         var fist = hand.TransformPoint(new Vector3(0, -0.5f, 0));
         Assert.True(Vector3.Distance(fist, sword.transform.position) < 0.6f, $"the sword's grip {sword.transform.position} is far from the fist {fist}");
 
-        var health = enemy.GetComponent<HealthScript>()!;
+        var health = enemy.GetComponent<FighterHealth>()!;
         health.changeHealth(health.health);
         Assert.True(engine.RunUntil(() => !sword.used, 0.5f), "the dead fighter kept its sword");
         var away = sword.transform.position.XY() - mount.transform.position.XY();
@@ -102,7 +102,7 @@ public class FighterWeaponTests
         Assert.Equal(0, sword.gameObject.layer);
         // The death plays in slow motion; by its end the sword is on its way, away from the mount.
         var dropAt = sword.transform.position.XY();
-        Assert.True(engine.RunUntil(() => !SlowMotionScript.Instance!.isSlowOnHit, 2f));
+        Assert.True(engine.RunUntil(() => !SlowMotion.Instance!.isSlowOnHit, 2f));
         var moved = sword.transform.position.XY() - dropAt;
         Assert.True(Vector2.Dot(moved, Vector2.Normalize(away)) > 0.3f, $"not moved away from the mount: {moved}");
         Assert.True(Vector2.Dot(sword.rg2d!.velocity, Vector2.Normalize(away)) > 2f, $"no push away from the mount: {sword.rg2d.velocity}");
@@ -113,25 +113,25 @@ public class FighterWeaponTests
     {
         var engine = TestWorld.Create();
         GameObject enemy = null!;
-        BulletPoolingManager pool = null!;
+        BulletPool pool = null!;
         WeaponRig.Scene(engine, () =>
         {
             Physics2D.gravity = Vector2.Zero;
             pool = WeaponRig.Pool(3);
             Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-30, 20, 0));
             enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(0, 0, 0));
-            enemy.GetComponent<EnemyMovement>()!.enabled = false;
+            enemy.GetComponent<EnemySteering>()!.enabled = false;
         });
         engine.RunFor(0.1f);
         var head = enemy.transform.Find("HeadPlayer")!;
-        var health = enemy.GetComponent<HealthScript>()!;
+        var health = enemy.GetComponent<FighterHealth>()!;
 
-        BulletPoolingManager.Instance!._ChooseBullet(head.position + new Vector3(-6, 0, 0), new Vector3(1, 0, 0));
+        BulletPool.Instance!._ChooseBullet(head.position + new Vector3(-6, 0, 0), new Vector3(1, 0, 0));
         var bullet = pool.bulletPistol[0];
         Assert.True(engine.RunUntil(() => !bullet.gameObject.activeSelf, 1f), "the bullet flew through the fighter");
 
         Assert.False(bullet.shooted);
-        Assert.Equal(2, health.dame);
+        Assert.Equal(2, health.damage);
     }
 
     [Theory]
@@ -145,13 +145,13 @@ public class FighterWeaponTests
         {
             Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-40, 0, 0));
             enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(0, 0, 0));
-            enemy.GetComponent<EnemyMovement>()!.enabled = false;
+            enemy.GetComponent<EnemySteering>()!.enabled = false;
             trap = Templates.Get(hazard).Instantiate(new Vector3(0.3f, hazardY, 0));
         });
-        var health = enemy.GetComponent<HealthScript>()!;
-        var saw = trap.GetComponent<SawBladeScript>();
+        var health = enemy.GetComponent<FighterHealth>()!;
+        var saw = trap.GetComponent<SawBladeSound>();
 
-        Assert.True(engine.RunUntil(() => health.dame > 0, 2f), "the fighter fell on the hazard unhurt");
+        Assert.True(engine.RunUntil(() => health.damage > 0, 2f), "the fighter fell on the hazard unhurt");
         if (saw is not null) Assert.True(saw.ads!.isPlaying);
     }
 }

@@ -6,14 +6,14 @@ public class FirearmTests
 {
     private const float Frame = TestWorld.Frame;
 
-    private static List<Vector3> FlyingPositions(BulletPoolingManager pool)
+    private static List<Vector3> FlyingPositions(BulletPool pool)
         => pool.go.Where(b => b.activeSelf).Select(b => b.transform.position).ToList();
 
     [Fact]
     public void A_full_pool_loses_the_shot_and_a_returned_bullet_is_used_again()
     {
         var engine = TestWorld.Create();
-        BulletPoolingManager pool = null!;
+        BulletPool pool = null!;
         WeaponRig.Scene(engine, () => pool = WeaponRig.Pool(5));
         engine.RunFrame(Frame);
         Assert.Equal(5, pool.go.Length);
@@ -22,11 +22,11 @@ public class FirearmTests
         // Five bullets off into empty space, one frame apart.
         for (int i = 0; i < 5; i++)
         {
-            BulletPoolingManager.Instance!._ChooseBullet(new Vector3(0, 10 * i, 0), new Vector3(1, 0, 0));
+            BulletPool.Instance!._ChooseBullet(new Vector3(0, 10 * i, 0), new Vector3(1, 0, 0));
             engine.RunFrame(Frame);
         }
         var before = FlyingPositions(pool);
-        BulletPoolingManager.Instance!._ChooseBullet(new Vector3(-50, -50, 0), new Vector3(1, 0, 0));
+        BulletPool.Instance!._ChooseBullet(new Vector3(-50, -50, 0), new Vector3(1, 0, 0));
         engine.RunFrame(Frame);
         var after = FlyingPositions(pool);
 
@@ -39,7 +39,7 @@ public class FirearmTests
         // A body part deactivates the bullet that hits it; the next shot takes that one.
         pool.go[2].SetActive(false);
         Assert.False(pool.bulletPistol[2].shooted);
-        BulletPoolingManager.Instance!._ChooseBullet(new Vector3(-50, -50, 0), new Vector3(1, 0, 0));
+        BulletPool.Instance!._ChooseBullet(new Vector3(-50, -50, 0), new Vector3(1, 0, 0));
         Assert.True(pool.go[2].activeSelf);
         Assert.True(pool.bulletPistol[2].shooted);
         Assert.Equal(-50f, pool.go[2].transform.position.Y, 3);
@@ -49,11 +49,11 @@ public class FirearmTests
     public void A_bullet_aimed_straight_up_is_turned_90_degrees_and_flies_up()
     {
         var engine = TestWorld.Create();
-        BulletPoolingManager pool = null!;
+        BulletPool pool = null!;
         WeaponRig.Scene(engine, () => pool = WeaponRig.Pool(3));
         engine.RunFrame(Frame);
 
-        BulletPoolingManager.Instance!._ChooseBullet(new Vector3(2, 1, 0), new Vector3(0, 1, 0));
+        BulletPool.Instance!._ChooseBullet(new Vector3(2, 1, 0), new Vector3(0, 1, 0));
         var bullet = pool.bulletPistol[0];
         Assert.Equal(90f, bullet.transform.rotation, 3);
         engine.RunFrames(30, Frame);
@@ -70,12 +70,12 @@ public class FirearmTests
     {
         const float frame = 0.01f;
         var engine = TestWorld.Create();
-        BulletPoolingManager pool = null!;
-        PistolWeaponScript gun = null!;
+        BulletPool pool = null!;
+        Gun gun = null!;
         WeaponRig.Scene(engine, () =>
         {
             pool = WeaponRig.Pool(10);
-            gun = WeaponRig.Weapon(template, new Vector2(0, 0)).GetComponent<PistolWeaponScript>()!;
+            gun = WeaponRig.Weapon(template, new Vector2(0, 0)).GetComponent<Gun>()!;
         });
         engine.RunFrame(frame);
         Assert.False(gun.sprMuzz!.enabled);
@@ -106,12 +106,12 @@ public class FirearmTests
     {
         const float frame = 0.01f;
         var engine = TestWorld.Create();
-        PistolWeaponScript gun = null!;
-        BulletPoolingManager pool = null!;
+        Gun gun = null!;
+        BulletPool pool = null!;
         WeaponRig.Scene(engine, () =>
         {
             pool = WeaponRig.Pool(2);
-            gun = WeaponRig.Weapon(WeaponTemplates.Pistol, Vector2.Zero).GetComponent<PistolWeaponScript>()!;
+            gun = WeaponRig.Weapon(WeaponTemplates.Pistol, Vector2.Zero).GetComponent<Gun>()!;
         });
         engine.RunFrame(frame);
         TestMatch.GameSpeed(0.5f);
@@ -134,13 +134,13 @@ public class FirearmTests
     {
         var engine = TestWorld.Create();
         Holder h = null!;
-        PistolWeaponScript gun = null!;
-        BulletPoolingManager pool = null!;
+        Gun gun = null!;
+        BulletPool pool = null!;
         WeaponRig.Scene(engine, () =>
         {
             pool = WeaponRig.Pool(20);
             h = WeaponRig.Holder(new Vector2(0, 3), player: false);
-            gun = WeaponRig.Weapon(WeaponTemplates.Pistol, new Vector2(5, 0)).GetComponent<PistolWeaponScript>()!;
+            gun = WeaponRig.Weapon(WeaponTemplates.Pistol, new Vector2(5, 0)).GetComponent<Gun>()!;
         });
         engine.RunFrame(Frame);
         Assert.InRange(gun.timeShoot, 1.2f, 1.6f);
@@ -183,12 +183,12 @@ public class FirearmTests
         var prefs = new PrefsStore();
         if (sound is int s) prefs.SetInt("SOUND", s);
         var engine = TestWorld.Create(prefs: prefs);
-        BulletPoolingManager pool = null!;
-        SawBladeScript saw = null!;
+        BulletPool pool = null!;
+        SawBladeSound saw = null!;
         WeaponRig.Scene(engine, () =>
         {
             pool = WeaponRig.Pool(1);
-            saw = Templates.Instantiate(WeaponTemplates.SawBlade).GetComponent<SawBladeScript>()!;
+            saw = Templates.Instantiate(WeaponTemplates.SawBlade).GetComponent<SawBladeSound>()!;
         });
 
         Assert.Equal(muted, pool.ad!.mute);
@@ -202,7 +202,7 @@ public class BulletFlightTests
     public void A_bullet_stops_at_a_platform_and_goes_back_to_the_pool()
     {
         var engine = TestWorld.Create();
-        BulletPoolingManager pool = null!;
+        BulletPool pool = null!;
         WeaponRig.Scene(engine, () =>
         {
             pool = WeaponRig.Pool(2);
@@ -214,7 +214,7 @@ public class BulletFlightTests
         });
         engine.RunFrame(TestWorld.Frame);
 
-        BulletPoolingManager.Instance!._ChooseBullet(Vector3.Zero, new Vector3(1, 0, 0));
+        BulletPool.Instance!._ChooseBullet(Vector3.Zero, new Vector3(1, 0, 0));
         var bullet = pool.bulletPistol[0];
         Assert.True(engine.RunUntil(() => !bullet.gameObject.activeSelf, 1f), "the bullet flew through the wall");
         Assert.False(bullet.shooted);

@@ -19,7 +19,7 @@ public class MeleeWeaponTests
     {
         var engine = TestWorld.Create();
         Holder h = null!;
-        StickWeaponScript w = null!;
+        MeleeWeapon w = null!;
         WeaponRig.Scene(engine, () =>
         {
             h = WeaponRig.Holder(new Vector2(0, 3), isLeft: leftMount);
@@ -46,7 +46,7 @@ public class MeleeWeaponTests
     {
         var engine = TestWorld.Create();
         Holder h = null!;
-        StickWeaponScript axe = null!;
+        MeleeWeapon axe = null!;
         WeaponRig.Scene(engine, () =>
         {
             h = WeaponRig.Holder(new Vector2(0, 3), player);
@@ -74,17 +74,17 @@ public class MeleeWeaponTests
     public void A_single_blow_blocks_the_weapon_for_a_quarter_second_of_real_time(float timeScale)
     {
         var engine = TestWorld.Create();
-        StickWeaponScript w = null!;
+        MeleeWeapon w = null!;
         WeaponRig.Scene(engine, () => w = WeaponRig.Weapon(WeaponTemplates.Sword, Vector2.Zero));
         engine.RunFrame(Frame);
         TestMatch.GameSpeed(timeScale);
 
-        w.resetBlockDame();
+        w.CountBlow();
         engine.RunFor(0.23f);
-        Assert.True(w.blockdame);
+        Assert.True(w.blocked);
         engine.RunFor(0.04f);
-        Assert.False(w.blockdame);
-        Assert.Equal(0, w.countBlockDame);
+        Assert.False(w.blocked);
+        Assert.Equal(0, w.blowCount);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class MeleeWeaponTests
     {
         var engine = TestWorld.Create();
         Holder h = null!;
-        StickWeaponScript w = null!;
+        MeleeWeapon w = null!;
         WeaponRig.Scene(engine, () =>
         {
             h = WeaponRig.Holder(new Vector2(0, 3));
@@ -104,19 +104,19 @@ public class MeleeWeaponTests
         // Five blows, 0.2 s apart (12 frames of 1/60 s).
         for (int blow = 0; blow < 5; blow++)
         {
-            w.resetBlockDame();
+            w.CountBlow();
             for (int f = 0; f < 12; f++)
             {
-                Assert.True(w.blockdame, $"unblocked {f} frames after blow {blow}");
+                Assert.True(w.blocked, $"unblocked {f} frames after blow {blow}");
                 engine.RunFrame(Frame);
             }
         }
         // 0.2 s after the last blow: less than a quiet quarter second so far.
         engine.RunFor(0.05f);
-        Assert.True(w.blockdame);
+        Assert.True(w.blocked);
         engine.RunFor(0.25f);
-        Assert.False(w.blockdame);
-        Assert.Equal(0, w.countBlockDame);
-        Assert.Equal(0, w.countBlockDameLate);
+        Assert.False(w.blocked);
+        Assert.Equal(0, w.blowCount);
+        Assert.Equal(0, w.blowCountSeen);
     }
 }

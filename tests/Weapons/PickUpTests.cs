@@ -11,11 +11,11 @@ public class PickUpTests
     /// without gravity, a stick across the arm that it takes on the first step, and a dagger
     /// waiting off to the side.
     /// </summary>
-    private static (Engine engine, Holder h, StickWeaponScript stick, StickWeaponScript dagger) HeldStick()
+    private static (Engine engine, Holder h, MeleeWeapon stick, MeleeWeapon dagger) HeldStick()
     {
         var engine = TestWorld.Create();
         Holder h = null!;
-        StickWeaponScript stick = null!, dagger = null!;
+        MeleeWeapon stick = null!, dagger = null!;
         WeaponRig.Scene(engine, () =>
         {
             Physics2D.gravity = Vector2.Zero;
@@ -31,7 +31,7 @@ public class PickUpTests
     }
 
     /// <summary>Lays the dagger on the arm and keeps it pressed there.</summary>
-    private static void PressOnArm(StickWeaponScript dagger, Holder h)
+    private static void PressOnArm(MeleeWeapon dagger, Holder h)
     {
         dagger.transform.SetPositionAndRotation(new Vector3(-0.6f, 0.36f, 0), 0);
         var press = dagger.gameObject.AddComponent<Press>();
@@ -113,7 +113,7 @@ public class PickUpTests
     {
         var engine = TestWorld.Create();
         Holder h = null!, enemy = null!;
-        StickWeaponScript parent = null!;
+        MeleeWeapon parent = null!;
         WeaponRig.Scene(engine, () =>
         {
             Physics2D.gravity = Vector2.Zero;
@@ -149,7 +149,7 @@ public class PickUpTests
     public void A_never_held_weapon_swings_at_the_players_zone_only(string zoneTag, bool swings)
     {
         var engine = TestWorld.Create();
-        StickWeaponScript sword = null!;
+        MeleeWeapon sword = null!;
         GameObject zone = null!;
         WeaponRig.Scene(engine, () =>
         {

@@ -8,9 +8,9 @@ internal sealed class Holder
     public required GameObject root;
     public required GameObject arm;
     public required Rigidbody2D armBody;
-    public required PickUpWeapon mount;
-    public required MovementScript movement;
-    public required HealthScript health;
+    public required WeaponMount mount;
+    public required Locomotion movement;
+    public required FighterHealth health;
 }
 
 internal static class WeaponRig
@@ -34,12 +34,12 @@ internal static class WeaponRig
         var root = new GameObject(player ? "Player" : "Enemy");
         root.tag = player ? "Player" : "Enemy";
         root.transform.position = new Vector3(at, 0);
-        var setup = root.AddComponent<SetupScript>();
+        var setup = root.AddComponent<FighterSetup>();
         setup.nameLayer_body = player ? "Player" : "Enemy";
         setup.fix_nameOfLayer = player ? "Player1" : "Enemy1";
-        var movement = root.AddComponent<MovementScript>();
-        var health = root.AddComponent<HealthScript>();
-        if (steering) root.AddComponent<EnemyMovement>().movement = movement;
+        var movement = root.AddComponent<Locomotion>();
+        var health = root.AddComponent<FighterHealth>();
+        if (steering) root.AddComponent<EnemySteering>().movement = movement;
 
         var arm = new GameObject(isLeft ? "2Quad_Hand_Left" : "2Quad_Hand_Right");
         arm.transform.SetParent(root.transform, false);
@@ -53,17 +53,17 @@ internal static class WeaponRig
         var grip = new GameObject("PointWeapon");
         grip.transform.SetParent(arm.transform, false);
         grip.transform.localPosition = new Vector3(0, -0.8f, 0);
-        var mount = arm.AddComponent<PickUpWeapon>();
+        var mount = arm.AddComponent<WeaponMount>();
         mount.pointWeapon = grip.transform;
         mount.isLeft = isLeft;
         return new Holder { root = root, arm = arm, armBody = body, mount = mount, movement = movement, health = health };
     }
 
     /// <summary>A copy of a weapon template lying at <paramref name="at"/>.</summary>
-    public static StickWeaponScript Weapon(string template, Vector2 at, float rotation = 0f)
+    public static MeleeWeapon Weapon(string template, Vector2 at, float rotation = 0f)
     {
         var go = Templates.Get(template).Instantiate(new Vector3(at, 0), rotation);
-        return go.GetComponent<StickWeaponScript>()!;
+        return go.GetComponent<MeleeWeapon>()!;
     }
 
     /// <summary>A flat static floor tagged "platform" whose top is at <paramref name="top"/>.</summary>
@@ -78,12 +78,12 @@ internal static class WeaponRig
     }
 
     /// <summary>The scene's bullet pool, holding <paramref name="size"/> bullets.</summary>
-    public static BulletPoolingManager Pool(int size)
+    public static BulletPool Pool(int size)
     {
         var go = new GameObject("BulletPool");
         var ad = go.AddComponent<AudioSource>();
         ad.clip = SoundBank.Gunshot;
-        var pool = go.AddComponent<BulletPoolingManager>();
+        var pool = go.AddComponent<BulletPool>();
         pool.prefBullet = Templates.Get(WeaponTemplates.Bullet);
         pool.numberBullet = size;
         pool.ad = ad;
@@ -91,7 +91,7 @@ internal static class WeaponRig
     }
 
     /// <summary>Puts <paramref name="weapon"/> in the holder's grip, as touching it does.</summary>
-    public static void Hand(Holder h, StickWeaponScript weapon) => h.mount.TakeWeapon(weapon);
+    public static void Hand(Holder h, MeleeWeapon weapon) => h.mount.TakeWeapon(weapon);
 
     /// <summary>An angle in degrees brought into (−180, 180].</summary>
     public static float Wrap(float degrees)

@@ -23,16 +23,16 @@ public static class ArenaGuns
         });
     }
 
-    public sealed record Arena(ArenaScene.Contents Contents, List<StickWeaponScript> Guns, BulletPoolingManager Pool);
+    public sealed record Arena(ArenaScene.Contents Contents, List<MeleeWeapon> Guns, BulletPool Pool);
 
     public static Arena Build(MatchOptions? match = null)
     {
         var contents = ArenaScene.Build(match);
-        var pool = Templates.Instantiate(WeaponTemplates.BulletPool).GetComponent<BulletPoolingManager>()!;
+        var pool = Templates.Instantiate(WeaponTemplates.BulletPool).GetComponent<BulletPool>()!;
         float floor = ArenaScene.FloorTop;
         ArenaMelee.Rack(-3.2f);
         ArenaMelee.Rack(3.2f);
-        var guns = new List<StickWeaponScript>
+        var guns = new List<MeleeWeapon>
         {
             ArenaMelee.Lay(WeaponTemplates.Pistol, new Vector2(-3.8f, ArenaMelee.RackTop + 0.35f)),
             ArenaMelee.Lay(WeaponTemplates.Mac10, new Vector2(2.6f, ArenaMelee.RackTop + 0.66f)),

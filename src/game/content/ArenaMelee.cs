@@ -29,7 +29,7 @@ public static class ArenaMelee
         });
     }
 
-    public sealed record Arena(ArenaScene.Contents Contents, List<StickWeaponScript> Weapons, GameObject Saw);
+    public sealed record Arena(ArenaScene.Contents Contents, List<MeleeWeapon> Weapons, GameObject Saw);
 
     public static Arena Build(MatchOptions? match = null)
     {
@@ -37,7 +37,7 @@ public static class ArenaMelee
         float floor = ArenaScene.FloorTop;
         Rack(-3.2f);
         Rack(3.2f);
-        var weapons = new List<StickWeaponScript>
+        var weapons = new List<MeleeWeapon>
         {
             Lay(WeaponTemplates.Sword, new Vector2(-4.6f, RackTop + 0.41f)),
             Lay(WeaponTemplates.Stick, new Vector2(1.3f, RackTop + 0.13f)),
@@ -78,6 +78,6 @@ public static class ArenaMelee
         }
     }
 
-    internal static StickWeaponScript Lay(string template, Vector2 at, float rotation = 0f)
-        => Templates.Get(template).Instantiate(new Vector3(at, 0), rotation).GetComponent<StickWeaponScript>()!;
+    internal static MeleeWeapon Lay(string template, Vector2 at, float rotation = 0f)
+        => Templates.Get(template).Instantiate(new Vector3(at, 0), rotation).GetComponent<MeleeWeapon>()!;
 }

@@ -56,8 +56,8 @@ public sealed class ArenaStage : Behaviour, IAxisSource
                 // The lunge again, at an enemy with one point of health left.
                 arena.Player.transform.position = new Vector3(-3.2f, -9.3f, 0);
                 arena.Enemy.transform.position = new Vector3(3.2f, -9.3f, 0);
-                var health = arena.Enemy.GetComponent<HealthScript>()!;
-                health.dame = health.health - 1;
+                var health = arena.Enemy.GetComponent<FighterHealth>()!;
+                health.damage = health.health - 1;
                 Hold(arena.Enemy);
                 Hold(arena.EnemyOnPlatform);
                 break;
@@ -67,7 +67,7 @@ public sealed class ArenaStage : Behaviour, IAxisSource
     /// <summary>An enemy that stands still: its steering is switched off.</summary>
     private static void Hold(GameObject fighter)
     {
-        if (fighter.GetComponent<EnemyMovement>() is { } steering) steering.enabled = false;
+        if (fighter.GetComponent<EnemySteering>() is { } steering) steering.enabled = false;
     }
 
     protected override void OnEnable() => Input.AddSource(this);
@@ -86,11 +86,11 @@ public sealed class ArenaStage : Behaviour, IAxisSource
         bool moment = kind switch
         {
             Kind.Rest => _elapsed >= 1.2f,
-            Kind.Lunge => player is not null && player.GetComponentsInChildren<SwapColorOnHit>().Any(p => p.attacked),
-            _ => enemy is not null && enemy.GetComponent<HealthScript>() is { deathed: true },
+            Kind.Lunge => player is not null && player.GetComponentsInChildren<BodyPart>().Any(p => p.attacked),
+            _ => enemy is not null && enemy.GetComponent<FighterHealth>() is { deathed: true },
         };
-        if (kind == Kind.Breakup && !moment && _elapsed > 1.6f && enemy?.GetComponent<HealthScript>() is { } h)
-            h.changeHealth(h.health - h.dame); // the blow missed: finish the enemy all the same
+        if (kind == Kind.Breakup && !moment && _elapsed > 1.6f && enemy?.GetComponent<FighterHealth>() is { } h)
+            h.changeHealth(h.health - h.damage); // the blow missed: finish the enemy all the same
         if (moment) _momentAt ??= _elapsed;
         if (_momentAt is { } at && _elapsed >= at + holdAfter)
         {

@@ -18,7 +18,7 @@ public sealed class ArenaWeaponsStage : Behaviour
     };
 
     public readonly List<(GameObject fighter, string? left, string? right)> loadout = new();
-    public readonly List<StickWeaponScript> handedOut = new();
+    public readonly List<MeleeWeapon> handedOut = new();
 
     private const string LeftArm = "2Quad_Hand_Left";
     private const string RightArm = "2Quad_Hand_Right";
@@ -36,7 +36,7 @@ public sealed class ArenaWeaponsStage : Behaviour
         // Down from its platform: up there a close framing would put it under the display.
         arena.EnemyOnPlatform.transform.position = new Vector3(18.5f, ArenaScene.EnemyStart.Y, 0);
         foreach (var f in new[] { arena.Enemy, arena.EnemyOnPlatform })
-            if (f.GetComponent<EnemyMovement>() is { } steering) steering.enabled = false;
+            if (f.GetComponent<EnemySteering>() is { } steering) steering.enabled = false;
         return stage;
     }
 
@@ -52,9 +52,9 @@ public sealed class ArenaWeaponsStage : Behaviour
     private void Give(GameObject fighter, string arm, string? template)
     {
         if (template is null) return;
-        var mount = fighter.transform.Find(arm)?.GetComponent<PickUpWeapon>();
+        var mount = fighter.transform.Find(arm)?.GetComponent<WeaponMount>();
         if (mount is null) return;
-        var weapon = Templates.Get(template).Instantiate(mount.transform.position).GetComponent<StickWeaponScript>()!;
+        var weapon = Templates.Get(template).Instantiate(mount.transform.position).GetComponent<MeleeWeapon>()!;
         mount.TakeWeapon(weapon);
         handedOut.Add(weapon);
     }

@@ -84,20 +84,20 @@ public sealed class Autopilot : Behaviour, IAxisSource
 
     private void HandleScreens()
     {
-        var gm = GUIManager.Instance;
+        var gm = MatchFlow.Instance;
         if (!IsAlive(gm)) return;
         if (!_started && Time.realtimeSinceStartupDouble - _sceneStart >= startDelay)
         {
             if (gm.tutorial is { } tut && IsAlive(tut)) tut.GetComponent<TutorialOverlay>()?.clickDone();
-            if (gm.MissionPanel is { } panel && panel.activeInHierarchy && panel.GetComponent<PanelMission>() is { } start)
+            if (gm.MissionPanel is { } panel && panel.activeInHierarchy && panel.GetComponent<BriefingPanel>() is { } start)
             {
                 start.clickStart();
                 _started = true;
             }
             else if (!BadLogic.pause || gm.MissionPanel is null || !gm.MissionPanel.activeSelf) _started = true;
         }
-        if (BadLogic.isTimerPopup || GameObject.Find(GUIScreenSpace.PopupName) is not null)
-            GameObject.Find(GUIScreenSpace.PopupName)?.GetComponent<TimePopup>()?.CloseTimePopup();
+        if (BadLogic.isTimerPopup || GameObject.Find(MatchHud.PopupName) is not null)
+            GameObject.Find(MatchHud.PopupName)?.GetComponent<ExtraTimePopup>()?.CloseTimePopup();
     }
 
     // Reused every frame: steering allocates nothing while fighting.
@@ -110,14 +110,14 @@ public sealed class Autopilot : Behaviour, IAxisSource
         if (BadLogic.pause) return;
         var player = GameObject.FindWithTag("Player");
         if (player is null) return;
-        var from = Point(player.transform, CameraScript.PlayerPointName);
+        var from = Point(player.transform, FightCamera.PlayerPointName);
         Vector3? best = null;
         float bestD = float.MaxValue;
         GameObject.FindGameObjectsWithTag("Enemy", _enemies);
         foreach (var e in _enemies)
         {
-            if (e.GetComponent<HealthScript>() is { deathed: true }) continue;
-            var p = Point(e.transform, CameraScript.EnemyPointName);
+            if (e.GetComponent<FighterHealth>() is { deathed: true }) continue;
+            var p = Point(e.transform, FightCamera.EnemyPointName);
             float d = Vector2.DistanceSquared(p.XY(), from.XY());
             if (d < bestD)
             {

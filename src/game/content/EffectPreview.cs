@@ -38,8 +38,8 @@ public static class EffectPreview
         rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0f);
         rect.pivot = new Vector2(0.5f, 0f);
         rect.anchoredPosition = new Vector2(0, 24);
-        var missions = new GameObject("Missions").AddComponent<MissionManager>();
-        missions.loadInfo = [display.GetComponent<LoadInfoMission>()];
+        var missions = new GameObject("Missions").AddComponent<LevelMissions>();
+        missions.loadInfo = [display.GetComponent<MissionDisplay>()];
         missions.loadInfo[0]!.setInfoAll(missions);
         driver.display = missions.loadInfo[0];
     }
@@ -51,7 +51,7 @@ public sealed class EffectPreviewDriver : Behaviour
     /// <summary>Seconds of real time per round.</summary>
     public float period = 2.5f;
 
-    public LoadInfoMission? display;
+    public MissionDisplay? display;
 
     private float _next = 0.3f;
     private float _slowUntil;
@@ -70,15 +70,15 @@ public sealed class EffectPreviewDriver : Behaviour
         _round++;
 
         var hit = new Vector3(-5f, 1.5f, 0);
-        HiAManScript.Instance!.play(hit);
-        HitCircleManager.Instance!.playHit(hit);
-        SkillTextManager.Instance!.playEffect(hit, _round % 2 == 0 ? "HEAD PUNCH" : "BODY KICK");
-        HitSmokeManager.Instance!.playEffect(new Vector3(_round % 2 == 0 ? -0.8f : 0.8f, -2f, 0));
+        HitSparks.Instance!.play(hit);
+        HitRings.Instance!.playHit(hit);
+        HitTexts.Instance!.playEffect(hit, _round % 2 == 0 ? "HEAD PUNCH" : "BODY KICK");
+        HitSmokePuffs.Instance!.playEffect(new Vector3(_round % 2 == 0 ? -0.8f : 0.8f, -2f, 0));
 
         var death = new Vector3(5f, 0.5f, 0);
-        HitCircleBMan.Instance!.play(death);
-        HitBMan.Instance!.play(death);
-        TextCoinManager.Instance!.playEffect(death, (10 * (1 + _round % 3)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        DeathRings.Instance!.play(death);
+        DeathBursts.Instance!.play(death);
+        CoinTexts.Instance!.playEffect(death, (10 * (1 + _round % 3)).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         display?.SetCompletedMission(true, _round % 2 == 0, _round % 3 != 0);
 

@@ -37,7 +37,7 @@ public static class EffectShots
             // The hit is held for a moment: the enemy must live through the hits of that moment.
             if (moment == EffectShotDriver.Moment.Hit)
                 foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy"))
-                    if (enemy.GetComponent<HealthScript>() is { } health) health.health = 30;
+                    if (enemy.GetComponent<FighterHealth>() is { } health) health.health = 30;
         }
         else ArenaScene.Build();
         new GameObject("EffectShotDriver").AddComponent<EffectShotDriver>().moment = moment;
@@ -79,7 +79,7 @@ public sealed class EffectShotDriver : Behaviour
 
     private static bool AnyTextShown()
     {
-        var texts = SkillTextManager.Instance!;
+        var texts = HitTexts.Instance!;
         foreach (var t in texts.transform.Children)
             if (t.gameObject.activeSelf) return true;
         return false;
@@ -89,19 +89,19 @@ public sealed class EffectShotDriver : Behaviour
     {
         if (double.IsNaN(_fightSince) || Time.realtimeSinceStartupDouble - _fightSince < deathAfterSeconds) return false;
         // The enemy nearest the middle of the view, so that its death is in the picture.
-        HealthScript? target = null;
+        FighterHealth? target = null;
         float best = float.MaxValue;
         var cam = Camera.main;
         var middle = cam is null ? Vector3.Zero : cam.transform.position;
         foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy"))
         {
-            var health = enemy.GetComponent<HealthScript>();
+            var health = enemy.GetComponent<FighterHealth>();
             if (health is null || health.deathed) continue;
             float d = Vector2.Distance(new Vector2(enemy.transform.position.X, enemy.transform.position.Y), new Vector2(middle.X, middle.Y));
             if (d < best) (best, target) = (d, health);
         }
         if (target is null) return false;
-        target.changeHealth(target.health - target.dame);
+        target.changeHealth(target.health - target.damage);
         return true;
     }
 }

@@ -58,8 +58,8 @@ public static class EffectTemplates
         var deathRing = (RingSprite(1f, 0.88f), RingSprite(1.05f, 0.83f));
         t.Register(HitRing, () => Ring("HitRing", hitRing, from: 0.25f, to: 1.8f, duration: 0.3f, HitRingColor));
         t.Register(DeathRing, () => Ring("DeathRing", deathRing, from: 0.4f, to: 4.6f, duration: 0.55f, DeathRingColor));
-        t.Register(SkillText, () => FloatingText("SkillText", "", size: 0.8f, SkillTextColor));
-        t.Register(CoinText, () => FloatingText("CoinText", "+", size: 1.6f, CoinTextColor));
+        t.Register(SkillText, () => BuildFloatingText("SkillText", "", size: 0.8f, SkillTextColor));
+        t.Register(CoinText, () => BuildFloatingText("CoinText", "+", size: 1.6f, CoinTextColor));
         t.Register(Pools, () => BuildPools(engine.Templates));
     }
 
@@ -68,25 +68,25 @@ public static class EffectTemplates
         var root = new GameObject(Pools);
 
         var hitAMan = Child(root, "HitAMan");
-        hitAMan.AddComponent<HiAManScript>().ob = Pool(hitAMan, t.Get(HitBurst), HitBurstCount);
+        hitAMan.AddComponent<HitSparks>().ob = Pool(hitAMan, t.Get(HitBurst), HitBurstCount);
 
         var hitCircle = Child(root, "HitCircle");
-        hitCircle.AddComponent<HitCircleManager>().ob = Pool(hitCircle, t.Get(HitRing), HitRingCount);
+        hitCircle.AddComponent<HitRings>().ob = Pool(hitCircle, t.Get(HitRing), HitRingCount);
 
         var hitSmoke = Child(root, "HitSmoke");
-        hitSmoke.AddComponent<HitSmokeManager>().ob = Pool(hitSmoke, t.Get(HitSmoke), HitSmokeCount);
+        hitSmoke.AddComponent<HitSmokePuffs>().ob = Pool(hitSmoke, t.Get(HitSmoke), HitSmokeCount);
 
         var hitB = Child(root, "HitB");
-        hitB.AddComponent<HitBMan>().ob = Pool(hitB, t.Get(DeathBurst), DeathBurstCount);
+        hitB.AddComponent<DeathBursts>().ob = Pool(hitB, t.Get(DeathBurst), DeathBurstCount);
 
         var hitCircleB = Child(root, "HitCircleB");
-        hitCircleB.AddComponent<HitCircleBMan>().ob = Pool(hitCircleB, t.Get(DeathRing), DeathRingCount);
+        hitCircleB.AddComponent<DeathRings>().ob = Pool(hitCircleB, t.Get(DeathRing), DeathRingCount);
 
-        var skill = Child(root, "SkillText").AddComponent<SkillTextManager>();
+        var skill = Child(root, "SkillText").AddComponent<HitTexts>();
         skill.pref = t.Get(SkillText);
         skill.maxNum = SkillTextCount;
 
-        var coin = Child(root, "TextCoin").AddComponent<TextCoinManager>();
+        var coin = Child(root, "TextCoin").AddComponent<CoinTexts>();
         coin.pref = t.Get(CoinText);
         coin.maxNum = CoinTextCount;
         return root;
@@ -99,9 +99,9 @@ public static class EffectTemplates
         return go;
     }
 
-    private static CreateObjectPooling Pool(GameObject on, Template pref, int count)
+    private static EffectPool Pool(GameObject on, Template pref, int count)
     {
-        var pool = on.AddComponent<CreateObjectPooling>();
+        var pool = on.AddComponent<EffectPool>();
         pool.pref = pref;
         pool.maxnumOb = count;
         return pool;
@@ -124,7 +124,7 @@ public static class EffectTemplates
         ps.drag = 3f;
         ps.gravity = 6f;
         ps.sortingOrder = OrderBurst;
-        root.AddComponent<HitControl>().pars = ps;
+        root.AddComponent<FreeWhenStopped>().pars = ps;
 
         // The flash is shorter than the sparks, so it is gone when the burst frees itself.
         var flash = Child(root, "Flash").AddComponent<ParticleSystem>();
@@ -159,7 +159,7 @@ public static class EffectTemplates
         ps.drag = 3f;
         ps.gravity = -1.5f;
         ps.sortingOrder = OrderSmoke;
-        root.AddComponent<HitControl>().pars = ps;
+        root.AddComponent<FreeWhenStopped>().pars = ps;
         return root;
     }
 
@@ -184,7 +184,7 @@ public static class EffectTemplates
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(duration, to / from)) { easeOut = true });
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(duration * 0.35f, 1), new Keyframe(duration, 0)));
         anim.duration = duration;
-        var events = root.AddComponent<EventAnimBasic>();
+        var events = root.AddComponent<AnimationEvents>();
         anim.AddEvent(duration, events.disableGo);
         return root;
     }
@@ -211,11 +211,11 @@ public static class EffectTemplates
     /// world. The animation sits on the canvas, a child, so that it moves the text relative to
     /// where the pool placed the effect.
     /// </summary>
-    private static GameObject FloatingText(string name, string prefix, float size, Color color)
+    private static GameObject BuildFloatingText(string name, string prefix, float size, Color color)
     {
         const float unitsPerWorldUnit = 100f;
         var root = new GameObject(name);
-        var title = root.AddComponent<TitleSkillEffect>();
+        var title = root.AddComponent<FloatingText>();
         title.prefix = prefix;
 
         var canvasGo = Child(root, "Canvas");

@@ -44,7 +44,7 @@ public sealed record MatchOptions
     public bool waves { get; init; }
 
     /// <summary>The third mission: <see cref="MISSION.HEALTH_LEFT"/> with a percentage, anything else with seconds.</summary>
-    public MISSION missionKind { get; init; } = MISSION.HEALTH_LEFT;
+    public MissionKind missionKind { get; init; } = MissionKind.HEALTH_LEFT;
     public float missionNumber { get; init; } = 30f;
 
     public MatchStart start { get; init; } = MatchStart.Briefing;
@@ -75,12 +75,12 @@ public sealed record MatchOptions
 /// <summary>The match objects a scene builder or a test reaches.</summary>
 public sealed record MatchParts(
     Camera camera,
-    CameraScript cameraScript,
+    FightCamera cameraScript,
     GameObject controller,
-    EnemiesManager roster,
-    SlowMotionScript slowMotion,
-    MissionManager missions,
-    MusicManager music,
+    EnemyRoster roster,
+    SlowMotion slowMotion,
+    LevelMissions missions,
+    Music music,
     MatchUiParts ui);
 
 /// <summary>
@@ -96,7 +96,7 @@ public static class FightMatch
 
     public static MatchParts Add(MatchOptions o)
     {
-        GameServices.Ensure();
+        ProcessServices.Ensure();
         if (o.practice) SelectPractice(SceneManager.GetActiveScene().name);
         // Every spender and earner writes the balance through at once, so the store is the truth.
         CoinManager.GetCoin();
@@ -107,10 +107,10 @@ public static class FightMatch
 
         var camGo = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
         var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = SlowMotionScript.CamSizeAtStart;
+        cam.orthographicSize = SlowMotion.CamSizeAtStart;
         cam.backgroundColor = o.background;
-        camGo.transform.position = new Vector3(o.cameraAt, CameraScript.Depth);
-        var camScript = camGo.AddComponent<CameraScript>();
+        camGo.transform.position = new Vector3(o.cameraAt, FightCamera.Depth);
+        var camScript = camGo.AddComponent<FightCamera>();
 
         var back = new GameObject("Background");
         back.transform.SetParent(camGo.transform, false);
@@ -119,28 +119,28 @@ public static class FightMatch
         backSr.sprite = Sprite.Box(1, 1);
         backSr.color = o.background;
         backSr.sortingOrder = -100;
-        back.AddComponent<BackgroundAutoScale>()._update = true;
+        back.AddComponent<BackgroundFit>()._update = true;
 
         Templates.Instantiate(EffectTemplates.Pools);
         EnsureSoundManager();
 
         var controller = new GameObject(ControllerName);
-        var roster = controller.AddComponent<EnemiesManager>();
+        var roster = controller.AddComponent<EnemyRoster>();
         roster.SpawnSmooth = o.waves;
-        var slow = controller.AddComponent<SlowMotionScript>();
+        var slow = controller.AddComponent<SlowMotion>();
         slow.ortgSizeNormal = o.normalSize;
         slow.ortgSizeMin = o.minSize;
         slow.ortgSizeMax = o.maxSize;
         slow.timeScale = o.timeScale;
         slow.smooth = o.smooth;
         slow.speedZoomOut = o.speedZoomOut;
-        controller.AddComponent<BoosterManager>();
-        var missions = controller.AddComponent<MissionManager>();
+        controller.AddComponent<Boosters>();
+        var missions = controller.AddComponent<LevelMissions>();
         missions.missC = o.missionKind;
-        if (o.missionKind == MISSION.HEALTH_LEFT) missions.rate_health_left = o.missionNumber;
+        if (o.missionKind == MissionKind.HEALTH_LEFT) missions.rate_health_left = o.missionNumber;
         else missions.completeInSeconds = o.missionNumber;
-        controller.AddComponent<LifeControl>();
-        var music = MusicManager.Build();
+        controller.AddComponent<LivesController>();
+        var music = Music.Build();
         camScript.enemiesManager = roster;
 
         var ui = MatchUi.Build(o.title);
@@ -155,11 +155,11 @@ public static class FightMatch
     /// <summary>The fight sounds outlive their scene: the first scene of the process that needs them makes them.</summary>
     public static void EnsureSoundManager()
     {
-        if (!EngineObject.IsAlive(SoundManager.Instance) && GameObject.FindObjectOfType<SoundManager>() is null)
+        if (!EngineObject.IsAlive(FightSounds.Instance) && GameObject.FindObjectOfType<FightSounds>() is null)
             Templates.Instantiate(SoundManagerTemplate);
     }
 
     /// <summary>Selects a practice match named <paramref name="name"/>: level 1 of a mode of its own, not the last level of a mode.</summary>
     public static void SelectPractice(string name)
-        => RAMMode.Select(new MODEINFO { keyMode = name, nameUI = name, maxLevel = 0, keyNext = "" }, 1);
+        => RAMMode.Select(new ModeInfo { keyMode = name, nameUI = name, maxLevel = 0, keyNext = "" }, 1);
 }

@@ -50,7 +50,7 @@ public static class FightScene
     {
         var modes = RAMMode.MODEINFOS ?? ModeCatalog.Authored;
         var info = ModeCatalog.GetInfoMode(modes, def.mode);
-        if (info.keyMode.Length == 0) info = new MODEINFO { keyMode = def.mode, nameUI = def.mode };
+        if (info.keyMode.Length == 0) info = new ModeInfo { keyMode = def.mode, nameUI = def.mode };
         if (info.keyNext.Length == 0)
         {
             int i = ModeCatalog.IndexOf(def.mode);
@@ -114,15 +114,15 @@ public static class FightScene
             return null;
         }
         var root = t.Instantiate(new Vector3(f.x, f.y, 0));
-        if (root.GetComponent<MovementScript>() is { } mv)
+        if (root.GetComponent<Locomotion>() is { } mv)
         {
             if (f.moveSpeed is { } ms) mv.moveSpeed = ms;
             if (f.power is { } pw) mv.power = pw;
             if (f.timeLockControl is { } tl) mv.timeLockControl = tl;
             if (f.gravity is { } g) mv.gravity = g;
         }
-        if (f.health is { } hp && root.GetComponent<HealthScript>() is { } health) health.health = hp;
-        if (f.rangeAttack is { } ra && root.GetComponent<EnemyMovement>() is { } em) em.rangeAttack = ra;
+        if (f.health is { } hp && root.GetComponent<FighterHealth>() is { } health) health.health = hp;
+        if (f.rangeAttack is { } ra && root.GetComponent<EnemySteering>() is { } em) em.rangeAttack = ra;
         return root;
     }
 

@@ -35,13 +35,13 @@ public static class FighterBuilder
         root.layer = ProjectSettings.LayerFighterCore;
         root.AddComponent<CircleCollider2D>().radius = 0.25f;
 
-        var movement = root.AddComponent<MovementScript>();
+        var movement = root.AddComponent<Locomotion>();
         movement.moveSpeed = style.MoveSpeed;
         movement.power = style.Power;
         movement.timeLockControl = style.TimeLockControl;
         movement.gravity = Gravity;
 
-        var setup = root.AddComponent<SetupScript>();
+        var setup = root.AddComponent<FighterSetup>();
         setup.colorNormal = style.Body;
         setup.colorHit = style.Hit;
         setup.coloHitA = style.HitA;
@@ -51,20 +51,20 @@ public static class FighterBuilder
         setup.autoAttack = style.AutoAttack;
         setup.ratioAttack = style.RatioAttack;
 
-        var health = root.AddComponent<HealthScript>();
+        var health = root.AddComponent<FighterHealth>();
         health.health = style.Health;
         health.endlessMode = style.EndlessMode;
 
         switch (style.Control)
         {
             case FighterControl.PlayerOne:
-                root.AddComponent<PlayerMovement>().movement = movement;
+                root.AddComponent<PlayerOneInput>().movement = movement;
                 break;
             case FighterControl.PlayerTwo:
-                root.AddComponent<PlayerNumberTwoMovement>().movement = movement;
+                root.AddComponent<PlayerTwoInput>().movement = movement;
                 break;
             default:
-                var steering = root.AddComponent<EnemyMovement>();
+                var steering = root.AddComponent<EnemySteering>();
                 steering.movement = movement;
                 steering.rangeAttack = style.RangeAttack;
                 break;
@@ -73,11 +73,11 @@ public static class FighterBuilder
         var parts = new Parts(root, style);
 
         // Head, neck and torso.
-        var head = parts.Add(SwapColorOnHit.HeadName, Vector2.Zero, 0, 0.8f, nameTag: "HEAD",
+        var head = parts.Add(BodyPart.HeadName, Vector2.Zero, 0, 0.8f, nameTag: "HEAD",
             sprite: Sprite.Circle(HeadRadius), collider: go => go.AddComponent<CircleCollider2D>().radius = HeadRadius * 0.95f);
-        var neck = parts.AddBox(SwapColorOnHit.NeckName, new Vector2(0, -0.74f), 0, new Vector2(0.3f, 0.5f), 0.3f, "BODY");
-        var top = parts.AddBox(SwapColorOnHit.TorsoTopName, new Vector2(0, -1.55f), 0, new Vector2(0.62f, 1.2f), 1.5f, "BODY");
-        var bottom = parts.AddBox(SwapColorOnHit.TorsoBottomName, new Vector2(0, -2.62f), 0, new Vector2(0.58f, 1.1f), 1.2f, "BODY");
+        var neck = parts.AddBox(BodyPart.NeckName, new Vector2(0, -0.74f), 0, new Vector2(0.3f, 0.5f), 0.3f, "BODY");
+        var top = parts.AddBox(BodyPart.TorsoTopName, new Vector2(0, -1.55f), 0, new Vector2(0.62f, 1.2f), 1.5f, "BODY");
+        var bottom = parts.AddBox(BodyPart.TorsoBottomName, new Vector2(0, -2.62f), 0, new Vector2(0.58f, 1.1f), 1.2f, "BODY");
         parts.Weld(head, neck, new Vector2(0, -HeadRadius * 0.8f), 12f);
         parts.Weld(neck, top, new Vector2(0, -0.25f), 18f);
         parts.Weld(top, follower, Vector2.Zero, 9f);
@@ -101,10 +101,10 @@ public static class FighterBuilder
         {
             bool left = side < 0;
             var s = new Vector2(side, 1);
-            var upper = parts.AddLimb(left ? SwapColorOnHit.UpperArmLeftName : SwapColorOnHit.UpperArmRightName,
+            var upper = parts.AddLimb(left ? BodyPart.UpperArmLeftName : BodyPart.UpperArmRightName,
                 Shoulder * s, Elbow * s, LimbThickness, 0.5f, nameTag: "ARM");
-            var fore = parts.AddLimb(left ? SwapColorOnHit.ForearmLeftName : SwapColorOnHit.ForearmRightName,
-                Elbow * s, Hand * s, LimbThickness, 0.5f, attack: style.Boxer ? TYPE_ATTACK.GLOVES : TYPE_ATTACK.PUNCH);
+            var fore = parts.AddLimb(left ? BodyPart.ForearmLeftName : BodyPart.ForearmRightName,
+                Elbow * s, Hand * s, LimbThickness, 0.5f, attack: style.Boxer ? AttackKind.GLOVES : AttackKind.PUNCH);
             parts.Weld(upper, top, new Vector2(0, upper.length / 2), 4f);
             parts.Weld(fore, upper, new Vector2(0, fore.length / 2), 9f);
             Fist(fore, style);
@@ -114,7 +114,7 @@ public static class FighterBuilder
             var grip = new GameObject("PointWeapon");
             grip.transform.SetParent(upper.go.transform, false);
             grip.transform.position = fore.go.transform.TransformPoint(new Vector3(0, -fore.length / 2, 0));
-            var mount = upper.go.AddComponent<PickUpWeapon>();
+            var mount = upper.go.AddComponent<WeaponMount>();
             mount.pointWeapon = grip.transform;
             mount.isLeft = left;
         }
@@ -124,15 +124,15 @@ public static class FighterBuilder
         {
             bool left = side < 0;
             var s = new Vector2(side, 1);
-            var thigh = parts.AddLimb(left ? SwapColorOnHit.ThighLeftName : SwapColorOnHit.ThighRightName,
+            var thigh = parts.AddLimb(left ? BodyPart.ThighLeftName : BodyPart.ThighRightName,
                 Hip * s, Knee * s, LegThickness, 0.7f, nameTag: "LEG", pointForce: true);
-            float shinLength = SwapColorOnHit.KneeAnchor.Y * 2;
+            float shinLength = BodyPart.KneeAnchor.Y * 2;
             float tilt = ShinTilt * MathUtil.Deg2Rad;
             var foot = Knee * s + new Vector2(side * MathF.Sin(tilt), -MathF.Cos(tilt)) * shinLength;
-            var shin = parts.AddLimb(left ? SwapColorOnHit.ShinLeftName : SwapColorOnHit.ShinRightName,
-                Knee * s, foot, LegThickness, 0.7f, attack: TYPE_ATTACK.KICK, hinge: true);
+            var shin = parts.AddLimb(left ? BodyPart.ShinLeftName : BodyPart.ShinRightName,
+                Knee * s, foot, LegThickness, 0.7f, attack: AttackKind.KICK, hinge: true);
             parts.Weld(thigh, bottom, new Vector2(0, thigh.length / 2), 8f);
-            parts.Weld(shin, thigh, SwapColorOnHit.KneeAnchor, 6f);
+            parts.Weld(shin, thigh, BodyPart.KneeAnchor, 6f);
             shin.go.GetComponent<HingeJoint2D>()!.connectedBody = thigh.body;
             if (style.Boxer)
             {
@@ -144,8 +144,8 @@ public static class FighterBuilder
         // The centre point, tracked by the camera and the steering.
         var center = new GameObject(style.Side == "Player" ? "FollowPoint" : "CenterPoint");
         center.transform.SetParent(root.transform, false);
-        center.transform.localPosition = AutoCheckOut.RestOffset;
-        center.AddComponent<AutoCheckOut>();
+        center.transform.localPosition = FighterCenter.RestOffset;
+        center.AddComponent<FighterCenter>();
         return root;
     }
 
@@ -176,13 +176,13 @@ public static class FighterBuilder
         else r.sprite = Sprite.Circle(0.23f);
     }
 
-    private sealed record Part(GameObject go, Rigidbody2D body, SwapColorOnHit swap, float length);
+    private sealed record Part(GameObject go, Rigidbody2D body, BodyPart swap, float length);
 
     /// <summary>Adds the parts under the root in order.</summary>
     private sealed class Parts(GameObject root, FighterStyle style)
     {
         public Part Add(string name, Vector2 position, float rotation, float mass, Sprite sprite, Action<GameObject> collider,
-            string nameTag = "", TYPE_ATTACK? attack = null, Vector2? pointForce = null, bool hinge = false, float length = 0)
+            string nameTag = "", AttackKind? attack = null, Vector2? pointForce = null, bool hinge = false, float length = 0)
         {
             var go = new GameObject(name);
             go.transform.SetParent(root.transform, false);
@@ -196,12 +196,12 @@ public static class FighterBuilder
             var r = go.AddComponent<SpriteRenderer>();
             r.sprite = sprite;
             r.color = style.Body;
-            var swap = go.AddComponent<SwapColorOnHit>();
+            var swap = go.AddComponent<BodyPart>();
             swap.nameTag = nameTag;
             if (attack is { } kind)
             {
                 swap.nameTagAttack = "Attack";
-                go.AddComponent<TypeAttack>().typeAttack = kind;
+                go.AddComponent<AttackSource>().typeAttack = kind;
             }
             go.AddComponent<FixedJoint2D>();
             if (hinge) go.AddComponent<HingeJoint2D>();
@@ -220,7 +220,7 @@ public static class FighterBuilder
 
         /// <summary>A limb from its joint end to its far end; its local up points back at the joint.</summary>
         public Part AddLimb(string name, Vector2 near, Vector2 far, float thickness, float mass,
-            string nameTag = "", TYPE_ATTACK? attack = null, bool pointForce = false, bool hinge = false)
+            string nameTag = "", AttackKind? attack = null, bool pointForce = false, bool hinge = false)
         {
             var along = near - far;
             float length = along.Length();

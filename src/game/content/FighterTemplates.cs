@@ -49,10 +49,10 @@ public static class FighterTemplates
     private static GameObject BuildSoundManager()
     {
         var go = new GameObject("SoundManager");
-        var sm = go.AddComponent<SoundManager>();
-        var dame = new GameObject("Audio_Dame");
-        dame.transform.SetParent(go.transform, false);
-        sm.Audio_Dame = dame.AddComponent<AudioSource>();
+        var sm = go.AddComponent<FightSounds>();
+        var damage = new GameObject("Audio_Dame");
+        damage.transform.SetParent(go.transform, false);
+        sm.Audio_Dame = damage.AddComponent<AudioSource>();
         var hit = new GameObject("Audio_Hit");
         hit.transform.SetParent(go.transform, false);
         sm.Audio_Hit = hit.AddComponent<AudioSource>();

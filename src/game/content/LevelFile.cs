@@ -58,7 +58,7 @@ public sealed class PropDef
 
 public sealed class MissionDef
 {
-    [JsonRequired] public MISSION kind { get; init; }
+    [JsonRequired] public MissionKind kind { get; init; }
     [JsonRequired] public float number { get; init; }
 }
 
@@ -227,9 +227,9 @@ public static class LevelFile
         for (int i = 0; i < d.enemies.Count; i++)
             if (fighter(d.enemies[i], $"enemies[{i}]") is { } ee) return ee;
         if (d.enemies.Count == 0 && !d.spawnSmooth) return "field \"enemies\": a level needs at least one enemy (or spawnSmooth)";
-        if (d.mission.kind is MISSION.KILL_ALL or MISSION.DO_NOT_USE_BOOSTER)
+        if (d.mission.kind is MissionKind.KILL_ALL or MissionKind.DO_NOT_USE_BOOSTER)
             return "field \"mission.kind\" must be HEALTH_LEFT or COMPLETE_IN (missions A and B are the same in every level)";
-        if (d.mission.number <= 0 || d.mission.number > (d.mission.kind == MISSION.HEALTH_LEFT ? 100 : GUIScreenSpace.MatchSeconds))
+        if (d.mission.number <= 0 || d.mission.number > (d.mission.kind == MissionKind.HEALTH_LEFT ? 100 : MatchHud.MatchSeconds))
             return "field \"mission.number\" is out of range";
         var c = d.camera;
         if (c.minSize <= 0 || c.minSize > c.normalSize || c.normalSize > c.maxSize) return "field \"camera\": sizes must satisfy 0 < minSize <= normalSize <= maxSize";

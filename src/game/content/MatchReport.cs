@@ -65,7 +65,7 @@ public static class MatchReport
             sumMs += ms;
             if (ms > worstMs) worstMs = ms;
 
-            if (GUIManager.Instance is { } gm && gm.result != "none")
+            if (MatchFlow.Instance is { } gm && gm.result != "none")
             {
                 result = gm.result;
                 break;
@@ -77,8 +77,8 @@ public static class MatchReport
         wall.Stop();
 
         int killed = 0;
-        if (EnemiesManager.Instance is { } roster && IsAlive(roster)) killed = Math.Max(0, roster.enemies.Length - roster.numTotalEnemy);
-        int health = PlayerMovement.Instance is { } pm && IsAlive(pm) ? Math.Clamp(pm.perHealthLeft(), 0, 100) : 0;
+        if (EnemyRoster.Instance is { } roster && IsAlive(roster)) killed = Math.Max(0, roster.enemies.Length - roster.numTotalEnemy);
+        int health = PlayerOneInput.Instance is { } pm && IsAlive(pm) ? Math.Clamp(pm.perHealthLeft(), 0, 100) : 0;
         var report = new MatchReportResult(
             sceneName, frames,
             Math.Round(Time.timeDouble - startGame, 3),

@@ -32,8 +32,8 @@ public sealed class MatchStager : Behaviour
         if (Current is not { } s) return;
         var go = new GameObject("MatchStager");
         go.AddComponent<MatchStager>().stage = s;
-        var settings = GameDataSettings.Current;
-        GameDataSettings.Current = new GameDataSettings
+        var settings = GameConfigFile.Current;
+        GameConfigFile.Current = new GameConfigFile
         {
             adMobAppId = settings.adMobAppId, adMobBannerID = settings.adMobBannerID, adMobInterstitialID = settings.adMobInterstitialID,
             adMobVideoID = settings.adMobVideoID, packageURL = settings.packageURL, FBPageURL = settings.FBPageURL, adPlaceholders = false,
@@ -51,11 +51,11 @@ public sealed class MatchStager : Behaviour
     protected override void OnUpdate()
     {
         double t = Time.realtimeSinceStartupDouble - _start;
-        var gm = GUIManager.Instance!;
+        var gm = MatchFlow.Instance!;
         if (stage == "briefing" || _done) return;
         if (!_clicked && t >= 0.8 && gm.MissionPanel is { activeInHierarchy: true } panel)
         {
-            panel.GetComponent<PanelMission>()?.clickStart();
+            panel.GetComponent<BriefingPanel>()?.clickStart();
             _clicked = true;
         }
         if (!_clicked || stage is "countdown" or "fight") return;
@@ -72,7 +72,7 @@ public sealed class MatchStager : Behaviour
                 gm.click_Pause();
                 break;
             case "timeup":
-                GUIScreenSpace.Instance!.timer = 1.2f;
+                MatchHud.Instance!.timer = 1.2f;
                 break;
             case "win":
                 StartCoroutine(Win());
@@ -85,10 +85,10 @@ public sealed class MatchStager : Behaviour
 
     private static IEnumerator Win()
     {
-        var roster = EnemiesManager.Instance!;
+        var roster = EnemyRoster.Instance!;
         int before = roster.numTotalEnemy;
         var enemies = GameObject.FindGameObjectsWithTag("Enemy");
-        foreach (var e in enemies) e.GetComponent<HealthScript>()?.death();
+        foreach (var e in enemies) e.GetComponent<FighterHealth>()?.death();
         yield return null;
         if (roster.numTotalEnemy != before) yield break;
         // Fighters whose health does not report deaths yet: report them here.
@@ -97,16 +97,16 @@ public sealed class MatchStager : Behaviour
             if (!IsAlive(e) || !e.activeSelf) continue;
             var pos = e.transform.position;
             e.SetActive(false);
-            roster.removeEnemy_(pos);
+            roster.OnEnemyDied(pos);
         }
     }
 
-    private IEnumerator Lose(GUIManager gm)
+    private IEnumerator Lose(MatchFlow gm)
     {
         BadLogic.lose = true;
-        GUIScreenSpace.Instance!.setTextOnLose();
-        GUIScreenSpace.Instance.btnPause?.SetActive(false);
-        yield return new WaitRealSeconds(EnemiesManager.WinDelayRealSeconds);
+        MatchHud.Instance!.setTextOnLose();
+        MatchHud.Instance.btnPause?.SetActive(false);
+        yield return new WaitRealSeconds(EnemyRoster.WinDelayRealSeconds);
         gm.OnLose();
     }
 }

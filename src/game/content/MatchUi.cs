@@ -4,16 +4,16 @@ namespace Ragbrawl.Game;
 
 /// <summary>The interface objects of a fight scene that the builder and the tests reach.</summary>
 public sealed record MatchUiParts(
-    GUIManager guiManager,
-    GUIScreenSpace hud,
-    FadeScript fade,
-    OldTVScript oldTV,
+    MatchFlow guiManager,
+    MatchHud hud,
+    ScreenFade fade,
+    OldTvEffect oldTV,
     GameObject briefing,
     GameObject pausePanel,
     GameObject resultPanel,
     GameObject extraTimePopup,
-    LoadInfoMission briefingDisplay,
-    LoadInfoMission resultDisplay);
+    MissionDisplay briefingDisplay,
+    MissionDisplay resultDisplay);
 
 /// <summary>
 /// Lays out the match interface for the 1280 × 720 canvas: the HUD (coins, timer, health
@@ -35,13 +35,13 @@ public static class MatchUi
         var oldTV = BuildOldTV();
 
         // ---------------- HUD ----------------
-        var gui = Ui.Canvas(GUIScreenSpace.PopupParentName, OrderHud);
-        var hud = gui.AddComponent<GUIScreenSpace>();
+        var gui = Ui.Canvas(MatchHud.PopupParentName, OrderHud);
+        var hud = gui.AddComponent<MatchHud>();
 
         var playerBar = HealthBar(gui, "HealthBar", Ui.TopLeft(24, 20, 420, 44), Ui.Good, "YOU", left: true);
-        playerBar.go.AddComponent<HealthBarControll>().loadingBar = playerBar.fill;
+        playerBar.go.AddComponent<PlayerHealthBar>().loadingBar = playerBar.fill;
         var enemyBar = HealthBar(gui, "HealthBarEnemy", Ui.TopRight(24, 20, 420, 44), Ui.Bad, "ENEMY", left: false);
-        enemyBar.go.AddComponent<HealthBarControllEnemy>().loadingBar = enemyBar.fill;
+        enemyBar.go.AddComponent<EnemyHealthBar>().loadingBar = enemyBar.fill;
 
         var timerPlate = Ui.Image(gui, "Timer", Ui.Top(0, 12, 170, 104), Ui.Ink.WithAlpha(0.82f), Sprite.RoundedBox(170, 104, 18));
         Ui.Text(timerPlate, "Label", "TIME", Ui.Top(0, 6, 160, 28), 24, Ui.Accent);
@@ -52,7 +52,7 @@ public static class MatchUi
         var txtCoin = Ui.Text(coinPlate, "Value", "0", Ui.TopLeft(60, 0, 130, 56), 40, White, TextAnchor.MiddleLeft);
 
         // The panels' controls are bound to the match flow controller made below.
-        GUIManager gm = null!;
+        MatchFlow gm = null!;
         var btnPause = Ui.Button(gui, "btnPause", "II", Ui.TopRight(24, 76, 84, 70), () => hud.clickPause(), fontSize: 44);
         var btnBoosters = Ui.Button(gui, "btnBoosters", "BOOSTERS", Ui.TopRight(122, 76, 200, 70), () => hud.ClickBoosters(), Ui.Cool, 32, White);
 
@@ -65,13 +65,13 @@ public static class MatchUi
         var countdown = AnimatedText(gui, "Countdown", Ui.Centered(700, 320), 230, White, Ui.Accent);
         var banner = AnimatedText(gui, "PanelWinLose", Ui.Centered(1100, 300, 0, -40), 120, Ui.Accent, Ui.Ink);
 
-        var popup = Ui.Node(gui, GUIScreenSpace.PopupName, Ui.Stretch());
+        var popup = Ui.Node(gui, MatchHud.PopupName, Ui.Stretch());
         Ui.Image(popup, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var popupBox = Ui.Panel(popup, "Box", Ui.Centered(760, 440));
         Ui.Text(popupBox, "Title", "TIME'S UP!", Ui.Top(0, 34, 700, 80), 72, Ui.Bad);
-        Ui.Text(popupBox, "Offer", $"{TimePopup.ExtraSeconds:0} more seconds for {TimePopup.Price} coins", Ui.Top(0, 128, 700, 50), 36, Ui.Ink);
-        var timePopup = popup.AddComponent<TimePopup>();
-        Ui.Button(popupBox, "BuyBtn", $"BUY +{TimePopup.ExtraSeconds:0} s", Ui.Top(0, 200, 420, 86), () => timePopup.BuywithCoins(), Ui.Good, 44, White);
+        Ui.Text(popupBox, "Offer", $"{ExtraTimePopup.ExtraSeconds:0} more seconds for {ExtraTimePopup.Price} coins", Ui.Top(0, 128, 700, 50), 36, Ui.Ink);
+        var timePopup = popup.AddComponent<ExtraTimePopup>();
+        Ui.Button(popupBox, "BuyBtn", $"BUY +{ExtraTimePopup.ExtraSeconds:0} s", Ui.Top(0, 200, 420, 86), () => timePopup.BuywithCoins(), Ui.Good, 44, White);
         var adBtn = Ui.Button(popupBox, "AdBtn", "WATCH VIDEO", Ui.Bottom(-150, 36, 270, 72), () => timePopup.WatchAd(), Ui.Muted, 30, White);
         Ui.Button(popupBox, "CloseBtn", "NO THANKS", Ui.Bottom(150, 36, 270, 72), () => timePopup.CloseTimePopup(), Ui.Secondary, 30, White);
         timePopup.AdBtn = adBtn;
@@ -97,8 +97,8 @@ public static class MatchUi
         var brBox = Ui.Panel(briefing, "Box", Ui.Centered(780, 540));
         Ui.Text(brBox, "Title", title, Ui.Top(0, 30, 720, 76), 58, Ui.Ink);
         Ui.Text(brBox, "Subtitle", "MISSIONS", Ui.Top(0, 108, 720, 40), 30, Ui.Muted);
-        var briefingDisplay = MissionDisplay(brBox, 156);
-        var panelMission = briefing.AddComponent<PanelMission>();
+        var briefingDisplay = AddMissionDisplay(brBox, 156);
+        var panelMission = briefing.AddComponent<BriefingPanel>();
         Ui.Button(brBox, "StartBtn", "START", Ui.Bottom(0, 36, 340, 96), () => panelMission.clickStart(), Ui.Good, 54, White);
 
         var pause = Ui.Node(panels, "PausePanel", Ui.Stretch());
@@ -124,10 +124,10 @@ public static class MatchUi
         GameObject? joyLeftBtn = null, joyRightBtn = null;
         joyLeftBtn = Ui.Button(frame, "btnJoyLeft", "JOYSTICK: LEFT SIDE", Ui.Bottom(0, 34, 480, 70), () => gm.changeJoyToLeft(), Ui.Secondary, 30, White);
         joyRightBtn = Ui.Button(frame, "btnJoyRight", "JOYSTICK: RIGHT SIDE", Ui.Bottom(0, 34, 480, 70), () => gm.changeJoyToRight(), Ui.Secondary, 30, White);
-        var pauseScript = pause.AddComponent<PauseGameScript>();
+        var pauseScript = pause.AddComponent<PausePanel>();
         pauseScript.panelBlockModeEndless = endlessCover;
         pauseScript.blockItem = blocks;
-        pause.AddComponent<HidePauseScreenBtns>().PauseBtns = [restartBtn, menuBtn];
+        pause.AddComponent<PausePanelTitle>().PauseBtns = [restartBtn, menuBtn];
 
         var result = Ui.Node(panels, "ResultPanel", Ui.Stretch());
         Ui.Image(result, "Dim", Ui.Stretch(), Dim, takesPointer: true);
@@ -135,7 +135,7 @@ public static class MatchUi
         var titleWin = Ui.Text(resBox, "TitleWin", "LEVEL COMPLETE!", Ui.Top(0, 28, 760, 84), 66, Ui.Good);
         var titleLose = Ui.Text(resBox, "TitleLose", "YOU LOST", Ui.Top(0, 28, 760, 84), 70, Ui.Bad);
         var normal = Ui.Node(resBox, "EndgameNormal", Ui.Stretch());
-        var resultDisplay = MissionDisplay(normal, 124);
+        var resultDisplay = AddMissionDisplay(normal, 124);
         var coinsLine = Ui.Text(normal, "Coins", "", Ui.Top(0, 352, 760, 44), 34, Ui.Ink);
         coinsLine.AddComponent<CoinBalanceLabel>();
         var row = Ui.Node(normal, "Buttons", Ui.Bottom(0, 36, 760, 84));
@@ -152,7 +152,7 @@ public static class MatchUi
         Ui.Button(endless, "RetryBtn", "RETRY", Ui.Bottom(-120, 36, 220, 84), () => gm.click_Restart(), fontSize: 40);
         Ui.Button(endless, "MenuBtn", "MENU", Ui.Bottom(120, 36, 220, 84), () => gm.ToMainMenu(), Ui.Secondary, 40, White);
         endless.SetActive(false);
-        var endGame = result.AddComponent<EndGameScript>();
+        var endGame = result.AddComponent<ResultPanel>();
         endGame.titleWin = titleWin;
         endGame.titleLose = titleLose;
         endGame.btnNextLevel = nextBtn;
@@ -167,11 +167,11 @@ public static class MatchUi
         fadeGo.transform.SetParent(gmGo.transform, false);
         var fadeImg = Ui.Image(fadeGo, "Image", Ui.Stretch(), Color.Black);
         var block = Ui.Image(fadeGo, "BlockClick", Ui.Stretch(), Color.Clear, takesPointer: true);
-        var fade = fadeGo.AddComponent<FadeScript>();
+        var fade = fadeGo.AddComponent<ScreenFade>();
         fade.img = fadeImg.GetComponent<Image>();
         fade.blockClick = block;
         fade.colorNormal = new Color32(8, 10, 14, 255);
-        gm = gmGo.AddComponent<GUIManager>();
+        gm = gmGo.AddComponent<MatchFlow>();
         gm.endGameScript = endGame;
         gm.pauseGameScript = pauseScript;
         gm.MissionPanel = briefing;
@@ -208,7 +208,7 @@ public static class MatchUi
         return layout;
     }
 
-    private static CountdownReadyEffect AnimatedText(GameObject parent, string name, UiRect r, float size, Color color, Color outline)
+    private static BannerText AnimatedText(GameObject parent, string name, UiRect r, float size, Color color, Color outline)
     {
         var holder = Ui.Node(parent, name, r);
         var text = Ui.Text(holder, "Text", "", Ui.Stretch(), size, color, outline: true);
@@ -217,14 +217,14 @@ public static class MatchUi
         anim.useUnscaledTime = true;
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, 1.5f), new Keyframe(0.3f, 1f)) { easeOut = true });
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Alpha, new Keyframe(0, 0.2f), new Keyframe(0.15f, 1f)));
-        var effect = holder.AddComponent<CountdownReadyEffect>();
+        var effect = holder.AddComponent<BannerText>();
         effect.txtNumber = Ui.LabelOf(text);
         effect.anim = anim;
         return effect;
     }
 
     /// <summary>A mission display from the missions' template, under <paramref name="parent"/>.</summary>
-    private static LoadInfoMission MissionDisplay(GameObject parent, float top)
+    private static MissionDisplay AddMissionDisplay(GameObject parent, float top)
     {
         var go = Templates.Instantiate(MissionTemplates.Display);
         go.transform.SetParent(parent.transform, false);
@@ -232,10 +232,10 @@ public static class MatchUi
         rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0);
         rect.pivot = new Vector2(0.5f, 0);
         rect.anchoredPosition = new Vector2(0, top);
-        return go.GetComponent<LoadInfoMission>()!;
+        return go.GetComponent<MissionDisplay>()!;
     }
 
-    private static OldTVScript BuildOldTV()
+    private static OldTvEffect BuildOldTV()
     {
         var root = Ui.Canvas("OldTV", OrderOldTV);
         var group = root.AddComponent<CanvasGroup>();
@@ -258,7 +258,7 @@ public static class MatchUi
         fade.ignoreTimeScale = true;
         // Off until the first glide: an enabled fade shows its starting alpha at once.
         fade.enabled = false;
-        var tv = root.AddComponent<OldTVScript>();
+        var tv = root.AddComponent<OldTvEffect>();
         tv.twAl = fade;
         tv.noise = noise;
         return tv;

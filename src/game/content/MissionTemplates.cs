@@ -25,14 +25,14 @@ public static class MissionTemplates
     private static GameObject Build()
     {
         var root = Rect(null, Display, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, Height));
-        var info = root.AddComponent<LoadInfoMission>();
+        var info = root.AddComponent<MissionDisplay>();
         info.missA = Row(root, "MissionA", 0);
         info.missB = Row(root, "MissionB", 1);
         info.missC = Row(root, "MissionC", 2);
         return root;
     }
 
-    private static MissionScript Row(GameObject parent, string name, int index)
+    private static MissionRow Row(GameObject parent, string name, int index)
     {
         var row = Rect(parent, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, index * (RowHeight + RowGap)), new Vector2(Width, RowHeight));
         row.GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 0f);
@@ -43,7 +43,7 @@ public static class MissionTemplates
 
         var mark = Rect(row, "Mark", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(44f, 44f));
         mark.GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
-        var status = mark.AddComponent<CompleteMissionScript>();
+        var status = mark.AddComponent<MissionMark>();
         status.checkY = Badge(mark, "checkY", TickColor, Tick);
         status.checkX = Badge(mark, "checkX", CrossColor, Cross);
         status.changeStatus(false);
@@ -56,7 +56,7 @@ public static class MissionTemplates
         label.color = TextColor;
         label.outline = true;
 
-        var script = row.AddComponent<MissionScript>();
+        var script = row.AddComponent<MissionRow>();
         script.txtMission = label;
         script.completedMission = status;
         return script;

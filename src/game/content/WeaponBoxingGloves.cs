@@ -22,8 +22,8 @@ public static class BoxingGloves
             var at = fist.Find("PointForce") ?? fist;
             glove.transform.SetPositionAndRotation(at.position, fist.rotation);
             glove.transform.SetParent(fist, true);
-            var kind = fist.GetComponent<TypeAttack>() ?? fist.gameObject.AddComponent<TypeAttack>();
-            kind.typeAttack = TYPE_ATTACK.GLOVES;
+            var kind = fist.GetComponent<AttackSource>() ?? fist.gameObject.AddComponent<AttackSource>();
+            kind.typeAttack = AttackKind.GLOVES;
             gloves.Add(glove);
         }
         return gloves;

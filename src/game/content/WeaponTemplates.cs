@@ -68,7 +68,7 @@ public static class WeaponTemplates
     }
 
     /// <summary>A loose weapon: body, grip joint, kind of attack and the weapon component.</summary>
-    private static StickWeaponScript WeaponRoot(GameObject go, TYPE_ATTACK kind, Color32 normal, Color32 block, float mass)
+    private static MeleeWeapon WeaponRoot(GameObject go, AttackKind kind, Color32 normal, Color32 block, float mass)
     {
         go.tag = "Weapon_Stick";
         var rb = go.AddComponent<Rigidbody2D>();
@@ -76,8 +76,8 @@ public static class WeaponTemplates
         rb.angularDrag = 0.5f;
         var joint = go.AddComponent<FixedJoint2D>();
         joint.dampingRatio = 0.6f;
-        go.AddComponent<TypeAttack>().typeAttack = kind;
-        var w = go.AddComponent<StickWeaponScript>();
+        go.AddComponent<AttackSource>().typeAttack = kind;
+        var w = go.AddComponent<MeleeWeapon>();
         w.colorNormal = normal;
         w.colorBlock = block;
         return w;
@@ -94,7 +94,7 @@ public static class WeaponTemplates
         var c = go.AddComponent<CircleCollider2D>();
         c.isTrigger = true;
         c.radius = 0.6f;
-        go.AddComponent<AutoStickAttack>();
+        go.AddComponent<WeaponAutoSwing>();
     }
 
     private static Sprite Blade(float length, float width)
@@ -111,7 +111,7 @@ public static class WeaponTemplates
     private static GameObject BuildStick()
     {
         var go = new GameObject("Stick");
-        WeaponRoot(go, TYPE_ATTACK.STICK, new Color32(150, 98, 48, 255), new Color32(70, 42, 22, 255), 0.6f);
+        WeaponRoot(go, AttackKind.STICK, new Color32(150, 98, 48, 255), new Color32(70, 42, 22, 255), 0.6f);
         Box(go, -0.4f, 4.2f, 0.24f);
         Piece(go, "Pole", Sprite.Capsule(4.6f, 0.24f), new Vector2(1.9f, 0));
         Piece(go, "Grip", Sprite.Box(0.9f, 0.3f), new Vector2(0.05f, 0), block: true);
@@ -123,7 +123,7 @@ public static class WeaponTemplates
     private static GameObject BuildSword()
     {
         var go = new GameObject("Sword");
-        WeaponRoot(go, TYPE_ATTACK.SWORD, new Color32(138, 148, 166, 255), new Color32(48, 36, 32, 255), 0.6f);
+        WeaponRoot(go, AttackKind.SWORD, new Color32(138, 148, 166, 255), new Color32(48, 36, 32, 255), 0.6f);
         Box(go, -0.4f, 3.6f, 0.24f);
         Box(go, 0.33f, 0.47f, 0.8f);
         Piece(go, "Blade", Blade(3.1f, 0.3f), new Vector2(2.05f, 0));
@@ -137,7 +137,7 @@ public static class WeaponTemplates
     private static GameObject BuildDagger()
     {
         var go = new GameObject("Dagger");
-        var w = WeaponRoot(go, TYPE_ATTACK.DAGGER, new Color32(128, 138, 156, 255), new Color32(40, 30, 28, 255), 0.35f);
+        var w = WeaponRoot(go, AttackKind.DAGGER, new Color32(128, 138, 156, 255), new Color32(40, 30, 28, 255), 0.35f);
         w.isDagger = true;
         Box(go, -0.3f, 1.75f, 0.26f);
         Box(go, 0.26f, 0.4f, 0.56f);
@@ -151,7 +151,7 @@ public static class WeaponTemplates
     {
         // A side-handle baton: the grip is the short handle, the shaft runs along the forearm.
         var go = new GameObject("Baton");
-        var w = WeaponRoot(go, TYPE_ATTACK.BATON, new Color32(28, 28, 32, 255), new Color32(95, 95, 104, 255), 0.5f);
+        var w = WeaponRoot(go, AttackKind.BATON, new Color32(28, 28, 32, 255), new Color32(95, 95, 104, 255), 0.5f);
         w.isBaton = true;
         Box(go, -0.7f, 2.3f, 0.26f, 0.55f);
         Box(go, -0.11f, 0.11f, 0.55f, 0.2f);
@@ -167,7 +167,7 @@ public static class WeaponTemplates
         var wood = new Color32(232, 188, 44, 255);
         var band = new Color32(30, 26, 24, 255);
         var go = new GameObject("Nunchaku");
-        var parent = WeaponRoot(go, TYPE_ATTACK.NUNCHAKU, wood, band, 0.35f);
+        var parent = WeaponRoot(go, AttackKind.NUNCHAKU, wood, band, 0.35f);
         parent.isNunchake = true;
         Box(go, -0.25f, 1.3f, 0.22f);
         Piece(go, "Link", Sprite.Capsule(1.55f, 0.22f), new Vector2(0.52f, 0));
@@ -185,8 +185,8 @@ public static class WeaponTemplates
         joint.connectedBody = go.GetComponent<Rigidbody2D>();
         joint.frequency = 2.5f;
         joint.dampingRatio = 0.15f;
-        chil.AddComponent<TypeAttack>().typeAttack = TYPE_ATTACK.NUNCHAKU;
-        var child = chil.AddComponent<StickWeaponScript>();
+        chil.AddComponent<AttackSource>().typeAttack = AttackKind.NUNCHAKU;
+        var child = chil.AddComponent<MeleeWeapon>();
         child.colorNormal = wood;
         child.colorBlock = band;
         child.isNunchakeChil = true;
@@ -202,7 +202,7 @@ public static class WeaponTemplates
     private static GameObject BuildAxe()
     {
         var go = new GameObject("Axe");
-        WeaponRoot(go, TYPE_ATTACK.AXE, new Color32(128, 84, 44, 255), new Color32(120, 128, 142, 255), 0.7f);
+        WeaponRoot(go, AttackKind.AXE, new Color32(128, 84, 44, 255), new Color32(120, 128, 142, 255), 0.7f);
         Box(go, -0.35f, 2.75f, 0.22f);
         Piece(go, "Haft", Sprite.Capsule(3.1f, 0.22f), new Vector2(1.2f, 0));
 
@@ -218,8 +218,8 @@ public static class WeaponTemplates
         var hc = head.AddComponent<BoxCollider2D>();
         hc.size = new Vector2(0.9f, 1.3f);
         hc.offset = new Vector2(0, -0.45f);
-        head.AddComponent<TypeAttack>().typeAttack = TYPE_ATTACK.AXE;
-        head.AddComponent<AxeColliderFix>();
+        head.AddComponent<AttackSource>().typeAttack = AttackKind.AXE;
+        head.AddComponent<AxeBlade>();
         var bit = new GameObject("Bit");
         bit.transform.SetParent(head.transform, false);
         bit.tag = "BLOCKCOLOR";
@@ -250,7 +250,7 @@ public static class WeaponTemplates
         cr.sprite = Sprite.RoundedBox(0.6f, 0.16f, 0.05f);
         cr.color = Color.FromBytes(245, 245, 245);
         cr.sortingOrder = 3;
-        go.AddComponent<TypeAttack>().typeAttack = TYPE_ATTACK.GLOVES;
+        go.AddComponent<AttackSource>().typeAttack = AttackKind.GLOVES;
         return go;
     }
 
@@ -261,7 +261,7 @@ public static class WeaponTemplates
         var go = new GameObject(mac10 ? "MAC10" : "Pistol");
         var body = mac10 ? new Color32(62, 68, 52, 255) : new Color32(40, 40, 46, 255);
         var flash = mac10 ? new Color32(255, 150, 40, 255) : new Color32(255, 206, 60, 255);
-        WeaponRoot(go, mac10 ? TYPE_ATTACK.MAC10 : TYPE_ATTACK.PISTOL, body, flash, mac10 ? 0.6f : 0.45f);
+        WeaponRoot(go, mac10 ? AttackKind.MAC10 : AttackKind.PISTOL, body, flash, mac10 ? 0.6f : 0.45f);
         // Drawn a size larger than life so that a gun reads in a fist at fight distance.
         const float k = 1.45f;
         Vector2 P(float x, float y) => new(x * k, y * k);
@@ -291,9 +291,9 @@ public static class WeaponTemplates
             P(-0.1f, 0), P(0.2f, 0.3f), P(0.28f, 0.08f), P(0.7f, 0),
             P(0.28f, -0.08f), P(0.2f, -0.3f)), P(muzzleX + 0.1f, barrelY), block: true);
 
-        var gun = go.AddComponent<PistolWeaponScript>();
+        var gun = go.AddComponent<Gun>();
         gun.MAC10 = mac10;
-        gun.Stick = go.GetComponent<StickWeaponScript>();
+        gun.Stick = go.GetComponent<MeleeWeapon>();
         gun.sprMuzz = muzzle.GetComponent<SpriteRenderer>();
         gun.posStart = Marker(go, "posStart", P(muzzleX + 0.3f, barrelY));
         gun.posEnd = Marker(go, "posEnd", P(muzzleX + 1.3f, barrelY));
@@ -324,8 +324,8 @@ public static class WeaponTemplates
         var sensor = go.AddComponent<BoxCollider2D>();
         sensor.size = new Vector2(0.48f, 0.22f);
         sensor.isTrigger = true;
-        go.AddComponent<TypeAttack>().typeAttack = TYPE_ATTACK.BULLET;
-        go.AddComponent<BulletPistol>().moveSpeed = 18f;
+        go.AddComponent<AttackSource>().typeAttack = AttackKind.BULLET;
+        go.AddComponent<Bullet>().moveSpeed = 18f;
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Sprite.Capsule(0.5f, 0.18f);
         sr.color = Color.FromBytes(255, 170, 30);
@@ -338,7 +338,7 @@ public static class WeaponTemplates
         var go = new GameObject("BulletPool");
         var ad = go.AddComponent<AudioSource>();
         ad.clip = SoundBank.Gunshot;
-        var pool = go.AddComponent<BulletPoolingManager>();
+        var pool = go.AddComponent<BulletPool>();
         pool.prefBullet = Templates.Get(Bullet);
         pool.numberBullet = 20;
         pool.ad = ad;
@@ -355,7 +355,7 @@ public static class WeaponTemplates
         go.tag = "SPIKES";
         var c = go.AddComponent<BoxCollider2D>();
         c.size = new Vector2(width, height);
-        go.AddComponent<TypeAttack>().typeAttack = TYPE_ATTACK.SPIKES;
+        go.AddComponent<AttackSource>().typeAttack = AttackKind.SPIKES;
         var b = new GameObject("Base");
         b.transform.SetParent(go.transform, false);
         b.transform.localPosition = new Vector3(0, -height / 2 + 0.08f, 0);
@@ -387,10 +387,10 @@ public static class WeaponTemplates
         rb.bodyType = RigidbodyType2D.Kinematic;
         rb.angularVelocity = -300f;
         go.AddComponent<CircleCollider2D>().radius = radius;
-        go.AddComponent<TypeAttack>().typeAttack = TYPE_ATTACK.SPIKES;
+        go.AddComponent<AttackSource>().typeAttack = AttackKind.SPIKES;
         var ads = go.AddComponent<AudioSource>();
         ads.clip = SoundBank.Saw;
-        go.AddComponent<SawBladeScript>().ads = ads;
+        go.AddComponent<SawBladeSound>().ads = ads;
 
         var pts = new Vector2[teeth * 2];
         for (int i = 0; i < teeth; i++)

@@ -8,12 +8,12 @@ internal static class MatchLookup
     /// one in the scene, so that a part built before the controller registered still finds it.
     /// A fight scene without one is a broken scene, and says so.
     /// </summary>
-    public static GUIManager Controller()
+    public static MatchFlow Controller()
     {
-        var g = GUIManager.Instance;
+        var g = MatchFlow.Instance;
         if (EngineObject.IsAlive(g)) return g;
-        return GameObject.FindObjectOfType<GUIManager>()
-            ?? throw new InvalidOperationException($"The scene \"{SceneManager.GetActiveScene().name}\" has no match flow controller ({nameof(GUIManager)}); every fight scene needs one.");
+        return GameObject.FindObjectOfType<MatchFlow>()
+            ?? throw new InvalidOperationException($"The scene \"{SceneManager.GetActiveScene().name}\" has no match flow controller ({nameof(MatchFlow)}); every fight scene needs one.");
     }
 
     /// <summary>The match is a boxer match.</summary>

@@ -4,9 +4,9 @@ namespace Ragbrawl.Game;
 // are the members the roster, the result panel and the fighters already call; they release no
 // enemy yet.
 
-public sealed class EndlessModeManager : Behaviour
+public sealed class EndlessSpawner : Behaviour
 {
-    public static EndlessModeManager? Instance_;
+    public static EndlessSpawner? Instance_;
 
     /// <summary>Enemies released in this endless run (its kill count).</summary>
     public int count;
@@ -18,9 +18,9 @@ public sealed class EndlessModeManager : Behaviour
     }
 }
 
-public sealed class VikingSpawnEnemy : Behaviour
+public sealed class WaveSpawner : Behaviour
 {
-    public static VikingSpawnEnemy? Instance_;
+    public static WaveSpawner? Instance_;
 
     protected override void OnEnable() => Instance_ = this;
 
@@ -30,14 +30,14 @@ public sealed class VikingSpawnEnemy : Behaviour
 }
 
 /// <summary>Booster use in the current match; the boosters themselves come with the booster work.</summary>
-public sealed class BoosterManager : Behaviour
+public sealed class Boosters : Behaviour
 {
     /// <summary>A booster has been used in this match.</summary>
     public static bool UsedSkill;
 
     protected override void OnCreate()
     {
-        BadLogic.boosterStengh = false;
+        BadLogic.strengthBoost = false;
         BadLogic.useHealth = false;
         UsedSkill = false;
     }

@@ -38,7 +38,7 @@ public sealed class PlaceholderMenu : Behaviour
         Time.timeScale = 1;
         FirstRun.Apply();
         CoinManager.GetCoin();
-        CoinManager.GetToltalStar();
+        CoinManager.LoadStars();
         if (Prefs.GetInt(PrefKeys.ToLevel) == 1)
         {
             Prefs.SetInt(PrefKeys.ToLevel, 0);
@@ -49,25 +49,25 @@ public sealed class PlaceholderMenu : Behaviour
 
     protected override void OnStart()
     {
-        MusicManager.Instance?.playClipBGMenu();
-        AdManager.Instance.ShowAdMobBanner();
+        Music.Instance?.playClipBGMenu();
+        Advertising.Instance.ShowAdMobBanner();
     }
 
     protected override void OnDisable()
     {
-        if (Engine.HasCurrent) AdManager.Instance.DestroyBannerAds();
+        if (Engine.HasCurrent) Advertising.Instance.DestroyBannerAds();
     }
 
     protected override void OnUpdate()
     {
         if (coinsLabel is not null) coinsLabel.text = "Coins: " + CoinManager.coin.ToString(CultureInfo.InvariantCulture);
-        if (livesLabel is not null && LifeControl.Instance is { } l) livesLabel.text = "Lives: " + l.GetLife().ToString(CultureInfo.InvariantCulture);
+        if (livesLabel is not null && LivesController.Instance is { } l) livesLabel.text = "Lives: " + l.GetLife().ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Starts a level as a level button does: the selection, the game speed, the fade, the load.</summary>
     public void StartLevel(string mode, int level)
     {
-        if (LifeControl.Instance is { } lives && lives.GetLife() <= 0)
+        if (LivesController.Instance is { } lives && lives.GetLife() <= 0)
         {
             Log.Info("No lives left.");
             return;
@@ -80,7 +80,7 @@ public sealed class PlaceholderMenu : Behaviour
 
     private IEnumerator Load(string scene)
     {
-        MusicManager.Instance?.stopMusic();
+        Music.Instance?.stopMusic();
         yield return CoroutineUtil.WaitForRealSeconds(0.5f);
         SceneManager.LoadScene(scene);
     }
@@ -94,7 +94,7 @@ public static class MenuScenesRegistrar
     {
         if (!engine.Scenes.Exists(BuildIndex.Splash)) engine.Scenes.Register("Splash", BuildIndex.Splash, BuildSplash);
         if (!engine.Scenes.Exists(BuildIndex.Start)) engine.Scenes.Register("Start", BuildIndex.Start, BuildStart);
-        if (!engine.Templates.Exists(GUIManager.TutorialTemplate)) engine.Templates.Register(GUIManager.TutorialTemplate, TutorialOverlay.Build);
+        if (!engine.Templates.Exists(MatchFlow.TutorialTemplate)) engine.Templates.Register(MatchFlow.TutorialTemplate, TutorialOverlay.Build);
     }
 
     private static GameObject Camera(Color bg)
@@ -103,13 +103,13 @@ public static class MenuScenesRegistrar
         var c = cam.AddComponent<Camera>();
         c.orthographicSize = 5;
         c.backgroundColor = bg;
-        cam.transform.position = new Vector3(0, 0, CameraScript.Depth);
+        cam.transform.position = new Vector3(0, 0, FightCamera.Depth);
         return cam;
     }
 
     private static void BuildSplash()
     {
-        GameServices.Ensure();
+        ProcessServices.Ensure();
         Camera(Color.Hex("#1E2430"));
         var canvas = Ui.Canvas("Splash", 0);
         Ui.Text(canvas, "Title", "RAGBRAWL", Ui.Centered(1100, 200, 0, -30), 150, Ui.Accent, outline: true);
@@ -119,11 +119,11 @@ public static class MenuScenesRegistrar
 
     private static void BuildStart()
     {
-        GameServices.Ensure();
+        ProcessServices.Ensure();
         Camera(Color.Hex("#26303D"));
         var holder = new GameObject("Menu");
-        holder.AddComponent<LifeControl>();
-        MusicManager.Build(holder.transform);
+        holder.AddComponent<LivesController>();
+        Music.Build(holder.transform);
         var canvas = Ui.Canvas("MenuCanvas", 0);
         var menu = canvas.AddComponent<PlaceholderMenu>();
         Ui.Text(canvas, "Title", "RAGBRAWL", Ui.Top(0, 40, 1100, 130), 120, Ui.Accent, outline: true);
@@ -153,7 +153,7 @@ public sealed class TutorialOverlay : Behaviour
     public void clickDone()
     {
         Destroy(gameObject);
-        GUIManager.Instance!.MissionPanel?.SetActive(true);
+        MatchFlow.Instance!.MissionPanel?.SetActive(true);
     }
 
     public void NeverShowAgain()
@@ -161,12 +161,12 @@ public sealed class TutorialOverlay : Behaviour
         Destroy(gameObject);
         Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         Prefs.Save();
-        GUIManager.Instance!.MissionPanel?.SetActive(true);
+        MatchFlow.Instance!.MissionPanel?.SetActive(true);
     }
 
     public static GameObject Build()
     {
-        var root = Ui.Canvas(GUIManager.TutorialTemplate, 40);
+        var root = Ui.Canvas(MatchFlow.TutorialTemplate, 40);
         var overlay = root.AddComponent<TutorialOverlay>();
         Ui.Image(root, "Dim", Ui.Stretch(), new Color(0.05f, 0.07f, 0.1f, 0.7f), takesPointer: true);
         var box = Ui.Panel(root, "Box", Ui.Centered(860, 520));

@@ -34,7 +34,7 @@ public interface IAdPlugin
 /// with its close button. The setting "adPlaceholders" in gamedata.json switches the
 /// placeholders off (loads and events still happen, nothing is drawn).
 /// </summary>
-public sealed class LocalAdPlugin : Behaviour, IAdPlugin
+public sealed class LocalAdStandIn : Behaviour, IAdPlugin
 {
     public const string EventLoaded = "onAdLoaded";
     public const string EventOpened = "onAdOpened";
@@ -42,7 +42,7 @@ public sealed class LocalAdPlugin : Behaviour, IAdPlugin
     public const string EventRewarded = "onRewarded";
     public const string PlaceholderTitle = "Advertisement placeholder";
 
-    public static LocalAdPlugin? Instance;
+    public static LocalAdStandIn? Instance;
 
     /// <summary>Real seconds a load takes.</summary>
     public float loadSeconds = 0.5f;
@@ -63,16 +63,16 @@ public sealed class LocalAdPlugin : Behaviour, IAdPlugin
     public event Action<string, string>? RewardedVideoEvent;
 
     /// <summary>The plugin of this process (made on first use, kept across scene loads).</summary>
-    public static LocalAdPlugin GetInstance()
+    public static LocalAdStandIn GetInstance()
     {
         if (IsAlive(Instance)) return Instance;
         var go = new GameObject("AdPlugin (local stand-in)");
         DontDestroyOnLoad(go);
-        Instance = go.AddComponent<LocalAdPlugin>();
+        Instance = go.AddComponent<LocalAdStandIn>();
         return Instance;
     }
 
-    private static bool Placeholders => GameDataSettings.Current.adPlaceholders;
+    private static bool Placeholders => GameConfigFile.Current.adPlaceholders;
 
     public void Initialize(AdConfig config)
     {
@@ -168,7 +168,7 @@ public sealed class LocalAdPlugin : Behaviour, IAdPlugin
         var box = Ui.Image(root, "Box", Ui.Centered(760, 360), Color.Hex("#F4F1E8"));
         Ui.Text(box, "Title", PlaceholderTitle, Ui.Top(0, 30, 700, 70), 50, Color.Hex("#222222"));
         Ui.Text(box, "Kind", $"({kind} — no real advertisement is shown)", Ui.Top(0, 110, 700, 50), 30, Color.Hex("#555555"));
-        float seconds = GameDataSettings.Current.adPlaceholderSeconds;
+        float seconds = GameConfigFile.Current.adPlaceholderSeconds;
         var info = Ui.Text(box, "Closes", $"Closes by itself in {seconds:0} s", Ui.Top(0, 170, 700, 44), 28, Color.Hex("#555555"));
         bool done = false;
         void Close()

@@ -23,7 +23,7 @@ public static class BadLogic
     public static float rangerMoveScript = 6.0f;
 
     /// <summary>The strength booster is active: damage to the opponents' parts is doubled.</summary>
-    public static bool boosterStengh;
+    public static bool strengthBoost;
 
     /// <summary>The health booster has been used in this match.</summary>
     public static bool useHealth;
@@ -46,7 +46,7 @@ public static class BadLogic
         win = lose = pause = false;
         ranger = 0.8f;
         rangerMoveScript = 6.0f;
-        boosterStengh = useHealth = false;
+        strengthBoost = useHealth = false;
         powerOfStick = 2000f;
         isVibration = false;
         speedVelocity = 0f;

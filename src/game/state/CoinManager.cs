@@ -17,7 +17,7 @@ public static class CoinManager
         Prefs.Save();
     }
 
-    public static void GetToltalStar() => totalStar = Prefs.GetInt(PrefKeys.TOTALSTAR);
+    public static void LoadStars() => totalStar = Prefs.GetInt(PrefKeys.TOTALSTAR);
 
     public static void UpTotalStar()
     {

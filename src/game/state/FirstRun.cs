@@ -17,9 +17,9 @@ public static class FirstRun
         Prefs.SetInt(PrefKeys.MUSIC, 1);
         Prefs.SetInt(PrefKeys.SOUND, 1);
         Prefs.SetInt(PrefKeys.VIBRATION, 0);
-        Prefs.SetInt(PrefKeys.BOOSTER_HEALTH, 3);
-        Prefs.SetInt(PrefKeys.BOOSTER_STRENGH, 3);
-        Prefs.SetInt(PrefKeys.BOOSTER_KILL, 3);
+        Prefs.SetInt(PrefKeys.BoosterHealth, 3);
+        Prefs.SetInt(PrefKeys.BoosterStrength, 3);
+        Prefs.SetInt(PrefKeys.BoosterKill, 3);
         Prefs.SetInt(PrefKeys.DAYLATE, today.Day);
         Prefs.SetInt(PrefKeys.MONTHLATE, today.Month);
         Prefs.SetInt(PrefKeys.DAYCOUNT, 1);

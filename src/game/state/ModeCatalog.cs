@@ -5,7 +5,7 @@ using System.Text.Json.Serialization;
 namespace Ragbrawl.Game;
 
 /// <summary>One mode of the campaign as the mode-selection screen shows it.</summary>
-public sealed class MODEINFO
+public sealed class ModeInfo
 {
     public string keyMode = "";
     public string nameUI = "";
@@ -71,10 +71,10 @@ public static class ModeCatalog
 
     // ---------- the authored catalogue (content/modes.json) ----------
 
-    private static MODEINFO[]? s_authored;
+    private static ModeInfo[]? s_authored;
 
     /// <summary>The authored catalogue, read once; when it cannot be read, plain records named by their keys.</summary>
-    public static MODEINFO[] Authored
+    public static ModeInfo[] Authored
     {
         get
         {
@@ -87,7 +87,7 @@ public static class ModeCatalog
             catch (Exception ex) when (ex is ContentException or IOException or DirectoryNotFoundException or UnauthorizedAccessException)
             {
                 Log.Error($"The mode catalogue could not be read: {ex.Message} Plain mode records are used.");
-                s_authored = Keys.Select((k, i) => new MODEINFO { keyMode = k, nameUI = k, price = s_prices[i], indexMode = i, maxLevel = LevelFile.MaxLevel }).ToArray();
+                s_authored = Keys.Select((k, i) => new ModeInfo { keyMode = k, nameUI = k, price = s_prices[i], indexMode = i, maxLevel = LevelFile.MaxLevel }).ToArray();
             }
             return s_authored;
         }
@@ -120,9 +120,9 @@ public static class ModeCatalog
     }
 
     /// <summary>Reads the authored catalogue: one record per mode, in catalogue order.</summary>
-    public static MODEINFO[] LoadAuthored() => LoadAuthored(ContentFolder.Combine("modes.json"));
+    public static ModeInfo[] LoadAuthored() => LoadAuthored(ContentFolder.Combine("modes.json"));
 
-    public static MODEINFO[] LoadAuthored(string path)
+    public static ModeInfo[] LoadAuthored(string path)
     {
         var file = Path.GetFileName(path);
         CatalogFile data;
@@ -135,7 +135,7 @@ public static class ModeCatalog
         {
             throw new ContentException($"{file}: {ex.Path}: {ex.Message}", ex);
         }
-        var result = new MODEINFO[data.modes.Count];
+        var result = new ModeInfo[data.modes.Count];
         for (int i = 0; i < data.modes.Count; i++)
         {
             var m = data.modes[i];
@@ -154,7 +154,7 @@ public static class ModeCatalog
                 "diamond" => Sprite.Polygon(new(0, -90), new(90, 0), new(0, 90), new(-90, 0)),
                 _ => throw new ContentException($"{where}: field \"picture\" must be \"circle\", \"box\" or \"diamond\"."),
             };
-            result[i] = new MODEINFO
+            result[i] = new ModeInfo
             {
                 keyMode = m.keyMode, nameUI = m.nameUI, maxLevel = m.maxLevel, price = m.price,
                 indexMode = m.indexMode, keyNext = m.keyNext, colorMode = color,
@@ -168,24 +168,24 @@ public static class ModeCatalog
     /// What the mode-selection screen does when it starts: publish the catalogue and link every
     /// mode to the one after it (the last keeps its authored follower).
     /// </summary>
-    public static void Publish(MODEINFO[] modes)
+    public static void Publish(ModeInfo[] modes)
     {
         RAMMode.MODEINFOS = modes;
         Link(modes);
     }
 
-    private static void Link(MODEINFO[] modes)
+    private static void Link(ModeInfo[] modes)
     {
         for (int i = 0; i < modes.Length - 1; i++) modes[i].keyNext = modes[i + 1].keyMode;
     }
 
     /// <summary>The first record with the key, or a blank record.</summary>
-    public static MODEINFO GetInfoMode(MODEINFO[]? modes, string key)
+    public static ModeInfo GetInfoMode(ModeInfo[]? modes, string key)
     {
         if (modes is not null)
             foreach (var m in modes)
                 if (m.keyMode == key) return m;
-        return new MODEINFO();
+        return new ModeInfo();
     }
 }
 
@@ -202,14 +202,14 @@ public static class RAMMode
     public static int maxlevel;
     public static bool replay = true;
     public static bool replayLevel;
-    public static MODEINFO[]? MODEINFOS;
-    public static MODEINFO? CURMODEINFO;
+    public static ModeInfo[]? MODEINFOS;
+    public static ModeInfo? CURMODEINFO;
 
     /// <summary>
     /// The record of a mode. A key that is not in the catalogue gives the record found by the
     /// previous successful call (none if there was none).
     /// </summary>
-    public static MODEINFO? _MODEINFO(string key)
+    public static ModeInfo? _MODEINFO(string key)
     {
         if (MODEINFOS is not null)
             foreach (var m in MODEINFOS)
@@ -222,7 +222,7 @@ public static class RAMMode
     }
 
     /// <summary>Selects a level as a level button does before loading it.</summary>
-    public static void Select(MODEINFO mode, int level)
+    public static void Select(ModeInfo mode, int level)
     {
         nameMode = mode.keyMode;
         nameUI = mode.nameUI;

@@ -14,13 +14,13 @@ public static class PrefKeys
     public const string MODE_CONTINUE = "MODE_CONTINUE";
     public const string LEVEL_CONTINUE = "LEVEL_CONTINUE";
     public const string ToLevel = "ToLevel";
-    public const string BOOSTER_HEALTH = "BOOSTER_HEALTH";
-    public const string BOOSTER_STRENGH = "BOOSTER_STRENGH";
-    public const string BOOSTER_KILL = "BOOSTER_KILL";
+    public const string BoosterHealth = "BOOSTER_HEALTH";
+    public const string BoosterStrength = "BOOSTER_STRENGH";
+    public const string BoosterKill = "BOOSTER_KILL";
 
     // Lives
-    public const string Lifes = "Lifes";
-    public const string Lauched = "Lauched";
+    public const string Lives = "Lifes";
+    public const string Launched = "Lauched";
     public const string RestLifeTimer = "RestLifeTimer";
     public const string DateOfExit = "DateOfExit";
 
@@ -78,7 +78,7 @@ public static class PrefKeys
 /// <summary>Key names that several components share.</summary>
 public static class SharedPreferences
 {
-    public const string Lifes = "Lifes";
+    public const string Lives = "Lifes";
     public const string RestLifeTimer = "RestLifeTimer";
     public const string DateOfExit = "DateOfExit";
     public const string StoryName = "StoryName";

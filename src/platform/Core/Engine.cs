@@ -103,6 +103,9 @@ public sealed partial class Engine
     public DeviceServices Services { get; }
     public PhysicsWorld2D Physics { get; }
 
+    /// <summary>What the game keeps for the whole run of this engine (its session and content).</summary>
+    public SharedObjects Shared { get; } = new();
+
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
 

@@ -16,6 +16,34 @@ public sealed class Scene
     public bool isLoaded { get; internal set; } = true;
     public IReadOnlyList<GameObject> RootObjects => roots;
 
+    // The scene's controllers, by the type they are registered under.
+    private readonly Dictionary<Type, object> _controllers = new();
+
+    /// <summary>
+    /// Registers one of the scene's controllers under <typeparamref name="T"/> (usually by the
+    /// builder that makes it). It is reached through <see cref="Get{T}"/> for the scene's life.
+    /// </summary>
+    public void Register<T>(T controller) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        if (_controllers.TryGetValue(typeof(T), out var taken) && !ReferenceEquals(taken, controller))
+            throw new InvalidOperationException($"The scene \"{name}\" already has a {typeof(T).Name}.");
+        _controllers[typeof(T)] = controller;
+    }
+
+    /// <summary>The scene's controller of type <typeparamref name="T"/>; a scene without one is a broken scene and says so.</summary>
+    public T Get<T>() where T : class
+        => _controllers.TryGetValue(typeof(T), out var c)
+            ? (T)c
+            : throw new MissingControllerException(typeof(T), name);
+
+    /// <summary>The scene's controller of type <typeparamref name="T"/>, or null where the scene has none.</summary>
+    public T? TryGet<T>() where T : class => _controllers.TryGetValue(typeof(T), out var c) ? (T)c : null;
+
+    public bool Has<T>() where T : class => _controllers.ContainsKey(typeof(T));
+
+    internal void ClearControllers() => _controllers.Clear();
+
     internal void AddRoot(GameObject go)
     {
         go.scene = this;
@@ -57,6 +85,14 @@ public sealed class SceneLoad : IWaitCondition
     }
 }
 
+/// <summary>A component asked its scene for a controller the scene was not built with.</summary>
+public sealed class MissingControllerException(Type type, string scene)
+    : InvalidOperationException($"The scene \"{scene}\" has no {type.Name}; every scene that needs one must be built with it.")
+{
+    public Type ControllerType { get; } = type;
+    public string SceneName { get; } = scene;
+}
+
 public sealed class SceneNotFoundException : Exception
 {
     public SceneNotFoundException(string message) : base(message) { }
@@ -93,6 +129,9 @@ public sealed class SceneRegistry
     public Scene ActiveScene => _active;
     public Scene PersistentScene => _persistent;
     internal Scene SceneForNewObjects => _building ?? _active;
+
+    /// <summary>The scene new objects go into: the one being built, else the active one.</summary>
+    public Scene Current => _building ?? _active;
 
     /// <summary>Raised after a scene has been built and its objects created.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -218,6 +257,8 @@ public sealed class SceneRegistry
             }
             foreach (var root in scene.roots.ToArray()) _engine.DestroyImmediateInternal(root);
         }
+        // Its objects may still reach the controllers while they go; then the registry goes too.
+        scene.ClearControllers();
     }
 
     /// <summary>Unloads the active scene and the persistent one (orderly exit).</summary>

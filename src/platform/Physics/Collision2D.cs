@@ -37,3 +37,27 @@ public sealed class Collision2D
 
     public bool CompareTag(string tag) => gameObject.CompareTag(tag);
 }
+
+/// <summary>
+/// A contact or trigger overlap that began in the last step, as a pair listener hears it: once
+/// per pair, with the first contact point (none for a trigger overlap).
+/// </summary>
+public readonly struct ContactPair(Collider2D a, Collider2D b, bool isTrigger, int pointCount, Vector2 point, Vector2 normal)
+{
+    public Collider2D A { get; } = a;
+    public Collider2D B { get; } = b;
+    public bool IsTrigger { get; } = isTrigger;
+    public int PointCount { get; } = pointCount;
+
+    /// <summary>The first contact point in world space (zero when <see cref="PointCount"/> is 0).</summary>
+    public Vector2 Point { get; } = point;
+
+    /// <summary>The contact normal, pointing from A towards B.</summary>
+    public Vector2 Normal { get; } = normal;
+}
+
+/// <summary>Hears the pairs that begin touching, once per pair (see <see cref="PhysicsWorld2D.AddPairListener"/>).</summary>
+public interface IContactPairListener
+{
+    void OnPairBegin(in ContactPair pair);
+}

@@ -42,6 +42,7 @@ public sealed class PhysicsWorld2D
     private int _eventCount;
     private readonly HashSet<Contact> _begunThisStep = new(ReferenceEqualityComparer.Instance);
     private readonly Collision2D _collision = new();
+    private readonly List<IContactPairListener> _pairListeners = new();
     private bool _stepping;
 
     private readonly Action<AJoint, float> _onJointBroke;
@@ -81,6 +82,17 @@ public sealed class PhysicsWorld2D
 
     /// <summary>Game seconds of the last step.</summary>
     internal float LastStep { get; private set; } = 0.02f;
+
+    /// <summary>
+    /// Adds a listener that hears every contact and trigger overlap that begins, once per pair,
+    /// after the step and before the pair's own components hear it.
+    /// </summary>
+    public void AddPairListener(IContactPairListener listener)
+    {
+        if (!_pairListeners.Contains(listener)) _pairListeners.Add(listener);
+    }
+
+    public void RemovePairListener(IContactPairListener listener) => _pairListeners.Remove(listener);
 
     // ================= the step =================
 
@@ -137,7 +149,7 @@ public sealed class PhysicsWorld2D
         if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) return true;
         bool sensor = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
         var hook = sensor ? HookMask.TriggerBegin : HookMask.ContactBegin;
-        if (HasListener(a, hook) || HasListener(b, hook))
+        if (_pairListeners.Count > 0 || HasListener(a, hook) || HasListener(b, hook))
             Record(sensor ? PhysicsEventKind.TriggerBegin : PhysicsEventKind.ContactBegin, c, a, b);
         return true;
     }
@@ -238,12 +250,14 @@ public sealed class PhysicsWorld2D
                 switch (e.kind)
                 {
                     case PhysicsEventKind.ContactBegin:
+                        DeliverPair(in e, trigger: false);
                         DeliverContact(in e, HookMask.ContactBegin);
                         break;
                     case PhysicsEventKind.ContactStay:
                         DeliverContact(in e, HookMask.ContactStay);
                         break;
                     case PhysicsEventKind.TriggerBegin:
+                        DeliverPair(in e, trigger: true);
                         DeliverTrigger(in e, HookMask.TriggerBegin);
                         break;
                     case PhysicsEventKind.TriggerStay:
@@ -263,6 +277,25 @@ public sealed class PhysicsWorld2D
 
     /// <summary>A collider still taking part: not destroyed, enabled, on an active object.</summary>
     private static bool Live(Collider2D c) => c.fixture is not null && !c.IsDestroying && c.isActiveAndEnabled;
+
+    private void DeliverPair(in PhysicsEvent e, bool trigger)
+    {
+        if (_pairListeners.Count == 0 || !Live(e.a) || !Live(e.b)) return;
+        var pair = new ContactPair(e.a, e.b, trigger, e.count, e.p0, e.normal);
+        for (int i = 0; i < _pairListeners.Count; i++)
+        {
+            var l = _pairListeners[i];
+            try
+            {
+                l.OnPairBegin(in pair);
+            }
+            catch (Exception ex) when (!_engine.Options.RethrowExceptions)
+            {
+                Log.Error($"The contact listener {l.GetType().Name} failed: {ex}");
+            }
+            if (!Live(e.a) || !Live(e.b)) return;
+        }
+    }
 
     private void DeliverContact(in PhysicsEvent e, HookMask hook)
     {

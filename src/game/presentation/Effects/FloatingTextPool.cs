@@ -50,7 +50,7 @@ public abstract class FloatingTextPool : Behaviour
             if (!EngineObject.IsAlive(go) || go.activeInHierarchy) continue;
             go.transform.position = new Vector3(position.X, position.Y - 0.5f * k, 0f);
             go.SetActive(true);
-            go.GetComponent<TitleSkillEffect>()?.SetText(text);
+            go.GetComponent<FloatingText>()?.SetText(text);
             return;
         }
     }

@@ -7,9 +7,9 @@ namespace Ragbrawl.Game;
 public abstract class PooledEffectPlayer : Behaviour
 {
     /// <summary>The pool played; the pool on the same object when not set.</summary>
-    public CreateObjectPooling? ob;
+    public EffectPool? ob;
 
-    protected void BindPool() => ob ??= GetComponent<CreateObjectPooling>();
+    protected void BindPool() => ob ??= GetComponent<EffectPool>();
 
     protected void PlayPool(Vector3 position) => ob?._ChooseEffect(position);
 }

@@ -1,0 +1,23 @@
+namespace Ragbrawl.Game;
+
+/// <summary>One fighter's configuration: colours, side, layer and automatic lunges. Read by its parts.</summary>
+public sealed class FighterSetup : Behaviour
+{
+    public Color colorNormal = Color.White;
+    public Color colorHit = Color.Red;
+    public Color coloHitA = Color.White;
+
+    /// <summary>Side name: "Player" marks the player's fighter; attack parts are tagged with it plus their suffix.</summary>
+    public string nameLayer_body = "Enemy";
+
+    /// <summary>Base duration of the hit flash, seconds.</summary>
+    public float timedelay = 0.1f;
+
+    /// <summary>Physics layer of every body part of the fighter.</summary>
+    public string fix_nameOfLayer = "Enemy1";
+
+    public bool autoAttack;
+
+    /// <summary>Chance of an automatic lunge, percent.</summary>
+    public float ratioAttack = 100f;
+}

@@ -1,0 +1,14 @@
+namespace Ragbrawl.Game;
+
+/// <summary>Keeps the on-screen joystick under the finger while the screen is touched.</summary>
+public sealed class JoystickUnderFinger : Behaviour
+{
+    public UIRect? JoystickMain;
+    public Joystick? joystick;
+
+    protected override void OnUpdate()
+    {
+        if (JoystickMain is not null && Input.GetMouseButton(0))
+            JoystickMain.SetScreenPosition(Input.mousePosition);
+    }
+}

@@ -1,0 +1,191 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// Locomotion of one fighter: the stick's angle spins the main body, its axes drive it up to a
+/// per-axis speed cap, knock-backs lock the control for a while, and above the line y = 0 the
+/// fighter falls upwards.
+/// </summary>
+public sealed class Locomotion : Behaviour
+{
+    public Rigidbody2D? rigi2d;
+    public float moveSpeed;
+    public float h, v;
+    public float angleTemp;
+    public float speedTemp;
+    public Rigidbody2D[] rigi2dAll = [];
+    public float gravity = 1.0f;
+    public bool isUp;
+    public float power;
+    public bool isAdded;
+    public float timeLockControl;
+    public float speedRo = 1.0f;
+    public EnemySteering? steering;
+    public bool inranger;
+    public float speedVelocity;
+    public bool addForceFixAI;
+    public int countAdd;
+    public int countAddLate;
+    public bool delayAddForce;
+
+    private long _turnStep = -1;
+    private float _turnTarget;
+
+    protected override void OnStart()
+    {
+        rigi2dAll = GetComponentsInChildren<Rigidbody2D>(true);
+        steering = GetComponent<EnemySteering>();
+        delayAddForce = false;
+        checkGravity();
+        inranger = false;
+        speedRo = 1.0f;
+        if (MatchLookup.IsBoxer()) power += 200;
+        speedVelocity = BadLogic.speedVelocity;
+        if (speedVelocity == 0f) speedVelocity = 0.1f;
+    }
+
+    public void setHV(float h, float v)
+    {
+        this.h = h;
+        this.v = v;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isAdded) return;
+        var body = rigi2d!;
+
+        angleTemp = MathF.Atan2(v, h) * 57.29578f;
+        // A turn asked for in a frame without a physics step has not been made yet: the next
+        // one builds on it, so every frame's share of the turn counts.
+        long step = Engine.Current.PhysicsStepCount;
+        float from = step == _turnStep ? _turnTarget : body.rotation;
+        _turnTarget = from + angleTemp * Time.deltaTime * speedRo;
+        _turnStep = step;
+        body.MoveRotation(_turnTarget);
+
+        if (speedTemp < moveSpeed) speedTemp += speedVelocity;
+
+        if (!inranger && !delayAddForce)
+        {
+            var vel = body.velocity;
+            if (MathF.Abs(vel.X) < moveSpeed) body.velocity = new Vector2(vel.X + h * speedTemp, vel.Y);
+            vel = body.velocity;
+            if (MathF.Abs(vel.Y) < moveSpeed) body.velocity = new Vector2(vel.X, vel.Y + v * speedTemp);
+        }
+
+        float y = MainBodyY();
+        if (y > 0 && !isUp)
+        {
+            isUp = true;
+            SetGravity(-gravity);
+        }
+        if (y < 0 && isUp)
+        {
+            isUp = false;
+            SetGravity(gravity);
+        }
+    }
+
+    private float MainBodyY() => rigi2d!.transform.position.Y;
+
+    /// <summary>Knock-back of the whole fighter; ignored for 0.2 s of real time after the last one.</summary>
+    public void add_force(Vector2 direction)
+    {
+        if (!delayAddForce)
+        {
+            countAdd++;
+            delayAddForce = true;
+            var d = MathUtil.NormalizedOrZero(direction);
+            var body = rigi2d!;
+            body.velocity *= d;
+            speedTemp = 0;
+            body.AddForce(d * power * BadLogic.rangerMoveScript);
+            StartCoroutine(_delayAddForce());
+        }
+        if (!isAdded)
+        {
+            isAdded = true;
+            countAddLate = countAdd;
+            StartCoroutine(delayAdded());
+        }
+    }
+
+    private IEnumerator _delayAddForce()
+    {
+        yield return new WaitRealSeconds(0.2f);
+        yield return EndOfFrame.Instance;
+        delayAddForce = false;
+    }
+
+    /// <summary>The control lock: a full further period whenever knock-backs arrived during the last one.</summary>
+    private IEnumerator delayAdded()
+    {
+        yield return new WaitSeconds(timeLockControl);
+        if (countAddLate == countAdd)
+        {
+            checkGravity();
+            isAdded = false;
+            countAdd = countAddLate = 0;
+        }
+        else
+        {
+            countAddLate = countAdd;
+            StartCoroutine(delayAdded());
+        }
+    }
+
+    /// <summary>Pushes this fighter away from one of its own side, and makes a computer-controlled one switch direction.</summary>
+    public void add_force_FixAI(Vector2 direction)
+    {
+        if (!addForceFixAI && rigi2d is { } body && EngineObject.IsAlive(body))
+        {
+            var d = MathUtil.NormalizedOrZero(direction);
+            body.velocity *= d;
+            speedTemp = 0;
+            body.AddForce(d * power * 0.5f * BadLogic.rangerMoveScript);
+            StartCoroutine(delay_addForceFixAI());
+            addForceFixAI = true;
+        }
+        if (EngineObject.IsAlive(steering)) steering.switchDirection();
+    }
+
+    private IEnumerator delay_addForceFixAI()
+    {
+        yield return new WaitRealSeconds(0.5f);
+        addForceFixAI = false;
+    }
+
+    public void revivePlayer()
+    {
+        delayAddForce = false;
+        checkGravity();
+        speedTemp = 0;
+        addForceFixAI = false;
+        isAdded = false;
+        speedRo = 1.0f;
+        countAdd = countAddLate = 0;
+    }
+
+    /// <summary>Every body gets <paramref name="value"/>; the main body twice that.</summary>
+    public void SetGravity(float value)
+    {
+        foreach (var rb in rigi2dAll)
+            if (EngineObject.IsAlive(rb)) rb.gravityScale = value;
+        var main = rigi2d!;
+        main.gravityScale = main.gravityScale * 2f;
+    }
+
+    public void checkGravity()
+    {
+        if (MainBodyY() > 0)
+        {
+            isUp = true;
+            SetGravity(-gravity);
+        }
+        else
+        {
+            isUp = false;
+            SetGravity(gravity);
+        }
+    }
+}

@@ -1,6 +1,0 @@
-namespace Ragbrawl.Game;
-
-/// <summary>Marks an object of the player's controls; nothing looks it up.</summary>
-public sealed class PlayerControl : Behaviour
-{
-}

@@ -1,6 +1,0 @@
-namespace Ragbrawl.Game;
-
-/// <summary>Marks a police fighter; nothing looks it up.</summary>
-public sealed class PolicePlayer : Behaviour
-{
-}

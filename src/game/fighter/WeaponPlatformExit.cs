@@ -1,0 +1,14 @@
+namespace Ragbrawl.Game;
+
+/// <summary>On a child of a melee weapon: clears the weapon's platform flag once it leaves a platform.</summary>
+public sealed class WeaponPlatformExit : Behaviour
+{
+    public MeleeWeapon? stick;
+
+    protected override void OnStart() => stick = GetComponentInParent<MeleeWeapon>();
+
+    protected override void OnTriggerEnd(Collider2D other)
+    {
+        if (stick is not null && stick.unIgnore && other.CompareTag("platform")) stick.unIgnore = false;
+    }
+}

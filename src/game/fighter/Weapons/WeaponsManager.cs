@@ -1,8 +1,0 @@
-namespace Ragbrawl.Game;
-
-/// <summary>Scene record of the two hand objects of a weapon set-up. No behaviour; nothing reads it.</summary>
-public sealed class WeaponsManager : Behaviour
-{
-    public GameObject? L_Hand;
-    public GameObject? R_Hand;
-}

@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The result panel of a single-player fight: arranged for a win, a loss or the end of an
+/// endless run. A win pays 10 coins, a loss spends a life, and an endless run keeps the best kill count.
+/// </summary>
+public sealed class ResultPanel : Behaviour
+{
+    public const int WinCoins = 10;
+
+    public GameObject? titleLose;
+    public GameObject? titleWin;
+    public GameObject? btnNextLevel;
+    public GameObject? endgameNormal;
+    public GameObject? endLessModeGo;
+    public Label? txtBestkill;
+    public Label? txtCurrentkill;
+
+    protected override void OnStart() => gameObject.SetActive(false);
+
+    public void onWin()
+    {
+        HideHud();
+        titleWin?.SetActive(true);
+        titleLose?.SetActive(false);
+        btnNextLevel?.SetActive(true);
+        endgameNormal?.SetActive(true);
+        endLessModeGo?.SetActive(false);
+        AddCoinsOnGameWin(WinCoins);
+    }
+
+    public void _onLose(bool endlessMode)
+    {
+        LivesController.Instance!.SpendLife(1);
+        HideHud();
+        if (endlessMode)
+        {
+            endgameNormal?.SetActive(false);
+            endLessModeGo?.SetActive(true);
+            getBestKill();
+        }
+        else
+        {
+            endgameNormal?.SetActive(true);
+            endLessModeGo?.SetActive(false);
+            titleLose?.SetActive(true);
+            titleWin?.SetActive(false);
+            btnNextLevel?.SetActive(false);
+        }
+    }
+
+    private static void HideHud()
+    {
+        var hud = MatchHud.Instance!;
+        hud.GUIPlay?.SetActive(false);
+        hud.btnPause?.SetActive(false);
+    }
+
+    public void AddCoinsOnGameWin(int winCoins)
+    {
+        CoinManager.coin += winCoins;
+        CoinManager.UpCoin();
+    }
+
+    public void getBestKill()
+    {
+        // The endless spawner comes with the endless work; without it no enemy was released.
+        var spawner = EndlessSpawner.Instance_;
+        int c = IsAlive(spawner) ? spawner.count : 0;
+        int b = Prefs.GetInt(PrefKeys.BESTKILL);
+        if (c > b)
+        {
+            b = c;
+            Prefs.SetInt(PrefKeys.BESTKILL, c);
+            Prefs.Save();
+        }
+        if (txtBestkill is not null) txtBestkill.text = b.ToString(CultureInfo.InvariantCulture);
+        if (txtCurrentkill is not null) txtCurrentkill.text = c.ToString(CultureInfo.InvariantCulture);
+    }
+}

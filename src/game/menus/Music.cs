@@ -1,0 +1,68 @@
+namespace Ragbrawl.Game;
+
+/// <summary>The background music (menu or fight) and the countdown tick.</summary>
+public sealed class Music : Behaviour
+{
+    public static Music? Instance;
+
+    public AudioSource? adCountTime;
+    public AudioSource? admusicBG;
+    public AudioClip? GamePlay;
+    public AudioClip? MainMenu;
+    public List<AudioClip> clipsBG = new();
+
+    protected override void OnEnable() => Instance = this;
+
+    public void playClipBGMenu() => PlayLooped(MainMenu);
+
+    public void playClipBG() => PlayLooped(GamePlay);
+
+    private void PlayLooped(AudioClip? clip)
+    {
+        if (admusicBG is null) return;
+        admusicBG.Stop();
+        admusicBG.clip = clip;
+        admusicBG.loop = true;
+        admusicBG.Play();
+    }
+
+    public void stopMusic() => admusicBG?.Stop();
+
+    /// <summary>The countdown tick, from its start.</summary>
+    public void PlayClip()
+    {
+        if (adCountTime is null) return;
+        adCountTime.Stop();
+        adCountTime.Play();
+    }
+
+    /// <summary>A music manager with its two sources and the game's clips, under <paramref name="parent"/>.</summary>
+    public static Music Build(Transform? parent = null)
+    {
+        var go = new GameObject("MusicManager");
+        if (parent is not null) go.transform.SetParent(parent, false);
+        var music = new GameObject("MusicBG") { };
+        music.transform.SetParent(go.transform, false);
+        music.tag = "MUSIC";
+        var bg = music.AddComponent<AudioSource>();
+        bg.loop = true;
+        var tickGo = new GameObject("CountTime");
+        tickGo.transform.SetParent(go.transform, false);
+        var tick = tickGo.AddComponent<AudioSource>();
+        tick.clip = SoundBank.CountdownTick;
+        var m = go.AddComponent<Music>();
+        m.admusicBG = bg;
+        m.adCountTime = tick;
+        m.GamePlay = SoundBank.MusicFight;
+        m.MainMenu = SoundBank.MusicMenu;
+        m.clipsBG.Add(SoundBank.MusicMenu);
+        m.clipsBG.Add(SoundBank.MusicFight);
+        return m;
+    }
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Ragbrawl.Game;
+
+/// <summary>Animation-event helpers for effect and panel objects.</summary>
+public sealed class AnimationEvents : Behaviour
+{
+    public void disableGo() => gameObject.SetActive(false);
+
+    public void disableGoParent() => transform.parent?.gameObject.SetActive(false);
+}

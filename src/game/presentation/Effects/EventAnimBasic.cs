@@ -1,9 +1,0 @@
-namespace Ragbrawl.Game;
-
-/// <summary>Animation-event helpers for effect and panel objects.</summary>
-public sealed class EventAnimBasic : Behaviour
-{
-    public void disableGo() => gameObject.SetActive(false);
-
-    public void disableGoParent() => transform.parent?.gameObject.SetActive(false);
-}

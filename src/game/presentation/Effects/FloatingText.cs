@@ -1,0 +1,56 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// One floating text: shows its text, then after one second of game time hides itself and
+/// rewinds its animation. Game time, so a text born in slow motion stays up longer in real time,
+/// and a paused game keeps it up.
+/// </summary>
+public sealed class FloatingText : Behaviour
+{
+    /// <summary>Game seconds a text stays up.</summary>
+    public const float DisplayTime = 1f;
+
+    public Label? txtTitle;
+    public AnimationPlayer? anim;
+
+    /// <summary>Put before every text (the coin texts show "+" and the reward).</summary>
+    public string prefix = "";
+
+    // The hide is a deadline checked every frame rather than a timed routine, so that a hit
+    // allocates nothing; it behaves as a one-second wait in game time.
+    private double _hideAt = double.NaN;
+
+    // Prefixed texts already made: the coin rewards repeat (10, 20, 30).
+    private readonly Dictionary<string, string> _prefixed = new(16, StringComparer.Ordinal);
+
+    public void SetText(string text)
+    {
+        if (txtTitle is not null) txtTitle.text = WithPrefix(text);
+        _hideAt = Time.timeDouble + DisplayTime;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Time.timeDouble + 1e-5 >= _hideAt) delay();
+    }
+
+    // Deactivated some other way: the pending hide goes with it.
+    protected override void OnDisable() => _hideAt = double.NaN;
+
+    /// <summary>The end of the display time: hide, and rewind the animation for the next text.</summary>
+    private void delay()
+    {
+        _hideAt = double.NaN;
+        gameObject.SetActive(false);
+        anim?.Rebind();
+    }
+
+    private string WithPrefix(string text)
+    {
+        if (prefix.Length == 0) return text;
+        if (_prefixed.TryGetValue(text, out var done)) return done;
+        done = prefix + text;
+        if (_prefixed.Count < 16) _prefixed[text] = done;
+        return done;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Ragbrawl.Game;
+
+/// <summary>On a particle effect: frees the pooled object once its particles have stopped.</summary>
+public sealed class FreeWhenStopped : Behaviour
+{
+    public ParticleSystem? pars;
+
+    protected override void OnCreate()
+    {
+        // Size the particle storage of the whole effect now, at scene start, rather than at
+        // its first play in the middle of a fight.
+        foreach (var ps in GetComponentsInChildren<ParticleSystem>(true)) ps.Emit(0);
+    }
+
+    protected override void OnEnable() => pars ??= GetComponent<ParticleSystem>();
+
+    protected override void OnUpdate()
+    {
+        if (pars is null || pars.isStopped) gameObject.SetActive(false);
+    }
+
+    protected override void OnDisable() => pars?.Clear();
+}

@@ -1,0 +1,159 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The fight camera: frames the player and every living enemy by aiming at the average of
+/// their tracked points. After any change of the tracked set it glides (5% of the way per
+/// frame) until it has settled, then locks on. It also tells the slow-motion controller
+/// whether the point farthest from it is inside the zoom window.
+/// </summary>
+public sealed class FightCamera : Behaviour
+{
+    public const string PlayerPointName = "FollowPoint";
+    public const string EnemyPointName = "CenterPoint";
+    public const string BoxerEnemyPointName = "1Quad_Nect (1)_2_bot";
+    public const float Depth = -10f;
+
+    public static FightCamera? Instance;
+    public Transform? player;
+    public Vector3 target;
+    public EnemyRoster? enemiesManager;
+    public Transform?[] enemiesTrans = [];
+    public bool styleA;
+    public bool blockStyleA;
+    public OldTvEffect? OldTV;
+    public float tempDistanceMax;
+    public Vector3 point_Cam_check;
+    public float xMax, yMax;
+    public int countIndex;
+    public bool contact = true;
+
+    private Camera? _cam;
+
+    protected override void OnStart()
+    {
+        if (!IsAlive(Instance)) Instance = this;
+        player = GameObject.FindWithTag("Player")?.transform.Find(PlayerPointName);
+        var enemies = (enemiesManager ?? EnemyRoster.Instance!).enemies;
+        bool boxer = MatchFlow.Instance!.modeBoxer;
+        enemiesTrans = new Transform?[enemies.Length];
+        for (int i = 0; i < enemies.Length; i++)
+            enemiesTrans[i] = IsAlive(enemies[i]) ? enemies[i].transform.Find(boxer ? BoxerEnemyPointName : EnemyPointName) : null;
+        styleA = true;
+        blockStyleA = false;
+    }
+
+    private void ToGlide()
+    {
+        if (styleA) return;
+        styleA = true;
+        blockStyleA = false;
+    }
+
+    public void addNewEnemies(int value, Transform[] transTemp)
+    {
+        ToGlide();
+        StartCoroutine(delay_addNewEnemies(value, transTemp));
+    }
+
+    private IEnumerator delay_addNewEnemies(int value, Transform[] transTemp)
+    {
+        yield return EndOfFrame.Instance;
+        var next = new Transform?[value];
+        Array.Copy(transTemp, next, Math.Min(value, transTemp.Length));
+        enemiesTrans = next;
+    }
+
+    /// <summary>A fighter died: stop tracking its point (given by its identity number).</summary>
+    public void StopTracking(int id)
+    {
+        for (int i = 0; i < enemiesTrans.Length; i++)
+        {
+            var t = enemiesTrans[i];
+            // The caller may pass the point's transform or its object; both are unique.
+            if (t is not null && !t.IsDestroyed && (t.GetInstanceID() == id || t.gameObject.GetInstanceID() == id))
+                enemiesTrans[i] = null;
+        }
+    }
+
+    /// <summary>A fighter was revived: glide to the new framing.</summary>
+    public void slowCam() => ToGlide();
+
+    protected override void OnLateUpdate()
+    {
+        if (BadLogic.pause) return;
+        if (!IsAlive(player)) return;
+
+        var camPos = transform.position;
+        tempDistanceMax = 0;
+        xMax = yMax = 0;
+        countIndex = 0;
+        for (int i = 0; i < enemiesTrans.Length; i++)
+        {
+            var t = enemiesTrans[i];
+            if (IsAlive(t))
+            {
+                var p = t.position;
+                float d = Vector3.Distance(camPos, p);
+                if (d > tempDistanceMax)
+                {
+                    tempDistanceMax = d;
+                    point_Cam_check = p;
+                }
+                xMax += p.X;
+                yMax += p.Y;
+                countIndex++;
+            }
+            else ToGlide();
+        }
+        countIndex++;
+        var pp = player.position;
+        target = new Vector3((xMax + pp.X) / countIndex, (yMax + pp.Y) / countIndex, Depth);
+        if (Vector3.Distance(camPos, pp) > Vector3.Distance(camPos, point_Cam_check)) point_Cam_check = pp;
+
+        Vector3 next;
+        if (styleA)
+        {
+            next = camPos + (target - camPos) * 0.05f;
+            if (!blockStyleA)
+            {
+                blockStyleA = true;
+                StartCoroutine(delay_BlockStyleA());
+                OldTV?.PlayOldTV();
+            }
+        }
+        else next = target;
+        transform.position = next;
+        contact = Vector3.Distance(next, target) <= 0.05f;
+        SlowMotion.Instance!.lookedPlayer = check(point_Cam_check);
+    }
+
+    private IEnumerator delay_BlockStyleA()
+    {
+        while (true)
+        {
+            yield return new WaitRealSeconds(0.5f);
+            if (contact)
+            {
+                styleA = false;
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>Whether a world point lies in the zoom window (the lower-left 70% of the view).</summary>
+    public bool check(Vector3 point)
+    {
+        var cam = _cam ??= GetComponent<Camera>() ?? MainCamera.Get();
+        return cam is not null && InZoomWindow(cam.WorldToViewportPoint(point));
+    }
+
+    /// <summary>The window test on viewport coordinates: strictly inside (0, 0.7) on both axes.</summary>
+    public static bool InZoomWindow(Vector3 viewport)
+        => viewport.X > 0 && viewport.X < 0.7f && viewport.Y > 0 && viewport.Y < 0.7f;
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+}

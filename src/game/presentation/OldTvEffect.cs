@@ -1,0 +1,33 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// A short old-TV look over the whole screen (scanlines and flickering noise that fade out),
+/// played each time the fight camera starts a new glide.
+/// </summary>
+public sealed class OldTvEffect : Behaviour
+{
+    public AlphaFade? twAl;
+
+    /// <summary>Noise specks moved about while the effect plays.</summary>
+    public UIRect[] noise = [];
+
+    public int playCount { get; private set; }
+
+    public void PlayOldTV()
+    {
+        if (twAl is null) return;
+        playCount++;
+        twAl.enabled = true;
+        twAl.ResetToBeginning();
+        twAl.PlayForward();
+    }
+
+    public void OffOldTV() => gameObject.SetActive(false);
+
+    protected override void OnUpdate()
+    {
+        if (twAl is null || !twAl.isPlaying || noise.Length == 0) return;
+        for (int i = 0; i < noise.Length; i++)
+            noise[i].anchoredPosition = new Vector2(Device.RandomRange(0f, Screen.width), Device.RandomRange(0f, Screen.height));
+    }
+}

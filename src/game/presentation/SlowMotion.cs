@@ -1,0 +1,209 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// Owns the fight's game speed and the camera's zoom: the opening zoom during the countdown,
+/// the time scale of every fighting frame (normal, or slowed after hits and deaths), the physics
+/// step that follows it, and zooming in and out around the action.
+/// </summary>
+public sealed class SlowMotion : Behaviour
+{
+    public const float CamSizeAtStart = 16f;
+    public const float CamSizeNormalised = 14f;
+
+    private Camera? cam;
+    public static SlowMotion? Instance;
+
+    public float ortgSizeMin = 11f;
+    public float ortgSizeMax = 18f;
+    public float ortgSizeNormal = 14f;
+
+    /// <summary>The normal game speed: the engine's time scale while fighting.</summary>
+    public float timeScale = 1f;
+
+    private bool zoomIn;
+    private bool zoomOUT;
+
+    /// <summary>Real seconds between steps of the opening zoom.</summary>
+    public float smooth = 0.01f;
+
+    /// <summary>The opening phase: the per-frame logic is off until the countdown ends.</summary>
+    public bool camstart = true;
+
+    /// <summary>Set and cleared by the fighters' hit and revival code.</summary>
+    public bool slowing = true;
+
+    /// <summary>Size units per second of game time.</summary>
+    public float speedZoomOut = 2f;
+
+    /// <summary>The farthest fighter is inside the zoom window (written by the fight camera).</summary>
+    public bool lookedPlayer;
+
+    public float hitTimeScale = 0.05f;
+    public float realtimeCDOnHit = 0.2f;
+    private bool outslow;
+    public bool stopcam;
+    private bool delaySwitchZoomIn;
+    private bool delaySwitchZoomOut;
+    private bool slowOnHit;
+    private int countSlowOnHit;
+    private int countSlowOnHitLate;
+    private bool slowDeath;
+
+    /// <summary>Hit or death slow motion is on.</summary>
+    public bool isSlowOnHit => slowOnHit;
+
+    public bool isZoomingIn => zoomIn;
+    public bool isZoomingOut => zoomOUT;
+
+    private Camera? Cam => cam ??= MainCamera.Get();
+
+    protected override void OnCreate()
+    {
+        cam = MainCamera.Get();
+        if (cam is not null) cam.orthographicSize = CamSizeAtStart;
+    }
+
+    protected override void OnStart()
+    {
+        Instance = this;
+        zoomIn = zoomOUT = false;
+        ortgSizeMax += 2;
+        Time.targetFrameRate = 60;
+        camstart = true;
+        Time.timeScale = 0;
+        delaySwitchZoomIn = delaySwitchZoomOut = false;
+    }
+
+    /// <summary>The match begins: the opening zoom and the countdown.</summary>
+    public void startCamZoom()
+    {
+        StartCoroutine(delayCamZoomIn_Ready());
+        MatchHud.Instance!.startCountReady();
+    }
+
+    public void SetCamNormal()
+    {
+        if (Cam is { } c) c.orthographicSize = CamSizeNormalised;
+    }
+
+    private IEnumerator delayCamZoomIn_Ready()
+    {
+        yield return new WaitRealSeconds(smooth);
+        if (Cam is { } c && c.orthographicSize > ortgSizeNormal)
+        {
+            c.orthographicSize -= 0.02f;
+            StartCoroutine(delayCamZoomIn_Ready());
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (BadLogic.pause || stopcam || camstart) return;
+        var c = Cam;
+        if (c is null) return;
+
+        if (slowOnHit)
+        {
+            Time.timeScale = hitTimeScale;
+            if (lookedPlayer)
+            {
+                outslow = false;
+                if (c.orthographicSize > ortgSizeMin) c.orthographicSize -= 0.1f;
+                DelaySwitchZoomIN();
+            }
+            else
+            {
+                outslow = true;
+                DelaySwitchZoomOut();
+            }
+        }
+        else
+        {
+            Time.timeScale = timeScale;
+            if (lookedPlayer) DelaySwitchZoomIN();
+            else DelaySwitchZoomOut();
+        }
+
+        Time.fixedDeltaTime = 0.02f * Time.timeScale;
+
+        if (zoomOUT && c.orthographicSize < ortgSizeMax && Time.timeScale == timeScale)
+            c.orthographicSize += speedZoomOut * Time.deltaTime;
+
+        if (zoomIn)
+        {
+            bool go = slowOnHit ? outslow : c.orthographicSize > ortgSizeNormal;
+            if (go && Time.timeScale == timeScale) c.orthographicSize -= 0.1f;
+        }
+    }
+
+    private void DelaySwitchZoomIN()
+    {
+        if (delaySwitchZoomIn) return;
+        zoomIn = zoomOUT = false;
+        delaySwitchZoomIn = true;
+        delaySwitchZoomOut = false;
+        StartCoroutine(delay_SwitchSizeCam("IN"));
+    }
+
+    private void DelaySwitchZoomOut()
+    {
+        if (delaySwitchZoomOut) return;
+        zoomIn = zoomOUT = false;
+        delaySwitchZoomOut = true;
+        delaySwitchZoomIn = false;
+        StartCoroutine(delay_SwitchSizeCam("OUT"));
+    }
+
+    private IEnumerator delay_SwitchSizeCam(string direction)
+    {
+        yield return new WaitRealSeconds(0.25f);
+        zoomIn = direction == "IN";
+        zoomOUT = direction == "OUT";
+    }
+
+    /// <summary>A hit changed a fighter's health (or a fighter died).</summary>
+    public void _SlowOnHit()
+    {
+        countSlowOnHit += 1;
+        if (slowOnHit) return;
+        countSlowOnHitLate = countSlowOnHit;
+        slowOnHit = true;
+        StartCoroutine(delay_SlowOnHit(realtimeCDOnHit));
+    }
+
+    private IEnumerator delay_SlowOnHit(float seconds)
+    {
+        yield return new WaitRealSeconds(seconds);
+        if (countSlowOnHit != countSlowOnHitLate)
+        {
+            countSlowOnHitLate = countSlowOnHit;
+            StartCoroutine(delay_SlowOnHit(realtimeCDOnHit));
+            yield break;
+        }
+        if (slowDeath) slowDeath = false;
+        else slowOnHit = false;
+        countSlowOnHit = countSlowOnHitLate = 0;
+    }
+
+    /// <summary>A fighter died: one frame nearly frozen, then the hit slow motion for 0.8 s.</summary>
+    public void _slowOnDeath()
+    {
+        slowOnHit = true;
+        slowDeath = true;
+        Time.timeScale = 0.01f;
+        StartCoroutine(delay_slowOnDeath());
+        StartCoroutine(delay_SlowOnHit(0.8f));
+    }
+
+    private IEnumerator delay_slowOnDeath()
+    {
+        yield return new WaitRealSeconds(0.8f);
+        slowDeath = false;
+    }
+
+    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+}

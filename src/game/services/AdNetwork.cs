@@ -1,0 +1,98 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// Talks to the advertising plugin: holds the unit identifiers from the configuration record,
+/// requests banners, interstitials and rewarded videos, and handles the plugin's events.
+/// Lives for the whole process.
+/// </summary>
+public sealed class AdNetwork : Behaviour
+{
+    public const string BannerInstanceName = "defaultBanner";
+
+    private static AdNetwork? _instance;
+
+    public IAdPlugin? ad;
+    public string appID = "";
+    public string bannerID = "";
+    public string interstitialID = "";
+    public string videoID = "";
+
+    public static AdNetwork? Instance
+    {
+        get
+        {
+            if (!IsAlive(_instance)) _instance = GameObject.FindObjectOfType<AdNetwork>();
+            return _instance;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        if (gameObject.transform.parent is null) DontDestroyOnLoad(gameObject);
+        var data = GameConfig.Instance;
+        if (data is not null)
+        {
+            appID = data.adMobAppId;
+            bannerID = data.adMobBannerID;
+            interstitialID = data.adMobInterstitialID;
+            videoID = data.adMobVideoID;
+        }
+        var config = new AdConfig(appID, isTesting: false);
+        ad = LocalAdStandIn.GetInstance();
+        ad.BannerEvent += onBannerEvent;
+        ad.InterstitialEvent += onInterstitialEvent;
+        ad.RewardedVideoEvent += onRewardedVideoEvent;
+        ad.Initialize(config);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ad is null) return;
+        ad.BannerEvent -= onBannerEvent;
+        ad.InterstitialEvent -= onInterstitialEvent;
+        ad.RewardedVideoEvent -= onRewardedVideoEvent;
+    }
+
+    public void ShowBanner()
+    {
+        Log.Info("Banner Ad Button Pressed-------------");
+        ad?.ShowBanner(bannerID, AdSize.SmartBanner, AdPosition.BottomCenter, 0, BannerInstanceName);
+    }
+
+    public void DestroyBanner() => ad?.RemoveBanner(BannerInstanceName);
+
+    public void CacheInterstitial() => ad?.LoadInterstitial(interstitialID);
+
+    public void ShowInterstitial()
+    {
+        Log.Info("Interstitial Ad Button Pressed -------------");
+        if (ad is null) return;
+        if (ad.IsInterstitialReady()) ad.ShowInterstitial();
+        else ad.LoadInterstitial(interstitialID);
+    }
+
+    public void CacheRewardedVideo() => ad?.LoadRewardedVideo(videoID);
+
+    public void ShowRewardedVideo()
+    {
+        Log.Info("Video Ad Button Pressed -------------");
+        if (ad is null) return;
+        if (ad.IsRewardedVideoReady()) ad.ShowRewardedVideo();
+        else ad.LoadRewardedVideo(videoID);
+    }
+
+    private void onInterstitialEvent(string eventName, string msg)
+    {
+        Log.Info("handler onAdmobEvent---" + eventName + "   " + msg);
+        if (eventName == LocalAdStandIn.EventLoaded) ad?.ShowInterstitial();
+    }
+
+    private void onBannerEvent(string eventName, string msg)
+        => Log.Info("handler onAdmobBannerEvent---" + eventName + "   " + msg);
+
+    private void onRewardedVideoEvent(string eventName, string msg)
+    {
+        Log.Info("handler onRewardedVideoEvent---" + eventName + "  rewarded: " + msg);
+        Prefs.SetInt(PrefKeys.coins, Prefs.GetInt(PrefKeys.coins) + 100);
+    }
+}

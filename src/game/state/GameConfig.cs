@@ -1,0 +1,145 @@
+using System.Text.Json;
+
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The configuration record: advertising unit identifiers and the web addresses of the game's
+/// store page and social page. The values are account data of the game's maker, so they are
+/// settings read from "gamedata.json" in the data folder (<see cref="GameDataSettings"/>); all
+/// are empty unless that file sets them.
+/// </summary>
+public sealed class GameConfig : Behaviour
+{
+    private static GameConfig? _instance;
+
+    public string adMobAppId = "";
+    public string adMobBannerID = "";
+    public string adMobInterstitialID = "";
+    public string adMobVideoID = "";
+    public string packageURL = "";
+    public string FBPageURL = "";
+
+    /// <summary>The live record of the loaded scenes (searched again once the cached one is gone).</summary>
+    public static GameConfig? Instance
+    {
+        get
+        {
+            if (!IsAlive(_instance)) _instance = GameObject.FindObjectOfType<GameConfig>();
+            return _instance;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        Prefs.SetString(PrefKeys.rateUs, PrefKeys.True);
+        var s = GameConfigFile.Current;
+        adMobAppId = s.adMobAppId;
+        adMobBannerID = s.adMobBannerID;
+        adMobInterstitialID = s.adMobInterstitialID;
+        adMobVideoID = s.adMobVideoID;
+        packageURL = s.packageURL;
+        if (FBPageURL.Length == 0) FBPageURL = s.FBPageURL;
+        Prefs.SetString(PrefKeys.packageURL, packageURL);
+    }
+
+    protected override void OnApplicationQuit() => Prefs.SetString(PrefKeys.onceInitialize, PrefKeys.False);
+}
+
+/// <summary>
+/// Settings of the configuration record and of the advertising stand-in, from
+/// "gamedata.json" in the data folder. A missing file gives the defaults; a bad file is
+/// reported by file name and field and the defaults are used.
+/// </summary>
+public sealed class GameConfigFile
+{
+    public const string FileName = "gamedata.json";
+
+    public string adMobAppId { get; init; } = "";
+    public string adMobBannerID { get; init; } = "";
+    public string adMobInterstitialID { get; init; } = "";
+    public string adMobVideoID { get; init; } = "";
+    public string packageURL { get; init; } = "";
+    public string FBPageURL { get; init; } = "";
+
+    /// <summary>Show the labelled advertisement placeholders of the local stand-in plugin.</summary>
+    public bool adPlaceholders { get; init; } = true;
+
+    /// <summary>Seconds an interstitial placeholder stays up before it closes by itself.</summary>
+    public float adPlaceholderSeconds { get; init; } = 3f;
+
+    private static GameConfigFile? s_current;
+    private static Engine? s_loadedFor;
+
+    /// <summary>The settings of the current engine's data folder (read once per engine).</summary>
+    public static GameConfigFile Current
+    {
+        get
+        {
+            var engine = Engine.Current;
+            if (s_current is null || !ReferenceEquals(s_loadedFor, engine))
+            {
+                s_current = engine.DataDirectory is null ? new GameConfigFile() : Load(Path.Combine(engine.DataDirectory, FileName), out _);
+                s_loadedFor = engine;
+            }
+            return s_current;
+        }
+        set
+        {
+            s_current = value;
+            s_loadedFor = Engine.HasCurrent ? Engine.Current : null;
+        }
+    }
+
+    public static void ResetForNewProcess()
+    {
+        s_current = null;
+        s_loadedFor = null;
+    }
+
+    private static readonly JsonSerializerOptions s_options = new()
+    {
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Reads a settings file; <paramref name="error"/> names the file and the field when it is bad.</summary>
+    public static GameConfigFile Load(string path, out string? error)
+    {
+        error = null;
+        if (!File.Exists(path)) return new GameConfigFile();
+        try
+        {
+            var s = JsonSerializer.Deserialize<GameConfigFile>(File.ReadAllText(path), s_options)
+                    ?? throw new JsonException("the file holds null instead of an object", "$", null, null);
+            if (s.adPlaceholderSeconds < 0 || float.IsNaN(s.adPlaceholderSeconds))
+                throw new JsonException("must be zero or more", "$.adPlaceholderSeconds", null, null);
+            return s;
+        }
+        catch (JsonException ex)
+        {
+            error = $"{Path.GetFileName(path)}: {Describe(ex)}; the built-in defaults are used.";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"{Path.GetFileName(path)} could not be read ({ex.Message}); the built-in defaults are used.";
+        }
+        Log.Error(error);
+        return new GameConfigFile();
+    }
+
+    private static string Describe(JsonException ex)
+    {
+        var field = string.IsNullOrEmpty(ex.Path) || ex.Path == "$" ? null : ex.Path.StartsWith("$.") ? ex.Path[2..] : ex.Path;
+        // Unknown fields: the path already ends with the field's name.
+        if (field is not null && ex.Message.Contains("could not be mapped", StringComparison.Ordinal)) return $"unknown field \"{field}\"";
+        var what = ex.InnerException?.Message ?? FirstSentence(ex.Message);
+        return field is null ? what : $"field \"{field}\": {what}";
+    }
+
+    private static string FirstSentence(string m)
+    {
+        int i = m.IndexOf(". ", StringComparison.Ordinal);
+        return i > 0 ? m[..i] : m.TrimEnd('.');
+    }
+}
