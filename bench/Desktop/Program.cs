@@ -1,3 +1,4 @@
+using Ragbrawl.Game;
 using System.Diagnostics;
 using Raylib_cs;
 using Ragbrawl.Desktop;
@@ -94,7 +95,7 @@ public static class Program
         Raylib.SetTargetFPS(0);
         var rt = Raylib.LoadRenderTexture(1280 * ss, 720 * ss);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        var font = Raylib.LoadFontEx(ContentPaths.Resolve("fonts/Lato-Heavy.ttf")!, 64, null, 0);
+        var font = Raylib.LoadFontEx(ContentFolder.Resolve("fonts/Lato-Heavy.ttf")!, 64, null, 0);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         var sprites = BenchScene.Layout();

@@ -79,6 +79,7 @@ public sealed class HostRunner
 
     public HostOptions Options { get; }
     public Engine? Engine { get; private set; }
+    public GameSession? Session { get; private set; }
     public FrameStats Stats { get; } = new();
     public string? DataDirectory { get; private set; }
     public string? SceneName { get; private set; }
@@ -139,10 +140,10 @@ public sealed class HostRunner
 
     private int RunInFolder()
     {
-        GameStatics.ResetAll();
         var engine = new Engine(new EngineOptions { DataDirectory = DataDirectory });
         Engine = engine;
-        GameSetup.Configure(engine);
+        // The run's session: every scene reaches it; its start-up runs whichever scene comes first.
+        Session = GameSetup.Configure(engine, new GameSession(engine));
         if (!engine.Scenes.Exists(GalleryScene))
             engine.Scenes.Register(GalleryScene, engine.Scenes.Exists(BuildIndex.Gallery) ? -1 : BuildIndex.Gallery, Gallery.Build);
         Configuring?.Invoke(engine);

@@ -1,3 +1,4 @@
+using Ragbrawl.Game;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using PColor = Ragbrawl.Platform.Color;
@@ -15,11 +16,11 @@ internal sealed class TextureCache : IDisposable
     {
         if (_textures.TryGetValue(contentPath, out var t)) return t;
         Texture2D? loaded = null;
-        var full = ContentPaths.Resolve(contentPath);
+        var full = ContentFolder.Resolve(contentPath);
         if (full is null)
             Log.Warning($"Image \"{contentPath}\" is not a path inside the content folder; it is not drawn.");
         else if (!File.Exists(full))
-            Log.Warning($"Image \"{contentPath}\" was not found in {ContentPaths.Root}; a placeholder is drawn.");
+            Log.Warning($"Image \"{contentPath}\" was not found in {(ContentFolder.TryGetPath(out var root) ? root : "no content folder")}; a placeholder is drawn.");
         else
         {
             var tex = Raylib.LoadTexture(full);

@@ -1,3 +1,4 @@
+using Ragbrawl.Game;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
@@ -18,11 +19,11 @@ internal sealed class FontSet : IDisposable
 
     public FontSet()
     {
-        var path = ContentPaths.Resolve(FontFile);
+        var path = ContentFolder.Resolve(FontFile);
         int[] codepoints = Codepoints();
         if (path is null || !File.Exists(path))
         {
-            Log.Warning($"The font {FontFile} was not found under {ContentPaths.Root}; text uses the built-in font.");
+            Log.Warning($"The font {FontFile} was not found under {(ContentFolder.TryGetPath(out var root) ? root : "no content folder")}; text uses the built-in font.");
             _fonts = [Raylib.GetFontDefault()];
             _owned = false;
             return;

@@ -33,8 +33,16 @@ public static class BuildIndex
 /// <summary>Everything the game adds to a fresh engine: settings, templates, scenes.</summary>
 public static class GameSetup
 {
-    public static void Configure(Engine engine)
+    /// <summary>
+    /// Sets a fresh engine up for the game: its session (the host's, or a new one), its content,
+    /// the project settings, the templates and the scenes; then the start-up that every way into
+    /// the game runs (the first-run values, the balance, the lives, the settings).
+    /// </summary>
+    public static GameSession Configure(Engine engine, GameSession? session = null)
     {
+        session ??= new GameSession(engine);
+        engine.Shared.Set(session);
+        engine.Shared.Set(new GameContent());
         ProjectSettings.Apply(engine);
         var registrars = typeof(GameSetup).Assembly.GetTypes()
             .Select(t => (type: t, attr: t.GetCustomAttribute<ContentRegistrarAttribute>()))
@@ -46,26 +54,7 @@ public static class GameSetup
                     ?? throw new InvalidOperationException($"{type.Name} is marked as a content registrar but has no public static Register(Engine).");
             m.Invoke(null, [engine]);
         }
-    }
-}
-
-/// <summary>
-/// Puts the game's process-wide state back to a fresh start: every static field named
-/// "Instance" or "Instance_" is cleared, and every static method named ResetForNewProcess runs.
-/// Used between tests and when the desktop host starts a new run in the same process.
-/// </summary>
-public static class GameStatics
-{
-    public static void ResetAll()
-    {
-        foreach (var t in typeof(GameStatics).Assembly.GetTypes())
-        {
-            if (t.ContainsGenericParameters) continue;
-            foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                if ((f.Name == "Instance" || f.Name == "Instance_" || f.Name == "_instance") && !f.IsInitOnly && !f.IsLiteral && !f.FieldType.IsValueType)
-                    f.SetValue(null, null);
-            var reset = t.GetMethod("ResetForNewProcess", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            reset?.Invoke(null, null);
-        }
+        session.StartUp();
+        return session;
     }
 }

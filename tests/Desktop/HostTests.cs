@@ -137,6 +137,6 @@ public sealed class HostTests : IDisposable
     public void Image_paths_stay_inside_the_content_folder(string path, bool allowed)
     {
         var root = Path.Combine(_dir, "content");
-        Assert.Equal(allowed, ContentPaths.Resolve(root, path) is not null);
+        Assert.Equal(allowed, ContentFolder.Resolve(root, path) is not null);
     }
 }

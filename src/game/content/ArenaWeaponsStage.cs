@@ -6,7 +6,7 @@ namespace Ragbrawl.Game;
 /// steering switched off so that they stay where they stand, and the camera frames them close
 /// (<see cref="Framing"/>), below the match's display.
 /// </summary>
-public sealed class ArenaWeaponsStage : Behaviour
+public sealed class ArenaWeaponsStage : GameBehaviour
 {
     /// <summary>The arena's match, framed close on the three armed fighters.</summary>
     public static readonly MatchOptions Framing = ArenaScene.Match with

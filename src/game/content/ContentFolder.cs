@@ -1,25 +1,27 @@
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// Where the designer-edited data lives: the repository's content/ folder, found by walking up
-/// from the application's folder (or a content/ copied beside the build output).
+/// Where the designer-edited data lives (levels, the mode catalogue, fonts, pictures): the
+/// content/ folder beside the executable, or the repository's when run from a source tree, found
+/// by walking up from the application's folder and from the working folder. Paths handed in by
+/// game code are resolved inside that folder only.
 /// </summary>
 public static class ContentFolder
 {
+    // The folder once found (or set by a host or a test): one of the two process-wide values of
+    // the game, because it is a fact about the installation, the same for every engine.
     private static string? s_path;
 
-    /// <summary>Set by a host or a test to read the content from another folder.</summary>
-    public static string? Override { get; set; }
+    /// <summary>Reads the content from another folder (a host or a test); null finds it again.</summary>
+    public static string? Override
+    {
+        get => s_path;
+        set => s_path = value;
+    }
 
     public static string Path
-    {
-        get
-        {
-            if (Override is not null) return Override;
-            return s_path ??= Find() ?? throw new DirectoryNotFoundException(
-                $"No content folder (with levels/ and modes.json in it) was found above {AppContext.BaseDirectory}.");
-        }
-    }
+        => s_path ??= Find() ?? throw new DirectoryNotFoundException(
+            $"No content folder (with levels/ and modes.json in it) was found above {AppContext.BaseDirectory}.");
 
     public static bool TryGetPath(out string path)
     {
@@ -37,15 +39,30 @@ public static class ContentFolder
 
     public static string Combine(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
 
+    /// <summary>
+    /// The full path of a file under the content folder, or null when the path is absolute or
+    /// climbs out of the folder ("../", a drive, a rooted path), or there is no content folder.
+    /// </summary>
+    public static string? Resolve(string relative) => TryGetPath(out var root) ? Resolve(root, relative) : null;
+
+    public static string? Resolve(string root, string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative) || System.IO.Path.IsPathRooted(relative)) return null;
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, relative));
+        var rootFull = System.IO.Path.GetFullPath(root).TrimEnd(System.IO.Path.DirectorySeparatorChar) + System.IO.Path.DirectorySeparatorChar;
+        return full.StartsWith(rootFull, StringComparison.Ordinal) ? full : null;
+    }
+
     private static string? Find()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
-            var candidate = System.IO.Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(System.IO.Path.Combine(candidate, "levels")) && File.Exists(System.IO.Path.Combine(candidate, "modes.json"))) return candidate;
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = System.IO.Path.Combine(dir.FullName, "content");
+                if (Directory.Exists(System.IO.Path.Combine(candidate, "levels")) && File.Exists(System.IO.Path.Combine(candidate, "modes.json"))) return candidate;
+            }
         }
         return null;
     }
-
-    public static void ResetForNewProcess() => s_path = null;
 }

@@ -26,6 +26,10 @@ public static class EffectTemplates
     public const int SkillTextCount = 4;
     public const int CoinTextCount = 3;
 
+    // Text heights in world units.
+    public const float SkillTextSize = 0.8f;
+    public const float CoinTextSize = 1.6f;
+
     // Drawing orders: the fighters use 0 to 3.
     private const int OrderSmoke = 20;
     private const int OrderRing = 30;
@@ -58,8 +62,8 @@ public static class EffectTemplates
         var deathRing = (RingSprite(1f, 0.88f), RingSprite(1.05f, 0.83f));
         t.Register(HitRing, () => Ring("HitRing", hitRing, from: 0.25f, to: 1.8f, duration: 0.3f, HitRingColor));
         t.Register(DeathRing, () => Ring("DeathRing", deathRing, from: 0.4f, to: 4.6f, duration: 0.55f, DeathRingColor));
-        t.Register(SkillText, () => BuildFloatingText("SkillText", "", size: 0.8f, SkillTextColor));
-        t.Register(CoinText, () => BuildFloatingText("CoinText", "+", size: 1.6f, CoinTextColor));
+        t.Register(SkillText, () => BuildFloatingText("SkillText", "", size: SkillTextSize, SkillTextColor));
+        t.Register(CoinText, () => BuildFloatingText("CoinText", "+", size: CoinTextSize, CoinTextColor));
         t.Register(Pools, () => BuildPools(engine.Templates));
     }
 
@@ -85,10 +89,13 @@ public static class EffectTemplates
         var skill = Child(root, "SkillText").AddComponent<HitTexts>();
         skill.pref = t.Get(SkillText);
         skill.maxNum = SkillTextCount;
+        // A text's height and a gap, so two texts of one moment never overlap.
+        skill.lineStep = SkillTextSize + 0.15f;
 
         var coin = Child(root, "TextCoin").AddComponent<CoinTexts>();
         coin.pref = t.Get(CoinText);
         coin.maxNum = CoinTextCount;
+        coin.lineStep = CoinTextSize + 0.2f;
         return root;
     }
 

@@ -43,6 +43,12 @@ public sealed record MatchOptions
     /// <summary>A wave level: once the counted enemies are gone, deaths ask the wave spawner for more.</summary>
     public bool waves { get; init; }
 
+    /// <summary>Endless mode: enemies are replaced as they fall, no briefing and no time limit.</summary>
+    public bool endless { get; init; }
+
+    /// <summary>Two people on one machine.</summary>
+    public bool twoPlayer { get; init; }
+
     /// <summary>The third mission: <see cref="MISSION.HEALTH_LEFT"/> with a percentage, anything else with seconds.</summary>
     public MissionKind missionKind { get; init; } = MissionKind.HEALTH_LEFT;
     public float missionNumber { get; init; } = 30f;
@@ -74,6 +80,7 @@ public sealed record MatchOptions
 
 /// <summary>The match objects a scene builder or a test reaches.</summary>
 public sealed record MatchParts(
+    Match match,
     Camera camera,
     FightCamera cameraScript,
     GameObject controller,
@@ -81,29 +88,42 @@ public sealed record MatchParts(
     SlowMotion slowMotion,
     LevelMissions missions,
     Music music,
+    FightSounds sounds,
+    HitJudge judge,
     MatchUiParts ui);
 
 /// <summary>
-/// The match around the fighters of a fight scene: the camera with the fight camera and the
-/// background, the hit-effect pools, the fight sounds (once per process), the controllers (roster,
-/// slow motion, boosters, missions, lives), the music, and the interface with the match flow.
-/// Added to the scene being built, whatever builds its arena and fighters.
+/// The match around the fighters of a fight scene: the match itself, the camera with the fight
+/// camera and the background, the hit judge, the hit-effect pools, the fight sounds, the
+/// controllers (roster, slow motion, boosters, missions, lives), the music, and the interface with
+/// the match flow. Added to the scene being built, whatever builds its arena and fighters; every
+/// controller is registered with the scene, where its components find it.
 /// </summary>
 public static class FightMatch
 {
     public const string ControllerName = "GameController";
-    public const string SoundManagerTemplate = "SoundManager";
 
     public static MatchParts Add(MatchOptions o)
     {
+        var session = GameSession.Current;
+        var scene = Engine.Current.Scenes.Current;
         ProcessServices.Ensure();
-        if (o.practice) SelectPractice(SceneManager.GetActiveScene().name);
-        // Every spender and earner writes the balance through at once, so the store is the truth.
-        CoinManager.GetCoin();
+        if (o.practice) SelectPractice(session, scene.name);
         // The scene opens frozen; the match flow releases it after the countdown.
         Time.timeScale = 0;
         // The match flow starts a restarted level by itself; this one starts the same way.
-        if (o.start == MatchStart.ByItself) RAMMode.replayLevel = true;
+        if (o.start == MatchStart.ByItself) session.Selection.Restarted = true;
+
+        var match = new Match(new MatchRules
+        {
+            Boxer = o.modeBoxer,
+            Waves = o.waves,
+            Practice = o.practice,
+            Endless = o.endless,
+            TwoPlayer = o.twoPlayer,
+            GameSpeed = o.timeScale,
+        });
+        scene.Register(match);
 
         var camGo = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
         var cam = camGo.AddComponent<Camera>();
@@ -111,6 +131,7 @@ public static class FightMatch
         cam.backgroundColor = o.background;
         camGo.transform.position = new Vector3(o.cameraAt, FightCamera.Depth);
         var camScript = camGo.AddComponent<FightCamera>();
+        scene.Register(camScript);
 
         var back = new GameObject("Background");
         back.transform.SetParent(camGo.transform, false);
@@ -121,45 +142,53 @@ public static class FightMatch
         backSr.sortingOrder = -100;
         back.AddComponent<BackgroundFit>()._update = true;
 
-        Templates.Instantiate(EffectTemplates.Pools);
-        EnsureSoundManager();
+        var pools = Templates.Instantiate(EffectTemplates.Pools);
+        RegisterEffects(scene, pools);
+        var sounds = FightSounds.Build();
+        scene.Register(sounds);
 
         var controller = new GameObject(ControllerName);
+        var judge = controller.AddComponent<HitJudge>();
+        scene.Register(judge);
         var roster = controller.AddComponent<EnemyRoster>();
-        roster.SpawnSmooth = o.waves;
+        scene.Register(roster);
         var slow = controller.AddComponent<SlowMotion>();
         slow.ortgSizeNormal = o.normalSize;
         slow.ortgSizeMin = o.minSize;
         slow.ortgSizeMax = o.maxSize;
-        slow.timeScale = o.timeScale;
         slow.smooth = o.smooth;
         slow.speedZoomOut = o.speedZoomOut;
-        controller.AddComponent<Boosters>();
+        scene.Register(slow);
+        scene.Register(controller.AddComponent<Boosters>());
         var missions = controller.AddComponent<LevelMissions>();
         missions.missC = o.missionKind;
         if (o.missionKind == MissionKind.HEALTH_LEFT) missions.rate_health_left = o.missionNumber;
         else missions.completeInSeconds = o.missionNumber;
-        controller.AddComponent<LivesController>();
+        scene.Register(missions);
+        scene.Register(controller.AddComponent<LivesController>());
         var music = Music.Build();
-        camScript.enemiesManager = roster;
+        scene.Register(music);
 
-        var ui = MatchUi.Build(o.title);
+        var ui = MatchUi.Build(o.title, scene);
         camScript.OldTV = ui.oldTV;
         missions.loadInfo = [ui.briefingDisplay, ui.resultDisplay];
-        ui.guiManager.modeBoxer = o.modeBoxer;
-        ui.guiManager.practice = o.practice;
         MatchStager.AttachIfRequested();
-        return new MatchParts(cam, camScript, controller, roster, slow, missions, music, ui);
+        return new MatchParts(match, cam, camScript, controller, roster, slow, missions, music, sounds, judge, ui);
     }
 
-    /// <summary>The fight sounds outlive their scene: the first scene of the process that needs them makes them.</summary>
-    public static void EnsureSoundManager()
+    /// <summary>The pools' players, each registered under its own type.</summary>
+    public static void RegisterEffects(Scene scene, GameObject pools)
     {
-        if (!EngineObject.IsAlive(FightSounds.Instance) && GameObject.FindObjectOfType<FightSounds>() is null)
-            Templates.Instantiate(SoundManagerTemplate);
+        scene.Register(pools.GetComponentInChildren<HitSparks>(true)!);
+        scene.Register(pools.GetComponentInChildren<HitRings>(true)!);
+        scene.Register(pools.GetComponentInChildren<HitSmokePuffs>(true)!);
+        scene.Register(pools.GetComponentInChildren<DeathBursts>(true)!);
+        scene.Register(pools.GetComponentInChildren<DeathRings>(true)!);
+        scene.Register(pools.GetComponentInChildren<HitTexts>(true)!);
+        scene.Register(pools.GetComponentInChildren<CoinTexts>(true)!);
     }
 
     /// <summary>Selects a practice match named <paramref name="name"/>: level 1 of a mode of its own, not the last level of a mode.</summary>
-    public static void SelectPractice(string name)
-        => RAMMode.Select(new ModeInfo { keyMode = name, nameUI = name, maxLevel = 0, keyNext = "" }, 1);
+    public static void SelectPractice(GameSession session, string name)
+        => session.Selection.Select(new ModeInfo { keyMode = name, nameUI = name, maxLevel = 0, keyNext = "" }, 1, session.Store);
 }

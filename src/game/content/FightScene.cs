@@ -23,7 +23,7 @@ public static class FightScene
         for (int i = 0; i < def.hazards.Count; i++) PlaceProp(engine, def.hazards[i], $"hazards[{i}]", def);
         if (player is null) Log.Error($"{def.file}: level {def.level}: the scene has no player's fighter.");
 
-        string title = $"{ModeCatalog.DisplayName(def.mode).ToUpperInvariant()}  ·  LEVEL {def.level}";
+        string title = $"{GameContent.Of(engine).DisplayName(def.mode).ToUpperInvariant()}  ·  LEVEL {def.level}";
         FightMatch.Add(MatchOptions.ForLevel(def, title) with { cameraAt = StartFraming(def) });
     }
 
@@ -33,7 +33,8 @@ public static class FightScene
     /// </summary>
     private static void SelectIfOpenedDirectly(LevelDef def)
     {
-        if (RAMMode.nameMode == def.mode && RAMMode.nameLevel == def.level.ToString(CultureInfo.InvariantCulture)) return;
+        var selection = GameSession.Current.Selection;
+        if (selection.Mode == def.mode && selection.Level == def.level) return;
         SelectLevel(def);
         Log.Info($"{def.sceneName} was opened directly; it is selected as the current level.");
     }
@@ -41,14 +42,15 @@ public static class FightScene
     /// <summary>Selects a level as its level button would (for hosts that open a level scene by name).</summary>
     public static bool SelectLevel(string sceneName)
     {
-        if (LevelCatalog.Get(sceneName) is not { } def) return false;
+        if (GameContent.Current.Get(sceneName) is not { } def) return false;
         SelectLevel(def);
         return true;
     }
 
     private static void SelectLevel(LevelDef def)
     {
-        var modes = RAMMode.MODEINFOS ?? ModeCatalog.Authored;
+        var session = GameSession.Current;
+        var modes = session.Selection.Modes ?? GameContent.Current.Modes;
         var info = ModeCatalog.GetInfoMode(modes, def.mode);
         if (info.keyMode.Length == 0) info = new ModeInfo { keyMode = def.mode, nameUI = def.mode };
         if (info.keyNext.Length == 0)
@@ -56,7 +58,7 @@ public static class FightScene
             int i = ModeCatalog.IndexOf(def.mode);
             if (i + 1 < ModeCatalog.Keys.Count) info.keyNext = ModeCatalog.Keys[i + 1];
         }
-        RAMMode.Select(info, def.level);
+        session.Selection.Select(info, def.level, session.Store);
     }
 
     private static Vector2 StartFraming(LevelDef def)

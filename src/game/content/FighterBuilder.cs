@@ -3,11 +3,19 @@ namespace Ragbrawl.Game;
 /// <summary>
 /// Builds a stick fighter: a root carrying the fighter's components and a light follower body
 /// at the head, and under it the twelve body parts, welded to their neighbours, with the lower
-/// legs hinged at the knees. The upper torso is the main body that the stick spins and drives.
-/// About seven units from head to feet; the root sits at the centre of the head.
+/// legs hinged at the knees. The lower torso is the main body that the stick spins and drives.
+/// About seven units from head to feet; the root sits at the centre of the head. Every part gets
+/// its role, side, hit name or attack, joint stiffness, extra colliders and hinge here.
 /// </summary>
 public static class FighterBuilder
 {
+    /// <summary>Where the knee sits on a lower leg, in the lower leg's own frame.</summary>
+    public static readonly Vector2 KneeAnchor = new(0, 0.9678017f);
+
+    /// <summary>The object name of a part: "Head", "TorsoUpper", "ForearmLeft", …</summary>
+    public static string PartName(PartRole role, BodySide side = BodySide.Centre)
+        => side == BodySide.Centre ? role.ToString() : role + side.ToString();
+
     private const float LimbThickness = 0.4f;
     private const float LegThickness = 0.44f;
     private const float HeadRadius = 0.6f;
@@ -70,18 +78,21 @@ public static class FighterBuilder
                 break;
         }
 
-        var parts = new Parts(root, style);
+        var fighterBody = root.AddComponent<FighterBody>();
+        var parts = new Parts(root, style, fighterBody);
 
         // Head, neck and torso.
-        var head = parts.Add(BodyPart.HeadName, Vector2.Zero, 0, 0.8f, nameTag: "HEAD",
+        var head = parts.Add(PartRole.Head, BodySide.Centre, Vector2.Zero, 0, 0.8f, hitName: "HEAD",
             sprite: Sprite.Circle(HeadRadius), collider: go => go.AddComponent<CircleCollider2D>().radius = HeadRadius * 0.95f);
-        var neck = parts.AddBox(BodyPart.NeckName, new Vector2(0, -0.74f), 0, new Vector2(0.3f, 0.5f), 0.3f, "BODY");
-        var top = parts.AddBox(BodyPart.TorsoTopName, new Vector2(0, -1.55f), 0, new Vector2(0.62f, 1.2f), 1.5f, "BODY");
-        var bottom = parts.AddBox(BodyPart.TorsoBottomName, new Vector2(0, -2.62f), 0, new Vector2(0.58f, 1.1f), 1.2f, "BODY");
+        var neck = parts.AddBox(PartRole.Neck, new Vector2(0, -0.74f), new Vector2(0.3f, 0.5f), 0.3f, "BODY");
+        var top = parts.AddBox(PartRole.TorsoUpper, new Vector2(0, -1.55f), new Vector2(0.62f, 1.2f), 1.5f, "BODY");
+        var bottom = parts.AddBox(PartRole.TorsoLower, new Vector2(0, -2.62f), new Vector2(0.58f, 1.1f), 1.2f, "BODY");
         parts.Weld(head, neck, new Vector2(0, -HeadRadius * 0.8f), 12f);
         parts.Weld(neck, top, new Vector2(0, -0.25f), 18f);
         parts.Weld(top, follower, Vector2.Zero, 9f);
         parts.Weld(bottom, top, new Vector2(0, 0.55f), 9f);
+        // A cover over the waist, which ignores the lower torso it overlaps.
+        parts.Cover(top, "Fixleg/BoxCollider_Body", bottom);
         movement.rigi2d = bottom.body;
 
         // The sensor zone that the other side's limbs lunge at; it goes quiet when the fighter dies.
@@ -91,7 +102,8 @@ public static class FighterBuilder
         var zoneShape = zone.AddComponent<CircleCollider2D>();
         zoneShape.isTrigger = true;
         zoneShape.radius = ZoneRadius;
-        top.swap.goTrigger = zone;
+        zone.AddComponent<SensorZone>();
+        top.swap.ZoneObject = zone;
 
         // The damage overlay over the torso.
         health.SPR_S_C = [Overlay(top, new Vector2(0.62f, 1.2f)), Overlay(bottom, new Vector2(0.58f, 1.1f))];
@@ -101,15 +113,17 @@ public static class FighterBuilder
         {
             bool left = side < 0;
             var s = new Vector2(side, 1);
-            var upper = parts.AddLimb(left ? BodyPart.UpperArmLeftName : BodyPart.UpperArmRightName,
-                Shoulder * s, Elbow * s, LimbThickness, 0.5f, nameTag: "ARM");
-            var fore = parts.AddLimb(left ? BodyPart.ForearmLeftName : BodyPart.ForearmRightName,
-                Elbow * s, Hand * s, LimbThickness, 0.5f, attack: style.Boxer ? AttackKind.GLOVES : AttackKind.PUNCH);
+            var bodySide = left ? BodySide.Left : BodySide.Right;
+            var upper = parts.AddLimb(PartRole.UpperArm, bodySide, Shoulder * s, Elbow * s, LimbThickness, 0.5f, hitName: "ARM");
+            var fore = parts.AddLimb(PartRole.Forearm, bodySide, Elbow * s, Hand * s, LimbThickness, 0.5f,
+                attack: style.Boxer ? AttackKind.GLOVES : AttackKind.PUNCH, label: "HAND");
             parts.Weld(upper, top, new Vector2(0, upper.length / 2), 4f);
             parts.Weld(fore, upper, new Vector2(0, fore.length / 2), 9f);
+            // A cover over the elbow, which ignores the forearm it overlaps.
+            parts.Cover(upper, left ? "Fixleg/BoxCollider_HandLeft" : "Fixleg/BoxCollider_HandRight", fore);
             Fist(fore, style);
-            upper.swap.isLeg = true;
-            upper.swap.LegLess = fore.swap;
+            upper.swap.HasMount = true;
+            upper.swap.Linked = fore.swap;
             // The weapon mount: its grip sits where the hand is at rest, so a weapon is held in the fist.
             var grip = new GameObject("PointWeapon");
             grip.transform.SetParent(upper.go.transform, false);
@@ -120,26 +134,44 @@ public static class FighterBuilder
         }
 
         // Legs: thighs can be hit (never by limbs), the hinged shins are the feet.
+        var legs = new (Part thigh, Part shin)[2];
         foreach (int side in new[] { -1, 1 })
         {
             bool left = side < 0;
             var s = new Vector2(side, 1);
-            var thigh = parts.AddLimb(left ? BodyPart.ThighLeftName : BodyPart.ThighRightName,
-                Hip * s, Knee * s, LegThickness, 0.7f, nameTag: "LEG", pointForce: true);
-            float shinLength = BodyPart.KneeAnchor.Y * 2;
+            var bodySide = left ? BodySide.Left : BodySide.Right;
+            var thigh = parts.AddLimb(PartRole.Thigh, bodySide, Hip * s, Knee * s, LegThickness, 0.7f, hitName: "LEG", pointForce: true);
+            float shinLength = KneeAnchor.Y * 2;
             float tilt = ShinTilt * MathUtil.Deg2Rad;
             var foot = Knee * s + new Vector2(side * MathF.Sin(tilt), -MathF.Cos(tilt)) * shinLength;
-            var shin = parts.AddLimb(left ? BodyPart.ShinLeftName : BodyPart.ShinRightName,
-                Knee * s, foot, LegThickness, 0.7f, attack: AttackKind.KICK, hinge: true);
+            var shin = parts.AddLimb(PartRole.Shin, bodySide, Knee * s, foot, LegThickness, 0.7f, attack: AttackKind.KICK);
             parts.Weld(thigh, bottom, new Vector2(0, thigh.length / 2), 8f);
-            parts.Weld(shin, thigh, BodyPart.KneeAnchor, 6f);
-            shin.go.GetComponent<HingeJoint2D>()!.connectedBody = thigh.body;
+            parts.Weld(shin, thigh, KneeAnchor, 6f);
+            // The thigh does not catch on the hip or the shin it is joined to; a cover over the knee.
+            parts.Ignore(thigh, bottom);
+            parts.Ignore(thigh, shin);
+            parts.Cover(thigh, "Fixleg/BoxCollider", shin);
+            // The knee: a hinge with its limits, the lower leg lighter to knock back.
+            var hinge = shin.go.AddComponent<HingeJoint2D>();
+            hinge.connectedBody = thigh.body;
+            hinge.autoConfigureConnectedAnchor = true;
+            hinge.anchor = KneeAnchor;
+            hinge.limits = left ? new JointAngleLimits2D(-10, 43) : new JointAngleLimits2D(-43, 10);
+            hinge.enableCollision = false;
+            hinge.useLimits = true;
+            shin.swap.RatioClash = 0.2f;
+            shin.swap.RatioDamage = 4.0f;
             if (style.Boxer)
             {
-                thigh.swap.modeBoxer_Fix = true;
-                shin.swap.modeBoxer_Fix = true;
+                thigh.swap.OutOfRules = true;
+                shin.swap.OutOfRules = true;
             }
+            legs[left ? 0 : 1] = (thigh, shin);
         }
+
+        // The legs are kept from tangling (not in boxer matches; the untangler checks).
+        var untangler = legs[0].thigh.go.AddComponent<LegUntangler>();
+        untangler.Set(legs[0].thigh.swap, legs[0].shin.swap, legs[1].thigh.swap, legs[1].shin.swap);
 
         // The centre point, tracked by the camera and the steering.
         var center = new GameObject(style.Side == "Player" ? "FollowPoint" : "CenterPoint");
@@ -179,57 +211,60 @@ public static class FighterBuilder
     private sealed record Part(GameObject go, Rigidbody2D body, BodyPart swap, float length);
 
     /// <summary>Adds the parts under the root in order.</summary>
-    private sealed class Parts(GameObject root, FighterStyle style)
+    private sealed class Parts(GameObject root, FighterStyle style, FighterBody body)
     {
-        public Part Add(string name, Vector2 position, float rotation, float mass, Sprite sprite, Action<GameObject> collider,
-            string nameTag = "", AttackKind? attack = null, Vector2? pointForce = null, bool hinge = false, float length = 0)
+        public Part Add(PartRole role, BodySide side, Vector2 position, float rotation, float mass, Sprite sprite, Action<GameObject> collider,
+            string hitName = "", AttackKind? attack = null, string? label = null, Vector2? pointForce = null, float length = 0)
         {
-            var go = new GameObject(name);
+            var go = new GameObject(PartName(role, side));
             go.transform.SetParent(root.transform, false);
             go.transform.localPosition = new Vector3(position, 0);
             go.transform.localRotation = rotation;
-            var body = go.AddComponent<Rigidbody2D>();
-            body.mass = mass;
-            body.angularDrag = 0.5f;
+            var rb = go.AddComponent<Rigidbody2D>();
+            rb.mass = mass;
+            rb.angularDrag = 0.5f;
             collider(go);
             foreach (var c in go.GetComponents<Collider2D>()) c.friction = PartFriction;
             var r = go.AddComponent<SpriteRenderer>();
             r.sprite = sprite;
             r.color = style.Body;
-            var swap = go.AddComponent<BodyPart>();
-            swap.nameTag = nameTag;
+            var part = go.AddComponent<BodyPart>();
+            part.Role = role;
+            part.Side = side;
+            part.HitName = hitName;
+            if (label is not null) part.Label = label;
             if (attack is { } kind)
             {
-                swap.nameTagAttack = "Attack";
+                part.AttackSuffix = "Attack";
                 go.AddComponent<AttackSource>().typeAttack = kind;
             }
             go.AddComponent<FixedJoint2D>();
-            if (hinge) go.AddComponent<HingeJoint2D>();
             if (pointForce is { } at)
             {
                 var p = new GameObject("PointForce");
                 p.transform.SetParent(go.transform, false);
                 p.transform.localPosition = new Vector3(at, 0);
             }
-            return new Part(go, body, swap, length);
+            body.Parts.Add(part);
+            return new Part(go, rb, part, length);
         }
 
-        public Part AddBox(string name, Vector2 position, float rotation, Vector2 size, float mass, string nameTag)
-            => Add(name, position, rotation, mass, Sprite.RoundedBox(size.X, size.Y + 0.12f, size.X * 0.3f),
-                go => go.AddComponent<BoxCollider2D>().size = size, nameTag: nameTag, length: size.Y);
+        public Part AddBox(PartRole role, Vector2 position, Vector2 size, float mass, string hitName)
+            => Add(role, BodySide.Centre, position, 0, mass, Sprite.RoundedBox(size.X, size.Y + 0.12f, size.X * 0.3f),
+                go => go.AddComponent<BoxCollider2D>().size = size, hitName: hitName, length: size.Y);
 
         /// <summary>A limb from its joint end to its far end; its local up points back at the joint.</summary>
-        public Part AddLimb(string name, Vector2 near, Vector2 far, float thickness, float mass,
-            string nameTag = "", AttackKind? attack = null, bool pointForce = false, bool hinge = false)
+        public Part AddLimb(PartRole role, BodySide side, Vector2 near, Vector2 far, float thickness, float mass,
+            string hitName = "", AttackKind? attack = null, string? label = null, bool pointForce = false)
         {
             var along = near - far;
             float length = along.Length();
             float rotation = MathF.Atan2(-along.X, along.Y) * MathUtil.Rad2Deg;
             // Attack limbs push at their far end; the thighs' force points sit at the knees.
             Vector2? point = attack is not null || pointForce ? new Vector2(0, -length * 0.42f) : null;
-            return Add(name, (near + far) / 2, rotation, mass, Sprite.Capsule(thickness, length + thickness),
+            return Add(role, side, (near + far) / 2, rotation, mass, Sprite.Capsule(thickness, length + thickness),
                 go => go.AddComponent<BoxCollider2D>().size = new Vector2(thickness * 0.85f, length),
-                nameTag, attack, point, hinge, length);
+                hitName, attack, label, point, length);
         }
 
         /// <summary>Welds <paramref name="part"/> to <paramref name="to"/> at a point of the part.</summary>
@@ -242,6 +277,30 @@ public static class FighterBuilder
             joint.anchor = anchor;
             joint.frequency = frequency;
             joint.dampingRatio = 1f;
+        }
+
+        /// <summary>The two parts' box colliders never meet.</summary>
+        public void Ignore(Part a, Part b)
+        {
+            var ca = a.go.GetComponent<BoxCollider2D>();
+            var cb = b.go.GetComponent<BoxCollider2D>();
+            if (ca is not null && cb is not null) Physics2D.IgnoreCollision(ca, cb);
+        }
+
+        /// <summary>
+        /// An extra collider from <paramref name="template"/> over the joint between
+        /// <paramref name="part"/> and <paramref name="partner"/>, which it ignores.
+        /// </summary>
+        public void Cover(Part part, string template, Part partner)
+        {
+            var copy = Templates.Instantiate(template);
+            copy.transform.SetParent(part.go.transform, false);
+            copy.transform.localPosition = Vector3.Zero;
+            copy.transform.localRotation = 0;
+            copy.layer = LayerMask.NameToLayer(style.Layer);
+            var aux = copy.GetComponent<Collider2D>();
+            var theirs = partner.go.GetComponent<BoxCollider2D>();
+            if (aux is not null && theirs is not null) Physics2D.IgnoreCollision(aux, theirs);
         }
     }
 }

@@ -34,7 +34,6 @@ public static class FighterTemplates
         t.Register(EnemyOrangeEndless, () => FighterBuilder.Build(FighterStyle.EnemyOrange with { EndlessMode = true }));
         t.Register(BoxerPlayer, () => FighterBuilder.Build(FighterStyle.BoxerPlayer));
         t.Register(BoxerEnemy, () => FighterBuilder.Build(FighterStyle.BoxerEnemy));
-        t.Register(FightMatch.SoundManagerTemplate, BuildSoundManager);
     }
 
     private static GameObject JointCover(string name, Vector2 size, Vector2 offset)
@@ -43,19 +42,6 @@ public static class FighterTemplates
         var box = go.AddComponent<BoxCollider2D>();
         box.size = size;
         box.offset = offset;
-        return go;
-    }
-
-    private static GameObject BuildSoundManager()
-    {
-        var go = new GameObject("SoundManager");
-        var sm = go.AddComponent<FightSounds>();
-        var damage = new GameObject("Audio_Dame");
-        damage.transform.SetParent(go.transform, false);
-        sm.Audio_Dame = damage.AddComponent<AudioSource>();
-        var hit = new GameObject("Audio_Hit");
-        hit.transform.SetParent(go.transform, false);
-        sm.Audio_Hit = hit.AddComponent<AudioSource>();
         return go;
     }
 }

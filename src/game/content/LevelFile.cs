@@ -286,74 +286,18 @@ public static class LevelFile
     }
 }
 
-/// <summary>The levels read at start-up, and the problems found in the level files.</summary>
-public static class LevelCatalog
-{
-    private static readonly Dictionary<string, LevelDef> s_levels = new(StringComparer.Ordinal);
-    private static readonly List<string> s_errors = new();
-
-    /// <summary>Check that every template a level names exists (a missing one is then a level error).</summary>
-    public static bool StrictTemplates;
-
-    public static IReadOnlyCollection<LevelDef> Levels => s_levels.Values;
-    public static IReadOnlyList<string> Errors => s_errors;
-
-    public static LevelDef? Get(string sceneName) => s_levels.GetValueOrDefault(sceneName);
-
-    /// <summary>Reads every level file of a folder and registers one scene per good level.</summary>
-    public static void LoadFolder(Engine engine, string folder)
-    {
-        if (!Directory.Exists(folder))
-        {
-            Report($"The level folder {folder} does not exist; no level scene is registered.");
-            return;
-        }
-        foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
-        {
-            var result = LevelFile.Load(path, StrictTemplates ? engine.Templates : null);
-            foreach (var e in result.errors) Report(e + " The level is not loaded.");
-            foreach (var def in result.levels) Register(engine, def);
-        }
-    }
-
-    public static bool Register(Engine engine, LevelDef def)
-    {
-        string scene = def.sceneName;
-        if (engine.Scenes.Exists(scene))
-        {
-            Report($"{def.file}: level {def.level}: the scene \"{scene}\" is already registered; the level is not loaded.");
-            return false;
-        }
-        s_levels[scene] = def;
-        engine.Scenes.Register(scene, BuildIndex.Level(ModeCatalog.IndexOf(def.mode), def.level), () => FightScene.Build(def));
-        return true;
-    }
-
-    private static void Report(string message)
-    {
-        s_errors.Add(message);
-        Log.Error(message);
-    }
-
-    public static void ResetForNewProcess()
-    {
-        s_levels.Clear();
-        s_errors.Clear();
-        StrictTemplates = false;
-    }
-}
-
 /// <summary>Registers the level scenes from content/levels after the templates.</summary>
 [ContentRegistrar(500)]
 public static class LevelScenes
 {
     public static void Register(Engine engine)
     {
-        if (!ContentFolder.TryGetPath(out var content))
+        var content = GameContent.Of(engine);
+        if (!ContentFolder.TryGetPath(out var folder))
         {
-            LevelCatalog.LoadFolder(engine, Path.Combine(AppContext.BaseDirectory, "content", "levels"));
+            content.LoadLevels(engine, Path.Combine(AppContext.BaseDirectory, "content", "levels"));
             return;
         }
-        LevelCatalog.LoadFolder(engine, Path.Combine(content, "levels"));
+        content.LoadLevels(engine, Path.Combine(folder, "levels"));
     }
 }

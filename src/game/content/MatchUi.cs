@@ -30,7 +30,7 @@ public static class MatchUi
     private static readonly Color Dim = new(0.05f, 0.07f, 0.1f, 0.62f);
     private static readonly Color White = Color.White;
 
-    public static MatchUiParts Build(string title)
+    public static MatchUiParts Build(string title, Scene scene)
     {
         var oldTV = BuildOldTV();
 
@@ -39,9 +39,13 @@ public static class MatchUi
         var hud = gui.AddComponent<MatchHud>();
 
         var playerBar = HealthBar(gui, "HealthBar", Ui.TopLeft(24, 20, 420, 44), Ui.Good, "YOU", left: true);
-        playerBar.go.AddComponent<PlayerHealthBar>().loadingBar = playerBar.fill;
+        var playerFill = playerBar.go.AddComponent<HealthBar>();
+        playerFill.fighterTag = "Player";
+        playerFill.loadingBar = playerBar.fill;
         var enemyBar = HealthBar(gui, "HealthBarEnemy", Ui.TopRight(24, 20, 420, 44), Ui.Bad, "ENEMY", left: false);
-        enemyBar.go.AddComponent<EnemyHealthBar>().loadingBar = enemyBar.fill;
+        var enemyFill = enemyBar.go.AddComponent<HealthBar>();
+        enemyFill.fighterTag = "Enemy";
+        enemyFill.loadingBar = enemyBar.fill;
 
         var timerPlate = Ui.Image(gui, "Timer", Ui.Top(0, 12, 170, 104), Ui.Ink.WithAlpha(0.82f), Sprite.RoundedBox(170, 104, 18));
         Ui.Text(timerPlate, "Label", "TIME", Ui.Top(0, 6, 160, 28), 24, Ui.Accent);
@@ -63,7 +67,9 @@ public static class MatchUi
         var joyRightLayout = JoystickLayout(guiPlay, "canvasJoyRight", stickOnLeft: true);
 
         var countdown = AnimatedText(gui, "Countdown", Ui.Centered(700, 320), 230, White, Ui.Accent);
-        var banner = AnimatedText(gui, "PanelWinLose", Ui.Centered(1100, 300, 0, -40), 120, Ui.Accent, Ui.Ink);
+        // The banner sits in the upper third, clear of the fighters the camera keeps in the middle
+        // (and of the coin text of the last kill).
+        var banner = AnimatedText(gui, "PanelWinLose", Ui.Top(0, 120, 1100, 200), 120, Ui.Accent, Ui.Ink);
 
         var popup = Ui.Node(gui, MatchHud.PopupName, Ui.Stretch());
         Ui.Image(popup, "Dim", Ui.Stretch(), Dim, takesPointer: true);
@@ -86,6 +92,7 @@ public static class MatchUi
         hud.btnBoosters = btnBoosters;
         hud.canvasJoyLeft = joyLeftLayout;
         hud.canvasJoyRight = joyRightLayout;
+        hud.timerPlate = timerPlate;
         hud.HealthBar = playerBar.go;
         hud.HealthBarEnemy = enemyBar.go;
 
@@ -179,6 +186,12 @@ public static class MatchUi
         gm.btnJoyLeft = joyLeftBtn;
         gm.btnJoyRight = joyRightBtn;
 
+        scene.Register(hud);
+        scene.Register(gm);
+        scene.Register(fade);
+        scene.Register(oldTV);
+        scene.Register(pauseScript);
+        scene.Register(endGame);
         return new MatchUiParts(gm, hud, fade, oldTV, briefing, pause, result, popup, briefingDisplay, resultDisplay);
     }
 
@@ -241,9 +254,10 @@ public static class MatchUi
         var group = root.AddComponent<CanvasGroup>();
         group.alpha = 0;
         group.blocksRaycasts = false;
-        Ui.Image(root, "Tint", Ui.Stretch(), new Color(0.55f, 0.6f, 0.55f, 0.25f));
+        // Light enough that the fight (and the display) read through it.
+        Ui.Image(root, "Tint", Ui.Stretch(), new Color(0.55f, 0.6f, 0.55f, 0.12f));
         for (int i = 0; i < 36; i++)
-            Ui.Image(root, "Scanline" + i, Ui.TopLeft(0, i * 20, Screen.width, 6), new Color(0, 0, 0, 0.45f));
+            Ui.Image(root, "Scanline" + i, Ui.TopLeft(0, i * 20, Screen.width, 4), new Color(0, 0, 0, 0.22f));
         var noise = new UIRect[48];
         for (int i = 0; i < noise.Length; i++)
         {
@@ -252,9 +266,9 @@ public static class MatchUi
             noise[i] = n.GetComponent<UIRect>()!;
         }
         var fade = root.AddComponent<AlphaFade>();
-        fade.from = 0.85f;
+        fade.from = OldTvEffect.StartAlpha;
         fade.to = 0f;
-        fade.duration = 0.6f;
+        fade.duration = OldTvEffect.Seconds;
         fade.ignoreTimeScale = true;
         // Off until the first glide: an enabled fade shows its starting alpha at once.
         fade.enabled = false;
@@ -266,7 +280,7 @@ public static class MatchUi
 }
 
 /// <summary>Shows the coin balance on its label.</summary>
-public sealed class CoinBalanceLabel : Behaviour
+public sealed class CoinBalanceLabel : GameBehaviour
 {
     private Label? _label;
     private int _shown = int.MinValue;
@@ -274,8 +288,8 @@ public sealed class CoinBalanceLabel : Behaviour
     protected override void OnUpdate()
     {
         _label ??= GetComponent<Label>();
-        if (_label is null || _shown == CoinManager.coin) return;
-        _shown = CoinManager.coin;
+        if (_label is null || _shown == Session.Wallet.Coins) return;
+        _shown = Session.Wallet.Coins;
         _label.text = "COINS: " + _shown.ToString(CultureInfo.InvariantCulture);
     }
 }

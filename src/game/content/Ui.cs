@@ -99,7 +99,7 @@ public static class Ui
 }
 
 /// <summary>Lays out the active children of its element in one centred row (so a hidden button leaves no gap).</summary>
-public sealed class HorizontalRow : Behaviour
+public sealed class HorizontalRow : GameBehaviour
 {
     public float spacing = 20f;
 

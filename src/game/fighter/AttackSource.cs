@@ -1,6 +1,6 @@
 namespace Ragbrawl.Game;
 
-/// <summary>The kind of attack an attacking object carries; its name is shown in the hit texts.</summary>
+/// <summary>The kinds of attack. Their names are the attack words of the hit texts ("HEAD PUNCH").</summary>
 public enum AttackKind
 {
     KICK = 0,
@@ -19,8 +19,13 @@ public enum AttackKind
     BUTT = 13,
 }
 
-/// <summary>On every attacking object: limbs, weapons, spikes, bullets.</summary>
-public sealed class AttackSource : Behaviour
+/// <summary>On every attacking object (limbs, weapons, hazards, bullets): the kind of attack it makes.</summary>
+public sealed class AttackSource : GameBehaviour
 {
+    private static readonly string[] s_words = Enum.GetNames<AttackKind>();
+
     public AttackKind typeAttack;
+
+    /// <summary>The attack word shown in hit texts.</summary>
+    public string Word => (uint)typeAttack < (uint)s_words.Length ? s_words[(int)typeAttack] : typeAttack.ToString();
 }

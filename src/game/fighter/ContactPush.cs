@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>Pushes its body away from contacts with objects of one tag.</summary>
-public sealed class ContactPush : Behaviour
+public sealed class ContactPush : GameBehaviour
 {
     public Rigidbody2D? rg2d;
     public string nameTag = "";

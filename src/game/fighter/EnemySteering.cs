@@ -5,7 +5,7 @@ namespace Ragbrawl.Game;
 /// direction towards the player, backs off when within range, and on request runs a short
 /// direction switch (back off, veer, then a cool-down), timed in real time.
 /// </summary>
-public sealed class EnemySteering : Behaviour
+public sealed class EnemySteering : GameBehaviour
 {
     public Locomotion? movement;
     public Transform? transPlayer;
@@ -34,7 +34,7 @@ public sealed class EnemySteering : Behaviour
         pointCenter = transform.Find("CenterPoint");
         var player = GameObject.FindWithTag("Player");
         targetMovement = player?.GetComponent<FighterHealth>();
-        modeBoxer = MatchLookup.IsBoxer();
+        modeBoxer = Controller<Match>().Rules.Boxer;
         transPlayer = modeBoxer ? player?.transform : player?.transform.Find("FollowPoint");
         if (player is null) Log.Warning($"\"{name}\" has no one to fight: no object is tagged \"Player\".");
         callStart = true;

@@ -1,38 +1,56 @@
 namespace Ragbrawl.Game;
 
-/// <summary>The three fight sounds: damage, hit smoke and death. Lives for the rest of the process.</summary>
-public sealed class FightSounds : Behaviour
+/// <summary>
+/// The fight's sounds: the damage sound of every felt hit and the death sound, which it hears
+/// from the match, and the hit sound that the smoke of a clash plays.
+/// </summary>
+public sealed class FightSounds : GameBehaviour
 {
-    public static FightSounds? Instance;
-
-    public AudioSource? Audio_Dame;
+    public AudioSource? Audio_Damage;
     public AudioSource? Audio_Hit;
     public AudioClip? clipHit;
-    public AudioClip? clipDame;
-    public AudioClip? clipDead_Player;
+    public AudioClip? clipDamage;
+    public AudioClip? clipDeath;
+
+    private Match? _match;
+    private HitHandler? _onHit;
+    private Action<FighterHealth>? _onDeath;
 
     protected override void OnCreate()
     {
-        if (transform.parent is null) DontDestroyOnLoad(gameObject);
         clipHit ??= SoundBank.Hit;
-        clipDame ??= SoundBank.Damage;
-        clipDead_Player ??= SoundBank.DeathPlayer;
+        clipDamage ??= SoundBank.Damage;
+        clipDeath ??= SoundBank.DeathPlayer;
+        _match = OptionalController<Match>();
+        if (_match is null) return;
+        _onHit = (in HitEvent hit) =>
+        {
+            if (hit.Felt) PlayDamage();
+        };
+        _onDeath = _ => PlayDeath();
+        _match.Hit += _onHit;
+        _match.Death += _onDeath;
     }
 
-    protected override void OnStart() => Instance = this;
+    protected override void OnDestroy()
+    {
+        if (_match is null) return;
+        _match.Hit -= _onHit;
+        _match.Death -= _onDeath;
+    }
 
     /// <summary>The damage sound, restarted on every hit.</summary>
-    public void playClipDame()
+    public void PlayDamage()
     {
-        if (Audio_Dame is null || clipDame is null) return;
-        Audio_Dame.Stop();
-        Audio_Dame.clip = clipDame;
-        Audio_Dame.loop = false;
-        Audio_Dame.Play();
+        if (Audio_Damage is null || clipDamage is null) return;
+        Audio_Damage.Stop();
+        Audio_Damage.clip = clipDamage;
+        Audio_Damage.loop = false;
+        Audio_Damage.Play();
     }
 
     /// <summary>The hit sound, unless one is still playing.</summary>
-    public void playClipHit()
+    public void PlayHit()
     {
         if (Audio_Hit is null || clipHit is null || Audio_Hit.isPlaying) return;
         Audio_Hit.clip = clipHit;
@@ -41,14 +59,22 @@ public sealed class FightSounds : Behaviour
     }
 
     /// <summary>The death sound, over whatever the damage source is playing.</summary>
-    public void playClip_Dead()
+    public void PlayDeath()
     {
-        if (Audio_Dame is not null && clipDead_Player is not null) Audio_Dame.PlayOneShot(clipDead_Player);
+        if (Audio_Damage is not null && clipDeath is not null) Audio_Damage.PlayOneShot(clipDeath);
     }
 
-    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
-    protected override void OnDestroy()
+    /// <summary>The sounds with their two sources, in the scene being built.</summary>
+    public static FightSounds Build()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        var go = new GameObject("FightSounds");
+        var sounds = go.AddComponent<FightSounds>();
+        var damage = new GameObject("Audio_Damage");
+        damage.transform.SetParent(go.transform, false);
+        sounds.Audio_Damage = damage.AddComponent<AudioSource>();
+        var hit = new GameObject("Audio_Hit");
+        hit.transform.SetParent(go.transform, false);
+        sounds.Audio_Hit = hit.AddComponent<AudioSource>();
+        return sounds;
     }
 }

@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>The fighter's centre point: rides on the head while the ragdoll lies in pieces.</summary>
-public sealed class FighterCenter : Behaviour
+public sealed class FighterCenter : GameBehaviour
 {
     /// <summary>Where the centre point hangs below the fighter root.</summary>
     public static readonly Vector3 RestOffset = new(0, -2.71f, 0);
@@ -15,10 +15,10 @@ public sealed class FighterCenter : Behaviour
     {
         if (_parent is not null) return;
         _parent = transform.parent;
-        headPlayer = _parent?.Find("HeadPlayer");
+        headPlayer = _parent?.GetComponent<FighterBody>()?.Head?.transform ?? _parent?.Find("Head");
     }
 
-    public void _findParentHead()
+    public void RideOnHead()
     {
         FindPartners();
         if (headPlayer is null) return;
@@ -26,7 +26,7 @@ public sealed class FighterCenter : Behaviour
         transform.localPosition = Vector3.Zero;
     }
 
-    public void findParentPlayer()
+    public void BackOnFighter()
     {
         FindPartners();
         if (_parent is null) return;

@@ -1,43 +1,53 @@
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// A fighter's health. Counts the damage its parts report, shows it as an overlay that grows
-/// more opaque and through the saved health-bar keys, and at zero health kills the fighter:
-/// it stops, its joints let go, its parts fly off, and the loss, the roster or the endless
-/// spawner is told. The player's fighter can be revived, pinned at the origin for a while.
+/// A fighter's health. Counts the damage its parts take, shows it as an overlay that grows more
+/// opaque, and at zero health kills the fighter: it stops, its joints let go, its parts fly off,
+/// and the loss, the roster or the endless spawner is told; the match reports the death to the
+/// effects, the sounds, slow motion and the camera. The player's fighter can be revived, pinned
+/// at the origin for a while.
 /// </summary>
-public sealed class FighterHealth : Behaviour
+public sealed class FighterHealth : GameBehaviour
 {
     public int health = 8;
     public int damage;
-    public bool isPlayer;
-    public Locomotion? movement;
-    public bool deathed;
-    public Transform? centerTrans;
-    public SpriteRenderer[] SPR_S_C = [];
-    public Color32 damageColor;
     public bool endlessMode;
-    public FighterCenter? autoCheckOut;
-    public Transform? headTrans;
-    public FixedJoint2D[] fixedJoint2D = [];
-    public HingeJoint2D[] hingeJoint2D = [];
-    public BodyPart[] swapColorOnHits = [];
-    public bool inRevive;
-    public Vector3 posHead;
-    public float[] valueInertia = [];
 
+    /// <summary>The damage overlay sprites.</summary>
+    public SpriteRenderer[] SPR_S_C = [];
+
+    public bool isPlayer { get; private set; }
+    public bool deathed { get; private set; }
+    public bool inRevive { get; private set; }
+    public Locomotion? movement { get; private set; }
+    public Transform? centerTrans { get; private set; }
+    public FighterCenter? center { get; private set; }
+    public Transform? headTrans { get; private set; }
+    public Color32 damageColor;
+
+    private FixedJoint2D[] _fixedJoints = [];
+    private HingeJoint2D[] _hinges = [];
+    private BodyPart[] _parts = [];
+    private float[] _savedInertia = [];
     private FighterSetup? _setup;
+    private Match? _match;
+
+    /// <summary>Raised whenever the damage changes (a hit, a revival, the health booster).</summary>
+    public event Action<FighterHealth>? Changed;
+
+    public IReadOnlyList<BodyPart> Parts => _parts;
 
     protected override void OnCreate()
     {
         deathed = false;
-        fixedJoint2D = GetComponentsInChildren<FixedJoint2D>(true);
-        hingeJoint2D = GetComponentsInChildren<HingeJoint2D>(true);
-        swapColorOnHits = GetComponentsInChildren<BodyPart>(true);
+        _fixedJoints = GetComponentsInChildren<FixedJoint2D>(true);
+        _hinges = GetComponentsInChildren<HingeJoint2D>(true);
+        _parts = GetComponentsInChildren<BodyPart>(true);
         movement = GetComponent<Locomotion>();
         _setup = GetComponentInParent<FighterSetup>();
         damageColor = _setup?.colorHit ?? Color.Red;
-        WriteBarKeys();
+        _match = OptionalController<Match>();
+        _match?.Join(this);
     }
 
     protected override void OnStart()
@@ -45,28 +55,32 @@ public sealed class FighterHealth : Behaviour
         _setup ??= GetComponentInParent<FighterSetup>();
         isPlayer = _setup?.nameLayer_body == "Player";
         centerTrans = transform.Find(isPlayer ? "FollowPoint" : "CenterPoint");
-        autoCheckOut = centerTrans?.GetComponent<FighterCenter>();
+        center = centerTrans?.GetComponent<FighterCenter>();
         damageColor = (_setup?.colorHit ?? Color.Red).WithAlpha(0);
         PaintOverlay(setOrder: true);
-        headTrans = transform.Find("HeadPlayer");
+        headTrans = GetComponent<FighterBody>()?.Head?.transform;
     }
+
+    protected override void OnDestroy() => _match?.Leave(this);
 
     protected override void OnUpdate()
     {
         if (!inRevive) return;
-        transform.position = posHead;
+        transform.position = Vector3.Zero;
         if (headTrans is not null) headTrans.localPosition = Vector3.Zero;
     }
 
     // ================= damage =================
 
-    public void changeHealth(int value)
+    /// <summary>Adds damage; the fighter dies when it reaches the health.</summary>
+    public void TakeDamage(int value)
     {
         damage += value;
-        WriteBarKeys();
         damageColor.a = OverlayAlpha(damage, health);
         PaintOverlay(setOrder: false);
-        if (damage >= health) death();
+        Changed?.Invoke(this);
+        _match?.ReportHealthChanged(this);
+        if (damage >= health) Die();
     }
 
     /// <summary>
@@ -86,22 +100,10 @@ public sealed class FighterHealth : Behaviour
     {
         foreach (var s in SPR_S_C)
         {
-            if (!EngineObject.IsAlive(s)) continue;
+            if (!IsAlive(s)) continue;
             s.color = damageColor;
             if (setOrder) s.sortingOrder = 3;
         }
-    }
-
-    /// <summary>Tells the health bar of this fighter's side about the change.</summary>
-    private void WriteBarKeys()
-    {
-        string side;
-        if (CompareTag("Player")) side = "1";
-        else if (CompareTag("Enemy")) side = "2";
-        else return;
-        Prefs.SetString("DameChanged" + side, "true");
-        Prefs.SetInt("TotalDame" + side, damage);
-        Prefs.SetInt("TotalHealth" + side, health);
     }
 
     public int perHealthLeft() => (int)((float)(health - damage) / HealthDivisor(health) * 100f);
@@ -111,156 +113,144 @@ public sealed class FighterHealth : Behaviour
     // A fighter set up with no health counts as having 1, so the percentages stay numbers.
     private static int HealthDivisor(int health) => Math.Max(health, 1);
 
-    public void checkHealth()
+    public void CheckHealth()
     {
-        if (damage >= health) death();
+        if (damage >= health) Die();
     }
 
+    /// <summary>Clears the damage (revival, the health booster).</summary>
     public void ClearDamage()
     {
         damage = 0;
         damageColor.a = 0;
         PaintOverlay(setOrder: false);
-        if (damage >= health) death();
+        Changed?.Invoke(this);
+        _match?.ReportHealthChanged(this);
+        if (damage >= health) Die();
     }
 
     // ================= death =================
 
-    public void death()
+    public void Die()
     {
         if (deathed) return;
-        FightSounds.Instance!.playClip_Dead();
-        SlowMotion.Instance!._SlowOnHit();
-        SlowMotion.Instance._slowOnDeath();
         if (movement is not null) movement.enabled = false;
 
         if (isPlayer)
         {
-            if (!BadLogic.win)
-            {
-                BadLogic.lose = true;
-                StartCoroutine(delayGameover());
-            }
+            if (_match is null || _match.DeclareLoss()) StartCoroutine(LossRoutine());
         }
         else if (endlessMode)
         {
-            StartCoroutine(delay_getEnemy());
+            StartCoroutine(ReplacementRoutine());
             Destroy(gameObject, 2f);
         }
         else
         {
-            EnemyRoster.Instance!.OnEnemyDied(transform.position);
+            Controller<EnemyRoster>().OnEnemyDied(transform.position);
             Destroy(gameObject, 4f);
         }
 
-        StartCoroutine(_delay());
+        StartCoroutine(BreakUp());
         deathed = true;
-        if (centerTrans is not null) FightCamera.Instance!.StopTracking(centerTrans.GetInstanceID());
+        _match?.ReportDeath(this);
     }
 
+    /// <summary>Where the fighter is: its centre point (riding on its head once it has fallen).</summary>
+    public Vector3 CenterPosition => centerTrans is not null && IsAlive(centerTrans) ? centerTrans.position : transform.position;
+
     /// <summary>The break-up: the ragdoll lets go of its joints and its parts fly off.</summary>
-    private IEnumerator _delay()
+    private IEnumerator BreakUp()
     {
-        autoCheckOut?._findParentHead();
+        center?.RideOnHead();
         yield return EndOfFrame.Instance;
-        var at = CenterPosition();
-        DeathRings.Instance!.play(at);
         yield return EndOfFrame.Instance;
-        at = CenterPosition();
-        DeathBursts.Instance!.play(at);
         yield return EndOfFrame.Instance;
-        foreach (var j in fixedJoint2D)
-            if (EngineObject.IsAlive(j)) j.enabled = false;
+        foreach (var j in _fixedJoints)
+            if (IsAlive(j)) j.enabled = false;
         yield return EndOfFrame.Instance;
-        foreach (var j in hingeJoint2D)
-            if (EngineObject.IsAlive(j)) j.enabled = false;
+        foreach (var j in _hinges)
+            if (IsAlive(j)) j.enabled = false;
         yield return EndOfFrame.Instance;
 
         float t = !isPlayer && endlessMode ? 3f : 4f;
-        foreach (var part in swapColorOnHits)
+        foreach (var part in _parts)
         {
-            if (!EngineObject.IsAlive(part)) continue;
+            if (!IsAlive(part)) continue;
             part.PushOnDeath();
             if (!isPlayer) part.transform.SetParent(null, true);
             part.enabled = false;
             part.BlockForGood();
-            if (!isPlayer) part.Destroythisgo(t);
+            if (!isPlayer) Destroy(part.gameObject, t);
         }
-        SlowMotion.Instance!.slowing = false;
     }
 
-    private Vector3 CenterPosition() => centerTrans is not null && EngineObject.IsAlive(centerTrans) ? centerTrans.position : transform.position;
-
     /// <summary>The player's loss: the banner, then the result 5 s of real time later.</summary>
-    private IEnumerator delayGameover()
+    private IEnumerator LossRoutine()
     {
-        var hud = MatchHud.Instance!;
-        if (MatchFlow.Instance!.TwoPlayerSolo) hud.setTextSoloMode("2");
+        var hud = Controller<MatchHud>();
+        var flow = Controller<MatchFlow>();
+        if (flow.TwoPlayerSolo) hud.setTextSoloMode("2");
         else hud.setTextOnLose();
         hud.btnPause?.SetActive(false);
         yield return new WaitRealSeconds(5f);
-        MatchFlow.Instance!.OnLose();
+        flow.OnLose();
     }
 
     /// <summary>Endless mode: a new enemy one second of real time after this one fell.</summary>
-    private IEnumerator delay_getEnemy()
+    private IEnumerator ReplacementRoutine()
     {
         yield return new WaitRealSeconds(1f);
-        // The endless spawner comes with the endless work; until then an endless enemy is not replaced.
-        var spawner = EndlessSpawner.Instance_;
-        if (!EngineObject.IsAlive(spawner)) yield break;
-        var tracked = FightCamera.Instance!.player;
-        spawner._GetEnemy(EngineObject.IsAlive(tracked) ? tracked.position : Vector3.Zero);
+        var spawner = OptionalController<EndlessSpawner>();
+        if (!IsAlive(spawner)) yield break;
+        var tracked = Controller<FightCamera>().player;
+        spawner._GetEnemy(IsAlive(tracked) ? tracked.position : Vector3.Zero);
     }
 
     // ================= revival =================
 
-    public void RevivePlayer() => StartCoroutine(delay_revivePlayer());
+    public void Revive() => StartCoroutine(ReviveRoutine());
 
-    private IEnumerator delay_revivePlayer()
+    private IEnumerator ReviveRoutine()
     {
         yield return new WaitRealSeconds(0.5f);
 
-        FightCamera.Instance!.slowCam();
-        SlowMotion.Instance!.slowing = true;
+        Controller<FightCamera>().slowCam();
         inRevive = true;
-        posHead = Vector3.Zero;
-        transform.position = posHead;
+        transform.position = Vector3.Zero;
         if (headTrans is not null) headTrans.localPosition = Vector3.Zero;
-        autoCheckOut?.findParentPlayer();
+        center?.BackOnFighter();
         int ownLayer = LayerMask.NameToLayer("Player1");
         if (ownLayer >= 0) Physics2D.IgnoreLayerCollision(ownLayer, ownLayer, true);
         ClearDamage();
-        foreach (var j in hingeJoint2D)
-            if (EngineObject.IsAlive(j)) j.enabled = true;
-        foreach (var j in fixedJoint2D)
-            if (EngineObject.IsAlive(j)) j.enabled = true;
-        valueInertia = new float[swapColorOnHits.Length];
-        for (int i = 0; i < swapColorOnHits.Length; i++)
+        foreach (var j in _hinges)
+            if (IsAlive(j)) j.enabled = true;
+        foreach (var j in _fixedJoints)
+            if (IsAlive(j)) j.enabled = true;
+        _savedInertia = new float[_parts.Length];
+        for (int i = 0; i < _parts.Length; i++)
         {
-            var rb = swapColorOnHits[i].rg2d;
-            if (rb is null || !EngineObject.IsAlive(rb)) continue;
-            valueInertia[i] = rb.inertia;
+            var rb = _parts[i].Body;
+            if (rb is null || !IsAlive(rb)) continue;
+            _savedInertia[i] = rb.inertia;
             rb.velocity = Vector2.Zero;
             rb.inertia = 1.0f;
         }
         yield return new WaitRealSeconds(0.25f);
-
-        SlowMotion.Instance!.slowing = true;
         yield return new WaitRealSeconds(6f);
 
         if (ownLayer >= 0) Physics2D.IgnoreLayerCollision(ownLayer, ownLayer, false);
         deathed = false;
-        for (int i = 0; i < swapColorOnHits.Length; i++)
+        for (int i = 0; i < _parts.Length; i++)
         {
-            var part = swapColorOnHits[i];
-            if (!EngineObject.IsAlive(part)) continue;
+            var part = _parts[i];
+            if (!IsAlive(part)) continue;
             part.enabled = true;
-            part.revivePlayer();
-            if (part.rg2d is { } rb && EngineObject.IsAlive(rb)) rb.inertia = valueInertia[i];
+            part.Revive();
+            if (part.Body is { } rb && IsAlive(rb)) rb.inertia = _savedInertia[i];
         }
         inRevive = false;
-        MatchHud.Instance!.GUIPlay?.SetActive(true);
+        Controller<MatchHud>().GUIPlay?.SetActive(true);
         if (movement is not null)
         {
             movement.revivePlayer();

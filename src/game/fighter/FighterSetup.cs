@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>One fighter's configuration: colours, side, layer and automatic lunges. Read by its parts.</summary>
-public sealed class FighterSetup : Behaviour
+public sealed class FighterSetup : GameBehaviour
 {
     public Color colorNormal = Color.White;
     public Color colorHit = Color.Red;

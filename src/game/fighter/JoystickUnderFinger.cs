@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>Keeps the on-screen joystick under the finger while the screen is touched.</summary>
-public sealed class JoystickUnderFinger : Behaviour
+public sealed class JoystickUnderFinger : GameBehaviour
 {
     public UIRect? JoystickMain;
     public Joystick? joystick;

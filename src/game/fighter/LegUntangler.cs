@@ -3,67 +3,79 @@ namespace Ragbrawl.Game;
 /// <summary>
 /// Keeps a fighter's legs from tangling: two markers remember where each leg's force point
 /// stood relative to the other leg at set-up, and when the points come closer than
-/// <see cref="minRange"/> both legs are pushed apart along those directions, at most twice a second.
+/// <see cref="minRange"/> both legs are pushed apart along those directions, at most twice a
+/// second. Boxers' legs take no part in the fight, so in boxer matches it stays off.
 /// </summary>
-public sealed class LegUntangler : Behaviour
+public sealed class LegUntangler : GameBehaviour
 {
-    public BodyPart? swapMain, swapMain_2, swapDual, swapDual_2;
-    public Transform? pointMain, pointDual;
+    public const string MarkerTemplate = "PosFixLeg";
+    public const float Cooldown = 0.5f;
+
     public float minRange = 0.9f;
-    public float distance;
-    public bool checking;
-    public Transform? transMainDirec, transDualDirec;
-    public Template? pref;
-    public bool ignore;
 
-    protected override void OnCreate() => pref = Engine.Current.Templates.TryGet("PosFixLeg");
+    public BodyPart? LeftThigh { get; private set; }
+    public BodyPart? LeftShin { get; private set; }
+    public BodyPart? RightThigh { get; private set; }
+    public BodyPart? RightShin { get; private set; }
 
-    public void SetOnStart()
+    /// <summary>Last measured distance between the two legs' force points.</summary>
+    public float distance { get; private set; }
+
+    public bool checking { get; private set; }
+
+    private Transform? _pointLeft, _pointRight, _markerLeft, _markerRight;
+    private double _readyAt = double.NegativeInfinity;
+
+    /// <summary>The legs to keep apart (the builder calls it).</summary>
+    public void Set(BodyPart leftThigh, BodyPart leftShin, BodyPart rightThigh, BodyPart rightShin)
     {
-        if (pref is null || pointMain is null || pointDual is null || swapMain is null || swapDual is null)
+        LeftThigh = leftThigh;
+        LeftShin = leftShin;
+        RightThigh = rightThigh;
+        RightShin = rightShin;
+    }
+
+    protected override void OnCreate()
+    {
+        if (Controller<Match>().Rules.Boxer) return;
+        var marker = Engine.Current.Templates.TryGet(MarkerTemplate);
+        _pointLeft = LeftThigh?.transform.Find("PointForce");
+        _pointRight = RightThigh?.transform.Find("PointForce");
+        if (marker is null || _pointLeft is null || _pointRight is null)
         {
             Log.Warning($"The leg untangling of \"{name}\" is missing its marker template or a leg's force point.");
             return;
         }
-        var a = pref.Instantiate();
-        a.name = "PosFixLeg";
-        a.transform.position = pointDual.position;
-        a.transform.SetParent(pointMain, true);
-        transMainDirec = a.transform;
+        var a = marker.Instantiate();
+        a.name = MarkerTemplate;
+        a.transform.position = _pointRight.position;
+        a.transform.SetParent(_pointLeft, true);
+        _markerLeft = a.transform;
 
-        var b = pref.Instantiate();
-        b.name = "PosFixLegDual";
-        b.transform.position = pointMain.position;
-        b.transform.SetParent(pointDual, true);
-        transDualDirec = b.transform;
-
-        swapMain_2 = swapMain.transform.parent?.Find(BodyPart.ShinLeftName)?.GetComponent<BodyPart>();
-        swapDual_2 = swapDual.transform.parent?.Find(BodyPart.ShinRightName)?.GetComponent<BodyPart>();
+        var b = marker.Instantiate();
+        b.name = MarkerTemplate + "Dual";
+        b.transform.position = _pointLeft.position;
+        b.transform.SetParent(_pointRight, true);
+        _markerRight = b.transform;
+        checking = true;
     }
 
     protected override void OnUpdate()
     {
-        if (!checking || swapMain is null || !swapMain.enabled || pointMain is null || pointDual is null) return;
-        distance = Vector3.Distance(pointMain.position, pointDual.position);
+        if (!checking || LeftThigh is null || !LeftThigh.enabled) return;
+        distance = Vector3.Distance(_pointLeft!.position, _pointRight!.position);
         if (distance < minRange) Untangle();
     }
 
     private void Untangle()
     {
-        if (ignore || transMainDirec is null || transDualDirec is null) return;
-        var a = (pointMain!.position - transMainDirec.position).XY();
-        swapMain!.PushUntangle(a, 1.0f);
-        swapMain_2?.PushUntangle(a, 0.6f);
-        var b = (pointDual!.position - transDualDirec.position).XY();
-        swapDual!.PushUntangle(b, 1.0f);
-        swapDual_2?.PushUntangle(b, 0.6f);
-        StartCoroutine(delayIgnore());
-    }
-
-    private IEnumerator delayIgnore()
-    {
-        ignore = true;
-        yield return new WaitRealSeconds(0.5f);
-        ignore = false;
+        if (Time.realtimeSinceStartupDouble < _readyAt) return;
+        var a = (_pointLeft!.position - _markerLeft!.position).XY();
+        LeftThigh!.PushUntangle(a, 1.0f);
+        LeftShin?.PushUntangle(a, 0.6f);
+        var b = (_pointRight!.position - _markerRight!.position).XY();
+        RightThigh!.PushUntangle(b, 1.0f);
+        RightShin?.PushUntangle(b, 0.6f);
+        _readyAt = Time.realtimeSinceStartupDouble + Cooldown;
     }
 }

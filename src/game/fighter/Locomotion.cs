@@ -5,7 +5,7 @@ namespace Ragbrawl.Game;
 /// per-axis speed cap, knock-backs lock the control for a while, and above the line y = 0 the
 /// fighter falls upwards.
 /// </summary>
-public sealed class Locomotion : Behaviour
+public sealed class Locomotion : GameBehaviour
 {
     public Rigidbody2D? rigi2d;
     public float moveSpeed;
@@ -27,9 +27,6 @@ public sealed class Locomotion : Behaviour
     public int countAddLate;
     public bool delayAddForce;
 
-    private long _turnStep = -1;
-    private float _turnTarget;
-
     protected override void OnStart()
     {
         rigi2dAll = GetComponentsInChildren<Rigidbody2D>(true);
@@ -38,8 +35,8 @@ public sealed class Locomotion : Behaviour
         checkGravity();
         inranger = false;
         speedRo = 1.0f;
-        if (MatchLookup.IsBoxer()) power += 200;
-        speedVelocity = BadLogic.speedVelocity;
+        if (Controller<Match>().Rules.Boxer) power += FightTuning.BoxerPowerBonus;
+        speedVelocity = Session.Settings.GameSpeed;
         if (speedVelocity == 0f) speedVelocity = 0.1f;
     }
 
@@ -49,19 +46,21 @@ public sealed class Locomotion : Behaviour
         this.v = v;
     }
 
+    // The turn is driven on every physics step, each by its own share of game time: a slow frame
+    // with several steps turns as far as the same game time of fast frames, and no step leaves
+    // the welded ragdoll spinning on from the one before.
+    protected override void OnPhysicsStep()
+    {
+        if (isAdded) return;
+        var body = rigi2d!;
+        angleTemp = MathF.Atan2(v, h) * 57.29578f;
+        body.MoveRotation(body.rotation + angleTemp * Time.fixedDeltaTime * speedRo);
+    }
+
     protected override void OnUpdate()
     {
         if (isAdded) return;
         var body = rigi2d!;
-
-        angleTemp = MathF.Atan2(v, h) * 57.29578f;
-        // A turn asked for in a frame without a physics step has not been made yet: the next
-        // one builds on it, so every frame's share of the turn counts.
-        long step = Engine.Current.PhysicsStepCount;
-        float from = step == _turnStep ? _turnTarget : body.rotation;
-        _turnTarget = from + angleTemp * Time.deltaTime * speedRo;
-        _turnStep = step;
-        body.MoveRotation(_turnTarget);
 
         if (speedTemp < moveSpeed) speedTemp += speedVelocity;
 
@@ -99,7 +98,7 @@ public sealed class Locomotion : Behaviour
             var body = rigi2d!;
             body.velocity *= d;
             speedTemp = 0;
-            body.AddForce(d * power * BadLogic.rangerMoveScript);
+            body.AddForce(d * power * FightTuning.FighterForceScale);
             StartCoroutine(_delayAddForce());
         }
         if (!isAdded)
@@ -142,7 +141,7 @@ public sealed class Locomotion : Behaviour
             var d = MathUtil.NormalizedOrZero(direction);
             body.velocity *= d;
             speedTemp = 0;
-            body.AddForce(d * power * 0.5f * BadLogic.rangerMoveScript);
+            body.AddForce(d * power * 0.5f * FightTuning.FighterForceScale);
             StartCoroutine(delay_addForceFixAI());
             addForceFixAI = true;
         }

@@ -1,15 +1,13 @@
 namespace Ragbrawl.Game;
 
 /// <summary>Player one's joystick ("Horizontal", "Vertical") feeding the fighter's locomotion.</summary>
-public sealed class PlayerOneInput : Behaviour
+public sealed class PlayerOneInput : GameBehaviour
 {
-    public static PlayerOneInput? Instance;
     public Locomotion? movement;
     public FighterHealth? healthPlayer;
 
     protected override void OnStart()
     {
-        Instance = this;
         healthPlayer = GetComponent<FighterHealth>();
     }
 
@@ -17,5 +15,5 @@ public sealed class PlayerOneInput : Behaviour
 
     public int perHealthLeft() => healthPlayer!.perHealthLeft();
     public void ClearDamage() => healthPlayer!.ClearDamage();
-    public void revivePlayer() => healthPlayer!.RevivePlayer();
+    public void revivePlayer() => healthPlayer!.Revive();
 }

@@ -1,15 +1,13 @@
 namespace Ragbrawl.Game;
 
 /// <summary>Player two's joystick ("Horizontal2", "Vertical2") feeding the fighter's locomotion.</summary>
-public sealed class PlayerTwoInput : Behaviour
+public sealed class PlayerTwoInput : GameBehaviour
 {
-    public static PlayerTwoInput? Instance;
     public Locomotion? movement;
     public FighterHealth? healthPlayer;
 
     protected override void OnStart()
     {
-        Instance = this;
         healthPlayer = GetComponent<FighterHealth>();
     }
 
@@ -17,5 +15,5 @@ public sealed class PlayerTwoInput : Behaviour
 
     public int perHealthLeft() => healthPlayer!.perHealthLeft();
     public void ClearDamage() => healthPlayer!.ClearDamage();
-    public void revivePlayer() => healthPlayer!.RevivePlayer();
+    public void revivePlayer() => healthPlayer!.Revive();
 }

@@ -1,6 +1,6 @@
 namespace Ragbrawl.Game;
 
 /// <summary>Marks a police fighter; nothing looks it up.</summary>
-public sealed class PoliceFighter : Behaviour
+public sealed class PoliceFighter : GameBehaviour
 {
 }

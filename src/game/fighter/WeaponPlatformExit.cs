@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>On a child of a melee weapon: clears the weapon's platform flag once it leaves a platform.</summary>
-public sealed class WeaponPlatformExit : Behaviour
+public sealed class WeaponPlatformExit : GameBehaviour
 {
     public MeleeWeapon? stick;
 

@@ -5,11 +5,10 @@ namespace Ragbrawl.Game;
 /// reward (10, 20, then 30 coins), and when the last one has died declares the win, shows the
 /// banner and hands over to the match flow five real seconds later.
 /// </summary>
-public sealed class EnemyRoster : Behaviour
+public sealed class EnemyRoster : GameBehaviour
 {
     public const float WinDelayRealSeconds = 5f;
 
-    public static EnemyRoster? Instance;
     public GameObject[] enemies = [];
     public int numTotalEnemy;
     public bool endlessMode;
@@ -28,13 +27,11 @@ public sealed class EnemyRoster : Behaviour
         enemies = GameObject.FindGameObjectsWithTag("Enemy");
         coinTemp = 0;
         delaytakecoin = false;
-        // The roster may be created before the match flow controller has registered.
-        var gm = MatchLookup.Controller();
-        endlessMode = gm.EndlessMode;
-        modeSolo = gm.TwoPlayerSolo;
+        var rules = Controller<Match>().Rules;
+        endlessMode = rules.Endless;
+        modeSolo = rules.TwoPlayer;
+        SpawnSmooth = rules.Waves;
     }
-
-    protected override void OnEnable() => Instance = this;
 
     protected override void OnStart() => numTotalEnemy = enemies.Length;
 
@@ -48,13 +45,14 @@ public sealed class EnemyRoster : Behaviour
             if (SpawnSmooth)
             {
                 // The wave spawner comes with the wave work; until then a wave level releases nothing more.
-                var spawner = WaveSpawner.Instance_;
-                if (IsAlive(spawner)) spawner._GetEnemy(PlayerOneInput.Instance!.transform.position);
+                var spawner = OptionalController<WaveSpawner>();
+                var player = Match.Player;
+                if (IsAlive(spawner)) spawner._GetEnemy(IsAlive(player) ? player.transform.position : Vector3.Zero);
                 else Log.Warning("A wave level has no wave spawner; no further enemy is released.");
             }
-            else if (!BadLogic.lose)
+            else if (!Match.LossDeclared)
             {
-                BadLogic.win = true;
+                Match.DeclareWin();
                 StartCoroutine(delayOnWin());
             }
         }
@@ -63,10 +61,9 @@ public sealed class EnemyRoster : Behaviour
             if (coinTemp <= 20) coinTemp += 10;
             StartCoroutine(delayTakeCoin());
         }
-        CoinManager.coin += coinTemp;
-        CoinTexts.Instance!.playEffect(position, coinTemp.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        MatchHud.Instance!.setCoin(CoinManager.coin);
-        CoinManager.UpCoin();
+        // The wallet writes the balance through; the coin plate follows it.
+        Session.Wallet.Add(coinTemp);
+        Controller<CoinTexts>().playEffect(position, coinTemp.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private IEnumerator delayTakeCoin()
@@ -78,13 +75,13 @@ public sealed class EnemyRoster : Behaviour
     /// <summary>The win sequence: banner, five seconds of real time, then the result.</summary>
     public IEnumerator delayOnWin()
     {
-        var hud = MatchHud.Instance!;
+        var hud = Controller<MatchHud>();
         hud.btnPause?.SetActive(false);
         if (modeSolo) hud.setTextSoloMode("1");
-        else if (MatchFlow.Instance!.endMode) hud.setTextOnCompletedMode(RAMMode.nameUI + "\r\nCompleted!");
+        else if (Controller<MatchFlow>().endMode) hud.setTextOnCompletedMode(Session.Selection.ModeName + "\r\nCompleted!");
         else hud.setTextOnWin();
         yield return new WaitRealSeconds(WinDelayRealSeconds);
-        MatchFlow.Instance!.OnCompleted();
+        Controller<MatchFlow>().OnCompleted();
     }
 
     /// <summary>Snapshot of the living enemies, taken when the pause screen opens.</summary>
@@ -97,13 +94,7 @@ public sealed class EnemyRoster : Behaviour
         {
             if (!IsAlive(e)) continue;
             hp = e.GetComponent<FighterHealth>();
-            if (hp is not null && !hp.deathed) hp.death();
+            if (hp is not null && !hp.deathed) hp.Die();
         }
-    }
-
-    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

@@ -1,35 +1,27 @@
-using System.Globalization;
-
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// Drives one match through its phases: intro (briefing or tutorial, game frozen), countdown,
-/// fighting, pause, time-up, win and loss, and leaving the scene. Every freeze sets the time
-/// scale to 0 and every release to the normal game speed of the slow-motion controller.
+/// Drives one match through its phases: the briefing (or tutorial) with the game frozen, the
+/// countdown, the fight, pause, time-up, win and loss, and leaving the scene. The phase is the
+/// match's (<see cref="Match.Phase"/>), and the time scale follows it.
 /// </summary>
-public sealed class MatchFlow : Behaviour
+public sealed class MatchFlow : GameBehaviour
 {
     public const string TutorialTemplate = "canvasTutorial";
 
-    public static MatchFlow? Instance;
     public ResultPanel? endGameScript;
     public PausePanel? pauseGameScript;
     public GameObject? MissionPanel;
     public ScreenFade? fadeScript;
-    public bool modeBoxer;
-    public bool EndlessMode;
-    private Transform? cam;
-    public bool endMode;
-    public bool TwoPlayerSolo;
     public bool joystickIsLeft;
-
-    /// <summary>
-    /// A practice fight (a development arena): it records no progress — no continue entry, no
-    /// missions or stars, no unlocks — so a win there cannot touch the campaign's saved levels.
-    /// </summary>
-    public bool practice;
     public GameObject? btnJoyLeft;
     public GameObject? btnJoyRight;
+
+    private Match _match = null!;
+    private Transform? _cam;
+
+    /// <summary>The level being played is the last level of its mode.</summary>
+    public bool endMode { get; private set; }
 
     /// <summary>How the match ended so far: "none", "win" (result panel after a win) or "lose".</summary>
     public string result { get; private set; } = "none";
@@ -37,10 +29,15 @@ public sealed class MatchFlow : Behaviour
     /// <summary>The tutorial overlay made at match start, while it is up.</summary>
     public GameObject? tutorial { get; private set; }
 
+    public bool modeBoxer => _match.Rules.Boxer;
+    public bool EndlessMode => _match.Rules.Endless;
+    public bool TwoPlayerSolo => _match.Rules.TwoPlayer;
+    public bool practice => _match.Rules.Practice;
+
     protected override void OnCreate()
     {
+        _match = Controller<Match>();
         fadeScript ??= GetComponentInChildren<ScreenFade>(true);
-        if (!IsAlive(Instance)) Instance = this;
         if (transform.childCount > 0) transform.GetChild(0).SetParent(null, true);
     }
 
@@ -55,59 +52,52 @@ public sealed class MatchFlow : Behaviour
     {
         if (btnJoyLeft is not null)
         {
-            joystickIsLeft = Prefs.GetInt(PrefKeys.JOY_LEFT) != 0;
+            joystickIsLeft = Store.GetInt(PrefKeys.JOY_LEFT) != 0;
             setInfoJoy();
         }
-        BadLogic.win = false;
-        BadLogic.lose = false;
-        BadLogic.strengthBoost = false;
-        cam = MainCamera.Get()?.transform;
-        BadLogic.pause = true;
-        StartCoroutine(delayFix());
+        _cam = MainCamera.Get()?.transform;
+        _match.Enter(MatchPhase.Briefing);
+        StartCoroutine(FadeIn());
 
+        var selection = Session.Selection;
         if (EndlessMode)
         {
             MissionPanel?.SetActive(false);
-            StartCoroutine(delay_ReplayLevel());
+            StartCoroutine(StartByItself());
         }
-        else if (RAMMode.replayLevel)
+        else if (selection.Restarted)
         {
             MissionPanel?.SetActive(false);
-            StartCoroutine(delay_ReplayLevel());
-            RAMMode.replayLevel = false;
+            StartCoroutine(StartByItself());
+            selection.Restarted = false;
         }
         else if (!TwoPlayerSolo)
         {
-            if (Prefs.GetInt(PrefKeys.NEVERSHOWAGAIN) == 0) createTutorial();
+            if (Store.GetInt(PrefKeys.NEVERSHOWAGAIN) == 0) createTutorial();
         }
         if (TwoPlayerSolo)
         {
             MissionPanel?.SetActive(false);
-            StartCoroutine(delay_ReplayLevel());
+            StartCoroutine(StartByItself());
         }
 
         endMode = false;
         if (!practice)
         {
-            Prefs.SetString(PrefKeys.MODE_CONTINUE, RAMMode.nameMode);
-            Prefs.SetInt(PrefKeys.LEVEL_CONTINUE, ParseLevel(RAMMode.nameLevel));
-            Prefs.Save();
-            endMode = RAMMode.nameLevel == RAMMode.maxlevel.ToString(CultureInfo.InvariantCulture);
+            Store.SetString(PrefKeys.MODE_CONTINUE, selection.Mode);
+            Store.SetInt(PrefKeys.LEVEL_CONTINUE, selection.Level);
+            Store.Flush();
+            endMode = selection.IsLastLevel;
         }
-        Time.timeScale = 0;
     }
 
-    private static int ParseLevel(string text)
-        => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
-
-    private IEnumerator delayFix()
+    private IEnumerator FadeIn()
     {
         yield return new WaitRealSeconds(0.25f);
         fadeScript?.loadIn(0.5f);
-        Time.timeScale = 0;
     }
 
-    private IEnumerator delay_ReplayLevel()
+    private IEnumerator StartByItself()
     {
         yield return new WaitRealSeconds(0.5f);
         SkipMission();
@@ -125,187 +115,170 @@ public sealed class MatchFlow : Behaviour
         MissionPanel?.SetActive(false);
     }
 
+    /// <summary>The tutorial was dismissed: the briefing comes up.</summary>
+    public void TutorialDone() => MissionPanel?.SetActive(true);
+
     /// <summary>Start the ready zoom and the countdown.</summary>
     public void SkipMission()
     {
-        SlowMotion.Instance!.startCamZoom();
+        if (_match.Phase == MatchPhase.Briefing) _match.Enter(MatchPhase.Countdown);
+        Controller<SlowMotion>().startCamZoom();
         // The countdown tick plays only where the scene has music.
-        Music.Instance?.PlayClip();
+        OptionalController<Music>()?.PlayClip();
     }
 
     /// <summary>The countdown ended: the fight begins.</summary>
-    public void offReady()
-    {
-        Time.timeScale = SlowMotion.Instance!.timeScale;
-        BadLogic.pause = false;
-    }
+    public void offReady() => _match.Enter(MatchPhase.Fighting);
 
     private void FollowCamera()
     {
-        if (!IsAlive(cam)) cam = MainCamera.Get()?.transform;
-        if (cam is null) return;
-        var p = cam.position;
+        if (!IsAlive(_cam)) _cam = MainCamera.Get()?.transform;
+        if (_cam is null) return;
+        var p = _cam.position;
         transform.position = new Vector3(p.X, p.Y, transform.position.Z);
     }
 
+    /// <summary>The win: the result panel, the progress, an advertisement.</summary>
     public void OnCompleted()
     {
         result = "win";
-        Music.Instance!.stopMusic();
-        BadLogic.pause = true;
+        Controller<Music>().stopMusic();
+        _match.Enter(MatchPhase.Won);
         FollowCamera();
-        // The two-player panels come with the two-player work.
-        if (TwoPlayerSolo) TwoPlayerPanels.Instance?._OnEndGame("1");
+        if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?._OnEndGame("1");
         else
         {
             endGameScript?.gameObject.SetActive(true);
             endGameScript?.onWin();
-            if (!practice) LevelMissions.Instance!.EvaluateMissions(true, RAMMode.nameMode, RAMMode.nameLevel);
+            var selection = Session.Selection;
+            if (!practice) Controller<LevelMissions>().EvaluateMissions(true, selection.Mode, selection.LevelText);
             if (endMode)
             {
-                string k = RAMMode.keyModeNext;
-                if (Prefs.GetInt(PrefKeys.Level(k, 1)) == 0) Prefs.SetInt(PrefKeys.Level(k, 1), 4);
-                Prefs.SetInt(PrefKeys.Unlocked(k), 1);
-                Prefs.Save();
-                CoinManager.coin += 50;
-                CoinManager.UpCoin();
+                string k = selection.NextMode;
+                if (Store.GetInt(PrefKeys.Level(k, 1)) == 0) Store.SetInt(PrefKeys.Level(k, 1), 4);
+                Store.SetInt(PrefKeys.Unlocked(k), 1);
+                Store.Flush();
+                Session.Wallet.Add(50);
             }
         }
-        SlowMotion.Instance!.SetCamNormal();
-        Advertising.Instance.ShowAdMobInterstitial();
-        Time.timeScale = 0;
+        Controller<SlowMotion>().SetCamNormal();
+        ProcessServices.Ads.ShowAdMobInterstitial();
     }
 
+    /// <summary>The loss: the result panel (which spends a life), the game-over advertisement.</summary>
     public void OnLose()
     {
         result = "lose";
-        Music.Instance!.stopMusic();
-        BadLogic.pause = true;
+        Controller<Music>().stopMusic();
+        _match.Enter(MatchPhase.Lost);
         FollowCamera();
-        // The two-player panels come with the two-player work.
-        if (TwoPlayerSolo) TwoPlayerPanels.Instance?._OnEndGame("2");
+        if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?._OnEndGame("2");
         else
         {
             endGameScript?.gameObject.SetActive(true);
             endGameScript?._onLose(EndlessMode);
-            if (!RAMMode.replay && !practice) LevelMissions.Instance!.EvaluateMissions(false, RAMMode.nameMode, RAMMode.nameLevel);
+            var selection = Session.Selection;
+            if (!selection.Replay && !practice) Controller<LevelMissions>().EvaluateMissions(false, selection.Mode, selection.LevelText);
         }
-        Advertising.Instance.ShowAds();
-        SlowMotion.Instance!.SetCamNormal();
-        Time.timeScale = 0;
+        ProcessServices.Ads.ShowAds();
+        Controller<SlowMotion>().SetCamNormal();
     }
 
     public void click_Pause()
     {
-        PauseCommon();
-        // The two-player panels come with the two-player work.
-        if (TwoPlayerSolo) TwoPlayerPanels.Instance?.clickPause();
+        Freeze(MatchPhase.Paused);
+        if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?.clickPause();
         else pauseGameScript?.gameObject.SetActive(true);
-        Freeze();
     }
 
     /// <summary>Time is up: freeze without the pause panel.</summary>
-    public void PauseOnTimerPopup()
-    {
-        PauseCommon();
-        Freeze();
-    }
+    public void PauseOnTimerPopup() => Freeze(MatchPhase.TimeUp);
 
-    private void PauseCommon()
+    private void Freeze(MatchPhase phase)
     {
-        if (!TwoPlayerSolo) EnemyRoster.Instance!.TakeSnapshot();
-        Music.Instance!.admusicBG?.Pause();
-        BadLogic.pause = true;
+        if (!TwoPlayerSolo) Controller<EnemyRoster>().TakeSnapshot();
+        Controller<Music>().admusicBG?.Pause();
+        _match.Enter(phase);
         FollowCamera();
-        var hud = MatchHud.Instance!;
+        var hud = Controller<MatchHud>();
         hud.GUIPlay?.SetActive(false);
         hud.btnPause?.SetActive(false);
-    }
-
-    private static void Freeze()
-    {
-        Time.timeScale = 0;
-        SlowMotion.Instance!.SetCamNormal();
+        Controller<SlowMotion>().SetCamNormal();
     }
 
     public void click_UnPause()
     {
-        Music.Instance!.admusicBG?.UnPause();
-        BadLogic.pause = false;
-        Time.timeScale = SlowMotion.Instance!.timeScale;
+        Controller<Music>().admusicBG?.UnPause();
+        _match.Enter(MatchPhase.Fighting);
         if (!TwoPlayerSolo) pauseGameScript?.gameObject.SetActive(false);
-        var hud = MatchHud.Instance!;
+        var hud = Controller<MatchHud>();
         hud.GUIPlay?.SetActive(true);
         hud.btnPause?.SetActive(true);
     }
 
+    /// <summary>Continue after a loss: the player's fighter is revived.</summary>
     public void revivePlayer()
     {
         result = "none";
         endGameScript?.gameObject.SetActive(false);
-        BadLogic.lose = false;
-        BadLogic.pause = false;
-        Music.Instance!.playClipBG();
-        Time.timeScale = SlowMotion.Instance!.timeScale;
-        PlayerOneInput.Instance!.revivePlayer();
+        _match.WithdrawLoss();
+        _match.Enter(MatchPhase.Fighting);
+        Controller<Music>().playClipBG();
+        _match.Player?.Revive();
     }
 
     public void click_Restart()
     {
-        if (LivesController.Instance!.GetLife() < 1)
+        if (Session.Lives.Left() < 1)
         {
             click_ToLevels();
             return;
         }
         // Reloaded by name: a practice arena registered without a build index restarts as well.
         SceneManager.ReloadActiveScene();
-        RAMMode.replayLevel = true;
+        Session.Selection.Restarted = true;
     }
 
     public void click_NextLevel()
     {
         fadeScript?.loadOut(0.25f);
-        StartCoroutine(delayLoadNext());
+        StartCoroutine(LoadNext());
     }
 
-    private IEnumerator delayLoadNext()
+    private IEnumerator LoadNext()
     {
-        yield return CoroutineUtil.WaitForRealSeconds(0.5f);
+        yield return Routines.WaitForRealSeconds(0.5f);
+        var selection = Session.Selection;
         if (endMode)
         {
-            var m = RAMMode._MODEINFO(RAMMode.keyModeNext);
+            var m = selection.Find(selection.NextMode);
             if (m is null)
             {
-                Log.Warning($"No catalogue record for the mode \"{RAMMode.keyModeNext}\"; back to the level list.");
+                Log.Warning($"No catalogue record for the mode \"{selection.NextMode}\"; back to the level list.");
                 BackToLevelList();
                 yield break;
             }
-            RAMMode.nameMode = m.keyMode;
-            RAMMode.maxlevel = m.maxLevel;
-            RAMMode.keyModeNext = m.keyNext;
-            RAMMode.nameUI = m.nameUI;
-            LoadLevelScene(ModeCatalog.SceneName(m.keyMode, "1"));
-            RAMMode.nameLevel = "1";
-            RAMMode.replay = false;
+            selection.EnterMode(m);
+            LoadLevelScene(ModeCatalog.SceneName(m.keyMode, 1));
         }
         else
         {
-            int n = ParseLevel(RAMMode.nameLevel) + 1;
-            LoadLevelScene(ModeCatalog.SceneName(RAMMode.nameMode, n));
-            RAMMode.nameLevel = n.ToString(CultureInfo.InvariantCulture);
-            string key = PrefKeys.Level(RAMMode.nameMode, n);
-            int v = Prefs.GetInt(key);
+            int n = selection.Level + 1;
+            LoadLevelScene(ModeCatalog.SceneName(selection.Mode, n));
+            selection.Level = n;
+            string key = PrefKeys.Level(selection.Mode, n);
+            int v = Store.GetInt(key);
             if (v == 0)
             {
-                Prefs.SetInt(key, 4);
-                RAMMode.replay = false;
+                Store.SetInt(key, 4);
+                selection.Replay = false;
             }
-            else RAMMode.replay = v != 4;
+            else selection.Replay = v != 4;
         }
     }
 
     /// <summary>Loads a level scene; a level that has not been made yet sends the player to the level list.</summary>
-    private static void LoadLevelScene(string scene)
+    private void LoadLevelScene(string scene)
     {
         if (Engine.Current.Scenes.Exists(scene))
         {
@@ -316,49 +289,50 @@ public sealed class MatchFlow : Behaviour
         BackToLevelList();
     }
 
-    private static void BackToLevelList()
+    private void BackToLevelList()
     {
-        Prefs.SetInt(PrefKeys.ToLevel, 1);
-        Prefs.Save();
+        Store.SetInt(PrefKeys.ToLevel, 1);
+        Store.Flush();
         SceneManager.LoadScene(BuildIndex.Start);
     }
 
     public void click_ToLevels()
     {
-        Music.Instance!.stopMusic();
+        Controller<Music>().stopMusic();
         fadeScript?.loadOut(0.5f);
-        StartCoroutine(delayLoad_ToLevel());
+        StartCoroutine(LoadLevelList());
     }
 
-    private IEnumerator delayLoad_ToLevel()
+    private IEnumerator LoadLevelList()
     {
-        yield return CoroutineUtil.WaitForRealSeconds(0.5f);
-        if (BadLogic.win && !endMode && !practice)
+        yield return Routines.WaitForRealSeconds(0.5f);
+        var selection = Session.Selection;
+        if (_match.WinDeclared && !endMode && !practice)
         {
-            string key = PrefKeys.Level(RAMMode.nameMode, ParseLevel(RAMMode.nameLevel) + 1);
-            if (Prefs.GetInt(key) == 0) Prefs.SetInt(key, 4);
+            string key = PrefKeys.Level(selection.Mode, selection.Level + 1);
+            if (Store.GetInt(key) == 0) Store.SetInt(key, 4);
         }
-        Prefs.SetInt(PrefKeys.ToLevel, 1);
-        Prefs.Save();
+        Store.SetInt(PrefKeys.ToLevel, 1);
+        Store.Flush();
         SceneManager.LoadScene(BuildIndex.Start);
     }
 
     public void ToMainMenu()
     {
-        Music.Instance!.stopMusic();
+        Controller<Music>().stopMusic();
         fadeScript?.loadOut(0.15f);
-        StartCoroutine(delay_loadTomenu());
+        StartCoroutine(LoadMenu());
     }
 
-    private IEnumerator delay_loadTomenu()
+    private IEnumerator LoadMenu()
     {
-        yield return CoroutineUtil.WaitForRealSeconds(0.25f);
+        yield return Routines.WaitForRealSeconds(0.25f);
         SceneManager.LoadScene(BuildIndex.Start);
     }
 
     public void setInfoJoy()
     {
-        MatchHud.Instance!.changeToLeft(!joystickIsLeft);
+        Controller<MatchHud>().changeToLeft(!joystickIsLeft);
         btnJoyLeft?.SetActive(!joystickIsLeft);
         btnJoyRight?.SetActive(joystickIsLeft);
     }
@@ -367,8 +341,8 @@ public sealed class MatchFlow : Behaviour
     {
         if (joystickIsLeft) return;
         joystickIsLeft = true;
-        Prefs.SetInt(PrefKeys.JOY_LEFT, 1);
-        Prefs.Save();
+        Store.SetInt(PrefKeys.JOY_LEFT, 1);
+        Store.Flush();
         setInfoJoy();
     }
 
@@ -376,30 +350,24 @@ public sealed class MatchFlow : Behaviour
     {
         if (!joystickIsLeft) return;
         joystickIsLeft = false;
-        Prefs.SetInt(PrefKeys.JOY_LEFT, 0);
-        Prefs.Save();
+        Store.SetInt(PrefKeys.JOY_LEFT, 0);
+        Store.Flush();
         setInfoJoy();
     }
 
     public void DecreaseLifeOnPause()
     {
         Log.Info("LIFE--");
-        LivesController.Instance!.SpendLife(1);
-    }
-
-    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        Session.Lives.Spend(1);
     }
 }
 
 /// <summary>The start control of the mission briefing panel.</summary>
-public sealed class BriefingPanel : Behaviour
+public sealed class BriefingPanel : GameBehaviour
 {
     public void clickStart()
     {
-        MatchFlow.Instance!.SkipMission();
+        Controller<MatchFlow>().SkipMission();
         gameObject.SetActive(false);
     }
 }

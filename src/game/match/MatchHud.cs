@@ -7,14 +7,13 @@ namespace Ragbrawl.Game;
 /// offer, the "3", "2", "1", "GO!" countdown, the result banner, the pause and boosters
 /// buttons, the health bars and the joystick layout.
 /// </summary>
-public sealed class MatchHud : Behaviour
+public sealed class MatchHud : GameBehaviour
 {
     public const float MatchSeconds = 80f;
     public const string PopupParentName = "GUI_";
     public const string PopupName = "ExtraTimePopup";
 
     public bool twoPlayer;
-    public static MatchHud? Instance;
     public Label? txtTime;
     public Label? txtCoin;
     public float timer = MatchSeconds;
@@ -34,25 +33,47 @@ public sealed class MatchHud : Behaviour
     /// <summary>The countdown has ended and the fight runs (the time limit counts).</summary>
     public bool countdownDone { get; private set; }
 
+    /// <summary>The timer plate (hidden while a result panel is up).</summary>
+    public GameObject? timerPlate;
+
+    private Match _match = null!;
+    private Action<int>? _onCoins;
+
+    /// <summary>Extra time was offered in this match ("TimerPopup").</summary>
+    public bool extraTimeOffered => Store.GetString(PrefKeys.TimerPopup) == PrefKeys.True;
+
     protected override void OnCreate()
     {
-        if (!IsAlive(Instance)) Instance = this;
+        _match = Controller<Match>();
         endLessMode = false;
         timer = MatchSeconds;
-        setCoin(CoinManager.coin);
+        setCoin(Session.Wallet.Coins);
+        // The plate follows every change of the balance (a kill, the win, a purchase).
+        _onCoins = setCoin;
+        Session.Wallet.CoinsChanged += _onCoins;
         GUIPlay?.SetActive(false);
         twoPlayer = CanvasPlayerSecond is not null;
         btnPause?.SetActive(false);
         HealthBar?.SetActive(false);
         HealthBarEnemy?.SetActive(false);
         btnBoosters?.SetActive(false);
-        Prefs.SetString(PrefKeys.TimerPopup, PrefKeys.False);
-        Prefs.SetString(PrefKeys.SecondTime, PrefKeys.False);
-        Prefs.SetString(PrefKeys.OnlyCoinsBtn, PrefKeys.False);
-        Prefs.SetInt(PrefKeys.TotalDame1, 0);
-        Prefs.SetString(PrefKeys.DameChanged1, PrefKeys.False);
-        Prefs.SetInt(PrefKeys.TotalDame2, 0);
-        Prefs.SetString(PrefKeys.DameChanged2, PrefKeys.False);
+        Store.SetString(PrefKeys.TimerPopup, PrefKeys.False);
+        Store.SetString(PrefKeys.SecondTime, PrefKeys.False);
+        Store.SetString(PrefKeys.OnlyCoinsBtn, PrefKeys.False);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onCoins is not null) Session.Wallet.CoinsChanged -= _onCoins;
+    }
+
+    /// <summary>A result panel is up: the timer plate and the boosters button make way for it.</summary>
+    public void MakeWayForResult()
+    {
+        GUIPlay?.SetActive(false);
+        btnPause?.SetActive(false);
+        btnBoosters?.SetActive(false);
+        timerPlate?.SetActive(false);
     }
 
     protected override void OnStart()
@@ -88,14 +109,14 @@ public sealed class MatchHud : Behaviour
             yield return new WaitRealSeconds(1f);
         }
         // The fight music plays only where the scene has music.
-        Music.Instance?.playClipBG();
-        SlowMotion.Instance!.camstart = false;
+        OptionalController<Music>()?.playClipBG();
+        Controller<SlowMotion>().camstart = false;
         countdownready?.txtNumber?.gameObject.SetActive(false);
         countdownready?.gameObject.SetActive(false);
-        MatchFlow.Instance!.offReady();
+        Controller<MatchFlow>().offReady();
         btnPause?.SetActive(true);
         HealthBar?.SetActive(true);
-        endLessMode = MatchFlow.Instance.EndlessMode;
+        endLessMode = Controller<MatchFlow>().EndlessMode;
         if (!endLessMode)
         {
             HealthBarEnemy?.SetActive(true);
@@ -125,51 +146,46 @@ public sealed class MatchHud : Behaviour
     public void clickPause()
     {
         Log.Error("SHOWADS on Pause.");
-        MatchFlow.Instance!.click_Pause();
-        Advertising.Instance.ShowAdMobInterstitial();
+        Controller<MatchFlow>().click_Pause();
+        ProcessServices.Ads.ShowAdMobInterstitial();
     }
 
     /// <summary>The boosters button: pause on the booster slots, no advertisement.</summary>
     public void ClickBoosters()
     {
-        Prefs.SetString(PrefKeys.FromBoostersBtn, PrefKeys.True);
-        MatchFlow.Instance!.click_Pause();
+        Store.SetString(PrefKeys.FromBoostersBtn, PrefKeys.True);
+        Controller<MatchFlow>().click_Pause();
     }
 
     protected override void OnUpdate()
     {
-        if (endLessMode || BadLogic.win || BadLogic.lose || BadLogic.pause || BadLogic.isTimerPopup) return;
+        if (endLessMode || _match.WinDeclared || _match.LossDeclared || _match.IsFrozen) return;
         timer -= Time.deltaTime;
         setTextTime((int)timer);
         if (timer > 1.0f) return;
 
-        MatchFlow.Instance!.PauseOnTimerPopup();
-        if (Prefs.GetString(PrefKeys.TimerPopup) != PrefKeys.True)
+        Controller<MatchFlow>().PauseOnTimerPopup();
+        if (Store.GetString(PrefKeys.TimerPopup) != PrefKeys.True)
         {
-            Prefs.SetString(PrefKeys.TimerPopup, PrefKeys.True);
+            Store.SetString(PrefKeys.TimerPopup, PrefKeys.True);
             Log.Info("Time Popup");
             _extraTimePopup?.SetActive(true);
         }
-        else if (Prefs.GetString(PrefKeys.SecondTime) == PrefKeys.True)
+        else if (Store.GetString(PrefKeys.SecondTime) == PrefKeys.True)
         {
-            MatchFlow.Instance.OnLose();
+            Controller<MatchFlow>().OnLose();
         }
         else
         {
-            Prefs.SetString(PrefKeys.OnlyCoinsBtn, PrefKeys.True);
+            Store.SetString(PrefKeys.OnlyCoinsBtn, PrefKeys.True);
             _extraTimePopup?.SetActive(true);
         }
     }
 
-    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 }
 
 /// <summary>The animated text of the countdown and of the result banner.</summary>
-public sealed class BannerText : Behaviour
+public sealed class BannerText : GameBehaviour
 {
     public Label? txtNumber;
     public AnimationPlayer? anim;
@@ -186,46 +202,36 @@ public sealed class BannerText : Behaviour
 }
 
 /// <summary>The extra-time offer when the match timer runs out: 40 more seconds for 10 coins.</summary>
-public sealed class ExtraTimePopup : Behaviour
+public sealed class ExtraTimePopup : GameBehaviour
 {
     public const int Price = 10;
     public const float ExtraSeconds = 40f;
 
     public GameObject? AdBtn;
 
-    protected override void OnCreate() => BadLogic.isTimerPopup = true;
-
     protected override void OnEnable()
     {
-        if (Prefs.GetString(PrefKeys.OnlyCoinsBtn) == PrefKeys.True) AdBtn?.SetActive(false);
+        if (Store.GetString(PrefKeys.OnlyCoinsBtn) == PrefKeys.True) AdBtn?.SetActive(false);
     }
-
-    protected override void OnDisable() => BadLogic.isTimerPopup = false;
 
     public void BuywithCoins()
     {
-        if (CoinManager.coin < Price)
+        if (!Session.Wallet.TrySpend(Price))
         {
             Log.Info("You don't have enough Coins.");
             return;
         }
-        CoinManager.coin -= Price;
-        CoinManager.UpCoin();
-        var hud = MatchHud.Instance!;
-        hud.timer += ExtraSeconds;
-        hud.setCoin(CoinManager.coin);
-        MatchFlow.Instance!.click_UnPause();
+        Controller<MatchHud>().timer += ExtraSeconds;
+        Controller<MatchFlow>().click_UnPause();
         gameObject.SetActive(false);
-        BadLogic.isTimerPopup = false;
-        Prefs.SetString(PrefKeys.SecondTime, PrefKeys.True);
+        Store.SetString(PrefKeys.SecondTime, PrefKeys.True);
     }
 
     public void CloseTimePopup()
     {
         gameObject.SetActive(false);
-        BadLogic.isTimerPopup = false;
-        MatchFlow.Instance!.click_UnPause();
-        MatchFlow.Instance.OnLose();
+        Controller<MatchFlow>().click_UnPause();
+        Controller<MatchFlow>().OnLose();
     }
 
     /// <summary>No rewarded video gives extra time.</summary>
@@ -235,18 +241,15 @@ public sealed class ExtraTimePopup : Behaviour
 }
 
 /// <summary>Prepares the pause panel for endless mode and covers the booster slots.</summary>
-public sealed class PausePanel : Behaviour
+public sealed class PausePanel : GameBehaviour
 {
-    public static PausePanel? Instance;
     public GameObject? panelBlockModeEndless;
     public GameObject?[] blockItem = new GameObject?[3];
     private bool state;
 
-    protected override void OnCreate() => Instance = this;
-
     protected override void OnStart()
     {
-        state = MatchLookup.Controller().EndlessMode;
+        state = Controller<Match>().Rules.Endless;
         panelBlockModeEndless?.SetActive(state);
         if (state)
             for (int i = 0; i < 3 && i < blockItem.Length; i++) blockItem[i]?.SetActive(false);
@@ -263,7 +266,7 @@ public sealed class PausePanel : Behaviour
 }
 
 /// <summary>Titles the pause panel and shows its buttons, or hides two of them when it opens for boosters.</summary>
-public sealed class PausePanelTitle : Behaviour
+public sealed class PausePanelTitle : GameBehaviour
 {
     public const string TitlePath = "PanelSilver_Frame/TitlePause";
 
@@ -273,9 +276,9 @@ public sealed class PausePanelTitle : Behaviour
     protected override void OnEnable()
     {
         Title = transform.Find(TitlePath)?.gameObject.GetComponent<Label>();
-        if (Prefs.GetString(PrefKeys.FromBoostersBtn) == PrefKeys.True)
+        if (Store.GetString(PrefKeys.FromBoostersBtn) == PrefKeys.True)
         {
-            Prefs.SetString(PrefKeys.FromBoostersBtn, PrefKeys.False);
+            Store.SetString(PrefKeys.FromBoostersBtn, PrefKeys.False);
             PauseBtns[0]?.SetActive(false);
             PauseBtns[1]?.SetActive(false);
             if (Title is not null) Title.text = "USE BOOSTERS";

@@ -6,7 +6,7 @@ namespace Ragbrawl.Game;
 /// The result panel of a single-player fight: arranged for a win, a loss or the end of an
 /// endless run. A win pays 10 coins, a loss spends a life, and an endless run keeps the best kill count.
 /// </summary>
-public sealed class ResultPanel : Behaviour
+public sealed class ResultPanel : GameBehaviour
 {
     public const int WinCoins = 10;
 
@@ -33,7 +33,7 @@ public sealed class ResultPanel : Behaviour
 
     public void _onLose(bool endlessMode)
     {
-        LivesController.Instance!.SpendLife(1);
+        Session.Lives.Spend(1);
         HideHud();
         if (endlessMode)
         {
@@ -51,30 +51,25 @@ public sealed class ResultPanel : Behaviour
         }
     }
 
-    private static void HideHud()
-    {
-        var hud = MatchHud.Instance!;
-        hud.GUIPlay?.SetActive(false);
-        hud.btnPause?.SetActive(false);
-    }
+    // The panel is the screen now: the in-match controls, the timer and the boosters make way.
+    private void HideHud() => Controller<MatchHud>().MakeWayForResult();
 
     public void AddCoinsOnGameWin(int winCoins)
     {
-        CoinManager.coin += winCoins;
-        CoinManager.UpCoin();
+        Session.Wallet.Add(winCoins);
     }
 
     public void getBestKill()
     {
         // The endless spawner comes with the endless work; without it no enemy was released.
-        var spawner = EndlessSpawner.Instance_;
+        var spawner = OptionalController<EndlessSpawner>();
         int c = IsAlive(spawner) ? spawner.count : 0;
-        int b = Prefs.GetInt(PrefKeys.BESTKILL);
+        int b = Store.GetInt(PrefKeys.BESTKILL);
         if (c > b)
         {
             b = c;
-            Prefs.SetInt(PrefKeys.BESTKILL, c);
-            Prefs.Save();
+            Store.SetInt(PrefKeys.BESTKILL, c);
+            Store.Flush();
         }
         if (txtBestkill is not null) txtBestkill.text = b.ToString(CultureInfo.InvariantCulture);
         if (txtCurrentkill is not null) txtCurrentkill.text = c.ToString(CultureInfo.InvariantCulture);

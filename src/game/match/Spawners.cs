@@ -1,46 +1,48 @@
 namespace Ragbrawl.Game;
 
-// The spawners of endless mode and of wave levels come with the endless and wave work. These
-// are the members the roster, the result panel and the fighters already call; they release no
-// enemy yet.
-
-public sealed class EndlessSpawner : Behaviour
+/// <summary>
+/// The spawner of endless mode. It comes with the endless work; these are the members the roster,
+/// the result panel and the fighters already call. It releases no enemy yet. A scene that has one
+/// registers it with the scene (its builder, or the spawner itself as it comes to life).
+/// </summary>
+public sealed class EndlessSpawner : GameBehaviour
 {
-    public static EndlessSpawner? Instance_;
-
     /// <summary>Enemies released in this endless run (its kill count).</summary>
     public int count;
 
-    protected override void OnEnable() => Instance_ = this;
-
-    public void _GetEnemy(Vector3 pos)
-    {
-    }
-}
-
-public sealed class WaveSpawner : Behaviour
-{
-    public static WaveSpawner? Instance_;
-
-    protected override void OnEnable() => Instance_ = this;
-
-    public void _GetEnemy(Vector3 pos)
-    {
-    }
-}
-
-/// <summary>Booster use in the current match; the boosters themselves come with the booster work.</summary>
-public sealed class Boosters : Behaviour
-{
-    /// <summary>A booster has been used in this match.</summary>
-    public static bool UsedSkill;
-
     protected override void OnCreate()
     {
-        BadLogic.strengthBoost = false;
-        BadLogic.useHealth = false;
-        UsedSkill = false;
+        var scene = gameObject.sceneOf;
+        if (scene is not null && !scene.Has<EndlessSpawner>()) scene.Register(this);
     }
 
-    public static void ResetForNewProcess() => UsedSkill = false;
+    public void _GetEnemy(Vector3 pos)
+    {
+    }
+}
+
+/// <summary>The spawner of wave levels; like <see cref="EndlessSpawner"/>, it comes with the wave work.</summary>
+public sealed class WaveSpawner : GameBehaviour
+{
+    protected override void OnCreate()
+    {
+        var scene = gameObject.sceneOf;
+        if (scene is not null && !scene.Has<WaveSpawner>()) scene.Register(this);
+    }
+
+    public void _GetEnemy(Vector3 pos)
+    {
+    }
+}
+
+/// <summary>The boosters of a match (bought in the store, used from the pause panel); they come with the booster work.</summary>
+public sealed class Boosters : GameBehaviour
+{
+    protected override void OnCreate()
+    {
+        var match = Match;
+        match.StrengthBoost = false;
+        match.HealthBoostUsed = false;
+        match.BoosterUsed = false;
+    }
 }

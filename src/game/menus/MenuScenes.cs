@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Ragbrawl.Game;
 
 /// <summary>The splash scene: shows the title, then hands over to the menu.</summary>
-public sealed class SplashScene : Behaviour
+public sealed class SplashScene : GameBehaviour
 {
     public float loadingTime = 1.5f;
 
@@ -21,7 +21,7 @@ public sealed class SplashScene : Behaviour
 /// The menu scene until the real menus are built: says so plainly, runs the first-run set-up,
 /// and starts the levels that exist.
 /// </summary>
-public sealed class PlaceholderMenu : Behaviour
+public sealed class PlaceholderMenu : GameBehaviour
 {
     public static readonly (string caption, string mode, int level)[] Entries =
     [
@@ -36,51 +36,50 @@ public sealed class PlaceholderMenu : Behaviour
     protected override void OnCreate()
     {
         Time.timeScale = 1;
-        FirstRun.Apply();
-        CoinManager.GetCoin();
-        CoinManager.LoadStars();
-        if (Prefs.GetInt(PrefKeys.ToLevel) == 1)
+        // The session's start-up has run (every way into the game runs it): the menu only
+        // reads what it holds.
+        if (Store.GetInt(PrefKeys.ToLevel) == 1)
         {
-            Prefs.SetInt(PrefKeys.ToLevel, 0);
-            Prefs.Save();
+            Store.SetInt(PrefKeys.ToLevel, 0);
+            Store.Flush();
         }
-        ModeCatalog.Publish(ModeCatalog.Authored);
+        ModeCatalog.Publish(Session.Selection, GameContent.Current.Modes);
     }
 
     protected override void OnStart()
     {
-        Music.Instance?.playClipBGMenu();
-        Advertising.Instance.ShowAdMobBanner();
+        OptionalController<Music>()?.playClipBGMenu();
+        ProcessServices.Ads.ShowAdMobBanner();
     }
 
     protected override void OnDisable()
     {
-        if (Engine.HasCurrent) Advertising.Instance.DestroyBannerAds();
+        if (Engine.HasCurrent) ProcessServices.Ads.DestroyBannerAds();
     }
 
     protected override void OnUpdate()
     {
-        if (coinsLabel is not null) coinsLabel.text = "Coins: " + CoinManager.coin.ToString(CultureInfo.InvariantCulture);
-        if (livesLabel is not null && LivesController.Instance is { } l) livesLabel.text = "Lives: " + l.GetLife().ToString(CultureInfo.InvariantCulture);
+        if (coinsLabel is not null) coinsLabel.text = "Coins: " + Session.Wallet.Coins.ToString(CultureInfo.InvariantCulture);
+        if (livesLabel is not null) livesLabel.text = "Lives: " + Session.Lives.Left().ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Starts a level as a level button does: the selection, the game speed, the fade, the load.</summary>
     public void StartLevel(string mode, int level)
     {
-        if (LivesController.Instance is { } lives && lives.GetLife() <= 0)
+        if (Session.Lives.Left() <= 0)
         {
             Log.Info("No lives left.");
             return;
         }
-        var info = ModeCatalog.GetInfoMode(RAMMode.MODEINFOS, mode);
-        RAMMode.Select(info, level);
-        BadLogic.speedVelocity = Prefs.GetFloat(PrefKeys.GAMESPEED);
+        var info = ModeCatalog.GetInfoMode(Session.Selection.Modes, mode);
+        Session.Selection.Select(info, level, Store);
+        Session.Settings.GameSpeed = Store.GetFloat(PrefKeys.GAMESPEED);
         StartCoroutine(Load(ModeCatalog.SceneName(mode, level)));
     }
 
     private IEnumerator Load(string scene)
     {
-        Music.Instance?.stopMusic();
+        OptionalController<Music>()?.stopMusic();
         yield return CoroutineUtil.WaitForRealSeconds(0.5f);
         SceneManager.LoadScene(scene);
     }
@@ -122,8 +121,9 @@ public static class MenuScenesRegistrar
         ProcessServices.Ensure();
         Camera(Color.Hex("#26303D"));
         var holder = new GameObject("Menu");
-        holder.AddComponent<LivesController>();
-        Music.Build(holder.transform);
+        var scene = Engine.Current.Scenes.Current;
+        scene.Register(holder.AddComponent<LivesController>());
+        scene.Register(Music.Build(holder.transform));
         var canvas = Ui.Canvas("MenuCanvas", 0);
         var menu = canvas.AddComponent<PlaceholderMenu>();
         Ui.Text(canvas, "Title", "RAGBRAWL", Ui.Top(0, 40, 1100, 130), 120, Ui.Accent, outline: true);
@@ -131,37 +131,37 @@ public static class MenuScenesRegistrar
         float y = 250;
         foreach (var (caption, mode, level) in PlaceholderMenu.Entries)
         {
-            var scene = ModeCatalog.SceneName(mode, level);
-            bool exists = Engine.Current.Scenes.Exists(scene);
-            var b = Ui.Button(canvas, "Btn" + scene, caption, Ui.Top(0, y, 420, 90), () => menu.StartLevel(mode, level), exists ? Ui.Accent : Ui.Muted, 46);
+            var levelScene = ModeCatalog.SceneName(mode, level);
+            bool exists = Engine.Current.Scenes.Exists(levelScene);
+            var b = Ui.Button(canvas, "Btn" + levelScene, caption, Ui.Top(0, y, 420, 90), () => menu.StartLevel(mode, level), exists ? Ui.Accent : Ui.Muted, 46);
             b.GetComponent<Button>()!.interactable = exists;
             y += 110;
         }
         menu.coinsLabel = Ui.LabelOf(Ui.Text(canvas, "Coins", "", Ui.TopLeft(40, 30, 320, 50), 36, Ui.Paper, TextAnchor.MiddleLeft));
         menu.livesLabel = Ui.LabelOf(Ui.Text(canvas, "Lives", "", Ui.TopRight(40, 30, 320, 50), 36, Ui.Paper, TextAnchor.MiddleRight));
-        if (LevelCatalog.Errors.Count > 0)
+        if (GameContent.Current.Errors.Count > 0)
         {
-            var text = "Level files with errors:\n" + string.Join("\n", LevelCatalog.Errors.Take(3));
+            var text = "Level files with errors:\n" + string.Join("\n", GameContent.Current.Errors.Take(3));
             Ui.Text(canvas, "Errors", text, Ui.Bottom(0, 20, 1240, 120), 22, Color.Hex("#FF8A80"));
         }
     }
 }
 
 /// <summary>The first-time tip shown instead of the briefing until the player turns it off.</summary>
-public sealed class TutorialOverlay : Behaviour
+public sealed class TutorialOverlay : GameBehaviour
 {
     public void clickDone()
     {
         Destroy(gameObject);
-        MatchFlow.Instance!.MissionPanel?.SetActive(true);
+        Controller<MatchFlow>().MissionPanel?.SetActive(true);
     }
 
     public void NeverShowAgain()
     {
         Destroy(gameObject);
-        Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
-        Prefs.Save();
-        MatchFlow.Instance!.MissionPanel?.SetActive(true);
+        Store.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
+        Store.Flush();
+        Controller<MatchFlow>().MissionPanel?.SetActive(true);
     }
 
     public static GameObject Build()

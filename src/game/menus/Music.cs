@@ -1,17 +1,14 @@
 namespace Ragbrawl.Game;
 
 /// <summary>The background music (menu or fight) and the countdown tick.</summary>
-public sealed class Music : Behaviour
+public sealed class Music : GameBehaviour
 {
-    public static Music? Instance;
 
     public AudioSource? adCountTime;
     public AudioSource? admusicBG;
     public AudioClip? GamePlay;
     public AudioClip? MainMenu;
     public List<AudioClip> clipsBG = new();
-
-    protected override void OnEnable() => Instance = this;
 
     public void playClipBGMenu() => PlayLooped(MainMenu);
 
@@ -58,11 +55,5 @@ public sealed class Music : Behaviour
         m.clipsBG.Add(SoundBank.MusicMenu);
         m.clipsBG.Add(SoundBank.MusicFight);
         return m;
-    }
-
-    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>Stretches a background sprite over the camera's view (and keeps it so while zooming).</summary>
-public sealed class BackgroundFit : Behaviour
+public sealed class BackgroundFit : GameBehaviour
 {
     public bool noneX;
     public bool noneY;

@@ -1,9 +1,8 @@
 namespace Ragbrawl.Game;
 
 /// <summary>The menu's camera slide: moves the camera toward a target, then puts it back at rest.</summary>
-public sealed class CameraSlide : Behaviour
+public sealed class CameraSlide : GameBehaviour
 {
-    public static CameraSlide? Instance;
 
     private Camera? camMain;
     public Vector3 From;
@@ -20,7 +19,6 @@ public sealed class CameraSlide : Behaviour
     protected override void OnStart()
     {
         camMain = MainCamera.Get();
-        Instance = this;
     }
 
     public void PlayEffect(int index)

@@ -6,14 +6,12 @@ namespace Ragbrawl.Game;
 /// frame) until it has settled, then locks on. It also tells the slow-motion controller
 /// whether the point farthest from it is inside the zoom window.
 /// </summary>
-public sealed class FightCamera : Behaviour
+public sealed class FightCamera : GameBehaviour
 {
     public const string PlayerPointName = "FollowPoint";
     public const string EnemyPointName = "CenterPoint";
-    public const string BoxerEnemyPointName = "1Quad_Nect (1)_2_bot";
     public const float Depth = -10f;
 
-    public static FightCamera? Instance;
     public Transform? player;
     public Vector3 target;
     public EnemyRoster? enemiesManager;
@@ -29,18 +27,39 @@ public sealed class FightCamera : Behaviour
 
     private Camera? _cam;
 
+    private Match _match = null!;
+    private SlowMotion? _slow;
+    private Action<FighterHealth>? _onDeath;
+
+    protected override void OnCreate()
+    {
+        _match = Controller<Match>();
+        // A fallen fighter is no longer framed.
+        _onDeath = f =>
+        {
+            if (f.centerTrans is not null) StopTracking(f.centerTrans.GetInstanceID());
+        };
+        _match.Death += _onDeath;
+    }
+
+    protected override void OnDestroy() => _match.Death -= _onDeath;
+
     protected override void OnStart()
     {
-        if (!IsAlive(Instance)) Instance = this;
+        _slow = Controller<SlowMotion>();
         player = GameObject.FindWithTag("Player")?.transform.Find(PlayerPointName);
-        var enemies = (enemiesManager ?? EnemyRoster.Instance!).enemies;
-        bool boxer = MatchFlow.Instance!.modeBoxer;
+        var enemies = (enemiesManager ?? Controller<EnemyRoster>()).enemies;
+        bool boxer = _match.Rules.Boxer;
         enemiesTrans = new Transform?[enemies.Length];
         for (int i = 0; i < enemies.Length; i++)
-            enemiesTrans[i] = IsAlive(enemies[i]) ? enemies[i].transform.Find(boxer ? BoxerEnemyPointName : EnemyPointName) : null;
+            enemiesTrans[i] = IsAlive(enemies[i]) ? TrackedPoint(enemies[i], boxer) : null;
         styleA = true;
         blockStyleA = false;
     }
+
+    /// <summary>The point of an enemy the camera frames: its centre point, or its hips in boxing matches.</summary>
+    public static Transform? TrackedPoint(GameObject enemy, bool boxer)
+        => boxer ? enemy.GetComponent<FighterBody>()?.Hips?.transform : enemy.transform.Find(EnemyPointName);
 
     private void ToGlide()
     {
@@ -80,7 +99,7 @@ public sealed class FightCamera : Behaviour
 
     protected override void OnLateUpdate()
     {
-        if (BadLogic.pause) return;
+        if (_match.IsFrozen) return;
         if (!IsAlive(player)) return;
 
         var camPos = transform.position;
@@ -124,7 +143,7 @@ public sealed class FightCamera : Behaviour
         else next = target;
         transform.position = next;
         contact = Vector3.Distance(next, target) <= 0.05f;
-        SlowMotion.Instance!.lookedPlayer = check(point_Cam_check);
+        if (_slow is not null) _slow.lookedPlayer = check(point_Cam_check);
     }
 
     private IEnumerator delay_BlockStyleA()
@@ -150,10 +169,4 @@ public sealed class FightCamera : Behaviour
     /// <summary>The window test on viewport coordinates: strictly inside (0, 0.7) on both axes.</summary>
     public static bool InZoomWindow(Vector3 viewport)
         => viewport.X > 0 && viewport.X < 0.7f && viewport.Y > 0 && viewport.Y < 0.7f;
-
-    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
-    }
 }

@@ -4,8 +4,16 @@ namespace Ragbrawl.Game;
 /// A short old-TV look over the whole screen (scanlines and flickering noise that fade out),
 /// played each time the fight camera starts a new glide.
 /// </summary>
-public sealed class OldTvEffect : Behaviour
+public sealed class OldTvEffect : GameBehaviour
 {
+    /// <summary>How long one play lasts, real seconds, and how strong it starts.</summary>
+    public const float Seconds = 0.3f;
+    public const float StartAlpha = 0.5f;
+
+    /// <summary>A glide soon after another (the camera re-framing after each kill) plays no new flicker.</summary>
+    public const float MinimumGap = 1.5f;
+
+    private double _lastPlay = double.NegativeInfinity;
     public AlphaFade? twAl;
 
     /// <summary>Noise specks moved about while the effect plays.</summary>
@@ -16,6 +24,9 @@ public sealed class OldTvEffect : Behaviour
     public void PlayOldTV()
     {
         if (twAl is null) return;
+        double now = Time.realtimeSinceStartupDouble;
+        if (now - _lastPlay < MinimumGap) return;
+        _lastPlay = now;
         playCount++;
         twAl.enabled = true;
         twAl.ResetToBeginning();

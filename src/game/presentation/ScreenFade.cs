@@ -5,7 +5,7 @@ namespace Ragbrawl.Game;
 /// before it is left, with a click blocker that is up during fades and after a fade to black.
 /// Runs on real time, so it works while the game is frozen.
 /// </summary>
-public sealed class ScreenFade : Behaviour
+public sealed class ScreenFade : GameBehaviour
 {
     public GameObject? blockClick;
     public Image? img;

@@ -5,20 +5,27 @@ namespace Ragbrawl.Game;
 /// the time scale of every fighting frame (normal, or slowed after hits and deaths), the physics
 /// step that follows it, and zooming in and out around the action.
 /// </summary>
-public sealed class SlowMotion : Behaviour
+public sealed class SlowMotion : GameBehaviour
 {
     public const float CamSizeAtStart = 16f;
     public const float CamSizeNormalised = 14f;
 
     private Camera? cam;
-    public static SlowMotion? Instance;
 
     public float ortgSizeMin = 11f;
     public float ortgSizeMax = 18f;
     public float ortgSizeNormal = 14f;
 
-    /// <summary>The normal game speed: the engine's time scale while fighting.</summary>
-    public float timeScale = 1f;
+    private Match _match = null!;
+    private HitHandler? _onHit;
+    private Action<FighterHealth>? _onDeath;
+
+    /// <summary>The normal game speed: the engine's time scale while fighting (the match's).</summary>
+    public float timeScale
+    {
+        get => _match.NormalSpeed;
+        set => _match.NormalSpeed = value;
+    }
 
     private bool zoomIn;
     private bool zoomOUT;
@@ -28,9 +35,6 @@ public sealed class SlowMotion : Behaviour
 
     /// <summary>The opening phase: the per-frame logic is off until the countdown ends.</summary>
     public bool camstart = true;
-
-    /// <summary>Set and cleared by the fighters' hit and revival code.</summary>
-    public bool slowing = true;
 
     /// <summary>Size units per second of game time.</summary>
     public float speedZoomOut = 2f;
@@ -61,11 +65,29 @@ public sealed class SlowMotion : Behaviour
     {
         cam = MainCamera.Get();
         if (cam is not null) cam.orthographicSize = CamSizeAtStart;
+        _match = Controller<Match>();
+        // Every felt hit slows the game a moment, a death longer.
+        _onHit = (in HitEvent hit) =>
+        {
+            if (hit.Felt) _SlowOnHit();
+        };
+        _onDeath = _ =>
+        {
+            _SlowOnHit();
+            _slowOnDeath();
+        };
+        _match.Hit += _onHit;
+        _match.Death += _onDeath;
+    }
+
+    protected override void OnDestroy()
+    {
+        _match.Hit -= _onHit;
+        _match.Death -= _onDeath;
     }
 
     protected override void OnStart()
     {
-        Instance = this;
         zoomIn = zoomOUT = false;
         ortgSizeMax += 2;
         Time.targetFrameRate = 60;
@@ -78,7 +100,7 @@ public sealed class SlowMotion : Behaviour
     public void startCamZoom()
     {
         StartCoroutine(delayCamZoomIn_Ready());
-        MatchHud.Instance!.startCountReady();
+        Controller<MatchHud>().startCountReady();
     }
 
     public void SetCamNormal()
@@ -98,7 +120,7 @@ public sealed class SlowMotion : Behaviour
 
     protected override void OnUpdate()
     {
-        if (BadLogic.pause || stopcam || camstart) return;
+        if (_match.IsFrozen || stopcam || camstart) return;
         var c = Cam;
         if (c is null) return;
 
@@ -199,11 +221,5 @@ public sealed class SlowMotion : Behaviour
     {
         yield return new WaitRealSeconds(0.8f);
         slowDeath = false;
-    }
-
-    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

@@ -5,11 +5,10 @@ namespace Ragbrawl.Game;
 /// requests banners, interstitials and rewarded videos, and handles the plugin's events.
 /// Lives for the whole process.
 /// </summary>
-public sealed class AdNetwork : Behaviour
+public sealed class AdNetwork : GameBehaviour
 {
     public const string BannerInstanceName = "defaultBanner";
 
-    private static AdNetwork? _instance;
 
     public IAdPlugin? ad;
     public string appID = "";
@@ -17,28 +16,16 @@ public sealed class AdNetwork : Behaviour
     public string interstitialID = "";
     public string videoID = "";
 
-    public static AdNetwork? Instance
-    {
-        get
-        {
-            if (!IsAlive(_instance)) _instance = GameObject.FindObjectOfType<AdNetwork>();
-            return _instance;
-        }
-    }
-
     protected override void OnCreate()
     {
         if (gameObject.transform.parent is null) DontDestroyOnLoad(gameObject);
-        var data = GameConfig.Instance;
-        if (data is not null)
-        {
-            appID = data.adMobAppId;
-            bannerID = data.adMobBannerID;
-            interstitialID = data.adMobInterstitialID;
-            videoID = data.adMobVideoID;
-        }
+        var data = Session.Config;
+        appID = data.adMobAppId;
+        bannerID = data.adMobBannerID;
+        interstitialID = data.adMobInterstitialID;
+        videoID = data.adMobVideoID;
         var config = new AdConfig(appID, isTesting: false);
-        ad = LocalAdStandIn.GetInstance();
+        ad = LocalAdStandIn.Make();
         ad.BannerEvent += onBannerEvent;
         ad.InterstitialEvent += onInterstitialEvent;
         ad.RewardedVideoEvent += onRewardedVideoEvent;
@@ -93,6 +80,6 @@ public sealed class AdNetwork : Behaviour
     private void onRewardedVideoEvent(string eventName, string msg)
     {
         Log.Info("handler onRewardedVideoEvent---" + eventName + "  rewarded: " + msg);
-        Prefs.SetInt(PrefKeys.coins, Prefs.GetInt(PrefKeys.coins) + 100);
+        Store.SetInt(PrefKeys.coins, Store.GetInt(PrefKeys.coins) + 100);
     }
 }

@@ -34,7 +34,7 @@ public interface IAdPlugin
 /// with its close button. The setting "adPlaceholders" in gamedata.json switches the
 /// placeholders off (loads and events still happen, nothing is drawn).
 /// </summary>
-public sealed class LocalAdStandIn : Behaviour, IAdPlugin
+public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
 {
     public const string EventLoaded = "onAdLoaded";
     public const string EventOpened = "onAdOpened";
@@ -42,7 +42,6 @@ public sealed class LocalAdStandIn : Behaviour, IAdPlugin
     public const string EventRewarded = "onRewarded";
     public const string PlaceholderTitle = "Advertisement placeholder";
 
-    public static LocalAdStandIn? Instance;
 
     /// <summary>Real seconds a load takes.</summary>
     public float loadSeconds = 0.5f;
@@ -62,17 +61,15 @@ public sealed class LocalAdStandIn : Behaviour, IAdPlugin
     public event Action<string, string>? BannerEvent;
     public event Action<string, string>? RewardedVideoEvent;
 
-    /// <summary>The plugin of this process (made on first use, kept across scene loads).</summary>
-    public static LocalAdStandIn GetInstance()
+    /// <summary>A plugin for the run, kept across scene loads (the services object makes one).</summary>
+    public static LocalAdStandIn Make()
     {
-        if (IsAlive(Instance)) return Instance;
         var go = new GameObject("AdPlugin (local stand-in)");
         DontDestroyOnLoad(go);
-        Instance = go.AddComponent<LocalAdStandIn>();
-        return Instance;
+        return go.AddComponent<LocalAdStandIn>();
     }
 
-    private static bool Placeholders => GameConfigFile.Current.adPlaceholders;
+    private static bool Placeholders => Session.Config.adPlaceholders;
 
     public void Initialize(AdConfig config)
     {
@@ -168,7 +165,7 @@ public sealed class LocalAdStandIn : Behaviour, IAdPlugin
         var box = Ui.Image(root, "Box", Ui.Centered(760, 360), Color.Hex("#F4F1E8"));
         Ui.Text(box, "Title", PlaceholderTitle, Ui.Top(0, 30, 700, 70), 50, Color.Hex("#222222"));
         Ui.Text(box, "Kind", $"({kind} — no real advertisement is shown)", Ui.Top(0, 110, 700, 50), 30, Color.Hex("#555555"));
-        float seconds = GameConfigFile.Current.adPlaceholderSeconds;
+        float seconds = Session.Config.adPlaceholderSeconds;
         var info = Ui.Text(box, "Closes", $"Closes by itself in {seconds:0} s", Ui.Top(0, 170, 700, 44), 28, Color.Hex("#555555"));
         bool done = false;
         void Close()
@@ -197,7 +194,7 @@ public sealed class LocalAdStandIn : Behaviour, IAdPlugin
 }
 
 /// <summary>Counts down real seconds on a label, then calls back once.</summary>
-internal sealed class RealTimeCountdown : Behaviour
+internal sealed class RealTimeCountdown : GameBehaviour
 {
     public float seconds;
     public Label? label;

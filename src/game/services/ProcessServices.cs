@@ -11,14 +11,18 @@ public static class ProcessServices
 
     public static GameObject Ensure()
     {
-        var existing = GameObject.FindObjectOfType<Advertising>();
-        if (existing is not null) return existing.gameObject;
+        var session = GameSession.Current;
+        if (EngineObject.IsAlive(session.Ads)) return session.Ads.gameObject;
         // Built into the persistent scene so that it does not go with the scene being built.
         var go = new GameObject(ObjectName);
         EngineObject.DontDestroyOnLoad(go);
         go.AddComponent<GameConfig>();
-        go.AddComponent<Advertising>();
-        go.AddComponent<AdNetwork>();
+        var ads = go.AddComponent<Advertising>();
+        ads.Network = go.AddComponent<AdNetwork>();
+        session.Ads = ads;
         return go;
     }
+
+    /// <summary>The advertising façade of the run (the services are made on first use).</summary>
+    public static Advertising Ads => Ensure().GetComponent<Advertising>()!;
 }

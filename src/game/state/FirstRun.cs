@@ -1,32 +1,30 @@
 namespace Ragbrawl.Game;
 
-/// <summary>The values a fresh installation starts with, written once by the start menu.</summary>
+/// <summary>The values a fresh installation starts with, written once.</summary>
 public static class FirstRun
 {
     /// <summary>
     /// Writes the first-run values in their order and flushes, unless they were written before
     /// ("FirstTimePlayGame" = 1). Returns whether this was the first run.
     /// </summary>
-    public static bool Apply()
+    public static bool Apply(PrefsStore store, DateTime today)
     {
-        if (Prefs.GetInt(PrefKeys.FirstTimePlayGame) == 1) return false;
-        var today = Device.Now;
-        Prefs.SetInt(PrefKeys.FirstTimePlayGame, 1);
-        Prefs.SetInt(PrefKeys.Level("Boxer", 1), 4);
-        Prefs.SetInt(PrefKeys.COIN, 10);
-        Prefs.SetInt(PrefKeys.MUSIC, 1);
-        Prefs.SetInt(PrefKeys.SOUND, 1);
-        Prefs.SetInt(PrefKeys.VIBRATION, 0);
-        Prefs.SetInt(PrefKeys.BoosterHealth, 3);
-        Prefs.SetInt(PrefKeys.BoosterStrength, 3);
-        Prefs.SetInt(PrefKeys.BoosterKill, 3);
-        Prefs.SetInt(PrefKeys.DAYLATE, today.Day);
-        Prefs.SetInt(PrefKeys.MONTHLATE, today.Month);
-        Prefs.SetInt(PrefKeys.DAYCOUNT, 1);
-        Prefs.SetFloat(PrefKeys.GAMESPEED, 1.0f);
-        BadLogic.speedVelocity = Prefs.GetFloat(PrefKeys.GAMESPEED);
-        Prefs.SetInt(PrefKeys.Unlocked("Boxer"), 1);
-        Prefs.Save();
+        if (store.GetInt(PrefKeys.FirstTimePlayGame) == 1) return false;
+        store.SetInt(PrefKeys.FirstTimePlayGame, 1);
+        store.SetInt(PrefKeys.Level("Boxer", 1), 4);
+        store.SetInt(PrefKeys.COIN, 10);
+        store.SetInt(PrefKeys.MUSIC, 1);
+        store.SetInt(PrefKeys.SOUND, 1);
+        store.SetInt(PrefKeys.VIBRATION, 0);
+        store.SetInt(PrefKeys.BoosterHealth, 3);
+        store.SetInt(PrefKeys.BoosterStrength, 3);
+        store.SetInt(PrefKeys.BoosterKill, 3);
+        store.SetInt(PrefKeys.DAYLATE, today.Day);
+        store.SetInt(PrefKeys.MONTHLATE, today.Month);
+        store.SetInt(PrefKeys.DAYCOUNT, 1);
+        store.SetFloat(PrefKeys.GAMESPEED, 1.0f);
+        store.SetInt(PrefKeys.Unlocked("Boxer"), 1);
+        store.Flush();
         return true;
     }
 }

@@ -5,13 +5,11 @@ namespace Ragbrawl.Game;
 /// <summary>
 /// The configuration record: advertising unit identifiers and the web addresses of the game's
 /// store page and social page. The values are account data of the game's maker, so they are
-/// settings read from "gamedata.json" in the data folder (<see cref="GameDataSettings"/>); all
+/// settings read from "gamedata.json" in the data folder (<see cref="GameConfigFile"/>); all
 /// are empty unless that file sets them.
 /// </summary>
-public sealed class GameConfig : Behaviour
+public sealed class GameConfig : GameBehaviour
 {
-    private static GameConfig? _instance;
-
     public string adMobAppId = "";
     public string adMobBannerID = "";
     public string adMobInterstitialID = "";
@@ -19,30 +17,22 @@ public sealed class GameConfig : Behaviour
     public string packageURL = "";
     public string FBPageURL = "";
 
-    /// <summary>The live record of the loaded scenes (searched again once the cached one is gone).</summary>
-    public static GameConfig? Instance
-    {
-        get
-        {
-            if (!IsAlive(_instance)) _instance = GameObject.FindObjectOfType<GameConfig>();
-            return _instance;
-        }
-    }
-
     protected override void OnCreate()
     {
-        Prefs.SetString(PrefKeys.rateUs, PrefKeys.True);
-        var s = GameConfigFile.Current;
+        var session = GameSession.Current;
+        var store = session.Store;
+        store.SetString(PrefKeys.rateUs, PrefKeys.True);
+        var s = session.Config;
         adMobAppId = s.adMobAppId;
         adMobBannerID = s.adMobBannerID;
         adMobInterstitialID = s.adMobInterstitialID;
         adMobVideoID = s.adMobVideoID;
         packageURL = s.packageURL;
         if (FBPageURL.Length == 0) FBPageURL = s.FBPageURL;
-        Prefs.SetString(PrefKeys.packageURL, packageURL);
+        store.SetString(PrefKeys.packageURL, packageURL);
     }
 
-    protected override void OnApplicationQuit() => Prefs.SetString(PrefKeys.onceInitialize, PrefKeys.False);
+    protected override void OnApplicationQuit() => GameSession.Current.Store.SetString(PrefKeys.onceInitialize, PrefKeys.False);
 }
 
 /// <summary>
@@ -66,35 +56,6 @@ public sealed class GameConfigFile
 
     /// <summary>Seconds an interstitial placeholder stays up before it closes by itself.</summary>
     public float adPlaceholderSeconds { get; init; } = 3f;
-
-    private static GameConfigFile? s_current;
-    private static Engine? s_loadedFor;
-
-    /// <summary>The settings of the current engine's data folder (read once per engine).</summary>
-    public static GameConfigFile Current
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (s_current is null || !ReferenceEquals(s_loadedFor, engine))
-            {
-                s_current = engine.DataDirectory is null ? new GameConfigFile() : Load(Path.Combine(engine.DataDirectory, FileName), out _);
-                s_loadedFor = engine;
-            }
-            return s_current;
-        }
-        set
-        {
-            s_current = value;
-            s_loadedFor = Engine.HasCurrent ? Engine.Current : null;
-        }
-    }
-
-    public static void ResetForNewProcess()
-    {
-        s_current = null;
-        s_loadedFor = null;
-    }
 
     private static readonly JsonSerializerOptions s_options = new()
     {

@@ -62,45 +62,36 @@ public static class ModeCatalog
     public static int StarsOf(int progress) => progress == 4 ? 0 : progress;
 
     /// <summary>The stars of a mode's levels 1 to <paramref name="maxLevel"/>.</summary>
-    public static int StarsOfMode(string mode, int maxLevel)
+    public static int StarsOfMode(PrefsStore store, string mode, int maxLevel)
     {
         int sum = 0;
-        for (int l = 1; l <= maxLevel; l++) sum += StarsOf(Prefs.GetInt(PrefKeys.Level(mode, l)));
+        for (int l = 1; l <= maxLevel; l++) sum += StarsOf(store.GetInt(PrefKeys.Level(mode, l)));
         return sum;
     }
 
     // ---------- the authored catalogue (content/modes.json) ----------
 
-    private static ModeInfo[]? s_authored;
+    /// <summary>Plain records named by their keys, for when the catalogue cannot be read.</summary>
+    public static ModeInfo[] Plain()
+        => Keys.Select((k, i) => new ModeInfo { keyMode = k, nameUI = k, price = s_prices[i], indexMode = i, maxLevel = LevelFile.MaxLevel }).ToArray();
 
-    /// <summary>The authored catalogue, read once; when it cannot be read, plain records named by their keys.</summary>
-    public static ModeInfo[] Authored
+    /// <summary>The authored catalogue from the content folder; plain records (and the message) when it cannot be read.</summary>
+    public static ModeInfo[] LoadOrPlain(out string? error)
     {
-        get
+        error = null;
+        try
         {
-            if (s_authored is not null) return s_authored;
-            try
-            {
-                s_authored = LoadAuthored();
-                Link(s_authored);
-            }
-            catch (Exception ex) when (ex is ContentException or IOException or DirectoryNotFoundException or UnauthorizedAccessException)
-            {
-                Log.Error($"The mode catalogue could not be read: {ex.Message} Plain mode records are used.");
-                s_authored = Keys.Select((k, i) => new ModeInfo { keyMode = k, nameUI = k, price = s_prices[i], indexMode = i, maxLevel = LevelFile.MaxLevel }).ToArray();
-            }
-            return s_authored;
+            var modes = LoadAuthored();
+            Link(modes);
+            return modes;
+        }
+        catch (Exception ex) when (ex is ContentException or IOException or DirectoryNotFoundException or UnauthorizedAccessException)
+        {
+            error = $"The mode catalogue could not be read: {ex.Message} Plain mode records are used.";
+            Log.Error(error);
+            return Plain();
         }
     }
-
-    /// <summary>A mode's display name from the authored catalogue (the key when it is not a mode).</summary>
-    public static string DisplayName(string key)
-    {
-        var m = GetInfoMode(Authored, key);
-        return m.nameUI.Length > 0 ? m.nameUI : key;
-    }
-
-    public static void ResetForNewProcess() => s_authored = null;
 
     private sealed class ModeEntry
     {
@@ -168,9 +159,9 @@ public static class ModeCatalog
     /// What the mode-selection screen does when it starts: publish the catalogue and link every
     /// mode to the one after it (the last keeps its authored follower).
     /// </summary>
-    public static void Publish(ModeInfo[] modes)
+    public static void Publish(Selection selection, ModeInfo[] modes)
     {
-        RAMMode.MODEINFOS = modes;
+        selection.Modes = modes;
         Link(modes);
     }
 
@@ -191,58 +182,3 @@ public static class ModeCatalog
 
 /// <summary>Bad designer data: the message names the file, the entry and the field.</summary>
 public sealed class ContentException(string message, Exception? inner = null) : Exception(message, inner);
-
-/// <summary>The current selection that the menus pass to the level scenes, for the whole process.</summary>
-public static class RAMMode
-{
-    public static string nameMode = "Boxer";
-    public static string nameLevel = "1";
-    public static string nameUI = "Boxer";
-    public static string keyModeNext = "";
-    public static int maxlevel;
-    public static bool replay = true;
-    public static bool replayLevel;
-    public static ModeInfo[]? MODEINFOS;
-    public static ModeInfo? CURMODEINFO;
-
-    /// <summary>
-    /// The record of a mode. A key that is not in the catalogue gives the record found by the
-    /// previous successful call (none if there was none).
-    /// </summary>
-    public static ModeInfo? _MODEINFO(string key)
-    {
-        if (MODEINFOS is not null)
-            foreach (var m in MODEINFOS)
-                if (m.keyMode == key)
-                {
-                    CURMODEINFO = m;
-                    break;
-                }
-        return CURMODEINFO;
-    }
-
-    /// <summary>Selects a level as a level button does before loading it.</summary>
-    public static void Select(ModeInfo mode, int level)
-    {
-        nameMode = mode.keyMode;
-        nameUI = mode.nameUI;
-        nameLevel = level.ToString(CultureInfo.InvariantCulture);
-        maxlevel = mode.maxLevel;
-        keyModeNext = mode.keyNext;
-        int p = Prefs.GetInt(PrefKeys.Level(mode.keyMode, level));
-        replay = p is >= 1 and <= 3;
-    }
-
-    public static void ResetForNewProcess()
-    {
-        nameMode = "Boxer";
-        nameLevel = "1";
-        nameUI = "Boxer";
-        keyModeNext = "";
-        maxlevel = 0;
-        replay = true;
-        replayLevel = false;
-        MODEINFOS = null;
-        CURMODEINFO = null;
-    }
-}

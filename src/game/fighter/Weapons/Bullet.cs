@@ -4,7 +4,7 @@ namespace Ragbrawl.Game;
 /// A pooled bullet: flies straight along its own x axis at <see cref="moveSpeed"/> until it meets
 /// a platform or a body part (which deactivates it), then waits in the pool.
 /// </summary>
-public sealed class Bullet : Behaviour
+public sealed class Bullet : GameBehaviour
 {
     public float moveSpeed = 24f;
     public bool shooted;

@@ -4,7 +4,7 @@ namespace Ragbrawl.Game;
 /// The scene's bullets, made when the pool is first enabled and handed out in creation order.
 /// A bullet comes back by deactivating itself; when every bullet is in flight a shot is lost.
 /// </summary>
-public sealed class BulletPool : Behaviour
+public sealed class BulletPool : GameBehaviour
 {
     public static BulletPool? Instance;
 
@@ -20,7 +20,7 @@ public sealed class BulletPool : Behaviour
     {
         if (_setUp) return;
         _setUp = true;
-        if (ad is not null) ad.mute = Prefs.GetInt("SOUND") != 1;
+        if (ad is not null) ad.mute = Store.GetInt("SOUND") != 1;
         Instance = this;
         if (prefBullet is null) return;
         int n = Math.Max(0, numberBullet);

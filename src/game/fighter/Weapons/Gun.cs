@@ -6,7 +6,7 @@ namespace Ragbrawl.Game;
 /// releases a bullet from <see cref="posStart"/> towards <see cref="posEnd"/>; the rapid-fire
 /// variant releases three.
 /// </summary>
-public sealed class Gun : Behaviour
+public sealed class Gun : GameBehaviour
 {
     public bool MAC10;
     public MeleeWeapon? Stick;
@@ -51,7 +51,7 @@ public sealed class Gun : Behaviour
         Stick?.Recoil(d);
         if (sprMuzz is not null) sprMuzz.enabled = true;
         yield return EndOfFrame.Instance;
-        BulletPool.Instance!.playSound();
+        Controller<BulletPool>().playSound();
         yield return new WaitSeconds(0.1f);
         Fire();
         if (!MAC10)
@@ -76,6 +76,6 @@ public sealed class Gun : Behaviour
     {
         if (posStart is null || posEnd is null) return;
         var start = posStart.position;
-        BulletPool.Instance!._ChooseBullet(start, posEnd.position - start);
+        Controller<BulletPool>()._ChooseBullet(start, posEnd.position - start);
     }
 }

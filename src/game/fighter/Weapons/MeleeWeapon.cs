@@ -7,7 +7,7 @@ namespace Ragbrawl.Game;
 /// While held it pushes its holder off platforms, is flung away when it clashes with another
 /// weapon, and turns an axe blade into a spike on the holder's side.
 /// </summary>
-public sealed class MeleeWeapon : Behaviour
+public sealed class MeleeWeapon : GameBehaviour
 {
     public Color32 colorNormal = new(150, 100, 50, 255);
     public Color32 colorBlock = new(60, 40, 25, 255);
@@ -48,7 +48,7 @@ public sealed class MeleeWeapon : Behaviour
     {
         frequencyFj = 16f;
         breakForce = 3000f;
-        power = BadLogic.powerOfStick;
+        power = FightTuning.WeaponPower;
 
         rg2d = GetComponent<Rigidbody2D>();
         fixedJoint2D = GetComponent<FixedJoint2D>();
@@ -266,7 +266,7 @@ public sealed class MeleeWeapon : Behaviour
     /// <summary>Push after a blow: the mount's part, the holder, and the weapon itself.</summary>
     public void PushAfterBlow(Vector2 direction)
     {
-        if (EngineObject.IsAlive(swapColorOnHit)) swapColorOnHit.add_force(direction, 1.0f);
+        if (EngineObject.IsAlive(swapColorOnHit)) swapColorOnHit.Push(direction, 1.0f);
         if (EngineObject.IsAlive(movement)) movement.add_force(direction);
         rg2d?.AddForce(MathUtil.NormalizedOrZero(direction) * power);
     }
@@ -279,7 +279,7 @@ public sealed class MeleeWeapon : Behaviour
 
     private void Recoil(Vector2 direction, float ratio)
     {
-        if (EngineObject.IsAlive(swapColorOnHit)) swapColorOnHit.add_force(direction, ratio);
+        if (EngineObject.IsAlive(swapColorOnHit)) swapColorOnHit.Push(direction, ratio);
         rg2d?.AddForce(MathUtil.NormalizedOrZero(direction) * power * 0.7f);
     }
 

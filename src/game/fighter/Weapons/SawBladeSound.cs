@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>A saw blade hazard: sounds when something touches it.</summary>
-public sealed class SawBladeSound : Behaviour
+public sealed class SawBladeSound : GameBehaviour
 {
     public AudioSource? ads;
 
@@ -11,7 +11,7 @@ public sealed class SawBladeSound : Behaviour
     {
         if (_setUp) return;
         _setUp = true;
-        if (ads is not null) ads.mute = Prefs.GetInt("SOUND") != 1;
+        if (ads is not null) ads.mute = Store.GetInt("SOUND") != 1;
     }
 
     protected override void OnContactBegin(Collision2D collision)

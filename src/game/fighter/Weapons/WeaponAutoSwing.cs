@@ -5,7 +5,7 @@ namespace Ragbrawl.Game;
 /// the trigger. A weapon on the player's side swings at "SLOWTRIGGER" zones, any other (a loose
 /// one too) at the player's "SLOW_PLAYER" zone.
 /// </summary>
-public sealed class WeaponAutoSwing : Behaviour
+public sealed class WeaponAutoSwing : GameBehaviour
 {
     public MeleeWeapon? stick;
     public string tagg = "";

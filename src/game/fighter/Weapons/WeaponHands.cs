@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>Scene record of the two hand objects of a weapon set-up. No behaviour; nothing reads it.</summary>
-public sealed class WeaponHands : Behaviour
+public sealed class WeaponHands : GameBehaviour
 {
     public GameObject? L_Hand;
     public GameObject? R_Hand;

@@ -5,7 +5,7 @@ namespace Ragbrawl.Game;
 /// <see cref="pointWeapon"/> and welded to this part. After the weapon is dropped or lost the
 /// mount waits two seconds of real time before it takes another.
 /// </summary>
-public sealed class WeaponMount : Behaviour
+public sealed class WeaponMount : GameBehaviour
 {
     public WeaponMount? Instance;
     public bool picked;

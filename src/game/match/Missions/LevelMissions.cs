@@ -8,12 +8,11 @@ namespace Ragbrawl.Game;
 /// a match it evaluates them, records the new ones and the level's stars on a win, and pays the
 /// star bonus when a won level is replayed.
 /// </summary>
-public sealed class LevelMissions : Behaviour
+public sealed class LevelMissions : GameBehaviour
 {
     public const string TextKillAll = "Kill all enemies";
     public const string TextNoBooster = "Don't use any booster";
 
-    public static LevelMissions? Instance;
 
     /// <summary>Not read: the first mission is always "Kill all enemies".</summary>
     public MissionKind missA = MissionKind.KILL_ALL;
@@ -54,11 +53,10 @@ public sealed class LevelMissions : Behaviour
 
     protected override void OnCreate()
     {
-        string m = RAMMode.nameMode, l = RAMMode.nameLevel;
-        aCur = Prefs.GetInt(m + l + "MissionA") == 1;
-        bCur = Prefs.GetInt(m + l + "MissionB") == 1;
-        cCur = Prefs.GetInt(m + l + "MissionC") == 1;
-        if (!IsAlive(Instance)) Instance = this;
+        string m = Session.Selection.Mode, l = Session.Selection.LevelText;
+        aCur = Store.GetInt(m + l + "MissionA") == 1;
+        bCur = Store.GetInt(m + l + "MissionB") == 1;
+        cCur = Store.GetInt(m + l + "MissionC") == 1;
         a = b = c = false;
 
         missAConfig = new MissionInfo(TextKillAll, aCur, 0);
@@ -81,7 +79,8 @@ public sealed class LevelMissions : Behaviour
     // The time mission counts the fight itself: not the intro, the countdown, pauses or the result.
     protected override void OnUpdate()
     {
-        if (!BadLogic.pause && !BadLogic.win && !BadLogic.lose) timeFighting += Time.deltaTime;
+        var match = OptionalController<Match>();
+        if (match is { IsFrozen: false, WinDeclared: false, LossDeclared: false }) timeFighting += Time.deltaTime;
     }
 
     /// <summary>A number in its shortest form: 30 as "30", 12.5 as "12.5".</summary>
@@ -107,59 +106,52 @@ public sealed class LevelMissions : Behaviour
     /// </summary>
     public void checkMissionCompleted(bool win)
     {
-        string m = RAMMode.nameMode, l = RAMMode.nameLevel;
+        string m = Session.Selection.Mode, l = Session.Selection.LevelText;
         bool saved = false;
 
         if (aCur) a = true;
         else
         {
-            a = BadLogic.win;
-            if (a && win) { Prefs.SetInt(m + l + "MissionA", 1); saved = true; }
+            a = OptionalController<Match>()?.WinDeclared ?? false;
+            if (a && win) { Store.SetInt(m + l + "MissionA", 1); saved = true; }
         }
 
         if (bCur) b = true;
         else
         {
-            b = !Boosters.UsedSkill;
-            if (b && win) { Prefs.SetInt(m + l + "MissionB", 1); saved = true; }
+            b = !(OptionalController<Match>()?.BoosterUsed ?? false);
+            if (b && win) { Store.SetInt(m + l + "MissionB", 1); saved = true; }
         }
 
         if (cCur) c = true;
         else
         {
             c = missC_is_2 ? timeFighting <= (int)missCConfig.special : HealthLeft() > rate_health_left;
-            if (c && win) { Prefs.SetInt(m + l + "MissionC", 1); saved = true; }
+            if (c && win) { Store.SetInt(m + l + "MissionC", 1); saved = true; }
         }
 
         int stars = (a ? 1 : 0) + (b ? 1 : 0) + (c ? 1 : 0);
         if (!win) return;
 
         string levelKey = _nameMode + _nameLevel;
-        int record = Prefs.GetInt(levelKey);
+        int record = Store.GetInt(levelKey);
         // A won level never goes back to "locked" (0), whatever the flags say.
         if (stars > 0 && (record == 4 || stars > record))
         {
-            Prefs.SetInt(levelKey, stars);
+            Store.SetInt(levelKey, stars);
             saved = true;
         }
-        if (saved) Prefs.Save();
+        if (saved) Store.Flush();
 
-        if (RAMMode.replay)
+        if (Session.Selection.Replay)
         {
-            CoinManager.coin += 10 * stars;
-            CoinManager.UpCoin();
+            Session.Wallet.Add(10 * stars);
         }
     }
 
-    private static int HealthLeft()
+    private int HealthLeft()
     {
-        var player = PlayerOneInput.Instance;
+        var player = OptionalController<Match>()?.Player;
         return IsAlive(player) ? player.perHealthLeft() : 0;
-    }
-
-    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

@@ -1,14 +1,14 @@
 namespace Ragbrawl.Game;
 
 /// <summary>A mission display: three rows for the level's three missions.</summary>
-public sealed class MissionDisplay : Behaviour
+public sealed class MissionDisplay : GameBehaviour
 {
     public MissionRow? missA;
     public MissionRow? missB;
     public MissionRow? missC;
 
     /// <summary>Shows the scene's missions with their earlier-completion marks.</summary>
-    public void setInfoAll() => setInfoAll(LevelMissions.Instance);
+    public void setInfoAll() => setInfoAll(OptionalController<LevelMissions>());
 
     /// <summary>Shows the missions of <paramref name="missions"/> with their earlier-completion marks.</summary>
     public void setInfoAll(LevelMissions? missions)

@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>The mark of a mission row: a tick when completed, a cross when not.</summary>
-public sealed class MissionMark : Behaviour
+public sealed class MissionMark : GameBehaviour
 {
     /// <summary>The completed mark.</summary>
     public Image? checkY;

@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>One row of a mission display: the mission's text and its mark.</summary>
-public sealed class MissionRow : Behaviour
+public sealed class MissionRow : GameBehaviour
 {
     public Label? txtMission;
     public MissionMark? completedMission;

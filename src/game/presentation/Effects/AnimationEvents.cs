@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>Animation-event helpers for effect and panel objects.</summary>
-public sealed class AnimationEvents : Behaviour
+public sealed class AnimationEvents : GameBehaviour
 {
     public void disableGo() => gameObject.SetActive(false);
 

@@ -1,21 +1,14 @@
 namespace Ragbrawl.Game;
 
-/// <summary>The big burst of a fighter's death, at its centre point.</summary>
+/// <summary>The big burst of a fighter's death, at its centre point, a frame after its ring.</summary>
 public sealed class DeathBursts : PooledEffectPlayer
 {
-    public static DeathBursts? Instance;
+    protected override void OnDeath(FighterHealth fighter) => StartCoroutine(After(fighter));
 
-    protected override void OnCreate()
+    private IEnumerator After(FighterHealth fighter)
     {
-        Instance = this;
-        BindPool();
-    }
-
-    public void play(Vector3 position) => PlayPool(position);
-
-    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        yield return EndOfFrame.Instance;
+        yield return EndOfFrame.Instance;
+        if (IsAlive(fighter)) Play(fighter.CenterPosition);
     }
 }

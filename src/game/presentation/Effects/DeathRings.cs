@@ -1,21 +1,13 @@
 namespace Ragbrawl.Game;
 
-/// <summary>The big ring of a fighter's death, at its centre point.</summary>
+/// <summary>The big ring of a fighter's death, at its centre point, as the ragdoll lets go (the end of the frame after).</summary>
 public sealed class DeathRings : PooledEffectPlayer
 {
-    public static DeathRings? Instance;
+    protected override void OnDeath(FighterHealth fighter) => StartCoroutine(After(fighter, frames: 1));
 
-    protected override void OnCreate()
+    private IEnumerator After(FighterHealth fighter, int frames)
     {
-        Instance = this;
-        BindPool();
-    }
-
-    public void play(Vector3 position) => PlayPool(position);
-
-    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        for (int i = 0; i < frames; i++) yield return EndOfFrame.Instance;
+        if (IsAlive(fighter)) Play(fighter.CenterPosition);
     }
 }

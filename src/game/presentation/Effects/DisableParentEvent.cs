@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>Animation-event helper: deactivates the parent object (an effect whose animation sits on a child).</summary>
-public sealed class DisableParentEvent : Behaviour
+public sealed class DisableParentEvent : GameBehaviour
 {
     public void disableParent() => transform.parent?.gameObject.SetActive(false);
 }

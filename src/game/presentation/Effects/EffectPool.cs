@@ -7,7 +7,7 @@ namespace Ragbrawl.Game;
 /// moves the first free copy to a world position and activates it; the copy returns to the pool
 /// by deactivating itself (its particles stopped or its animation ended).
 /// </summary>
-public sealed class EffectPool : Behaviour
+public sealed class EffectPool : GameBehaviour
 {
     /// <summary>The effect to copy.</summary>
     public Template? pref;

@@ -5,7 +5,7 @@ namespace Ragbrawl.Game;
 /// rewinds its animation. Game time, so a text born in slow motion stays up longer in real time,
 /// and a paused game keeps it up.
 /// </summary>
-public sealed class FloatingText : Behaviour
+public sealed class FloatingText : GameBehaviour
 {
     /// <summary>Game seconds a text stays up.</summary>
     public const float DisplayTime = 1f;

@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>On a particle effect: frees the pooled object once its particles have stopped.</summary>
-public sealed class FreeWhenStopped : Behaviour
+public sealed class FreeWhenStopped : GameBehaviour
 {
     public ParticleSystem? pars;
 

@@ -7,33 +7,19 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class HitSmokePuffs : PooledEffectPlayer
 {
-    public static HitSmokePuffs? Instance;
-
-    /// <summary>Where the last smoke was played; the origin when first enabled.</summary>
+    /// <summary>Where the last smoke was played; the origin at first.</summary>
     public Vector3 posLate;
 
-    private bool _registered;
-
-    protected override void OnEnable()
+    protected override void OnHit(in HitEvent hit)
     {
-        if (_registered) return;
-        _registered = true;
-        Instance = this;
-        posLate = Vector3.Zero;
-        BindPool();
+        if (hit.Smoke) playEffect(new Vector3(hit.Point, 0));
     }
 
     public void playEffect(Vector3 position)
     {
         if (Vector3.Distance(position, posLate) <= 1.0f) return;
-        PlayPool(position);
-        FightSounds.Instance!.playClipHit();
+        Play(position);
+        OptionalController<FightSounds>()?.PlayHit();
         posLate = position;
-    }
-
-    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 }

@@ -1,15 +1,30 @@
 namespace Ragbrawl.Game;
 
-/// <summary>The floating hit text naming the part and the attack, such as "HEAD PUNCH".</summary>
+/// <summary>The floating hit text naming the part and the attack, such as "HEAD PUNCH", shown at the end of the frame of the hit.</summary>
 public sealed class HitTexts : FloatingTextPool
 {
-    public static HitTexts? Instance;
+    private Match? _match;
+    private HitHandler? _onHit;
 
-    protected override void Register() => Instance = this;
+    protected override void OnCreate()
+    {
+        _match = OptionalController<Match>();
+        if (_match is null) return;
+        _onHit = (in HitEvent hit) =>
+        {
+            if (hit.Text is { } text) StartCoroutine(AtEndOfFrame(new Vector3(hit.Point, 0), text));
+        };
+        _match.Hit += _onHit;
+    }
 
-    // Gone with its scene: the registration goes too, so a later scene uses its own (or has none).
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (_match is not null) _match.Hit -= _onHit;
+    }
+
+    private IEnumerator AtEndOfFrame(Vector3 position, string text)
+    {
+        yield return EndOfFrame.Instance;
+        playEffect(position, text);
     }
 }

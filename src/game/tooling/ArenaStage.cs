@@ -4,7 +4,7 @@ namespace Ragbrawl.Game;
 /// Staged versions of the arena for looking at the fighters: one at rest, one where a scripted
 /// stick sends the player into an enemy, and the same blow finishing an enemy, which falls apart.
 /// </summary>
-public sealed class ArenaStage : Behaviour, IAxisSource
+public sealed class ArenaStage : GameBehaviour, IAxisSource
 {
     public const string RestScene = "ArenaRest";
     public const string LungeScene = "ArenaLunge";
@@ -86,19 +86,18 @@ public sealed class ArenaStage : Behaviour, IAxisSource
         bool moment = kind switch
         {
             Kind.Rest => _elapsed >= 1.2f,
-            Kind.Lunge => player is not null && player.GetComponentsInChildren<BodyPart>().Any(p => p.attacked),
+            Kind.Lunge => player is not null && player.GetComponentsInChildren<BodyPart>().Any(p => p.Lunged),
             _ => enemy is not null && enemy.GetComponent<FighterHealth>() is { deathed: true },
         };
         if (kind == Kind.Breakup && !moment && _elapsed > 1.6f && enemy?.GetComponent<FighterHealth>() is { } h)
-            h.changeHealth(h.health - h.damage); // the blow missed: finish the enemy all the same
+            h.TakeDamage(h.health - h.damage); // the blow missed: finish the enemy all the same
         if (moment) _momentAt ??= _elapsed;
         if (_momentAt is { } at && _elapsed >= at + holdAfter)
         {
             // Held for the picture as the match freezes: the camera, the slow motion and the
             // timer stand still, and so does the game.
             frozen = true;
-            BadLogic.pause = true;
-            Time.timeScale = 0;
+            Controller<Match>().Enter(MatchPhase.Paused);
         }
     }
 

@@ -39,13 +39,10 @@ public static class MatchReport
         engine.MakeCurrent();
         if (!engine.Scenes.Exists(sceneName))
             throw new SceneNotFoundException($"There is no scene named \"{sceneName}\". Known scenes: {string.Join(", ", engine.Scenes.Names)}.");
-        // The first-run values a menu would have written.
-        FirstRun.Apply();
-        CoinManager.GetCoin();
-        int coinsBefore = CoinManager.coin;
-        // As the level button would: the selection (with the replay flag from the saved progress) and the game speed.
+        var session = GameSession.Of(engine);
+        int coinsBefore = session.Wallet.Coins;
+        // As the level button would: the selection, with the replay flag from the saved progress.
         FightScene.SelectLevel(sceneName);
-        BadLogic.speedVelocity = Prefs.GetFloat(PrefKeys.GAMESPEED);
         if (autoplay) Autopilot.Attach();
         engine.Scenes.LoadImmediate(sceneName);
 
@@ -65,7 +62,7 @@ public static class MatchReport
             sumMs += ms;
             if (ms > worstMs) worstMs = ms;
 
-            if (MatchFlow.Instance is { } gm && gm.result != "none")
+            if (SceneManager.GetActiveScene().TryGet<MatchFlow>() is { } gm && gm.result != "none")
             {
                 result = gm.result;
                 break;
@@ -77,13 +74,14 @@ public static class MatchReport
         wall.Stop();
 
         int killed = 0;
-        if (EnemyRoster.Instance is { } roster && IsAlive(roster)) killed = Math.Max(0, roster.enemies.Length - roster.numTotalEnemy);
-        int health = PlayerOneInput.Instance is { } pm && IsAlive(pm) ? Math.Clamp(pm.perHealthLeft(), 0, 100) : 0;
+        var scene = SceneManager.GetActiveScene();
+        if (scene.TryGet<EnemyRoster>() is { } roster && IsAlive(roster)) killed = Math.Max(0, roster.enemies.Length - roster.numTotalEnemy);
+        int health = scene.TryGet<Match>()?.Player is { } pm && IsAlive(pm) ? Math.Clamp(pm.perHealthLeft(), 0, 100) : 0;
         var report = new MatchReportResult(
             sceneName, frames,
             Math.Round(Time.timeDouble - startGame, 3),
             Math.Round(wall.Elapsed.TotalSeconds, 3),
-            result, health, killed, coinsBefore, Prefs.GetInt(PrefKeys.COIN),
+            result, health, killed, coinsBefore, session.Store.GetInt(PrefKeys.COIN),
             Math.Round(frames > 0 ? sumMs / frames : 0, 4), Math.Round(worstMs, 4));
         if (reportPath is not null)
         {
@@ -103,7 +101,6 @@ public static class MatchReport
     /// </summary>
     public static MatchReportResult RunHeadless(string sceneName, float maxGameSeconds, bool autoplay, string? dataDirectory = null, string? reportPath = null)
     {
-        GameStatics.ResetAll();
         var engine = new Engine(new EngineOptions { DataDirectory = dataDirectory });
         GameSetup.Configure(engine);
         return Run(engine, sceneName, maxGameSeconds, autoplay, reportPath);

@@ -28,10 +28,10 @@ public static class EffectShots
     private static void Build(Engine engine, EffectShotDriver.Moment moment)
     {
         string level = moment == EffectShotDriver.Moment.Hit ? HitLevel : DeathLevel;
-        if (LevelCatalog.Get(level) is { } def)
+        if (GameContent.Of(engine).Get(level) is { } def)
         {
             FightScene.SelectLevel(level);
-            Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
+            GameSession.Of(engine).Store.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
             Autopilot.Attach();
             FightScene.Build(def);
             // The hit is held for a moment: the enemy must live through the hits of that moment.
@@ -45,7 +45,7 @@ public static class EffectShots
 }
 
 /// <summary>Waits for the moment, holds it in slow motion, and ends the run a little later.</summary>
-public sealed class EffectShotDriver : Behaviour
+public sealed class EffectShotDriver : GameBehaviour
 {
     public enum Moment { Hit, Death }
 
@@ -65,7 +65,7 @@ public sealed class EffectShotDriver : Behaviour
 
     protected override void OnUpdate()
     {
-        if (double.IsNaN(_fightSince) && !BadLogic.pause) _fightSince = Time.realtimeSinceStartupDouble;
+        if (double.IsNaN(_fightSince) && !Match.IsFrozen) _fightSince = Time.realtimeSinceStartupDouble;
         if (double.IsNaN(_momentAt))
         {
             if (moment == Moment.Hit ? AnyTextShown() : StrikeDown()) Begin();
@@ -77,9 +77,9 @@ public sealed class EffectShotDriver : Behaviour
 
     private void Begin() => _momentAt = Time.timeDouble;
 
-    private static bool AnyTextShown()
+    private bool AnyTextShown()
     {
-        var texts = HitTexts.Instance!;
+        var texts = Controller<HitTexts>();
         foreach (var t in texts.transform.Children)
             if (t.gameObject.activeSelf) return true;
         return false;
@@ -101,7 +101,7 @@ public sealed class EffectShotDriver : Behaviour
             if (d < best) (best, target) = (d, health);
         }
         if (target is null) return false;
-        target.changeHealth(target.health - target.damage);
+        target.TakeDamage(target.health - target.damage);
         return true;
     }
 }

@@ -25,9 +25,10 @@ public static class EffectPreview
         sr.sprite = Sprite.RoundedBox(26f, 1.2f, 0.3f);
         sr.color = new Color(0.3f, 0.36f, 0.45f);
 
-        Templates.Instantiate(EffectTemplates.Pools);
+        var scene = Engine.Current.Scenes.Current;
+        FightMatch.RegisterEffects(scene, Templates.Instantiate(EffectTemplates.Pools));
         // The smoke plays the hit sound.
-        FightMatch.EnsureSoundManager();
+        scene.Register(FightSounds.Build());
         var driver = new GameObject("PreviewDriver").AddComponent<EffectPreviewDriver>();
 
         // The mission display as the briefing shows it, on a screen canvas.
@@ -46,7 +47,7 @@ public static class EffectPreview
 }
 
 /// <summary>Plays a hit, a clash and a death in a loop, the hit followed by a moment of slow motion.</summary>
-public sealed class EffectPreviewDriver : Behaviour
+public sealed class EffectPreviewDriver : GameBehaviour
 {
     /// <summary>Seconds of real time per round.</summary>
     public float period = 2.5f;
@@ -70,15 +71,15 @@ public sealed class EffectPreviewDriver : Behaviour
         _round++;
 
         var hit = new Vector3(-5f, 1.5f, 0);
-        HitSparks.Instance!.play(hit);
-        HitRings.Instance!.playHit(hit);
-        HitTexts.Instance!.playEffect(hit, _round % 2 == 0 ? "HEAD PUNCH" : "BODY KICK");
-        HitSmokePuffs.Instance!.playEffect(new Vector3(_round % 2 == 0 ? -0.8f : 0.8f, -2f, 0));
+        Controller<HitSparks>().Play(hit);
+        Controller<HitRings>().Play(hit);
+        Controller<HitTexts>().playEffect(hit, _round % 2 == 0 ? "HEAD PUNCH" : "BODY KICK");
+        Controller<HitSmokePuffs>().playEffect(new Vector3(_round % 2 == 0 ? -0.8f : 0.8f, -2f, 0));
 
         var death = new Vector3(5f, 0.5f, 0);
-        DeathRings.Instance!.play(death);
-        DeathBursts.Instance!.play(death);
-        CoinTexts.Instance!.playEffect(death, (10 * (1 + _round % 3)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Controller<DeathRings>().Play(death);
+        Controller<DeathBursts>().Play(death);
+        Controller<CoinTexts>().playEffect(death, (10 * (1 + _round % 3)).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         display?.SetCompletedMission(true, _round % 2 == 0, _round % 3 != 0);
 

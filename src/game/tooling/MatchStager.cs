@@ -6,13 +6,20 @@ namespace Ragbrawl.Game;
 /// variable RAGBRAWL_STAGE (or <see cref="Requested"/>); the advertisement placeholders are
 /// switched off so that they do not cover the moment.
 /// </summary>
-public sealed class MatchStager : Behaviour
+public sealed class MatchStager : GameBehaviour
 {
     public const string EnvironmentVariable = "RAGBRAWL_STAGE";
     public static readonly string[] Stages = ["briefing", "countdown", "fight", "pause", "timeup", "win", "lose"];
 
-    /// <summary>The stage to reach; null reads the environment variable.</summary>
-    public static string? Requested;
+    /// <summary>A stage asked for in code (tests) rather than by the environment variable.</summary>
+    public sealed record Request(string Stage);
+
+    /// <summary>Asks this engine's fight scenes to stage <paramref name="stage"/> (null: the environment variable decides).</summary>
+    public static void Ask(Engine engine, string? stage)
+    {
+        if (stage is null) engine.Shared.Set(new Request(""));
+        else engine.Shared.Set(new Request(stage));
+    }
 
     public string stage = "briefing";
     private double _start, _fightAt = -1;
@@ -22,7 +29,8 @@ public sealed class MatchStager : Behaviour
     {
         get
         {
-            var s = Requested ?? Environment.GetEnvironmentVariable(EnvironmentVariable);
+            var asked = Engine.Current.Shared.TryGet<Request>()?.Stage;
+            var s = string.IsNullOrEmpty(asked) ? Environment.GetEnvironmentVariable(EnvironmentVariable) : asked;
             return s is not null && Stages.Contains(s) ? s : null;
         }
     }
@@ -32,26 +40,24 @@ public sealed class MatchStager : Behaviour
         if (Current is not { } s) return;
         var go = new GameObject("MatchStager");
         go.AddComponent<MatchStager>().stage = s;
-        var settings = GameConfigFile.Current;
-        GameConfigFile.Current = new GameConfigFile
+        var session = GameSession.Current;
+        var settings = session.Config;
+        session.Config = new GameConfigFile
         {
             adMobAppId = settings.adMobAppId, adMobBannerID = settings.adMobBannerID, adMobInterstitialID = settings.adMobInterstitialID,
             adMobVideoID = settings.adMobVideoID, packageURL = settings.packageURL, FBPageURL = settings.FBPageURL, adPlaceholders = false,
         };
-        // As if the menu had been passed: the first-run values, and no tutorial in the way.
-        if (FirstRun.Apply()) CoinManager.GetCoin();
-        Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
+        // No tutorial in the way.
+        session.Store.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         if (s is "fight" or "win") Autopilot.Attach();
     }
-
-    public static void ResetForNewProcess() => Requested = null;
 
     protected override void OnStart() => _start = Time.realtimeSinceStartupDouble;
 
     protected override void OnUpdate()
     {
         double t = Time.realtimeSinceStartupDouble - _start;
-        var gm = MatchFlow.Instance!;
+        var gm = Controller<MatchFlow>();
         if (stage == "briefing" || _done) return;
         if (!_clicked && t >= 0.8 && gm.MissionPanel is { activeInHierarchy: true } panel)
         {
@@ -61,7 +67,7 @@ public sealed class MatchStager : Behaviour
         if (!_clicked || stage is "countdown" or "fight") return;
         if (_fightAt < 0)
         {
-            if (!BadLogic.pause) _fightAt = t;
+            if (!Match.IsFrozen) _fightAt = t;
             return;
         }
         if (t - _fightAt < 1.5) return;
@@ -72,7 +78,7 @@ public sealed class MatchStager : Behaviour
                 gm.click_Pause();
                 break;
             case "timeup":
-                MatchHud.Instance!.timer = 1.2f;
+                Controller<MatchHud>().timer = 1.2f;
                 break;
             case "win":
                 StartCoroutine(Win());
@@ -83,12 +89,12 @@ public sealed class MatchStager : Behaviour
         }
     }
 
-    private static IEnumerator Win()
+    private IEnumerator Win()
     {
-        var roster = EnemyRoster.Instance!;
+        var roster = Controller<EnemyRoster>();
         int before = roster.numTotalEnemy;
         var enemies = GameObject.FindGameObjectsWithTag("Enemy");
-        foreach (var e in enemies) e.GetComponent<FighterHealth>()?.death();
+        foreach (var e in enemies) e.GetComponent<FighterHealth>()?.Die();
         yield return null;
         if (roster.numTotalEnemy != before) yield break;
         // Fighters whose health does not report deaths yet: report them here.
@@ -103,9 +109,9 @@ public sealed class MatchStager : Behaviour
 
     private IEnumerator Lose(MatchFlow gm)
     {
-        BadLogic.lose = true;
-        MatchHud.Instance!.setTextOnLose();
-        MatchHud.Instance.btnPause?.SetActive(false);
+        Controller<Match>().DeclareLoss();
+        Controller<MatchHud>().setTextOnLose();
+        Controller<MatchHud>().btnPause?.SetActive(false);
         yield return new WaitRealSeconds(EnemyRoster.WinDelayRealSeconds);
         gm.OnLose();
     }

@@ -6,9 +6,8 @@ namespace Ragbrawl.Game;
 /// spins its limbs into the target. It also starts the briefing (and waves the tutorial away),
 /// and turns down the extra-time offer so that a match always ends. Kept across scene loads.
 /// </summary>
-public sealed class Autopilot : Behaviour, IAxisSource
+public sealed class Autopilot : GameBehaviour, IAxisSource
 {
-    public static Autopilot? Instance;
 
     /// <summary>Largest weave of the stick around the aim, degrees.</summary>
     public float weaveDegrees = 70f;
@@ -36,11 +35,10 @@ public sealed class Autopilot : Behaviour, IAxisSource
     /// <summary>Turns the autopilot on for this process.</summary>
     public static Autopilot Attach()
     {
-        if (IsAlive(Instance)) return Instance;
+        if (FindObjectOfType<Autopilot>() is { } running) return running;
         var go = new GameObject("Autopilot");
         DontDestroyOnLoad(go);
-        Instance = go.AddComponent<Autopilot>();
-        return Instance;
+        return go.AddComponent<Autopilot>();
     }
 
     protected override void OnEnable()
@@ -82,10 +80,14 @@ public sealed class Autopilot : Behaviour, IAxisSource
         Steer();
     }
 
+    // The autopilot lives across scenes: it plays the match of the active one.
+    private static Scene Active => SceneManager.GetActiveScene();
+
     private void HandleScreens()
     {
-        var gm = MatchFlow.Instance;
-        if (!IsAlive(gm)) return;
+        var gm = Active.TryGet<MatchFlow>();
+        var match = Active.TryGet<Match>();
+        if (!IsAlive(gm) || match is null) return;
         if (!_started && Time.realtimeSinceStartupDouble - _sceneStart >= startDelay)
         {
             if (gm.tutorial is { } tut && IsAlive(tut)) tut.GetComponent<TutorialOverlay>()?.clickDone();
@@ -94,30 +96,30 @@ public sealed class Autopilot : Behaviour, IAxisSource
                 start.clickStart();
                 _started = true;
             }
-            else if (!BadLogic.pause || gm.MissionPanel is null || !gm.MissionPanel.activeSelf) _started = true;
+            else if (!match.IsFrozen || gm.MissionPanel is null || !gm.MissionPanel.activeSelf) _started = true;
         }
-        if (BadLogic.isTimerPopup || GameObject.Find(MatchHud.PopupName) is not null)
-            GameObject.Find(MatchHud.PopupName)?.GetComponent<ExtraTimePopup>()?.CloseTimePopup();
+        // Turn the extra-time offer down, so that a match always ends.
+        if (match.Phase == MatchPhase.TimeUp && GameObject.Find(MatchHud.PopupName) is { } popup)
+            popup.GetComponent<ExtraTimePopup>()?.CloseTimePopup();
     }
-
-    // Reused every frame: steering allocates nothing while fighting.
-    private readonly List<GameObject> _enemies = new(8);
 
     private void Steer()
     {
         steering = false;
         axes = Vector2.Zero;
-        if (BadLogic.pause) return;
-        var player = GameObject.FindWithTag("Player");
+        var match = Active.TryGet<Match>();
+        if (match is null || match.IsFrozen) return;
+        var player = match.Player;
         if (player is null) return;
-        var from = Point(player.transform, FightCamera.PlayerPointName);
+        var from = (player.centerTrans ?? player.transform).position;
         Vector3? best = null;
         float bestD = float.MaxValue;
-        GameObject.FindGameObjectsWithTag("Enemy", _enemies);
-        foreach (var e in _enemies)
+        var fighters = match.Fighters;
+        for (int i = 0; i < fighters.Count; i++)
         {
-            if (e.GetComponent<FighterHealth>() is { deathed: true }) continue;
-            var p = Point(e.transform, FightCamera.EnemyPointName);
+            var e = fighters[i];
+            if (!IsAlive(e) || e.deathed || !e.CompareTag("Enemy") || !e.gameObject.activeInHierarchy) continue;
+            var p = (e.centerTrans ?? e.transform).position;
             float d = Vector2.DistanceSquared(p.XY(), from.XY());
             if (d < bestD)
             {
@@ -135,6 +137,4 @@ public sealed class Autopilot : Behaviour, IAxisSource
         axes = new Vector2(dir.X * MathF.Cos(a) - dir.Y * MathF.Sin(a), dir.X * MathF.Sin(a) + dir.Y * MathF.Cos(a));
         steering = true;
     }
-
-    private static Vector3 Point(Transform root, string child) => (root.Find(child) ?? root).position;
 }

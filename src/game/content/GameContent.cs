@@ -1,0 +1,81 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The designer's data as this engine loaded it: the mode catalogue, the levels, and the
+/// problems found in the files. Kept on the engine (<see cref="Engine.Shared"/>).
+/// </summary>
+public sealed class GameContent
+{
+    private readonly Dictionary<string, LevelDef> _levels = new(StringComparer.Ordinal);
+    private readonly List<string> _errors = new();
+    private ModeInfo[]? _modes;
+
+    /// <summary>Check that every template a level names exists (a missing one is then a level error).</summary>
+    public bool StrictTemplates { get; set; }
+
+    /// <summary>The authored catalogue, read on first use; plain records when it cannot be read.</summary>
+    public ModeInfo[] Modes
+    {
+        get
+        {
+            if (_modes is null)
+            {
+                _modes = ModeCatalog.LoadOrPlain(out var error);
+                if (error is not null) _errors.Add(error);
+            }
+            return _modes;
+        }
+        set => _modes = value;
+    }
+
+    public IReadOnlyCollection<LevelDef> Levels => _levels.Values;
+    public IReadOnlyList<string> Errors => _errors;
+
+    public LevelDef? Get(string sceneName) => _levels.GetValueOrDefault(sceneName);
+
+    /// <summary>A mode's display name from the catalogue (the key when it is not a mode).</summary>
+    public string DisplayName(string key)
+    {
+        var m = ModeCatalog.GetInfoMode(Modes, key);
+        return m.nameUI.Length > 0 ? m.nameUI : key;
+    }
+
+    public static GameContent Of(Engine engine) => engine.Shared.Get<GameContent>();
+
+    public static GameContent Current => Of(Engine.Current);
+
+    /// <summary>Reads every level file of a folder and registers one scene per good level.</summary>
+    public void LoadLevels(Engine engine, string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            Report($"The level folder {folder} does not exist; no level scene is registered.");
+            return;
+        }
+        foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            var result = LevelFile.Load(path, StrictTemplates ? engine.Templates : null);
+            foreach (var e in result.errors) Report(e + " The level is not loaded.");
+            foreach (var def in result.levels) Register(engine, def);
+        }
+    }
+
+    public bool Register(Engine engine, LevelDef def)
+    {
+        string scene = def.sceneName;
+        if (engine.Scenes.Exists(scene))
+        {
+            Report($"{def.file}: level {def.level}: the scene \"{scene}\" is already registered; the level is not loaded.");
+            return false;
+        }
+        _levels[scene] = def;
+        engine.Scenes.Register(scene, BuildIndex.Level(ModeCatalog.IndexOf(def.mode), def.level), () => FightScene.Build(def));
+        return true;
+    }
+
+    private void Report(string message)
+    {
+        _errors.Add(message);
+        Log.Error(message);
+    }
+}

@@ -1,0 +1,42 @@
+namespace Ragbrawl.Game;
+
+/// <summary>The fixed strengths, ranges and times of the fight.</summary>
+public static class FightTuning
+{
+    /// <summary>Scale of every force a body part applies to itself.</summary>
+    public const float PartForceScale = 0.8f;
+
+    /// <summary>Scale of the whole-fighter knock-back and separation push.</summary>
+    public const float FighterForceScale = 6.0f;
+
+    /// <summary>Force strength of the melee weapons.</summary>
+    public const float WeaponPower = 2000f;
+
+    /// <summary>The separation push is this share of a knock-back.</summary>
+    public const float SeparationShare = 0.5f;
+
+    /// <summary>Real seconds a part ignores contacts after a counted one.</summary>
+    public const float PartBlockSeconds = 0.25f;
+
+    /// <summary>Real seconds a part ignores further pushes after one.</summary>
+    public const float PartPushCooldown = 0.1f;
+
+    /// <summary>Real seconds a fighter ignores further knock-backs after one.</summary>
+    public const float KnockBackCooldown = 0.2f;
+
+    /// <summary>Real seconds before a fighter may be given another separation push.</summary>
+    public const float SeparationCooldown = 0.5f;
+
+    /// <summary>Real seconds before an attacking limb may lunge again.</summary>
+    public const float LungeCooldown = 1f;
+
+    /// <summary>Real seconds before a weapon-carrying arm backs off again.</summary>
+    public const float RetreatCooldown = 0.5f;
+
+    /// <summary>Damage of a blow on the head; every other blow deals 1.</summary>
+    public const int HeadDamage = 2;
+
+    /// <summary>A boxer match makes every fighter's knock-back this much stronger.</summary>
+    public const float BoxerPowerBonus = 200f;
+
+}

@@ -1,0 +1,167 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The match's referee. After every physics step it hears each contact that began once (not
+/// once from each side), has <see cref="HitRules"/> decide what it does, applies the outcome —
+/// damage, pushes, the flash, blocks and shields — and reports it as a <see cref="Match.Hit"/>,
+/// which the sounds, the effects, the floating texts and slow motion listen to.
+/// </summary>
+public sealed class HitJudge : GameBehaviour, IContactPairListener
+{
+    private Match _match = null!;
+    private bool _listening;
+
+    protected override void OnCreate() => _match = Controller<Match>();
+
+    protected override void OnEnable()
+    {
+        if (_listening) return;
+        Engine.Current.Physics.AddPairListener(this);
+        _listening = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_listening) return;
+        Engine.Current.Physics.RemovePairListener(this);
+        _listening = false;
+    }
+
+    public void OnPairBegin(in ContactPair pair)
+    {
+        var a = Owner(pair.A);
+        var b = Owner(pair.B);
+        var partA = a.GetComponent<BodyPart>();
+        var partB = b.GetComponent<BodyPart>();
+        if (partA is null && partB is null) return;
+
+        Vector2 p;
+        if (pair.IsTrigger)
+        {
+            // Bullets meet parts through their triggers; anything else a trigger meets (a
+            // sensor zone, a weapon's swing trigger) is not a hit.
+            if (partA is not null && partB is not null) return;
+            var bullet = (partA is null ? a : b).GetComponent<Bullet>();
+            if (bullet is null || (partA is null ? pair.B : pair.A).isTrigger) return;
+            p = bullet.transform.position.XY();
+        }
+        else
+        {
+            if (pair.PointCount == 0) return;
+            p = pair.Point;
+        }
+
+        var sa = Describe(a, partA);
+        var sb = Describe(b, partB);
+        var verdict = HitRules.JudgePair(sa, sb, p, _match.Rules.Boxer, _match.StrengthBoost);
+        if (partA is not null) Apply(partA, verdict.A, partB, b, p);
+        if (partB is not null) Apply(partB, verdict.B, partA, a, p);
+    }
+
+    /// <summary>The object a collider stands for: its body's object, or its own when it has no body.</summary>
+    private static GameObject Owner(Collider2D c) => c.attachedRigidbody?.gameObject ?? c.gameObject;
+
+    /// <summary>One side of a contact as the rules see it.</summary>
+    internal static HitParty Describe(GameObject go, BodyPart? part)
+    {
+        var s = new HitParty { Word = "", SideName = "" };
+        if (part is not null)
+        {
+            s.Kind = PartyKind.Part;
+            s.IsPlayer = part.IsPlayer;
+            s.SideName = part.SideName;
+            s.CanBeHit = part.CanBeHit;
+            s.IsHead = part.CompareTag("HEAD");
+            s.IsLegTagged = part.CompareTag("LEG");
+            s.IsPlayerAttack = part.CompareTag("PlayerAttack");
+            s.IsEnemyAttack = part.CompareTag("EnemyAttack");
+            s.Excluded = part.OutOfRules;
+            s.Enabled = part.isActiveAndEnabled && part.Setup is not null;
+            s.Blocked = part.IsBlocked;
+            s.Shielded = part.IsShielded;
+            s.DeathPushed = part.DeathPushed;
+            s.Layer = go.layer;
+            var motor = part.Motor;
+            s.FighterId = IsAlive(motor) ? motor.GetInstanceID() : 0;
+            s.SeparationCooling = IsAlive(motor) && motor.addForceFixAI;
+            s.RatioClash = part.RatioClash;
+            s.RatioDamage = part.RatioDamage;
+            s.Position = part.transform.position.XY();
+            s.FighterPosition = IsAlive(motor) ? motor.transform.position.XY() : s.Position;
+            if (!part.CanBeHit) s.Word = WordOf(go);
+            return s;
+        }
+        if (go.GetComponent<Bullet>() is not null)
+        {
+            s.Kind = PartyKind.Bullet;
+            s.Word = WordOf(go);
+        }
+        else if (go.CompareTag("SPIKES"))
+        {
+            s.Kind = PartyKind.Hazard;
+            s.Word = WordOf(go);
+        }
+        else if (go.CompareTag("Weapon_Stick") && (go.GetComponent<MeleeWeapon>() ?? go.GetComponentInParent<MeleeWeapon>()) is { } weapon)
+        {
+            s.Kind = PartyKind.Weapon;
+            s.Held = weapon.used;
+            s.WeaponBlocked = weapon.blocked;
+            s.OfPlayer = weapon.ofPlayer;
+            s.Word = WordOf(go);
+        }
+        return s;
+    }
+
+    private static string WordOf(GameObject attacker)
+    {
+        var t = attacker.GetComponent<AttackSource>() ?? attacker.GetComponentInParent<AttackSource>();
+        if (t is not null) return t.Word;
+        Log.Warning($"\"{attacker.name}\" attacks without an {nameof(AttackSource)}.");
+        return "";
+    }
+
+    private void Apply(BodyPart self, PartVerdict v, BodyPart? otherPart, GameObject other, Vector2 p)
+    {
+        if (v.Rule == HitRule.None && v.Knock is null && v.Push is null) return;
+
+        // Pushes first, as the blow lands.
+        if (v.Knock is { } knock) self.Motor?.add_force(knock);
+        if (v.Push is { } push) self.Push(push, v.PushRatio);
+        if (otherPart is not null)
+        {
+            if (v.OtherKnock is { } ok) otherPart.Motor?.add_force(ok);
+            if (v.OtherPush is { } op) otherPart.Push(op, v.OtherPushRatio);
+        }
+        if (v.WeaponPushBack is { } back && (other.GetComponent<MeleeWeapon>() ?? other.GetComponentInParent<MeleeWeapon>()) is { } weapon)
+        {
+            weapon.PushAfterBlow(back);
+            weapon.CountBlow();
+        }
+        if (v.RetireBullet) other.SetActive(false);
+
+        if (v.Flash) self.Flash();
+        if (v.Shield) self.ShieldThisFrame();
+        if (v.Block) self.BlockHits();
+        if (otherPart is not null)
+        {
+            if (v.OtherFlash) otherPart.Flash();
+            if (v.OtherShield) otherPart.ShieldThisFrame();
+            if (v.OtherBlock) otherPart.BlockHits();
+            if (v.OtherSeparation is { } sep) otherPart.Motor?.add_force_FixAI(sep);
+        }
+
+        if (v.Damage > 0 || v.Sparks || v.Smoke || v.Word is not null)
+            Report(self, p, v.Rule, v.Damage, v.Felt, v.Sparks, v.Smoke, v.Word is null ? null : self.TextFor(v.Word));
+        if (otherPart is not null && v.OtherDamage > 0)
+            Report(otherPart, p, v.Rule, v.OtherDamage, felt: true, sparks: false, smoke: false, text: null);
+    }
+
+    private void Report(BodyPart part, Vector2 p, HitRule rule, int damage, bool felt, bool sparks, bool smoke, string? text)
+    {
+        var hit = new HitEvent(part, p, rule, damage, felt, sparks, smoke, text);
+        // The listeners (slow motion, the sounds) hear the blow before its damage can end the fight.
+        _match.ReportHit(in hit);
+        if (felt && part.IsPlayer && Session.Settings.Vibration) Device.Vibrate();
+        if (damage > 0) part.Health?.TakeDamage(damage);
+    }
+}

@@ -1,0 +1,200 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The hit rules: what a contact between a body part and something else does. A pure function
+/// of the two sides, so it can be judged and tested without a scene. The rules are tried in
+/// order and the first that applies decides; a part shielded this frame takes no further damage
+/// but is still pushed, and some rules then fall through to the next.
+/// </summary>
+public static class HitRules
+{
+    public const string Bounce = "BOUNCE";
+    public const string Butt = "BUTT";
+
+    /// <summary>
+    /// Judges a contact once: side A by the rules, then side B by the rules on what A's verdict
+    /// left (its blocks, shields and pushes). Either side may be something other than a part;
+    /// only parts are judged.
+    /// </summary>
+    public static PairVerdict JudgePair(HitParty a, HitParty b, Vector2 point, bool boxer, bool strengthBoost)
+    {
+        var first = a.Kind == PartyKind.Part ? Judge(in a, in b, point, boxer, strengthBoost) : default;
+        Carry(in first, ref a, ref b);
+        var second = b.Kind == PartyKind.Part ? Judge(in b, in a, point, boxer, strengthBoost) : default;
+        return new PairVerdict(first, second);
+    }
+
+    // What a verdict changes that the other side's judgement reads.
+    private static void Carry(in PartVerdict v, ref HitParty self, ref HitParty other)
+    {
+        if (v.Block) self.Blocked = true;
+        if (v.Shield) self.Shielded = true;
+        if (v.OtherBlock) other.Blocked = true;
+        if (v.OtherShield) other.Shielded = true;
+        if (v.OtherSeparation is not null) other.SeparationCooling = true;
+    }
+
+    /// <summary>The damage a part's fighter takes for <paramref name="value"/>: doubled on the opponents while the strength booster is active.</summary>
+    public static int Felt(int value, bool isPlayer, bool strengthBoost) => !isPlayer && strengthBoost ? value * 2 : value;
+
+    /// <summary>Judges the contact as <paramref name="self"/> meets <paramref name="other"/> at <paramref name="p"/>.</summary>
+    public static PartVerdict Judge(in HitParty self, in HitParty other, Vector2 p, bool boxer, bool strengthBoost)
+    {
+        var v = new PartVerdict();
+        if (!self.Enabled || self.Blocked) return v;
+        var away = self.Position - p;
+        var toward = p - self.Position;
+
+        // 1. Spikes, blades and bullets hurt every part.
+        if (other.Kind is PartyKind.Hazard or PartyKind.Bullet)
+        {
+            v.Rule = HitRule.Hazard;
+            v.Knock = away;
+            v.Push = away;
+            v.PushRatio = self.RatioDamage;
+            if (!self.Shielded)
+            {
+                int d = self.IsHead ? FightTuning.HeadDamage : 1;
+                v.Flash = true;
+                // The player feels it as any hit; an opponent's health just drops (no slow
+                // motion, no sound, and the strength booster does not double it).
+                v.Damage = d;
+                v.Felt = self.IsPlayer;
+                v.Sparks = true;
+                v.Word = other.Word;
+                v.RetireBullet = other.Kind == PartyKind.Bullet;
+                v.Shield = true;
+                v.Block = true;
+                return v;
+            }
+        }
+
+        // 2. A held weapon of the other side, not resting from its last blow.
+        if (other.Kind == PartyKind.Weapon && other.Held && !other.WeaponBlocked && other.OfPlayer != self.IsPlayer)
+        {
+            v.Rule = HitRule.Weapon;
+            if (self.CanBeHit)
+            {
+                if (!self.Shielded)
+                {
+                    v.Flash = true;
+                    v.Damage = Felt(1, self.IsPlayer, strengthBoost);
+                    v.Felt = true;
+                    v.Shield = true;
+                    v.Word = other.Word;
+                    v.Sparks = true;
+                }
+            }
+            else v.Smoke = true;
+            v.Knock = away;
+            v.Push = away;
+            v.PushRatio = self.RatioDamage;
+            v.WeaponPushBack = toward;
+            v.Block = true;
+            return v;
+        }
+
+        if (other.Kind != PartyKind.Part) return v;
+
+        // 3. The player's attacking limb meets an opponent's: both pushed apart, nobody hurt.
+        if (self.IsPlayer && !boxer && !self.CanBeHit && !self.Excluded && other.IsEnemyAttack
+            && !other.Excluded && other.Enabled && !other.Blocked)
+        {
+            v.Rule = HitRule.Clash;
+            var otherAway = other.Position - p;
+            v.OtherPush = otherAway;
+            v.OtherPushRatio = self.RatioClash;
+            v.OtherKnock = otherAway;
+            v.Smoke = true;
+            v.Knock = away;
+            v.Push = away;
+            v.PushRatio = self.RatioClash;
+            v.Shield = true;
+            v.Block = true;
+            v.OtherBlock = true;
+            return v;
+        }
+
+        // 4. A blow of an attacking limb of the other side on a part that can be hit (never a leg).
+        bool struckByOpponent = self.IsPlayer ? other.IsEnemyAttack : other.IsPlayerAttack;
+        if (self.CanBeHit && struckByOpponent && other.Enabled && !other.Excluded && !self.IsLegTagged && !other.Blocked)
+        {
+            v.Rule = HitRule.Blow;
+            v.Knock = away;
+            v.Push = away;
+            v.PushRatio = self.RatioDamage;
+            v.OtherKnock = toward;
+            v.OtherPush = toward;
+            v.OtherPushRatio = self.RatioDamage;
+            if (!self.Shielded)
+            {
+                v.Flash = true;
+                v.Damage = Felt(self.IsHead ? FightTuning.HeadDamage : 1, self.IsPlayer, strengthBoost);
+                v.Felt = true;
+                v.Sparks = true;
+                v.Word = other.Word;
+                v.Shield = true;
+                v.Block = true;
+                v.OtherBlock = true;
+                return v;
+            }
+        }
+
+        // 5. The player's head meets an opponent's head: both hurt.
+        if (self.IsHead && self.IsPlayer && !self.Excluded && other.IsHead && other.Enabled && !other.Blocked)
+        {
+            v.Rule = HitRule.HeadToHead;
+            v.OtherPush = toward;
+            v.OtherPushRatio = self.RatioDamage;
+            if (!other.Shielded)
+            {
+                v.OtherFlash = true;
+                v.OtherDamage = Felt(FightTuning.HeadDamage, other.IsPlayer, strengthBoost);
+                v.OtherShield = true;
+            }
+            v.Knock = away;
+            v.Push = away;
+            v.PushRatio = self.RatioDamage;
+            if (!self.Shielded)
+            {
+                v.Flash = true;
+                v.Damage = Felt(FightTuning.HeadDamage, self.IsPlayer, strengthBoost);
+                v.Felt = true;
+                v.Word = Bounce;
+                v.Sparks = true;
+                v.Shield = true;
+            }
+            v.Block = true;
+            v.OtherBlock = true;
+            return v;
+        }
+
+        // 6. Bodies of opponents collide: both fighters pushed apart; a head-butt hurts the body.
+        if (self.CanBeHit && !self.Excluded && !self.IsHead && other.Layer != self.Layer
+            && other.SideName != self.SideName && other.CanBeHit && !other.Excluded && other.Enabled && !other.Blocked && other.HasFighter)
+        {
+            v.Rule = HitRule.BodyToBody;
+            if (other.IsHead && !self.Shielded)
+            {
+                v.Flash = true;
+                v.Damage = Felt(1, self.IsPlayer, strengthBoost);
+                v.Felt = true;
+                v.Sparks = true;
+                v.Word = Butt;
+                v.Shield = true;
+            }
+            v.Knock = self.FighterPosition - p;
+            v.OtherKnock = other.FighterPosition - p;
+            v.Block = true;
+            v.OtherBlock = true;
+            return v;
+        }
+
+        // 7. Two fighters of one side bump: the other one is pushed away (and switches direction).
+        if (self.DeathPushed || !other.HasFighter || other.SeparationCooling) return v;
+        if (other.FighterId == self.FighterId || other.IsPlayer != self.IsPlayer) return v;
+        v.Rule = HitRule.SameSide;
+        v.OtherSeparation = toward;
+        return v;
+    }
+}

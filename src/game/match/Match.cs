@@ -1,0 +1,105 @@
+namespace Ragbrawl.Game;
+
+/// <summary>Hears the hits of a match, as <see cref="Match.Hit"/> reports them.</summary>
+public delegate void HitHandler(in HitEvent hit);
+
+/// <summary>
+/// One fight: its phase, its rules, the boosters in force, the declared result, its fighters,
+/// and the hits and deaths as they happen. Every fight scene has one, registered with the scene
+/// by its builder; the time scale follows the phase (0 while frozen, the normal game speed while
+/// fighting, where slow motion may lower it).
+/// </summary>
+public sealed class Match
+{
+    private readonly List<FighterHealth> _fighters = new(8);
+
+    public Match(MatchRules rules)
+    {
+        Rules = rules;
+        NormalSpeed = rules.GameSpeed;
+    }
+
+    public MatchRules Rules { get; }
+
+    public MatchPhase Phase { get; private set; } = MatchPhase.Briefing;
+
+    /// <summary>The fight is not running: the camera, slow motion and the time limit stand still.</summary>
+    public bool IsFrozen => Phase != MatchPhase.Fighting;
+
+    /// <summary>The normal game speed (the time scale while fighting, outside slow motion).</summary>
+    public float NormalSpeed { get; set; }
+
+    /// <summary>The last enemy fell (or the wave supply ran out): the win stands, whatever follows.</summary>
+    public bool WinDeclared { get; private set; }
+
+    /// <summary>The player's fighter fell before any win.</summary>
+    public bool LossDeclared { get; private set; }
+
+    /// <summary>The strength booster is active: damage to the opponents is doubled.</summary>
+    public bool StrengthBoost { get; set; }
+
+    /// <summary>The health booster has been used (it can be used once a match).</summary>
+    public bool HealthBoostUsed { get; set; }
+
+    /// <summary>A booster has been used in this match (the second mission counts it).</summary>
+    public bool BoosterUsed { get; set; }
+
+    /// <summary>The fighters of the match, as they came to life.</summary>
+    public IReadOnlyList<FighterHealth> Fighters => _fighters;
+
+    public event Action<MatchPhase>? PhaseChanged;
+
+    /// <summary>A hit was judged and applied (damage, a clash, a blow on armour).</summary>
+    public event HitHandler? Hit;
+
+    /// <summary>A fighter's health ran out.</summary>
+    public event Action<FighterHealth>? Death;
+
+    /// <summary>A fighter's damage changed (a hit, a revival, the health booster).</summary>
+    public event Action<FighterHealth>? HealthChanged;
+
+    /// <summary>Moves the match into <paramref name="phase"/>; the time scale follows.</summary>
+    public void Enter(MatchPhase phase)
+    {
+        Phase = phase;
+        Time.timeScale = phase == MatchPhase.Fighting ? NormalSpeed : 0f;
+        PhaseChanged?.Invoke(phase);
+    }
+
+    public void DeclareWin() => WinDeclared = true;
+
+    /// <summary>The player's fighter fell: a loss, unless the match was already won. Returns whether it counts.</summary>
+    public bool DeclareLoss()
+    {
+        if (WinDeclared) return false;
+        LossDeclared = true;
+        return true;
+    }
+
+    /// <summary>The player's fighter is revived after a loss.</summary>
+    public void WithdrawLoss() => LossDeclared = false;
+
+    internal void Join(FighterHealth fighter)
+    {
+        if (!_fighters.Contains(fighter)) _fighters.Add(fighter);
+    }
+
+    internal void Leave(FighterHealth fighter) => _fighters.Remove(fighter);
+
+    internal void ReportHit(in HitEvent hit) => Hit?.Invoke(in hit);
+
+    internal void ReportDeath(FighterHealth fighter) => Death?.Invoke(fighter);
+
+    internal void ReportHealthChanged(FighterHealth fighter) => HealthChanged?.Invoke(fighter);
+
+    /// <summary>The player's fighter (the one whose root is tagged "Player"), while it exists.</summary>
+    public FighterHealth? Player
+    {
+        get
+        {
+            foreach (var f in _fighters)
+                if (EngineObject.IsAlive(f) && f.CompareTag("Player")) return f;
+            return null;
+        }
+    }
+}
