@@ -14,7 +14,6 @@ public static class TestWorld
     public static Engine Create(int seed = 1234, DateTime? now = null, bool withGame = true, PrefsStore? prefs = null)
     {
         Log.ToConsole = false;
-        GameStatics.ResetAll();
         var services = new DeviceServices
         {
             Clock = new ManualClock(now ?? new DateTime(2026, 12, 23, 10, 0, 0)),
@@ -27,6 +26,15 @@ public static class TestWorld
         if (withGame) GameSetup.Configure(engine);
         return engine;
     }
+
+    /// <summary>The session of the running engine.</summary>
+    public static GameSession Session => GameSession.Current;
+
+    /// <summary>The controller <typeparamref name="T"/> of the active scene.</summary>
+    public static T Get<T>() where T : class => SceneManager.GetActiveScene().Get<T>();
+
+    /// <summary>The match of the active scene.</summary>
+    public static Ragbrawl.Game.Match Match => Get<Ragbrawl.Game.Match>();
 }
 
 /// <summary>
@@ -66,12 +74,12 @@ public static class TestMatch
     /// </summary>
     public static void GameSpeed(float scale)
     {
-        SlowMotion.Instance!.timeScale = scale;
+        TestWorld.Match.NormalSpeed = scale;
         Time.timeScale = scale;
         Time.fixedDeltaTime = 0.02f * scale;
     }
 
     /// <summary>Runs frames until the countdown has ended and the fight runs.</summary>
     public static void RunIntoFight(Engine engine)
-        => Assert.True(engine.RunUntil(() => MatchHud.Instance!.countdownDone, 8f, TestWorld.Frame), "the countdown ends and the fight begins");
+        => Assert.True(engine.RunUntil(() => TestWorld.Get<MatchHud>().countdownDone, 8f, TestWorld.Frame), "the countdown ends and the fight begins");
 }

@@ -42,7 +42,7 @@ internal static class AllocationProbe
     private static int ShownTexts()
     {
         int n = 0;
-        var pool = HitTexts.Instance;
+        var pool = SceneManager.GetActiveScene().TryGet<HitTexts>();
         if (pool is null) return 0;
         foreach (var t in pool.transform.Children)
             if (t.gameObject.activeSelf) n++;

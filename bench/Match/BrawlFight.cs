@@ -25,7 +25,6 @@ internal static class BrawlFight
     public static Engine Start(int warmupFrames, bool slowMotion = true)
     {
         Log.ToConsole = false;
-        GameStatics.ResetAll();
         var services = new DeviceServices
         {
             Clock = new ManualClock(new DateTime(2026, 12, 23, 10, 0, 0)),
@@ -38,14 +37,11 @@ internal static class BrawlFight
         GameSetup.Configure(engine);
         var level = LevelFile.Load(s_levelFile.Value, engine.Templates);
         if (level.errors.Count > 0) throw new InvalidOperationException(string.Join(Environment.NewLine, level.errors));
-        if (!engine.Scenes.Exists(SceneName)) LevelCatalog.Register(engine, level.levels[0]);
+        if (!engine.Scenes.Exists(SceneName)) GameContent.Of(engine).Register(engine, level.levels[0]);
 
         // As a level button would, with the briefing seen before.
-        FirstRun.Apply();
-        Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
-        CoinManager.GetCoin();
+        engine.Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         FightScene.SelectLevel(SceneName);
-        BadLogic.speedVelocity = Prefs.GetFloat(PrefKeys.GAMESPEED);
         Autopilot.Attach();
         engine.Scenes.LoadImmediate(SceneName);
         if (!slowMotion && GameObject.FindObjectOfType<SlowMotion>() is { } slow) slow.hitTimeScale = 1f;

@@ -1,3 +1,4 @@
+using Ragbrawl.Game;
 using Ragbrawl.Desktop;
 
 namespace Ragbrawl.Tests.Desktop;

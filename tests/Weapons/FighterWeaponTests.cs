@@ -93,7 +93,7 @@ public class FighterWeaponTests
         Assert.True(Vector3.Distance(fist, sword.transform.position) < 0.6f, $"the sword's grip {sword.transform.position} is far from the fist {fist}");
 
         var health = enemy.GetComponent<FighterHealth>()!;
-        health.changeHealth(health.health);
+        health.TakeDamage(health.health);
         Assert.True(engine.RunUntil(() => !sword.used, 0.5f), "the dead fighter kept its sword");
         var away = sword.transform.position.XY() - mount.transform.position.XY();
         engine.RunFrame(Frame);
@@ -102,7 +102,7 @@ public class FighterWeaponTests
         Assert.Equal(0, sword.gameObject.layer);
         // The death plays in slow motion; by its end the sword is on its way, away from the mount.
         var dropAt = sword.transform.position.XY();
-        Assert.True(engine.RunUntil(() => !SlowMotion.Instance!.isSlowOnHit, 2f));
+        Assert.True(engine.RunUntil(() => !TestWorld.Get<SlowMotion>().isSlowOnHit, 2f));
         var moved = sword.transform.position.XY() - dropAt;
         Assert.True(Vector2.Dot(moved, Vector2.Normalize(away)) > 0.3f, $"not moved away from the mount: {moved}");
         Assert.True(Vector2.Dot(sword.rg2d!.velocity, Vector2.Normalize(away)) > 2f, $"no push away from the mount: {sword.rg2d.velocity}");

@@ -30,6 +30,9 @@ public static class EffectTemplates
     public const float SkillTextSize = 0.8f;
     public const float CoinTextSize = 1.6f;
 
+    // A floating text rises from this height above where it was placed, 1.2 units a second.
+    private const float RiseFrom = 0.6f;
+
     // Drawing orders: the fighters use 0 to 3.
     private const int OrderSmoke = 20;
     private const int OrderRing = 30;
@@ -90,12 +93,12 @@ public static class EffectTemplates
         skill.pref = t.Get(SkillText);
         skill.maxNum = SkillTextCount;
         // A text's height and a gap, so two texts of one moment never overlap.
-        skill.lineStep = SkillTextSize + 0.15f;
+        skill.lineStep = SkillTextSize * 1.3f;
 
         var coin = Child(root, "TextCoin").AddComponent<CoinTexts>();
         coin.pref = t.Get(CoinText);
         coin.maxNum = CoinTextCount;
-        coin.lineStep = CoinTextSize + 0.2f;
+        coin.lineStep = CoinTextSize * 1.3f;
         return root;
     }
 
@@ -235,7 +238,7 @@ public static class EffectTemplates
         var anim = canvasGo.AddComponent<AnimationPlayer>();
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, 0.55f), new Keyframe(0.1f, 1.2f), new Keyframe(0.2f, 1f)));
         // A steady rise: texts that overlap in time keep the half-unit steps between them.
-        anim.tracks.Add(new AnimationTrack(AnimatedProperty.OffsetY, new Keyframe(0, 0.6f), new Keyframe(1f, 1.8f)));
+        anim.tracks.Add(new AnimationTrack(AnimatedProperty.OffsetY, new Keyframe(0, RiseFrom), new Keyframe(1f, RiseFrom + 1.2f)));
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(0.65f, 1), new Keyframe(1f, 0)));
         anim.duration = 1f;
 
@@ -248,6 +251,7 @@ public static class EffectTemplates
 
         title.txtTitle = label;
         title.anim = anim;
+        title.RiseAtStart = RiseFrom;
         return root;
     }
 }

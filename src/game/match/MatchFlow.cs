@@ -361,13 +361,3 @@ public sealed class MatchFlow : GameBehaviour
         Session.Lives.Spend(1);
     }
 }
-
-/// <summary>The start control of the mission briefing panel.</summary>
-public sealed class BriefingPanel : GameBehaviour
-{
-    public void clickStart()
-    {
-        Controller<MatchFlow>().SkipMission();
-        gameObject.SetActive(false);
-    }
-}

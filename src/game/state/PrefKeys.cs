@@ -37,18 +37,14 @@ public static class PrefKeys
     public const string JOY_LEFT = "JOY_LEFT";
     public const string NEVERSHOWAGAIN = "NEVERSHOWAGAIN";
 
-    // Values passed through the store within a match or a popup
+    // Values passed through the store within a match or a popup (the per-hit health keys of
+    // earlier versions, "TotalHealth1", "TotalDame1", "DameChanged1" and the "2" set, are no
+    // longer written; old saves may still hold them, and they are left alone)
     public const string StoryName = "StoryName";
     public const string TimerPopup = "TimerPopup";
     public const string SecondTime = "SecondTime";
     public const string OnlyCoinsBtn = "OnlyCoinsBtn";
     public const string FromBoostersBtn = "FromBoostersBtn";
-    public const string TotalHealth1 = "TotalHealth1";
-    public const string TotalDame1 = "TotalDame1";
-    public const string DameChanged1 = "DameChanged1";
-    public const string TotalHealth2 = "TotalHealth2";
-    public const string TotalDame2 = "TotalDame2";
-    public const string DameChanged2 = "DameChanged2";
 
     // Written, read by nothing
     public const string rateUs = "rateUs";
@@ -73,20 +69,4 @@ public static class PrefKeys
 
     /// <summary>Mission flag of a level; <paramref name="mission"/> is 'A', 'B' or 'C'.</summary>
     public static string Mission(string mode, string level, char mission) => mode + level + "Mission" + mission;
-}
-
-/// <summary>Key names that several components share.</summary>
-public static class SharedPreferences
-{
-    public const string Lives = "Lifes";
-    public const string RestLifeTimer = "RestLifeTimer";
-    public const string DateOfExit = "DateOfExit";
-    public const string StoryName = "StoryName";
-    public const string TotalHealth1 = "TotalHealth1";
-    public const string TotalDame1 = "TotalDame1";
-    public const string DameChanged1 = "DameChanged1";
-    public const string TotalHealth2 = "TotalHealth2";
-    public const string TotalDame2 = "TotalDame2";
-    public const string DameChanged2 = "DameChanged2";
-    public const string rateUs = "rateUs";
 }

@@ -23,6 +23,12 @@ public sealed class FloatingText : GameBehaviour
     // Prefixed texts already made: the coin rewards repeat (10, 20, 30).
     private readonly Dictionary<string, string> _prefixed = new(16, StringComparer.Ordinal);
 
+    /// <summary>Where the text is drawn now (its animation lifts it above where it was placed).</summary>
+    public Vector3 DisplayedCentre => anim is not null ? anim.transform.position : transform.position;
+
+    /// <summary>How far the animation lifts a text at its first frame.</summary>
+    public float RiseAtStart { get; set; }
+
     public void SetText(string text)
     {
         if (txtTitle is not null) txtTitle.text = WithPrefix(text);

@@ -40,7 +40,11 @@ public abstract class FloatingTextPool : GameBehaviour
         }
     }
 
-    /// <summary>Shows <paramref name="text"/> at a world position (depth 0), lowered by one step per busy slot before it.</summary>
+    /// <summary>
+    /// Shows <paramref name="text"/> at a world position (depth 0), lowered by one step per busy
+    /// slot before it, and further down while it would cover a text already up (a text of
+    /// another contact nearby).
+    /// </summary>
     public void playEffect(Vector3 position, string text)
     {
         var gos = Gos;
@@ -48,10 +52,40 @@ public abstract class FloatingTextPool : GameBehaviour
         {
             var go = gos[k];
             if (!EngineObject.IsAlive(go) || go.activeInHierarchy) continue;
-            go.transform.position = new Vector3(position.X, position.Y - lineStep * k, 0f);
+            float y = ClearOfOthers(position.X, position.Y - lineStep * k, text.Length);
+            go.transform.position = new Vector3(position.X, y, 0f);
             go.SetActive(true);
             go.GetComponent<FloatingText>()?.SetText(text);
             return;
         }
+    }
+
+    // Texts are about this wide per letter, in text heights.
+    private const float LetterWidth = 0.62f;
+
+    private float ClearOfOthers(float x, float y, int letters)
+    {
+        float half = 0.5f * letters * lineStep * LetterWidth;
+        // Each pass moves the new text below one it would cover; a few passes settle it.
+        for (int pass = 0; pass < Gos.Length; pass++)
+        {
+            bool moved = false;
+            foreach (var other in Gos)
+            {
+                if (!EngineObject.IsAlive(other) || !other.activeInHierarchy) continue;
+                var shown = other.GetComponent<FloatingText>();
+                var at = shown?.DisplayedCentre ?? other.transform.position;
+                float otherHalf = 0.5f * (shown?.txtTitle?.text.Length ?? letters) * lineStep * LetterWidth;
+                // The new text starts at its rise's first offset, as the other one did.
+                float newY = y + (shown?.RiseAtStart ?? 0f);
+                if (MathF.Abs(at.X - x) < half + otherHalf && MathF.Abs(at.Y - newY) < lineStep)
+                {
+                    y = at.Y - (shown?.RiseAtStart ?? 0f) - lineStep;
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+        }
+        return y;
     }
 }
