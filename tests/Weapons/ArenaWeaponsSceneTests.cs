@@ -13,17 +13,17 @@ public class ArenaWeaponsSceneTests
     public void An_arena_lays_its_weapons_loose_for_the_fighters_to_take(string scene, AttackKind[] kinds)
     {
         var engine = TestWorld.Create();
-        engine.Scenes.LoadImmediate(scene);
+        var loaded = engine.Scenes.LoadImmediate(scene);
         engine.RunFrame(TestWorld.Frame);
 
         Assert.NotNull(GameObject.FindWithTag("MainCamera")?.GetComponent<Camera>());
         Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
         Assert.InRange(GameObject.FindGameObjectsWithTag("Enemy").Length, 2, 3);
         Assert.NotEmpty(GameObject.FindGameObjectsWithTag("platform"));
-        var weapons = GameObject.FindObjectsOfType<MeleeWeapon>().Where(w => !w.isNunchakeChil).ToList();
+        var weapons = GameObject.FindObjectsOfType<MeleeWeapon>().Where(w => !w.isNunchakuLink).ToList();
         Assert.All(weapons, w => Assert.False(w.used));
         Assert.Equal(kinds.ToHashSet(), KindsOf(weapons));
-        if (scene == ArenaGuns.Name) Assert.NotNull(BulletPool.Instance);
+        if (scene == ArenaGuns.Name) Assert.NotNull(loaded.TryGet<BulletPool>());
         else Assert.NotEmpty(GameObject.FindObjectsOfType<SawBladeSound>());
 
         // A fight goes on around them; someone takes a weapon sooner or later.
@@ -45,7 +45,7 @@ public class ArenaWeaponsSceneTests
             Assert.True(w.used);
             var mount = w.transform.parent!.GetComponent<WeaponMount>()!;
             Assert.True(mount.picked);
-            Assert.True(Vector3.Distance(mount.pointWeapon!.position, w.transform.position) < 0.3f);
+            Assert.True(Vector3.Distance(mount.gripPoint!.position, w.transform.position) < 0.3f);
         }
     }
 
@@ -53,18 +53,17 @@ public class ArenaWeaponsSceneTests
     public void The_armed_gun_arena_fires()
     {
         var engine = TestWorld.Create();
-        engine.Scenes.LoadImmediate(ArenaGuns.ArmedName);
+        var pool = engine.Scenes.LoadImmediate(ArenaGuns.ArmedName).Get<BulletPool>();
         TestMatch.RunIntoFight(engine);
-        var pool = BulletPool.Instance!;
         int released = 0;
-        var wasActive = new bool[pool.go.Length];
+        var wasActive = new bool[pool.bullets.Length];
         for (int f = 0; f < 60 * 4; f++)
         {
             engine.RunFrame(TestWorld.Frame);
-            for (int i = 0; i < pool.go.Length; i++)
+            for (int i = 0; i < pool.bullets.Length; i++)
             {
-                if (pool.go[i].activeSelf && !wasActive[i]) released++;
-                wasActive[i] = pool.go[i].activeSelf;
+                if (pool.bullets[i].gameObject.activeSelf && !wasActive[i]) released++;
+                wasActive[i] = pool.bullets[i].gameObject.activeSelf;
             }
         }
         // Two pistols and a rapid-fire gun, each firing within its first 1.6 + 1.2 s.

@@ -27,6 +27,8 @@ public class FighterWeaponTests
         });
         engine.RunFrame(Frame);
         WeaponRig.Hand(h, stick);
+        // A freshly taken weapon strikes nothing until it has settled in the fist.
+        engine.RunFor(MeleeWeapon.SettleSeconds + 0.05f);
         var steering = h.root.GetComponent<EnemySteering>()!;
         var touches = stick.gameObject.AddComponent<ContactCounter>();
 
@@ -38,8 +40,8 @@ public class FighterWeaponTests
             h.arm.transform.localRotation = 0;
             h.armBody.velocity = Vector2.Zero;
             h.armBody.angularVelocity = 0;
-            stick.rg2d!.velocity = Vector2.Zero;
-            stick.rg2d.angularVelocity = 0;
+            stick.body!.velocity = Vector2.Zero;
+            stick.body.angularVelocity = 0;
             floor.transform.position = new Vector3(0, -5.49f, 0);
             engine.RunFrames(3, Frame);
             Assert.Equal(before + 1, touches["platform"]);
@@ -51,16 +53,16 @@ public class FighterWeaponTests
         Assert.True(Strike());
         Assert.True(h.armBody.velocity.Y > 0.5f, $"the holder was not pushed off the floor: {h.armBody.velocity}");
         Assert.True(steering.switchDirec);
-        Assert.True(stick.contactPlatform);
+        Assert.True(stick.platformPushCooling);
 
         // The separation push itself cools down in 0.5 s; the weapon's own second lasts longer.
         engine.RunFor(0.6f);
         Assert.False(h.movement.addForceFixAI);
         Assert.False(Strike());
-        Assert.True(stick.contactPlatform);
+        Assert.True(stick.platformPushCooling);
 
         engine.RunFor(0.45f);
-        Assert.False(stick.contactPlatform);
+        Assert.False(stick.platformPushCooling);
         Assert.True(Strike());
     }
 
@@ -76,16 +78,16 @@ public class FighterWeaponTests
             Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-30, 0, 0));
             enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(0, 0, 0));
             enemy.GetComponent<EnemySteering>()!.enabled = false;
-            // Its tip just into the left upper arm from outside.
-            var arm = enemy.transform.Find("2Quad_Hand_Left")!;
+            // Its tip just into the left forearm from outside.
+            var arm = enemy.transform.Find(FighterBuilder.PartName(PartRole.Forearm, BodySide.Left))!;
             sword = WeaponRig.Weapon(WeaponTemplates.Sword, arm.position.XY() + new Vector2(-3.7f, 0));
         });
-        var mount = enemy.transform.Find("2Quad_Hand_Left")!.GetComponent<WeaponMount>()!;
-        var hand = enemy.transform.Find("2Quad_Hand_Left (1)")!;
+        var mount = enemy.transform.Find(FighterBuilder.PartName(PartRole.Forearm, BodySide.Left))!.GetComponent<WeaponMount>()!;
+        var hand = enemy.transform.Find(FighterBuilder.PartName(PartRole.Forearm, BodySide.Left))!;
 
         Assert.True(engine.RunUntil(() => sword.used, 0.5f), "the fighter did not take the sword it touched");
         Assert.Same(mount.transform, sword.transform.parent);
-        Assert.Same(mount, sword.pickUp);
+        Assert.Same(mount, sword.mount);
         Assert.False(sword.ofPlayer);
         Assert.Equal(LayerMask.NameToLayer("WeaponEnemy"), sword.gameObject.layer);
         engine.RunFor(0.5f);
@@ -101,11 +103,13 @@ public class FighterWeaponTests
         Assert.Null(sword.transform.parent);
         Assert.Equal(0, sword.gameObject.layer);
         // The death plays in slow motion; by its end the sword is on its way, away from the mount.
-        var dropAt = sword.transform.position.XY();
+        // Its middle is followed: the sword may spin about it.
+        Vector2 Middle() => sword.transform.TransformPoint(new Vector3(1.6f, 0, 0)).XY();
+        var dropAt = Middle();
         Assert.True(engine.RunUntil(() => !TestWorld.Get<SlowMotion>().isSlowOnHit, 2f));
-        var moved = sword.transform.position.XY() - dropAt;
-        Assert.True(Vector2.Dot(moved, Vector2.Normalize(away)) > 0.3f, $"not moved away from the mount: {moved}");
-        Assert.True(Vector2.Dot(sword.rg2d!.velocity, Vector2.Normalize(away)) > 2f, $"no push away from the mount: {sword.rg2d.velocity}");
+        var moved = Middle() - dropAt;
+        Assert.True(Vector2.Dot(moved, Vector2.Normalize(away)) > 0.1f, $"not moved away from the mount: {moved}");
+        Assert.True(Vector2.Dot(sword.body!.velocity, Vector2.Normalize(away)) > 2f, $"no push away from the mount: {sword.body.velocity}");
     }
 
     [Fact]
@@ -123,14 +127,14 @@ public class FighterWeaponTests
             enemy.GetComponent<EnemySteering>()!.enabled = false;
         });
         engine.RunFor(0.1f);
-        var head = enemy.transform.Find("HeadPlayer")!;
+        var head = enemy.transform.Find("Head")!;
         var health = enemy.GetComponent<FighterHealth>()!;
 
-        BulletPool.Instance!._ChooseBullet(head.position + new Vector3(-6, 0, 0), new Vector3(1, 0, 0));
-        var bullet = pool.bulletPistol[0];
+        pool.Fire(head.position + new Vector3(-6, 0, 0), new Vector3(1, 0, 0));
+        var bullet = pool.bullets[0];
         Assert.True(engine.RunUntil(() => !bullet.gameObject.activeSelf, 1f), "the bullet flew through the fighter");
 
-        Assert.False(bullet.shooted);
+        Assert.False(bullet.InFlight);
         Assert.Equal(2, health.damage);
     }
 
@@ -152,6 +156,6 @@ public class FighterWeaponTests
         var saw = trap.GetComponent<SawBladeSound>();
 
         Assert.True(engine.RunUntil(() => health.damage > 0, 2f), "the fighter fell on the hazard unhurt");
-        if (saw is not null) Assert.True(saw.ads!.isPlaying);
+        if (saw is not null) Assert.True(saw.sound!.isPlaying);
     }
 }

@@ -7,7 +7,7 @@ public class FirearmTests
     private const float Frame = TestWorld.Frame;
 
     private static List<Vector3> FlyingPositions(BulletPool pool)
-        => pool.go.Where(b => b.activeSelf).Select(b => b.transform.position).ToList();
+        => pool.bullets.Where(b => b.gameObject.activeSelf).Select(b => b.transform.position).ToList();
 
     [Fact]
     public void A_full_pool_loses_the_shot_and_a_returned_bullet_is_used_again()
@@ -16,33 +16,33 @@ public class FirearmTests
         BulletPool pool = null!;
         WeaponRig.Scene(engine, () => pool = WeaponRig.Pool(5));
         engine.RunFrame(Frame);
-        Assert.Equal(5, pool.go.Length);
-        Assert.All(pool.go, b => Assert.False(b.activeSelf));
+        Assert.Equal(5, pool.bullets.Length);
+        Assert.All(pool.bullets, b => Assert.False(b.gameObject.activeSelf));
 
         // Five bullets off into empty space, one frame apart.
         for (int i = 0; i < 5; i++)
         {
-            BulletPool.Instance!._ChooseBullet(new Vector3(0, 10 * i, 0), new Vector3(1, 0, 0));
+            pool.Fire(new Vector3(0, 10 * i, 0), new Vector3(1, 0, 0));
             engine.RunFrame(Frame);
         }
         var before = FlyingPositions(pool);
-        BulletPool.Instance!._ChooseBullet(new Vector3(-50, -50, 0), new Vector3(1, 0, 0));
+        pool.Fire(new Vector3(-50, -50, 0), new Vector3(1, 0, 0));
         engine.RunFrame(Frame);
         var after = FlyingPositions(pool);
 
         Assert.Equal(5, after.Count);
-        Assert.All(pool.bulletPistol, b => Assert.True(b.shooted));
+        Assert.All(pool.bullets, b => Assert.True(b.InFlight));
         Assert.DoesNotContain(after, p => p.X < -40);
         // Still flying: each bullet moved on along x.
         for (int i = 0; i < 5; i++) Assert.True(after[i].X > before[i].X);
 
-        // A body part deactivates the bullet that hits it; the next shot takes that one.
-        pool.go[2].SetActive(false);
-        Assert.False(pool.bulletPistol[2].shooted);
-        BulletPool.Instance!._ChooseBullet(new Vector3(-50, -50, 0), new Vector3(1, 0, 0));
-        Assert.True(pool.go[2].activeSelf);
-        Assert.True(pool.bulletPistol[2].shooted);
-        Assert.Equal(-50f, pool.go[2].transform.position.Y, 3);
+        // A bullet retired by a hit goes back to the pool; the next shot takes that one.
+        pool.bullets[2].Retire();
+        Assert.False(pool.bullets[2].InFlight);
+        pool.Fire(new Vector3(-50, -50, 0), new Vector3(1, 0, 0));
+        Assert.True(pool.bullets[2].gameObject.activeSelf);
+        Assert.True(pool.bullets[2].InFlight);
+        Assert.Equal(-50f, pool.bullets[2].transform.position.Y, 3);
     }
 
     [Fact]
@@ -53,14 +53,14 @@ public class FirearmTests
         WeaponRig.Scene(engine, () => pool = WeaponRig.Pool(3));
         engine.RunFrame(Frame);
 
-        BulletPool.Instance!._ChooseBullet(new Vector3(2, 1, 0), new Vector3(0, 1, 0));
-        var bullet = pool.bulletPistol[0];
+        pool.Fire(new Vector3(2, 1, 0), new Vector3(0, 1, 0));
+        var bullet = pool.bullets[0];
         Assert.Equal(90f, bullet.transform.rotation, 3);
         engine.RunFrames(30, Frame);
 
         var p = bullet.transform.position;
         Assert.Equal(2f, p.X, 3);
-        Assert.Equal(1f + bullet.moveSpeed * 30 * Frame, p.Y, 2);
+        Assert.Equal(1f + bullet.speed * 30 * Frame, p.Y, 2);
     }
 
     [Theory]
@@ -78,19 +78,19 @@ public class FirearmTests
             gun = WeaponRig.Weapon(template, new Vector2(0, 0)).GetComponent<Gun>()!;
         });
         engine.RunFrame(frame);
-        Assert.False(gun.sprMuzz!.enabled);
+        Assert.False(gun.muzzleFlash!.enabled);
 
         float start = Time.time;
-        gun._Shoot();
+        gun.Shoot();
         var released = new List<double>();
         var flashSeen = new List<double>();
         int flying = 0;
         while (Time.time - start < 1.5f)
         {
             engine.RunFrame(frame);
-            int now = pool.go.Count(b => b.activeSelf);
+            int now = pool.bullets.Count(b => b.gameObject.activeSelf);
             for (; flying < now; flying++) released.Add(Time.time - start);
-            if (gun.sprMuzz.enabled) flashSeen.Add(Time.time - start);
+            if (gun.muzzleFlash.enabled) flashSeen.Add(Time.time - start);
         }
 
         Assert.Equal(expected.Length, released.Count);
@@ -98,7 +98,7 @@ public class FirearmTests
         // The flash shows from the recoil at 0.8 s until the last bullet is out.
         Assert.InRange(flashSeen.Min(), 0.79, 0.811);
         Assert.InRange(flashSeen.Max(), expected[^1] - 0.011, expected[^1] + 0.111);
-        Assert.False(gun.sprMuzz.enabled);
+        Assert.False(gun.muzzleFlash.enabled);
     }
 
     [Fact]
@@ -117,15 +117,15 @@ public class FirearmTests
         TestMatch.GameSpeed(0.5f);
 
         float start = Time.realtimeSinceStartup;
-        gun._Shoot();
+        gun.Shoot();
         engine.RunFor(1.58f, frame);
-        Assert.False(gun.sprMuzz!.enabled);
+        Assert.False(gun.muzzleFlash!.enabled);
         engine.RunFor(0.04f, frame);
-        Assert.True(gun.sprMuzz.enabled);
-        Assert.DoesNotContain(pool.go, b => b.activeSelf);
+        Assert.True(gun.muzzleFlash.enabled);
+        Assert.DoesNotContain(pool.bullets, b => b.gameObject.activeSelf);
         // The bullet follows 0.1 s of game time later: 0.2 s of real time.
         engine.RunFor(0.2f, frame);
-        Assert.Single(pool.go, b => b.activeSelf);
+        Assert.Single(pool.bullets, b => b.gameObject.activeSelf);
         Assert.InRange(Time.realtimeSinceStartup - start, 1.8f, 1.83f);
     }
 
@@ -143,33 +143,33 @@ public class FirearmTests
             gun = WeaponRig.Weapon(WeaponTemplates.Pistol, new Vector2(5, 0)).GetComponent<Gun>()!;
         });
         engine.RunFrame(Frame);
-        Assert.InRange(gun.timeShoot, 1.2f, 1.6f);
+        Assert.InRange(gun.interval, 1.2f, 1.6f);
         engine.RunFor(3f);
-        Assert.DoesNotContain(pool.go, b => b.activeSelf);
+        Assert.DoesNotContain(pool.bullets, b => b.gameObject.activeSelf);
 
-        WeaponRig.Hand(h, gun.Stick!);
+        WeaponRig.Hand(h, gun.weapon!);
         float start = Time.time;
         var released = new List<float>();
         int flying = 0;
         while (Time.time - start < 8f)
         {
             engine.RunFrame(Frame);
-            int now = pool.go.Count(b => b.activeSelf);
+            int now = pool.bullets.Count(b => b.gameObject.activeSelf);
             for (; flying < now; flying++) released.Add(Time.time - start);
         }
 
         Assert.InRange(released.Count, 5, 6);
-        Assert.InRange(released[0], gun.timeShoot + 0.9f - 0.02f, gun.timeShoot + 0.9f + 0.04f);
+        Assert.InRange(released[0], gun.interval + 0.9f - 0.02f, gun.interval + 0.9f + 0.04f);
         var gaps = released.Zip(released.Skip(1), (a, b) => b - a).ToList();
         // Counted from the start of one sequence to the next; the timer restarts on the frame it fires.
-        Assert.All(gaps, g => Assert.InRange(g, gun.timeShoot, gun.timeShoot + 2 * Frame + 0.001f));
+        Assert.All(gaps, g => Assert.InRange(g, gun.interval, gun.interval + 2 * Frame + 0.001f));
 
-        gun.Stick!.resetStick();
+        gun.weapon!.Release();
         float timer = gun.timer;
         engine.RunFor(1.2f);
-        int afterDrop = pool.go.Count(b => b.activeSelf);
+        int afterDrop = pool.bullets.Count(b => b.gameObject.activeSelf);
         engine.RunFor(4f);
-        Assert.Equal(afterDrop, pool.go.Count(b => b.activeSelf));
+        Assert.Equal(afterDrop, pool.bullets.Count(b => b.gameObject.activeSelf));
         Assert.Equal(timer, gun.timer);
     }
 
@@ -180,7 +180,9 @@ public class FirearmTests
     [InlineData(1, false)]
     public void The_gunshot_and_the_saw_are_muted_unless_sound_is_on(int? sound, bool muted)
     {
+        // A save past its first run (a fresh installation starts with the sound on).
         var prefs = new PrefsStore();
+        prefs.SetInt(PrefKeys.FirstTimePlayGame, 1);
         if (sound is int s) prefs.SetInt("SOUND", s);
         var engine = TestWorld.Create(prefs: prefs);
         BulletPool pool = null!;
@@ -191,8 +193,8 @@ public class FirearmTests
             saw = Templates.Instantiate(WeaponTemplates.SawBlade).GetComponent<SawBladeSound>()!;
         });
 
-        Assert.Equal(muted, pool.ad!.mute);
-        Assert.Equal(muted, saw.ads!.mute);
+        Assert.Equal(muted, pool.gunshot!.mute);
+        Assert.Equal(muted, saw.sound!.mute);
     }
 }
 
@@ -214,10 +216,89 @@ public class BulletFlightTests
         });
         engine.RunFrame(TestWorld.Frame);
 
-        BulletPool.Instance!._ChooseBullet(Vector3.Zero, new Vector3(1, 0, 0));
-        var bullet = pool.bulletPistol[0];
+        pool.Fire(Vector3.Zero, new Vector3(1, 0, 0));
+        var bullet = pool.bullets[0];
         Assert.True(engine.RunUntil(() => !bullet.gameObject.activeSelf, 1f), "the bullet flew through the wall");
-        Assert.False(bullet.shooted);
+        Assert.False(bullet.InFlight);
         Assert.InRange(bullet.transform.position.X, 4.5f, 5.6f);
+    }
+}
+
+public class BulletCourseTests
+{
+    [Fact]
+    public void A_bullet_fired_through_a_crowd_of_loose_bodies_keeps_its_heading_exactly()
+    {
+        var engine = TestWorld.Create();
+        BulletPool pool = null!;
+        var crowd = new List<Rigidbody2D>();
+        WeaponRig.Scene(engine, () =>
+        {
+            Physics2D.gravity = Vector2.Zero;
+            pool = WeaponRig.Pool(2);
+            // Loose bodies across the bullet's course, some heavy, some light, some spinning.
+            for (int i = 0; i < 10; i++)
+            {
+                var go = new GameObject("Crowd");
+                go.transform.position = new Vector3(1.2f * (i + 1), 0.7f * (i + 1), 0);
+                var rb = go.AddComponent<Rigidbody2D>();
+                rb.mass = i % 2 == 0 ? 5f : 0.2f;
+                rb.angularVelocity = 90f * i;
+                go.AddComponent<BoxCollider2D>().size = new Vector2(0.8f, 0.8f);
+                crowd.Add(rb);
+            }
+        });
+        engine.RunFrame(TestWorld.Frame);
+
+        var heading = Vector2.Normalize(new Vector2(1.2f, 0.7f));
+        pool.Fire(Vector3.Zero, new Vector3(heading, 0));
+        var bullet = pool.bullets[0];
+        float angle = bullet.transform.rotation;
+        for (int f = 0; f < 50; f++)
+        {
+            engine.RunFrame(TestWorld.Frame);
+            var p = bullet.transform.position.XY();
+            Assert.Equal(angle, bullet.transform.rotation, 4);
+            // Still on the line it was fired along, and still on its way.
+            Assert.True(MathF.Abs(p.X * heading.Y - p.Y * heading.X) < 1e-3f, $"off its course at {p} after {f + 1} frames");
+            Assert.True(Vector2.Dot(p, heading) > 0);
+        }
+        Assert.True(bullet.InFlight);
+        // Nothing was shoved aside by it either.
+        Assert.All(crowd, rb => Assert.True(rb.velocity.Length() < 1e-3f, $"a body was shoved: {rb.velocity}"));
+    }
+}
+
+public class BulletPoolSceneTests
+{
+    [Fact]
+    public void A_gun_finds_its_scenes_bullet_pool_and_fires_from_it()
+    {
+        var engine = TestWorld.Create();
+        BulletPool pool = null!;
+        Gun gun = null!;
+        WeaponRig.Scene(engine, () =>
+        {
+            gun = WeaponRig.Weapon(WeaponTemplates.Pistol, Vector2.Zero).GetComponent<Gun>()!;
+            pool = WeaponRig.Pool(3);
+        });
+
+        Assert.Same(pool, SceneManager.GetActiveScene().Get<BulletPool>());
+        Assert.Same(pool, gun.pool);
+        gun.Shoot();
+        engine.RunFor(1f);
+        Assert.Single(pool.bullets, b => b.InFlight);
+    }
+
+    [Fact]
+    public void A_scene_with_a_gun_and_no_bullet_pool_fails_as_it_loads_and_names_the_pool()
+    {
+        var engine = TestWorld.Create();
+        engine.Scenes.Register("GunWithoutPool", -1, () => WeaponRig.Weapon(WeaponTemplates.Pistol, Vector2.Zero));
+
+        var e = Assert.Throws<MissingControllerException>(() => engine.Scenes.LoadImmediate("GunWithoutPool"));
+        Assert.Equal(typeof(BulletPool), e.ControllerType);
+        Assert.Contains("BulletPool", e.Message);
+        Assert.Contains("GunWithoutPool", e.Message);
     }
 }

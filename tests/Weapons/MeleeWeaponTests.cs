@@ -33,10 +33,10 @@ public class MeleeWeaponTests
         Assert.Same(h.arm.transform, w.transform.parent);
         Assert.Equal(rotation, WeaponRig.Wrap(w.transform.localRotation), 3);
         Assert.Equal(new Vector3(scaleX, scaleY, 1), w.transform.localScale);
-        Assert.True(Vector3.Distance(h.mount.pointWeapon!.position, w.transform.position) < 1e-4f);
+        Assert.True(Vector3.Distance(h.mount.gripPoint!.position, w.transform.position) < 1e-4f);
         Assert.True(w.used);
         Assert.Equal(LayerMask.NameToLayer("WeaponPlayer"), w.gameObject.layer);
-        Assert.Equal("Player1", w.layerOfBoss);
+        Assert.Equal("Player1", w.holderLayer);
     }
 
     [Theory]
@@ -52,7 +52,7 @@ public class MeleeWeaponTests
             h = WeaponRig.Holder(new Vector2(0, 3), player);
             axe = WeaponRig.Weapon(WeaponTemplates.Axe, new Vector2(5, 0));
         });
-        var blade = axe.transAxe!.gameObject;
+        var blade = axe.axeBlade!.gameObject;
         Assert.Equal("Untagged", blade.tag);
 
         WeaponRig.Hand(h, axe);
@@ -60,7 +60,7 @@ public class MeleeWeaponTests
         Assert.Equal(LayerMask.NameToLayer(bladeLayer), blade.layer);
         Assert.Equal(LayerMask.NameToLayer(player ? "WeaponPlayer" : "WeaponEnemy"), axe.gameObject.layer);
 
-        axe.resetStick();
+        axe.Release();
         Assert.Equal("Untagged", blade.tag);
         Assert.Equal(LayerMask.NameToLayer("Axe"), blade.layer);
         Assert.Equal(0, axe.gameObject.layer);
@@ -117,6 +117,5 @@ public class MeleeWeaponTests
         engine.RunFor(0.25f);
         Assert.False(w.blocked);
         Assert.Equal(0, w.blowCount);
-        Assert.Equal(0, w.blowCountSeen);
     }
 }

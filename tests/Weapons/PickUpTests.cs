@@ -26,7 +26,7 @@ public class PickUpTests
         });
         Assert.True(engine.RunUntil(() => stick.used, 0.2f), "the stick across the arm was not taken");
         Assert.True(h.mount.picked);
-        Assert.Same(stick, h.mount.stickWeapon);
+        Assert.Same(stick, h.mount.weapon);
         return (engine, h, stick, dagger);
     }
 
@@ -35,7 +35,7 @@ public class PickUpTests
     {
         dagger.transform.SetPositionAndRotation(new Vector3(-0.6f, 0.36f, 0), 0);
         var press = dagger.gameObject.AddComponent<Press>();
-        press.body = dagger.rg2d;
+        press.body = dagger.body;
         press.towards = h.arm.transform;
         press.pull = 4f;
     }
@@ -53,7 +53,7 @@ public class PickUpTests
         Assert.Equal(16f, joint.frequency);
         Assert.Equal(3000f, joint.breakForce);
         // Held along the world x axis from the grip, with no contact with its own arm to shove it.
-        Assert.True(Vector3.Distance(h.mount.pointWeapon!.position, stick.transform.position) < 0.05f);
+        Assert.True(Vector3.Distance(h.mount.gripPoint!.position, stick.transform.position) < 0.05f);
         Assert.True(Physics2D.GetIgnoreLayerCollision(LayerMask.NameToLayer("Player1"), LayerMask.NameToLayer("WeaponPlayer")));
         Assert.True(Physics2D.GetIgnoreLayerCollision(LayerMask.NameToLayer("WeaponPlayer"), LayerMask.NameToLayer("LIMIT")));
     }
@@ -73,7 +73,7 @@ public class PickUpTests
         {
             // A steady pull along the stick, below the break force, holds.
             var pull = stick.gameObject.AddComponent<Press>();
-            pull.body = stick.rg2d;
+            pull.body = stick.body;
             pull.force = new Vector2(2700f, 0);
             engine.RunFor(0.3f);
             Assert.True(stick.used);
@@ -124,13 +124,13 @@ public class PickUpTests
             h.root.transform.rotation = 90f;
             enemy = WeaponRig.Holder(new Vector2(20, 20), player: false);
         });
-        var child = parent.stickChil!;
+        var child = parent.childLink!;
 
         Assert.True(engine.RunUntil(() => parent.used, 0.3f), "the chained weapon was not taken");
         engine.RunFrame(Frame);
         Assert.True(child.used);
         Assert.Same(h.arm.transform, parent.transform.parent);
-        Assert.Same(parent, h.mount.stickWeapon);
+        Assert.Same(parent, h.mount.weapon);
         Assert.Equal(LayerMask.NameToLayer("WeaponPlayer"), child.gameObject.layer);
 
         // An opponent's empty mount brought onto the held weapon takes nothing.
@@ -170,8 +170,8 @@ public class PickUpTests
         zone.transform.position = new Vector3(3.2f, 1.6f, 0);
         engine.RunFor(0.2f);
 
-        Assert.Equal(swings, sword.attacked);
-        if (swings) Assert.True(sword.rg2d!.velocity.Y > 1f, $"no swing towards the zone: {sword.rg2d.velocity}");
-        else Assert.True(sword.rg2d!.velocity.Length() < 0.01f);
+        Assert.Equal(swings, sword.flung);
+        if (swings) Assert.True(sword.body!.velocity.Y > 1f, $"no swing towards the zone: {sword.body.velocity}");
+        else Assert.True(sword.body!.velocity.Length() < 0.01f);
     }
 }

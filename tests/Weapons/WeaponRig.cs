@@ -41,7 +41,7 @@ internal static class WeaponRig
         var health = root.AddComponent<FighterHealth>();
         if (steering) root.AddComponent<EnemySteering>().movement = movement;
 
-        var arm = new GameObject(isLeft ? "2Quad_Hand_Left" : "2Quad_Hand_Right");
+        var arm = new GameObject(isLeft ? "ForearmLeft" : "ForearmRight");
         arm.transform.SetParent(root.transform, false);
         arm.layer = LayerMask.NameToLayer(setup.fix_nameOfLayer);
         var body = arm.AddComponent<Rigidbody2D>();
@@ -54,7 +54,7 @@ internal static class WeaponRig
         grip.transform.SetParent(arm.transform, false);
         grip.transform.localPosition = new Vector3(0, -0.8f, 0);
         var mount = arm.AddComponent<WeaponMount>();
-        mount.pointWeapon = grip.transform;
+        mount.gripPoint = grip.transform;
         mount.isLeft = isLeft;
         return new Holder { root = root, arm = arm, armBody = body, mount = mount, movement = movement, health = health };
     }
@@ -77,16 +77,11 @@ internal static class WeaponRig
         return go;
     }
 
-    /// <summary>The scene's bullet pool, holding <paramref name="size"/> bullets.</summary>
+    /// <summary>The scene's bullet pool, holding <paramref name="size"/> bullets (made as the scene comes to life).</summary>
     public static BulletPool Pool(int size)
     {
-        var go = new GameObject("BulletPool");
-        var ad = go.AddComponent<AudioSource>();
-        ad.clip = SoundBank.Gunshot;
-        var pool = go.AddComponent<BulletPool>();
-        pool.prefBullet = Templates.Get(WeaponTemplates.Bullet);
-        pool.numberBullet = size;
-        pool.ad = ad;
+        var pool = Templates.Instantiate(WeaponTemplates.BulletPool).GetComponent<BulletPool>()!;
+        pool.size = size;
         return pool;
     }
 

@@ -1,8 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// The arena with guns lying about (two of them on racks at arm height) and the scene's bullet
-/// pool. A fighter that takes a gun fires by itself at a steady beat while it holds it.
+/// The arena with guns lying about on the floor and a platform, and the scene's bullet pool. A fighter that takes a gun fires by itself at a steady beat while it holds it.
 /// </summary>
 [ContentRegistrar(60)]
 public static class ArenaGuns
@@ -30,12 +29,10 @@ public static class ArenaGuns
         var contents = ArenaScene.Build(match);
         var pool = Templates.Instantiate(WeaponTemplates.BulletPool).GetComponent<BulletPool>()!;
         float floor = ArenaScene.FloorTop;
-        ArenaMelee.Rack(-3.2f);
-        ArenaMelee.Rack(3.2f);
         var guns = new List<MeleeWeapon>
         {
-            ArenaMelee.Lay(WeaponTemplates.Pistol, new Vector2(-3.8f, ArenaMelee.RackTop + 0.35f)),
-            ArenaMelee.Lay(WeaponTemplates.Mac10, new Vector2(2.6f, ArenaMelee.RackTop + 0.66f)),
+            ArenaMelee.Lay(WeaponTemplates.Pistol, new Vector2(-3.8f, floor + 0.35f)),
+            ArenaMelee.Lay(WeaponTemplates.Mac10, new Vector2(2.6f, floor + 0.66f)),
             ArenaMelee.Lay(WeaponTemplates.Pistol, new Vector2(-13f, -8f + 0.35f)),
             ArenaMelee.Lay(WeaponTemplates.Mac10, new Vector2(16f, floor + 0.66f)),
         };

@@ -20,8 +20,8 @@ public sealed class ArenaWeaponsStage : GameBehaviour
     public readonly List<(GameObject fighter, string? left, string? right)> loadout = new();
     public readonly List<MeleeWeapon> handedOut = new();
 
-    private const string LeftArm = "2Quad_Hand_Left";
-    private const string RightArm = "2Quad_Hand_Right";
+    private static readonly string LeftArm = FighterBuilder.PartName(PartRole.Forearm, BodySide.Left);
+    private static readonly string RightArm = FighterBuilder.PartName(PartRole.Forearm, BodySide.Right);
 
     public static ArenaWeaponsStage Arm(ArenaScene.Contents arena, (string? left, string? right) player,
         (string? left, string? right) enemy, (string? left, string? right) enemyOnPlatform)
@@ -30,7 +30,7 @@ public sealed class ArenaWeaponsStage : GameBehaviour
         stage.loadout.Add((arena.Player, player.left, player.right));
         stage.loadout.Add((arena.Enemy, enemy.left, enemy.right));
         stage.loadout.Add((arena.EnemyOnPlatform, enemyOnPlatform.left, enemyOnPlatform.right));
-        // Clear of the racks at x ±3.2.
+        // Clear of the weapons lying by the middle of the floor.
         arena.Player.transform.position = new Vector3(-6.3f, ArenaScene.PlayerStart.Y, 0);
         arena.Enemy.transform.position = new Vector3(6.8f, ArenaScene.EnemyStart.Y, 0);
         // Down from its platform: up there a close framing would put it under the display.

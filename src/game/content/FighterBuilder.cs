@@ -108,7 +108,7 @@ public static class FighterBuilder
         // The damage overlay over the torso.
         health.SPR_S_C = [Overlay(top, new Vector2(0.62f, 1.2f)), Overlay(bottom, new Vector2(0.58f, 1.1f))];
 
-        // Arms: the upper arms can be hit and carry the weapon mounts; the forearms are the fists.
+        // Arms: the upper arms can be hit; the forearms are the fists and carry the weapon mounts.
         foreach (int side in new[] { -1, 1 })
         {
             bool left = side < 0;
@@ -124,12 +124,12 @@ public static class FighterBuilder
             Fist(fore, style);
             upper.swap.HasMount = true;
             upper.swap.Linked = fore.swap;
-            // The weapon mount: its grip sits where the hand is at rest, so a weapon is held in the fist.
+            // The weapon mount: its grip is the fist, at the far end of the forearm.
             var grip = new GameObject("PointWeapon");
-            grip.transform.SetParent(upper.go.transform, false);
-            grip.transform.position = fore.go.transform.TransformPoint(new Vector3(0, -fore.length / 2, 0));
-            var mount = upper.go.AddComponent<WeaponMount>();
-            mount.pointWeapon = grip.transform;
+            grip.transform.SetParent(fore.go.transform, false);
+            grip.transform.localPosition = new Vector3(0, -fore.length / 2, 0);
+            var mount = fore.go.AddComponent<WeaponMount>();
+            mount.gripPoint = grip.transform;
             mount.isLeft = left;
         }
 
@@ -172,6 +172,24 @@ public static class FighterBuilder
         // The legs are kept from tangling (not in boxer matches; the untangler checks).
         var untangler = legs[0].thigh.go.AddComponent<LegUntangler>();
         untangler.Set(legs[0].thigh.swap, legs[0].shin.swap, legs[1].thigh.swap, legs[1].shin.swap);
+
+        // The feet reach for weapons on the floor and hand them to the fists, the same side's first.
+        foreach (var side in new[] { BodySide.Left, BodySide.Right })
+        {
+            var other = side == BodySide.Left ? BodySide.Right : BodySide.Left;
+            var shin = fighterBody.Get(PartRole.Shin, side)!.transform;
+            var near = fighterBody.Get(PartRole.Forearm, side)!.GetComponent<WeaponMount>()!;
+            var far = fighterBody.Get(PartRole.Forearm, other)!.GetComponent<WeaponMount>()!;
+            // On the limits' layer, which meets loose weapons but not bullets, sensor zones or held weapons.
+            var sensor = new GameObject("WeaponReach") { layer = ProjectSettings.LayerLimit };
+            sensor.transform.SetParent(shin, false);
+            sensor.transform.localPosition = new Vector3(0, -KneeAnchor.Y, 0);
+            var reach = sensor.AddComponent<CircleCollider2D>();
+            reach.isTrigger = true;
+            // Around the foot: a weapon lying by it on the floor is within reach.
+            reach.radius = 1.1f;
+            sensor.AddComponent<WeaponReach>().mounts = [near, far];
+        }
 
         // The centre point, tracked by the camera and the steering.
         var center = new GameObject(style.Side == "Player" ? "FollowPoint" : "CenterPoint");

@@ -3,7 +3,8 @@ namespace Ragbrawl.Game;
 /// <summary>Fits boxing gloves to a fighter's fists for the boxer fights.</summary>
 public static class BoxingGloves
 {
-    public static readonly string[] Fists = ["2Quad_Hand_Left (1)", "2Quad_Hand_Right(1)"];
+    public static readonly string[] Fists =
+        [FighterBuilder.PartName(PartRole.Forearm, BodySide.Left), FighterBuilder.PartName(PartRole.Forearm, BodySide.Right)];
 
     /// <summary>
     /// Puts a glove on each fist of <paramref name="fighterRoot"/> (at the fist's "PointForce"

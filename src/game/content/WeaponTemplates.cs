@@ -67,7 +67,11 @@ public static class WeaponTemplates
         return c;
     }
 
-    /// <summary>A loose weapon: body, grip joint, kind of attack and the weapon component.</summary>
+    /// <summary>
+    /// A loose weapon: body, grip joint, kind of attack and the weapon component. Weapons weigh
+    /// well under the forearm that holds them (0.5): a heavier one whipped about or stopped by a
+    /// blow pulls its weld past the break force within moments of being taken.
+    /// </summary>
     private static MeleeWeapon WeaponRoot(GameObject go, AttackKind kind, Color32 normal, Color32 block, float mass)
     {
         go.tag = "Weapon_Stick";
@@ -111,7 +115,7 @@ public static class WeaponTemplates
     private static GameObject BuildStick()
     {
         var go = new GameObject("Stick");
-        WeaponRoot(go, AttackKind.STICK, new Color32(150, 98, 48, 255), new Color32(70, 42, 22, 255), 0.6f);
+        WeaponRoot(go, AttackKind.STICK, new Color32(150, 98, 48, 255), new Color32(70, 42, 22, 255), 0.24f);
         Box(go, -0.4f, 4.2f, 0.24f);
         Piece(go, "Pole", Sprite.Capsule(4.6f, 0.24f), new Vector2(1.9f, 0));
         Piece(go, "Grip", Sprite.Box(0.9f, 0.3f), new Vector2(0.05f, 0), block: true);
@@ -123,7 +127,7 @@ public static class WeaponTemplates
     private static GameObject BuildSword()
     {
         var go = new GameObject("Sword");
-        WeaponRoot(go, AttackKind.SWORD, new Color32(138, 148, 166, 255), new Color32(48, 36, 32, 255), 0.6f);
+        WeaponRoot(go, AttackKind.SWORD, new Color32(138, 148, 166, 255), new Color32(48, 36, 32, 255), 0.24f);
         Box(go, -0.4f, 3.6f, 0.24f);
         Box(go, 0.33f, 0.47f, 0.8f);
         Piece(go, "Blade", Blade(3.1f, 0.3f), new Vector2(2.05f, 0));
@@ -137,7 +141,7 @@ public static class WeaponTemplates
     private static GameObject BuildDagger()
     {
         var go = new GameObject("Dagger");
-        var w = WeaponRoot(go, AttackKind.DAGGER, new Color32(128, 138, 156, 255), new Color32(40, 30, 28, 255), 0.35f);
+        var w = WeaponRoot(go, AttackKind.DAGGER, new Color32(128, 138, 156, 255), new Color32(40, 30, 28, 255), 0.14f);
         w.isDagger = true;
         Box(go, -0.3f, 1.75f, 0.26f);
         Box(go, 0.26f, 0.4f, 0.56f);
@@ -151,7 +155,7 @@ public static class WeaponTemplates
     {
         // A side-handle baton: the grip is the short handle, the shaft runs along the forearm.
         var go = new GameObject("Baton");
-        var w = WeaponRoot(go, AttackKind.BATON, new Color32(28, 28, 32, 255), new Color32(95, 95, 104, 255), 0.5f);
+        var w = WeaponRoot(go, AttackKind.BATON, new Color32(28, 28, 32, 255), new Color32(95, 95, 104, 255), 0.2f);
         w.isBaton = true;
         Box(go, -0.7f, 2.3f, 0.26f, 0.55f);
         Box(go, -0.11f, 0.11f, 0.55f, 0.2f);
@@ -167,8 +171,8 @@ public static class WeaponTemplates
         var wood = new Color32(232, 188, 44, 255);
         var band = new Color32(30, 26, 24, 255);
         var go = new GameObject("Nunchaku");
-        var parent = WeaponRoot(go, AttackKind.NUNCHAKU, wood, band, 0.35f);
-        parent.isNunchake = true;
+        var parent = WeaponRoot(go, AttackKind.NUNCHAKU, wood, band, 0.14f);
+        parent.isNunchaku = true;
         Box(go, -0.25f, 1.3f, 0.22f);
         Piece(go, "Link", Sprite.Capsule(1.55f, 0.22f), new Vector2(0.52f, 0));
         Piece(go, "Band", Sprite.Box(0.14f, 0.24f), new Vector2(1.15f, 0), block: true);
@@ -179,7 +183,7 @@ public static class WeaponTemplates
         chil.transform.localPosition = new Vector3(1.65f, 0, 0);
         chil.tag = "Weapon_Stick";
         var rb = chil.AddComponent<Rigidbody2D>();
-        rb.mass = 0.35f;
+        rb.mass = 0.14f;
         rb.angularDrag = 0.5f;
         var joint = chil.AddComponent<FixedJoint2D>();
         joint.connectedBody = go.GetComponent<Rigidbody2D>();
@@ -189,9 +193,9 @@ public static class WeaponTemplates
         var child = chil.AddComponent<MeleeWeapon>();
         child.colorNormal = wood;
         child.colorBlock = band;
-        child.isNunchakeChil = true;
-        child.stickParent = parent;
-        parent.stickChil = child;
+        child.isNunchakuLink = true;
+        child.parentLink = parent;
+        parent.childLink = child;
         Box(chil, 0f, 1.55f, 0.22f);
         Piece(chil, "Link", Sprite.Capsule(1.55f, 0.22f), new Vector2(0.78f, 0));
         Piece(chil, "Band", Sprite.Box(0.14f, 0.24f), new Vector2(0.15f, 0), block: true);
@@ -202,7 +206,7 @@ public static class WeaponTemplates
     private static GameObject BuildAxe()
     {
         var go = new GameObject("Axe");
-        WeaponRoot(go, AttackKind.AXE, new Color32(128, 84, 44, 255), new Color32(120, 128, 142, 255), 0.7f);
+        WeaponRoot(go, AttackKind.AXE, new Color32(128, 84, 44, 255), new Color32(120, 128, 142, 255), 0.28f);
         Box(go, -0.35f, 2.75f, 0.22f);
         Piece(go, "Haft", Sprite.Capsule(3.1f, 0.22f), new Vector2(1.2f, 0));
 
@@ -212,7 +216,7 @@ public static class WeaponTemplates
         head.transform.localPosition = new Vector3(2.45f, 0, 0);
         head.layer = LayerMask.NameToLayer("Axe");
         var hb = head.AddComponent<Rigidbody2D>();
-        hb.mass = 0.4f;
+        hb.mass = 0.16f;
         var weld = head.AddComponent<FixedJoint2D>();
         weld.connectedBody = go.GetComponent<Rigidbody2D>();
         var hc = head.AddComponent<BoxCollider2D>();
@@ -261,7 +265,7 @@ public static class WeaponTemplates
         var go = new GameObject(mac10 ? "MAC10" : "Pistol");
         var body = mac10 ? new Color32(62, 68, 52, 255) : new Color32(40, 40, 46, 255);
         var flash = mac10 ? new Color32(255, 150, 40, 255) : new Color32(255, 206, 60, 255);
-        WeaponRoot(go, mac10 ? AttackKind.MAC10 : AttackKind.PISTOL, body, flash, mac10 ? 0.6f : 0.45f);
+        WeaponRoot(go, mac10 ? AttackKind.MAC10 : AttackKind.PISTOL, body, flash, mac10 ? 0.24f : 0.18f);
         // Drawn a size larger than life so that a gun reads in a fist at fight distance.
         const float k = 1.45f;
         Vector2 P(float x, float y) => new(x * k, y * k);
@@ -292,12 +296,12 @@ public static class WeaponTemplates
             P(0.28f, -0.08f), P(0.2f, -0.3f)), P(muzzleX + 0.1f, barrelY), block: true);
 
         var gun = go.AddComponent<Gun>();
-        gun.MAC10 = mac10;
-        gun.Stick = go.GetComponent<MeleeWeapon>();
-        gun.sprMuzz = muzzle.GetComponent<SpriteRenderer>();
-        gun.posStart = Marker(go, "posStart", P(muzzleX + 0.3f, barrelY));
-        gun.posEnd = Marker(go, "posEnd", P(muzzleX + 1.3f, barrelY));
-        gun.posDirectionAdForce = Marker(go, "posDirectionAdForce", P(-1f, barrelY));
+        gun.burst = mac10;
+        gun.weapon = go.GetComponent<MeleeWeapon>();
+        gun.muzzleFlash = muzzle.GetComponent<SpriteRenderer>();
+        gun.muzzle = Marker(go, "Muzzle", P(muzzleX + 0.3f, barrelY));
+        gun.barrelEnd = Marker(go, "BarrelEnd", P(muzzleX + 1.3f, barrelY));
+        gun.stock = Marker(go, "Stock", P(-1f, barrelY));
         return go;
     }
 
@@ -314,18 +318,17 @@ public static class WeaponTemplates
         var go = new GameObject("Bullet");
         go.tag = "SPIKES";
         go.layer = LayerMask.NameToLayer("Bullet");
+        // A trigger on a body that nothing shoves: no gravity, no turning, no solid collider. The
+        // body is dynamic because the static platforms meet only dynamic bodies.
         var rb = go.AddComponent<Rigidbody2D>();
         rb.mass = 0.05f;
         rb.gravityScale = 0f;
         rb.freezeRotation = true;
-        var solid = go.AddComponent<BoxCollider2D>();
-        solid.size = new Vector2(0.4f, 0.16f);
-        // A slightly larger trigger meets platforms before the solid collider does.
         var sensor = go.AddComponent<BoxCollider2D>();
         sensor.size = new Vector2(0.48f, 0.22f);
         sensor.isTrigger = true;
         go.AddComponent<AttackSource>().typeAttack = AttackKind.BULLET;
-        go.AddComponent<Bullet>().moveSpeed = 18f;
+        go.AddComponent<Bullet>().speed = 18f;
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Sprite.Capsule(0.5f, 0.18f);
         sr.color = Color.FromBytes(255, 170, 30);
@@ -339,9 +342,11 @@ public static class WeaponTemplates
         var ad = go.AddComponent<AudioSource>();
         ad.clip = SoundBank.Gunshot;
         var pool = go.AddComponent<BulletPool>();
-        pool.prefBullet = Templates.Get(Bullet);
-        pool.numberBullet = 20;
-        pool.ad = ad;
+        pool.bulletTemplate = Templates.Get(Bullet);
+        pool.size = 20;
+        pool.gunshot = ad;
+        // The scene's guns find their bullets through the scene.
+        Engine.Current.Scenes.Current.Register(pool);
         return go;
     }
 
@@ -390,7 +395,7 @@ public static class WeaponTemplates
         go.AddComponent<AttackSource>().typeAttack = AttackKind.SPIKES;
         var ads = go.AddComponent<AudioSource>();
         ads.clip = SoundBank.Saw;
-        go.AddComponent<SawBladeSound>().ads = ads;
+        go.AddComponent<SawBladeSound>().sound = ads;
 
         var pts = new Vector2[teeth * 2];
         for (int i = 0; i < teeth; i++)

@@ -26,7 +26,11 @@ public sealed class BodyPart : GameBehaviour
     /// <summary>An attacking part's tag suffix ("Attack": tagged "PlayerAttack" or "EnemyAttack"), used when the part has no hit name.</summary>
     public string AttackSuffix = "";
 
-    /// <summary>The part carries a weapon mount and passes a share of its knock-back on to <see cref="Linked"/>.</summary>
+    /// <summary>
+    /// The arm whose fist holds weapons (its <see cref="Linked"/> part carries the mount): it passes
+    /// a share of its knock-back on to that part, backs its fighter off attackers while armed, and
+    /// is not thrown at death.
+    /// </summary>
     public bool HasMount;
 
     /// <summary>Receives the extra push of a part with a mount.</summary>
@@ -154,7 +158,7 @@ public sealed class BodyPart : GameBehaviour
         if (Label.Length == 0) Label = HitName;
         IsHead = HitName == "HEAD";
         IsTorso = HitName == "BODY";
-        Mount = HasMount ? GetComponent<WeaponMount>() : null;
+        Mount = GetComponent<WeaponMount>() ?? (HasMount ? Linked?.GetComponent<WeaponMount>() : null);
         LungeTag = IsPlayer ? "SLOWTRIGGER" : "SLOW_PLAYER";
         ForcePoint = transform.Find("PointForce");
         AutoAttack = Setup.autoAttack;
@@ -285,7 +289,7 @@ public sealed class BodyPart : GameBehaviour
     public void PushOnDeath()
     {
         DeathPushed = true;
-        if (IsAlive(Mount) && Mount.picked) Mount._freeWeapon();
+        // (A mount drops its weapon by itself when its fighter dies.)
         if (IsAlive(ZoneObject)) ZoneObject.SetActive(false);
         var root = IsAlive(Motor) ? Motor.transform : transform.parent;
         if (root is null || Body is null) return;
@@ -336,7 +340,7 @@ public sealed class BodyPart : GameBehaviour
     /// <summary>An armed limb backs its fighter off an opponent's attacking limb in its sensor.</summary>
     private void TryRetreat(GameObject other)
     {
-        if (_boxer || Mount is null || !Mount.picked || Time.realtimeSinceStartupDouble < _retreatReadyAt) return;
+        if (_boxer || !HasMount || Mount is null || !Mount.picked || Time.realtimeSinceStartupDouble < _retreatReadyAt) return;
         string opposing = IsPlayer ? "EnemyAttack" : "PlayerAttack";
         if (!other.CompareTag(opposing)) return;
         Motor?.add_force((transform.position - other.transform.position).XY());

@@ -41,7 +41,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             // Bullets meet parts through their triggers; anything else a trigger meets (a
             // sensor zone, a weapon's swing trigger) is not a hit.
             if (partA is not null && partB is not null) return;
-            var bullet = (partA is null ? a : b).GetComponent<Bullet>();
+            var bullet = Bullet.Flying(partA is null ? a : b);
             if (bullet is null || (partA is null ? pair.B : pair.A).isTrigger) return;
             p = bullet.transform.position.XY();
         }
@@ -91,7 +91,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             if (!part.CanBeHit) s.Word = WordOf(go);
             return s;
         }
-        if (go.GetComponent<Bullet>() is not null)
+        if (Bullet.Flying(go) is not null)
         {
             s.Kind = PartyKind.Bullet;
             s.Word = WordOf(go);
@@ -137,7 +137,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             weapon.PushAfterBlow(back);
             weapon.CountBlow();
         }
-        if (v.RetireBullet) other.SetActive(false);
+        if (v.RetireBullet) Bullet.Flying(other)?.Retire();
 
         if (v.Flash) self.Flash();
         if (v.Shield) self.ShieldThisFrame();

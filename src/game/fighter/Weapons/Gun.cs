@@ -1,81 +1,88 @@
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// A gun: a held weapon that fires by itself every <see cref="timeShoot"/> seconds of game time
+/// A gun: a held weapon that fires by itself every <see cref="interval"/> seconds of game time
 /// while held. Each shot jerks the gun, waits, recoils with a muzzle flash and a bang, and
-/// releases a bullet from <see cref="posStart"/> towards <see cref="posEnd"/>; the rapid-fire
-/// variant releases three.
+/// releases a bullet from <see cref="muzzle"/> towards <see cref="barrelEnd"/>; a burst gun
+/// releases three. The bullets come from its scene's <see cref="BulletPool"/>: a scene with a
+/// gun and no pool fails as it loads.
 /// </summary>
 public sealed class Gun : GameBehaviour
 {
-    public bool MAC10;
-    public MeleeWeapon? Stick;
-    public SpriteRenderer? sprMuzz;
+    public bool burst;
+    public MeleeWeapon? weapon;
+    public SpriteRenderer? muzzleFlash;
     public float timer;
-    public float timeShoot;
-    public Transform? posStart;
-    public Transform? posEnd;
-    public Transform? posDirectionAdForce;
+    public float interval;
+    public Transform? muzzle;
+    public Transform? barrelEnd;
+    /// <summary>Behind the grip: the recoil pushes from here towards the grip.</summary>
+    public Transform? stock;
+
+    public BulletPool? pool;
 
     private bool _setUp;
+
+    // Runs once the whole scene exists, so a missing pool is reported while the scene loads.
+    protected override void OnCreate() => pool = (gameObject.sceneOf ?? Engine.Current.Scenes.Current).Get<BulletPool>();
 
     protected override void OnEnable()
     {
         if (_setUp) return;
         _setUp = true;
-        if (sprMuzz is not null) sprMuzz.enabled = false;
-        timeShoot = Device.RandomRange(1.2f, 1.6f);
+        if (muzzleFlash is not null) muzzleFlash.enabled = false;
+        interval = Device.RandomRange(1.2f, 1.6f);
     }
 
     protected override void OnUpdate()
     {
-        if (Stick is null || !Stick.used) return;
+        if (weapon is null || !weapon.used) return;
         timer += Time.deltaTime;
-        if (timer > timeShoot)
+        if (timer > interval)
         {
-            _Shoot();
+            Shoot();
             timer = 0;
         }
     }
 
     /// <summary>Starts one shot sequence now.</summary>
-    public void _Shoot() => StartCoroutine(delayShoot());
+    public void Shoot() => StartCoroutine(ShotSequence());
 
-    private IEnumerator delayShoot()
+    private IEnumerator ShotSequence()
     {
-        var p = posDirectionAdForce is null ? transform.position : posDirectionAdForce.position;
-        var g = transform.position;
-        var d = new Vector2(p.X - g.X, p.Y - g.Y);
-        Stick?.Jerk(-d);
+        var from = stock is null ? transform.position : stock.position;
+        var grip = transform.position;
+        var d = new Vector2(from.X - grip.X, from.Y - grip.Y);
+        weapon?.Jerk(-d);
         yield return new WaitSeconds(0.8f);
-        Stick?.Recoil(d);
-        if (sprMuzz is not null) sprMuzz.enabled = true;
+        weapon?.Recoil(d);
+        if (muzzleFlash is not null) muzzleFlash.enabled = true;
         yield return EndOfFrame.Instance;
-        Controller<BulletPool>().playSound();
+        pool?.PlayGunshot();
         yield return new WaitSeconds(0.1f);
         Fire();
-        if (!MAC10)
+        if (!burst)
         {
-            if (sprMuzz is not null) sprMuzz.enabled = false;
+            if (muzzleFlash is not null) muzzleFlash.enabled = false;
             yield break;
         }
-        StartCoroutine(delayBurst());
+        StartCoroutine(BurstTail());
     }
 
-    private IEnumerator delayBurst()
+    private IEnumerator BurstTail()
     {
         yield return new WaitSeconds(0.1f);
         Fire();
         yield return new WaitSeconds(0.1f);
         Fire();
         yield return new WaitSeconds(0.1f);
-        if (sprMuzz is not null) sprMuzz.enabled = false;
+        if (muzzleFlash is not null) muzzleFlash.enabled = false;
     }
 
     private void Fire()
     {
-        if (posStart is null || posEnd is null) return;
-        var start = posStart.position;
-        Controller<BulletPool>()._ChooseBullet(start, posEnd.position - start);
+        if (muzzle is null || barrelEnd is null) return;
+        var start = muzzle.position;
+        pool?.Fire(start, barrelEnd.position - start);
     }
 }

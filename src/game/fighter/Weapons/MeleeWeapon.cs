@@ -2,114 +2,124 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// A melee weapon (also the holding half of a gun). Lies loose in the level until a weapon mount
-/// touches it; then it is placed at the mount's grip, turned by the side of the mount and the kind
+/// takes it; then it is placed at the mount's grip, turned by the side of the mount and the kind
 /// of weapon, and welded to the mount's body by a springy joint that breaks under a large force.
 /// While held it pushes its holder off platforms, is flung away when it clashes with another
 /// weapon, and turns an axe blade into a spike on the holder's side.
 /// </summary>
 public sealed class MeleeWeapon : GameBehaviour
 {
+    public const float GripFrequency = 16f;
+    public const float GripBreakForce = 3000f;
+    /// <summary>Game seconds a freshly taken weapon settles into the fist before it strikes anything.</summary>
+    public const float SettleSeconds = 0.2f;
+
     public Color32 colorNormal = new(150, 100, 50, 255);
     public Color32 colorBlock = new(60, 40, 25, 255);
-    public SpriteRenderer[] sprs = [];
-    public bool used;
-    public FixedJoint2D? fixedJoint2D;
-    public bool ofPlayer;
-    public Rigidbody2D? rg2d;
-    public float power;
-    public Locomotion? movement;
-    public int wp_maskOfPlayer;
-    public int wp_maskOfEnemy;
-    public int MaskLimit;
-    public float frequencyFj = 16f;
-    public float breakForce = 3000f;
-    public string layerOfBoss = "";
-    public WeaponMount? pickUp;
-    public BodyPart? swapColorOnHit;
-    public bool blocked;
-    public bool unIgnore;
-    public bool attacked;
     public bool isDagger;
     public bool isBaton;
-    public bool isNunchake;
-    public MeleeWeapon? stickParent;
-    public bool isNunchakeChil;
-    public MeleeWeapon? stickChil;
-    public Transform? transAxe;
-    public int blowCount;
-    public int blowCountSeen;
-    public bool contactPlatform;
-    public bool contactWeapon;
+    /// <summary>The first link of a chained weapon (the one that is held).</summary>
+    public bool isNunchaku;
+    /// <summary>The second link of a chained weapon, always held through its parent link.</summary>
+    public bool isNunchakuLink;
+    public MeleeWeapon? parentLink;
+    public MeleeWeapon? childLink;
 
+    // Read by the hit rules under these names.
+    public bool used;
+    public bool ofPlayer;
+    public bool blocked;
+    /// <summary>Set while a freshly taken weapon may still overlap a platform.</summary>
+    public bool unIgnore;
+
+    public Rigidbody2D? body;
+    public FixedJoint2D? grip;
+    public float power;
+    public WeaponMount? mount;
+    public Locomotion? holderMovement;
+    /// <summary>The body part the weapon is held by (it takes the push of a blow).</summary>
+    public BodyPart? holderPart;
+    /// <summary>The holder's body layer, which the weapon passes through while held.</summary>
+    public string holderLayer = "";
+    public Transform? axeBlade;
+    /// <summary>True for a second after the weapon was flung, while it cannot be flung again.</summary>
+    public bool flung;
+    /// <summary>True for a second after the weapon pushed its holder off a platform.</summary>
+    public bool platformPushCooling;
+    /// <summary>True for a second after a clash with another weapon.</summary>
+    public bool clashCooling;
+    public int blowCount;
+
+    private int _blowCountSeen;
+    private Collider2D[] _solids = [];
+    private readonly List<MeleeWeapon> _passedThrough = new();
+    private Coroutine? _settle;
+    private int _layerWeaponPlayer, _layerWeaponEnemy, _layerLimit;
     // The scene's damping of the grip joint, given again to a joint that replaces a broken one.
-    private float _jointDamping;
+    private float _gripDamping;
 
     protected override void OnCreate()
     {
-        frequencyFj = 16f;
-        breakForce = 3000f;
         power = FightTuning.WeaponPower;
 
-        rg2d = GetComponent<Rigidbody2D>();
-        fixedJoint2D = GetComponent<FixedJoint2D>();
-        if (fixedJoint2D is not null) _jointDamping = fixedJoint2D.dampingRatio;
+        body = GetComponent<Rigidbody2D>();
+        grip = GetComponent<FixedJoint2D>();
+        if (grip is not null) _gripDamping = grip.dampingRatio;
         // A child link's joint holds it to its parent link for good; the scene sets that one up.
-        if (!isNunchakeChil && fixedJoint2D is not null) ConfigureFree(fixedJoint2D);
+        if (!isNunchakuLink && grip is not null) Loosen(grip);
 
         used = false;
-        sprs = GetComponentsInChildren<SpriteRenderer>(true);
-        foreach (var s in sprs)
+        foreach (var s in GetComponentsInChildren<SpriteRenderer>(true))
         {
-            if (s.CompareTag("BLOCKCOLOR"))
-            {
-                s.color = colorBlock;
-                s.sortingOrder = -1;
-            }
-            else
-            {
-                s.color = colorNormal;
-                s.sortingOrder = -2;
-            }
+            bool trim = s.CompareTag("BLOCKCOLOR");
+            s.color = trim ? colorBlock : colorNormal;
+            s.sortingOrder = trim ? -1 : -2;
         }
 
         ofPlayer = blocked = unIgnore = false;
-        wp_maskOfEnemy = LayerMask.NameToLayer("WeaponEnemy");
-        wp_maskOfPlayer = LayerMask.NameToLayer("WeaponPlayer");
-        MaskLimit = LayerMask.NameToLayer("LIMIT");
+        _layerWeaponEnemy = LayerMask.NameToLayer("WeaponEnemy");
+        _layerWeaponPlayer = LayerMask.NameToLayer("WeaponPlayer");
+        _layerLimit = LayerMask.NameToLayer("LIMIT");
 
-        if (rg2d is not null)
+        if (body is not null)
         {
-            rg2d.inertia = 0.1f;
-            rg2d.useContinuousDetection = true;
+            body.inertia = 0.1f;
+            body.useContinuousDetection = true;
         }
 
-        transAxe = transform.Find("AxeCollider");
-        if (transAxe is not null) transAxe.gameObject.tag = "Untagged";
+        axeBlade = transform.Find("AxeCollider");
+        if (axeBlade is not null) axeBlade.gameObject.tag = "Untagged";
+        _solids = GetComponentsInChildren<Collider2D>(true).Where(c => !c.isTrigger).ToArray();
     }
 
-    private void ConfigureFree(FixedJoint2D joint)
+    private static void Loosen(FixedJoint2D joint)
     {
-        joint.frequency = frequencyFj;
-        joint.breakForce = breakForce;
+        joint.frequency = GripFrequency;
+        joint.breakForce = GripBreakForce;
         joint.enabled = false;
     }
 
-    /// <summary>Attaches the weapon to a mount: grip position, holder's body layer and side.</summary>
-    public void SetupStick(Rigidbody2D rg2d, Vector3 pos, string layerName, bool stateOfP,
-        Locomotion? movementTemp, WeaponMount pickUpTemp, BodyPart? swapTemp, bool isLeft)
+    private int WeaponLayer => ofPlayer ? _layerWeaponPlayer : _layerWeaponEnemy;
+
+    /// <summary>
+    /// Attaches the weapon to <paramref name="holder"/>: placed at <paramref name="gripAt"/>,
+    /// moving with the mount's body, on the holder's side and passing through its body layer.
+    /// </summary>
+    public void Attach(WeaponMount holder, Rigidbody2D mountBody, Vector3 gripAt, string bodyLayer, bool player,
+        Locomotion? movement, BodyPart? part, bool isLeft)
     {
-        if (isNunchake && stickChil is not null)
-            stickChil.SetupStick(rg2d, pos, layerName, stateOfP, movementTemp, pickUpTemp, swapTemp, isLeft);
+        if (isNunchaku && childLink is not null)
+            childLink.Attach(holder, mountBody, gripAt, bodyLayer, player, movement, part, isLeft);
 
-        swapColorOnHit = swapTemp;
-        pickUp = pickUpTemp;
-        ofPlayer = stateOfP;
-        movement = movementTemp;
+        holderPart = part;
+        mount = holder;
+        ofPlayer = player;
+        holderMovement = movement;
 
-        if (!isNunchakeChil)
+        if (!isNunchakuLink)
         {
-            transform.position = pos;
-            transform.SetParent(pickUpTemp.transform, true);
+            transform.position = gripAt;
+            transform.SetParent(holder.transform, true);
             // The dagger test comes first: a dagger flagged as a baton too is held as a dagger.
             if (isDagger)
                 transform.localRotation = isLeft ? 0f : 180f;
@@ -121,113 +131,180 @@ public sealed class MeleeWeapon : GameBehaviour
             else
                 transform.localRotation = -90f;
 
-            if (fixedJoint2D is not null)
+            if (grip is not null)
             {
-                fixedJoint2D.enabled = true;
-                fixedJoint2D.connectedBody = rg2d;
+                grip.enabled = true;
+                grip.connectedBody = mountBody;
             }
         }
+        MoveWith(mountBody);
+        if (!isNunchakuLink) Settle();
 
         used = true;
-        layerOfBoss = layerName;
-
-        int weaponLayer = stateOfP ? wp_maskOfPlayer : wp_maskOfEnemy;
-        gameObject.layer = weaponLayer;
-        int bodyLayer = LayerMask.NameToLayer(layerName);
-        if (bodyLayer >= 0) Physics2D.IgnoreLayerCollision(bodyLayer, weaponLayer, true);
-        Physics2D.IgnoreLayerCollision(weaponLayer, MaskLimit, true);
+        holderLayer = bodyLayer;
+        gameObject.layer = WeaponLayer;
+        int holderBodyLayer = LayerMask.NameToLayer(bodyLayer);
+        if (holderBodyLayer >= 0) Physics2D.IgnoreLayerCollision(holderBodyLayer, WeaponLayer, true);
+        Physics2D.IgnoreLayerCollision(WeaponLayer, _layerLimit, true);
 
         unIgnore = true;
 
-        if (transAxe is not null)
+        if (axeBlade is not null)
         {
-            transAxe.gameObject.tag = "SPIKES";
-            transAxe.gameObject.layer = LayerMask.NameToLayer(stateOfP ? "SAWofPLAYER" : "AXEofE");
+            axeBlade.gameObject.tag = "SPIKES";
+            axeBlade.gameObject.layer = LayerMask.NameToLayer(player ? "SAWofPLAYER" : "AXEofE");
         }
     }
 
-    /// <summary>Releases the weapon: pushed away from the mount, free joint, default layer, no parent.</summary>
-    public void resetStick()
+    // A weapon welded while still at rest would be yanked to the fist's speed in one step, a
+    // pull that can break the fresh weld: it starts out moving as the fist does.
+    private void MoveWith(Rigidbody2D mountBody)
     {
-        if (EngineObject.IsAlive(pickUp))
+        if (body is null) return;
+        body.velocity = mountBody.GetPointVelocity(body.position);
+        body.angularVelocity = mountBody.angularVelocity;
+        if (axeBlade?.GetComponent<Rigidbody2D>() is { } head)
         {
-            var d = transform.position - pickUp.transform.position;
+            head.velocity = mountBody.GetPointVelocity(head.position);
+            head.angularVelocity = mountBody.angularVelocity;
+        }
+    }
+
+    // Taken where it overlaps the floor or another fighter, the weapon would be shoved against a
+    // weld that is not yet moving with it, hard enough to break it at once. It passes through
+    // everything until it sits in the fist (a chained weapon's links settle together).
+    private void Settle()
+    {
+        StopCoroutine(_settle);
+        _settle = StartCoroutine(SettleThenStrike());
+    }
+
+    private IEnumerator SettleThenStrike()
+    {
+        SetSolid(false);
+        yield return new WaitSeconds(SettleSeconds);
+        SetSolid(true);
+    }
+
+    private void SetSolid(bool solid)
+    {
+        foreach (var c in _solids)
+            if (EngineObject.IsAlive(c)) c.enabled = solid;
+        if (isNunchaku && childLink is not null) childLink.SetSolid(solid);
+    }
+
+    /// <summary>
+    /// Lets this weapon and <paramref name="other"/> (held in the holder's other fist) pass
+    /// through each other: a fighter's own two weapons neither shove nor clash with each other.
+    /// </summary>
+    public void PassThrough(MeleeWeapon other)
+    {
+        if (ReferenceEquals(other, this) || _passedThrough.Contains(other)) return;
+        SetIgnored(other, true);
+        _passedThrough.Add(other);
+        other._passedThrough.Add(this);
+    }
+
+    private void SetIgnored(MeleeWeapon other, bool ignore)
+    {
+        foreach (var a in AllSolids())
+            foreach (var b in other.AllSolids())
+                if (EngineObject.IsAlive(a) && EngineObject.IsAlive(b)) Physics2D.IgnoreCollision(a, b, ignore);
+    }
+
+    private IEnumerable<Collider2D> AllSolids()
+        => isNunchaku && childLink is not null ? _solids.Concat(childLink._solids) : _solids;
+
+    /// <summary>Releases the weapon: pushed away from the mount, free joint, default layer, no parent.</summary>
+    public void Release()
+    {
+        if (EngineObject.IsAlive(mount))
+        {
+            var d = transform.position - mount.transform.position;
             PushAfterBlow(new Vector2(d.X, d.Y));
         }
 
-        if (!isNunchakeChil)
+        if (!isNunchakuLink)
         {
             used = false;
-            if (fixedJoint2D is not null)
+            StopCoroutine(_settle);
+            SetSolid(true);
+            foreach (var other in _passedThrough)
             {
-                fixedJoint2D.enabled = false;
-                fixedJoint2D.connectedBody = null;
-                fixedJoint2D.frequency = frequencyFj;
-                fixedJoint2D.breakForce = breakForce;
+                if (!EngineObject.IsAlive(other)) continue;
+                SetIgnored(other, false);
+                other._passedThrough.Remove(this);
             }
-            if (EngineObject.IsAlive(pickUp)) pickUp.resetPickUp();
+            _passedThrough.Clear();
+            if (grip is not null)
+            {
+                grip.enabled = false;
+                grip.connectedBody = null;
+                grip.frequency = GripFrequency;
+                grip.breakForce = GripBreakForce;
+            }
+            if (EngineObject.IsAlive(mount)) mount.ReArm();
         }
 
-        if (layerOfBoss != "")
+        if (holderLayer != "")
         {
-            int weaponLayer = ofPlayer ? wp_maskOfPlayer : wp_maskOfEnemy;
-            int bodyLayer = LayerMask.NameToLayer(layerOfBoss);
-            if (bodyLayer >= 0) Physics2D.IgnoreLayerCollision(bodyLayer, weaponLayer, false);
-            Physics2D.IgnoreLayerCollision(weaponLayer, MaskLimit, false);
+            int holderBodyLayer = LayerMask.NameToLayer(holderLayer);
+            if (holderBodyLayer >= 0) Physics2D.IgnoreLayerCollision(holderBodyLayer, WeaponLayer, false);
+            Physics2D.IgnoreLayerCollision(WeaponLayer, _layerLimit, false);
         }
 
-        if (!isNunchakeChil)
+        if (!isNunchakuLink)
         {
             gameObject.layer = 0;
             transform.SetParent(null, true);
-            swapColorOnHit = null;
+            holderPart = null;
         }
 
-        if (isNunchake && stickChil is not null) stickChil.used = false;
+        if (isNunchaku && childLink is not null) childLink.used = false;
 
-        pickUp = null;
+        mount = null;
 
-        if (transAxe is not null)
+        if (axeBlade is not null)
         {
-            transAxe.gameObject.layer = LayerMask.NameToLayer("Axe");
-            transAxe.gameObject.tag = "Untagged";
+            axeBlade.gameObject.layer = LayerMask.NameToLayer("Axe");
+            axeBlade.gameObject.tag = "Untagged";
         }
 
-        layerOfBoss = "";
+        holderLayer = "";
     }
 
     protected override void OnUpdate()
     {
         // The physics removes a joint pulled past its break force: the weapon is dropped.
-        if (!EngineObject.IsAlive(fixedJoint2D))
+        if (!EngineObject.IsAlive(grip))
         {
-            fixedJoint2D = gameObject.AddComponent<FixedJoint2D>();
-            fixedJoint2D.dampingRatio = _jointDamping;
-            if (isNunchakeChil)
+            grip = gameObject.AddComponent<FixedJoint2D>();
+            grip.dampingRatio = _gripDamping;
+            if (isNunchakuLink)
             {
                 // The release leaves a child link's joint alone; a fresh joint with no partner
                 // would pin the link to the world.
-                fixedJoint2D.enabled = false;
+                grip.enabled = false;
             }
-            resetStick();
+            Release();
         }
 
-        if (isNunchakeChil && stickParent is not null) used = stickParent.used;
+        if (isNunchakuLink && parentLink is not null) used = parentLink.used;
     }
 
     protected override void OnContactBegin(Collision2D collision)
     {
         if (!used) return;
         var other = collision.gameObject;
-        if (other.CompareTag("platform") && !contactPlatform && !attacked && collision.contactCount > 0)
+        if (other.CompareTag("platform") && !platformPushCooling && !flung && collision.contactCount > 0)
         {
             var p = collision.GetContact(0).point;
-            if (EngineObject.IsAlive(movement))
+            if (EngineObject.IsAlive(holderMovement))
             {
                 var pos = transform.position;
-                movement.add_force_FixAI(new Vector2(pos.X - p.X, pos.Y - p.Y));
+                holderMovement.add_force_FixAI(new Vector2(pos.X - p.X, pos.Y - p.Y));
             }
-            resetContactPlatform();
+            StartCoroutine(Cooldown(v => platformPushCooling = v));
             return;
         }
         ClashWithWeapon(collision);
@@ -241,34 +318,35 @@ public sealed class MeleeWeapon : GameBehaviour
 
     private void ClashWithWeapon(Collision2D collision)
     {
-        if (!collision.gameObject.CompareTag("Weapon_Stick") || contactWeapon || attacked || collision.contactCount == 0) return;
+        if (!collision.gameObject.CompareTag("Weapon_Stick") || clashCooling || flung || collision.contactCount == 0) return;
         var p = collision.GetContact(0).point;
         var pos = transform.position;
-        attack_Stick(new Vector2(pos.X - p.X, pos.Y - p.Y), p);
-        resetContactWeapon();
+        Fling(new Vector2(pos.X - p.X, pos.Y - p.Y), p);
+        StartCoroutine(Cooldown(v => clashCooling = v));
     }
 
-    /// <summary>Flings the weapon along <paramref name="direction"/>, the force applied at <paramref name="pos"/> so it also spins.</summary>
-    public void attack_Stick(Vector2 direction, Vector2 pos)
+    /// <summary>Sets a flag for one second of real time.</summary>
+    private static IEnumerator Cooldown(Action<bool> flag)
     {
-        attacked = true;
-        var d = MathUtil.NormalizedOrZero(direction);
-        rg2d?.AddForceAtPosition(d * power, pos);
-        StartCoroutine(delayAttacked());
-    }
-
-    private IEnumerator delayAttacked()
-    {
+        flag(true);
         yield return new WaitRealSeconds(1f);
-        attacked = false;
+        flag(false);
+    }
+
+    /// <summary>Flings the weapon along <paramref name="direction"/>, the force applied at <paramref name="at"/> so it also spins.</summary>
+    public void Fling(Vector2 direction, Vector2 at)
+    {
+        var d = MathUtil.NormalizedOrZero(direction);
+        body?.AddForceAtPosition(d * power, at);
+        StartCoroutine(Cooldown(v => flung = v));
     }
 
     /// <summary>Push after a blow: the mount's part, the holder, and the weapon itself.</summary>
     public void PushAfterBlow(Vector2 direction)
     {
-        if (EngineObject.IsAlive(swapColorOnHit)) swapColorOnHit.Push(direction, 1.0f);
-        if (EngineObject.IsAlive(movement)) movement.add_force(direction);
-        rg2d?.AddForce(MathUtil.NormalizedOrZero(direction) * power);
+        if (EngineObject.IsAlive(holderPart)) holderPart.Push(direction, 1.0f);
+        if (EngineObject.IsAlive(holderMovement)) holderMovement.add_force(direction);
+        body?.AddForce(MathUtil.NormalizedOrZero(direction) * power);
     }
 
     /// <summary>Recoil of a held gun as it fires.</summary>
@@ -279,8 +357,8 @@ public sealed class MeleeWeapon : GameBehaviour
 
     private void Recoil(Vector2 direction, float ratio)
     {
-        if (EngineObject.IsAlive(swapColorOnHit)) swapColorOnHit.Push(direction, ratio);
-        rg2d?.AddForce(MathUtil.NormalizedOrZero(direction) * power * 0.7f);
+        if (EngineObject.IsAlive(holderPart)) holderPart.Push(direction, ratio);
+        body?.AddForce(MathUtil.NormalizedOrZero(direction) * power * 0.7f);
     }
 
     /// <summary>Counts a damaging blow: the weapon deals no damage until 0.25 s pass without another.</summary>
@@ -288,49 +366,23 @@ public sealed class MeleeWeapon : GameBehaviour
     {
         blowCount++;
         if (blocked) return;
-        blowCountSeen = blowCount;
+        _blowCountSeen = blowCount;
         blocked = true;
-        StartCoroutine(delayBlockDame());
+        StartCoroutine(UnblockWhenQuiet());
     }
 
-    private IEnumerator delayBlockDame()
+    private IEnumerator UnblockWhenQuiet()
     {
         while (true)
         {
             yield return new WaitRealSeconds(0.25f);
-            if (blowCountSeen == blowCount)
+            if (_blowCountSeen == blowCount)
             {
                 blocked = false;
-                blowCount = blowCountSeen = 0;
+                blowCount = _blowCountSeen = 0;
                 yield break;
             }
-            blowCountSeen = blowCount;
+            _blowCountSeen = blowCount;
         }
     }
-
-    public void resetContactPlatform()
-    {
-        contactPlatform = true;
-        StartCoroutine(delayContactPlatform());
-    }
-
-    private IEnumerator delayContactPlatform()
-    {
-        yield return new WaitRealSeconds(1f);
-        contactPlatform = false;
-    }
-
-    public void resetContactWeapon()
-    {
-        contactWeapon = true;
-        StartCoroutine(delayContactWeapon());
-    }
-
-    private IEnumerator delayContactWeapon()
-    {
-        yield return new WaitRealSeconds(1f);
-        contactWeapon = false;
-    }
-
-    public void fixNunchakeChil() => used = false;
 }

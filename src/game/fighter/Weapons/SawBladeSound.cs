@@ -3,7 +3,7 @@ namespace Ragbrawl.Game;
 /// <summary>A saw blade hazard: sounds when something touches it.</summary>
 public sealed class SawBladeSound : GameBehaviour
 {
-    public AudioSource? ads;
+    public AudioSource? sound;
 
     private bool _setUp;
 
@@ -11,11 +11,11 @@ public sealed class SawBladeSound : GameBehaviour
     {
         if (_setUp) return;
         _setUp = true;
-        if (ads is not null) ads.mute = Store.GetInt("SOUND") != 1;
+        if (sound is not null) sound.mute = !Session.Settings.Sound;
     }
 
     protected override void OnContactBegin(Collision2D collision)
     {
-        if (EngineObject.IsAlive(ads) && !ads.isPlaying) ads.Play();
+        if (EngineObject.IsAlive(sound) && !sound.isPlaying) sound.Play();
     }
 }

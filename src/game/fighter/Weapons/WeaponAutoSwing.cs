@@ -7,18 +7,16 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class WeaponAutoSwing : GameBehaviour
 {
-    public MeleeWeapon? stick;
-    public string tagg = "";
+    public MeleeWeapon? weapon;
 
-    protected override void OnCreate() => stick = GetComponentInParent<MeleeWeapon>();
+    protected override void OnCreate() => weapon = GetComponentInParent<MeleeWeapon>();
 
     protected override void OnTriggerBegin(Collider2D other)
     {
-        if (stick is null || stick.attacked) return;
-        tagg = stick.ofPlayer ? "SLOWTRIGGER" : "SLOW_PLAYER";
-        if (!other.CompareTag(tagg)) return;
+        if (weapon is null || weapon.flung) return;
+        if (!other.CompareTag(weapon.ofPlayer ? "SLOWTRIGGER" : "SLOW_PLAYER")) return;
         var from = transform.position;
         var to = other.transform.position;
-        stick.attack_Stick(new Vector2(to.X - from.X, to.Y - from.Y), new Vector2(from.X, from.Y));
+        weapon.Fling(new Vector2(to.X - from.X, to.Y - from.Y), new Vector2(from.X, from.Y));
     }
 }
