@@ -180,8 +180,8 @@ public static class FighterBuilder
             var shin = fighterBody.Get(PartRole.Shin, side)!.transform;
             var near = fighterBody.Get(PartRole.Forearm, side)!.GetComponent<WeaponMount>()!;
             var far = fighterBody.Get(PartRole.Forearm, other)!.GetComponent<WeaponMount>()!;
-            // On the limits' layer, which meets loose weapons but not bullets, sensor zones or held weapons.
-            var sensor = new GameObject("WeaponReach") { layer = ProjectSettings.LayerLimit };
+            // On a layer of its own, which meets only loose weapons (not bullets, sensor zones or held weapons).
+            var sensor = new GameObject("WeaponReach") { layer = ProjectSettings.LayerReach };
             sensor.transform.SetParent(shin, false);
             sensor.transform.localPosition = new Vector3(0, -KneeAnchor.Y, 0);
             var reach = sensor.AddComponent<CircleCollider2D>();

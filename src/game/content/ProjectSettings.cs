@@ -27,6 +27,7 @@ public static class ProjectSettings
     public const int LayerZone = 17;
     public const int LayerBullet = 18;
     public const int LayerFighterCore = 19;
+    public const int LayerReach = 20;
 
     public static void Apply(Engine engine)
     {
@@ -44,6 +45,7 @@ public static class ProjectSettings
         l.Define(LayerZone, "Zone");
         l.Define(LayerBullet, "Bullet");
         l.Define(LayerFighterCore, "FighterCore");
+        l.Define(LayerReach, "Reach");
 
         var p = engine.Physics;
         // Sensor zones only meet the fighters' parts.
@@ -60,5 +62,7 @@ public static class ProjectSettings
         // fighter's root lies with its parts instead of dropping through the floor.
         for (int i = 0; i < 32; i++)
             if (i != 0 && i != LayerPlatform && i != LayerLimit) p.IgnoreLayerCollision(LayerFighterCore, i);
+        // The feet's reach for weapons meets only what lies loose on the default layer.
+        for (int i = 1; i < 32; i++) p.IgnoreLayerCollision(LayerReach, i);
     }
 }

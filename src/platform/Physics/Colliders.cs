@@ -31,6 +31,22 @@ public abstract class Collider2D : Behaviour
 
     private protected static PhysicsWorld2D World => Engine.Current.Physics;
 
+    /// <summary>
+    /// Whether the collider touches (or, as a trigger, overlaps) another collider it can meet,
+    /// as of the last physics step.
+    /// </summary>
+    public bool IsTouchingAny()
+    {
+        var f = fixture;
+        if (f is null) return false;
+        for (var e = f.Body.ContactList; e is not null; e = e.Next)
+        {
+            var c = e.Contact;
+            if (c.IsTouching && c.Enabled && (ReferenceEquals(c.FixtureA, f) || ReferenceEquals(c.FixtureB, f))) return true;
+        }
+        return false;
+    }
+
     public bool isTrigger
     {
         get => _isTrigger;

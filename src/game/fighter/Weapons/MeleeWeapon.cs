@@ -183,13 +183,29 @@ public sealed class MeleeWeapon : GameBehaviour
     {
         SetSolid(false);
         yield return new WaitSeconds(SettleSeconds);
+        // Solid again once it is clear of everything it would meet (another fighter it was taken
+        // inside, the floor); a weapon that stays buried is made solid after a while all the same.
+        double giveUp = Time.timeDouble + MaxSettleSeconds;
+        while (Time.timeDouble < giveUp && Overlapping()) yield return null;
         SetSolid(true);
     }
 
+    /// <summary>Longest wait, game seconds after <see cref="SettleSeconds"/>, for a settling weapon to come clear.</summary>
+    public const float MaxSettleSeconds = 0.4f;
+
+    private bool Overlapping()
+    {
+        foreach (var c in _solids)
+            if (EngineObject.IsAlive(c) && c.IsTouchingAny()) return true;
+        return isNunchaku && childLink is not null && childLink.Overlapping();
+    }
+
+    // Settling, the solid colliders are triggers: they still see what they overlap, and nothing
+    // shoves them.
     private void SetSolid(bool solid)
     {
         foreach (var c in _solids)
-            if (EngineObject.IsAlive(c)) c.enabled = solid;
+            if (EngineObject.IsAlive(c)) c.isTrigger = !solid;
         if (isNunchaku && childLink is not null) childLink.SetSolid(solid);
     }
 
