@@ -7,23 +7,27 @@ public class EffectLifetimeTests
 {
     private const float Frame = TestWorld.Frame;
 
-    private static Engine FightEffects()
+    /// <summary>The fight scene's effect pools, filled; <paramref name="pools"/> is their root.</summary>
+    private static Engine FightEffects(out GameObject pools)
     {
         var engine = TestWorld.Create();
-        engine.Templates.Instantiate(EffectTemplates.Pools);
+        pools = engine.Templates.Instantiate(EffectTemplates.Pools);
         engine.RunFrame(Frame);
         return engine;
     }
+
+    private static T Player<T>(GameObject pools) where T : Component => pools.GetComponentInChildren<T>(true)!;
 
     private static GameObject? Busy(EffectPool pool) => pool.objectsPool.SingleOrDefault(g => g!.activeInHierarchy);
 
     [Fact]
     public void A_burst_is_busy_while_its_sparks_fly_then_frees_itself_for_the_next_hit()
     {
-        var engine = FightEffects();
-        var pool = HitSparks.Instance!.ob!;
+        var engine = FightEffects(out var pools);
+        var sparksPlayer = Player<HitSparks>(pools);
+        var pool = sparksPlayer.ob!;
 
-        HitSparks.Instance.play(new Vector3(2, 3, 0));
+        sparksPlayer.Play(new Vector3(2, 3, 0));
         engine.RunFor(0.1f);
         var burst = Busy(pool)!;
         var sparks = burst.GetComponent<ParticleSystem>()!;
@@ -35,7 +39,7 @@ public class EffectLifetimeTests
         Assert.Equal(0, sparks.particleCount);
 
         // The same slot plays the next hit, with a fresh burst where that hit is.
-        HitSparks.Instance.play(new Vector3(-5, 0, 0));
+        sparksPlayer.Play(new Vector3(-5, 0, 0));
         engine.RunFrame(Frame);
         Assert.Same(burst, Busy(pool));
         Assert.True(sparks.particleCount > 0);
@@ -45,10 +49,11 @@ public class EffectLifetimeTests
     [Fact]
     public void A_burst_taken_down_early_leaves_no_sparks_behind()
     {
-        var engine = FightEffects();
-        DeathBursts.Instance!.play(Vector3.Zero);
+        var engine = FightEffects(out var pools);
+        var bursts = Player<DeathBursts>(pools);
+        bursts.Play(Vector3.Zero);
         engine.RunFor(0.1f);
-        var burst = Busy(DeathBursts.Instance.ob!)!;
+        var burst = Busy(bursts.ob!)!;
         var sparks = burst.GetComponent<ParticleSystem>()!;
         Assert.True(sparks.particleCount > 0);
 
@@ -59,9 +64,10 @@ public class EffectLifetimeTests
     [Fact]
     public void A_ring_grows_and_fades_then_its_animation_frees_it_and_the_next_ring_starts_small()
     {
-        var engine = FightEffects();
-        var pool = HitRings.Instance!.ob!;
-        HitRings.Instance.playHit(new Vector3(1, 1, 0));
+        var engine = FightEffects(out var pools);
+        var rings = Player<HitRings>(pools);
+        var pool = rings.ob!;
+        rings.Play(new Vector3(1, 1, 0));
         var ring = Busy(pool)!;
         var start = ring.transform.localScale.X;
         var color = ring.GetComponent<SpriteRenderer>()!;
@@ -73,7 +79,7 @@ public class EffectLifetimeTests
         engine.RunFor(0.2f);
         Assert.Null(Busy(pool));
 
-        HitRings.Instance.playHit(new Vector3(4, 4, 0));
+        rings.Play(new Vector3(4, 4, 0));
         Assert.Same(ring, Busy(pool));
         Assert.Equal(start, ring.transform.localScale.X, 3);
         Assert.Equal(new Vector3(4, 4, 0), ring.transform.position);
@@ -82,8 +88,8 @@ public class EffectLifetimeTests
     [Fact]
     public void A_text_rises_and_fades_over_its_second_and_the_next_one_starts_afresh()
     {
-        var engine = FightEffects();
-        var texts = HitTexts.Instance!;
+        var engine = FightEffects(out var pools);
+        var texts = Player<HitTexts>(pools);
         texts.playEffect(new Vector3(0, 2, 0), "HEAD PUNCH");
         var text = texts.transform.GetChild(0);
         var canvas = text.Find("Canvas")!;

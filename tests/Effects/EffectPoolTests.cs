@@ -95,13 +95,14 @@ public class EffectPoolTests
             return go;
         });
         engine.Templates.Register("Test/Plain", () => new GameObject("Puff"));
-        engine.Templates.Instantiate("Test/Smoke");
+        var smoke = engine.Templates.Instantiate("Test/Smoke").GetComponent<HitSmokePuffs>()!;
         var speaker = new SoundCounter();
         engine.Audio.SetBackend(speaker);
         var sounds = new GameObject("Sounds").AddComponent<FightSounds>();
         sounds.Audio_Hit = sounds.gameObject.AddComponent<AudioSource>();
+        // The puffs play the scene's fight sounds.
+        SceneManager.GetActiveScene().Register(sounds);
         engine.RunFrame(Frame);
-        var smoke = HitSmokePuffs.Instance!;
         int Shown() => smoke.ob!.objectsPool.Count(g => g!.activeSelf);
         int HitSounds() => speaker.plays.Count(c => c == SoundBank.Hit);
 
@@ -156,17 +157,17 @@ public class EffectPoolsTemplateTests
         Assert.Equal(5, pools.Length);
         Assert.All(pools, p => Assert.NotEmpty(p.objectsPool));
         Assert.All(pools, p => Assert.All(p.objectsPool, g => Assert.False(g!.activeInHierarchy)));
-        Assert.NotEmpty(HitTexts.Instance!.transform.Children);
-        Assert.NotEmpty(CoinTexts.Instance!.transform.Children);
+        Assert.NotEmpty(TestWorld.Get<HitTexts>().transform.Children);
+        Assert.NotEmpty(TestWorld.Get<CoinTexts>().transform.Children);
 
         var at = new Vector3(4, -2, 0);
         var plays = new (Action play, EffectPool? pool)[]
         {
-            (() => HitSparks.Instance!.play(at), HitSparks.Instance!.ob),
-            (() => HitRings.Instance!.playHit(at), HitRings.Instance!.ob),
-            (() => HitSmokePuffs.Instance!.playEffect(at), HitSmokePuffs.Instance!.ob),
-            (() => DeathBursts.Instance!.play(at), DeathBursts.Instance!.ob),
-            (() => DeathRings.Instance!.play(at), DeathRings.Instance!.ob),
+            (() => TestWorld.Get<HitSparks>().Play(at), TestWorld.Get<HitSparks>().ob),
+            (() => TestWorld.Get<HitRings>().Play(at), TestWorld.Get<HitRings>().ob),
+            (() => TestWorld.Get<HitSmokePuffs>().playEffect(at), TestWorld.Get<HitSmokePuffs>().ob),
+            (() => TestWorld.Get<DeathBursts>().Play(at), TestWorld.Get<DeathBursts>().ob),
+            (() => TestWorld.Get<DeathRings>().Play(at), TestWorld.Get<DeathRings>().ob),
         };
         foreach (var (play, pool) in plays)
         {
@@ -176,6 +177,6 @@ public class EffectPoolsTemplateTests
             Assert.Equal(at, shown[0]!.transform.position);
         }
         // The smoke comes with the hit sound.
-        Assert.True(FightSounds.Instance!.Audio_Hit!.isPlaying);
+        Assert.True(TestWorld.Get<FightSounds>().Audio_Hit!.isPlaying);
     }
 }

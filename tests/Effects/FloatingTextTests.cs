@@ -6,21 +6,15 @@ public class FloatingTextTests
 {
     private const float Frame = TestWorld.Frame;
 
-    /// <summary>A hit-text pool of three copies of the game's floating text.</summary>
-    private static HitTexts TextPool(Engine engine, int size = 3)
+    /// <summary>The fight scene's effect pools, filled; the hit texts and the coin texts are two of them.</summary>
+    private static GameObject Pools(Engine engine)
     {
-        engine.Templates.Register("Test/TextPool", () =>
-        {
-            var go = new GameObject("SkillText");
-            var pool = go.AddComponent<HitTexts>();
-            pool.pref = engine.Templates.Get(EffectTemplates.SkillText);
-            pool.maxNum = size;
-            return go;
-        });
-        var root = engine.Templates.Instantiate("Test/TextPool");
+        var root = engine.Templates.Instantiate(EffectTemplates.Pools);
         engine.RunFrame(Frame);
-        return root.GetComponent<HitTexts>()!;
+        return root;
     }
+
+    private static HitTexts TextPool(Engine engine) => Pools(engine).GetComponentInChildren<HitTexts>(true)!;
 
     private static List<Transform> Shown(Component pool)
         => pool.transform.Children.Where(t => t.gameObject.activeInHierarchy).ToList();
@@ -28,30 +22,50 @@ public class FloatingTextTests
     private static string TextOf(Transform t) => t.GetComponentInChildren<Label>(true)!.text;
 
     [Fact]
-    public void Texts_that_overlap_stack_half_a_unit_lower_per_busy_slot_and_a_fourth_is_dropped()
+    public void Texts_that_overlap_in_time_stack_one_line_lower_per_busy_slot_and_a_full_pool_drops_the_next()
     {
         var engine = TestWorld.Create();
         var pool = TextPool(engine);
-        Assert.Same(pool, HitTexts.Instance);
-        Assert.Equal(3, pool.transform.childCount);
+        Assert.Equal(EffectTemplates.SkillTextCount, pool.transform.childCount);
         Assert.Empty(Shown(pool));
+        float step = pool.lineStep;
 
-        // Each kill at its own point; within one second all three slots are busy.
+        // Each kill at its own point; within one second all four slots are busy.
         pool.playEffect(new Vector3(2, 5, 3), "HEAD PUNCH");
         engine.RunFor(0.2f);
         pool.playEffect(new Vector3(-4, 1, 0), "BODY KICK");
         engine.RunFor(0.2f);
         pool.playEffect(new Vector3(0, 0, -2), "ARM SWORD");
+        pool.playEffect(new Vector3(3, 3, 0), "LEG STICK");
         pool.playEffect(new Vector3(9, 9, 0), "LEG AXE");
 
         var shown = Shown(pool);
-        Assert.Equal(3, shown.Count);
+        Assert.Equal(4, shown.Count);
         Assert.Equal(new Vector3(2, 5, 0), shown[0].position);
-        Assert.Equal(new Vector3(-4, 0.5f, 0), shown[1].position);
-        Assert.Equal(new Vector3(0, -1f, 0), shown[2].position);
-        Assert.Equal(["HEAD PUNCH", "BODY KICK", "ARM SWORD"], shown.Select(TextOf));
+        Assert.Equal(new Vector3(-4, 1 - step, 0), shown[1].position);
+        Assert.Equal(new Vector3(0, -2 * step, 0), shown[2].position);
+        Assert.Equal(new Vector3(3, 3 - 3 * step, 0), shown[3].position);
+        Assert.Equal(["HEAD PUNCH", "BODY KICK", "ARM SWORD", "LEG STICK"], shown.Select(TextOf));
         // Texts stay under the pool.
         Assert.All(pool.transform.Children, t => Assert.Same(pool.transform, t.parent));
+    }
+
+    [Theory]
+    [InlineData(false, EffectTemplates.SkillTextSize)]
+    [InlineData(true, EffectTemplates.CoinTextSize)]
+    public void Two_texts_shown_in_the_same_frame_at_one_point_do_not_overlap(bool coins, float textHeight)
+    {
+        var engine = TestWorld.Create();
+        var root = Pools(engine);
+        FloatingTextPool pool = coins ? root.GetComponentInChildren<CoinTexts>(true)! : root.GetComponentInChildren<HitTexts>(true)!;
+        pool.playEffect(new Vector3(1, 2, 0), "10");
+        pool.playEffect(new Vector3(1, 2, 0), "20");
+        engine.RunFor(0.3f);
+
+        var shown = Shown(pool);
+        Assert.Equal(2, shown.Count);
+        float apart = shown[0].position.Y - shown[1].position.Y;
+        Assert.True(apart >= textHeight, $"{apart} apart, the text is {textHeight} high");
     }
 
     [Fact]
@@ -69,11 +83,36 @@ public class FloatingTextTests
         var shown = Shown(pool);
         Assert.Equal(["second", "third"], shown.Select(TextOf));
 
-        pool.playEffect(new Vector3(1, 3, 0), "fourth");
+        // Away from the texts still up, nothing is in its way.
+        pool.playEffect(new Vector3(14, 3, 0), "fourth");
         var slot0 = pool.transform.GetChild(0);
         Assert.True(slot0.gameObject.activeSelf);
         Assert.Equal("fourth", TextOf(slot0));
-        Assert.Equal(new Vector3(1, 3, 0), slot0.position);
+        Assert.Equal(new Vector3(14, 3, 0), slot0.position);
+    }
+
+    [Fact]
+    public void A_text_placed_where_texts_are_still_up_goes_below_them_and_stays_clear_as_they_rise()
+    {
+        var engine = TestWorld.Create();
+        var pool = TextPool(engine);
+        pool.playEffect(new Vector3(0, 3, 0), "first");
+        engine.RunFor(0.5f);
+        pool.playEffect(new Vector3(0, 3, 0), "second");
+        pool.playEffect(new Vector3(0, 3, 0), "third");
+        engine.RunFor(0.6f);
+        // The first slot is free again, but its height is where the other two have risen to.
+        pool.playEffect(new Vector3(0.5f, 3, 0), "fourth");
+        Assert.Equal("fourth", TextOf(pool.transform.GetChild(0)));
+
+        for (int frame = 0; frame < 20; frame++)
+        {
+            var drawn = Shown(pool).Select(t => t.GetComponent<FloatingText>()!.DisplayedCentre.Y).Order().ToList();
+            Assert.Equal(3, drawn.Count);
+            foreach (var (lower, upper) in drawn.Zip(drawn.Skip(1)))
+                Assert.True(upper - lower >= EffectTemplates.SkillTextSize, $"texts drawn {upper - lower} apart");
+            engine.RunFrame(Frame);
+        }
     }
 
     [Fact]
@@ -100,12 +139,11 @@ public class FloatingTextTests
     public void The_coin_text_of_a_kill_shows_the_reward_with_a_plus()
     {
         var engine = TestWorld.Create();
-        engine.Templates.Instantiate(EffectTemplates.Pools);
-        engine.RunFrame(Frame);
+        var coins = Pools(engine).GetComponentInChildren<CoinTexts>(true)!;
 
-        CoinTexts.Instance!.playEffect(new Vector3(3, 4, 0), "20");
+        coins.playEffect(new Vector3(3, 4, 0), "20");
 
-        var shown = Shown(CoinTexts.Instance);
+        var shown = Shown(coins);
         Assert.Single(shown);
         Assert.Equal("+20", TextOf(shown[0]));
         Assert.Equal(new Vector3(3, 4, 0), shown[0].position);

@@ -32,21 +32,20 @@ public class MissionFlowTests
                 """);
             var result = LevelFile.Load(path, engine.Templates);
             Assert.Empty(result.errors);
-            Assert.True(LevelCatalog.Register(engine, result.levels[0]));
+            Assert.True(GameContent.Of(engine).Register(engine, result.levels[0]));
         }
         finally
         {
             Directory.Delete(folder, true);
         }
-        FirstRun.Apply();
-        Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
+        engine.Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         saved(engine.Prefs);
-        RAMMode.Select(new ModeInfo { keyMode = Mode, nameUI = "Sword", maxLevel = 20, keyNext = "" }, 1);
+        TestWorld.Session.Selection.Select(new ModeInfo { keyMode = Mode, nameUI = "Sword", maxLevel = 20, keyNext = "" }, 1, engine.Prefs);
         engine.Scenes.LoadImmediate(ModeCatalog.SceneName(Mode, 1));
 
         engine.RunFrames(2, TestWorld.Frame);
-        MatchFlow.Instance!.MissionPanel!.GetComponent<BriefingPanel>()!.clickStart();
-        Assert.True(engine.RunUntil(() => !BadLogic.pause, 6f), "the fight begins");
+        TestWorld.Get<MatchFlow>().MissionPanel!.GetComponent<BriefingPanel>()!.clickStart();
+        Assert.True(engine.RunUntil(() => !TestWorld.Match.IsFrozen, 6f), "the fight begins");
         return engine;
     }
 
@@ -65,13 +64,13 @@ public class MissionFlowTests
         var engine = OpenLevel(p => p.SetInt(Level, 4));
         var player = Fighter("Player");
         player.damage = player.health / 2;   // half the health left
-        Fighter("Enemy").death();
+        Fighter("Enemy").Die();
 
-        Assert.True(engine.RunUntil(() => Time.timeScale == 0f && BadLogic.win, 8f), "the win hands over to the result panel");
+        Assert.True(engine.RunUntil(() => Time.timeScale == 0f && TestWorld.Match.WinDeclared, 8f), "the win hands over to the result panel");
         Assert.Equal(3, engine.Prefs.GetInt(Level));
         Assert.Equal("ABC", SavedMissions(engine.Prefs));
         Assert.False(engine.Prefs.IsDirty);
-        Assert.All(LevelMissions.Instance!.loadInfo, d => Assert.Equal("YYY", Marks(d!)));
+        Assert.All(TestWorld.Get<LevelMissions>().loadInfo, d => Assert.Equal("YYY", Marks(d!)));
     }
 
     [Theory]
@@ -84,15 +83,15 @@ public class MissionFlowTests
             p.SetInt(Level, record);
             foreach (char m in done) p.SetInt(Level + "Mission" + m, 1);
         });
-        Assert.Equal(record is >= 1 and <= 3, RAMMode.replay);
-        int coins = CoinManager.coin;
+        Assert.Equal(record is >= 1 and <= 3, TestWorld.Session.Selection.Replay);
+        int coins = TestWorld.Session.Wallet.Coins;
         var player = Fighter("Player");
-        player.changeHealth(player.health - player.damage);
+        player.TakeDamage(player.health - player.damage);
 
-        Assert.True(engine.RunUntil(() => Time.timeScale == 0f && BadLogic.lose, 8f), "the loss hands over to the result panel");
+        Assert.True(engine.RunUntil(() => Time.timeScale == 0f && TestWorld.Match.LossDeclared, 8f), "the loss hands over to the result panel");
         Assert.Equal(record, engine.Prefs.GetInt(Level));
         Assert.Equal(done, SavedMissions(engine.Prefs));
-        Assert.Equal(coins, CoinManager.coin);
-        Assert.All(LevelMissions.Instance!.loadInfo, d => Assert.True(marks == Marks(d!), why));
+        Assert.Equal(coins, TestWorld.Session.Wallet.Coins);
+        Assert.All(TestWorld.Get<LevelMissions>().loadInfo, d => Assert.True(marks == Marks(d!), why));
     }
 }

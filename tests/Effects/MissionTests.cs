@@ -7,12 +7,27 @@ public class MissionTests
     private const float Frame = TestWorld.Frame;
     private const string Level = "Classic4";
 
-    /// <summary>A fight scene's missions with the two mission displays, for level 4 of "Classic".</summary>
+    /// <summary>A fresh game whose scene has a match, as every fight scene has, with level 4 of "Classic" selected.</summary>
+    private static (Engine engine, Ragbrawl.Game.Match match) Fight()
+    {
+        var engine = TestWorld.Create();
+        var match = new Ragbrawl.Game.Match(new MatchRules());
+        SceneManager.GetActiveScene().Register(match);
+        var selection = TestWorld.Session.Selection;
+        selection.Mode = "Classic";
+        selection.Level = 4;
+        return (engine, match);
+    }
+
+    private static void SetCoins(int coins)
+    {
+        TestWorld.Session.Store.SetInt(PrefKeys.COIN, coins);
+        TestWorld.Session.Wallet.Load();
+    }
+
+    /// <summary>The scene's missions with the two mission displays.</summary>
     private static (LevelMissions missions, MissionDisplay[] displays) Missions(Engine engine, Action<LevelMissions>? configure = null)
     {
-        RAMMode.nameMode = "Classic";
-        RAMMode.nameLevel = "4";
-        Boosters.UsedSkill = false;   // as the scene's boosters start
         engine.Templates.Register("Test/Missions", () =>
         {
             var go = new GameObject("Missions");
@@ -33,14 +48,11 @@ public class MissionTests
     /// <summary>The player's fighter with the given share of its health left.</summary>
     private static void Player(Engine engine, int percentLeft)
     {
-        var go = new GameObject("Player");
+        var go = new GameObject("Player") { tag = "Player" };
         var health = go.AddComponent<FighterHealth>();
         health.health = 100;
         health.damage = 100 - percentLeft;
-        var player = go.AddComponent<PlayerOneInput>();
-        player.healthPlayer = health;
         engine.RunFrame(Frame);
-        PlayerOneInput.Instance = player;
     }
 
     private static void Saved(PrefsStore prefs, int record, string doneMissions)
@@ -71,7 +83,7 @@ public class MissionTests
     [InlineData(MissionKind.KILL_ALL, 30f, 42.25f, "Complete in 42.25 seconds")]
     public void Both_displays_show_the_three_missions_and_their_earlier_completions(MissionKind kind, float rate, float seconds, string third)
     {
-        var engine = TestWorld.Create();
+        var (engine, _) = Fight();
         Saved(engine.Prefs, 1, "AC");
         var (missions, displays) = Missions(engine, m =>
         {
@@ -80,7 +92,6 @@ public class MissionTests
             m.completeInSeconds = seconds;
         });
 
-        Assert.Same(missions, LevelMissions.Instance);
         Assert.Equal(kind != MissionKind.HEALTH_LEFT, missions.missC_is_2);
         Assert.Equal(kind == MissionKind.HEALTH_LEFT ? rate : seconds, missions.infoMissionC().special);
         Assert.Equal(2, displays.Length);
@@ -110,42 +121,42 @@ public class MissionTests
         string @case, int record, string before, bool replay, bool booster, int health,
         string expectMarks, int expectRecord, string expectMissions, int expectBonus)
     {
-        var engine = TestWorld.Create();
+        var (engine, match) = Fight();
         Saved(engine.Prefs, record, before);
-        RAMMode.replay = replay;
-        CoinManager.coin = 100;
+        TestWorld.Session.Selection.Replay = replay;
+        SetCoins(100);
         Player(engine, health);
         var (missions, displays) = Missions(engine);
-        Boosters.UsedSkill = booster;
-        BadLogic.win = true;
+        match.BoosterUsed = booster;
+        match.DeclareWin();
 
         missions.EvaluateMissions(true, "Classic", "4");
 
         Assert.All(displays, d => Assert.Equal(expectMarks, Marks(d)));
         Assert.True(expectRecord == engine.Prefs.GetInt(Level), $"{@case}: record {engine.Prefs.GetInt(Level)}");
         Assert.Equal(expectMissions, SavedMissions(engine.Prefs));
-        Assert.Equal(100 + expectBonus, CoinManager.coin);
-        if (replay) Assert.Equal(100 + expectBonus, engine.Prefs.GetInt("COIN"));
+        Assert.Equal(100 + expectBonus, TestWorld.Session.Wallet.Coins);
+        Assert.Equal(100 + expectBonus, engine.Prefs.GetInt("COIN"));
         Assert.False(engine.Prefs.IsDirty, "the result is flushed");
     }
 
     [Fact]
     public void A_loss_on_a_level_never_won_shows_the_evaluation_but_saves_nothing()
     {
-        var engine = TestWorld.Create();
+        var (engine, match) = Fight();
         Saved(engine.Prefs, 4, "");
-        RAMMode.replay = false;
-        CoinManager.coin = 50;
+        TestWorld.Session.Selection.Replay = false;
+        SetCoins(50);
         Player(engine, 40);
         var (missions, displays) = Missions(engine);
-        BadLogic.lose = true;
+        match.DeclareLoss();
 
         missions.EvaluateMissions(false, "Classic", "4");
 
         Assert.Equal(4, engine.Prefs.GetInt(Level));
         Assert.Equal("", SavedMissions(engine.Prefs));
-        Assert.False(engine.Prefs.HasKey("COIN"));
-        Assert.Equal(50, CoinManager.coin);
+        Assert.Equal(50, engine.Prefs.GetInt("COIN"));
+        Assert.Equal(50, TestWorld.Session.Wallet.Coins);
         // No win, so the first mission shows as open; the other two as evaluated.
         Assert.All(displays, d => Assert.Equal("XYY", Marks(d)));
     }
@@ -153,13 +164,12 @@ public class MissionTests
     [Fact]
     public void A_win_that_somehow_counts_no_mission_does_not_lock_the_level()
     {
-        var engine = TestWorld.Create();
+        var (engine, match) = Fight();
         Saved(engine.Prefs, 4, "");
-        RAMMode.replay = false;
+        TestWorld.Session.Selection.Replay = false;
         Player(engine, 10);
         var (missions, _) = Missions(engine);
-        Boosters.UsedSkill = true;
-        BadLogic.win = false;
+        match.BoosterUsed = true;
 
         missions.EvaluateMissions(true, "Classic", "4");
 
@@ -169,28 +179,33 @@ public class MissionTests
     [Fact]
     public void The_time_mission_counts_only_the_time_spent_fighting()
     {
-        var engine = TestWorld.Create();
+        var (engine, match) = Fight();
         Saved(engine.Prefs, 4, "");
-        RAMMode.replay = false;
+        TestWorld.Session.Selection.Replay = false;
         var (missions, displays) = Missions(engine, m => m.missC = MissionKind.COMPLETE_IN);
 
-        // A long intro and a pause do not count.
-        BadLogic.pause = true;
+        // A long intro and a pause do not count (the clock runs at full speed all along).
         engine.RunFor(30f);
-        BadLogic.pause = false;
-        engine.RunFor(14f);
-        BadLogic.win = true;
+        match.Enter(MatchPhase.Fighting);
+        engine.RunFor(7f);
+        match.Enter(MatchPhase.Paused);
+        Time.timeScale = 1f;
+        engine.RunFor(20f);
+        match.Enter(MatchPhase.Fighting);
+        engine.RunFor(7f);
+        match.DeclareWin();
         engine.RunFor(10f);   // the win banner
         missions.EvaluateMissions(true, "Classic", "4");
         Assert.Equal("ABC", SavedMissions(engine.Prefs));
 
         // Too slow.
-        engine = TestWorld.Create();
+        (engine, match) = Fight();
         Saved(engine.Prefs, 4, "");
-        RAMMode.replay = false;
+        TestWorld.Session.Selection.Replay = false;
         (missions, displays) = Missions(engine, m => m.missC = MissionKind.COMPLETE_IN);
+        match.Enter(MatchPhase.Fighting);
         engine.RunFor(16f);
-        BadLogic.win = true;
+        match.DeclareWin();
         missions.EvaluateMissions(true, "Classic", "4");
         Assert.Equal("AB", SavedMissions(engine.Prefs));
         Assert.All(displays, d => Assert.Equal("YYX", Marks(d)));

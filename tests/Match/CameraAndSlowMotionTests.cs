@@ -51,7 +51,7 @@ public class CameraAndSlowMotionTests
         Assert.Equal(0, r.tv.playCount);
 
         // Through the countdown the camera stays put; its first framing frame is the fight's first.
-        Assert.True(r.engine.RunUntil(() => !BadLogic.pause, 6f));
+        Assert.True(r.engine.RunUntil(() => !TestWorld.Match.IsFrozen, 6f));
         var before = new Vector3(0, 10, -10);
         var expected = before + (r.Mid - before) * 0.05f;
         Assert.True(Vector3.Distance(expected, r.camGo.transform.position) < 1e-4f);
@@ -87,6 +87,39 @@ public class CameraAndSlowMotionTests
         Assert.Equal(playerPoint, r.framing.target);
         r.engine.RunFor(3f, TestWorld.Frame);
         Assert.True(Vector3.Distance(r.camGo.transform.position, playerPoint) <= 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.1f)]
+    public void The_old_tv_effect_plays_at_most_once_per_gap_of_real_time_however_often_the_camera_starts_a_glide(float gameSpeed)
+    {
+        var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-6, 0, 0), new Vector3(6, 0, 0));
+        r.Fight();
+        TestMatch.GameSpeed(gameSpeed);
+        var plays = new List<double>();
+        int glides = 0, seen = r.tv.playCount;
+        bool gliding = r.framing.styleA;
+        double until = Time.realtimeSinceStartupDouble + 6.0;
+        while (Time.realtimeSinceStartupDouble < until)
+        {
+            // Ask for a new glide every frame (a revival asks so); one starts whenever the last has ended.
+            r.framing.slowCam();
+            r.engine.RunFrame(TestWorld.Frame);
+            if (r.framing.styleA && !gliding) glides++;
+            gliding = r.framing.styleA;
+            if (r.tv.playCount != seen)
+            {
+                Assert.Equal(seen + 1, r.tv.playCount);
+                seen = r.tv.playCount;
+                plays.Add(Time.realtimeSinceStartupDouble);
+            }
+        }
+        Assert.True(glides >= 6, $"{glides} glides started");
+        // Each play comes no sooner than the gap after the one before, and the effect does come back.
+        Assert.InRange(plays.Count, 3, (int)(6.0 / OldTvEffect.MinimumGap) + 1);
+        foreach (var (before, after) in plays.Zip(plays.Skip(1)))
+            Assert.True(after - before >= OldTvEffect.MinimumGap - 1e-9, $"played again after {after - before:0.000} s");
     }
 
     [Theory]
@@ -156,7 +189,7 @@ public class CameraAndSlowMotionTests
     public void While_frozen_the_slow_motion_leaves_the_time_scale_alone_and_the_opening_zoom_still_runs()
     {
         var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0), MatchStart.Briefing);
-        Assert.True(BadLogic.pause);
+        Assert.True(TestWorld.Match.IsFrozen);
         Assert.Equal(16f, r.cam.orthographicSize);
         r.slow.ortgSizeNormal = 14f;
         r.slow.startCamZoom();

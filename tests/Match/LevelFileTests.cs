@@ -77,10 +77,10 @@ public class LevelFileTests
         // Without the check the level loads, and its scene builds with what exists.
         var lenient = LevelFile.Load(path);
         Assert.Empty(lenient.errors);
-        Assert.True(LevelCatalog.Register(engine, lenient.levels[0]));
+        Assert.True(GameContent.Of(engine).Register(engine, lenient.levels[0]));
         engine.Scenes.LoadImmediate("Cowboy_1");
         engine.RunFrames(3, TestWorld.Frame);
-        Assert.NotNull(MatchFlow.Instance);
+        Assert.NotNull(TestWorld.Get<MatchFlow>());
         Assert.True(Log.Contains("there is no template \"Weapon/Nope\" yet"));
         Assert.True(Log.Contains("field \"player.template\": there is no template \"Fighter/Nobody\"; the fighter is left out"));
     }
@@ -89,13 +89,13 @@ public class LevelFileTests
     public void The_shipped_levels_load_without_errors_and_register_their_scenes()
     {
         var engine = TestWorld.Create();
-        Assert.Empty(LevelCatalog.Errors);
+        Assert.Empty(GameContent.Of(engine).Errors);
         foreach (var (scene, mode, level) in new[] { ("Classic_1", "Classic", 1), ("Classic_2", "Classic", 2), ("Boxer_1", "Boxer", 1) })
         {
             Assert.True(engine.Scenes.Exists(scene), scene);
             Assert.Equal(scene, engine.Scenes.NameOf(BuildIndex.Level(ModeCatalog.IndexOf(mode), level)));
         }
-        Assert.True(LevelCatalog.Get("Boxer_1")!.modeBoxer);
+        Assert.True(GameContent.Of(engine).Get("Boxer_1")!.modeBoxer);
         // Every fighter, weapon and hazard they name exists.
         foreach (var file in Directory.GetFiles(ContentFolder.Combine("levels"), "*.json"))
             Assert.Empty(LevelFile.Load(file, engine.Templates).errors);
@@ -113,7 +113,7 @@ public class LevelFileTests
         {
             var engine = TestWorld.Create();
             Assert.False(engine.Scenes.Exists("Classic_1"));
-            var error = Assert.Single(LevelCatalog.Errors);
+            var error = Assert.Single(GameContent.Of(engine).Errors);
             Assert.StartsWith("Classic.json: level 1: field \"enemies[0].power\" cannot be negative", error);
             engine.Scenes.LoadImmediate("Start");
             engine.RunFrames(3, TestWorld.Frame);

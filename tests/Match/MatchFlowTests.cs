@@ -10,7 +10,7 @@ public class MatchFlowTests
         using var w = MatchWorld.Create();
         w.Open();
         w.Seconds(1f);
-        Assert.True(BadLogic.pause);
+        Assert.True(w.Match.IsFrozen);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(w.Gm.MissionPanel!.activeInHierarchy);
         Assert.False(w.Hud.GUIPlay!.activeSelf);
@@ -23,7 +23,7 @@ public class MatchFlowTests
         var seen = new List<string>();
         var label = w.Hud.countdownready!.txtNumber!;
         int frames = 0;
-        while (BadLogic.pause && frames++ < 400)
+        while (w.Match.IsFrozen && frames++ < 400)
         {
             if (label.gameObject.activeInHierarchy && (seen.Count == 0 || seen[^1] != label.text)) seen.Add(label.text);
             Assert.Equal(0f, Time.timeScale);
@@ -53,23 +53,23 @@ public class MatchFlowTests
         var paid = new List<int>();
         foreach (var e in enemies)
         {
-            int before = CoinManager.coin;
+            int before = w.Session.Wallet.Coins;
             w.Kill(e);
-            paid.Add(CoinManager.coin - before);
-            Assert.Equal(CoinManager.coin, Prefs.GetInt(PrefKeys.COIN));
-            Assert.Equal(CoinManager.coin.ToString(), w.Hud.txtCoin!.text);
-            if (e != enemies[^1]) Assert.False(BadLogic.win);
+            paid.Add(w.Session.Wallet.Coins - before);
+            Assert.Equal(w.Session.Wallet.Coins, Prefs.GetInt(PrefKeys.COIN));
+            Assert.Equal(w.Session.Wallet.Coins.ToString(), w.Hud.txtCoin!.text);
+            if (e != enemies[^1]) Assert.False(w.Match.WinDeclared);
             w.Frames(3);
         }
         Assert.Equal(new[] { 10, 20, 30, 30 }, paid);
-        Assert.True(BadLogic.win);
+        Assert.True(w.Match.WinDeclared);
         Assert.Equal("WIN!", w.Hud.panelWin_Lose!.txtNumber!.text);
         Assert.False(w.Hud.btnPause!.activeSelf);
 
         // Slow motion must not stretch the hand-over: it runs on real time.
         Time.timeScale = 0.05f;
         var result = w.Gm.endGameScript!.gameObject;
-        int coinsAtWin = CoinManager.coin;
+        int coinsAtWin = w.Session.Wallet.Coins;
         w.Seconds(4.85f);
         Assert.False(result.activeSelf);
         Assert.Equal("none", w.Gm.result);
@@ -81,7 +81,7 @@ public class MatchFlowTests
         Assert.True(w.Gm.endGameScript.btnNextLevel!.activeSelf);
         Assert.Equal(coinsAtWin + ResultPanel.WinCoins, Prefs.GetInt(PrefKeys.COIN));
         Assert.Equal(0f, Time.timeScale);
-        Assert.True(BadLogic.pause);
+        Assert.True(w.Match.IsFrozen);
     }
 
     [Fact]
@@ -92,22 +92,22 @@ public class MatchFlowTests
         w.StartFight();
         w.Kill(w.Enemies[0]);
         w.Kill(w.Enemies[0]);
-        Assert.Equal(20, EnemyRoster.Instance!.coinTemp);
+        Assert.Equal(20, TestWorld.Get<EnemyRoster>().coinTemp);
 
         w.Gm.click_Restart();
         w.Frames(1);
-        Assert.True(RAMMode.replayLevel);
+        Assert.True(w.Session.Selection.Restarted);
         w.Frames(1);
-        Assert.False(RAMMode.replayLevel);
+        Assert.False(w.Session.Selection.Restarted);
         Assert.False(w.Gm.MissionPanel!.activeSelf);
         Assert.Equal(3, w.Enemies.Length);
         Assert.True(w.engine.RunUntil(() => w.Hud.countdownready!.txtNumber!.gameObject.activeSelf, 1f));
         // Started 0.5 s of real time after the first frame.
         w.Frames(1);
-        int before = CoinManager.coin;
-        Assert.True(w.engine.RunUntil(() => !BadLogic.pause, 5f));
+        int before = w.Session.Wallet.Coins;
+        Assert.True(w.engine.RunUntil(() => !w.Match.IsFrozen, 5f));
         w.Kill(w.Enemies[0]);
-        Assert.Equal(before + 10, CoinManager.coin);
+        Assert.Equal(before + 10, w.Session.Wallet.Coins);
     }
 
     [Fact]
@@ -117,32 +117,31 @@ public class MatchFlowTests
         w.Open();
         w.StartFight();
         double start = Time.timeDouble;
-        Assert.True(w.engine.RunUntil(() => BadLogic.pause, 90f));
+        Assert.True(w.engine.RunUntil(() => w.Match.IsFrozen, 90f));
         Assert.InRange(Time.timeDouble - start, 78.95, 79.05);
         var popup = GameObject.Find(MatchHud.PopupName)!;
         Assert.NotNull(popup);
-        Assert.True(BadLogic.isTimerPopup);
+        Assert.Equal(MatchPhase.TimeUp, w.Match.Phase);
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal("0", w.Hud.txtTime!.text);
         Assert.True(Log.Contains("Time Popup"));
 
         // Exactly the price: allowed, and nothing is left.
-        CoinManager.coin = 10;
-        CoinManager.UpCoin();
+        SetCoins(w, 10);
         popup.GetComponent<ExtraTimePopup>()!.BuywithCoins();
         Assert.Equal(0, Prefs.GetInt(PrefKeys.COIN));
         Assert.False(popup.activeSelf);
-        Assert.False(BadLogic.pause);
+        Assert.False(w.Match.IsFrozen);
         Assert.InRange(w.Hud.timer, 40.9f, 41.0f);
         w.Frames(1);
         Assert.Equal("40", w.Hud.txtTime.text);
 
-        Assert.True(w.engine.RunUntil(() => BadLogic.pause, 60f));
+        Assert.True(w.engine.RunUntil(() => w.Match.IsFrozen, 60f));
         Assert.False(popup.activeSelf);
         Assert.Equal("lose", w.Gm.result);
         Assert.True(w.Gm.endGameScript!.titleLose!.activeSelf);
         Assert.False(w.Gm.endGameScript.btnNextLevel!.activeSelf);
-        Assert.Equal(4, LivesController.Lives);
+        Assert.Equal(4, w.Session.Lives.Count);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.AdsCounter));
     }
 
@@ -153,10 +152,9 @@ public class MatchFlowTests
         w.Open();
         w.StartFight();
         w.Hud.timer = 1.5f;
-        Assert.True(w.engine.RunUntil(() => BadLogic.pause, 2f));
+        Assert.True(w.engine.RunUntil(() => w.Match.IsFrozen, 2f));
         var popup = GameObject.Find(MatchHud.PopupName)!.GetComponent<ExtraTimePopup>()!;
-        CoinManager.coin = 9;
-        CoinManager.UpCoin();
+        SetCoins(w, 9);
         popup.BuywithCoins();
         Assert.True(Log.Contains("You don't have enough Coins."));
         Assert.Equal(9, Prefs.GetInt(PrefKeys.COIN));
@@ -168,8 +166,8 @@ public class MatchFlowTests
 
         popup.CloseTimePopup();
         Assert.Equal("lose", w.Gm.result);
-        Assert.False(BadLogic.isTimerPopup);
-        Assert.True(BadLogic.pause);
+        Assert.NotEqual(MatchPhase.TimeUp, w.Match.Phase);
+        Assert.True(w.Match.IsFrozen);
         Assert.Equal(0f, Time.timeScale);
     }
 
@@ -182,19 +180,19 @@ public class MatchFlowTests
         w.StartFight();
         Assert.True(w.Gm.endMode);
         w.Kill(w.Enemies[0]);
-        int afterKill = CoinManager.coin;
-        Assert.Equal(RAMMode.nameUI + "\r\nCompleted!", w.Hud.panelWin_Lose!.txtNumber!.text);
+        int afterKill = w.Session.Wallet.Coins;
+        Assert.Equal(w.Session.Selection.ModeName + "\r\nCompleted!", w.Hud.panelWin_Lose!.txtNumber!.text);
         Assert.True(w.engine.RunUntil(() => w.Gm.result == "win", 6f));
         Assert.Equal(afterKill + 10 + 50, Prefs.GetInt(PrefKeys.COIN));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Unlocked("Cowboy")));
         Assert.Equal(2, Prefs.GetInt(PrefKeys.Level("Cowboy", 1)));
 
         // The next mode has no level scene yet: the player lands on the level list.
-        ModeCatalog.Publish(ModeCatalog.Authored);
+        ModeCatalog.Publish(w.Session.Selection, GameContent.Current.Modes);
         w.Gm.click_NextLevel();
         w.Seconds(0.6f);
         Assert.Equal("Start", SceneManager.GetActiveScene().name);
-        Assert.Equal("Cowboy", RAMMode.nameMode);
+        Assert.Equal("Cowboy", w.Session.Selection.Mode);
     }
 
     [Fact]
@@ -227,9 +225,9 @@ public class MatchFlowTests
         Assert.Equal(w.Scene(1), SceneManager.GetActiveScene().name);
         w.Seconds(0.1f);
         Assert.Equal(w.Scene(2), SceneManager.GetActiveScene().name);
-        Assert.Equal("2", RAMMode.nameLevel);
+        Assert.Equal(2, w.Session.Selection.Level);
         Assert.Equal(storedAfter, Prefs.GetInt(PrefKeys.Level(MatchWorld.Mode, 2)));
-        Assert.Equal(replay, RAMMode.replay);
+        Assert.Equal(replay, w.Session.Selection.Replay);
         Assert.Equal(0, Prefs.GetInt(PrefKeys.Unlocked("Cowboy")));
     }
 
@@ -283,6 +281,13 @@ public class MatchFlowTests
         Assert.True(Log.Contains("SHOWADS on Pause.", LogLevel.Error));
     }
 
+    /// <summary>The balance as a save holding <paramref name="coins"/> gives it.</summary>
+    private static void SetCoins(MatchWorld w, int coins)
+    {
+        w.Session.Store.SetInt(PrefKeys.COIN, coins);
+        w.Session.Wallet.Load();
+    }
+
     private static float MainCameraSize() => GameObject.FindWithTag(TagRegistry.MainCamera)!.GetComponent<Camera>()!.orthographicSize;
 
     [Fact]
@@ -291,12 +296,13 @@ public class MatchFlowTests
         using var w = MatchWorld.Create();
         w.Open();
         w.StartFight();
-        Assert.Equal(5, LivesController.Instance!.GetLife());
+        Assert.Equal(5, TestWorld.Get<LivesController>().GetLife());
         w.Gm.OnLose();
         Assert.Equal(4, Prefs.GetInt(PrefKeys.Lives));
         Assert.False(w.Gm.endGameScript!.btnNextLevel!.activeSelf);
 
-        LivesController.Lives = 0;
+        w.Session.Lives.Spend(w.Session.Lives.Count);
+        Assert.Equal(0, w.Session.Lives.Left());
         w.Gm.click_Restart();
         w.Seconds(0.6f);
         Assert.Equal("Start", SceneManager.GetActiveScene().name);
@@ -347,12 +353,12 @@ public class MatchFlowTests
         using var w = MatchWorld.Create(enemies: 2);
         w.Open();
         w.StartFight();
-        BadLogic.lose = true;
-        int before = CoinManager.coin;
+        w.Match.DeclareLoss();
+        int before = w.Session.Wallet.Coins;
         w.Kill(w.Enemies[0]);
         w.Kill(w.Enemies[0]);
-        Assert.False(BadLogic.win);
-        Assert.Equal(before + 30, CoinManager.coin);
+        Assert.False(w.Match.WinDeclared);
+        Assert.Equal(before + 30, w.Session.Wallet.Coins);
         w.Seconds(5.5f);
         Assert.Equal("none", w.Gm.result);
     }

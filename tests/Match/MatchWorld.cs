@@ -22,32 +22,40 @@ internal sealed class MatchWorld : IDisposable
         this.folder = folder;
     }
 
-    public static MatchWorld Create(int enemies = 1, int levels = 1, bool tutorialSeen = true, string mission = """{ "kind": "HEALTH_LEFT", "number": 30 }""")
+    public static MatchWorld Create(int enemies = 1, int levels = 1, bool tutorialSeen = true, string mission = """{ "kind": "HEALTH_LEFT", "number": 30 }""", PrefsStore? prefs = null, bool withHealth = false)
     {
-        var engine = TestWorld.Create();
-        RegisterFighters(engine);
+        var engine = TestWorld.Create(prefs: prefs);
+        RegisterFighters(engine, withHealth);
         var folder = Directory.CreateTempSubdirectory("ragbrawl-level-").FullName;
         File.WriteAllText(Path.Combine(folder, Mode + ".json"), LevelJson(enemies, levels, mission));
         var result = LevelFile.Load(Path.Combine(folder, Mode + ".json"), engine.Templates);
         Assert.Empty(result.errors);
-        foreach (var def in result.levels) Assert.True(LevelCatalog.Register(engine, def));
-        FirstRun.Apply();
-        if (tutorialSeen) Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
+        foreach (var def in result.levels) Assert.True(GameContent.Of(engine).Register(engine, def));
+        if (tutorialSeen) engine.Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         return new MatchWorld(engine, folder);
     }
 
-    public static void RegisterFighters(Engine engine)
+    public static void RegisterFighters(Engine engine, bool withHealth = false)
     {
-        engine.Templates.Register(PlayerTemplate, () => Fighter("Player", FightCamera.PlayerPointName));
-        engine.Templates.Register(EnemyTemplate, () => Fighter("Enemy", FightCamera.EnemyPointName));
+        engine.Templates.Register(PlayerTemplate, () => Fighter("Player", FightCamera.PlayerPointName, withHealth));
+        engine.Templates.Register(EnemyTemplate, () => Fighter("Enemy", FightCamera.EnemyPointName, withHealth));
     }
 
-    public static GameObject Fighter(string tag, string point)
+    /// <summary>
+    /// A stand-in fighter. <paramref name="withHealth"/> gives it a health on its side, so that
+    /// it is one of the match's fighters (what the autopilot steers by); it has no body parts.
+    /// </summary>
+    public static GameObject Fighter(string tag, string point, bool withHealth = false)
     {
         var root = new GameObject(tag + "Fighter") { tag = tag };
         var p = new GameObject(point);
         p.transform.SetParent(root.transform, false);
         p.transform.localPosition = new Vector3(0, -2.71f, 0);
+        if (withHealth)
+        {
+            root.AddComponent<FighterSetup>().nameLayer_body = tag;
+            root.AddComponent<FighterHealth>();
+        }
         return root;
     }
 
@@ -75,7 +83,7 @@ internal sealed class MatchWorld : IDisposable
     public void Open(int level = 1, int? maxLevel = null)
     {
         var info = new ModeInfo { keyMode = Mode, nameUI = "Gravity", maxLevel = maxLevel ?? 20, keyNext = "Cowboy" };
-        RAMMode.Select(info, level);
+        Session.Selection.Select(info, level, engine.Prefs);
         engine.Scenes.LoadImmediate(Scene(level));
     }
 
@@ -83,8 +91,10 @@ internal sealed class MatchWorld : IDisposable
 
     public void Seconds(float s) => engine.RunFor(s, TestWorld.Frame);
 
-    public MatchFlow Gm => MatchFlow.Instance!;
-    public MatchHud Hud => MatchHud.Instance!;
+    public GameSession Session => GameSession.Of(engine);
+    public Ragbrawl.Game.Match Match => TestWorld.Match;
+    public MatchFlow Gm => TestWorld.Get<MatchFlow>();
+    public MatchHud Hud => TestWorld.Get<MatchHud>();
 
     public GameObject[] Enemies => GameObject.FindGameObjectsWithTag("Enemy");
 
@@ -94,16 +104,16 @@ internal sealed class MatchWorld : IDisposable
         Frames(2);
         Assert.True(Gm.MissionPanel!.activeSelf, "the briefing is up");
         Gm.MissionPanel.GetComponent<BriefingPanel>()!.clickStart();
-        Assert.True(engine.RunUntil(() => !BadLogic.pause, 6f), "the countdown ends");
+        Assert.True(engine.RunUntil(() => !Match.IsFrozen, 6f), "the countdown ends");
     }
 
     /// <summary>An enemy dies: it is reported to the roster and the camera as its health does.</summary>
     public void Kill(GameObject enemy)
     {
         var pos = enemy.transform.position;
-        FightCamera.Instance!.StopTracking(enemy.transform.Find(FightCamera.EnemyPointName)!.GetInstanceID());
+        TestWorld.Get<FightCamera>().StopTracking(enemy.transform.Find(FightCamera.EnemyPointName)!.GetInstanceID());
         enemy.SetActive(false);
-        EnemyRoster.Instance!.OnEnemyDied(pos);
+        TestWorld.Get<EnemyRoster>().OnEnemyDied(pos);
     }
 
     public static T Find<T>(string name) where T : class

@@ -36,7 +36,8 @@ public class PresentationTests
         Assert.Equal(0f, group.alpha);
         w.StartFight();
         w.Frames(2);
-        Assert.True(group.alpha > 0.5f, $"alpha {group.alpha}");
+        // It starts at half strength and fades from there.
+        Assert.InRange(group.alpha, 0.4f, OldTvEffect.StartAlpha);
         w.Seconds(0.8f);
         Assert.Equal(0f, group.alpha);
     }

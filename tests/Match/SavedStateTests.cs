@@ -5,47 +5,93 @@ namespace Ragbrawl.Tests.Match;
 public class SavedStateTests
 {
     [Fact]
-    public void A_fresh_installation_gets_the_first_run_values_and_a_second_run_writes_none_of_them()
+    public void A_fresh_installation_starts_with_the_first_run_values_and_a_later_start_up_writes_none_of_them()
     {
-        TestWorld.Create(now: new DateTime(2026, 3, 17, 9, 0, 0));
-        Assert.True(FirstRun.Apply());
+        var engine = TestWorld.Create(now: new DateTime(2026, 3, 17, 9, 0, 0));
+        var session = TestWorld.Session;
+        var store = engine.Prefs;
+        Assert.True(session.FirstRunDone);
         var expected = new (string key, int value)[]
         {
             ("FirstTimePlayGame", 1), ("Boxer1", 4), ("COIN", 10), ("MUSIC", 1), ("SOUND", 1), ("VIBRATION", 0),
             ("BOOSTER_HEALTH", 3), ("BOOSTER_STRENGH", 3), ("BOOSTER_KILL", 3), ("DAYLATE", 17), ("MONTHLATE", 3),
-            ("DAYCOUNT", 1), ("Boxerunlocked", 1),
+            ("DAYCOUNT", 1), ("Boxerunlocked", 1), ("Lifes", 5), ("Lauched", 1),
         };
-        foreach (var (key, value) in expected) Assert.True(value == Prefs.GetInt(key), $"{key} = {Prefs.GetInt(key)}");
-        Assert.Equal(1.0f, Prefs.GetFloat("GAMESPEED"));
-        Assert.Equal(1.0f, BadLogic.speedVelocity);
+        foreach (var (key, value) in expected) Assert.True(value == store.GetInt(key), $"{key} = {store.GetInt(key)}");
+        Assert.Equal(1.0f, store.GetFloat("GAMESPEED"));
         foreach (var mode in ModeCatalog.Keys.Skip(1))
         {
-            Assert.Equal(0, Prefs.GetInt(PrefKeys.Unlocked(mode)));
-            Assert.Equal(0, Prefs.GetInt(PrefKeys.Level(mode, 1)));
+            Assert.Equal(0, store.GetInt(PrefKeys.Unlocked(mode)));
+            Assert.Equal(0, store.GetInt(PrefKeys.Level(mode, 1)));
         }
-        Assert.False(Engine.Current.Prefs.IsDirty);
+        // The session reads what the first run wrote, and it is all on disk.
+        Assert.Equal((10, 0, 5, false, 1.0f), (session.Wallet.Coins, session.Wallet.Stars, session.Lives.Count, session.Settings.Vibration, session.Settings.GameSpeed));
+        Assert.False(store.IsDirty);
 
-        CoinManager.coin = 0;
-        CoinManager.UpCoin();
-        Prefs.SetInt("MUSIC", 0);
-        Assert.False(FirstRun.Apply());
-        Assert.Equal(0, Prefs.GetInt("COIN"));
-        Assert.Equal(0, Prefs.GetInt("MUSIC"));
+        // What the player changes since then survives the next launch on the same save.
+        Assert.True(session.Wallet.TrySpend(10));
+        store.SetInt("MUSIC", 0);
+        Assert.False(FirstRun.Apply(store, new DateTime(2026, 3, 18)));
+        TestWorld.Create(now: new DateTime(2026, 3, 18, 9, 0, 0), prefs: store);
+        Assert.False(TestWorld.Session.FirstRunDone);
+        Assert.Equal(0, TestWorld.Session.Wallet.Coins);
+        Assert.Equal((0, 0, 17), (store.GetInt("COIN"), store.GetInt("MUSIC"), store.GetInt("DAYLATE")));
+    }
+
+    [Theory]
+    [InlineData(null, true, 20)]   // a fresh installation whose first scene is a level: its kill pays 10
+    [InlineData(20, false, 20)]    // a save with 20 coins
+    public void The_balance_of_a_level_played_before_the_menu_survives_the_menu(int? savedCoins, bool kill, int expected)
+    {
+        // Opening a level first used to skip the first-run block; the menu then ran it and put COIN back to 10.
+        PrefsStore? save = null;
+        if (savedCoins is { } coins)
+        {
+            save = new PrefsStore();
+            save.SetInt(PrefKeys.FirstTimePlayGame, 1);
+            save.SetInt(PrefKeys.Launched, 1);
+            save.SetInt(PrefKeys.Lives, 5);
+            save.SetInt(PrefKeys.COIN, coins);
+        }
+        using var w = MatchWorld.Create(prefs: save);
+        if (savedCoins is not null) Assert.Equal(savedCoins, w.Session.Wallet.Coins);
+        w.Open();
+        w.StartFight();
+        if (kill) w.Kill(w.Enemies[0]);
+        Assert.Equal(expected, w.Session.Wallet.Coins);
+
+        w.Gm.ToMainMenu();
+        Assert.True(w.engine.RunUntil(() => SceneManager.GetActiveScene().name == "Start", 2f));
+        w.Frames(2);
+        Assert.Equal(expected, w.Session.Store.GetInt(PrefKeys.COIN));
+        Assert.Equal(expected, w.Session.Wallet.Coins);
+        Assert.Equal($"Coins: {expected}", MatchWorld.Text(GameObject.Find("Coins")!));
     }
 
     [Fact]
-    public void Coins_and_stars_go_through_the_store()
+    public void The_wallet_writes_every_change_through_refuses_what_it_cannot_pay_and_stops_at_the_largest_balance()
     {
-        TestWorld.Create();
-        CoinManager.coin = 42;
-        CoinManager.UpCoin();
-        CoinManager.totalStar = 7;
-        CoinManager.UpTotalStar();
-        Assert.False(Engine.Current.Prefs.IsDirty);
-        CoinManager.coin = CoinManager.totalStar = 0;
-        CoinManager.GetCoin();
-        CoinManager.LoadStars();
-        Assert.Equal((42, 7), (CoinManager.coin, CoinManager.totalStar));
+        var engine = TestWorld.Create();
+        var wallet = TestWorld.Session.Wallet;
+        var seen = new List<int>();
+        wallet.CoinsChanged += seen.Add;
+        wallet.Add(32);
+        wallet.SetStars(7);
+        Assert.False(engine.Prefs.IsDirty);
+        Assert.Equal((42, 7), (engine.Prefs.GetInt(PrefKeys.COIN), engine.Prefs.GetInt(PrefKeys.TOTALSTAR)));
+
+        Assert.False(wallet.TrySpend(43));
+        Assert.False(wallet.TrySpend(-1));
+        Assert.Equal(42, wallet.Coins);
+        Assert.True(wallet.TrySpend(42));
+        wallet.Add(int.MaxValue);
+        wallet.Add(5);
+        Assert.Equal(int.MaxValue, wallet.Coins);
+        Assert.Equal(new[] { 42, 0, int.MaxValue }, seen.Take(3));
+
+        // The next launch on the same save reads them back.
+        TestWorld.Create(prefs: engine.Prefs);
+        Assert.Equal((int.MaxValue, 7), (TestWorld.Session.Wallet.Coins, TestWorld.Session.Wallet.Stars));
     }
 
     [Theory]
@@ -71,18 +117,18 @@ public class SavedStateTests
         var dir = Directory.CreateTempSubdirectory("ragbrawl-data-").FullName;
         File.WriteAllText(Path.Combine(dir, GameConfigFile.FileName),
             """{ "adMobAppId": "app-1", "adMobInterstitialID": "int-1", "packageURL": "https://example.org/ragbrawl" }""");
-        GameStatics.ResetAll();
         var engine = new Engine(new EngineOptions { DataDirectory = dir, RethrowExceptions = true });
-        GameSetup.Configure(engine);
-        var data = ProcessServices.Ensure().GetComponent<GameConfig>()!;
-        Assert.Same(data, GameConfig.Instance);
+        var session = GameSetup.Configure(engine);
+        var services = ProcessServices.Ensure();
+        var data = services.GetComponent<GameConfig>()!;
+        Assert.Same(services, ProcessServices.Ensure());
         Assert.Equal("app-1", data.adMobAppId);
-        Assert.Equal("int-1", AdNetwork.Instance!.interstitialID);
+        Assert.Equal("int-1", session.Ads!.Network!.interstitialID);
         Assert.Equal("", data.adMobVideoID);
-        Assert.Equal("true", Prefs.GetString("rateUs"));
-        Assert.Equal("https://example.org/ragbrawl", Prefs.GetString("packageURL"));
+        Assert.Equal("true", engine.Prefs.GetString("rateUs"));
+        Assert.Equal("https://example.org/ragbrawl", engine.Prefs.GetString("packageURL"));
         engine.Shutdown();
-        Assert.Equal("false", Prefs.GetString("onceInitialize"));
+        Assert.Equal("false", engine.Prefs.GetString("onceInitialize"));
         Directory.Delete(dir, true);
     }
 }
@@ -117,12 +163,13 @@ public class CatalogTests
     public void The_mode_lookup_keeps_the_previous_record_for_an_unknown_key_and_the_screen_lookup_gives_a_blank_one()
     {
         TestWorld.Create();
-        Assert.Null(RAMMode._MODEINFO("Classic"));
+        var selection = TestWorld.Session.Selection;
+        Assert.Null(selection.Find("Classic"));
         var modes = ModeCatalog.LoadAuthored();
-        ModeCatalog.Publish(modes);
-        var classic = RAMMode._MODEINFO("Classic");
+        ModeCatalog.Publish(selection, modes);
+        var classic = selection.Find("Classic");
         Assert.Equal("Classic", classic!.keyMode);
-        Assert.Same(classic, RAMMode._MODEINFO("NoSuchMode"));
+        Assert.Same(classic, selection.Find("NoSuchMode"));
         var blank = ModeCatalog.GetInfoMode(modes, "NoSuchMode");
         Assert.Equal(("", 0, ""), (blank.keyMode, blank.maxLevel, blank.nameUI));
     }
@@ -135,7 +182,7 @@ public class CatalogTests
         Assert.All(modes, m => Assert.Equal(ModeCatalog.PriceOf(m.keyMode), m.price));
         Assert.All(modes, m => Assert.False(string.IsNullOrWhiteSpace(m.nameUI)));
         TestWorld.Create();
-        ModeCatalog.Publish(modes);
+        ModeCatalog.Publish(TestWorld.Session.Selection, modes);
         Assert.Equal("DeadlySpikes", modes[4].keyNext);
         Assert.Equal("Sword", modes[10].keyNext);
         Assert.Equal("Boxer", modes[11].keyNext);

@@ -13,62 +13,67 @@ public class LivesTests
     [Fact]
     public void A_fresh_installation_has_five_lives_and_spending_stops_at_none()
     {
-        TestWorld.Create();
+        var engine = TestWorld.Create();
         var lives = Controller();
         Assert.Equal(5, lives.GetLife());
-        Assert.Equal(1, Prefs.GetInt(PrefKeys.Launched));
-        Assert.Equal(5, Prefs.GetInt(PrefKeys.Lives));
+        Assert.Equal(1, engine.Prefs.GetInt(PrefKeys.Launched));
+        Assert.Equal(5, engine.Prefs.GetInt(PrefKeys.Lives));
         for (int i = 0; i < 7; i++) lives.SpendLife(1);
         Assert.Equal(0, lives.GetLife());
-        Assert.Equal(0, Prefs.GetInt(PrefKeys.Lives));
+        Assert.Equal(0, engine.Prefs.GetInt(PrefKeys.Lives));
     }
 
     [Fact]
     public void Adding_lives_is_capped_and_a_full_refill_resets_the_countdown()
     {
-        TestWorld.Create();
+        var engine = TestWorld.Create();
+        var session = TestWorld.Session;
         var lives = Controller();
         lives.SpendLife(1);
         lives.SpendLife(1);
-        LivesController.RestLifeTimer = 123;
+        session.Lives.RestTimer = 123;
         lives.AddLife(5);
-        Assert.Equal(5, LivesController.Lives);
-        Assert.Equal(600f, LivesController.RestLifeTimer);
-        LivesController.Lives = 9;
+        Assert.Equal(5, session.Lives.Count);
+        Assert.Equal(600f, session.Lives.RestTimer);
+
+        // A save holding more than the cap is cut back to it, and saved so.
+        engine.Prefs.SetInt(PrefKeys.Lives, 9);
+        session.Lives.Load();
         Assert.Equal(5, lives.GetLife());
-        Assert.Equal(5, Prefs.GetInt(PrefKeys.Lives));
+        Assert.Equal(5, engine.Prefs.GetInt(PrefKeys.Lives));
         Assert.Equal(960f, lives.RefillInterval);
     }
 
     [Fact]
-    public void Leaving_a_scene_saves_the_lives_the_countdown_and_a_date_that_reads_back()
+    public void Leaving_a_scene_saves_the_lives_the_countdown_and_a_date_that_the_next_launch_reads_back()
     {
         var engine = TestWorld.Create(now: new DateTime(2026, 12, 23, 18, 30, 5));
         var lives = Controller();
         lives.SpendLife(1);
-        LivesController.RestLifeTimer = 400;
-        Destroy(lives.gameObject);
+        TestWorld.Session.Lives.RestTimer = 400;
+        EngineObject.Destroy(lives.gameObject);
         engine.RunFrame(TestWorld.Frame);
-        Assert.Equal(400f, Prefs.GetFloat(PrefKeys.RestLifeTimer));
-        Assert.True(LivesController.TryParseDate(Prefs.GetString(PrefKeys.DateOfExit), out var when));
+        Assert.Equal(400f, engine.Prefs.GetFloat(PrefKeys.RestLifeTimer));
+        Assert.True(Lives.TryParseDate(engine.Prefs.GetString(PrefKeys.DateOfExit), out var when));
         Assert.Equal(new DateTime(2026, 12, 23, 18, 30, 5), when);
 
-        var again = Controller();
-        Assert.Equal(4, LivesController.Lives);
-        Assert.Equal(400f, LivesController.RestLifeTimer);
-        _ = again;
+        TestWorld.Create(prefs: engine.Prefs);
+        var again = TestWorld.Session.Lives;
+        Assert.Equal((4, 400f), (again.Count, again.RestTimer));
+        Assert.Equal(engine.Prefs.GetString(PrefKeys.DateOfExit), again.DateOfExit);
     }
-
-    private static void Destroy(GameObject go) => EngineObject.Destroy(go);
 }
 
 public class AdvertisingTests
 {
+    private static LocalAdStandIn Plugin() => Assert.IsType<LocalAdStandIn>(ProcessServices.Ads.Network!.ad);
+
     [Fact]
     public void Three_lost_matches_count_three_and_each_request_ends_in_a_labelled_placeholder_that_closes_by_itself()
     {
         var engine = TestWorld.Create();
-        var ads = Advertising.Instance;
+        var ads = ProcessServices.Ads;
+        Assert.Same(ads, TestWorld.Session.Ads);
         for (int i = 0; i < 3; i++)
         {
             ads.ShowAds();
@@ -76,8 +81,8 @@ public class AdvertisingTests
             Assert.Contains(LocalAdStandIn.PlaceholderTitle, MatchWorld.Text(GameObject.Find("AdPlaceholder/Box/Title")!));
             Assert.True(engine.RunUntil(() => GameObject.Find("AdPlaceholder") is null, 5f));
         }
-        Assert.Equal(3, Prefs.GetInt(PrefKeys.AdsCounter));
-        Assert.Equal(3, LocalAdStandIn.Instance!.interstitialsShown);
+        Assert.Equal(3, engine.Prefs.GetInt(PrefKeys.AdsCounter));
+        Assert.Equal(3, Plugin().interstitialsShown);
         Assert.True(Log.Contains("->Call In AdMob<-"));
     }
 
@@ -88,7 +93,7 @@ public class AdvertisingTests
         engine.Scenes.LoadImmediate("Start");
         engine.RunFrames(2, TestWorld.Frame);
         Assert.NotNull(GameObject.Find("AdBanner"));
-        Assert.Equal(AdNetwork.BannerInstanceName, LocalAdStandIn.Instance!.bannerShown);
+        Assert.Equal(AdNetwork.BannerInstanceName, Plugin().bannerShown);
         using (var w = MatchWorld.Create())
         {
             // A new world: reload the menu, then leave it for a level.
@@ -97,12 +102,12 @@ public class AdvertisingTests
             w.Open();
             w.Frames(2);
             Assert.Null(GameObject.Find("AdBanner"));
-            Assert.Null(LocalAdStandIn.Instance!.bannerShown);
+            Assert.Null(Plugin().bannerShown);
 
-            GameConfigFile.Current = new GameConfigFile { adPlaceholders = false };
-            Advertising.Instance.ShowAdMobInterstitial();
+            w.Session.Config = new GameConfigFile { adPlaceholders = false };
+            ProcessServices.Ads.ShowAdMobInterstitial();
             w.Seconds(1);
-            Assert.Equal(1, LocalAdStandIn.Instance.interstitialsShown);
+            Assert.Equal(1, Plugin().interstitialsShown);
             Assert.Null(GameObject.Find("AdPlaceholder"));
         }
     }
@@ -113,13 +118,13 @@ public class AutopilotAndReportTests
     [Fact]
     public void The_autopilot_aims_at_the_nearest_living_enemy_through_the_players_axes()
     {
-        using var w = MatchWorld.Create(enemies: 2);
+        using var w = MatchWorld.Create(enemies: 2, withHealth: true);
         var pilot = Autopilot.Attach();
         pilot.weaveDegrees = 0;
         w.Open();
         w.Frames(2);
-        Assert.True(BadLogic.pause);
-        Assert.True(w.engine.RunUntil(() => !BadLogic.pause, 8f), "the autopilot starts the briefing");
+        Assert.True(w.Match.IsFrozen);
+        Assert.True(w.engine.RunUntil(() => !w.Match.IsFrozen, 8f), "the autopilot starts the briefing");
         w.Frames(1);
         Assert.True(pilot.TryGetAxis("Horizontal", out float h));
         Assert.True(pilot.TryGetAxis("Vertical", out float v));
@@ -175,7 +180,7 @@ public class AutopilotAndReportTests
         Assert.Equal("win", report.result);
         Assert.Equal(2, report.enemiesKilled);
         Assert.Equal(report.coinsBefore + 10 + 20 + ResultPanel.WinCoins, report.coinsAfter);
-        Assert.Equal(report.coinsAfter, Prefs.GetInt(PrefKeys.COIN));
+        Assert.Equal(report.coinsAfter, w.engine.Prefs.GetInt(PrefKeys.COIN));
     }
 
     private static MatchReportResult RunWithReaper(MatchWorld w)
@@ -188,12 +193,13 @@ public class AutopilotAndReportTests
     {
         protected override void OnUpdate()
         {
-            if (BadLogic.pause) return;
+            var scene = SceneManager.GetActiveScene();
+            if (scene.TryGet<Ragbrawl.Game.Match>() is not { IsFrozen: false }) return;
             foreach (var e in GameObject.FindGameObjectsWithTag("Enemy"))
             {
                 var pos = e.transform.position;
                 e.SetActive(false);
-                EnemyRoster.Instance!.OnEnemyDied(pos);
+                scene.Get<EnemyRoster>().OnEnemyDied(pos);
             }
         }
     }

@@ -15,7 +15,7 @@ public class StagingTests
     public void Each_screenshot_stage_reaches_its_moment(string stage, float seconds)
     {
         using var w = MatchWorld.Create(tutorialSeen: false);
-        MatchStager.Requested = stage;
+        MatchStager.Ask(w.engine, stage);
         w.Open();
         w.Seconds(seconds);
         var hud = w.Hud;
@@ -23,7 +23,7 @@ public class StagingTests
         {
             case "briefing": Assert.True(w.Gm.MissionPanel!.activeInHierarchy); break;
             case "countdown": Assert.Equal("2", hud.countdownready!.txtNumber!.text); break;
-            case "fight": Assert.False(BadLogic.pause); Assert.True(hud.btnPause!.activeSelf); break;
+            case "fight": Assert.False(w.Match.IsFrozen); Assert.True(hud.btnPause!.activeSelf); break;
             case "pause": Assert.True(w.Gm.pauseGameScript!.gameObject.activeSelf); break;
             case "timeup": Assert.NotNull(GameObject.Find(MatchHud.PopupName)); break;
             case "win": Assert.Equal("win", w.Gm.result); Assert.True(w.Gm.endGameScript!.titleWin!.activeSelf); break;

@@ -19,8 +19,8 @@ public abstract class FloatingTextPool : GameBehaviour
     /// <summary>Number of copies.</summary>
     public int maxNum;
 
-    /// <summary>World units between the slots: at least the height of one text.</summary>
-    public float lineStep = 0.5f;
+    /// <summary>World units between the slots: at least the height of one text (the pools of the game set 1.3 text heights).</summary>
+    public float lineStep = 1f;
 
     private bool _filled;
 
