@@ -1,5 +1,4 @@
 using Ragbrawl.Game;
-using Ragbrawl.Tests.Match;
 
 namespace Ragbrawl.Tests.Fighter;
 
@@ -12,20 +11,20 @@ public class ArenaTests
         engine.Scenes.LoadImmediate(ArenaScene.Name);
         // A practice match: no briefing, the countdown, then the fight, framed on the whole arena.
         engine.RunFrame(TestWorld.Frame);
-        Assert.False(MatchFlow.Instance!.MissionPanel!.activeSelf);
+        Assert.False(TestWorld.Get<MatchFlow>().MissionPanel!.activeSelf);
         TestMatch.RunIntoFight(engine);
 
         Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
         Assert.Equal(2, GameObject.FindGameObjectsWithTag("Enemy").Length);
-        Assert.Equal(2, EnemyRoster.Instance!.numTotalEnemy);
+        Assert.Equal(2, TestWorld.Get<EnemyRoster>().numTotalEnemy);
         Assert.InRange(GameObject.FindWithTag("MainCamera")!.GetComponent<Camera>()!.orthographicSize, 14.97f, 15f);
-        Assert.Equal(ArenaScene.Name, RAMMode.nameMode);
+        Assert.Equal(ArenaScene.Name, TestWorld.Session.Selection.Mode);
         var platforms = GameObject.FindGameObjectsWithTag("platform");
         Assert.Contains(platforms, p => p.name == "Floor");
         Assert.Equal(2, platforms.Count(p => p.name.StartsWith("Platform ", StringComparison.Ordinal)));
         Assert.All(platforms, p => Assert.Equal("Platform", LayerMask.LayerToName(p.layer)));
-        Assert.NotNull(PlayerOneInput.Instance);
-        Assert.NotNull(FightSounds.Instance);
+        Assert.Single(GameObject.FindObjectsOfType<PlayerOneInput>());
+        Assert.NotNull(TestWorld.Get<FightSounds>());
     }
 
     [Theory]
@@ -42,17 +41,17 @@ public class ArenaTests
         switch (stage.kind)
         {
             case ArenaStage.Kind.Lunge:
-                Assert.Contains(stage.player!.GetComponentsInChildren<BodyPart>(), p => p.attacked);
+                Assert.Contains(stage.player!.GetComponentsInChildren<BodyPart>(), p => p.Lunged);
                 break;
             case ArenaStage.Kind.Breakup:
                 // A kill like any other: the roster counts it, the other enemy fights on.
                 Assert.True(enemy.deathed);
-                Assert.Equal(1, EnemyRoster.Instance!.numTotalEnemy);
-                Assert.False(BadLogic.win);
+                Assert.Equal(1, TestWorld.Get<EnemyRoster>().numTotalEnemy);
+                Assert.False(TestWorld.Match.WinDeclared);
                 break;
         }
 
-        var head = stage.player!.transform.Find(BodyPart.HeadName)!;
+        var head = stage.player!.GetComponent<FighterBody>()!.Head!.transform;
         var held = (head.position, GameObject.FindWithTag(TagRegistry.MainCamera)!.transform.position);
         engine.RunFor(1f);
         Assert.Equal(0f, Time.timeScale);
@@ -65,16 +64,16 @@ public class ArenaTests
         var engine = TestWorld.Create();
         engine.Scenes.LoadImmediate(ArenaStage.RestScene);
         TestMatch.RunIntoFight(engine);
-        var before = MatchFlow.Instance!;
+        var before = TestWorld.Get<MatchFlow>();
         before.click_Pause();
-        MatchWorld.Find<Button>("RestartBtn").onClick.Invoke();
+        (GameObject.Find("RestartBtn")?.GetComponent<Button>() ?? throw new InvalidOperationException("no restart button")).onClick.Invoke();
         engine.RunFrames(2, TestWorld.Frame);
 
         Assert.Equal(ArenaStage.RestScene, SceneManager.GetActiveScene().name);
-        Assert.NotSame(before, MatchFlow.Instance);
-        Assert.False(MatchFlow.Instance!.MissionPanel!.activeSelf);
+        Assert.NotSame(before, TestWorld.Get<MatchFlow>());
+        Assert.False(TestWorld.Get<MatchFlow>().MissionPanel!.activeSelf);
         TestMatch.RunIntoFight(engine);
-        Assert.Equal(ArenaStage.RestScene, RAMMode.nameMode);
+        Assert.Equal(ArenaStage.RestScene, TestWorld.Session.Selection.Mode);
     }
 
     [Fact]
@@ -82,22 +81,23 @@ public class ArenaTests
     {
         var engine = TestWorld.Create();
         // The last level chosen from the menu: the last level of a mode, never won.
-        RAMMode.nameMode = "Classic";
-        RAMMode.nameLevel = "2";
-        RAMMode.maxlevel = 2;
-        RAMMode.keyModeNext = "DeadlySpikes";
+        var selection = TestWorld.Session.Selection;
+        selection.Mode = "Classic";
+        selection.Level = 2;
+        selection.MaxLevel = 2;
+        selection.NextMode = "DeadlySpikes";
         engine.Scenes.LoadImmediate(ArenaScene.Name);
         TestMatch.RunIntoFight(engine);
-        int coins = CoinManager.coin;
+        int coins = TestWorld.Session.Wallet.Coins;
 
-        foreach (var e in GameObject.FindGameObjectsWithTag("Enemy")) e.GetComponent<FighterHealth>()!.death();
-        Assert.True(engine.RunUntil(() => MatchFlow.Instance!.result == "win", 8f, TestWorld.Frame), "the arena is won");
+        foreach (var e in GameObject.FindGameObjectsWithTag("Enemy")) e.GetComponent<FighterHealth>()!.Die();
+        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().result == "win", 8f, TestWorld.Frame), "the arena is won");
 
         // The fight pays as any fight does, but leaves the campaign's saved levels alone.
-        Assert.True(CoinManager.coin > coins);
-        Assert.Equal("", Prefs.GetString("MODE_CONTINUE"));
-        Assert.False(Prefs.HasKey("DeadlySpikesunlocked"));
-        Assert.False(Prefs.HasKey("DeadlySpikes1"));
+        Assert.True(TestWorld.Session.Wallet.Coins > coins);
+        Assert.Equal("", TestWorld.Session.Store.GetString("MODE_CONTINUE"));
+        Assert.False(TestWorld.Session.Store.HasKey("DeadlySpikesunlocked"));
+        Assert.False(TestWorld.Session.Store.HasKey("DeadlySpikes1"));
         Assert.DoesNotContain(Engine.Current.Prefs.Keys, k => k.Contains("Mission", StringComparison.Ordinal));
     }
 }

@@ -15,113 +15,179 @@ public class BodyPartSetupTests
         return f;
     }
 
-    private static float Frequency(GameObject f, string part) => f.transform.Find(part)!.GetComponent<FixedJoint2D>()!.frequency;
+    private static BodyPart Part(GameObject f, PartRole role, BodySide side = BodySide.Centre)
+        => f.GetComponent<FighterBody>()!.Get(role, side)!;
+
+    private static FixedJoint2D Weld(BodyPart part) => part.GetComponent<FixedJoint2D>()!;
 
     [Theory]
-    [InlineData("HeadPlayer", "HEAD", "HEAD", 12f)]
-    [InlineData("1Quad_Nect ", "BODY", "BODY", 18f)]
-    [InlineData("2Quad_NECT (2)_1_top", "BODY", "BODY", 9f)]
-    [InlineData("1Quad_Nect (1)_2_bot", "BODY", "BODY", 9f)]
-    [InlineData("2Quad_Hand_Left", "ARM", "LEG", 4f)]   // weapon mount: hit name "LEG", object tag stays
-    [InlineData("2Quad_Hand_Right", "ARM", "LEG", 4f)]
-    [InlineData("2Quad_Hand_Left (1)", "PlayerAttack", "HAND", 9f)]
-    [InlineData("2Quad_Hand_Right(1)", "PlayerAttack", "HAND", 9f)]
-    [InlineData("3Quad_Leg_Left", "LEG", "LEG", 8f)]
-    [InlineData("3Quad_Leg_Right", "LEG", "LEG", 8f)]
-    [InlineData("3Quad_Leg_Left (1)", "PlayerAttack", "", 6f)]
-    [InlineData("3Quad_Leg_Right (1)", "PlayerAttack", "", 6f)]
-    public void Each_part_of_the_players_fighter_is_set_up_by_its_name(string part, string tag, string nameTag, float frequency)
+    [InlineData(PartRole.Head, BodySide.Centre, "HEAD", "HEAD", 12f)]
+    [InlineData(PartRole.Neck, BodySide.Centre, "BODY", "BODY", 18f)]
+    [InlineData(PartRole.TorsoUpper, BodySide.Centre, "BODY", "BODY", 9f)]
+    [InlineData(PartRole.TorsoLower, BodySide.Centre, "BODY", "BODY", 9f)]
+    [InlineData(PartRole.UpperArm, BodySide.Left, "ARM", "ARM", 4f)]
+    [InlineData(PartRole.UpperArm, BodySide.Right, "ARM", "ARM", 4f)]
+    [InlineData(PartRole.Forearm, BodySide.Left, "PlayerAttack", "HAND", 9f)]   // a fist: named "HAND" in texts, cannot be hit
+    [InlineData(PartRole.Forearm, BodySide.Right, "PlayerAttack", "HAND", 9f)]
+    [InlineData(PartRole.Thigh, BodySide.Left, "LEG", "LEG", 8f)]
+    [InlineData(PartRole.Thigh, BodySide.Right, "LEG", "LEG", 8f)]
+    [InlineData(PartRole.Shin, BodySide.Left, "PlayerAttack", "", 6f)]
+    [InlineData(PartRole.Shin, BodySide.Right, "PlayerAttack", "", 6f)]
+    public void Each_part_of_the_players_fighter_gets_its_role_hit_name_and_joint_from_the_builder(
+        PartRole role, BodySide side, string tag, string label, float frequency)
     {
         var f = Fighter(FighterStyle.Player);
-        var swap = FighterKit.Part(f, part);
-        Assert.Equal(tag, swap.tag);
-        Assert.Equal(nameTag, swap.nameTag);
-        Assert.Equal(frequency, Frequency(f, part));
-        Assert.Equal(1f, swap.fixedJoint2D!.dampingRatio);
-        Assert.Equal("Player1", LayerMask.LayerToName(swap.gameObject.layer));
-        Assert.Equal(0.31f, swap.rg2d!.inertia);
-        Assert.Equal(swap.isHit ? "EnemyAttack" : "", swap.tagHit);
-        Assert.Equal(swap.isHit ? null : swap.transform.Find("PointForce"), swap.trans_pointAT);
-        Assert.Equal("SLOWTRIGGER", swap.tagTriggerCheckAttack);
+        var part = Part(f, role, side);
+        Assert.Equal(FighterBuilder.PartName(role, side), part.name);
+        Assert.Same(f.transform, part.transform.parent);
+        Assert.Equal(tag, part.tag);
+        Assert.Equal(label, part.Label);
+        Assert.Equal(tag is not ("PlayerAttack" or "EnemyAttack"), part.CanBeHit);
+        Assert.Equal(frequency, Weld(part).frequency);
+        Assert.Equal(1f, Weld(part).dampingRatio);
+        Assert.Equal("Player1", LayerMask.LayerToName(part.gameObject.layer));
+        Assert.Equal(0.31f, part.Body!.inertia);
+        Assert.Equal("SLOWTRIGGER", part.LungeTag);
+        Assert.True(part.IsPlayer);
+        // Attacking limbs lunge from their far end.
+        if (!part.CanBeHit) Assert.Same(part.transform.Find("PointForce"), part.ForcePoint);
     }
 
     [Fact]
-    public void An_opponents_attack_parts_are_tagged_EnemyAttack_and_hurt_by_PlayerAttack()
+    public void The_twelve_parts_have_plain_names_and_each_role_and_side_once()
     {
         var f = Fighter(FighterStyle.Enemy);
-        Assert.Equal("EnemyAttack", FighterKit.Part(f, "3Quad_Leg_Left (1)").tag);
-        var body = FighterKit.Part(f, "2Quad_NECT (2)_1_top");
-        Assert.Equal("PlayerAttack", body.tagHit);
-        Assert.Equal("SLOW_PLAYER", body.tagTriggerCheckAttack);
-        Assert.Equal("Enemy1", LayerMask.LayerToName(body.gameObject.layer));
+        var parts = f.GetComponent<FighterBody>()!.Parts;
+        Assert.Equal(12, parts.Count);
+        Assert.Equal(12, parts.Select(p => (p.Role, p.Side)).Distinct().Count());
+        Assert.Equal(
+            new[] { "Head", "Neck", "TorsoUpper", "TorsoLower", "UpperArmLeft", "ForearmLeft", "UpperArmRight", "ForearmRight", "ThighLeft", "ShinLeft", "ThighRight", "ShinRight" }.Order(),
+            parts.Select(p => p.name).Order());
+        Assert.True(parts.ToHashSet().SetEquals(f.GetComponentsInChildren<BodyPart>()));
+        Assert.Same(Part(f, PartRole.Head), f.GetComponent<FighterBody>()!.Head);
+        Assert.Same(Part(f, PartRole.TorsoLower), f.GetComponent<FighterBody>()!.Hips);
+        Assert.Same(Part(f, PartRole.TorsoLower).Body, f.GetComponent<Locomotion>()!.rigi2d);
     }
 
     [Fact]
-    public void Extra_colliders_cover_the_joints_and_the_knees_are_hinged_with_limits()
+    public void An_opponents_attack_parts_are_tagged_EnemyAttack_and_lunge_at_the_players_zone()
+    {
+        var f = Fighter(FighterStyle.Enemy);
+        Assert.Equal("EnemyAttack", Part(f, PartRole.Shin, BodySide.Left).tag);
+        Assert.Equal("EnemyAttack", Part(f, PartRole.Forearm, BodySide.Right).tag);
+        var body = Part(f, PartRole.TorsoUpper);
+        Assert.False(body.IsPlayer);
+        Assert.Equal("SLOW_PLAYER", body.LungeTag);
+        Assert.Equal("Enemy1", LayerMask.LayerToName(body.gameObject.layer));
+        // Its own zone carries the tag the player's limbs lunge at.
+        Assert.Equal("SLOWTRIGGER", body.ZoneObject!.tag);
+        Assert.NotNull(body.ZoneObject.GetComponent<SensorZone>());
+    }
+
+    private static BoxCollider2D Box(BodyPart part) => part.GetComponents<BoxCollider2D>().Single();
+
+    public static TheoryData<PartRole, BodySide, string, PartRole, BodySide> Covers => new()
+    {
+        { PartRole.TorsoUpper, BodySide.Centre, "BoxCollider_Body", PartRole.TorsoLower, BodySide.Centre },
+        { PartRole.UpperArm, BodySide.Left, "BoxCollider_HandLeft", PartRole.Forearm, BodySide.Left },
+        { PartRole.UpperArm, BodySide.Right, "BoxCollider_HandRight", PartRole.Forearm, BodySide.Right },
+        { PartRole.Thigh, BodySide.Left, "BoxCollider", PartRole.Shin, BodySide.Left },
+        { PartRole.Thigh, BodySide.Right, "BoxCollider", PartRole.Shin, BodySide.Right },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void An_extra_collider_covers_each_joint_on_the_parts_layer_and_ignores_the_partner_it_overlaps(
+        PartRole role, BodySide side, string cover, PartRole partnerRole, BodySide partnerSide)
     {
         var f = Fighter(FighterStyle.Player);
-        (string part, string cover, string partner)[] covers =
-        {
-            ("2Quad_Hand_Left", "BoxCollider_HandLeft", "2Quad_Hand_Left (1)"),
-            ("2Quad_Hand_Right", "BoxCollider_HandRight", "2Quad_Hand_Right(1)"),
-            ("2Quad_NECT (2)_1_top", "BoxCollider_Body", "1Quad_Nect (1)_2_bot"),
-            ("3Quad_Leg_Left", "BoxCollider", "3Quad_Leg_Left (1)"),
-            ("3Quad_Leg_Right", "BoxCollider", "3Quad_Leg_Right (1)"),
-        };
-        foreach (var (part, cover, partner) in covers)
-        {
-            var swap = FighterKit.Part(f, part);
-            Assert.Equal(cover, swap.boxBoxCollider?.gameObject.name);
-            Assert.Equal(partner, swap.nameboxBoxColl);
-            Assert.NotNull(swap.boxBoxCollider!.GetComponent<BoxCollider2D>());
-            Assert.Equal(swap.gameObject.layer, swap.boxBoxCollider.gameObject.layer);
-            Assert.Equal(Vector3.Zero, swap.boxBoxCollider.localPosition);
-        }
+        var part = Part(f, role, side);
+        var partner = Part(f, partnerRole, partnerSide);
+        var extra = part.transform.Find(cover)!;
+        var collider = extra.GetComponent<BoxCollider2D>()!;
+        Assert.Equal(part.gameObject.layer, extra.gameObject.layer);
+        Assert.Equal(Vector3.Zero, extra.localPosition);
+        Assert.True(Physics2D.GetIgnoreCollision(collider, Box(partner)));
+        // It is spared that one meeting only.
+        Assert.False(Physics2D.GetIgnoreCollision(collider, Box(Part(f, PartRole.Neck))));
+    }
 
-        foreach (var (shin, thigh, min, max) in new[] { ("3Quad_Leg_Left (1)", "3Quad_Leg_Left", -10f, 43f), ("3Quad_Leg_Right (1)", "3Quad_Leg_Right", -43f, 10f) })
+    [Fact]
+    public void The_thighs_pass_through_the_hips_and_their_shins_and_the_knees_are_hinged_with_limits()
+    {
+        var f = Fighter(FighterStyle.Player);
+        var hips = Part(f, PartRole.TorsoLower);
+        foreach (var (side, min, max) in new[] { (BodySide.Left, -10f, 43f), (BodySide.Right, -43f, 10f) })
         {
-            var s = FighterKit.Part(f, shin);
-            var hinge = s.GetComponent<HingeJoint2D>()!;
-            Assert.Same(FighterKit.Part(f, thigh).rg2d, hinge.connectedBody);
+            var thigh = Part(f, PartRole.Thigh, side);
+            var shin = Part(f, PartRole.Shin, side);
+            Assert.True(Physics2D.GetIgnoreCollision(Box(thigh), Box(hips)));
+            Assert.True(Physics2D.GetIgnoreCollision(Box(thigh), Box(shin)));
+
+            var hinge = shin.GetComponent<HingeJoint2D>()!;
+            Assert.Same(thigh.Body, hinge.connectedBody);
             Assert.Equal(new JointAngleLimits2D(min, max), hinge.limits);
             Assert.True(hinge.useLimits);
             Assert.False(hinge.enableCollision);
-            Assert.Equal(new Vector2(0, 0.9678017f), hinge.anchor);
-            Assert.Equal((0.2f, 4.0f), (s.ratioForceClash, s.ratioForceDamage));
+            Assert.Equal(FighterBuilder.KneeAnchor, hinge.anchor);
+            Assert.Equal((0.2f, 4.0f), (shin.RatioClash, shin.RatioDamage));
         }
-        Assert.Equal((0.6f, 7.0f, 0.26f), (FighterKit.Part(f, "HeadPlayer").ratioForceClash, FighterKit.Part(f, "HeadPlayer").ratioForceDamage, FighterKit.Part(f, "HeadPlayer").ratioPowerAttack));
+        // The other side's thigh is not spared: the legs can still tangle (and are untangled).
+        Assert.False(Physics2D.GetIgnoreCollision(Box(Part(f, PartRole.Thigh, BodySide.Left)), Box(Part(f, PartRole.Shin, BodySide.Right))));
+        var head = Part(f, PartRole.Head);
+        Assert.Equal((0.6f, 7.0f, 0.26f), (head.RatioClash, head.RatioDamage, head.RatioLunge));
+        Assert.Null(head.GetComponent<HingeJoint2D>());
     }
 
     [Fact]
-    public void Names_are_compared_exactly_a_forearm_with_a_blank_before_the_bracket_matches_no_rule()
+    public void No_part_takes_its_set_up_from_its_object_name()
     {
+        // Names swapped around and made up: the set-up follows the roles the builder gave.
         var f = Fighter(FighterStyle.Player, fighter =>
         {
-            foreach (var n in new[] { "2Quad_Hand_Right(1)", "2Quad_Hand_Left (1)" })
-                fighter.transform.Find(n)!.GetComponent<FixedJoint2D>()!.frequency = 3;
-            fighter.transform.Find("2Quad_Hand_Right(1)")!.gameObject.name = "2Quad_Hand_Right (1)";
+            var body = fighter.GetComponent<FighterBody>()!;
+            body.Get(PartRole.Head)!.name = "ShinLeft";
+            body.Get(PartRole.Shin, BodySide.Left)!.name = "Head";
+            body.Get(PartRole.Forearm, BodySide.Right)!.name = "ForearmRight (1)";
+            body.Get(PartRole.Thigh, BodySide.Right)!.name = "TorsoUpper";
         });
-        var wrong = FighterKit.Part(f, "2Quad_Hand_Right (1)");
-        Assert.Equal("", wrong.nameTag);
-        Assert.Equal(3f, wrong.fixedJoint2D!.frequency);
-        // The correctly named one still gets its rule, and the upper arm finds no partner collider to pair with.
-        Assert.Equal("HAND", FighterKit.Part(f, "2Quad_Hand_Left (1)").nameTag);
-        Assert.Equal(9f, Frequency(f, "2Quad_Hand_Left (1)"));
+        var head = Part(f, PartRole.Head);
+        Assert.Equal(("HEAD", true, 12f), (head.tag, head.IsHead, Weld(head).frequency));
+        Assert.Equal((0.6f, 7.0f), (head.RatioClash, head.RatioDamage));
+        Assert.Null(head.GetComponent<HingeJoint2D>());
+
+        var shin = Part(f, PartRole.Shin, BodySide.Left);
+        Assert.Equal(("PlayerAttack", false, 6f), (shin.tag, shin.CanBeHit, Weld(shin).frequency));
+        Assert.Equal((0.2f, 4.0f), (shin.RatioClash, shin.RatioDamage));
+        Assert.Equal(new JointAngleLimits2D(-10, 43), shin.GetComponent<HingeJoint2D>()!.limits);
+
+        var fist = Part(f, PartRole.Forearm, BodySide.Right);
+        Assert.Equal(("PlayerAttack", "HAND", 9f), (fist.tag, fist.Label, Weld(fist).frequency));
+
+        var thigh = Part(f, PartRole.Thigh, BodySide.Right);
+        Assert.Equal(("LEG", 8f), (thigh.tag, Weld(thigh).frequency));
+        Assert.NotNull(thigh.transform.Find("BoxCollider"));
+        Assert.Null(thigh.transform.Find("BoxCollider_Body"));
+        Assert.Null(thigh.ZoneObject);
+
+        // The fighter's head is still the head, whatever it is called.
+        Assert.Same(head.transform, f.GetComponent<FighterHealth>()!.headTrans);
     }
 
     [Fact]
-    public void An_undefined_attack_tag_is_logged_by_object_name_and_the_set_up_goes_on()
+    public void An_undefined_attack_tag_is_logged_with_the_part_and_the_set_up_goes_on()
     {
         Log.ClearRecent();
         var f = Fighter(FighterStyle.Enemy, fighter =>
-            fighter.transform.Find("3Quad_Leg_Right (1)")!.GetComponent<BodyPart>()!.nameTagAttack = "Kick");
-        var shin = FighterKit.Part(f, "3Quad_Leg_Right (1)");
-        Assert.Contains(Log.Recent(), e => e.Message == "3Quad_Leg_Right (1)");
+            fighter.GetComponent<FighterBody>()!.Get(PartRole.Shin, BodySide.Right)!.AttackSuffix = "Kick");
+        var shin = Part(f, PartRole.Shin, BodySide.Right);
+        Assert.True(Log.Contains("\"ShinRight\"", LogLevel.Warning));
+        Assert.True(Log.Contains("EnemyKick", LogLevel.Warning));
         Assert.Equal("Untagged", shin.tag);
-        Assert.False(shin.isHit);
-        Assert.Equal(6f, shin.fixedJoint2D!.frequency);
+        Assert.False(shin.CanBeHit);
+        Assert.Equal(6f, Weld(shin).frequency);
         Assert.True(shin.GetComponent<HingeJoint2D>()!.useLimits);
-        Assert.Equal(1f, shin.fixedJoint2D.dampingRatio);
+        Assert.True(shin.enabled);
     }
 
     [Fact]
@@ -129,68 +195,75 @@ public class BodyPartSetupTests
     {
         var f = Fighter(FighterStyle.Enemy, fighter =>
         {
-            var neck = fighter.transform.Find("1Quad_Nect ")!;
-            neck.GetComponent<BodyPart>()!.nameTag = "";
+            var neck = fighter.GetComponent<FighterBody>()!.Get(PartRole.Neck)!;
+            neck.HitName = "";
             neck.gameObject.tag = "BLOCKCOLOR";
-            EngineObject.Destroy(neck.GetComponent<FixedJoint2D>());
         });
-        var neck = FighterKit.Part(f, "1Quad_Nect ");
+        var neck = Part(f, PartRole.Neck);
         Assert.Equal("BLOCKCOLOR", neck.tag);
-        Assert.False(neck.isHit);
-        Assert.Equal("", neck.tagHit);
+        Assert.False(neck.CanBeHit);
+        Assert.False(neck.IsTorso);
     }
 
     [Fact]
-    public void In_a_boxer_match_parts_halve_the_scene_power_and_skip_the_leg_untangling()
+    public void In_a_boxer_match_parts_halve_the_fighters_power_and_the_legs_are_not_untangled()
     {
-        var f = Fighter(FighterStyle.Player, boxer: true);
+        var f = Fighter(FighterStyle.BoxerPlayer, boxer: true);
         Engine.Current.RunFrame(FighterKit.Frame);
-        var move = f.GetComponent<Locomotion>()!;
-        Assert.Equal(FighterStyle.Player.Power + 200, move.power);
-        Assert.Null(f.transform.Find("3Quad_Leg_Left")!.GetComponent<LegUntangler>());
-        foreach (var swap in f.GetComponentsInChildren<BodyPart>())
+        Assert.Equal(FighterStyle.BoxerPlayer.Power + FightTuning.BoxerPowerBonus, f.GetComponent<Locomotion>()!.power);
+        var untangler = Part(f, PartRole.Thigh, BodySide.Left).GetComponent<LegUntangler>()!;
+        Assert.False(untangler.checking);
+        Assert.Null(f.transform.Find("ThighLeft/PointForce/PosFixLeg"));
+        foreach (var part in f.GetComponent<FighterBody>()!.Parts)
         {
-            Assert.Equal(FighterStyle.Player.Power * 0.5f, swap.power);
-            Assert.Equal(0.3f, swap.ratioPowerAttack);
-            bool shin = swap.name.EndsWith("(1)", StringComparison.Ordinal) && swap.name.StartsWith("3Quad", StringComparison.Ordinal);
-            Assert.Equal(shin ? 4.0f : 6.0f, swap.ratioForceDamage);
+            Assert.Equal(FighterStyle.BoxerPlayer.Power * 0.5f, part.Power);
+            Assert.Equal(0.3f, part.RatioLunge);
+            Assert.Equal(part.Role == PartRole.Shin ? 4.0f : 6.0f, part.RatioDamage);
+            // A boxer's legs are left out of the clash, the blows they would strike and the body bumps.
+            Assert.Equal(part.Role is PartRole.Thigh or PartRole.Shin, part.OutOfRules);
         }
 
         var plain = Fighter(FighterStyle.Player, boxer: false);
-        var fix = plain.transform.Find("3Quad_Leg_Left")!.GetComponent<LegUntangler>()!;
+        var fix = Part(plain, PartRole.Thigh, BodySide.Left).GetComponent<LegUntangler>()!;
         Assert.True(fix.checking);
-        var leftPoint = plain.transform.Find("3Quad_Leg_Left/PointForce")!;
-        var rightPoint = plain.transform.Find("3Quad_Leg_Right/PointForce")!;
+        Assert.Same(Part(plain, PartRole.Shin, BodySide.Right), fix.RightShin);
+        var leftPoint = Part(plain, PartRole.Thigh, BodySide.Left).transform.Find("PointForce")!;
+        var rightPoint = Part(plain, PartRole.Thigh, BodySide.Right).transform.Find("PointForce")!;
         // Each marker sits where the other leg's point stood, riding on its own leg.
         Assert.True(Vector3.Distance(rightPoint.position, leftPoint.Find("PosFixLeg")!.position) < 1e-4f);
         Assert.True(Vector3.Distance(leftPoint.position, rightPoint.Find("PosFixLegDual")!.position) < 1e-4f);
-        Assert.Same(FighterKit.Part(plain, "3Quad_Leg_Right (1)"), fix.swapDual_2);
         Assert.Equal(FighterStyle.Player.Power, plain.GetComponent<Locomotion>()!.power);
+        Assert.All(plain.GetComponent<FighterBody>()!.Parts, p =>
+        {
+            Assert.Equal(FighterStyle.Player.Power, p.Power);
+            Assert.Equal(0.26f, p.RatioLunge);
+            Assert.False(p.OutOfRules);
+        });
     }
 
     [Fact]
-    public void The_start_up_paints_the_rest_colours_once_until_offCalls()
+    public void The_start_up_paints_the_rest_colours_once_until_allowed_again()
     {
         var f = Fighter(FighterStyle.Enemy, fighter =>
         {
-            var arm = fighter.transform.Find("2Quad_Hand_Left")!.GetComponent<BodyPart>()!;
-            arm.isColorLocal = true;
-            arm.ColorLocal = Color.Hex("#00FF00");
+            var arm = fighter.GetComponent<FighterBody>()!.Get(PartRole.UpperArm, BodySide.Left)!;
+            arm.IsColorLocal = true;
+            arm.LocalColor = Color.Hex("#00FF00");
         });
         Engine.Current.RunFrame(FighterKit.Frame);
         var setup = f.GetComponent<FighterSetup>()!;
-        var body = FighterKit.Part(f, "2Quad_NECT (2)_1_top");
-        var head = FighterKit.Part(f, "HeadPlayer");
-        var arm = FighterKit.Part(f, "2Quad_Hand_Left");
+        var body = Part(f, PartRole.TorsoUpper);
+        var head = Part(f, PartRole.Head);
+        var arm = Part(f, PartRole.UpperArm, BodySide.Left);
         Assert.Equal((setup.colorNormal, 0), (Look(body).color, Look(body).sortingOrder));
         Assert.Equal((setup.colorNormal, 1), (Look(head).color, Look(head).sortingOrder));
         Assert.Equal((Color.Hex("#00FF00"), 1), (Look(arm).color, Look(arm).sortingOrder));
 
         setup.colorNormal = Color.White;
-        body.StartUp();
+        body.ApplyColours();
         Assert.NotEqual(Color.White, Look(body).color);
-        body.offCalls();
-        body.StartUp();
+        body.AllowColoursAgain();
+        body.ApplyColours();
         Assert.Equal(Color.White, Look(body).color);
         // The damage overlay keeps its own colour.
         Assert.Equal(0f, f.GetComponent<FighterHealth>()!.SPR_S_C[0].color.a);
@@ -205,14 +278,14 @@ public class BodyPartSetupTests
         var engine = Engine.Current;
         engine.RunFrame(FighterKit.Frame);
         var setup = f.GetComponent<FighterSetup>()!;
-        var body = FighterKit.Part(f, "2Quad_NECT (2)_1_top");
+        var body = Part(f, PartRole.TorsoUpper);
         var overlay = f.GetComponent<FighterHealth>()!.SPR_S_C[0];
         var before = (overlay.color, overlay.sortingOrder);
         TestMatch.GameSpeed(0.05f);
         float t0 = Time.realtimeSinceStartup, d = setup.timedelay;
         void At(float t) { while (Time.realtimeSinceStartup + 1e-4 < t0 + t) engine.RunFrame(FighterKit.Frame); }
 
-        body.changeColorOnHit();
+        body.Flash();
         Assert.Equal((setup.colorHit, 1), (Look(body).color, Look(body).sortingOrder));
         At(d / 1.5f - 0.02f);
         Assert.Equal(setup.colorHit, Look(body).color);
@@ -234,7 +307,7 @@ public class BodyPartSetupTests
     }
 
     [Fact]
-    public void Crossed_legs_are_pushed_apart_at_most_twice_a_second()
+    public void Crossed_legs_of_a_fighter_are_pushed_apart()
     {
         GameObject f = null!;
         var engine = FighterKit.World(() =>
@@ -242,30 +315,70 @@ public class BodyPartSetupTests
             Physics2D.gravity = Vector2.Zero;
             f = FighterBuilder.Build(FighterStyle.Enemy);
         });
-        var fix = f.transform.Find("3Quad_Leg_Left")!.GetComponent<LegUntangler>()!;
-        var right = f.transform.Find("3Quad_Leg_Right")!;
+        var fix = Part(f, PartRole.Thigh, BodySide.Left).GetComponent<LegUntangler>()!;
+        var right = Part(f, PartRole.Thigh, BodySide.Right).transform;
+        var leftPoint = Part(f, PartRole.Thigh, BodySide.Left).transform.Find("PointForce")!;
+        var rightPoint = right.Find("PointForce")!;
         engine.RunFrame(FighterKit.Frame);
-        Assert.False(fix.ignore);
 
         // Cross the right thigh over the left one: the legs are pushed apart.
-        float crossedAt = fix.pointMain!.position.X + 0.2f;
-        right.position += new Vector3(crossedAt - fix.pointDual!.position.X, 0, 0);
+        right.position += new Vector3(leftPoint.position.X + 0.2f - rightPoint.position.X, 0, 0);
         engine.RunFrame(FighterKit.Frame);
         float crossed = fix.distance;
+        Assert.True(crossed < fix.minRange);
         engine.RunFor(0.25f);
         Assert.True(fix.distance > crossed + 0.3f, $"the legs went from {crossed} to {fix.distance} apart");
-        engine.RunFor(0.5f);
+    }
 
-        // Kept crossed, they are pushed at most twice a second.
+    [Fact]
+    public void Legs_kept_crossed_are_pushed_apart_along_their_markers_at_most_twice_a_second()
+    {
+        // Two free legs, no joints or colliders: their velocities change only when they are pushed.
+        BodyPart leftThigh = null!, rightThigh = null!;
+        LegUntangler fix = null!;
+        var engine = FighterKit.World(() =>
+        {
+            Physics2D.gravity = Vector2.Zero;
+            var root = new GameObject("Legs") { tag = "Enemy" };
+            root.AddComponent<FighterSetup>();
+            var move = root.AddComponent<Locomotion>();
+            move.power = 10;
+            var hips = new GameObject("Hips");
+            hips.transform.SetParent(root.transform, false);
+            move.rigi2d = hips.AddComponent<Rigidbody2D>();
+            BodyPart Leg(string name, float x)
+            {
+                var go = new GameObject(name);
+                go.transform.SetParent(root.transform, false);
+                go.transform.localPosition = new Vector3(x, 0, 0);
+                go.AddComponent<Rigidbody2D>();
+                var point = new GameObject("PointForce");
+                point.transform.SetParent(go.transform, false);
+                return go.AddComponent<BodyPart>();
+            }
+            leftThigh = Leg("L", -0.5f);
+            rightThigh = Leg("R", 0.5f);
+            fix = leftThigh.gameObject.AddComponent<LegUntangler>();
+            fix.Set(leftThigh, Leg("LS", -5f), rightThigh, Leg("RS", 5f));
+        });
+        var l = leftThigh.Body!;
+        var r = rightThigh.Body!;
+        engine.RunFrames(3);
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (l.velocity, r.velocity)); // a leg's width apart: left alone
+
         int pushes = 0;
-        bool was = fix.ignore;
+        var last = l.velocity;
         for (float t = 0; t < 2f; t += FighterKit.Frame)
         {
-            right.position += new Vector3(crossedAt - fix.pointDual!.position.X, 0, 0);
+            // Held crossed.
+            leftThigh.transform.position = new Vector3(0.1f, 0, 0);
+            rightThigh.transform.position = new Vector3(-0.1f, 0, 0);
             engine.RunFrame(FighterKit.Frame);
-            if (fix.ignore && !was) pushes++;
-            was = fix.ignore;
+            if (Vector2.Distance(l.velocity, last) > 1e-4f) pushes++;
+            last = l.velocity;
         }
-        Assert.InRange(pushes, 3, 4); // one every half second of real time
+        Assert.InRange(pushes, 4, 5); // one every half second of real time
+        // Each was pushed back towards its own side, as its marker remembers.
+        Assert.True(l.velocity.X < 0 && r.velocity.X > 0, $"left {l.velocity}, right {r.velocity}");
     }
 }

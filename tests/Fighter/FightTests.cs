@@ -62,7 +62,7 @@ public class FightTests
         var health = enemy.GetComponent<FighterHealth>()!;
         var stick = new ChaseStick(player.transform.Find("FollowPoint")!, enemy.transform.Find("CenterPoint")!, health);
         Input.AddSource(stick);
-        var parts = health.swapColorOnHits;
+        var parts = health.Parts;
         var joints = enemy.GetComponentsInChildren<FixedJoint2D>();
 
         bool killed = engine.RunUntil(() =>
@@ -74,27 +74,35 @@ public class FightTests
 
         Assert.True(killed, $"the enemy still had {health.health - health.damage} of {health.health} after a minute");
         Assert.True(health.damage >= health.health);
-        float spreadAtDeath = Spread(parts);
-        // The death plays in slow motion for 0.8 s of real time; then the parts fly apart at full speed.
+        var atDeath = parts.Select(p => p.transform.position).ToArray();
+        // The death plays in slow motion for 0.8 s of real time; then the parts fall apart at full speed.
         engine.RunFrame(FighterKit.Frame);
-        Assert.True(SlowMotion.Instance!.isSlowOnHit && Time.timeScale <= 0.05f);
+        Assert.True(TestWorld.Get<SlowMotion>().isSlowOnHit && Time.timeScale <= 0.05f);
         engine.RunFor(0.8f + 0.6f);
         Assert.All(joints, j => Assert.False(j.enabled));
         Assert.All(parts, p => Assert.Null(p.transform.parent));
-        Assert.True(Spread(parts) > spreadAtDeath + 0.5f, $"spread {spreadAtDeath} → {Spread(parts)}");
+        float moved = Apart(parts, atDeath);
+        Assert.True(moved > 0.5f, $"the parts kept their places to within {moved}");
         Assert.False(player.GetComponent<FighterHealth>()!.deathed);
         // The match counted the death of its only enemy and announces the win.
-        Assert.Equal(0, EnemyRoster.Instance!.numTotalEnemy);
-        Assert.True(BadLogic.win);
-        Assert.Equal("WIN!", MatchHud.Instance!.panelWin_Lose!.txtNumber!.text);
+        Assert.Equal(0, TestWorld.Get<EnemyRoster>().numTotalEnemy);
+        Assert.True(TestWorld.Match.WinDeclared);
+        Assert.Equal("WIN!", TestWorld.Get<MatchHud>().panelWin_Lose!.txtNumber!.text);
     }
 
-    /// <summary>Mean distance of the parts from their centre.</summary>
-    private static float Spread(BodyPart[] parts)
+    /// <summary>
+    /// How far the body lost its shape: the largest change in the distance between two of its
+    /// parts since they stood at <paramref name="before"/>. A body held together keeps it near 0.
+    /// </summary>
+    private static float Apart(IReadOnlyList<BodyPart> parts, Vector3[] before)
     {
-        var c = Vector3.Zero;
-        foreach (var p in parts) c += p.transform.position;
-        c /= parts.Length;
-        return parts.Average(p => Vector3.Distance(p.transform.position, c));
+        float most = 0;
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                float now = Vector3.Distance(parts[i].transform.position, parts[j].transform.position);
+                most = MathF.Max(most, MathF.Abs(now - Vector3.Distance(before[i], before[j])));
+            }
+        return most;
     }
 }

@@ -29,8 +29,28 @@ internal static class FighterKit
         go.AddComponent<BoxCollider2D>().size = new Vector2(80, 4);
     }
 
-    public static BodyPart Part(GameObject fighter, string name)
-        => fighter.transform.Find(name)!.GetComponent<BodyPart>()!;
+    /// <summary>A whole fighter's part by what it is.</summary>
+    public static BodyPart Part(GameObject fighter, PartRole role, BodySide side = BodySide.Centre)
+        => fighter.GetComponent<FighterBody>()!.Get(role, side)!;
+
+    /// <summary>An audio backend that remembers what it was asked to play.</summary>
+    public sealed class Speaker : IAudioBackend
+    {
+        public readonly List<AudioClip> plays = new();
+        public string Name => "speaker";
+        public int Play(AudioClip clip, float volume, bool loop, double now)
+        {
+            plays.Add(clip);
+            return plays.Count;
+        }
+        public void Stop(int voice) { }
+        public void SetPaused(int voice, bool paused, double now) { }
+        public void SetVolume(int voice, float volume) { }
+        public bool IsPlaying(int voice, double now) => false;
+        public bool IsAlive(int voice, double now) => false;
+        public void Update(double now) { }
+        public void Dispose() { }
+    }
 
     /// <summary>A scripted stick for the named axes.</summary>
     public sealed class Stick : IAxisSource
@@ -61,7 +81,7 @@ internal sealed class Fighterlet
     public FighterHealth health = null!;
     public Rigidbody2D body = null!;
 
-    public static Fighterlet Make(string side, Vector2 at, string partName = "Part", string nameTag = "", string nameTagAttack = "",
+    public static Fighterlet Make(string side, Vector2 at, string partName = "Part", string hitName = "", string attackSuffix = "",
         AttackKind? kind = null, float radius = 0.5f, int health = 8, string? layer = null, string? rootTag = null)
     {
         var f = new Fighterlet();
@@ -84,8 +104,8 @@ internal sealed class Fighterlet
         p.AddComponent<CircleCollider2D>().radius = radius;
         p.AddComponent<SpriteRenderer>().sprite = Sprite.Circle(radius);
         f.part = p.AddComponent<BodyPart>();
-        f.part.nameTag = nameTag;
-        f.part.nameTagAttack = nameTagAttack;
+        f.part.HitName = hitName;
+        f.part.AttackSuffix = attackSuffix;
         if (kind is { } k) p.AddComponent<AttackSource>().typeAttack = k;
         var point = new GameObject("PointForce");
         point.transform.SetParent(p.transform, false);

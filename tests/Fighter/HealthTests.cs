@@ -23,7 +23,7 @@ public class HealthTests
     {
         var (_, _, h) = Fighter(FighterStyle.Enemy);
         h.health = 8;
-        h.changeHealth(damage);
+        h.TakeDamage(damage);
         foreach (var s in h.SPR_S_C)
             Assert.Equal(alpha, ((Color32)s.color).a);
         Assert.Equal(damage >= 8, h.deathed);
@@ -34,17 +34,17 @@ public class HealthTests
     {
         var (engine, f, h) = Fighter(FighterStyle.Player);
         h.health = 8;
-        h.changeHealth(7);
+        h.TakeDamage(7);
         Assert.False(h.deathed);
-        h.changeHealth(2);
+        h.TakeDamage(2);
         Assert.True(h.deathed);
-        Assert.True(BadLogic.lose);
+        Assert.True(TestWorld.Match.LossDeclared);
         Assert.False(f.GetComponent<Locomotion>()!.enabled);
 
-        BadLogic.lose = false;
-        h.changeHealth(2);
-        h.death();
-        Assert.False(BadLogic.lose);
+        TestWorld.Match.WithdrawLoss();
+        h.TakeDamage(2);
+        h.Die();
+        Assert.False(TestWorld.Match.LossDeclared);
         Assert.Equal(11, h.damage);
     }
 
@@ -52,19 +52,19 @@ public class HealthTests
     public void The_player_dying_after_the_win_leaves_lose_unset_but_still_falls_apart()
     {
         var (engine, f, h) = Fighter(FighterStyle.Player);
-        BadLogic.win = true;
-        h.death();
+        TestWorld.Match.DeclareWin();
+        h.Die();
         engine.RunFrames(8);
-        Assert.False(BadLogic.lose);
+        Assert.False(TestWorld.Match.LossDeclared);
         Assert.All(f.GetComponentsInChildren<FixedJoint2D>(), j => Assert.False(j.enabled));
         Assert.All(f.GetComponentsInChildren<HingeJoint2D>(), j => Assert.False(j.enabled));
         // The player's parts stay under the root, ready for revival, blocked and switched off.
-        var parts = h.swapColorOnHits;
-        Assert.Equal(12, parts.Length);
+        var parts = h.Parts;
+        Assert.Equal(12, parts.Count);
         Assert.All(parts, p => Assert.Same(f.transform, p.transform.parent));
-        Assert.All(parts, p => Assert.True(!p.enabled && p.blocked && p.blockedForGood && p.death));
+        Assert.All(parts, p => Assert.True(!p.enabled && p.IsBlocked && p.BlockedForGood && p.DeathPushed));
         // The centre point rides on the head.
-        Assert.Equal("HeadPlayer", h.centerTrans!.parent!.name);
+        Assert.Same(FighterKit.Part(f, PartRole.Head).transform, h.centerTrans!.parent);
         Assert.Equal(Vector3.Zero, h.centerTrans.localPosition);
     }
 
@@ -75,20 +75,20 @@ public class HealthTests
     {
         var (engine, f, h) = Fighter(FighterStyle.Enemy);
         h.endlessMode = endless;
-        var parts = h.swapColorOnHits;
-        var zone = f.transform.Find("2Quad_NECT (2)_1_top/SensorZone")!.gameObject;
-        var camera = FightCamera.Instance!;
+        var parts = h.Parts;
+        var zone = FighterKit.Part(f, PartRole.TorsoUpper).ZoneObject!;
+        var camera = TestWorld.Get<FightCamera>();
         Assert.Contains(h.centerTrans, camera.enemiesTrans);
-        h.death();
+        h.Die();
         double diedAt = Time.timeDouble;
         engine.RunFrames(8);
         Assert.All(parts, p => Assert.Null(p.transform.parent));
         Assert.False(zone.activeSelf);
         // The camera lets go of it, the big ring and burst play at it, and the roster counts it (not in endless mode).
         Assert.DoesNotContain(h.centerTrans, camera.enemiesTrans);
-        Assert.Single(DeathRings.Instance!.ob!.objectsPool, e => e!.activeSelf);
-        Assert.Single(DeathBursts.Instance!.ob!.objectsPool, e => e!.activeSelf);
-        Assert.Equal(endless ? 1 : 0, EnemyRoster.Instance!.numTotalEnemy);
+        Assert.Single(TestWorld.Get<DeathRings>().ob!.objectsPool, e => e!.activeSelf);
+        Assert.Single(TestWorld.Get<DeathBursts>().ob!.objectsPool, e => e!.activeSelf);
+        Assert.Equal(endless ? 1 : 0, TestWorld.Get<EnemyRoster>().numTotalEnemy);
 
         // The removal counts game time, which the death's slow motion stretches.
         engine.RunUntil(() => Time.timeDouble >= diedAt + partsGoneAfter - 0.1, 10f);
@@ -110,7 +110,7 @@ public class HealthTests
     }
 
     [Fact]
-    public void Health_bars_follow_the_saved_damage_of_their_side_only_when_told()
+    public void Health_bars_follow_the_damage_of_their_sides_fighter()
     {
         GameObject player = null!, enemy = null!;
         var engine = FighterKit.World(() =>
@@ -119,35 +119,36 @@ public class HealthTests
             enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(10, -10, 0));
         });
         // The HUD's bars, shown since the countdown ended.
-        var hud = MatchHud.Instance!;
-        var bar1 = hud.HealthBar!.GetComponent<PlayerHealthBar>()!.loadingBar!;
-        var bar2 = hud.HealthBarEnemy!.GetComponent<EnemyHealthBar>()!.loadingBar!;
+        var hud = TestWorld.Get<MatchHud>();
+        var playerBar = hud.HealthBar!.GetComponent<HealthBar>()!;
+        var enemyBar = hud.HealthBarEnemy!.GetComponent<HealthBar>()!;
+        var (bar1, bar2) = (playerBar.loadingBar!, enemyBar.loadingBar!);
         Assert.True(hud.HealthBar.activeSelf && hud.HealthBarEnemy.activeSelf);
         var ph = player.GetComponent<FighterHealth>()!;
         var eh = enemy.GetComponent<FighterHealth>()!;
-        Assert.Equal(FighterStyle.Player.Health, Prefs.GetInt("TotalHealth1"));
-        Assert.Equal(FighterStyle.Enemy.Health, Prefs.GetInt("TotalHealth2"));
         Assert.Equal((1f, 1f), (bar1.fillAmount, bar2.fillAmount));
 
-        eh.changeHealth(2);
+        eh.TakeDamage(2);
         engine.RunFrame(FighterKit.Frame);
         Assert.Equal(1f - 2f / eh.health, bar2.fillAmount, 4);
         Assert.Equal(1f, bar1.fillAmount);
-        Assert.Equal("false", Prefs.GetString("DameChanged2"));
 
-        // Without the flag the bar stays, even if the damage key changes.
-        Prefs.SetInt("TotalDame2", 0);
-        engine.RunFrame(FighterKit.Frame);
-        Assert.Equal(1f - 2f / eh.health, bar2.fillAmount, 4);
-
-        // ClearDamage writes nothing: the bar keeps the old damage until the next hit or a refill.
-        ph.changeHealth(3);
-        engine.RunFrame(FighterKit.Frame);
-        ph.ClearDamage();
+        ph.TakeDamage(3);
         engine.RunFrame(FighterKit.Frame);
         Assert.Equal(1f - 3f / ph.health, bar1.fillAmount, 4);
-        PlayerHealthBar.Instance!.RefillTheHealth();
+        Assert.Equal(1f - 2f / eh.health, bar2.fillAmount, 4);
+
+        // Cleared damage (the health booster) fills the bar again.
+        ph.ClearDamage();
+        engine.RunFrame(FighterKit.Frame);
         Assert.Equal(1f, bar1.fillAmount);
+        // A bar shows full when told, whatever the damage.
+        enemyBar.Refill();
+        Assert.Equal(1f, bar2.fillAmount);
+
+        // Health is the match's business: nothing of it is saved.
+        Assert.DoesNotContain(TestWorld.Session.Store.Keys, k => k.StartsWith("TotalHealth", StringComparison.Ordinal)
+            || k.StartsWith("TotalDame", StringComparison.Ordinal) || k.StartsWith("DameChanged", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -160,13 +161,11 @@ public class HealthTests
             f.tag = "Untagged";
             h = f.GetComponent<FighterHealth>()!;
         });
-        h.changeHealth(2);
+        h.TakeDamage(2);
         engine.RunFrame(FighterKit.Frame);
-        // The keys stay as the HUD reset them for the match.
-        Assert.False(Prefs.HasKey("TotalHealth2"));
-        Assert.Equal("false", Prefs.GetString("DameChanged2"));
-        Assert.Equal(0, Prefs.GetInt("TotalDame2"));
-        Assert.Equal(1f, MatchHud.Instance!.HealthBarEnemy!.GetComponent<EnemyHealthBar>()!.loadingBar!.fillAmount);
+        var hud = TestWorld.Get<MatchHud>();
+        Assert.Equal(1f, hud.HealthBarEnemy!.GetComponent<HealthBar>()!.loadingBar!.fillAmount);
+        Assert.Equal(1f, hud.HealthBar!.GetComponent<HealthBar>()!.loadingBar!.fillAmount);
     }
 
     /// <summary>
@@ -175,15 +174,15 @@ public class HealthTests
     /// </summary>
     private static void LoseTheMatch(Engine engine)
     {
-        var hud = MatchHud.Instance!;
-        Assert.True(BadLogic.lose);
+        var hud = TestWorld.Get<MatchHud>();
+        Assert.True(TestWorld.Match.LossDeclared);
         Assert.Equal("LOSE!", hud.panelWin_Lose!.txtNumber!.text);
         Assert.False(hud.btnPause!.activeSelf);
-        int lives = LivesController.Lives;
-        Assert.True(engine.RunUntil(() => MatchFlow.Instance!.result == "lose", 5.2f), "the result panel opens 5 s after the death");
+        int lives = TestWorld.Session.Lives.Count;
+        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().result == "lose", 5.2f), "the result panel opens 5 s after the death");
         Assert.Equal(0f, Time.timeScale);
-        Assert.True(MatchFlow.Instance!.endGameScript!.titleLose!.activeInHierarchy);
-        Assert.Equal(lives - 1, LivesController.Lives);
+        Assert.True(TestWorld.Get<MatchFlow>().endGameScript!.titleLose!.activeInHierarchy);
+        Assert.Equal(lives - 1, TestWorld.Session.Lives.Count);
     }
 
     [Fact]
@@ -191,17 +190,17 @@ public class HealthTests
     {
         var (engine, f, h) = Fighter(FighterStyle.Player, new Vector3(-6, -10, 0));
         var move = f.GetComponent<Locomotion>()!;
-        var head = f.transform.Find("HeadPlayer")!;
-        var hud = MatchHud.Instance!;
-        h.changeHealth(h.health);
+        var head = FighterKit.Part(f, PartRole.Head).transform;
+        var hud = TestWorld.Get<MatchHud>();
+        h.TakeDamage(h.health);
         LoseTheMatch(engine);
-        float savedInertia = h.swapColorOnHits[0].rg2d!.inertia;
+        float savedInertia = h.Parts[0].Body!.inertia;
 
-        SlowMotion.Instance!.timeScale = 0.05f; // revival waits in real time
+        TestWorld.Match.NormalSpeed = 0.05f; // revival waits in real time
         float t0 = Time.realtimeSinceStartup;
-        MatchFlow.Instance!.revivePlayer(); // the continue control of the result panel
-        Assert.False(BadLogic.lose || BadLogic.pause);
-        Assert.False(MatchFlow.Instance.endGameScript!.gameObject.activeSelf);
+        TestWorld.Get<MatchFlow>().revivePlayer(); // the continue control of the result panel
+        Assert.False(TestWorld.Match.LossDeclared || TestWorld.Match.IsFrozen);
+        Assert.False(TestWorld.Get<MatchFlow>().endGameScript!.gameObject.activeSelf);
         void At(float t) { while (Time.realtimeSinceStartup + 1e-4 < t0 + t) engine.RunFrame(FighterKit.Frame); }
 
         At(0.45f);
@@ -209,7 +208,7 @@ public class HealthTests
         At(0.55f);
         Assert.True(h.inRevive);
         Assert.Equal(0, h.damage);
-        Assert.Equal(1f, h.swapColorOnHits[0].rg2d!.inertia);
+        Assert.Equal(1f, h.Parts[0].Body!.inertia);
         Assert.All(f.GetComponentsInChildren<FixedJoint2D>(), j => Assert.True(j.enabled));
         Assert.Equal("PlayerFighter", h.centerTrans!.parent!.name);
         Assert.Equal(FighterCenter.RestOffset, h.centerTrans.localPosition);
@@ -223,8 +222,8 @@ public class HealthTests
         At(6.8f);
         Assert.False(h.inRevive || h.deathed);
         Assert.True(move.enabled);
-        Assert.All(h.swapColorOnHits, p => Assert.True(p.enabled && !p.blocked && !p.death && !p.blockedForGood));
-        Assert.Equal(savedInertia, h.swapColorOnHits[0].rg2d!.inertia);
+        Assert.All(h.Parts, p => Assert.True(p.enabled && !p.IsBlocked && !p.DeathPushed && !p.BlockedForGood));
+        Assert.Equal(savedInertia, h.Parts[0].Body!.inertia);
         // The controls come back with the fighter; the pause button the loss hid does not.
         Assert.True(hud.GUIPlay.activeSelf);
         Assert.False(hud.btnPause!.activeSelf);
@@ -242,15 +241,15 @@ public class HealthTests
         engine.RunFor(0.5f);
         var h = f.GetComponent<FighterHealth>()!;
         Vector3 Local(BodyPart p) => f.transform.InverseTransformPoint(p.transform.position);
-        var rest = h.swapColorOnHits.Select(Local).ToArray();
-        float Apart() => h.swapColorOnHits.Select((p, i) => Vector3.Distance(Local(p), rest[i])).Max();
+        var rest = h.Parts.Select(Local).ToArray();
+        float Apart() => h.Parts.Select((p, i) => Vector3.Distance(Local(p), rest[i])).Max();
 
-        h.death();
+        h.Die();
         LoseTheMatch(engine);
         Assert.True(Apart() > 2f, $"the parts lie at most {Apart()} from their places");
 
         int own = LayerMask.NameToLayer("Player1");
-        MatchFlow.Instance!.revivePlayer();
+        TestWorld.Get<MatchFlow>().revivePlayer();
         engine.RunFor(1f);
         Assert.True(Physics2D.GetIgnoreLayerCollision(own, own));
         engine.RunFor(5.5f);

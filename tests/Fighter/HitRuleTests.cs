@@ -41,8 +41,8 @@ public class HitRuleTests
         Fighterlet enemy = null!, fist = null!;
         var engine = World(() =>
         {
-            enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: targetTag);
-            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, hitName: targetTag);
+            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), attackSuffix: "Attack", kind: AttackKind.PUNCH);
         });
         var pushed = Clash(engine, fist.body);
         Assert.Equal(damage, enemy.health.damage);
@@ -59,8 +59,8 @@ public class HitRuleTests
         Fighterlet enemy = null!, fist = null!;
         var engine = World(() =>
         {
-            enemy = Fighterlet.Make("Enemy", Vector2.Zero, BodyPart.HeadName, nameTag: "HEAD", health: 20);
-            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, hitName: "HEAD", health: 20);
+            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), attackSuffix: "Attack", kind: AttackKind.PUNCH);
         });
         engine.RunFrame(FighterKit.Frame);
         Assert.Equal(1f, Time.timeScale);
@@ -68,44 +68,46 @@ public class HitRuleTests
         Assert.True(engine.RunUntil(() => enemy.health.damage > 0, 0.5f));
         engine.RunFrame(FighterKit.Frame);
 
-        Assert.True(SlowMotion.Instance!.isSlowOnHit);
-        Assert.Equal(SlowMotion.Instance.hitTimeScale, Time.timeScale);
-        var burst = Assert.Single(Playing(HitSparks.Instance!.ob!));
-        var ring = Assert.Single(Playing(HitRings.Instance!.ob!));
+        var slow = TestWorld.Get<SlowMotion>();
+        Assert.True(slow.isSlowOnHit);
+        Assert.Equal(slow.hitTimeScale, Time.timeScale);
+        var burst = Assert.Single(Playing(TestWorld.Get<HitSparks>().ob!));
+        var ring = Assert.Single(Playing(TestWorld.Get<HitRings>().ob!));
         Assert.Equal(burst.transform.position, ring.transform.position);
         Assert.InRange(burst.transform.position.X, 0f, 1.6f); // between the head and the fist
-        Assert.True(FightSounds.Instance!.Audio_Dame!.isPlaying);
-        var text = Assert.Single(HitTexts.Instance!.transform.Children, t => t.gameObject.activeSelf);
+        Assert.True(TestWorld.Get<FightSounds>().Audio_Damage!.isPlaying);
+        var text = Assert.Single(TestWorld.Get<HitTexts>().transform.Children, t => t.gameObject.activeSelf);
         Assert.Equal("HEAD PUNCH", text.GetComponent<FloatingText>()!.txtTitle!.text);
 
         // The slow motion ends 0.2 s of real time after the blow.
         engine.RunFor(0.25f);
-        Assert.False(SlowMotion.Instance.isSlowOnHit);
+        Assert.False(slow.isSlowOnHit);
         Assert.Equal(1f, Time.timeScale);
     }
 
     [Fact]
-    public void Fighters_outside_a_whole_match_fail_loudly_instead_of_fighting_without_it()
+    public void Fighters_outside_a_fight_scene_fail_loudly_and_a_match_judges_hits_whatever_presents_them()
     {
-        // A body part needs the match flow controller to know what kind of match it is in.
+        // A body part needs the match to know what kind of match it is in.
         var engine = TestWorld.Create();
-        engine.Scenes.Register("NoMatch", -1, () => Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY"));
-        var missing = Assert.Throws<InvalidOperationException>(() => engine.Scenes.LoadImmediate("NoMatch"));
-        Assert.Contains(nameof(MatchFlow), missing.Message);
+        engine.Scenes.Register("NoMatch", -1, () => Fighterlet.Make("Enemy", Vector2.Zero, hitName: "BODY"));
+        var missing = Assert.Throws<MissingControllerException>(() => engine.Scenes.LoadImmediate("NoMatch"));
+        Assert.Equal(typeof(Ragbrawl.Game.Match), missing.ControllerType);
+        Assert.Contains("Match", missing.Message);
 
-        // A match that has lost its slow-motion controller: the next blow does not land quietly
-        // without it (the registration went with the controller).
+        // Without its slow motion the match still judges the blow: the damage lands, only the slowing is gone.
         Fighterlet enemy = null!, fist = null!;
         engine = World(() =>
         {
-            enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY");
-            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, hitName: "BODY");
+            fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), attackSuffix: "Attack", kind: AttackKind.PUNCH);
         });
-        EngineObject.Destroy(SlowMotion.Instance);
+        EngineObject.Destroy(TestWorld.Get<SlowMotion>());
         engine.RunFrame(FighterKit.Frame);
-        Assert.Null(SlowMotion.Instance);
         fist.body.velocity = new Vector2(-10, 0);
-        Assert.Throws<NullReferenceException>(() => engine.RunFor(0.5f));
+        Assert.True(engine.RunUntil(() => enemy.health.damage > 0, 0.5f), "the blow lands");
+        Assert.Equal(1, enemy.health.damage);
+        Assert.Equal(1f, Time.timeScale);
     }
 
     [Theory]
@@ -117,10 +119,10 @@ public class HitRuleTests
         var engine = World(() =>
         {
             string targetSide = attackerSide == "Player" ? "Enemy" : "Player";
-            target = Fighterlet.Make(targetSide, Vector2.Zero, nameTag: "BODY");
-            fist = Fighterlet.Make(attackerSide, new Vector2(1.6f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
+            target = Fighterlet.Make(targetSide, Vector2.Zero, hitName: "BODY");
+            fist = Fighterlet.Make(attackerSide, new Vector2(1.6f, 0), attackSuffix: "Attack", kind: AttackKind.PUNCH);
         });
-        BadLogic.strengthBoost = true;
+        TestWorld.Match.StrengthBoost = true;
         Clash(engine, fist.body);
         Assert.Equal(damage, target.health.damage);
     }
@@ -139,17 +141,24 @@ public class HitRuleTests
     public void A_bullet_hits_an_opponents_head_for_2_straight_past_the_booster_and_is_put_away()
     {
         Fighterlet enemy = null!;
-        GameObject bullet = null!;
+        Bullet bullet = null!;
         var engine = World(() =>
         {
-            enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "HEAD");
-            bullet = Projectile("SPIKES", AttackKind.BULLET, new Vector2(1.6f, 0), "Bullet");
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, hitName: "HEAD");
+            bullet = Templates.Instantiate(WeaponTemplates.Bullet).GetComponent<Bullet>()!;
         });
-        BadLogic.strengthBoost = true;
-        var pushed = Clash(engine, bullet.GetComponent<Rigidbody2D>()!);
+        TestWorld.Match.StrengthBoost = true;
+        engine.RunFrame(FighterKit.Frame);
+        bullet.Launch(new Vector3(2.5f, 0, 0), -Vector3.UnitX);
+        bool knocked = false;
+        for (float t = 0; t < 0.4f; t += FighterKit.Frame)
+        {
+            engine.RunFrame(FighterKit.Frame);
+            knocked |= enemy.movement.isAdded;
+        }
         Assert.Equal(2, enemy.health.damage);
-        Assert.False(bullet.activeSelf);
-        Assert.Contains(enemy.movement, pushed);
+        Assert.False(bullet.gameObject.activeSelf);
+        Assert.True(knocked);
     }
 
     [Fact]
@@ -157,15 +166,14 @@ public class HitRuleTests
     {
         Fighterlet player = null!;
         GameObject spike = null!;
-        BadLogic.isVibration = true;
         var engine = World(() =>
         {
-            BadLogic.isVibration = true;
-            player = Fighterlet.Make("Player", new Vector2(1.6f, 0), nameTag: "BODY");
+            TestWorld.Session.Settings.Vibration = true;
+            player = Fighterlet.Make("Player", new Vector2(1.6f, 0), hitName: "BODY");
             spike = Projectile("SPIKES", AttackKind.SPIKES, Vector2.Zero, "Default");
             spike.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Static;
         });
-        BadLogic.strengthBoost = true;
+        TestWorld.Match.StrengthBoost = true;
         Clash(engine, player.body);
         Assert.Equal(1, player.health.damage);
         Assert.True(spike.activeSelf);
@@ -178,8 +186,8 @@ public class HitRuleTests
         Fighterlet player = null!, enemy = null!;
         var engine = World(() =>
         {
-            player = Fighterlet.Make("Player", Vector2.Zero, BodyPart.HeadName, nameTag: "HEAD");
-            enemy = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), BodyPart.HeadName, nameTag: "HEAD");
+            player = Fighterlet.Make("Player", Vector2.Zero, hitName: "HEAD");
+            enemy = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), hitName: "HEAD");
         });
         Clash(engine, enemy.body);
         Assert.Equal((2, 2), (player.health.damage, enemy.health.damage));
@@ -193,8 +201,8 @@ public class HitRuleTests
         Fighterlet player = null!, enemy = null!;
         var engine = World(() =>
         {
-            player = Fighterlet.Make("Player", Vector2.Zero, nameTag: "BODY");
-            enemy = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), nameTag: enemyTag);
+            player = Fighterlet.Make("Player", Vector2.Zero, hitName: "BODY");
+            enemy = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), hitName: enemyTag);
         });
         var pushed = Clash(engine, enemy.body);
         Assert.Equal((playerDamage, 0), (player.health.damage, enemy.health.damage));
@@ -208,8 +216,8 @@ public class HitRuleTests
         Fighterlet a = null!, b = null!;
         var engine = World(() =>
         {
-            a = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY");
-            b = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), nameTag: "BODY");
+            a = Fighterlet.Make("Enemy", Vector2.Zero, hitName: "BODY");
+            b = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), hitName: "BODY");
             a.root.AddComponent<EnemySteering>().movement = a.movement;
             b.root.AddComponent<EnemySteering>().movement = b.movement;
         });
@@ -228,13 +236,13 @@ public class HitRuleTests
         Rigidbody2D second = null!;
         var engine = World(() =>
         {
-            f = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY");
+            f = Fighterlet.Make("Enemy", Vector2.Zero, hitName: "BODY");
             var p = new GameObject("Other");
             p.transform.SetParent(f.root.transform, false);
             p.transform.localPosition = new Vector3(1.6f, 0, 0);
             second = p.AddComponent<Rigidbody2D>();
             p.AddComponent<CircleCollider2D>().radius = 0.5f;
-            p.AddComponent<BodyPart>().nameTag = "BODY";
+            p.AddComponent<BodyPart>().HitName = "BODY";
         });
         var pushed = Clash(engine, second);
         Assert.Equal(0, f.health.damage);
@@ -251,20 +259,20 @@ public class HitRuleTests
         var engine = World(() =>
         {
             // Away from the origin, where the scene's first smoke would be held back.
-            player = Fighterlet.Make("Player", new Vector2(5, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
-            enemy = Fighterlet.Make("Enemy", new Vector2(6.6f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
+            player = Fighterlet.Make("Player", new Vector2(5, 0), attackSuffix: "Attack", kind: AttackKind.PUNCH);
+            enemy = Fighterlet.Make("Enemy", new Vector2(6.6f, 0), attackSuffix: "Attack", kind: AttackKind.PUNCH);
         }, boxer);
-        var speaker = new Effects.SoundCounter();
+        var speaker = new FighterKit.Speaker();
         engine.Audio.SetBackend(speaker);
         var knocked = Clash(engine, enemy.body);
         Assert.Equal((0, 0), (player.health.damage, enemy.health.damage));
         Assert.Equal(pushed, knocked.Contains(player.movement));
         Assert.Equal(pushed, knocked.Contains(enemy.movement));
         // A clash puffs smoke where the fists met (with the hit sound); it slows nothing.
-        var smokeAt = HitSmokePuffs.Instance!.posLate;
+        var smokeAt = TestWorld.Get<HitSmokePuffs>().posLate;
         Assert.Equal(pushed, smokeAt.X is > 4.5f and < 7f);
         Assert.Equal(pushed, speaker.plays.Contains(SoundBank.Hit));
-        Assert.False(SlowMotion.Instance!.isSlowOnHit);
+        Assert.False(TestWorld.Get<SlowMotion>().isSlowOnHit);
     }
 
     [Fact]
@@ -273,8 +281,8 @@ public class HitRuleTests
         Fighterlet enemy = null!, fist = null!;
         var engine = World(() =>
         {
-            enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY", health: 20);
-            fist = Fighterlet.Make("Player", new Vector2(1.1f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, hitName: "BODY", health: 20);
+            fist = Fighterlet.Make("Player", new Vector2(1.1f, 0), attackSuffix: "Attack", kind: AttackKind.PUNCH);
         });
         engine.RunFrame(FighterKit.Frame);
         void Strike()
@@ -332,7 +340,7 @@ public class HitRuleTests
         GameObject sword = null!;
         var engine = World(() =>
         {
-            enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: targetTag);
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, hitName: targetTag);
             sword = Weapon(new Vector2(1.4f, 0), ofPlayer);
         });
         Swing(sword, ofPlayer, used);
@@ -355,13 +363,13 @@ public class HitRuleTests
         Fighterlet player = null!, enemy = null!;
         var engine = World(() =>
         {
-            enemy = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY");
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, hitName: "BODY");
             var zone = new GameObject("SensorZone") { tag = "SLOWTRIGGER", layer = ProjectSettings.LayerZone };
             zone.transform.SetParent(enemy.part.transform, false);
             var c = zone.AddComponent<CircleCollider2D>();
             c.isTrigger = true;
             c.radius = 3f;
-            player = Fighterlet.Make("Player", new Vector2(2.5f, 0), nameTagAttack: "Attack", kind: AttackKind.PUNCH);
+            player = Fighterlet.Make("Player", new Vector2(2.5f, 0), attackSuffix: "Attack", kind: AttackKind.PUNCH);
             player.movement.power = 100;
             var setup = player.root.GetComponent<FighterSetup>()!;
             setup.autoAttack = true;
@@ -369,7 +377,7 @@ public class HitRuleTests
         });
         engine.Services.Random = new Draws(60, 10); // the first draw fails, the second succeeds
         engine.RunFor(0.5f);
-        Assert.True(player.part.attacked);
+        Assert.True(player.part.Lunged);
         Assert.True(MathF.Abs(player.body.velocity.X) < 1e-3f); // no lunge
 
         engine.RunFor(0.6f); // re-armed after a second of real time, still inside the zone
@@ -380,17 +388,17 @@ public class HitRuleTests
     public void A_parts_knock_back_within_a_tenth_of_a_second_of_the_last_one_is_ignored()
     {
         Fighterlet f = null!;
-        var engine = World(() => f = Fighterlet.Make("Enemy", Vector2.Zero, nameTag: "BODY"));
+        var engine = World(() => f = Fighterlet.Make("Enemy", Vector2.Zero, hitName: "BODY"));
         engine.RunFrame(FighterKit.Frame);
-        f.part.add_force(Vector2.UnitX, 1f);
+        f.part.Push(Vector2.UnitX, 1f);
         engine.RunFrame(FighterKit.Frame);
         float once = f.body.velocity.X;
         Assert.True(once > 0);
-        f.part.add_force(Vector2.UnitX, 1f);
+        f.part.Push(Vector2.UnitX, 1f);
         engine.RunFrame(FighterKit.Frame);
         Assert.Equal(once, f.body.velocity.X, 4);
         engine.RunFor(0.1f);
-        f.part.add_force(Vector2.UnitX, 1f);
+        f.part.Push(Vector2.UnitX, 1f);
         engine.RunFrame(FighterKit.Frame);
         Assert.Equal(2 * once, f.body.velocity.X, 3);
     }

@@ -22,14 +22,15 @@ public class InputAdapterTests
         var m2 = two.GetComponent<Locomotion>()!;
         Assert.Equal((0.3f, -0.8f), (m1.h, m1.v));
         Assert.Equal((-1f, 0.5f), (m2.h, m2.v));
-        Assert.Same(one.GetComponent<PlayerOneInput>(), PlayerOneInput.Instance);
-        Assert.Same(two.GetComponent<PlayerTwoInput>(), PlayerTwoInput.Instance);
 
-        // The adapters answer for their fighter's health.
-        one.GetComponent<FighterHealth>()!.changeHealth(3);
-        Assert.Equal(75, PlayerOneInput.Instance!.perHealthLeft());
-        PlayerOneInput.Instance.ClearDamage();
-        Assert.Equal(100, PlayerOneInput.Instance.perHealthLeft());
+        // The adapters answer for their own fighter's health.
+        var input = one.GetComponent<PlayerOneInput>()!;
+        one.GetComponent<FighterHealth>()!.TakeDamage(3);
+        two.GetComponent<FighterHealth>()!.TakeDamage(1);
+        Assert.Equal(75, input.perHealthLeft());
+        input.ClearDamage();
+        Assert.Equal(100, input.perHealthLeft());
+        Assert.Equal(1, two.GetComponent<FighterHealth>()!.damage);
     }
 
     [Fact]

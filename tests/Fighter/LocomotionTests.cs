@@ -13,7 +13,7 @@ public class LocomotionTests
         var engine = FighterKit.World(() =>
         {
             // As the level button sets it before the scene loads.
-            BadLogic.speedVelocity = gameSpeed;
+            TestWorld.Session.Settings.GameSpeed = gameSpeed;
             Physics2D.gravity = Vector2.Zero;
             var root = new GameObject("Mover");
             var body = new GameObject("Body");
@@ -96,6 +96,42 @@ public class LocomotionTests
         float start = main.rotation;
         engine.RunFor(1f);
         Assert.Equal(degreesAfterOneSecond, main.rotation - start, 0);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 20, 90f)]   // pushed up, several physics steps a frame
+    [InlineData(0f, 1f, 30, 90f)]
+    [InlineData(0f, 1f, 40, 90f)]
+    [InlineData(0f, 1f, 60, 90f)]
+    [InlineData(0f, 1f, 144, 90f)]  // frames without a physics step
+    [InlineData(-1f, 0f, 30, 180f)] // pushed left
+    [InlineData(0f, -1f, 30, -90f)] // pushed down
+    public void A_whole_fighter_turns_at_the_sticks_rate_whatever_the_frame_rate(float h, float v, int fps, float degreesPerSecond)
+    {
+        GameObject fighter = null!;
+        var engine = FighterKit.World(() =>
+        {
+            Physics2D.gravity = Vector2.Zero;
+            fighter = FighterKit.Spawn(FighterTemplates.Player, new Vector3(0, -8, 0));
+        });
+        var main = fighter.GetComponent<Locomotion>()!.rigi2d!;
+        var stick = new FighterKit.Stick { player1 = new Vector2(h, v) };
+        Input.AddSource(stick);
+        try
+        {
+            // The first second lets the ragdoll settle into the turn; the second is measured.
+            double t0 = Time.timeDouble;
+            while (Time.timeDouble < t0 + 1) engine.RunFrame(1f / fps);
+            float start = main.rotation;
+            double from = Time.timeDouble;
+            while (Time.timeDouble < t0 + 2) engine.RunFrame(1f / fps);
+            float rate = (main.rotation - start) / (float)(Time.timeDouble - from);
+            Assert.InRange(rate / degreesPerSecond, 0.95f, 1.05f);
+        }
+        finally
+        {
+            Input.RemoveSource(stick);
+        }
     }
 
     [Fact]

@@ -5,21 +5,24 @@ namespace Ragbrawl.Tests.Fighter;
 public class SoundManagerTests
 {
     [Fact]
-    public void The_fight_sounds_survive_scene_loads_and_the_arena_adds_no_second_copy()
+    public void Each_fight_scene_has_one_set_of_fight_sounds_of_its_own()
     {
         var engine = TestWorld.Create();
         engine.Scenes.LoadImmediate(ArenaScene.Name);
         engine.RunFrame(TestWorld.Frame);
-        var first = FightSounds.Instance!;
-        Assert.Same(SoundBank.Damage, first.clipDame);
+        var first = TestWorld.Get<FightSounds>();
+        Assert.Same(SoundBank.Damage, first.clipDamage);
         Assert.Same(SoundBank.Hit, first.clipHit);
-        Assert.Same(SoundBank.DeathPlayer, first.clipDead_Player);
+        Assert.Same(SoundBank.DeathPlayer, first.clipDeath);
+        Assert.Same(first, Assert.Single(GameObject.FindObjectsOfType<FightSounds>()));
 
+        // A reload brings a fresh set; the old one goes with its scene.
         engine.Scenes.LoadImmediate(ArenaScene.Name);
         engine.RunFrame(TestWorld.Frame);
-        Assert.True(EngineObject.IsAlive(first));
-        Assert.Same(first, FightSounds.Instance);
-        Assert.Single(GameObject.FindObjectsOfType<FightSounds>());
+        var second = TestWorld.Get<FightSounds>();
+        Assert.NotSame(first, second);
+        Assert.False(EngineObject.IsAlive(first));
+        Assert.Same(second, Assert.Single(GameObject.FindObjectsOfType<FightSounds>()));
     }
 
     [Fact]
@@ -28,22 +31,22 @@ public class SoundManagerTests
         var engine = TestWorld.Create();
         engine.Scenes.LoadImmediate(ArenaScene.Name);
         engine.RunFrame(TestWorld.Frame);
-        var sm = FightSounds.Instance!;
+        var sm = TestWorld.Get<FightSounds>();
         var voices = (SilentAudioBackend)engine.Audio.Backend;
 
-        sm.playClipDame();
-        sm.playClipDame();
+        sm.PlayDamage();
+        sm.PlayDamage();
         Assert.Equal(1, voices.VoiceCount);
-        Assert.True(sm.Audio_Dame!.isPlaying);
-        sm.playClip_Dead();
+        Assert.True(sm.Audio_Damage!.isPlaying);
+        sm.PlayDeath();
         Assert.Equal(2, voices.VoiceCount); // over the damage sound, which goes on
 
-        sm.playClipHit();
-        sm.playClipHit();
+        sm.PlayHit();
+        sm.PlayHit();
         Assert.Equal(3, voices.VoiceCount);
         engine.RunFor(SoundBank.Hit.length + 0.05f);
         Assert.False(sm.Audio_Hit!.isPlaying);
-        sm.playClipHit();
+        sm.PlayHit();
         Assert.True(sm.Audio_Hit.isPlaying);
     }
 }

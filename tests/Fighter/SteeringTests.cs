@@ -26,6 +26,7 @@ public class SteeringTests
             Physics2D.gravity = Vector2.Zero;
             s.player = new GameObject("Player") { tag = "Player" };
             s.player.transform.position = playerAt;
+            s.player.AddComponent<FighterSetup>().nameLayer_body = "Player";
             s.playerHealth = s.player.AddComponent<FighterHealth>();
             var fp = new GameObject("FollowPoint");
             fp.transform.SetParent(s.player.transform, false);
@@ -148,7 +149,8 @@ public class SteeringTests
         var s = Make(new Vector3(10, 0, 0), Vector3.Zero, range: 4f);
         s.Frame(3);
         Assert.Equal(new Vector2(-1, 0), s.Drive);
-        s.playerHealth.deathed = true;
+        s.playerHealth.Die();
+        Assert.True(s.playerHealth.deathed);
         s.player.transform.position = new Vector3(10, 3, 0);
         s.Frame(2);
         Assert.Equal(new Vector2(-1, 0), s.Drive);

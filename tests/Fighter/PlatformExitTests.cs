@@ -2,7 +2,7 @@ using Ragbrawl.Game;
 
 namespace Ragbrawl.Tests.Fighter;
 
-public class SmallPartsTests
+public class PlatformExitTests
 {
     [Theory]
     [InlineData("platform", false)]
