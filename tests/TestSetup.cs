@@ -1,2 +1,3 @@
-// The game keeps process-wide state (match flags, controller instances); tests run one at a time.
+// The runtime's static facades (Time, Input, scene look-ups) address the one current engine;
+// tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
