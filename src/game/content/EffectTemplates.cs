@@ -93,12 +93,12 @@ public static class EffectTemplates
         skill.pref = t.Get(SkillText);
         skill.maxNum = SkillTextCount;
         // A text's height and a gap, so two texts of one moment never overlap.
-        skill.lineStep = SkillTextSize * 1.3f;
+        skill.lineStep = SkillTextSize * 1.5f;
 
         var coin = Child(root, "TextCoin").AddComponent<CoinTexts>();
         coin.pref = t.Get(CoinText);
         coin.maxNum = CoinTextCount;
-        coin.lineStep = CoinTextSize * 1.3f;
+        coin.lineStep = CoinTextSize * 1.4f;
         return root;
     }
 

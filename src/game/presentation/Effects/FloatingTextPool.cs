@@ -19,7 +19,7 @@ public abstract class FloatingTextPool : GameBehaviour
     /// <summary>Number of copies.</summary>
     public int maxNum;
 
-    /// <summary>World units between the slots: at least the height of one text (the pools of the game set 1.3 text heights).</summary>
+    /// <summary>World units between the slots: at least the height of one text (the pools of the game set about 1.5 text heights, room for the pop of a new text).</summary>
     public float lineStep = 1f;
 
     private bool _filled;
