@@ -83,3 +83,39 @@ public static class TestMatch
     public static void RunIntoFight(Engine engine)
         => Assert.True(engine.RunUntil(() => TestWorld.Get<MatchHud>().countdownDone, 8f, TestWorld.Frame), "the countdown ends and the fight begins");
 }
+
+/// <summary>Level files made by tests: a one-level mode with the player against one enemy.</summary>
+public static class TestLevels
+{
+    /// <summary>Registers level 1 of <paramref name="mode"/>: a floor, the player at x −20 and one enemy at x 20.</summary>
+    public static void RegisterOneOnOne(Engine engine, string mode)
+    {
+        var folder = Directory.CreateTempSubdirectory("ragbrawl-level-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, mode + ".json");
+            File.WriteAllText(path, $$"""
+                {
+                  "mode": "{{mode}}",
+                  "levels": [ {
+                    "level": 1,
+                    "arena": {
+                      "floor": { "x": 0, "y": -10, "width": 60, "height": 2 },
+                      "limits": { "left": -30, "right": 30, "bottom": -12, "top": 0 }
+                    },
+                    "player": { "template": "Fighter/Player", "x": -20, "y": -3 },
+                    "enemies": [ { "template": "Fighter/Enemy", "x": 20, "y": -3 } ],
+                    "mission": { "kind": "HEALTH_LEFT", "number": 30 }
+                  } ]
+                }
+                """);
+            var result = LevelFile.Load(path, engine.Templates);
+            Assert.Empty(result.errors);
+            Assert.True(GameContent.Of(engine).Register(engine, result.levels[0]));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}

@@ -11,33 +11,7 @@ public class MissionFlowTests
     private static Engine OpenLevel(Action<PrefsStore> saved)
     {
         var engine = TestWorld.Create();
-        var folder = Directory.CreateTempSubdirectory("ragbrawl-missions-").FullName;
-        try
-        {
-            var path = Path.Combine(folder, Mode + ".json");
-            File.WriteAllText(path, $$"""
-                {
-                  "mode": "{{Mode}}",
-                  "levels": [ {
-                    "level": 1,
-                    "arena": {
-                      "floor": { "x": 0, "y": -10, "width": 60, "height": 2 },
-                      "limits": { "left": -30, "right": 30, "bottom": -12, "top": 0 }
-                    },
-                    "player": { "template": "Fighter/Player", "x": -20, "y": -3 },
-                    "enemies": [ { "template": "Fighter/Enemy", "x": 20, "y": -3 } ],
-                    "mission": { "kind": "HEALTH_LEFT", "number": 30 }
-                  } ]
-                }
-                """);
-            var result = LevelFile.Load(path, engine.Templates);
-            Assert.Empty(result.errors);
-            Assert.True(GameContent.Of(engine).Register(engine, result.levels[0]));
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        TestLevels.RegisterOneOnOne(engine, Mode);
         engine.Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         saved(engine.Prefs);
         TestWorld.Session.Selection.Select(new ModeInfo { keyMode = Mode, nameUI = "Sword", maxLevel = 20, keyNext = "" }, 1, engine.Prefs);

@@ -74,33 +74,7 @@ public class HealthBarTests
     private static Engine OpenFight()
     {
         var engine = TestWorld.Create();
-        var folder = Directory.CreateTempSubdirectory("ragbrawl-bars-").FullName;
-        try
-        {
-            var path = Path.Combine(folder, Mode + ".json");
-            File.WriteAllText(path, $$"""
-                {
-                  "mode": "{{Mode}}",
-                  "levels": [ {
-                    "level": 1,
-                    "arena": {
-                      "floor": { "x": 0, "y": -10, "width": 60, "height": 2 },
-                      "limits": { "left": -30, "right": 30, "bottom": -12, "top": 0 }
-                    },
-                    "player": { "template": "Fighter/Player", "x": -20, "y": -3 },
-                    "enemies": [ { "template": "Fighter/Enemy", "x": 20, "y": -3 } ],
-                    "mission": { "kind": "HEALTH_LEFT", "number": 30 }
-                  } ]
-                }
-                """);
-            var result = LevelFile.Load(path, engine.Templates);
-            Assert.Empty(result.errors);
-            Assert.True(GameContent.Of(engine).Register(engine, result.levels[0]));
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        TestLevels.RegisterOneOnOne(engine, Mode);
         engine.Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         TestWorld.Session.Selection.Select(new ModeInfo { keyMode = Mode, nameUI = Mode, maxLevel = 20 }, 1, engine.Prefs);
         engine.Scenes.LoadImmediate(ModeCatalog.SceneName(Mode, 1));

@@ -4,7 +4,7 @@ namespace Ragbrawl.Game;
 /// The fight's sounds: the damage sound of every felt hit and the death sound, which it hears
 /// from the match, and the hit sound that the smoke of a clash plays.
 /// </summary>
-public sealed class FightSounds : GameBehaviour
+public sealed class FightSounds : MatchListener
 {
     public AudioSource? Audio_Damage;
     public AudioSource? Audio_Hit;
@@ -12,32 +12,20 @@ public sealed class FightSounds : GameBehaviour
     public AudioClip? clipDamage;
     public AudioClip? clipDeath;
 
-    private Match? _match;
-    private HitHandler? _onHit;
-    private Action<FighterHealth>? _onDeath;
-
     protected override void OnCreate()
     {
         clipHit ??= SoundBank.Hit;
         clipDamage ??= SoundBank.Damage;
         clipDeath ??= SoundBank.DeathPlayer;
-        _match = OptionalController<Match>();
-        if (_match is null) return;
-        _onHit = (in HitEvent hit) =>
-        {
-            if (hit.Felt) PlayDamage();
-        };
-        _onDeath = _ => PlayDeath();
-        _match.Hit += _onHit;
-        _match.Death += _onDeath;
+        base.OnCreate();
     }
 
-    protected override void OnDestroy()
+    protected override void OnHit(in HitEvent hit)
     {
-        if (_match is null) return;
-        _match.Hit -= _onHit;
-        _match.Death -= _onDeath;
+        if (hit.Felt) PlayDamage();
     }
+
+    protected override void OnDeath(FighterHealth fighter) => PlayDeath();
 
     /// <summary>The damage sound, restarted on every hit.</summary>
     public void PlayDamage()
