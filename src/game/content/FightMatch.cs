@@ -49,7 +49,7 @@ public sealed record MatchOptions
     /// <summary>Two people on one machine.</summary>
     public bool twoPlayer { get; init; }
 
-    /// <summary>The third mission: <see cref="MISSION.HEALTH_LEFT"/> with a percentage, anything else with seconds.</summary>
+    /// <summary>The third mission: <see cref="MissionKind.HEALTH_LEFT"/> with a percentage, anything else with seconds.</summary>
     public MissionKind missionKind { get; init; } = MissionKind.HEALTH_LEFT;
     public float missionNumber { get; init; } = 30f;
 

@@ -169,7 +169,7 @@ public static class MatchUi
         endGame.txtCurrentkill = Ui.LabelOf(kills);
 
         // ---------------- match flow, with the fader as its first child ----------------
-        var gmGo = new GameObject("GUIManager");
+        var gmGo = new GameObject("MatchFlow");
         var fadeGo = Ui.Canvas("Fade", OrderFade);
         fadeGo.transform.SetParent(gmGo.transform, false);
         var fadeImg = Ui.Image(fadeGo, "Image", Ui.Stretch(), Color.Black);

@@ -8,7 +8,7 @@ public static class BoxingGloves
 
     /// <summary>
     /// Puts a glove on each fist of <paramref name="fighterRoot"/> (at the fist's "PointForce"
-    /// when it has one) and makes the fist's blows count as <see cref="TYPE_ATTACK.GLOVES"/>.
+    /// when it has one) and makes the fist's blows count as <see cref="AttackKind.GLOVES"/>.
     /// Returns the gloves that were fitted.
     /// </summary>
     public static List<GameObject> PutOn(GameObject fighterRoot)

@@ -20,7 +20,7 @@ public sealed class LevelMissions : GameBehaviour
     /// <summary>Not read: the second mission is always "Don't use any booster".</summary>
     public MissionKind missB = MissionKind.DO_NOT_USE_BOOSTER;
 
-    /// <summary><see cref="MISSION.HEALTH_LEFT"/> selects the health mission, anything else the time mission.</summary>
+    /// <summary><see cref="MissionKind.HEALTH_LEFT"/> selects the health mission, anything else the time mission.</summary>
     public MissionKind missC = MissionKind.HEALTH_LEFT;
 
     /// <summary>Health mission: more than this percentage of health left.</summary>

@@ -2,7 +2,7 @@ using Ragbrawl.Game;
 
 namespace Ragbrawl.Tests.Fighter;
 
-public class SoundManagerTests
+public class FightSoundsTests
 {
     [Fact]
     public void Each_fight_scene_has_one_set_of_fight_sounds_of_its_own()
