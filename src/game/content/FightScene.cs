@@ -25,6 +25,27 @@ public static class FightScene
 
         string title = $"{GameContent.Of(engine).DisplayName(def.mode).ToUpperInvariant()}  ·  LEVEL {def.level}";
         FightMatch.Add(MatchOptions.ForLevel(def, title) with { cameraAt = StartFraming(def) });
+        if (def.waves is { } waves) AddWaveSpawner(waves);
+    }
+
+    /// <summary>The wave level's spawner, with its spawn points as children; it builds its supply when the scene starts.</summary>
+    public static WaveSpawner AddWaveSpawner(WavesDef waves)
+    {
+        var go = new GameObject("WaveSpawner");
+        var points = new Transform[waves.spawnPoints.Count];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = new GameObject("SpawnPoint" + i.ToString(CultureInfo.InvariantCulture));
+            p.transform.SetParent(go.transform, false);
+            p.transform.position = new Vector3(waves.spawnPoints[i].x, waves.spawnPoints[i].y, 0);
+            points[i] = p.transform;
+        }
+        var spawner = go.AddComponent<WaveSpawner>();
+        spawner.enemies = waves.templates.ToArray();
+        spawner.maxEnemy = waves.supply;
+        spawner.posSpawn = points;
+        spawner.health = waves.health;
+        return spawner;
     }
 
     /// <summary>
@@ -75,7 +96,7 @@ public static class FightScene
 
     private static Color ColourOr(string? hex, Color fallback) => hex is null ? fallback : Color.Hex(hex);
 
-    private static void BuildArena(ArenaDef a)
+    public static void BuildArena(ArenaDef a)
     {
         var arena = new GameObject("Arena");
         var ground = ColourOr(a.ground, Color.Hex("#4A5566"));

@@ -1,16 +1,112 @@
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// The two-player panels. Only the calls the match flow makes exist so far; the two-player
-/// result and pause panels come with the two-player work.
+/// The panels of a two-player match: the result panel ("player 1 win !" or "player 2 win !")
+/// and the pause panel, with their buttons forwarded to the match flow. Only the owner of the
+/// machine has lives: player one's loss, and leaving from the pause panel, cost one.
 /// </summary>
 public sealed class TwoPlayerPanels : GameBehaviour
 {
+    public MatchFlow? guiMan;
 
-    /// <summary>"1": the player-side fighter won; "2": it lost.</summary>
-    public void _OnEndGame(string text) => Log.Info($"Two-player match over: player {text} won.");
+    /// <summary>The result panel.</summary>
+    public GameObject? SoloModeEndgame;
+
+    /// <summary>The pause panel.</summary>
+    public GameObject? SoloModePauseGame;
+
+    /// <summary>Player two's controls (the second on-screen stick).</summary>
+    public GameObject? CanvasPlayer2;
+
+    /// <summary>The result panel's title.</summary>
+    public Label? txtTitle;
+
+    /// <summary>The no-lives notice.</summary>
+    public GameObject? NoLifePopup;
+
+    /// <summary>Player two's stick, placed on the side player one's stick leaves free.</summary>
+    public UIRect? secondStick;
+
+    /// <summary>The winner shown on the result panel ("1" or "2"), or null while the match runs.</summary>
+    public string? winner { get; private set; }
+
+    protected override void OnStart()
+    {
+        guiMan ??= OptionalController<MatchFlow>();
+        SoloModeEndgame?.SetActive(false);
+        SoloModePauseGame?.SetActive(false);
+        NoLifePopup?.SetActive(false);
+        PlaceSecondStick(playerOneOnLeft: Store.GetInt(PrefKeys.JOY_LEFT) != 0);
+    }
+
+    /// <summary>Player two's stick goes to the bottom corner opposite player one's.</summary>
+    public void PlaceSecondStick(bool playerOneOnLeft)
+    {
+        if (secondStick is null) return;
+        var corner = playerOneOnLeft ? Vector2.One : new Vector2(0, 1);
+        secondStick.anchorMin = secondStick.anchorMax = secondStick.pivot = corner;
+        secondStick.anchoredPosition = new Vector2(playerOneOnLeft ? -70 : 70, -60);
+    }
+
+    /// <summary>The result: "1" when player two's fighter fell, "2" when player one's did (which costs a life).</summary>
+    public void _OnEndGame(string numberPlayer)
+    {
+        winner = numberPlayer;
+        if (txtTitle is not null) txtTitle.text = "player " + numberPlayer + " win !";
+        SoloModeEndgame?.SetActive(true);
+        SoloModePauseGame?.SetActive(false);
+        CanvasPlayer2?.SetActive(false);
+        var hud = OptionalController<MatchHud>();
+        hud?.MakeWayForResult();
+        if (numberPlayer == "2") Session.Lives.Spend(1);
+    }
 
     public void clickPause()
     {
+        SoloModePauseGame?.SetActive(true);
+        SoloModeEndgame?.SetActive(false);
+        CanvasPlayer2?.SetActive(false);
     }
+
+    public void click_Resume()
+    {
+        SoloModePauseGame?.SetActive(false);
+        guiMan?.click_UnPause();
+        CanvasPlayer2?.SetActive(true);
+    }
+
+    /// <summary>Leaving from the pause panel costs a life.</summary>
+    public void click_PMenu()
+    {
+        SoloModeEndgame?.SetActive(false);
+        guiMan?.ToMainMenu();
+        Session.Lives.Spend(1);
+    }
+
+    /// <summary>Leaving from the result panel costs nothing.</summary>
+    public void click_Menu()
+    {
+        SoloModeEndgame?.SetActive(false);
+        guiMan?.ToMainMenu();
+    }
+
+    /// <summary>A rematch, if a life is left; otherwise the no-lives notice.</summary>
+    public void click_Retry()
+    {
+        if (Session.Lives.Left() >= 1)
+        {
+            SoloModeEndgame?.SetActive(false);
+            guiMan?.click_Restart();
+        }
+        else NoLifePopup?.SetActive(true);
+    }
+
+    /// <summary>A rematch without the lives test of the retry.</summary>
+    public void click_Reset()
+    {
+        SoloModeEndgame?.SetActive(false);
+        guiMan?.click_Restart();
+    }
+
+    public void CloseNoLifePopup() => NoLifePopup?.SetActive(false);
 }
