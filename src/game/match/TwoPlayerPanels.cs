@@ -48,11 +48,48 @@ public sealed class TwoPlayerPanels : GameBehaviour
         secondStick.anchoredPosition = new Vector2(playerOneOnLeft ? -70 : 70, -60);
     }
 
+    /// <summary>
+    /// The time ran out with both fighters standing: the one with more health left wins; with
+    /// equal health it is a draw, which costs nobody a life. (Nobody fell, so the time alone
+    /// does not make player two the winner.)
+    /// </summary>
+    public void OnTimeUp()
+    {
+        var match = Match;
+        if (match.WinDeclared || match.LossDeclared || winner is not null) return;
+        var one = match.Player;
+        FighterHealth? two = null;
+        foreach (var f in match.Fighters)
+            if (IsAlive(f) && f.GetComponent<PlayerTwoInput>() is not null) two = f;
+        int a = IsAlive(one) ? one.perHealthLeft() : 0;
+        int b = IsAlive(two) ? two.perHealthLeft() : 0;
+        Log.Info($"Two-player time up: player 1 has {a} % left, player 2 {b} %.");
+        var flow = guiMan ?? Controller<MatchFlow>();
+        if (a > b)
+        {
+            match.DeclareWin();
+            flow.OnCompleted();
+        }
+        else if (b > a)
+        {
+            match.DeclareLoss();
+            flow.OnLose();
+        }
+        else
+        {
+            match.Enter(MatchPhase.TimeUp);
+            _OnEndGame(Draw);
+        }
+    }
+
+    /// <summary>The winner's number of a drawn match.</summary>
+    public const string Draw = "0";
+
     /// <summary>The result: "1" when player two's fighter fell, "2" when player one's did (which costs a life).</summary>
     public void _OnEndGame(string numberPlayer)
     {
         winner = numberPlayer;
-        if (txtTitle is not null) txtTitle.text = "player " + numberPlayer + " win !";
+        if (txtTitle is not null) txtTitle.text = numberPlayer == Draw ? "draw !" : "player " + numberPlayer + " win !";
         SoloModeEndgame?.SetActive(true);
         SoloModePauseGame?.SetActive(false);
         CanvasPlayer2?.SetActive(false);

@@ -72,6 +72,11 @@ public static class MatchReport
                 result = gm.result;
                 break;
             }
+            if (SceneManager.GetActiveScene().TryGet<TwoPlayerPanels>()?.winner == TwoPlayerPanels.Draw)
+            {
+                result = "draw";
+                break;
+            }
             if (Time.timeDouble - startGame >= maxGameSeconds) break;
             if (Time.realtimeSinceStartupDouble - startReal >= maxGameSeconds + FrozenAllowance) break;
             if (SceneManager.GetActiveScene().name != sceneName) break;
@@ -84,7 +89,12 @@ public static class MatchReport
         else if (scene.TryGet<EnemyRoster>() is { } roster && IsAlive(roster)) killed = Math.Max(0, roster.enemies.Length - roster.numTotalEnemy);
         string? winner = null;
         if (scene.TryGet<TwoPlayerPanels>() is { } panels && IsAlive(panels))
-            winner = panels.winner is { } w ? "player " + w : "none";
+            winner = panels.winner switch
+            {
+                null => "none",
+                TwoPlayerPanels.Draw => "draw",
+                var w => "player " + w,
+            };
         int health = scene.TryGet<Match>()?.Player is { } pm && IsAlive(pm) ? Math.Clamp(pm.perHealthLeft(), 0, 100) : 0;
         var report = new MatchReportResult(
             sceneName, frames,
