@@ -43,7 +43,8 @@ public class TwoPlayerTests
     public void Player_twos_on_screen_stick_steers_player_two_alone_and_sits_opposite_player_ones()
     {
         var engine = TestWorld.Create();
-        engine.Prefs.SetInt(PrefKeys.JOY_LEFT, 1);
+        // One player chose the stick on the right: in a two-player match each keeps to their own side.
+        engine.Prefs.SetInt(PrefKeys.JOY_LEFT, 0);
         var input = new ScriptedInput();
         Input.SetDevice(input);
         ModesKit.Open(engine, ModeScenes.TwoPlayer);
@@ -51,7 +52,10 @@ public class TwoPlayerTests
         Assert.True(panels.CanvasPlayer2!.activeInHierarchy, "player two's controls are up during the fight");
         var stick = panels.CanvasPlayer2.GetComponentInChildren<Joystick>()!;
         var rect = stick.GetComponent<UIRect>()!.rect;
-        Assert.True(rect.min.X > Screen.width / 2f, "player one's stick is on the left, player two's on the right");
+        Assert.True(rect.min.X > Screen.width / 2f, "player two's stick is on the right");
+        var hud = TestWorld.Get<MatchHud>();
+        var shown = new[] { hud.canvasJoyLeft!, hud.canvasJoyRight! }.Single(l => l.activeInHierarchy);
+        Assert.True(shown.GetComponentInChildren<Joystick>()!.GetComponent<UIRect>()!.rect.min.X < Screen.width / 2f, "player one's stick is on the left");
 
         var centre = rect.min + rect.size / 2;
         input.SetPointer(centre, true);

@@ -116,7 +116,10 @@ public static class ModeScenes
         hud.btnBoosters?.SetActive(false);
         hud.btnBoosters = null;
 
-        // Player one's stick carries its tag too, in either layout.
+        // Each player's stick on their own side of the screen, whatever side one player has chosen:
+        // player one's on the left (the layout shown by changeToLeft(false)), player two's on the right.
+        parts.ui.guiManager.btnJoyLeft = parts.ui.guiManager.btnJoyRight = null;
+        hud.changeToLeft(false);
         foreach (var layout in new[] { hud.canvasJoyLeft, hud.canvasJoyRight })
             if (layout?.transform.Find("Joystick")?.gameObject is { } pad) Ui.Text(pad, "Tag", "P1", Ui.Centered(104, 104), 40, PlayerOneColour);
         var (panels, stick) = BuildTwoPlayerPanels(parts.ui.guiManager);
@@ -179,7 +182,6 @@ public static class ModeScenes
         panels.CanvasPlayer2 = controls;
         panels.txtTitle = Ui.LabelOf(title);
         panels.NoLifePopup = noLife;
-        panels.secondStick = stickGo.GetComponent<UIRect>();
         return (panels, stick);
     }
 }

@@ -24,8 +24,6 @@ public sealed class TwoPlayerPanels : GameBehaviour
     /// <summary>The no-lives notice.</summary>
     public GameObject? NoLifePopup;
 
-    /// <summary>Player two's stick, placed on the side player one's stick leaves free.</summary>
-    public UIRect? secondStick;
 
     /// <summary>The winner shown on the result panel ("1" or "2"), or null while the match runs.</summary>
     public string? winner { get; private set; }
@@ -36,17 +34,8 @@ public sealed class TwoPlayerPanels : GameBehaviour
         SoloModeEndgame?.SetActive(false);
         SoloModePauseGame?.SetActive(false);
         NoLifePopup?.SetActive(false);
-        PlaceSecondStick(playerOneOnLeft: Store.GetInt(PrefKeys.JOY_LEFT) != 0);
     }
 
-    /// <summary>Player two's stick goes to the bottom corner opposite player one's.</summary>
-    public void PlaceSecondStick(bool playerOneOnLeft)
-    {
-        if (secondStick is null) return;
-        var corner = playerOneOnLeft ? Vector2.One : new Vector2(0, 1);
-        secondStick.anchorMin = secondStick.anchorMax = secondStick.pivot = corner;
-        secondStick.anchoredPosition = new Vector2(playerOneOnLeft ? -70 : 70, -60);
-    }
 
     /// <summary>
     /// The time ran out with both fighters standing: the one with more health left wins; with
