@@ -39,12 +39,14 @@ public class TwoPlayerTests
         Assert.Equal(expectTwo, new Vector2(two.h, two.v), new Ragbrawl.Tests.Desktop.ApproxVector(1e-4f));
     }
 
-    [Fact]
-    public void Player_twos_on_screen_stick_steers_player_two_alone_and_sits_opposite_player_ones()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Player_twos_on_screen_stick_steers_player_two_alone_and_each_stick_keeps_its_players_side(int savedJoystickLeft)
     {
         var engine = TestWorld.Create();
-        // One player chose the stick on the right: in a two-player match each keeps to their own side.
-        engine.Prefs.SetInt(PrefKeys.JOY_LEFT, 0);
+        // Whichever side the owner chose for one player, in a two-player match each keeps to their own side.
+        engine.Prefs.SetInt(PrefKeys.JOY_LEFT, savedJoystickLeft);
         var input = new ScriptedInput();
         Input.SetDevice(input);
         ModesKit.Open(engine, ModeScenes.TwoPlayer);
@@ -65,6 +67,7 @@ public class TwoPlayerTests
         var (one, two) = Fighters();
         Assert.Equal(Vector2.Zero, new Vector2(one.h, one.v));
         Assert.Equal(1f, two.v, 3);
+        Assert.Equal(savedJoystickLeft, engine.Prefs.GetInt(PrefKeys.JOY_LEFT));
     }
 
     [Fact]

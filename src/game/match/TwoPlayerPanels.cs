@@ -24,7 +24,6 @@ public sealed class TwoPlayerPanels : GameBehaviour
     /// <summary>The no-lives notice.</summary>
     public GameObject? NoLifePopup;
 
-
     /// <summary>The winner shown on the result panel ("1" or "2"), or null while the match runs.</summary>
     public string? winner { get; private set; }
 
@@ -35,7 +34,6 @@ public sealed class TwoPlayerPanels : GameBehaviour
         SoloModePauseGame?.SetActive(false);
         NoLifePopup?.SetActive(false);
     }
-
 
     /// <summary>
     /// The time ran out with both fighters standing: the one with more health left wins; with
