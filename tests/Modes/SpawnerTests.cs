@@ -45,7 +45,7 @@ public class SpawnerTests
         {
             Assert.False(match.WinDeclared, $"no win before death {death}");
             var enemy = ModesKit.LivingEnemies().First();
-            enemy.Die();
+            enemy.TakeDamage(enemy.health - enemy.damage);
             engine.RunFrames(3);
             int released = Math.Max(0, death - starting + 1);
             if (death < starting + supply)
@@ -60,6 +60,9 @@ public class SpawnerTests
                     // The whole ragdoll came along, not the root alone.
                     Assert.All(newcomer.GetComponent<FighterBody>()!.Parts, p => Assert.InRange(p.transform.position.X, 19f, 25f));
                     Assert.Contains(TestWorld.Get<FightCamera>().enemiesTrans, t => t is not null && t.parent == newcomer);
+                    // The opponents' bar shows the newcomer whole, not the fallen enemy's empty bar.
+                    var bar = GameObject.FindObjectsOfType<HealthBar>().Single(b => b.fighterTag == "Enemy");
+                    Assert.Equal(1f, bar.loadingBar!.fillAmount);
                 }
             }
         }

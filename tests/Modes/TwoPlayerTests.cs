@@ -85,6 +85,7 @@ public class TwoPlayerTests
         var panels = TestWorld.Get<TwoPlayerPanels>();
         Assert.Equal("1", panels.winner);
         Assert.Equal("player 1 win !", panels.txtTitle!.text);
+        Assert.Equal(ModeScenes.PlayerOneColour, panels.txtTitle.color);
         Assert.True(panels.SoloModeEndgame!.activeInHierarchy);
         Assert.False(panels.CanvasPlayer2!.activeInHierarchy);
         Assert.False(TestWorld.Get<ResultPanel>().gameObject.activeInHierarchy, "the single-player result panel stays down");
@@ -103,6 +104,7 @@ public class TwoPlayerTests
 
         var panels = TestWorld.Get<TwoPlayerPanels>();
         Assert.Equal("player 2 win !", panels.txtTitle!.text);
+        Assert.Equal(ModeScenes.PlayerTwoColour, panels.txtTitle.color);
         Assert.Equal(0, lives.Count);
         panels.click_Retry();
         engine.RunFrames(2);

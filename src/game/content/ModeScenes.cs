@@ -181,6 +181,9 @@ public static class ModeScenes
         panels.SoloModePauseGame = pause;
         panels.CanvasPlayer2 = controls;
         panels.txtTitle = Ui.LabelOf(title);
+        panels.winnerOneColour = PlayerOneColour;
+        panels.winnerTwoColour = PlayerTwoColour;
+        panels.drawColour = Ui.Ink;
         panels.NoLifePopup = noLife;
         return (panels, stick);
     }

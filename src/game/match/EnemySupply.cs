@@ -187,6 +187,8 @@ public abstract class EnemySupply : GameBehaviour
         root.SetActive(true);
         var tracked = FightCamera.TrackedPoint(root, Match.Rules.Boxer) ?? point;
         OptionalController<FightCamera>()?.addNewEnemies(1, [tracked]);
+        // The opponents' health bar turns to the newcomer, whole, instead of staying on the fallen one.
+        if (root.GetComponent<FighterHealth>() is { } health) Match.ReportHealthChanged(health);
         return root;
     }
 

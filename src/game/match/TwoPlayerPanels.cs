@@ -24,6 +24,9 @@ public sealed class TwoPlayerPanels : GameBehaviour
     /// <summary>The no-lives notice.</summary>
     public GameObject? NoLifePopup;
 
+    /// <summary>The result title's colour for player one's win, player two's, and a draw: each player's own colour.</summary>
+    public Color winnerOneColour = Color.White, winnerTwoColour = Color.White, drawColour = Color.White;
+
     /// <summary>The winner shown on the result panel ("1" or "2"), or null while the match runs.</summary>
     public string? winner { get; private set; }
 
@@ -76,7 +79,11 @@ public sealed class TwoPlayerPanels : GameBehaviour
     public void _OnEndGame(string numberPlayer)
     {
         winner = numberPlayer;
-        if (txtTitle is not null) txtTitle.text = numberPlayer == Draw ? "draw !" : "player " + numberPlayer + " win !";
+        if (txtTitle is not null)
+        {
+            txtTitle.text = numberPlayer == Draw ? "draw !" : "player " + numberPlayer + " win !";
+            txtTitle.color = numberPlayer switch { "1" => winnerOneColour, "2" => winnerTwoColour, _ => drawColour };
+        }
         SoloModeEndgame?.SetActive(true);
         SoloModePauseGame?.SetActive(false);
         CanvasPlayer2?.SetActive(false);
