@@ -86,6 +86,7 @@ public class TwoPlayerTests
         Assert.Equal("1", panels.winner);
         Assert.Equal("player 1 win !", panels.txtTitle!.text);
         Assert.Equal(ModeScenes.PlayerOneColour, panels.txtTitle.color);
+        Assert.EndsWith("player 2 0 %", panels.txtHealthLeft!.text);
         Assert.True(panels.SoloModeEndgame!.activeInHierarchy);
         Assert.False(panels.CanvasPlayer2!.activeInHierarchy);
         Assert.False(TestWorld.Get<ResultPanel>().gameObject.activeInHierarchy, "the single-player result panel stays down");
@@ -155,10 +156,10 @@ public class TwoPlayerTests
     }
 
     [Theory]
-    [InlineData(0, 3, "player 1 win !", 0)]
-    [InlineData(4, 1, "player 2 win !", 1)]
-    [InlineData(2, 2, "draw !", 0)]
-    public void When_the_time_runs_out_the_fighter_with_more_health_left_wins(int damageOne, int damageTwo, string title, int livesSpent)
+    [InlineData(0, 3, "player 1 win !", 0, "player 1 100 %, player 2 75 %")]
+    [InlineData(4, 1, "player 2 win !", 1, "player 1 66 %, player 2 91 %")]
+    [InlineData(2, 2, "draw !", 0, "player 1 83 %, player 2 83 %")]
+    public void When_the_time_runs_out_the_fighter_with_more_health_left_wins(int damageOne, int damageTwo, string title, int livesSpent, string healthLeft)
     {
         var engine = TestWorld.Create();
         ModesKit.Open(engine, ModeScenes.TwoPlayer);
@@ -174,6 +175,7 @@ public class TwoPlayerTests
 
         var panels = TestWorld.Get<TwoPlayerPanels>();
         Assert.Equal(title, panels.txtTitle!.text);
+        Assert.EndsWith(healthLeft, panels.txtHealthLeft!.text);
         Assert.True(panels.SoloModeEndgame!.activeInHierarchy);
         Assert.False(GameObject.Find(MatchHud.PopupName)?.activeInHierarchy ?? false, "no extra time is offered");
         Assert.True(match.IsFrozen);
@@ -195,5 +197,9 @@ public class TwoPlayerTests
             Assert.True(tag.transform.position.Y > tag.fighter.headTrans!.position.Y, "the tag floats over the head");
         }
         Assert.Equal(ModeScenes.PlayerOneColour, TestWorld.Match.Player!.GetComponent<FighterSetup>()!.colorNormal);
+        // Each health bar is named for its player and filled in their colour.
+        var bars = GameObject.FindObjectsOfType<HealthBar>();
+        Assert.Equal(ModeScenes.PlayerOneColour, bars.Single(b => b.fighterTag == "Player").loadingBar!.color);
+        Assert.Equal(ModeScenes.PlayerTwoColour, bars.Single(b => b.fighterTag == "Enemy").loadingBar!.color);
     }
 }

@@ -31,19 +31,8 @@ public static class FightScene
     /// <summary>The wave level's spawner, with its spawn points as children; it builds its supply when the scene starts.</summary>
     public static WaveSpawner AddWaveSpawner(WavesDef waves)
     {
-        var go = new GameObject("WaveSpawner");
-        var points = new Transform[waves.spawnPoints.Count];
-        for (int i = 0; i < points.Length; i++)
-        {
-            var p = new GameObject("SpawnPoint" + i.ToString(CultureInfo.InvariantCulture));
-            p.transform.SetParent(go.transform, false);
-            p.transform.position = new Vector3(waves.spawnPoints[i].x, waves.spawnPoints[i].y, 0);
-            points[i] = p.transform;
-        }
-        var spawner = go.AddComponent<WaveSpawner>();
-        spawner.enemies = waves.templates.ToArray();
-        spawner.maxEnemy = waves.supply;
-        spawner.posSpawn = points;
+        var spawner = ModeScenes.AddSpawner<WaveSpawner>("WaveSpawner", waves.templates.ToArray(), waves.supply,
+            waves.spawnPoints.Select(p => new Vector2(p.x, p.y)).ToArray());
         spawner.health = waves.health;
         return spawner;
     }

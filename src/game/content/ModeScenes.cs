@@ -110,8 +110,8 @@ public static class ModeScenes
         FighterTag.Attach(one, "P1", PlayerOneColour);
         FighterTag.Attach(two, "P2", PlayerTwoColour);
         var hud = parts.ui.hud;
-        Caption(hud.HealthBar, "PLAYER 1");
-        Caption(hud.HealthBarEnemy, "PLAYER 2");
+        Caption(hud.HealthBar, "PLAYER 1", PlayerOneColour);
+        Caption(hud.HealthBarEnemy, "PLAYER 2", PlayerTwoColour);
         // No boosters between two people.
         hud.btnBoosters?.SetActive(false);
         hud.btnBoosters = null;
@@ -129,9 +129,11 @@ public static class ModeScenes
         return new TwoPlayerContents(one, two, panels, stick, parts);
     }
 
-    private static void Caption(GameObject? bar, string text)
+    /// <summary>A health bar named for its player and filled in their colour.</summary>
+    private static void Caption(GameObject? bar, string text, Color colour)
     {
         if (bar?.transform.Find("Caption")?.GetComponent<Label>() is { } l) l.text = text;
+        if (bar?.GetComponent<HealthBar>()?.loadingBar is { } fill) fill.color = colour;
     }
 
     private static readonly Color Dim = new(0.05f, 0.07f, 0.1f, 0.62f);
@@ -164,6 +166,7 @@ public static class ModeScenes
         Ui.Image(result, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var rBox = Ui.Panel(result, "Box", Ui.Centered(760, 420));
         var title = Ui.Text(rBox, "Title", "", Ui.Top(0, 50, 700, 110), 84, Ui.Good);
+        var healthLeft = Ui.Text(rBox, "HealthLeft", "", Ui.Top(0, 178, 700, 50), 32, Ui.Ink);
         var row = Ui.Node(rBox, "Buttons", Ui.Bottom(0, 44, 700, 90));
         row.AddComponent<HorizontalRow>().spacing = 30;
         Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(240, 90), () => panels.click_Retry(), Ui.Good, 42, Color.White);
@@ -181,6 +184,7 @@ public static class ModeScenes
         panels.SoloModePauseGame = pause;
         panels.CanvasPlayer2 = controls;
         panels.txtTitle = Ui.LabelOf(title);
+        panels.txtHealthLeft = Ui.LabelOf(healthLeft);
         panels.winnerOneColour = PlayerOneColour;
         panels.winnerTwoColour = PlayerTwoColour;
         panels.drawColour = Ui.Ink;

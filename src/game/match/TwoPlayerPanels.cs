@@ -24,6 +24,9 @@ public sealed class TwoPlayerPanels : GameBehaviour
     /// <summary>The no-lives notice.</summary>
     public GameObject? NoLifePopup;
 
+    /// <summary>The result panel's line of the health each player has left.</summary>
+    public Label? txtHealthLeft;
+
     /// <summary>The result title's colour for player one's win, player two's, and a draw: each player's own colour.</summary>
     public Color winnerOneColour = Color.White, winnerTwoColour = Color.White, drawColour = Color.White;
 
@@ -47,12 +50,7 @@ public sealed class TwoPlayerPanels : GameBehaviour
     {
         var match = Match;
         if (match.WinDeclared || match.LossDeclared || winner is not null) return;
-        var one = match.Player;
-        FighterHealth? two = null;
-        foreach (var f in match.Fighters)
-            if (IsAlive(f) && f.GetComponent<PlayerTwoInput>() is not null) two = f;
-        int a = IsAlive(one) ? one.perHealthLeft() : 0;
-        int b = IsAlive(two) ? two.perHealthLeft() : 0;
+        var (a, b) = HealthLeft();
         Log.Info($"Two-player time up: player 1 has {a} % left, player 2 {b} %.");
         var flow = guiMan ?? Controller<MatchFlow>();
         if (a > b)
@@ -72,6 +70,18 @@ public sealed class TwoPlayerPanels : GameBehaviour
         }
     }
 
+    /// <summary>The health each player's fighter has left, in percent (0 for a fallen one).</summary>
+    public (int one, int two) HealthLeft()
+    {
+        var match = Match;
+        var one = match.Player;
+        FighterHealth? two = null;
+        foreach (var f in match.Fighters)
+            if (IsAlive(f) && f.GetComponent<PlayerTwoInput>() is not null) two = f;
+        static int Left(FighterHealth? f) => IsAlive(f) && !f.deathed ? Math.Clamp(f.perHealthLeft(), 0, 100) : 0;
+        return (Left(one), Left(two));
+    }
+
     /// <summary>The winner's number of a drawn match.</summary>
     public const string Draw = "0";
 
@@ -83,6 +93,11 @@ public sealed class TwoPlayerPanels : GameBehaviour
         {
             txtTitle.text = numberPlayer == Draw ? "draw !" : "player " + numberPlayer + " win !";
             txtTitle.color = numberPlayer switch { "1" => winnerOneColour, "2" => winnerTwoColour, _ => drawColour };
+        }
+        if (txtHealthLeft is not null)
+        {
+            var (one, two) = HealthLeft();
+            txtHealthLeft.text = $"health left: player 1 {one} %, player 2 {two} %";
         }
         SoloModeEndgame?.SetActive(true);
         SoloModePauseGame?.SetActive(false);
