@@ -40,6 +40,7 @@ shot effects-death EffectsDeath 3000
 # The autopilot plays; a seed makes the run repeatable (the moment caught may shift a little
 # with the window's frame times).
 shot endless-run EndlessMode 1150 "" --autoplay --seed 7
+shot endless-result EndlessMode 2400 "" --autoplay --seed 7
 shot waves-fight Viking_1 480 "" --autoplay --seed 4
 shot two-player-fight "2 Player" 420 "" --autoplay --seed 4
 shot two-player-result "2 Player" 3600 "" --autoplay --seed 4

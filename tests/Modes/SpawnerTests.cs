@@ -205,6 +205,8 @@ public class SpawnerTests
         Assert.Equal(expectedBest.ToString(), panel.txtBestkill!.text);
         Assert.Equal("2", panel.txtCurrentkill!.text);
         Assert.True(panel.endLessModeGo!.activeInHierarchy);
+        Assert.True(panel.titleLose!.activeInHierarchy);
+        Assert.False(panel.titleWin!.activeInHierarchy, "one title: the run was lost");
         Assert.Equal(lives - 1, TestWorld.Session.Lives.Count);
     }
 }

@@ -39,6 +39,9 @@ public sealed class ResultPanel : GameBehaviour
         {
             endgameNormal?.SetActive(false);
             endLessModeGo?.SetActive(true);
+            // The run ends with the player's fall: the loss title, never the win's beside it.
+            titleLose?.SetActive(true);
+            titleWin?.SetActive(false);
             getBestKill();
         }
         else
