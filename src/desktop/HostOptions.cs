@@ -31,11 +31,14 @@ public sealed record HostOptions
     /// <summary>The logical view is drawn this many times larger and scaled down, which smooths every edge.</summary>
     public int Supersample { get; init; } = 2;
 
-    /// <summary>The autopilot steers the player's fighter (and starts the briefing).</summary>
+    /// <summary>The autopilot steers the player's fighter, both fighters in a two-player scene (and starts the briefing).</summary>
     public bool Autoplay { get; init; }
 
     /// <summary>Stop after this many seconds of game time (frozen phases do not count).</summary>
     public float? Seconds { get; init; }
+
+    /// <summary>Seed of the game's random numbers (enemy choices, the autopilot's weave), so that a run can be repeated.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>Play one match headless and write its JSON report to this file.</summary>
     public string? Report { get; init; }

@@ -24,6 +24,8 @@ internal sealed class RaylibInputDevice : IInputDevice
         return list.ToArray();
     }
 
+    private readonly bool[] _padPlugged = new bool[2];
+
     public void Sample(InputState state)
     {
         state.Clear();
@@ -43,7 +45,14 @@ internal sealed class RaylibInputDevice : IInputDevice
 
         for (int pad = 0; pad < 2; pad++)
         {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            // Pads are looked for every frame, so one plugged in or out mid-match is picked up or dropped at once.
+            bool available = Raylib.IsGamepadAvailable(pad);
+            if (available != _padPlugged[pad])
+            {
+                _padPlugged[pad] = available;
+                Log.Info(available ? $"Gamepad {pad + 1} plugged in ({Raylib.GetGamepadName_(pad)}): player {pad + 1} steers with it." : $"Gamepad {pad + 1} unplugged.");
+            }
+            if (!available) continue;
             // Pads report y down; the axes are y up.
             var stick = new Vector2(
                 Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),

@@ -72,6 +72,26 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
+    public void A_seeded_two_player_report_names_the_winner_and_the_same_seed_plays_the_same_match()
+    {
+        string[] Report(string name)
+        {
+            var file = Path.Combine(_dir, name + ".json");
+            var (code, output, error) = Run("--headless", "--scene", "2 Player", "--autoplay", "--seed", "5", "--report", file, "--data-dir", Path.Combine(_dir, name));
+            Assert.True(code == ExitCodes.Ok, error);
+            using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            var r = report.RootElement;
+            string winner = r.GetProperty("winner").GetString()!;
+            Assert.Contains(winner, new[] { "player 1", "player 2", "draw", "none" });
+            Assert.Equal(5, r.GetProperty("seed").GetInt32());
+            Assert.Contains("winner " + winner, output);
+            return [winner, r.GetProperty("frames").GetInt64().ToString(), r.GetProperty("playerHealthPercent").GetInt32().ToString()];
+        }
+
+        Assert.Equal(Report("first"), Report("again"));
+    }
+
+    [Fact]
     public void A_time_limit_ends_a_plain_run_after_that_much_game_time()
     {
         HostRunner? runner = null;

@@ -69,7 +69,7 @@ public class HudTests
 /// <summary>The health bars and the store around a real hit between the game's own fighters.</summary>
 public class HealthBarTests
 {
-    private const string Mode = "Viking";
+    private const string Mode = "PathOfNinja2";
 
     private static Engine OpenFight()
     {

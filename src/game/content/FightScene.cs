@@ -25,6 +25,16 @@ public static class FightScene
 
         string title = $"{GameContent.Of(engine).DisplayName(def.mode).ToUpperInvariant()}  ·  LEVEL {def.level}";
         FightMatch.Add(MatchOptions.ForLevel(def, title) with { cameraAt = StartFraming(def) });
+        if (def.waves is { } waves) AddWaveSpawner(waves);
+    }
+
+    /// <summary>The wave level's spawner, with its spawn points as children; it builds its supply when the scene starts.</summary>
+    public static WaveSpawner AddWaveSpawner(WavesDef waves)
+    {
+        var spawner = ModeScenes.AddSpawner<WaveSpawner>("WaveSpawner", waves.templates.ToArray(), waves.supply,
+            waves.spawnPoints.Select(p => new Vector2(p.x, p.y)).ToArray());
+        spawner.health = waves.health;
+        return spawner;
     }
 
     /// <summary>
@@ -75,7 +85,7 @@ public static class FightScene
 
     private static Color ColourOr(string? hex, Color fallback) => hex is null ? fallback : Color.Hex(hex);
 
-    private static void BuildArena(ArenaDef a)
+    public static void BuildArena(ArenaDef a)
     {
         var arena = new GameObject("Arena");
         var ground = ColourOr(a.ground, Color.Hex("#4A5566"));

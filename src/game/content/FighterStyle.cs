@@ -90,5 +90,7 @@ public sealed record FighterStyle
 
     public static FighterStyle BoxerPlayer => Player with { Boxer = true, Health = 10 };
 
+    public static FighterStyle BoxerPlayerTwo => PlayerTwo with { Boxer = true, Health = 10 };
+
     public static FighterStyle BoxerEnemy => Enemy with { Boxer = true, Body = Color.Hex("#B3261E"), Hit = Color.Hex("#FFD60A"), Health = 10, RangeAttack = 3.2f };
 }

@@ -15,6 +15,7 @@ public static class FighterTemplates
     public const string EnemyOrangeEndless = "Fighter/EnemyOrangeEndless";
     public const string BoxerPlayer = "Fighter/BoxerPlayer";
     public const string BoxerEnemy = "Fighter/BoxerEnemy";
+    public const string BoxerPlayerTwo = "Fighter/BoxerPlayerTwo";
 
     public static void Register(Engine engine)
     {
@@ -34,6 +35,7 @@ public static class FighterTemplates
         t.Register(EnemyOrangeEndless, () => FighterBuilder.Build(FighterStyle.EnemyOrange with { EndlessMode = true }));
         t.Register(BoxerPlayer, () => FighterBuilder.Build(FighterStyle.BoxerPlayer));
         t.Register(BoxerEnemy, () => FighterBuilder.Build(FighterStyle.BoxerEnemy));
+        t.Register(BoxerPlayerTwo, () => FighterBuilder.Build(FighterStyle.BoxerPlayerTwo));
     }
 
     private static GameObject JointCover(string name, Vector2 size, Vector2 offset)

@@ -72,6 +72,26 @@ public sealed class CameraDef
     public float speedZoomOut { get; init; } = 2f;
 }
 
+/// <summary>A point in world units.</summary>
+public sealed class PointDef
+{
+    [JsonRequired] public float x { get; init; }
+    [JsonRequired] public float y { get; init; }
+}
+
+/// <summary>The further enemies of a wave level: how many, made from which templates, coming in where.</summary>
+public sealed class WavesDef
+{
+    public const int MaxSupply = 50;
+
+    [JsonRequired] public int supply { get; init; }
+    public List<string> templates { get; init; } = [LevelFile.DefaultEnemyTemplate];
+    [JsonRequired] public List<PointDef> spawnPoints { get; init; } = [];
+
+    /// <summary>The health of every wave enemy, in place of its template's.</summary>
+    public int? health { get; init; }
+}
+
 /// <summary>One level of a mode, as a level file describes it.</summary>
 public sealed class LevelDef
 {
@@ -82,6 +102,7 @@ public sealed class LevelDef
     public List<PropDef> weapons { get; init; } = [];
     public List<PropDef> hazards { get; init; } = [];
     public bool spawnSmooth { get; init; }
+    public WavesDef? waves { get; init; }
     public bool modeBoxer { get; init; }
     [JsonRequired] public MissionDef mission { get; init; } = null!;
     public CameraDef camera { get; init; } = new();
@@ -245,6 +266,32 @@ public static class LevelFile
                 if (!templates.Exists(d.weapons[i].template)) return $"field \"weapons[{i}].template\": there is no template \"{d.weapons[i].template}\"";
             for (int i = 0; i < d.hazards.Count; i++)
                 if (!templates.Exists(d.hazards[i].template)) return $"field \"hazards[{i}].template\": there is no template \"{d.hazards[i].template}\"";
+        }
+        return CheckWaves(d, templates);
+    }
+
+    /// <summary>The wave supply of a level with spawnSmooth; null when it is good.</summary>
+    private static string? CheckWaves(LevelDef d, TemplateRegistry? templates)
+    {
+        var w = d.waves;
+        if (w is null) return d.spawnSmooth ? "field \"waves\" is missing: a level with spawnSmooth needs its wave supply" : null;
+        if (!d.spawnSmooth) return "field \"waves\": only a level with spawnSmooth true has waves";
+        if (w.supply is < 0 or > WavesDef.MaxSupply) return $"field \"waves.supply\" must be 0 to {WavesDef.MaxSupply}";
+        if (w.supply == 0 && d.enemies.Count == 0) return "field \"waves.supply\": a level with no enemies needs a supply of at least 1";
+        if (w.supply > 0 && w.templates.Count == 0) return "field \"waves.templates\" is empty";
+        if (w.health is < 1) return "field \"waves.health\" must be at least 1";
+        for (int i = 0; i < w.templates.Count; i++)
+        {
+            if (string.IsNullOrEmpty(w.templates[i])) return $"field \"waves.templates[{i}]\" is empty";
+            if (templates is not null && !templates.Exists(w.templates[i])) return $"field \"waves.templates[{i}]\": there is no template \"{w.templates[i]}\"";
+        }
+        if (w.spawnPoints.Count == 0) return "field \"waves.spawnPoints\" is empty";
+        var lim = d.arena.limits;
+        for (int i = 0; i < w.spawnPoints.Count; i++)
+        {
+            var p = w.spawnPoints[i];
+            if (p.x < lim.left || p.x > lim.right || p.y < lim.bottom || p.y > lim.top)
+                return $"field \"waves.spawnPoints[{i}]\": the position ({p.x}, {p.y}) is outside the arena's limits";
         }
         return null;
     }

@@ -142,6 +142,7 @@ public sealed class FighterHealth : GameBehaviour
         }
         else if (endlessMode)
         {
+            OptionalController<EndlessSpawner>()?.EnemyDown();
             StartCoroutine(ReplacementRoutine());
             Destroy(gameObject, 2f);
         }

@@ -1,22 +1,46 @@
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// The spawner of endless mode. It comes with the endless work; these are the members the roster,
-/// the result panel and the fighters already call. It releases no enemy yet. A scene that has one
-/// registers it with the scene (its builder, or the spawner itself as it comes to life).
+/// The spawner of endless mode: every enemy that falls is replaced one second of real time
+/// later by the next one of the supply, at the spawn point farthest from the player. It counts
+/// the kills of the run, which the HUD's timer field shows and the result panel keeps as the
+/// best kill. When the prepared supply runs out it prepares another of the same size, so that a
+/// long run never runs dry.
 /// </summary>
-public sealed class EndlessSpawner : GameBehaviour
+public sealed class EndlessSpawner : EnemySupply
 {
-    /// <summary>Enemies released in this endless run (its kill count).</summary>
-    public int count;
+    /// <summary>Enemies killed in this run (the run's kill count).</summary>
+    public int kills;
 
     protected override void OnCreate()
     {
-        var scene = gameObject.sceneOf;
-        if (scene is not null && !scene.Has<EndlessSpawner>()) scene.Register(this);
+        blocked = true;
+        RegisterAs(this);
     }
 
-    public void _GetEnemy(Vector3 pos)
+    protected override void OnStart()
     {
+        Prepare();
+        OptionalController<MatchHud>()?.setTextTime(kills);
+        StartOpening();
+    }
+
+    /// <summary>An enemy of the run fell: one more kill, shown at once.</summary>
+    public void EnemyDown()
+    {
+        kills += 1;
+        OptionalController<MatchHud>()?.setTextTime(kills);
+    }
+
+    protected override void Serve(Vector3 pos)
+    {
+        // The run is over once the player has fallen: nobody is left to fight the newcomer.
+        if (Match.LossDeclared) return;
+        if (Left <= 0)
+        {
+            Log.Info($"The endless supply of {transEnemy.Length} is used up; {Math.Max(1, maxEnemy)} more are prepared.");
+            Extend(Math.Max(1, maxEnemy));
+        }
+        ReleaseNext(pos);
     }
 }

@@ -164,6 +164,12 @@ public sealed class MatchHud : GameBehaviour
         setTextTime((int)timer);
         if (timer > 1.0f) return;
 
+        // Two people's match is settled on the health left, not by buying time.
+        if (twoPlayer && OptionalController<TwoPlayerPanels>() is { } panels)
+        {
+            panels.OnTimeUp();
+            return;
+        }
         Controller<MatchFlow>().PauseOnTimerPopup();
         if (Store.GetString(PrefKeys.TimerPopup) != PrefKeys.True)
         {

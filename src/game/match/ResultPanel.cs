@@ -39,6 +39,9 @@ public sealed class ResultPanel : GameBehaviour
         {
             endgameNormal?.SetActive(false);
             endLessModeGo?.SetActive(true);
+            // The run ends with the player's fall: the loss title, never the win's beside it.
+            titleLose?.SetActive(true);
+            titleWin?.SetActive(false);
             getBestKill();
         }
         else
@@ -61,9 +64,9 @@ public sealed class ResultPanel : GameBehaviour
 
     public void getBestKill()
     {
-        // The endless spawner comes with the endless work; without it no enemy was released.
+        // The run's kills (every fallen enemy, the last one too, whose replacement never came).
         var spawner = OptionalController<EndlessSpawner>();
-        int c = IsAlive(spawner) ? spawner.count : 0;
+        int c = IsAlive(spawner) ? spawner.kills : 0;
         int b = Store.GetInt(PrefKeys.BESTKILL);
         if (c > b)
         {

@@ -1,15 +1,158 @@
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// The two-player panels. Only the calls the match flow makes exist so far; the two-player
-/// result and pause panels come with the two-player work.
+/// The panels of a two-player match: the result panel ("player 1 win !" or "player 2 win !")
+/// and the pause panel, with their buttons forwarded to the match flow. Only the owner of the
+/// machine has lives: player one's loss, and leaving from the pause panel, cost one.
 /// </summary>
 public sealed class TwoPlayerPanels : GameBehaviour
 {
-    /// <summary>"1": the player-side fighter won; "2": it lost.</summary>
-    public void _OnEndGame(string text) => Log.Info($"Two-player match over: player {text} won.");
+    public MatchFlow? guiMan;
+
+    /// <summary>The result panel.</summary>
+    public GameObject? SoloModeEndgame;
+
+    /// <summary>The pause panel.</summary>
+    public GameObject? SoloModePauseGame;
+
+    /// <summary>Player two's controls (the second on-screen stick).</summary>
+    public GameObject? CanvasPlayer2;
+
+    /// <summary>The result panel's title.</summary>
+    public Label? txtTitle;
+
+    /// <summary>The no-lives notice.</summary>
+    public GameObject? NoLifePopup;
+
+    /// <summary>The result panel's line of the health each player has left.</summary>
+    public Label? txtHealthLeft;
+
+    /// <summary>The result title's colour for player one's win, player two's, and a draw: each player's own colour.</summary>
+    public Color winnerOneColour = Color.White, winnerTwoColour = Color.White, drawColour = Color.White;
+
+    /// <summary>The winner shown on the result panel ("1" or "2"), or null while the match runs.</summary>
+    public string? winner { get; private set; }
+
+    protected override void OnStart()
+    {
+        guiMan ??= OptionalController<MatchFlow>();
+        SoloModeEndgame?.SetActive(false);
+        SoloModePauseGame?.SetActive(false);
+        NoLifePopup?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The time ran out with both fighters standing: the one with more health left wins; with
+    /// equal health it is a draw, which costs nobody a life. (Nobody fell, so the time alone
+    /// does not make player two the winner.)
+    /// </summary>
+    public void OnTimeUp()
+    {
+        var match = Match;
+        if (match.WinDeclared || match.LossDeclared || winner is not null) return;
+        var (a, b) = HealthLeft();
+        Log.Info($"Two-player time up: player 1 has {a} % left, player 2 {b} %.");
+        var flow = guiMan ?? Controller<MatchFlow>();
+        if (a > b)
+        {
+            match.DeclareWin();
+            flow.OnCompleted();
+        }
+        else if (b > a)
+        {
+            match.DeclareLoss();
+            flow.OnLose();
+        }
+        else
+        {
+            match.Enter(MatchPhase.TimeUp);
+            _OnEndGame(Draw);
+        }
+    }
+
+    /// <summary>The health each player's fighter has left, in percent (0 for a fallen one).</summary>
+    public (int one, int two) HealthLeft()
+    {
+        var match = Match;
+        var one = match.Player;
+        FighterHealth? two = null;
+        foreach (var f in match.Fighters)
+            if (IsAlive(f) && f.GetComponent<PlayerTwoInput>() is not null) two = f;
+        static int Left(FighterHealth? f) => IsAlive(f) && !f.deathed ? Math.Clamp(f.perHealthLeft(), 0, 100) : 0;
+        return (Left(one), Left(two));
+    }
+
+    /// <summary>The winner's number of a drawn match.</summary>
+    public const string Draw = "0";
+
+    /// <summary>The result: "1" when player two's fighter fell, "2" when player one's did (which costs a life).</summary>
+    public void _OnEndGame(string numberPlayer)
+    {
+        winner = numberPlayer;
+        if (txtTitle is not null)
+        {
+            txtTitle.text = numberPlayer == Draw ? "draw !" : "player " + numberPlayer + " win !";
+            txtTitle.color = numberPlayer switch { "1" => winnerOneColour, "2" => winnerTwoColour, _ => drawColour };
+        }
+        if (txtHealthLeft is not null)
+        {
+            var (one, two) = HealthLeft();
+            txtHealthLeft.text = $"health left: player 1 {one} %, player 2 {two} %";
+        }
+        SoloModeEndgame?.SetActive(true);
+        SoloModePauseGame?.SetActive(false);
+        CanvasPlayer2?.SetActive(false);
+        var hud = OptionalController<MatchHud>();
+        hud?.MakeWayForResult();
+        if (numberPlayer == "2") Session.Lives.Spend(1);
+    }
 
     public void clickPause()
     {
+        SoloModePauseGame?.SetActive(true);
+        SoloModeEndgame?.SetActive(false);
+        CanvasPlayer2?.SetActive(false);
     }
+
+    public void click_Resume()
+    {
+        SoloModePauseGame?.SetActive(false);
+        guiMan?.click_UnPause();
+        CanvasPlayer2?.SetActive(true);
+    }
+
+    /// <summary>Leaving from the pause panel costs a life.</summary>
+    public void click_PMenu()
+    {
+        SoloModeEndgame?.SetActive(false);
+        guiMan?.ToMainMenu();
+        Session.Lives.Spend(1);
+    }
+
+    /// <summary>Leaving from the result panel costs nothing.</summary>
+    public void click_Menu()
+    {
+        SoloModeEndgame?.SetActive(false);
+        guiMan?.ToMainMenu();
+    }
+
+    /// <summary>A rematch, if a life is left; otherwise the no-lives notice.</summary>
+    public void click_Retry()
+    {
+        if (Session.Lives.Left() >= 1)
+        {
+            SoloModeEndgame?.SetActive(false);
+            guiMan?.click_Restart();
+        }
+        else NoLifePopup?.SetActive(true);
+    }
+
+    /// <summary>A rematch without the lives test of the retry.</summary>
+    public void click_Reset()
+    {
+        SoloModeEndgame?.SetActive(false);
+        guiMan?.click_Restart();
+    }
+
+    public void CloseNoLifePopup() => NoLifePopup?.SetActive(false);
 }

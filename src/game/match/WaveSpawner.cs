@@ -1,15 +1,44 @@
 namespace Ragbrawl.Game;
 
-/// <summary>The spawner of wave levels; like <see cref="EndlessSpawner"/>, it comes with the wave work.</summary>
-public sealed class WaveSpawner : GameBehaviour
+/// <summary>
+/// The spawner of wave levels. Once the enemies the level started with are all dead, the roster
+/// asks it for one further enemy per death; when its supply is used up, the next request (the
+/// death of the last wave enemy) declares the win. A level that starts with no enemy at all
+/// gets its first wave enemy as soon as the spawner opens.
+/// </summary>
+public sealed class WaveSpawner : EnemySupply
 {
     protected override void OnCreate()
     {
-        var scene = gameObject.sceneOf;
-        if (scene is not null && !scene.Has<WaveSpawner>()) scene.Register(this);
+        blocked = true;
+        RegisterAs(this);
     }
 
-    public void _GetEnemy(Vector3 pos)
+    protected override void OnStart()
     {
+        Prepare();
+        StartOpening();
+    }
+
+    protected override void OnOpened()
+    {
+        var roster = OptionalController<EnemyRoster>();
+        if (roster is not null && roster.enemies.Length == 0 && roster.numTotalEnemy <= 0 && waiting == 0)
+            Serve(Match.Player is { } p ? p.transform.position : Vector3.Zero);
+    }
+
+    protected override void Serve(Vector3 pos)
+    {
+        if (count < transEnemy.Length)
+        {
+            ReleaseNext(pos);
+            return;
+        }
+        // The supply is used up: this was the last wave enemy. A fallen player wins nothing,
+        // and a win already declared is not declared again.
+        if (Match.LossDeclared || Match.WinDeclared) return;
+        Match.DeclareWin();
+        var roster = Controller<EnemyRoster>();
+        roster.StartCoroutine(roster.delayOnWin());
     }
 }

@@ -3,8 +3,11 @@ namespace Ragbrawl.Game;
 /// <summary>
 /// Plays the player's side: steers the player's fighter toward the nearest living enemy through
 /// the same axes a person uses ("Horizontal", "Vertical"), weaving the stick so that the body
-/// spins its limbs into the target. It also starts the briefing (and waves the tutorial away),
-/// and turns down the extra-time offer so that a match always ends. Kept across scene loads.
+/// spins its limbs into the target. In a two-player match it plays player two as well, on
+/// player two's axes ("Horizontal2", "Vertical2"), toward player one. Each side's weave starts
+/// at a phase drawn when the scene starts, so that matches differ from one seed to the next.
+/// It also starts the briefing (and waves the tutorial away), and turns down the extra-time
+/// offer so that a match always ends. Kept across scene loads.
 /// </summary>
 public sealed class Autopilot : GameBehaviour, IAxisSource
 {
@@ -25,6 +28,12 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
 
     public Vector2 axes { get; private set; }
     public bool steering { get; private set; }
+
+    /// <summary>Player two's stick, in a two-player match.</summary>
+    public Vector2 axes2 { get; private set; }
+    public bool steering2 { get; private set; }
+
+    private float _phase1, _phase2;
 
     private Scene? _scene;
     private double _sceneStart;
@@ -57,11 +66,13 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
     public bool TryGetAxis(string axis, out float value)
     {
         value = 0;
-        if (!steering || !isActiveAndEnabled) return false;
+        if (!isActiveAndEnabled) return false;
         switch (axis)
         {
-            case "Horizontal": value = axes.X; return true;
-            case "Vertical": value = axes.Y; return true;
+            case "Horizontal" when steering: value = axes.X; return true;
+            case "Vertical" when steering: value = axes.Y; return true;
+            case "Horizontal2" when steering2: value = axes2.X; return true;
+            case "Vertical2" when steering2: value = axes2.Y; return true;
             default: return false;
         }
     }
@@ -74,6 +85,10 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
             _scene = scene;
             _sceneStart = Time.realtimeSinceStartupDouble;
             _started = false;
+            // Two people's matches would otherwise replay the same fight from every seed.
+            bool twoPlayer = scene.TryGet<Match>()?.Rules.TwoPlayer == true;
+            _phase1 = twoPlayer ? Device.RandomRange(0f, 1f) : 0f;
+            _phase2 = twoPlayer ? Device.RandomRange(0f, 1f) : 0f;
         }
         HandleScreens();
         Steer();
@@ -104,21 +119,23 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
 
     private void Steer()
     {
-        steering = false;
-        axes = Vector2.Zero;
+        steering = steering2 = false;
+        axes = axes2 = Vector2.Zero;
         var match = Active.TryGet<Match>();
         if (match is null || match.IsFrozen) return;
         var player = match.Player;
         if (player is null) return;
-        var from = (player.centerTrans ?? player.transform).position;
+        var from = Point(player);
         Vector3? best = null;
         float bestD = float.MaxValue;
+        FighterHealth? second = null;
         var fighters = match.Fighters;
         for (int i = 0; i < fighters.Count; i++)
         {
             var e = fighters[i];
             if (!IsAlive(e) || e.deathed || !e.CompareTag("Enemy") || !e.gameObject.activeInHierarchy) continue;
-            var p = (e.centerTrans ?? e.transform).position;
+            if (match.Rules.TwoPlayer && e.GetComponent<PlayerTwoInput>() is not null) second = e;
+            var p = Point(e);
             float d = Vector2.DistanceSquared(p.XY(), from.XY());
             if (d < bestD)
             {
@@ -126,14 +143,29 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
                 best = p;
             }
         }
-        if (best is null) return;
-        var dir = MathUtil.NormalizedOrZero(best.Value.XY() + new Vector2(0, aimLift) - from.XY());
+        if (best is not null)
+        {
+            axes = Aim(from, best.Value, _phase1);
+            steering = true;
+        }
+        if (second is not null && !player.deathed)
+        {
+            axes2 = Aim(Point(second), from, _phase2);
+            steering2 = true;
+        }
+    }
+
+    private static Vector3 Point(FighterHealth f) => (f.centerTrans ?? f.transform).position;
+
+    /// <summary>The stick from <paramref name="from"/> toward <paramref name="to"/>, weaving as it closes in.</summary>
+    private Vector2 Aim(Vector3 from, Vector3 to, float phase)
+    {
+        var dir = MathUtil.NormalizedOrZero(to.XY() + new Vector2(0, aimLift) - from.XY());
         if (dir == Vector2.Zero) dir = Vector2.UnitX;
-        float dist = MathF.Sqrt(bestD);
+        float dist = Vector2.Distance(to.XY(), from.XY());
         float closeness = Math.Clamp(1f - (dist - closeDistance) / closeDistance, 0.25f, 1f);
-        float weave = weaveDegrees * closeness * MathF.Sin(2 * MathF.PI * weaveRate * (float)Time.realtimeSinceStartupDouble);
+        float weave = weaveDegrees * closeness * MathF.Sin(2 * MathF.PI * (weaveRate * (float)Time.realtimeSinceStartupDouble + phase));
         float a = weave * MathUtil.Deg2Rad;
-        axes = new Vector2(dir.X * MathF.Cos(a) - dir.Y * MathF.Sin(a), dir.X * MathF.Sin(a) + dir.Y * MathF.Cos(a));
-        steering = true;
+        return new Vector2(dir.X * MathF.Cos(a) - dir.Y * MathF.Sin(a), dir.X * MathF.Sin(a) + dir.Y * MathF.Cos(a));
     }
 }

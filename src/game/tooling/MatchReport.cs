@@ -15,7 +15,9 @@ public sealed record MatchReportResult(
     int coinsBefore,
     int coinsAfter,
     double meanFrameMs,
-    double worstFrameMs)
+    double worstFrameMs,
+    string? winner = null,
+    int? seed = null)
 {
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
@@ -25,7 +27,9 @@ public sealed record MatchReportResult(
 /// <summary>
 /// Plays a fight scene headless, as fast as the machine allows, in frames of 1/60 s, for at
 /// most a number of seconds of game time (the frozen intro and countdown do not count), and
-/// reports the outcome and the frame cost.
+/// reports the outcome and the frame cost. In endless mode the kills are the run's; in a
+/// two-player match the report names the winner ("player 1", "player 2", or "none" when the
+/// match did not end).
 /// </summary>
 public static class MatchReport
 {
@@ -34,9 +38,10 @@ public static class MatchReport
     /// <summary>Real seconds the run may spend in frozen phases (intro, countdown, result) on top of the game time.</summary>
     public const float FrozenAllowance = 30f;
 
-    public static MatchReportResult Run(Engine engine, string sceneName, float maxGameSeconds, bool autoplay, string? reportPath = null)
+    public static MatchReportResult Run(Engine engine, string sceneName, float maxGameSeconds, bool autoplay, string? reportPath = null, int? seed = null)
     {
         engine.MakeCurrent();
+        if (seed is { } s) engine.Services.Random = new SeededRandom(s);
         if (!engine.Scenes.Exists(sceneName))
             throw new SceneNotFoundException($"There is no scene named \"{sceneName}\". Known scenes: {string.Join(", ", engine.Scenes.Names)}.");
         var session = GameSession.Of(engine);
@@ -67,6 +72,11 @@ public static class MatchReport
                 result = gm.result;
                 break;
             }
+            if (SceneManager.GetActiveScene().TryGet<TwoPlayerPanels>()?.winner == TwoPlayerPanels.Draw)
+            {
+                result = "draw";
+                break;
+            }
             if (Time.timeDouble - startGame >= maxGameSeconds) break;
             if (Time.realtimeSinceStartupDouble - startReal >= maxGameSeconds + FrozenAllowance) break;
             if (SceneManager.GetActiveScene().name != sceneName) break;
@@ -75,14 +85,23 @@ public static class MatchReport
 
         int killed = 0;
         var scene = SceneManager.GetActiveScene();
-        if (scene.TryGet<EnemyRoster>() is { } roster && IsAlive(roster)) killed = Math.Max(0, roster.enemies.Length - roster.numTotalEnemy);
+        if (scene.TryGet<EndlessSpawner>() is { } endless && IsAlive(endless)) killed = endless.kills;
+        else if (scene.TryGet<EnemyRoster>() is { } roster && IsAlive(roster)) killed = Math.Max(0, roster.enemies.Length - roster.numTotalEnemy);
+        string? winner = null;
+        if (scene.TryGet<TwoPlayerPanels>() is { } panels && IsAlive(panels))
+            winner = panels.winner switch
+            {
+                null => "none",
+                TwoPlayerPanels.Draw => "draw",
+                var w => "player " + w,
+            };
         int health = scene.TryGet<Match>()?.Player is { } pm && IsAlive(pm) ? Math.Clamp(pm.perHealthLeft(), 0, 100) : 0;
         var report = new MatchReportResult(
             sceneName, frames,
             Math.Round(Time.timeDouble - startGame, 3),
             Math.Round(wall.Elapsed.TotalSeconds, 3),
             result, health, killed, coinsBefore, session.Store.GetInt(PrefKeys.COIN),
-            Math.Round(frames > 0 ? sumMs / frames : 0, 4), Math.Round(worstMs, 4));
+            Math.Round(frames > 0 ? sumMs / frames : 0, 4), Math.Round(worstMs, 4), winner, seed);
         if (reportPath is not null)
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(reportPath));
@@ -99,10 +118,10 @@ public static class MatchReport
     /// The command-line form: a new headless engine with the game (saved state in
     /// <paramref name="dataDirectory"/>, or in memory), one match, the report written to a file.
     /// </summary>
-    public static MatchReportResult RunHeadless(string sceneName, float maxGameSeconds, bool autoplay, string? dataDirectory = null, string? reportPath = null)
+    public static MatchReportResult RunHeadless(string sceneName, float maxGameSeconds, bool autoplay, string? dataDirectory = null, string? reportPath = null, int? seed = null)
     {
         var engine = new Engine(new EngineOptions { DataDirectory = dataDirectory });
         GameSetup.Configure(engine);
-        return Run(engine, sceneName, maxGameSeconds, autoplay, reportPath);
+        return Run(engine, sceneName, maxGameSeconds, autoplay, reportPath, seed);
     }
 }

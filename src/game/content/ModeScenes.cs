@@ -1,0 +1,194 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The fight scenes outside the campaign: "EndlessMode" (enemies replaced as they fall, the kills
+/// counted), and the two-player scenes "2 Player" and "2PlayerBoxer" (two people on one machine).
+/// </summary>
+[ContentRegistrar(60)]
+public static class ModeScenes
+{
+    public const string Endless = "EndlessMode";
+    public const string TwoPlayer = "2 Player";
+    public const string TwoPlayerBoxer = "2PlayerBoxer";
+
+    /// <summary>Enemies the endless spawner prepares at a time.</summary>
+    public const int EndlessSupply = 12;
+
+    public static readonly string[] EndlessTemplates = [FighterTemplates.EnemyEndless, FighterTemplates.EnemyOrangeEndless];
+
+    public static readonly Color PlayerOneColour = FighterStyle.Player.Body;
+    public static readonly Color PlayerTwoColour = FighterStyle.PlayerTwo.Body;
+
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(Endless, BuildIndex.EndlessMode, () => BuildEndless());
+        engine.Scenes.Register(TwoPlayer, BuildIndex.TwoPlayer, () => BuildTwoPlayer(boxer: false));
+        engine.Scenes.Register(TwoPlayerBoxer, BuildIndex.TwoPlayerBoxer, () => BuildTwoPlayer(boxer: true));
+    }
+
+    private static ArenaDef Arena(string background, string ground, bool platforms) => new()
+    {
+        floor = new BoxDef { x = 0, y = -10, width = 48, height = 2 },
+        platforms = platforms
+            ? [new BoxDef { x = -13, y = -4.5f, width = 7, height = 0.7f }, new BoxDef { x = 13, y = -4.5f, width = 7, height = 0.7f }]
+            : [],
+        limits = new LimitsDef { left = -24, right = 24, bottom = -12, top = 3 },
+        background = background,
+        ground = ground,
+    };
+
+    // ---------------- endless ----------------
+
+    /// <summary>What the endless scene holds, for tests.</summary>
+    public sealed record EndlessContents(GameObject Player, GameObject[] Enemies, EndlessSpawner Spawner, MatchParts Match);
+
+    public static EndlessContents BuildEndless()
+    {
+        FightScene.BuildArena(Arena("#E3E6EA", "#3E4756", platforms: true));
+        var player = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(0, -3, 0));
+        var enemies = new[]
+        {
+            Templates.Get(FighterTemplates.EnemyEndless).Instantiate(new Vector3(-14, -3, 0)),
+            Templates.Get(FighterTemplates.EnemyOrangeEndless).Instantiate(new Vector3(14, -3, 0)),
+        };
+        var parts = FightMatch.Add(new MatchOptions
+        {
+            title = "ENDLESS",
+            background = Color.Hex("#E3E6EA"),
+            cameraAt = new Vector2(0, -5),
+            endless = true,
+        });
+        // The timer plate counts the kills instead of the time.
+        if (parts.ui.hud.timerPlate?.transform.Find("Label")?.GetComponent<Label>() is { } caption) caption.text = "KILLS";
+
+        var spawner = AddSpawner<EndlessSpawner>("EndlessSpawner", EndlessTemplates, EndlessSupply,
+            [new(-20, -3), new(20, -3), new(-9, -3), new(9, -3)]);
+        return new EndlessContents(player, enemies, spawner, parts);
+    }
+
+    /// <summary>A spawner with its spawn points as children.</summary>
+    public static T AddSpawner<T>(string name, string[] templates, int supply, Vector2[] points) where T : EnemySupply, new()
+    {
+        var go = new GameObject(name);
+        var spawnPoints = new Transform[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = new GameObject("SpawnPoint" + i);
+            p.transform.SetParent(go.transform, false);
+            p.transform.position = new Vector3(points[i], 0);
+            spawnPoints[i] = p.transform;
+        }
+        var spawner = go.AddComponent<T>();
+        spawner.enemies = templates;
+        spawner.maxEnemy = supply;
+        spawner.posSpawn = spawnPoints;
+        return spawner;
+    }
+
+    // ---------------- two players ----------------
+
+    /// <summary>What a two-player scene holds, for tests.</summary>
+    public sealed record TwoPlayerContents(GameObject PlayerOne, GameObject PlayerTwo, TwoPlayerPanels Panels, Joystick SecondStick, MatchParts Match);
+
+    public static TwoPlayerContents BuildTwoPlayer(bool boxer)
+    {
+        FightScene.BuildArena(boxer ? Arena("#E9DCDC", "#7A3B3B", platforms: false) : Arena("#DCE6EE", "#4A5566", platforms: true));
+        var one = Templates.Get(boxer ? FighterTemplates.BoxerPlayer : FighterTemplates.Player).Instantiate(new Vector3(-7, -3, 0));
+        var two = Templates.Get(boxer ? FighterTemplates.BoxerPlayerTwo : FighterTemplates.PlayerTwo).Instantiate(new Vector3(7, -3, 0));
+        var parts = FightMatch.Add(new MatchOptions
+        {
+            title = boxer ? "2 PLAYER BOXER" : "2 PLAYER",
+            background = Color.Hex(boxer ? "#E9DCDC" : "#DCE6EE"),
+            cameraAt = new Vector2(0, -5),
+            normalSize = boxer ? 13f : 14f,
+            minSize = boxer ? 10f : 11f,
+            maxSize = boxer ? 17f : 18f,
+            modeBoxer = boxer,
+            twoPlayer = true,
+        });
+
+        FighterTag.Attach(one, "P1", PlayerOneColour);
+        FighterTag.Attach(two, "P2", PlayerTwoColour);
+        var hud = parts.ui.hud;
+        Caption(hud.HealthBar, "PLAYER 1", PlayerOneColour);
+        Caption(hud.HealthBarEnemy, "PLAYER 2", PlayerTwoColour);
+        // No boosters between two people.
+        hud.btnBoosters?.SetActive(false);
+        hud.btnBoosters = null;
+
+        // Each player's stick on their own side of the screen, whatever side one player has chosen:
+        // player one's on the left (the layout shown by changeToLeft(false)), player two's on the right.
+        parts.ui.guiManager.btnJoyLeft = parts.ui.guiManager.btnJoyRight = null;
+        hud.changeToLeft(false);
+        foreach (var layout in new[] { hud.canvasJoyLeft, hud.canvasJoyRight })
+            if (layout?.transform.Find("Joystick")?.gameObject is { } pad) Ui.Text(pad, "Tag", "P1", Ui.Centered(104, 104), 40, PlayerOneColour);
+        var (panels, stick) = BuildTwoPlayerPanels(parts.ui.guiManager);
+        hud.CanvasPlayerSecond = panels.CanvasPlayer2;
+        hud.twoPlayer = true;
+        SceneManager.GetActiveScene().Register(panels);
+        return new TwoPlayerContents(one, two, panels, stick, parts);
+    }
+
+    /// <summary>A health bar named for its player and filled in their colour.</summary>
+    private static void Caption(GameObject? bar, string text, Color colour)
+    {
+        if (bar?.transform.Find("Caption")?.GetComponent<Label>() is { } l) l.text = text;
+        if (bar?.GetComponent<HealthBar>()?.loadingBar is { } fill) fill.color = colour;
+    }
+
+    private static readonly Color Dim = new(0.05f, 0.07f, 0.1f, 0.62f);
+
+    private static (TwoPlayerPanels, Joystick) BuildTwoPlayerPanels(MatchFlow flow)
+    {
+        // Player two's stick, on the other side from player one's.
+        var controls = Ui.Canvas("CanvasPlayer2", MatchUi.OrderHud + 1);
+        var stickGo = Ui.Image(controls, "Joystick2", Ui.BottomRight(70, 60, 240, 240), PlayerTwoColour.WithAlpha(0.22f), Sprite.Circle(120), takesPointer: true);
+        Ui.Image(stickGo, "Ring", Ui.Stretch(16), new Color(0.1f, 0.12f, 0.16f, 0.25f), Sprite.Circle(104));
+        var knob = Ui.Image(stickGo, "Knob", Ui.Centered(104, 104), new Color(1, 1, 1, 0.75f), Sprite.Circle(52));
+        Ui.Text(stickGo, "Tag", "P2", Ui.Centered(104, 104), 40, PlayerTwoColour);
+        var stick = stickGo.AddComponent<Joystick>();
+        stick.knob = knob.GetComponent<UIRect>();
+        stick.radius = 80;
+        stick.horizontalAxis = InputSystem.Horizontal2;
+        stick.verticalAxis = InputSystem.Vertical2;
+
+        var canvas = Ui.Canvas("TwoPlayerPanels", MatchUi.OrderPanels + 1);
+        var panels = canvas.AddComponent<TwoPlayerPanels>();
+
+        var pause = Ui.Node(canvas, "SoloModePauseGame", Ui.Stretch());
+        Ui.Image(pause, "Dim", Ui.Stretch(), Dim, takesPointer: true);
+        var pBox = Ui.Panel(pause, "Box", Ui.Centered(700, 400));
+        Ui.Text(pBox, "Title", "GAME PAUSE", Ui.Top(0, 30, 640, 76), 62, Ui.Ink);
+        Ui.Button(pBox, "ResumeBtn", "RESUME", Ui.Top(0, 130, 420, 90), () => panels.click_Resume(), Ui.Good, 46, Color.White);
+        Ui.Button(pBox, "MenuBtn", "MENU", Ui.Bottom(0, 40, 300, 76), () => panels.click_PMenu(), Ui.Secondary, 36, Color.White);
+
+        var result = Ui.Node(canvas, "SoloModeEndgame", Ui.Stretch());
+        Ui.Image(result, "Dim", Ui.Stretch(), Dim, takesPointer: true);
+        var rBox = Ui.Panel(result, "Box", Ui.Centered(760, 420));
+        var title = Ui.Text(rBox, "Title", "", Ui.Top(0, 50, 700, 110), 84, Ui.Good);
+        var healthLeft = Ui.Text(rBox, "HealthLeft", "", Ui.Top(0, 178, 700, 50), 32, Ui.Ink);
+        var row = Ui.Node(rBox, "Buttons", Ui.Bottom(0, 44, 700, 90));
+        row.AddComponent<HorizontalRow>().spacing = 30;
+        Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(240, 90), () => panels.click_Retry(), Ui.Good, 42, Color.White);
+        Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(240, 90), () => panels.click_Menu(), Ui.Secondary, 42, Color.White);
+
+        var noLife = Ui.Node(canvas, "NoLifePopup", Ui.Stretch());
+        Ui.Image(noLife, "Dim", Ui.Stretch(), Dim, takesPointer: true);
+        var nBox = Ui.Panel(noLife, "Box", Ui.Centered(640, 320));
+        Ui.Text(nBox, "Title", "NO LIVES LEFT", Ui.Top(0, 40, 600, 80), 56, Ui.Bad);
+        Ui.Text(nBox, "Text", "Wait for a life to come back.", Ui.Top(0, 130, 600, 50), 32, Ui.Ink);
+        Ui.Button(nBox, "OkBtn", "OK", Ui.Bottom(0, 36, 240, 76), () => panels.CloseNoLifePopup(), Ui.Secondary, 36, Color.White);
+
+        panels.guiMan = flow;
+        panels.SoloModeEndgame = result;
+        panels.SoloModePauseGame = pause;
+        panels.CanvasPlayer2 = controls;
+        panels.txtTitle = Ui.LabelOf(title);
+        panels.txtHealthLeft = Ui.LabelOf(healthLeft);
+        panels.winnerOneColour = PlayerOneColour;
+        panels.winnerTwoColour = PlayerTwoColour;
+        panels.drawColour = Ui.Ink;
+        panels.NoLifePopup = noLife;
+        return (panels, stick);
+    }
+}
