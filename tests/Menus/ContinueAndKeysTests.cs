@@ -86,7 +86,8 @@ public class ContinueAndKeysTests
         Assert.Equal("GUIOptions", w.Nav.TopPanel!.gameObject.name);
         Assert.All(w.Nav.Targets(w.Nav.TopPanel), t => Assert.StartsWith("GUIOptions", Path(t.gameObject)));
         // The slider takes left and right as steps of 0.1.
-        while (w.Nav.Focused is not Slider) w.Keys(Key.Down);
+        for (int i = 0; i < 8 && w.Nav.Focused is not Slider; i++) w.Keys(Key.Down);
+        Assert.IsType<Slider>(w.Nav.Focused);
         w.Keys(Key.Right, Key.Right);
         Assert.Equal(1.2f, w.engine.Prefs.GetFloat(PrefKeys.GAMESPEED));
         w.Keys(Key.Escape);

@@ -7,6 +7,9 @@ public static class MenuLook
     public static readonly Color StarOff = new(1, 1, 1, 0.18f);
     public static readonly Color Locked = new(0.08f, 0.1f, 0.14f, 0.78f);
 
+    /// <summary>The name of a locked mode, light on the dimmed card.</summary>
+    public static readonly Color LockedTitle = Color.Hex("#E4E7EB");
+
     /// <summary>A five-pointed star picture of the given size (tinted by the image's colour).</summary>
     public static Sprite Star(float size) => Sprite.Image("sprites/star.png", new Vector2(size, size));
 

@@ -52,6 +52,8 @@ public sealed class MenuNavigator : GameBehaviour
     internal void Shown(MenuPanel p)
     {
         p.shownOrder = ++_order;
+        // A panel opened again starts on its first button; a popup closing leaves the one under it as it was.
+        p.lastFocus = null;
         if (!panels.Contains(p)) panels.Add(p);
     }
 
@@ -97,9 +99,12 @@ public sealed class MenuNavigator : GameBehaviour
         }
         var targets = Targets(top);
         if (Focused is null || !targets.Contains(Focused))
+        {
             Focused = top.lastFocus is not null && targets.Contains(top.lastFocus) ? top.lastFocus
                 : top.firstFocus is not null && targets.Contains(top.firstFocus) ? top.firstFocus
                 : targets.FirstOrDefault();
+            if (Focused is not null) Focused.GetComponentInParent<PageScroll>()?.Reveal(Focused.gameObject);
+        }
 
         FollowMouse(targets);
         var dir = Direction();
@@ -179,16 +184,22 @@ public sealed class MenuNavigator : GameBehaviour
     {
         targets ??= TopPanel is { } top ? Targets(top) : new List<Behaviour>();
         if (Focused is null) { Focused = targets.FirstOrDefault(); return; }
-        var from = Centre(Focused);
+        var (fromMin, fromSize) = Bounds(Focused);
+        var from = fromMin + fromSize / 2;
         Behaviour? best = null;
         float bestScore = float.MaxValue;
         foreach (var t in targets)
         {
             if (ReferenceEquals(t, Focused)) continue;
-            var d = Centre(t) - from;
+            var (min, size) = Bounds(t);
+            var d = min + size / 2 - from;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
-            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            // A widget in line with the focused one (their spans across the move overlap) counts as straight ahead.
+            bool inLine = dir.X != 0
+                ? min.Y < fromMin.Y + fromSize.Y && fromMin.Y < min.Y + size.Y
+                : min.X < fromMin.X + fromSize.X && fromMin.X < min.X + size.X;
+            float across = inLine ? 0 : MathF.Abs(dir.X != 0 ? d.Y : d.X);
             float score = along + 2.5f * across;
             if (score < bestScore) { bestScore = score; best = t; }
         }
@@ -198,13 +209,12 @@ public sealed class MenuNavigator : GameBehaviour
     }
 
     /// <summary>Where a widget sits, as if its page were showing (so the next page's cards lie to the right).</summary>
-    private static Vector2 Centre(Behaviour b)
+    private static (Vector2 min, Vector2 size) Bounds(Behaviour b)
     {
-        if (b.GetComponent<UIRect>() is not { } r) return Vector2.Zero;
+        if (b.GetComponent<UIRect>() is not { } r) return (Vector2.Zero, Vector2.Zero);
         var (min, size) = r.rect;
-        var c = min + size / 2;
-        if (b.GetComponentInParent<PageScroll>() is { } scroll) c.X -= scroll.Offset + scroll.page * scroll.pageWidth;
-        return c;
+        if (b.GetComponentInParent<PageScroll>() is { } scroll) min.X -= scroll.Offset + scroll.page * scroll.pageWidth;
+        return (min, size);
     }
 
     private void ShowRing(Behaviour? target)

@@ -49,25 +49,25 @@ public static class MenuPanels
 
         // ---------- options ----------
         var (options, optBox) = MenuLook.Popup(canvas, "GUIOptions", 900, 620, DepthPopup, nav, menu.click_Back_Options);
-        Ui.Text(optBox, "Title", "OPTIONS", Ui.Top(0, 24, 800, 70), 60, Ui.Ink);
-        float y = 110;
+        Ui.Text(optBox, "Title", "OPTIONS", Ui.Top(0, 20, 800, 70), 60, Ui.Ink);
+        float y = 100;
         foreach (var (key, caption) in new[] { (PrefKeys.MUSIC, "MUSIC"), (PrefKeys.SOUND, "SOUNDS"), (PrefKeys.VIBRATION, "VIBRATION") })
         {
             Ui.Text(optBox, "Label" + key, caption, Ui.TopLeft(70, y, 360, 66), 38, Ui.Ink, TextAnchor.MiddleLeft);
             Toggle(optBox, key, Ui.TopRight(70, y, 200, 66));
-            y += 84;
+            y += 76;
         }
         Ui.Text(optBox, "VibrationNote", "Stand-in: this computer has no vibration motor; the setting is kept for phones.",
-            Ui.TopLeft(70, y - 16, 760, 30), 20, Ui.Muted, TextAnchor.MiddleLeft);
-        y += 30;
+            Ui.TopLeft(70, y - 8, 760, 28), 20, Ui.Muted, TextAnchor.MiddleLeft);
+        y += 24;
         Ui.Text(optBox, "LabelSpeed", "GAME SPEED", Ui.TopLeft(70, y, 330, 66), 38, Ui.Ink, TextAnchor.MiddleLeft);
-        SpeedSliderRow(optBox, new Vector2(360, y));
-        y += 84;
+        SpeedSliderRow(optBox, new Vector2(400, y));
+        y += 78;
         Ui.Text(optBox, "LabelJoy", "JOYSTICK", Ui.TopLeft(70, y, 300, 66), 38, Ui.Ink, TextAnchor.MiddleLeft);
         var side = optBox.AddComponent<JoystickSideChoice>();
-        side.markLeft = SideButton(optBox, "BtnJoyLeft", "LEFT", Ui.TopRight(300, y, 200, 66), side.clickStickLeft);
+        side.markLeft = SideButton(optBox, "BtnJoyLeft", "LEFT", Ui.TopRight(290, y, 200, 66), side.clickStickLeft);
         side.markRight = SideButton(optBox, "BtnJoyRight", "RIGHT", Ui.TopRight(70, y, 200, 66), side.clickStickRight);
-        Ui.Button(optBox, "BtnBack", "BACK", Ui.Bottom(0, 30, 260, 72), menu.click_Back_Options, Ui.Secondary, 34, Color.White);
+        Ui.Button(optBox, "BtnBack", "BACK", Ui.Bottom(0, 24, 260, 72), menu.click_Back_Options, Ui.Secondary, 34, Color.White);
         menu.GUIOptions = options;
 
         // ---------- two players ----------
@@ -141,15 +141,15 @@ public static class MenuPanels
 
     private static void SpeedSliderRow(GameObject parent, Vector2 at)
     {
-        var track = Ui.Image(parent, "SpeedSlider", Ui.TopLeft(at.X, at.Y + 20, 340, 26), Color.Hex("#C9C4B8"), Sprite.RoundedBox(340, 26, 13), takesPointer: true);
-        var fill = Ui.Image(track, "Fill", new UiRect(Vector2.Zero, new(0.5f, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero), Ui.Cool, Sprite.RoundedBox(340, 26, 13));
+        var track = Ui.Image(parent, "SpeedSlider", Ui.TopLeft(at.X, at.Y + 20, 320, 26), Color.Hex("#C9C4B8"), Sprite.RoundedBox(320, 26, 13), takesPointer: true);
+        var fill = Ui.Image(track, "Fill", new UiRect(Vector2.Zero, new(0.5f, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero), Ui.Cool, Sprite.RoundedBox(320, 26, 13));
         var handle = Ui.Image(track, "Handle", new UiRect(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f), Vector2.Zero, new(44, 44)), Ui.Ink, Sprite.Circle(22));
         var slider = track.AddComponent<Slider>();
         slider.minValue = SpeedSlider.Min;
         slider.maxValue = SpeedSlider.Max;
         slider.fillRect = fill.GetComponent<UIRect>();
         slider.handleRect = handle.GetComponent<UIRect>();
-        var value = Ui.Text(parent, "SpeedValue", "", Ui.TopLeft(at.X + 360, at.Y, 110, 66), 38, Ui.Ink);
+        var value = Ui.Text(parent, "SpeedValue", "", Ui.TopLeft(at.X + 330, at.Y, 100, 66), 38, Ui.Ink);
         var speed = track.AddComponent<SpeedSlider>();
         speed.slider = slider;
         speed.txtInfo = Ui.LabelOf(value);

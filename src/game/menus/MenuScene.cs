@@ -105,9 +105,25 @@ public static class MenuScenesRegistrar
         }
     }
 
+    /// <summary>
+    /// Puts the canvas's popups after its panels, the deeper ones last, so that each popup is
+    /// drawn over whatever panel it opens from, whichever order they were built in.
+    /// </summary>
+    public static void DrawPopupsOnTop(GameObject canvas)
+    {
+        var layers = canvas.transform.Children
+            .Select((t, i) => (t, i, depth: t.gameObject.GetComponent<MenuPanel>()?.depth ?? (t.gameObject.name == "panelBlock" ? int.MaxValue : 0)))
+            .Where(x => x.depth > MenuPanels.DepthPanel)
+            .OrderBy(x => x.depth).ThenBy(x => x.i)
+            .Select(x => x.t)
+            .ToList();
+        foreach (var t in layers) t.SetAsLastSibling();
+    }
+
     private static void BuildStart()
     {
         ProcessServices.Ensure();
+        MenuStager.PrepareIfRequested();
         var cam = Camera(Background);
         var scene = Engine.Current.Scenes.Current;
         var slide = cam.AddComponent<CameraSlide>();
@@ -141,6 +157,7 @@ public static class MenuScenesRegistrar
         MenuPanels.Build(canvas, menu, nav);
         ModePanels.Build(canvas, menu, nav);
         scene.Register(menu);
+        DrawPopupsOnTop(canvas);
 
         if (GameContent.Current.Errors.Count > 0)
         {

@@ -25,7 +25,7 @@ public static class ModePanels
         popupGo.GetComponent<MenuPanel>()!.back = () => popup.OnButtons("Back");
         popup.TitleText = Ui.LabelOf(Ui.Text(popBox, "Title", "UNLOCK?", Ui.Top(0, 30, 660, 70), 52, Ui.Ink));
         Ui.Image(popBox, "Lock", Ui.Top(0, 110, 110, 110), Color.White, Sprite.Image("sprites/lock.png", new Vector2(110, 110)));
-        MenuLook.Coin(popBox, "Coin", Ui.Top(-70, 240, 56, 56));
+        MenuLook.Coin(popBox, "Coin", Ui.Top(-94, 240, 56, 56));
         popup.CoinsText = Ui.LabelOf(Ui.Text(popBox, "CoinsText", "0", Ui.Top(40, 236, 200, 64), 52, Ui.Ink, TextAnchor.MiddleLeft));
         var pay = Ui.Button(popBox, "BtnCoins", "UNLOCK", Ui.Bottom(-150, 40, 260, 80), () => { }, Ui.Good, 38, Color.White);
         pay.GetComponent<Button>()!.onClick.AddListener(() => popup.OnButtons(pay.name));
@@ -58,11 +58,11 @@ public static class ModePanels
         for (int i = 0; i < modes.Length; i++)
         {
             var page = scroll.pages[i / CardsPerPage];
-            float dx = (i % CardsPerPage - (CardsPerPage - 1) / 2f) * 300;
+            float dx = (i % CardsPerPage - (CardsPerPage - 1) / 2f) * 290;
             manager.bttnMode.Add(Card(page, modes[i], Ui.Top(dx, 8, 272, 444), popupGo));
         }
-        scroll.btnPrevious = Ui.Button(select, "BtnPrevious", "<", Ui.Centered(70, 120, -600, 4), scroll.Previous, Ui.Accent, 60);
-        scroll.btnNext = Ui.Button(select, "BtnNext", ">", Ui.Centered(70, 120, 600, 4), scroll.Next, Ui.Accent, 60);
+        scroll.btnPrevious = Ui.Button(select, "BtnPrevious", "<", Ui.Centered(56, 120, -610, 4), scroll.Previous, Ui.Accent, 60);
+        scroll.btnNext = Ui.Button(select, "BtnNext", ">", Ui.Centered(56, 120, 610, 4), scroll.Next, Ui.Accent, 60);
         var dots = Ui.Node(select, "Dots", Ui.Bottom(0, 100, 400, 24));
         dots.AddComponent<HorizontalRow>().spacing = 18;
         for (int p = 0; p < pageCount; p++)
@@ -80,7 +80,7 @@ public static class ModePanels
         list.Title = Ui.LabelOf(MenuLook.Title(levels, ""));
         Ui.Text(levels, "Hint", "Win a level to open the next one.", Ui.Top(0, 118, 900, 36), 28, Ui.Paper);
         var grid = Ui.Node(levels, "Grid", Ui.Top(0, 162, 1000, 440));
-        GameObject? noLife = GameObject.Find("NoLifeMsg");
+        var noLife = canvas.GetComponent<Multiplayer>()?.NoLifeMsg;
         for (int n = 1; n <= LevelButtons; n++)
         {
             int c = (n - 1) % LevelColumns, r = (n - 1) / LevelColumns;
@@ -128,14 +128,14 @@ public static class ModePanels
         b.btnLevel = go.GetComponent<Button>();
         b.btnLevel!.onClick.AddListener(b.OnClickButton);
         b.NoLifeMsg = noLife;
-        b.txtInfo = Ui.LabelOf(Ui.Text(go, "Number", level.ToString(CultureInfo.InvariantCulture), Ui.Top(0, 2, 160, 56), 50, Ui.Ink));
+        b.txtInfo = Ui.LabelOf(Ui.Text(go, "Number", level.ToString(CultureInfo.InvariantCulture), Ui.Top(0, 0, 160, 50), 46, Ui.Ink));
         for (int j = 0; j < 3; j++)
         {
             float dx = (j - 1) * 36;
-            Ui.Image(go, "StarSlot" + j.ToString(CultureInfo.InvariantCulture), Ui.Bottom(dx, 8, 30, 30), new Color(0.12f, 0.14f, 0.19f, 0.18f), MenuLook.Star(34));
-            b.sprStar[j] = Ui.Image(go, "Star" + j.ToString(CultureInfo.InvariantCulture), Ui.Bottom(dx, 8, 30, 30), Ui.Accent, MenuLook.Star(34)).GetComponent<Image>();
+            Ui.Image(go, "StarSlot" + j.ToString(CultureInfo.InvariantCulture), Ui.Bottom(dx, 6, 28, 28), new Color(0.12f, 0.14f, 0.19f, 0.18f), MenuLook.Star(34));
+            b.sprStar[j] = Ui.Image(go, "Star" + j.ToString(CultureInfo.InvariantCulture), Ui.Bottom(dx, 6, 28, 28), Ui.Accent, MenuLook.Star(34)).GetComponent<Image>();
         }
-        var soon = Ui.Text(go, "Soon", "NOT BUILT YET", Ui.Bottom(0, 0, 168, 26), 18, Ui.Bad);
+        var soon = Ui.Text(go, "Soon", "NOT BUILT YET", Ui.Top(0, 47, 160, 18), 16, Ui.Bad);
         b.txtSoon = Ui.LabelOf(soon);
         soon.SetActive(false);
         var cover = Ui.Image(go, "Block", Ui.Stretch(), MenuLook.Locked, Sprite.RoundedBox(r.size.X, r.size.Y, 18));

@@ -10,7 +10,7 @@ namespace Ragbrawl.Game;
 public sealed class ModeSelection : GameBehaviour
 {
     /// <summary>Entry 0: the title colour of an unlocked mode; entry 1: of a locked one.</summary>
-    public List<Color> colors = [Ui.Ink, Ui.Muted];
+    public List<Color> colors = [Ui.Ink, MenuLook.LockedTitle];
     public List<ModeButton> bttnMode = new();
     public ModeInfo[] modeINFO = [];
     private bool _setUp;
@@ -77,7 +77,7 @@ public sealed class ModeButton : GameBehaviour
     public Label? txtPriceUnlock;
     public GameObject? imgUnlock;
     public int priceUnlock;
-    public List<Color> colors = [Ui.Ink, Ui.Muted];
+    public List<Color> colors = [Ui.Ink, MenuLook.LockedTitle];
     public bool unlocked;
     public Label? txtTitle;
     public Image? imageMap;
