@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Takes the screenshots kept in docs/shots: real window runs under Xvfb of the gallery, the
-# staged arena moments, the match panels and the hit effects. Needs xvfb (see .ci/run).
+# staged arena moments, the match panels, the hit effects and every panel of the menu. Needs xvfb (see .ci/run).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=docs/shots
@@ -32,3 +32,7 @@ shot match-fight Classic_2 480 fight
 for s in pause timeup win lose; do shot "match-$s" Classic_1 900 "$s"; done
 shot effects-hit EffectsHit 3000
 shot effects-death EffectsDeath 3000
+shot splash Splash 20
+for s in main one modes modes2 unlock nocoins levels options exit soon versus missing nolives; do
+  shot "menu-$s" Start 240 "menu-$s"
+done

@@ -103,17 +103,18 @@ public sealed class MenuStager : GameBehaviour
 
     private IEnumerator NextPage()
     {
-        yield return null;
-        GameObject.Find("Viewport")?.GetComponent<PageScroll>()?.Next();
+        // After the panel's fade, when its first card has taken the focus.
+        yield return new WaitRealSeconds(0.5f);
+        GameObject.FindObjectOfType<PageScroll>()?.Next();
     }
 
     private IEnumerator Unlock(bool pay)
     {
-        yield return null;
+        yield return new WaitRealSeconds(0.5f);
         var cards = Controller<ModeSelection>().bttnMode;
         var card = cards.FirstOrDefault(c => !c.unlocked && c.priceUnlock > (pay ? 3000 : 0) && c.priceUnlock <= (pay ? int.MaxValue : 3000));
         if (card is null) yield break;
-        GameObject.Find("Viewport")?.GetComponent<PageScroll>()?.Reveal(card.gameObject);
+        GameObject.FindObjectOfType<PageScroll>()?.Reveal(card.gameObject);
         card.ShowLockedPopup();
         if (pay) Controller<UnlockPopup>().OnButtons("BtnCoins");
     }
