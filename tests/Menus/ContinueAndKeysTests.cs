@@ -49,6 +49,12 @@ public class ContinueAndKeysTests
         Assert.True(w.Nav.KeyboardMode);
         w.Keys(Key.W, Key.Enter);
         Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
+        // The advertisement placeholder that comes up over the panel takes the press, and only closes.
+        w.Seconds(1.5f);
+        Assert.NotNull(w.AdClose);
+        w.Keys(Key.Enter);
+        Assert.Null(w.AdClose);
+        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
         Assert.Equal("BtnCampaign", w.FocusedName);
         w.Keys(Key.Space);
         Assert.Equal(nameof(StartManager.GUISelectMode), w.Menu.OpenPanel);
@@ -62,6 +68,10 @@ public class ContinueAndKeysTests
         Assert.Equal((1, "ModeClassic"), (scroll.page, w.Nav.Focused!.transform.parent!.gameObject.name));
         w.Keys(Key.Escape);
         Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
+        w.Seconds(1.5f);
+        w.Keys(Key.Escape);
+        Assert.Null(w.AdClose);
+        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
         w.Keys(Key.Enter);
         w.Keys(Key.Enter);
         Assert.Equal(nameof(StartManager.GUISelect), w.Menu.OpenPanel);
@@ -70,6 +80,9 @@ public class ContinueAndKeysTests
         Assert.Equal(nameof(StartManager.GUISelectMode), w.Menu.OpenPanel);
         w.Keys(Key.Escape, Key.Escape);
         Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+        w.Seconds(1.5f);
+        w.Keys(Key.PadB);
+        Assert.Null(w.AdClose);
         w.Keys(Key.Escape);
         Assert.Equal(nameof(StartManager.GUIExit), w.Menu.OpenPanel);
         Assert.Equal("BtnNo", w.FocusedName);

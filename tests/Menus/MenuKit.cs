@@ -80,5 +80,15 @@ internal sealed class MenuWorld
         }
     }
 
+    /// <summary>The close button of the full-screen advertisement placeholder, while one covers the menu.</summary>
+    public Button? AdClose => GameObject.FindObjectOfType<LocalAdStandIn>()?.ShowingFullScreenClose;
+
+    /// <summary>Closes the advertisement placeholder that opening the one-player panel shows.</summary>
+    public void DismissAd()
+    {
+        AdClose?.Click();
+        Frames(2);
+    }
+
     public string FocusedName => Nav.Focused?.gameObject.name ?? "";
 }

@@ -8,6 +8,8 @@ public class ModeAndLevelTests
     {
         var w = MenuWorld.Open(store => store.SetInt(PrefKeys.COIN, coins));
         w.Press("GUIStart/BtnOnePlayer");
+        w.Seconds(1.5f);
+        w.DismissAd();
         w.Press("GUIContinue/BtnCampaign");
         return w;
     }

@@ -10,6 +10,18 @@ public static class MenuLook
     /// <summary>The name of a locked mode, light on the dimmed card.</summary>
     public static readonly Color LockedTitle = Color.Hex("#E4E7EB");
 
+    /// <summary>Hover and press tints strong enough to see on the menu's flat colours.</summary>
+    public static void ClearStates(GameObject canvas)
+    {
+        var buttons = new List<Button>();
+        canvas.GetComponentsInChildren(buttons, true);
+        foreach (var b in buttons)
+        {
+            b.highlightedColor = new Color(0.8f, 0.8f, 0.8f, 1f);
+            b.pressedColor = new Color(0.6f, 0.6f, 0.6f, 1f);
+        }
+    }
+
     /// <summary>A five-pointed star picture of the given size (tinted by the image's colour).</summary>
     public static Sprite Star(float size) => Sprite.Image("sprites/star.png", new Vector2(size, size));
 
@@ -38,7 +50,7 @@ public static class MenuLook
     }
 
     /// <summary>Makes an object a panel of the keyboard navigation.</summary>
-    public static MenuPanel Panel(GameObject go, int depth, Action back, MenuNavigator nav)
+    public static MenuPanel Panel(GameObject go, int depth, Action? back, MenuNavigator nav)
     {
         var p = go.AddComponent<MenuPanel>();
         p.depth = depth;

@@ -40,6 +40,25 @@ public sealed class MenuNavigator : GameBehaviour
     private float _pressFlash;
     private readonly List<Behaviour> _targets = new();
 
+    /// <summary>
+    /// Adds a navigator to the scene being built, with its focus ring on a canvas of its own
+    /// (drawn at <paramref name="ringOrder"/>); <paramref name="blocker"/> is the fade's click blocker.
+    /// </summary>
+    public static MenuNavigator AddTo(Scene scene, int ringOrder, GameObject? blocker)
+    {
+        var ringCanvas = Ui.Canvas("FocusRing", ringOrder);
+        var nav = ringCanvas.AddComponent<MenuNavigator>();
+        for (int i = 0; i < 4; i++)
+        {
+            var bar = Ui.Image(ringCanvas, "Edge" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.TopLeft(0, 0, 1, 1), Ui.Accent);
+            bar.SetActive(false);
+            nav.ring[i] = bar.GetComponent<UIRect>();
+        }
+        nav.blocker = blocker;
+        scene.Register(nav);
+        return nav;
+    }
+
     public const float RepeatDelay = 0.4f;
     public const float RepeatEvery = 0.14f;
 
@@ -91,6 +110,13 @@ public sealed class MenuNavigator : GameBehaviour
 
     protected override void OnUpdate()
     {
+        // A full-screen advertisement placeholder covers the menu: the keys can only close it.
+        if (AdCover() is { } adClose)
+        {
+            ShowRing(null);
+            if (Pressed(Key.Enter, Key.Space, Key.PadA, Key.Escape, Key.Backspace, Key.PadB)) adClose.Click();
+            return;
+        }
         var top = TopPanel;
         if (top is null || (blocker is not null && blocker.activeInHierarchy))
         {
@@ -140,7 +166,22 @@ public sealed class MenuNavigator : GameBehaviour
         _pressFlash -= Time.unscaledDeltaTime;
     }
 
-    protected override void OnLateUpdate() => ShowRing(KeyboardMode ? Focused : null);
+    protected override void OnLateUpdate() => ShowRing(KeyboardMode && AdCover() is null ? Focused : null);
+
+    private LocalAdStandIn? _ads;
+    private bool _adsLooked;
+
+    /// <summary>The close button of a full-screen advertisement placeholder that covers the menu, if one shows.</summary>
+    private Button? AdCover()
+    {
+        // The stand-in lives for the whole process: it is looked up once.
+        if (!_adsLooked)
+        {
+            _ads = FindObjectOfType<LocalAdStandIn>();
+            _adsLooked = true;
+        }
+        return IsAlive(_ads) ? _ads.ShowingFullScreenClose : null;
+    }
 
     private static bool Pressed(params Key[] keys)
     {

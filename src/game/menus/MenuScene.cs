@@ -158,6 +158,7 @@ public static class MenuScenesRegistrar
         ModePanels.Build(canvas, menu, nav);
         scene.Register(menu);
         DrawPopupsOnTop(canvas);
+        MenuLook.ClearStates(canvas);
 
         if (GameContent.Current.Errors.Count > 0)
         {

@@ -26,6 +26,10 @@ public sealed class TutorialOverlay : GameBehaviour
     /// <summary>The stick is on the left of the fight screen.</summary>
     public bool isJoyLeft;
 
+    /// <summary>The plates that mark the chosen side on the two side buttons.</summary>
+    public GameObject? markLeft;
+    public GameObject? markRight;
+
     protected override void OnStart()
     {
         isJoyLeft = Session.Settings.JoystickOnLeft;
@@ -81,6 +85,17 @@ public sealed class TutorialOverlay : GameBehaviour
     {
         panelBlockLeft?.SetActive(!isJoyLeft);
         panelBlockRight?.SetActive(isJoyLeft);
+        markLeft?.SetActive(isJoyLeft);
+        markRight?.SetActive(!isJoyLeft);
+    }
+
+    /// <summary>A side button; the chosen side shows a green plate under its caption.</summary>
+    private static GameObject SideButton(GameObject parent, string name, string caption, UiRect r, Action onClick)
+    {
+        var b = Ui.Button(parent, name, caption, r, onClick, Ui.Cool, 34, Color.White);
+        var mark = Ui.Image(b, "Chosen", Ui.Stretch(6), Ui.Good, Sprite.RoundedBox(r.size.X - 12, r.size.Y - 12, 14));
+        Ui.Text(mark, "Text", caption, Ui.Stretch(), 34, Color.White);
+        return mark;
     }
 
     /// <summary>The match screen puts its stick on the chosen side.</summary>
@@ -122,8 +137,8 @@ public sealed class TutorialOverlay : GameBehaviour
         Ui.Text(joy, "Tip", "Drag the joystick: its angle spins your fighter\nand pushes it around the arena.\nOn this computer: W A S D or a gamepad's stick.",
             Ui.Top(0, 104, 820, 150), 32, Ui.Ink);
         Ui.Text(joy, "SideLabel", "Which side should the joystick be on?", Ui.Top(0, 262, 820, 40), 28, Ui.Muted);
-        Ui.Button(joy, "BtnJoyLeft", "LEFT", Ui.Top(-130, 308, 220, 70), overlay.setJoyLeft, Ui.Cool, 34, Color.White);
-        Ui.Button(joy, "BtnJoyRight", "RIGHT", Ui.Top(130, 308, 220, 70), overlay.setJoyRight, Ui.Cool, 34, Color.White);
+        overlay.markLeft = SideButton(joy, "BtnJoyLeft", "LEFT", Ui.Top(-130, 308, 220, 70), overlay.setJoyLeft);
+        overlay.markRight = SideButton(joy, "BtnJoyRight", "RIGHT", Ui.Top(130, 308, 220, 70), overlay.setJoyRight);
 
         var ctl = Ui.Node(box, "ControlTip", Ui.Stretch());
         Ui.Text(ctl, "Title", "HOW TO WIN", Ui.Top(0, 28, 820, 70), 56, Ui.Ink);
@@ -132,10 +147,15 @@ public sealed class TutorialOverlay : GameBehaviour
 
         overlay.statusA = Ui.Image(box, "statusA", Ui.Bottom(-20, 142, 20, 20), Ui.Accent, Sprite.Circle(10)).GetComponent<Image>();
         overlay.statusB = Ui.Image(box, "statusB", Ui.Bottom(20, 142, 20, 20), Ui.Muted, Sprite.Circle(10)).GetComponent<Image>();
-        overlay.btnNext = Ui.Button(box, "btnNext", "NEXT TIP", Ui.Bottom(300, 40, 220, 76), overlay.dragging, Ui.Cool, 32, Color.White);
-        overlay.btnBack = Ui.Button(box, "btnBack", "BACK", Ui.Bottom(300, 40, 220, 76), overlay.dragging, Ui.Secondary, 32, Color.White);
-        Ui.Button(box, "Done", "GOT IT", Ui.Bottom(-260, 40, 260, 76), overlay.clickDone, Ui.Good, 36, Color.White);
-        Ui.Button(box, "Never", "DON'T SHOW AGAIN", Ui.Bottom(20, 40, 300, 76), overlay.NeverShowAgain, Ui.Secondary, 26, Color.White);
+        overlay.btnNext = Ui.Button(box, "btnNext", "NEXT TIP", Ui.Bottom(290, 40, 240, 76), overlay.dragging, Ui.Cool, 32, Color.White);
+        overlay.btnBack = Ui.Button(box, "btnBack", "BACK", Ui.Bottom(290, 40, 240, 76), overlay.dragging, Ui.Secondary, 32, Color.White);
+        var done = Ui.Button(box, "Done", "GOT IT", Ui.Bottom(-290, 40, 240, 76), overlay.clickDone, Ui.Good, 36, Color.White);
+        Ui.Button(box, "Never", "DON'T SHOW AGAIN", Ui.Bottom(0, 40, 300, 76), overlay.NeverShowAgain, Ui.Secondary, 26, Color.White);
+        // For the keyboard and the pad: the overlay is a panel over the match's own; Escape is "got it".
+        var panel = root.AddComponent<MenuPanel>();
+        panel.depth = 20;
+        panel.back = overlay.clickDone;
+        panel.firstFocus = done.GetComponent<Button>();
         overlay.joystickTip = joy;
         overlay.ControlTip = ctl;
         return root;
