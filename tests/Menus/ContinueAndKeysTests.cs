@@ -1,4 +1,5 @@
 using Ragbrawl.Game;
+using Ragbrawl.Tests.Match;
 
 namespace Ragbrawl.Tests.Menus;
 
@@ -133,5 +134,40 @@ public class ContinueAndKeysTests
         labels.txtLevel.Add(level);
         engine.RunFrame(TestWorld.Frame);
         Assert.Equal(("Path of Ninja 3", "Level 3"), (mode.text, level.text));
+    }
+}
+
+public class FightPanelKeysTests
+{
+    [Fact]
+    public void The_tutorial_and_the_briefing_take_the_keys_and_escape_on_the_tutorial_is_got_it()
+    {
+        using var w = MatchWorld.Create(tutorialSeen: false);
+        var input = new ScriptedInput();
+        Input.SetDevice(input);
+        w.Open();
+        w.Seconds(1.5f);
+        var nav = TestWorld.Get<MenuNavigator>();
+        Assert.Equal("Done", nav.Focused?.gameObject.name);
+        void Press(Key k)
+        {
+            input.Press(k);
+            w.Frames(1);
+            input.Release(k);
+            w.Frames(1);
+        }
+        Press(Key.Right);
+        Press(Key.Right);
+        Assert.Equal("btnNext", nav.Focused?.gameObject.name);
+        Press(Key.Enter);
+        var tut = w.Gm.tutorial!.GetComponent<TutorialOverlay>()!;
+        Assert.True(tut.ControlTip!.activeSelf);
+        Press(Key.Escape);
+        w.Frames(2);
+        Assert.True(w.Gm.MissionPanel!.activeSelf);
+        Assert.Equal("StartBtn", nav.Focused?.gameObject.name);
+        Press(Key.Space);
+        w.Frames(2);
+        Assert.False(w.Gm.MissionPanel.activeSelf);
     }
 }

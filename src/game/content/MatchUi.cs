@@ -188,6 +188,7 @@ public static class MatchUi
 
         // The panels work with the keyboard and the pad too (arrows or W A S D, Enter, Escape).
         var nav = MenuNavigator.AddTo(scene, OrderFade - 1, block);
+        nav.fade = fade;
         MenuLook.Panel(briefing, 0, null, nav).firstFocus = startBtn.GetComponent<Button>();
         MenuLook.Panel(pause, 0, () => gm.click_UnPause(), nav).firstFocus = resumeBtn.GetComponent<Button>();
         MenuLook.Panel(result, 0, null, nav);

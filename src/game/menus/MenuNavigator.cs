@@ -44,6 +44,16 @@ public sealed class MenuNavigator : GameBehaviour
     /// Adds a navigator to the scene being built, with its focus ring on a canvas of its own
     /// (drawn at <paramref name="ringOrder"/>); <paramref name="blocker"/> is the fade's click blocker.
     /// </summary>
+    /// <summary>
+    /// A fader whose fade-in may take the keys: only a fade out (and the black after it) blocks
+    /// them. Without one, the blocker's being up blocks them.
+    /// </summary>
+    public ScreenFade? fade;
+
+    private bool Blocked => fade is not null
+        ? fade.blockClick is { activeInHierarchy: true } && !fade.isLoadIn
+        : blocker is not null && blocker.activeInHierarchy;
+
     public static MenuNavigator AddTo(Scene scene, int ringOrder, GameObject? blocker)
     {
         var ringCanvas = Ui.Canvas("FocusRing", ringOrder);
@@ -118,7 +128,7 @@ public sealed class MenuNavigator : GameBehaviour
             return;
         }
         var top = TopPanel;
-        if (top is null || (blocker is not null && blocker.activeInHierarchy))
+        if (top is null || Blocked)
         {
             ShowRing(null);
             return;
