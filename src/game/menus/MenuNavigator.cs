@@ -130,6 +130,9 @@ public sealed class MenuNavigator : GameBehaviour
         var top = TopPanel;
         if (top is null || Blocked)
         {
+            // With no panel open (a fight running) nothing keeps the focus.
+            if (top is null) Focused = null;
+            _pressFlash = 0;
             ShowRing(null);
             return;
         }
@@ -176,7 +179,8 @@ public sealed class MenuNavigator : GameBehaviour
         _pressFlash -= Time.unscaledDeltaTime;
     }
 
-    protected override void OnLateUpdate() => ShowRing(KeyboardMode && AdCover() is null ? Focused : null);
+    protected override void OnLateUpdate() =>
+        ShowRing(KeyboardMode && AdCover() is null && Focused is { gameObject.activeInHierarchy: true } ? Focused : null);
 
     private LocalAdStandIn? _ads;
     private bool _adsLooked;
