@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Takes the screenshots kept in docs/shots: real window runs under Xvfb of the gallery, the
-# staged arena moments, the match panels, the hit effects, and the autopilot playing endless
-# mode, a wave level and the two-player scenes. Needs xvfb (see .ci/run).
+# staged arena moments, the match panels, the hit effects, every panel of the menu, and the
+# autopilot playing endless mode, a wave level and the two-player scenes. Needs xvfb (see .ci/run).
 # Names given on the command line take only those shots (e.g. tools/screenshots.sh endless-run).
 set -euo pipefail
 only=" ${*:-} "
@@ -46,3 +46,7 @@ shot two-player-fight "2 Player" 420 "" --autoplay --seed 4
 shot two-player-result "2 Player" 3600 "" --autoplay --seed 4
 shot two-player-boxer-fight 2PlayerBoxer 400 "" --autoplay --seed 4
 shot two-player-boxer-result 2PlayerBoxer 3600 "" --autoplay --seed 4
+shot splash Splash 20
+for s in main one modes modes2 unlock nocoins levels options exit soon versus missing nolives; do
+  shot "menu-$s" Start 240 "menu-$s"
+done

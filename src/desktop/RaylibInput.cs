@@ -63,5 +63,21 @@ internal sealed class RaylibInputDevice : IInputDevice
                 (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp) ? 1 : 0) - (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown) ? 1 : 0));
             state.gamepadSticks[pad] = cross != Vector2.Zero ? Vector2.Normalize(cross) : stick;
         }
+        SamplePadButtons(state);
+    }
+
+    private static readonly (Key key, GamepadButton button)[] s_padButtons =
+    [
+        (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
+        (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    /// <summary>The first pad's face buttons and cross, as keys (the menus press and move with them).</summary>
+    private static void SamplePadButtons(InputState state)
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        foreach (var (key, button) in s_padButtons)
+            if (Raylib.IsGamepadButtonDown(0, button)) state.keysDown.Add(key);
     }
 }

@@ -208,6 +208,8 @@ internal sealed unsafe class Renderer : IDisposable
             if (it.alpha <= 0) continue;
             var m = it.frame.toScreen * toTarget;
             var size = it.frame.size;
+            // Widgets wholly outside the view (a scrolled-away page) are not drawn.
+            if (OutsideTarget(m, size)) continue;
             switch (it.graphic)
             {
                 case Image img:
@@ -218,6 +220,19 @@ internal sealed unsafe class Renderer : IDisposable
                     break;
             }
         }
+    }
+
+    private bool OutsideTarget(in Matrix3x2 m, Vector2 size)
+    {
+        var a = Vector2.Transform(Vector2.Zero, m);
+        var b = Vector2.Transform(new Vector2(size.X, 0), m);
+        var c = Vector2.Transform(new Vector2(0, size.Y), m);
+        var d = Vector2.Transform(size, m);
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        // A margin for outlines and anti-aliased edges that reach past the rectangle.
+        const float margin = 16;
+        return maxX < -margin || maxY < -margin || minX > _target.Texture.Width + margin || minY > _target.Texture.Height + margin;
     }
 
     private void DrawImage(Image img, Vector2 size, in Matrix3x2 m, float alpha)

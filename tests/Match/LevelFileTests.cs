@@ -118,7 +118,17 @@ public class LevelFileTests
             engine.Scenes.LoadImmediate("Start");
             engine.RunFrames(3, TestWorld.Frame);
             Assert.Contains("Classic.json: level 1", MatchWorld.Text(GameObject.Find("Errors")!));
-            Assert.False(GameObject.Find("BtnClassic_1")!.GetComponent<Button>()!.interactable);
+            // The level list marks the level whose file is bad as not there, and pressing it only says so.
+            var list = TestWorld.Get<LevelList>();
+            engine.Prefs.SetInt(PrefKeys.Level("Classic", 1), 4);
+            list._setInfo(TestWorld.Get<ModeSelection>().GetInfoMode("Classic"));
+            TestWorld.Get<StartManager>().activeLevelManager();
+            engine.RunFrames(3, TestWorld.Frame);
+            var level1 = list.btnLevels[0];
+            Assert.True(level1.txtSoon!.gameObject.activeInHierarchy);
+            level1.OnClickButton();
+            engine.RunFrames(60, TestWorld.Frame);
+            Assert.Equal(("Start", SceneLoader.Missing("Classic_1")), (SceneManager.GetActiveScene().name, TestWorld.Get<StartManager>().comingSoonText!.text));
         }
         finally
         {

@@ -5,24 +5,25 @@ namespace Ragbrawl.Tests.Match;
 public class MenuScenesTests
 {
     [Fact]
-    public void The_splash_hands_over_to_the_placeholder_menu_which_shows_the_balance_and_lives_and_starts_a_level()
+    public void The_splash_hands_over_to_the_main_menu_which_a_fresh_installation_opens_with_only_Boxer_unlocked()
     {
         var engine = TestWorld.Create();
-        var session = TestWorld.Session;
-        // The start-up ran before any scene: the splash already has the first-run values.
-        Assert.Equal(1, engine.Prefs.GetInt(PrefKeys.FirstTimePlayGame));
         engine.Scenes.LoadImmediate(engine.Scenes.NameOf(BuildIndex.Splash));
         Assert.True(engine.RunUntil(() => SceneManager.GetActiveScene().name == "Start", 5f));
-        engine.RunFrames(2, TestWorld.Frame);
-        Assert.Equal(10, session.Wallet.Coins);
-        Assert.Equal("Coins: 10", MatchWorld.Text(GameObject.Find("Coins")!));
-        Assert.Equal("Lives: 5", MatchWorld.Text(GameObject.Find("Lives")!));
-        Assert.Contains("Placeholder menu", MatchWorld.Text(GameObject.Find("Notice")!));
+        engine.RunFrames(80, TestWorld.Frame);
+        var menu = TestWorld.Get<StartManager>();
+        Assert.Equal(nameof(StartManager.GUIStart), menu.OpenPanel);
+        Assert.Equal("Coins: 10", Ui.LabelOf(GameObject.Find("Coins")!).text);
+        Assert.Equal("Lives: 5", Ui.LabelOf(GameObject.Find("Lives")!).text);
 
-        GameObject.Find("BtnClassic_2")!.GetComponent<Button>()!.onClick.Invoke();
-        Assert.True(engine.RunUntil(() => SceneManager.GetActiveScene().name == "Classic_2", 2f));
-        var s = session.Selection;
-        Assert.Equal(("Classic", 2, "Classic", "DeadlySpikes", false), (s.Mode, s.Level, s.ModeName, s.NextMode, s.Replay));
-        Assert.Equal(1f, session.Settings.GameSpeed);
+        var cards = TestWorld.Get<ModeSelection>().bttnMode;
+        Assert.Equal(ModeCatalog.Keys, cards.Select(c => c.key));
+        Assert.Equal(["Boxer"], cards.Where(c => c.bttnMode!.interactable).Select(c => c.key));
+        var advanced = cards[1];
+        Assert.Equal(("2500", "0/60"), (advanced.txtPriceUnlock!.text, advanced.info!.text));
+        Assert.True(advanced.bttnUnlock!.gameObject.activeSelf && advanced.imgUnlock!.activeSelf);
+        Assert.False(cards[0].bttnUnlock!.gameObject.activeSelf);
+        Assert.Equal(4, engine.Prefs.GetInt("Boxer1"));
+        Assert.Equal(0, engine.Prefs.GetInt("Boxer2"));
     }
 }

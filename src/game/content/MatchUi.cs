@@ -106,13 +106,13 @@ public static class MatchUi
         Ui.Text(brBox, "Subtitle", "MISSIONS", Ui.Top(0, 108, 720, 40), 30, Ui.Muted);
         var briefingDisplay = AddMissionDisplay(brBox, 156);
         var panelMission = briefing.AddComponent<BriefingPanel>();
-        Ui.Button(brBox, "StartBtn", "START", Ui.Bottom(0, 36, 340, 96), () => panelMission.clickStart(), Ui.Good, 54, White);
+        var startBtn = Ui.Button(brBox, "StartBtn", "START", Ui.Bottom(0, 36, 340, 96), () => panelMission.clickStart(), Ui.Good, 54, White);
 
         var pause = Ui.Node(panels, "PausePanel", Ui.Stretch());
         Ui.Image(pause, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var frame = Ui.Panel(pause, "PanelSilver_Frame", Ui.Centered(760, 600));
         Ui.Text(frame, "TitlePause", "GAME PAUSE", Ui.Top(0, 26, 700, 76), 62, Ui.Ink);
-        Ui.Button(frame, "ResumeBtn", "RESUME", Ui.Top(0, 112, 420, 84), () => gm.click_UnPause(), Ui.Good, 46, White);
+        var resumeBtn = Ui.Button(frame, "ResumeBtn", "RESUME", Ui.Top(0, 112, 420, 84), () => gm.click_UnPause(), Ui.Good, 46, White);
         var restartBtn = Ui.Button(frame, "RestartBtn", "RESTART", Ui.Top(-112, 212, 210, 72), () => gm.click_Restart(), fontSize: 34);
         var menuBtn = Ui.Button(frame, "MenuBtn", "MENU", Ui.Top(112, 212, 210, 72), () => gm.ToMainMenu(), fontSize: 34);
         Ui.Text(frame, "BoostersLabel", "BOOSTERS", Ui.Top(0, 300, 700, 36), 28, Ui.Muted);
@@ -185,6 +185,14 @@ public static class MatchUi
         gm.fadeScript = fade;
         gm.btnJoyLeft = joyLeftBtn;
         gm.btnJoyRight = joyRightBtn;
+
+        // The panels work with the keyboard and the pad too (arrows or W A S D, Enter, Escape).
+        var nav = MenuNavigator.AddTo(scene, OrderFade - 1, block);
+        nav.fade = fade;
+        MenuLook.Panel(briefing, 0, null, nav).firstFocus = startBtn.GetComponent<Button>();
+        MenuLook.Panel(pause, 0, () => gm.click_UnPause(), nav).firstFocus = resumeBtn.GetComponent<Button>();
+        MenuLook.Panel(result, 0, null, nav);
+        MenuLook.Panel(popup, 10, () => timePopup.CloseTimePopup(), nav);
 
         scene.Register(hud);
         scene.Register(gm);

@@ -2,7 +2,8 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// The fight's sounds: the damage sound of every felt hit and the death sound, which it hears
-/// from the match, and the hit sound that the smoke of a clash plays.
+/// from the match, and the hit sound that the smoke of a clash plays. Its sources are muted
+/// while the sound setting is off.
 /// </summary>
 public sealed class FightSounds : MatchListener
 {
@@ -18,6 +19,17 @@ public sealed class FightSounds : MatchListener
         clipDamage ??= SoundBank.Damage;
         clipDeath ??= SoundBank.DeathPlayer;
         base.OnCreate();
+        ApplySoundSetting();
+    }
+
+    protected override void OnStart() => ApplySoundSetting();
+
+    /// <summary>Mutes the two sources exactly when the sound setting is off.</summary>
+    public void ApplySoundSetting()
+    {
+        bool mute = !Session.Settings.Sound;
+        if (Audio_Damage is not null) Audio_Damage.mute = mute;
+        if (Audio_Hit is not null) Audio_Hit.mute = mute;
     }
 
     protected override void OnHit(in HitEvent hit)

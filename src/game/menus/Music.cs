@@ -1,6 +1,9 @@
 namespace Ragbrawl.Game;
 
-/// <summary>The background music (menu or fight) and the countdown tick.</summary>
+/// <summary>
+/// The background music (menu or fight) and the countdown tick. The music follows the music
+/// setting and the tick the sound setting, from the moment either plays.
+/// </summary>
 public sealed class Music : GameBehaviour
 {
     public AudioSource? adCountTime;
@@ -13,9 +16,20 @@ public sealed class Music : GameBehaviour
 
     public void playClipBG() => PlayLooped(GamePlay);
 
+    protected override void OnEnable() => ApplySettings();
+
+    /// <summary>Mutes or unmutes the two sources by the saved settings.</summary>
+    public void ApplySettings()
+    {
+        var settings = Session.Settings;
+        if (admusicBG is not null) admusicBG.mute = !settings.Music;
+        if (adCountTime is not null) adCountTime.mute = !settings.Sound;
+    }
+
     private void PlayLooped(AudioClip? clip)
     {
         if (admusicBG is null) return;
+        ApplySettings();
         admusicBG.Stop();
         admusicBG.clip = clip;
         admusicBG.loop = true;
@@ -28,6 +42,7 @@ public sealed class Music : GameBehaviour
     public void PlayClip()
     {
         if (adCountTime is null) return;
+        ApplySettings();
         adCountTime.Stop();
         adCountTime.Play();
     }

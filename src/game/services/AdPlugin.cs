@@ -56,6 +56,13 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
     private GameObject? _banner;
     private GameObject? _fullScreen;
 
+    /// <summary>The full-screen placeholder's close button while one is showing (it covers everything under it).</summary>
+    public Button? ShowingFullScreenClose => _showingClose is { } b && IsAlive(b.gameObject) ? b : null;
+
+    private Button? _showingClose;
+
+    public const string FullScreenName = "AdPlaceholder";
+
     public event Action<string, string>? InterstitialEvent;
     public event Action<string, string>? BannerEvent;
     public event Action<string, string>? RewardedVideoEvent;
@@ -157,10 +164,11 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
             return;
         }
         if (IsAlive(_fullScreen)) Destroy(_fullScreen);
-        var root = Ui.Canvas("AdPlaceholder", 900);
+        var root = Ui.Canvas(FullScreenName, 900);
         DontDestroyOnLoad(root);
         _fullScreen = root;
-        Ui.Image(root, "Dim", Ui.Stretch(), new Color(0, 0, 0, 0.7f));
+        // The dim takes the pointer, so that nothing under the placeholder is pressed through it.
+        Ui.Image(root, "Dim", Ui.Stretch(), new Color(0, 0, 0, 0.7f), takesPointer: true);
         var box = Ui.Image(root, "Box", Ui.Centered(760, 360), Color.Hex("#F4F1E8"));
         Ui.Text(box, "Title", PlaceholderTitle, Ui.Top(0, 30, 700, 70), 50, Color.Hex("#222222"));
         Ui.Text(box, "Kind", $"({kind} — no real advertisement is shown)", Ui.Top(0, 110, 700, 50), 30, Color.Hex("#555555"));
@@ -174,7 +182,7 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
             if (IsAlive(root)) Destroy(root);
             closed();
         }
-        Ui.Button(box, "Close", "CLOSE", Ui.Bottom(0, 30, 240, 76), Close);
+        _showingClose = Ui.Button(box, "Close", "CLOSE", Ui.Bottom(0, 30, 240, 76), Close).GetComponent<Button>();
         var timer = root.AddComponent<RealTimeCountdown>();
         timer.seconds = seconds;
         timer.label = info.GetComponent<Label>();

@@ -1,8 +1,16 @@
 namespace Ragbrawl.Game;
 
-/// <summary>The player's settings that the fight reads: vibration and the game speed.</summary>
+/// <summary>
+/// The player's settings: music, sounds and vibration (on or off), the side of the fight's
+/// joystick and the game speed. The switches are read from the store, so a change made in the
+/// options counts at once everywhere; the fight keeps its own copy of the vibration switch and
+/// of the game speed, refreshed by <see cref="Load"/> and by <see cref="SetSwitch"/>.
+/// </summary>
 public sealed class GameSettings(PrefsStore store)
 {
+    /// <summary>The keys an options toggle can switch.</summary>
+    public static readonly IReadOnlyList<string> SwitchKeys = [PrefKeys.MUSIC, PrefKeys.SOUND, PrefKeys.VIBRATION];
+
     /// <summary>Hits on the player's fighter vibrate the device ("VIBRATION" = 1).</summary>
     public bool Vibration { get; set; }
 
@@ -14,6 +22,32 @@ public sealed class GameSettings(PrefsStore store)
 
     /// <summary>The music plays ("MUSIC" = 1).</summary>
     public bool Music => store.GetInt(PrefKeys.MUSIC) == 1;
+
+    /// <summary>The fight's joystick sits on the left of the screen ("JOY_LEFT" ≠ 0).</summary>
+    public bool JoystickOnLeft
+    {
+        get => store.GetInt(PrefKeys.JOY_LEFT) != 0;
+        set
+        {
+            store.SetInt(PrefKeys.JOY_LEFT, value ? 1 : 0);
+            store.Flush();
+        }
+    }
+
+    /// <summary>Whether a switch ("MUSIC", "SOUND" or "VIBRATION") is on.</summary>
+    public bool IsOn(string key) => store.GetInt(key) == 1;
+
+    /// <summary>Turns a switch on or off, keeps it, and refreshes the copy the fight reads.</summary>
+    public void SetSwitch(string key, bool on)
+    {
+        if (!SwitchKeys.Contains(key)) throw new ArgumentException($"\"{key}\" is not a setting that can be switched.", nameof(key));
+        store.SetInt(key, on ? 1 : 0);
+        store.Flush();
+        Vibration = store.GetInt(PrefKeys.VIBRATION) == 1;
+    }
+
+    /// <summary>The game speed as the options keep it: to one decimal place, halves to the even neighbour.</summary>
+    public static float RoundSpeed(float value) => (float)Math.Round((double)(decimal)value, 1, MidpointRounding.ToEven);
 
     public void Load()
     {

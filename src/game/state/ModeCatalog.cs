@@ -102,7 +102,7 @@ public static class ModeCatalog
         public int indexMode { get; init; }
         public string keyNext { get; init; } = "";
         public string color { get; init; } = "#FFFFFF";
-        public string picture { get; init; } = "circle";
+        public string picture { get; init; } = "";
     }
 
     private sealed class CatalogFile
@@ -138,13 +138,7 @@ public static class ModeCatalog
             Color color;
             try { color = Color.Hex(m.color); }
             catch (FormatException ex) { throw new ContentException($"{where}: field \"color\": {ex.Message}"); }
-            var sprite = m.picture switch
-            {
-                "circle" => Sprite.Circle(90),
-                "box" => Sprite.RoundedBox(180, 180, 24),
-                "diamond" => Sprite.Polygon(new(0, -90), new(90, 0), new(0, 90), new(-90, 0)),
-                _ => throw new ContentException($"{where}: field \"picture\" must be \"circle\", \"box\" or \"diamond\"."),
-            };
+            var sprite = Picture(m.picture, where);
             result[i] = new ModeInfo
             {
                 keyMode = m.keyMode, nameUI = m.nameUI, maxLevel = m.maxLevel, price = m.price,
@@ -153,6 +147,23 @@ public static class ModeCatalog
             };
         }
         return result;
+    }
+
+    /// <summary>The size of a mode picture, in canvas units.</summary>
+    public static readonly Vector2 PictureSize = new(256, 256);
+
+    /// <summary>
+    /// A mode's picture: a PNG file named by its path under the content folder. A path that
+    /// leaves the folder is refused; a file that is missing is drawn as a placeholder, with a warning.
+    /// </summary>
+    private static Sprite? Picture(string path, string where)
+    {
+        if (path.Length == 0) return null;
+        if (Path.IsPathRooted(path) || path.Replace('\\', '/').Split('/').Contains("..") || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ContentException($"{where}: field \"picture\" must be the path of a PNG file inside the content folder, like \"sprites/modes/Boxer.png\".");
+        if (ContentFolder.TryGetPath(out _) && ContentFolder.Resolve(path) is { } full && !File.Exists(full))
+            Log.Warning($"{where}: the picture \"{path}\" was not found; a placeholder is drawn.");
+        return Sprite.Image(path, PictureSize);
     }
 
     /// <summary>

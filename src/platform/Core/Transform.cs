@@ -247,6 +247,14 @@ public sealed class Transform : Component
         Changed(scaleChanged: true, parentChanged: true);
     }
 
+    /// <summary>Moves this transform to the end of its parent's children (drawn last, over its siblings).</summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent is null) return;
+        _parent.children.Remove(this);
+        _parent.children.Add(this);
+    }
+
     public void DetachChildren()
     {
         while (children.Count > 0) children[^1].SetParent(null, true);

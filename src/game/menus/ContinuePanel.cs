@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The continue entry of the one-player sub-menu: starts again the level started last and
+/// shows the best endless kill count.
+/// </summary>
+public sealed class ContinuePanel : GameBehaviour
+{
+    public Label? txtInfo;
+    public Label? txtbestKIll;
+    public GameObject? ContinueBtn;
+    public GameObject? NoLifeMsg;
+
+    private string modeName = "";
+    private int levelName;
+    private int bestkill;
+    private bool continueLevel;
+    private bool _read;
+
+    public const string Unavailable = "< Unavailable >";
+
+    /// <summary>The level that a press would start ("" when there is none).</summary>
+    public string SceneToContinue => continueLevel ? ModeCatalog.SceneName(modeName, levelName) : "";
+
+    protected override void OnEnable()
+    {
+        if (!_read) Read();
+        ProcessServices.Ads.ShowAdMobInterstitial();
+    }
+
+    private void Read()
+    {
+        _read = true;
+        modeName = Store.GetString(PrefKeys.MODE_CONTINUE);
+        levelName = Store.GetInt(PrefKeys.LEVEL_CONTINUE);
+        bestkill = Store.GetInt(PrefKeys.BESTKILL);
+        continueLevel = modeName.Length > 0;
+        if (continueLevel)
+        {
+            if (txtInfo is not null) txtInfo.text = "< " + ModeRecord().nameUI + " " + levelName.ToString(CultureInfo.InvariantCulture) + " >";
+            ContinueBtn?.SetActive(true);
+        }
+        else
+        {
+            if (txtInfo is not null) txtInfo.text = Unavailable;
+            ContinueBtn?.SetActive(false);
+        }
+        if (txtbestKIll is not null) txtbestKIll.text = "< best kill = " + bestkill.ToString(CultureInfo.InvariantCulture) + " >";
+    }
+
+    private ModeInfo ModeRecord()
+    {
+        var info = OptionalController<ModeSelection>()?.GetInfoMode(modeName) ?? ModeCatalog.GetInfoMode(Session.Selection.Modes, modeName);
+        if (info.keyMode.Length == 0) info = ModeCatalog.GetInfoMode(GameContent.Current.Modes, modeName);
+        return info;
+    }
+
+    public void OnClickContinue()
+    {
+        if (Session.Lives.Left() < 1)
+        {
+            NoLifeMsg?.SetActive(true);
+            return;
+        }
+        if (!continueLevel) return;
+        var scene = SceneToContinue;
+        if (!SceneLoader.IsThere(scene, this)) return;
+        var menu = OptionalController<StartManager>();
+        menu?.offAll();
+        menu?.fade_LoadOut(0.5f);
+        StartCoroutine(loadLevel());
+    }
+
+    private IEnumerator loadLevel()
+    {
+        var selection = Session.Selection;
+        // The whole selection comes from the level's own mode, so its last-level test and the
+        // mode that follows are that mode's, whatever was opened in the menu before.
+        var info = ModeRecord();
+        if (info.keyMode.Length > 0) selection.Select(info, levelName, Store);
+        selection.Mode = modeName;
+        selection.Level = levelName;
+        selection.Replay = false;
+        Session.Settings.GameSpeed = Store.GetFloat(PrefKeys.GAMESPEED);
+        return SceneLoader.Load(ModeCatalog.SceneName(modeName, levelName), 0.5f, OptionalController<Music>());
+    }
+}

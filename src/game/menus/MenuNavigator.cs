@@ -1,0 +1,300 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// A panel of the menu for the keyboard and the gamepad: its buttons take the focus while it is
+/// the top open panel, and the back key runs its <see cref="back"/>. Popups sit higher
+/// (<see cref="depth"/>) than the panels they cover.
+/// </summary>
+public sealed class MenuPanel : GameBehaviour
+{
+    public int depth;
+    public Action? back;
+
+    /// <summary>The button that takes the focus when the panel opens (the first one when not set).</summary>
+    public Button? firstFocus;
+
+    internal long shownOrder;
+    internal Behaviour? lastFocus;
+
+    protected override void OnEnable() => OptionalController<MenuNavigator>()?.Shown(this);
+}
+
+/// <summary>
+/// Moves a visible focus over the buttons of the top open panel with the arrows, W A S D, the
+/// pad's cross or stick; Enter, Space or the pad's A presses; Escape, Backspace or the pad's B
+/// goes back. The focus ring shows only after the keyboard or the pad was used; the mouse's
+/// hover moves the focus too. Nothing is taken while the screen fade blocks the pointer.
+/// </summary>
+public sealed class MenuNavigator : GameBehaviour
+{
+    public List<MenuPanel> panels = new();
+    public GameObject? blocker;
+    public UIRect?[] ring = new UIRect?[4];
+    public float ringWidth = 5f;
+    public float ringGap = 6f;
+
+    private long _order;
+    private Vector2 _lastMouse = new(float.NaN);
+    private Vector2 _heldDirection;
+    private float _repeatIn;
+    private float _pressFlash;
+    private readonly List<Behaviour> _targets = new();
+
+    /// <summary>
+    /// Adds a navigator to the scene being built, with its focus ring on a canvas of its own
+    /// (drawn at <paramref name="ringOrder"/>); <paramref name="blocker"/> is the fade's click blocker.
+    /// </summary>
+    /// <summary>
+    /// A fader whose fade-in may take the keys: only a fade out (and the black after it) blocks
+    /// them. Without one, the blocker's being up blocks them.
+    /// </summary>
+    public ScreenFade? fade;
+
+    private bool Blocked => fade is not null
+        ? fade.blockClick is { activeInHierarchy: true } && !fade.isLoadIn
+        : blocker is not null && blocker.activeInHierarchy;
+
+    public static MenuNavigator AddTo(Scene scene, int ringOrder, GameObject? blocker)
+    {
+        var ringCanvas = Ui.Canvas("FocusRing", ringOrder);
+        var nav = ringCanvas.AddComponent<MenuNavigator>();
+        for (int i = 0; i < 4; i++)
+        {
+            var bar = Ui.Image(ringCanvas, "Edge" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.TopLeft(0, 0, 1, 1), Ui.Accent);
+            bar.SetActive(false);
+            nav.ring[i] = bar.GetComponent<UIRect>();
+        }
+        nav.blocker = blocker;
+        scene.Register(nav);
+        return nav;
+    }
+
+    public const float RepeatDelay = 0.4f;
+    public const float RepeatEvery = 0.14f;
+
+    /// <summary>The button or slider with the focus.</summary>
+    public Behaviour? Focused { get; private set; }
+
+    /// <summary>The focus ring is showing (the keyboard or the pad was used last).</summary>
+    public bool KeyboardMode { get; private set; }
+
+    internal void Shown(MenuPanel p)
+    {
+        p.shownOrder = ++_order;
+        // A panel opened again starts on its first button; a popup closing leaves the one under it as it was.
+        p.lastFocus = null;
+        if (!panels.Contains(p)) panels.Add(p);
+    }
+
+    /// <summary>The open panel that takes the keys: the deepest, the last shown among equals.</summary>
+    public MenuPanel? TopPanel
+    {
+        get
+        {
+            MenuPanel? top = null;
+            foreach (var p in panels)
+            {
+                if (!p.gameObject.activeInHierarchy) continue;
+                if (top is null || p.depth > top.depth || (p.depth == top.depth && p.shownOrder > top.shownOrder)) top = p;
+            }
+            return top;
+        }
+    }
+
+    /// <summary>The widgets of a panel that can take the focus, in the order they were built.</summary>
+    public List<Behaviour> Targets(MenuPanel panel)
+    {
+        _targets.Clear();
+        Collect(panel.gameObject, panel);
+        return _targets;
+    }
+
+    private void Collect(GameObject go, MenuPanel panel)
+    {
+        if (!go.activeSelf) return;
+        if (go.GetComponent<MenuPanel>() is { } inner && !ReferenceEquals(inner, panel)) return;
+        if (go.GetComponent<Button>() is { } b && b.enabled && b.IsInteractable()) _targets.Add(b);
+        else if (go.GetComponent<Slider>() is { } s && s.enabled && s.interactable) _targets.Add(s);
+        foreach (var child in go.transform.Children) Collect(child.gameObject, panel);
+    }
+
+    protected override void OnUpdate()
+    {
+        // A full-screen advertisement placeholder covers the menu: the keys can only close it.
+        if (AdCover() is { } adClose)
+        {
+            ShowRing(null);
+            if (Pressed(Key.Enter, Key.Space, Key.PadA, Key.Escape, Key.Backspace, Key.PadB)) adClose.Click();
+            return;
+        }
+        var top = TopPanel;
+        if (top is null || Blocked)
+        {
+            // With no panel open (a fight running) nothing keeps the focus.
+            if (top is null) Focused = null;
+            _pressFlash = 0;
+            ShowRing(null);
+            return;
+        }
+        var targets = Targets(top);
+        if (Focused is null || !targets.Contains(Focused))
+        {
+            Focused = top.lastFocus is not null && targets.Contains(top.lastFocus) ? top.lastFocus
+                : top.firstFocus is not null && targets.Contains(top.firstFocus) ? top.firstFocus
+                : targets.FirstOrDefault();
+            if (Focused is not null) Focused.GetComponentInParent<PageScroll>()?.Reveal(Focused.gameObject);
+        }
+
+        FollowMouse(targets);
+        var dir = Direction();
+        bool moved = false;
+        if (dir != Vector2.Zero)
+        {
+            if (dir != _heldDirection) { _repeatIn = RepeatDelay; moved = true; }
+            else
+            {
+                _repeatIn -= Time.unscaledDeltaTime;
+                if (_repeatIn <= 0) { _repeatIn = RepeatEvery; moved = true; }
+            }
+        }
+        _heldDirection = dir;
+        if (moved)
+        {
+            KeyboardMode = true;
+            if (Focused is not null && Focused.GetComponent<SpeedSlider>() is { } speed && dir.X != 0) speed.Step(dir.X > 0 ? 1 : -1);
+            else Move(dir, targets);
+        }
+        top.lastFocus = Focused;
+
+        if (Pressed(Key.Enter, Key.Space, Key.PadA) && Focused is Button button)
+        {
+            KeyboardMode = true;
+            _pressFlash = 0.12f;
+            button.Click();
+        }
+        else if (Pressed(Key.Escape, Key.Backspace, Key.PadB))
+        {
+            top.back?.Invoke();
+        }
+        _pressFlash -= Time.unscaledDeltaTime;
+    }
+
+    protected override void OnLateUpdate() =>
+        ShowRing(KeyboardMode && AdCover() is null && Focused is { gameObject.activeInHierarchy: true } ? Focused : null);
+
+    private LocalAdStandIn? _ads;
+    private bool _adsLooked;
+
+    /// <summary>The close button of a full-screen advertisement placeholder that covers the menu, if one shows.</summary>
+    private Button? AdCover()
+    {
+        // The stand-in lives for the whole process: it is looked up once.
+        if (!_adsLooked)
+        {
+            _ads = FindObjectOfType<LocalAdStandIn>();
+            _adsLooked = true;
+        }
+        return IsAlive(_ads) ? _ads.ShowingFullScreenClose : null;
+    }
+
+    private static bool Pressed(params Key[] keys)
+    {
+        foreach (var k in keys)
+            if (Input.GetKeyDown(k)) return true;
+        return false;
+    }
+
+    /// <summary>The direction asked for this frame (screen axes: x right, y down).</summary>
+    private static Vector2 Direction()
+    {
+        int x = 0, y = 0;
+        if (Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetKey(Key.PadLeft)) x -= 1;
+        if (Input.GetKey(Key.Right) || Input.GetKey(Key.D) || Input.GetKey(Key.PadRight)) x += 1;
+        if (Input.GetKey(Key.Up) || Input.GetKey(Key.W) || Input.GetKey(Key.PadUp)) y -= 1;
+        if (Input.GetKey(Key.Down) || Input.GetKey(Key.S) || Input.GetKey(Key.PadDown)) y += 1;
+        var stick = Engine.Current.InputSystem.Current.gamepadSticks[0];
+        if (x == 0 && y == 0 && stick.Length() > 0.5f)
+        {
+            if (MathF.Abs(stick.X) >= MathF.Abs(stick.Y)) x = Math.Sign(stick.X);
+            else y = -Math.Sign(stick.Y);
+        }
+        // One axis at a time: a diagonal moves along the one pressed more recently is not known, so across wins.
+        if (x != 0) y = 0;
+        return new Vector2(x, y);
+    }
+
+    private void FollowMouse(List<Behaviour> targets)
+    {
+        var mouse = Input.mousePosition;
+        bool movedMouse = !float.IsNaN(_lastMouse.X) && Vector2.DistanceSquared(mouse, _lastMouse) > 4f;
+        _lastMouse = mouse;
+        if (!movedMouse) return;
+        KeyboardMode = false;
+        foreach (var t in targets)
+            if (t.GetComponent<UIRect>() is { } r && r.Contains(mouse)) Focused = t;
+    }
+
+    /// <summary>Moves the focus to the nearest widget in the direction, if there is one.</summary>
+    public void Move(Vector2 dir, List<Behaviour>? targets = null)
+    {
+        targets ??= TopPanel is { } top ? Targets(top) : new List<Behaviour>();
+        if (Focused is null) { Focused = targets.FirstOrDefault(); return; }
+        var (fromMin, fromSize) = Bounds(Focused);
+        var from = fromMin + fromSize / 2;
+        Behaviour? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var t in targets)
+        {
+            if (ReferenceEquals(t, Focused)) continue;
+            var (min, size) = Bounds(t);
+            var d = min + size / 2 - from;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            // A widget in line with the focused one (their spans across the move overlap) counts as straight ahead.
+            bool inLine = dir.X != 0
+                ? min.Y < fromMin.Y + fromSize.Y && fromMin.Y < min.Y + size.Y
+                : min.X < fromMin.X + fromSize.X && fromMin.X < min.X + size.X;
+            float across = inLine ? 0 : MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            float score = along + 2.5f * across;
+            if (score < bestScore) { bestScore = score; best = t; }
+        }
+        if (best is null) return;
+        Focused = best;
+        best.GetComponentInParent<PageScroll>()?.Reveal(best.gameObject);
+    }
+
+    /// <summary>Where a widget sits, as if its page were showing (so the next page's cards lie to the right).</summary>
+    private static (Vector2 min, Vector2 size) Bounds(Behaviour b)
+    {
+        if (b.GetComponent<UIRect>() is not { } r) return (Vector2.Zero, Vector2.Zero);
+        var (min, size) = r.rect;
+        if (b.GetComponentInParent<PageScroll>() is { } scroll) min.X -= scroll.Offset + scroll.page * scroll.pageWidth;
+        return (min, size);
+    }
+
+    private void ShowRing(Behaviour? target)
+    {
+        bool show = target is not null && target.GetComponent<UIRect>() is not null;
+        foreach (var bar in ring) bar?.gameObject.SetActive(show);
+        if (!show) return;
+        var (min, size) = target!.GetComponent<UIRect>()!.rect;
+        float g = ringGap, w = ringWidth;
+        var lo = min - new Vector2(g + w);
+        var full = size + new Vector2(2 * (g + w));
+        Place(ring[0], lo, new Vector2(full.X, w));
+        Place(ring[1], new Vector2(lo.X, lo.Y + full.Y - w), new Vector2(full.X, w));
+        Place(ring[2], lo, new Vector2(w, full.Y));
+        Place(ring[3], new Vector2(lo.X + full.X - w, lo.Y), new Vector2(w, full.Y));
+        var colour = _pressFlash > 0 ? Color.White : Ui.Accent;
+        foreach (var bar in ring)
+            if (bar?.GetComponent<Image>() is { } img) img.color = colour;
+    }
+
+    private static void Place(UIRect? bar, Vector2 at, Vector2 size)
+    {
+        if (bar is null) return;
+        bar.anchorMin = bar.anchorMax = bar.pivot = Vector2.Zero;
+        bar.anchoredPosition = at;
+        bar.sizeDelta = size;
+    }
+}

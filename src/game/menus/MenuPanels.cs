@@ -1,0 +1,157 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// Builds the menu's panels other than the mode selection and the level list: the main menu,
+/// the one-player sub-menu with the continue entry, the two-player choices, the options, the
+/// exit question and the notices. Every panel but the main menu starts hidden.
+/// </summary>
+public static class MenuPanels
+{
+    public const int DepthPanel = 0;
+    public const int DepthPopup = 10;
+    public const int DepthNotice = 20;
+
+    public static void Build(GameObject canvas, StartManager menu, MenuNavigator nav)
+    {
+        var scene = Engine.Current.Scenes.Current;
+
+        // ---------- main menu ----------
+        var start = Ui.Node(canvas, "GUIStart", Ui.Stretch());
+        MenuLook.Title(start, "RAGBRAWL", 66, 130);
+        Ui.Text(start, "Subtitle", "stick-figure brawling", Ui.Top(0, 200, 900, 44), 34, Ui.Paper);
+        var multiplayer = canvas.AddComponent<Multiplayer>();
+        scene.Register(multiplayer);
+        var onePlayer = MenuLook.Big(start, "BtnOnePlayer", "ONE PLAYER", Ui.Top(0, 262, 480, 80), menu.one_player, Ui.Good, 46);
+        MenuLook.Big(start, "BtnTwoPlayers", "TWO PLAYERS", Ui.Top(0, 354, 480, 80), multiplayer.clickMultiplayer, Ui.Cool, 46);
+        MenuLook.Big(start, "BtnOptions", "OPTIONS", Ui.Top(0, 446, 480, 80), menu.click_Options, Ui.Secondary, 46);
+        var row = Ui.Node(start, "Row", Ui.Bottom(0, 104, 1200, 70));
+        row.AddComponent<HorizontalRow>().spacing = 24;
+        Ui.Button(row, "BtnStore", "STORE", Ui.Centered(220, 66), menu.OpenCoinStore, Ui.Accent, 32);
+        Ui.Button(row, "BtnBoosters", "BOOSTERS", Ui.Centered(220, 66), menu.click_Boosters, Ui.Accent, 32);
+        Ui.Button(row, "BtnLike", "LIKE US", Ui.Centered(220, 66), menu.LikeOnFB, Ui.Accent, 32);
+        Ui.Button(row, "BtnExit", "EXIT", Ui.Centered(220, 66), menu.click_Exit, Ui.Bad, 32, Color.White);
+        MenuLook.Panel(start, MenuPanels.DepthPanel, menu.click_Exit, nav).firstFocus = onePlayer;
+        menu.GUIStart = start;
+
+        // ---------- one-player sub-menu with the continue entry ----------
+        var one = Ui.Node(canvas, "GUIContinue", Ui.Stretch());
+        MenuLook.Title(one, "ONE PLAYER");
+        var campaign = MenuLook.Big(one, "BtnCampaign", "CAMPAIGN", Ui.Top(0, 170, 520, 90), menu.activeSelectMode, Ui.Good, 48);
+        var cont = one.AddComponent<ContinuePanel>();
+        var contBtn = MenuLook.Big(one, "BtnContinue", "CONTINUE", Ui.Top(0, 290, 520, 90), cont.OnClickContinue, Ui.Cool, 48);
+        cont.ContinueBtn = contBtn.gameObject;
+        cont.txtInfo = Ui.LabelOf(Ui.Text(one, "ContinueInfo", "", Ui.Top(0, 384, 900, 44), 32, Ui.Paper));
+        MenuLook.Big(one, "BtnEndless", "ENDLESS MODE", Ui.Top(0, 450, 520, 90), menu.click_EndlessMode, Ui.Bad, 48);
+        cont.txtbestKIll = Ui.LabelOf(Ui.Text(one, "BestKill", "", Ui.Top(0, 544, 900, 44), 32, Ui.Paper));
+        MenuLook.Back(one, menu.click_Back_Continue);
+        MenuLook.Panel(one, DepthPanel, menu.click_Back_Continue, nav).firstFocus = campaign;
+        menu.GUIContinue = one;
+
+        // ---------- options ----------
+        var (options, optBox) = MenuLook.Popup(canvas, "GUIOptions", 900, 620, DepthPopup, nav, menu.click_Back_Options);
+        Ui.Text(optBox, "Title", "OPTIONS", Ui.Top(0, 20, 800, 70), 60, Ui.Ink);
+        float y = 100;
+        foreach (var (key, caption) in new[] { (PrefKeys.MUSIC, "MUSIC"), (PrefKeys.SOUND, "SOUNDS"), (PrefKeys.VIBRATION, "VIBRATION") })
+        {
+            Ui.Text(optBox, "Label" + key, caption, Ui.TopLeft(70, y, 360, 66), 38, Ui.Ink, TextAnchor.MiddleLeft);
+            Toggle(optBox, key, Ui.TopRight(70, y, 200, 66));
+            y += 76;
+        }
+        Ui.Text(optBox, "VibrationNote", "Stand-in: this computer has no vibration motor; the setting is kept for phones.",
+            Ui.TopLeft(70, y - 8, 760, 28), 20, Ui.Muted, TextAnchor.MiddleLeft);
+        y += 24;
+        Ui.Text(optBox, "LabelSpeed", "GAME SPEED", Ui.TopLeft(70, y, 330, 66), 38, Ui.Ink, TextAnchor.MiddleLeft);
+        SpeedSliderRow(optBox, new Vector2(400, y));
+        y += 78;
+        Ui.Text(optBox, "LabelJoy", "JOYSTICK", Ui.TopLeft(70, y, 300, 66), 38, Ui.Ink, TextAnchor.MiddleLeft);
+        var side = optBox.AddComponent<JoystickSideChoice>();
+        side.markLeft = SideButton(optBox, "BtnJoyLeft", "LEFT", Ui.TopRight(290, y, 200, 66), side.clickStickLeft);
+        side.markRight = SideButton(optBox, "BtnJoyRight", "RIGHT", Ui.TopRight(70, y, 200, 66), side.clickStickRight);
+        Ui.Button(optBox, "BtnBack", "BACK", Ui.Bottom(0, 24, 260, 72), menu.click_Back_Options, Ui.Secondary, 34, Color.White);
+        menu.GUIOptions = options;
+
+        // ---------- two players ----------
+        var (versus, vsBox) = MenuLook.Popup(canvas, "GUIVersus", 760, 470, DepthPopup, nav, multiplayer.back_versus);
+        Ui.Text(vsBox, "Title", "TWO PLAYERS", Ui.Top(0, 26, 700, 70), 58, Ui.Ink);
+        Ui.Text(vsBox, "Hint", "One keyboard or two pads: W A S D and the arrow keys.", Ui.Top(0, 100, 700, 36), 26, Ui.Muted);
+        MenuLook.Big(vsBox, "BtnVersus", "VERSUS", Ui.Top(0, 150, 460, 84), multiplayer.click_classic, Ui.Cool);
+        MenuLook.Big(vsBox, "BtnBoxer", "BOXER MATCH", Ui.Top(0, 250, 460, 84), multiplayer.click_Boxer, Ui.Bad);
+        Ui.Button(vsBox, "BtnBack", "BACK", Ui.Bottom(0, 30, 240, 70), multiplayer.back_versus, Ui.Secondary, 34, Color.White);
+        multiplayer.GUIVersus = versus;
+        multiplayer.GUIMultiplayer = versus;
+        var block = Ui.Image(canvas, "panelBlock", Ui.Stretch(), Color.Clear, takesPointer: true);
+        multiplayer.panelBlock = block;
+
+        // ---------- exit question ----------
+        var (exit, exitBox) = MenuLook.Popup(canvas, "GUIExit", 700, 340, DepthPopup, nav, menu.click_No_Exit);
+        Ui.Text(exitBox, "Title", "QUIT RAGBRAWL?", Ui.Top(0, 50, 640, 80), 60, Ui.Ink);
+        Ui.Button(exitBox, "BtnYes", "YES", Ui.Bottom(-140, 50, 220, 80), menu.click_Yes_Exit, Ui.Bad, 40, Color.White);
+        var no = Ui.Button(exitBox, "BtnNo", "NO", Ui.Bottom(140, 50, 220, 80), menu.click_No_Exit, Ui.Good, 40, Color.White);
+        exit.GetComponent<MenuPanel>()!.firstFocus = no.GetComponent<Button>();
+        menu.GUIExit = exit;
+
+        // ---------- notices ----------
+        var (noLife, lifeBox) = Notice(canvas, "NoLifeMsg", nav);
+        Ui.Text(lifeBox, "Title", "NO LIVES LEFT", Ui.Top(0, 40, 640, 70), 54, Ui.Bad);
+        Ui.Text(lifeBox, "Text", "Lives come back one at a time while you wait.", Ui.Top(0, 120, 640, 60), 30, Ui.Ink);
+        Ui.Button(lifeBox, "BtnOk", "OK", Ui.Bottom(0, 36, 220, 74), () => noLife.SetActive(false), Ui.Good, 38, Color.White);
+        multiplayer.NoLifeMsg = noLife;
+        cont.NoLifeMsg = noLife;
+
+        var (soon, soonBox) = Notice(canvas, "GUIComingSoon", nav);
+        menu.comingSoonText = Ui.LabelOf(Ui.Text(soonBox, "Text", StartManager.ComingSoonText, Ui.Top(0, 40, 640, 150), 44, Ui.Ink));
+        Ui.Button(soonBox, "BtnOk", "OK", Ui.Bottom(0, 36, 220, 74), menu.CloseNotice, Ui.Good, 38, Color.White);
+        soon.GetComponent<MenuPanel>()!.back = menu.CloseNotice;
+        menu.GUIComingSoon = soon;
+
+        foreach (var go in new[] { one, options, versus, block, exit, noLife, soon }) go.SetActive(false);
+    }
+
+    /// <summary>A small popup over everything, closed by its own button or the back key.</summary>
+    public static (GameObject root, GameObject box) Notice(GameObject canvas, string name, MenuNavigator nav)
+    {
+        GameObject root = null!;
+        var (r, box) = MenuLook.Popup(canvas, name, 700, 330, DepthNotice, nav, () => root.SetActive(false));
+        root = r;
+        return (root, box);
+    }
+
+    private static void Toggle(GameObject parent, string key, UiRect r)
+    {
+        var b = Ui.Button(parent, "Toggle" + key, "", r, () => { }, Color.Hex("#D6D3CB"));
+        var toggle = b.AddComponent<OptionToggle>();
+        toggle.key = key;
+        toggle.bttn.Add(b.GetComponent<Button>()!);
+        var on = Ui.Image(b, "On", Ui.Stretch(6), Ui.Good, Sprite.RoundedBox(r.size.X - 12, r.size.Y - 12, 14));
+        Ui.Text(on, "Text", "ON", Ui.Stretch(), 34, Color.White);
+        var off = Ui.Image(b, "Off", Ui.Stretch(6), Ui.Muted, Sprite.RoundedBox(r.size.X - 12, r.size.Y - 12, 14));
+        Ui.Text(off, "Text", "OFF", Ui.Stretch(), 34, Color.White);
+        toggle.go_On = on;
+        toggle.go_Off = off;
+    }
+
+    private static GameObject SideButton(GameObject parent, string name, string caption, UiRect r, Action onClick)
+    {
+        var b = Ui.Button(parent, name, caption, r, onClick, Ui.Muted, 32, Color.White);
+        // The chosen side is marked by a green plate under the caption.
+        var mark = Ui.Image(b, "Chosen", Ui.Stretch(6), Ui.Good, Sprite.RoundedBox(r.size.X - 12, r.size.Y - 12, 14));
+        Ui.Text(mark, "Text", caption, Ui.Stretch(), 32, Color.White);
+        return mark;
+    }
+
+    private static void SpeedSliderRow(GameObject parent, Vector2 at)
+    {
+        var track = Ui.Image(parent, "SpeedSlider", Ui.TopLeft(at.X, at.Y + 20, 320, 26), Color.Hex("#C9C4B8"), Sprite.RoundedBox(320, 26, 13), takesPointer: true);
+        var fill = Ui.Image(track, "Fill", new UiRect(Vector2.Zero, new(0.5f, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero), Ui.Cool, Sprite.RoundedBox(320, 26, 13));
+        var handle = Ui.Image(track, "Handle", new UiRect(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f), Vector2.Zero, new(44, 44)), Ui.Ink, Sprite.Circle(22));
+        var slider = track.AddComponent<Slider>();
+        slider.minValue = SpeedSlider.Min;
+        slider.maxValue = SpeedSlider.Max;
+        slider.fillRect = fill.GetComponent<UIRect>();
+        slider.handleRect = handle.GetComponent<UIRect>();
+        var value = Ui.Text(parent, "SpeedValue", "", Ui.TopLeft(at.X + 330, at.Y, 100, 66), 38, Ui.Ink);
+        var speed = track.AddComponent<SpeedSlider>();
+        speed.slider = slider;
+        speed.txtInfo = Ui.LabelOf(value);
+    }
+}

@@ -1,0 +1,111 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// A scroll view that snaps to whole pages: its content holds the pages side by side, a drag
+/// moves them with the pointer, and on release the view settles on the nearest page (or the
+/// next one, after a clear swipe). Arrows and dots page it too; it runs on real time.
+/// </summary>
+public sealed class PageScroll : GameBehaviour
+{
+    public UIRect? content;
+    public List<GameObject> pages = new();
+    public List<Image> dots = new();
+    public GameObject? btnPrevious;
+    public GameObject? btnNext;
+    public float pageWidth = 1280f;
+
+    /// <summary>A swipe longer than this (canvas units) turns the page.</summary>
+    public float swipeDistance = 90f;
+
+    /// <summary>How quickly the view settles (per second).</summary>
+    public float settleRate = 14f;
+
+    public int page { get; private set; }
+    private float _x;
+    private float _dragStartX;
+    private bool _dragging;
+
+    public int PageCount => Math.Max(1, pages.Count);
+
+    /// <summary>The content's offset: 0 on the first page, −pageWidth on the second, ….</summary>
+    public float Offset => _x;
+
+    public void Attach(PointerArea area)
+    {
+        area.onBeginDrag.AddListener(() => { _dragging = true; _dragStartX = _x; });
+        area.onDrag += d => { if (_dragging) Place(_x + d.X); };
+        area.onEndDrag.AddListener(EndDrag);
+    }
+
+    private void EndDrag()
+    {
+        _dragging = false;
+        float moved = _x - _dragStartX;
+        int target = (int)MathF.Round(-_x / pageWidth);
+        if (moved < -swipeDistance) target = Math.Max(target, PageOf(_dragStartX) + 1);
+        else if (moved > swipeDistance) target = Math.Min(target, PageOf(_dragStartX) - 1);
+        GoTo(target);
+    }
+
+    private int PageOf(float x) => Math.Clamp((int)MathF.Round(-x / pageWidth), 0, PageCount - 1);
+
+    public void GoTo(int index)
+    {
+        page = Math.Clamp(index, 0, PageCount - 1);
+        ShowControls();
+    }
+
+    public void Next() => GoTo(page + 1);
+
+    public void Previous() => GoTo(page - 1);
+
+    /// <summary>Turns to the page that holds <paramref name="element"/> (a focused card).</summary>
+    public void Reveal(GameObject element)
+    {
+        for (var t = element.transform; t is not null; t = t.parent)
+        {
+            int i = pages.IndexOf(t.gameObject);
+            if (i >= 0)
+            {
+                if (i != page) GoTo(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Puts the view on its page at once (no settling).</summary>
+    public void Snap()
+    {
+        Place(-page * pageWidth);
+    }
+
+    protected override void OnEnable()
+    {
+        ShowControls();
+        Snap();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_dragging) return;
+        float target = -page * pageWidth;
+        float k = 1f - MathF.Exp(-settleRate * Time.unscaledDeltaTime);
+        float x = _x + (target - _x) * k;
+        if (MathF.Abs(target - x) < 0.5f) x = target;
+        Place(x);
+    }
+
+    private void Place(float x)
+    {
+        // A drag may pull a little past either end.
+        _x = Math.Clamp(x, -(PageCount - 1) * pageWidth - 160, 160);
+        if (content is not null) content.anchoredPosition = new Vector2(_x, content.anchoredPosition.Y);
+    }
+
+    private void ShowControls()
+    {
+        for (int i = 0; i < dots.Count; i++) dots[i].color = i == page ? Ui.Accent : Ui.Muted;
+        btnPrevious?.SetActive(page > 0);
+        btnNext?.SetActive(page < PageCount - 1);
+    }
+}

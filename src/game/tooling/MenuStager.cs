@@ -1,0 +1,127 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// Opens one panel of the menu for screenshots, asked for with the environment variable
+/// RAGBRAWL_STAGE: "menu-main", "menu-one", "menu-modes", "menu-modes2", "menu-unlock",
+/// "menu-nocoins", "menu-levels", "menu-options", "menu-exit", "menu-soon", "menu-versus",
+/// "menu-missing", "menu-nolives". Some progress is written first (a few won levels of Boxer,
+/// a level to continue), so that the panels show stars and a continue entry; the banner
+/// placeholder is switched off so that it does not cover the panels.
+/// Only for throwaway data folders: it writes to the saved preferences.
+/// </summary>
+public sealed class MenuStager : GameBehaviour
+{
+    public static readonly string[] Stages =
+        ["menu-main", "menu-one", "menu-modes", "menu-modes2", "menu-unlock", "menu-nocoins", "menu-levels",
+         "menu-options", "menu-exit", "menu-soon", "menu-versus", "menu-missing", "menu-nolives"];
+
+    public string stage = "menu-main";
+
+    public static string? Current
+    {
+        get
+        {
+            var s = Environment.GetEnvironmentVariable(MatchStager.EnvironmentVariable);
+            return s is not null && Stages.Contains(s) ? s : null;
+        }
+    }
+
+    /// <summary>Writes the staged progress before the menu reads it; called first thing when the menu scene is built.</summary>
+    public static void PrepareIfRequested()
+    {
+        if (Current is not { } s) return;
+        var session = GameSession.Current;
+        var store = session.Store;
+        store.SetInt(PrefKeys.Level("Boxer", 1), 3);
+        store.SetInt(PrefKeys.Level("Boxer", 2), 2);
+        store.SetInt(PrefKeys.Level("Boxer", 3), 1);
+        store.SetInt(PrefKeys.Level("Boxer", 4), 4);
+        store.SetString(PrefKeys.MODE_CONTINUE, "Boxer");
+        store.SetInt(PrefKeys.LEVEL_CONTINUE, 4);
+        store.SetInt(PrefKeys.BESTKILL, 17);
+        store.Flush();
+        var settings = session.Config;
+        session.Config = new GameConfigFile
+        {
+            adMobAppId = settings.adMobAppId, adMobBannerID = settings.adMobBannerID, adMobInterstitialID = settings.adMobInterstitialID,
+            adMobVideoID = settings.adMobVideoID, packageURL = settings.packageURL, FBPageURL = settings.FBPageURL, adPlaceholders = false,
+        };
+        if (s == "menu-unlock") session.Wallet.Add(3000 - session.Wallet.Coins);
+        if (s == "menu-nolives") session.Lives.Spend(session.Lives.Left());
+        new GameObject("MenuStager").AddComponent<MenuStager>().stage = s;
+    }
+
+    private bool _done;
+
+    protected override void OnUpdate()
+    {
+        if (_done) return;
+        _done = true;
+        var menu = Controller<StartManager>();
+        switch (stage)
+        {
+            case "menu-one":
+                menu.one_player();
+                break;
+            case "menu-modes":
+                menu.activeSelectMode();
+                break;
+            case "menu-modes2":
+                menu.activeSelectMode();
+                StartCoroutine(NextPage());
+                break;
+            case "menu-unlock":
+            case "menu-nocoins":
+                menu.activeSelectMode();
+                StartCoroutine(Unlock(stage == "menu-nocoins"));
+                break;
+            case "menu-levels":
+                Controller<ModeSelection>().bttnMode[0].OnClickButton();
+                break;
+            case "menu-options":
+                menu.click_Options();
+                break;
+            case "menu-exit":
+                menu.click_Exit();
+                break;
+            case "menu-soon":
+                menu.click_Boosters();
+                break;
+            case "menu-versus":
+                Controller<Multiplayer>().clickMultiplayer();
+                break;
+            case "menu-missing":
+                Controller<Multiplayer>().clickMultiplayer();
+                Controller<Multiplayer>().click_Boxer();
+                break;
+            case "menu-nolives":
+                menu.one_player();
+                StartCoroutine(PressContinue());
+                break;
+        }
+    }
+
+    private IEnumerator NextPage()
+    {
+        // After the panel's fade, when its first card has taken the focus.
+        yield return new WaitRealSeconds(0.5f);
+        GameObject.FindObjectOfType<PageScroll>()?.Next();
+    }
+
+    private IEnumerator Unlock(bool pay)
+    {
+        yield return new WaitRealSeconds(0.5f);
+        var cards = Controller<ModeSelection>().bttnMode;
+        var card = cards.FirstOrDefault(c => !c.unlocked && c.priceUnlock > (pay ? 3000 : 0) && c.priceUnlock <= (pay ? int.MaxValue : 3000));
+        if (card is null) yield break;
+        GameObject.FindObjectOfType<PageScroll>()?.Reveal(card.gameObject);
+        card.ShowLockedPopup();
+        if (pay) Controller<UnlockPopup>().OnButtons("BtnCoins");
+    }
+
+    private IEnumerator PressContinue()
+    {
+        yield return null;
+        GameObject.Find("GUIContinue")?.GetComponent<ContinuePanel>()?.OnClickContinue();
+    }
+}

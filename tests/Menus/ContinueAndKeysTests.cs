@@ -1,0 +1,173 @@
+using Ragbrawl.Game;
+using Ragbrawl.Tests.Match;
+
+namespace Ragbrawl.Tests.Menus;
+
+public class ContinueAndKeysTests
+{
+    [Fact]
+    public void After_a_fresh_installation_continue_is_unavailable_and_the_best_kill_is_0()
+    {
+        var w = MenuWorld.Open();
+        w.Press("GUIStart/BtnOnePlayer");
+        Assert.Equal(ContinuePanel.Unavailable, w.Text("GUIContinue/ContinueInfo"));
+        Assert.Equal("< best kill = 0 >", w.Text("GUIContinue/BestKill"));
+        Assert.False(w.Shown("GUIContinue/BtnContinue"));
+    }
+
+    [Fact]
+    public void Continue_restarts_the_level_started_last_with_the_selection_of_its_own_mode()
+    {
+        var w = MenuWorld.Open(store =>
+        {
+            store.SetString(PrefKeys.MODE_CONTINUE, "Classic");
+            store.SetInt(PrefKeys.LEVEL_CONTINUE, 2);
+            store.SetInt(PrefKeys.BESTKILL, 17);
+            store.SetInt("Classic2", 3);
+        });
+        // The Boxer list was opened before: its values must not leak into the continued level.
+        w.Modes.bttnMode[0].OnClickButton();
+        w.Seconds(0.4f);
+        w.Menu.levelMan_clickBack();
+        w.Menu.modeMan_back();
+        w.Seconds(0.4f);
+        Assert.Equal("< Classic 2 >", w.Text("GUIContinue/ContinueInfo"));
+        Assert.Equal("< best kill = 17 >", w.Text("GUIContinue/BestKill"));
+        w.Press("GUIContinue/BtnContinue");
+        Assert.True(w.engine.RunUntil(() => w.Scene == "Classic_2", 2f));
+        var s = w.Session.Selection;
+        Assert.Equal(("Classic", 2, "Classic", "DeadlySpikes", 20, false), (s.Mode, s.Level, s.ModeName, s.NextMode, s.MaxLevel, s.Replay));
+    }
+
+    [Fact]
+    public void The_keyboard_alone_reaches_a_level_and_escape_goes_back_one_panel_at_a_time()
+    {
+        var w = MenuWorld.Open();
+        Assert.Equal("BtnOnePlayer", w.FocusedName);
+        Assert.False(w.Nav.KeyboardMode);
+        w.Keys(Key.Down);
+        Assert.Equal("BtnTwoPlayers", w.FocusedName);
+        Assert.True(w.Nav.KeyboardMode);
+        w.Keys(Key.W, Key.Enter);
+        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
+        // The advertisement placeholder that comes up over the panel takes the press, and only closes.
+        w.Seconds(1.5f);
+        Assert.NotNull(w.AdClose);
+        w.Keys(Key.Enter);
+        Assert.Null(w.AdClose);
+        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
+        Assert.Equal("BtnCampaign", w.FocusedName);
+        w.Keys(Key.Space);
+        Assert.Equal(nameof(StartManager.GUISelectMode), w.Menu.OpenPanel);
+        Assert.Equal("ModeBoxer", w.FocusedName);
+
+        // Across the page: the fifth card is on the next page, which turns to show it.
+        var scroll = w.Find("GUISelectMode/Viewport").GetComponent<PageScroll>()!;
+        w.Keys(Key.Right, Key.Right, Key.Right);
+        Assert.Equal("BtnUnlock", w.FocusedName);
+        w.Keys(Key.Right);
+        Assert.Equal((1, "ModeClassic"), (scroll.page, w.Nav.Focused!.transform.parent!.gameObject.name));
+        w.Keys(Key.Escape);
+        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
+        w.Seconds(1.5f);
+        w.Keys(Key.Escape);
+        Assert.Null(w.AdClose);
+        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
+        w.Keys(Key.Enter);
+        w.Keys(Key.Enter);
+        Assert.Equal(nameof(StartManager.GUISelect), w.Menu.OpenPanel);
+        Assert.Equal("Level1", w.FocusedName);
+        w.Keys(Key.Escape);
+        Assert.Equal(nameof(StartManager.GUISelectMode), w.Menu.OpenPanel);
+        w.Keys(Key.Escape, Key.Escape);
+        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+        w.Seconds(1.5f);
+        w.Keys(Key.PadB);
+        Assert.Null(w.AdClose);
+        w.Keys(Key.Escape);
+        Assert.Equal(nameof(StartManager.GUIExit), w.Menu.OpenPanel);
+        Assert.Equal("BtnNo", w.FocusedName);
+        w.Keys(Key.PadB);
+        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+        Assert.False(w.engine.Services.App.QuitRequested);
+    }
+
+    [Fact]
+    public void A_popup_takes_the_keys_from_the_panel_under_it_and_the_fade_takes_none()
+    {
+        var w = MenuWorld.Open();
+        w.Press("GUIStart/BtnOptions");
+        Assert.Equal("GUIOptions", w.Nav.TopPanel!.gameObject.name);
+        Assert.All(w.Nav.Targets(w.Nav.TopPanel), t => Assert.StartsWith("GUIOptions", Path(t.gameObject)));
+        // The slider takes left and right as steps of 0.1.
+        for (int i = 0; i < 8 && w.Nav.Focused is not Slider; i++) w.Keys(Key.Down);
+        Assert.IsType<Slider>(w.Nav.Focused);
+        w.Keys(Key.Right, Key.Right);
+        Assert.Equal(1.2f, w.engine.Prefs.GetFloat(PrefKeys.GAMESPEED));
+        w.Keys(Key.Escape);
+        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+
+        w.Menu.fade!.loadOut(0.5f);
+        w.Keys(Key.Escape);
+        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+    }
+
+    private static string Path(GameObject go)
+    {
+        var parts = new List<string>();
+        for (var t = go.transform; t is not null && t.gameObject.GetComponent<Canvas>() is null; t = t.parent) parts.Insert(0, t.gameObject.name);
+        return string.Join("/", parts);
+    }
+
+    [Fact]
+    public void The_level_labels_name_the_mode_and_the_level()
+    {
+        var engine = TestWorld.Create();
+        var s = GameSession.Of(engine).Selection;
+        s.Mode = "PathOfNinja";
+        s.Level = 3;
+        var go = new GameObject("Labels");
+        var labels = go.AddComponent<LevelLabels>();
+        var mode = new GameObject("Mode").AddComponent<Label>();
+        var level = new GameObject("Level").AddComponent<Label>();
+        labels.txtMode.Add(mode);
+        labels.txtLevel.Add(level);
+        engine.RunFrame(TestWorld.Frame);
+        Assert.Equal(("Path of Ninja 3", "Level 3"), (mode.text, level.text));
+    }
+}
+
+public class FightPanelKeysTests
+{
+    [Fact]
+    public void The_tutorial_and_the_briefing_take_the_keys_and_escape_on_the_tutorial_is_got_it()
+    {
+        using var w = MatchWorld.Create(tutorialSeen: false);
+        var input = new ScriptedInput();
+        Input.SetDevice(input);
+        w.Open();
+        w.Seconds(1.5f);
+        var nav = TestWorld.Get<MenuNavigator>();
+        Assert.Equal("Done", nav.Focused?.gameObject.name);
+        void Press(Key k)
+        {
+            input.Press(k);
+            w.Frames(1);
+            input.Release(k);
+            w.Frames(1);
+        }
+        Press(Key.Right);
+        Press(Key.Right);
+        Assert.Equal("btnNext", nav.Focused?.gameObject.name);
+        Press(Key.Enter);
+        var tut = w.Gm.tutorial!.GetComponent<TutorialOverlay>()!;
+        Assert.True(tut.ControlTip!.activeSelf);
+        Press(Key.Escape);
+        w.Frames(2);
+        Assert.True(w.Gm.MissionPanel!.activeSelf);
+        Assert.Equal("StartBtn", nav.Focused?.gameObject.name);
+        Press(Key.Space);
+        w.Frames(2);
+        Assert.False(w.Gm.MissionPanel.activeSelf);
+    }
+}

@@ -1,0 +1,124 @@
+using Ragbrawl.Game;
+
+namespace Ragbrawl.Tests.Menus;
+
+public class MenuFlowTests
+{
+    [Fact]
+    public void A_match_asking_for_the_level_list_comes_back_to_that_mode_with_its_current_stars_and_the_next_menu_opens_the_main_menu()
+    {
+        var w = MenuWorld.Open(store =>
+        {
+            store.SetInt(PrefKeys.ToLevel, 1);
+            store.SetInt(PrefKeys.Unlocked("Classic"), 1);
+            store.SetInt("Classic1", 3);
+            store.SetInt("Classic2", 2);
+            store.SetInt("Classic3", 4);
+        }, load: false);
+        w.Session.Selection.Mode = "Classic";
+        w.Load();
+        Assert.Equal(nameof(StartManager.GUISelect), w.Menu.OpenPanel);
+        Assert.Equal("Classic", w.Levels.Title!.text);
+        var b = w.Levels.btnLevels;
+        Assert.Equal([3, 2, 0, 0], b.Take(4).Select(x => x.StarsShown));
+        Assert.Equal([true, true, true, false], b.Take(4).Select(x => x.IsOpen));
+        Assert.Equal(0, w.engine.Prefs.GetInt(PrefKeys.ToLevel));
+        Assert.Equal(5, w.Session.Wallet.Stars);
+
+        w.Load();
+        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+    }
+
+    [Fact]
+    public void Leaving_the_menu_removes_the_banner_and_coming_back_shows_it_again()
+    {
+        var w = MenuWorld.Open();
+        Assert.NotNull(GameObject.Find("AdBanner"));
+        w.engine.Scenes.LoadImmediate("Boxer_1");
+        w.Frames(2);
+        Assert.Null(GameObject.Find("AdBanner"));
+        w.Load();
+        Assert.NotNull(GameObject.Find("AdBanner"));
+    }
+
+    [Fact]
+    public void A_level_button_selects_the_level_and_loads_its_scene_after_the_fade()
+    {
+        var w = MenuWorld.Open(store => store.SetFloat(PrefKeys.GAMESPEED, 1.4f));
+        w.Press("GUIStart/BtnOnePlayer");
+        w.Press("GUIContinue/BtnCampaign");
+        w.Press("GUISelectMode/Viewport/Content/Page0/ModeBoxer");
+        Assert.Equal(nameof(StartManager.GUISelect), w.Menu.OpenPanel);
+        w.Find("GUISelect/Grid/Level1").GetComponent<Button>()!.Click();
+        w.Frames();
+        Assert.False(w.Shown("GUIStart"));
+        Assert.True(w.Menu.fade!.isLoadOut);
+        Assert.True(w.engine.RunUntil(() => w.Scene == "Boxer_1", 2f));
+        var s = w.Session.Selection;
+        Assert.Equal(("Boxer", 1, "Boxer", "Advanced", 20, false), (s.Mode, s.Level, s.ModeName, s.NextMode, s.MaxLevel, s.Replay));
+        Assert.Equal(1.4f, w.Session.Settings.GameSpeed);
+    }
+
+    [Fact]
+    public void Scenes_that_are_not_there_yet_and_missing_lives_say_so_and_the_menu_stays()
+    {
+        var w = MenuWorld.Open(store => store.SetInt("Boxer2", 4));
+        w.Press("GUIStart/BtnTwoPlayers");
+        Assert.True(w.Shown("GUIVersus"));
+        foreach (var (button, scene) in new[] { ("GUIVersus/Box/BtnVersus", "2 Player"), ("GUIVersus/Box/BtnBoxer", "2PlayerBoxer") })
+        {
+            w.Press(button);
+            Assert.Equal(SceneLoader.Missing(scene), w.Text("GUIComingSoon/Box/Text"));
+            Assert.False(w.Shown("panelBlock"));
+            w.Press("GUIComingSoon/Box/BtnOk");
+        }
+        w.Press("GUIVersus/Box/BtnBack");
+        w.Press("GUIStart/BtnOnePlayer");
+        w.Press("GUIContinue/BtnEndless");
+        Assert.Equal(SceneLoader.Missing("EndlessMode"), w.Text("GUIComingSoon/Box/Text"));
+        Assert.True(w.Shown("GUIContinue"));
+        w.Press("GUIComingSoon/Box/BtnOk");
+
+        w.Levels._setInfo(w.Modes.GetInfoMode("Boxer"));
+        w.Menu.activeLevelManager();
+        w.Seconds(0.4f);
+        Assert.True(w.Shown("GUISelect/Grid/Level2/Soon"));
+        w.Press("GUISelect/Grid/Level2");
+        Assert.Equal(SceneLoader.Missing("Boxer_2"), w.Text("GUIComingSoon/Box/Text"));
+        w.Press("GUIComingSoon/Box/BtnOk");
+
+        w.Session.Lives.Spend(w.Session.Lives.Left());
+        w.Press("GUISelect/Grid/Level1");
+        Assert.True(w.Shown("NoLifeMsg"));
+        w.Seconds(1);
+        Assert.Equal("Start", w.Scene);
+        Assert.True(w.Shown("GUISelect"));
+    }
+
+    [Fact]
+    public void The_store_and_boosters_entries_show_the_coming_soon_notice()
+    {
+        var w = MenuWorld.Open();
+        foreach (var button in new[] { "GUIStart/Row/BtnStore", "GUIStart/Row/BtnBoosters" })
+        {
+            w.Press(button);
+            Assert.Equal(StartManager.ComingSoonText, w.Text("GUIComingSoon/Box/Text"));
+            w.Press("GUIComingSoon/Box/BtnOk");
+            Assert.False(w.Shown("GUIComingSoon"));
+        }
+    }
+
+    [Fact]
+    public void Exit_asks_first_and_yes_ends_the_application()
+    {
+        var w = MenuWorld.Open();
+        w.Press("GUIStart/Row/BtnExit");
+        Assert.True(w.Shown("GUIExit"));
+        w.Press("GUIExit/Box/BtnNo");
+        Assert.False(w.Shown("GUIExit"));
+        Assert.False(w.engine.Services.App.QuitRequested);
+        w.Press("GUIStart/Row/BtnExit");
+        w.Press("GUIExit/Box/BtnYes");
+        Assert.True(w.engine.Services.App.QuitRequested);
+    }
+}

@@ -1,0 +1,111 @@
+using Ragbrawl.Game;
+using Ragbrawl.Tests.Match;
+
+namespace Ragbrawl.Tests.Menus;
+
+public class OptionsTests
+{
+    [Theory]
+    [InlineData(1.25f, 1.2f, "1.2")]
+    [InlineData(1.75f, 1.8f, "1.8")]
+    [InlineData(1f, 1f, "1")]
+    [InlineData(0.5f, 0.5f, "0.5")]
+    public void The_game_speed_slider_keeps_one_decimal_with_halves_to_the_even_neighbour(float moved, float kept, string shown)
+    {
+        var w = MenuWorld.Open(store => store.SetFloat(PrefKeys.GAMESPEED, 1.5f));
+        w.Press("GUIStart/BtnOptions");
+        Assert.Equal("1.5", w.Text("GUIOptions/Box/SpeedValue"));
+        w.Find("GUIOptions/Box/SpeedSlider").GetComponent<Slider>()!.value = moved;
+        Assert.Equal(kept, w.engine.Prefs.GetFloat(PrefKeys.GAMESPEED));
+        Assert.Equal(shown, w.Text("GUIOptions/Box/SpeedValue"));
+    }
+
+    [Fact]
+    public void The_switches_start_music_and_sound_on_and_vibration_off_take_effect_at_once_and_survive_a_restart()
+    {
+        var prefs = new PrefsStore();
+        var w = MenuWorld.Open(prefs: prefs);
+        w.Press("GUIStart/BtnOptions");
+        Assert.Equal([true, true, false], new[] { "MUSIC", "SOUND", "VIBRATION" }.Select(k => w.Shown($"GUIOptions/Box/Toggle{k}/On")));
+        var audio = TestWorld.Get<AudioSettings>();
+        var music = TestWorld.Get<Music>();
+        Assert.True(music.admusicBG!.isPlaying);
+        Assert.False(music.admusicBG.mute);
+
+        w.Press("GUIOptions/Box/ToggleSOUND");
+        Assert.All(audio.AD.Where(s => s.gameObject.tag != AudioSettings.MusicTag), s => Assert.True(s.mute));
+        Assert.False(music.admusicBG.mute);
+        w.Press("GUIOptions/Box/ToggleMUSIC");
+        Assert.True(music.admusicBG.mute);
+        Assert.True(music.admusicBG.isPlaying);
+        w.Press("GUIOptions/Box/ToggleVIBRATION");
+        Assert.True(w.Session.Settings.Vibration);
+        w.Press("GUIOptions/Box/BtnJoyLeft");
+        Assert.True(w.Shown("GUIOptions/Box/BtnJoyLeft/Chosen"));
+        Assert.False(w.Shown("GUIOptions/Box/BtnJoyRight/Chosen"));
+        w.Press("GUIOptions/Box/BtnBack");
+        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+
+        // A restart: a new game on the same saved store.
+        var again = MenuWorld.Open(prefs: prefs);
+        again.Press("GUIStart/BtnOptions");
+        Assert.Equal([false, false, true], new[] { "MUSIC", "SOUND", "VIBRATION" }.Select(k => again.Shown($"GUIOptions/Box/Toggle{k}/On")));
+        Assert.True(again.Session.Settings.Vibration);
+        Assert.True(TestWorld.Get<Music>().admusicBG!.mute);
+        Assert.True(again.Shown("GUIOptions/Box/BtnJoyLeft/Chosen"));
+    }
+
+    [Fact]
+    public void In_the_next_match_the_sounds_follow_the_sound_setting_and_the_joystick_sits_on_the_chosen_side()
+    {
+        using var w = MatchWorld.Create();
+        w.Session.Settings.SetSwitch(PrefKeys.SOUND, false);
+        w.Session.Settings.SetSwitch(PrefKeys.MUSIC, false);
+        w.Session.Settings.JoystickOnLeft = true;
+        w.Open();
+        w.Frames(2);
+        var sounds = TestWorld.Get<FightSounds>();
+        Assert.True(sounds.Audio_Damage!.mute && sounds.Audio_Hit!.mute);
+        Assert.True(TestWorld.Get<Music>().admusicBG!.mute);
+        Assert.True(TestWorld.Get<Music>().adCountTime!.mute);
+        var hud = TestWorld.Get<MatchHud>();
+        Assert.True(hud.canvasJoyRight!.activeSelf);
+        Assert.False(hud.canvasJoyLeft!.activeSelf);
+    }
+
+    [Fact]
+    public void The_tutorial_opens_on_the_chosen_side_turns_its_two_pages_and_after_never_again_the_next_match_shows_the_briefing()
+    {
+        using var w = MatchWorld.Create(tutorialSeen: false);
+        w.Session.Settings.JoystickOnLeft = false;
+        w.Open();
+        w.Frames(2);
+        var tut = w.Gm.tutorial!.GetComponent<TutorialOverlay>()!;
+        Assert.Equal(0, w.Session.Store.GetInt(PrefKeys.JOY_LEFT));
+        Assert.True(tut.joystickTip!.activeSelf && tut.btnNext!.activeSelf);
+        Assert.True(tut.panelBlockLeft!.activeSelf);
+        Assert.False(tut.ControlTip!.activeSelf);
+        tut.dragging();
+        Assert.True(tut.ControlTip.activeSelf && !tut.joystickTip.activeSelf && !tut.btnNext.activeSelf);
+        tut.dragging();
+        tut.setJoyLeft();
+        Assert.Equal(1, w.Session.Store.GetInt(PrefKeys.JOY_LEFT));
+        Assert.True(w.Gm.joystickIsLeft);
+        Assert.True(TestWorld.Get<MatchHud>().canvasJoyRight!.activeSelf);
+
+        // "Got it" keeps the tips for the next match; "don't show again" does not.
+        tut.clickDone();
+        w.Frames(1);
+        Assert.True(w.Gm.MissionPanel!.activeSelf);
+        w.Open();
+        w.Frames(2);
+        Assert.NotNull(w.Gm.tutorial);
+        w.Gm.tutorial!.GetComponent<TutorialOverlay>()!.NeverShowAgain();
+        w.Frames(1);
+        Assert.Equal(1, w.Session.Store.GetInt(PrefKeys.NEVERSHOWAGAIN));
+        w.Open();
+        w.Frames(2);
+        Assert.Null(w.Gm.tutorial);
+        Assert.True(w.Gm.MissionPanel!.activeSelf);
+    }
+}
