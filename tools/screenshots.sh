@@ -47,6 +47,6 @@ shot two-player-result "2 Player" 3600 "" --autoplay --seed 4
 shot two-player-boxer-fight 2PlayerBoxer 400 "" --autoplay --seed 4
 shot two-player-boxer-result 2PlayerBoxer 3600 "" --autoplay --seed 4
 shot splash Splash 20
-for s in main one modes modes2 unlock nocoins levels options exit soon versus missing nolives; do
+for s in main one modes modes2 unlock nocoins levels options exit soon versus nolives; do
   shot "menu-$s" Start 240 "menu-$s"
 done

@@ -3,8 +3,8 @@ namespace Ragbrawl.Game;
 /// <summary>
 /// Opens one panel of the menu for screenshots, asked for with the environment variable
 /// RAGBRAWL_STAGE: "menu-main", "menu-one", "menu-modes", "menu-modes2", "menu-unlock",
-/// "menu-nocoins", "menu-levels", "menu-options", "menu-exit", "menu-soon", "menu-versus",
-/// "menu-missing", "menu-nolives". Some progress is written first (a few won levels of Boxer,
+/// "menu-nocoins", "menu-levels", "menu-options", "menu-exit", "menu-soon", "menu-versus", "menu-nolives".
+/// Some progress is written first (a few won levels of Boxer,
 /// a level to continue), so that the panels show stars and a continue entry; the banner
 /// placeholder is switched off so that it does not cover the panels.
 /// Only for throwaway data folders: it writes to the saved preferences.
@@ -13,7 +13,7 @@ public sealed class MenuStager : GameBehaviour
 {
     public static readonly string[] Stages =
         ["menu-main", "menu-one", "menu-modes", "menu-modes2", "menu-unlock", "menu-nocoins", "menu-levels",
-         "menu-options", "menu-exit", "menu-soon", "menu-versus", "menu-missing", "menu-nolives"];
+         "menu-options", "menu-exit", "menu-soon", "menu-versus", "menu-nolives"];
 
     public string stage = "menu-main";
 
@@ -89,10 +89,6 @@ public sealed class MenuStager : GameBehaviour
                 break;
             case "menu-versus":
                 Controller<Multiplayer>().clickMultiplayer();
-                break;
-            case "menu-missing":
-                Controller<Multiplayer>().clickMultiplayer();
-                Controller<Multiplayer>().click_Boxer();
                 break;
             case "menu-nolives":
                 menu.one_player();
