@@ -60,33 +60,24 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void Scenes_that_are_not_there_yet_and_missing_lives_say_so_and_the_menu_stays()
+    public void The_versus_and_endless_buttons_load_their_scenes_and_missing_lives_keep_the_menu()
     {
-        var w = MenuWorld.Open(store => store.SetInt("Boxer2", 4));
-        w.Press("GUIStart/BtnTwoPlayers");
-        Assert.True(w.Shown("GUIVersus"));
-        foreach (var (button, scene) in new[] { ("GUIVersus/Box/BtnVersus", "2 Player"), ("GUIVersus/Box/BtnBoxer", "2PlayerBoxer") })
+        foreach (var (buttons, scene) in new[]
         {
-            w.Press(button);
-            Assert.Equal(SceneLoader.Missing(scene), w.Text("GUIComingSoon/Box/Text"));
-            Assert.False(w.Shown("panelBlock"));
-            w.Press("GUIComingSoon/Box/BtnOk");
+            (new[] { "GUIStart/BtnTwoPlayers", "GUIVersus/Box/BtnVersus" }, "2 Player"),
+            (new[] { "GUIStart/BtnTwoPlayers", "GUIVersus/Box/BtnBoxer" }, "2PlayerBoxer"),
+            (new[] { "GUIStart/BtnOnePlayer", "GUIContinue/BtnEndless" }, "EndlessMode"),
+        })
+        {
+            var m = MenuWorld.Open();
+            foreach (var b in buttons) m.Press(b);
+            Assert.True(m.engine.RunUntil(() => m.Scene == scene, 3f), $"{scene} did not load.");
         }
-        w.Press("GUIVersus/Box/BtnBack");
-        w.Press("GUIStart/BtnOnePlayer");
-        w.Press("GUIContinue/BtnEndless");
-        Assert.Equal(SceneLoader.Missing("EndlessMode"), w.Text("GUIComingSoon/Box/Text"));
-        Assert.True(w.Shown("GUIContinue"));
-        w.Press("GUIComingSoon/Box/BtnOk");
 
+        var w = MenuWorld.Open(store => store.SetInt("Boxer2", 4));
         w.Levels._setInfo(w.Modes.GetInfoMode("Boxer"));
         w.Menu.activeLevelManager();
         w.Seconds(0.4f);
-        Assert.True(w.Shown("GUISelect/Grid/Level2/Soon"));
-        w.Press("GUISelect/Grid/Level2");
-        Assert.Equal(SceneLoader.Missing("Boxer_2"), w.Text("GUIComingSoon/Box/Text"));
-        w.Press("GUIComingSoon/Box/BtnOk");
-
         w.Session.Lives.Spend(w.Session.Lives.Left());
         w.Press("GUISelect/Grid/Level1");
         Assert.True(w.Shown("NoLifeMsg"));
