@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Ragbrawl.Desktop;
@@ -25,6 +26,8 @@ internal sealed class DesktopWindow : IHostFrontend
     {
         _options = options;
         _engine = engine;
+        // raylib does not survive a window system that fails to start: ask first.
+        if (DisplayProbe.WhyNone() is { } none) throw new NoDisplayException(none);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
@@ -118,6 +121,44 @@ internal sealed class DesktopWindow : IHostFrontend
         catch (IOException)
         {
             // Left for the system's temporary-file clean-up.
+        }
+    }
+}
+
+/// <summary>There is no display to open a window on.</summary>
+internal sealed class NoDisplayException(string message) : InvalidOperationException(message);
+
+/// <summary>Whether a window can be opened at all, asked before raylib tries.</summary>
+internal static class DisplayProbe
+{
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr XOpenDisplay(IntPtr name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int XCloseDisplay(IntPtr display);
+
+    /// <summary>Why no window can be opened, or null when one can (or when this system cannot tell).</summary>
+    public static string? WhyNone(Func<string, string?>? environment = null)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        environment ??= Environment.GetEnvironmentVariable;
+        // raylib's window system on Linux is X11 (XWayland under Wayland).
+        var display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "no display was found (DISPLAY is not set)";
+        if (environment != Environment.GetEnvironmentVariable) return null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return $"no display was found (the X11 library libX11.so.6 is not installed)";
+        try
+        {
+            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(lib, "XOpenDisplay"));
+            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(lib, "XCloseDisplay"));
+            var handle = open(IntPtr.Zero);
+            if (handle == IntPtr.Zero) return $"no display was found (the display \"{display}\" cannot be opened)";
+            close(handle);
+            return null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
         }
     }
 }

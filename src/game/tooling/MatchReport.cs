@@ -15,12 +15,16 @@ public sealed record MatchReportResult(
     int coinsBefore,
     int coinsAfter,
     double meanFrameMs,
-    double worstFrameMs)
+    double worstFrameMs,
+    bool saved = true)
 {
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
     public string ToJson() => JsonSerializer.Serialize(this, s_json);
 }
+
+/// <summary>A report was asked of a scene that holds no match (the gallery, the splash, a menu).</summary>
+public sealed class NoMatchException(string message) : InvalidOperationException(message);
 
 /// <summary>
 /// Plays a fight scene headless, as fast as the machine allows, in frames of 1/60 s, for at
@@ -45,6 +49,8 @@ public static class MatchReport
         FightScene.SelectLevel(sceneName);
         if (autoplay) Autopilot.Attach();
         engine.Scenes.LoadImmediate(sceneName);
+        if (SceneManager.GetActiveScene().TryGet<Match>() is null)
+            throw new NoMatchException($"The scene \"{sceneName}\" has no match to report on; --report needs a level or an arena, such as {string.Join(", ", GameContent.Of(engine).Levels.Select(l => $"\"{l.sceneName}\"").Order(StringComparer.Ordinal).Take(3))}.");
 
         var wall = Stopwatch.StartNew();
         var frameWatch = new Stopwatch();
@@ -83,13 +89,16 @@ public static class MatchReport
             Math.Round(wall.Elapsed.TotalSeconds, 3),
             result, health, killed, coinsBefore, session.Store.GetInt(PrefKeys.COIN),
             Math.Round(frames > 0 ? sumMs / frames : 0, 4), Math.Round(worstMs, 4));
+        // The coins are claimed as saved only when they are on disk.
+        var store = engine.Prefs;
+        bool saved = store.Flush() && store.SavingOffReason is null && store.FailedSaves == 0;
+        report = report with { saved = saved };
         if (reportPath is not null)
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(reportPath));
             if (dir is not null) Directory.CreateDirectory(dir);
             File.WriteAllText(reportPath, report.ToJson());
         }
-        engine.Prefs.Flush();
         return report;
     }
 
