@@ -92,6 +92,7 @@ public sealed class GameContent
         if (!ModeCatalog.IsMode(mode)) return null;
         string file = mode + ".json: ";
         var found = _errors.Where(e => e.StartsWith(file + $"level {level}:", StringComparison.Ordinal)
+                                        || e.StartsWith(file + "level entry", StringComparison.Ordinal)
                                         || (e.StartsWith(file, StringComparison.Ordinal) && !e.StartsWith(file + "level", StringComparison.Ordinal)))
                            .ToList();
         if (found.Count > 0) return string.Join(" ", found);

@@ -236,7 +236,13 @@ public sealed class PrefsStore
 
     private static float ReadFloat(JsonElement e, string key)
     {
-        if (e.ValueKind == JsonValueKind.Number) return e.GetSingle();
+        if (e.ValueKind == JsonValueKind.Number)
+        {
+            if (e.TryGetSingle(out float f)) return f;
+            // Too large for a float: read as the infinity it stands for; readers then use their defaults.
+            if (double.TryParse(e.GetRawText(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d)) return (float)d;
+            throw new FormatException($"entry \"{key}\" has a float that is not a number");
+        }
         if (e.ValueKind == JsonValueKind.String)
         {
             var text = e.GetString();
