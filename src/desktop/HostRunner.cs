@@ -139,6 +139,10 @@ public sealed class HostRunner
 
     public int Run()
     {
+        // Ctrl+C and a polite kill end the game as its close button does: the loop stops after
+        // the frame, and the orderly shutdown saves lives, the exit date and the rest.
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         if (Options.VerifyScreenshot is { } check) return ScreenshotCheck.Verify(check, _out, _err);
         if (Options.Report is not null && !Options.Headless)
         {
@@ -240,10 +244,6 @@ public sealed class HostRunner
             return ExitCodes.Failed;
         }
 
-        // Ctrl+C and a polite kill end the game as its close button does: the loop stops after
-        // the frame, and the orderly shutdown saves lives, the exit date and the rest.
-        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
-        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         try
         {
             return RunScene(engine, frontend, scene);
