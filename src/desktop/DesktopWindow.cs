@@ -52,6 +52,7 @@ internal sealed class DesktopWindow : IHostFrontend
         _renderer = new Renderer(options.Supersample);
 
         engine.InputSystem.Device = new RaylibInputDevice();
+        ClickHook.Install();
         _audio = RaylibAudioBackend.TryOpen();
         if (_audio is null) Log.Warning("No audio device: the game runs silent.");
         else engine.Audio.SetBackend(_audio);
