@@ -103,7 +103,8 @@ public sealed class DesktopConventionTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         var rng = new Random(3);
         for (int i = 0; i < 2_000_000; i++) stats.Add(1 + rng.NextDouble() * 15); // 1 to 16 ms, evenly
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024);
+        // Keeping every frame would take 16 MB here; the runtime's own book-keeping may take a few KiB.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64 * 1024);
 
         Assert.Equal(2_000_000 + FrameStats.KeptFrames, stats.Count);
         Assert.Equal(8.5, stats.MeanMsAfter(FrameStats.KeptFrames), 0.05);
