@@ -358,8 +358,22 @@ public sealed class HostRunner
             engine.RunFrame(dt, frontend.Draw);
             frontend.AfterFrame(engine);
             frame++;
+            if (frame == 1) LogFirstFrame();
             FrameEnded?.Invoke(engine, frame);
             Stats.Add((clock.Elapsed - start).TotalMilliseconds);
+        }
+    }
+
+    private static void LogFirstFrame()
+    {
+        try
+        {
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"First frame {since.TotalMilliseconds:0} ms after launch.");
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            // The start time is not known here; nothing to say.
         }
     }
 
