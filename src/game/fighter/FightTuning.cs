@@ -38,5 +38,4 @@ public static class FightTuning
 
     /// <summary>A boxer match makes every fighter's knock-back this much stronger.</summary>
     public const float BoxerPowerBonus = 200f;
-
 }

@@ -181,5 +181,4 @@ public sealed class MatchHud : GameBehaviour
             _extraTimePopup?.SetActive(true);
         }
     }
-
 }

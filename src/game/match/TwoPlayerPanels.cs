@@ -6,7 +6,6 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class TwoPlayerPanels : GameBehaviour
 {
-
     /// <summary>"1": the player-side fighter won; "2": it lost.</summary>
     public void _OnEndGame(string text) => Log.Info($"Two-player match over: player {text} won.");
 

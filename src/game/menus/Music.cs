@@ -3,7 +3,6 @@ namespace Ragbrawl.Game;
 /// <summary>The background music (menu or fight) and the countdown tick.</summary>
 public sealed class Music : GameBehaviour
 {
-
     public AudioSource? adCountTime;
     public AudioSource? admusicBG;
     public AudioClip? GamePlay;

@@ -3,7 +3,6 @@ namespace Ragbrawl.Game;
 /// <summary>The menu's camera slide: moves the camera toward a target, then puts it back at rest.</summary>
 public sealed class CameraSlide : GameBehaviour
 {
-
     private Camera? camMain;
     public Vector3 From;
     public Vector3[] To = new Vector3[2];

@@ -9,7 +9,6 @@ public sealed class AdNetwork : GameBehaviour
 {
     public const string BannerInstanceName = "defaultBanner";
 
-
     public IAdPlugin? ad;
     public string appID = "";
     public string bannerID = "";

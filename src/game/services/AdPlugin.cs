@@ -42,7 +42,6 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
     public const string EventRewarded = "onRewarded";
     public const string PlaceholderTitle = "Advertisement placeholder";
 
-
     /// <summary>Real seconds a load takes.</summary>
     public float loadSeconds = 0.5f;
 

@@ -8,7 +8,6 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class Autopilot : GameBehaviour, IAxisSource
 {
-
     /// <summary>Largest weave of the stick around the aim, degrees.</summary>
     public float weaveDegrees = 70f;
 

@@ -18,7 +18,6 @@ public static class EffectShots
     public const string HitLevel = "Classic_1";
     public const string DeathLevel = "Classic_2";
 
-
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(HitScene, -1, () => Build(engine, EffectShotDriver.Moment.Hit));

@@ -79,7 +79,6 @@ public abstract class Behaviour : Component
     protected virtual void OnApplicationPause(bool paused) { }
     protected virtual void OnApplicationQuit() { }
 
-
     // Entry points the runtime uses to call the hooks.
     internal void CallCreate() => OnCreate();
     internal void CallEnable() => OnEnable();

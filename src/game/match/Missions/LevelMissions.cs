@@ -13,7 +13,6 @@ public sealed class LevelMissions : GameBehaviour
     public const string TextKillAll = "Kill all enemies";
     public const string TextNoBooster = "Don't use any booster";
 
-
     /// <summary>Not read: the first mission is always "Kill all enemies".</summary>
     public MissionKind missA = MissionKind.KILL_ALL;
 
