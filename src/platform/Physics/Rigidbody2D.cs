@@ -265,7 +265,10 @@ public sealed class Rigidbody2D : Behaviour
     {
         _moveRotation = _movePosition = false;
         if (body is null) return;
-        World.UnregisterBody(this);
+        var world = World;
+        world.UnregisterBody(this);
+        // Switched off, its colliders leave their trigger overlaps (silently, as Aether drops the contacts).
+        foreach (var c in colliders) world.DropSensorPairs(c);
         body.Enabled = false;
     }
 
