@@ -25,7 +25,6 @@ public abstract class Collider2D : Behaviour
     internal Rigidbody2D? owner;
     internal Body? staticBody;
     internal int listIndex = -1;
-    internal int sensorIndex = -1;
     /// <summary>Trigger overlaps this collider is part of, as of the last step.</summary>
     internal int sensorTouches;
     private DistanceProxy _distanceProxy;

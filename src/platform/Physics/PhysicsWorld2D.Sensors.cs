@@ -7,10 +7,11 @@ namespace Ragbrawl.Platform;
 /// <summary>
 /// Trigger overlaps, kept by the runtime instead of Aether's contact list. Aether would test a
 /// sensor's overlaps with a fresh distance proxy per pair and step (arrays allocated every time);
-/// here each collider's proxy is made once, with its fixture, and the overlaps are found by
-/// asking the broad phase about each trigger just before the step: the same poses, the same
-/// filters (layers, ignored pairs, jointed bodies, at least one dynamic body) and the same test
-/// Aether's step would use, with its rule that a pair of resting bodies keeps its state.
+/// here each collider's proxy is made once, with its fixture. The broad phase still finds the
+/// pairs (its contact filter hands the ones with a trigger over), and just before the step each
+/// pair is tested as Aether's step would at its start: the same poses, the same filters (layers,
+/// ignored pairs, jointed bodies, at least one dynamic body), the same test, a pair of resting
+/// bodies keeping its state, and a pair ending when the broad phase's boxes part.
 /// </summary>
 public sealed partial class PhysicsWorld2D
 {
@@ -21,37 +22,22 @@ public sealed partial class PhysicsWorld2D
         public long key;
         public int index;
         public bool touching;
-        public int seenInPass;
         public int begunInPass;
     }
 
-    private readonly List<Collider2D> _sensors = new(64);
     private readonly List<SensorPair> _sensorPairs = new(256);
     private readonly Dictionary<long, SensorPair> _sensorPairByKey = new(256);
     private readonly Stack<SensorPair> _sparePairs = new();
     private int _sensorPass;
-    private Collider2D? _querySensor;
-    private BroadPhaseQueryCallback? _onSensorCandidate;
+    private readonly List<Collider2D> _freshColliders = new();
+    private Fixture? _freshFixture;
+    private BroadPhaseQueryCallback? _onFreshCandidate;
 
-    private void AddSensor(Collider2D c)
+    private void NoteFreshCollider(Collider2D c)
     {
-        if (c.sensorIndex >= 0) return;
-        c.sensorIndex = _sensors.Count;
-        _sensors.Add(c);
-    }
-
-    private void RemoveSensor(Collider2D c)
-    {
-        int i = c.sensorIndex;
-        if (i < 0) return;
-        int last = _sensors.Count - 1;
-        if (i != last)
-        {
-            _sensors[i] = _sensors[last];
-            _sensors[i].sensorIndex = i;
-        }
-        _sensors.RemoveAt(last);
-        c.sensorIndex = -1;
+        // While no step runs (a paused game), colliders that came and went are not kept waiting.
+        if (_freshColliders.Count >= 1024) _freshColliders.RemoveAll(x => x.fixture is null);
+        _freshColliders.Add(c);
     }
 
     /// <summary>The collider leaves the simulation (disabled, rebuilt, its body switched off): its overlaps end without events.</summary>
@@ -65,96 +51,117 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    /// <summary>Finds the trigger overlaps as of the poses the coming step starts from, and records their begins and ends.</summary>
+    /// <summary>
+    /// Aether's broad phase offers every pair whose enlarged boxes came to overlap to the contact
+    /// filter; a pair with a trigger is refused there and kept here instead, until those boxes part.
+    /// </summary>
+    private void OfferSensorPair(Fixture fa, Fixture fb)
+    {
+        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || ReferenceEquals(a, b)) return;
+        long key = PairKey(a, b);
+        if (_sensorPairByKey.ContainsKey(key)) return;
+        var pair = _sparePairs.Count > 0 ? _sparePairs.Pop() : new SensorPair();
+        pair.a = a;
+        pair.b = b;
+        pair.fa = fa;
+        pair.fb = fb;
+        pair.key = key;
+        pair.touching = false;
+        pair.begunInPass = 0;
+        pair.index = _sensorPairs.Count;
+        _sensorPairs.Add(pair);
+        _sensorPairByKey.Add(key, pair);
+    }
+
+    /// <summary>
+    /// Updates the trigger overlaps as of the poses the coming step starts from, and records their
+    /// begins and ends, as Aether's step would at its start.
+    /// </summary>
     private void UpdateSensors()
     {
-        if (_sensors.Count == 0 && _sensorPairs.Count == 0) return;
+        if (_freshColliders.Count > 0) PairFreshColliders();
+        if (_sensorPairs.Count == 0) return;
         _sensorPass++;
         var broadPhase = world.ContactManager.BroadPhase;
-        _onSensorCandidate ??= OnSensorCandidate;
-        for (int i = 0; i < _sensors.Count; i++)
-        {
-            var s = _sensors[i];
-            var f = s.fixture;
-            if (f is null || f.ProxyCount == 0) continue;
-            _querySensor = s;
-            var proxies = f.Proxies;
-            for (int p = 0; p < f.ProxyCount; p++)
-            {
-                broadPhase.GetFatAABB(proxies[p].ProxyId, out var box);
-                broadPhase.Query(_onSensorCandidate, ref box);
-            }
-        }
-        _querySensor = null;
-
-        // Pairs no longer near each other, or no longer allowed to meet, end as Aether's would.
         for (int i = _sensorPairs.Count - 1; i >= 0; i--)
         {
+            if (i >= _sensorPairs.Count) continue;
             var p = _sensorPairs[i];
-            if (p.seenInPass == _sensorPass) continue;
-            bool live = p.fa.ProxyCount > 0 && p.fb.ProxyCount > 0 && ReferenceEquals(p.a.fixture, p.fa) && ReferenceEquals(p.b.fixture, p.fb);
-            if (live && p.touching && (HasListener(p.a, HookMask.TriggerEnd) || HasListener(p.b, HookMask.TriggerEnd)))
+            var fa = p.fa;
+            var fb = p.fb;
+            // A collider that left the simulation took its overlaps along, silently.
+            if (fa.ProxyCount == 0 || fb.ProxyCount == 0 || !ReferenceEquals(p.a.fixture, fa) || !ReferenceEquals(p.b.fixture, fb))
+            {
+                RemovePair(p);
+                continue;
+            }
+            var bodyA = fa.Body;
+            var bodyB = fb.Body;
+            if (!FixturesMayMeet(fa, fb) || !BodiesMayMeet(bodyA, bodyB) || (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(p.key)))
+            {
+                EndPair(p);
+                continue;
+            }
+            // Two resting (or fixed) bodies keep what they had.
+            if (!Active(bodyA) && !Active(bodyB)) continue;
+            if (!broadPhase.TestOverlap(fa.Proxies[0].ProxyId, fb.Proxies[0].ProxyId))
+            {
+                EndPair(p);
+                continue;
+            }
+            bool touching = Overlap(p.a, fa, p.b, fb);
+            if (touching == p.touching) continue;
+            p.touching = touching;
+            int change = touching ? 1 : -1;
+            p.a.sensorTouches += change;
+            p.b.sensorTouches += change;
+            if (touching)
+            {
+                p.begunInPass = _sensorPass;
+                if (_pairListeners.Count > 0 || HasListener(p.a, HookMask.TriggerBegin) || HasListener(p.b, HookMask.TriggerBegin))
+                    Record(PhysicsEventKind.TriggerBegin, null, p.a, p.b);
+            }
+            else if (HasListener(p.a, HookMask.TriggerEnd) || HasListener(p.b, HookMask.TriggerEnd))
                 Record(PhysicsEventKind.TriggerEnd, null, p.a, p.b);
-            RemovePair(p);
         }
     }
 
-    private bool OnSensorCandidate(int proxyId)
+    /// <summary>The pair is over (its boxes parted, or it may no longer meet): an overlap ends with an event.</summary>
+    private void EndPair(SensorPair p)
     {
-        var s = _querySensor!;
-        var f = s.fixture!;
+        if (p.touching && (HasListener(p.a, HookMask.TriggerEnd) || HasListener(p.b, HookMask.TriggerEnd)))
+            Record(PhysicsEventKind.TriggerEnd, null, p.a, p.b);
+        RemovePair(p);
+    }
+
+    /// <summary>
+    /// Colliders made since the last step are paired now, as Aether pairs new fixtures at the
+    /// start of its step (the broad phase offers them again later; the pair is kept once).
+    /// </summary>
+    private void PairFreshColliders()
+    {
+        var broadPhase = world.ContactManager.BroadPhase;
+        _onFreshCandidate ??= OnFreshCandidate;
+        for (int i = 0; i < _freshColliders.Count; i++)
+        {
+            var c = _freshColliders[i];
+            if (c.fixture is not { ProxyCount: > 0 } f) continue;
+            _freshFixture = f;
+            f.Body.GetTransform(out var xf);
+            f.Shape.ComputeAABB(out var box, ref xf, 0);
+            broadPhase.Query(_onFreshCandidate, ref box);
+        }
+        _freshFixture = null;
+        _freshColliders.Clear();
+    }
+
+    private bool OnFreshCandidate(int proxyId)
+    {
+        var f = _freshFixture!;
         var o = world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture;
-        if (ReferenceEquals(o, f) || o.Tag is not Collider2D other) return true;
-        var bodyA = f.Body;
-        var bodyB = o.Body;
-        if (ReferenceEquals(bodyA, bodyB) || !BodiesMayMeet(bodyA, bodyB) || !FixturesMayMeet(f, o)) return true;
-        if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(s, other))) return true;
-
-        long key = PairKey(s, other);
-        if (_sensorPairByKey.TryGetValue(key, out var pair))
-        {
-            if (pair.seenInPass == _sensorPass) return true;   // met from the other trigger already
-            if (!ReferenceEquals(pair.fa, pair.a.fixture) || !ReferenceEquals(pair.fb, pair.b.fixture))
-            {
-                RemovePair(pair);
-                pair = null;
-            }
-        }
-        if (pair is null)
-        {
-            pair = _sparePairs.Count > 0 ? _sparePairs.Pop() : new SensorPair();
-            pair.a = s;
-            pair.b = other;
-            pair.fa = f;
-            pair.fb = o;
-            pair.key = key;
-            pair.touching = false;
-            pair.begunInPass = 0;
-            pair.index = _sensorPairs.Count;
-            _sensorPairs.Add(pair);
-            _sensorPairByKey.Add(key, pair);
-        }
-        pair.seenInPass = _sensorPass;
-
-        // Two resting (or fixed) bodies keep what they had, as in Aether's step.
-        bool activeA = bodyA.Awake && bodyA.BodyType != BodyType.Static;
-        bool activeB = bodyB.Awake && bodyB.BodyType != BodyType.Static;
-        if (!activeA && !activeB) return true;
-
-        bool touching = Overlap(pair.a, pair.fa, pair.b, pair.fb);
-        if (touching == pair.touching) return true;
-        pair.touching = touching;
-        int change = touching ? 1 : -1;
-        pair.a.sensorTouches += change;
-        pair.b.sensorTouches += change;
-        if (touching)
-        {
-            pair.begunInPass = _sensorPass;
-            if (_pairListeners.Count > 0 || HasListener(pair.a, HookMask.TriggerBegin) || HasListener(pair.b, HookMask.TriggerBegin))
-                Record(PhysicsEventKind.TriggerBegin, null, pair.a, pair.b);
-        }
-        else if (HasListener(pair.a, HookMask.TriggerEnd) || HasListener(pair.b, HookMask.TriggerEnd))
-            Record(PhysicsEventKind.TriggerEnd, null, pair.a, pair.b);
+        if (ReferenceEquals(o, f) || !(f.IsSensor || o.IsSensor) || ReferenceEquals(f.Body, o.Body)) return true;
+        if (!FixturesMayMeet(f, o) || !BodiesMayMeet(f.Body, o.Body)) return true;
+        OfferSensorPair(f, o);
         return true;
     }
 
@@ -190,6 +197,8 @@ public sealed partial class PhysicsWorld2D
         p.fa = p.fb = null!;
         _sparePairs.Push(p);
     }
+
+    private static bool Active(Body b) => b.Awake && b.BodyType != BodyType.Static;
 
     /// <summary>Aether's test: the shapes (with their skins) are closer than a hair.</summary>
     private static bool Overlap(Collider2D a, Fixture fa, Collider2D b, Fixture fb)

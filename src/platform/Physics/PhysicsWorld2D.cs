@@ -476,12 +476,11 @@ public sealed partial class PhysicsWorld2D
         if (c.listIndex >= 0) return;
         c.listIndex = _colliders.Count;
         _colliders.Add(c);
-        if (c.fixture is { IsSensor: true }) AddSensor(c);
+        NoteFreshCollider(c);
     }
 
     internal void UnregisterCollider(Collider2D c)
     {
-        RemoveSensor(c);
         DropSensorPairs(c);
         int i = c.listIndex;
         if (i < 0) return;
@@ -578,7 +577,11 @@ public sealed partial class PhysicsWorld2D
     private bool ShouldCollide(Fixture fa, Fixture fb)
     {
         // Triggers never become Aether contacts: their overlaps are the runtime's (see the sensor part).
-        if (fa.IsSensor || fb.IsSensor) return false;
+        if (fa.IsSensor || fb.IsSensor)
+        {
+            OfferSensorPair(fa, fb);
+            return false;
+        }
         if (_ignoredPairs.Count == 0) return true;
         return fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || !_ignoredPairs.Contains(PairKey(a, b));
     }
