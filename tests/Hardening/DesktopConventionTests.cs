@@ -79,9 +79,9 @@ public sealed class DesktopConventionTests : IDisposable
             Log.Info("after the restart");
             Log.CloseFile();
 
-            var files = Directory.GetFiles(_dir, DataPaths.LogFileName + "*").Select(Path.GetFileName).Order().ToArray();
+            var files = Directory.GetFiles(_dir, DataPaths.LogFileName + "*").Select(f => Path.GetFileName(f)!).Order().ToArray();
             Assert.Equal([DataPaths.LogFileName, .. Enumerable.Range(1, Log.KeptFiles).Select(n => $"{DataPaths.LogFileName}.{n}")], files);
-            foreach (var f in files) Assert.InRange(new FileInfo(Path.Combine(_dir, f!)).Length, 1, 4000 + 200);
+            foreach (var f in files) Assert.InRange(new FileInfo(Path.Combine(_dir, f)).Length, 1, 4000 + 200);
             Assert.Contains("after the restart", File.ReadAllText(path));
             // The newest lines are kept, the oldest dropped.
             var kept = string.Concat(files.Select(f => File.ReadAllText(Path.Combine(_dir, f!))));

@@ -134,7 +134,12 @@ public sealed partial class PhysicsWorld2D
         foreach (var rb in _bodies)
         {
             int d = 0;
-            for (var p = rb.transform.parent; p is not null; p = p.parent) d++;
+            rb.parentBody = null;
+            for (var p = rb.transform.parent; p is not null; p = p.parent)
+            {
+                d++;
+                if (rb.parentBody is null && p.gameObject.TryGetComponent<Rigidbody2D>(out var above) && above.listIndex >= 0) rb.parentBody = above;
+            }
             rb.depth = d;
         }
         _bodies.Sort(s_byDepth);
