@@ -198,7 +198,8 @@ public sealed class HostRunner
         return code == ExitCodes.Ok ? ExitCodes.Failed : code;
     }
 
-    private int RunInFolder(string? folderInUse)
+    /// <summary>The engine, its saved preferences and the game's content, ready for the first scene.</summary>
+    private Engine SetUp(string? folderInUse)
     {
         var store = new PrefsStore(new DataPaths(DataDirectory!).PrefsFile);
         if (folderInUse is not null)
@@ -214,9 +215,44 @@ public sealed class HostRunner
         if (!engine.Scenes.Exists(GalleryScene))
             engine.Scenes.Register(GalleryScene, engine.Scenes.Exists(BuildIndex.Gallery) ? -1 : BuildIndex.Gallery, Gallery.Build);
         Configuring?.Invoke(engine);
+        return engine;
+    }
+
+    private int RunInFolder(string? folderInUse)
+    {
+        // With a window, the game is set up on a worker while this thread opens the window (the
+        // graphics context belongs to the thread that makes it): neither waits for the other.
+        Task<Engine>? setup = Options.Headless ? null : Task.Run(() => SetUp(folderInUse));
+        DesktopWindow? window = null;
+        Exception? windowFailure = null;
+        if (setup is not null)
+        {
+            try
+            {
+                window = new DesktopWindow(Options);
+            }
+            catch (Exception ex) when (ex is NoDisplayException or DllNotFoundException or InvalidOperationException)
+            {
+                windowFailure = ex;
+            }
+        }
+        Engine engine;
+        try
+        {
+            engine = setup is null ? SetUp(folderInUse) : setup.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window?.Dispose();
+            throw;
+        }
 
         var scene = ChooseScene(engine);
-        if (scene is null) return ExitCodes.Usage;
+        if (scene is null)
+        {
+            window?.Dispose();
+            return ExitCodes.Usage;
+        }
         SceneName = scene;
 
         Log.Info($"Ragbrawl starting: scene \"{scene}\", data folder {DataDirectory}, {(Options.Headless ? "headless" : "window")}.");
@@ -224,25 +260,27 @@ public sealed class HostRunner
         var clips = SoundBank.All;
         Log.Info($"Sound bank ready: {clips.Count} clips, {clips.Sum(c => c.length):0.0} s.");
 
-        IHostFrontend frontend;
-        try
+        if (windowFailure is NoDisplayException noDisplay)
         {
-            frontend = Options.Headless ? new HeadlessFrontend() : new DesktopWindow(Options, engine);
-        }
-        catch (NoDisplayException ex)
-        {
-            Log.Error($"The window could not be opened: {ex.Message}.");
-            _err.WriteLine($"The window could not be opened: {ex.Message}. Use --headless to run without a window.");
+            Log.Error($"The window could not be opened: {noDisplay.Message}.");
+            _err.WriteLine($"The window could not be opened: {noDisplay.Message}. Use --headless to run without a window.");
             engine.Shutdown();
             return ExitCodes.Failed;
         }
-        catch (Exception ex) when (ex is DllNotFoundException or InvalidOperationException)
+        if (windowFailure is not null)
         {
-            Log.Error($"The window could not be opened: {ex.Message}");
-            _err.WriteLine($"The window could not be opened: {ex.Message}. Use --headless to run without one.");
+            Log.Error($"The window could not be opened: {windowFailure.Message}");
+            _err.WriteLine($"The window could not be opened: {windowFailure.Message}. Use --headless to run without one.");
             engine.Shutdown();
             return ExitCodes.Failed;
         }
+        IHostFrontend frontend = window is null ? new HeadlessFrontend() : window.Attach(engine);
+        // With sound, the clips are made in the background (music first) rather than when first played.
+        if (window is { HasAudio: true })
+            Task.Run(() =>
+            {
+                foreach (var clip in clips.OrderByDescending(c => c.length)) _ = clip.samples;
+            });
 
         try
         {
