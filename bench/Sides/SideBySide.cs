@@ -10,7 +10,8 @@ namespace Ragbrawl.Bench.Sides;
 /// (enough runs for the JIT to reach its optimised tier, with pauses for its background
 /// compiler), then measured rounds alternating which side goes first, so that a busy machine
 /// weighs on both alike. Prints medians, the spread, and the ratio as the README states it:
-/// the game's time over bare Aether's time for the same steps (1.00x: no cost on top).
+/// the game's time over bare Aether's time for the same steps (1.00x: no cost on top), of the
+/// medians and of the fastest rounds (a busy machine only ever adds time).
 ///
 ///   dotnet run -c Release --project bench -- sides [ragdoll|match|fullspeed|all] [rounds] [fighters,...]
 /// </summary>
@@ -51,7 +52,7 @@ internal static class SideBySide
                 () => { var s = new RagdollFight.RuntimeSide(n); return () => { s.Run(RagdollStepBench.Steps); awakeRuntime = s.Awake(); touchRuntime = s.Touching(); }; },
                 () => { var s = new RagdollFight.BareSide(n); return () => { s.Run(RagdollStepBench.Steps); awakeBare = s.Awake(); touchBare = s.Touching(); }; },
                 rounds);
-            Console.WriteLine($"  {n,2} fighters: runtime {Show(runtime)}, bare {Show(bare)}, ratio {Median(runtime) / Median(bare):0.000}x; " +
+            Console.WriteLine($"  {n,2} fighters: runtime {Show(runtime)}, bare {Show(bare)}, ratio {Median(runtime) / Median(bare):0.000}x (of the fastest rounds {runtime.Min() / bare.Min():0.000}x); " +
                               $"bodies awake at the end {awakeRuntime} and {awakeBare} of {n * RagdollFight.Parts.Length}, " +
                               $"contacts between ragdolls {touchRuntime} and {touchBare}");
         }
@@ -95,7 +96,7 @@ internal static class SideBySide
                 },
                 rounds);
             double m = Median(match);
-            Console.WriteLine($"  {n,2} fighters: match {Show(match)}, bare {Show(bare)}, ratio {m / Median(bare):0.000}x; " +
+            Console.WriteLine($"  {n,2} fighters: match {Show(match)}, bare {Show(bare)}, ratio {m / Median(bare):0.000}x (of the fastest rounds {match.Min() / bare.Min():0.000}x); " +
                               $"{Median(allocated) / 1024:0.00} KiB allocated per frame; {gameSeconds / (m / 1000):0.0} game s per wall s " +
                               $"({gameSeconds:0.00} game s, {recording.stepCount} steps, {recording.bodyCount} bodies; fighters alive {alive0} then {alive1})");
         }
