@@ -17,7 +17,8 @@ namespace Ragbrawl.Platform;
 /// Aether runs with zero gravity; each body gets its own gravity as a force (mass × gravity ×
 /// scale), which is what lets a body fall upwards. Aether's callbacks only record: nothing in
 /// the world changes while it steps. Events are dispatched after the step in the order they
-/// happened (begins and trigger ends), then the stays; both sides of a pair hear each one.
+/// happened: trigger begins and ends (found as the step starts), contact begins, then the
+/// stays; both sides of a pair hear each one.
 /// </remarks>
 public sealed partial class PhysicsWorld2D
 {
