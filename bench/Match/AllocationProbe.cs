@@ -8,9 +8,9 @@ namespace Ragbrawl.Bench.Match;
 /// </summary>
 internal static class AllocationProbe
 {
-    public static void Report(int warmupFrames, int frames, bool slowMotion)
+    public static void Report(int warmupFrames, int frames, bool slowMotion, int fighters)
     {
-        var engine = BrawlFight.Start(warmupFrames, slowMotion);
+        var engine = BrawlFight.Start(warmupFrames, slowMotion, fighters);
         var perFrame = new long[frames];
         var texts = new int[frames];
         int textsBefore = ShownTexts();

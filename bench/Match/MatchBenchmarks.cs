@@ -4,7 +4,7 @@ using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
 namespace Ragbrawl.Bench.Match;
 
 /// <summary>
-/// A headless match of eight fighters with effects on, against the physics steps alone of the
+/// A headless match of 8 or 16 fighters with effects on, against the physics steps alone of the
 /// same stretch of the same fight on a bare Aether world (the same bodies and joints, with the
 /// forces, velocities and poses the game put in replayed before each step). Both run the same
 /// steps, so the ratio of their times is what the runtime and the game cost on top of the
@@ -24,6 +24,9 @@ public class MatchBenchmarks
     [Params(true, false)]
     public bool SlowMotion { get; set; }
 
+    [Params(8, 16)]
+    public int Fighters { get; set; }
+
     private PhysicsRecording _recording = null!;
     private Engine _engine = null!;
     private PhysicsReplay _replay = null!;
@@ -34,7 +37,7 @@ public class MatchBenchmarks
     [GlobalSetup]
     public void Record()
     {
-        var engine = BrawlFight.Start(WarmupFrames, SlowMotion);
+        var engine = BrawlFight.Start(WarmupFrames, SlowMotion, Fighters);
         double t0 = Time.timeDouble;
         var recorder = PhysicsRecording.Record(engine.Physics.world);
         engine.RunFrames(Frames, BrawlFight.Frame);
@@ -45,17 +48,17 @@ public class MatchBenchmarks
                           $"{_recording.bodyCount} bodies, {_recording.jointCount} joints, {_recording.appeared} appeared during the stretch.");
 
         // Replay once to see that it plays the same fight.
-        var check = BrawlFight.Start(WarmupFrames, SlowMotion);
+        var check = BrawlFight.Start(WarmupFrames, SlowMotion, Fighters);
         var replay = new PhysicsReplay(check.Physics.world, _recording);
         replay.Run();
         Console.WriteLine($"// Replay check: {replay.corrections} teleports put in (largest {replay.maxCorrection:0.00}); " +
                           $"bodies end on average {replay.MeanDriftAtLastStep():0.00} from where the fight had them.");
 
-        AllocationProbe.Report(WarmupFrames, Frames, SlowMotion);
+        AllocationProbe.Report(WarmupFrames, Frames, SlowMotion, Fighters);
     }
 
     [IterationSetup(Target = nameof(Match))]
-    public void StartMatch() => _engine = BrawlFight.Start(WarmupFrames, SlowMotion);
+    public void StartMatch() => _engine = BrawlFight.Start(WarmupFrames, SlowMotion, Fighters);
 
     [Benchmark(Baseline = true)]
     public void Match() => _engine.RunFrames(Frames, BrawlFight.Frame);
@@ -63,7 +66,7 @@ public class MatchBenchmarks
     [IterationSetup(Target = nameof(BarePhysics))]
     public void StartReplay()
     {
-        _engine = BrawlFight.Start(WarmupFrames, SlowMotion);
+        _engine = BrawlFight.Start(WarmupFrames, SlowMotion, Fighters);
         _replay = new PhysicsReplay(_engine.Physics.world, _recording);
     }
 

@@ -128,7 +128,8 @@ internal sealed class PhysicsRecording
 /// Plays a recording back on a bare Aether world that holds the same bodies and joints in the
 /// same order (the same match, rebuilt up to the moment the recording began): before each step
 /// it puts in what the game put in — forces, and the poses and velocities the game set — and
-/// steps the world. Nothing of the runtime or the game runs.
+/// steps the world. Nothing of the runtime or the game runs; Aether keeps the triggers' overlaps
+/// as sensor contacts, as it would on its own.
 /// </summary>
 internal sealed class PhysicsReplay
 {
@@ -149,6 +150,20 @@ internal sealed class PhysicsReplay
             throw new InvalidOperationException($"The world has {_bodies.Length} bodies and {_joints.Length} joints; the recording {recording.bodyCount} and {recording.jointCount}.");
         _removed = new bool[_bodies.Length];
         _jointRemoved = new bool[_joints.Length];
+
+        // Bare Aether does the triggers itself, with its sensor contacts: whatever filter the
+        // game put in keeps its say over solid pairs only, and the sensors are paired afresh.
+        var cm = world.ContactManager;
+        var gameFilter = cm.ContactFilter;
+        cm.ContactFilter = gameFilter is null ? null : (a, b) => a.IsSensor || b.IsSensor || gameFilter(a, b);
+        foreach (var body in _bodies)
+            foreach (var f in body.FixtureList)
+                if (f.IsSensor)
+                {
+                    var mask = f.CollidesWith;
+                    f.CollidesWith = ~mask;   // flags its pairs for filtering and touches its proxies
+                    f.CollidesWith = mask;
+                }
     }
 
     /// <summary>Runs every recorded step.</summary>

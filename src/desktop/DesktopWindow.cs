@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Ragbrawl.Desktop;
@@ -12,20 +13,26 @@ namespace Ragbrawl.Desktop;
 internal sealed class DesktopWindow : IHostFrontend
 {
     private readonly HostOptions _options;
-    private readonly Engine _engine;
+    private Engine? _engine;
     private readonly Renderer _renderer;
-    private readonly ScreenshotService _screenshots;
+    private ScreenshotService _screenshots = null!;
     private readonly RaylibAudioBackend? _audio;
     private readonly Stopwatch _clock = new();
     private readonly string _scratch;
     private bool _focused;
     private int _appliedFrameRate = -1;
 
-    public DesktopWindow(HostOptions options, Engine engine)
+    /// <summary>Opens the window, its drawing and the audio device; <see cref="Attach"/> hands it the engine.</summary>
+    public DesktopWindow(HostOptions options)
     {
         _options = options;
-        _engine = engine;
+        // raylib does not survive a window system that fails to start: ask first.
+        // The probe's connection stays open until the window has its own: an X server that resets
+        // when its last client leaves (Xvfb does) would otherwise be resetting just as raylib connects.
+        if (DisplayProbe.WhyNone(keepOpen: true) is { } none) throw new NoDisplayException(none);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The text atlases are rasterised meanwhile, on the processor.
+        FontSet.Prepare();
         var flags = ConfigFlags.ResizableWindow;
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -42,25 +49,36 @@ internal sealed class DesktopWindow : IHostFrontend
         finally
         {
             Directory.SetCurrentDirectory(cwd);
+            DisplayProbe.Release();
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no display could be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
         _renderer = new Renderer(options.Supersample);
 
-        engine.InputSystem.Device = new RaylibInputDevice();
+        ClickHook.Install();
         _audio = RaylibAudioBackend.TryOpen();
         if (_audio is null) Log.Warning("No audio device: the game runs silent.");
-        else engine.Audio.SetBackend(_audio);
-
-        _screenshots = new ScreenshotService(engine.Prefs, engine.DataDirectory ?? Directory.GetCurrentDirectory(), _renderer.SavePng);
         _focused = Raylib.IsWindowFocused();
         Draw = () =>
         {
-            _renderer.DrawFrame(_engine);
+            _renderer.DrawFrame(_engine!);
             _renderer.Present();
         };
     }
+
+    /// <summary>The engine this window shows and takes input and sound for.</summary>
+    public DesktopWindow Attach(Engine engine)
+    {
+        _engine = engine;
+        engine.InputSystem.Device = new RaylibInputDevice();
+        if (_audio is not null) engine.Audio.SetBackend(_audio);
+        _screenshots = new ScreenshotService(engine.Prefs, engine.DataDirectory ?? Directory.GetCurrentDirectory(), _renderer.SavePng);
+        return this;
+    }
+
+    /// <summary>Whether sound plays (an audio device opened).</summary>
+    public bool HasAudio => _audio is not null;
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -107,7 +125,7 @@ internal sealed class DesktopWindow : IHostFrontend
         _renderer.Dispose();
         if (_audio is not null)
         {
-            _engine.Audio.SetBackend(new SilentAudioBackend());
+            if (_engine is not null) _engine.Audio.SetBackend(new SilentAudioBackend());
             _audio.Dispose();
         }
         Raylib.CloseWindow();
@@ -119,5 +137,63 @@ internal sealed class DesktopWindow : IHostFrontend
         {
             // Left for the system's temporary-file clean-up.
         }
+    }
+}
+
+/// <summary>There is no display to open a window on.</summary>
+internal sealed class NoDisplayException(string message) : InvalidOperationException(message);
+
+/// <summary>Whether a window can be opened at all, asked before raylib tries.</summary>
+internal static class DisplayProbe
+{
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr XOpenDisplay(IntPtr name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int XCloseDisplay(IntPtr display);
+
+    private static IntPtr s_held;
+    private static XCloseDisplay? s_close;
+
+    /// <summary>
+    /// Why no window can be opened, or null when one can (or when this system cannot tell). With
+    /// <paramref name="keepOpen"/> the display asked stays connected until <see cref="Release"/>.
+    /// </summary>
+    public static string? WhyNone(Func<string, string?>? environment = null, bool keepOpen = false)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        environment ??= Environment.GetEnvironmentVariable;
+        // raylib's window system on Linux is X11 (XWayland under Wayland).
+        var display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "no display was found (DISPLAY is not set)";
+        if (environment != Environment.GetEnvironmentVariable) return null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return $"no display was found (the X11 library libX11.so.6 is not installed)";
+        try
+        {
+            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(lib, "XOpenDisplay"));
+            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(lib, "XCloseDisplay"));
+            var handle = open(IntPtr.Zero);
+            if (handle == IntPtr.Zero) return $"no display was found (the display \"{display}\" cannot be opened)";
+            if (keepOpen)
+            {
+                Release();
+                s_held = handle;
+                s_close = close;
+            }
+            else close(handle);
+            return null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Closes the connection a probe kept open.</summary>
+    public static void Release()
+    {
+        if (s_held == IntPtr.Zero) return;
+        s_close!(s_held);
+        s_held = IntPtr.Zero;
     }
 }

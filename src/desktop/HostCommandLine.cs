@@ -37,16 +37,24 @@ public static class HostCommandLine
         var seconds = new Option<float>("--seconds") { Description = "Stop after this many seconds of game time.", HelpName = "S" };
         seconds.Validators.Add(r =>
         {
-            if (r.Tokens.Count > 0 && float.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out float v) && !(v > 0))
-                r.AddError("--seconds must be more than 0.");
+            if (r.Tokens.Count > 0 && float.TryParse(r.Tokens[0].Value, System.Globalization.CultureInfo.InvariantCulture, out float v)
+                && !(v > 0 && v <= MaxSeconds))
+                r.AddError($"--seconds must be more than 0 and at most {MaxSeconds} (got \"{r.Tokens[0].Value}\").");
+        });
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved preferences, the log and the screenshots.", HelpName = "DIR" };
+        dataDir.Validators.Add(r =>
+        {
+            // "--data-dir= --headless" would otherwise take the next option for the folder.
+            string? v = r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+            if (string.IsNullOrWhiteSpace(v) || v.StartsWith('-'))
+                r.AddError($"--data-dir needs a folder, as in --data-dir /path/to/folder (got {(v is null ? "nothing" : $"\"{v}\"")}; a folder whose name starts with - can be given as ./-name).");
         });
 
         return
         [
             Bind(new Option<string>("--scene") { Description = "Start in this scene (default: build index 0, else \"Gallery\").", HelpName = "NAME" },
                  (o, v) => o with { Scene = v }),
-            Bind(new Option<string>("--data-dir") { Description = "Folder of the saved preferences, the log and the screenshots.", HelpName = "DIR" },
-                 (o, v) => o with { DataDir = v }),
+            Bind(dataDir, (o, v) => o with { DataDir = v }),
             Bind(frames, (o, v) => o with { Frames = v }),
             Bind(new Option<string>("--screenshot") { Description = "Save the last frame as a PNG file.", HelpName = "FILE" },
                  (o, v) => o with { Screenshot = v }),
@@ -71,6 +79,9 @@ public static class HostCommandLine
             }),
         ];
     }
+
+    /// <summary>The longest run --seconds allows: about eleven days of game time.</summary>
+    public const float MaxSeconds = 1_000_000f;
 
     private static int? IntToken(OptionResult r)
         => r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out int v) ? v : null;

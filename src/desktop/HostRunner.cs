@@ -1,29 +1,63 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Ragbrawl.Game;
 
 namespace Ragbrawl.Desktop;
 
-/// <summary>Frame times of a run, measured on the wall clock around each whole frame.</summary>
+/// <summary>
+/// Frame times of a run, measured on the wall clock around each whole frame. Memory stays the
+/// same however long the run: the first frames are kept as they were (for a warm-up cut), and
+/// every frame goes into a histogram of 1 % wide classes, which the percentiles read.
+/// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _ms = new(4096);
+    /// <summary>Frames kept one by one from the start, for <see cref="MeanMsAfter"/>.</summary>
+    public const int KeptFrames = 4096;
 
-    public int Count => _ms.Count;
-    public double MeanMs => _ms.Count == 0 ? 0 : _ms.Average();
+    private const double Smallest = 0.001, Step = 1.01;
+    private static readonly double s_logStep = Math.Log(Step);
+    private const int Classes = 2400; // 0.001 ms to past 10 minutes
+
+    private readonly double[] _first = new double[KeptFrames];
+    private readonly long[] _histogram = new long[Classes];
+    private long _count;
+    private double _sum;
+
+    public long Count => _count;
+    public double MeanMs => _count == 0 ? 0 : _sum / _count;
     public double Fps => MeanMs > 0 ? 1000.0 / MeanMs : 0;
 
+    /// <summary>The frame time below which a share <paramref name="p"/> of the frames fall (within 1 %).</summary>
     public double Percentile(double p)
     {
-        if (_ms.Count == 0) return 0;
-        var sorted = _ms.ToArray();
-        Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+        if (_count == 0) return 0;
+        long rank = Math.Clamp((long)Math.Ceiling(p * _count), 1, _count), seen = 0;
+        for (int i = 0; i < Classes; i++)
+        {
+            seen += _histogram[i];
+            if (seen >= rank) return i == 0 ? Smallest : Smallest * Math.Pow(Step, i);
+        }
+        return Smallest * Math.Pow(Step, Classes - 1);
     }
 
-    /// <summary>Mean over the frames after the first <paramref name="skip"/> (warm-up).</summary>
-    public double MeanMsAfter(int skip) => _ms.Count <= skip ? MeanMs : _ms.Skip(skip).Average();
+    /// <summary>Mean over the frames after the first <paramref name="skip"/> (warm-up; at most <see cref="KeptFrames"/>).</summary>
+    public double MeanMsAfter(int skip)
+    {
+        skip = Math.Min(skip, KeptFrames);
+        if (_count <= skip) return MeanMs;
+        double head = 0;
+        for (int i = 0; i < skip; i++) head += _first[i];
+        return (_sum - head) / (_count - skip);
+    }
 
-    internal void Add(double ms) => _ms.Add(ms);
+    internal void Add(double ms)
+    {
+        if (_count < KeptFrames) _first[_count] = ms;
+        _count++;
+        _sum += ms;
+        int c = ms <= Smallest ? 0 : (int)Math.Ceiling(Math.Log(ms / Smallest) / s_logStep);
+        _histogram[Math.Clamp(c, 0, Classes - 1)]++;
+    }
 }
 
 /// <summary>What the loop runs on: a window, or nothing at all.</summary>
@@ -105,6 +139,10 @@ public sealed class HostRunner
 
     public int Run()
     {
+        // Ctrl+C and a polite kill end the game as its close button does: the loop stops after
+        // the frame, and the orderly shutdown saves lives, the exit date and the rest.
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         if (Options.VerifyScreenshot is { } check) return ScreenshotCheck.Verify(check, _out, _err);
         if (Options.Report is not null && !Options.Headless)
         {
@@ -117,30 +155,60 @@ public sealed class HostRunner
             return ExitCodes.Usage;
         }
 
-        DataDirectory = ResolveDataDirectory(Options.DataDir);
         try
         {
+            DataDirectory = ResolveDataDirectory(Options.DataDir);
             Directory.CreateDirectory(DataDirectory);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _err.WriteLine($"The data folder {DataDirectory} cannot be used: {ex.Message}");
+            _err.WriteLine($"The data folder {DataDirectory ?? Options.DataDir} cannot be used: {ex.Message}");
             return ExitCodes.Usage;
         }
+        var folderLock = DataFolderLock.TryTake(DataDirectory, out var inUse);
         Log.OpenFile(new DataPaths(DataDirectory).LogFile);
         try
         {
-            return RunInFolder();
+            int code = RunInFolder(inUse);
+            return Engine is { } engine ? SavedOrSay(engine.Prefs, code) : code;
         }
         finally
         {
             Log.CloseFile();
+            folderLock?.Dispose();
         }
     }
 
-    private int RunInFolder()
+    /// <summary>
+    /// The exit code once the run is over: a run whose saves failed says so and fails, whatever
+    /// it did otherwise; a run that played without saving says so again.
+    /// </summary>
+    private int SavedOrSay(PrefsStore store, int code)
     {
-        var engine = new Engine(new EngineOptions { DataDirectory = DataDirectory });
+        if (store.SavingOffReason is { } off)
+        {
+            _err.WriteLine($"Nothing of this run was saved: {off}.");
+            return code;
+        }
+        if (store.FailedSaves == 0 && !store.IsDirty) return code;
+        string why = store.LastSaveError ?? "the last changes were not written";
+        string message = $"Saving to {store.FilePath} failed {store.FailedSaves} time{(store.FailedSaves == 1 ? "" : "s")} ({why}); what this run earned may not be kept.";
+        Log.Error(message);
+        _err.WriteLine(message);
+        return code == ExitCodes.Ok ? ExitCodes.Failed : code;
+    }
+
+    /// <summary>The engine, its saved preferences and the game's content, ready for the first scene.</summary>
+    private Engine SetUp(string? folderInUse)
+    {
+        var store = new PrefsStore(new DataPaths(DataDirectory!).PrefsFile);
+        if (folderInUse is not null)
+        {
+            store.SavingOffReason = folderInUse;
+            Log.Warning($"This game plays without saving: {folderInUse}.");
+            _err.WriteLine($"This game plays without saving: {folderInUse}. Close the other game, or pass --data-dir with a folder of its own.");
+        }
+        var engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Prefs = store });
         if (Options.Seed is { } seed) engine.Services.Random = new SeededRandom(seed);
         Engine = engine;
         // The run's session: every scene reaches it; its start-up runs whichever scene comes first.
@@ -148,9 +216,44 @@ public sealed class HostRunner
         if (!engine.Scenes.Exists(GalleryScene))
             engine.Scenes.Register(GalleryScene, engine.Scenes.Exists(BuildIndex.Gallery) ? -1 : BuildIndex.Gallery, Gallery.Build);
         Configuring?.Invoke(engine);
+        return engine;
+    }
+
+    private int RunInFolder(string? folderInUse)
+    {
+        // With a window, the game is set up on a worker while this thread opens the window (the
+        // graphics context belongs to the thread that makes it): neither waits for the other.
+        Task<Engine>? setup = Options.Headless ? null : Task.Run(() => SetUp(folderInUse));
+        DesktopWindow? window = null;
+        Exception? windowFailure = null;
+        if (setup is not null)
+        {
+            try
+            {
+                window = new DesktopWindow(Options);
+            }
+            catch (Exception ex) when (ex is NoDisplayException or DllNotFoundException or InvalidOperationException)
+            {
+                windowFailure = ex;
+            }
+        }
+        Engine engine;
+        try
+        {
+            engine = setup is null ? SetUp(folderInUse) : setup.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window?.Dispose();
+            throw;
+        }
 
         var scene = ChooseScene(engine);
-        if (scene is null) return ExitCodes.Usage;
+        if (scene is null)
+        {
+            window?.Dispose();
+            return ExitCodes.Usage;
+        }
         SceneName = scene;
 
         Log.Info($"Ragbrawl starting: scene \"{scene}\", data folder {DataDirectory}, {(Options.Headless ? "headless" : "window")}.");
@@ -158,24 +261,28 @@ public sealed class HostRunner
         var clips = SoundBank.All;
         Log.Info($"Sound bank ready: {clips.Count} clips, {clips.Sum(c => c.length):0.0} s.");
 
-        IHostFrontend frontend;
-        try
+        if (windowFailure is NoDisplayException noDisplay)
         {
-            frontend = Options.Headless ? new HeadlessFrontend() : new DesktopWindow(Options, engine);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or InvalidOperationException)
-        {
-            Log.Error($"The window could not be opened: {ex.Message}");
-            _err.WriteLine($"The window could not be opened: {ex.Message}. Use --headless to run without one.");
+            Log.Error($"The window could not be opened: {noDisplay.Message}.");
+            _err.WriteLine($"The window could not be opened: {noDisplay.Message}. Use --headless to run without a window.");
+            engine.Shutdown();
             return ExitCodes.Failed;
         }
-
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        if (windowFailure is not null)
         {
-            e.Cancel = true;
-            _quit = true;
-        };
-        Console.CancelKeyPress += onCancel;
+            Log.Error($"The window could not be opened: {windowFailure.Message}");
+            _err.WriteLine($"The window could not be opened: {windowFailure.Message}. Use --headless to run without one.");
+            engine.Shutdown();
+            return ExitCodes.Failed;
+        }
+        IHostFrontend frontend = window is null ? new HeadlessFrontend() : window.Attach(engine);
+        // With sound, the clips are made in the background (music first) rather than when first played.
+        if (window is { HasAudio: true })
+            Task.Run(() =>
+            {
+                foreach (var clip in clips.OrderByDescending(c => c.length)) _ = clip.samples;
+            });
+
         try
         {
             return RunScene(engine, frontend, scene);
@@ -188,10 +295,13 @@ public sealed class HostRunner
             _err.WriteLine($"The game stopped on an error: {ex.Message} (details in {Log.FilePath}).");
             return ExitCodes.Failed;
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+    }
+
+    private void OnQuitSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Log.Info($"{context.Signal} received: quitting as the window's close button does.");
+        _quit = true;
     }
 
     private int RunScene(Engine engine, IHostFrontend frontend, string scene)
@@ -240,9 +350,15 @@ public sealed class HostRunner
             engine.Shutdown();
             return ExitCodes.Failed;
         }
+        catch (NoMatchException ex)
+        {
+            _err.WriteLine(ex.Message);
+            engine.Shutdown();
+            return ExitCodes.Usage;
+        }
         engine.Shutdown();
         _out.WriteLine($"{report.scene}: {report.result} after {report.gameSeconds:0.0} s of game time ({report.frames} frames, {report.wallSeconds:0.00} s wall), " +
-                       $"health {report.playerHealthPercent} %, {report.enemiesKilled} killed, coins {report.coinsBefore} → {report.coinsAfter}" +
+                       $"health {report.playerHealthPercent} %, {report.enemiesKilled} killed, coins {report.coinsBefore} → {report.coinsAfter}{(report.saved ? "" : " (not saved)")}" +
                        (report.winner is { } winner ? $", winner {winner}" : "") +
                        $"; report in {Path.GetFullPath(reportFile)}.");
         return ExitCodes.Ok;
@@ -283,8 +399,22 @@ public sealed class HostRunner
             engine.RunFrame(dt, frontend.Draw);
             frontend.AfterFrame(engine);
             frame++;
+            if (frame == 1) LogFirstFrame();
             FrameEnded?.Invoke(engine, frame);
             Stats.Add((clock.Elapsed - start).TotalMilliseconds);
+        }
+    }
+
+    private static void LogFirstFrame()
+    {
+        try
+        {
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"First frame {since.TotalMilliseconds:0} ms after launch.");
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            // The start time is not known here; nothing to say.
         }
     }
 
@@ -295,11 +425,17 @@ public sealed class HostRunner
         if (name is null) return scenes.Exists(0) ? scenes.NameOf(0) : GalleryScene;
         if (scenes.Exists(name)) return name;
         if (int.TryParse(name, out int index) && scenes.Exists(index)) return scenes.NameOf(index);
-        _err.WriteLine($"There is no scene named \"{name}\". Known scenes: {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}.");
+        string why = GameContent.Of(engine).WhyMissing(name) is { } reason ? " " + reason : "";
+        _err.WriteLine($"There is no scene named \"{name}\".{why} Known scenes: {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}.");
         return null;
     }
 
     /// <summary>The data folder: the option, else $XDG_DATA_HOME/ragbrawl, else ~/.local/share/ragbrawl.</summary>
+    /// <exception cref="ArgumentException">The option is given but empty: it never means the real data folder.</exception>
     public static string ResolveDataDirectory(string? option)
-        => !string.IsNullOrWhiteSpace(option) ? Path.GetFullPath(option) : DataPaths.DefaultDirectory();
+    {
+        if (option is null) return DataPaths.DefaultDirectory();
+        if (string.IsNullOrWhiteSpace(option)) throw new ArgumentException("--data-dir was given an empty folder name", nameof(option));
+        return Path.GetFullPath(option);
+    }
 }

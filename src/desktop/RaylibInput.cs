@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Ragbrawl.Desktop;
@@ -25,6 +26,7 @@ internal sealed class RaylibInputDevice : IInputDevice
     }
 
     private readonly bool[] _padPlugged = new bool[2];
+    private readonly ClickLatch[] _clicks = [new(), new(), new()];
 
     public void Sample(InputState state)
     {
@@ -36,9 +38,9 @@ internal sealed class RaylibInputDevice : IInputDevice
             if (s_byRaylib.TryGetValue(k, out var tapped)) state.keysDown.Add(tapped);
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) state.keysDown.Add(Key.Enter);
 
-        state.mouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        state.mouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        state.mouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        // A click pressed and let go between two samples (a touchpad tap sends both at once) counts.
+        for (int b = 0; b < 3; b++)
+            state.mouseButtons[b] = _clicks[b].Next(Raylib.IsMouseButtonDown((MouseButton)b), ClickHook.TakePresses(b));
         var box = Renderer.Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var m = Raylib.GetMousePosition();
         state.mousePosition = new Vector2((m.X - box.X) / box.Width * Screen.width, (m.Y - box.Y) / box.Height * Screen.height);
@@ -79,5 +81,153 @@ internal sealed class RaylibInputDevice : IInputDevice
         if (!Raylib.IsGamepadAvailable(0)) return;
         foreach (var (key, button) in s_padButtons)
             if (Raylib.IsGamepadButtonDown(0, button)) state.keysDown.Add(key);
+    }
+}
+
+/// <summary>
+/// One mouse button as the game sees it, frame by frame, from the button's state at the sample
+/// and the presses that happened since the last one: a press that was let go before the sample
+/// still reads as down for one frame, and a press that came between a release and the sample
+/// after it reads as down on the frame after the release.
+/// </summary>
+public sealed class ClickLatch
+{
+    private bool _reported;
+    private bool _pending;
+
+    /// <summary>The state to report for this frame.</summary>
+    public bool Next(bool downNow, int pressesSinceLast)
+    {
+        bool report;
+        if (_pending)
+        {
+            // A press that had to wait behind a release.
+            report = true;
+            _pending = false;
+        }
+        else if (downNow) report = true;
+        else if (pressesSinceLast > 0)
+        {
+            if (_reported)
+            {
+                // Down at the last frame, let go, pressed and let go again: this frame is the release, the next the click.
+                report = false;
+                _pending = true;
+            }
+            else report = true;
+        }
+        else report = false;
+        _reported = report;
+        return report;
+    }
+}
+
+/// <summary>
+/// Counts mouse-button presses as the window system delivers them, so that a press and its
+/// release inside one frame are not lost (raylib keeps only the button's last state). raylib
+/// builds its window layer in; on Linux its symbol table gives the layer's entry points and the
+/// hook chains to raylib's own handler. Where they cannot be found, the hook stays off and clicks
+/// are read from the button state alone.
+/// </summary>
+internal static class ClickHook
+{
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void MouseButtonFun(IntPtr window, int button, int action, int mods);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr SetMouseButtonCallbackFun(IntPtr window, IntPtr callback);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr GetCurrentContextFun();
+
+    private static readonly int[] s_presses = new int[3];
+    private static MouseButtonFun? s_ours;
+    private static MouseButtonFun? s_raylib;
+
+    public static bool Installed { get; private set; }
+
+    public static int TakePresses(int button) => Installed ? Interlocked.Exchange(ref s_presses[button], 0) : 0;
+
+    /// <summary>Installs the hook on the current window; says in the log why when it cannot.</summary>
+    public static void Install()
+    {
+        if (Installed) return;
+        string? why = TryInstall();
+        if (why is not null) Log.Info($"Clicks are read once a frame ({why}).");
+    }
+
+    private static string? TryInstall()
+    {
+        if (!OperatingSystem.IsLinux()) return "no press hook on this system";
+        try
+        {
+            var module = System.Diagnostics.Process.GetCurrentProcess().Modules.Cast<System.Diagnostics.ProcessModule>()
+                .FirstOrDefault(m => Path.GetFileName(m.FileName).StartsWith("libraylib", StringComparison.Ordinal));
+            if (module is null) return "the raylib library was not found among the loaded ones";
+            if (!NativeLibrary.TryLoad(module.FileName, out var lib)) return "the raylib library could not be opened";
+            var symbols = ElfSymbols.Read(module.FileName, "IsMouseButtonDown", "glfwSetMouseButtonCallback", "glfwGetCurrentContext");
+            if (symbols.Count < 3) return "the raylib library has no symbol table";
+            long anchor = NativeLibrary.GetExport(lib, "IsMouseButtonDown");
+            long loadBase = anchor - symbols["IsMouseButtonDown"];
+            if ((loadBase & 0xFFF) != 0) return "the raylib library does not match its symbol table";
+            var getContext = Marshal.GetDelegateForFunctionPointer<GetCurrentContextFun>((IntPtr)(loadBase + symbols["glfwGetCurrentContext"]));
+            var setCallback = Marshal.GetDelegateForFunctionPointer<SetMouseButtonCallbackFun>((IntPtr)(loadBase + symbols["glfwSetMouseButtonCallback"]));
+            var window = getContext();
+            if (window == IntPtr.Zero) return "there is no window";
+            s_ours = OnButton;
+            var previous = setCallback(window, Marshal.GetFunctionPointerForDelegate(s_ours));
+            if (previous != IntPtr.Zero) s_raylib = Marshal.GetDelegateForFunctionPointer<MouseButtonFun>(previous);
+            Installed = true;
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or EntryPointNotFoundException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return ex.Message;
+        }
+    }
+
+    private static void OnButton(IntPtr window, int button, int action, int mods)
+    {
+        if (action == 1 && (uint)button < 3) Interlocked.Increment(ref s_presses[button]);
+        s_raylib?.Invoke(window, button, action, mods);
+    }
+}
+
+/// <summary>Function addresses from the symbol table of a 64-bit little-endian ELF file.</summary>
+internal static class ElfSymbols
+{
+    public static Dictionary<string, long> Read(string path, params string[] names)
+    {
+        var found = new Dictionary<string, long>(StringComparer.Ordinal);
+        var bytes = File.ReadAllBytes(path);
+        var span = bytes.AsSpan();
+        if (bytes.Length < 64 || span[0] != 0x7F || span[1] != (byte)'E' || span[2] != (byte)'L' || span[3] != (byte)'F' || span[4] != 2 || span[5] != 1)
+            return found;
+        long shoff = BitConverter.ToInt64(bytes, 0x28);
+        int shentsize = BitConverter.ToUInt16(bytes, 0x3A), shnum = BitConverter.ToUInt16(bytes, 0x3C);
+        if (shentsize < 64 || shoff <= 0 || shoff + (long)shnum * shentsize > bytes.Length) return found;
+        var wanted = new HashSet<string>(names, StringComparer.Ordinal);
+        for (int i = 0; i < shnum; i++)
+        {
+            long sh = shoff + (long)i * shentsize;
+            if (BitConverter.ToUInt32(bytes, (int)sh + 4) != 2) continue; // SHT_SYMTAB
+            long offset = BitConverter.ToInt64(bytes, (int)sh + 0x18), size = BitConverter.ToInt64(bytes, (int)sh + 0x20);
+            int link = (int)BitConverter.ToUInt32(bytes, (int)sh + 0x28);
+            long entsize = BitConverter.ToInt64(bytes, (int)sh + 0x38);
+            long strSh = shoff + (long)link * shentsize;
+            long strOffset = BitConverter.ToInt64(bytes, (int)strSh + 0x18), strSize = BitConverter.ToInt64(bytes, (int)strSh + 0x20);
+            if (entsize < 24 || offset + size > bytes.Length || strOffset + strSize > bytes.Length) return found;
+            for (long s = offset; s + 24 <= offset + size; s += entsize)
+            {
+                int type = bytes[s + 4] & 0xF;
+                if (type != 2) continue; // STT_FUNC
+                long nameAt = strOffset + BitConverter.ToUInt32(bytes, (int)s);
+                int end = Array.IndexOf(bytes, (byte)0, (int)nameAt);
+                if (end < 0) continue;
+                var name = System.Text.Encoding.ASCII.GetString(bytes, (int)nameAt, end - (int)nameAt);
+                if (wanted.Contains(name)) found[name] = BitConverter.ToInt64(bytes, (int)s + 8);
+            }
+        }
+        return found;
     }
 }

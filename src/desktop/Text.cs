@@ -17,24 +17,74 @@ internal sealed class FontSet : IDisposable
     private readonly Font[] _fonts;
     private readonly bool _owned;
 
-    public FontSet()
+    /// <summary>The atlases made on the processor (glyphs, packing, mipmaps) while the window opens; uploaded by the constructor.</summary>
+    private static Task<Atlas[]?>? s_prepared;
+
+    private readonly record struct Atlas(int size, Raylib_cs.Image image, IntPtr recs, IntPtr glyphs, int count);
+
+    /// <summary>
+    /// Starts rasterising the atlases in the background: none of it needs the graphics context,
+    /// so it runs while the window is being opened.
+    /// </summary>
+    public static void Prepare() => s_prepared ??= Task.Run(MakeAtlases);
+
+    private static unsafe Atlas[]? MakeAtlases()
     {
         var path = ContentFolder.Resolve(FontFile);
+        if (path is null || !File.Exists(path)) return null;
+        byte[] data = File.ReadAllBytes(path);
         int[] codepoints = Codepoints();
-        if (path is null || !File.Exists(path))
+        var atlases = new Atlas[s_sizes.Length];
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+        {
+            for (int i = 0; i < s_sizes.Length; i++)
+            {
+                int size = s_sizes[i];
+                GlyphInfo* glyphs = Raylib.LoadFontData(d, data.Length, size, cp, codepoints.Length, FontType.Default);
+                if (glyphs is null) return null;
+                Rectangle* recs;
+                var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                // Mipmaps made here, on the processor: the graphics driver's own can take a tenth
+                // of a second the first time (software drivers), which would hold up the first frame.
+                Raylib.ImageMipmaps(&image);
+                atlases[i] = new Atlas(size, image, (IntPtr)recs, (IntPtr)glyphs, codepoints.Length);
+            }
+        }
+        return atlases;
+    }
+
+    /// <summary>Pixels around each glyph in the atlas (raylib's own default).</summary>
+    private const int GlyphPadding = 4;
+
+    public unsafe FontSet()
+    {
+        Prepare();
+        var atlases = s_prepared!.GetAwaiter().GetResult();
+        s_prepared = null;
+        if (atlases is null)
         {
             Log.Warning($"The font {FontFile} was not found under {(ContentFolder.TryGetPath(out var root) ? root : "no content folder")}; text uses the built-in font.");
             _fonts = [Raylib.GetFontDefault()];
             _owned = false;
             return;
         }
-        _fonts = new Font[s_sizes.Length];
-        for (int i = 0; i < s_sizes.Length; i++)
+        _fonts = new Font[atlases.Length];
+        for (int i = 0; i < atlases.Length; i++)
         {
-            var f = Raylib.LoadFontEx(path, s_sizes[i], codepoints, codepoints.Length);
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            _fonts[i] = f;
+            var a = atlases[i];
+            var texture = Raylib.LoadTextureFromImage(a.image);
+            Raylib.UnloadImage(a.image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            _fonts[i] = new Font
+            {
+                BaseSize = a.size,
+                GlyphCount = a.count,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = (Rectangle*)a.recs,
+                Glyphs = (GlyphInfo*)a.glyphs,
+            };
         }
         _owned = true;
     }

@@ -58,8 +58,10 @@ public class PrefsTests : IDisposable
         Assert.Equal(4, back.GetInt("Boxer1"));
         Assert.Equal(1.2f, back.GetFloat("GAMESPEED"));
         Assert.Equal(0.1f, back.GetFloat("RestLifeTimer"));
-        Assert.True(float.IsNaN(back.GetFloat("odd")));
-        Assert.Equal(float.NegativeInfinity, back.GetFloat("far"));
+        // Non-finite values are kept in the file but read as the caller's default.
+        Assert.Equal(PrefKind.Float, back.KindOf("odd"));
+        Assert.Equal(3f, back.GetFloat("odd", 3f));
+        Assert.Equal(-1f, back.GetFloat("far", -1f));
         Assert.Equal("23/12/2026 10:00:00", back.GetString("DateOfExit"));
         Assert.Equal("Päth \"of\" ninja\n✓", back.GetString("StoryName"));
         Assert.Equal("empty key", back.GetString(""));

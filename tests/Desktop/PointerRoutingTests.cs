@@ -36,6 +36,31 @@ public class PointerRoutingTests
         Assert.Equal(SelectionState.Normal, button.state);
     }
 
+    [Fact]
+    public void Without_a_pointer_device_nothing_is_hovered_a_held_press_lets_go_unclicked_and_a_disabled_button_still_greys()
+    {
+        var engine = TestWorld.Create(withGame: false);
+        var input = UiKit.Scripted();
+        var (button, clicks) = UiKit.Button(UiKit.Canvas(), "Play", ButtonAt, ButtonSize);
+        var face = button.GetComponent<Image>()!;
+        input.SetPointer(Inside, true);
+        engine.RunFrames(2);
+        Assert.Same(face, engine.UI.HoveredGraphic);
+        Assert.Equal(SelectionState.Pressed, button.state);
+
+        Input.SetDevice(null);
+        engine.RunFrame(TestWorld.Frame);
+        Assert.Null(engine.UI.HoveredGraphic);
+        Assert.Null(engine.UI.PressedWidget);
+        Assert.Equal(button.normalColor, face.stateTint);
+        Assert.Equal(0, clicks());
+
+        button.interactable = false;
+        engine.RunFrame(TestWorld.Frame);
+        Assert.Equal(button.disabledColor, face.stateTint);
+        Assert.Equal(0, clicks());
+    }
+
     public static TheoryData<string, int> Cases => new()
     {
         { "plain button", 1 },

@@ -154,6 +154,27 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_asleep_keeps_its_place_while_the_body_above_it_falls_and_follows_code_that_moves_it()
+    {
+        var engine = PhysicsKit.NewWorld();
+        var parent = PhysicsKit.Box("torso", Vector2.Zero, Vector2.One);
+        var child = PhysicsKit.Box("arm", new Vector2(3, 0), Vector2.One, parent: parent.transform);
+        var arm = child.GetComponent<Rigidbody2D>()!;
+        arm.gravityScale = 0;
+
+        engine.Steps(100);
+
+        Assert.False(arm.IsAwake());
+        Assert.True(parent.transform.position.Y < -10f);
+        Assert.Equal(new Vector3(3, 0, 0), child.transform.position, new Vec3Comparer(1e-4f));
+
+        child.transform.position = new Vector3(5, 1, 0);
+        engine.Steps(100);
+        Assert.Equal(new Vector3(5, 1, 0), child.transform.position, new Vec3Comparer(1e-4f));
+        Assert.Equal(new Vector2(5, 1), arm.position);
+    }
+
+    [Fact]
     public void An_inactive_object_takes_no_part_and_comes_back_at_its_current_pose()
     {
         var engine = PhysicsKit.NewWorld();

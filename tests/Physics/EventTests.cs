@@ -111,4 +111,53 @@ public class EventTests
         Assert.Equal(1, logs.Sum(l => l.entries.Count));
         Assert.Equal(trigger ? "triggerBegin" : "contactBegin", logs.SelectMany(l => l.entries).Single().kind);
     }
+
+    [Fact]
+    public void A_trigger_overlap_ends_with_its_layer_ends_silently_when_switched_off_begins_again_when_back_and_steps_allocate_nothing()
+    {
+        var engine = PhysicsKit.NewWorld();
+        var zone = PhysicsKit.Box("zone", new Vector2(0, 1), new Vector2(4, 2), body: null);
+        var zoneCollider = zone.GetComponent<BoxCollider2D>()!;
+        zoneCollider.isTrigger = true;
+        var zoneLog = zone.AddComponent<EventLog>();
+        // Weightless crates inside the zone: the first falls asleep there, the others are nudged and stay awake.
+        var crates = Enumerable.Range(0, 6).Select(i => PhysicsKit.Box("crate" + i, new Vector2(-1.85f + i * 0.75f, 0.3f), new Vector2(0.5f, 0.5f))).ToArray();
+        foreach (var c in crates) c.GetComponent<Rigidbody2D>()!.gravityScale = 0;
+        var crate = crates[0];
+        foreach (var c in crates.Skip(1)) c.AddComponent<Push>().torque = 0.01f;
+
+        engine.Steps(200);
+        Assert.Equal(6, zoneLog.Count("triggerBegin"));
+        Assert.True(zoneCollider.IsTouchingAny());
+        Assert.True(crate.GetComponent<BoxCollider2D>()!.IsTouchingAny());
+        Assert.False(crate.GetComponent<Rigidbody2D>()!.IsAwake());
+        Assert.All(crates.Skip(1), c => Assert.True(c.GetComponent<Rigidbody2D>()!.IsAwake()));
+
+        // The steps of a world full of overlaps make no garbage (the log's room is made first).
+        zoneLog.entries.Capacity = zoneLog.entries.Count + 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        engine.Steps(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 16384, $"overlapping triggers allocate while stepping: {allocated} bytes in 100 steps");
+
+        // Switched off: no end is heard, and the zone no longer counts the crate.
+        zoneLog.entries.Clear();
+        foreach (var c in crates.Skip(1)) c.SetActive(false);
+        crate.SetActive(false);
+        engine.Steps(5);
+        Assert.Empty(zoneLog.Of("triggerEnd"));
+        Assert.False(zoneCollider.IsTouchingAny());
+
+        // Back on, the overlap begins afresh.
+        crate.SetActive(true);
+        engine.Steps(5);
+        Assert.Same(crate, Assert.Single(zoneLog.Of("triggerBegin")).other);
+
+        // A layer that may not meet the zone's ends the overlap during the step, and that end is heard.
+        crate.layer = 9;
+        Physics2D.IgnoreLayerCollision(9, zone.layer);
+        engine.Steps(2);
+        Assert.Same(crate, Assert.Single(zoneLog.Of("triggerEnd")).other);
+        Assert.False(zoneCollider.IsTouchingAny());
+    }
 }

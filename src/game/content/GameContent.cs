@@ -52,12 +52,54 @@ public sealed class GameContent
             Report($"The level folder {folder} does not exist; no level scene is registered.");
             return;
         }
-        foreach (var path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        string[] files;
+        try
         {
-            var result = LevelFile.Load(path, StrictTemplates ? engine.Templates : null);
+            files = Directory.GetFiles(folder, "*.json");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Report($"The level folder {folder} could not be read ({ex.Message}); no level scene is registered.");
+            return;
+        }
+        foreach (var path in files.Order(StringComparer.Ordinal))
+        {
+            LevelFileResult result;
+            try
+            {
+                result = LevelFile.Load(path, StrictTemplates ? engine.Templates : null);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // The loader reports what it finds; this only keeps a fault of its own to the one file.
+                Report($"{Path.GetFileName(path)}: could not be read ({ex.Message}); none of its levels is loaded.");
+                continue;
+            }
             foreach (var e in result.errors) Report(e + " The level is not loaded.");
             foreach (var def in result.levels) Register(engine, def);
         }
+    }
+
+    /// <summary>
+    /// Why a level scene is not there, for a host that was asked for it: the problems reported
+    /// for its level or its file, or that the file has no such level. Null for a name that is not a level's.
+    /// </summary>
+    public string? WhyMissing(string sceneName)
+    {
+        int cut = sceneName.LastIndexOf('_');
+        if (cut <= 0 || !int.TryParse(sceneName.AsSpan(cut + 1), out int level)) return null;
+        string mode = sceneName[..cut];
+        if (!ModeCatalog.IsMode(mode)) return null;
+        string file = mode + ".json: ";
+        var found = _errors.Where(e => e.StartsWith(file + $"level {level}:", StringComparison.Ordinal)
+                                        || e.StartsWith(file + "level entry", StringComparison.Ordinal)
+                                        || (e.StartsWith(file, StringComparison.Ordinal) && !e.StartsWith(file + "level", StringComparison.Ordinal)))
+                           .ToList();
+        if (found.Count > 0) return string.Join(" ", found);
+        var have = _levels.Values.Where(l => l.mode == mode).Select(l => l.level).Order().ToList();
+        return have.Count == 0
+            ? $"{mode}.json gives no level."
+            : $"{mode}.json has no level {level} (it has level{(have.Count > 1 ? "s" : "")} {string.Join(", ", have)}).";
     }
 
     public bool Register(Engine engine, LevelDef def)

@@ -129,9 +129,19 @@ public static class LevelFile
     /// <summary>Levels per mode that the scene build indices leave room for.</summary>
     public const int MaxLevel = 20;
 
+    /// <summary>At most this many of each kind of thing in one level: a fight stays playable and its start quick.</summary>
+    public const int MaxEnemies = 32, MaxWeapons = 64, MaxHazards = 64, MaxPlatforms = 64;
+
+    /// <summary>Every number in a level file is finite and at most this far from zero.</summary>
+    public const double MaxMagnitude = 10_000;
+
+    /// <summary>A level file larger than this is refused unread.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     private static readonly JsonSerializerOptions s_options = new()
     {
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
     };
 
@@ -149,6 +159,14 @@ public static class LevelFile
         JsonDocument doc;
         try
         {
+            var info = new FileInfo(path);
+            if (info.LinkTarget is not null) info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
+            // Devices and pipes report no length: only a regular file of sane size is read.
+            if (!info.Exists || info.Length == 0 || info.Length > MaxFileBytes)
+            {
+                errors.Add($"{file}: not a level file of 1 byte to {MaxFileBytes >> 20} MiB ({(info.Exists ? info.Length + " bytes" : "missing")}); it is not read.");
+                return new(file, mode, levels, errors);
+            }
             doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException ex)
@@ -169,6 +187,7 @@ public static class LevelFile
                 errors.Add($"{file}: field \"levels\" (a list of levels) is missing.");
                 return new(file, mode, levels, errors);
             }
+            if (list.GetArrayLength() == 0) errors.Add($"{file}: field \"levels\" is empty: the mode has no levels.");
             foreach (var p in root.EnumerateObject())
                 if (p.Name is not ("levels" or "mode"))
                     errors.Add($"{file}: unknown field \"{p.Name}\".");
@@ -182,23 +201,35 @@ public static class LevelFile
                 string where = Where(file, entry, index);
                 index++;
                 LevelDef? def;
+                string? problem;
                 try
                 {
+                    if (BadNumber(entry, "") is { } number)
+                    {
+                        errors.Add($"{where}: {number}.");
+                        continue;
+                    }
                     def = entry.Deserialize<LevelDef>(s_options);
+                    if (def is null)
+                    {
+                        errors.Add($"{where}: the entry is empty.");
+                        continue;
+                    }
+                    def.mode = mode;
+                    def.file = file;
+                    problem = Check(def, strictTemplates);
                 }
                 catch (JsonException ex)
                 {
                     errors.Add($"{where}: {Describe(ex)}");
                     continue;
                 }
-                if (def is null)
+                catch (Exception ex) when (ex is InvalidOperationException or FormatException or OverflowException or ArgumentException or NullReferenceException)
                 {
-                    errors.Add($"{where}: the entry is empty.");
+                    // The checks below are meant to catch everything; this keeps one bad entry from stopping the others.
+                    errors.Add($"{where}: the entry could not be read ({FirstSentence(ex.Message)}).");
                     continue;
                 }
-                def.mode = mode;
-                def.file = file;
-                var problem = Check(def, strictTemplates);
                 if (problem is null && !seen.Add(def.level)) problem = $"field \"level\": level {def.level} is given twice";
                 if (problem is not null)
                 {
@@ -211,8 +242,33 @@ public static class LevelFile
         return new(file, mode, levels, errors);
     }
 
+    /// <summary>The first number in an entry that is not finite or is out of bounds, as a message naming its field.</summary>
+    private static string? BadNumber(JsonElement e, string field)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                    if (BadNumber(p.Value, field.Length == 0 ? p.Name : field + "." + p.Name) is { } bad) return bad;
+                return null;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                    if (BadNumber(item, $"{field}[{i++}]") is { } bad) return bad;
+                return null;
+            case JsonValueKind.Number:
+                string raw = e.GetRawText();
+                if (!double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
+                    return $"field \"{field}\": {raw} is not a finite number";
+                if (Math.Abs(v) > MaxMagnitude) return $"field \"{field}\": {raw} is out of bounds (at most {MaxMagnitude} either way)";
+                return null;
+            default:
+                return null;
+        }
+    }
+
     private static string Where(string file, JsonElement entry, int index)
-        => entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("level", out var l) && l.TryGetInt32(out int n)
+        => entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("level", out var l) && l.ValueKind == JsonValueKind.Number && l.TryGetInt32(out int n)
             ? $"{file}: level {n}"
             : $"{file}: level entry {index + 1}";
 
@@ -220,6 +276,12 @@ public static class LevelFile
     private static string? Check(LevelDef d, TemplateRegistry? templates)
     {
         if (d.level is < 1 or > LevelFile.MaxLevel) return $"field \"level\" must be 1 to {LevelFile.MaxLevel}";
+        if (NullIn(d) is { } nullField) return $"field \"{nullField}\" cannot be null";
+        if (d.enemies.Count > MaxEnemies) return $"field \"enemies\": {d.enemies.Count} enemies, at most {MaxEnemies}";
+        if (d.weapons.Count > MaxWeapons) return $"field \"weapons\": {d.weapons.Count} weapons, at most {MaxWeapons}";
+        if (d.hazards.Count > MaxHazards) return $"field \"hazards\": {d.hazards.Count} hazards, at most {MaxHazards}";
+        if (d.arena.platforms.Count > MaxPlatforms) return $"field \"arena.platforms\": {d.arena.platforms.Count} platforms, at most {MaxPlatforms}";
+        if (WrongKind(d) is { } kind) return kind;
         var a = d.arena;
         if (a.floor.width <= 0 || a.floor.height <= 0) return "field \"arena.floor\": width and height must be positive";
         for (int i = 0; i < a.platforms.Count; i++)
@@ -296,6 +358,53 @@ public static class LevelFile
         return null;
     }
 
+    /// <summary>The first field left null (the reader lets nulls through inside lists), or null when there is none.</summary>
+    private static string? NullIn(LevelDef d)
+    {
+        if (d.arena is null) return "arena";
+        if (d.arena.floor is null) return "arena.floor";
+        if (d.arena.limits is null) return "arena.limits";
+        if (d.arena.platforms is null) return "arena.platforms";
+        if (d.arena.background is null) return "arena.background";
+        if (d.arena.ground is null) return "arena.ground";
+        if (d.player is null) return "player";
+        if (d.enemies is null) return "enemies";
+        if (d.weapons is null) return "weapons";
+        if (d.hazards is null) return "hazards";
+        if (d.mission is null) return "mission";
+        if (d.camera is null) return "camera";
+        for (int i = 0; i < d.arena.platforms.Count; i++) if (d.arena.platforms[i] is null) return $"arena.platforms[{i}]";
+        for (int i = 0; i < d.enemies.Count; i++) if (d.enemies[i] is null) return $"enemies[{i}]";
+        for (int i = 0; i < d.weapons.Count; i++) if (d.weapons[i] is null || d.weapons[i].template is null) return $"weapons[{i}]";
+        for (int i = 0; i < d.hazards.Count; i++) if (d.hazards[i] is null || d.hazards[i].template is null) return $"hazards[{i}]";
+        return null;
+    }
+
+    private const string FighterKind = "Fighter/", WeaponKind = "Weapon/", HazardKind = "Hazard/";
+
+    /// <summary>A template of another kind in a slot (a weapon as a fighter, a fighter as a hazard, ...).</summary>
+    private static string? WrongKind(LevelDef d)
+    {
+        static string? check(string? template, string field, string want)
+        {
+            if (template is null) return null;
+            foreach (var kind in new[] { FighterKind, WeaponKind, HazardKind })
+                if (kind != want && template.StartsWith(kind, StringComparison.Ordinal))
+                    return $"field \"{field}\": \"{template}\" is not a {want.TrimEnd('/').ToLowerInvariant()} template";
+            if (template is WeaponTemplates.Bullet or WeaponTemplates.BulletPool)
+                return $"field \"{field}\": \"{template}\" is not a {want.TrimEnd('/').ToLowerInvariant()} template";
+            return null;
+        }
+        if (check(d.player.template, "player.template", FighterKind) is { } p) return p;
+        for (int i = 0; i < d.enemies.Count; i++)
+            if (check(d.enemies[i].template, $"enemies[{i}].template", FighterKind) is { } e) return e;
+        for (int i = 0; i < d.weapons.Count; i++)
+            if (check(d.weapons[i].template, $"weapons[{i}].template", WeaponKind) is { } w) return w;
+        for (int i = 0; i < d.hazards.Count; i++)
+            if (check(d.hazards[i].template, $"hazards[{i}].template", HazardKind) is { } h) return h;
+        return null;
+    }
+
     private static bool IsColour(string hex)
     {
         try
@@ -313,6 +422,8 @@ public static class LevelFile
     {
         string? field = ex.Path is null or "$" ? null : ex.Path.StartsWith("$.", StringComparison.Ordinal) ? ex.Path[2..] : ex.Path.TrimStart('$');
         string msg = ex.Message;
+        if (msg.Contains("doesn't allow setting null", StringComparison.Ordinal) || msg.Contains("does not allow setting null", StringComparison.Ordinal))
+            return field is null ? "the entry is null" : $"field \"{field}\" cannot be null";
         // Missing required fields and unknown fields are named in the message, not in the path.
         if (msg.Contains("missing required properties", StringComparison.Ordinal))
         {

@@ -1,19 +1,28 @@
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// The game's sound clips, synthesised in code the first time the bank is touched (the host
-/// does that at start-up). Round, short effects and two gentle looped tracks; nothing shrill.
+/// The game's sound clips, each synthesised in code the first time it is played (a headless run
+/// never makes one). Round, short effects and two gentle looped tracks; nothing shrill.
 /// </summary>
 public static class SoundBank
 {
-    public static AudioClip Hit { get; private set; } = MakeHit();
-    public static AudioClip Damage { get; private set; } = MakeDamage();
-    public static AudioClip DeathPlayer { get; private set; } = MakeDeath();
-    public static AudioClip CountdownTick { get; private set; } = MakeTick();
-    public static AudioClip Gunshot { get; private set; } = MakeGunshot();
-    public static AudioClip Saw { get; private set; } = MakeSaw();
-    public static AudioClip MusicMenu { get; private set; } = MakeMenuMusic();
-    public static AudioClip MusicFight { get; private set; } = MakeFightMusic();
+    private const int Rate = 44100;
+    private const float MenuBpm = 92f, FightBpm = 128f;
+
+    /// <summary>Eight bars of four beats.</summary>
+    private static float EightBars(float bpm) => 60f / bpm * 4 * 8;
+
+    private static AudioClip Deferred(string name, float seconds, Func<AudioClip> make)
+        => AudioClip.Deferred(name, SynthTrack.SampleCount(seconds, Rate), Rate, () => make().samples);
+
+    public static AudioClip Hit { get; } = Deferred("hit", 0.18f, MakeHit);
+    public static AudioClip Damage { get; } = Deferred("damage", 0.3f, MakeDamage);
+    public static AudioClip DeathPlayer { get; } = Deferred("death", 1.05f, MakeDeath);
+    public static AudioClip CountdownTick { get; } = Deferred("tick", 0.15f, MakeTick);
+    public static AudioClip Gunshot { get; } = Deferred("gunshot", 0.32f, MakeGunshot);
+    public static AudioClip Saw { get; } = Deferred("saw", 1.2f, MakeSaw);
+    public static AudioClip MusicMenu { get; } = Deferred("music-menu", EightBars(MenuBpm), MakeMenuMusic);
+    public static AudioClip MusicFight { get; } = Deferred("music-fight", EightBars(FightBpm), MakeFightMusic);
 
     /// <summary>Every clip, for start-up and tools.</summary>
     public static IReadOnlyList<AudioClip> All => [Hit, Damage, DeathPlayer, CountdownTick, Gunshot, Saw, MusicMenu, MusicFight];
@@ -76,7 +85,7 @@ public static class SoundBank
 
     private static AudioClip MakeMenuMusic()
     {
-        const float bpm = 92f;
+        const float bpm = MenuBpm;
         float beat = 60f / bpm, bar = beat * 4;
         Chord[] prog = [new(45, 57, 60, 64), new(41, 53, 57, 60), new(48, 55, 60, 64), new(43, 55, 59, 62)];
         var s = new SynthTrack(bar * 8, loop: true, seed: 7);
@@ -100,7 +109,7 @@ public static class SoundBank
 
     private static AudioClip MakeFightMusic()
     {
-        const float bpm = 128f;
+        const float bpm = FightBpm;
         float beat = 60f / bpm, bar = beat * 4;
         int[] roots = [40, 36, 43, 38];               // E minor, C, G, D
         var s = new SynthTrack(bar * 8, loop: true, seed: 11);

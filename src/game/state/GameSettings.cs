@@ -52,8 +52,10 @@ public sealed class GameSettings(PrefsStore store)
     public void Load()
     {
         Vibration = store.GetInt(PrefKeys.VIBRATION) == 1;
-        float speed = store.GetFloat(PrefKeys.GAMESPEED);
-        // A damaged value must not freeze or race the fighters.
+        // A damaged value must not freeze or race the fighters (the store reads a non-finite one as the default asked for).
+        float speed = store.HasKey(PrefKeys.GAMESPEED) ? store.GetFloat(PrefKeys.GAMESPEED, float.NaN) : 0f;
         GameSpeed = float.IsFinite(speed) && speed >= 0 ? speed : 1f;
+        // A saved value that is no number (1e999 reads as infinity) is put back to the default, for every reader of the key.
+        if (!float.IsFinite(speed)) store.SetFloat(PrefKeys.GAMESPEED, 1f);
     }
 }

@@ -36,6 +36,8 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
     private float _phase1, _phase2;
 
     private Scene? _scene;
+    private Match? _match;
+    private MatchFlow? _flow;
     private double _sceneStart;
     private bool _started;
     private bool _registered;
@@ -83,6 +85,8 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
         if (!ReferenceEquals(scene, _scene))
         {
             _scene = scene;
+            _match = null;
+            _flow = null;
             _sceneStart = Time.realtimeSinceStartupDouble;
             _started = false;
             // Two people's matches would otherwise replay the same fight from every seed.
@@ -90,17 +94,18 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
             _phase1 = twoPlayer ? Device.RandomRange(0f, 1f) : 0f;
             _phase2 = twoPlayer ? Device.RandomRange(0f, 1f) : 0f;
         }
+        // The autopilot lives across scenes: it plays the match of the active one, looked up
+        // (with its flow) once they exist rather than every frame.
+        _match ??= scene.TryGet<Match>();
+        _flow ??= scene.TryGet<MatchFlow>();
         HandleScreens();
         Steer();
     }
 
-    // The autopilot lives across scenes: it plays the match of the active one.
-    private static Scene Active => SceneManager.GetActiveScene();
-
     private void HandleScreens()
     {
-        var gm = Active.TryGet<MatchFlow>();
-        var match = Active.TryGet<Match>();
+        var gm = _flow;
+        var match = _match;
         if (!IsAlive(gm) || match is null) return;
         if (!_started && Time.realtimeSinceStartupDouble - _sceneStart >= startDelay)
         {
@@ -121,7 +126,7 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
     {
         steering = steering2 = false;
         axes = axes2 = Vector2.Zero;
-        var match = Active.TryGet<Match>();
+        var match = _match;
         if (match is null || match.IsFrozen) return;
         var player = match.Player;
         if (player is null) return;

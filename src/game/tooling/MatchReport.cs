@@ -17,12 +17,16 @@ public sealed record MatchReportResult(
     double meanFrameMs,
     double worstFrameMs,
     string? winner = null,
-    int? seed = null)
+    int? seed = null,
+    bool saved = true)
 {
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
     public string ToJson() => JsonSerializer.Serialize(this, s_json);
 }
+
+/// <summary>A report was asked of a scene that holds no match (the gallery, the splash, a menu).</summary>
+public sealed class NoMatchException(string message) : InvalidOperationException(message);
 
 /// <summary>
 /// Plays a fight scene headless, as fast as the machine allows, in frames of 1/60 s, for at
@@ -50,6 +54,8 @@ public static class MatchReport
         FightScene.SelectLevel(sceneName);
         if (autoplay) Autopilot.Attach();
         engine.Scenes.LoadImmediate(sceneName);
+        if (SceneManager.GetActiveScene().TryGet<Match>() is null)
+            throw new NoMatchException($"The scene \"{sceneName}\" has no match to report on; --report needs a level or an arena, such as {string.Join(", ", GameContent.Of(engine).Levels.Select(l => $"\"{l.sceneName}\"").Order(StringComparer.Ordinal).Take(3))}.");
 
         var wall = Stopwatch.StartNew();
         var frameWatch = new Stopwatch();
@@ -102,13 +108,16 @@ public static class MatchReport
             Math.Round(wall.Elapsed.TotalSeconds, 3),
             result, health, killed, coinsBefore, session.Store.GetInt(PrefKeys.COIN),
             Math.Round(frames > 0 ? sumMs / frames : 0, 4), Math.Round(worstMs, 4), winner, seed);
+        // The coins are claimed as saved only when they are on disk.
+        var store = engine.Prefs;
+        bool saved = store.Flush() && store.SavingOffReason is null && store.FailedSaves == 0;
+        report = report with { saved = saved };
         if (reportPath is not null)
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(reportPath));
             if (dir is not null) Directory.CreateDirectory(dir);
             File.WriteAllText(reportPath, report.ToJson());
         }
-        engine.Prefs.Flush();
         return report;
     }
 

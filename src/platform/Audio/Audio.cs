@@ -1,21 +1,70 @@
 namespace Ragbrawl.Platform;
 
-/// <summary>Mono sound samples in −1..1.</summary>
+/// <summary>Mono sound samples in −1..1, given, or made on first use (<see cref="Deferred"/>).</summary>
 public sealed class AudioClip
 {
+    private float[]? _samples;
+    private Func<float[]>? _make;
+    private readonly object _gate = new();
+
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         ArgumentNullException.ThrowIfNull(samples);
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
         this.name = name;
-        this.samples = samples;
+        _samples = samples;
+        sampleCount = samples.Length;
         this.sampleRate = sampleRate;
     }
 
+    private AudioClip(string name, int sampleCount, int sampleRate, Func<float[]> make)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
+        if (sampleCount <= 0) throw new ArgumentOutOfRangeException(nameof(sampleCount), sampleCount, "A clip has at least one sample.");
+        this.name = name;
+        this.sampleCount = sampleCount;
+        this.sampleRate = sampleRate;
+        _make = make;
+    }
+
+    /// <summary>
+    /// A clip of known length whose samples are made the first time something asks for them (a
+    /// device that plays it): a game that never plays a sound never pays for making it.
+    /// </summary>
+    public static AudioClip Deferred(string name, int sampleCount, int sampleRate, Func<float[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        return new AudioClip(name, sampleCount, sampleRate, make);
+    }
+
     public string name { get; }
-    public float[] samples { get; }
+
+    public float[] samples
+    {
+        get
+        {
+            if (_samples is { } ready) return ready;
+            lock (_gate)
+            {
+                if (_samples is null)
+                {
+                    var made = _make!();
+                    if (made.Length != sampleCount)
+                        throw new InvalidOperationException($"The clip \"{name}\" was made with {made.Length} samples, not the {sampleCount} it was declared with.");
+                    _samples = made;
+                    _make = null;
+                }
+                return _samples;
+            }
+        }
+    }
+
+    /// <summary>Whether the samples exist yet.</summary>
+    public bool IsMade => _samples is not null;
+
+    public int sampleCount { get; }
     public int sampleRate { get; }
-    public float length => samples.Length / (float)sampleRate;
+    public float length => sampleCount / (float)sampleRate;
 
     public override string ToString() => $"AudioClip \"{name}\" ({length:0.00} s)";
 }

@@ -42,10 +42,13 @@ public sealed class SynthTrack
     {
         if (seconds <= 0) throw new ArgumentOutOfRangeException(nameof(seconds));
         SampleRate = sampleRate;
-        _buf = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        _buf = new float[SampleCount(seconds, sampleRate)];
         _loop = loop;
         _noise = seed == 0 ? 1u : seed;
     }
+
+    /// <summary>The samples a track of this many seconds holds.</summary>
+    public static int SampleCount(float seconds, int sampleRate = 44100) => Math.Max(1, (int)MathF.Round(seconds * sampleRate));
 
     public int SampleRate { get; }
     public float Seconds => _buf.Length / (float)SampleRate;

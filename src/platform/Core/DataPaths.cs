@@ -65,3 +65,42 @@ public sealed class DataPaths
 
     public override string ToString() => Directory;
 }
+
+/// <summary>
+/// One game's hold on a data folder: a lock file that the system frees when the game ends,
+/// however it ends. A second game on the same folder cannot take it and plays without saving,
+/// so that neither overwrites the other's progress.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "ragbrawl.lock";
+
+    private readonly FileStream _stream;
+
+    private DataFolderLock(FileStream stream) => _stream = stream;
+
+    /// <summary>Takes the folder, or returns null with the reason when another game holds it (or it cannot be locked).</summary>
+    public static DataFolderLock? TryTake(string directory, out string? reason)
+    {
+        var path = Path.Combine(directory, FileName);
+        try
+        {
+            // No sharing: on Linux and macOS this is an advisory lock on the file, on Windows an open without sharing.
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            reason = null;
+            return new DataFolderLock(stream);
+        }
+        catch (IOException ex)
+        {
+            reason = $"the data folder {directory} is in use by another Ragbrawl ({ex.Message})";
+            return null;
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            reason = $"the data folder {directory} cannot be locked ({ex.Message})";
+            return null;
+        }
+    }
+
+    public void Dispose() => _stream.Dispose();
+}

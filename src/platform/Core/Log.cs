@@ -15,6 +15,13 @@ public static class Log
     private static readonly Queue<LogEntry> s_recent = new();
     private static StreamWriter? s_file;
     private static string? s_filePath;
+    private static long s_fileBytes;
+
+    /// <summary>The log file is rotated when it would pass this size: ragbrawl.log.1 is the one before, up to <see cref="KeptFiles"/>.</summary>
+    public static long MaxFileBytes { get; set; } = 1 << 20;
+
+    /// <summary>Older log files kept beside the current one.</summary>
+    public const int KeptFiles = 3;
 
     /// <summary>Echo to the console (off in tests to keep their output readable).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -37,7 +44,14 @@ public static class Log
             while (s_recent.Count > RecentCapacity) s_recent.Dequeue();
             try
             {
-                s_file?.WriteLine(Format(entry));
+                if (s_file is not null)
+                {
+                    var line = Format(entry);
+                    // Characters stand in for bytes; the lines are mostly ASCII.
+                    if (s_fileBytes + line.Length + 1 > MaxFileBytes && s_fileBytes > 0) RotateOpenFile();
+                    s_file?.WriteLine(line);
+                    s_fileBytes += line.Length + 1;
+                }
             }
             catch (IOException)
             {
@@ -65,7 +79,10 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes) Rotate(path);
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                s_fileBytes = stream.Length;
+                s_file = new StreamWriter(stream) { AutoFlush = true };
                 s_filePath = path;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -73,6 +90,33 @@ public static class Log
                 Console.Error.WriteLine($"The log file {path} could not be opened: {ex.Message}");
             }
         }
+    }
+
+    /// <summary>ragbrawl.log becomes ragbrawl.log.1, .1 becomes .2, and so on; the oldest is dropped.</summary>
+    private static void Rotate(string path)
+    {
+        File.Delete($"{path}.{KeptFiles}");
+        for (int i = KeptFiles - 1; i >= 1; i--)
+            if (File.Exists($"{path}.{i}")) File.Move($"{path}.{i}", $"{path}.{i + 1}", overwrite: true);
+        if (File.Exists(path)) File.Move(path, $"{path}.1", overwrite: true);
+    }
+
+    private static void RotateOpenFile()
+    {
+        var path = s_filePath!;
+        s_file?.Dispose();
+        s_file = null;
+        try
+        {
+            Rotate(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Another game may be rotating the same file; go on writing where we can.
+        }
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        s_fileBytes = stream.Length;
+        s_file = new StreamWriter(stream) { AutoFlush = true };
     }
 
     public static void CloseFile()

@@ -45,6 +45,21 @@ public sealed class PrefsStore
     public string? MovedAsidePath { get; private set; }
 
     public bool IsDirty => _dirty;
+
+    /// <summary>A file larger than this is no save of this game: it is moved aside unread.</summary>
+    public const long MaxFileBytes = 8 << 20;
+
+    /// <summary>Flushes that failed to write the file since the store was made.</summary>
+    public int FailedSaves { get; private set; }
+
+    /// <summary>Why the last failed flush failed.</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>
+    /// When set, the store never writes its file (another game holds the data folder): flushes
+    /// keep the values in memory and say they did nothing. The reason is for messages.
+    /// </summary>
+    public string? SavingOffReason { get; set; }
     public int Count => _values.Count;
 
     /// <summary>Test hook: runs after the temporary file is written and before the rename.</summary>
@@ -53,8 +68,9 @@ public sealed class PrefsStore
     public int GetInt(string key, int defaultValue = 0)
         => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.I : defaultValue;
 
+    /// <summary>A float value; NaN and the infinities read as the default, as no setting can use them.</summary>
     public float GetFloat(string key, float defaultValue = 0f)
-        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.F : defaultValue;
+        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float && float.IsFinite(v.F) ? v.F : defaultValue;
 
     public string GetString(string key, string defaultValue = "")
         => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Text ? v.S! : defaultValue;
@@ -102,12 +118,16 @@ public sealed class PrefsStore
             _dirty = false;
             return true;
         }
+        if (SavingOffReason is not null) return true;
         if (!_dirty && File.Exists(FilePath)) return true;
         var bytes = Serialize();
         var temp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            // Whatever stands in the way of the temporary file or of the save (a folder, a pipe) is moved aside.
+            if (Directory.Exists(temp)) MoveAside(temp, "a folder stands where the temporary file is written", isSave: false);
+            if (Directory.Exists(FilePath)) MoveAside(FilePath, "it is a folder");
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
@@ -120,6 +140,8 @@ public sealed class PrefsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            FailedSaves++;
+            LastSaveError = ex.Message;
             Log.Error($"Saving preferences to {FilePath} failed: {ex.Message}");
             try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return false;
@@ -158,10 +180,24 @@ public sealed class PrefsStore
     private void Load()
     {
         var path = FilePath!;
+        if (Directory.Exists(path))
+        {
+            MoveAside(path, "it is a folder");
+            return;
+        }
+        if (Directory.Exists(path + ".tmp")) MoveAside(path + ".tmp", "a folder stands where the temporary file is written", isSave: false);
         if (!File.Exists(path)) return;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            // A pipe, a device or a link to one has no length: opening it could wait for ever or
+            // never end. Only a regular file of sane size is read.
+            var info = new FileInfo(path);
+            if (info.LinkTarget is not null) info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
+            if (!info.Exists || info.Length == 0 || info.Length > MaxFileBytes)
+                throw new FormatException(info.Exists && info.Length > MaxFileBytes
+                    ? $"it is {info.Length} bytes, more than a save can be"
+                    : "it is empty, or not a regular file");
+            var bytes = ReadBounded(path);
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
@@ -170,7 +206,13 @@ public sealed class PrefsStore
             {
                 if (p.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"entry \"{p.Name}\" is not an object");
                 if (p.Value.TryGetProperty("int", out var i)) _values[p.Name] = new Value(i.GetInt32());
-                else if (p.Value.TryGetProperty("float", out var f)) _values[p.Name] = new Value(ReadFloat(f, p.Name));
+                else if (p.Value.TryGetProperty("float", out var f))
+                {
+                    float value = ReadFloat(f, p.Name);
+                    // A number too large for a float (1e999) reads as infinity; no setting can use one.
+                    if (!float.IsFinite(value)) Log.Warning($"Saved preferences in {path}: \"{p.Name}\" is not a finite number; its default is used.");
+                    _values[p.Name] = new Value(value);
+                }
                 else if (p.Value.TryGetProperty("text", out var s) && s.ValueKind == JsonValueKind.String) _values[p.Name] = new Value(s.GetString()!);
                 else throw new FormatException($"entry \"{p.Name}\" has no int, float or text value");
             }
@@ -182,9 +224,25 @@ public sealed class PrefsStore
         }
     }
 
+    private static byte[] ReadBounded(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[MaxFileBytes + 1];
+        int total = 0, n;
+        while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        if (total > MaxFileBytes) throw new FormatException("it is larger than a save can be");
+        return buffer.AsSpan(0, total).ToArray();
+    }
+
     private static float ReadFloat(JsonElement e, string key)
     {
-        if (e.ValueKind == JsonValueKind.Number) return e.GetSingle();
+        if (e.ValueKind == JsonValueKind.Number)
+        {
+            if (e.TryGetSingle(out float f)) return f;
+            // Too large for a float: read as the infinity it stands for; readers then use their defaults.
+            if (double.TryParse(e.GetRawText(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d)) return (float)d;
+            throw new FormatException($"entry \"{key}\" has a float that is not a number");
+        }
         if (e.ValueKind == JsonValueKind.String)
         {
             var text = e.GetString();
@@ -195,13 +253,19 @@ public sealed class PrefsStore
         throw new FormatException($"entry \"{key}\" has a float that is not a number");
     }
 
-    private void MoveAside(string path, string reason)
+    private void MoveAside(string path, string reason, bool isSave = true)
     {
         var aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path) && !File.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            if (!isSave)
+            {
+                Log.Warning($"{path} was in the way of saving ({reason}); it was moved to {aside}.");
+                return;
+            }
             MovedAsidePath = aside;
             Log.Warning($"Saved preferences in {path} could not be read ({reason}); the file was moved to {aside} and the game starts from defaults.");
         }

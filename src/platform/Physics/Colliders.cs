@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -24,6 +25,10 @@ public abstract class Collider2D : Behaviour
     internal Rigidbody2D? owner;
     internal Body? staticBody;
     internal int listIndex = -1;
+    /// <summary>Trigger overlaps this collider is part of, as of the last step.</summary>
+    internal int sensorTouches;
+    private DistanceProxy _distanceProxy;
+    private Shape? _distanceProxyShape;
     /// <summary>Colliders this one ignores (kept to forget the pairs when it is destroyed).</summary>
     internal List<Collider2D>? ignored;
     /// <summary>Where the fixture was built: the collider's local space in its body's frame.</summary>
@@ -39,6 +44,7 @@ public abstract class Collider2D : Behaviour
     {
         var f = fixture;
         if (f is null) return false;
+        if (sensorTouches > 0 && f.ProxyCount > 0) return true;
         for (var e = f.Body.ContactList; e is not null; e = e.Next)
         {
             var c = e.Contact;
@@ -102,6 +108,17 @@ public abstract class Collider2D : Behaviour
     {
         Detach();
         World.ForgetIgnores(this);
+    }
+
+    /// <summary>The fixture's shape as the distance test takes it, made once per shape.</summary>
+    internal DistanceProxy DistanceProxyOf(Fixture f)
+    {
+        if (!ReferenceEquals(_distanceProxyShape, f.Shape))
+        {
+            _distanceProxy = new DistanceProxy(f.Shape, 0);
+            _distanceProxyShape = f.Shape;
+        }
+        return _distanceProxy;
     }
 
     /// <summary>The nearest body on this object or an ancestor.</summary>

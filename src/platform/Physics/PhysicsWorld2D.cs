@@ -17,9 +17,10 @@ namespace Ragbrawl.Platform;
 /// Aether runs with zero gravity; each body gets its own gravity as a force (mass × gravity ×
 /// scale), which is what lets a body fall upwards. Aether's callbacks only record: nothing in
 /// the world changes while it steps. Events are dispatched after the step in the order they
-/// happened (begins and trigger ends), then the stays; both sides of a pair hear each one.
+/// happened: trigger begins and ends (found as the step starts), contact begins, then the
+/// stays; both sides of a pair hear each one.
 /// </remarks>
-public sealed class PhysicsWorld2D
+public sealed partial class PhysicsWorld2D
 {
     private readonly Engine _engine;
     internal readonly World world;
@@ -58,7 +59,6 @@ public sealed class PhysicsWorld2D
         cm.PositionConstraintsMultithreadThreshold = int.MaxValue;
         cm.CollideMultithreadThreshold = int.MaxValue;
         cm.BeginContact = OnBeginContact;
-        cm.EndContact = OnEndContact;
         cm.ContactFilter = ShouldCollide;
         anchorBody = world.CreateBody(AVector2.Zero, 0, BodyType.Static);
         Array.Fill(_layerMask, uint.MaxValue);
@@ -110,6 +110,7 @@ public sealed class PhysicsWorld2D
 
         ClearEvents();
         if (_begunThisStep.Count > 0) _begunThisStep.Clear();
+        UpdateSensors();
         _stepping = true;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         try
@@ -125,6 +126,7 @@ public sealed class PhysicsWorld2D
         // Parents first, so a child body's pose is not shifted by its parent's afterwards.
         for (int i = 0; i < bodies.Count; i++) bodies[i].FinishStep();
         GatherStays();
+        GatherSensorStays();
     }
 
     private void SortBodies()
@@ -133,7 +135,12 @@ public sealed class PhysicsWorld2D
         foreach (var rb in _bodies)
         {
             int d = 0;
-            for (var p = rb.transform.parent; p is not null; p = p.parent) d++;
+            rb.parentBody = null;
+            for (var p = rb.transform.parent; p is not null; p = p.parent)
+            {
+                d++;
+                if (rb.parentBody is null && p.gameObject.TryGetComponent<Rigidbody2D>(out var above) && above.listIndex >= 0) rb.parentBody = above;
+            }
             rb.depth = d;
         }
         _bodies.Sort(s_byDepth);
@@ -144,25 +151,13 @@ public sealed class PhysicsWorld2D
 
     private bool OnBeginContact(Contact c)
     {
+        // Aether's contacts are solid ones only: triggers are kept apart (see the sensor part).
         if (!_stepping) return true;
         _begunThisStep.Add(c);
         if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) return true;
-        bool sensor = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
-        var hook = sensor ? HookMask.TriggerBegin : HookMask.ContactBegin;
-        if (_pairListeners.Count > 0 || HasListener(a, hook) || HasListener(b, hook))
-            Record(sensor ? PhysicsEventKind.TriggerBegin : PhysicsEventKind.ContactBegin, c, a, b);
+        if (_pairListeners.Count > 0 || HasListener(a, HookMask.ContactBegin) || HasListener(b, HookMask.ContactBegin))
+            Record(PhysicsEventKind.ContactBegin, c, a, b);
         return true;
-    }
-
-    private void OnEndContact(Contact c)
-    {
-        // Contacts removed outside the step belong to colliders that were disabled, deactivated
-        // or destroyed: their events are dropped.
-        if (!_stepping) return;
-        if (!(c.FixtureA.IsSensor || c.FixtureB.IsSensor)) return;
-        if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) return;
-        if (HasListener(a, HookMask.TriggerEnd) || HasListener(b, HookMask.TriggerEnd))
-            Record(PhysicsEventKind.TriggerEnd, c, a, b);
     }
 
     private void OnJointBroke(AJoint joint, float force)
@@ -179,14 +174,12 @@ public sealed class PhysicsWorld2D
             if (!c.IsTouching) continue;
             if (anyBegun && _begunThisStep.Contains(c)) continue;
             if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
-            bool sensor = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
-            var hook = sensor ? HookMask.TriggerStay : HookMask.ContactStay;
-            if (HasListener(a, hook) || HasListener(b, hook))
-                Record(sensor ? PhysicsEventKind.TriggerStay : PhysicsEventKind.ContactStay, c, a, b);
+            if (HasListener(a, HookMask.ContactStay) || HasListener(b, HookMask.ContactStay))
+                Record(PhysicsEventKind.ContactStay, c, a, b);
         }
     }
 
-    private void Record(PhysicsEventKind kind, Contact c, Collider2D a, Collider2D b)
+    private void Record(PhysicsEventKind kind, Contact? c, Collider2D a, Collider2D b)
     {
         if (_eventCount == _events.Length) Array.Resize(ref _events, _events.Length * 2);
         ref var e = ref _events[_eventCount++];
@@ -195,7 +188,7 @@ public sealed class PhysicsWorld2D
         e.b = b;
         e.count = 0;
         e.p0 = e.p1 = e.normal = e.relativeVelocity = default;
-        if (kind is not (PhysicsEventKind.ContactBegin or PhysicsEventKind.ContactStay)) return;
+        if (c is null || kind is not (PhysicsEventKind.ContactBegin or PhysicsEventKind.ContactStay)) return;
 
         int n = c.Manifold.PointCount;
         var at = c.FixtureB.Body.Position;
@@ -489,10 +482,12 @@ public sealed class PhysicsWorld2D
         if (c.listIndex >= 0) return;
         c.listIndex = _colliders.Count;
         _colliders.Add(c);
+        NoteFreshCollider(c);
     }
 
     internal void UnregisterCollider(Collider2D c)
     {
+        DropSensorPairs(c);
         int i = c.listIndex;
         if (i < 0) return;
         int last = _colliders.Count - 1;
@@ -587,6 +582,12 @@ public sealed class PhysicsWorld2D
 
     private bool ShouldCollide(Fixture fa, Fixture fb)
     {
+        // Triggers never become Aether contacts: their overlaps are the runtime's (see the sensor part).
+        if (fa.IsSensor || fb.IsSensor)
+        {
+            OfferSensorPair(fa, fb);
+            return false;
+        }
         if (_ignoredPairs.Count == 0) return true;
         return fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || !_ignoredPairs.Contains(PairKey(a, b));
     }

@@ -18,6 +18,11 @@ public sealed class Rigidbody2D : Behaviour
     internal Body? body;
     internal int listIndex = -1;
     internal int depth;
+    /// <summary>The nearest body above this one in the tree (set when the bodies are sorted).</summary>
+    internal Rigidbody2D? parentBody;
+    /// <summary>The step wrote this body's pose to its object.</summary>
+    internal bool poseWritten;
+    private bool _restingAtStart;
     internal readonly List<Collider2D> colliders = new(2);
 
     private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
@@ -265,7 +270,10 @@ public sealed class Rigidbody2D : Behaviour
     {
         _moveRotation = _movePosition = false;
         if (body is null) return;
-        World.UnregisterBody(this);
+        var world = World;
+        world.UnregisterBody(this);
+        // Switched off, its colliders leave their trigger overlaps (silently, as Aether drops the contacts).
+        foreach (var c in colliders) world.DropSensorPairs(c);
         body.Enabled = false;
     }
 
@@ -335,6 +343,7 @@ public sealed class Rigidbody2D : Behaviour
         // as it would under the world's own gravity; a body being moved to a position ignores it.
         if (dynamic && _gravityScale != 0f && !_positionDriven && b.Awake)
             ApplyCentralForce(b, gravity * (_mass * _gravityScale));
+        _restingAtStart = !b.Awake;
     }
 
     /// <summary>A force at the centre of mass. (Aether's one-argument ApplyForce pushes at the body's origin, which also turns it.)</summary>
@@ -363,7 +372,14 @@ public sealed class Rigidbody2D : Behaviour
             _positionDriven = false;
             b.LinearVelocity = _savedVelocity;
         }
-        if (b.BodyType == BodyType.Static) return;
+        // A body that slept through the step has not moved: its object keeps its pose, unless a
+        // body above it moved and so shifted the frame its pose is kept in.
+        if (b.BodyType == BodyType.Static || (_restingAtStart && !b.Awake && parentBody is not { poseWritten: true }))
+        {
+            poseWritten = false;
+            return;
+        }
+        poseWritten = true;
         var p = b.Position;
         transform.SetWorldPoseFromPhysics(p.X, p.Y, MathF.IEEERemainder(b.Rotation * MathUtil.Rad2Deg, 360f));
     }

@@ -40,6 +40,14 @@ public sealed class UISystem
     internal void Route()
     {
         var input = _engine.InputSystem;
+        if (input.Device is null)
+        {
+            // No pointer at all (headless, or nothing plugged in): nothing is under it, nothing
+            // is pressed, and the interface is not searched every frame for what is.
+            RouteWithoutPointer();
+            return;
+        }
+        _idle = false;
         var pointer = input.mousePosition;
         bool down = input.GetMouseButtonDown(0);
         bool held = input.GetMouseButton(0);
@@ -89,6 +97,26 @@ public sealed class UISystem
             var b = _buttons[i];
             b.hovered = ReferenceEquals(handler, b) && (_pressed is null || ReferenceEquals(_pressed, b));
             b.pressed = ReferenceEquals(_pressed, b);
+            b.ApplyTint();
+        }
+    }
+
+    private bool _idle;
+
+    private void RouteWithoutPointer()
+    {
+        if (!_idle)
+        {
+            ClearPress();
+            HoveredGraphic = null;
+            _lastPointer = new Vector2(float.NaN);
+            _idle = true;
+        }
+        for (int i = _buttons.Count - 1; i >= 0; i--)
+        {
+            if (i >= _buttons.Count) continue;
+            var b = _buttons[i];
+            b.hovered = b.pressed = false;
             b.ApplyTint();
         }
     }

@@ -1,0 +1,26 @@
+#!/usr/bin/env bash
+# Time to the first window frame: the game opened on its first scene for one frame (and closed),
+# wall time from launch to exit, under the display in $DISPLAY (Xvfb is fine), against a .NET
+# hello-world; with a second game build, the builds take turns as well. Prints medians.
+#   DISPLAY=:NN bench/Launch/window.sh [runs] [game-dll] [other-game-dll]
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+runs=${1:-11}
+game=${2:-src/desktop/bin/Release/net10.0/Ragbrawl.Desktop.dll}
+other=${3:-}
+data=$(mktemp -d /tmp/ragbrawl-window-XXXXXX)
+trap 'rm -rf "$data"' EXIT
+if [ "${2:-}" = "" ]; then dotnet build src/desktop -c Release -v quiet -nologo >/dev/null; fi
+ms() { local t0 t1; t0=$(date +%s%N); "$@" >/dev/null 2>&1 || echo "run failed: $*" >&2; t1=$(date +%s%N); echo $(( (t1 - t0) / 1000000 )); }
+dotnet "$game" --frames 1 --data-dir "$data/a" >/dev/null 2>&1 || true
+a=(); b=()
+for ((i = 0; i < runs; i++)); do
+  a+=("$(ms dotnet "$game" --frames 1 --data-dir "$data/a")")
+  if [ -n "$other" ]; then b+=("$(ms dotnet "$other" --frames 1 --data-dir "$data/b")"); fi
+done
+median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
+echo "window, launch to exit after the first frame: $game ${a[*]} -> median $(median "${a[@]}") ms"
+if [ -n "$other" ]; then echo "window, launch to exit after the first frame: $other ${b[*]} -> median $(median "${b[@]}") ms"; fi
+if grep -qh "First frame" "$data"/a/*.log 2>/dev/null; then
+  echo "first frame after launch, as the game logs it: $(grep -h "First frame" "$data"/a/*.log | sed 's/.*First frame \([0-9]*\) ms.*/\1/' | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}') ms (median of $(grep -ch "First frame" "$data"/a/*.log | paste -sd+ | bc) runs)"
+fi
