@@ -16,6 +16,9 @@ public sealed class LivesController : GameBehaviour
     /// <summary>The refill interval in seconds.</summary>
     public float RefillInterval => TotalTimeForRestLifeHours * 3600 + TotalTimeForRestLifeMin * 60 + TotalTimeForRestLifeSec;
 
+    // Each scene's controller starts from the saved lives, the timer and the time of leaving.
+    protected override void OnCreate() => Session.Lives.Load();
+
     protected override void OnUpdate()
     {
         // The add-life button follows the fixed number 5, whatever the cap.

@@ -19,6 +19,9 @@ public sealed class Lives(PrefsStore store, DeviceServices device)
 
     public string DateOfExit { get; private set; } = "";
 
+    /// <summary>Notes in memory the moment the countdown stopped (the store gets it with <see cref="SaveWithDate"/>).</summary>
+    public void MarkExit(DateTime when) => DateOfExit = FormatDate(when);
+
     /// <summary>Reads the saved lives; the very first launch starts with a full set.</summary>
     public void Load()
     {
