@@ -5,10 +5,15 @@ namespace Ragbrawl.Game;
 /// <summary>What the game expects of a social leaderboard service: sign-in, score reports and its board screen.</summary>
 public interface ILeaderboardService
 {
+    /// <summary>Whether the service is reached over the network (a connectivity probe comes first).</summary>
+    bool NeedsNetwork { get; }
     bool SignedIn { get; }
     void SignIn(Action<bool> done);
     void ReportScore(string boardId, long score, Action<bool> done);
     void ShowBoards();
+
+    /// <summary>The best score reported to a board, or null when none was.</summary>
+    long? Best(string boardId);
 }
 
 /// <summary>
@@ -18,6 +23,9 @@ public interface ILeaderboardService
 public sealed class LocalLeaderboards : ILeaderboardService
 {
     private readonly Dictionary<string, long> _best = new(StringComparer.Ordinal);
+
+    /// <summary>Nothing leaves this computer, so no network is needed.</summary>
+    public bool NeedsNetwork => false;
 
     public bool SignedIn { get; private set; }
     public int SignInRequests { get; private set; }
@@ -47,24 +55,24 @@ public sealed class LocalLeaderboards : ILeaderboardService
 
     public void ShowBoards() => BoardsRequested?.Invoke();
 
-    /// <summary>The best score reported to a board, or null when none was.</summary>
     public long? Best(string boardId) => _best.TryGetValue(boardId, out long b) ? b : null;
 
-    /// <summary>The stand-in of the session (made on first use).</summary>
-    public static LocalLeaderboards Of(GameSession session)
+
+    /// <summary>The leaderboard service of the session: one set on it before, or the local stand-in (made on first use).</summary>
+    public static ILeaderboardService Of(GameSession session)
     {
         var shared = session.Engine.Shared;
-        if (shared.TryGet<LocalLeaderboards>() is { } s) return s;
+        if (shared.TryGet<ILeaderboardService>() is { } s) return s;
         var made = new LocalLeaderboards();
-        shared.Set(made);
+        shared.Set<ILeaderboardService>(made);
         return made;
     }
 }
 
 /// <summary>
 /// Publishes the star total ("TOTALSTAR") and the best endless kill count ("BESTKILL") to their
-/// boards: when the menu starts it probes the network and, when connected, signs in and reports
-/// both. Its board button opens the board screen and reports again.
+/// boards: when the menu starts it signs in and reports both, after probing the network for a
+/// service that is reached over it. Its board button opens the board screen and reports again.
 /// </summary>
 public sealed class LeaderboardReporter : GameBehaviour
 {
@@ -88,10 +96,14 @@ public sealed class LeaderboardReporter : GameBehaviour
 
     private IEnumerator SignInWhenConnected()
     {
-        var probe = Session.Device.ProbeNetwork(ProbeAddress);
-        yield return probe;
-        Connected = probe.connected;
-        if (!Connected || Service is null) yield break;
+        if (Service is null) yield break;
+        if (Service.NeedsNetwork)
+        {
+            var probe = Session.Device.ProbeNetwork(ProbeAddress);
+            yield return probe;
+            Connected = probe.connected;
+            if (!Connected) yield break;
+        }
         Service.SignIn(ok =>
         {
             if (!ok) return;
@@ -136,7 +148,7 @@ public sealed class LeaderboardScreen : GameBehaviour
         }
         if (StarsText is not null) StarsText.text = Row(LeaderboardReporter.StarsBoard, Store.GetInt(PrefKeys.TOTALSTAR));
         if (KillsText is not null) KillsText.text = Row(LeaderboardReporter.KillsBoard, Store.GetInt(PrefKeys.BESTKILL));
-        if (StatusText is not null) StatusText.text = boards.SignedIn ? "Signed in as the local player (YOU)" : "Not signed in: no network was found when the menu opened";
+        if (StatusText is not null) StatusText.text = boards.SignedIn ? "Signed in as the local player (YOU)" : "Not signed in: the leaderboard service could not be reached";
     }
 
     public void Close() => gameObject.SetActive(false);

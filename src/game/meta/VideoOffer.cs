@@ -38,7 +38,12 @@ public sealed class VideoOffer : IDisposable
         void OnEvent(string name, string message)
         {
             if (name == LocalAdStandIn.EventRewarded) reward();
-            else if (name == LocalAdStandIn.EventClosed) plugin.RewardedVideoEvent -= OnEvent;
+            else if (name == LocalAdStandIn.EventClosed)
+            {
+                plugin.RewardedVideoEvent -= OnEvent;
+                // The next offer finds a video ready.
+                plugin.LoadRewardedVideo(_videoId);
+            }
         }
         plugin.RewardedVideoEvent += OnEvent;
         plugin.ShowRewardedVideo();

@@ -170,7 +170,7 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
         Ui.Text(box, "Title", PlaceholderTitle, Ui.Top(0, 30, 700, 70), 50, Color.Hex("#222222"));
         Ui.Text(box, "Kind", $"({kind} — no real advertisement is shown)", Ui.Top(0, 110, 700, 50), 30, Color.Hex("#555555"));
         if (kind == RewardedKind)
-            Ui.Text(box, "Reward", "Watch to the end for the reward; closed early, it gives nothing.", Ui.Top(0, 220, 700, 40), 24, Color.Hex("#555555"));
+            Ui.Text(box, "Reward", "Watch to the end for the reward; closed early, it gives nothing.", Ui.Top(0, 212, 700, 30), 22, Color.Hex("#555555"));
         float seconds = Session.Config.adPlaceholderSeconds;
         var info = Ui.Text(box, "Closes", $"Closes by itself in {seconds:0} s", Ui.Top(0, 170, 700, 44), 28, Color.Hex("#555555"));
         bool done = false;
