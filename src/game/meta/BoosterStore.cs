@@ -106,15 +106,3 @@ public sealed class PurchaseConfirmation : GameBehaviour
         if (_left <= 0) gameObject.SetActive(false);
     }
 }
-
-/// <summary>A booster stock shown elsewhere in the interface, read from the store every frame.</summary>
-public sealed class BoosterStockLabel : GameBehaviour
-{
-    public Label? label;
-    public string StockKey = PrefKeys.BoosterHealth;
-
-    protected override void OnUpdate()
-    {
-        if (label is not null) label.text = Store.GetInt(StockKey).ToString(CultureInfo.InvariantCulture);
-    }
-}

@@ -31,8 +31,8 @@ public sealed class LocalLeaderboards : ILeaderboardService
     public int SignInRequests { get; private set; }
     public int Reports { get; private set; }
 
-    /// <summary>Raised when the game asks for the service's board screen.</summary>
-    public event Action? BoardsRequested;
+    /// <summary>How often the game asked for the service's own board screen (the menu shows its own).</summary>
+    public int BoardRequests { get; private set; }
 
     public void SignIn(Action<bool> done)
     {
@@ -53,7 +53,7 @@ public sealed class LocalLeaderboards : ILeaderboardService
         done(true);
     }
 
-    public void ShowBoards() => BoardsRequested?.Invoke();
+    public void ShowBoards() => BoardRequests++;
 
     public long? Best(string boardId) => _best.TryGetValue(boardId, out long b) ? b : null;
 
@@ -88,8 +88,6 @@ public sealed class LeaderboardReporter : GameBehaviour
     /// <summary>The menu's board screen, opened by <see cref="ShowBoards"/>.</summary>
     public GameObject? Board;
 
-    public bool Connected { get; private set; }
-
     protected override void OnCreate() => Service ??= LocalLeaderboards.Of(Session);
 
     protected override void OnStart() => StartCoroutine(SignInWhenConnected());
@@ -101,8 +99,7 @@ public sealed class LeaderboardReporter : GameBehaviour
         {
             var probe = Session.Device.ProbeNetwork(ProbeAddress);
             yield return probe;
-            Connected = probe.connected;
-            if (!Connected) yield break;
+            if (!probe.connected) yield break;
         }
         Service.SignIn(ok =>
         {
