@@ -50,6 +50,16 @@ public static class HostCommandLine
                 r.AddError($"--data-dir needs a folder, as in --data-dir /path/to/folder (got {(v is null ? "nothing" : $"\"{v}\"")}; a folder whose name starts with - can be given as ./-name).");
         });
 
+        var clockOffset = new Option<string>("--clock-offset")
+        {
+            Description = "For testing: run the game's clock this far ahead of the computer's, e.g. 1h, 90m, 2d or -30m (lives refill, daily reward).",
+            HelpName = "SPAN",
+        };
+        clockOffset.Validators.Add(r =>
+        {
+            if (!TryParseOffset(r.GetValueOrDefault<string>(), out _)) r.AddError("--clock-offset must be a whole number with s, m, h or d, e.g. 1h or -30m (at most 3650 days).");
+        });
+
         return
         [
             Bind(new Option<string>("--scene") { Description = "Start in this scene (default: build index 0, else \"Gallery\").", HelpName = "NAME" },
@@ -72,6 +82,11 @@ public static class HostCommandLine
             Bind(seconds, (o, v) => o with { Seconds = v }),
             Bind(new Option<string>("--report") { Description = "With --headless: play one match and write its JSON report to FILE.", HelpName = "FILE" },
                  (o, v) => o with { Report = v }),
+            Bind(clockOffset, (o, v) =>
+            {
+                TryParseOffset(v, out var span);
+                return o with { ClockOffset = span };
+            }),
             Bind(window, (o, v) =>
             {
                 TryParseSize(v, out int w, out int h);
@@ -92,6 +107,26 @@ public static class HostCommandLine
         var parts = (text ?? "").Split('x', 'X');
         return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
                && width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+    }
+
+    /// <summary>A span such as "90m", "1h", "-2d" or "30s".</summary>
+    internal static bool TryParseOffset(string? text, out TimeSpan span)
+    {
+        span = TimeSpan.Zero;
+        var t = (text ?? "").Trim();
+        if (t.Length < 2) return false;
+        if (!long.TryParse(t[..^1], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out long n)) return false;
+        double seconds = char.ToLowerInvariant(t[^1]) switch
+        {
+            's' => n,
+            'm' => n * 60.0,
+            'h' => n * 3600.0,
+            'd' => n * 86400.0,
+            _ => double.NaN,
+        };
+        if (double.IsNaN(seconds) || Math.Abs(seconds) > 3650 * 86400.0) return false;
+        span = TimeSpan.FromSeconds(seconds);
+        return true;
     }
 
     /// <summary>

@@ -43,6 +43,9 @@ public sealed record HostOptions
     /// <summary>Play one match headless and write its JSON report to this file.</summary>
     public string? Report { get; init; }
 
+    /// <summary>For testing: the game's clock runs this far ahead of (or, negative, behind) the computer's.</summary>
+    public TimeSpan ClockOffset { get; init; }
+
     /// <summary>Initial window size in pixels.</summary>
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;

@@ -211,6 +211,11 @@ public sealed class HostRunner
         var engine = new Engine(new EngineOptions { DataDirectory = DataDirectory, Prefs = store });
         if (Options.Seed is { } seed) engine.Services.Random = new SeededRandom(seed);
         Engine = engine;
+        if (Options.ClockOffset != TimeSpan.Zero)
+        {
+            engine.Services.Clock = new ShiftedClock(engine.Services.Clock, Options.ClockOffset);
+            Log.Warning($"The game's clock runs {Options.ClockOffset} off the computer's (--clock-offset).");
+        }
         // The run's session: every scene reaches it; its start-up runs whichever scene comes first.
         Session = GameSetup.Configure(engine, new GameSession(engine));
         if (!engine.Scenes.Exists(GalleryScene))

@@ -30,6 +30,8 @@ public sealed class HostTests : IDisposable
     [InlineData("a bad window size", new[] { "--window", "big" }, "--window")]
     [InlineData("a report without --headless", new[] { "--scene", "Classic_1", "--report", "r.json" }, "--headless")]
     [InlineData("a time limit of zero", new[] { "--headless", "--seconds", "0" }, "--seconds")]
+    [InlineData("a clock offset without a unit", new[] { "--headless", "--clock-offset", "60" }, "--clock-offset")]
+    [InlineData("a clock offset of centuries", new[] { "--headless", "--clock-offset", "99999d" }, "--clock-offset")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_with_2(string what, string[] args, string named)
     {
         var (code, _, error) = Run([.. args, "--data-dir", _dir]);
@@ -50,6 +52,23 @@ public sealed class HostTests : IDisposable
         Assert.Equal("Gallery", runner!.SceneName);
         Assert.Equal(30, runner.Engine!.FrameCount);
         Assert.Contains("Ran 30 frames", File.ReadAllText(Path.Combine(_dir, "ragbrawl.log")));
+    }
+
+    [Theory]
+    [InlineData("90m", 90.0)]
+    [InlineData("-2d", -2880.0)]
+    public void A_clock_offset_moves_the_games_clock_and_says_so_in_the_log(string offset, double minutes)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        HostRunner? runner = null;
+        int code = HostCommandLine.Invoke(["--headless", "--scene", "Gallery", "--frames", "1", "--clock-offset", offset, "--data-dir", _dir],
+            options => (runner = new HostRunner(options, o, e)).Run(), o, e);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        double ahead = (runner!.Engine!.Services.Clock.Now - DateTime.Now).TotalMinutes;
+        Assert.InRange(ahead, minutes - 1, minutes + 1);
+        Assert.Contains("--clock-offset", File.ReadAllText(Path.Combine(_dir, "ragbrawl.log")));
     }
 
     [Fact]

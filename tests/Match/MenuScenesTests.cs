@@ -14,7 +14,8 @@ public class MenuScenesTests
         var menu = TestWorld.Get<StartManager>();
         Assert.Equal(nameof(StartManager.GUIStart), menu.OpenPanel);
         Assert.Equal("Coins: 10", Ui.LabelOf(GameObject.Find("Coins")!).text);
-        Assert.Equal("Lives: 5", Ui.LabelOf(GameObject.Find("Lives")!).text);
+        var lives = GameObject.Find("Lives")!.transform;
+        Assert.Equal(("5", "Full"), (Ui.LabelOf(lives.Find("LifeCounter")!.gameObject).text, Ui.LabelOf(lives.Find("LIFESAddCounter")!.gameObject).text));
 
         var cards = TestWorld.Get<ModeSelection>().bttnMode;
         Assert.Equal(ModeCatalog.Keys, cards.Select(c => c.key));

@@ -87,15 +87,20 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void The_store_and_boosters_entries_show_the_coming_soon_notice()
+    public void The_store_and_free_coins_entries_open_their_panels_and_no_coming_soon_notice()
     {
         var w = MenuWorld.Open();
-        foreach (var button in new[] { "GUIStart/Row/BtnStore", "GUIStart/Row/BtnBoosters" })
+        foreach (var (button, panel, close) in new[]
+        {
+            ("GUIStart/Row/BtnStore", "ChooseStore", "ChooseStore/Box/BtnBack"),
+            ("GUIStart/Row/BtnFreeCoins", "FreeCoinsPopup", "FreeCoinsPopup/Box/BtnClose"),
+        })
         {
             w.Press(button);
-            Assert.Equal(StartManager.ComingSoonText, w.Text("GUIComingSoon/Box/Text"));
-            w.Press("GUIComingSoon/Box/BtnOk");
+            Assert.True(w.Shown(panel), panel);
             Assert.False(w.Shown("GUIComingSoon"));
+            w.Press(close);
+            Assert.False(w.Shown(panel));
         }
     }
 

@@ -22,11 +22,15 @@ internal sealed class MenuWorld
         return w;
     }
 
-    /// <summary>Loads the menu scene and lets its opening fade finish.</summary>
-    public void Load()
+    /// <summary>
+    /// Loads the menu scene and lets its opening fade finish. The daily reward that a new day
+    /// opens over the menu is closed as a player would, unless <paramref name="keepDailyReward"/>.
+    /// </summary>
+    public void Load(bool keepDailyReward = false)
     {
         engine.Scenes.LoadImmediate("Start");
         Seconds(1.2f);
+        if (!keepDailyReward && Shown("DailyReward")) Press("DailyReward/Box/BtnClose");
     }
 
     public GameSession Session => GameSession.Of(engine);

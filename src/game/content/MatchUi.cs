@@ -78,9 +78,11 @@ public static class MatchUi
         Ui.Text(popupBox, "Offer", $"{ExtraTimePopup.ExtraSeconds:0} more seconds for {ExtraTimePopup.Price} coins", Ui.Top(0, 128, 700, 50), 36, Ui.Ink);
         var timePopup = popup.AddComponent<ExtraTimePopup>();
         Ui.Button(popupBox, "BuyBtn", $"BUY +{ExtraTimePopup.ExtraSeconds:0} s", Ui.Top(0, 200, 420, 86), () => timePopup.BuywithCoins(), Ui.Good, 44, White);
-        var adBtn = Ui.Button(popupBox, "AdBtn", "WATCH VIDEO", Ui.Bottom(-150, 36, 270, 72), () => timePopup.WatchAd(), Ui.Muted, 30, White);
+        var adBtn = Ui.Button(popupBox, "AdBtn", "WATCH VIDEO", Ui.Bottom(-150, 36, 270, 72), () => timePopup.WatchAd(), Ui.Cool, 30, White);
         Ui.Button(popupBox, "CloseBtn", "NO THANKS", Ui.Bottom(150, 36, 270, 72), () => timePopup.CloseTimePopup(), Ui.Secondary, 30, White);
         timePopup.AdBtn = adBtn;
+        var noVideo = Ui.Text(popupBox, "NoVideo", "No video is ready just now; try again in a moment.", Ui.Top(0, 296, 700, 34), 24, Ui.Bad);
+        timePopup.NoVideoText = noVideo;
         popup.SetActive(false);
 
         hud.txtTime = Ui.LabelOf(txtTime);
@@ -118,12 +120,22 @@ public static class MatchUi
         Ui.Text(frame, "BoostersLabel", "BOOSTERS", Ui.Top(0, 300, 700, 36), 28, Ui.Muted);
         var blocks = new GameObject?[3];
         string[] slotNames = ["HEALTH", "STRENGTH", "KILL ALL"];
+        var boosters = scene.TryGet<Boosters>();
         for (int i = 0; i < 3; i++)
         {
-            var slot = Ui.Image(frame, "Slot" + i, Ui.Top(-220 + 220 * i, 340, 200, 96), Ui.Cool, Sprite.RoundedBox(200, 96, 16));
-            Ui.Text(slot, "Name", slotNames[i], Ui.Stretch(), 30, White);
-            var cover = Ui.Image(slot, "Cover", Ui.Stretch(), Color.Hex("#4B5563"), Sprite.RoundedBox(200, 96, 16), takesPointer: true);
-            Ui.Text(cover, "Text", slotNames[i] + "\nSOON", Ui.Stretch(), 24, new Color(1, 1, 1, 0.8f));
+            var slotGo = Ui.Button(frame, "Slot" + i, "", Ui.Top(-220 + 220 * i, 340, 200, 96), () => { }, Ui.Cool, 30, White);
+            Ui.LabelOf(slotGo).gameObject.SetActive(false);
+            Ui.Text(slotGo, "Name", slotNames[i], Ui.Top(0, 8, 190, 44), 30, White);
+            var stock = Ui.Text(slotGo, "Stock", "X 0", Ui.Top(0, 50, 190, 38), 28, Ui.Accent);
+            var slot = slotGo.AddComponent<BoosterSlot>();
+            slot.Index = i;
+            slot.Owner = boosters;
+            slot.Btn = slotGo.GetComponent<Button>();
+            slot.StockText = Ui.LabelOf(stock);
+            slot.Btn!.onClick.AddListener(slot.OnClick);
+            if (boosters is not null) boosters.Slots[i] = slot;
+            var cover = Ui.Image(slotGo, "Cover", Ui.Stretch(), Color.Hex("#4B5563"), Sprite.RoundedBox(200, 96, 16), takesPointer: true);
+            Ui.Text(cover, "Text", slotNames[i] + "\nNONE LEFT", Ui.Stretch(), 24, new Color(1, 1, 1, 0.8f));
             blocks[i] = cover;
         }
         var endlessCover = Ui.Image(frame, "BlockEndless", Ui.Top(0, 336, 680, 104), Color.Hex("#4B5563"), Sprite.RoundedBox(680, 104, 16), takesPointer: true);

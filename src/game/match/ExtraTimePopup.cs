@@ -1,6 +1,6 @@
 namespace Ragbrawl.Game;
 
-/// <summary>The extra-time offer when the match timer runs out: 40 more seconds for 10 coins.</summary>
+/// <summary>The extra-time offer when the match timer runs out: 40 more seconds for 10 coins or a rewarded video.</summary>
 public sealed class ExtraTimePopup : GameBehaviour
 {
     public const int Price = 10;
@@ -8,9 +8,17 @@ public sealed class ExtraTimePopup : GameBehaviour
 
     public GameObject? AdBtn;
 
+    /// <summary>The line that says no video is ready just now.</summary>
+    public GameObject? NoVideoText;
+
+    private VideoOffer? _video;
+
     protected override void OnEnable()
     {
         if (Store.GetString(PrefKeys.OnlyCoinsBtn) == PrefKeys.True) AdBtn?.SetActive(false);
+        NoVideoText?.SetActive(false);
+        _video ??= new VideoOffer();
+        if (AdBtn is not null && AdBtn.activeSelf && !_video.Ready) _video.Load();
     }
 
     public void BuywithCoins()
@@ -20,6 +28,11 @@ public sealed class ExtraTimePopup : GameBehaviour
             Log.Info("You don't have enough Coins.");
             return;
         }
+        GiveExtraTime();
+    }
+
+    private void GiveExtraTime()
+    {
         Controller<MatchHud>().timer += ExtraSeconds;
         Controller<MatchFlow>().click_UnPause();
         gameObject.SetActive(false);
@@ -33,8 +46,17 @@ public sealed class ExtraTimePopup : GameBehaviour
         Controller<MatchFlow>().OnLose();
     }
 
-    /// <summary>No rewarded video gives extra time.</summary>
+    /// <summary>The same extra time for a rewarded video watched to its end; with none ready the offer says so and stays.</summary>
     public void WatchAd()
     {
+        Log.Info("Calling Rewarded Video");
+        _video ??= new VideoOffer();
+        bool shown = _video.Show(() =>
+        {
+            if (IsAlive(this) && gameObject.activeSelf) GiveExtraTime();
+        });
+        NoVideoText?.SetActive(!shown);
     }
+
+    protected override void OnDestroy() => _video?.Dispose();
 }

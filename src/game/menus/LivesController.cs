@@ -13,8 +13,14 @@ public sealed class LivesController : GameBehaviour
     public GameObject? BuyLifePopup;
     public Button? AddLifeBtn;
 
+    /// <summary>The scene shows the refill countdown; only then does leaving it mark the time of leaving.</summary>
+    public bool RunsCountdown;
+
     /// <summary>The refill interval in seconds.</summary>
     public float RefillInterval => TotalTimeForRestLifeHours * 3600 + TotalTimeForRestLifeMin * 60 + TotalTimeForRestLifeSec;
+
+    // Each scene's controller starts from the saved lives, the timer and the time of leaving.
+    protected override void OnCreate() => Session.Lives.Load();
 
     protected override void OnUpdate()
     {
@@ -34,11 +40,11 @@ public sealed class LivesController : GameBehaviour
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) Session.Lives.SaveWithDate(timerOnlyWhenRunning: true);
+        if (paused) Session.Lives.SaveWithDate(timerOnlyWhenRunning: true, stampExit: RunsCountdown);
     }
 
     protected override void OnDisable()
     {
-        if (Engine.HasCurrent && Engine.Current.Shared.TryGet<GameSession>() is { } session) session.Lives.SaveWithDate();
+        if (Engine.HasCurrent && Engine.Current.Shared.TryGet<GameSession>() is { } session) session.Lives.SaveWithDate(stampExit: RunsCountdown);
     }
 }

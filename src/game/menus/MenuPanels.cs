@@ -26,9 +26,10 @@ public static class MenuPanels
         MenuLook.Big(start, "BtnOptions", "OPTIONS", Ui.Top(0, 446, 480, 80), menu.click_Options, Ui.Secondary, 46);
         var row = Ui.Node(start, "Row", Ui.Bottom(0, 104, 1200, 70));
         row.AddComponent<HorizontalRow>().spacing = 24;
-        Ui.Button(row, "BtnStore", "STORE", Ui.Centered(220, 66), menu.OpenCoinStore, Ui.Accent, 32);
-        Ui.Button(row, "BtnBoosters", "BOOSTERS", Ui.Centered(220, 66), menu.click_Boosters, Ui.Accent, 32);
+        Ui.Button(row, "BtnStore", "STORE", Ui.Centered(220, 66), menu.click_Boosters, Ui.Accent, 32);
+        Ui.Button(row, "BtnFreeCoins", "FREE COINS", Ui.Centered(220, 66), menu.OpenCoinStore, Ui.Accent, 32);
         Ui.Button(row, "BtnLike", "LIKE US", Ui.Centered(220, 66), menu.LikeOnFB, Ui.Accent, 32);
+        Ui.Button(row, "BtnScores", "SCORES", Ui.Centered(220, 66), () => canvas.GetComponent<LeaderboardReporter>()?.ShowBoards(), Ui.Accent, 32);
         Ui.Button(row, "BtnExit", "EXIT", Ui.Centered(220, 66), menu.click_Exit, Ui.Bad, 32, Color.White);
         MenuLook.Panel(start, MenuPanels.DepthPanel, menu.click_Exit, nav).firstFocus = onePlayer;
         menu.GUIStart = start;

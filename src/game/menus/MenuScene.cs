@@ -17,26 +17,6 @@ public sealed class SplashScene : GameBehaviour
     }
 }
 
-/// <summary>The lives in the menu's top bar, with the time to the next one while they refill.</summary>
-public sealed class LivesLabel : GameBehaviour
-{
-    public Label? label;
-
-    protected override void OnUpdate()
-    {
-        if (label is null) return;
-        var lives = Session.Lives;
-        int left = lives.Left();
-        var text = "Lives: " + left.ToString(CultureInfo.InvariantCulture);
-        if (left < lives.Cap && lives.RestTimer > 0)
-        {
-            var t = TimeSpan.FromSeconds(Math.Ceiling(lives.RestTimer));
-            text += $"  (+1 in {(int)t.TotalMinutes}:{t.Seconds:00})";
-        }
-        label.text = text;
-    }
-}
-
 /// <summary>The splash scene (build index 0), the menu scene "Start" (build index 1) and the tutorial template.</summary>
 [ContentRegistrar(400)]
 public static class MenuScenesRegistrar
@@ -134,7 +114,8 @@ public static class MenuScenesRegistrar
         Backdrop();
 
         var holder = new GameObject("Menu");
-        scene.Register(holder.AddComponent<LivesController>());
+        var livesController = holder.AddComponent<LivesController>();
+        scene.Register(livesController);
         scene.Register(Music.Build(holder.transform));
         var audio = holder.AddComponent<AudioSettings>();
         scene.Register(audio);
@@ -151,11 +132,11 @@ public static class MenuScenesRegistrar
         var coinLabel = coins.AddComponent<CoinLabel>();
         coinLabel.txtCoin = Ui.LabelOf(coins);
         coinLabel.prefix = "Coins: ";
-        var lives = Ui.Text(bar, "Lives", "", Ui.TopRight(40, 22, 560, 50), 36, Ui.Paper, TextAnchor.MiddleRight, outline: true);
-        lives.AddComponent<LivesLabel>().label = Ui.LabelOf(lives);
+        MetaPanels.BuildLivesBar(bar, livesController);
 
         MenuPanels.Build(canvas, menu, nav);
         ModePanels.Build(canvas, menu, nav);
+        MetaPanels.Build(canvas, menu, nav, livesController);
         scene.Register(menu);
         DrawPopupsOnTop(canvas);
         MenuLook.ClearStates(canvas);

@@ -176,7 +176,7 @@ public sealed class StartManager : GameBehaviour
         Hide(GUIComingSoon);
     }
 
-    /// <summary>The boosters entry: the store chooser, which is still to come.</summary>
+    /// <summary>The store entry: the chooser between the coin store and the booster store.</summary>
     public void click_Boosters()
     {
         Transition(1);
@@ -191,7 +191,7 @@ public sealed class StartManager : GameBehaviour
         Hide(GUIBoosters, GUIComingSoon);
     }
 
-    /// <summary>The coin store entry: the free-coins popup, which is still to come.</summary>
+    /// <summary>The free-coins entry: the free-coins popup.</summary>
     public void OpenCoinStore()
     {
         if (FreeCoinsPopup is not null) Show(FreeCoinsPopup);

@@ -79,6 +79,7 @@ public sealed class AdNetwork : GameBehaviour
     private void onRewardedVideoEvent(string eventName, string msg)
     {
         Log.Info("handler onRewardedVideoEvent---" + eventName + "  rewarded: " + msg);
-        Store.SetInt(PrefKeys.coins, Store.GetInt(PrefKeys.coins) + 100);
+        int c = Store.GetInt(PrefKeys.coins);
+        Store.SetInt(PrefKeys.coins, c > int.MaxValue - 100 ? int.MaxValue : c + 100);
     }
 }

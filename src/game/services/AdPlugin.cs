@@ -41,6 +41,7 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
     public const string EventClosed = "onAdClosed";
     public const string EventRewarded = "onRewarded";
     public const string PlaceholderTitle = "Advertisement placeholder";
+    private const string RewardedKind = "rewarded video";
 
     /// <summary>Real seconds a load takes.</summary>
     public float loadSeconds = 0.5f;
@@ -119,7 +120,7 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
         _interstitialReady = false;
         interstitialsShown++;
         InterstitialEvent?.Invoke(EventOpened, "interstitial");
-        ShowFullScreen("interstitial", () => InterstitialEvent?.Invoke(EventClosed, "interstitial"));
+        ShowFullScreen("interstitial", _ => InterstitialEvent?.Invoke(EventClosed, "interstitial"));
     }
 
     public void LoadRewardedVideo(string unitId)
@@ -143,10 +144,11 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
         _videoReady = false;
         rewardedShown++;
         RewardedVideoEvent?.Invoke(EventOpened, "video");
-        ShowFullScreen("rewarded video", () =>
+        ShowFullScreen(RewardedKind, watched =>
         {
-            RewardedVideoEvent?.Invoke(EventRewarded, "stand-in reward");
-            RewardedVideoEvent?.Invoke(EventClosed, "video");
+            // Only a video watched to its end earns its reward; closed early, it is just closed.
+            if (watched) RewardedVideoEvent?.Invoke(EventRewarded, "stand-in reward");
+            RewardedVideoEvent?.Invoke(EventClosed, watched ? "video watched" : "video closed early");
         });
     }
 
@@ -156,11 +158,13 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
         done();
     }
 
-    private void ShowFullScreen(string kind, Action closed)
+    /// <summary>The full-screen placeholder; <paramref name="closed"/> learns whether it ran to its end.</summary>
+    private void ShowFullScreen(string kind, Action<bool> closed)
     {
+        // Switched off, nothing is drawn and the advertisement counts as seen to its end.
         if (!Placeholders)
         {
-            closed();
+            closed(true);
             return;
         }
         if (IsAlive(_fullScreen)) Destroy(_fullScreen);
@@ -172,21 +176,23 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
         var box = Ui.Image(root, "Box", Ui.Centered(760, 360), Color.Hex("#F4F1E8"));
         Ui.Text(box, "Title", PlaceholderTitle, Ui.Top(0, 30, 700, 70), 50, Color.Hex("#222222"));
         Ui.Text(box, "Kind", $"({kind} — no real advertisement is shown)", Ui.Top(0, 110, 700, 50), 30, Color.Hex("#555555"));
+        if (kind == RewardedKind)
+            Ui.Text(box, "Reward", "Watch to the end for the reward; closed early, it gives nothing.", Ui.Top(0, 212, 700, 30), 22, Color.Hex("#555555"));
         float seconds = Session.Config.adPlaceholderSeconds;
         var info = Ui.Text(box, "Closes", $"Closes by itself in {seconds:0} s", Ui.Top(0, 170, 700, 44), 28, Color.Hex("#555555"));
         bool done = false;
-        void Close()
+        void Close(bool toTheEnd)
         {
             if (done) return;
             done = true;
             if (IsAlive(root)) Destroy(root);
-            closed();
+            closed(toTheEnd);
         }
-        _showingClose = Ui.Button(box, "Close", "CLOSE", Ui.Bottom(0, 30, 240, 76), Close).GetComponent<Button>();
+        _showingClose = Ui.Button(box, "Close", "CLOSE", Ui.Bottom(0, 30, 240, 76), () => Close(false)).GetComponent<Button>();
         var timer = root.AddComponent<RealTimeCountdown>();
         timer.seconds = seconds;
         timer.label = info.GetComponent<Label>();
-        timer.done = Close;
+        timer.done = () => Close(true);
     }
 
     private static GameObject BuildBanner(AdPosition position, int marginY)

@@ -19,6 +19,9 @@ public sealed class Lives(PrefsStore store, DeviceServices device)
 
     public string DateOfExit { get; private set; } = "";
 
+    /// <summary>Notes in memory the moment the countdown stopped (the store gets it with <see cref="SaveWithDate"/>).</summary>
+    public void MarkExit(DateTime when) => DateOfExit = FormatDate(when);
+
     /// <summary>Reads the saved lives; the very first launch starts with a full set.</summary>
     public void Load()
     {
@@ -66,11 +69,15 @@ public sealed class Lives(PrefsStore store, DeviceServices device)
     }
 
     /// <summary>Keeps the count, the timer and the time of leaving (the game goes to the background or the scene ends).</summary>
-    public void SaveWithDate(bool timerOnlyWhenRunning = false)
+    /// <remarks>
+    /// Without <paramref name="stampExit"/> the time of leaving already kept stays: a scene that
+    /// runs no countdown (a match) must not swallow the time spent in it.
+    /// </remarks>
+    public void SaveWithDate(bool timerOnlyWhenRunning = false, bool stampExit = true)
     {
         if (!timerOnlyWhenRunning || RestTimer > 0) store.SetFloat(PrefKeys.RestLifeTimer, RestTimer);
         store.SetInt(PrefKeys.Lives, Count);
-        DateOfExit = FormatDate(device.Clock.Now);
+        if (stampExit || DateOfExit.Length == 0) DateOfExit = FormatDate(device.Clock.Now);
         store.SetString(PrefKeys.DateOfExit, DateOfExit);
         store.Flush();
     }

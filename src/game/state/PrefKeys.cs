@@ -28,6 +28,7 @@ public static class PrefKeys
     public const string DAYCOUNT = "DAYCOUNT";
     public const string DAYLATE = "DAYLATE";
     public const string MONTHLATE = "MONTHLATE";
+    public const string YEARLATE = "YEARLATE";
 
     // Settings
     public const string MUSIC = "MUSIC";

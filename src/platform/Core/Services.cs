@@ -20,6 +20,13 @@ public sealed class ManualClock(DateTime now) : IClock
     public void Advance(TimeSpan by) => Now += by;
 }
 
+/// <summary>Another clock moved on (or back) by a fixed span; for trying out time-based features.</summary>
+public sealed class ShiftedClock(IClock inner, TimeSpan offset) : IClock
+{
+    public TimeSpan Offset { get; } = offset;
+    public DateTime Now => inner.Now + Offset;
+}
+
 /// <summary>Uniform random numbers.</summary>
 public interface IRandomSource
 {

@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace Ragbrawl.Game;
+
+/// <summary>The store entry's chooser between the coin store and the booster store.</summary>
+public sealed class StoreChooser : GameBehaviour
+{
+    public GameObject? CoinsStore;
+    public GameObject? BoosterStore;
+
+    public void OnCoinsStore()
+    {
+        gameObject.SetActive(false);
+        CoinsStore?.SetActive(true);
+    }
+
+    public void OnBoosterStore()
+    {
+        gameObject.SetActive(false);
+        BoosterStore?.SetActive(true);
+    }
+
+    public void OnBackBtn() => gameObject.SetActive(false);
+}
+
+/// <summary>The coin store: the balance as saved under "COIN", and the way to free coins.</summary>
+public sealed class CoinStore : GameBehaviour
+{
+    public Label? CoinsText;
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (CoinsText is not null) CoinsText.text = Store.GetInt(PrefKeys.COIN).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void CloseCoinStore() => gameObject.SetActive(false);
+}
+
+/// <summary>Free coins for a rewarded video watched to its end.</summary>
+public sealed class FreeCoinsPopup : GameBehaviour
+{
+    public Label? CoinsText;
+    public GameObject? NoAdMsg;
+    public int RewardedCoins = 50;
+
+    private VideoOffer? _video;
+
+    protected override void OnEnable()
+    {
+        _video ??= new VideoOffer();
+        if (!_video.Ready) _video.Load();
+    }
+
+    protected override void OnDestroy() => _video?.Dispose();
+
+    protected override void OnUpdate()
+    {
+        if (CoinsText is not null) CoinsText.text = Session.Wallet.Coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void WatchAd()
+    {
+        Log.Info("Calling Rewarded Video");
+        ShowRewardedVideo();
+    }
+
+    public void ShowRewardedVideo()
+    {
+        _video ??= new VideoOffer();
+        var wallet = Session.Wallet;
+        int coins = RewardedCoins;
+        bool shown = _video.Show(() => wallet.Add(coins));
+        gameObject.SetActive(false);
+        if (!shown) NoAdMsg?.SetActive(true);
+    }
+
+    public void CloseFreeCoinsPopup() => gameObject.SetActive(false);
+}
+
+/// <summary>The notice that the coins do not reach a price, with coins for a rewarded video.</summary>
+public sealed class NotEnoughCoinsNotice : GameBehaviour
+{
+    public GameObject? NoAdMsg;
+    public int RewardedCoins = 50;
+
+    private VideoOffer? _video;
+
+    protected override void OnEnable()
+    {
+        _video ??= new VideoOffer();
+        if (!_video.Ready) _video.Load();
+    }
+
+    protected override void OnDestroy() => _video?.Dispose();
+
+    public void WatchAd()
+    {
+        Log.Info("Calling Rewarded Video");
+        ShowRewardedVideo();
+    }
+
+    public void ShowRewardedVideo()
+    {
+        gameObject.SetActive(false);
+        _video ??= new VideoOffer();
+        var wallet = Session.Wallet;
+        int coins = RewardedCoins;
+        if (!_video.Show(() => wallet.Add(coins))) NoAdMsg?.SetActive(true);
+    }
+
+    public void CloseThisPopup() => gameObject.SetActive(false);
+}
+
+/// <summary>The notice that no video is ready just now.</summary>
+public sealed class NoVideoNotice : GameBehaviour
+{
+    public void CloseThisPopup() => gameObject.SetActive(false);
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The popup that buys lives back: five for 250 coins, or one for a rewarded video watched to
+/// its end. Too few coins opens the coin store instead; no video ready shows the no-video notice.
+/// </summary>
+public sealed class LifeRefillPopup : GameBehaviour
+{
+    public const int RefillPrice = 250;
+    public const int RefillLives = 5;
+
+    public GameObject? CoinStore;
+    public Label? CoinsText;
+    public GameObject? NoAdsMsg;
+
+    private VideoOffer? _video;
+
+    protected override void OnEnable()
+    {
+        _video ??= new VideoOffer();
+        // A video is asked for as the offer opens, so that one is usually ready by the click.
+        if (!_video.Ready) _video.Load();
+    }
+
+    protected override void OnDestroy() => _video?.Dispose();
+
+    protected override void OnUpdate()
+    {
+        if (CoinsText is not null) CoinsText.text = Session.Wallet.Coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void RefillLivesWithCoins()
+    {
+        var lives = Session.Lives;
+        // Full lives: nothing to buy, nothing charged.
+        if (lives.Left() >= lives.Cap)
+        {
+            CloseLifePopup();
+            return;
+        }
+        if (!Session.Wallet.TrySpend(RefillPrice))
+        {
+            CoinStore?.SetActive(true);
+            return;
+        }
+        lives.Add(RefillLives);
+        CloseLifePopup();
+    }
+
+    public void WatchAd()
+    {
+        Log.Info("Calling Rewarded Video");
+        ShowRewardedVideo();
+    }
+
+    public void ShowRewardedVideo()
+    {
+        _video ??= new VideoOffer();
+        var session = Session;
+        if (!_video.Show(() => session.Lives.Add(1))) NoAdsMsg?.SetActive(true);
+        CloseLifePopup();
+    }
+
+    public void CloseLifePopup() => gameObject.SetActive(false);
+}
+
+/// <summary>The notice shown when a level needs a life and none is left; it leads to the refill popup.</summary>
+public sealed class NoLivesNotice : GameBehaviour
+{
+    public GameObject? BuyLifePopup;
+
+    public void OnBackBtn() => gameObject.SetActive(false);
+
+    public void OnBuyBtn()
+    {
+        gameObject.SetActive(false);
+        BuyLifePopup?.SetActive(true);
+    }
+}
