@@ -41,21 +41,11 @@ public sealed class CoinStore : GameBehaviour
 }
 
 /// <summary>Free coins for a rewarded video watched to its end.</summary>
-public sealed class FreeCoinsPopup : GameBehaviour
+public sealed class FreeCoinsPopup : VideoOfferPanel
 {
     public Label? CoinsText;
     public GameObject? NoAdMsg;
     public int RewardedCoins = 50;
-
-    private VideoOffer? _video;
-
-    protected override void OnEnable()
-    {
-        _video ??= new VideoOffer();
-        if (!_video.Ready) _video.Load();
-    }
-
-    protected override void OnDestroy() => _video?.Dispose();
 
     protected override void OnUpdate()
     {
@@ -70,10 +60,9 @@ public sealed class FreeCoinsPopup : GameBehaviour
 
     public void ShowRewardedVideo()
     {
-        _video ??= new VideoOffer();
         var wallet = Session.Wallet;
         int coins = RewardedCoins;
-        bool shown = _video.Show(() => wallet.Add(coins));
+        bool shown = Video.Show(() => wallet.Add(coins));
         gameObject.SetActive(false);
         if (!shown) NoAdMsg?.SetActive(true);
     }
@@ -82,20 +71,10 @@ public sealed class FreeCoinsPopup : GameBehaviour
 }
 
 /// <summary>The notice that the coins do not reach a price, with coins for a rewarded video.</summary>
-public sealed class NotEnoughCoinsNotice : GameBehaviour
+public sealed class NotEnoughCoinsNotice : VideoOfferPanel
 {
     public GameObject? NoAdMsg;
     public int RewardedCoins = 50;
-
-    private VideoOffer? _video;
-
-    protected override void OnEnable()
-    {
-        _video ??= new VideoOffer();
-        if (!_video.Ready) _video.Load();
-    }
-
-    protected override void OnDestroy() => _video?.Dispose();
 
     public void WatchAd()
     {
@@ -106,10 +85,9 @@ public sealed class NotEnoughCoinsNotice : GameBehaviour
     public void ShowRewardedVideo()
     {
         gameObject.SetActive(false);
-        _video ??= new VideoOffer();
         var wallet = Session.Wallet;
         int coins = RewardedCoins;
-        if (!_video.Show(() => wallet.Add(coins))) NoAdMsg?.SetActive(true);
+        if (!Video.Show(() => wallet.Add(coins))) NoAdMsg?.SetActive(true);
     }
 
     public void CloseThisPopup() => gameObject.SetActive(false);

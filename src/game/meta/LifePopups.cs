@@ -6,7 +6,7 @@ namespace Ragbrawl.Game;
 /// The popup that buys lives back: five for 250 coins, or one for a rewarded video watched to
 /// its end. Too few coins opens the coin store instead; no video ready shows the no-video notice.
 /// </summary>
-public sealed class LifeRefillPopup : GameBehaviour
+public sealed class LifeRefillPopup : VideoOfferPanel
 {
     public const int RefillPrice = 250;
     public const int RefillLives = 5;
@@ -14,17 +14,6 @@ public sealed class LifeRefillPopup : GameBehaviour
     public GameObject? CoinStore;
     public Label? CoinsText;
     public GameObject? NoAdsMsg;
-
-    private VideoOffer? _video;
-
-    protected override void OnEnable()
-    {
-        _video ??= new VideoOffer();
-        // A video is asked for as the offer opens, so that one is usually ready by the click.
-        if (!_video.Ready) _video.Load();
-    }
-
-    protected override void OnDestroy() => _video?.Dispose();
 
     protected override void OnUpdate()
     {
@@ -57,9 +46,8 @@ public sealed class LifeRefillPopup : GameBehaviour
 
     public void ShowRewardedVideo()
     {
-        _video ??= new VideoOffer();
         var session = Session;
-        if (!_video.Show(() => session.Lives.Add(1))) NoAdsMsg?.SetActive(true);
+        if (!Video.Show(() => session.Lives.Add(1))) NoAdsMsg?.SetActive(true);
         CloseLifePopup();
     }
 

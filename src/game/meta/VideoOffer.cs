@@ -58,3 +58,21 @@ public sealed class VideoOffer : IDisposable
     private static void LogEvent(string name, string message)
         => Log.Info("handler onRewardedVideoEvent---" + name + "  rewarded: " + message);
 }
+
+/// <summary>
+/// A popup that offers a rewarded video: it asks for one as it opens, so that one is usually
+/// ready by the click, and lets go of the plugin's events when it goes.
+/// </summary>
+public abstract class VideoOfferPanel : GameBehaviour
+{
+    private VideoOffer? _video;
+
+    protected VideoOffer Video => _video ??= new VideoOffer();
+
+    protected override void OnEnable()
+    {
+        if (!Video.Ready) Video.Load();
+    }
+
+    protected override void OnDestroy() => _video?.Dispose();
+}
