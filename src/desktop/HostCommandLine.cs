@@ -41,6 +41,23 @@ public static class HostCommandLine
                 r.AddError("--seconds must be more than 0.");
         });
 
+        var checkLevels = new Option<string>("--check-levels")
+        {
+            Description = "Play every level (or one MODE's) headless with the autopilot over --runs seeds and write the table (--table FILE, else printed).",
+            HelpName = "MODE",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var runs = new Option<int>("--runs") { Description = $"Seeds per level in a level check (default {LevelCheckRunner.DefaultRuns}).", HelpName = "N" };
+        runs.Validators.Add(r =>
+        {
+            if (IntToken(r) is < 1 or > 1000) r.AddError("--runs must be between 1 and 1000.");
+        });
+        var jobs = new Option<int>("--jobs") { Description = "Worker processes of a level check (default: up to 6, no more than the cores).", HelpName = "J" };
+        jobs.Validators.Add(r =>
+        {
+            if (IntToken(r) is < 1 or > 64) r.AddError("--jobs must be between 1 and 64.");
+        });
+
         return
         [
             Bind(new Option<string>("--scene") { Description = "Start in this scene (default: build index 0, else \"Gallery\").", HelpName = "NAME" },
@@ -57,11 +74,20 @@ public static class HostCommandLine
             Bind(new Option<bool>("--no-vsync") { Description = "Let frames run as fast as they can (for measurements)." },
                  (o, v) => o with { NoVsync = v }),
             Bind(supersample, (o, v) => o with { Supersample = v }),
-            Bind(new Option<bool>("--autoplay") { Description = "The autopilot steers the player's fighter toward the nearest enemy." },
+            Bind(new Option<bool>("--autoplay") { Description = "The autopilot steers the player's fighter toward the nearest enemy (both fighters in a two-player scene)." },
                  (o, v) => o with { Autoplay = v }),
+            Bind(new Option<int>("--seed") { Description = "Seed the game's random numbers, so that a run can be repeated.", HelpName = "N" },
+                 (o, v) => o with { Seed = v }),
             Bind(seconds, (o, v) => o with { Seconds = v }),
             Bind(new Option<string>("--report") { Description = "With --headless: play one match and write its JSON report to FILE.", HelpName = "FILE" },
                  (o, v) => o with { Report = v }),
+            Bind(checkLevels, (o, v) => o with { CheckLevels = v ?? "" }),
+            Bind(runs, (o, v) => o with { Runs = v }),
+            Bind(jobs, (o, v) => o with { Jobs = v }),
+            Bind(new Option<string>("--table") { Description = "With --check-levels: write the Markdown table to FILE.", HelpName = "FILE" },
+                 (o, v) => o with { Table = v }),
+            Bind(new Option<bool>("--check-worker") { Description = "A level check's worker process.", Hidden = true },
+                 (o, v) => o with { CheckWorker = v }),
             Bind(window, (o, v) =>
             {
                 TryParseSize(v, out int w, out int h);

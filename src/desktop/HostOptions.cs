@@ -31,14 +31,32 @@ public sealed record HostOptions
     /// <summary>The logical view is drawn this many times larger and scaled down, which smooths every edge.</summary>
     public int Supersample { get; init; } = 2;
 
-    /// <summary>The autopilot steers the player's fighter (and starts the briefing).</summary>
+    /// <summary>The autopilot steers the player's fighter, both fighters in a two-player scene (and starts the briefing).</summary>
     public bool Autoplay { get; init; }
 
     /// <summary>Stop after this many seconds of game time (frozen phases do not count).</summary>
     public float? Seconds { get; init; }
 
+    /// <summary>Seed of the game's random numbers (enemy choices, the autopilot's weave), so that a run can be repeated.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Play one match headless and write its JSON report to this file.</summary>
     public string? Report { get; init; }
+
+    /// <summary>Check the levels: "" for every mode, or one mode's key.</summary>
+    public string? CheckLevels { get; init; }
+
+    /// <summary>Seeds per level in a level check (1 to N).</summary>
+    public int? Runs { get; init; }
+
+    /// <summary>Worker processes of a level check.</summary>
+    public int? Jobs { get; init; }
+
+    /// <summary>Markdown file for the level check's table (else it is printed).</summary>
+    public string? Table { get; init; }
+
+    /// <summary>Be one of a level check's workers: matches in on standard input, reports out on standard output.</summary>
+    public bool CheckWorker { get; init; }
 
     /// <summary>Initial window size in pixels.</summary>
     public int WindowWidth { get; init; } = 1280;

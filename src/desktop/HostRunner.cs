@@ -106,6 +106,8 @@ public sealed class HostRunner
     public int Run()
     {
         if (Options.VerifyScreenshot is { } check) return ScreenshotCheck.Verify(check, _out, _err);
+        if (Options.CheckWorker) return LevelCheckRunner.Work(Console.In, _out);
+        if (Options.CheckLevels is not null) return LevelCheckRunner.Run(Options, LevelCheckRunner.CommandLine(Options), _out, _err);
         if (Options.Report is not null && !Options.Headless)
         {
             _err.WriteLine("--report plays the match headless; add --headless.");
@@ -141,6 +143,7 @@ public sealed class HostRunner
     private int RunInFolder()
     {
         var engine = new Engine(new EngineOptions { DataDirectory = DataDirectory });
+        if (Options.Seed is { } seed) engine.Services.Random = new SeededRandom(seed);
         Engine = engine;
         // The run's session: every scene reaches it; its start-up runs whichever scene comes first.
         Session = GameSetup.Configure(engine, new GameSession(engine));
@@ -231,7 +234,7 @@ public sealed class HostRunner
         MatchReportResult report;
         try
         {
-            report = MatchReport.Run(engine, scene, seconds, Options.Autoplay, reportFile);
+            report = MatchReport.Run(engine, scene, seconds, Options.Autoplay, reportFile, Options.Seed);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -241,7 +244,9 @@ public sealed class HostRunner
         }
         engine.Shutdown();
         _out.WriteLine($"{report.scene}: {report.result} after {report.gameSeconds:0.0} s of game time ({report.frames} frames, {report.wallSeconds:0.00} s wall), " +
-                       $"health {report.playerHealthPercent} %, {report.enemiesKilled} killed, coins {report.coinsBefore} → {report.coinsAfter}; report in {Path.GetFullPath(reportFile)}.");
+                       $"health {report.playerHealthPercent} %, {report.enemiesKilled} killed, coins {report.coinsBefore} → {report.coinsAfter}" +
+                       (report.winner is { } winner ? $", winner {winner}" : "") +
+                       $"; report in {Path.GetFullPath(reportFile)}.");
         return ExitCodes.Ok;
     }
 
