@@ -60,6 +60,29 @@ public sealed class GameContent
         }
     }
 
+    /// <summary>
+    /// Holds every mode's level count in the catalogue against the levels its file gave: a level
+    /// the catalogue lists that no file has, and a level beyond the count, which no one can reach,
+    /// are each reported with the mode and the level.
+    /// </summary>
+    public void CheckAgainstCatalogue()
+    {
+        foreach (var m in Modes)
+        {
+            var have = _levels.Values.Where(l => l.mode == m.keyMode).Select(l => l.level).ToHashSet();
+            string file = m.keyMode + ".json";
+            var missing = Enumerable.Range(1, Math.Max(0, m.maxLevel)).Where(l => !have.Contains(l)).ToList();
+            if (missing.Count > 0)
+                Report($"{m.keyMode}: the mode catalogue lists {m.maxLevel} levels, but {file} has no level {Levels(missing)}.");
+            var beyond = have.Where(l => l > m.maxLevel).Order().ToList();
+            if (beyond.Count > 0)
+                Report($"{m.keyMode}: {file} has level {Levels(beyond)}, beyond the {m.maxLevel} levels the mode catalogue lists; no one can reach it.");
+        }
+
+        static string Levels(List<int> levels)
+            => levels.Count <= 6 ? string.Join(", ", levels) : $"{string.Join(", ", levels.Take(5))} … {levels[^1]} ({levels.Count} levels)";
+    }
+
     public bool Register(Engine engine, LevelDef def)
     {
         string scene = def.sceneName;
