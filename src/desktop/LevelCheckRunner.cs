@@ -83,7 +83,11 @@ public static class LevelCheckRunner
                     {
                         done++;
                         if (report is null) failures.Add($"{item.level.sceneName} seed {item.seed}: the worker gave no result.");
-                        else results[item.level.sceneName].Add(report);
+                        else
+                        {
+                            if (report.result.StartsWith("error", StringComparison.Ordinal)) failures.Add($"{item.level.sceneName} seed {item.seed}: {report.result}");
+                            results[item.level.sceneName].Add(report);
+                        }
                         if (done % 50 == 0 || done == total)
                             error.WriteLine($"  {done}/{total} matches ({clock.Elapsed.TotalSeconds:0} s)");
                     }
@@ -143,7 +147,16 @@ public static class LevelCheckRunner
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) continue;
-            var report = LevelCheck.Play(parts[0], seed);
+            MatchReportResult report;
+            try
+            {
+                report = LevelCheck.Play(parts[0], seed);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // The level is reported as broken; the other matches go on.
+                report = new MatchReportResult(parts[0], 0, 0, 0, "error: " + ex.Message, 0, 0, 0, 0, 0, 0, seed: seed);
+            }
             output.WriteLine(JsonSerializer.Serialize(report, s_line));
             output.Flush();
         }

@@ -87,6 +87,8 @@ namespace Ragbrawl.LevelMaker
         {
             int changed = 0;
             var row = new Regex(@"^\| (\w+)_(\d+) \| (\d+) of (\d+) \| ([\d.]+|–) \|", RegexOptions.Multiline);
+            string lastMode = "";
+            int lastWins = int.MaxValue;
             foreach (Match m in row.Matches(table))
             {
                 string mode = m.Groups[1].Value;
@@ -99,6 +101,10 @@ namespace Ragbrawl.LevelMaker
                 double step = Math.Abs(miss) > 0.1 ? miss * 0.6 : 0;
                 if (wins == 0) step = -0.25;
                 if (time is < 16 && step <= 0) step += 0.05;
+                // Wins that rise from one level to the next: this one is made harder.
+                int before = mode == lastMode ? lastWins : int.MaxValue;
+                (lastMode, lastWins) = (mode, wins);
+                if (wins > before) step = Math.Max(step, 0.04 + 0.04 * (wins - before));
                 if (step == 0) continue;
                 d[level - 1] = Math.Round(Math.Clamp(d[level - 1] + step, -0.6, 2.5), 3);
                 changed++;
@@ -327,7 +333,7 @@ namespace Ragbrawl.LevelMaker
             {
                 int pool = Math.Min(th.Enemies.Length, 1 + (int)(t * th.Enemies.Length * 1.2));
                 string template = th.Enemies[(i + level) % pool];
-                var (x, y) = Spot(rng, grounds, taken, px, i == 0 && !th.Gravity, th.Gravity && i % 2 == 0 && level > 1);
+                var (x, y) = Spot(rng, grounds, taken, px, i == 0 && !th.Gravity, th.Gravity && i % 2 == 0);
                 taken.Add(x);
                 enemies.Add(new JsonObject
                 {
@@ -360,7 +366,8 @@ namespace Ragbrawl.LevelMaker
                 {
                     float x = i % 2 == 0 ? half - 2.2f - 3.4f * (i / 2) : -2f + 3.6f * (i / 2) + (float)rng.NextDouble() * 2;
                     var g = grounds[0].left <= x && x <= grounds[0].right ? grounds[0] : grounds[^1];
-                    if (x < g.left || x > g.right) continue;
+                    // Not under a fighter's feet at the start.
+                    if (x < g.left || x > g.right || taken.Any(f => Math.Abs(f - x) < 3f)) continue;
                     hazards.Add(new JsonObject { ["template"] = "Hazard/Spikes", ["x"] = R(x), ["y"] = R(g.top + 0.35f, 2) });
                 }
             }
