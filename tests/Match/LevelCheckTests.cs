@@ -63,6 +63,7 @@ public class LevelCheckTests
     public void A_check_worker_answers_each_match_with_its_report_and_a_broken_one_with_an_error()
     {
         var output = new StringWriter();
+        bool console = Log.ToConsole;
         LevelCheckRunner.Work(new StringReader("Classic_1 4\nNoSuchLevel_1 1\n"), output);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
@@ -70,7 +71,7 @@ public class LevelCheckTests
         Assert.Equal(("Classic_1", 4), (played.scene, played.seed));
         Assert.Contains(played.result, new[] { "win", "lose" });
         Assert.StartsWith("error: There is no scene named \"NoSuchLevel_1\"", JsonSerializer.Deserialize<MatchReportResult>(lines[1])!.result);
-        Log.ToConsole = true;
+        Log.ToConsole = console;
     }
 
     [Fact]

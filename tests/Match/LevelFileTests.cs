@@ -62,21 +62,8 @@ public class LevelFileTests
     [Fact]
     public void Missing_templates_are_level_errors_only_under_the_strict_check()
     {
-        // A game without shipped levels, so that the scene Cowboy_1 is free.
-        var dir = Directory.CreateTempSubdirectory("ragbrawl-content-").FullName;
-        Directory.CreateDirectory(Path.Combine(dir, "levels"));
-        File.Copy(ContentFolder.Combine("modes.json"), Path.Combine(dir, "modes.json"));
-        ContentFolder.Override = dir;
-        Engine engine;
-        try
-        {
-            engine = TestWorld.Create();
-        }
-        finally
-        {
-            ContentFolder.Override = null;
-            Directory.Delete(dir, true);
-        }
+        // A game without the shipped levels, so that the scene Cowboy_1 is free.
+        var engine = TestWorld.Create(shippedLevels: false);
         var withWeapon = Good.Replace("\"enemies\": [", "\"weapons\": [ { \"template\": \"Weapon/Nope\", \"x\": 0, \"y\": -5 } ], \"enemies\": [");
         var path = Write("Cowboy", withWeapon.Replace("\"player\": { ", "\"player\": { \"template\": \"Fighter/Nobody\", "));
         Assert.StartsWith("Cowboy.json: level 1: field \"player.template\": there is no template \"Fighter/Nobody\"",

@@ -82,32 +82,52 @@ namespace Ragbrawl.LevelMaker
         /// <summary>The wins wanted of level <paramref name="level"/> out of <paramref name="runs"/>: 9 in 10 at the start, 4 in 10 at the end.</summary>
         public static double Wanted(int level, int runs) => runs * (0.9 - 0.5 * (level - 1) / (Themes.Levels - 1));
 
-        /// <summary>Moves each level's difficulty toward the wanted wins, and toward wins that take 15 to 60 s.</summary>
+        /// <summary>
+        /// Nudges the levels that break their mode's ramp (or miss the wanted wins by more than
+        /// four in ten) and leaves the others alone, so that a ramp that holds stays as it is.
+        /// </summary>
         public static int Tune(Dictionary<string, double[]> ramp, string table)
         {
-            int changed = 0;
             var row = new Regex(@"^\| (\w+)_(\d+) \| (\d+) of (\d+) \| ([\d.]+|–) \|", RegexOptions.Multiline);
-            string lastMode = "";
-            int lastWins = int.MaxValue;
-            foreach (Match m in row.Matches(table))
+            var rows = row.Matches(table).Select(m => (
+                mode: m.Groups[1].Value,
+                level: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
+                wins: int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture),
+                runs: int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture),
+                time: m.Groups[5].Value == "–" ? (double?)null : double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture)))
+                .ToList();
+            int changed = 0;
+            foreach (var mode in rows.GroupBy(r => r.mode))
             {
-                string mode = m.Groups[1].Value;
-                if (!ramp.TryGetValue(mode, out var d)) continue;
-                int level = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-                int wins = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
-                int runs = int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture);
-                double? time = m.Groups[5].Value == "–" ? null : double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture);
-                double miss = (wins - Wanted(level, runs)) / runs;
-                double step = Math.Abs(miss) > 0.1 ? miss * 0.6 : 0;
-                if (wins == 0) step = -0.25;
-                if (time is < 16 && step <= 0) step += 0.05;
-                // Wins that rise from one level to the next: this one is made harder.
-                int before = mode == lastMode ? lastWins : int.MaxValue;
-                (lastMode, lastWins) = (mode, wins);
-                if (wins > before) step = Math.Max(step, 0.04 + 0.04 * (wins - before));
-                if (step == 0) continue;
-                d[level - 1] = Math.Round(Math.Clamp(d[level - 1] + step, -0.6, 2.5), 3);
-                changed++;
+                if (!ramp.TryGetValue(mode.Key, out var d)) continue;
+                var levels = mode.OrderBy(r => r.level).ToList();
+                var step = new double[levels.Count];
+                for (int i = 0; i < levels.Count; i++)
+                {
+                    var r = levels[i];
+                    double miss = (r.wins - Wanted(r.level, r.runs)) / r.runs;
+                    if (Math.Abs(miss) > 0.45) step[i] += miss * 0.4;
+                    if (r.wins == 0) step[i] = Math.Min(step[i], -0.2);
+                    if (i == 0 && r.wins < 0.8 * r.runs) step[i] = Math.Min(step[i], -0.12);
+                    if (i == levels.Count - 1 && r.wins > 0.6 * r.runs) step[i] = Math.Max(step[i], 0.1);
+                    if (i == levels.Count - 1 && r.wins < 0.2 * r.runs) step[i] = Math.Min(step[i], -0.1);
+                    if (r.time is < 15) step[i] = Math.Max(step[i], 0.08);
+                    if (r.time is > 60) step[i] = Math.Min(step[i], -0.08);
+                    // Wins that rise from one level to the next: the one further from its wanted wins moves.
+                    if (i > 0 && r.wins > levels[i - 1].wins)
+                    {
+                        double gap = 0.04 + 0.03 * (r.wins - levels[i - 1].wins);
+                        if (r.wins - Wanted(r.level, r.runs) > Wanted(levels[i - 1].level, r.runs) - levels[i - 1].wins) step[i] = Math.Max(step[i], gap);
+                        else step[i - 1] = Math.Min(step[i - 1], -gap);
+                    }
+                }
+                for (int i = 0; i < levels.Count; i++)
+                {
+                    if (step[i] == 0) continue;
+                    int k = levels[i].level - 1;
+                    d[k] = Math.Round(Math.Clamp(d[k] + step[i], -0.6, 2.5), 3);
+                    changed++;
+                }
             }
             return changed;
         }
@@ -239,7 +259,7 @@ namespace Ragbrawl.LevelMaker
 
             if (shape == Shape.Pit)
             {
-                float gap = 3f + (float)rng.NextDouble() * 2f + 2f * (float)t;
+                float gap = 3f + (float)rng.NextDouble() * 1.5f + 1.5f * (float)t;
                 float lw = half - gap / 2;
                 floor = box(-half + lw / 2, floorTop - 1, lw, 2);
                 grounds.Add(new Ground(-half + 0.5f, -gap / 2 - 0.5f, floorTop));
@@ -299,7 +319,8 @@ namespace Ragbrawl.LevelMaker
             // Head room over the highest ground.
             top = Math.Max(top, R(grounds.Max(g => g.top) + 7.2f));
             // Gravity turns over above y = 0: a ceiling to stand on, upside down.
-            float bottom = floorTop - 3;
+            // A pit is a shallow trench: a fighter in it can climb out.
+            float bottom = floorTop - (shape == Shape.Pit ? 1.6f : 3f);
             if (th.Gravity)
             {
                 float ceiling = 10f + (float)t * 2f;
@@ -364,7 +385,14 @@ namespace Ragbrawl.LevelMaker
                 int n = 1 + (int)(t * 3.5);
                 for (int i = 0; i < n; i++)
                 {
-                    float x = i % 2 == 0 ? half - 2.2f - 3.4f * (i / 2) : -2f + 3.6f * (i / 2) + (float)rng.NextDouble() * 2;
+                    // By the walls first, where knock-backs throw fighters, then out on the floor.
+                    float x = i switch
+                    {
+                        0 => half - 2f,
+                        1 => -half + 1.8f,
+                        2 => half * 0.45f + (float)rng.NextDouble() * 2 - 1,
+                        _ => -half * 0.3f + (float)rng.NextDouble() * 2 - 1,
+                    };
                     var g = grounds[0].left <= x && x <= grounds[0].right ? grounds[0] : grounds[^1];
                     // Not under a fighter's feet at the start.
                     if (x < g.left || x > g.right || taken.Any(f => Math.Abs(f - x) < 3f)) continue;
@@ -377,7 +405,8 @@ namespace Ragbrawl.LevelMaker
                 for (int i = 0; i < n; i++)
                 {
                     float x = n == 1 ? (float)rng.NextDouble() * 6 - 2 : Lerp(-half * 0.4f, half * 0.5f, i / (float)(n - 1));
-                    hazards.Add(new JsonObject { ["template"] = "Hazard/SawBlade", ["x"] = R(x), ["y"] = R(floorTop + 4.2f + (float)rng.NextDouble() * 0.8f) });
+                    // Spinning at head height: a fighter thrown up, or standing tall, meets it.
+                    hazards.Add(new JsonObject { ["template"] = "Hazard/SawBlade", ["x"] = R(x), ["y"] = R(floorTop + 6.6f + (float)rng.NextDouble() * 0.6f) });
                 }
             }
 

@@ -10,6 +10,9 @@ public sealed class GameContent
     private readonly List<string> _errors = new();
     private ModeInfo[]? _modes;
 
+    /// <summary>Register the levels of the content folder (a test's world may bring its own instead).</summary>
+    public bool ShippedLevels { get; init; } = true;
+
     /// <summary>Check that every template a level names exists (a missing one is then a level error).</summary>
     public bool StrictTemplates { get; set; }
 

@@ -340,6 +340,7 @@ public static class LevelScenes
     public static void Register(Engine engine)
     {
         var content = GameContent.Of(engine);
+        if (!content.ShippedLevels) return;
         content.LoadLevels(engine, ContentFolder.TryGetPath(out var folder)
             ? Path.Combine(folder, "levels")
             : Path.Combine(AppContext.BaseDirectory, "content", "levels"));
