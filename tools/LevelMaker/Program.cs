@@ -38,7 +38,7 @@ foreach (var theme in Themes.All)
     if (only is not null && theme.Key != only) continue;
     var levels = new List<JsonObject>();
     for (int level = 1; level <= Themes.Levels; level++)
-        levels.Add(Maker.Level(theme, level, ramp[theme.Key][level - 1]));
+        levels.Add(Maker.Level(theme, level, ramp[theme.Key][level - 1], ramp[Ramp.DepthKey(theme.Key)][level - 1], (int)ramp[Ramp.VariantKey(theme.Key)][level - 1]));
     string file = Path.Combine(root, "content", "levels", theme.Key + ".json");
     File.WriteAllText(file, Json.File(theme.Key, levels));
     Console.WriteLine($"{file}: {levels.Count} levels.");
@@ -56,9 +56,18 @@ namespace Ragbrawl.LevelMaker
         }
     }
 
-    /// <summary>The difficulty of every level, per mode.</summary>
+    /// <summary>
+    /// The difficulty of every level, per mode ("Cowboy": how hard its opponents are), and the
+    /// depth of its health pools ("Cowboy depth": 1 is three times the templates' health on both
+    /// sides; deeper pools make longer fights with the same odds).
+    /// </summary>
     internal static class Ramp
     {
+        public static string DepthKey(string mode) => mode + " depth";
+
+        /// <summary>"Cowboy variant": which roll of the arena's random layout a level takes (0 the first).</summary>
+        public static string VariantKey(string mode) => mode + " variant";
+
         public static Dictionary<string, double[]> Load(string path)
         {
             var ramp = new Dictionary<string, double[]>();
@@ -67,13 +76,19 @@ namespace Ragbrawl.LevelMaker
             foreach (var t in Themes.All)
                 if (!ramp.TryGetValue(t.Key, out var d) || d.Length != Themes.Levels)
                     ramp[t.Key] = Enumerable.Range(0, Themes.Levels).Select(i => Math.Round(0.1 + 0.9 * i / (Themes.Levels - 1), 3)).ToArray();
+            foreach (var t in Themes.All)
+                if (!ramp.TryGetValue(DepthKey(t.Key), out var d) || d.Length != Themes.Levels)
+                    ramp[DepthKey(t.Key)] = Enumerable.Repeat(1.0, Themes.Levels).ToArray();
+            foreach (var t in Themes.All)
+                if (!ramp.TryGetValue(VariantKey(t.Key), out var d) || d.Length != Themes.Levels)
+                    ramp[VariantKey(t.Key)] = new double[Themes.Levels];
             return ramp;
         }
 
         public static void Save(Dictionary<string, double[]> ramp, string path)
         {
             var sb = new StringBuilder("{\n");
-            var keys = Themes.All.Select(t => t.Key).Where(ramp.ContainsKey).ToList();
+            var keys = Themes.All.SelectMany(t => new[] { t.Key, DepthKey(t.Key), VariantKey(t.Key) }).Where(ramp.ContainsKey).ToList();
             for (int i = 0; i < keys.Count; i++)
                 sb.Append($"  \"{keys[i]}\": [{string.Join(", ", ramp[keys[i]].Select(v => v.ToString("0.###", CultureInfo.InvariantCulture)))}]{(i + 1 < keys.Count ? "," : "")}\n");
             File.WriteAllText(path, sb.Append("}\n").ToString());
@@ -99,7 +114,8 @@ namespace Ragbrawl.LevelMaker
             int changed = 0;
             foreach (var mode in rows.GroupBy(r => r.mode))
             {
-                if (!ramp.TryGetValue(mode.Key, out var d)) continue;
+                if (!ramp.TryGetValue(mode.Key, out var d) || !ramp.TryGetValue(DepthKey(mode.Key), out var depth)
+                    || !ramp.TryGetValue(VariantKey(mode.Key), out var variant)) continue;
                 var levels = mode.OrderBy(r => r.level).ToList();
                 var step = new double[levels.Count];
                 for (int i = 0; i < levels.Count; i++)
@@ -108,17 +124,27 @@ namespace Ragbrawl.LevelMaker
                     double miss = (r.wins - Wanted(r.level, r.runs)) / r.runs;
                     if (Math.Abs(miss) > 0.45) step[i] += miss * 0.4;
                     if (r.wins == 0) step[i] = Math.Min(step[i], -0.2);
+                    // Never won even with the weakest opponents: the arena itself is at fault; roll another.
+                    if (r.wins == 0 && d[r.level - 1] <= -0.55)
+                    {
+                        variant[r.level - 1] += 1;
+                        d[r.level - 1] = 0;
+                    }
                     if (i == 0 && r.wins < 0.8 * r.runs) step[i] = Math.Min(step[i], -0.12);
                     if (i == levels.Count - 1 && r.wins > 0.6 * r.runs) step[i] = Math.Max(step[i], 0.1);
                     if (i == levels.Count - 1 && r.wins < 0.2 * r.runs) step[i] = Math.Min(step[i], -0.1);
-                    if (r.time is < 15) step[i] = Math.Max(step[i], 0.08);
-                    if (r.time is > 60) step[i] = Math.Min(step[i], -0.08);
-                    // Wins that rise from one level to the next: the one further from its wanted wins moves.
+                    // Wins too quick or too slow: deeper or shallower health pools on both sides.
+                    int k0 = r.level - 1;
+                    if (r.time is < 16) depth[k0] = Math.Round(Math.Min(3, depth[k0] * 1.25), 3);
+                    if (r.time is > 58) depth[k0] = Math.Round(Math.Max(0.5, depth[k0] * 0.85), 3);
+                    // Wins that rise from one level to the next.
                     if (i > 0 && r.wins > levels[i - 1].wins)
                     {
                         double gap = 0.04 + 0.03 * (r.wins - levels[i - 1].wins);
-                        if (r.wins - Wanted(r.level, r.runs) > Wanted(levels[i - 1].level, r.runs) - levels[i - 1].wins) step[i] = Math.Max(step[i], gap);
-                        else step[i - 1] = Math.Min(step[i - 1], -gap);
+                        // The one further from its wanted wins moves the more; both move.
+                        bool thisOne = r.wins - Wanted(r.level, r.runs) > Wanted(levels[i - 1].level, r.runs) - levels[i - 1].wins;
+                        step[i] = Math.Max(step[i], thisOne ? gap : gap / 2);
+                        step[i - 1] = Math.Min(step[i - 1], thisOne ? -gap / 2 : -gap);
                     }
                 }
                 for (int i = 0; i < levels.Count; i++)
@@ -190,7 +216,7 @@ namespace Ragbrawl.LevelMaker
             new() { Key = "Classic", Enemies = ["Fighter/Enemy", "Fighter/EnemyOrange"],
                     Shapes = [Shape.Platforms, Shape.Open, Shape.Steps, Shape.Walls, Shape.Pit], Background = "#DCE6EE", Ground = "#4A5566",
                     Health = 12, Width = 46 },
-            new() { Key = "DeadlySpikes", Enemies = ["Fighter/Enemy", "Fighter/EnemyOrange"], SpikesFrom = 1, SawsFrom = 4,
+            new() { Key = "DeadlySpikes", Enemies = ["Fighter/Enemy", "Fighter/EnemyOrange"], SpikesFrom = 1, SawsFrom = 1,
                     Shapes = [Shape.Open, Shape.Pit, Shape.Platforms, Shape.Walls], Background = "#EFE0DC", Ground = "#6E2C2C",
                     Health = 12, Width = 48 },
             new() { Key = "PathOfNinja2", Enemies = ["Fighter/Ninja", "Fighter/EnemyOrange"],
@@ -229,9 +255,9 @@ namespace Ragbrawl.LevelMaker
 
         private static float R(double v, int digits = 1) => (float)Math.Round(v, digits);
 
-        public static JsonObject Level(Theme th, int level, double d)
+        public static JsonObject Level(Theme th, int level, double d, double depth, int variant = 0)
         {
-            var rng = new Random(Hash(th.Key) * 31 + level);
+            var rng = new Random(Hash(th.Key) * 31 + level + 1000 * variant);
             double t = (level - 1) / (double)(Themes.Levels - 1);
             var shape = th.Shapes[(level - 1) % th.Shapes.Length];
             float width = th.Width + 4 * rng.Next(-1, 2);
@@ -323,7 +349,8 @@ namespace Ragbrawl.LevelMaker
             float bottom = floorTop - (shape == Shape.Pit ? 1.6f : 3f);
             if (th.Gravity)
             {
-                float ceiling = 10f + (float)t * 2f;
+                // Low enough that the camera shows it over a fight on the floor.
+                float ceiling = 7.5f + (float)t * 2.5f;
                 platforms.Add(box(0, ceiling + 1, width, 2));
                 grounds.Add(new Ground(-half + 0.5f, half - 0.5f, ceiling, ceiling: true));
                 if (level % 3 != 1) platform(-half * 0.5f, floorTop + 3.4f, 6);
@@ -339,12 +366,12 @@ namespace Ragbrawl.LevelMaker
             float px = -half + 4 + (float)rng.NextDouble() * 2;
             var player = new JsonObject { ["template"] = th.Player, ["x"] = R(px), ["y"] = R(floorTop + 6) };
             // Health pools several hits deep on both sides make a fight last, and its outcome less of a coin toss.
-            player["health"] = th.PlayerHealth * Depth;
+            player["health"] = (int)Math.Round(th.PlayerHealth * Depth * depth);
 
             int count = th.FirstCount + (int)Math.Floor((th.LastCount - th.FirstCount + 1) * t * 0.999);
             var enemies = new JsonArray();
             double share = Math.Pow(count, 0.55);
-            int hp = Math.Max(2, (int)Math.Round(th.Health * Depth * Math.Max(0.15, 0.35 + 0.8 * d) / share));
+            int hp = Math.Max(2, (int)Math.Round(th.Health * Depth * depth * Math.Max(0.15, 0.35 + 0.8 * d) / share));
             float speed = R(th.Speed + 2 * Math.Max(0, d), 1);
             float power = R(th.Power * (0.85 + 0.35 * Math.Max(0, d)), 0);
             float lockTime = R(Math.Clamp(0.55 - 0.18 * d, 0.25, 0.7), 2);
@@ -401,7 +428,7 @@ namespace Ragbrawl.LevelMaker
             }
             if (th.SawsFrom > 0 && level >= th.SawsFrom)
             {
-                int n = 1 + (int)((level - th.SawsFrom) / 6.0);
+                int n = 1 + Math.Max(0, level - Math.Max(th.SawsFrom, 4)) / 6;
                 for (int i = 0; i < n; i++)
                 {
                     float x = n == 1 ? (float)rng.NextDouble() * 6 - 2 : Lerp(-half * 0.4f, half * 0.5f, i / (float)(n - 1));
