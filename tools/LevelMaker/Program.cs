@@ -124,12 +124,6 @@ namespace Ragbrawl.LevelMaker
                     double miss = (r.wins - Wanted(r.level, r.runs)) / r.runs;
                     if (Math.Abs(miss) > 0.45) step[i] += miss * 0.4;
                     if (r.wins == 0) step[i] = Math.Min(step[i], -0.2);
-                    // Never won even with the weakest opponents: the arena itself is at fault; roll another.
-                    if (r.wins == 0 && d[r.level - 1] <= -0.55)
-                    {
-                        variant[r.level - 1] += 1;
-                        d[r.level - 1] = 0;
-                    }
                     if (i == 0 && r.wins < 0.8 * r.runs) step[i] = Math.Min(step[i], -0.12);
                     if (i == levels.Count - 1 && r.wins > 0.6 * r.runs) step[i] = Math.Max(step[i], 0.1);
                     if (i == levels.Count - 1 && r.wins < 0.2 * r.runs) step[i] = Math.Min(step[i], -0.1);
@@ -141,16 +135,21 @@ namespace Ragbrawl.LevelMaker
                     if (i > 0 && r.wins > levels[i - 1].wins)
                     {
                         double gap = 0.04 + 0.03 * (r.wins - levels[i - 1].wins);
-                        // The one further from its wanted wins moves the more; both move.
-                        bool thisOne = r.wins - Wanted(r.level, r.runs) > Wanted(levels[i - 1].level, r.runs) - levels[i - 1].wins;
-                        step[i] = Math.Max(step[i], thisOne ? gap : gap / 2);
-                        step[i - 1] = Math.Min(step[i - 1], thisOne ? -gap / 2 : -gap);
+                        // The one further from its wanted wins moves; the other keeps what it has.
+                        if (r.wins - Wanted(r.level, r.runs) > Wanted(levels[i - 1].level, r.runs) - levels[i - 1].wins) step[i] = Math.Max(step[i], gap);
+                        else step[i - 1] = Math.Min(step[i - 1], -gap);
                     }
                 }
                 for (int i = 0; i < levels.Count; i++)
                 {
                     if (step[i] == 0) continue;
                     int k = levels[i].level - 1;
+                    // Easier than the weakest opponents allow: the arena is at fault; roll another.
+                    if (step[i] < 0 && d[k] <= -0.55)
+                    {
+                        variant[k] += 1;
+                        (d[k], depth[k], step[i]) = (0, 1, 0);
+                    }
                     d[k] = Math.Round(Math.Clamp(d[k] + step[i], -0.6, 2.5), 3);
                     changed++;
                 }
