@@ -11,7 +11,8 @@ public static class TestWorld
 {
     public const float Frame = 1f / 60f;
 
-    public static Engine Create(int seed = 1234, DateTime? now = null, bool withGame = true, PrefsStore? prefs = null)
+    /// <param name="shippedLevels">Register the content folder's levels; a test that brings its own levels of a mode leaves them out.</param>
+    public static Engine Create(int seed = 1234, DateTime? now = null, bool withGame = true, PrefsStore? prefs = null, bool shippedLevels = true)
     {
         Log.ToConsole = false;
         var services = new DeviceServices
@@ -23,7 +24,7 @@ public static class TestWorld
             Network = new FixedConnectivity(false),
         };
         var engine = new Engine(new EngineOptions { RethrowExceptions = true, Services = services, Prefs = prefs ?? new PrefsStore() });
-        if (withGame) GameSetup.Configure(engine);
+        if (withGame) GameSetup.Configure(engine, content: new GameContent { ShippedLevels = shippedLevels });
         return engine;
     }
 

@@ -60,6 +60,23 @@ public static class HostCommandLine
             if (!TryParseOffset(r.GetValueOrDefault<string>(), out _)) r.AddError("--clock-offset must be a whole number with s, m, h or d, e.g. 1h or -30m (at most 3650 days).");
         });
 
+        var checkLevels = new Option<string>("--check-levels")
+        {
+            Description = "Play every level (or one MODE's) headless with the autopilot over --runs seeds and write the table (--table FILE, else printed).",
+            HelpName = "MODE",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var runs = new Option<int>("--runs") { Description = $"Seeds per level in a level check (default {LevelCheckRunner.DefaultRuns}).", HelpName = "N" };
+        runs.Validators.Add(r =>
+        {
+            if (IntToken(r) is < 1 or > 1000) r.AddError("--runs must be between 1 and 1000.");
+        });
+        var jobs = new Option<int>("--jobs") { Description = "Worker processes of a level check (default: up to 6, no more than the cores).", HelpName = "J" };
+        jobs.Validators.Add(r =>
+        {
+            if (IntToken(r) is < 1 or > 64) r.AddError("--jobs must be between 1 and 64.");
+        });
+
         return
         [
             Bind(new Option<string>("--scene") { Description = "Start in this scene (default: build index 0, else \"Gallery\").", HelpName = "NAME" },
@@ -87,6 +104,13 @@ public static class HostCommandLine
                 TryParseOffset(v, out var span);
                 return o with { ClockOffset = span };
             }),
+            Bind(checkLevels, (o, v) => o with { CheckLevels = v ?? "" }),
+            Bind(runs, (o, v) => o with { Runs = v }),
+            Bind(jobs, (o, v) => o with { Jobs = v }),
+            Bind(new Option<string>("--table") { Description = "With --check-levels: write the Markdown table to FILE.", HelpName = "FILE" },
+                 (o, v) => o with { Table = v }),
+            Bind(new Option<bool>("--check-worker") { Description = "A level check's worker process.", Hidden = true },
+                 (o, v) => o with { CheckWorker = v }),
             Bind(window, (o, v) =>
             {
                 TryParseSize(v, out int w, out int h);

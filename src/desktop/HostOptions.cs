@@ -46,6 +46,21 @@ public sealed record HostOptions
     /// <summary>For testing: the game's clock runs this far ahead of (or, negative, behind) the computer's.</summary>
     public TimeSpan ClockOffset { get; init; }
 
+    /// <summary>Check the levels: "" for every mode, or one mode's key.</summary>
+    public string? CheckLevels { get; init; }
+
+    /// <summary>Seeds per level in a level check (1 to N).</summary>
+    public int? Runs { get; init; }
+
+    /// <summary>Worker processes of a level check.</summary>
+    public int? Jobs { get; init; }
+
+    /// <summary>Markdown file for the level check's table (else it is printed).</summary>
+    public string? Table { get; init; }
+
+    /// <summary>Be one of a level check's workers: matches in on standard input, reports out on standard output.</summary>
+    public bool CheckWorker { get; init; }
+
     /// <summary>Initial window size in pixels.</summary>
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;

@@ -144,6 +144,8 @@ public sealed class HostRunner
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         if (Options.VerifyScreenshot is { } check) return ScreenshotCheck.Verify(check, _out, _err);
+        if (Options.CheckWorker) return LevelCheckRunner.Work(Console.In, _out);
+        if (Options.CheckLevels is not null) return LevelCheckRunner.Run(Options, LevelCheckRunner.CommandLine(Options), _out, _err);
         if (Options.Report is not null && !Options.Headless)
         {
             _err.WriteLine("--report plays the match headless; add --headless.");

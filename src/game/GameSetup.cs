@@ -38,11 +38,11 @@ public static class GameSetup
     /// the project settings, the templates and the scenes; then the start-up that every way into
     /// the game runs (the first-run values, the balance, the lives, the settings).
     /// </summary>
-    public static GameSession Configure(Engine engine, GameSession? session = null)
+    public static GameSession Configure(Engine engine, GameSession? session = null, GameContent? content = null)
     {
         session ??= new GameSession(engine);
         engine.Shared.Set(session);
-        engine.Shared.Set(new GameContent());
+        engine.Shared.Set(content ?? new GameContent());
         ProjectSettings.Apply(engine);
         var registrars = typeof(GameSetup).Assembly.GetTypes()
             .Select(t => (type: t, attr: t.GetCustomAttribute<ContentRegistrarAttribute>()))

@@ -10,7 +10,7 @@ public class MissionFlowTests
 
     private static Engine OpenLevel(Action<PrefsStore> saved)
     {
-        var engine = TestWorld.Create();
+        var engine = TestWorld.Create(shippedLevels: false);
         TestLevels.RegisterOneOnOne(engine, Mode);
         engine.Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         saved(engine.Prefs);

@@ -73,7 +73,7 @@ public class HealthBarTests
 
     private static Engine OpenFight()
     {
-        var engine = TestWorld.Create();
+        var engine = TestWorld.Create(shippedLevels: false);
         TestLevels.RegisterOneOnOne(engine, Mode);
         engine.Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         TestWorld.Session.Selection.Select(new ModeInfo { keyMode = Mode, nameUI = Mode, maxLevel = 20 }, 1, engine.Prefs);

@@ -62,7 +62,8 @@ public class LevelFileTests
     [Fact]
     public void Missing_templates_are_level_errors_only_under_the_strict_check()
     {
-        var engine = TestWorld.Create();
+        // A game without the shipped levels, so that the scene Cowboy_1 is free.
+        var engine = TestWorld.Create(shippedLevels: false);
         var withWeapon = Good.Replace("\"enemies\": [", "\"weapons\": [ { \"template\": \"Weapon/Nope\", \"x\": 0, \"y\": -5 } ], \"enemies\": [");
         var path = Write("Cowboy", withWeapon.Replace("\"player\": { ", "\"player\": { \"template\": \"Fighter/Nobody\", "));
         Assert.StartsWith("Cowboy.json: level 1: field \"player.template\": there is no template \"Fighter/Nobody\"",
@@ -101,6 +102,58 @@ public class LevelFileTests
             Assert.Empty(LevelFile.Load(file, engine.Templates).errors);
     }
 
+    public static TheoryData<string> Modes => new(ModeCatalog.Keys);
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Each_shipped_mode_file_loads_whole_with_the_catalogues_levels_and_every_level_builds_its_fight(string mode)
+    {
+        var engine = TestWorld.Create();
+        var catalogue = ModeCatalog.GetInfoMode(GameContent.Of(engine).Modes, mode);
+        var result = LevelFile.Load(ContentFolder.Combine("levels", mode + ".json"), engine.Templates);
+        Assert.Empty(result.errors);
+        Assert.Equal(Enumerable.Range(1, catalogue.maxLevel), result.levels.Select(l => l.level).Order());
+        foreach (var def in result.levels)
+        {
+            engine.Scenes.LoadImmediate(def.sceneName);
+            engine.RunFrames(2, TestWorld.Frame);
+            var match = TestWorld.Match;
+            Assert.True(match.Player is not null, def.sceneName);
+            Assert.Equal(def.enemies.Count, match.Fighters.Count(f => f.CompareTag("Enemy") && f.gameObject.activeInHierarchy));
+            Assert.Equal(def.modeBoxer, match.Rules.Boxer);
+        }
+    }
+
+    [Fact]
+    public void A_mode_whose_file_disagrees_with_the_catalogue_is_reported_with_the_mode_and_the_levels()
+    {
+        var dir = Directory.CreateTempSubdirectory("ragbrawl-content-").FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "levels"));
+        // A catalogue of one mode with levels: Classic with three.
+        var modes = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(ContentFolder.Combine("modes.json")))!;
+        foreach (var m in modes["modes"]!.AsArray())
+            m!["maxLevel"] = m["keyMode"]!.GetValue<string>() == "Classic" ? 3 : 0;
+        File.WriteAllText(Path.Combine(dir, "modes.json"), modes.ToJsonString());
+        string level(int n) => Good.Replace("\"level\": 1", $"\"level\": {n}");
+        File.WriteAllText(Path.Combine(dir, "levels", "Classic.json"), $$"""{ "levels": [ {{level(1)}}, {{level(2)}}, {{level(4)}} ] }""");
+        ContentFolder.Override = dir;
+        try
+        {
+            var engine = TestWorld.Create();
+            var errors = GameContent.Of(engine).Errors;
+            Assert.Equal(2, errors.Count);
+            Assert.Contains("Classic: the mode catalogue lists 3 levels, but Classic.json has no level 3.", errors);
+            Assert.Contains("Classic: Classic.json has level 4, beyond the 3 levels the mode catalogue lists; no one can reach it.", errors);
+            // The levels that are there still play.
+            Assert.True(engine.Scenes.Exists("Classic_2"));
+        }
+        finally
+        {
+            ContentFolder.Override = null;
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void A_bad_level_file_leaves_its_scene_unregistered_the_error_on_the_menu_and_the_game_running()
     {
@@ -113,8 +166,11 @@ public class LevelFileTests
         {
             var engine = TestWorld.Create();
             Assert.False(engine.Scenes.Exists("Classic_1"));
-            var error = Assert.Single(GameContent.Of(engine).Errors);
+            var errors = GameContent.Of(engine).Errors;
+            var error = Assert.Single(errors, e => e.StartsWith("Classic.json", StringComparison.Ordinal));
             Assert.StartsWith("Classic.json: level 1: field \"enemies[0].power\" cannot be negative", error);
+            // The catalogue check says the level is missing from its mode.
+            Assert.Contains(errors, e => e.StartsWith("Classic: the mode catalogue lists 20 levels, but Classic.json has no level 1,", StringComparison.Ordinal));
             engine.Scenes.LoadImmediate("Start");
             engine.RunFrames(3, TestWorld.Frame);
             Assert.Contains("Classic.json: level 1", MatchWorld.Text(GameObject.Find("Errors")!));

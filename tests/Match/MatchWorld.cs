@@ -24,7 +24,7 @@ internal sealed class MatchWorld : IDisposable
 
     public static MatchWorld Create(int enemies = 1, int levels = 1, bool tutorialSeen = true, string mission = """{ "kind": "HEALTH_LEFT", "number": 30 }""", PrefsStore? prefs = null, bool withHealth = false)
     {
-        var engine = TestWorld.Create(prefs: prefs);
+        var engine = TestWorld.Create(prefs: prefs, shippedLevels: false);
         RegisterFighters(engine, withHealth);
         var folder = Directory.CreateTempSubdirectory("ragbrawl-level-").FullName;
         File.WriteAllText(Path.Combine(folder, Mode + ".json"), LevelJson(enemies, levels, mission));

@@ -32,7 +32,7 @@ public class SpawnerTests
     [InlineData(2, 2)]
     public void A_wave_level_is_won_only_when_its_supply_is_used_up_and_its_last_enemy_is_dead(int starting, int supply)
     {
-        var engine = TestWorld.Create();
+        var engine = TestWorld.Create(shippedLevels: false);
         ModesKit.RegisterWaveLevel(engine, starting, supply);
         ModesKit.Open(engine, ModesKit.Scene);
         var match = TestWorld.Match;
@@ -74,7 +74,7 @@ public class SpawnerTests
     [Fact]
     public void A_wave_request_after_the_player_has_fallen_declares_no_win()
     {
-        var engine = TestWorld.Create();
+        var engine = TestWorld.Create(shippedLevels: false);
         ModesKit.RegisterWaveLevel(engine, 1, 0);
         ModesKit.Open(engine, ModesKit.Scene);
         TestWorld.Match.Player!.Die();
@@ -87,7 +87,7 @@ public class SpawnerTests
     [Fact]
     public void A_wave_level_that_starts_without_enemies_brings_its_first_one_in_when_the_spawner_opens()
     {
-        var engine = TestWorld.Create();
+        var engine = TestWorld.Create(shippedLevels: false);
         ModesKit.RegisterWaveLevel(engine, 0, 1);
         ModesKit.Open(engine, ModesKit.Scene);
         var enemy = Assert.Single(ModesKit.LivingEnemies());
@@ -99,7 +99,7 @@ public class SpawnerTests
     [Fact]
     public void A_death_before_the_spawner_opens_is_served_when_it_opens()
     {
-        var engine = TestWorld.Create();
+        var engine = TestWorld.Create(shippedLevels: false);
         ModesKit.RegisterWaveLevel(engine, 1, 1);
         engine.Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         engine.Scenes.LoadImmediate(ModesKit.Scene);

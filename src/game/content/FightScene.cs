@@ -19,6 +19,9 @@ public static class FightScene
         var player = PlaceFighter(engine, def.player, def.player.template ?? LevelFile.DefaultPlayerTemplate, "player", def);
         for (int i = 0; i < def.enemies.Count; i++)
             PlaceFighter(engine, def.enemies[i], def.enemies[i].template ?? LevelFile.DefaultEnemyTemplate, $"enemies[{i}]", def);
+        // Guns fire from the scene's bullet pool.
+        if (def.weapons.Any(w => w.template is WeaponTemplates.Pistol or WeaponTemplates.Mac10) && engine.Templates.TryGet(WeaponTemplates.BulletPool) is { } pool)
+            pool.Instantiate(Vector3.Zero);
         for (int i = 0; i < def.weapons.Count; i++) PlaceProp(engine, def.weapons[i], $"weapons[{i}]", def);
         for (int i = 0; i < def.hazards.Count; i++) PlaceProp(engine, def.hazards[i], $"hazards[{i}]", def);
         if (player is null) Log.Error($"{def.file}: level {def.level}: the scene has no player's fighter.");

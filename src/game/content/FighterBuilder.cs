@@ -84,6 +84,8 @@ public static class FighterBuilder
         // Head, neck and torso.
         var head = parts.Add(PartRole.Head, BodySide.Centre, Vector2.Zero, 0, 0.8f, hitName: "HEAD",
             sprite: Sprite.Circle(HeadRadius), collider: go => go.AddComponent<CircleCollider2D>().radius = HeadRadius * 0.95f);
+        Wear(head.go, style.Headwear);
+        if (style.Police) root.AddComponent<PoliceFighter>();
         var neck = parts.AddBox(PartRole.Neck, new Vector2(0, -0.74f), new Vector2(0.3f, 0.5f), 0.3f, "BODY");
         var top = parts.AddBox(PartRole.TorsoUpper, new Vector2(0, -1.55f), new Vector2(0.62f, 1.2f), 1.5f, "BODY");
         var bottom = parts.AddBox(PartRole.TorsoLower, new Vector2(0, -2.62f), new Vector2(0.58f, 1.1f), 1.2f, "BODY");
@@ -197,6 +199,44 @@ public static class FighterBuilder
         center.transform.localPosition = FighterCenter.RestOffset;
         center.AddComponent<FighterCenter>();
         return root;
+    }
+
+    /// <summary>The headwear's shapes on the head; they keep their colours when the fighter is hit.</summary>
+    private static void Wear(GameObject head, Headwear wear)
+    {
+        void piece(string name, Sprite sprite, string colour, Vector2 at, float rotation = 0)
+        {
+            var go = new GameObject(name) { tag = "BLOCKCOLOR" };
+            go.transform.SetParent(head.transform, false);
+            go.transform.localPosition = new Vector3(at, 0);
+            go.transform.localRotation = rotation;
+            var r = go.AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            r.color = Color.Hex(colour);
+            r.sortingOrder = 4;
+        }
+        float h = HeadRadius;
+        switch (wear)
+        {
+            case Headwear.PoliceCap:
+                piece("CapCrown", Sprite.RoundedBox(1.15f, 0.45f, 0.12f), "#16244A", new Vector2(0, h * 0.78f));
+                piece("CapPeak", Sprite.RoundedBox(1.4f, 0.14f, 0.07f), "#0E1833", new Vector2(0.12f, h * 0.5f));
+                piece("CapBadge", Sprite.Circle(0.1f), "#F2C14E", new Vector2(0, h * 0.8f));
+                break;
+            case Headwear.Headband:
+                piece("Headband", Sprite.RoundedBox(1.25f, 0.2f, 0.08f), "#D62828", new Vector2(0, h * 0.35f));
+                piece("HeadbandTail", Sprite.RoundedBox(0.55f, 0.14f, 0.06f), "#D62828", new Vector2(-h * 1.15f, h * 0.15f), -25f);
+                break;
+            case Headwear.CowboyHat:
+                piece("HatBrim", Sprite.RoundedBox(1.9f, 0.16f, 0.08f), "#8B5A2B", new Vector2(0, h * 0.62f));
+                piece("HatCrown", Sprite.RoundedBox(0.95f, 0.55f, 0.18f), "#A0692F", new Vector2(0, h * 0.95f));
+                break;
+            case Headwear.Helmet:
+                piece("Helmet", Sprite.RoundedBox(1.3f, 0.6f, 0.28f), "#9AA5AD", new Vector2(0, h * 0.65f));
+                piece("HornLeft", Sprite.Polygon(new(0, 0.45f), new(-0.14f, -0.2f), new(0.14f, -0.2f)), "#F1E3C6", new Vector2(-0.62f, h * 1.0f), 30f);
+                piece("HornRight", Sprite.Polygon(new(0, 0.45f), new(-0.14f, -0.2f), new(0.14f, -0.2f)), "#F1E3C6", new Vector2(0.62f, h * 1.0f), -30f);
+                break;
+        }
     }
 
     private static SpriteRenderer Overlay(Part part, Vector2 size)

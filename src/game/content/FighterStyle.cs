@@ -1,5 +1,8 @@
 namespace Ragbrawl.Game;
 
+/// <summary>What a fighter wears on its head, to tell the modes' opponents apart.</summary>
+public enum Headwear { None, PoliceCap, Headband, CowboyHat, Helmet }
+
 /// <summary>Who steers a fighter.</summary>
 public enum FighterControl { PlayerOne, PlayerTwo, Computer }
 
@@ -33,6 +36,11 @@ public sealed record FighterStyle
 
     /// <summary>Boxer: gloved fists, and legs that take no part in the hit rules.</summary>
     public bool Boxer { get; init; }
+
+    public Headwear Headwear { get; init; }
+
+    /// <summary>A police fighter (it carries the police marker).</summary>
+    public bool Police { get; init; }
 
     public static FighterStyle Player => new()
     {
@@ -87,6 +95,23 @@ public sealed record FighterStyle
         RatioAttack = 60f,
         RangeAttack = 3.5f,
     };
+
+    /// <summary>The law's opponents: navy, capped, a little steadier on their feet.</summary>
+    public static FighterStyle PoliceEnemy => Enemy with
+    {
+        Body = Color.Hex("#22356B"),
+        HitA = Color.Hex("#FFFFFF"),
+        Headwear = Headwear.PoliceCap,
+        Police = true,
+        Health = 9,
+        TimeLockControl = 0.45f,
+    };
+
+    public static FighterStyle NinjaEnemy => Enemy with { Body = Color.Hex("#1B1B22"), Headwear = Headwear.Headband, MoveSpeed = 9f, Health = 7 };
+
+    public static FighterStyle CowboyEnemy => Enemy with { Body = Color.Hex("#6B4423"), Headwear = Headwear.CowboyHat };
+
+    public static FighterStyle VikingEnemy => Enemy with { Body = Color.Hex("#5C6B73"), Headwear = Headwear.Helmet, Health = 9 };
 
     public static FighterStyle BoxerPlayer => Player with { Boxer = true, Health = 10 };
 

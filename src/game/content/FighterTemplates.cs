@@ -13,6 +13,10 @@ public static class FighterTemplates
     public const string EnemyOrange = "Fighter/EnemyOrange";
     public const string EnemyEndless = "Fighter/EnemyEndless";
     public const string EnemyOrangeEndless = "Fighter/EnemyOrangeEndless";
+    public const string Police = "Fighter/Police";
+    public const string Ninja = "Fighter/Ninja";
+    public const string Cowboy = "Fighter/Cowboy";
+    public const string Viking = "Fighter/Viking";
     public const string BoxerPlayer = "Fighter/BoxerPlayer";
     public const string BoxerEnemy = "Fighter/BoxerEnemy";
     public const string BoxerPlayerTwo = "Fighter/BoxerPlayerTwo";
@@ -33,6 +37,10 @@ public static class FighterTemplates
         t.Register(EnemyOrange, () => FighterBuilder.Build(FighterStyle.EnemyOrange));
         t.Register(EnemyEndless, () => FighterBuilder.Build(FighterStyle.Enemy with { EndlessMode = true }));
         t.Register(EnemyOrangeEndless, () => FighterBuilder.Build(FighterStyle.EnemyOrange with { EndlessMode = true }));
+        t.Register(Police, () => FighterBuilder.Build(FighterStyle.PoliceEnemy));
+        t.Register(Ninja, () => FighterBuilder.Build(FighterStyle.NinjaEnemy));
+        t.Register(Cowboy, () => FighterBuilder.Build(FighterStyle.CowboyEnemy));
+        t.Register(Viking, () => FighterBuilder.Build(FighterStyle.VikingEnemy));
         t.Register(BoxerPlayer, () => FighterBuilder.Build(FighterStyle.BoxerPlayer));
         t.Register(BoxerEnemy, () => FighterBuilder.Build(FighterStyle.BoxerEnemy));
         t.Register(BoxerPlayerTwo, () => FighterBuilder.Build(FighterStyle.BoxerPlayerTwo));

@@ -10,6 +10,9 @@ public sealed class GameContent
     private readonly List<string> _errors = new();
     private ModeInfo[]? _modes;
 
+    /// <summary>Register the levels of the content folder (a test's world may bring its own instead).</summary>
+    public bool ShippedLevels { get; init; } = true;
+
     /// <summary>Check that every template a level names exists (a missing one is then a level error).</summary>
     public bool StrictTemplates { get; set; }
 
@@ -100,6 +103,29 @@ public sealed class GameContent
         return have.Count == 0
             ? $"{mode}.json gives no level."
             : $"{mode}.json has no level {level} (it has level{(have.Count > 1 ? "s" : "")} {string.Join(", ", have)}).";
+    }
+
+    /// <summary>
+    /// Holds every mode's level count in the catalogue against the levels its file gave: a level
+    /// the catalogue lists that no file has, and a level beyond the count, which no one can reach,
+    /// are each reported with the mode and the level.
+    /// </summary>
+    public void CheckAgainstCatalogue()
+    {
+        foreach (var m in Modes)
+        {
+            var have = _levels.Values.Where(l => l.mode == m.keyMode).Select(l => l.level).ToHashSet();
+            string file = m.keyMode + ".json";
+            var missing = Enumerable.Range(1, Math.Max(0, m.maxLevel)).Where(l => !have.Contains(l)).ToList();
+            if (missing.Count > 0)
+                Report($"{m.keyMode}: the mode catalogue lists {m.maxLevel} levels, but {file} has no level {Levels(missing)}.");
+            var beyond = have.Where(l => l > m.maxLevel).Order().ToList();
+            if (beyond.Count > 0)
+                Report($"{m.keyMode}: {file} has level {Levels(beyond)}, beyond the {m.maxLevel} levels the mode catalogue lists; no one can reach it.");
+        }
+
+        static string Levels(List<int> levels)
+            => levels.Count <= 6 ? string.Join(", ", levels) : $"{string.Join(", ", levels.Take(5))} … {levels[^1]} ({levels.Count} levels)";
     }
 
     public bool Register(Engine engine, LevelDef def)

@@ -451,11 +451,10 @@ public static class LevelScenes
     public static void Register(Engine engine)
     {
         var content = GameContent.Of(engine);
-        if (!ContentFolder.TryGetPath(out var folder))
-        {
-            content.LoadLevels(engine, Path.Combine(AppContext.BaseDirectory, "content", "levels"));
-            return;
-        }
-        content.LoadLevels(engine, Path.Combine(folder, "levels"));
+        if (!content.ShippedLevels) return;
+        content.LoadLevels(engine, ContentFolder.TryGetPath(out var folder)
+            ? Path.Combine(folder, "levels")
+            : Path.Combine(AppContext.BaseDirectory, "content", "levels"));
+        content.CheckAgainstCatalogue();
     }
 }

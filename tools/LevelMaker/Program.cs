@@ -1,0 +1,581 @@
+// Writes the campaign's level files, content/levels/<mode>.json, from the modes' themes below
+// and the difficulty ramp in ramp.json (one number per level; about 0 is gentle, 1 is hard).
+//
+//   dotnet run --project tools/LevelMaker                      write every mode's file
+//   dotnet run --project tools/LevelMaker -- Cowboy            write one mode's file
+//   dotnet run --project tools/LevelMaker -- --tune docs/level-check.md
+//                                                              nudge ramp.json toward the wanted wins
+//                                                              from a level check's table, then write
+//
+// The arenas, positions and colours come from a random generator seeded by the mode and the
+// level, so the same ramp always gives the same files. The level check
+// (dotnet run --project src/desktop -c Release -- --check-levels --table docs/level-check.md)
+// says how the autopilot fares on them.
+
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Ragbrawl.LevelMaker;
+
+string root = Repo.Root();
+string rampPath = Path.Combine(root, "tools", "LevelMaker", "ramp.json");
+var ramp = Ramp.Load(rampPath);
+string? only = null;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--tune" && i + 1 < args.Length)
+    {
+        int changed = Ramp.Tune(ramp, File.ReadAllText(args[++i]));
+        Ramp.Save(ramp, rampPath);
+        Console.WriteLine($"Ramp: {changed} level(s) nudged; {rampPath} written.");
+    }
+    else only = args[i];
+}
+foreach (var theme in Themes.All)
+{
+    if (only is not null && theme.Key != only) continue;
+    var levels = new List<JsonObject>();
+    for (int level = 1; level <= Themes.Levels; level++)
+        levels.Add(Maker.Level(theme, level, ramp[theme.Key][level - 1], ramp[Ramp.DepthKey(theme.Key)][level - 1], (int)ramp[Ramp.VariantKey(theme.Key)][level - 1]));
+    string file = Path.Combine(root, "content", "levels", theme.Key + ".json");
+    File.WriteAllText(file, Json.File(theme.Key, levels));
+    Console.WriteLine($"{file}: {levels.Count} levels.");
+}
+
+namespace Ragbrawl.LevelMaker
+{
+    internal static class Repo
+    {
+        public static string Root()
+        {
+            for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Ragbrawl.slnx"))) return dir.FullName;
+            throw new InvalidOperationException("Run from inside the repository (no Ragbrawl.slnx above the current folder).");
+        }
+    }
+
+    /// <summary>
+    /// The difficulty of every level, per mode ("Cowboy": how hard its opponents are), and the
+    /// depth of its health pools ("Cowboy depth": 1 is three times the templates' health on both
+    /// sides; deeper pools make longer fights with the same odds).
+    /// </summary>
+    internal static class Ramp
+    {
+        public static string DepthKey(string mode) => mode + " depth";
+
+        /// <summary>"Cowboy variant": which roll of the arena's random layout a level takes (0 the first).</summary>
+        public static string VariantKey(string mode) => mode + " variant";
+
+        public static Dictionary<string, double[]> Load(string path)
+        {
+            var ramp = new Dictionary<string, double[]>();
+            if (File.Exists(path))
+                ramp = JsonSerializer.Deserialize<Dictionary<string, double[]>>(File.ReadAllText(path)) ?? ramp;
+            foreach (var t in Themes.All)
+                if (!ramp.TryGetValue(t.Key, out var d) || d.Length != Themes.Levels)
+                    ramp[t.Key] = Enumerable.Range(0, Themes.Levels).Select(i => Math.Round(0.1 + 0.9 * i / (Themes.Levels - 1), 3)).ToArray();
+            foreach (var t in Themes.All)
+                if (!ramp.TryGetValue(DepthKey(t.Key), out var d) || d.Length != Themes.Levels)
+                    ramp[DepthKey(t.Key)] = Enumerable.Repeat(1.0, Themes.Levels).ToArray();
+            foreach (var t in Themes.All)
+                if (!ramp.TryGetValue(VariantKey(t.Key), out var d) || d.Length != Themes.Levels)
+                    ramp[VariantKey(t.Key)] = new double[Themes.Levels];
+            return ramp;
+        }
+
+        public static void Save(Dictionary<string, double[]> ramp, string path)
+        {
+            var sb = new StringBuilder("{\n");
+            var keys = Themes.All.SelectMany(t => new[] { t.Key, DepthKey(t.Key), VariantKey(t.Key) }).Where(ramp.ContainsKey).ToList();
+            for (int i = 0; i < keys.Count; i++)
+                sb.Append($"  \"{keys[i]}\": [{string.Join(", ", ramp[keys[i]].Select(v => v.ToString("0.###", CultureInfo.InvariantCulture)))}]{(i + 1 < keys.Count ? "," : "")}\n");
+            File.WriteAllText(path, sb.Append("}\n").ToString());
+        }
+
+        /// <summary>The wins wanted of level <paramref name="level"/> out of <paramref name="runs"/>: 9 in 10 at the start, 4 in 10 at the end.</summary>
+        public static double Wanted(int level, int runs) => runs * (0.9 - 0.5 * (level - 1) / (Themes.Levels - 1));
+
+        /// <summary>
+        /// Nudges the levels that break their mode's ramp (or miss the wanted wins by more than
+        /// four in ten) and leaves the others alone, so that a ramp that holds stays as it is.
+        /// </summary>
+        public static int Tune(Dictionary<string, double[]> ramp, string table)
+        {
+            var row = new Regex(@"^\| (\w+)_(\d+) \| (\d+) of (\d+) \| ([\d.]+|–) \|", RegexOptions.Multiline);
+            var rows = row.Matches(table).Select(m => (
+                mode: m.Groups[1].Value,
+                level: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
+                wins: int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture),
+                runs: int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture),
+                time: m.Groups[5].Value == "–" ? (double?)null : double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture)))
+                .ToList();
+            int changed = 0;
+            foreach (var mode in rows.GroupBy(r => r.mode))
+            {
+                if (!ramp.TryGetValue(mode.Key, out var d) || !ramp.TryGetValue(DepthKey(mode.Key), out var depth)
+                    || !ramp.TryGetValue(VariantKey(mode.Key), out var variant)) continue;
+                var levels = mode.OrderBy(r => r.level).ToList();
+                var step = new double[levels.Count];
+                for (int i = 0; i < levels.Count; i++)
+                {
+                    var r = levels[i];
+                    double miss = (r.wins - Wanted(r.level, r.runs)) / r.runs;
+                    if (Math.Abs(miss) > 0.45) step[i] += miss * 0.4;
+                    if (r.wins == 0) step[i] = Math.Min(step[i], -0.2);
+                    if (i == 0 && r.wins < 0.8 * r.runs) step[i] = Math.Min(step[i], -0.12);
+                    if (i == levels.Count - 1 && r.wins > 0.6 * r.runs) step[i] = Math.Max(step[i], 0.1);
+                    if (i == levels.Count - 1 && r.wins < 0.2 * r.runs) step[i] = Math.Min(step[i], -0.1);
+                    // Wins too quick or too slow: deeper or shallower health pools on both sides.
+                    int k0 = r.level - 1;
+                    if (r.time is < 16) depth[k0] = Math.Round(Math.Min(3, depth[k0] * 1.25), 3);
+                    if (r.time is > 58) depth[k0] = Math.Round(Math.Max(0.5, depth[k0] * 0.85), 3);
+                    // Wins that rise from one level to the next.
+                    if (i > 0 && r.wins > levels[i - 1].wins)
+                    {
+                        double gap = 0.04 + 0.03 * (r.wins - levels[i - 1].wins);
+                        // The one further from its wanted wins moves; the other keeps what it has.
+                        if (r.wins - Wanted(r.level, r.runs) > Wanted(levels[i - 1].level, r.runs) - levels[i - 1].wins) step[i] = Math.Max(step[i], gap);
+                        else step[i - 1] = Math.Min(step[i - 1], -gap);
+                    }
+                }
+                for (int i = 0; i < levels.Count; i++)
+                {
+                    if (step[i] == 0) continue;
+                    int k = levels[i].level - 1;
+                    // Easier than the weakest opponents allow: the arena is at fault; roll another.
+                    if (step[i] < 0 && d[k] <= -0.55)
+                    {
+                        variant[k] += 1;
+                        (d[k], depth[k], step[i]) = (0, 1, 0);
+                    }
+                    d[k] = Math.Round(Math.Clamp(d[k] + step[i], -0.6, 2.5), 3);
+                    changed++;
+                }
+            }
+            return changed;
+        }
+    }
+
+    internal enum Shape { Open, Platforms, Steps, Pit, Walls, Towers, Ring, Ceiling }
+
+    /// <summary>What makes a mode itself: its opponents, weapons, hazards, arenas and colours.</summary>
+    internal sealed record Theme
+    {
+        public required string Key { get; init; }
+        public string Player { get; init; } = "Fighter/Player";
+        /// <summary>Opponents' templates; later levels draw from more of the list.</summary>
+        public required string[] Enemies { get; init; }
+        public bool Boxer { get; init; }
+        /// <summary>Weapons, each with the level it first appears in.</summary>
+        public (string template, int from)[] Weapons { get; init; } = [];
+        public int WeaponsPerLevel { get; init; } = 2;
+        /// <summary>Spikes from this level on (0: never), saw blades from this level on.</summary>
+        public int SpikesFrom { get; init; }
+        public int SawsFrom { get; init; }
+        public required Shape[] Shapes { get; init; }
+        public required string Background { get; init; }
+        public required string Ground { get; init; }
+        public int FirstCount { get; init; } = 1;
+        public int LastCount { get; init; } = 3;
+        public double Health { get; init; } = 12;
+        public double Speed { get; init; } = 8;
+        public double Power { get; init; } = 230;
+        public int PlayerHealth { get; init; } = 12;
+        /// <summary>How far the floor sits below the line where gravity turns over.</summary>
+        public float FloorTop { get; init; } = -9f;
+        public bool Waves { get; init; }
+        public int FirstSupply { get; init; } = 1;
+        public int LastSupply { get; init; } = 5;
+        public bool Gravity { get; init; }
+        public float Width { get; init; } = 44f;
+    }
+
+    internal static class Themes
+    {
+        public const int Levels = 20;
+
+        public static readonly Theme[] All =
+        [
+            new() { Key = "Boxer", Player = "Fighter/BoxerPlayer", Enemies = ["Fighter/BoxerEnemy"], Boxer = true,
+                    Shapes = [Shape.Ring, Shape.Ring, Shape.Open, Shape.Ring, Shape.Walls], Background = "#E9DCDC", Ground = "#7A3B3B",
+                    FirstCount = 1, LastCount = 2, Health = 14, PlayerHealth = 10, Width = 36 },
+            new() { Key = "Advanced", Enemies = ["Fighter/EnemyOrange", "Fighter/Enemy"],
+                    Shapes = [Shape.Platforms, Shape.Open, Shape.Steps, Shape.Pit, Shape.Walls], Background = "#DDE7F3", Ground = "#2F4F7A",
+                    FirstCount = 2, LastCount = 4, Health = 12, Speed = 9, Power = 260, Width = 48 },
+            new() { Key = "PathOfNinja", Enemies = ["Fighter/Ninja", "Fighter/Enemy"],
+                    Weapons = [("Weapon/Dagger", 1), ("Weapon/Nunchaku", 5), ("Weapon/Sword", 10)],
+                    Shapes = [Shape.Towers, Shape.Steps, Shape.Towers, Shape.Platforms], Background = "#E4E2DA", Ground = "#3C3C46",
+                    FloorTop = -13f, Health = 11, Width = 46 },
+            new() { Key = "StickOfLaw", Enemies = ["Fighter/Police", "Fighter/Enemy"],
+                    Weapons = [("Weapon/Baton", 1), ("Weapon/Stick", 8)],
+                    Shapes = [Shape.Open, Shape.Walls, Shape.Platforms, Shape.Pit], Background = "#DCE3EE", Ground = "#2F5DA8",
+                    Health = 12, Width = 46 },
+            new() { Key = "Classic", Enemies = ["Fighter/Enemy", "Fighter/EnemyOrange"],
+                    Shapes = [Shape.Platforms, Shape.Open, Shape.Steps, Shape.Walls, Shape.Pit], Background = "#DCE6EE", Ground = "#4A5566",
+                    Health = 12, Width = 46 },
+            new() { Key = "DeadlySpikes", Enemies = ["Fighter/Enemy", "Fighter/EnemyOrange"], SpikesFrom = 1, SawsFrom = 1,
+                    Shapes = [Shape.Open, Shape.Pit, Shape.Platforms, Shape.Walls], Background = "#EFE0DC", Ground = "#6E2C2C",
+                    Health = 12, Width = 48 },
+            new() { Key = "PathOfNinja2", Enemies = ["Fighter/Ninja", "Fighter/EnemyOrange"],
+                    Weapons = [("Weapon/Sword", 1), ("Weapon/Nunchaku", 1), ("Weapon/Dagger", 1)], WeaponsPerLevel = 3,
+                    Shapes = [Shape.Towers, Shape.Towers, Shape.Steps, Shape.Pit], Background = "#E2DCEA", Ground = "#5A4A78",
+                    FloorTop = -15f, FirstCount = 2, LastCount = 4, Health = 11, Speed = 9, Width = 50 },
+            new() { Key = "Gravity", Enemies = ["Fighter/Enemy", "Fighter/EnemyOrange"], Gravity = true,
+                    Shapes = [Shape.Ceiling], Background = "#DDF0EA", Ground = "#2E7D6B",
+                    Health = 11, Width = 44 },
+            new() { Key = "Cowboy", Enemies = ["Fighter/Cowboy", "Fighter/Enemy"],
+                    Weapons = [("Weapon/Pistol", 1), ("Weapon/MAC10", 8)],
+                    Shapes = [Shape.Open, Shape.Walls, Shape.Platforms, Shape.Pit], Background = "#F1E4CC", Ground = "#8A5A2B",
+                    Health = 12, Width = 48 },
+            new() { Key = "Viking", Enemies = ["Fighter/Viking", "Fighter/Enemy"], Waves = true,
+                    Weapons = [("Weapon/Axe", 1)],
+                    Shapes = [Shape.Open, Shape.Platforms, Shape.Walls, Shape.Pit], Background = "#D9E0E6", Ground = "#56636E",
+                    FirstCount = 1, LastCount = 2, FirstSupply = 1, LastSupply = 5, Health = 8, PlayerHealth = 16, Width = 48 },
+            new() { Key = "Viking2", Enemies = ["Fighter/Viking", "Fighter/EnemyOrange"], Waves = true,
+                    Weapons = [("Weapon/Axe", 1), ("Weapon/Sword", 10)], SawsFrom = 12,
+                    Shapes = [Shape.Platforms, Shape.Pit, Shape.Walls, Shape.Steps], Background = "#CBD3D9", Ground = "#3E4A54",
+                    FirstCount = 1, LastCount = 3, FirstSupply = 2, LastSupply = 7, Health = 8, PlayerHealth = 16, Width = 50 },
+            new() { Key = "Sword", Enemies = ["Fighter/Enemy", "Fighter/Ninja", "Fighter/EnemyOrange"],
+                    Weapons = [("Weapon/Sword", 1)], WeaponsPerLevel = 3,
+                    Shapes = [Shape.Open, Shape.Platforms, Shape.Steps, Shape.Walls, Shape.Pit], Background = "#ECEFF2", Ground = "#6B7785",
+                    Health = 12, Width = 48 },
+        ];
+    }
+
+    /// <summary>A surface a fighter can stand on: its top and its extent.</summary>
+    internal readonly record struct Ground(float left, float right, float top, bool ceiling = false);
+
+    internal static class Maker
+    {
+        /// <summary>How many times the templates' health both sides get.</summary>
+        private const int Depth = 3;
+
+        private static float R(double v, int digits = 1) => (float)Math.Round(v, digits);
+
+        public static JsonObject Level(Theme th, int level, double d, double depth, int variant = 0)
+        {
+            var rng = new Random(Hash(th.Key) * 31 + level + 1000 * variant);
+            double t = (level - 1) / (double)(Themes.Levels - 1);
+            var shape = th.Shapes[(level - 1) % th.Shapes.Length];
+            float width = th.Width + 4 * rng.Next(-1, 2);
+            float half = width / 2;
+            float floorTop = th.FloorTop;
+            var platforms = new JsonArray();
+            var grounds = new List<Ground>();
+            var hazards = new JsonArray();
+            float top = floorTop + 9f;
+            JsonObject floor;
+            string ground = Colours.Shift(th.Ground, rng.NextDouble() * 0.16 - 0.08);
+            string bg = Colours.Shift(th.Background, rng.NextDouble() * 0.06 - 0.03);
+
+            JsonObject box(float x, float y, float w, float h, string? colour = null)
+            {
+                var b = new JsonObject { ["x"] = R(x, 2), ["y"] = R(y, 2), ["width"] = R(w, 2), ["height"] = R(h, 2) };
+                if (colour is not null) b["color"] = colour;
+                return b;
+            }
+            void platform(float x, float topY, float w, float h = 0.7f)
+            {
+                platforms.Add(box(x, topY - h / 2, w, h));
+                grounds.Add(new Ground(x - w / 2 + 0.5f, x + w / 2 - 0.5f, topY));
+            }
+
+            if (shape == Shape.Pit)
+            {
+                float gap = 3f + (float)rng.NextDouble() * 1.5f + 1.5f * (float)t;
+                float lw = half - gap / 2;
+                floor = box(-half + lw / 2, floorTop - 1, lw, 2);
+                grounds.Add(new Ground(-half + 0.5f, -gap / 2 - 0.5f, floorTop));
+                platform(half - lw / 2, floorTop, lw, 2);
+                if (rng.Next(2) == 0) platform(0, floorTop + 4.2f, 4f);
+            }
+            else
+            {
+                floor = box(0, floorTop - 1, width, 2);
+                grounds.Add(new Ground(-half + 0.5f, half - 0.5f, floorTop));
+            }
+
+            switch (shape)
+            {
+                case Shape.Open:
+                    if (rng.Next(2) == 0) platform(-half + 5, floorTop + 3.6f, 6);
+                    break;
+                case Shape.Platforms:
+                    platform(-half * 0.55f, floorTop + 3.6f + (float)rng.NextDouble(), 6 + rng.Next(3));
+                    platform(half * 0.55f, floorTop + 3.6f + (float)rng.NextDouble(), 6 + rng.Next(3));
+                    if (level > 6) platform(0, floorTop + 4.4f, 5);
+                    break;
+                case Shape.Steps:
+                    for (int i = 0; i < 3; i++) platform(-half * 0.5f + i * half * 0.5f, floorTop + 2.2f + 1.3f * i, 5.5f);
+                    break;
+                case Shape.Walls:
+                {
+                    float h = 1.4f + (float)(t * 1.2);
+                    foreach (float x in new[] { -half * 0.35f, half * 0.35f })
+                        platforms.Add(box(x, floorTop + h / 2, 0.8f, h));
+                    break;
+                }
+                case Shape.Towers:
+                {
+                    // Pillars to climb and high ledges, higher as the mode goes on.
+                    int n = 2 + (level > 8 ? 1 : 0);
+                    for (int i = 0; i < n; i++)
+                    {
+                        float x = -half * 0.6f + i * (half * 1.2f / Math.Max(1, n - 1));
+                        float h = 2.5f + (float)rng.NextDouble() * 1.5f + (float)t * 2f;
+                        platforms.Add(box(x, floorTop + h / 2, 2.6f, h));
+                        grounds.Add(new Ground(x - 0.8f, x + 0.8f, floorTop + h));
+                    }
+                    platform(-half * 0.3f, floorTop + 6.5f + (float)t * 1.5f, 5);
+                    platform(half * 0.3f, floorTop + 6.5f + (float)t * 1.5f, 5);
+                    break;
+                }
+                case Shape.Ring:
+                    // Corner posts of a ring.
+                    platforms.Add(box(-half + 1.5f, floorTop + 1.5f, 0.6f, 3, "#D8D8D8"));
+                    platforms.Add(box(half - 1.5f, floorTop + 1.5f, 0.6f, 3, "#D8D8D8"));
+                    break;
+                case Shape.Ceiling:
+                    break;
+            }
+
+            // Head room over the highest ground.
+            top = Math.Max(top, R(grounds.Max(g => g.top) + 7.2f));
+            // Gravity turns over above y = 0: a ceiling to stand on, upside down.
+            // A pit is a shallow trench: a fighter in it can climb out.
+            float bottom = floorTop - (shape == Shape.Pit ? 1.6f : 3f);
+            if (th.Gravity)
+            {
+                // Low enough that the camera shows it over a fight on the floor.
+                float ceiling = 7.5f + (float)t * 2.5f;
+                platforms.Add(box(0, ceiling + 1, width, 2));
+                grounds.Add(new Ground(-half + 0.5f, half - 0.5f, ceiling, ceiling: true));
+                if (level % 3 != 1) platform(-half * 0.5f, floorTop + 3.4f, 6);
+                if (level % 2 == 0)
+                {
+                    platforms.Add(box(half * 0.5f, ceiling - 3.4f - 0.35f, 6, 0.7f));
+                    grounds.Add(new Ground(half * 0.5f - 2.5f, half * 0.5f + 2.5f, ceiling - 3.4f, ceiling: true));
+                }
+                top = ceiling + 3;
+            }
+
+            // The player on the left of the floor; the opponents spread over the other grounds.
+            float px = -half + 4 + (float)rng.NextDouble() * 2;
+            var player = new JsonObject { ["template"] = th.Player, ["x"] = R(px), ["y"] = R(floorTop + 6) };
+            // Health pools several hits deep on both sides make a fight last, and its outcome less of a coin toss.
+            player["health"] = (int)Math.Round(th.PlayerHealth * Depth * depth);
+
+            int count = th.FirstCount + (int)Math.Floor((th.LastCount - th.FirstCount + 1) * t * 0.999);
+            var enemies = new JsonArray();
+            double share = Math.Pow(count, 0.55);
+            int hp = Math.Max(2, (int)Math.Round(th.Health * Depth * depth * Math.Max(0.15, 0.35 + 0.8 * d) / share));
+            float speed = R(th.Speed + 2 * Math.Max(0, d), 1);
+            float power = R(th.Power * (0.85 + 0.35 * Math.Max(0, d)), 0);
+            float lockTime = R(Math.Clamp(0.55 - 0.18 * d, 0.25, 0.7), 2);
+            float range = R(Math.Clamp(3.5 + 1.2 * d, 3, 6), 1);
+            var taken = new List<float> { px };
+            for (int i = 0; i < count; i++)
+            {
+                int pool = Math.Min(th.Enemies.Length, 1 + (int)(t * th.Enemies.Length * 1.2));
+                string template = th.Enemies[(i + level) % pool];
+                var (x, y) = Spot(rng, grounds, taken, px, i == 0 && !th.Gravity, th.Gravity && i % 2 == 0);
+                taken.Add(x);
+                enemies.Add(new JsonObject
+                {
+                    ["template"] = template, ["x"] = R(x), ["y"] = R(y), ["health"] = hp, ["moveSpeed"] = speed,
+                    ["power"] = power, ["timeLockControl"] = lockTime, ["rangeAttack"] = range,
+                });
+            }
+
+            // Weapons lie about: one near the player, the others by the opponents.
+            var weapons = new JsonArray();
+            var kinds = th.Weapons.Where(w => w.from <= level).Select(w => w.template).ToArray();
+            if (kinds.Length > 0)
+            {
+                int n = th.WeaponsPerLevel + (level > 10 ? 1 : 0);
+                for (int i = 0; i < n; i++)
+                {
+                    string kind = kinds[(i + level) % kinds.Length];
+                    float x = i == 0 ? px + 3f : Lerp(-half + 8, half - 4, (i + 0.5f) / n) + (float)rng.NextDouble() * 2 - 1;
+                    var g = grounds.Where(g => !g.ceiling && x >= g.left && x <= g.right).DefaultIfEmpty(grounds[0]).MaxBy(g => g.top);
+                    if (x < g.left || x > g.right) x = (g.left + g.right) / 2;
+                    weapons.Add(new JsonObject { ["template"] = kind, ["x"] = R(x), ["y"] = R(g.top + (kind == "Weapon/Axe" ? 1.4f : 0.9f)) });
+                }
+            }
+
+            // Hazards: spikes on the floor away from the start, saw blades over the middle.
+            if (th.SpikesFrom > 0 && level >= th.SpikesFrom)
+            {
+                int n = 1 + (int)(t * 3.5);
+                for (int i = 0; i < n; i++)
+                {
+                    // By the walls first, where knock-backs throw fighters, then out on the floor.
+                    float x = i switch
+                    {
+                        0 => half - 2f,
+                        1 => -half + 1.8f,
+                        2 => half * 0.45f + (float)rng.NextDouble() * 2 - 1,
+                        _ => -half * 0.3f + (float)rng.NextDouble() * 2 - 1,
+                    };
+                    var g = grounds[0].left <= x && x <= grounds[0].right ? grounds[0] : grounds[^1];
+                    // Not under a fighter's feet at the start.
+                    if (x < g.left || x > g.right || taken.Any(f => Math.Abs(f - x) < 3f)) continue;
+                    hazards.Add(new JsonObject { ["template"] = "Hazard/Spikes", ["x"] = R(x), ["y"] = R(g.top + 0.35f, 2) });
+                }
+            }
+            if (th.SawsFrom > 0 && level >= th.SawsFrom)
+            {
+                int n = 1 + Math.Max(0, level - Math.Max(th.SawsFrom, 4)) / 6;
+                for (int i = 0; i < n; i++)
+                {
+                    float x = n == 1 ? (float)rng.NextDouble() * 6 - 2 : Lerp(-half * 0.4f, half * 0.5f, i / (float)(n - 1));
+                    // Spinning at head height: a fighter thrown up, or standing tall, meets it.
+                    hazards.Add(new JsonObject { ["template"] = "Hazard/SawBlade", ["x"] = R(x), ["y"] = R(floorTop + 6.6f + (float)rng.NextDouble() * 0.6f) });
+                }
+            }
+
+            var mission = level % 2 == 1
+                ? new JsonObject { ["kind"] = "HEALTH_LEFT", ["number"] = (int)(Math.Round((60 - 40 * t) / 5) * 5) }
+                : new JsonObject { ["kind"] = "COMPLETE_IN", ["number"] = (int)(Math.Round((35 + 40 * t + 5 * count) / 5) * 5) };
+            if (mission["number"]!.GetValue<int>() > 80) mission["number"] = 80;
+
+            float span = top - bottom;
+            float size = R(Math.Max(Math.Max(span / 2 + 1, width / 3.4f), 11), 1);
+            var camera = new JsonObject { ["normalSize"] = size, ["minSize"] = R(size - 3), ["maxSize"] = R(size + 4) };
+
+            var o = new JsonObject
+            {
+                ["level"] = level,
+                ["arena"] = new JsonObject
+                {
+                    ["floor"] = floor,
+                    ["platforms"] = platforms,
+                    ["limits"] = new JsonObject { ["left"] = R(-half), ["right"] = R(half), ["bottom"] = R(bottom), ["top"] = R(top) },
+                    ["background"] = bg,
+                    ["ground"] = ground,
+                },
+                ["player"] = player,
+                ["enemies"] = enemies,
+            };
+            if (weapons.Count > 0) o["weapons"] = weapons;
+            if (hazards.Count > 0) o["hazards"] = hazards;
+            if (th.Waves)
+            {
+                int supply = th.FirstSupply + (int)Math.Round((th.LastSupply - th.FirstSupply) * t);
+                o["spawnSmooth"] = true;
+                o["waves"] = new JsonObject
+                {
+                    ["supply"] = supply,
+                    ["templates"] = new JsonArray(th.Enemies.Select(e => (JsonNode)JsonValue.Create(e)!).ToArray()),
+                    ["health"] = Math.Max(2, (int)Math.Round(hp * 0.75)),
+                    ["spawnPoints"] = new JsonArray(
+                        new JsonObject { ["x"] = R(-half + 2), ["y"] = R(floorTop + 6) },
+                        new JsonObject { ["x"] = R(half - 2), ["y"] = R(floorTop + 6) }),
+                };
+            }
+            if (th.Boxer) o["modeBoxer"] = true;
+            o["mission"] = mission;
+            o["camera"] = camera;
+            return o;
+        }
+
+        /// <summary>A place for an opponent: on a ground, away from the player and the others.</summary>
+        private static (float x, float y) Spot(Random rng, List<Ground> grounds, List<float> taken, float px, bool floorOnly, bool ceiling)
+        {
+            for (int attempt = 0; ; attempt++)
+            {
+                var choices = grounds.Where(g => g.ceiling == ceiling && (!floorOnly || g == grounds[0] || Math.Abs(g.top - grounds[0].top) < 0.01f)).ToList();
+                if (choices.Count == 0) choices = grounds.Where(g => !g.ceiling).ToList();
+                var g = choices[rng.Next(choices.Count)];
+                float x = Lerp(g.left, g.right, (float)rng.NextDouble());
+                bool clear = Math.Abs(x - px) > 9 && taken.All(o => Math.Abs(o - x) > 2.5f);
+                if (clear || attempt > 60)
+                    return (x, g.ceiling ? g.top - 7f : g.top + 6f);
+            }
+        }
+
+        private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+        private static int Hash(string s)
+        {
+            int h = 17;
+            foreach (char c in s) h = h * 31 + c;
+            return h & 0xFFFF;
+        }
+    }
+
+    internal static class Colours
+    {
+        /// <summary>The colour made lighter (positive) or darker (negative) by a share of the way to white or black.</summary>
+        public static string Shift(string hex, double by)
+        {
+            int v = int.Parse(hex.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            int[] c = [(v >> 16) & 255, (v >> 8) & 255, v & 255];
+            for (int i = 0; i < 3; i++)
+                c[i] = (int)Math.Round(by >= 0 ? c[i] + (255 - c[i]) * by : c[i] * (1 + by));
+            return $"#{c[0]:X2}{c[1]:X2}{c[2]:X2}";
+        }
+    }
+
+    /// <summary>Writes a level file the way a person would lay it out: small objects on one line.</summary>
+    internal static class Json
+    {
+        public static string File(string mode, List<JsonObject> levels)
+        {
+            var sb = new StringBuilder();
+            sb.Append("{\n  \"mode\": \"").Append(mode).Append("\",\n  \"levels\": [\n");
+            for (int i = 0; i < levels.Count; i++)
+            {
+                Write(sb, levels[i], 2);
+                sb.Append(i + 1 < levels.Count ? ",\n" : "\n");
+            }
+            return sb.Append("  ]\n}\n").ToString();
+        }
+
+        private static readonly JsonSerializerOptions s_inline = new() { WriteIndented = false };
+
+        private static string Inline(JsonNode? n)
+            => n!.ToJsonString(s_inline).Replace("\":", "\": ").Replace(",\"", ", \"").Replace("{\"", "{ \"").Replace("}", " }").Replace("[{", "[ {").Replace("}]", "} ]").Replace("},{", "}, {");
+
+        private static bool Small(JsonNode? n) => n is not JsonObject o || o.All(p => p.Value is JsonValue);
+
+        private static void Write(StringBuilder sb, JsonNode? node, int depth)
+        {
+            string pad = new(' ', depth * 2);
+            if (node is JsonObject o && !Small(o))
+            {
+                sb.Append(pad).Append("{\n");
+                int i = 0;
+                foreach (var (key, value) in o)
+                {
+                    sb.Append(pad).Append("  \"").Append(key).Append("\": ");
+                    if (Small(value) && value is not JsonArray) sb.Append(Inline(value));
+                    else if (value is JsonArray a && a.All(Small) && (a.Count == 0 || a[0] is JsonValue))
+                        sb.Append(Inline(a));
+                    else if (value is JsonArray arr)
+                    {
+                        sb.Append("[\n");
+                        for (int k = 0; k < arr.Count; k++)
+                        {
+                            sb.Append(pad).Append("    ").Append(Inline(arr[k]));
+                            if (!Small(arr[k])) sb.Length -= 0;
+                            sb.Append(k + 1 < arr.Count ? ",\n" : "\n");
+                        }
+                        sb.Append(pad).Append("  ]");
+                    }
+                    else
+                    {
+                        var inner = new StringBuilder();
+                        Write(inner, value, depth + 1);
+                        sb.Append(inner.ToString().TrimStart());
+                    }
+                    sb.Append(++i < o.Count ? ",\n" : "\n");
+                }
+                sb.Append(pad).Append('}');
+            }
+            else sb.Append(pad).Append(Inline(node));
+        }
+    }
+}
