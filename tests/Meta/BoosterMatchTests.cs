@@ -9,7 +9,7 @@ public class BoosterMatchTests
 
     private static Engine OpenFight(Action<PrefsStore>? saved = null)
     {
-        var engine = TestWorld.Create();
+        var engine = TestWorld.Create(shippedLevels: false);
         TestLevels.RegisterOneOnOne(engine, Mode);
         var session = GameSession.Of(engine);
         session.StartUp();
