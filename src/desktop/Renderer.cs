@@ -61,6 +61,8 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly FontSet _fonts;
     private readonly TextureCache _textures = new();
     private readonly List<UIItem> _items = new(256);
+    private readonly List<int> _canvasEnds = new(16);
+    private readonly FrameContents _contents = new();
     private readonly float[] _gl = new float[16];
     private readonly List<(float angle, Vector2 point)> _fan = new(160);
     private RenderTexture2D _target;
@@ -76,11 +78,57 @@ internal sealed unsafe class Renderer : IDisposable
 
     public int Supersample { get; }
 
-    /// <summary>Draws one frame of the engine into the view texture.</summary>
+    /// <summary>Frames drawn anew into the view texture, and frames that showed the last one again.</summary>
+    public long FramesDrawn { get; private set; }
+    public long FramesReused { get; private set; }
+
+    /// <summary>
+    /// Draws one frame of the engine into the view texture. A frame whose contents are those of
+    /// the last one (an idle menu) is not drawn again: the view texture still holds it.
+    /// </summary>
     public void DrawFrame(Engine engine)
     {
         var world = engine.Render;
         var cam = world.MainCamera;
+        var toTarget = Matrix3x2.CreateScale(Supersample);
+
+        // First what the frame holds, item by item, with the interface laid out once.
+        _items.Clear();
+        _canvasEnds.Clear();
+        _contents.Begin();
+        if (cam is not null)
+        {
+            _contents.Camera(cam);
+            var items = world.WorldItems;
+            for (int i = 0; i < items.Count; i++)
+            {
+                switch (items[i])
+                {
+                    case SpriteRenderer { sprite: not null } r:
+                        _contents.Sprite(r);
+                        break;
+                    case ParticleSystem p:
+                        _contents.Particles(p);
+                        break;
+                    case Canvas c when c.isRootCanvas:
+                        CollectCanvas(c);
+                        break;
+                }
+            }
+        }
+        var canvases = world.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.renderMode == CanvasRenderMode.ScreenSpace && c.isRootCanvas) CollectCanvas(c);
+        }
+        if (!_contents.End() && !s_alwaysRedraw)
+        {
+            FramesReused++;
+            return;
+        }
+        FramesDrawn++;
+
         Raylib.BeginTextureMode(_target);
         // Colour blends as usual; the view's alpha stays opaque, so the picture is the same on
         // screen and in a saved PNG.
@@ -89,7 +137,7 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(ToRl(cam?.backgroundColor.WithAlpha(1) ?? DefaultBackground, 1f));
 
-        var toTarget = Matrix3x2.CreateScale(Supersample);
+        int canvas = 0;
         if (cam is not null)
         {
             var worldToTarget = cam.WorldToScreenMatrix() * toTarget;
@@ -106,21 +154,31 @@ internal sealed unsafe class Renderer : IDisposable
                         DrawParticles(p, worldToTarget, unitPx);
                         break;
                     case Canvas c when c.isRootCanvas:
-                        DrawCanvas(c, toTarget);
+                        DrawCanvas(canvas++, toTarget);
                         break;
                 }
             }
         }
-        var canvases = world.Canvases;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (c.renderMode == CanvasRenderMode.ScreenSpace && c.isRootCanvas) DrawCanvas(c, toTarget);
-        }
+        while (canvas < _canvasEnds.Count) DrawCanvas(canvas++, toTarget);
 
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Set RAGBRAWL_REDRAW_EVERY_FRAME=1 to draw every frame anew, as if something always changed
+    /// (to measure what drawing a frame costs).
+    /// </summary>
+    private static readonly bool s_alwaysRedraw = Environment.GetEnvironmentVariable("RAGBRAWL_REDRAW_EVERY_FRAME") == "1";
+
+    /// <summary>Lays out a canvas's graphics after the ones collected so far, and notes them.</summary>
+    private void CollectCanvas(Canvas canvas)
+    {
+        int start = _items.Count;
+        UILayout.Collect(canvas, _items);
+        for (int i = start; i < _items.Count; i++) _contents.Widget(_items[i]);
+        _canvasEnds.Add(_items.Count);
     }
 
     /// <summary>The view scaled into the window, centred, with bars where the shapes differ.</summary>
@@ -198,11 +256,11 @@ internal sealed unsafe class Renderer : IDisposable
 
     // ---------------- interface ----------------
 
-    private void DrawCanvas(Canvas canvas, in Matrix3x2 toTarget)
+    /// <summary>Draws the graphics of the <paramref name="index"/>th canvas collected for this frame.</summary>
+    private void DrawCanvas(int index, in Matrix3x2 toTarget)
     {
-        _items.Clear();
-        UILayout.Collect(canvas, _items);
-        for (int i = 0; i < _items.Count; i++)
+        int end = _canvasEnds[index];
+        for (int i = index == 0 ? 0 : _canvasEnds[index - 1]; i < end; i++)
         {
             var it = _items[i];
             if (it.alpha <= 0) continue;

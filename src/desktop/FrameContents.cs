@@ -1,0 +1,78 @@
+using PColor = Ragbrawl.Platform.Color;
+using Image = Ragbrawl.Platform.Image;
+
+namespace Ragbrawl.Desktop;
+
+/// <summary>
+/// What one frame draws, item by item: every value the renderer reads to draw it (the camera,
+/// each sprite, each laid-out widget with its colours, text and fill). Comparing a frame's
+/// contents with the last frame's tells whether the picture can have changed; a menu that
+/// stands still then costs no drawing at all.
+/// </summary>
+internal sealed class FrameContents
+{
+    /// <summary>One drawn thing and the values it is drawn with; which fields mean what depends on the kind.</summary>
+    private readonly record struct Entry(
+        object what, Matrix3x2 place, Vector2 size, float alpha, PColor color, PColor tint,
+        object? look, string? text, float number, float spacing, int flags, PColor edge);
+
+    private List<Entry> _last = new(256), _now = new(256);
+    private bool _lastComplete, _moving;
+
+    /// <summary>Starts noting a new frame.</summary>
+    public void Begin()
+    {
+        (_last, _now) = (_now, _last);
+        _now.Clear();
+        _moving = false;
+    }
+
+    /// <summary>Ends the frame: true when it may look different from the last one (or there is none).</summary>
+    public bool End()
+    {
+        bool changed = _moving || !_lastComplete || !Same(_last, _now);
+        _lastComplete = !_moving;
+        return changed;
+    }
+
+    private static bool Same(List<Entry> a, List<Entry> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!a[i].Equals(b[i])) return false;
+        return true;
+    }
+
+    public void Camera(Camera cam)
+        => _now.Add(new Entry(cam, cam.WorldToScreenMatrix(), default, 1, cam.backgroundColor, default, null, null, cam.orthographicSize, 0, 0, default));
+
+    public void Sprite(SpriteRenderer r)
+        => _now.Add(new Entry(r, r.localToWorld, default, 1, r.color, default, r.sprite, null, 0, 0, 0, default));
+
+    /// <summary>Live particles move every frame: such a frame is always drawn.</summary>
+    public void Particles(ParticleSystem p)
+    {
+        if (p.particles.Length > 0) _moving = true;
+    }
+
+    public void Widget(in UIItem item)
+    {
+        var f = item.frame;
+        switch (item.graphic)
+        {
+            case Image img:
+                int imageFlags = (int)img.type | (int)img.fillMethod << 2 | (img.fillOrigin & 0xFF) << 4
+                                 | (img.fillClockwise ? 1 << 12 : 0) | (img.preserveAspect ? 1 << 13 : 0);
+                _now.Add(new Entry(img, f.toScreen, f.size, item.alpha, img.color, img.stateTint, img.sprite, null, img.fillAmount, 0, imageFlags, default));
+                break;
+            case Label label:
+                int labelFlags = (int)label.alignment | (label.wrap ? 1 << 4 : 0) | (label.outline ? 1 << 5 : 0);
+                _now.Add(new Entry(label, f.toScreen, f.size, item.alpha, label.color, label.stateTint, null, label.text, label.fontSize, label.lineSpacing, labelFlags, label.outlineColor));
+                break;
+            default:
+                // A kind of widget this list does not know: assume it changes.
+                _moving = true;
+                break;
+        }
+    }
+}
