@@ -19,16 +19,65 @@ internal sealed class FrameContents
     private List<Entry> _last = new(256), _now = new(256);
     private bool _lastComplete, _moving;
 
-    /// <summary>Starts noting a new frame.</summary>
-    public void Begin()
+    /// <summary>
+    /// Lays out and notes what the world draws this frame: the interface graphics of each root
+    /// canvas go into <paramref name="items"/>, in drawing order (world-space canvases first, in
+    /// the world's order, then the screen canvases), with the end of each canvas's run in
+    /// <paramref name="canvasEnds"/>. True when the frame may look different from the last one.
+    /// </summary>
+    public bool Collect(RenderWorld world, List<UIItem> items, List<int> canvasEnds, out int worldCanvases)
+    {
+        items.Clear();
+        canvasEnds.Clear();
+        worldCanvases = 0;
+        Begin();
+        if (world.MainCamera is { } cam)
+        {
+            NoteCamera(cam);
+            var drawn = world.WorldItems;
+            for (int i = 0; i < drawn.Count; i++)
+            {
+                switch (drawn[i])
+                {
+                    case SpriteRenderer { sprite: not null } r:
+                        NoteSprite(r);
+                        break;
+                    case ParticleSystem p:
+                        NoteParticles(p);
+                        break;
+                    case Canvas c when c.isRootCanvas:
+                        NoteCanvas(c, items, canvasEnds);
+                        worldCanvases++;
+                        break;
+                }
+            }
+        }
+        var canvases = world.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.renderMode == CanvasRenderMode.ScreenSpace && c.isRootCanvas) NoteCanvas(c, items, canvasEnds);
+        }
+        return End();
+    }
+
+    private void NoteCanvas(Canvas canvas, List<UIItem> items, List<int> canvasEnds)
+    {
+        int start = items.Count;
+        UILayout.Collect(canvas, items);
+        for (int i = start; i < items.Count; i++) NoteWidget(items[i]);
+        canvasEnds.Add(items.Count);
+    }
+
+    private void Begin()
     {
         (_last, _now) = (_now, _last);
         _now.Clear();
         _moving = false;
     }
 
-    /// <summary>Ends the frame: true when it may look different from the last one (or there is none).</summary>
-    public bool End()
+    /// <summary>True when the frame may look different from the last one (or there is none).</summary>
+    private bool End()
     {
         bool changed = _moving || !_lastComplete || !Same(_last, _now);
         _lastComplete = !_moving;
@@ -43,19 +92,19 @@ internal sealed class FrameContents
         return true;
     }
 
-    public void Camera(Camera cam)
+    private void NoteCamera(Camera cam)
         => _now.Add(new Entry(cam, cam.WorldToScreenMatrix(), default, 1, cam.backgroundColor, default, null, null, cam.orthographicSize, 0, 0, default));
 
-    public void Sprite(SpriteRenderer r)
+    private void NoteSprite(SpriteRenderer r)
         => _now.Add(new Entry(r, r.localToWorld, default, 1, r.color, default, r.sprite, null, 0, 0, 0, default));
 
     /// <summary>Live particles move every frame: such a frame is always drawn.</summary>
-    public void Particles(ParticleSystem p)
+    private void NoteParticles(ParticleSystem p)
     {
         if (p.particles.Length > 0) _moving = true;
     }
 
-    public void Widget(in UIItem item)
+    private void NoteWidget(in UIItem item)
     {
         var f = item.frame;
         switch (item.graphic)

@@ -98,39 +98,9 @@ internal sealed unsafe class Renderer : IDisposable
         var toTarget = Matrix3x2.CreateScale(Supersample);
 
         // First what the frame holds, item by item, with the interface laid out once.
-        _items.Clear();
-        _canvasEnds.Clear();
-        _worldCanvases = 0;
-        _contents.Begin();
-        if (cam is not null)
-        {
-            _contents.Camera(cam);
-            var items = world.WorldItems;
-            for (int i = 0; i < items.Count; i++)
-            {
-                switch (items[i])
-                {
-                    case SpriteRenderer { sprite: not null } r:
-                        _contents.Sprite(r);
-                        break;
-                    case ParticleSystem p:
-                        _contents.Particles(p);
-                        break;
-                    case Canvas c when c.isRootCanvas:
-                        CollectCanvas(c);
-                        _worldCanvases++;
-                        break;
-                }
-            }
-        }
-        var canvases = world.Canvases;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (c.renderMode == CanvasRenderMode.ScreenSpace && c.isRootCanvas) CollectCanvas(c);
-        }
+        bool changed = _contents.Collect(world, _items, _canvasEnds, out _worldCanvases);
         var window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (!_contents.End() && !s_alwaysRedraw && window == _drawnForWindow)
+        if (!changed && !s_alwaysRedraw && window == _drawnForWindow)
         {
             FramesReused++;
             return;
@@ -182,14 +152,6 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     private static readonly bool s_alwaysRedraw = Environment.GetEnvironmentVariable("RAGBRAWL_REDRAW_EVERY_FRAME") == "1";
 
-    /// <summary>Lays out a canvas's graphics after the ones collected so far, and notes them.</summary>
-    private void CollectCanvas(Canvas canvas)
-    {
-        int start = _items.Count;
-        UILayout.Collect(canvas, _items);
-        for (int i = start; i < _items.Count; i++) _contents.Widget(_items[i]);
-        _canvasEnds.Add(_items.Count);
-    }
 
     /// <summary>The view scaled into the window, centred, with bars where the shapes differ.</summary>
     public static Rectangle Letterbox(int windowWidth, int windowHeight)
