@@ -65,6 +65,8 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly FrameContents _contents = new();
     private readonly List<RlColor> _veils = new(4);
     private int _worldCanvases, _firstVeil = -1, _afterVeils = -1;
+    /// <summary>An opaque veil hides everything drawn before it.</summary>
+    private bool _veiledOut;
     /// <summary>Where widgets are drawn over the veils, in view units (none when empty).</summary>
     private Rectangle _over;
     private (int w, int h) _drawnForWindow;
@@ -118,7 +120,8 @@ internal sealed unsafe class Renderer : IDisposable
         Raylib.ClearBackground(ToRl(cam?.backgroundColor.WithAlpha(1) ?? DefaultBackground, 1f));
 
         int canvas = 0;
-        if (cam is not null)
+        // Under an opaque veil (a fade to black) nothing of the world shows.
+        if (cam is not null && !_veiledOut)
         {
             var worldToTarget = cam.WorldToScreenMatrix() * toTarget;
             float unitPx = cam.orthographicSize > 0 ? Screen.height / (2f * cam.orthographicSize) * Supersample : Supersample;
@@ -151,7 +154,6 @@ internal sealed unsafe class Renderer : IDisposable
     /// (to measure what drawing a frame costs).
     /// </summary>
     private static readonly bool s_alwaysRedraw = Environment.GetEnvironmentVariable("RAGBRAWL_REDRAW_EVERY_FRAME") == "1";
-
 
     /// <summary>The view scaled into the window, centred, with bars where the shapes differ.</summary>
     public static Rectangle Letterbox(int windowWidth, int windowHeight)
@@ -283,6 +285,7 @@ internal sealed unsafe class Renderer : IDisposable
         _veils.Clear();
         _firstVeil = _afterVeils = -1;
         _over = default;
+        _veiledOut = false;
         int screenStart = _worldCanvases == 0 ? 0 : _canvasEnds[_worldCanvases - 1];
         int last = -1, first = -1;
         bool haveOver = false;
@@ -321,6 +324,7 @@ internal sealed unsafe class Renderer : IDisposable
             if (IsVeil(_items[i], out var col) && !DrawsNothing(_items[i], _items[i].frame.toScreen * toTarget)) _veils.Add(col);
         _firstVeil = first;
         _afterVeils = last + 1;
+        _veiledOut = _veils.Exists(v => v.A == 255);
     }
 
     /// <summary>The box in view units that a widget may draw in (text can run past its rectangle).</summary>
@@ -389,6 +393,7 @@ internal sealed unsafe class Renderer : IDisposable
                 }
                 continue;
             }
+            if (_veiledOut && i < _firstVeil) continue;
             var it = _items[i];
             if (it.alpha <= 0) continue;
             var m = it.frame.toScreen * toTarget;
