@@ -122,6 +122,8 @@ internal sealed class DesktopWindow : IHostFrontend
 
     public void Dispose()
     {
+        if (_renderer.FramesDrawn + _renderer.FramesReused > 0)
+            Log.Info($"Drew {_renderer.FramesDrawn} frames; {_renderer.FramesReused} unchanged ones showed the last picture again.");
         _renderer.Dispose();
         if (_audio is not null)
         {

@@ -61,6 +61,15 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly FontSet _fonts;
     private readonly TextureCache _textures = new();
     private readonly List<UIItem> _items = new(256);
+    private readonly List<int> _canvasEnds = new(16);
+    private readonly FrameContents _contents = new();
+    private readonly List<RlColor> _veils = new(4);
+    private int _worldCanvases, _firstVeil = -1, _afterVeils = -1;
+    /// <summary>An opaque veil hides everything drawn before it.</summary>
+    private bool _veiledOut;
+    /// <summary>Where widgets are drawn over the veils, in view units (none when empty).</summary>
+    private Rectangle _over;
+    private (int w, int h) _drawnForWindow;
     private readonly float[] _gl = new float[16];
     private readonly List<(float angle, Vector2 point)> _fan = new(160);
     private RenderTexture2D _target;
@@ -76,11 +85,32 @@ internal sealed unsafe class Renderer : IDisposable
 
     public int Supersample { get; }
 
-    /// <summary>Draws one frame of the engine into the view texture.</summary>
+    /// <summary>Frames drawn anew into the view texture, and frames that showed the last one again.</summary>
+    public long FramesDrawn { get; private set; }
+    public long FramesReused { get; private set; }
+
+    /// <summary>
+    /// Draws one frame of the engine into the view texture. A frame whose contents are those of
+    /// the last one (an idle menu) is not drawn again: the view texture still holds it.
+    /// </summary>
     public void DrawFrame(Engine engine)
     {
         var world = engine.Render;
         var cam = world.MainCamera;
+        var toTarget = Matrix3x2.CreateScale(Supersample);
+
+        // First what the frame holds, item by item, with the interface laid out once.
+        bool changed = _contents.Collect(world, _items, _canvasEnds, out _worldCanvases);
+        var window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!changed && !s_alwaysRedraw && window == _drawnForWindow)
+        {
+            FramesReused++;
+            return;
+        }
+        FramesDrawn++;
+        _drawnForWindow = window;
+        FindVeils(toTarget, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
         Raylib.BeginTextureMode(_target);
         // Colour blends as usual; the view's alpha stays opaque, so the picture is the same on
         // screen and in a saved PNG.
@@ -89,8 +119,9 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(ToRl(cam?.backgroundColor.WithAlpha(1) ?? DefaultBackground, 1f));
 
-        var toTarget = Matrix3x2.CreateScale(Supersample);
-        if (cam is not null)
+        int canvas = 0;
+        // Under an opaque veil (a fade to black) nothing of the world shows.
+        if (cam is not null && !_veiledOut)
         {
             var worldToTarget = cam.WorldToScreenMatrix() * toTarget;
             float unitPx = cam.orthographicSize > 0 ? Screen.height / (2f * cam.orthographicSize) * Supersample : Supersample;
@@ -106,22 +137,23 @@ internal sealed unsafe class Renderer : IDisposable
                         DrawParticles(p, worldToTarget, unitPx);
                         break;
                     case Canvas c when c.isRootCanvas:
-                        DrawCanvas(c, toTarget);
+                        DrawCanvas(canvas++, toTarget);
                         break;
                 }
             }
         }
-        var canvases = world.Canvases;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (c.renderMode == CanvasRenderMode.ScreenSpace && c.isRootCanvas) DrawCanvas(c, toTarget);
-        }
+        while (canvas < _canvasEnds.Count) DrawCanvas(canvas++, toTarget);
 
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
     }
+
+    /// <summary>
+    /// Set RAGBRAWL_REDRAW_EVERY_FRAME=1 to draw every frame anew, as if something always changed
+    /// (to measure what drawing a frame costs).
+    /// </summary>
+    private static readonly bool s_alwaysRedraw = Environment.GetEnvironmentVariable("RAGBRAWL_REDRAW_EVERY_FRAME") == "1";
 
     /// <summary>The view scaled into the window, centred, with bars where the shapes differ.</summary>
     public static Rectangle Letterbox(int windowWidth, int windowHeight)
@@ -138,6 +170,28 @@ internal sealed unsafe class Renderer : IDisposable
         var dest = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var tex = _target.Texture;
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dest, Vector2.Zero, 0, RlColor.White);
+        if (_veils.Count > 0)
+        {
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            // Round the widgets drawn over the veils: above, below, left and right of them.
+            Span<Rectangle> parts = stackalloc Rectangle[4];
+            int n = 0;
+            if (_over.Width <= 0) parts[n++] = dest;
+            else
+            {
+                float sx = dest.Width / Screen.width, sy = dest.Height / Screen.height;
+                var o = new Rectangle(dest.X + _over.X * sx, dest.Y + _over.Y * sy, _over.Width * sx, _over.Height * sy);
+                parts[n++] = new Rectangle(dest.X, dest.Y, dest.Width, o.Y - dest.Y);
+                parts[n++] = new Rectangle(dest.X, o.Y + o.Height, dest.Width, dest.Y + dest.Height - (o.Y + o.Height));
+                parts[n++] = new Rectangle(dest.X, o.Y, o.X - dest.X, o.Height);
+                parts[n++] = new Rectangle(o.X + o.Width, o.Y, dest.X + dest.Width - (o.X + o.Width), o.Height);
+            }
+            foreach (var veil in _veils)
+                for (int k = 0; k < n; k++)
+                    if (parts[k].Width > 0 && parts[k].Height > 0) Raylib.DrawRectangleRec(parts[k], veil);
+            Raylib.EndBlendMode();
+        }
         Raylib.EndDrawing();
     }
 
@@ -160,11 +214,31 @@ internal sealed unsafe class Renderer : IDisposable
             Raylib.ImageFlipVertical(ref img);
             if (Supersample > 1) Raylib.ImageResize(ref img, Screen.width, Screen.height);
             Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            foreach (var veil in _veils) Blend(img, veil, _over);
             return Raylib.ExportImage(img, path);
         }
         finally
         {
             Raylib.UnloadImage(img);
+        }
+    }
+
+    /// <summary>Lays a colour over every pixel of an RGB picture, as the window does with a veil.</summary>
+    private static void Blend(RlImage img, RlColor veil, Rectangle except)
+    {
+        float a = veil.A / 255f;
+        var px = new Span<byte>(img.Data, img.Width * img.Height * 3);
+        for (int y = 0; y < img.Height; y++)
+        {
+            bool rowOver = y >= except.Y && y < except.Y + except.Height;
+            for (int x = 0; x < img.Width; x++)
+            {
+                if (rowOver && x >= except.X && x < except.X + except.Width) continue;
+                int i = (y * img.Width + x) * 3;
+                px[i] = (byte)MathF.Round(px[i] * (1 - a) + veil.R * a);
+                px[i + 1] = (byte)MathF.Round(px[i + 1] * (1 - a) + veil.G * a);
+                px[i + 2] = (byte)MathF.Round(px[i + 2] * (1 - a) + veil.B * a);
+            }
         }
     }
 
@@ -198,12 +272,128 @@ internal sealed unsafe class Renderer : IDisposable
 
     // ---------------- interface ----------------
 
-    private void DrawCanvas(Canvas canvas, in Matrix3x2 toTarget)
+    /// <summary>
+    /// Finds the veils on top of the frame: plain rectangles over the whole view (a fader, a
+    /// dimmed backdrop) with at most a few small widgets drawn over them. A veil tints every
+    /// pixel alike, so <see cref="Present"/> lays it over the scaled-down picture instead, on a
+    /// quarter of the pixels (with the view twice as large), and the same picture comes out. Only
+    /// under the widgets drawn over it (<see cref="_over"/>) is it drawn into the view as before;
+    /// that needs the window's pixels to match the view's units, and is not done otherwise.
+    /// </summary>
+    private void FindVeils(in Matrix3x2 toTarget, int windowWidth, int windowHeight)
     {
-        _items.Clear();
-        UILayout.Collect(canvas, _items);
-        for (int i = 0; i < _items.Count; i++)
+        _veils.Clear();
+        _firstVeil = _afterVeils = -1;
+        _over = default;
+        _veiledOut = false;
+        int screenStart = _worldCanvases == 0 ? 0 : _canvasEnds[_worldCanvases - 1];
+        int last = -1, first = -1;
+        bool haveOver = false;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = _items.Count - 1; i >= screenStart; i--)
         {
+            var it = _items[i];
+            if (DrawsNothing(it, it.frame.toScreen * toTarget)) continue;
+            if (IsVeil(it, out _))
+            {
+                if (last < 0) last = i;
+                first = i;
+                continue;
+            }
+            if (last >= 0) break;
+            // A widget over the veils (so far none found): where it may draw.
+            var (a, b) = Reach(it);
+            min = Vector2.Min(min, a);
+            max = Vector2.Max(max, b);
+            haveOver = true;
+        }
+        if (first < 0) return;
+        if (haveOver)
+        {
+            var dest = Letterbox(windowWidth, windowHeight);
+            if (dest.Width != Screen.width || dest.Height != Screen.height || dest.X != MathF.Floor(dest.X) || dest.Y != MathF.Floor(dest.Y)) return;
+            // Whole view units, with a margin for the anti-aliased edges.
+            min = Vector2.Max(Vector2.Zero, new Vector2(MathF.Floor(min.X), MathF.Floor(min.Y)) - new Vector2(2));
+            max = Vector2.Min(new Vector2(Screen.width, Screen.height), new Vector2(MathF.Ceiling(max.X), MathF.Ceiling(max.Y)) + new Vector2(2));
+            if (max.X <= min.X || max.Y <= min.Y) haveOver = false;
+            // Widgets over a large part of the view: the veil is cheaper drawn as it comes.
+            else if ((max.X - min.X) * (max.Y - min.Y) > Screen.width * Screen.height / 4f) return;
+        }
+        _over = haveOver ? new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y) : default;
+        for (int i = first; i <= last; i++)
+            if (IsVeil(_items[i], out var col) && !DrawsNothing(_items[i], _items[i].frame.toScreen * toTarget)) _veils.Add(col);
+        _firstVeil = first;
+        _afterVeils = last + 1;
+        _veiledOut = _veils.Exists(v => v.A == 255);
+    }
+
+    /// <summary>The box in view units that a widget may draw in (text can run past its rectangle).</summary>
+    private (Vector2 min, Vector2 max) Reach(in UIItem it)
+    {
+        var size = it.frame.size;
+        Vector2 lo = Vector2.Zero, hi = size;
+        if (it.graphic is Label label)
+        {
+            var layout = TextLayout.For(label, size.X, _fonts);
+            float fs = label.fontSize, widest = 0;
+            foreach (var line in layout.lines) widest = MathF.Max(widest, line.width);
+            float total = fs + (layout.lines.Count - 1) * fs * label.lineSpacing;
+            // Glyphs, their padding and the outline reach at most about a line's height past the text.
+            var pad = new Vector2(fs);
+            lo = Vector2.Min(lo, new Vector2(MathF.Min(0, size.X - widest), MathF.Min(0, size.Y - total))) - pad;
+            hi = Vector2.Max(hi, new Vector2(MathF.Max(size.X, widest), MathF.Max(size.Y, total))) + pad;
+        }
+        var m = it.frame.toScreen;
+        var p0 = Vector2.Transform(lo, m);
+        var p1 = Vector2.Transform(new Vector2(hi.X, lo.Y), m);
+        var p2 = Vector2.Transform(new Vector2(lo.X, hi.Y), m);
+        var p3 = Vector2.Transform(hi, m);
+        return (Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)));
+    }
+
+    private bool DrawsNothing(in UIItem it, in Matrix3x2 m)
+    {
+        if (it.alpha <= 0 || OutsideTarget(m, it.frame.size)) return true;
+        return it.graphic switch
+        {
+            Image img => Multiply(img.color, img.stateTint).a * it.alpha <= 0 || it.frame.size.X <= 0 || it.frame.size.Y <= 0
+                         || (img.type == ImageType.Filled && img.fillAmount <= 0),
+            Label label => string.IsNullOrEmpty(label.text) || label.fontSize <= 0 || Multiply(label.color, label.stateTint).a * it.alpha <= 0,
+            _ => false,
+        };
+    }
+
+    /// <summary>An untextured, unturned rectangle that covers the whole view.</summary>
+    private static bool IsVeil(in UIItem it, out RlColor color)
+    {
+        color = default;
+        if (it.graphic is not Image img || img.sprite is { shape: not SpriteShape.Box }) return false;
+        if (img.type == ImageType.Filled && img.fillAmount < 1f) return false;
+        var m = it.frame.toScreen;
+        if (m.M12 != 0 || m.M21 != 0) return false;
+        var (min, size) = it.frame.ScreenBox();
+        if (min.X > 0 || min.Y > 0 || min.X + size.X < Screen.width || min.Y + size.Y < Screen.height) return false;
+        color = ToRl(Multiply(img.color, img.stateTint), it.alpha);
+        return true;
+    }
+
+    /// <summary>Draws the graphics of the <paramref name="index"/>th canvas collected for this frame.</summary>
+    private void DrawCanvas(int index, in Matrix3x2 toTarget)
+    {
+        int end = _canvasEnds[index];
+        for (int i = index == 0 ? 0 : _canvasEnds[index - 1]; i < end; i++)
+        {
+            if (i >= _firstVeil && i < _afterVeils)
+            {
+                // The veils go on in the window; here only under the widgets drawn over them.
+                if (i == _firstVeil && _over.Width > 0)
+                {
+                    var r = new Rectangle(_over.X * Supersample, _over.Y * Supersample, _over.Width * Supersample, _over.Height * Supersample);
+                    foreach (var veil in _veils) Raylib.DrawRectangleRec(r, veil);
+                }
+                continue;
+            }
+            if (_veiledOut && i < _firstVeil) continue;
             var it = _items[i];
             if (it.alpha <= 0) continue;
             var m = it.frame.toScreen * toTarget;
