@@ -27,6 +27,22 @@ public static class MatchUi
     public const int OrderPanels = 30;
     public const int OrderFade = 100;
 
+    /// <summary>
+    /// The full-screen fader of a scene: a black image over everything, with the click blocker
+    /// that keeps the pointer off the scene while it fades.
+    /// </summary>
+    public static ScreenFade Fader(Transform? parent = null)
+    {
+        var fadeGo = Ui.Canvas("Fade", OrderFade);
+        if (parent is not null) fadeGo.transform.SetParent(parent, false);
+        var fadeImg = Ui.Image(fadeGo, "Image", Ui.Stretch(), Color.Black);
+        var fade = fadeGo.AddComponent<ScreenFade>();
+        fade.img = fadeImg.GetComponent<Image>();
+        fade.blockClick = Ui.Image(fadeGo, "BlockClick", Ui.Stretch(), Color.Clear, takesPointer: true);
+        fade.colorNormal = new Color32(8, 10, 14, 255);
+        return fade;
+    }
+
     private static readonly Color Dim = new(0.05f, 0.07f, 0.1f, 0.62f);
     private static readonly Color White = Color.White;
 
@@ -182,14 +198,8 @@ public static class MatchUi
 
         // ---------------- match flow, with the fader as its first child ----------------
         var gmGo = new GameObject("MatchFlow");
-        var fadeGo = Ui.Canvas("Fade", OrderFade);
-        fadeGo.transform.SetParent(gmGo.transform, false);
-        var fadeImg = Ui.Image(fadeGo, "Image", Ui.Stretch(), Color.Black);
-        var block = Ui.Image(fadeGo, "BlockClick", Ui.Stretch(), Color.Clear, takesPointer: true);
-        var fade = fadeGo.AddComponent<ScreenFade>();
-        fade.img = fadeImg.GetComponent<Image>();
-        fade.blockClick = block;
-        fade.colorNormal = new Color32(8, 10, 14, 255);
+        var fade = Fader(gmGo.transform);
+        var block = fade.blockClick!;
         gm = gmGo.AddComponent<MatchFlow>();
         gm.endGameScript = endGame;
         gm.pauseGameScript = pauseScript;

@@ -157,13 +157,8 @@ public static class MenuScenesRegistrar
             nav.ring[i] = barGo.GetComponent<UIRect>();
         }
 
-        var fadeGo = Ui.Canvas("Fade", MatchUi.OrderFade);
-        var fadeImg = Ui.Image(fadeGo, "Image", Ui.Stretch(), Color.Black);
-        var block = Ui.Image(fadeGo, "BlockClick", Ui.Stretch(), Color.Clear, takesPointer: true);
-        var fade = fadeGo.AddComponent<ScreenFade>();
-        fade.img = fadeImg.GetComponent<Image>();
-        fade.blockClick = block;
-        fade.colorNormal = new Color32(8, 10, 14, 255);
+        var fade = MatchUi.Fader();
+        var block = fade.blockClick!;
         fade.setAlpha(255);
         menu.fade = fade;
         nav.blocker = block;

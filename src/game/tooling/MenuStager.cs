@@ -53,8 +53,13 @@ public sealed class MenuStager : GameBehaviour
 
     private bool _done;
 
+    private float _since;
+
     protected override void OnUpdate()
     {
+        // The first day's reward opens over a fresh menu: the pictures are of the panels under it.
+        _since += Time.unscaledDeltaTime;
+        if (_since < 2f && OptionalController<DailyReward>() is { } daily && daily.isActiveAndEnabled) daily.Close();
         if (_done) return;
         _done = true;
         var menu = Controller<StartManager>();
