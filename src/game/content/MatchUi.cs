@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Ragbrawl.Game;
 
 /// <summary>The interface objects of a fight scene that the builder and the tests reach.</summary>
@@ -172,7 +170,7 @@ public static class MatchUi
         var normal = Ui.Node(resBox, "EndgameNormal", Ui.Stretch());
         var resultDisplay = AddMissionDisplay(normal, 124);
         var coinsLine = Ui.Text(normal, "Coins", "", Ui.Top(0, 352, 760, 44), 34, Ui.Ink);
-        coinsLine.AddComponent<CoinBalanceLabel>();
+        coinsLine.AddComponent<CoinLabel>().prefix = "COINS: ";
         var row = Ui.Node(normal, "Buttons", Ui.Bottom(0, 36, 760, 84));
         row.AddComponent<HorizontalRow>().spacing = 20;
         var nextBtn = Ui.Button(row, "btnNextLevel", "NEXT", Ui.Centered(170, 84), () => gm.click_NextLevel(), Ui.Good, 40, White);
@@ -309,17 +307,3 @@ public static class MatchUi
     }
 }
 
-/// <summary>Shows the coin balance on its label.</summary>
-public sealed class CoinBalanceLabel : GameBehaviour
-{
-    private Label? _label;
-    private int _shown = int.MinValue;
-
-    protected override void OnUpdate()
-    {
-        _label ??= GetComponent<Label>();
-        if (_label is null || _shown == Session.Wallet.Coins) return;
-        _shown = Session.Wallet.Coins;
-        _label.text = "COINS: " + _shown.ToString(CultureInfo.InvariantCulture);
-    }
-}

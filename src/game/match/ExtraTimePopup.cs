@@ -1,7 +1,7 @@
 namespace Ragbrawl.Game;
 
 /// <summary>The extra-time offer when the match timer runs out: 40 more seconds for 10 coins or a rewarded video.</summary>
-public sealed class ExtraTimePopup : GameBehaviour
+public sealed class ExtraTimePopup : VideoOfferPanel
 {
     public const int Price = 10;
     public const float ExtraSeconds = 40f;
@@ -11,14 +11,13 @@ public sealed class ExtraTimePopup : GameBehaviour
     /// <summary>The line that says no video is ready just now.</summary>
     public GameObject? NoVideoText;
 
-    private VideoOffer? _video;
+    protected override bool OffersVideo => AdBtn is not null && AdBtn.activeSelf;
 
     protected override void OnEnable()
     {
         if (Store.GetString(PrefKeys.OnlyCoinsBtn) == PrefKeys.True) AdBtn?.SetActive(false);
         NoVideoText?.SetActive(false);
-        _video ??= new VideoOffer();
-        if (AdBtn is not null && AdBtn.activeSelf && !_video.Ready) _video.Load();
+        base.OnEnable();
     }
 
     public void BuywithCoins()
@@ -50,13 +49,10 @@ public sealed class ExtraTimePopup : GameBehaviour
     public void WatchAd()
     {
         Log.Info("Calling Rewarded Video");
-        _video ??= new VideoOffer();
-        bool shown = _video.Show(() =>
+        bool shown = Video.Show(() =>
         {
             if (IsAlive(this) && gameObject.activeSelf) GiveExtraTime();
         });
         NoVideoText?.SetActive(!shown);
     }
-
-    protected override void OnDestroy() => _video?.Dispose();
 }

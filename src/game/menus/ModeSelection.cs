@@ -161,8 +161,13 @@ public sealed class ModeButton : GameBehaviour
 /// <summary>A label that shows the coin balance, following every change.</summary>
 public sealed class CoinLabel : GameBehaviour
 {
+    /// <summary>The label it writes; its own object's label when not set.</summary>
     public Label? txtCoin;
     public string prefix = "";
+
+    private int? _shown;
+
+    protected override void OnEnable() => Refresh();
 
     protected override void OnStart() => Refresh();
 
@@ -170,8 +175,12 @@ public sealed class CoinLabel : GameBehaviour
 
     public void setCoin(int coin)
     {
-        if (txtCoin is not null) txtCoin.text = prefix + coin.ToString(CultureInfo.InvariantCulture);
+        txtCoin ??= GetComponent<Label>();
+        if (txtCoin is null || _shown == coin) return;
+        _shown = coin;
+        txtCoin.text = prefix + coin.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void Refresh() => setCoin(Session.Wallet.Coins);
+    /// <summary>Shows the balance now rather than at the next frame.</summary>
+    public void Refresh() => setCoin(Session.Wallet.Coins);
 }

@@ -5,7 +5,7 @@ namespace Ragbrawl.Game;
 /// <summary>The booster store panel: the balance, the articles, the purchase confirmation and the not-enough-coins notice.</summary>
 public sealed class BoosterStorePanel : GameBehaviour
 {
-    public Label? CoinText;
+    public CoinLabel? Balance;
     public PurchaseConfirmation? Confirmation;
     public GameObject? NoCoinsMsg;
     public GameObject? CoinStore;
@@ -17,12 +17,7 @@ public sealed class BoosterStorePanel : GameBehaviour
         NoCoinsMsg?.SetActive(false);
     }
 
-    protected override void OnUpdate() => ShowBalance();
-
-    public void ShowBalance()
-    {
-        if (CoinText is not null) CoinText.text = Session.Wallet.Coins.ToString(CultureInfo.InvariantCulture);
-    }
+    public void ShowBalance() => Balance?.Refresh();
 
     public void CloseNoCoinsMsg() => NoCoinsMsg?.SetActive(false);
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Ragbrawl.Game;
 
 /// <summary>The store entry's chooser between the coin store and the booster store.</summary>
@@ -23,34 +21,17 @@ public sealed class StoreChooser : GameBehaviour
     public void OnBackBtn() => gameObject.SetActive(false);
 }
 
-/// <summary>The coin store: the balance as saved under "COIN", and the way to free coins.</summary>
+/// <summary>The coin store: the balance (its label a <see cref="CoinLabel"/>), and the way to free coins.</summary>
 public sealed class CoinStore : GameBehaviour
 {
-    public Label? CoinsText;
-
-    protected override void OnEnable() => Refresh();
-
-    protected override void OnUpdate() => Refresh();
-
-    private void Refresh()
-    {
-        if (CoinsText is not null) CoinsText.text = Store.GetInt(PrefKeys.COIN).ToString(CultureInfo.InvariantCulture);
-    }
-
     public void CloseCoinStore() => gameObject.SetActive(false);
 }
 
 /// <summary>Free coins for a rewarded video watched to its end.</summary>
 public sealed class FreeCoinsPopup : VideoOfferPanel
 {
-    public Label? CoinsText;
     public GameObject? NoAdMsg;
     public int RewardedCoins = 50;
-
-    protected override void OnUpdate()
-    {
-        if (CoinsText is not null) CoinsText.text = Session.Wallet.Coins.ToString(CultureInfo.InvariantCulture);
-    }
 
     public void WatchAd()
     {

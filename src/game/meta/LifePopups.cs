@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -12,13 +10,7 @@ public sealed class LifeRefillPopup : VideoOfferPanel
     public const int RefillLives = 5;
 
     public GameObject? CoinStore;
-    public Label? CoinsText;
     public GameObject? NoAdsMsg;
-
-    protected override void OnUpdate()
-    {
-        if (CoinsText is not null) CoinsText.text = Session.Wallet.Coins.ToString(CultureInfo.InvariantCulture);
-    }
 
     public void RefillLivesWithCoins()
     {

@@ -65,7 +65,7 @@ public static class MetaPanels
         Ui.Text(lifeBox, "Title", "GET LIVES", Ui.Top(0, 24, 700, 70), 60, Ui.Ink);
         MenuLook.Coin(lifeBox, "CoinIcon", Ui.Top(-60, 100, 40, 40));
         var lifeCoins = Ui.Text(lifeBox, "Balance", "", Ui.Top(52, 96, 160, 48), 36, Ui.Ink, TextAnchor.MiddleLeft);
-        refill.CoinsText = Ui.LabelOf(lifeCoins);
+        lifeCoins.AddComponent<CoinLabel>();
         var buyLives = MenuLook.Big(lifeBox, "BtnRefill", $"{LifeRefillPopup.RefillLives} LIVES: {LifeRefillPopup.RefillPrice} COINS", Ui.Top(0, 164, 560, 84), refill.RefillLivesWithCoins, Ui.Good, 38);
         MenuLook.Big(lifeBox, "BtnWatchAd", "1 LIFE: WATCH A VIDEO", Ui.Top(0, 262, 560, 84), refill.WatchAd, Ui.Cool, 38);
         Ui.Button(lifeBox, "BtnClose", "CLOSE", Ui.Bottom(0, 28, 220, 66), refill.CloseLifePopup, Ui.Secondary, 32, Color.White);
@@ -100,7 +100,7 @@ public static class MetaPanels
         boosterStore.GetComponent<MenuPanel>()!.back = menu.clik_Back_Boosters;
         Ui.Text(bsBox, "Title", "BOOSTERS", Ui.Top(0, 22, 900, 70), 60, Ui.Ink);
         MenuLook.Coin(bsBox, "CoinIcon", Ui.TopRight(200, 36, 40, 40));
-        storePanel.CoinText = Ui.LabelOf(Ui.Text(bsBox, "Balance", "", Ui.TopRight(40, 30, 150, 52), 36, Ui.Ink, TextAnchor.MiddleLeft));
+        storePanel.Balance = Ui.Text(bsBox, "Balance", "", Ui.TopRight(40, 30, 150, 52), 36, Ui.Ink, TextAnchor.MiddleLeft).AddComponent<CoinLabel>();
         var articles = new (string key, string name, string what, int price, Color colour)[]
         {
             (PrefKeys.BoosterHealth, "HEALTH", "Clears your damage\n(once a match)", 100, Ui.Good),
@@ -143,7 +143,7 @@ public static class MetaPanels
         coinStore.GetComponent<MenuPanel>()!.back = coinsPanel.CloseCoinStore;
         Ui.Text(csBox, "Title", "COINS", Ui.Top(0, 24, 700, 70), 60, Ui.Ink);
         MenuLook.Coin(csBox, "CoinIcon", Ui.Top(-90, 112, 60, 60));
-        coinsPanel.CoinsText = Ui.LabelOf(Ui.Text(csBox, "Balance", "", Ui.Top(62, 106, 220, 72), 60, Ui.Ink, TextAnchor.MiddleLeft));
+        Ui.Text(csBox, "Balance", "", Ui.Top(62, 106, 220, 72), 60, Ui.Ink, TextAnchor.MiddleLeft).AddComponent<CoinLabel>();
         Ui.Text(csBox, "PaymentsNote", "Stand-in: this version has no payment service,\nso coins cannot be bought with money here.",
             Ui.Top(0, 196, 700, 70), 26, Ui.Muted);
         var toFree = MenuLook.Big(csBox, "BtnFreeCoins", "FREE COINS", Ui.Top(0, 286, 420, 80), () => { }, Ui.Good, 40);
@@ -159,7 +159,7 @@ public static class MetaPanels
         free.GetComponent<MenuPanel>()!.back = freePopup.CloseFreeCoinsPopup;
         Ui.Text(freeBox, "Title", "FREE COINS", Ui.Top(0, 24, 640, 70), 60, Ui.Ink);
         MenuLook.Coin(freeBox, "CoinIcon", Ui.Top(-60, 102, 40, 40));
-        freePopup.CoinsText = Ui.LabelOf(Ui.Text(freeBox, "Balance", "", Ui.Top(52, 98, 160, 48), 36, Ui.Ink, TextAnchor.MiddleLeft));
+        Ui.Text(freeBox, "Balance", "", Ui.Top(52, 98, 160, 48), 36, Ui.Ink, TextAnchor.MiddleLeft).AddComponent<CoinLabel>();
         var watchFree = MenuLook.Big(freeBox, "BtnWatchAd", $"WATCH A VIDEO: +{freePopup.RewardedCoins}", Ui.Top(0, 170, 520, 84), freePopup.WatchAd, Ui.Cool, 38);
         Ui.Button(freeBox, "BtnClose", "CLOSE", Ui.Bottom(0, 26, 220, 66), freePopup.CloseFreeCoinsPopup, Ui.Secondary, 32, Color.White);
         free.GetComponent<MenuPanel>()!.firstFocus = watchFree;

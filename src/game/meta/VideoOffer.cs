@@ -69,9 +69,12 @@ public abstract class VideoOfferPanel : GameBehaviour
 
     protected VideoOffer Video => _video ??= new VideoOffer();
 
+    /// <summary>Whether the popup offers a video as it opens (a popup may hide its video button).</summary>
+    protected virtual bool OffersVideo => true;
+
     protected override void OnEnable()
     {
-        if (!Video.Ready) Video.Load();
+        if (OffersVideo && !Video.Ready) Video.Load();
     }
 
     protected override void OnDestroy() => _video?.Dispose();

@@ -54,12 +54,17 @@ public sealed class MenuStager : GameBehaviour
     private bool _done;
 
     private float _since;
+    private DailyReward? _daily;
 
     protected override void OnUpdate()
     {
         // The first day's reward opens over a fresh menu: the pictures are of the panels under it.
-        _since += Time.unscaledDeltaTime;
-        if (_since < 2f && OptionalController<DailyReward>() is { } daily && daily.isActiveAndEnabled) daily.Close();
+        if (_since < 2f)
+        {
+            _since += Time.unscaledDeltaTime;
+            _daily ??= OptionalController<DailyReward>();
+            if (_daily is not null && _daily.isActiveAndEnabled) _daily.Close();
+        }
         if (_done) return;
         _done = true;
         var menu = Controller<StartManager>();
