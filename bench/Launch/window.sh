@@ -2,7 +2,8 @@
 # Time to the first window frame: the game opened on its first scene for one frame (and closed),
 # wall time from launch to exit, under the display in $DISPLAY (Xvfb is fine), against a .NET
 # hello-world; with a second game build, the builds take turns as well. Prints medians.
-#   DISPLAY=:NN bench/Launch/window.sh [runs] [game-dll] [other-game-dll]
+# A game that is not a .dll is run as it is: a published folder's executable, say.
+#   DISPLAY=:NN bench/Launch/window.sh [runs] [game-dll-or-executable] [other-game-dll-or-executable]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${1:-11}
@@ -11,12 +12,13 @@ other=${3:-}
 data=$(mktemp -d /tmp/ragbrawl-window-XXXXXX)
 trap 'rm -rf "$data"' EXIT
 if [ "${2:-}" = "" ]; then dotnet build src/desktop -c Release -v quiet -nologo >/dev/null; fi
+play() { case "$1" in *.dll) dotnet "$@" ;; *) "$@" ;; esac; }
 ms() { local t0 t1; t0=$(date +%s%N); "$@" >/dev/null 2>&1 || echo "run failed: $*" >&2; t1=$(date +%s%N); echo $(( (t1 - t0) / 1000000 )); }
-dotnet "$game" --frames 1 --data-dir "$data/a" >/dev/null 2>&1 || true
+play "$game" --frames 1 --data-dir "$data/a" >/dev/null 2>&1 || true
 a=(); b=()
 for ((i = 0; i < runs; i++)); do
-  a+=("$(ms dotnet "$game" --frames 1 --data-dir "$data/a")")
-  if [ -n "$other" ]; then b+=("$(ms dotnet "$other" --frames 1 --data-dir "$data/b")"); fi
+  a+=("$(ms play "$game" --frames 1 --data-dir "$data/a")")
+  if [ -n "$other" ]; then b+=("$(ms play "$other" --frames 1 --data-dir "$data/b")"); fi
 done
 median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 echo "window, launch to exit after the first frame: $game ${a[*]} -> median $(median "${a[@]}") ms"

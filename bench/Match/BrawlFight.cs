@@ -35,7 +35,8 @@ internal static class BrawlFight
             Network = new FixedConnectivity(false),
         };
         var engine = new Engine(new EngineOptions { Services = services, Prefs = new PrefsStore() });
-        GameSetup.Configure(engine);
+        // The bench brings its own level of the mode, so the shipped ones stay out.
+        GameSetup.Configure(engine, content: new GameContent { ShippedLevels = false });
         if (!s_levelFiles.TryGetValue(fighters, out var file)) s_levelFiles[fighters] = file = WriteLevelFile(fighters);
         var level = LevelFile.Load(file, engine.Templates);
         if (level.errors.Count > 0) throw new InvalidOperationException(string.Join(Environment.NewLine, level.errors));

@@ -20,6 +20,7 @@ internal sealed class DesktopWindow : IHostFrontend
     private readonly Stopwatch _clock = new();
     private readonly string _scratch;
     private bool _focused;
+    private bool _hookTried;
     private int _appliedFrameRate = -1;
 
     /// <summary>Opens the window, its drawing and the audio device; <see cref="Attach"/> hands it the engine.</summary>
@@ -56,7 +57,6 @@ internal sealed class DesktopWindow : IHostFrontend
         Raylib.SetWindowMinSize(480, 270);
         _renderer = new Renderer(options.Supersample);
 
-        ClickHook.Install();
         _audio = RaylibAudioBackend.TryOpen();
         if (_audio is null) Log.Warning("No audio device: the game runs silent.");
         _focused = Raylib.IsWindowFocused();
@@ -115,6 +115,13 @@ internal sealed class DesktopWindow : IHostFrontend
 
     public void AfterFrame(Engine engine)
     {
+        // After the first frame, which no click can come before: finding the window layer's
+        // functions reads the library's symbol table, and the first picture does not wait for it.
+        if (!_hookTried)
+        {
+            _hookTried = true;
+            ClickHook.Install();
+        }
         if (engine.InputSystem.GetKeyDown(Key.F12)) _screenshots.Capture();
     }
 

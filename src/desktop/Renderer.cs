@@ -23,14 +23,22 @@ internal sealed class TextureCache : IDisposable
             Log.Warning($"Image \"{contentPath}\" was not found in {(ContentFolder.TryGetPath(out var root) ? root : "no content folder")}; a placeholder is drawn.");
         else
         {
-            var tex = Raylib.LoadTexture(full);
-            if (tex.Id == 0) Log.Warning($"Image \"{contentPath}\" could not be read.");
+            var image = Raylib.LoadImage(full);
+            if (image.Width == 0 || image.Height == 0) Log.Warning($"Image \"{contentPath}\" could not be read.");
             else
             {
-                Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-                loaded = tex;
+                // Mipmaps made on the processor: a software graphics driver takes a tenth of a
+                // second over its first mipmaps, which held up the first frame.
+                unsafe { Raylib.ImageMipmaps(&image); }
+                var tex = Raylib.LoadTextureFromImage(image);
+                if (tex.Id == 0) Log.Warning($"Image \"{contentPath}\" could not be made a texture.");
+                else
+                {
+                    Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                    loaded = tex;
+                }
             }
+            if (image.Width != 0) Raylib.UnloadImage(image);
         }
         _textures[contentPath] = loaded;
         return loaded;

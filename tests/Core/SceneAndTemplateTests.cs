@@ -91,6 +91,36 @@ public class SceneAndTemplateTests
         Assert.Throws<InvalidOperationException>(() => engine.Scenes.Register("Other", 1, () => { }));
     }
 
+    [Fact]
+    public void Scenes_registered_later_come_in_at_the_first_look_up_that_misses()
+    {
+        var engine = WithScenes();
+        int made = 0;
+        engine.Scenes.RegisterLater(() =>
+        {
+            made++;
+            engine.Scenes.Register("Boxer_1", 121, () => new GameObject("Boxer_1Object"));
+        });
+
+        // What is there already loads without them.
+        Assert.True(engine.Scenes.Exists("Start"));
+        engine.Scenes.LoadImmediate("Splash");
+        Assert.Equal("Start", engine.Scenes.NameOf(1));
+        Assert.Equal(0, made);
+        Assert.False(engine.Scenes.ExistsNow("Boxer_1"));
+
+        // A miss by name, by index, or the list of names makes them, once.
+        Assert.True(engine.Scenes.Exists("Boxer_1"));
+        Assert.Equal("Boxer_1", engine.Scenes.NameOf(121));
+        Assert.Contains("Boxer_1", engine.Scenes.Names);
+        Assert.False(engine.Scenes.Exists("Boxer_2"));
+        Assert.Equal(1, made);
+
+        var byIndex = CoreKit.Engine();
+        byIndex.Scenes.RegisterLater(() => byIndex.Scenes.Register("Late", 5, () => { }));
+        Assert.Equal("Late", byIndex.Scenes.LoadImmediate(5).name);
+    }
+
     private sealed class SplashLoader : Behaviour
     {
         public SceneLoad? op;

@@ -31,10 +31,29 @@ public sealed class GameContent
         set => _modes = value;
     }
 
-    public IReadOnlyCollection<LevelDef> Levels => _levels.Values;
-    public IReadOnlyList<string> Errors => _errors;
+    public IReadOnlyCollection<LevelDef> Levels
+    {
+        get
+        {
+            Settle();
+            return _levels.Values;
+        }
+    }
 
-    public LevelDef? Get(string sceneName) => _levels.GetValueOrDefault(sceneName);
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            Settle();
+            return _errors;
+        }
+    }
+
+    public LevelDef? Get(string sceneName)
+    {
+        Settle();
+        return _levels.GetValueOrDefault(sceneName);
+    }
 
     /// <summary>A mode's display name from the catalogue (the key when it is not a mode).</summary>
     public string DisplayName(string key)
@@ -47,12 +66,24 @@ public sealed class GameContent
 
     public static GameContent Current => Of(Engine.Current);
 
-    /// <summary>Reads every level file of a folder and registers one scene per good level.</summary>
+    /// <summary>
+    /// Read the level files on a worker while the game starts; their scenes are registered, on
+    /// the thread that asks, the first time a level or a scene not yet known is looked up.
+    /// </summary>
+    public bool ReadInBackground { get; init; }
+
+    private Action? _finishReading;
+
+    /// <summary>
+    /// Reads every level file of a folder and registers one scene per good level, then holds
+    /// the levels against the catalogue (<see cref="CheckAgainstCatalogue"/>).
+    /// </summary>
     public void LoadLevels(Engine engine, string folder)
     {
         if (!Directory.Exists(folder))
         {
             Report($"The level folder {folder} does not exist; no level scene is registered.");
+            CheckAgainstCatalogue();
             return;
         }
         string[] files;
@@ -63,24 +94,60 @@ public sealed class GameContent
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Report($"The level folder {folder} could not be read ({ex.Message}); no level scene is registered.");
+            CheckAgainstCatalogue();
             return;
         }
-        foreach (var path in files.Order(StringComparer.Ordinal))
+        Array.Sort(files, StringComparer.Ordinal);
+        var templates = StrictTemplates ? engine.Templates : null;
+        if (!ReadInBackground)
         {
-            LevelFileResult result;
+            Apply(engine, ReadAll(files, templates));
+            return;
+        }
+        var reading = Task.Run(() => ReadAll(files, templates));
+        _finishReading = () => Apply(engine, reading.GetAwaiter().GetResult());
+        engine.Scenes.RegisterLater(Settle);
+    }
+
+    /// <summary>Registers the levels read in the background, if that is still to do (waiting for the reading).</summary>
+    private void Settle()
+    {
+        if (_finishReading is not { } finish) return;
+        _finishReading = null;
+        finish();
+    }
+
+    /// <summary>Each file's levels and problems, in file-name order; a fault of the loader's own stays with its file.</summary>
+    private static (LevelFileResult? result, string? fault)[] ReadAll(string[] files, TemplateRegistry? templates)
+    {
+        var read = new (LevelFileResult?, string?)[files.Length];
+        for (int i = 0; i < files.Length; i++)
+        {
             try
             {
-                result = LevelFile.Load(path, StrictTemplates ? engine.Templates : null);
+                read[i] = (LevelFile.Load(files[i], templates), null);
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                // The loader reports what it finds; this only keeps a fault of its own to the one file.
-                Report($"{Path.GetFileName(path)}: could not be read ({ex.Message}); none of its levels is loaded.");
+                read[i] = (null, $"{Path.GetFileName(files[i])}: could not be read ({ex.Message}); none of its levels is loaded.");
+            }
+        }
+        return read;
+    }
+
+    private void Apply(Engine engine, (LevelFileResult? result, string? fault)[] read)
+    {
+        foreach (var (result, fault) in read)
+        {
+            if (result is null)
+            {
+                Report(fault!);
                 continue;
             }
             foreach (var e in result.errors) Report(e + " The level is not loaded.");
             foreach (var def in result.levels) Register(engine, def);
         }
+        CheckAgainstCatalogue();
     }
 
     /// <summary>
@@ -89,6 +156,7 @@ public sealed class GameContent
     /// </summary>
     public string? WhyMissing(string sceneName)
     {
+        Settle();
         int cut = sceneName.LastIndexOf('_');
         if (cut <= 0 || !int.TryParse(sceneName.AsSpan(cut + 1), out int level)) return null;
         string mode = sceneName[..cut];

@@ -342,6 +342,5 @@ public static class LevelScenes
         content.LoadLevels(engine, ContentFolder.TryGetPath(out var folder)
             ? Path.Combine(folder, "levels")
             : Path.Combine(AppContext.BaseDirectory, "content", "levels"));
-        content.CheckAgainstCatalogue();
     }
 }

@@ -148,21 +148,56 @@ public sealed class SceneRegistry
         if (buildIndex >= 0) _byIndex[buildIndex] = e;
     }
 
-    public bool Exists(string name) => _byName.ContainsKey(name);
-    public bool Exists(int buildIndex) => _byIndex.ContainsKey(buildIndex);
+    /// <summary>
+    /// Registrations still to come (content read in the background): they are made, on the
+    /// calling thread, the first time a look-up misses or all the names are asked for, so a
+    /// scene registered already loads without waiting for them.
+    /// </summary>
+    public void RegisterLater(Action register)
+    {
+        ArgumentNullException.ThrowIfNull(register);
+        _later += register;
+    }
+
+    private Action? _later;
+
+    /// <summary>Makes the registrations still to come (see <see cref="RegisterLater"/>); true if there were any.</summary>
+    public bool Settle()
+    {
+        if (_later is not { } later) return false;
+        _later = null;
+        later();
+        return true;
+    }
+
+    public bool Exists(string name) => _byName.ContainsKey(name) || (Settle() && _byName.ContainsKey(name));
+    public bool Exists(int buildIndex) => _byIndex.ContainsKey(buildIndex) || (Settle() && _byIndex.ContainsKey(buildIndex));
+
+    /// <summary>Whether the scene is registered now, not counting registrations still to come.</summary>
+    public bool ExistsNow(string name) => _byName.ContainsKey(name);
+
+    /// <inheritdoc cref="ExistsNow(string)"/>
+    public bool ExistsNow(int buildIndex) => _byIndex.ContainsKey(buildIndex);
 
     /// <summary>Registered scene names: those with a build index in index order, then the rest.</summary>
-    public IEnumerable<string> Names => _byIndex.Values.Select(e => e.Name).Concat(_byName.Values.Where(e => e.BuildIndex < 0).Select(e => e.Name));
+    public IEnumerable<string> Names
+    {
+        get
+        {
+            Settle();
+            return _byIndex.Values.Select(e => e.Name).Concat(_byName.Values.Where(e => e.BuildIndex < 0).Select(e => e.Name));
+        }
+    }
 
     public string NameOf(int buildIndex)
-        => _byIndex.TryGetValue(buildIndex, out var e)
+        => _byIndex.TryGetValue(buildIndex, out var e) || (Settle() && _byIndex.TryGetValue(buildIndex, out e))
             ? e.Name
             : throw new SceneNotFoundException($"No scene has build index {buildIndex}.", null, buildIndex);
 
     private Entry Require(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return _byName.TryGetValue(name, out var e)
+        return _byName.TryGetValue(name, out var e) || (Settle() && _byName.TryGetValue(name, out e))
             ? e
             : throw new SceneNotFoundException($"There is no scene named \"{name}\". Known scenes: {string.Join(", ", Names)}.", name);
     }
