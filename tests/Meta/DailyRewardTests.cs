@@ -84,6 +84,16 @@ public class DailyRewardTests
         Assert.Equal((2, true), (Daily.DayCount, w.Shown("DailyReward")));
     }
 
+    [Fact]
+    public void Enter_on_the_opened_window_claims_today()
+    {
+        Claim(Launch(new DateTime(2026, 12, 23)), 1);
+        var w = Launch(new DateTime(2026, 12, 24));
+        int coins = Coins(w);
+        w.Keys(Key.Enter);
+        Assert.Equal((coins + 50, 1), (Coins(w), Mark(2)));
+    }
+
     [Theory]
     [InlineData(31, 12, 2027, 1, 1, 3, "a save without the year: 31 December comes before 1 January")]
     [InlineData(5, 3, 2027, 3, 4, 3, "a save without the year: a later day this year is last year's, so it moves on")]

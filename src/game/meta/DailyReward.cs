@@ -98,6 +98,8 @@ public sealed class DailyReward : GameBehaviour
         {
             Store.SetString(PrefKeys.AdShown, PrefKeys.False);
             Store.Flush();
+            // The keys start on today's day, the one that can be claimed.
+            if (Window?.GetComponent<MenuPanel>() is { } panel && DayCount - 1 < Buttons.Count) panel.firstFocus = Buttons[DayCount - 1].Claim;
         }
         Window?.SetActive(open);
     }
