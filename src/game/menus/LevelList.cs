@@ -45,6 +45,7 @@ public sealed class LevelButton : GameBehaviour
     public string key = "";
     public Image?[] sprStar = new Image?[3];
     public GameObject? panelBlock;
+    public GameObject? starSlots;
     public Label? txtInfo;
     public Label? txtSoon;
     public Button? btnLevel;
@@ -91,6 +92,7 @@ public sealed class LevelButton : GameBehaviour
         foreach (var s in sprStar)
             if (s is not null) s.enabled = state;
         panelBlock?.SetActive(!state);
+        starSlots?.SetActive(state);
         if (btnLevel is not null) btnLevel.interactable = state;
     }
 

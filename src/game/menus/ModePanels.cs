@@ -129,17 +129,20 @@ public static class ModePanels
         b.btnLevel!.onClick.AddListener(b.OnClickButton);
         b.NoLifeMsg = noLife;
         b.txtInfo = Ui.LabelOf(Ui.Text(go, "Number", level.ToString(CultureInfo.InvariantCulture), Ui.Top(0, 0, 160, 50), 46, Ui.Ink));
+        var slots = Ui.Node(go, "StarSlots", Ui.Stretch());
+        b.starSlots = slots;
         for (int j = 0; j < 3; j++)
         {
             float dx = (j - 1) * 36;
-            Ui.Image(go, "StarSlot" + j.ToString(CultureInfo.InvariantCulture), Ui.Bottom(dx, 6, 28, 28), new Color(0.12f, 0.14f, 0.19f, 0.18f), MenuLook.Star(34));
+            Ui.Image(slots, "StarSlot" + j.ToString(CultureInfo.InvariantCulture), Ui.Bottom(dx, 6, 28, 28), new Color(0.12f, 0.14f, 0.19f, 0.18f), MenuLook.Star(34));
             b.sprStar[j] = Ui.Image(go, "Star" + j.ToString(CultureInfo.InvariantCulture), Ui.Bottom(dx, 6, 28, 28), Ui.Accent, MenuLook.Star(34)).GetComponent<Image>();
         }
         var soon = Ui.Text(go, "Soon", "NOT BUILT YET", Ui.Top(0, 47, 160, 18), 16, Ui.Bad);
         b.txtSoon = Ui.LabelOf(soon);
         soon.SetActive(false);
         var cover = Ui.Image(go, "Block", Ui.Stretch(), MenuLook.Locked, Sprite.RoundedBox(r.size.X, r.size.Y, 18));
-        Ui.Image(cover, "Lock", Ui.Centered(56, 56), Color.White, Sprite.Image("sprites/lock.png", new Vector2(56, 56)));
+        // The number shows through the veil; the lock stands where the stars would.
+        Ui.Image(cover, "Lock", Ui.Bottom(0, 4, 40, 40), Color.White, Sprite.Image("sprites/lock.png", new Vector2(40, 40)));
         b.panelBlock = cover;
         return b;
     }
