@@ -219,8 +219,8 @@ public sealed class HostRunner
             Log.Warning($"The game's clock runs {Options.ClockOffset} off the computer's (--clock-offset).");
         }
         // The run's session: every scene reaches it; its start-up runs whichever scene comes first.
-        // With a window, the level files are read meanwhile: the first scene does not need them.
-        Session = GameSetup.Configure(engine, new GameSession(engine), new GameContent { ReadInBackground = !Options.Headless });
+        // The level files are read meanwhile: a first scene that is no level does not wait for them.
+        Session = GameSetup.Configure(engine, new GameSession(engine), new GameContent { ReadInBackground = true });
         if (!engine.Scenes.ExistsNow(GalleryScene))
             engine.Scenes.Register(GalleryScene, engine.Scenes.ExistsNow(BuildIndex.Gallery) ? -1 : BuildIndex.Gallery, Gallery.Build);
         Configuring?.Invoke(engine);
