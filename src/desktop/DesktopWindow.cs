@@ -20,7 +20,7 @@ internal sealed class DesktopWindow : IHostFrontend
     private readonly Stopwatch _clock = new();
     private readonly string _scratch;
     private bool _focused;
-    private bool _hookTried;
+    private int _framesBegun;
     private int _appliedFrameRate = -1;
 
     /// <summary>Opens the window, its drawing and the audio device; <see cref="Attach"/> hands it the engine.</summary>
@@ -98,6 +98,10 @@ internal sealed class DesktopWindow : IHostFrontend
 
     public void BeforeFrame(Engine engine)
     {
+        // At the second frame: no click can come before the first picture, and finding the
+        // window layer's functions reads the library's symbol table, which the first picture
+        // does not wait for.
+        if (_framesBegun++ == 1) ClickHook.Install();
         int target = _options.NoVsync ? 0 : Math.Max(0, Time.targetFrameRate);
         if (target != _appliedFrameRate)
         {
@@ -115,13 +119,6 @@ internal sealed class DesktopWindow : IHostFrontend
 
     public void AfterFrame(Engine engine)
     {
-        // After the first frame, which no click can come before: finding the window layer's
-        // functions reads the library's symbol table, and the first picture does not wait for it.
-        if (!_hookTried)
-        {
-            _hookTried = true;
-            ClickHook.Install();
-        }
         if (engine.InputSystem.GetKeyDown(Key.F12)) _screenshots.Capture();
     }
 
