@@ -11,6 +11,13 @@ public enum MatchStart
     ByItself,
 }
 
+/// <summary>The camera and speed a match has when its scene or level file says nothing else.</summary>
+public static class CameraDefaults
+{
+    public const float NormalSize = 14f, MinSize = 11f, MaxSize = 18f;
+    public const float TimeScale = 1f, Smooth = 0.01f, SpeedZoomOut = 2f;
+}
+
 /// <summary>The values a scene gives the match around its fighters.</summary>
 public sealed record MatchOptions
 {
@@ -26,17 +33,17 @@ public sealed record MatchOptions
     public Vector2 cameraAt { get; init; }
 
     /// <summary>The normal framing, the hit zoom's smallest size and the zoom-out limit (slow motion adds 2 to it).</summary>
-    public float normalSize { get; init; } = 14f;
-    public float minSize { get; init; } = 11f;
-    public float maxSize { get; init; } = 18f;
+    public float normalSize { get; init; } = CameraDefaults.NormalSize;
+    public float minSize { get; init; } = CameraDefaults.MinSize;
+    public float maxSize { get; init; } = CameraDefaults.MaxSize;
 
     /// <summary>The normal game speed.</summary>
-    public float timeScale { get; init; } = 1f;
+    public float timeScale { get; init; } = CameraDefaults.TimeScale;
 
     /// <summary>Real seconds between steps of the opening zoom.</summary>
-    public float smooth { get; init; } = 0.01f;
+    public float smooth { get; init; } = CameraDefaults.Smooth;
 
-    public float speedZoomOut { get; init; } = 2f;
+    public float speedZoomOut { get; init; } = CameraDefaults.SpeedZoomOut;
 
     public bool modeBoxer { get; init; }
 

@@ -62,12 +62,12 @@ public sealed class MissionDef
 
 public sealed class CameraDef
 {
-    public float normalSize { get; init; } = 14f;
-    public float minSize { get; init; } = 11f;
-    public float maxSize { get; init; } = 18f;
-    public float timeScale { get; init; } = 1f;
-    public float smooth { get; init; } = 0.01f;
-    public float speedZoomOut { get; init; } = 2f;
+    public float normalSize { get; init; } = CameraDefaults.NormalSize;
+    public float minSize { get; init; } = CameraDefaults.MinSize;
+    public float maxSize { get; init; } = CameraDefaults.MaxSize;
+    public float timeScale { get; init; } = CameraDefaults.TimeScale;
+    public float smooth { get; init; } = CameraDefaults.Smooth;
+    public float speedZoomOut { get; init; } = CameraDefaults.SpeedZoomOut;
 }
 
 /// <summary>A point in world units.</summary>
