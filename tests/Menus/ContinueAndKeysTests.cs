@@ -93,6 +93,30 @@ public class ContinueAndKeysTests
     }
 
     [Fact]
+    public void A_click_as_the_advertisement_placeholder_closes_itself_does_not_land_on_the_button_under_it()
+    {
+        var w = MenuWorld.Open();
+        w.Press("GUIStart/BtnOnePlayer");
+        Assert.True(w.engine.RunUntil(() => w.AdClose is not null, 3f));
+        // CLOSE sits over ENDLESS MODE: the player aims at it just as the placeholder closes itself.
+        var endless = w.Find("GUIContinue/BtnEndless");
+        var at = UILayout.FrameOf(endless).ToScreen(UILayout.FrameOf(endless).size / 2);
+        Assert.True(w.engine.RunUntil(() => w.AdClose is null, 10f));
+        w.input.SetPointer(at, true);
+        w.Frames(1);
+        w.input.SetPointer(at, false);
+        w.Frames(1);
+        Assert.Equal(("Start", nameof(StartManager.GUIContinue)), (w.Scene, w.Menu.OpenPanel));
+
+        // A moment later the button under it takes clicks again.
+        w.Seconds(LocalAdStandIn.PointerGraceSeconds);
+        w.input.SetPointer(at, true);
+        w.Frames(1);
+        w.input.SetPointer(at, false);
+        Assert.True(w.engine.RunUntil(() => w.Scene == "EndlessMode", 5f));
+    }
+
+    [Fact]
     public void A_popup_takes_the_keys_from_the_panel_under_it_and_the_fade_takes_none()
     {
         var w = MenuWorld.Open();
