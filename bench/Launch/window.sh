@@ -23,6 +23,9 @@ done
 median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 echo "window, launch to exit after the first frame: $game ${a[*]} -> median $(median "${a[@]}") ms"
 if [ -n "$other" ]; then echo "window, launch to exit after the first frame: $other ${b[*]} -> median $(median "${b[@]}") ms"; fi
-if grep -qh "First frame" "$data"/a/*.log 2>/dev/null; then
-  echo "first frame after launch, as the game logs it: $(grep -h "First frame" "$data"/a/*.log | sed 's/.*First frame \([0-9]*\) ms.*/\1/' | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}') ms (median of $(grep -ch "First frame" "$data"/a/*.log | paste -sd+ | bc) runs)"
-fi
+for side in a b; do
+  if grep -qh "First frame" "$data/$side"/*.log 2>/dev/null; then
+    build=$game; [ "$side" = b ] && build=$other
+    echo "first frame after launch, as the game logs it: $build $(grep -h "First frame" "$data/$side"/*.log | sed 's/.*First frame \([0-9]*\) ms.*/\1/' | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}') ms (median of $(grep -ch "First frame" "$data/$side"/*.log | paste -sd+ | bc) runs)"
+  fi
+done
