@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Time to the first window frame: the game opened on its first scene for one frame (and closed),
-# wall time from launch to exit, under the display in $DISPLAY (Xvfb is fine), against a .NET
-# hello-world; with a second game build, the builds take turns as well. Prints medians.
+# wall time from launch to exit, under the display in $DISPLAY (Xvfb is fine), and the first
+# frame as the game logs it; with a second game build, the builds take turns. Prints medians.
 # A game that is not a .dll is run as it is: a published folder's executable, say.
 #   DISPLAY=:NN bench/Launch/window.sh [runs] [game-dll-or-executable] [other-game-dll-or-executable]
 set -euo pipefail

@@ -3,8 +3,8 @@ using Ragbrawl.Game;
 namespace Ragbrawl.Tests.Core;
 
 /// <summary>
-/// A window run reads the level files while the window opens: the first scene loads without
-/// them, and the levels, their scenes and their problems then are what reading them at once gives.
+/// The game reads the level files while it starts: the first scene loads without them, and the
+/// levels, their scenes and their problems then are what reading them at once gives.
 /// </summary>
 public class LevelsInBackgroundTests
 {
