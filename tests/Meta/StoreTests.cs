@@ -14,8 +14,7 @@ public class StoreTests
         w.Session.Wallet.Load();
     }
 
-    /// <summary>The placeholder on screen (once closed, its clear cover lingers a moment without it).</summary>
-    private static GameObject? Placeholder => GameObject.Find("AdPlaceholder")?.transform.Find("Box")?.gameObject;
+    private static GameObject? Placeholder => GameObject.Find("AdPlaceholder");
 
     /// <summary>Waits for the stand-in's video to load, then presses <paramref name="watch"/>; the placeholder opens.</summary>
     private static void StartVideo(MenuWorld w, string watch)
@@ -27,7 +26,7 @@ public class StoreTests
 
     private static void CloseVideoEarly(MenuWorld w)
     {
-        Placeholder!.transform.Find("Close")!.GetComponent<Button>()!.Click();
+        Placeholder!.transform.Find("Box/Close")!.GetComponent<Button>()!.Click();
         w.Frames(2);
         Assert.Null(Placeholder);
     }

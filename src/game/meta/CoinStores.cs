@@ -27,32 +27,11 @@ public sealed class CoinStore : GameBehaviour
     public void CloseCoinStore() => gameObject.SetActive(false);
 }
 
-/// <summary>Free coins for a rewarded video watched to its end.</summary>
-public sealed class FreeCoinsPopup : VideoOfferPanel
-{
-    public GameObject? NoAdMsg;
-    public int RewardedCoins = 50;
-
-    public void WatchAd()
-    {
-        Log.Info("Calling Rewarded Video");
-        ShowRewardedVideo();
-    }
-
-    public void ShowRewardedVideo()
-    {
-        var wallet = Session.Wallet;
-        int coins = RewardedCoins;
-        bool shown = Video.Show(() => wallet.Add(coins));
-        gameObject.SetActive(false);
-        if (!shown) NoAdMsg?.SetActive(true);
-    }
-
-    public void CloseFreeCoinsPopup() => gameObject.SetActive(false);
-}
-
-/// <summary>The notice that the coins do not reach a price, with coins for a rewarded video.</summary>
-public sealed class NotEnoughCoinsNotice : VideoOfferPanel
+/// <summary>
+/// A popup that gives coins for a rewarded video watched to its end: pressing its video button
+/// closes it and shows the video, or the no-video notice when none is ready.
+/// </summary>
+public abstract class CoinsForVideoPanel : VideoOfferPanel
 {
     public GameObject? NoAdMsg;
     public int RewardedCoins = 50;
@@ -70,7 +49,17 @@ public sealed class NotEnoughCoinsNotice : VideoOfferPanel
         int coins = RewardedCoins;
         if (!Video.Show(() => wallet.Add(coins))) NoAdMsg?.SetActive(true);
     }
+}
 
+/// <summary>Free coins for a rewarded video watched to its end.</summary>
+public sealed class FreeCoinsPopup : CoinsForVideoPanel
+{
+    public void CloseFreeCoinsPopup() => gameObject.SetActive(false);
+}
+
+/// <summary>The notice that the coins do not reach a price, with coins for a rewarded video.</summary>
+public sealed class NotEnoughCoinsNotice : CoinsForVideoPanel
+{
     public void CloseThisPopup() => gameObject.SetActive(false);
 }
 
