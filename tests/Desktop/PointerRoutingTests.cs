@@ -159,4 +159,43 @@ public class PointerRoutingTests
         Assert.Equal(1, clicks());
         Assert.False(button.gameObject.activeSelf);
     }
+
+    public enum Cover { ClosesByItself, ClosedByItsOwnButton, ClearBlockerLifted }
+
+    /// <summary>
+    /// A cover over a button goes away while the pointer rests on it, and the player presses
+    /// the next frame: after a cover that closed by itself the press is held back a moment (it
+    /// was aimed at the cover); after the player's own click, or a clear blocker, it is not.
+    /// </summary>
+    [Theory]
+    [InlineData(Cover.ClosesByItself, false)]
+    [InlineData(Cover.ClosedByItsOwnButton, true)]
+    [InlineData(Cover.ClearBlockerLifted, true)]
+    public void A_press_just_after_the_cover_under_the_pointer_went_away(Cover cover, bool pressTaken)
+    {
+        var engine = TestWorld.Create(withGame: false);
+        var input = UiKit.Scripted();
+        var (button, clicks) = UiKit.Button(UiKit.Canvas(), "Under", ButtonAt, ButtonSize);
+        var top = UiKit.Canvas(10, "Popup");
+        var (close, closes) = UiKit.Button(top, "Close", ButtonAt, ButtonSize);
+        close.onClick.AddListener(() => top.gameObject.SetActive(false));
+        if (cover == Cover.ClearBlockerLifted) close.GetComponent<Image>()!.color = Color.Clear;
+
+        input.SetPointer(Inside, false);
+        engine.RunFrame(TestWorld.Frame);
+        if (cover == Cover.ClosedByItsOwnButton)
+        {
+            UiKit.Click(engine, input, Inside);
+            Assert.Equal(1, closes());
+        }
+        else top.gameObject.SetActive(false);
+        engine.RunFrame(TestWorld.Frame);
+
+        UiKit.Click(engine, input, Inside);
+        Assert.Equal(pressTaken ? 1 : 0, clicks());
+
+        engine.RunFrames((int)MathF.Ceiling(UISystem.VanishedGraceSeconds / TestWorld.Frame));
+        UiKit.Click(engine, input, Inside);
+        Assert.Equal(pressTaken ? 2 : 1, clicks());
+    }
 }

@@ -98,9 +98,12 @@ public class ContinueAndKeysTests
         var w = MenuWorld.Open();
         w.Press("GUIStart/BtnOnePlayer");
         Assert.True(w.engine.RunUntil(() => w.AdClose is not null, 3f));
-        // CLOSE sits over ENDLESS MODE: the player aims at it just as the placeholder closes itself.
+        // CLOSE sits over ENDLESS MODE: the player aims at it and presses just as the placeholder closes itself.
         var endless = w.Find("GUIContinue/BtnEndless");
         var at = UILayout.FrameOf(endless).ToScreen(UILayout.FrameOf(endless).size / 2);
+        w.input.SetPointer(at, false);
+        w.Frames(1);
+        Assert.Same(w.AdClose!.GetComponent<Image>(), w.engine.UI.HoveredGraphic);
         Assert.True(w.engine.RunUntil(() => w.AdClose is null, 10f));
         w.input.SetPointer(at, true);
         w.Frames(1);
@@ -109,7 +112,7 @@ public class ContinueAndKeysTests
         Assert.Equal(("Start", nameof(StartManager.GUIContinue)), (w.Scene, w.Menu.OpenPanel));
 
         // A moment later the button under it takes clicks again.
-        w.Seconds(LocalAdStandIn.PointerGraceSeconds);
+        w.Seconds(UISystem.VanishedGraceSeconds);
         w.input.SetPointer(at, true);
         w.Frames(1);
         w.input.SetPointer(at, false);

@@ -57,9 +57,6 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
     private GameObject? _banner;
     private GameObject? _fullScreen;
 
-    /// <summary>Real seconds the pointer stays taken after a full-screen placeholder has gone.</summary>
-    public const float PointerGraceSeconds = 0.3f;
-
     /// <summary>The full-screen placeholder's close button while one is showing (it covers everything under it).</summary>
     public Button? ShowingFullScreenClose => _showingClose is { } b && IsAlive(b.gameObject) ? b : null;
 
@@ -175,7 +172,7 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
         DontDestroyOnLoad(root);
         _fullScreen = root;
         // The dim takes the pointer, so that nothing under the placeholder is pressed through it.
-        var dim = Ui.Image(root, "Dim", Ui.Stretch(), new Color(0, 0, 0, 0.7f), takesPointer: true);
+        Ui.Image(root, "Dim", Ui.Stretch(), new Color(0, 0, 0, 0.7f), takesPointer: true);
         var box = Ui.Image(root, "Box", Ui.Centered(760, 360), Color.Hex("#F4F1E8"));
         Ui.Text(box, "Title", PlaceholderTitle, Ui.Top(0, 30, 700, 70), 50, Color.Hex("#222222"));
         Ui.Text(box, "Kind", $"({kind} — no real advertisement is shown)", Ui.Top(0, 110, 700, 50), 30, Color.Hex("#555555"));
@@ -188,16 +185,7 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
         {
             if (done) return;
             done = true;
-            if (IsAlive(root))
-            {
-                // A press aimed at CLOSE as the placeholder closes by itself would land on the
-                // button under it: the dim, now clear, keeps taking the pointer a moment longer.
-                Destroy(box);
-                dim.GetComponent<Image>()!.color = Color.Clear;
-                var linger = root.AddComponent<RealTimeCountdown>();
-                linger.seconds = PointerGraceSeconds;
-                linger.done = () => Destroy(root);
-            }
+            if (IsAlive(root)) Destroy(root);
             closed(toTheEnd);
         }
         _showingClose = Ui.Button(box, "Close", "CLOSE", Ui.Bottom(0, 30, 240, 76), () => Close(false)).GetComponent<Button>();

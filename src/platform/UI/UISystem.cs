@@ -7,7 +7,9 @@ namespace Ragbrawl.Platform;
 /// object above it, that carries a button, slider or joystick handles the press; a graphic
 /// with no handler above it simply swallows the press, so whatever lies under it gets nothing.
 /// A button clicks when the press is released over the same button; sliders and joysticks
-/// follow the pointer while it is held.
+/// follow the pointer while it is held. When something visible under the pointer goes away by
+/// itself (a popup closing on its timer), presses are not taken for a moment: one aimed at it
+/// would otherwise land on whatever it uncovered.
 /// </summary>
 public sealed class UISystem
 {
@@ -17,6 +19,14 @@ public sealed class UISystem
     private IPointerHandler? _pressed;
     private Behaviour? _pressedBehaviour;
     private Vector2 _lastPointer = new(float.NaN);
+
+    /// <summary>Real seconds presses are not taken after something visible under the pointer went away by itself.</summary>
+    public const float VanishedGraceSeconds = 0.3f;
+
+    private Graphic? _underPointer;
+    private bool _underPointerSeen;
+    private double _lastButtonAt = double.NegativeInfinity;
+    private double _pressesTakenFrom = double.NegativeInfinity;
 
     internal UISystem(Engine engine) => _engine = engine;
 
@@ -53,9 +63,20 @@ public sealed class UISystem
         bool held = input.GetMouseButton(0);
         bool up = input.GetMouseButtonUp(0);
 
-        var hit = HitTest(pointer, out var hitFrame);
+        var hit = TopItem(pointer, out var hitItem);
         HoveredGraphic = hit;
         var (handler, handlerBehaviour) = HandlerOf(hit);
+
+        // What was under the pointer went away, and not just after a press or release of the
+        // player's own (a button closing its popup): hold presses back for a moment.
+        double now = Time.realtimeSinceStartupDouble;
+        if (_underPointer is not null && !ReferenceEquals(hit, _underPointer) && _underPointerSeen
+            && !(EngineObject.IsAlive(_underPointer) && _underPointer.isActiveAndEnabled)
+            && now - _lastButtonAt > VanishedGraceSeconds)
+            _pressesTakenFrom = now + VanishedGraceSeconds;
+        _underPointer = hit;
+        _underPointerSeen = hit is not null && hitItem.alpha * hit.color.a > 0.05f;
+        if (down || up) _lastButtonAt = now;
 
         // A widget that went away mid-press lets go.
         if (_pressedBehaviour is not null && !_pressedBehaviour.isActiveAndEnabled) ClearPress();
@@ -63,7 +84,7 @@ public sealed class UISystem
         if (down)
         {
             ClearPress();
-            if (handler is not null && handler.acceptsPointer)
+            if (handler is not null && handler.acceptsPointer && now >= _pressesTakenFrom)
             {
                 _pressed = handler;
                 _pressedBehaviour = handlerBehaviour;
@@ -109,6 +130,7 @@ public sealed class UISystem
         {
             ClearPress();
             HoveredGraphic = null;
+            _underPointer = null;
             _lastPointer = new Vector2(float.NaN);
             _idle = true;
         }
@@ -142,7 +164,14 @@ public sealed class UISystem
     /// <summary>The topmost graphic under a point of the logical screen that takes the pointer.</summary>
     public Graphic? HitTest(Vector2 screen, out UIFrame frame)
     {
-        frame = default;
+        var g = TopItem(screen, out var item);
+        frame = item.frame;
+        return g;
+    }
+
+    private Graphic? TopItem(Vector2 screen, out UIItem hitItem)
+    {
+        hitItem = default;
         var canvases = _engine.Render.Canvases;
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
@@ -155,7 +184,7 @@ public sealed class UISystem
                 var it = _items[i];
                 if (!it.graphic.raycastTarget || !it.blocksRaycasts) continue;
                 if (!it.frame.Contains(screen)) continue;
-                frame = it.frame;
+                hitItem = it;
                 return it.graphic;
             }
         }
