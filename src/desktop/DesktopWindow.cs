@@ -101,7 +101,7 @@ internal sealed class DesktopWindow : IHostFrontend
         // At the second frame: no click can come before the first picture, and finding the
         // window layer's functions reads the library's symbol table, which the first picture
         // does not wait for.
-        if (_framesBegun++ == 1) ClickHook.Install();
+        if (_framesBegun < 2 && ++_framesBegun == 2) ClickHook.Install();
         int target = _options.NoVsync ? 0 : Math.Max(0, Time.targetFrameRate);
         if (target != _appliedFrameRate)
         {
