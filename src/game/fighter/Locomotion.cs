@@ -60,12 +60,14 @@ public sealed class Locomotion : GameBehaviour
         float frames = dt * FightTuning.DriveFramesPerSecond;
         if (speedTemp < moveSpeed) speedTemp = MathF.Min(moveSpeed, speedTemp + speedVelocity * frames);
 
+        // Each axis is pushed up to its cap, never past it: how far past a per-frame push would
+        // carry depended on the length of the frame. A body already faster is left alone.
         if (!inranger && !delayAddForce)
         {
             var vel = body.velocity;
-            if (MathF.Abs(vel.X) < moveSpeed) body.velocity = new Vector2(vel.X + h * speedTemp * frames, vel.Y);
+            if (MathF.Abs(vel.X) < moveSpeed) body.velocity = new Vector2(Math.Clamp(vel.X + h * speedTemp * frames, -moveSpeed, moveSpeed), vel.Y);
             vel = body.velocity;
-            if (MathF.Abs(vel.Y) < moveSpeed) body.velocity = new Vector2(vel.X, vel.Y + v * speedTemp * frames);
+            if (MathF.Abs(vel.Y) < moveSpeed) body.velocity = new Vector2(vel.X, Math.Clamp(vel.Y + v * speedTemp * frames, -moveSpeed, moveSpeed));
         }
 
         float y = MainBodyY();
