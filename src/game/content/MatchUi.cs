@@ -246,6 +246,7 @@ public static class MatchUi
         var js = pad.AddComponent<Joystick>();
         js.knob = knob.GetComponent<UIRect>();
         js.radius = 80;
+        pad.AddComponent<JoystickVisibility>();
         return layout;
     }
 
