@@ -21,6 +21,7 @@ public sealed record FighterStyle
     public required FighterControl Control { get; init; }
 
     public required Color Body { get; init; }
+
     /// <summary>The hit flash's two colours: each well apart from the body and the gloves, or the flash does not show.</summary>
     public required Color Hit { get; init; }
     public required Color HitA { get; init; }

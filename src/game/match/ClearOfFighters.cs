@@ -16,7 +16,7 @@ public sealed class ClearOfFighters : GameBehaviour
     public float margin = 16f;
 
     /// <summary>A line of the text is about this wide per letter, in font heights.</summary>
-    public const float LetterWidth = 0.62f;
+    private const float LetterWidth = 0.62f;
 
     private UIRect? _rect;
     private Label? _label;
@@ -64,7 +64,7 @@ public sealed class ClearOfFighters : GameBehaviour
     /// The box the text is drawn in, about: its letters at its font size, once it has popped in
     /// (measured at its pop, it would hop from spot to spot as it settles).
     /// </summary>
-    public static Vector2 TextSize(Label label)
+    private static Vector2 TextSize(Label label)
     {
         float letters = Math.Max(1, label.text.Length);
         return new Vector2((letters * LetterWidth + 0.2f) * label.fontSize, label.fontSize);
@@ -103,7 +103,7 @@ public sealed class ClearOfFighters : GameBehaviour
     }
 
     /// <summary>The world box of what is drawn of a fighter.</summary>
-    public static (Vector2 min, Vector2 max)? FighterBounds(FighterHealth fighter)
+    private static (Vector2 min, Vector2 max)? FighterBounds(FighterHealth fighter)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
