@@ -261,7 +261,7 @@ public static class FighterBuilder
         {
             go.tag = "BLOCKCOLOR";
             r.sprite = Sprite.Circle(0.36f);
-            r.color = Color.Hex("#C62828");
+            r.color = style.Gloves;
             r.sortingOrder = 2;
         }
         else r.sprite = Sprite.Circle(0.23f);
