@@ -30,7 +30,8 @@ public static class ModeScenes
     {
         floor = new BoxDef { x = 0, y = -10, width = 48, height = 2 },
         platforms = platforms
-            ? [new BoxDef { x = -13, y = -4.5f, width = 7, height = 0.7f }, new BoxDef { x = 13, y = -4.5f, width = 7, height = 0.7f }]
+            // High enough for a fighter to walk under, not a ledge at chest height to wedge against.
+            ? [new BoxDef { x = -13, y = -2.6f, width = 7, height = 0.7f }, new BoxDef { x = 13, y = -2.6f, width = 7, height = 0.7f }]
             : [],
         limits = new LimitsDef { left = -24, right = 24, bottom = -12, top = 3 },
         background = background,
@@ -46,11 +47,10 @@ public static class ModeScenes
     {
         FightScene.BuildArena(Arena("#E3E6EA", "#3E4756", platforms: true));
         var player = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(0, -3, 0));
-        var enemies = new[]
-        {
-            Templates.Get(FighterTemplates.EnemyEndless).Instantiate(new Vector3(-14, -3, 0)),
-            Templates.Get(FighterTemplates.EnemyOrangeEndless).Instantiate(new Vector3(14, -3, 0)),
-        };
+        player.GetComponent<FighterHealth>()!.health = EndlessSpawner.PlayerHealth;
+        // One enemy to start with, on open floor clear of the platforms; the spawner brings the rest.
+        var enemies = new[] { Templates.Get(FighterTemplates.EnemyEndless).Instantiate(new Vector3(-20, -3, 0)) };
+        enemies[0].GetComponent<FighterHealth>()!.health = EndlessSpawner.EnemyHealth;
         var parts = FightMatch.Add(new MatchOptions
         {
             title = "ENDLESS",
@@ -62,7 +62,7 @@ public static class ModeScenes
         if (parts.ui.hud.timerPlate?.transform.Find("Label")?.GetComponent<Label>() is { } caption) caption.text = "KILLS";
 
         var spawner = AddSpawner<EndlessSpawner>("EndlessSpawner", EndlessTemplates, EndlessSupply,
-            [new(-20, -3), new(20, -3), new(-9, -3), new(9, -3)]);
+            [new(-20, -3), new(20, -3), new(-7, -3), new(7, -3)]);
         return new EndlessContents(player, enemies, spawner, parts);
     }
 
