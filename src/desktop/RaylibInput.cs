@@ -66,13 +66,17 @@ internal sealed class RaylibInputDevice : IInputDevice
             state.gamepadSticks[pad] = cross != Vector2.Zero ? Vector2.Normalize(cross) : stick;
         }
         SamplePadButtons(state);
+        _virtualPad?.Sample(state);
     }
+
+    private readonly VirtualPad? _virtualPad = VirtualPad.FromEnvironment();
 
     private static readonly (Key key, GamepadButton button)[] s_padButtons =
     [
         (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
         (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
         (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
+        (Key.PadStart, GamepadButton.MiddleRight),
     ];
 
     /// <summary>The first pad's face buttons and cross, as keys (the menus press and move with them).</summary>
@@ -81,6 +85,64 @@ internal sealed class RaylibInputDevice : IInputDevice
         if (!Raylib.IsGamepadAvailable(0)) return;
         foreach (var (key, button) in s_padButtons)
             if (Raylib.IsGamepadButtonDown(0, button)) state.keysDown.Add(key);
+    }
+}
+
+/// <summary>
+/// A gamepad for trying the game without one: with RAGBRAWL_VIRTUAL_PAD naming a file, the
+/// file's words are the first pad's state, read every frame: "a", "b", "start", "up", "down",
+/// "left", "right" for buttons held, and "stick X Y" for the left stick (y up). Another program
+/// (a test walk) writes the file; the game only reads it.
+/// </summary>
+internal sealed class VirtualPad(string path)
+{
+    public const string Variable = "RAGBRAWL_VIRTUAL_PAD";
+
+    private static readonly Dictionary<string, Key> s_words = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["a"] = Key.PadA, ["b"] = Key.PadB, ["start"] = Key.PadStart,
+        ["up"] = Key.PadUp, ["down"] = Key.PadDown, ["left"] = Key.PadLeft, ["right"] = Key.PadRight,
+    };
+
+    public static VirtualPad? FromEnvironment()
+    {
+        var path = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrEmpty(path)) return null;
+        Log.Info($"A virtual gamepad reads its state from {path}.");
+        return new VirtualPad(path);
+    }
+
+    public void Sample(InputState state)
+    {
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > 4096) return;
+            text = File.ReadAllText(path);
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        Apply(text, state);
+    }
+
+    /// <summary>Adds the pad's state that <paramref name="text"/> describes.</summary>
+    public static void Apply(string text, InputState state)
+    {
+        var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < words.Length; i++)
+        {
+            if (s_words.TryGetValue(words[i], out var key)) state.keysDown.Add(key);
+            else if (words[i].Equals("stick", StringComparison.OrdinalIgnoreCase) && i + 2 < words.Length
+                     && float.TryParse(words[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var x)
+                     && float.TryParse(words[i + 2], System.Globalization.CultureInfo.InvariantCulture, out var y))
+            {
+                state.gamepadSticks[0] = new Vector2(Math.Clamp(x, -1, 1), Math.Clamp(y, -1, 1));
+                i += 2;
+            }
+        }
     }
 }
 

@@ -14,6 +14,7 @@ public sealed class MenuPanel : GameBehaviour
     public Button? firstFocus;
 
     internal long shownOrder;
+    internal long shownFrame = -1;
     internal Behaviour? lastFocus;
 
     protected override void OnEnable() => OptionalController<MenuNavigator>()?.Shown(this);
@@ -34,6 +35,7 @@ public sealed class MenuNavigator : GameBehaviour
     public float ringGap = 6f;
 
     private long _order;
+    private MenuPanel? _focusPanel;
     private Vector2 _lastMouse = new(float.NaN);
     private Vector2 _heldDirection;
     private float _repeatIn;
@@ -81,6 +83,7 @@ public sealed class MenuNavigator : GameBehaviour
     internal void Shown(MenuPanel p)
     {
         p.shownOrder = ++_order;
+        p.shownFrame = Time.frameCount;
         // A panel opened again starts on its first button; a popup closing leaves the one under it as it was.
         p.lastFocus = null;
         if (!panels.Contains(p)) panels.Add(p);
@@ -139,11 +142,21 @@ public sealed class MenuNavigator : GameBehaviour
         var targets = Targets(top);
         if (Focused is null || !targets.Contains(Focused))
         {
-            Focused = top.lastFocus is not null && targets.Contains(top.lastFocus) ? top.lastFocus
-                : top.firstFocus is not null && targets.Contains(top.firstFocus) ? top.firstFocus
-                : targets.FirstOrDefault();
-            if (Focused is not null) Focused.GetComponentInParent<PageScroll>()?.Reveal(Focused.gameObject);
+            if (ReferenceEquals(top, _focusPanel) && Focused is not null)
+            {
+                // The focused button hid itself within the panel (the pager's last ">"): the focus
+                // falls back on the page that shows, never turning the pages back by itself.
+                Focused = targets.FirstOrDefault(OnShownPage) ?? targets.FirstOrDefault();
+            }
+            else
+            {
+                Focused = top.lastFocus is not null && targets.Contains(top.lastFocus) ? top.lastFocus
+                    : top.firstFocus is not null && targets.Contains(top.firstFocus) ? top.firstFocus
+                    : targets.FirstOrDefault();
+                if (Focused is not null) Focused.GetComponentInParent<PageScroll>()?.Reveal(Focused.gameObject);
+            }
         }
+        _focusPanel = top;
 
         FollowMouse(targets);
         var dir = Direction();
@@ -166,6 +179,12 @@ public sealed class MenuNavigator : GameBehaviour
         }
         top.lastFocus = Focused;
 
+        // A panel opened by this frame's key (Escape pausing a fight) does not take that key too.
+        if (top.shownFrame == Time.frameCount)
+        {
+            _pressFlash -= Time.unscaledDeltaTime;
+            return;
+        }
         if (Pressed(Key.Enter, Key.Space, Key.PadA) && Focused is Button button)
         {
             KeyboardMode = true;
@@ -233,6 +252,10 @@ public sealed class MenuNavigator : GameBehaviour
         foreach (var t in targets)
             if (t.GetComponent<UIRect>() is { } r && r.Contains(mouse)) Focused = t;
     }
+
+    /// <summary>Whether a widget shows now: outside a pager, or on the pager's page.</summary>
+    private static bool OnShownPage(Behaviour b)
+        => b.GetComponentInParent<PageScroll>() is not { } scroll || scroll.PageOf(b.gameObject) is var p && (p < 0 || p == scroll.page);
 
     /// <summary>Moves the focus to the nearest widget in the direction, if there is one.</summary>
     public void Move(Vector2 dir, List<Behaviour>? targets = null)

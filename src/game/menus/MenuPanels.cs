@@ -42,8 +42,11 @@ public static class MenuPanels
         var contBtn = MenuLook.Big(one, "BtnContinue", "CONTINUE", Ui.Top(0, 290, 520, 90), cont.OnClickContinue, Ui.Cool, 48);
         cont.ContinueBtn = contBtn.gameObject;
         cont.txtInfo = Ui.LabelOf(Ui.Text(one, "ContinueInfo", "", Ui.Top(0, 384, 900, 44), 32, Ui.Paper));
-        MenuLook.Big(one, "BtnEndless", "ENDLESS MODE", Ui.Top(0, 450, 520, 90), menu.click_EndlessMode, Ui.Bad, 48);
-        cont.txtbestKIll = Ui.LabelOf(Ui.Text(one, "BestKill", "", Ui.Top(0, 544, 900, 44), 32, Ui.Paper));
+        var endlessRow = Ui.Node(one, "EndlessRow", Ui.Top(0, 450, 900, 140));
+        MenuLook.Big(endlessRow, "BtnEndless", "ENDLESS MODE", Ui.Top(0, 0, 520, 90), menu.click_EndlessMode, Ui.Bad, 48);
+        cont.txtbestKIll = Ui.LabelOf(Ui.Text(endlessRow, "BestKill", "", Ui.Top(0, 94, 900, 44), 32, Ui.Paper));
+        cont.below = endlessRow.GetComponent<UIRect>();
+        cont.rowHeight = 160;
         MenuLook.Back(one, menu.click_Back_Continue);
         MenuLook.Panel(one, DepthPanel, menu.click_Back_Continue, nav).firstFocus = campaign;
         menu.GUIContinue = one;
@@ -98,6 +101,7 @@ public static class MenuPanels
         Ui.Button(lifeBox, "BtnOk", "OK", Ui.Bottom(0, 36, 220, 74), () => noLife.SetActive(false), Ui.Good, 38, Color.White);
         multiplayer.NoLifeMsg = noLife;
         cont.NoLifeMsg = noLife;
+        menu.NoLifeMsg = noLife;
 
         var (soon, soonBox) = Notice(canvas, "GUIComingSoon", nav);
         menu.comingSoonText = Ui.LabelOf(Ui.Text(soonBox, "Text", StartManager.ComingSoonText, Ui.Top(0, 40, 640, 150), 44, Ui.Ink));

@@ -20,6 +20,9 @@ public sealed class StartManager : GameBehaviour
     public GameObject? ChooseStore;
     public ScreenFade? fade;
 
+    /// <summary>The no-lives notice (with its way to more lives).</summary>
+    public GameObject? NoLifeMsg;
+
     /// <summary>The notice's text (the same panel says "coming soon" and names a scene that is not there).</summary>
     public Label? comingSoonText;
 
@@ -62,6 +65,12 @@ public sealed class StartManager : GameBehaviour
         OptionalController<AudioSettings>()?.changeInfo();
         OptionalController<Music>()?.playClipBGMenu();
         ProcessServices.Ads.ShowAdMobBanner();
+        var requests = MenuRequests.Of(Engine.Current);
+        if (requests.OpenLivesPopup)
+        {
+            requests.OpenLivesPopup = false;
+            OptionalController<LivesController>()?.OpenBuyLifePopup();
+        }
     }
 
     protected override void OnDisable()
@@ -138,6 +147,12 @@ public sealed class StartManager : GameBehaviour
 
     public void click_EndlessMode()
     {
+        // A lost run costs a life as a lost level does, so a run needs one too.
+        if (Session.Lives.Left() < 1)
+        {
+            Show(NoLifeMsg);
+            return;
+        }
         if (!SceneLoader.IsThere(SceneLoader.EndlessMode, this)) return;
         Transition(1);
         Hide(GUIStart, GUIContinue);

@@ -11,7 +11,7 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 
     // The first gamepad's buttons, read as keys so that menus see their presses as edges.
-    PadA, PadB, PadUp, PadDown, PadLeft, PadRight,
+    PadA, PadB, PadUp, PadDown, PadLeft, PadRight, PadStart,
 }
 
 /// <summary>Raw input of one frame, filled by the host's input device.</summary>
