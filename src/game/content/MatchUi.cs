@@ -68,6 +68,8 @@ public static class MatchUi
         var coinPlate = Ui.Image(gui, "Coins", Ui.TopLeft(24, 76, 200, 56), Ui.Ink.WithAlpha(0.82f), Sprite.RoundedBox(200, 56, 16));
         Ui.Image(coinPlate, "Icon", Ui.TopLeft(10, 8, 40, 40), Ui.Accent, Sprite.Circle(20));
         var txtCoin = Ui.Text(coinPlate, "Value", "0", Ui.TopLeft(60, 0, 130, 56), 40, White, TextAnchor.MiddleLeft);
+        var levelName = Ui.Text(gui, "LevelName", "", Ui.TopLeft(26, 140, 400, 34), 26, White, TextAnchor.MiddleLeft, outline: true);
+        levelName.AddComponent<LevelLabels>().txtMode.Add(Ui.LabelOf(levelName));
 
         // The panels' controls are bound to the match flow controller made below.
         MatchFlow gm = null!;

@@ -34,7 +34,7 @@ public static class MenuLook
     }
 
     /// <summary>A panel's title, in the accent colour with an outline.</summary>
-    public static GameObject Title(GameObject parent, string text, float y = 34, float size = 76)
+    public static GameObject Title(GameObject parent, string text, float y = 34, float size = 68)
         => Ui.Text(parent, "Title", text, Ui.Top(0, y, 1100, size + 14), size, Ui.Accent, outline: true);
 
     /// <summary>

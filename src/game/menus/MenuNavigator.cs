@@ -174,7 +174,7 @@ public sealed class MenuNavigator : GameBehaviour
         if (moved)
         {
             KeyboardMode = true;
-            if (Focused is not null && Focused.GetComponent<SpeedSlider>() is { } speed && dir.X != 0) speed.Step(dir.X > 0 ? 1 : -1);
+            if (Focused is not null && Focused.GetComponents<IStepSlider>().FirstOrDefault() is { } stepper && dir.X != 0) stepper.Step(dir.X > 0 ? 1 : -1);
             else Move(dir, targets);
         }
         top.lastFocus = Focused;

@@ -52,26 +52,33 @@ public static class MenuPanels
         menu.GUIContinue = one;
 
         // ---------- options ----------
-        var (options, optBox) = MenuLook.Popup(canvas, "GUIOptions", 900, 620, DepthPopup, nav, menu.click_Back_Options);
-        Ui.Text(optBox, "Title", "OPTIONS", Ui.Top(0, 20, 800, 70), 60, Ui.Ink);
-        float y = 100;
-        foreach (var (key, caption) in new[] { (PrefKeys.MUSIC, "MUSIC"), (PrefKeys.SOUND, "SOUNDS"), (PrefKeys.VIBRATION, "VIBRATION") })
+        // Below the top bar's lives box, clear of a banner at the bottom.
+        var (options, optBox) = MenuLook.Popup(canvas, "GUIOptions", 900, 560, DepthPopup, nav, menu.click_Back_Options);
+        optBox.GetComponent<UIRect>()!.anchoredPosition = new Vector2(0, 14);
+        Ui.Text(optBox, "Title", "OPTIONS", Ui.Top(0, 14, 800, 66), 56, Ui.Ink);
+        float y = 86;
+        const float Row = 66;
+        foreach (var (music, caption) in new[] { (true, "MUSIC"), (false, "SOUNDS") })
         {
-            Ui.Text(optBox, "Label" + key, caption, Ui.TopLeft(70, y, 360, 66), 38, Ui.Ink, TextAnchor.MiddleLeft);
-            Toggle(optBox, key, Ui.TopRight(70, y, 200, 66));
-            y += 76;
+            Ui.Text(optBox, "Label" + caption, caption, Ui.TopLeft(70, y, 330, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
+            VolumeSliderRow(optBox, "Volume" + caption, new Vector2(400, y), music);
+            y += Row;
         }
-        Ui.Text(optBox, "VibrationNote", "Stand-in: this computer has no vibration motor; the setting is kept for phones.",
-            Ui.TopLeft(70, y - 8, 760, 28), 20, Ui.Muted, TextAnchor.MiddleLeft);
-        y += 24;
-        Ui.Text(optBox, "LabelSpeed", "GAME SPEED", Ui.TopLeft(70, y, 330, 66), 38, Ui.Ink, TextAnchor.MiddleLeft);
-        SpeedSliderRow(optBox, new Vector2(400, y));
-        y += 78;
-        Ui.Text(optBox, "LabelJoy", "JOYSTICK", Ui.TopLeft(70, y, 300, 66), 38, Ui.Ink, TextAnchor.MiddleLeft);
+        Ui.Text(optBox, "LabelVIBRATION", "VIBRATION", Ui.TopLeft(70, y, 360, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
+        Toggle(optBox, PrefKeys.VIBRATION, Ui.TopRight(70, y, 200, 58));
+        Ui.Text(optBox, "VibrationNote", "(stand-in: a computer has no vibration motor)", Ui.TopLeft(250, y + 14, 350, 30), 18, Ui.Muted, TextAnchor.MiddleLeft);
+        y += Row;
+        Ui.Text(optBox, "LabelSpeed", "GAME SPEED", Ui.TopLeft(70, y, 330, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
+        SpeedSliderRow(optBox, new Vector2(400, y - 3));
+        y += Row;
+        Ui.Text(optBox, "LabelJoy", "ON-SCREEN JOYSTICK", Ui.TopLeft(70, y, 380, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
         var side = optBox.AddComponent<JoystickSideChoice>();
-        side.markLeft = SideButton(optBox, "BtnJoyLeft", "LEFT", Ui.TopRight(290, y, 200, 66), side.clickStickLeft);
-        side.markRight = SideButton(optBox, "BtnJoyRight", "RIGHT", Ui.TopRight(70, y, 200, 66), side.clickStickRight);
-        Ui.Button(optBox, "BtnBack", "BACK", Ui.Bottom(0, 24, 260, 72), menu.click_Back_Options, Ui.Secondary, 34, Color.White);
+        side.markLeft = SideButton(optBox, "BtnJoyLeft", "LEFT", Ui.TopRight(290, y, 200, 58), side.clickStickLeft);
+        side.markRight = SideButton(optBox, "BtnJoyRight", "RIGHT", Ui.TopRight(70, y, 200, 58), side.clickStickRight);
+        y += Row;
+        Ui.Text(optBox, "LabelFullscreen", "FULL SCREEN (F11)", Ui.TopLeft(70, y, 380, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
+        FullscreenRow(optBox, Ui.TopRight(70, y, 200, 58));
+        Ui.Button(optBox, "BtnBack", "BACK", Ui.Bottom(0, 20, 260, 68), menu.click_Back_Options, Ui.Secondary, 34, Color.White);
         menu.GUIOptions = options;
 
         // ---------- two players ----------
@@ -142,6 +149,36 @@ public static class MenuPanels
         var mark = Ui.Image(b, "Chosen", Ui.Stretch(6), Ui.Good, Sprite.RoundedBox(r.size.X - 12, r.size.Y - 12, 14));
         Ui.Text(mark, "Text", caption, Ui.Stretch(), 32, Color.White);
         return mark;
+    }
+
+    private static void VolumeSliderRow(GameObject parent, string name, Vector2 at, bool music)
+    {
+        var track = Ui.Image(parent, name, Ui.TopLeft(at.X, at.Y + 18, 320, 26), Color.Hex("#C9C4B8"), Sprite.RoundedBox(320, 26, 13), takesPointer: true);
+        var fill = Ui.Image(track, "Fill", new UiRect(Vector2.Zero, new(0.5f, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero), Ui.Good, Sprite.RoundedBox(320, 26, 13));
+        var handle = Ui.Image(track, "Handle", new UiRect(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f), Vector2.Zero, new(44, 44)), Ui.Ink, Sprite.Circle(22));
+        var slider = track.AddComponent<Slider>();
+        slider.minValue = 0;
+        slider.maxValue = 100;
+        slider.fillRect = fill.GetComponent<UIRect>();
+        slider.handleRect = handle.GetComponent<UIRect>();
+        var value = Ui.Text(parent, name + "Value", "", Ui.TopLeft(at.X + 330, at.Y, 110, 60), 32, Ui.Ink);
+        var volume = track.AddComponent<VolumeSlider>();
+        volume.slider = slider;
+        volume.txtInfo = Ui.LabelOf(value);
+        volume.music = music;
+    }
+
+    private static void FullscreenRow(GameObject parent, UiRect r)
+    {
+        var b = Ui.Button(parent, "ToggleFullscreen", "", r, () => { }, Color.Hex("#D6D3CB"));
+        var toggle = b.AddComponent<FullscreenToggle>();
+        b.GetComponent<Button>()!.onClick.AddListener(toggle.OnClickButton);
+        var on = Ui.Image(b, "On", Ui.Stretch(6), Ui.Good, Sprite.RoundedBox(r.size.X - 12, r.size.Y - 12, 14));
+        Ui.Text(on, "Text", "ON", Ui.Stretch(), 34, Color.White);
+        var off = Ui.Image(b, "Off", Ui.Stretch(6), Ui.Muted, Sprite.RoundedBox(r.size.X - 12, r.size.Y - 12, 14));
+        Ui.Text(off, "Text", "OFF", Ui.Stretch(), 34, Color.White);
+        toggle.go_On = on;
+        toggle.go_Off = off;
     }
 
     private static void SpeedSliderRow(GameObject parent, Vector2 at)
