@@ -3,6 +3,7 @@
 # staged arena moments, the match panels, the hit effects, every panel of the menu, and the
 # autopilot playing endless mode, a wave level and the two-player scenes. Needs xvfb (see .ci/run).
 # Names given on the command line take only those shots (e.g. tools/screenshots.sh endless-run).
+# WINDOW=1920x1080 takes them in a window of that size, named with its width (menu-main-1920.png).
 set -euo pipefail
 only=" ${*:-} "
 cd "$(dirname "$0")/.."
@@ -12,15 +13,19 @@ data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 dotnet build src/desktop -v quiet -nologo >/dev/null
 
+window=${WINDOW:-1280x720}
+suffix=""
+[[ "$window" == 1280x720 ]] || suffix="-${window%x*}"
+
 shot() { # name scene frames [stage [more options]]
   local name=$1 scene=$2 frames=$3 stage=${4:-}
   shift $(($# < 4 ? $# : 4))
   [[ "$only" == "  " || "$only" == *" $name "* ]] || return 0
-  RAGBRAWL_STAGE=$stage xvfb-run -a -s "-screen 0 1280x720x24" \
-    dotnet run --no-build --project src/desktop -- --scene "$scene" --frames "$frames" \
-      --screenshot "$out/$name.png" --data-dir "$data/$name" "$@" >"$data/$name.log" 2>&1 \
+  RAGBRAWL_STAGE=$stage xvfb-run -a -s "-screen 0 ${window}x24" \
+    dotnet run --no-build --project src/desktop -- --scene "$scene" --frames "$frames" --window "$window" \
+      --screenshot "$out/$name$suffix.png" --data-dir "$data/$name" "$@" >"$data/$name.log" 2>&1 \
     || { echo "$name failed:"; tail -n 20 "$data/$name.log"; exit 1; }
-  echo "$out/$name.png"
+  echo "$out/$name$suffix.png"
 }
 
 shot gallery Gallery 120

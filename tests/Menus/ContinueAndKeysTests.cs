@@ -154,8 +154,12 @@ public class ContinueAndKeysTests
         w.Press("GUIStart/BtnOptions");
         Assert.Equal("GUIOptions", w.Nav.TopPanel!.gameObject.name);
         Assert.All(w.Nav.Targets(w.Nav.TopPanel), t => Assert.StartsWith("GUIOptions", Path(t.gameObject)));
-        // The slider takes left and right as steps of 0.1.
+        // The sliders take left and right as steps: 5 % of a volume, 0.1 of the game speed.
         for (int i = 0; i < 8 && w.Nav.Focused is not Slider; i++) w.Keys(Key.Down);
+        Assert.NotNull(w.Nav.Focused!.GetComponent<VolumeSlider>());
+        w.Keys(Key.Left, Key.Left);
+        Assert.Equal(90, w.Session.Settings.MusicVolume);
+        for (int i = 0; i < 8 && w.Nav.Focused!.GetComponent<SpeedSlider>() is null; i++) w.Keys(Key.Down);
         Assert.IsType<Slider>(w.Nav.Focused);
         w.Keys(Key.Right, Key.Right);
         Assert.Equal(1.2f, w.engine.Prefs.GetFloat(PrefKeys.GAMESPEED));
