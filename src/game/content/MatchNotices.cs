@@ -13,10 +13,10 @@ public static class MatchNotices
     {
         for (int i = 0; i < 3; i++)
         {
-            var star = Ui.Image(parent, "Star" + i, Ui.Top(-300 + 58 * i, y, 50, 50), MenuLook.StarOff, MenuLook.Star(50));
+            var star = Ui.Image(parent, "Star" + i, Ui.Top(-330 + 58 * i, y, 50, 50), MenuLook.StarOff, MenuLook.Star(50));
             panel.stars[i] = star.GetComponent<Image>();
         }
-        var earned = Ui.Text(parent, "Earned", "", Ui.Top(90, y, 560, 50), 32, Ui.Ink, TextAnchor.MiddleLeft);
+        var earned = Ui.Text(parent, "Earned", "", Ui.Top(120, y, 540, 50), 32, Ui.Ink, TextAnchor.MiddleLeft);
         panel.txtEarned = Ui.LabelOf(earned);
     }
 
