@@ -102,8 +102,12 @@ public sealed class BodyPart : GameBehaviour
 
     public bool BlockedForGood { get; private set; }
 
-    /// <summary>A damaging hit was taken this frame: further damage this frame is skipped.</summary>
-    public bool IsShielded => _shieldFrame == Engine.Current.FrameCount;
+    /// <summary>
+    /// A damaging hit was taken in this physics step: further damage from the same step's
+    /// contacts is skipped. (Per step, not per frame, so that a slow frame with several steps
+    /// shields no more than a fast one.)
+    /// </summary>
+    public bool IsShielded => _shieldFrame == Engine.Current.PhysicsStepCount;
 
     /// <summary>The death push has been given.</summary>
     public bool DeathPushed { get; private set; }
@@ -240,7 +244,7 @@ public sealed class BodyPart : GameBehaviour
     /// <summary>The fighter is dead: the part ignores contacts for good (until a revival).</summary>
     public void BlockForGood() => BlockedForGood = true;
 
-    public void ShieldThisFrame() => _shieldFrame = Engine.Current.FrameCount;
+    public void ShieldThisStep() => _shieldFrame = Engine.Current.PhysicsStepCount;
 
     /// <summary>The fighter is revived: blocks, shield and the death push are cleared.</summary>
     public void Revive()

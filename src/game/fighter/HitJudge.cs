@@ -140,25 +140,39 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         if (v.RetireBullet) Bullet.Flying(other)?.Retire();
 
         if (v.Flash) self.Flash();
-        if (v.Shield) self.ShieldThisFrame();
+        if (v.Shield) self.ShieldThisStep();
         if (v.Block) self.BlockHits();
         if (otherPart is not null)
         {
             if (v.OtherFlash) otherPart.Flash();
-            if (v.OtherShield) otherPart.ShieldThisFrame();
+            if (v.OtherShield) otherPart.ShieldThisStep();
             if (v.OtherBlock) otherPart.BlockHits();
             if (v.OtherSeparation is { } sep) otherPart.Motor?.add_force_FixAI(sep);
         }
 
         if (v.Damage > 0 || v.Sparks || v.Smoke || v.Word is not null)
-            Report(self, p, v.Rule, v.Damage, v.Felt, v.Sparks, v.Smoke, v.Word is null ? null : self.TextFor(v.Word));
+        {
+            var (attacker, byWeapon) = Striker(otherPart, other);
+            Report(self, p, v.Rule, v.Damage, v.Felt, v.Sparks, v.Smoke, v.Word is null ? null : self.TextFor(v.Word), attacker, byWeapon);
+        }
         if (otherPart is not null && v.OtherDamage > 0)
-            Report(otherPart, p, v.Rule, v.OtherDamage, felt: true, sparks: false, smoke: false, text: null);
+            Report(otherPart, p, v.Rule, v.OtherDamage, felt: true, sparks: false, smoke: false, text: null, self.Health, byWeapon: false);
     }
 
-    private void Report(BodyPart part, Vector2 p, HitRule rule, int damage, bool felt, bool sparks, bool smoke, string? text)
+    /// <summary>Who struck with the other side of a contact, and whether with a weapon in hand.</summary>
+    private static (FighterHealth? attacker, bool byWeapon) Striker(BodyPart? otherPart, GameObject other)
     {
-        var hit = new HitEvent(part, p, rule, damage, felt, sparks, smoke, text);
+        if (otherPart is not null) return (otherPart.Health, false);
+        if (Bullet.Flying(other) is { } bullet) return (bullet.Shooter, bullet.Shooter is not null);
+        var weapon = other.GetComponent<MeleeWeapon>() ?? other.GetComponentInParent<MeleeWeapon>();
+        if (weapon is { used: true }) return (weapon.mount?.health, true);
+        return (null, false);
+    }
+
+    private void Report(BodyPart part, Vector2 p, HitRule rule, int damage, bool felt, bool sparks, bool smoke, string? text,
+        FighterHealth? attacker, bool byWeapon)
+    {
+        var hit = new HitEvent(part, p, rule, damage, felt, sparks, smoke, text, attacker, byWeapon);
         // The listeners (slow motion, the sounds) hear the blow before its damage can end the fight.
         _match.ReportHit(in hit);
         if (felt && part.IsPlayer && Session.Settings.Vibration) Device.Vibrate();

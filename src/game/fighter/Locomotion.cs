@@ -46,30 +46,28 @@ public sealed class Locomotion : GameBehaviour
         this.v = v;
     }
 
-    // The turn is driven on every physics step, each by its own share of game time: a slow frame
-    // with several steps turns as far as the same game time of fast frames, and no step leaves
-    // the welded ragdoll spinning on from the one before.
+    // Everything the stick does runs on the physics steps, each by its own share of game time,
+    // so a fighter moves and turns as far per game second at 20 fps as at 240. The ramp and the
+    // drive keep their rates per frame of a 60 fps game: a step of 0.02 s counts 1.2 frames.
     protected override void OnPhysicsStep()
     {
         if (isAdded) return;
         var body = rigi2d!;
+        float dt = Time.fixedDeltaTime;
         angleTemp = MathF.Atan2(v, h) * 57.29578f;
-        body.MoveRotation(body.rotation + angleTemp * Time.fixedDeltaTime * speedRo);
-    }
+        body.MoveRotation(body.rotation + angleTemp * dt * speedRo);
 
-    protected override void OnUpdate()
-    {
-        if (isAdded) return;
-        var body = rigi2d!;
+        float frames = dt * FightTuning.DriveFramesPerSecond;
+        if (speedTemp < moveSpeed) speedTemp = MathF.Min(moveSpeed, speedTemp + speedVelocity * frames);
 
-        if (speedTemp < moveSpeed) speedTemp += speedVelocity;
-
+        // Each axis is pushed up to its cap, never past it: how far past a per-frame push would
+        // carry depended on the length of the frame. A body already faster is left alone.
         if (!inranger && !delayAddForce)
         {
             var vel = body.velocity;
-            if (MathF.Abs(vel.X) < moveSpeed) body.velocity = new Vector2(vel.X + h * speedTemp, vel.Y);
+            if (MathF.Abs(vel.X) < moveSpeed) body.velocity = new Vector2(Math.Clamp(vel.X + h * speedTemp * frames, -moveSpeed, moveSpeed), vel.Y);
             vel = body.velocity;
-            if (MathF.Abs(vel.Y) < moveSpeed) body.velocity = new Vector2(vel.X, vel.Y + v * speedTemp);
+            if (MathF.Abs(vel.Y) < moveSpeed) body.velocity = new Vector2(vel.X, Math.Clamp(vel.Y + v * speedTemp * frames, -moveSpeed, moveSpeed));
         }
 
         float y = MainBodyY();
