@@ -17,10 +17,21 @@ internal sealed class RaylibInputDevice : IInputDevice
         var list = new List<(Key, KeyboardKey)>();
         for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Keypad0 + i, KeyboardKey.Kp0 + i));
         list.AddRange([
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
             (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
             (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
+            (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
+            (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Insert, KeyboardKey.Insert), (Key.Delete, KeyboardKey.Delete), (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
         ]);
         return list.ToArray();
     }
@@ -54,6 +65,7 @@ internal sealed class RaylibInputDevice : IInputDevice
                 _padPlugged[pad] = available;
                 Log.Info(available ? $"Gamepad {pad + 1} plugged in ({Raylib.GetGamepadName_(pad)}): player {pad + 1} steers with it." : $"Gamepad {pad + 1} unplugged.");
             }
+            state.gamepadConnected[pad] = available;
             if (!available) continue;
             // Pads report y down; the axes are y up.
             var stick = new Vector2(
@@ -90,7 +102,7 @@ internal sealed class RaylibInputDevice : IInputDevice
 
 /// <summary>
 /// A gamepad for trying the game without one: with RAGBRAWL_VIRTUAL_PAD naming a file, the
-/// file's words are the first pad's state, read every frame: "a", "b", "start", "up", "down",
+/// file's words are the first pad's state, read every frame (the pad counts as plugged in while the file is there): "a", "b", "start", "up", "down",
 /// "left", "right" for buttons held, and "stick X Y" for the left stick (y up). Another program
 /// (a test walk) writes the file; the game only reads it.
 /// </summary>
@@ -131,6 +143,7 @@ internal sealed class VirtualPad(string path)
     /// <summary>Adds the pad's state that <paramref name="text"/> describes.</summary>
     public static void Apply(string text, InputState state)
     {
+        state.gamepadConnected[0] = true;
         var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         for (int i = 0; i < words.Length; i++)
         {

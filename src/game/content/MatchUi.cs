@@ -126,6 +126,7 @@ public static class MatchUi
         var briefingDisplay = AddMissionDisplay(brBox, 156);
         var panelMission = briefing.AddComponent<BriefingPanel>();
         var startBtn = Ui.Button(brBox, "StartBtn", "START", Ui.Bottom(0, 36, 340, 96), () => panelMission.clickStart(), Ui.Good, 54, White);
+        ControlHint.On(Ui.Text(brBox, "Keys", "", Ui.Top(0, 366, 720, 32), 24, Ui.Muted), () => $"{ControlNames.Press}: start  ·  {ControlNames.Pause}: pause the fight");
 
         var pause = Ui.Node(panels, "PausePanel", Ui.Stretch());
         Ui.Image(pause, "Dim", Ui.Stretch(), Dim, takesPointer: true);
@@ -155,6 +156,7 @@ public static class MatchUi
             Ui.Text(cover, "Text", slotNames[i] + "\nNONE LEFT", Ui.Stretch(), 24, new Color(1, 1, 1, 0.8f));
             blocks[i] = cover;
         }
+        ControlHint.On(Ui.Text(frame, "Keys", "", Ui.Top(0, 450, 700, 32), 24, Ui.Muted), () => $"{ControlNames.Pause}: resume");
         var endlessCover = Ui.Image(frame, "BlockEndless", Ui.Top(0, 336, 680, 104), Color.Hex("#4B5563"), Sprite.RoundedBox(680, 104, 16), takesPointer: true);
         Ui.Text(endlessCover, "Text", "NO BOOSTERS IN ENDLESS MODE", Ui.Stretch(), 28, White);
         GameObject? joyLeftBtn = null, joyRightBtn = null;

@@ -160,6 +160,7 @@ public static class ModeScenes
         var pBox = Ui.Panel(pause, "Box", Ui.Centered(700, 400));
         Ui.Text(pBox, "Title", "GAME PAUSE", Ui.Top(0, 30, 640, 76), 62, Ui.Ink);
         var resume = Ui.Button(pBox, "ResumeBtn", "RESUME", Ui.Top(0, 130, 420, 90), () => panels.click_Resume(), Ui.Good, 46, Color.White);
+        ControlHint.On(Ui.Text(pBox, "Keys", "", Ui.Top(0, 236, 640, 32), 24, Ui.Muted), () => $"{ControlNames.Pause}: resume");
         // Leaving a two-player match before its end costs the owner a life: the button says so.
         Ui.Button(pBox, "MenuBtn", "MENU (-1 LIFE)", Ui.Bottom(0, 40, 360, 76), () => panels.click_PMenu(), Ui.Secondary, 36, Color.White);
 

@@ -21,8 +21,8 @@ public sealed class MenuPanel : GameBehaviour
 }
 
 /// <summary>
-/// Moves a visible focus over the buttons of the top open panel with the arrows, W A S D, the
-/// pad's cross or stick; Enter, Space or the pad's A presses; Escape, Backspace or the pad's B
+/// Moves a visible focus over the buttons of the top open panel with the arrows, W A S D (or the
+/// keys the players chose to steer with), the pad's cross or stick; Enter, Space or the pad's A presses; Escape, Backspace or the pad's B
 /// goes back. The focus ring shows only after the keyboard or the pad was used; the mouse's
 /// hover moves the focus too. Nothing is taken while the screen fade blocks the pointer.
 /// </summary>
@@ -40,6 +40,7 @@ public sealed class MenuNavigator : GameBehaviour
     private Vector2 _heldDirection;
     private float _repeatIn;
     private float _pressFlash;
+    private bool _waitForRelease;
     private readonly List<Behaviour> _targets = new();
 
     /// <summary>
@@ -121,8 +122,31 @@ public sealed class MenuNavigator : GameBehaviour
         foreach (var child in go.transform.Children) Collect(child.gameObject, panel);
     }
 
+    /// <summary>
+    /// While set, the next key pressed goes here and nothing else takes it (the keys panel
+    /// waiting for a player's new key); the pointer works as ever.
+    /// </summary>
+    public Action<Key>? captureKey;
+
+    /// <summary>The keyboard's keys, for <see cref="captureKey"/> (the pad's buttons are not keys to steer with).</summary>
+    private static readonly Key[] s_keyboard = Enum.GetValues<Key>().Where(k => k != Key.None && !KeyBindings.IsPadButton(k)).ToArray();
+
     protected override void OnUpdate()
     {
+        if (captureKey is { } capture)
+        {
+            ShowRing(null);
+            foreach (var k in s_keyboard)
+                if (Input.GetKeyDown(k))
+                {
+                    capture(k);
+                    break;
+                }
+            // The pad's B gives up waiting, as Escape does.
+            if (captureKey is not null && Input.GetKeyDown(Key.PadB)) capture(Key.Escape);
+            _waitForRelease = true;
+            return;
+        }
         // A full-screen advertisement placeholder covers the menu: the keys can only close it.
         if (AdCover() is { } adClose)
         {
@@ -161,6 +185,12 @@ public sealed class MenuNavigator : GameBehaviour
         FollowMouse(targets);
         var dir = Direction();
         bool moved = false;
+        // The key just taken for steering, still held, does not move the focus.
+        if (_waitForRelease)
+        {
+            if (dir == Vector2.Zero) _waitForRelease = false;
+            dir = Vector2.Zero;
+        }
         if (dir != Vector2.Zero)
         {
             if (dir != _heldDirection) { _repeatIn = RepeatDelay; moved = true; }
@@ -223,14 +253,17 @@ public sealed class MenuNavigator : GameBehaviour
         return false;
     }
 
-    /// <summary>The direction asked for this frame (screen axes: x right, y down).</summary>
+    /// <summary>
+    /// The direction asked for this frame (screen axes: x right, y down): both players' steering
+    /// keys (W A S D and the arrows unless changed), the arrows that steer no one, the pad's cross.
+    /// </summary>
     private static Vector2 Direction()
     {
         int x = 0, y = 0;
-        if (Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetKey(Key.PadLeft)) x -= 1;
-        if (Input.GetKey(Key.Right) || Input.GetKey(Key.D) || Input.GetKey(Key.PadRight)) x += 1;
-        if (Input.GetKey(Key.Up) || Input.GetKey(Key.W) || Input.GetKey(Key.PadUp)) y -= 1;
-        if (Input.GetKey(Key.Down) || Input.GetKey(Key.S) || Input.GetKey(Key.PadDown)) y += 1;
+        if (Held(StickDirection.Left) || Input.GetKey(Key.PadLeft)) x -= 1;
+        if (Held(StickDirection.Right) || Input.GetKey(Key.PadRight)) x += 1;
+        if (Held(StickDirection.Up) || Input.GetKey(Key.PadUp)) y -= 1;
+        if (Held(StickDirection.Down) || Input.GetKey(Key.PadDown)) y += 1;
         var stick = Engine.Current.InputSystem.Current.gamepadSticks[0];
         if (x == 0 && y == 0 && stick.Length() > 0.5f)
         {
@@ -240,6 +273,16 @@ public sealed class MenuNavigator : GameBehaviour
         // One axis at a time: a diagonal moves along the one pressed more recently is not known, so across wins.
         if (x != 0) y = 0;
         return new Vector2(x, y);
+    }
+
+    private static bool Held(StickDirection direction)
+    {
+        var input = Engine.Current.InputSystem;
+        for (int p = 0; p < 2; p++)
+            if (input.GetKey(input.StickKeysOf(p)[direction])) return true;
+        // An arrow key a player took for another way moves that way only.
+        var arrow = StickKeys.PlayerTwo[direction];
+        return input.GetKey(arrow) && input.StickKeysOf(0).DirectionOf(arrow) is null && input.StickKeysOf(1).DirectionOf(arrow) is null;
     }
 
     private void FollowMouse(List<Behaviour> targets)

@@ -56,8 +56,8 @@ public static class MenuPanels
         var (options, optBox) = MenuLook.Popup(canvas, "GUIOptions", 900, 560, DepthPopup, nav, menu.click_Back_Options);
         optBox.GetComponent<UIRect>()!.anchoredPosition = new Vector2(0, 14);
         Ui.Text(optBox, "Title", "OPTIONS", Ui.Top(0, 14, 800, 66), 56, Ui.Ink);
-        float y = 86;
-        const float Row = 66;
+        float y = 82;
+        const float Row = 64;
         foreach (var (music, caption) in new[] { (true, "MUSIC"), (false, "SOUNDS") })
         {
             Ui.Text(optBox, "Label" + caption, caption, Ui.TopLeft(70, y, 330, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
@@ -78,13 +78,21 @@ public static class MenuPanels
         y += Row;
         Ui.Text(optBox, "LabelFullscreen", "FULL SCREEN (F11)", Ui.TopLeft(70, y, 380, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
         FullscreenRow(optBox, Ui.TopRight(70, y, 200, 58));
-        Ui.Button(optBox, "BtnBack", "BACK", Ui.Bottom(0, 20, 260, 68), menu.click_Back_Options, Ui.Secondary, 34, Color.White);
+        var keys = KeysPanel.Build(canvas, nav, options);
+        Ui.Button(optBox, "BtnKeys", "KEYS", Ui.Bottom(-150, 20, 260, 68), () =>
+        {
+            options.SetActive(false);
+            keys.SetActive(true);
+        }, Ui.Cool, 34, Color.White);
+        Ui.Button(optBox, "BtnBack", "BACK", Ui.Bottom(150, 20, 260, 68), menu.click_Back_Options, Ui.Secondary, 34, Color.White);
         menu.GUIOptions = options;
+        menu.GUIKeys = keys;
 
         // ---------- two players ----------
         var (versus, vsBox) = MenuLook.Popup(canvas, "GUIVersus", 760, 470, DepthPopup, nav, multiplayer.back_versus);
         Ui.Text(vsBox, "Title", "TWO PLAYERS", Ui.Top(0, 26, 700, 70), 58, Ui.Ink);
-        Ui.Text(vsBox, "Hint", "One keyboard or two pads: W A S D and the arrow keys.", Ui.Top(0, 100, 700, 36), 26, Ui.Muted);
+        var vsHint = Ui.Text(vsBox, "Hint", "", Ui.Top(0, 100, 720, 36), 26, Ui.Muted);
+        ControlHint.On(vsHint, () => $"Player 1: {SteersWith(0)}  ·  Player 2: {SteersWith(1)}");
         MenuLook.Big(vsBox, "BtnVersus", "VERSUS", Ui.Top(0, 150, 460, 84), multiplayer.click_classic, Ui.Cool);
         MenuLook.Big(vsBox, "BtnBoxer", "BOXER MATCH", Ui.Top(0, 250, 460, 84), multiplayer.click_Boxer, Ui.Bad);
         Ui.Button(vsBox, "BtnBack", "BACK", Ui.Bottom(0, 30, 240, 70), multiplayer.back_versus, Ui.Secondary, 34, Color.White);
@@ -118,6 +126,9 @@ public static class MenuPanels
 
         foreach (var go in new[] { one, options, versus, block, exit, noLife, soon }) go.SetActive(false);
     }
+
+    /// <summary>What a player steers with in a two-player match: their gamepad, or their keys.</summary>
+    private static string SteersWith(int player) => ControlNames.HasPad(player) ? $"gamepad {player + 1}" : ControlNames.SteerKeys(player);
 
     /// <summary>A small popup over everything, closed by its own button or the back key.</summary>
     public static (GameObject root, GameObject box) Notice(GameObject canvas, string name, MenuNavigator nav)

@@ -15,6 +15,9 @@ public sealed class StartManager : GameBehaviour
     public GameObject? GUIComingSoon;
     public GameObject? GUIExit;
     public GameObject? GUIOptions;
+
+    /// <summary>The options' keys panel.</summary>
+    public GameObject? GUIKeys;
     public GameObject? GUIBoosters;
     public GameObject? FreeCoinsPopup;
     public GameObject? ChooseStore;
@@ -46,7 +49,7 @@ public sealed class StartManager : GameBehaviour
     {
         // The catalogue is published before anything reads it (the level list may open first).
         OptionalController<ModeSelection>()?.SetUp();
-        Hide(GUIBoosters, GUIComingSoon, GUIContinue, GUIExit, GUIOptions, FreeCoinsPopup, ChooseStore);
+        Hide(GUIBoosters, GUIComingSoon, GUIContinue, GUIExit, GUIOptions, GUIKeys, FreeCoinsPopup, ChooseStore);
         if (loadLevel)
         {
             var mode = Session.Selection.Mode;
@@ -233,6 +236,7 @@ public sealed class StartManager : GameBehaviour
     public string OpenPanel =>
         Active(GUIExit) ? nameof(GUIExit)
         : Active(GUIComingSoon) ? nameof(GUIComingSoon)
+        : Active(GUIKeys) ? nameof(GUIKeys)
         : Active(GUIOptions) ? nameof(GUIOptions)
         : Active(GUISelect) ? nameof(GUISelect)
         : Active(GUISelectMode) ? nameof(GUISelectMode)

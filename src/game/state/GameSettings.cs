@@ -49,6 +49,9 @@ public sealed class GameSettings(PrefsStore store)
     /// <summary>The game speed as the options keep it: to one decimal place, halves to the even neighbour.</summary>
     public static float RoundSpeed(float value) => (float)Math.Round((double)(decimal)value, 1, MidpointRounding.ToEven);
 
+    /// <summary>The keys that steer each player's fighter (kept; W A S D and the arrow keys until changed).</summary>
+    public KeyBindings Keys { get; } = new(store);
+
     // Keys of the settings a desktop adds (new keys: the old ones keep their meaning).
     public const string MusicVolumeKey = "MUSIC_VOLUME";
     public const string SoundVolumeKey = "SOUND_VOLUME";
