@@ -5,8 +5,9 @@ mode=$1
 cd "$(dirname "$0")/.."
 out=${OUT:-/tmp/ragbrawl-walk-$mode}; rm -rf "$out"; mkdir -p "$out/shots"
 data=$out/data; mkdir -p "$data"
-pad=$out/pad; : > "$pad"
-export RAGBRAWL_VIRTUAL_PAD=$pad
+pad=$out/pad
+# Only the pad walk has a (virtual) pad plugged in: the prompts name the keys in the others.
+if [ "$mode" = pad ]; then : > "$pad"; export RAGBRAWL_VIRTUAL_PAD=$pad; fi
 n=0
 shot() { n=$((n+1)); import -window root "$out/shots/$(printf %02d $n)-$1.png"; }
 key() { xdotool key --clearmodifiers "$1"; sleep "${2:-0.6}"; }
