@@ -58,7 +58,7 @@ public static class MetaPanels
         }
         reward.Window = daily;
         Ui.Button(dailyBox, "BtnClose", "LATER", Ui.Bottom(-140, 26, 240, 70), reward.Close, Ui.Secondary, 32, Color.White);
-        Ui.Button(dailyBox, "BtnRate", "RATE THE GAME", Ui.Bottom(140, 26, 260, 70), reward.RateApp, Ui.Accent, 30, Color.White);
+        Ui.Button(dailyBox, "BtnRate", "RATE THE GAME", Ui.Bottom(140, 26, 260, 70), reward.RateApp, Ui.Accent, 30);
 
         // ---------- lives refill popup ----------
         var (lifePopup, lifeBox) = MenuLook.Popup(canvas, "LifePopup", 760, 470, MenuPanels.DepthPopup, nav, () => { });
@@ -172,7 +172,7 @@ public static class MetaPanels
         var noCoinsMsg = noCoins.AddComponent<NotEnoughCoinsNotice>();
         Ui.Text(noCoinsBox, "Title", "NOT ENOUGH COINS", Ui.Top(0, 30, 640, 66), 52, Ui.Bad);
         MenuLook.Big(noCoinsBox, "BtnWatchAd", $"WATCH A VIDEO: +{noCoinsMsg.RewardedCoins}", Ui.Top(0, 112, 520, 76), noCoinsMsg.WatchAd, Ui.Cool, 34);
-        Ui.Button(noCoinsBox, "BtnCoinStore", "COIN STORE", Ui.Bottom(-130, 30, 240, 70), storePanel.OpenCoinStore, Ui.Accent, 32, Color.White);
+        Ui.Button(noCoinsBox, "BtnCoinStore", "COIN STORE", Ui.Bottom(-130, 30, 240, 70), storePanel.OpenCoinStore, Ui.Accent, 32);
         Ui.Button(noCoinsBox, "BtnClose", "CLOSE", Ui.Bottom(130, 30, 240, 70), storePanel.CloseNoCoinsMsg, Ui.Secondary, 32, Color.White);
         storePanel.NoCoinsMsg = noCoins;
 
