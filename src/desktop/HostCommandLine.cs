@@ -63,7 +63,7 @@ public static class HostCommandLine
 
         var checkLevels = new Option<string>("--check-levels")
         {
-            Description = "Play every level (or one MODE's) headless with the autopilot over --runs seeds and write the table (--table FILE, else printed).",
+            Description = "Play every level (or those of the MODEs or levels named, comma-separated: Cowboy,Classic_5) headless with the scripted players over --runs seeds and write the table (--table FILE, else printed).",
             HelpName = "MODE",
             Arity = ArgumentArity.ZeroOrOne,
         };

@@ -22,11 +22,18 @@ public static class LevelCheckRunner
 
     public static int Run(HostOptions options, string commandLine, TextWriter output, TextWriter error)
     {
-        string? mode = string.IsNullOrEmpty(options.CheckLevels) || options.CheckLevels == "all" ? null : options.CheckLevels;
-        if (mode is not null && !ModeCatalog.IsMode(mode))
+        // Modes ("Cowboy") or single levels ("Cowboy_7"), comma-separated; nothing or "all" for every mode.
+        var wanted = string.IsNullOrEmpty(options.CheckLevels) || options.CheckLevels == "all"
+            ? null
+            : options.CheckLevels.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var item in wanted ?? [])
         {
-            error.WriteLine($"--check-levels: there is no mode \"{mode}\" (modes: {string.Join(", ", ModeCatalog.Keys)}).");
-            return ExitCodes.Usage;
+            string mode = item.Contains('_') ? item[..item.LastIndexOf('_')] : item;
+            if (!ModeCatalog.IsMode(mode))
+            {
+                error.WriteLine($"--check-levels: there is no mode \"{mode}\" (modes: {string.Join(", ", ModeCatalog.Keys)}).");
+                return ExitCodes.Usage;
+            }
         }
         int runs = options.Runs ?? DefaultRuns;
         int jobs = options.Jobs ?? DefaultJobs;
@@ -39,11 +46,12 @@ public static class LevelCheckRunner
         GameSetup.Configure(engine);
         var content = GameContent.Of(engine);
         foreach (var e in content.Errors) error.WriteLine(e);
-        var levels = LevelCheck.Levels(content, mode);
+        var levels = LevelCheck.Levels(content, null)
+            .Where(l => wanted is null || wanted.Contains(l.mode) || wanted.Contains(l.sceneName)).ToList();
         engine.Shutdown();
         if (levels.Count == 0)
         {
-            error.WriteLine(mode is null ? "--check-levels: no level loaded." : $"--check-levels: mode \"{mode}\" has no level that loads.");
+            error.WriteLine(wanted is null ? "--check-levels: no level loaded." : $"--check-levels: \"{options.CheckLevels}\" has no level that loads.");
             return ExitCodes.Failed;
         }
 

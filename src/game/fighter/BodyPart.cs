@@ -93,6 +93,7 @@ public sealed class BodyPart : GameBehaviour
     private double _lungeReadyAt = double.NegativeInfinity;
     private double _retreatReadyAt = double.NegativeInfinity;
     private SpriteRenderer[] _sprites = [];
+    private StepMotion _stepMotion;
     private bool _boxer;
     private bool _started;
     private readonly Dictionary<string, string> _texts = new(4, StringComparer.Ordinal);
@@ -180,6 +181,11 @@ public sealed class BodyPart : GameBehaviour
     }
 
     protected override void OnStart() => ApplyColours();
+
+    protected override void OnPhysicsStep() => _stepMotion.Take(Body);
+
+    /// <summary>How the part was moving at <paramref name="p"/> as the last physics step began.</summary>
+    public Vector2 VelocityBeforeStep(Vector2 p) => _stepMotion.At(p);
 
     /// <summary>Paints the part in its rest colour; runs once until <see cref="AllowColoursAgain"/>.</summary>
     public void ApplyColours()
@@ -321,7 +327,7 @@ public sealed class BodyPart : GameBehaviour
     /// <summary>An attacking limb lunges at an opponent's sensor zone that comes within reach.</summary>
     internal void TryLunge(GameObject zone)
     {
-        if (!AutoAttack || CanBeHit || IsBlocked || Lunged || !zone.CompareTag(LungeTag)) return;
+        if (!AutoAttack || CanBeHit || IsBlocked || Lunged || !zone.CompareTag(LungeTag) || Setup is { lungesArmed: false }) return;
         var target = zone.GetComponentInParent<BodyPart>();
         if (target is null || target.IsBlocked) return;
         if (_boxer && !target.CanBeHit) return;

@@ -53,9 +53,29 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
 
         var sa = Describe(a, partA);
         var sb = Describe(b, partB);
-        var verdict = HitRules.JudgePair(sa, sb, p, _match.Rules.Boxer, _match.StrengthBoost);
+        // How fast each side moved into the other: along the normal from A to B, and back.
+        var n = pair.IsTrigger ? MathUtil.NormalizedOrZero(sb.Position - sa.Position) : pair.Normal;
+        sa.StrikeSpeed = Vector2.Dot(VelocityBeforeStep(a, partA, p), n);
+        sb.StrikeSpeed = Vector2.Dot(VelocityBeforeStep(b, partB, p), -n);
+        var verdict = HitRules.JudgePair(sa, sb, p, _match.Rules.Boxer, _match.StrengthBoost, BlowSpeed);
+        if (s_trace && (verdict.A.Damage > 0 || verdict.B.Damage > 0 || verdict.A.OtherDamage > 0 || verdict.B.OtherDamage > 0))
+            Console.Error.WriteLine(FormattableString.Invariant($"HIT t={Time.timeDouble:0.00} A={a.name}/{(partA?.IsPlayer == true ? "P" : "E")} sA={sa.StrikeSpeed:0.0} B={b.name}/{(partB?.IsPlayer == true ? "P" : "E")} sB={sb.StrikeSpeed:0.0} dA={verdict.A.Damage} {verdict.A.Rule} dB={verdict.B.Damage} {verdict.B.Rule} phase={Phase(partA)}/{Phase(partB)}"));
         if (partA is not null) Apply(partA, verdict.A, partB, b, p);
         if (partB is not null) Apply(partB, verdict.B, partA, a, p);
+    }
+
+    private static readonly bool s_trace = Environment.GetEnvironmentVariable("RAGBRAWL_TRACE") == "1";
+
+    private static string Phase(BodyPart? p) => p?.Motor?.steering is { } s ? s.Phase.ToString() : "-";
+
+    /// <summary>How fast a limb, a head or a weapon must move into what it meets for a blow (units per second).</summary>
+    public static float BlowSpeed => DevTweaks.Get("BlowSpeed", 0f);
+
+    private static Vector2 VelocityBeforeStep(GameObject go, BodyPart? part, Vector2 p)
+    {
+        if (part is not null) return part.VelocityBeforeStep(p);
+        if ((go.GetComponent<MeleeWeapon>() ?? go.GetComponentInParent<MeleeWeapon>()) is { } weapon) return weapon.VelocityBeforeStep(p);
+        return Vector2.Zero;
     }
 
     /// <summary>The object a collider stands for: its body's object, or its own when it has no body.</summary>
@@ -78,7 +98,8 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Excluded = part.OutOfRules;
             s.Enabled = part.isActiveAndEnabled && part.Setup is not null;
             s.Blocked = part.IsBlocked;
-            s.Shielded = part.IsShielded;
+            // A fighter in the middle of its strike is not hurt (it still pushes and is pushed).
+            s.Shielded = part.IsShielded || part.Setup is { armoured: true };
             s.DeathPushed = part.DeathPushed;
             s.Layer = go.layer;
             var motor = part.Motor;
