@@ -35,7 +35,8 @@ keys)
   key Return 7; shot result
   key Right 0.4; key Right 0.4; key Right 0.4; shot result-menu-focused
   key Return 3; shot back-at-menu
-  key Return 1.2; key Return 1.2; key Return 1.2; shot boxer-levels-after
+  # The daily reward, still unclaimed, comes up again with the menu: later, once more.
+  key Escape; key Return 1.2; key Return 1.2; key Return 1.2; shot boxer-levels-after
   ;;
 mouse)
   click 504 538; shot main-menu          # the daily reward's LATER
@@ -50,6 +51,7 @@ mouse)
   click 1214 111 1; shot paused-again
   click 860 448 7; shot result           # KILL ALL, then the win
   click 925 572 3; shot back-at-menu     # the result panel's MENU
+  click 504 538; click 640 302 1.2; click 640 215 1.2; click 205 300 1.2; shot boxer-levels-after  # LATER, then to the Boxer levels
   ;;
 pad)
   press b; shot main-menu
@@ -66,13 +68,13 @@ pad)
   press a 7; shot result
   press right 0.4; press right 0.4; press right 0.4; shot result-menu-focused
   press a 3; shot back-at-menu
-  press a 1.2; press a 1.2; press a 1.2; shot boxer-levels-after
+  press b; press a 1.2; press a 1.2; press a 1.2; shot boxer-levels-after
   ;;
 esac
 kill -TERM $game; wait $game
 python3 - "$data/prefs.json" <<'PY'
-import json,sys
-p=json.load(open(sys.argv[1]))
-d=p.get("ints",p) if isinstance(p,dict) else p
-print({k:v for k,v in (d.items() if isinstance(d,dict) else []) if k in ("Boxer1","Boxer2","COIN","Lifes","BOOSTER_KILL")} or str(p)[:400])
+import json, sys
+# The saved values that tell how the walk went: the stars of Boxer 1 (1 to 3), Boxer 2 opened (4), the coins, lives and kill boosters.
+values = json.load(open(sys.argv[1])).get("values", {})
+print({k: next(iter(v.values())) for k, v in values.items() if k in ("Boxer1", "Boxer2", "COIN", "Lifes", "BOOSTER_KILL")})
 PY
