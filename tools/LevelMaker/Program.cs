@@ -438,6 +438,11 @@ namespace Ragbrawl.LevelMaker
                 for (int i = 0; i < n; i++)
                 {
                     float x = n == 1 ? (float)rng.NextDouble() * 6 - 2 : Lerp(-half * 0.4f, half * 0.5f, i / (float)(n - 1));
+                    // Not in a platform nor over a fighter at the start: in the open between them.
+                    bool blocked(float x) => grounds.Any(g => !g.ceiling && g.top > floorTop + 1 && x > g.left - 3 && x < g.right + 3)
+                        || taken.Any(f => Math.Abs(f - x) < 3f);
+                    for (int tries = 0; tries < 12 && blocked(x); tries++) x = Lerp(-half * 0.8f, half * 0.8f, (float)rng.NextDouble());
+                    if (blocked(x)) continue;
                     // Spinning at head height: a fighter thrown up, or standing tall, meets it.
                     hazards.Add(new JsonObject { ["template"] = "Hazard/SawBlade", ["x"] = R(x), ["y"] = R(floorTop + 6.6f + (float)rng.NextDouble() * 0.6f) });
                 }

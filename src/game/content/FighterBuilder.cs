@@ -59,6 +59,14 @@ public static class FighterBuilder
         bool human = style.Control != FighterControl.Computer;
         setup.autoAttack = DevTweaks.Get(human ? "PlayerAutoAttack" : "EnemyAutoAttack", style.AutoAttack);
         setup.ratioAttack = DevTweaks.Get(human ? "PlayerRatioAttack" : "EnemyRatioAttack", style.RatioAttack);
+        if (human && DevTweaks.Get("PushLunge", false))
+        {
+            // A person's fighter lunges when the stick is pushed afresh, not by itself.
+            setup.autoAttack = true;
+            setup.lungesArmed = false;
+            setup.ratioAttack = 100f;
+            movement.pushLunges = true;
+        }
 
         var health = root.AddComponent<FighterHealth>();
         health.health = style.Health;

@@ -72,6 +72,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
     public static BlowSpeeds BlowSpeed { get; } = new(DevTweaks.Get("BlowSpeed", 0f), DevTweaks.Get("EnemyBlowSpeed", DevTweaks.Get("BlowSpeed", 0f)));
     private static readonly bool s_swingOnly = DevTweaks.Get("SwingOnly", false);
     private static readonly bool s_strikeOnly = DevTweaks.Get("StrikeOnly", false);
+    private static readonly bool s_lungeOnly = DevTweaks.Get("LungeOnly", false);
 
     // With swings only, the player's limbs strike by how fast they move against the fighter, not with it.
     private static Vector2 Carried(BodyPart? part)
@@ -99,7 +100,8 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.CanBeHit = part.CanBeHit;
             s.IsHead = part.CompareTag("HEAD");
             s.IsLegTagged = part.CompareTag("LEG");
-            s.IsPlayerAttack = part.CompareTag("PlayerAttack");
+            s.IsPlayerAttack = part.CompareTag("PlayerAttack")
+                && !(s_lungeOnly && part.Motor is { pushLunges: true, Lunging: false });
             // An opponent with an attack rhythm strikes only in its strike: between strikes its limbs push but do not hurt.
             s.IsEnemyAttack = part.CompareTag("EnemyAttack")
                 && !(s_strikeOnly && part.Motor?.steering is { attackRhythm: true } st && st.Phase != EnemySteering.AttackPhase.Strike);
@@ -123,6 +125,16 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         if (Bullet.Flying(go) is not null)
         {
             s.Kind = PartyKind.Bullet;
+            s.Word = WordOf(go);
+        }
+        else if (go.CompareTag("SPIKES") && go.GetComponentInParent<MeleeWeapon>() is { used: true } bladed)
+        {
+            // The blade of a weapon in a hand (an axe's) strikes as that weapon: swung, and never
+            // at the side holding it. Lying about, it is a hazard like any spikes.
+            s.Kind = PartyKind.Weapon;
+            s.Held = true;
+            s.WeaponBlocked = bladed.blocked;
+            s.OfPlayer = bladed.ofPlayer;
             s.Word = WordOf(go);
         }
         else if (go.CompareTag("SPIKES"))

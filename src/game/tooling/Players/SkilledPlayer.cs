@@ -10,7 +10,7 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class SkilledPlayer(Random random) : IStickPlayer
 {
-    private enum Plan { Approach, Engage, BackOff, Dodge, Hop, Fetch, Stand }
+    private enum Plan { Approach, Release, Engage, BackOff, Dodge, Hop, Fetch, Stand }
 
     public SkilledStyle Style { get; init; } = SkilledStyle.Current;
 
@@ -59,15 +59,13 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
         }
 
         // An opponent recovering from its strike is open: in at it.
-        if (target.Attack == EnemySteering.AttackPhase.Recover && dist <= s.EngageRange + s.PunishReach && _plan != Plan.Engage)
-        {
-            _side = to.X >= 0 ? 1 : -1;
-            Begin(Plan.Engage, now, s.EngageSeconds);
-        }
+        if (target.Attack == EnemySteering.AttackPhase.Recover && dist <= s.EngageRange + s.PunishReach && _plan is not (Plan.Engage or Plan.Release))
+            StartStrike(to, now);
 
         if (now >= _planUntil && _plan is not (Plan.Approach or Plan.Fetch))
         {
-            if (_plan == Plan.Engage && s.BackOffSeconds > 0) Begin(Plan.BackOff, now, s.BackOffSeconds * (0.8 + 0.4 * random.NextDouble()));
+            if (_plan == Plan.Release) Begin(Plan.Engage, now, s.EngageSeconds);
+            else if (_plan == Plan.Engage && s.BackOffSeconds > 0) Begin(Plan.BackOff, now, s.BackOffSeconds * (0.8 + 0.4 * random.NextDouble()));
             else _plan = Plan.Approach;
         }
 
@@ -98,8 +96,10 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
                 return Direction(to.X >= 0 ? s.HopAngle : 180 - s.HopAngle);
             case Plan.Dodge:
                 return MathUtil.NormalizedOrZero(-toward + new Vector2(0, s.DodgeLift));
+            case Plan.Release:
+                return Vector2.Zero;
             case Plan.Engage:
-                return Direction(_side > 0 ? s.EngageRight : s.EngageLeft);
+                return Rotate(toward, _side > 0 ? s.EngageRight : s.EngageLeft);
             case Plan.BackOff:
                 return Direction(_side > 0 ? s.BackRight : s.BackLeft) * s.BackPush;
             case Plan.Stand:
@@ -117,9 +117,8 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
 
         if (dist <= s.EngageRange)
         {
-            _side = to.X >= 0 ? 1 : -1;
-            Begin(Plan.Engage, now, s.EngageSeconds);
-            return Direction(_side > 0 ? s.EngageRight : s.EngageLeft);
+            StartStrike(to, now);
+            return Vector2.Zero;
         }
 
         // On its back, with room to spare: let go of the stick and stand up.
@@ -131,6 +130,13 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
 
         var aim = MathUtil.NormalizedOrZero(target.Centre + new Vector2(0, s.AimLift) - me.Centre);
         return Rotate(aim, to.X >= 0 ? s.ApproachRight : s.ApproachLeft);
+    }
+
+    // A strike is the stick let go for a moment and pushed afresh at the enemy: the fighter lunges.
+    private void StartStrike(Vector2 to, double now)
+    {
+        _side = to.X >= 0 ? 1 : -1;
+        Begin(Plan.Release, now, Style.ReleaseSeconds);
     }
 
     private void Begin(Plan plan, double now, double seconds)
@@ -174,9 +180,11 @@ public sealed record SkilledStyle
     /// <summary>Within this distance it engages.</summary>
     public float EngageRange { get; set; } = 4.5f;
     public double EngageSeconds { get; set; } = 0.5;
-    /// <summary>The stick while engaging an enemy on its right, and on its left.</summary>
-    public float EngageRight { get; set; } = 60f;
-    public float EngageLeft { get; set; } = -120f;
+    /// <summary>How long it lets go of the stick before pushing it afresh at the enemy.</summary>
+    public double ReleaseSeconds { get; set; } = 0.12;
+    /// <summary>The push of a strike: the line to an enemy on its right (and on its left) turned by this much.</summary>
+    public float EngageRight { get; set; } = 0f;
+    public float EngageLeft { get; set; } = 0f;
     public double BackOffSeconds { get; set; } = 0.5;
     /// <summary>The stick while backing off an enemy on its right, and on its left.</summary>
     public float BackRight { get; set; } = 150f;
