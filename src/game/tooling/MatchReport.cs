@@ -42,7 +42,8 @@ public static class MatchReport
     /// <summary>Real seconds the run may spend in frozen phases (intro, countdown, result) on top of the game time.</summary>
     public const float FrozenAllowance = 30f;
 
-    public static MatchReportResult Run(Engine engine, string sceneName, float maxGameSeconds, bool autoplay, string? reportPath = null, int? seed = null)
+    /// <exception cref="OperationCanceledException"><paramref name="stop"/> was cancelled (a quit signal): the match stops after the frame.</exception>
+    public static MatchReportResult Run(Engine engine, string sceneName, float maxGameSeconds, bool autoplay, string? reportPath = null, int? seed = null, CancellationToken stop = default)
     {
         engine.MakeCurrent();
         if (seed is { } s) engine.Services.Random = new SeededRandom(s);
@@ -65,6 +66,7 @@ public static class MatchReport
         string result = "none";
         while (true)
         {
+            stop.ThrowIfCancellationRequested();
             frameWatch.Restart();
             engine.RunFrame(Frame);
             frameWatch.Stop();
