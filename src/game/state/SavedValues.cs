@@ -80,8 +80,7 @@ public static class SavedValues
         {
             if (!s_rules.TryGetValue(key, out var rule)) continue;
             if (store.KindOf(key) != rule.Kind && !ReadByMeaning(store, key, rule.Kind)) continue;
-            if (rule.Kind == PrefKind.Int) HoldInt(store, key, rule);
-            else if (rule.Kind == PrefKind.Float) HoldFloat(store, key, rule);
+            if (rule.Kind != PrefKind.Text) Hold(store, key, rule);
         }
         NoVisitAfter(store, today);
     }
@@ -140,30 +139,21 @@ public static class SavedValues
         _ => "a text",
     };
 
-    private static void HoldInt(PrefsStore store, string key, Rule rule)
+    private static void Hold(PrefsStore store, string key, Rule rule)
     {
-        int value = store.GetInt(key);
-        int held = rule == Rule.Level && value > 4 ? 3 : (int)Math.Clamp(value, rule.Min, rule.Max);
-        if (held == value) return;
-        store.SetInt(key, held);
-        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Saved \"{key}\" is {value}, outside {Range(rule)}; it is read as {held}."));
-    }
-
-    private static void HoldFloat(PrefsStore store, string key, Rule rule)
-    {
+        bool whole = rule.Kind == PrefKind.Int;
+        double value = whole ? (double)store.GetInt(key) : store.GetFloat(key, float.NaN);
         // A value that is no number is left to its readers, which take their defaults.
-        float value = store.GetFloat(key, float.NaN);
-        if (float.IsNaN(value) || float.IsInfinity(value)) return;
-        float held = (float)Math.Clamp(value, rule.Min, rule.Max);
+        if (!double.IsFinite(value)) return;
+        double held = rule == Rule.Level && value > 4 ? 3 : Math.Clamp(value, rule.Min, rule.Max);
         if (held == value) return;
-        store.SetFloat(key, held);
-        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Saved \"{key}\" is {value}, outside {Range(rule)}; it is read as {held}."));
+        if (whole) store.SetInt(key, (int)held);
+        else store.SetFloat(key, (float)held);
+        var c = CultureInfo.InvariantCulture;
+        string bound = value < rule.Min ? $"below {rule.Min.ToString(c)}" : $"above {rule.Max.ToString(c)}";
+        string shown = whole ? value.ToString(c) : ((float)value).ToString(c);
+        Log.Warning($"Saved \"{key}\" is {shown}, {bound}; it is read as {held.ToString(c)}.");
     }
-
-    private static string Range(Rule rule)
-        => rule.Max >= int.MaxValue
-            ? string.Create(CultureInfo.InvariantCulture, $"{rule.Min} or more")
-            : string.Create(CultureInfo.InvariantCulture, $"{rule.Min} to {rule.Max}");
 
     /// <summary>
     /// How far after today a last visit may lie: a clock set back by a few days moves nothing and
