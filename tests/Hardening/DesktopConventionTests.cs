@@ -67,6 +67,17 @@ public sealed class DesktopConventionTests : IDisposable
         return seen;
     }
 
+    /// <summary>Ends a game this test started (with its workers), should a failed check leave it running.</summary>
+    private static Ender Ends(Process game) => new(game);
+
+    private sealed class Ender(Process game) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
     /// <summary>The processes of a process group (a check's parent and its workers).</summary>
     private static List<int> Group(int group)
         => Directory.GetDirectories("/proc").Select(Path.GetFileName).Where(n => int.TryParse(n, out _)).Select(int.Parse!)
@@ -97,6 +108,7 @@ public sealed class DesktopConventionTests : IDisposable
             i.ArgumentList.Insert(0, i.FileName);
             i.FileName = "setsid";
         });
+        using var ends = Ends(check);
         var seen = Collect(check);
         WaitFor(seen, "Checking 20 level(s)", check);
         Thread.Sleep(1500);
@@ -122,6 +134,7 @@ public sealed class DesktopConventionTests : IDisposable
         // Without the autopilot the match waits on its briefing for the whole run, as long as it is allowed.
         var report = Path.Combine(_dir, "report.json");
         using var game = Start(["--headless", "--scene", "Classic_1", "--seconds", "1000000", "--report", report, "--data-dir", _dir]);
+        using var ends = Ends(game);
         var seen = Collect(game);
         var log = Path.Combine(_dir, DataPaths.LogFileName);
         var waited = Stopwatch.StartNew();
