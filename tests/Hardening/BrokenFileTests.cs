@@ -105,4 +105,38 @@ public sealed class BrokenFileTests : CorpusKit
         Assert.Equal(file == "prefs.json.tmp" ? 10 : 777, saved.GetInt(PrefKeys.COIN));
         if (expected.Contains("moved to")) Assert.NotEmpty(Directory.GetFileSystemEntries(DataDir, file + ".damaged-*"));
     }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("/dev/zero")]
+    public void A_screenshot_to_check_that_is_a_pipe_or_a_device_is_refused_at_once(string thing)
+    {
+        var shot = Path.Combine(Root, "Screenshot1.png");
+        PutInTheWay(shot, thing);
+
+        var run = RunProcess(["--verify-screenshot", shot]);
+
+        Assert.True(run is not null, $"the check of {thing} hung");
+        Assert.Equal(ExitCodes.Failed, run.Value.code);
+        Assert.Contains($"{shot}: not a screenshot file (it is empty, or not a regular file (a pipe or a device)).", run.Value.error);
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("/dev/zero")]
+    public void A_picture_that_is_a_pipe_or_a_device_is_drawn_as_a_placeholder_without_being_opened(string thing)
+    {
+        WriteContent();
+        Directory.CreateDirectory(Path.Combine(ContentDir, "sprites"));
+        PutInTheWay(Path.Combine(ContentDir, "sprites", "lock.png"), thing);
+        Log.OpenFile(Path.Combine(DataDir, DataPaths.LogFileName));
+
+        // Opened, a pipe would wait for a writer for ever: the time limit tells a hang from a refusal.
+        using var textures = new TextureCache();
+        var get = Task.Run(() => textures.Get("sprites/lock.png"));
+
+        Assert.True(get.Wait(TimeSpan.FromSeconds(10)), $"the picture as {thing} was opened");
+        Assert.Null(get.Result);
+        Assert.True(Log.Contains("Image \"sprites/lock.png\" is not read (it is empty, or not a regular file (a pipe or a device)); a placeholder is drawn."));
+    }
 }
