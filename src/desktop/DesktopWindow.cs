@@ -35,7 +35,8 @@ internal sealed class DesktopWindow : IHostFrontend
         // The text atlases are rasterised meanwhile, on the processor.
         FontSet.Prepare();
         var flags = ConfigFlags.ResizableWindow;
-        if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
+        // A frame rate asked for on the command line is kept by the frame cap, not the display.
+        if (!options.NoVsync && options.Fps is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // raylib has an F12 capture of its own that writes into the folder that was current
         // when the window opened. Open it from a private scratch folder, so that F12 gives only
@@ -102,7 +103,7 @@ internal sealed class DesktopWindow : IHostFrontend
         // window layer's functions reads the library's symbol table, which the first picture
         // does not wait for.
         if (_framesBegun < 2 && ++_framesBegun == 2) ClickHook.Install();
-        int target = _options.NoVsync ? 0 : Math.Max(0, Time.targetFrameRate);
+        int target = _options.Fps ?? (_options.NoVsync ? 0 : Math.Max(0, Time.targetFrameRate));
         if (target != _appliedFrameRate)
         {
             Raylib.SetTargetFPS(target);
