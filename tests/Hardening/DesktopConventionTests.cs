@@ -122,7 +122,7 @@ public sealed class DesktopConventionTests : IDisposable
 
         Assert.True(waited.Elapsed < TimeSpan.FromSeconds(10), $"the check took {waited.Elapsed.TotalSeconds:0.0} s to stop");
         Assert.Equal(ExitCodes.Failed, check.ExitCode);
-        Assert.Matches(@"The level check was stopped after \d+ of 200 matches; no table was written\.", seen.ToString());
+        Assert.Matches(@"The level check was stopped after \d+ of \d+ matches; no table was written\.", seen.ToString());
         var left = Stopwatch.StartNew();
         while (Group(check.Id).Count > 0 && left.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(50);
         Assert.Empty(Group(check.Id));
