@@ -112,44 +112,6 @@ public sealed class SavedValueTests : CorpusKit
         Assert.Single(Directory.GetFiles(DataDir, "prefs.json.kept-*"));
     }
 
-    /// <summary>An entry of a shape the game never writes: it alone reads as its default, the save as it was kept beside it.</summary>
-    [Theory]
-    [InlineData("Lifes", "{ \"bool\": true }", "entry \"Lifes\" has no int, float or text value")]
-    [InlineData("Lifes", "[ 4 ]", "entry \"Lifes\" is not an object")]
-    [InlineData("Lifes", "null", "entry \"Lifes\" is not an object")]
-    [InlineData("Lifes", "{ \"int\": \"4\" }", "entry \"Lifes\" has an int that is not a whole number (\"4\")")]
-    [InlineData("StoryName", "{ \"text\": 5 }", "entry \"StoryName\" has a text that is not a string (5)")]
-    public void An_entry_of_no_known_shape_costs_that_entry_only_and_the_save_as_it_was_is_kept(string key, string entry, string expected)
-    {
-        WriteSave(Save((key, entry)));
-        var before = File.ReadAllText(PrefsFile);
-
-        var (code, _, error, runner) = Run("--headless", "--scene", "Start", "--frames", "30");
-
-        Assert.True(code == ExitCodes.Ok, error);
-        var kept = Assert.Single(Directory.GetFiles(DataDir, "prefs.json.kept-*"));
-        Assert.Equal(before, File.ReadAllText(kept));
-        Assert.Empty(Directory.GetFiles(DataDir, "prefs.json.damaged-*"));
-        Assert.Contains($"Saved preferences in {PrefsFile}: {expected}; it reads as its default, and the save as it was is kept in {kept}.", LogText);
-        Assert.Equal(777, runner.Session!.Wallet.Coins);
-        var saved = new PrefsStore(PrefsFile);
-        Assert.Equal((777, 2), (saved.GetInt(PrefKeys.COIN), saved.GetInt("Boxer1")));
-    }
-
-    [Fact]
-    public void A_whole_number_written_with_a_point_or_past_the_range_is_read_by_its_meaning()
-    {
-        WriteSave(Save(("COIN", """{ "int": 5000.0 }"""), ("BESTKILL", """{ "int": 1e12 }""")));
-
-        var (code, _, error, _) = Run("--headless", "--scene", "Start", "--frames", "30");
-
-        Assert.True(code == ExitCodes.Ok, error);
-        Assert.Contains("entry \"BESTKILL\" has the int 1e12; it is read as 2147483647.", LogText);
-        var saved = new PrefsStore(PrefsFile);
-        Assert.Equal((5000, int.MaxValue, 2), (saved.GetInt(PrefKeys.COIN), saved.GetInt(PrefKeys.BESTKILL), saved.GetInt("Boxer1")));
-        Assert.Empty(Directory.GetFiles(DataDir, "prefs.json.*-*"));
-    }
-
     [Fact]
     public void A_saved_game_speed_far_past_the_slider_plays_a_match_to_its_end()
     {

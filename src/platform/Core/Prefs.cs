@@ -196,25 +196,19 @@ public sealed class PrefsStore
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
                 throw new FormatException("it has no \"values\" object");
-            // An entry the game cannot read costs that entry only: it reads as its default, and the
-            // save as it was is kept beside it, so that no progress is reset unseen.
-            var unread = new List<(string key, string problem)>();
             foreach (var p in values.EnumerateObject())
             {
-                try
+                if (p.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"entry \"{p.Name}\" is not an object");
+                if (p.Value.TryGetProperty("int", out var i)) _values[p.Name] = new Value(i.GetInt32());
+                else if (p.Value.TryGetProperty("float", out var f))
                 {
-                    _values[p.Name] = ReadEntry(p.Value, p.Name, path);
+                    float value = ReadFloat(f, p.Name);
+                    // A number too large for a float (1e999) reads as infinity; no setting can use one.
+                    if (!float.IsFinite(value)) Log.Warning($"Saved preferences in {path}: \"{p.Name}\" is not a finite number; its default is used.");
+                    _values[p.Name] = new Value(value);
                 }
-                catch (Exception ex) when (ex is FormatException or InvalidOperationException)
-                {
-                    unread.Add((p.Name, ex.Message));
-                }
-            }
-            if (unread.Count > 0)
-            {
-                var copy = KeepCopy($"{unread.Count} entr{(unread.Count == 1 ? "y" : "ies")} could not be read");
-                foreach (var (key, problem) in unread)
-                    Log.Warning($"Saved preferences in {path}: {problem}; it reads as its default" + (copy is null ? "." : $", and the save as it was is kept in {copy}."));
+                else if (p.Value.TryGetProperty("text", out var s) && s.ValueKind == JsonValueKind.String) _values[p.Name] = new Value(s.GetString()!);
+                else throw new FormatException($"entry \"{p.Name}\" has no int, float or text value");
             }
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or DecoderFallbackException)
@@ -222,43 +216,6 @@ public sealed class PrefsStore
             _values.Clear();
             MoveAside(path, ex.Message);
         }
-    }
-
-    /// <summary>One saved entry; a FormatException says what is wrong with it.</summary>
-    private static Value ReadEntry(JsonElement e, string key, string path)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw new FormatException($"entry \"{key}\" is not an object");
-        if (e.TryGetProperty("int", out var i))
-        {
-            if (i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out int n)) return new Value(n);
-            // A whole number past the range (2^40), or written with a point (5000.0): its meaning is plain.
-            if (i.ValueKind == JsonValueKind.Number && i.TryGetDouble(out double d) && double.IsFinite(d) && d == Math.Floor(d))
-            {
-                int held = d >= int.MaxValue ? int.MaxValue : d <= int.MinValue ? int.MinValue : (int)d;
-                Log.Warning($"Saved preferences in {path}: entry \"{key}\" has the int {i.GetRawText()}; it is read as {held}.");
-                return new Value(held);
-            }
-            throw new FormatException($"entry \"{key}\" has an int that is not a whole number ({Shown(i)})");
-        }
-        if (e.TryGetProperty("float", out var f))
-        {
-            float value = ReadFloat(f, key);
-            // A number too large for a float (1e999) reads as infinity; no setting can use one.
-            if (!float.IsFinite(value)) Log.Warning($"Saved preferences in {path}: \"{key}\" is not a finite number; its default is used.");
-            return new Value(value);
-        }
-        if (e.TryGetProperty("text", out var s))
-        {
-            if (s.ValueKind == JsonValueKind.String) return new Value(s.GetString()!);
-            throw new FormatException($"entry \"{key}\" has a text that is not a string ({Shown(s)})");
-        }
-        throw new FormatException($"entry \"{key}\" has no int, float or text value");
-    }
-
-    private static string Shown(JsonElement e)
-    {
-        var raw = e.GetRawText();
-        return raw.Length <= 40 ? raw : raw[..40] + "...";
     }
 
     private static float ReadFloat(JsonElement e, string key)
