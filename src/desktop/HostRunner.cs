@@ -175,6 +175,7 @@ public sealed class HostRunner
         }
         var folderLock = DataFolderLock.TryTake(DataDirectory, out var inUse);
         Log.OpenFile(new DataPaths(DataDirectory).LogFile);
+        Log.Info($"Ragbrawl {Ragbrawl.Game.GameVersion.Text} ({System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}).");
         try
         {
             int code = RunInFolder(inUse);
@@ -450,7 +451,7 @@ public sealed class HostRunner
         if (scenes.Exists(name)) return name;
         if (int.TryParse(name, out int index) && scenes.Exists(index)) return scenes.NameOf(index);
         string why = GameContent.Of(engine).WhyMissing(name) is { } reason ? " " + reason : "";
-        _err.WriteLine($"There is no scene named \"{name}\".{why} Known scenes: {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}.");
+        _err.WriteLine($"There is no scene named \"{name}\".{why} {HostCommandLine.SuggestScenes(name, scenes.Names)}");
         return null;
     }
 

@@ -14,10 +14,17 @@ public sealed class DesktopConventionTests : IDisposable
         Directory.Delete(_dir, true);
     }
 
-    /// <summary>The real executable, started as a player would start it.</summary>
+    /// <summary>
+    /// The real executable, started as a player would start it from a terminal. A test run that
+    /// was itself started in the background of a script (`dotnet test &`, as parallel runs are)
+    /// inherits Ctrl+C ignored, as every background job does, and would hand that on to the game,
+    /// which then rightly ignores SIGINT; env puts it back to its default first.
+    /// </summary>
     private static Process Start(string[] args, Action<ProcessStartInfo>? edit = null)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add("--default-signal=INT");
+        info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ragbrawl.Desktop.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         edit?.Invoke(info);
@@ -30,17 +37,26 @@ public sealed class DesktopConventionTests : IDisposable
     public void A_quit_signal_ends_the_game_as_the_close_button_does_with_the_lives_and_exit_date_saved(string signal)
     {
         using var game = Start(["--headless", "--scene", "Classic_1", "--data-dir", _dir]);
-        var log = Path.Combine(_dir, DataPaths.LogFileName);
-        var waited = Stopwatch.StartNew();
-        while (!(File.Exists(log) && File.ReadAllText(log).Contains("Ragbrawl starting")) && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
-        Thread.Sleep(300);
-        Assert.False(game.HasExited, game.HasExited ? game.StandardError.ReadToEnd() : "");
+        try
+        {
+            var log = Path.Combine(_dir, DataPaths.LogFileName);
+            var waited = Stopwatch.StartNew();
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Ragbrawl starting")) && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
+            Thread.Sleep(300);
+            Assert.False(game.HasExited, game.HasExited ? game.StandardError.ReadToEnd() : "");
 
-        using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString()])) kill.WaitForExit();
-        Assert.True(game.WaitForExit(30_000), "the game did not end on the signal");
+            using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString()])) kill.WaitForExit();
+            Assert.True(game.WaitForExit(30_000), "the game did not end on the signal");
+        }
+        finally
+        {
+            // A game the signal did not stop would play on headless for ever.
+            if (!game.HasExited) game.Kill();
+        }
+        var logText = File.ReadAllText(Path.Combine(_dir, DataPaths.LogFileName));
 
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains($"SIG{signal} received", File.ReadAllText(log));
+        Assert.Contains($"SIG{signal} received", logText);
         var saved = new PrefsStore(Path.Combine(_dir, DataPaths.PrefsFileName));
         Assert.NotEqual("", saved.GetString(Ragbrawl.Game.PrefKeys.DateOfExit));
         Assert.Equal(5, saved.GetInt(Ragbrawl.Game.PrefKeys.Lives));

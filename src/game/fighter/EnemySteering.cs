@@ -101,6 +101,8 @@ public sealed class EnemySteering : GameBehaviour
         switch (Phase)
         {
             case AttackPhase.Pursue:
+                if (now < _hopUntil) d = MathUtil.NormalizedOrZero(new Vector3(MathF.Sign(d.X) * 0.6f, 1f, 0));
+                else if (Stalled(now)) _hopUntil = now + HopSeconds;
                 movement!.setHV(d.X, d.Y);
                 if (inRanger) Enter(AttackPhase.WindUp, now + windUpSeconds);
                 break;
@@ -119,8 +121,38 @@ public sealed class EnemySteering : GameBehaviour
         }
     }
 
+    /// <summary>Game seconds of pursuit without getting nearer after which the opponent hops.</summary>
+    public const double StallSeconds = 2;
+    public const double HopSeconds = 0.6;
+    /// <summary>How much nearer counts as getting somewhere.</summary>
+    public const float StallProgress = 0.75f;
+    private double _hopUntil = double.NegativeInfinity;
+    private double _progressAt = double.NegativeInfinity;
+    private float _nearest = float.MaxValue;
+
+    // Pursuing without getting nearer (a ledge, a wall, a tangle on the floor): time for a hop
+    // up and over toward the target.
+    private bool Stalled(double now)
+    {
+        if (distance < _nearest - StallProgress || double.IsNegativeInfinity(_progressAt))
+        {
+            _nearest = distance;
+            _progressAt = now;
+            return false;
+        }
+        if (now - _progressAt < StallSeconds) return false;
+        _nearest = distance;
+        _progressAt = now + HopSeconds;
+        return true;
+    }
+
     private void Enter(AttackPhase phase, double ends)
     {
+        if (phase == AttackPhase.Pursue)
+        {
+            _nearest = float.MaxValue;
+            _progressAt = double.NegativeInfinity;
+        }
         Phase = phase;
         _phaseEnds = ends;
         bool striking = phase == AttackPhase.Strike;

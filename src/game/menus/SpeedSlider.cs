@@ -6,7 +6,7 @@ namespace Ragbrawl.Game;
 /// The game-speed slider of the options: shows and keeps "GAMESPEED" to one decimal place.
 /// The fights take the new value when a level next loads.
 /// </summary>
-public sealed class SpeedSlider : GameBehaviour
+public sealed class SpeedSlider : GameBehaviour, IStepSlider
 {
     public Slider? slider;
     public Label? txtInfo;

@@ -54,8 +54,12 @@ public sealed class GameConfigFile
     public string packageURL { get; init; } = "";
     public string FBPageURL { get; init; } = "";
 
-    /// <summary>Show the labelled advertisement placeholders of the local stand-in plugin.</summary>
-    public bool adPlaceholders { get; init; } = true;
+    /// <summary>
+    /// Show the labelled banner and full-screen advertisement placeholders of the local stand-in
+    /// plugin (off by default: a desktop game shows no advertisements; the rewarded videos the
+    /// player asks for are always shown as labelled stand-ins).
+    /// </summary>
+    public bool adPlaceholders { get; init; }
 
     /// <summary>Seconds an interstitial placeholder stays up before it closes by itself.</summary>
     public float adPlaceholderSeconds { get; init; } = 3f;

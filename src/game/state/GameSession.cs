@@ -56,5 +56,6 @@ public sealed class GameSession
         Wallet.Load();
         Lives.Load();
         Settings.Load();
+        Settings.Keys.ApplyTo(Engine.InputSystem);
     }
 }
