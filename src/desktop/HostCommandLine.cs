@@ -67,6 +67,11 @@ public static class HostCommandLine
             HelpName = "MODE",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        checkLevels.Validators.Add(r =>
+        {
+            // An empty name would otherwise check every mode, which is not what was asked for.
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError(EmptyModeMessage);
+        });
         var runs = new Option<int>("--runs") { Description = $"Seeds per level in a level check (default {LevelCheckRunner.DefaultRuns}).", HelpName = "N" };
         runs.Validators.Add(r =>
         {
@@ -154,6 +159,18 @@ public static class HostCommandLine
                 return o with { WindowWidth = w, WindowHeight = h };
             }),
         ];
+    }
+
+    private const string EmptyModeMessage = "--check-levels was given an empty mode name; leave the name out to check every mode, or name one mode, as in --check-levels Cowboy.";
+
+    /// <summary>The level check's own options do nothing without it: say so rather than ignore them.</summary>
+    private static void LevelCheckOptionsAlone(CommandResult r, List<Binding> bindings)
+    {
+        Option Named(string name) => bindings.First(b => b.Option.Name == name).Option;
+        if (r.GetResult(Named("--check-levels")) is not null) return;
+        foreach (var name in new[] { "--runs", "--jobs", "--table" })
+            if (r.GetResult(Named(name)) is not null)
+                r.AddError($"{name} goes with --check-levels: add --check-levels [MODE] to check the levels, or leave {name} out.");
     }
 
     /// <summary>
@@ -261,6 +278,7 @@ public static class HostCommandLine
         var bindings = Bindings();
         var root = new RootCommand("Ragbrawl: stick-figure ragdolls brawl on platforms. The options below are for trying, testing and measuring the game.");
         foreach (var b in bindings) root.Options.Add(b.Option);
+        root.Validators.Add(r => LevelCheckOptionsAlone(r, bindings));
         int exit = ExitCodes.Ok;
         root.SetAction(parse =>
         {
@@ -270,9 +288,13 @@ public static class HostCommandLine
             return exit;
         });
         var result = root.Parse(args);
-        if (result.Errors.Count > 0)
+        // "--check-levels=" reaches the parser as the option with no name at all.
+        var errors = result.Errors.Select(e => e.Message).ToList();
+        if (args.Any(a => a.StartsWith("--check-levels=", StringComparison.Ordinal) && string.IsNullOrWhiteSpace(a["--check-levels=".Length..])))
+            errors.Add(EmptyModeMessage);
+        if (errors.Count > 0)
         {
-            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            foreach (var e in errors) error.WriteLine(e);
             error.WriteLine("Try --help for the options.");
             return ExitCodes.Usage;
         }

@@ -11,8 +11,8 @@ public sealed class SpeedSlider : GameBehaviour, IStepSlider
     public Slider? slider;
     public Label? txtInfo;
 
-    public const float Min = 0.5f;
-    public const float Max = 2f;
+    public const float Min = GameSettings.MinSpeed;
+    public const float Max = GameSettings.MaxSpeed;
 
     protected override void OnStart()
     {

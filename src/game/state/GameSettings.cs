@@ -8,6 +8,9 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class GameSettings(PrefsStore store)
 {
+    /// <summary>The range of the game-speed slider; a saved speed outside it is held to it when read.</summary>
+    public const float MinSpeed = 0.5f, MaxSpeed = 2f;
+
     /// <summary>The keys an options toggle can switch.</summary>
     public static readonly IReadOnlyList<string> SwitchKeys = [PrefKeys.MUSIC, PrefKeys.SOUND, PrefKeys.VIBRATION];
 

@@ -96,9 +96,15 @@ public sealed class DataFolderLock : IDisposable
             reason = null;
             return new DataFolderLock(stream);
         }
-        catch (IOException ex)
+        catch (IOException ex) when (IsHeldByAnother(ex))
         {
             reason = $"the data folder {directory} is in use by another Ragbrawl ({ex.Message})";
+            return null;
+        }
+        catch (IOException ex)
+        {
+            // No file can be made there (/proc/self, a read-only disk): that is no other game's doing.
+            reason = $"the data folder {directory} cannot be locked: the lock file {FileName} could not be made there ({ex.Message})";
             return null;
         }
         catch (UnauthorizedAccessException ex)
@@ -107,6 +113,10 @@ public sealed class DataFolderLock : IDisposable
             return null;
         }
     }
+
+    /// <summary>The lock is taken: EWOULDBLOCK from the advisory lock on Linux and macOS, a sharing or lock violation on Windows.</summary>
+    private static bool IsHeldByAnother(IOException ex)
+        => ex.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     public void Dispose() => _stream.Dispose();
 }
