@@ -259,6 +259,9 @@ namespace Ragbrawl.LevelMaker
         /// </summary>
         private const float UnderTop = 6f;
 
+        /// <summary>The player's pool is this much deeper than the opponents' template health gives: room to take the hits of learning a level.</summary>
+        private const double PlayerDepth = 1.5;
+
         private static float R(double v, int digits = 1) => (float)Math.Round(v, digits);
 
         public static JsonObject Level(Theme th, int level, double d, double depth)
@@ -372,7 +375,7 @@ namespace Ragbrawl.LevelMaker
             float px = -half + 4 + (float)rng.NextDouble() * 2;
             var player = new JsonObject { ["template"] = th.Player, ["x"] = R(px), ["y"] = R(floorTop + 6) };
             // Health pools several hits deep on both sides make a fight last, and its outcome less of a coin toss.
-            player["health"] = (int)Math.Round(th.PlayerHealth * Depth * depth);
+            player["health"] = (int)Math.Round(th.PlayerHealth * Depth * PlayerDepth * depth);
 
             int count = th.FirstCount + (int)Math.Floor((th.LastCount - th.FirstCount + 1) * t * 0.999);
             var enemies = new JsonArray();

@@ -57,11 +57,11 @@ public static class FighterBuilder
         setup.timedelay = style.FlashSeconds;
         setup.fix_nameOfLayer = style.Layer;
         bool human = style.Control != FighterControl.Computer;
-        setup.autoAttack = DevTweaks.Get(human ? "PlayerAutoAttack" : "EnemyAutoAttack", style.AutoAttack);
-        setup.ratioAttack = DevTweaks.Get(human ? "PlayerRatioAttack" : "EnemyRatioAttack", style.RatioAttack);
-        if (human && DevTweaks.Get("PushLunge", false))
+        setup.autoAttack = style.AutoAttack;
+        setup.ratioAttack = style.RatioAttack;
+        if (human)
         {
-            // A person's fighter lunges when the stick is pushed afresh, not by itself.
+            // A person's fighter lunges when the stick is pushed afresh, never by itself.
             setup.autoAttack = true;
             setup.lungesArmed = false;
             setup.ratioAttack = 100f;

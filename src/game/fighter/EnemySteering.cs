@@ -25,17 +25,16 @@ public sealed class EnemySteering : GameBehaviour
     /// </summary>
     public enum AttackPhase { Pursue, WindUp, Strike, Recover }
 
-    public bool attackRhythm = DevTweaks.Get("Rhythm", false);
-    public float windUpSeconds = DevTweaks.Get("WindUp", 0.45f);
-    public float strikeSeconds = DevTweaks.Get("StrikeTime", 0.4f);
-    public float recoverSeconds = DevTweaks.Get("Recover", 0.9f);
+    /// <summary>On: the attack rhythm in range. Off: the plain back-off (and the boxers' direction switch) of old.</summary>
+    public bool attackRhythm = true;
+    public float windUpSeconds = 0.45f;
+    public float strikeSeconds = 0.4f;
+    public float recoverSeconds = 0.9f;
     /// <summary>How hard the wind-up steps back and the recovery backs off (share of the stick).</summary>
-    public float windUpBack = DevTweaks.Get("WindUpBack", 0.5f);
-    public float recoverBack = DevTweaks.Get("RecoverBack", 0.4f);
+    public float windUpBack = 0.5f;
+    public float recoverBack = 0.4f;
     /// <summary>The strike's dash: the drive's cap and ramp times this.</summary>
-    public float strikeBoost = DevTweaks.Get("StrikeBoost", 1.3f);
-
-    public static readonly bool StrikeArmour = DevTweaks.Get("StrikeArmor", false);
+    public float strikeBoost = 1.3f;
 
     public AttackPhase Phase { get; private set; }
     private double _phaseEnds;
@@ -156,11 +155,7 @@ public sealed class EnemySteering : GameBehaviour
         Phase = phase;
         _phaseEnds = ends;
         bool striking = phase == AttackPhase.Strike;
-        if (_setup is not null)
-        {
-            _setup.lungesArmed = striking;
-            _setup.armoured = striking && StrikeArmour;
-        }
+        if (_setup is not null) _setup.lungesArmed = striking;
         if (movement is not null) movement.speedBoost = striking ? strikeBoost : 1f;
     }
 

@@ -55,28 +55,13 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         var sb = Describe(b, partB);
         // How fast each side moved into the other: along the normal from A to B, and back.
         var n = pair.IsTrigger ? MathUtil.NormalizedOrZero(sb.Position - sa.Position) : pair.Normal;
-        sa.StrikeSpeed = Vector2.Dot(VelocityBeforeStep(a, partA, p) - Carried(partA), n);
-        sb.StrikeSpeed = Vector2.Dot(VelocityBeforeStep(b, partB, p) - Carried(partB), -n);
-        var verdict = HitRules.JudgePair(sa, sb, p, _match.Rules.Boxer, _match.StrengthBoost, BlowSpeed);
-        if (s_trace && (verdict.A.Damage > 0 || verdict.B.Damage > 0 || verdict.A.OtherDamage > 0 || verdict.B.OtherDamage > 0))
-            Console.Error.WriteLine(FormattableString.Invariant($"HIT t={Time.timeDouble:0.00} A={a.name}/{(partA?.IsPlayer == true ? "P" : "E")} sA={sa.StrikeSpeed:0.0} B={b.name}/{(partB?.IsPlayer == true ? "P" : "E")} sB={sb.StrikeSpeed:0.0} dA={verdict.A.Damage} {verdict.A.Rule} dB={verdict.B.Damage} {verdict.B.Rule} phase={Phase(partA)}/{Phase(partB)}"));
+        sa.StrikeSpeed = Vector2.Dot(VelocityBeforeStep(a, partA, p), n);
+        sb.StrikeSpeed = Vector2.Dot(VelocityBeforeStep(b, partB, p), -n);
+        var verdict = HitRules.JudgePair(sa, sb, p, _match.Rules.Boxer, _match.StrengthBoost, FightTuning.BlowSpeeds);
         if (partA is not null) Apply(partA, verdict.A, partB, b, p);
         if (partB is not null) Apply(partB, verdict.B, partA, a, p);
     }
 
-    private static readonly bool s_trace = Environment.GetEnvironmentVariable("RAGBRAWL_TRACE") == "1";
-
-    private static string Phase(BodyPart? p) => p?.Motor?.steering is { } s ? s.Phase.ToString() : "-";
-
-    /// <summary>How fast a limb, a head or a weapon must move into what it meets for a blow (units per second).</summary>
-    public static BlowSpeeds BlowSpeed { get; } = new(DevTweaks.Get("BlowSpeed", 0f), DevTweaks.Get("EnemyBlowSpeed", DevTweaks.Get("BlowSpeed", 0f)));
-    private static readonly bool s_swingOnly = DevTweaks.Get("SwingOnly", false);
-    private static readonly bool s_strikeOnly = DevTweaks.Get("StrikeOnly", false);
-    private static readonly bool s_lungeOnly = DevTweaks.Get("LungeOnly", false);
-
-    // With swings only, the player's limbs strike by how fast they move against the fighter, not with it.
-    private static Vector2 Carried(BodyPart? part)
-        => s_swingOnly && part is { IsPlayer: true, Motor: { } m } && m.rigi2d is { } body ? body.velocity : Vector2.Zero;
 
     private static Vector2 VelocityBeforeStep(GameObject go, BodyPart? part, Vector2 p)
     {
@@ -100,16 +85,14 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.CanBeHit = part.CanBeHit;
             s.IsHead = part.CompareTag("HEAD");
             s.IsLegTagged = part.CompareTag("LEG");
-            s.IsPlayerAttack = part.CompareTag("PlayerAttack")
-                && !(s_lungeOnly && part.Motor is { pushLunges: true, Lunging: false });
-            // An opponent with an attack rhythm strikes only in its strike: between strikes its limbs push but do not hurt.
-            s.IsEnemyAttack = part.CompareTag("EnemyAttack")
-                && !(s_strikeOnly && part.Motor?.steering is { attackRhythm: true } st && st.Phase != EnemySteering.AttackPhase.Strike);
+            // A person's fighter strikes with its limbs only in a lunge; in between they push and are pushed.
+            bool striking = part.Motor is not { pushLunges: true, Lunging: false };
+            s.IsPlayerAttack = striking && part.CompareTag("PlayerAttack");
+            s.IsEnemyAttack = striking && part.CompareTag("EnemyAttack");
             s.Excluded = part.OutOfRules;
             s.Enabled = part.isActiveAndEnabled && part.Setup is not null;
             s.Blocked = part.IsBlocked;
-            // A fighter in the middle of its strike is not hurt (it still pushes and is pushed).
-            s.Shielded = part.IsShielded || part.Setup is { armoured: true };
+            s.Shielded = part.IsShielded;
             s.DeathPushed = part.DeathPushed;
             s.Layer = go.layer;
             var motor = part.Motor;

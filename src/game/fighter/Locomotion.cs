@@ -88,10 +88,10 @@ public sealed class Locomotion : GameBehaviour
     private float MainBodyY() => rigi2d!.transform.position.Y;
 
     /// <summary>Degrees per second a free fighter turns back toward upright while the stick asks for little or no turn.</summary>
-    public float rightingRate = DevTweaks.Get("RightingMax", 0f);
-    public float rightingGain = DevTweaks.Get("RightingGain", 4f);
+    public float rightingRate = FightTuning.RightingRate;
+    public float rightingGain = FightTuning.RightingGain;
     /// <summary>Stick turn rates (degrees per second) up to which the fighter rights itself, fading to none at this rate.</summary>
-    public float rightingWindow = DevTweaks.Get("RightingWindow", 60f);
+    public float rightingWindow = FightTuning.RightingWindow;
 
     /// <summary>The turn back toward upright, degrees per second.</summary>
     private float Righting(float rotation)
@@ -109,13 +109,10 @@ public sealed class Locomotion : GameBehaviour
 
     /// <summary>
     /// The stick pushed afresh (from let go to pushed) makes a lunge: a dash with the limbs
-    /// striking at whatever comes within reach, for <see cref="LungeSeconds"/>, then a rest of
-    /// <see cref="LungeRestSeconds"/> before the next. Game seconds.
+    /// striking at whatever comes within reach, for <see cref="FightTuning.LungeSeconds"/>, then a rest of
+    /// <see cref="FightTuning.LungeRestSeconds"/> before the next. Game seconds.
     /// </summary>
     public bool pushLunges;
-    public static readonly float LungeSeconds = DevTweaks.Get("LungeTime", 0.35f);
-    public static readonly float LungeRestSeconds = DevTweaks.Get("LungeRest", 0.5f);
-    public static readonly float LungeBoost = DevTweaks.Get("LungeBoost", 1.5f);
     private float _releasedFor;
     private float _lungeLeft;
     private float _lungeRest;
@@ -138,9 +135,9 @@ public sealed class Locomotion : GameBehaviour
         {
             if (push > 0.5f && _releasedFor > 0 && _lungeLeft <= 0 && _lungeRest <= 0)
             {
-                _lungeLeft = LungeSeconds;
-                speedBoost = LungeBoost;
-                speedTemp = moveSpeed * LungeBoost;
+                _lungeLeft = FightTuning.LungeSeconds;
+                speedBoost = FightTuning.LungeBoost;
+                speedTemp = moveSpeed * FightTuning.LungeBoost;
                 _setup ??= GetComponent<FighterSetup>();
                 if (_setup is not null) _setup.lungesArmed = true;
             }
@@ -151,7 +148,7 @@ public sealed class Locomotion : GameBehaviour
     private void EndLunge()
     {
         _lungeLeft = 0;
-        _lungeRest = LungeRestSeconds;
+        _lungeRest = FightTuning.LungeRestSeconds;
         speedBoost = 1f;
         if (_setup is not null) _setup.lungesArmed = false;
     }

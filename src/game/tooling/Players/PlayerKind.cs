@@ -57,7 +57,7 @@ public static class PlayerKinds
         PlayerKind.Passive => new PassivePlayer(),
         PlayerKind.Mash => new MashPlayer(random),
         PlayerKind.Toward => new TowardPlayer(),
-        _ => DevTweaks.Get("Probe", 0f) > 0 ? new HumanHand(new ProbePlayer((int)DevTweaks.Get("Probe", 0f))) : DevTweaks.Get("NoHand", false) ? new SkilledPlayer(random) : new HumanHand(new SkilledPlayer(random)),
+        _ => new HumanHand(new SkilledPlayer(random)),
     };
 }
 
@@ -132,29 +132,3 @@ public sealed class HumanHand(IStickPlayer inner) : IStickPlayer
     }
 }
 
-/// <summary>Trial tactics (development only).</summary>
-public sealed class ProbePlayer(int kind) : IStickPlayer
-{
-    public Vector2 Stick(FightView view)
-    {
-        if (view.Target is not { } t) return Vector2.Zero;
-        var to = t.Centre - view.Me.Centre;
-        var dir = MathUtil.NormalizedOrZero(to);
-        float dist = to.Length();
-        double now = view.Now;
-        static Vector2 Rot(Vector2 v, float deg) { float a = deg * MathUtil.Deg2Rad; return new(v.X * MathF.Cos(a) - v.Y * MathF.Sin(a), v.X * MathF.Sin(a) + v.Y * MathF.Cos(a)); }
-        bool threat = false;
-        foreach (var o in view.Opponents)
-            if (o.Attack is EnemySteering.AttackPhase.WindUp or EnemySteering.AttackPhase.Strike && Vector2.Distance(o.Centre, view.Me.Centre) < 7) threat = true;
-        return kind switch
-        {
-            1 => dist < 5 ? Rot(dir, to.X >= 0 ? 150 : -150) : dir,                 // spin when close
-            2 => (now % 1.2) < 0.6 ? dir : -dir,                                   // charge and retreat
-            3 => MathUtil.NormalizedOrZero(t.Centre + new Vector2(0, 3) - view.Me.Centre), // from above
-            4 => threat ? -dir : dir,                                              // away from strikes
-            5 => dist < 5 ? new Vector2(-1, 0) * MathF.Sign(to.X == 0 ? 1 : to.X) * -1 : dir, // straight, hard
-            6 => threat ? MathUtil.NormalizedOrZero(-dir + new Vector2(0, 1)) : MathUtil.NormalizedOrZero(t.Head - view.Me.Centre),
-            _ => dir,
-        };
-    }
-}

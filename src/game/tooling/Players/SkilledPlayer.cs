@@ -2,17 +2,17 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// The best player we can write with the stick alone. It fetches a weapon lying nearby, closes
-/// in on the nearest enemy and, in reach, turns its body so the limbs (or the weapon) sweep into
-/// the enemy, then backs off and comes again; it steps out of the way of an enemy it sees
-/// dashing at it; it lets go of the stick to stand up when the fight has left it on its back,
-/// and hops over whatever stops it getting closer. It decides on what a person sees; a
+/// in on the nearest enemy and, in reach, lets go of the stick and pushes it afresh at the enemy
+/// (a lunge), then backs off and comes again; it goes in at once at an enemy recovering from a
+/// strike; it lets go of the stick to stand up when the fight has left it on its back, and hops
+/// over whatever stops it getting closer. It decides on what a person sees; a
 /// <see cref="HumanHand"/> around it gives it a person's reaction time and stick speed.
 /// </summary>
 public sealed class SkilledPlayer(Random random) : IStickPlayer
 {
     private enum Plan { Approach, Release, Engage, BackOff, Dodge, Hop, Fetch, Stand }
 
-    public SkilledStyle Style { get; init; } = SkilledStyle.Current;
+    public SkilledStyle Style { get; init; } = new();
 
     private Plan _plan = Plan.Approach;
     private double _planUntil;
@@ -20,16 +20,7 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
     private double _progressAt = double.NegativeInfinity;
     private float _progressDistance = float.MaxValue;
 
-    private static readonly bool s_trace = Environment.GetEnvironmentVariable("RAGBRAWL_TRACE") == "2";
-
     public Vector2 Stick(FightView view)
-    {
-        var stick = Decide(view);
-        if (s_trace) Console.Error.WriteLine(FormattableString.Invariant($"SK t={view.Now:0.00} plan={_plan} me={view.Me.Centre.X:0.0},{view.Me.Centre.Y:0.0} ang={view.Me.Angle:0} tgt={view.Target?.Centre.X:0.0},{view.Target?.Centre.Y:0.0} {view.Target?.Attack} stick={stick.X:0.00},{stick.Y:0.00}"));
-        return stick;
-    }
-
-    private Vector2 Decide(FightView view)
     {
         if (view.Target is not { } target || !view.Me.Alive) return Vector2.Zero;
         var me = view.Me;
@@ -205,31 +196,13 @@ public sealed record SkilledStyle
     public float FetchRange { get; set; } = 14f;
     public float FetchMargin { get; set; } = 2f;
     public float FetchLift { get; set; } = 0f;
-    /// <summary>It steps out of the way of opponents winding up or striking within <see cref="ThreatRange"/>.</summary>
-    public bool Dodge { get; set; } = true;
+    /// <summary>
+    /// It steps out of the way of opponents winding up or striking within <see cref="ThreatRange"/>.
+    /// Off: over the campaign's levels it won less with it (it spends the time it could strike in).
+    /// </summary>
+    public bool Dodge { get; set; }
     public float ThreatRange { get; set; } = 7f;
     public float DodgeLift { get; set; } = 0.6f;
     /// <summary>How much farther than its engage range it goes in at an opponent recovering from a strike.</summary>
     public float PunishReach { get; set; } = 3f;
-
-    /// <summary>The style in use: the defaults, or for trying others, RAGBRAWL_SKILLED="EngageRange=5;EngageRight=45".</summary>
-    public static SkilledStyle Current { get; } = FromText(Environment.GetEnvironmentVariable("RAGBRAWL_SKILLED"));
-
-    public static SkilledStyle FromText(string? text)
-    {
-        var style = new SkilledStyle();
-        if (string.IsNullOrWhiteSpace(text)) return style;
-        foreach (var pair in text.Split(';', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var kv = pair.Split('=', 2);
-            var prop = typeof(SkilledStyle).GetProperty(kv[0].Trim());
-            if (prop is null || kv.Length < 2) continue;
-            var type = prop.PropertyType;
-            object value = type == typeof(bool)
-                ? kv[1].Trim() is "1" or "true" or "True"
-                : Convert.ChangeType(kv[1].Trim(), type, System.Globalization.CultureInfo.InvariantCulture);
-            prop.SetValue(style, value);
-        }
-        return style;
-    }
 }
