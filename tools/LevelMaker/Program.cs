@@ -119,7 +119,7 @@ namespace Ragbrawl.LevelMaker
         /// wins at levels 19 and 20 against <see cref="WantedLast"/>; the depth by the median time
         /// to win, toward 20 to 50 s. Returns the modes changed.
         /// </summary>
-        public static int Tune(Dictionary<string, ModeRamp> ramp, IEnumerable<string> resultLines, double step = 1.2)
+        public static int Tune(Dictionary<string, ModeRamp> ramp, IEnumerable<string> resultLines, double step = 0.8)
         {
             var matches = resultLines.Where(l => l.TrimStart().StartsWith('{')).Select(l => JsonNode.Parse(l)!)
                 .Where(m => (string?)m["player"] == "skilled")
@@ -143,8 +143,8 @@ namespace Ragbrawl.LevelMaker
                     double miss = last.Count(m => m.won) / (double)last.Count - WantedLast;
                     if (Math.Abs(miss) > 0.08) { r.Last += step * miss; moved = true; }
                 }
-                r.First = Math.Clamp(r.First, -0.6, 2.5);
-                r.Last = Math.Clamp(r.Last, r.First, 3);
+                r.First = Math.Clamp(r.First, -2, 2.5);
+                r.Last = Math.Clamp(r.Last, -2, 3);
                 var times = ofMode.Where(m => m.won).Select(m => m.seconds).Order().ToList();
                 if (times.Count >= 5)
                 {
@@ -184,7 +184,7 @@ namespace Ragbrawl.LevelMaker
         public double Power { get; init; } = 230;
         public int PlayerHealth { get; init; } = 12;
         /// <summary>How far the floor sits below the line where gravity turns over.</summary>
-        public float FloorTop { get; init; } = -9f;
+        public float FloorTop { get; init; } = -14f;
         public bool Waves { get; init; }
         public int FirstSupply { get; init; } = 1;
         public int LastSupply { get; init; } = 5;
@@ -207,7 +207,7 @@ namespace Ragbrawl.LevelMaker
             new() { Key = "PathOfNinja", Enemies = ["Fighter/Ninja", "Fighter/Enemy"],
                     Weapons = [("Weapon/Dagger", 1), ("Weapon/Nunchaku", 5), ("Weapon/Sword", 10)],
                     Shapes = [Shape.Towers, Shape.Steps, Shape.Towers, Shape.Platforms], Background = "#E4E2DA", Ground = "#3C3C46",
-                    FloorTop = -13f, Health = 11, Width = 46 },
+                    Health = 11, Width = 46 },
             new() { Key = "StickOfLaw", Enemies = ["Fighter/Police", "Fighter/Enemy"],
                     Weapons = [("Weapon/Baton", 1), ("Weapon/Stick", 8)],
                     Shapes = [Shape.Open, Shape.Walls, Shape.Platforms, Shape.Pit], Background = "#DCE3EE", Ground = "#2F5DA8",
@@ -222,7 +222,7 @@ namespace Ragbrawl.LevelMaker
                     Weapons = [("Weapon/Sword", 1), ("Weapon/Nunchaku", 1), ("Weapon/Dagger", 1)], WeaponsPerLevel = 3,
                     Shapes = [Shape.Towers, Shape.Towers, Shape.Steps, Shape.Pit], Background = "#E2DCEA", Ground = "#5A4A78",
                     FloorTop = -15f, FirstCount = 2, LastCount = 4, Health = 11, Speed = 9, Width = 50 },
-            new() { Key = "Gravity", Enemies = ["Fighter/Enemy", "Fighter/EnemyOrange"], Gravity = true,
+            new() { Key = "Gravity", Enemies = ["Fighter/Enemy", "Fighter/EnemyOrange"], Gravity = true, FloorTop = -9f,
                     Shapes = [Shape.Ceiling], Background = "#DDF0EA", Ground = "#2E7D6B",
                     Health = 11, Width = 44 },
             new() { Key = "Cowboy", Enemies = ["Fighter/Cowboy", "Fighter/Enemy"],
@@ -236,7 +236,7 @@ namespace Ragbrawl.LevelMaker
             new() { Key = "Viking2", Enemies = ["Fighter/Viking", "Fighter/EnemyOrange"], Waves = true,
                     Weapons = [("Weapon/Axe", 1), ("Weapon/Sword", 10)], SawsFrom = 12,
                     Shapes = [Shape.Platforms, Shape.Pit, Shape.Walls, Shape.Steps], Background = "#CBD3D9", Ground = "#3E4A54",
-                    FirstCount = 1, LastCount = 3, FirstSupply = 2, LastSupply = 7, Health = 8, PlayerHealth = 16, Width = 50 },
+                    FirstCount = 1, LastCount = 3, FirstSupply = 2, LastSupply = 5, Health = 8, PlayerHealth = 16, Width = 50 },
             new() { Key = "Sword", Enemies = ["Fighter/Enemy", "Fighter/Ninja", "Fighter/EnemyOrange"],
                     Weapons = [("Weapon/Sword", 1)], WeaponsPerLevel = 3,
                     Shapes = [Shape.Open, Shape.Platforms, Shape.Steps, Shape.Walls, Shape.Pit], Background = "#ECEFF2", Ground = "#6B7785",
@@ -253,11 +253,14 @@ namespace Ragbrawl.LevelMaker
         private const int Depth = 3;
 
         /// <summary>
-        /// How high over the floor a platform's top is: a standing fighter (about 4.5 tall) walks
+        /// How high over the floor a platform's top is: a standing fighter (about 6.8 tall) walks
         /// under it. Lower, at chest height, it is a ledge that a fighter walking at the other
         /// wedges against.
         /// </summary>
-        private const float UnderTop = 6f;
+        private const float UnderTop = 8.2f;
+
+        /// <summary>A step: low enough to walk onto, for the gravity arenas, where a walk-under platform would reach the line where gravity turns over.</summary>
+        private const float StepTop = 1.2f;
 
         /// <summary>The player's pool is this much deeper than the opponents' template health gives: room to take the hits of learning a level.</summary>
         private const double PlayerDepth = 1.5;
@@ -318,7 +321,7 @@ namespace Ragbrawl.LevelMaker
                     if (level > 6) platform(0, floorTop + UnderTop + 1.2f, 5);
                     break;
                 case Shape.Steps:
-                    for (int i = 0; i < 3; i++) platform(-half * 0.5f + i * half * 0.5f, floorTop + UnderTop + 1.3f * i, 5.5f);
+                    for (int i = 0; i < 3; i++) platform(-half * 0.5f + i * half * 0.5f, floorTop + UnderTop + 0.9f * i, 5.5f);
                     break;
                 case Shape.Walls:
                 {
@@ -338,8 +341,8 @@ namespace Ragbrawl.LevelMaker
                         platforms.Add(box(x, floorTop + h / 2, 2.6f, h));
                         grounds.Add(new Ground(x - 0.8f, x + 0.8f, floorTop + h));
                     }
-                    platform(-half * 0.3f, floorTop + 6.5f + (float)t * 1.5f, 5);
-                    platform(half * 0.3f, floorTop + 6.5f + (float)t * 1.5f, 5);
+                    platform(-half * 0.3f, floorTop + UnderTop + 0.5f + (float)t, 5);
+                    platform(half * 0.3f, floorTop + UnderTop + 0.5f + (float)t, 5);
                     break;
                 }
                 case Shape.Ring:
@@ -362,11 +365,11 @@ namespace Ragbrawl.LevelMaker
                 float ceiling = 7.5f + (float)t * 2.5f;
                 platforms.Add(box(0, ceiling + 1, width, 2));
                 grounds.Add(new Ground(-half + 0.5f, half - 0.5f, ceiling, ceiling: true));
-                if (level % 3 != 1) platform(-half * 0.5f, floorTop + UnderTop, 6);
+                if (level % 3 != 1) platform(-half * 0.5f, floorTop + StepTop, 6);
                 if (level % 2 == 0)
                 {
-                    platforms.Add(box(half * 0.5f, ceiling - UnderTop - 0.35f, 6, 0.7f));
-                    grounds.Add(new Ground(half * 0.5f - 2.5f, half * 0.5f + 2.5f, ceiling - UnderTop, ceiling: true));
+                    platforms.Add(box(half * 0.5f, ceiling - StepTop - 0.35f, 6, 0.7f));
+                    grounds.Add(new Ground(half * 0.5f - 2.5f, half * 0.5f + 2.5f, ceiling - StepTop, ceiling: true));
                 }
                 top = ceiling + 3;
             }
@@ -375,7 +378,8 @@ namespace Ragbrawl.LevelMaker
             float px = -half + 4 + (float)rng.NextDouble() * 2;
             var player = new JsonObject { ["template"] = th.Player, ["x"] = R(px), ["y"] = R(floorTop + 6) };
             // Health pools several hits deep on both sides make a fight last, and its outcome less of a coin toss.
-            player["health"] = (int)Math.Round(th.PlayerHealth * Depth * PlayerDepth * depth);
+            // Below the weakest opponents (difficulty under 0), a gentler level gives the player more health.
+            player["health"] = (int)Math.Round(th.PlayerHealth * Depth * PlayerDepth * depth * (1 + Math.Max(0, -d)));
 
             int count = th.FirstCount + (int)Math.Floor((th.LastCount - th.FirstCount + 1) * t * 0.999);
             var enemies = new JsonArray();

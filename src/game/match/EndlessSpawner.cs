@@ -38,8 +38,8 @@ public sealed class EndlessSpawner : EnemySupply
     }
 
     /// <summary>The run's first enemies' health; the player has <see cref="PlayerHealth"/>.</summary>
-    public const int EnemyHealth = 6;
-    public const int PlayerHealth = 60;
+    public const int EnemyHealth = 3;
+    public const int PlayerHealth = 80;
 
     /// <summary>The kill count at which a second enemy joins for the rest of the run.</summary>
     public const int SecondEnemyAt = 3;

@@ -61,17 +61,23 @@ public sealed class Match
     /// <summary>Moves the match into <paramref name="phase"/>; the time scale follows.</summary>
     public void Enter(MatchPhase phase)
     {
+        if (phase == MatchPhase.TimeUp && Phase != MatchPhase.TimeUp) Log.Info("The time is up.");
         Phase = phase;
         Time.timeScale = phase == MatchPhase.Fighting ? NormalSpeed : 0f;
         PhaseChanged?.Invoke(phase);
     }
 
-    public void DeclareWin() => WinDeclared = true;
+    public void DeclareWin()
+    {
+        if (!WinDeclared) Log.Info(FormattableString.Invariant($"The match is won, {Time.timeDouble:0.0} s of game time in."));
+        WinDeclared = true;
+    }
 
     /// <summary>The player's fighter fell: a loss, unless the match was already won. Returns whether it counts.</summary>
     public bool DeclareLoss()
     {
         if (WinDeclared) return false;
+        if (!LossDeclared) Log.Info(FormattableString.Invariant($"The match is lost, {Time.timeDouble:0.0} s of game time in."));
         LossDeclared = true;
         return true;
     }

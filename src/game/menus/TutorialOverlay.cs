@@ -144,9 +144,9 @@ public sealed class TutorialOverlay : GameBehaviour
 
         var ctl = Ui.Node(box, "ControlTip", Ui.Stretch());
         Ui.Text(ctl, "Title", "HOW TO WIN", Ui.Top(0, 28, 820, 70), 56, Ui.Ink);
-        Ui.Text(ctl, "Tip", "There is no attack button: fists, feet and weapons\nhurt on contact. Walk into weapons to pick them up.\nKnock out every enemy before the time runs out.",
-            Ui.Top(0, 104, 820, 150), 32, Ui.Ink);
-        ControlHint.On(Ui.Text(ctl, "Keys", "", Ui.Top(0, 262, 820, 40), 28, Ui.Muted), () => ControlNames.HasPad()
+        Ui.Text(ctl, "Tip", "To strike, let go of the joystick and push it again:\na fresh push lunges, fists and feet first. Walk into\nweapons to pick them up, and swing them. Dodge the\nenemies' dash, hit them while they back off.",
+            Ui.Top(0, 100, 820, 160), 30, Ui.Ink);
+        ControlHint.On(Ui.Text(ctl, "Keys", "", Ui.Top(0, 272, 820, 40), 28, Ui.Muted), () => ControlNames.HasPad()
             ? "Start pauses the fight; A presses a button, B goes back."
             : "Esc or P pauses the fight; Enter presses a button, Esc goes back.");
 
