@@ -11,7 +11,8 @@
 # build, the two builds alternating (and which goes first alternating by round), so that other
 # work on the machine weighs on both alike. The load average is printed before and after; the
 # table gives the medians of the rounds. Lines of raw figures go to $OUT (default
-# /tmp/window-cost-<date>.tsv).
+# /tmp/window-cost-<date>.tsv). With RUN_DISPLAY set (say :43, an Xvfb 1280x720x24 already
+# running) every run draws there; otherwise each run gets a display of its own from xvfb-run.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROUNDS=${1:-3}
@@ -45,11 +46,15 @@ for r in $(seq 1 "$ROUNDS"); do
   for c in "${CASES[@]}"; do
     for b in "${ORDER[@]}"; do
       # shellcheck disable=SC2086
-      line=$(xvfb-run -a -s "-screen 0 1280x720x24" dotnet "${DLL[$b]}" window $c 2>/dev/null | grep '^RESULT' || true)
+      if [ -n "${RUN_DISPLAY:-}" ]; then
+        line=$(DISPLAY=$RUN_DISPLAY dotnet "${DLL[$b]}" window $c 2>/dev/null | grep '^RESULT' || true)
+      else
+        line=$(xvfb-run -a -s "-screen 0 1280x720x24" dotnet "${DLL[$b]}" window $c 2>/dev/null | grep '^RESULT' || true)
+      fi
       name=$(echo "$c" | awk '{print ($1 == "fight") ? $2 : "menu " $1}')
       if [ -z "$line" ]; then echo "round $r: $name, $b failed" >&2; continue; fi
       printf '%s\t%s\t%s\n' "$b" "$name" "${line#RESULT	}" >>"$OUT"
-      echo "round $r: $name, $b: ${line#RESULT	}"
+      echo "round $r: $name, $b: ${line#RESULT	} (load $(cut -d' ' -f1 /proc/loadavg))"
     done
   done
 done
