@@ -39,6 +39,7 @@ internal sealed class DesktopWindow : IHostFrontend
         var flags = ConfigFlags.ResizableWindow;
         if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        var softwareThreads = GraphicsDriver.ChooseSoftwareThreads();
         // raylib has an F12 capture of its own that writes into the folder that was current
         // when the window opened. Open it from a private scratch folder, so that F12 gives only
         // the game's numbered screenshot in the data folder.
@@ -57,7 +58,7 @@ internal sealed class DesktopWindow : IHostFrontend
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no display could be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
-        _renderer = new Renderer(options.Supersample);
+        _renderer = new Renderer(options.Supersample, softwareThreads);
 
         _audio = RaylibAudioBackend.TryOpen();
         if (_audio is null) Log.Warning("No audio device: the game runs silent.");

@@ -84,6 +84,39 @@ internal static class GraphicsDriver
         return null;
     }
 
+    /// <summary>Threads Mesa's software renderer draws with unless told otherwise (LP_NUM_THREADS).</summary>
+    public const int SoftwareThreads = 2;
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>
+    /// Before the window's drawing is made: asks Mesa's software renderer (llvmpipe) for
+    /// <see cref="SoftwareThreads"/> drawing threads where the player has not chosen a number.
+    /// By default it starts one per core, and at a window's frame their hand-overs cost more
+    /// processor time than the drawing itself (22 ms against 14 ms a fight frame, on 15 cores,
+    /// the frame rate held). Other drivers ignore the variable. Returns the number in force, or
+    /// null where it does not apply.
+    /// </summary>
+    public static string? ChooseSoftwareThreads()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var chosen = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
+        if (!string.IsNullOrEmpty(chosen)) return chosen;
+        var ours = SoftwareThreads.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            // The runtime's own environment is not the one the driver reads: set both.
+            if (SetEnv("LP_NUM_THREADS", ours, 0) != 0) return null;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        Environment.SetEnvironmentVariable("LP_NUM_THREADS", ours);
+        return ours;
+    }
+
     /// <summary>
     /// Whether a renderer of this name draws on the processor: Mesa's llvmpipe, softpipe and
     /// swrast, Google's SwiftShader, Windows' basic render driver and GDI fallback, Apple's
@@ -157,12 +190,13 @@ internal sealed unsafe class Renderer : IDisposable
     }
     private long _frame;
 
-    public Renderer(int? supersample)
+    public Renderer(int? supersample, string? softwareThreads = null)
     {
         Driver = GraphicsDriver.RendererName();
         bool software = GraphicsDriver.IsSoftware(Driver);
         Supersample = Math.Clamp(supersample ?? (software ? 1 : 2), 1, 4);
-        Log.Info($"Graphics: {Driver ?? "renderer unknown"}{(software ? " (draws on the processor)" : "")}; the view is drawn at {(Supersample == 1 ? "the window's resolution" : $"{Supersample}× the window's resolution")}{(supersample is null ? " (--supersample changes it)" : "")}.");
+        string threads = software && softwareThreads is not null && Driver!.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ? $", {softwareThreads} drawing threads (LP_NUM_THREADS)" : "";
+        Log.Info($"Graphics: {Driver ?? "renderer unknown"}{(software ? " (draws on the processor)" : "")}{threads}; the view is drawn at {(Supersample == 1 ? "the window's resolution" : $"{Supersample}× the window's resolution")}{(supersample is null ? " (--supersample changes it)" : "")}.");
         _fonts = new FontSet();
         _flat = Raylib.LoadShaderFromMemory(null, FlatShading);
         if (_flat.Id == 0 || _flat.Id == Rlgl.GetShaderIdDefault())
