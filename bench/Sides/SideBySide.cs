@@ -31,6 +31,25 @@ internal static class SideBySide
             AllocationTypes.Run(Arg(1, 8), Arg(2, MatchBenchmarks.WarmupFrames), Arg(3, 3000));
             return 0;
         }
+        if (what == "profile")
+        {
+            // The match side alone, run over and over for a sampling profiler to watch (perf, with
+            // DOTNET_PerfMapEnabled=1): "sides profile FIGHTERS SECONDS".
+            int fighters = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8;
+            double seconds = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 20;
+            Log.ToConsole = false;
+            var clock = Stopwatch.StartNew();
+            int runs = 0;
+            while (clock.Elapsed.TotalSeconds < seconds)
+            {
+                var e = BrawlFight.Start(MatchBenchmarks.WarmupFrames, slowMotion: true, fighters);
+                Console.WriteLine($"MEASURE {runs}");
+                var t = Stopwatch.StartNew();
+                e.RunFrames(MatchBenchmarks.Frames, BrawlFight.Frame);
+                Console.WriteLine($"DONE {runs++} {t.Elapsed.TotalMilliseconds:0.0} ms");
+            }
+            return 0;
+        }
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9;
         int[] counts = args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : [2, 4, 8, 16];
         Log.ToConsole = false;
