@@ -37,7 +37,8 @@ internal sealed class DesktopWindow : IHostFrontend
         // The text atlases are rasterised meanwhile, on the processor.
         FontSet.Prepare();
         var flags = ConfigFlags.ResizableWindow;
-        if (!options.NoVsync) flags |= ConfigFlags.VSyncHint;
+        // A frame rate asked for on the command line is kept by the frame cap, not the display.
+        if (!options.NoVsync && options.Fps is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var softwareThreads = GraphicsDriver.ChooseSoftwareThreads();
         // raylib has an F12 capture of its own that writes into the folder that was current
@@ -106,7 +107,7 @@ internal sealed class DesktopWindow : IHostFrontend
     /// </summary>
     public float NextFrameSeconds()
     {
-        _pacer.WaitForNextFrame(_options.NoVsync ? 0 : Math.Max(0, Time.targetFrameRate));
+        _pacer.WaitForNextFrame(_options.Fps ?? (_options.NoVsync ? 0 : Math.Max(0, Time.targetFrameRate)));
         Raylib.PollInputEvents();
         if (!_clock.IsRunning)
         {

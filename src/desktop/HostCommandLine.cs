@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Ragbrawl.Game;
 
 namespace Ragbrawl.Desktop;
 
@@ -62,7 +63,7 @@ public static class HostCommandLine
 
         var checkLevels = new Option<string>("--check-levels")
         {
-            Description = "Play every level (or one MODE's) headless with the autopilot over --runs seeds and write the table (--table FILE, else printed).",
+            Description = "Play every level (or those of the MODEs or levels named, comma-separated: Cowboy,Classic_5) headless with the scripted players over --runs seeds and write the table (--table FILE, else printed).",
             HelpName = "MODE",
             Arity = ArgumentArity.ZeroOrOne,
         };
@@ -76,6 +77,34 @@ public static class HostCommandLine
         {
             if (IntToken(r) is < 1 or > 64) r.AddError("--jobs must be between 1 and 64.");
         });
+
+        var autoplay = new Option<string>("--autoplay")
+        {
+            Description = $"A scripted player takes the stick (both sticks in a two-player scene): {PlayerKinds.Names} (default {PlayerKinds.Default.Name()}).",
+            HelpName = "PLAYER",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        autoplay.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && !PlayerKinds.TryParse(r.Tokens[0].Value, out _))
+                r.AddError($"--autoplay takes one of {PlayerKinds.Names} (got \"{r.Tokens[0].Value}\").");
+        });
+        var fps = new Option<int>("--fps") { Description = "Frames per second: headless runs simulate frames of 1/N s (default 60); a window aims for N.", HelpName = "N" };
+        fps.Validators.Add(r =>
+        {
+            if (IntToken(r) is < 10 or > 1000) r.AddError("--fps must be between 10 and 1000.");
+        });
+        var players = new Option<string>("--players")
+        {
+            Description = $"With --check-levels: the scripted players to check, e.g. toward,skilled (default all: {PlayerKinds.Names}).",
+            HelpName = "LIST",
+        };
+        players.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && LevelCheckRunner.ParsePlayers(r.Tokens[0].Value) is null)
+                r.AddError($"--players takes a comma-separated list of {PlayerKinds.Names} (got \"{r.Tokens[0].Value}\").");
+        });
+        var firstSeed = new Option<int>("--first-seed") { Description = "With --check-levels: the seeds run from N (default 1) for --runs seeds.", HelpName = "N" };
 
         return
         [
@@ -92,8 +121,12 @@ public static class HostCommandLine
             Bind(new Option<bool>("--no-vsync") { Description = "Let frames run as fast as they can (for measurements)." },
                  (o, v) => o with { NoVsync = v }),
             Bind(supersample, (o, v) => o with { Supersample = v }),
-            Bind(new Option<bool>("--autoplay") { Description = "The autopilot steers the player's fighter toward the nearest enemy (both fighters in a two-player scene)." },
-                 (o, v) => o with { Autoplay = v }),
+            Bind(autoplay, (o, v) =>
+            {
+                PlayerKinds.TryParse(v ?? PlayerKinds.Default.Name(), out var kind);
+                return o with { Autoplay = true, AutoplayKind = kind };
+            }),
+            Bind(fps, (o, v) => o with { Fps = v }),
             Bind(new Option<int>("--seed") { Description = "Seed the game's random numbers, so that a run can be repeated.", HelpName = "N" },
                  (o, v) => o with { Seed = v }),
             Bind(seconds, (o, v) => o with { Seconds = v }),
@@ -109,6 +142,10 @@ public static class HostCommandLine
             Bind(jobs, (o, v) => o with { Jobs = v }),
             Bind(new Option<string>("--table") { Description = "With --check-levels: write the Markdown table to FILE.", HelpName = "FILE" },
                  (o, v) => o with { Table = v }),
+            Bind(players, (o, v) => o with { Players = v }),
+            Bind(firstSeed, (o, v) => o with { FirstSeed = v }),
+            Bind(new Option<string>("--results") { Description = "With --check-levels: write every match's report to FILE, one JSON line each.", HelpName = "FILE" },
+                 (o, v) => o with { Results = v }),
             Bind(new Option<bool>("--check-worker") { Description = "A level check's worker process.", Hidden = true },
                  (o, v) => o with { CheckWorker = v }),
             Bind(window, (o, v) =>

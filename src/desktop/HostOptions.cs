@@ -1,3 +1,5 @@
+using Ragbrawl.Game;
+
 namespace Ragbrawl.Desktop;
 
 /// <summary>
@@ -37,6 +39,12 @@ public sealed record HostOptions
     /// <summary>The autopilot steers the player's fighter, both fighters in a two-player scene (and starts the briefing).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Which reference player the autopilot is.</summary>
+    public PlayerKind AutoplayKind { get; init; } = PlayerKinds.Default;
+
+    /// <summary>Frames per second: headless runs simulate frames of 1/fps s, a window aims for this rate. Null: 60 headless, the display's rate in a window.</summary>
+    public int? Fps { get; init; }
+
     /// <summary>Stop after this many seconds of game time (frozen phases do not count).</summary>
     public float? Seconds { get; init; }
 
@@ -60,6 +68,15 @@ public sealed record HostOptions
 
     /// <summary>Markdown file for the level check's table (else it is printed).</summary>
     public string? Table { get; init; }
+
+    /// <summary>The reference players a level check plays, e.g. "toward,skilled"; null for all four.</summary>
+    public string? Players { get; init; }
+
+    /// <summary>The first seed of a level check (its seeds run from here for --runs seeds).</summary>
+    public int? FirstSeed { get; init; }
+
+    /// <summary>A file for every match report of a level check, one JSON line each.</summary>
+    public string? Results { get; init; }
 
     /// <summary>Be one of a level check's workers: matches in on standard input, reports out on standard output.</summary>
     public bool CheckWorker { get; init; }

@@ -78,10 +78,10 @@ internal interface IHostFrontend : IDisposable
     bool SaveScreenshot(string path);
 }
 
-internal sealed class HeadlessFrontend : IHostFrontend
+internal sealed class HeadlessFrontend(int fps = MatchReport.DefaultFps) : IHostFrontend
 {
     public bool CloseRequested => false;
-    public float NextFrameSeconds() => 1f / 60f;
+    public float NextFrameSeconds() => 1f / fps;
     public void BeforeFrame(Engine engine) { }
     public Action? Draw => null;
     public void AfterFrame(Engine engine) { }
@@ -283,7 +283,7 @@ public sealed class HostRunner
             engine.Shutdown();
             return ExitCodes.Failed;
         }
-        IHostFrontend frontend = window is null ? new HeadlessFrontend() : window.Attach(engine);
+        IHostFrontend frontend = window is null ? new HeadlessFrontend(Options.Fps ?? MatchReport.DefaultFps) : window.Attach(engine);
         // With sound, the clips are made in the background (music first) rather than when first played.
         if (window is { HasAudio: true })
             Task.Run(() =>
@@ -320,7 +320,7 @@ public sealed class HostRunner
             {
                 // As a level button would select the level, then the autopilot takes the stick.
                 FightScene.SelectLevel(scene);
-                Autopilot.Attach();
+                Autopilot.Attach(Options.AutoplayKind);
             }
             if (Options.Seconds is float limit) StopAfterGameSeconds(limit);
             engine.Scenes.LoadImmediate(scene);
@@ -350,7 +350,8 @@ public sealed class HostRunner
         MatchReportResult report;
         try
         {
-            report = MatchReport.Run(engine, scene, seconds, Options.Autoplay, reportFile, Options.Seed);
+            report = MatchReport.Run(engine, scene, seconds, Options.Autoplay ? Options.AutoplayKind : null, reportFile, Options.Seed,
+                Options.Fps ?? MatchReport.DefaultFps);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -7,8 +7,8 @@ using Ragbrawl.Game;
 namespace Ragbrawl.Desktop;
 
 /// <summary>
-/// --check-levels: plays every level (or one mode's) headless with the autopilot over seeds 1 to
-/// N and writes the Markdown table. The engine is one per process, so the matches are shared
+/// --check-levels: plays every level (or one mode's) headless with each reference player over
+/// seeds S to S + N − 1 and writes the Markdown table. The engine is one per process, so the matches are shared
 /// out among worker processes of this same executable, each fed one match at a time.
 /// </summary>
 public static class LevelCheckRunner
@@ -22,39 +22,53 @@ public static class LevelCheckRunner
 
     public static int Run(HostOptions options, string commandLine, TextWriter output, TextWriter error)
     {
-        string? mode = string.IsNullOrEmpty(options.CheckLevels) || options.CheckLevels == "all" ? null : options.CheckLevels;
-        if (mode is not null && !ModeCatalog.IsMode(mode))
+        // Modes ("Cowboy") or single levels ("Cowboy_7"), comma-separated; nothing or "all" for every mode.
+        var wanted = string.IsNullOrEmpty(options.CheckLevels) || options.CheckLevels == "all"
+            ? null
+            : options.CheckLevels.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var item in wanted ?? [])
         {
-            error.WriteLine($"--check-levels: there is no mode \"{mode}\" (modes: {string.Join(", ", ModeCatalog.Keys)}).");
-            return ExitCodes.Usage;
+            string mode = item.Contains('_') ? item[..item.LastIndexOf('_')] : item;
+            if (!ModeCatalog.IsMode(mode))
+            {
+                error.WriteLine($"--check-levels: there is no mode \"{mode}\" (modes: {string.Join(", ", ModeCatalog.Keys)}).");
+                return ExitCodes.Usage;
+            }
         }
         int runs = options.Runs ?? DefaultRuns;
         int jobs = options.Jobs ?? DefaultJobs;
+        int firstSeed = options.FirstSeed ?? 1;
+        int fps = options.Fps ?? MatchReport.DefaultFps;
+        var players = ParsePlayers(options.Players) ?? [.. PlayerKinds.All];
 
         Log.ToConsole = false;
         var engine = new Engine(new EngineOptions());
         GameSetup.Configure(engine);
         var content = GameContent.Of(engine);
         foreach (var e in content.Errors) error.WriteLine(e);
-        var levels = LevelCheck.Levels(content, mode);
+        var levels = LevelCheck.Levels(content, null)
+            .Where(l => wanted is null || wanted.Contains(l.mode) || wanted.Contains(l.sceneName)).ToList();
         engine.Shutdown();
         if (levels.Count == 0)
         {
-            error.WriteLine(mode is null ? "--check-levels: no level loaded." : $"--check-levels: mode \"{mode}\" has no level that loads.");
+            error.WriteLine(wanted is null ? "--check-levels: no level loaded." : $"--check-levels: \"{options.CheckLevels}\" has no level that loads.");
             return ExitCodes.Failed;
         }
 
-        var queue = new Queue<(LevelDef level, int seed)>();
+        var queue = new Queue<(LevelDef level, int seed, PlayerKind player)>();
         foreach (var l in levels)
-            for (int s = 1; s <= runs; s++) queue.Enqueue((l, s));
+            for (int s = firstSeed; s < firstSeed + runs; s++)
+                foreach (var p in players) queue.Enqueue((l, s, p));
         int total = queue.Count;
-        var results = new Dictionary<string, List<MatchReportResult>>();
-        foreach (var l in levels) results[l.sceneName] = [];
+        var results = new Dictionary<(string, PlayerKind), List<MatchReportResult>>();
+        foreach (var l in levels)
+            foreach (var p in players) results[(l.sceneName, p)] = [];
+        var lines = new List<string>();
         var failures = new List<string>();
         int done = 0;
         var gate = new object();
         var clock = Stopwatch.StartNew();
-        error.WriteLine($"Checking {levels.Count} level(s) × {runs} seed(s) = {total} matches with {jobs} worker(s)...");
+        error.WriteLine($"Checking {levels.Count} level(s) × {runs} seed(s) × {players.Count} player(s) = {total} matches at {fps} fps with {jobs} worker(s)...");
 
         var threads = new List<Thread>();
         for (int j = 0; j < Math.Min(jobs, total); j++)
@@ -64,7 +78,7 @@ public static class LevelCheckRunner
                 using var worker = StartWorker();
                 while (true)
                 {
-                    (LevelDef level, int seed) item;
+                    (LevelDef level, int seed, PlayerKind player) item;
                     lock (gate)
                     {
                         if (queue.Count == 0) break;
@@ -73,7 +87,7 @@ public static class LevelCheckRunner
                     string? line = null;
                     try
                     {
-                        worker.StandardInput.WriteLine($"{item.level.sceneName} {item.seed.ToString(CultureInfo.InvariantCulture)}");
+                        worker.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{item.level.sceneName} {item.seed} {item.player.Name()} {fps}"));
                         worker.StandardInput.Flush();
                         line = worker.StandardOutput.ReadLine();
                     }
@@ -82,11 +96,12 @@ public static class LevelCheckRunner
                     lock (gate)
                     {
                         done++;
-                        if (report is null) failures.Add($"{item.level.sceneName} seed {item.seed}: the worker gave no result.");
+                        if (report is null) failures.Add($"{item.level.sceneName} seed {item.seed} ({item.player.Name()}): the worker gave no result.");
                         else
                         {
-                            if (report.result.StartsWith("error", StringComparison.Ordinal)) failures.Add($"{item.level.sceneName} seed {item.seed}: {report.result}");
-                            results[item.level.sceneName].Add(report);
+                            if (report.result.StartsWith("error", StringComparison.Ordinal)) failures.Add($"{item.level.sceneName} seed {item.seed} ({item.player.Name()}): {report.result}");
+                            results[(item.level.sceneName, item.player)].Add(report);
+                            lines.Add(line!);
                         }
                         if (done % 50 == 0 || done == total)
                             error.WriteLine($"  {done}/{total} matches ({clock.Elapsed.TotalSeconds:0} s)");
@@ -102,10 +117,22 @@ public static class LevelCheckRunner
         foreach (var t in threads) t.Join();
         clock.Stop();
 
-        var rows = levels.Select(l => LevelCheck.Summarise(l.mode, l.level, results[l.sceneName])).ToList();
+        var rows = levels.SelectMany(l => players.Select(p => LevelCheck.Summarise(l.mode, l.level, p, results[(l.sceneName, p)]))).ToList();
         var problems = LevelCheck.RampProblems(rows);
         problems.InsertRange(0, failures);
-        string table = LevelCheck.Markdown(commandLine, runs, rows, problems, clock.Elapsed);
+        string seeds = runs == 1 ? firstSeed.ToString(CultureInfo.InvariantCulture) : string.Create(CultureInfo.InvariantCulture, $"{firstSeed} to {firstSeed + runs - 1}");
+        string table = LevelCheck.Markdown(commandLine, seeds, rows, problems, clock.Elapsed, fps);
+        if (options.Results is { } resultsFile)
+        {
+            try
+            {
+                File.WriteAllLines(resultsFile, lines);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"The results {resultsFile} could not be written: {ex.Message}");
+            }
+        }
         if (options.Table is { } file)
         {
             try
@@ -133,12 +160,28 @@ public static class LevelCheckRunner
         var parts = new List<string> { "dotnet run --project src/desktop -c Release --", "--check-levels" };
         if (!string.IsNullOrEmpty(o.CheckLevels)) parts.Add(o.CheckLevels);
         parts.Add($"--runs {(o.Runs ?? DefaultRuns).ToString(CultureInfo.InvariantCulture)}");
+        if (o.FirstSeed is { } f) parts.Add($"--first-seed {f.ToString(CultureInfo.InvariantCulture)}");
+        if (o.Players is { } p) parts.Add($"--players {p}");
+        if (o.Fps is { } fps) parts.Add($"--fps {fps.ToString(CultureInfo.InvariantCulture)}");
         if (o.Jobs is { } j) parts.Add($"--jobs {j.ToString(CultureInfo.InvariantCulture)}");
         if (o.Table is { } t) parts.Add($"--table {t}");
         return string.Join(' ', parts);
     }
 
-    /// <summary>A worker: reads "scene seed" lines, plays each match, answers with its report as one JSON line.</summary>
+    /// <summary>"toward,skilled" as players; null when a name is not one.</summary>
+    public static List<PlayerKind>? ParsePlayers(string? text)
+    {
+        if (text is null) return null;
+        var list = new List<PlayerKind>();
+        foreach (var name in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!PlayerKinds.TryParse(name, out var kind)) return null;
+            if (!list.Contains(kind)) list.Add(kind);
+        }
+        return list.Count == 0 ? null : [.. PlayerKinds.All.Where(list.Contains)];
+    }
+
+    /// <summary>A worker: reads "scene seed [player [fps]]" lines, plays each match, answers with its report as one JSON line.</summary>
     public static int Work(TextReader input, TextWriter output)
     {
         Log.ToConsole = false;
@@ -146,11 +189,15 @@ public static class LevelCheckRunner
         while ((line = input.ReadLine()) is not null)
         {
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) continue;
+            if (parts.Length < 2 || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) continue;
+            var player = PlayerKinds.Default;
+            if (parts.Length > 2 && !PlayerKinds.TryParse(parts[2], out player)) continue;
+            int fps = MatchReport.DefaultFps;
+            if (parts.Length > 3 && !int.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out fps)) continue;
             MatchReportResult report;
             try
             {
-                report = LevelCheck.Play(parts[0], seed);
+                report = LevelCheck.Play(parts[0], seed, player, fps);
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {

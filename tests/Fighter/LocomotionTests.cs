@@ -34,27 +34,29 @@ public class LocomotionTests
         return (engine, move, main, limb);
     }
 
+    /// <summary>One frame that runs exactly one physics step of 0.02 s.</summary>
+    private const float Step = 0.02f;
+
     [Theory]
-    [InlineData(0f, 0.1f, 100)] // a saved game speed of 0 ramps by 0.1 per frame
-    [InlineData(1f, 1f, 10)]
-    public void The_drive_ramps_by_the_game_speed_each_frame_up_to_the_speed_cap(float gameSpeed, float perFrame, int framesToCap)
+    [InlineData(0f, 6f, 1.7f)]  // a saved game speed of 0 ramps by 0.1 per sixtieth of a second
+    [InlineData(1f, 60f, 0.17f)]
+    public void The_drive_ramps_by_the_game_speed_per_sixtieth_of_a_second_up_to_the_speed_cap(float gameSpeed, float perSecond, float secondsToCap)
     {
-        var (engine, move, main, _) = Mover(gameSpeed: gameSpeed);
+        var (engine, move, _, _) = Mover(gameSpeed: gameSpeed);
         move.speedTemp = 0;
-        main.velocity = Vector2.Zero;
         move.setHV(1, 0);
 
-        engine.RunFrame(FighterKit.Frame);
-        Assert.Equal(perFrame, main.velocity.X, 4);
+        for (int i = 0; i < 5; i++) engine.RunFrame(Step);
+        Assert.Equal(perSecond * 5 * Step, move.speedTemp, 3);
 
-        engine.RunFrames(framesToCap - 1);
+        for (float t = 5 * Step; t < secondsToCap; t += Step) engine.RunFrame(Step);
         Assert.Equal(10f, move.speedTemp, 3);
         engine.RunFrames(5);
         Assert.Equal(10f, move.speedTemp, 3);
     }
 
     [Fact]
-    public void Stick_fully_left_pushes_left_until_the_cap_and_the_cap_never_slows_the_body()
+    public void Stick_fully_left_pushes_left_up_to_the_cap_and_the_cap_never_slows_the_body()
     {
         var (engine, move, main, _) = Mover();
         main.velocity = Vector2.Zero;
@@ -63,11 +65,12 @@ public class LocomotionTests
         var seen = new List<float>();
         for (int i = 0; i < 6; i++)
         {
-            engine.RunFrame(FighterKit.Frame);
-            seen.Add(main.velocity.X);
+            engine.RunFrame(Step);
+            seen.Add(MathF.Round(main.velocity.X, 3));
         }
-        // Pushed by the ramped drive (1, 2, 3, 4 …) until |vx| reached 10, then left alone.
-        Assert.Equal(new[] { -1f, -3f, -6f, -10f, -10f, -10f }, seen.ToArray());
+        // Each step of 0.02 s pushes by the ramped drive over 1.2 sixtieths (1.2, 2.4, 3.6 …)
+        // until |vx| reaches 10, and no further.
+        Assert.Equal(new[] { -1.44f, -4.32f, -8.64f, -10f, -10f, -10f }, seen.ToArray());
 
         main.velocity = new Vector2(-15, 0);
         engine.RunFrames(3);
@@ -75,7 +78,7 @@ public class LocomotionTests
 
         // The two caps are independent: vertical drive works while x is at the cap.
         move.setHV(-1, 1);
-        engine.RunFrame(FighterKit.Frame);
+        engine.RunFrame(Step);
         Assert.True(main.velocity.Y > 0);
         Assert.Equal(-15f, main.velocity.X, 3);
     }
@@ -99,14 +102,26 @@ public class LocomotionTests
     }
 
     [Theory]
-    [InlineData(0f, 1f, 20, 90f)]   // pushed up, several physics steps a frame
-    [InlineData(0f, 1f, 30, 90f)]
-    [InlineData(0f, 1f, 40, 90f)]
-    [InlineData(0f, 1f, 60, 90f)]
-    [InlineData(0f, 1f, 144, 90f)]  // frames without a physics step
-    [InlineData(-1f, 0f, 30, 180f)] // pushed left
-    [InlineData(0f, -1f, 30, -90f)] // pushed down
-    public void A_whole_fighter_turns_at_the_sticks_rate_whatever_the_frame_rate(float h, float v, int fps, float degreesPerSecond)
+    [InlineData(0.7f, 0.7f, 45f)]   // up and right: a slow turn while it rises
+    [InlineData(0f, 1f, 90f)]       // pushed up
+    [InlineData(-1f, 0f, 180f)]     // pushed left
+    [InlineData(0f, -1f, -90f)]     // pushed down
+    [InlineData(1f, 0f, 0f)]        // pushed right: no turn, the fastest run
+    public void A_whole_fighter_moves_and_turns_as_far_per_second_at_any_frame_rate(float h, float v, float degreesPerSecond)
+    {
+        var at60 = MoveWholeFighter(h, v, 60);
+        Assert.True(at60.distance > 3, $"the fighter is driven ({at60.distance:0.00} units in a second)");
+        foreach (int fps in new[] { 20, 30, 60, 144, 240 })
+        {
+            var (rate, distance) = MoveWholeFighter(h, v, fps);
+            if (degreesPerSecond != 0) Assert.InRange(rate / degreesPerSecond, 0.95f, 1.05f);
+            else Assert.InRange(rate, -2f, 2f);
+            Assert.InRange(distance / at60.distance, 0.95f, 1.05f);
+        }
+    }
+
+    /// <summary>A whole fighter with no gravity, held at one stick: its turn rate and how far it goes in the second second.</summary>
+    private static (float rate, float distance) MoveWholeFighter(float h, float v, int fps)
     {
         GameObject fighter = null!;
         var engine = FighterKit.World(() =>
@@ -123,10 +138,11 @@ public class LocomotionTests
             double t0 = Time.timeDouble;
             while (Time.timeDouble < t0 + 1) engine.RunFrame(1f / fps);
             float start = main.rotation;
-            double from = Time.timeDouble;
+            var from = main.position;
+            double fromTime = Time.timeDouble;
             while (Time.timeDouble < t0 + 2) engine.RunFrame(1f / fps);
-            float rate = (main.rotation - start) / (float)(Time.timeDouble - from);
-            Assert.InRange(rate / degreesPerSecond, 0.95f, 1.05f);
+            float seconds = (float)(Time.timeDouble - fromTime);
+            return ((main.rotation - start) / seconds, Vector2.Distance(main.position, from) / seconds);
         }
         finally
         {
@@ -217,29 +233,29 @@ public class LocomotionTests
         move.delayAddForce = true;
         main.velocity = Vector2.Zero;
         move.setHV(1, 1);
-        engine.RunFrame(FighterKit.Frame);
+        engine.RunFrame(Step);
         Assert.Equal(Vector2.Zero, main.velocity);
         Assert.Equal(45f, move.angleTemp, 3);
     }
 
     [Fact]
-    public void Above_y_0_gravity_is_reversed_on_the_next_frame_unless_the_control_is_locked()
+    public void Above_y_0_gravity_is_reversed_on_the_next_step_unless_the_control_is_locked()
     {
         var (engine, move, main, limb) = Mover(y: -1f, lockSeconds: 0.5f);
         Assert.Equal((2f, 1f), (main.gravityScale, limb.gravityScale));
 
         main.transform.position = new Vector3(0, 1, 0);
-        engine.RunFrame(FighterKit.Frame);
+        engine.RunFrame(Step);
         Assert.Equal((-2f, -1f), (main.gravityScale, limb.gravityScale));
         Assert.True(move.isUp);
 
         // Exactly at 0 nothing changes.
         main.transform.position = Vector3.Zero;
-        engine.RunFrame(FighterKit.Frame);
+        engine.RunFrame(Step);
         Assert.True(move.isUp);
 
         main.transform.position = new Vector3(0, -1, 0);
-        engine.RunFrame(FighterKit.Frame);
+        engine.RunFrame(Step);
         Assert.Equal((2f, 1f), (main.gravityScale, limb.gravityScale));
 
         // Under a control lock the reversal waits for the end of the lock.

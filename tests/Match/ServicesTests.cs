@@ -116,11 +116,10 @@ public class AdvertisingTests
 public class AutopilotAndReportTests
 {
     [Fact]
-    public void The_autopilot_aims_at_the_nearest_living_enemy_through_the_players_axes()
+    public void The_toward_player_aims_at_the_nearest_living_enemy_through_the_players_axes()
     {
         using var w = MatchWorld.Create(enemies: 2, withHealth: true);
-        var pilot = Autopilot.Attach();
-        pilot.weaveDegrees = 0;
+        var pilot = Autopilot.Attach(PlayerKind.Toward);
         w.Open();
         w.Frames(2);
         Assert.True(w.Match.IsFrozen);

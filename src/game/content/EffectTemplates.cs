@@ -30,6 +30,10 @@ public static class EffectTemplates
     public const float SkillTextSize = 0.8f;
     public const float CoinTextSize = 1.6f;
 
+    // The hit ring's scale (its ring's outer radius in world units) at its start and at its end.
+    private const float HitRingStart = 0.12f;
+    private const float HitRingEnd = 0.42f;
+
     // A floating text rises from this height above where it was placed, 1.2 units a second.
     private const float RiseFrom = 0.6f;
 
@@ -57,13 +61,16 @@ public static class EffectTemplates
     public static void Register(Engine engine)
     {
         var t = engine.Templates;
-        t.Register(HitBurst, () => Burst("HitBurst", sparks: 18, speed: (5f, 13f), size: 0.6f, life: 0.4f, Spark, SparkEnd, flashSize: 1.3f));
+        // The flash of a hit is about a head across, so the contact shows through it at once.
+        t.Register(HitBurst, () => Burst("HitBurst", sparks: 18, speed: (5f, 13f), size: 0.6f, life: 0.4f, Spark, SparkEnd, flashSize: 0.8f));
         t.Register(DeathBurst, () => Burst("DeathBurst", sparks: 40, speed: (6f, 18f), size: 0.7f, life: 0.8f, Blood, BloodEnd, flashSize: 3.2f));
         t.Register(HitSmoke, BuildSmoke);
         // One outline per kind of ring, shared by its copies.
-        var hitRing = (RingSprite(1f, 0.84f), RingSprite(1.07f, 0.77f));
+        // A hit's ring marks the point of contact: at its largest it is smaller than a torso (a
+        // ring the size of the fighter hid the blow it marked), and thicker for it, so it still reads.
+        var hitRing = (RingSprite(1f, 0.72f), RingSprite(1.08f, 0.64f));
         var deathRing = (RingSprite(1f, 0.88f), RingSprite(1.05f, 0.83f));
-        t.Register(HitRing, () => Ring("HitRing", hitRing, from: 0.25f, to: 1.8f, duration: 0.3f, HitRingColor));
+        t.Register(HitRing, () => Ring("HitRing", hitRing, from: HitRingStart, to: HitRingEnd, duration: 0.3f, HitRingColor));
         t.Register(DeathRing, () => Ring("DeathRing", deathRing, from: 0.4f, to: 4.6f, duration: 0.55f, DeathRingColor));
         t.Register(SkillText, () => BuildFloatingText("SkillText", "", size: SkillTextSize, SkillTextColor));
         t.Register(CoinText, () => BuildFloatingText("CoinText", "+", size: CoinTextSize, CoinTextColor));

@@ -136,7 +136,8 @@ public static class FightScene
             if (f.timeLockControl is { } tl) mv.timeLockControl = tl;
             if (f.gravity is { } g) mv.gravity = g;
         }
-        if (f.health is { } hp && root.GetComponent<FighterHealth>() is { } health) health.health = hp;
+        if (f.health is { } hp && root.GetComponent<FighterHealth>() is { } health)
+            health.health = Math.Max(1, (int)MathF.Round(hp * DevTweaks.Get(field == "player" ? "PlayerHealthScale" : "EnemyHealthScale", 1f)));
         if (f.rangeAttack is { } ra && root.GetComponent<EnemySteering>() is { } em) em.rangeAttack = ra;
         return root;
     }

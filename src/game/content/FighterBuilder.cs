@@ -56,8 +56,9 @@ public static class FighterBuilder
         setup.nameLayer_body = style.Side;
         setup.timedelay = style.FlashSeconds;
         setup.fix_nameOfLayer = style.Layer;
-        setup.autoAttack = style.AutoAttack;
-        setup.ratioAttack = style.RatioAttack;
+        bool human = style.Control != FighterControl.Computer;
+        setup.autoAttack = DevTweaks.Get(human ? "PlayerAutoAttack" : "EnemyAutoAttack", style.AutoAttack);
+        setup.ratioAttack = DevTweaks.Get(human ? "PlayerRatioAttack" : "EnemyRatioAttack", style.RatioAttack);
 
         var health = root.AddComponent<FighterHealth>();
         health.health = style.Health;
@@ -260,7 +261,7 @@ public static class FighterBuilder
         {
             go.tag = "BLOCKCOLOR";
             r.sprite = Sprite.Circle(0.36f);
-            r.color = Color.Hex("#C62828");
+            r.color = style.Gloves;
             r.sortingOrder = 2;
         }
         else r.sprite = Sprite.Circle(0.23f);

@@ -21,8 +21,13 @@ public sealed record FighterStyle
     public required FighterControl Control { get; init; }
 
     public required Color Body { get; init; }
+
+    /// <summary>The hit flash's two colours: each well apart from the body and the gloves, or the flash does not show.</summary>
     public required Color Hit { get; init; }
     public required Color HitA { get; init; }
+
+    /// <summary>A boxer's gloves, which keep their colour when the fighter is hit.</summary>
+    public Color Gloves { get; init; } = Color.Hex("#15171B");
 
     public int Health { get; init; } = 8;
     public float MoveSpeed { get; init; } = 10f;
@@ -88,7 +93,7 @@ public sealed record FighterStyle
     public static FighterStyle EnemyOrange => Enemy with
     {
         Body = Color.Hex("#E0631A"),
-        Hit = Color.Hex("#B0003A"),
+        Hit = Color.Hex("#7A1FA2"),
         HitA = Color.Hex("#FFFFFF"),
         Health = 6,
         MoveSpeed = 9f,
@@ -109,7 +114,7 @@ public sealed record FighterStyle
 
     public static FighterStyle NinjaEnemy => Enemy with { Body = Color.Hex("#1B1B22"), Headwear = Headwear.Headband, MoveSpeed = 9f, Health = 7 };
 
-    public static FighterStyle CowboyEnemy => Enemy with { Body = Color.Hex("#6B4423"), Headwear = Headwear.CowboyHat };
+    public static FighterStyle CowboyEnemy => Enemy with { Body = Color.Hex("#6B4423"), Hit = Color.Hex("#FFD60A"), HitA = Color.Hex("#FFFFFF"), Headwear = Headwear.CowboyHat };
 
     public static FighterStyle VikingEnemy => Enemy with { Body = Color.Hex("#5C6B73"), Headwear = Headwear.Helmet, Health = 9 };
 

@@ -80,7 +80,13 @@ public static class MatchUi
         var joyLeftLayout = JoystickLayout(guiPlay, "canvasJoyLeft", stickOnLeft: false);
         var joyRightLayout = JoystickLayout(guiPlay, "canvasJoyRight", stickOnLeft: true);
 
-        var countdown = AnimatedText(gui, "Countdown", Ui.Centered(700, 320), 230, White, Ui.Accent);
+        // The countdown stands where it hides no fighter: in the middle when that is clear, else
+        // under the timer, low in the middle, high on either side or beside the middle (the
+        // lower corners are the joysticks'). A fifth of the screen high, and a small pop, so it
+        // finds room between fighters.
+        var countdown = AnimatedText(gui, "Countdown", Ui.Centered(600, 200), 150, White, Ui.Accent, pop: 1.25f);
+        countdown.gameObject.AddComponent<ClearOfFighters>().spots =
+            [new(0.5f, 0.5f), new(0.5f, 0.26f), new(0.5f, 0.75f), new(0.24f, 0.3f), new(0.76f, 0.3f), new(0.18f, 0.5f), new(0.82f, 0.5f)];
         // The banner sits in the upper third, clear of the fighters the camera keeps in the middle
         // (and of the coin text of the last kill).
         var banner = AnimatedText(gui, "PanelWinLose", Ui.Top(0, 120, 1100, 200), 120, Ui.Accent, Ui.Ink);
@@ -246,17 +252,18 @@ public static class MatchUi
         var js = pad.AddComponent<Joystick>();
         js.knob = knob.GetComponent<UIRect>();
         js.radius = 80;
+        pad.AddComponent<JoystickVisibility>();
         return layout;
     }
 
-    private static BannerText AnimatedText(GameObject parent, string name, UiRect r, float size, Color color, Color outline)
+    private static BannerText AnimatedText(GameObject parent, string name, UiRect r, float size, Color color, Color outline, float pop = 1.5f)
     {
         var holder = Ui.Node(parent, name, r);
         var text = Ui.Text(holder, "Text", "", Ui.Stretch(), size, color, outline: true);
         Ui.LabelOf(text).outlineColor = outline.WithAlpha(0.9f);
         var anim = text.AddComponent<AnimationPlayer>();
         anim.useUnscaledTime = true;
-        anim.tracks.Add(new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, 1.5f), new Keyframe(0.3f, 1f)) { easeOut = true });
+        anim.tracks.Add(new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, pop), new Keyframe(0.3f, 1f)) { easeOut = true });
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Alpha, new Keyframe(0, 0.2f), new Keyframe(0.15f, 1f)));
         var effect = holder.AddComponent<BannerText>();
         effect.txtNumber = Ui.LabelOf(text);

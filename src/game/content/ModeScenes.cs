@@ -151,6 +151,7 @@ public static class ModeScenes
         stick.radius = 80;
         stick.horizontalAxis = InputSystem.Horizontal2;
         stick.verticalAxis = InputSystem.Vertical2;
+        stickGo.AddComponent<JoystickVisibility>();
 
         var canvas = Ui.Canvas("TwoPlayerPanels", MatchUi.OrderPanels + 1);
         var panels = canvas.AddComponent<TwoPlayerPanels>();

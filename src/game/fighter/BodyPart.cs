@@ -93,6 +93,7 @@ public sealed class BodyPart : GameBehaviour
     private double _lungeReadyAt = double.NegativeInfinity;
     private double _retreatReadyAt = double.NegativeInfinity;
     private SpriteRenderer[] _sprites = [];
+    private StepMotion _stepMotion;
     private bool _boxer;
     private bool _started;
     private readonly Dictionary<string, string> _texts = new(4, StringComparer.Ordinal);
@@ -102,8 +103,12 @@ public sealed class BodyPart : GameBehaviour
 
     public bool BlockedForGood { get; private set; }
 
-    /// <summary>A damaging hit was taken this frame: further damage this frame is skipped.</summary>
-    public bool IsShielded => _shieldFrame == Engine.Current.FrameCount;
+    /// <summary>
+    /// A damaging hit was taken in this physics step: further damage from the same step's
+    /// contacts is skipped. (Per step, not per frame, so that a slow frame with several steps
+    /// shields no more than a fast one.)
+    /// </summary>
+    public bool IsShielded => _shieldFrame == Engine.Current.PhysicsStepCount;
 
     /// <summary>The death push has been given.</summary>
     public bool DeathPushed { get; private set; }
@@ -177,6 +182,11 @@ public sealed class BodyPart : GameBehaviour
 
     protected override void OnStart() => ApplyColours();
 
+    protected override void OnPhysicsStep() => _stepMotion.Take(Body);
+
+    /// <summary>How the part was moving at <paramref name="p"/> as the last physics step began.</summary>
+    public Vector2 VelocityBeforeStep(Vector2 p) => _stepMotion.At(p);
+
     /// <summary>Paints the part in its rest colour; runs once until <see cref="AllowColoursAgain"/>.</summary>
     public void ApplyColours()
     {
@@ -240,7 +250,7 @@ public sealed class BodyPart : GameBehaviour
     /// <summary>The fighter is dead: the part ignores contacts for good (until a revival).</summary>
     public void BlockForGood() => BlockedForGood = true;
 
-    public void ShieldThisFrame() => _shieldFrame = Engine.Current.FrameCount;
+    public void ShieldThisStep() => _shieldFrame = Engine.Current.PhysicsStepCount;
 
     /// <summary>The fighter is revived: blocks, shield and the death push are cleared.</summary>
     public void Revive()
@@ -317,7 +327,7 @@ public sealed class BodyPart : GameBehaviour
     /// <summary>An attacking limb lunges at an opponent's sensor zone that comes within reach.</summary>
     internal void TryLunge(GameObject zone)
     {
-        if (!AutoAttack || CanBeHit || IsBlocked || Lunged || !zone.CompareTag(LungeTag)) return;
+        if (!AutoAttack || CanBeHit || IsBlocked || Lunged || !zone.CompareTag(LungeTag) || Setup is { lungesArmed: false }) return;
         var target = zone.GetComponentInParent<BodyPart>();
         if (target is null || target.IsBlocked) return;
         if (_boxer && !target.CanBeHit) return;

@@ -18,6 +18,29 @@ public sealed class EnemySteering : GameBehaviour
     /// <summary>Starts true: on its first frame the enemy behaves as if the target were already within range.</summary>
     public bool inRanger = true;
 
+    /// <summary>
+    /// The attack in range: a wind-up a player can see (a step back), the strike (a dash at the
+    /// target with the limbs lunging), and a recovery (backing off, limbs still) in which it
+    /// can be punished. Timed in game seconds.
+    /// </summary>
+    public enum AttackPhase { Pursue, WindUp, Strike, Recover }
+
+    public bool attackRhythm = DevTweaks.Get("Rhythm", false);
+    public float windUpSeconds = DevTweaks.Get("WindUp", 0.45f);
+    public float strikeSeconds = DevTweaks.Get("StrikeTime", 0.4f);
+    public float recoverSeconds = DevTweaks.Get("Recover", 0.9f);
+    /// <summary>How hard the wind-up steps back and the recovery backs off (share of the stick).</summary>
+    public float windUpBack = DevTweaks.Get("WindUpBack", 0.5f);
+    public float recoverBack = DevTweaks.Get("RecoverBack", 0.4f);
+    /// <summary>The strike's dash: the drive's cap and ramp times this.</summary>
+    public float strikeBoost = DevTweaks.Get("StrikeBoost", 1.3f);
+
+    public static readonly bool StrikeArmour = DevTweaks.Get("StrikeArmor", false);
+
+    public AttackPhase Phase { get; private set; }
+    private double _phaseEnds;
+    private FighterSetup? _setup;
+
     public bool switchDirec;
     public bool moveBackward;
     public bool move90;
@@ -35,6 +58,8 @@ public sealed class EnemySteering : GameBehaviour
         var player = GameObject.FindWithTag("Player");
         targetMovement = player?.GetComponent<FighterHealth>();
         modeBoxer = Controller<Match>().Rules.Boxer;
+        _setup = GetComponent<FighterSetup>();
+        if (attackRhythm && _setup is not null) _setup.lungesArmed = false;
         transPlayer = modeBoxer ? player?.transform : player?.transform.Find("FollowPoint");
         if (player is null) Log.Warning($"\"{name}\" has no one to fight: no object is tagged \"Player\".");
         callStart = true;
@@ -57,6 +82,7 @@ public sealed class EnemySteering : GameBehaviour
                 }
                 movement.setHV(direction.X, direction.Y);
             }
+            else if (attackRhythm) Attack();
             else if (!inRanger) movement.setHV(direction.X, direction.Y);
             else if (modeBoxer) switchDirection();
             else movement.setHV(-direction.X, -direction.Y);
@@ -65,7 +91,45 @@ public sealed class EnemySteering : GameBehaviour
         if (transPlayer is not null && EngineObject.IsAlive(transPlayer))
             distance = Vector3.Distance(pointCenter.position, transPlayer.position);
         inRanger = distance <= rangeAttack;
-        if (modeBoxer) movement.inranger = inRanger;
+        if (modeBoxer && !attackRhythm) movement.inranger = inRanger;
+    }
+
+    private void Attack()
+    {
+        double now = Time.timeDouble;
+        var d = direction;
+        switch (Phase)
+        {
+            case AttackPhase.Pursue:
+                movement!.setHV(d.X, d.Y);
+                if (inRanger) Enter(AttackPhase.WindUp, now + windUpSeconds);
+                break;
+            case AttackPhase.WindUp:
+                movement!.setHV(-d.X * windUpBack, -d.Y * windUpBack);
+                if (now >= _phaseEnds) Enter(AttackPhase.Strike, now + strikeSeconds);
+                break;
+            case AttackPhase.Strike:
+                movement!.setHV(d.X, d.Y);
+                if (now >= _phaseEnds) Enter(AttackPhase.Recover, now + recoverSeconds);
+                break;
+            case AttackPhase.Recover:
+                movement!.setHV(-d.X * recoverBack, -d.Y * recoverBack);
+                if (now >= _phaseEnds) Enter(AttackPhase.Pursue, now);
+                break;
+        }
+    }
+
+    private void Enter(AttackPhase phase, double ends)
+    {
+        Phase = phase;
+        _phaseEnds = ends;
+        bool striking = phase == AttackPhase.Strike;
+        if (_setup is not null)
+        {
+            _setup.lungesArmed = striking;
+            _setup.armoured = striking && StrikeArmour;
+        }
+        if (movement is not null) movement.speedBoost = striking ? strikeBoost : 1f;
     }
 
     /// <summary>Asks for a direction switch; ignored while one runs or cools down.</summary>

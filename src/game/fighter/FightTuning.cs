@@ -36,6 +36,12 @@ public static class FightTuning
     /// <summary>Damage of a blow on the head; every other blow deals 1.</summary>
     public const int HeadDamage = 2;
 
+    /// <summary>
+    /// The drive's ramp and pushes are given per frame of a 60 fps game; the locomotion applies
+    /// them on the physics steps, scaled by each step's game time.
+    /// </summary>
+    public const float DriveFramesPerSecond = 60f;
+
     /// <summary>A boxer match makes every fighter's knock-back this much stronger.</summary>
     public const float BoxerPowerBonus = 200f;
 }

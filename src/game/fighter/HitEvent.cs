@@ -33,8 +33,11 @@ public enum HitRule
 /// </summary>
 public readonly struct HitEvent
 {
-    public HitEvent(BodyPart part, Vector2 point, HitRule rule, int damage, bool felt, bool sparks, bool smoke, string? text)
+    public HitEvent(BodyPart part, Vector2 point, HitRule rule, int damage, bool felt, bool sparks, bool smoke, string? text,
+        FighterHealth? attacker = null, bool byWeapon = false)
     {
+        Attacker = attacker;
+        ByWeapon = byWeapon;
         Part = part;
         Point = point;
         Rule = rule;
@@ -69,4 +72,10 @@ public readonly struct HitEvent
 
     /// <summary>The floating text: the part's name and the attack ("HEAD PUNCH"); null for none.</summary>
     public string? Text { get; }
+
+    /// <summary>The fighter whose limb, weapon or bullet struck; null for a hazard of the arena.</summary>
+    public FighterHealth? Attacker { get; }
+
+    /// <summary>The blow came from a weapon in a fighter's hand (its blade, a held axe's edge, its bullet).</summary>
+    public bool ByWeapon { get; }
 }

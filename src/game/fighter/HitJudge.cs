@@ -53,9 +53,29 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
 
         var sa = Describe(a, partA);
         var sb = Describe(b, partB);
-        var verdict = HitRules.JudgePair(sa, sb, p, _match.Rules.Boxer, _match.StrengthBoost);
+        // How fast each side moved into the other: along the normal from A to B, and back.
+        var n = pair.IsTrigger ? MathUtil.NormalizedOrZero(sb.Position - sa.Position) : pair.Normal;
+        sa.StrikeSpeed = Vector2.Dot(VelocityBeforeStep(a, partA, p), n);
+        sb.StrikeSpeed = Vector2.Dot(VelocityBeforeStep(b, partB, p), -n);
+        var verdict = HitRules.JudgePair(sa, sb, p, _match.Rules.Boxer, _match.StrengthBoost, BlowSpeed);
+        if (s_trace && (verdict.A.Damage > 0 || verdict.B.Damage > 0 || verdict.A.OtherDamage > 0 || verdict.B.OtherDamage > 0))
+            Console.Error.WriteLine(FormattableString.Invariant($"HIT t={Time.timeDouble:0.00} A={a.name}/{(partA?.IsPlayer == true ? "P" : "E")} sA={sa.StrikeSpeed:0.0} B={b.name}/{(partB?.IsPlayer == true ? "P" : "E")} sB={sb.StrikeSpeed:0.0} dA={verdict.A.Damage} {verdict.A.Rule} dB={verdict.B.Damage} {verdict.B.Rule} phase={Phase(partA)}/{Phase(partB)}"));
         if (partA is not null) Apply(partA, verdict.A, partB, b, p);
         if (partB is not null) Apply(partB, verdict.B, partA, a, p);
+    }
+
+    private static readonly bool s_trace = Environment.GetEnvironmentVariable("RAGBRAWL_TRACE") == "1";
+
+    private static string Phase(BodyPart? p) => p?.Motor?.steering is { } s ? s.Phase.ToString() : "-";
+
+    /// <summary>How fast a limb, a head or a weapon must move into what it meets for a blow (units per second).</summary>
+    public static float BlowSpeed => DevTweaks.Get("BlowSpeed", 0f);
+
+    private static Vector2 VelocityBeforeStep(GameObject go, BodyPart? part, Vector2 p)
+    {
+        if (part is not null) return part.VelocityBeforeStep(p);
+        if ((go.GetComponent<MeleeWeapon>() ?? go.GetComponentInParent<MeleeWeapon>()) is { } weapon) return weapon.VelocityBeforeStep(p);
+        return Vector2.Zero;
     }
 
     /// <summary>The object a collider stands for: its body's object, or its own when it has no body.</summary>
@@ -78,7 +98,8 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Excluded = part.OutOfRules;
             s.Enabled = part.isActiveAndEnabled && part.Setup is not null;
             s.Blocked = part.IsBlocked;
-            s.Shielded = part.IsShielded;
+            // A fighter in the middle of its strike is not hurt (it still pushes and is pushed).
+            s.Shielded = part.IsShielded || part.Setup is { armoured: true };
             s.DeathPushed = part.DeathPushed;
             s.Layer = go.layer;
             var motor = part.Motor;
@@ -140,25 +161,39 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         if (v.RetireBullet) Bullet.Flying(other)?.Retire();
 
         if (v.Flash) self.Flash();
-        if (v.Shield) self.ShieldThisFrame();
+        if (v.Shield) self.ShieldThisStep();
         if (v.Block) self.BlockHits();
         if (otherPart is not null)
         {
             if (v.OtherFlash) otherPart.Flash();
-            if (v.OtherShield) otherPart.ShieldThisFrame();
+            if (v.OtherShield) otherPart.ShieldThisStep();
             if (v.OtherBlock) otherPart.BlockHits();
             if (v.OtherSeparation is { } sep) otherPart.Motor?.add_force_FixAI(sep);
         }
 
         if (v.Damage > 0 || v.Sparks || v.Smoke || v.Word is not null)
-            Report(self, p, v.Rule, v.Damage, v.Felt, v.Sparks, v.Smoke, v.Word is null ? null : self.TextFor(v.Word));
+        {
+            var (attacker, byWeapon) = Striker(otherPart, other);
+            Report(self, p, v.Rule, v.Damage, v.Felt, v.Sparks, v.Smoke, v.Word is null ? null : self.TextFor(v.Word), attacker, byWeapon);
+        }
         if (otherPart is not null && v.OtherDamage > 0)
-            Report(otherPart, p, v.Rule, v.OtherDamage, felt: true, sparks: false, smoke: false, text: null);
+            Report(otherPart, p, v.Rule, v.OtherDamage, felt: true, sparks: false, smoke: false, text: null, self.Health, byWeapon: false);
     }
 
-    private void Report(BodyPart part, Vector2 p, HitRule rule, int damage, bool felt, bool sparks, bool smoke, string? text)
+    /// <summary>Who struck with the other side of a contact, and whether with a weapon in hand.</summary>
+    private static (FighterHealth? attacker, bool byWeapon) Striker(BodyPart? otherPart, GameObject other)
     {
-        var hit = new HitEvent(part, p, rule, damage, felt, sparks, smoke, text);
+        if (otherPart is not null) return (otherPart.Health, false);
+        if (Bullet.Flying(other) is { } bullet) return (bullet.Shooter, bullet.Shooter is not null);
+        var weapon = other.GetComponent<MeleeWeapon>() ?? other.GetComponentInParent<MeleeWeapon>();
+        if (weapon is { used: true }) return (weapon.mount?.health, true);
+        return (null, false);
+    }
+
+    private void Report(BodyPart part, Vector2 p, HitRule rule, int damage, bool felt, bool sparks, bool smoke, string? text,
+        FighterHealth? attacker, bool byWeapon)
+    {
+        var hit = new HitEvent(part, p, rule, damage, felt, sparks, smoke, text, attacker, byWeapon);
         // The listeners (slow motion, the sounds) hear the blow before its damage can end the fight.
         _match.ReportHit(in hit);
         if (felt && part.IsPlayer && Session.Settings.Vibration) Device.Vibrate();

@@ -82,6 +82,9 @@ public struct HitParty
     public Vector2 Position;
     public Vector2 FighterPosition;
 
+    /// <summary>How fast this side was moving into the other as they met (units per second, before the step's collision).</summary>
+    public float StrikeSpeed;
+
     // ---- a weapon ----
 
     public bool Held;

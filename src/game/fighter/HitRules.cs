@@ -16,11 +16,15 @@ public static class HitRules
     /// left (its blocks, shields and pushes). Either side may be something other than a part;
     /// only parts are judged.
     /// </summary>
-    public static PairVerdict JudgePair(HitParty a, HitParty b, Vector2 point, bool boxer, bool strengthBoost)
+    /// <param name="blowSpeed">
+    /// How fast a limb, a head or a weapon must be moving into what it meets for the contact to
+    /// be a blow; a slower touch deals nothing. 0 counts every touch.
+    /// </param>
+    public static PairVerdict JudgePair(HitParty a, HitParty b, Vector2 point, bool boxer, bool strengthBoost, float blowSpeed = 0)
     {
-        var first = a.Kind == PartyKind.Part ? Judge(in a, in b, point, boxer, strengthBoost) : default;
+        var first = a.Kind == PartyKind.Part ? Judge(in a, in b, point, boxer, strengthBoost, blowSpeed) : default;
         Carry(in first, ref a, ref b);
-        var second = b.Kind == PartyKind.Part ? Judge(in b, in a, point, boxer, strengthBoost) : default;
+        var second = b.Kind == PartyKind.Part ? Judge(in b, in a, point, boxer, strengthBoost, blowSpeed) : default;
         return new PairVerdict(first, second);
     }
 
@@ -38,7 +42,7 @@ public static class HitRules
     public static int Felt(int value, bool isPlayer, bool strengthBoost) => !isPlayer && strengthBoost ? value * 2 : value;
 
     /// <summary>Judges the contact as <paramref name="self"/> meets <paramref name="other"/> at <paramref name="p"/>.</summary>
-    public static PartVerdict Judge(in HitParty self, in HitParty other, Vector2 p, bool boxer, bool strengthBoost)
+    public static PartVerdict Judge(in HitParty self, in HitParty other, Vector2 p, bool boxer, bool strengthBoost, float blowSpeed = 0)
     {
         var v = new PartVerdict();
         if (!self.Enabled || self.Blocked) return v;
@@ -69,8 +73,9 @@ public static class HitRules
             }
         }
 
-        // 2. A held weapon of the other side, not resting from its last blow.
-        if (other.Kind == PartyKind.Weapon && other.Held && !other.WeaponBlocked && other.OfPlayer != self.IsPlayer)
+        // 2. A held weapon of the other side, swung, not resting from its last blow.
+        if (other.Kind == PartyKind.Weapon && other.Held && !other.WeaponBlocked && other.OfPlayer != self.IsPlayer
+            && other.StrikeSpeed >= blowSpeed)
         {
             v.Rule = HitRule.Weapon;
             if (self.CanBeHit)
@@ -115,9 +120,11 @@ public static class HitRules
             return v;
         }
 
-        // 4. A blow of an attacking limb of the other side on a part that can be hit (never a leg).
+        // 4. A blow of an attacking limb of the other side on a part that can be hit (never a leg):
+        // the limb swung into it, not the part walking into a limb held still.
         bool struckByOpponent = self.IsPlayer ? other.IsEnemyAttack : other.IsPlayerAttack;
-        if (self.CanBeHit && struckByOpponent && other.Enabled && !other.Excluded && !self.IsLegTagged && !other.Blocked)
+        if (self.CanBeHit && struckByOpponent && other.Enabled && !other.Excluded && !self.IsLegTagged && !other.Blocked
+            && other.StrikeSpeed >= blowSpeed)
         {
             v.Rule = HitRule.Blow;
             v.Knock = away;
@@ -140,8 +147,9 @@ public static class HitRules
             }
         }
 
-        // 5. The player's head meets an opponent's head: both hurt.
-        if (self.IsHead && self.IsPlayer && !self.Excluded && other.IsHead && other.Enabled && !other.Blocked)
+        // 5. The player's head meets an opponent's head, hard: both hurt.
+        if (self.IsHead && self.IsPlayer && !self.Excluded && other.IsHead && other.Enabled && !other.Blocked
+            && self.StrikeSpeed + other.StrikeSpeed >= blowSpeed)
         {
             v.Rule = HitRule.HeadToHead;
             v.OtherPush = toward;
@@ -174,7 +182,7 @@ public static class HitRules
             && other.SideName != self.SideName && other.CanBeHit && !other.Excluded && other.Enabled && !other.Blocked && other.HasFighter)
         {
             v.Rule = HitRule.BodyToBody;
-            if (other.IsHead && !self.Shielded)
+            if (other.IsHead && !self.Shielded && other.StrikeSpeed >= blowSpeed)
             {
                 v.Flash = true;
                 v.Damage = Felt(1, self.IsPlayer, strengthBoost);

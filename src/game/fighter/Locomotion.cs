@@ -46,30 +46,29 @@ public sealed class Locomotion : GameBehaviour
         this.v = v;
     }
 
-    // The turn is driven on every physics step, each by its own share of game time: a slow frame
-    // with several steps turns as far as the same game time of fast frames, and no step leaves
-    // the welded ragdoll spinning on from the one before.
+    // Everything the stick does runs on the physics steps, each by its own share of game time,
+    // so a fighter moves and turns as far per game second at 20 fps as at 240. The ramp and the
+    // drive keep their rates per frame of a 60 fps game: a step of 0.02 s counts 1.2 frames.
     protected override void OnPhysicsStep()
     {
         if (isAdded) return;
         var body = rigi2d!;
+        float dt = Time.fixedDeltaTime;
         angleTemp = MathF.Atan2(v, h) * 57.29578f;
-        body.MoveRotation(body.rotation + angleTemp * Time.fixedDeltaTime * speedRo);
-    }
+        body.MoveRotation(body.rotation + (angleTemp * speedRo + Righting(body.rotation)) * dt);
 
-    protected override void OnUpdate()
-    {
-        if (isAdded) return;
-        var body = rigi2d!;
+        float frames = dt * FightTuning.DriveFramesPerSecond;
+        float cap = moveSpeed * speedBoost;
+        if (speedTemp < cap) speedTemp = MathF.Min(cap, speedTemp + speedVelocity * speedBoost * frames);
 
-        if (speedTemp < moveSpeed) speedTemp += speedVelocity;
-
+        // Each axis is pushed up to its cap, never past it: how far past a per-frame push would
+        // carry depended on the length of the frame. A body already faster is left alone.
         if (!inranger && !delayAddForce)
         {
             var vel = body.velocity;
-            if (MathF.Abs(vel.X) < moveSpeed) body.velocity = new Vector2(vel.X + h * speedTemp, vel.Y);
+            if (MathF.Abs(vel.X) < cap) body.velocity = new Vector2(Math.Clamp(vel.X + h * speedTemp * frames, -cap, cap), vel.Y);
             vel = body.velocity;
-            if (MathF.Abs(vel.Y) < moveSpeed) body.velocity = new Vector2(vel.X, vel.Y + v * speedTemp);
+            if (MathF.Abs(vel.Y) < cap) body.velocity = new Vector2(vel.X, Math.Clamp(vel.Y + v * speedTemp * frames, -cap, cap));
         }
 
         float y = MainBodyY();
@@ -86,6 +85,26 @@ public sealed class Locomotion : GameBehaviour
     }
 
     private float MainBodyY() => rigi2d!.transform.position.Y;
+
+    /// <summary>Degrees per second a free fighter turns back toward upright while the stick asks for little or no turn.</summary>
+    public float rightingRate = DevTweaks.Get("RightingMax", 0f);
+    public float rightingGain = DevTweaks.Get("RightingGain", 4f);
+    /// <summary>Stick turn rates (degrees per second) up to which the fighter rights itself, fading to none at this rate.</summary>
+    public float rightingWindow = DevTweaks.Get("RightingWindow", 60f);
+
+    /// <summary>The turn back toward upright, degrees per second.</summary>
+    private float Righting(float rotation)
+    {
+        if (rightingRate <= 0) return 0;
+        float lean = MathUtil.WrapDegrees(rotation);
+        float weight = h * h + v * v < 0.04f ? 1f
+            : rightingWindow <= 0 ? 0f
+            : Math.Clamp(1f - MathF.Abs(angleTemp) / rightingWindow, 0f, 1f);
+        return -Math.Clamp(lean * rightingGain, -rightingRate, rightingRate) * weight;
+    }
+
+    /// <summary>The drive's cap and ramp are multiplied by this (a dash).</summary>
+    public float speedBoost = 1f;
 
     /// <summary>Knock-back of the whole fighter; ignored for 0.2 s of real time after the last one.</summary>
     public void add_force(Vector2 direction)

@@ -1,30 +1,21 @@
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// Plays the player's side: steers the player's fighter toward the nearest living enemy through
-/// the same axes a person uses ("Horizontal", "Vertical"), weaving the stick so that the body
-/// spins its limbs into the target. In a two-player match it plays player two as well, on
-/// player two's axes ("Horizontal2", "Vertical2"), toward player one. Each side's weave starts
-/// at a phase drawn when the scene starts, so that matches differ from one seed to the next.
+/// Plays the player's side with one of the reference players (<see cref="PlayerKind"/>): it
+/// drives the player's fighter through the same axes a person uses ("Horizontal",
+/// "Vertical"), and in a two-player match player two's as well ("Horizontal2", "Vertical2"),
+/// with a player of the same kind on each side. Each side draws its chances from a generator
+/// seeded from the game's random numbers when the scene starts, so that a seed repeats a match.
 /// It also starts the briefing (and waves the tutorial away), and turns down the extra-time
 /// offer so that a match always ends. Kept across scene loads.
 /// </summary>
 public sealed class Autopilot : GameBehaviour, IAxisSource
 {
-    /// <summary>Largest weave of the stick around the aim, degrees.</summary>
-    public float weaveDegrees = 70f;
-
-    /// <summary>Weaves per second (real time).</summary>
-    public float weaveRate = 3f;
-
-    /// <summary>Within this distance the stick weaves fully; far away it aims straight.</summary>
-    public float closeDistance = 7f;
-
-    /// <summary>World units above the target's centre to aim at.</summary>
-    public float aimLift = 0f;
-
     /// <summary>Real seconds after a scene starts before the briefing is started.</summary>
     public float startDelay = 0.9f;
+
+    /// <summary>Who plays.</summary>
+    public PlayerKind Kind { get; private set; } = PlayerKinds.Default;
 
     public Vector2 axes { get; private set; }
     public bool steering { get; private set; }
@@ -33,7 +24,8 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
     public Vector2 axes2 { get; private set; }
     public bool steering2 { get; private set; }
 
-    private float _phase1, _phase2;
+    private IStickPlayer? _side1, _side2;
+    private readonly List<MeleeWeapon> _weapons = new(16);
 
     private Scene? _scene;
     private Match? _match;
@@ -43,12 +35,20 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
     private bool _registered;
 
     /// <summary>Turns the autopilot on for this process.</summary>
-    public static Autopilot Attach()
+    public static Autopilot Attach(PlayerKind kind = PlayerKinds.Default)
     {
-        if (FindObjectOfType<Autopilot>() is { } running) return running;
-        var go = new GameObject("Autopilot");
-        DontDestroyOnLoad(go);
-        return go.AddComponent<Autopilot>();
+        if (FindObjectOfType<Autopilot>() is not { } pilot)
+        {
+            var go = new GameObject("Autopilot");
+            DontDestroyOnLoad(go);
+            pilot = go.AddComponent<Autopilot>();
+        }
+        if (pilot.Kind != kind)
+        {
+            pilot.Kind = kind;
+            pilot._scene = null;
+        }
+        return pilot;
     }
 
     protected override void OnEnable()
@@ -89,10 +89,11 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
             _flow = null;
             _sceneStart = Time.realtimeSinceStartupDouble;
             _started = false;
-            // Two people's matches would otherwise replay the same fight from every seed.
-            bool twoPlayer = scene.TryGet<Match>()?.Rules.TwoPlayer == true;
-            _phase1 = twoPlayer ? Device.RandomRange(0f, 1f) : 0f;
-            _phase2 = twoPlayer ? Device.RandomRange(0f, 1f) : 0f;
+            // Each side its own chances, drawn from the game's seed once per scene.
+            _side1 = Kind.Create(new Random(Device.RandomRange(0, int.MaxValue)));
+            _side2 = Kind.Create(new Random(Device.RandomRange(0, int.MaxValue)));
+            _weapons.Clear();
+            _weapons.AddRange(GameObject.FindObjectsOfType<MeleeWeapon>());
         }
         // The autopilot lives across scenes: it plays the match of the active one, looked up
         // (with its flow) once they exist rather than every frame.
@@ -129,48 +130,16 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
         var match = _match;
         if (match is null || match.IsFrozen) return;
         var player = match.Player;
-        if (player is null) return;
-        var from = Point(player);
-        Vector3? best = null;
-        float bestD = float.MaxValue;
-        FighterHealth? second = null;
-        var fighters = match.Fighters;
-        for (int i = 0; i < fighters.Count; i++)
-        {
-            var e = fighters[i];
-            if (!IsAlive(e) || e.deathed || !e.CompareTag("Enemy") || !e.gameObject.activeInHierarchy) continue;
-            if (match.Rules.TwoPlayer && e.GetComponent<PlayerTwoInput>() is not null) second = e;
-            var p = Point(e);
-            float d = Vector2.DistanceSquared(p.XY(), from.XY());
-            if (d < bestD)
+        if (player is null || _side1 is null || _side2 is null) return;
+        double now = Time.realtimeSinceStartupDouble;
+        axes = _side1.Stick(new FightView(match, player, now, _weapons));
+        steering = true;
+        if (!match.Rules.TwoPlayer) return;
+        foreach (var f in match.Fighters)
+            if (EngineObject.IsAlive(f) && f.GetComponent<PlayerTwoInput>() is not null && !f.deathed)
             {
-                bestD = d;
-                best = p;
+                axes2 = _side2.Stick(new FightView(match, f, now, _weapons));
+                steering2 = true;
             }
-        }
-        if (best is not null)
-        {
-            axes = Aim(from, best.Value, _phase1);
-            steering = true;
-        }
-        if (second is not null && !player.deathed)
-        {
-            axes2 = Aim(Point(second), from, _phase2);
-            steering2 = true;
-        }
-    }
-
-    private static Vector3 Point(FighterHealth f) => (f.centerTrans ?? f.transform).position;
-
-    /// <summary>The stick from <paramref name="from"/> toward <paramref name="to"/>, weaving as it closes in.</summary>
-    private Vector2 Aim(Vector3 from, Vector3 to, float phase)
-    {
-        var dir = MathUtil.NormalizedOrZero(to.XY() + new Vector2(0, aimLift) - from.XY());
-        if (dir == Vector2.Zero) dir = Vector2.UnitX;
-        float dist = Vector2.Distance(to.XY(), from.XY());
-        float closeness = Math.Clamp(1f - (dist - closeDistance) / closeDistance, 0.25f, 1f);
-        float weave = weaveDegrees * closeness * MathF.Sin(2 * MathF.PI * (weaveRate * (float)Time.realtimeSinceStartupDouble + phase));
-        float a = weave * MathUtil.Deg2Rad;
-        return new Vector2(dir.X * MathF.Cos(a) - dir.Y * MathF.Sin(a), dir.X * MathF.Sin(a) + dir.Y * MathF.Cos(a));
     }
 }

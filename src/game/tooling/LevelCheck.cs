@@ -3,17 +3,20 @@ using System.Text;
 
 namespace Ragbrawl.Game;
 
-/// <summary>One level's figures over the seeds it was played with.</summary>
-public sealed record LevelCheckRow(string mode, int level, int runs, int wins, double? medianWinSeconds, double? medianHealthLeft)
+/// <summary>One level's figures for one reference player over the seeds it was played with.</summary>
+public sealed record LevelCheckRow(string mode, int level, PlayerKind player, int runs, int wins, double? medianWinSeconds, double? medianHealthLeft,
+    int timeUps = 0, double? medianUpright = null)
 {
     public string scene => ModeCatalog.SceneName(mode, level);
+    public double share => runs > 0 ? wins / (double)runs : 0;
 }
 
 /// <summary>
 /// The designer's check of the campaign: every level (or one mode's) played headless by the
-/// autopilot over a number of seeds, summed up per level, and held against the ramp a mode
-/// should have — its first level won nearly always, its last one sometimes, the wins never
-/// rising from one level to the next, every level won at least once, and wins that take a
+/// reference players over a number of seeds, summed up per level and player, and held against
+/// what a mode should be — doing nothing or mashing the stick loses, playing well beats
+/// running straight at the enemy, and a good player wins a mode's first level nearly always
+/// and its last one sometimes, with no cliffs between neighbouring levels and wins that take a
 /// while but not the whole match.
 /// </summary>
 public static class LevelCheck
@@ -21,9 +24,19 @@ public static class LevelCheck
     /// <summary>Game seconds one match may last: the match time and a margin (the autopilot turns extra time down).</summary>
     public const float MatchSeconds = 130f;
 
-    public const double FirstLevelMinShare = 0.8;
+    public const double PassiveMaxShare = 0.10;
+    /// <summary>A mode's first two levels may be won by doing nothing this often.</summary>
+    public const double PassiveEarlyMaxShare = 0.40;
+    public const int PassiveEarlyLevels = 2;
+    public const double MashMaxShare = 0.25;
+    /// <summary>From this level on, the skilled player wins at least <see cref="SkillLead"/> more than the one running straight in.</summary>
+    public const int SkillLeadFrom = 5;
+    public const double SkillLead = 0.15;
+    public const double FirstLevelMinShare = 0.9;
     public const double LastLevelMinShare = 0.2;
-    public const double LastLevelMaxShare = 0.6;
+    public const double LastLevelMaxShare = 0.5;
+    /// <summary>The skilled player's wins may rise from one level to the next by at most this much (noise, not a cliff).</summary>
+    public const double MaxRise = 0.15;
     public const double MinMedianWinSeconds = 15;
     public const double MaxMedianWinSeconds = 60;
 
@@ -35,8 +48,8 @@ public static class LevelCheck
             .ToList();
 
     /// <summary>One match on a fresh engine with its saved state in memory.</summary>
-    public static MatchReportResult Play(string scene, int seed)
-        => MatchReport.RunHeadless(scene, MatchSeconds, autoplay: true, dataDirectory: null, reportPath: null, seed: seed);
+    public static MatchReportResult Play(string scene, int seed, PlayerKind player = PlayerKinds.Default, int fps = MatchReport.DefaultFps)
+        => MatchReport.RunHeadless(scene, MatchSeconds, player, dataDirectory: null, reportPath: null, seed: seed, fps: fps);
 
     public static double? Median(IEnumerable<double> values)
     {
@@ -45,32 +58,47 @@ public static class LevelCheck
         return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
-    /// <summary>A level's row from its matches. Time and health are taken over the won matches.</summary>
-    public static LevelCheckRow Summarise(string mode, int level, IReadOnlyCollection<MatchReportResult> matches)
+    /// <summary>A level's row from one player's matches. Time and health are taken over the won matches.</summary>
+    public static LevelCheckRow Summarise(string mode, int level, PlayerKind player, IReadOnlyCollection<MatchReportResult> matches)
     {
         var won = matches.Where(m => m.result == "win").ToList();
-        return new LevelCheckRow(mode, level, matches.Count, won.Count,
-            Median(won.Select(m => m.gameSeconds)), Median(won.Select(m => (double)m.playerHealthPercent)));
+        return new LevelCheckRow(mode, level, player, matches.Count, won.Count,
+            Median(won.Select(m => m.gameSeconds)), Median(won.Select(m => (double)m.playerHealthPercent)),
+            matches.Count(m => m.fight?.timeRanOut == true),
+            Median(matches.Where(m => m.fight?.playerUprightShare is not null).Select(m => m.fight!.playerUprightShare!.Value)));
     }
 
-    /// <summary>Where the rows break the ramp, one sentence per fault; empty when every mode keeps it.</summary>
+    /// <summary>Where the rows break what a mode should be, one sentence per fault; empty when every mode keeps it.</summary>
     public static List<string> RampProblems(IEnumerable<LevelCheckRow> rows)
     {
         var problems = new List<string>();
-        foreach (var group in rows.GroupBy(r => r.mode))
+        foreach (var mode in rows.GroupBy(r => r.mode))
         {
-            var mode = group.OrderBy(r => r.level).ToList();
-            if (mode.Count == 0) continue;
-            var first = mode[0];
-            var last = mode[^1];
-            if (first.wins < Math.Ceiling(FirstLevelMinShare * first.runs - 1e-9))
+            var byPlayer = mode.GroupBy(r => r.player).ToDictionary(g => g.Key, g => g.OrderBy(r => r.level).ToList());
+            if (byPlayer.TryGetValue(PlayerKind.Passive, out var passive))
+                foreach (var r in passive)
+                {
+                    double max = r.level <= PassiveEarlyLevels ? PassiveEarlyMaxShare : PassiveMaxShare;
+                    if (r.share > max + 1e-9) problems.Add($"{r.scene}: won {r.wins} of {r.runs} doing nothing; at most {max:P0}.");
+                }
+            if (byPlayer.TryGetValue(PlayerKind.Mash, out var mash))
+                foreach (var r in mash)
+                    if (r.share > MashMaxShare + 1e-9) problems.Add($"{r.scene}: won {r.wins} of {r.runs} mashing the stick; at most {MashMaxShare:P0}.");
+            if (!byPlayer.TryGetValue(PlayerKind.Skilled, out var skilled) || skilled.Count == 0) continue;
+            if (byPlayer.TryGetValue(PlayerKind.Toward, out var toward))
+                foreach (var r in skilled.Where(r => r.level >= SkillLeadFrom))
+                    if (toward.FirstOrDefault(t => t.level == r.level) is { } t && r.share < t.share + SkillLead - 1e-9)
+                        problems.Add($"{r.scene}: won {r.wins} of {r.runs} playing well against {t.wins} of {t.runs} running straight in; playing well should win at least {SkillLead * 100:0} points more.");
+            var first = skilled[0];
+            var last = skilled[^1];
+            if (first.share < FirstLevelMinShare - 1e-9)
                 problems.Add($"{first.scene}: won {first.wins} of {first.runs}; a mode's first level should be won in at least {FirstLevelMinShare:P0}.");
-            if (mode.Count > 1 && (last.wins < Math.Ceiling(LastLevelMinShare * last.runs - 1e-9) || last.wins > Math.Floor(LastLevelMaxShare * last.runs + 1e-9)))
+            if (skilled.Count > 1 && (last.share < LastLevelMinShare - 1e-9 || last.share > LastLevelMaxShare + 1e-9))
                 problems.Add($"{last.scene}: won {last.wins} of {last.runs}; a mode's last level should be won in {LastLevelMinShare:P0} to {LastLevelMaxShare:P0}.");
-            for (int i = 1; i < mode.Count; i++)
-                if (mode[i].wins > mode[i - 1].wins)
-                    problems.Add($"{mode[i].scene}: won {mode[i].wins} of {mode[i].runs}, more than level {mode[i - 1].level} before it ({mode[i - 1].wins}).");
-            foreach (var r in mode)
+            for (int i = 1; i < skilled.Count; i++)
+                if (skilled[i].share > skilled[i - 1].share + MaxRise + 1e-9)
+                    problems.Add($"{skilled[i].scene}: won {skilled[i].wins} of {skilled[i].runs}, {(skilled[i].share - skilled[i - 1].share) * 100:0} points more than level {skilled[i - 1].level} before it ({skilled[i - 1].wins}).");
+            foreach (var r in skilled)
             {
                 if (r.wins == 0) problems.Add($"{r.scene}: never won.");
                 else if (r.medianWinSeconds is { } t && (t < MinMedianWinSeconds || t > MaxMedianWinSeconds))
@@ -80,35 +108,86 @@ public static class LevelCheck
         return problems;
     }
 
-    /// <summary>The table as Markdown: the command that made it, one row per level, and the ramp's faults.</summary>
-    public static string Markdown(string command, int runs, IReadOnlyList<LevelCheckRow> rows, IReadOnlyList<string> problems, TimeSpan? took = null)
+    /// <summary>
+    /// The table as Markdown: the command that made it, a summary per mode, one row per level
+    /// with a column per player, and the faults.
+    /// </summary>
+    public static string Markdown(string command, string seeds, IReadOnlyList<LevelCheckRow> rows, IReadOnlyList<string> problems, TimeSpan? took = null, int fps = MatchReport.DefaultFps)
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
+        var players = PlayerKinds.All.Where(p => rows.Any(r => r.player == p)).ToList();
         sb.AppendLine("# Level check");
         sb.AppendLine();
         sb.AppendLine("Made with:");
         sb.AppendLine();
         sb.AppendLine("    " + command);
         sb.AppendLine();
-        sb.AppendLine(string.Create(c, $"Every level played headless by the autopilot with seeds 1 to {runs}. Time is game time from the first frame of the fight; time and health left are medians over the won matches.{(took is { } t ? $" The check took {t.TotalMinutes:0.0} minutes." : "")}"));
+        sb.AppendLine(string.Create(c, $"Every level played headless at {fps} fps by the reference players ({string.Join(", ", players.Select(p => p.Name()))}) with seeds {seeds}. Time is game time from the first frame of the fight; time and health left are medians over the won matches; time-ups are matches in which the clock ran out with the player standing; upright is the median share of the fight (after its first {FightRecorder.SettleSeconds:0} s) the player's torso stayed within {FightRecorder.UprightDegrees:0}° of vertical.{(took is { } t ? $" The check took {t.TotalMinutes:0.0} minutes." : "")}"));
         sb.AppendLine();
-        sb.AppendLine(problems.Count == 0 ? "Every mode keeps the ramp." : $"The ramp is broken in {problems.Count} place(s):");
-        if (problems.Count > 0)
-        {
-            sb.AppendLine();
-            foreach (var p in problems) sb.AppendLine("- " + p);
-        }
+        sb.AppendLine(problems.Count == 0 ? "Every mode keeps its ramp." : $"The ramp is broken in {problems.Count} place(s) (listed at the end).");
+        Summary(sb, rows, players);
         foreach (var group in rows.GroupBy(r => r.mode))
         {
             sb.AppendLine();
             sb.AppendLine("## " + group.Key);
             sb.AppendLine();
-            sb.AppendLine("| Level | Wins | Median time to win (s) | Median health left (%) |");
-            sb.AppendLine("|---|---|---|---|");
-            foreach (var r in group.OrderBy(r => r.level))
-                sb.AppendLine(string.Create(c, $"| {r.scene} | {r.wins} of {r.runs} | {(r.medianWinSeconds is { } s ? s.ToString("0.0", c) : "–")} | {(r.medianHealthLeft is { } h ? h.ToString("0", c) : "–")} |"));
+            var main = players.Contains(PlayerKind.Skilled) ? PlayerKind.Skilled : players[^1];
+            string name = Title(main);
+            sb.AppendLine($"| Level | {string.Join(" | ", players.Select(Title))} | {name}: median time to win (s) | {name}: health left (%) | {name}: time-ups | {name}: upright |");
+            sb.AppendLine("|---" + string.Concat(Enumerable.Repeat("|---", players.Count + 4)) + "|");
+            foreach (var level in group.GroupBy(r => r.level).OrderBy(g => g.Key))
+            {
+                var cells = players.Select(p => level.FirstOrDefault(r => r.player == p) is { } r ? $"{r.wins} of {r.runs}" : "–");
+                var m = level.FirstOrDefault(r => r.player == main);
+                sb.AppendLine(string.Create(c, $"| {ModeCatalog.SceneName(group.Key, level.Key)} | {string.Join(" | ", cells)} | {Num(m?.medianWinSeconds, "0.0")} | {Num(m?.medianHealthLeft, "0")} | {m?.timeUps ?? 0} | {Percent(m?.medianUpright)} |"));
+            }
+        }
+        if (problems.Count > 0)
+        {
+            sb.AppendLine();
+            sb.AppendLine("## Faults");
+            sb.AppendLine();
+            foreach (var p in problems) sb.AppendLine("- " + p);
         }
         return sb.ToString();
     }
+
+    private static void Summary(StringBuilder sb, IReadOnlyList<LevelCheckRow> rows, List<PlayerKind> players)
+    {
+        var c = CultureInfo.InvariantCulture;
+        sb.AppendLine();
+        sb.AppendLine("## Summary");
+        sb.AppendLine();
+        sb.AppendLine($"Wins at a mode's first and last level, per player; the skilled player's rises of more than {MaxRise * 100:0} points between neighbouring levels; its median times to win.");
+        sb.AppendLine();
+        sb.AppendLine($"| Mode | {string.Join(" | ", players.Select(p => Title(p) + ": first, last"))} | Rises | Median times to win (s) |");
+        sb.AppendLine("|---" + string.Concat(Enumerable.Repeat("|---", players.Count + 2)) + "|");
+        foreach (var mode in rows.GroupBy(r => r.mode))
+        {
+            var cells = players.Select(p =>
+            {
+                var list = mode.Where(r => r.player == p).OrderBy(r => r.level).ToList();
+                return list.Count == 0 ? "–" : string.Create(c, $"{list[0].share * 100:0} %, {list[^1].share * 100:0} %");
+            });
+            var skilled = mode.Where(r => r.player == PlayerKind.Skilled).OrderBy(r => r.level).ToList();
+            int rises = 0;
+            for (int i = 1; i < skilled.Count; i++)
+                if (skilled[i].share > skilled[i - 1].share + MaxRise + 1e-9) rises++;
+            var times = skilled.Where(r => r.medianWinSeconds is not null).Select(r => r.medianWinSeconds!.Value).ToList();
+            string range = times.Count == 0 ? "–" : string.Create(c, $"{times.Min():0.0}–{times.Max():0.0}");
+            sb.AppendLine($"| {mode.Key} | {string.Join(" | ", cells)} | {(skilled.Count == 0 ? "–" : rises.ToString(c))} | {range} |");
+        }
+        int matches = rows.Sum(r => r.runs), timeUps = rows.Sum(r => r.timeUps);
+        var upright = rows.Where(r => r.medianUpright is not null).GroupBy(r => r.player)
+            .Select(g => string.Create(c, $"{g.Key.Name()} {Median(g.Select(r => r.medianUpright!.Value)) * 100:0} %"));
+        sb.AppendLine();
+        sb.AppendLine(string.Create(c, $"Time-ups: {timeUps} of {matches} matches ({(matches > 0 ? 100.0 * timeUps / matches : 0):0.0} %). Upright, the median over the levels of each level's median: {string.Join(", ", upright)}."));
+    }
+
+    private static string Title(PlayerKind p) => p.ToString();
+
+    private static string Num(double? v, string format) => v is { } x ? x.ToString(format, CultureInfo.InvariantCulture) : "–";
+
+    private static string Percent(double? v) => v is { } x ? (x * 100).ToString("0", CultureInfo.InvariantCulture) + " %" : "–";
 }

@@ -18,18 +18,37 @@ public sealed record MatchReportResult(
     double worstFrameMs,
     string? winner = null,
     int? seed = null,
-    bool saved = true)
+    bool saved = true,
+    string? player = null,
+    int fps = 60,
+    FightFigures? fight = null)
 {
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
     public string ToJson() => JsonSerializer.Serialize(this, s_json);
 }
 
+/// <summary>The figures of a fight beside its result (see <see cref="FightRecorder"/>).</summary>
+public sealed record FightFigures(
+    bool timeRanOut,
+    double longestQuietSeconds,
+    double? playerUprightShare,
+    double? enemyUprightShare,
+    int limbDamage,
+    int weaponDamage,
+    int hazardDamage,
+    int damageTaken,
+    int playerHolds,
+    double? playerHoldMedianSeconds,
+    int enemyHolds,
+    double? enemyHoldMedianSeconds);
+
 /// <summary>A report was asked of a scene that holds no match (the gallery, the splash, a menu).</summary>
 public sealed class NoMatchException(string message) : InvalidOperationException(message);
 
 /// <summary>
-/// Plays a fight scene headless, as fast as the machine allows, in frames of 1/60 s, for at
+/// Plays a fight scene headless, as fast as the machine allows, in frames of 1/fps s (60 unless
+/// asked otherwise), for at
 /// most a number of seconds of game time (the frozen intro and countdown do not count), and
 /// reports the outcome and the frame cost. In endless mode the kills are the run's; in a
 /// two-player match the report names the winner ("player 1", "player 2", or "none" when the
@@ -37,13 +56,19 @@ public sealed class NoMatchException(string message) : InvalidOperationException
 /// </summary>
 public static class MatchReport
 {
-    public const float Frame = 1f / 60f;
+    public const int DefaultFps = 60;
 
     /// <summary>Real seconds the run may spend in frozen phases (intro, countdown, result) on top of the game time.</summary>
     public const float FrozenAllowance = 30f;
 
     public static MatchReportResult Run(Engine engine, string sceneName, float maxGameSeconds, bool autoplay, string? reportPath = null, int? seed = null)
+        => Run(engine, sceneName, maxGameSeconds, autoplay ? PlayerKinds.Default : null, reportPath, seed);
+
+    public static MatchReportResult Run(Engine engine, string sceneName, float maxGameSeconds, PlayerKind? player, string? reportPath = null,
+        int? seed = null, int fps = DefaultFps)
     {
+        if (fps is < 1 or > 1000) throw new ArgumentOutOfRangeException(nameof(fps), fps, "The frame rate must be 1 to 1000 frames per second.");
+        float frame = 1f / fps;
         engine.MakeCurrent();
         if (seed is { } s) engine.Services.Random = new SeededRandom(s);
         if (!engine.Scenes.Exists(sceneName))
@@ -52,9 +77,9 @@ public static class MatchReport
         int coinsBefore = session.Wallet.Coins;
         // As the level button would: the selection, with the replay flag from the saved progress.
         FightScene.SelectLevel(sceneName);
-        if (autoplay) Autopilot.Attach();
+        if (player is { } kind) Autopilot.Attach(kind);
         engine.Scenes.LoadImmediate(sceneName);
-        if (SceneManager.GetActiveScene().TryGet<Match>() is null)
+        if (SceneManager.GetActiveScene().TryGet<Match>() is not { } match)
             throw new NoMatchException($"The scene \"{sceneName}\" has no match to report on; --report needs a level or an arena, such as {string.Join(", ", GameContent.Of(engine).Levels.Select(l => $"\"{l.sceneName}\"").Order(StringComparer.Ordinal).Take(3))}.");
 
         var wall = Stopwatch.StartNew();
@@ -63,11 +88,13 @@ public static class MatchReport
         long frames = 0;
         double sumMs = 0, worstMs = 0;
         string result = "none";
+        using var recorder = new FightRecorder(match);
         while (true)
         {
             frameWatch.Restart();
-            engine.RunFrame(Frame);
+            engine.RunFrame(frame);
             frameWatch.Stop();
+            recorder.Sample();
             frames++;
             double ms = frameWatch.Elapsed.TotalMilliseconds;
             sumMs += ms;
@@ -88,6 +115,7 @@ public static class MatchReport
             if (SceneManager.GetActiveScene().name != sceneName) break;
         }
         wall.Stop();
+        recorder.Finish();
 
         int killed = 0;
         var scene = SceneManager.GetActiveScene();
@@ -107,7 +135,8 @@ public static class MatchReport
             Math.Round(Time.timeDouble - startGame, 3),
             Math.Round(wall.Elapsed.TotalSeconds, 3),
             result, health, killed, coinsBefore, session.Store.GetInt(PrefKeys.COIN),
-            Math.Round(frames > 0 ? sumMs / frames : 0, 4), Math.Round(worstMs, 4), winner, seed);
+            Math.Round(frames > 0 ? sumMs / frames : 0, 4), Math.Round(worstMs, 4), winner, seed,
+            player: player?.Name(), fps: fps, fight: Figures(recorder));
         // The coins are claimed as saved only when they are on disk.
         var store = engine.Prefs;
         bool saved = store.Flush() && store.SavingOffReason is null && store.FailedSaves == 0;
@@ -123,14 +152,26 @@ public static class MatchReport
 
     private static bool IsAlive(EngineObject? o) => EngineObject.IsAlive(o);
 
+    private static FightFigures Figures(FightRecorder r) => new(
+        r.TimeRanOut,
+        Math.Round(r.LongestQuietSeconds, 2),
+        Round(r.PlayerUprightShare),
+        Round(r.EnemyUprightShare),
+        r.LimbDamage, r.WeaponDamage, r.HazardDamage, r.DamageTaken,
+        r.PlayerHolds.Count, Round(LevelCheck.Median(r.PlayerHolds)),
+        r.EnemyHolds.Count, Round(LevelCheck.Median(r.EnemyHolds)));
+
+    private static double? Round(double? v) => v is { } x ? Math.Round(x, 3) : null;
+
     /// <summary>
     /// The command-line form: a new headless engine with the game (saved state in
     /// <paramref name="dataDirectory"/>, or in memory), one match, the report written to a file.
     /// </summary>
-    public static MatchReportResult RunHeadless(string sceneName, float maxGameSeconds, bool autoplay, string? dataDirectory = null, string? reportPath = null, int? seed = null)
+    public static MatchReportResult RunHeadless(string sceneName, float maxGameSeconds, PlayerKind? player, string? dataDirectory = null,
+        string? reportPath = null, int? seed = null, int fps = DefaultFps)
     {
         var engine = new Engine(new EngineOptions { DataDirectory = dataDirectory });
         GameSetup.Configure(engine);
-        return Run(engine, sceneName, maxGameSeconds, autoplay, reportPath, seed);
+        return Run(engine, sceneName, maxGameSeconds, player, reportPath, seed, fps);
     }
 }

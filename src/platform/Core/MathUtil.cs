@@ -23,6 +23,15 @@ public static class MathUtil
         return l > 1e-12f ? v / l : Vector3.Zero;
     }
 
+    /// <summary>The angle brought into −180…180 degrees.</summary>
+    public static float WrapDegrees(float degrees)
+    {
+        float a = degrees % 360f;
+        if (a > 180f) a -= 360f;
+        else if (a <= -180f) a += 360f;
+        return a;
+    }
+
     public static Vector2 XY(this Vector3 v) => new(v.X, v.Y);
     public static Vector3 ToVector3(this Vector2 v, float z = 0) => new(v.X, v.Y, z);
 

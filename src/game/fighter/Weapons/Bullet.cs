@@ -11,6 +11,9 @@ public sealed class Bullet : GameBehaviour
 
     private Rigidbody2D? _body;
 
+    /// <summary>The fighter holding the gun that fired it (null when fired by no one's hand).</summary>
+    public FighterHealth? Shooter { get; private set; }
+
     /// <summary>Whether the bullet is flying (between <see cref="Launch"/> and <see cref="Retire"/>).</summary>
     public bool InFlight { get; private set; }
 
@@ -20,8 +23,9 @@ public sealed class Bullet : GameBehaviour
     protected override void OnCreate() => _body = GetComponent<Rigidbody2D>();
 
     /// <summary>Places the bullet at <paramref name="position"/>, aims it along <paramref name="direction"/> and starts its flight.</summary>
-    public void Launch(Vector3 position, Vector3 direction)
+    public void Launch(Vector3 position, Vector3 direction, FighterHealth? shooter = null)
     {
+        Shooter = shooter;
         transform.SetPositionAndRotation(position, MathF.Atan2(direction.Y, direction.X) * MathUtil.Rad2Deg);
         InFlight = true;
     }

@@ -33,13 +33,13 @@ public sealed class BulletPool : GameBehaviour
     }
 
     /// <summary>Launches the first bullet not in flight from <paramref name="position"/> along <paramref name="direction"/>.</summary>
-    public void Fire(Vector3 position, Vector3 direction)
+    public void Fire(Vector3 position, Vector3 direction, FighterHealth? shooter = null)
     {
         foreach (var b in bullets)
         {
             if (!EngineObject.IsAlive(b) || b.gameObject.activeSelf) continue;
             b.gameObject.SetActive(true);
-            b.Launch(position, direction);
+            b.Launch(position, direction, shooter);
             return;
         }
     }

@@ -83,6 +83,6 @@ public sealed class Gun : GameBehaviour
     {
         if (muzzle is null || barrelEnd is null) return;
         var start = muzzle.position;
-        pool?.Fire(start, barrelEnd.position - start);
+        pool?.Fire(start, barrelEnd.position - start, weapon?.mount?.health);
     }
 }

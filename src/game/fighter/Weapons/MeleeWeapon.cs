@@ -289,6 +289,13 @@ public sealed class MeleeWeapon : GameBehaviour
         holderLayer = "";
     }
 
+    private StepMotion _stepMotion;
+
+    protected override void OnPhysicsStep() => _stepMotion.Take(body);
+
+    /// <summary>How the weapon was moving at <paramref name="p"/> as the last physics step began.</summary>
+    public Vector2 VelocityBeforeStep(Vector2 p) => _stepMotion.At(p);
+
     protected override void OnUpdate()
     {
         // The physics removes a joint pulled past its break force: the weapon is dropped.

@@ -29,10 +29,26 @@ public sealed class FloatingText : GameBehaviour
     /// <summary>How far the animation lifts a text at its first frame.</summary>
     public float RiseAtStart { get; set; }
 
+    /// <summary>Texts shown so far: a number that tells this showing from the text's later ones.</summary>
+    public int Shows { get; private set; }
+
     public void SetText(string text)
     {
+        Shows++;
         if (txtTitle is not null) txtTitle.text = WithPrefix(text);
         _hideAt = Time.timeDouble + DisplayTime;
+    }
+
+    /// <summary>
+    /// New words for a text already up: it pops again where it is drawn now (no jump back to
+    /// where it started rising) and stays its full display time from here.
+    /// </summary>
+    public void ShowAgain(string text)
+    {
+        var drawn = DisplayedCentre;
+        transform.position = new Vector3(drawn.X, drawn.Y - RiseAtStart, 0f);
+        anim?.Rebind();
+        SetText(text);
     }
 
     protected override void OnUpdate()

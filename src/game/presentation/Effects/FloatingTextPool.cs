@@ -45,7 +45,10 @@ public abstract class FloatingTextPool : GameBehaviour
     /// slot before it, and further down while it would cover a text already up (a text of
     /// another contact nearby).
     /// </summary>
-    public void playEffect(Vector3 position, string text)
+    public void playEffect(Vector3 position, string text) => Show(position, text);
+
+    /// <summary>As <see cref="playEffect"/>; returns the text shown, or null when the pool is full.</summary>
+    protected FloatingText? Show(Vector3 position, string text)
     {
         var gos = Gos;
         for (int k = 0; k < gos.Length; k++)
@@ -55,9 +58,11 @@ public abstract class FloatingTextPool : GameBehaviour
             float y = ClearOfOthers(position.X, position.Y - lineStep * k, text.Length);
             go.transform.position = new Vector3(position.X, y, 0f);
             go.SetActive(true);
-            go.GetComponent<FloatingText>()?.SetText(text);
-            return;
+            var shown = go.GetComponent<FloatingText>();
+            shown?.SetText(text);
+            return shown;
         }
+        return null;
     }
 
     // Texts are about this wide per letter, in text heights.

@@ -1,0 +1,92 @@
+namespace Ragbrawl.Game;
+
+/// <summary>One fighter as a person watching the screen sees it.</summary>
+public readonly struct FighterSight
+{
+    public FighterSight(FighterHealth fighter)
+    {
+        Fighter = fighter;
+        Centre = (fighter.centerTrans ?? fighter.transform).position.XY();
+        var main = fighter.movement?.rigi2d;
+        Velocity = main is not null && EngineObject.IsAlive(main) ? main.velocity : Vector2.Zero;
+        Angle = main is not null && EngineObject.IsAlive(main) ? MathUtil.WrapDegrees(main.rotation) : 0;
+        Body = fighter.GetComponent<FighterBody>();
+        Head = Body?.Head is { } head ? head.transform.position.XY() : Centre;
+        Armed = false;
+        if (Body is not null)
+            foreach (var p in Body.Parts)
+                if (p.GetComponent<WeaponMount>() is { picked: true, weapon: { used: true } }) Armed = true;
+    }
+
+    public FighterHealth Fighter { get; }
+
+    /// <summary>The middle of the torso.</summary>
+    public Vector2 Centre { get; }
+
+    public Vector2 Velocity { get; }
+
+    /// <summary>How far the body leans from upright, degrees (−180…180, positive turned left).</summary>
+    public float Angle { get; }
+
+    public Vector2 Head { get; }
+
+    public FighterBody? Body { get; }
+
+    /// <summary>A weapon is in one of its hands.</summary>
+    public bool Armed { get; }
+
+    public bool Alive => EngineObject.IsAlive(Fighter) && !Fighter.deathed;
+}
+
+/// <summary>
+/// The fight as a person at one stick sees it: their own fighter, the opponents, the weapons
+/// lying about, and the clock they react by (real time, which slow motion does not stretch).
+/// </summary>
+public sealed class FightView
+{
+    private readonly List<FighterSight> _opponents = new(8);
+    private readonly List<Vector2> _weapons = new(16);
+
+    public FightView(Match match, FighterHealth me, double now, IEnumerable<MeleeWeapon> weapons)
+    {
+        Match = match;
+        Now = now;
+        Me = new FighterSight(me);
+        bool meIsPlayer = me.CompareTag("Player");
+        foreach (var f in match.Fighters)
+        {
+            if (!EngineObject.IsAlive(f) || ReferenceEquals(f, me) || f.deathed || !f.gameObject.activeInHierarchy) continue;
+            // Player one fights the "Enemy" side; player two (an "Enemy") fights the player.
+            if (f.CompareTag("Player") == meIsPlayer) continue;
+            _opponents.Add(new FighterSight(f));
+        }
+        float best = float.MaxValue;
+        foreach (var o in _opponents)
+        {
+            float d = Vector2.DistanceSquared(o.Centre, Me.Centre);
+            if (d < best)
+            {
+                best = d;
+                Target = o;
+            }
+        }
+        foreach (var w in weapons)
+            if (EngineObject.IsAlive(w) && !w.used && !w.isNunchakuLink && w.gameObject.activeInHierarchy)
+                _weapons.Add(w.transform.position.XY());
+    }
+
+    public Match Match { get; }
+
+    /// <summary>Real seconds since start-up.</summary>
+    public double Now { get; }
+
+    public FighterSight Me { get; }
+
+    /// <summary>The nearest living opponent, if any.</summary>
+    public FighterSight? Target { get; }
+
+    public IReadOnlyList<FighterSight> Opponents => _opponents;
+
+    /// <summary>Where the loose weapons lie.</summary>
+    public IReadOnlyList<Vector2> LooseWeapons => _weapons;
+}
