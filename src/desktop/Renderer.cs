@@ -181,6 +181,14 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>The letterboxed view in the window, in whole pixels.</summary>
     private Rectangle _dest;
     private bool _targetHolds;
+    /// <summary>The view texture holds the picture now on the screen (not only an older one).</summary>
+    private bool _targetCurrent;
+    /// <summary>This frame was drawn straight into the window: <see cref="Present"/> only shows it.</summary>
+    private bool _drawnDirect;
+    /// <summary>The last frame was drawn anew: a frame that follows one is likely to change as wholly.</summary>
+    private bool _lastWhole;
+    /// <summary>The next frame is drawn anew, whatever changed: the window needs a picture the view texture does not hold.</summary>
+    private bool _redrawNext;
     /// <summary>The veils the view texture was last drawn around: a frame that only recolours them need not draw it again.</summary>
     private VeilState _drawnVeils;
 
@@ -261,7 +269,10 @@ internal sealed unsafe class Renderer : IDisposable
 
         // First what the frame holds, item by item, with the interface laid out once.
         bool changed = _contents.Collect(world, _items, _canvasEnds, out _worldCanvases);
-        bool fresh = FitTarget(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool fresh = FitTarget(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) || _redrawNext;
+        _redrawNext = false;
+        bool lastWhole = _lastWhole;
+        _lastWhole = false;
         if (!changed && !fresh && !s_alwaysRedraw)
         {
             FramesReused++;
@@ -269,15 +280,15 @@ internal sealed unsafe class Renderer : IDisposable
         }
         var toTarget = Matrix3x2.CreateScale(_target.Texture.Width / (float)Screen.width, _target.Texture.Height / (float)Screen.height);
         FindVeils(toTarget);
-        if (!fresh && !s_alwaysRedraw && _drawnVeils == new VeilState(_firstVeil, _afterVeils, _veiledOut, _over) && _over.Width <= 0
+        if (!fresh && !s_alwaysRedraw && _targetCurrent && _drawnVeils == new VeilState(_firstVeil, _afterVeils, _veiledOut, _over) && _over.Width <= 0
             && _contents.ChangedOnlyInColourOf(_firstVeil, _afterVeils))
         {
             FramesVeiled++;
             return FrameChange.Veils;
         }
         FramesDrawn++;
+        _lastWhole = true;
         _drawnVeils = new VeilState(_firstVeil, _afterVeils, _veiledOut, _over);
-        _targetHolds = true;
 
         var worldToTarget = cam is null ? Matrix3x2.Identity : cam.WorldToScreenMatrix() * toTarget;
         HideCovered(world, cam, worldToTarget, toTarget);
@@ -285,7 +296,41 @@ internal sealed unsafe class Renderer : IDisposable
         PrepareOutlinedLabels(world, cam, toTarget);
         _outlined.Trim(_frame);
 
-        Raylib.BeginTextureMode(_target);
+        // A frame after one that changed wholly (a fight, a slide) goes straight into the window:
+        // copying the view texture there costs a software driver as much as a full-screen picture.
+        // The texture is drawn when a later frame may want it (a fade over a still picture).
+        bool direct = lastWhole && !fresh && CanDrawDirect();
+        _lastEngine = engine;
+        DrawView(engine, direct, toTarget, worldToTarget);
+        return FrameChange.Whole;
+    }
+
+    private Engine? _lastEngine;
+
+    /// <summary>Whether the window's own buffer can take the view as it is: one sample per pixel, the window's pixels its units.</summary>
+    private bool CanDrawDirect()
+        => Supersample == 1 && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight()
+           && _target.Texture.Width == (int)_dest.Width && _target.Texture.Height == (int)_dest.Height;
+
+    /// <summary>Draws the frame laid out by <see cref="DrawFrame"/> into the view texture, or straight into the window.</summary>
+    private void DrawView(Engine engine, bool direct, in Matrix3x2 toTarget, in Matrix3x2 worldToTarget)
+    {
+        var world = engine.Render;
+        var cam = world.MainCamera;
+        _drawnDirect = direct;
+        _targetCurrent = !direct;
+        if (!direct) _targetHolds = true;
+        if (direct)
+        {
+            Raylib.BeginDrawing();
+            int windowW = Raylib.GetScreenWidth(), windowH = Raylib.GetScreenHeight();
+            if (_dest.X > 0 || _dest.Y > 0 || _dest.Width < windowW || _dest.Height < windowH) Raylib.ClearBackground(RlColor.Black);
+            // Nothing reaches into the bars round the view.
+            Raylib.BeginScissorMode((int)_dest.X, (int)_dest.Y, (int)_dest.Width, (int)_dest.Height);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(_dest.X, _dest.Y, 0);
+        }
+        else Raylib.BeginTextureMode(_target);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(_clear);
@@ -318,8 +363,15 @@ internal sealed unsafe class Renderer : IDisposable
 
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
-        return FrameChange.Whole;
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
+        DrawVeilsInWindow();
     }
 
     /// <summary>
@@ -361,6 +413,20 @@ internal sealed unsafe class Renderer : IDisposable
     public void Present()
     {
         if (_target.Id == 0) return;
+        if (_drawnDirect)
+        {
+            _drawnDirect = false;
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+            return;
+        }
+        if (!_targetCurrent)
+        {
+            // The picture on the screen went straight there: it is drawn again, into the view
+            // texture, next frame.
+            _redrawNext = true;
+            return;
+        }
         Raylib.BeginDrawing();
         var tex = _target.Texture;
         int windowW = Raylib.GetScreenWidth(), windowH = Raylib.GetScreenHeight();
@@ -383,6 +449,14 @@ internal sealed unsafe class Renderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        DrawVeilsInWindow();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+    }
+
+    /// <summary>The veils over the view in the window, round the widgets drawn over them.</summary>
+    private void DrawVeilsInWindow()
+    {
         if (_veils.Count > 0)
         {
             // Round the widgets drawn over the veils: above, below, left and right of them.
@@ -402,8 +476,6 @@ internal sealed unsafe class Renderer : IDisposable
                 for (int k = 0; k < n; k++)
                     if (parts[k].Width > 0 && parts[k].Height > 0) Raylib.DrawRectangleRec(parts[k], veil);
         }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
     }
 
     /// <summary>Saves the last drawn frame at the logical size.</summary>
@@ -420,6 +492,14 @@ internal sealed unsafe class Renderer : IDisposable
             return false;
         }
         if (_target.Id == 0) return false;
+        if (!_targetCurrent && _lastEngine is not null)
+        {
+            // The last picture went straight to the window: draw it into the view texture too.
+            var cam = _lastEngine.Render.MainCamera;
+            var toTarget = Matrix3x2.CreateScale(_target.Texture.Width / (float)Screen.width, _target.Texture.Height / (float)Screen.height);
+            DrawView(_lastEngine, false, toTarget, cam is null ? Matrix3x2.Identity : cam.WorldToScreenMatrix() * toTarget);
+            _drawnDirect = false;
+        }
         RlImage img = Raylib.LoadImageFromTexture(_target.Texture);
         try
         {
