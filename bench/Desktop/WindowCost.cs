@@ -15,6 +15,8 @@ namespace Ragbrawl.Bench.Desktop;
 ///   window idle FRAMES             the main menu, standing still
 ///   window transitions FRAMES      the main menu and the one-player panel in turn, a panel change every 18 frames
 ///
+/// WC_SHOT=FILE saves the last frame as a PNG; WC_FREEZE=1 stops the game's clock just before
+/// the measured frames (a still fight: what the window costs when nothing moves).
 /// It prints one RESULT line of tab-separated figures; bench/Desktop/window-cost.sh runs the
 /// cases for two builds in turn and <see cref="Table"/> gives their medians side by side.
 /// It uses only what the host offers every build (its options and its frame event), so the
