@@ -120,3 +120,22 @@ public static class TestLevels
         }
     }
 }
+
+/// <summary>The advertising stand-in's full-screen placeholder, as a player meets it.</summary>
+internal static class AdKit
+{
+    public static GameObject? Placeholder => GameObject.Find(Ragbrawl.Game.LocalAdStandIn.FullScreenName);
+
+    /// <summary>Lets the stand-in video run to its end, then collects the reward with its button.</summary>
+    public static void WatchToTheEnd(Engine engine)
+    {
+        var close = Placeholder?.transform.Find("Box/Close");
+        Assert.NotNull(close);
+        Assert.True(engine.RunUntil(() => Ragbrawl.Game.Ui.LabelOf(close!.gameObject).text == "COLLECT REWARD", 6f), "the stand-in video ends");
+        Assert.NotNull(Placeholder);
+        close!.GetComponent<Button>()!.Click();
+        engine.RunFrames(2, TestWorld.Frame);
+        Assert.Null(Placeholder);
+    }
+}
+

@@ -3,6 +3,8 @@
 # staged arena moments, the match panels, the hit effects, every panel of the menu, and the
 # autopilot playing endless mode, a wave level and the two-player scenes. Needs xvfb (see .ci/run).
 # Names given on the command line take only those shots (e.g. tools/screenshots.sh endless-run).
+# WINDOW=1920x1080 takes them in a window of that size, named with its width (menu-main-1920.png);
+# those are pictures of the screen, so only the staged shots (which hold still) are worth taking so.
 set -euo pipefail
 only=" ${*:-} "
 cd "$(dirname "$0")/.."
@@ -12,15 +14,35 @@ data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 dotnet build src/desktop -v quiet -nologo >/dev/null
 
+window=${WINDOW:-1280x720}
+suffix=""
+[[ "$window" == 1280x720 ]] || suffix="-${window%x*}"
+
+# The game saves its view at 1280x720 whatever the window's size, so in another window the
+# picture is of the screen, taken once the frames have run (the staged moments hold still).
+# (A script for bash -c: xvfb-run's shell passes on no exported functions.)
+screen_shot='log=$1 png=$2 frames=$3; shift 3
+  "$@" --frames $((frames + 900)) >"$log" 2>&1 &
+  game=$!
+  for _ in $(seq 1 150); do grep -q "First frame" "$log" && break; sleep 0.2; done
+  sleep "$(awk -v f="$frames" "BEGIN { printf \"%.1f\", f / 45 + 1.5 }")"
+  import -window root "$png"
+  kill "$game" 2>/dev/null; wait "$game" 2>/dev/null
+  grep -q "First frame" "$log"'
+
 shot() { # name scene frames [stage [more options]]
   local name=$1 scene=$2 frames=$3 stage=${4:-}
   shift $(($# < 4 ? $# : 4))
   [[ "$only" == "  " || "$only" == *" $name "* ]] || return 0
-  RAGBRAWL_STAGE=$stage xvfb-run -a -s "-screen 0 1280x720x24" \
-    dotnet run --no-build --project src/desktop -- --scene "$scene" --frames "$frames" \
-      --screenshot "$out/$name.png" --data-dir "$data/$name" "$@" >"$data/$name.log" 2>&1 \
-    || { echo "$name failed:"; tail -n 20 "$data/$name.log"; exit 1; }
-  echo "$out/$name.png"
+  local game=(dotnet run --no-build --project src/desktop -- --scene "$scene" --window "$window" --data-dir "$data/$name" "$@")
+  if [[ -z "$suffix" ]]; then
+    RAGBRAWL_STAGE=$stage xvfb-run -a -s "-screen 0 ${window}x24" \
+      "${game[@]}" --frames "$frames" --screenshot "$out/$name.png" >"$data/$name.log" 2>&1
+  else
+    RAGBRAWL_STAGE=$stage xvfb-run -a -s "-screen 0 ${window}x24" \
+      bash -c "$screen_shot" _ "$data/$name.log" "$out/$name$suffix.png" "$frames" "${game[@]}"
+  fi || { echo "$name failed:"; tail -n 20 "$data/$name.log"; exit 1; }
+  echo "$out/$name$suffix.png"
 }
 
 shot gallery Gallery 120

@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Ragbrawl.Game;
 
 namespace Ragbrawl.Desktop;
 
 /// <summary>
 /// The game's window: resizable, with vertical sync, showing the fixed 1280×720 logical view
-/// scaled and letterboxed. F11 switches to a borderless full screen and back, F12 saves a
+/// scaled and letterboxed, with the game's icon. F11 (or the options) switches to a borderless
+/// full screen and back, kept between runs, as are the window's size and position; F12 saves a
 /// screenshot into the data folder. Losing and regaining focus pause and resume the
 /// application; Escape is left to the game as its back key.
 /// </summary>
@@ -59,6 +61,7 @@ internal sealed class DesktopWindow : IHostFrontend
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no display could be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
+        SetIcon();
         _renderer = new Renderer(options.Supersample, softwareThreads);
 
         _audio = RaylibAudioBackend.TryOpen();
@@ -84,10 +87,29 @@ internal sealed class DesktopWindow : IHostFrontend
     /// <summary>Frames whose picture went to the screen (the others left the last one there).</summary>
     public long FramesShown { get; private set; }
 
+    private static void SetIcon()
+    {
+        var icon = Path.Combine(AppContext.BaseDirectory, "content", "sprites", "badge.png");
+        if (!File.Exists(icon)) return;
+        var image = Raylib.LoadImage(icon);
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    private GameSettings? _settings;
+    private bool _fullscreen;
+
     /// <summary>The engine this window shows and takes input and sound for.</summary>
     public DesktopWindow Attach(Engine engine)
     {
         _engine = engine;
+        _settings = engine.Shared.TryGet<GameSession>()?.Settings;
+        // The last window's size and place, unless the command line asked for a size.
+        if (_settings?.Window is { } last && _options.WindowWidth == 1280 && _options.WindowHeight == 720)
+        {
+            Raylib.SetWindowSize(last.width, last.height);
+            Raylib.SetWindowPosition(last.x, last.y);
+        }
         engine.InputSystem.Device = new RaylibInputDevice();
         if (_audio is not null) engine.Audio.SetBackend(_audio);
         _screenshots = new ScreenshotService(engine.Prefs, engine.DataDirectory ?? Directory.GetCurrentDirectory(), _renderer.SavePng);
@@ -137,7 +159,25 @@ internal sealed class DesktopWindow : IHostFrontend
             // A window that comes back to the front may have been covered meanwhile.
             _showAgain = true;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            if (_settings is not null) _settings.Fullscreen = !_settings.Fullscreen;
+            else Raylib.ToggleBorderlessWindowed();
+        }
+        if (_settings is not null && _settings.Fullscreen != _fullscreen)
+        {
+            // The windowed size and place are kept before going full screen.
+            if (!_fullscreen) RememberWindow();
+            _fullscreen = _settings.Fullscreen;
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void RememberWindow()
+    {
+        if (_settings is null || _fullscreen) return;
+        var at = Raylib.GetWindowPosition();
+        _settings.Window = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     public void AfterFrame(Engine engine)
@@ -149,6 +189,7 @@ internal sealed class DesktopWindow : IHostFrontend
 
     public void Dispose()
     {
+        RememberWindow();
         if (_renderer.FramesDrawn + _renderer.FramesReused > 0)
             Log.Info($"Drew {_renderer.FramesDrawn} frames; {_renderer.FramesVeiled} more only laid the veils over the last picture anew, and {_renderer.FramesReused} unchanged ones left it on the screen ({FramesShown} frames shown).");
         _renderer.Dispose();

@@ -18,7 +18,7 @@ public static class HostCommandLine
 
     private static List<Binding> Bindings()
     {
-        var frames = new Option<int>("--frames") { Description = "Run this many frames, then quit.", HelpName = "N" };
+        var frames = new Option<int>("--frames") { Description = "Quit after this many frames (for tests and measurements).", HelpName = "N" };
         frames.Validators.Add(r =>
         {
             // A token that is not a number is reported by the parser itself.
@@ -42,7 +42,7 @@ public static class HostCommandLine
                 && !(v > 0 && v <= MaxSeconds))
                 r.AddError($"--seconds must be more than 0 and at most {MaxSeconds} (got \"{r.Tokens[0].Value}\").");
         });
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved preferences, the log and the screenshots.", HelpName = "DIR" };
+        var dataDir = new Option<string>("--data-dir") { Description = "Keep the saves, the log and the screenshots in this folder instead of the usual one (shown below).", HelpName = "DIR" };
         dataDir.Validators.Add(r =>
         {
             // "--data-dir= --headless" would otherwise take the next option for the folder.
@@ -67,6 +67,11 @@ public static class HostCommandLine
             HelpName = "MODE",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        checkLevels.Validators.Add(r =>
+        {
+            // An empty name would otherwise check every mode, which is not what was asked for.
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError(EmptyModeMessage);
+        });
         var runs = new Option<int>("--runs") { Description = $"Seeds per level in a level check (default {LevelCheckRunner.DefaultRuns}).", HelpName = "N" };
         runs.Validators.Add(r =>
         {
@@ -108,13 +113,13 @@ public static class HostCommandLine
 
         return
         [
-            Bind(new Option<string>("--scene") { Description = "Start in this scene (default: build index 0, else \"Gallery\").", HelpName = "NAME" },
+            Bind(new Option<string>("--scene") { Description = "Start in this scene instead of the title screen, e.g. Start (the menu), Classic_4, EndlessMode or \"2 Player\".", HelpName = "NAME" },
                  (o, v) => o with { Scene = v }),
             Bind(dataDir, (o, v) => o with { DataDir = v }),
             Bind(frames, (o, v) => o with { Frames = v }),
             Bind(new Option<string>("--screenshot") { Description = "Save the last frame as a PNG file.", HelpName = "FILE" },
                  (o, v) => o with { Screenshot = v }),
-            Bind(new Option<bool>("--headless") { Description = "Run without a window: the same loop, no drawing, as fast as it goes." },
+            Bind(new Option<bool>("--headless") { Description = "Run without a window (nothing is shown; for reports, checks and tests)." },
                  (o, v) => o with { Headless = v }),
             Bind(new Option<string>("--verify-screenshot") { Description = "Check that a PNG exists and is not blank (exit 0), else say why (exit 1).", HelpName = "FILE" },
                  (o, v) => o with { VerifyScreenshot = v }),
@@ -155,6 +160,78 @@ public static class HostCommandLine
             }),
         ];
     }
+
+    private const string EmptyModeMessage = "--check-levels was given an empty mode name; leave the name out to check every mode, or name one mode, as in --check-levels Cowboy.";
+
+    /// <summary>The level check's own options do nothing without it: say so rather than ignore them.</summary>
+    private static void LevelCheckOptionsAlone(CommandResult r, List<Binding> bindings)
+    {
+        Option Named(string name) => bindings.First(b => b.Option.Name == name).Option;
+        if (r.GetResult(Named("--check-levels")) is not null) return;
+        foreach (var name in new[] { "--runs", "--jobs", "--table" })
+            if (r.GetResult(Named(name)) is not null)
+                r.AddError($"{name} goes with --check-levels: add --check-levels [MODE] to check the levels, or leave {name} out.");
+    }
+
+    /// <summary>
+    /// The nearest scene names to a mistyped one (by edit distance, ignoring case, spaces and
+    /// underscores), as a sentence, instead of the whole list.
+    /// </summary>
+    internal static string SuggestScenes(string name, IEnumerable<string> names)
+    {
+        static string Plain(string s) => new(s.Where(char.IsLetterOrDigit).Select(char.ToLowerInvariant).ToArray());
+        var wanted = Plain(name);
+        var near = names
+            .Select(n => (n, d: Distance(wanted, Plain(n))))
+            .OrderBy(x => x.d).ThenBy(x => x.n, StringComparer.Ordinal)
+            .Take(3)
+            .Where(x => x.d <= Math.Max(3, wanted.Length / 2))
+            .Select(x => $"\"{x.n}\"")
+            .ToList();
+        const string More = "Scenes are \"Start\" (the menu), levels such as \"Classic_4\" (mode and number), \"EndlessMode\", \"2 Player\", \"2PlayerBoxer\" and the arenas \"Arena\", \"ArenaMelee\" and \"ArenaGuns\".";
+        return near.Count == 0 ? More : $"Did you mean {string.Join(" or ", near)}? {More}";
+    }
+
+    private static int Distance(string a, string b)
+    {
+        var row = Enumerable.Range(0, b.Length + 1).ToArray();
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int diagonal = row[0];
+            row[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+        return row[b.Length];
+    }
+
+    /// <summary>What --help says after the options: the controls, the data folder and the exit codes.</summary>
+    public static string HelpFooter => $"""
+
+        Play:
+          Run it with no options to open the game's window. The mouse, the keyboard and a gamepad all work.
+
+        Controls:
+          Player 1: drag the on-screen joystick with the mouse, or W A S D, or the first gamepad's stick.
+            The stick spins your fighter and pushes it; your fists, feet and weapons hurt whoever they hit.
+          Player 2 (two-player matches): the arrow keys or the second gamepad.
+          Menus: the mouse, or the arrow keys / W A S D and Enter or Space; Escape or Backspace goes back.
+            On a gamepad: the stick or cross, A to press, B to go back.
+          In a fight: Escape, P or the gamepad's Start pauses and resumes.
+          F11: full screen on and off. F12: a screenshot into the data folder.
+
+        Data folder (saves, log, screenshots): {DataPaths.DefaultDirectory()}
+          (--data-dir chooses another; the game's version is {Ragbrawl.Game.GameVersion.Text}.)
+
+        Exit codes:
+          0  the game ended normally
+          1  something failed: the saves could not be written, no display for a window, or an error
+          2  a bad option or an unknown scene (the message says which)
+        """;
 
     /// <summary>The longest run --seconds allows: about eleven days of game time.</summary>
     public const float MaxSeconds = 1_000_000f;
@@ -199,8 +276,9 @@ public static class HostCommandLine
         output ??= Console.Out;
         error ??= Console.Error;
         var bindings = Bindings();
-        var root = new RootCommand("Ragbrawl: stick-figure ragdolls brawl on platforms.");
+        var root = new RootCommand("Ragbrawl: stick-figure ragdolls brawl on platforms. The options below are for trying, testing and measuring the game.");
         foreach (var b in bindings) root.Options.Add(b.Option);
+        root.Validators.Add(r => LevelCheckOptionsAlone(r, bindings));
         int exit = ExitCodes.Ok;
         root.SetAction(parse =>
         {
@@ -210,13 +288,18 @@ public static class HostCommandLine
             return exit;
         });
         var result = root.Parse(args);
-        if (result.Errors.Count > 0)
+        // "--check-levels=" reaches the parser as the option with no name at all.
+        var errors = result.Errors.Select(e => e.Message).ToList();
+        if (args.Any(a => a.StartsWith("--check-levels=", StringComparison.Ordinal) && string.IsNullOrWhiteSpace(a["--check-levels=".Length..])))
+            errors.Add(EmptyModeMessage);
+        if (errors.Count > 0)
         {
-            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            foreach (var e in errors) error.WriteLine(e);
             error.WriteLine("Try --help for the options.");
             return ExitCodes.Usage;
         }
         int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        if (args.Any(a => a is "--help" or "-h" or "-?" or "/?" or "/h")) output.WriteLine(HelpFooter);
         return code;
     }
 }

@@ -102,6 +102,10 @@ public sealed class HostRunner
     private readonly TextWriter _out;
     private readonly TextWriter _err;
     private volatile bool _quit;
+
+    /// <summary>Cancelled by a quit signal, for the loops that run outside the frame loop (a report's match, a level check).</summary>
+    private readonly CancellationTokenSource _stop = new();
+    private volatile string? _signal;
     private int? _requestedExit;
 
     public HostRunner(HostOptions options, TextWriter? output = null, TextWriter? error = null)
@@ -139,13 +143,15 @@ public sealed class HostRunner
 
     public int Run()
     {
+        // A level check's worker keeps nothing: a signal ends it at once, as it ends its parent's check.
+        if (Options.CheckWorker) return LevelCheckRunner.Work(Console.In, _out);
         // Ctrl+C and a polite kill end the game as its close button does: the loop stops after
-        // the frame, and the orderly shutdown saves lives, the exit date and the rest.
+        // the frame, and the orderly shutdown saves lives, the exit date and the rest. A report's
+        // match and a level check stop too.
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         if (Options.VerifyScreenshot is { } check) return ScreenshotCheck.Verify(check, _out, _err);
-        if (Options.CheckWorker) return LevelCheckRunner.Work(Console.In, _out);
-        if (Options.CheckLevels is not null) return LevelCheckRunner.Run(Options, LevelCheckRunner.CommandLine(Options), _out, _err);
+        if (Options.CheckLevels is not null) return LevelCheckRunner.Run(Options, LevelCheckRunner.CommandLine(Options), _out, _err, _stop.Token);
         if (Options.Report is not null && !Options.Headless)
         {
             _err.WriteLine("--report plays the match headless; add --headless.");
@@ -169,6 +175,7 @@ public sealed class HostRunner
         }
         var folderLock = DataFolderLock.TryTake(DataDirectory, out var inUse);
         Log.OpenFile(new DataPaths(DataDirectory).LogFile);
+        Log.Info($"Ragbrawl {Ragbrawl.Game.GameVersion.Text} ({System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}).");
         try
         {
             int code = RunInFolder(inUse);
@@ -309,7 +316,9 @@ public sealed class HostRunner
     {
         context.Cancel = true;
         Log.Info($"{context.Signal} received: quitting as the window's close button does.");
+        _signal = context.Signal.ToString();
         _quit = true;
+        _stop.Cancel();
     }
 
     private int RunScene(Engine engine, IHostFrontend frontend, string scene)
@@ -351,7 +360,14 @@ public sealed class HostRunner
         try
         {
             report = MatchReport.Run(engine, scene, seconds, Options.Autoplay ? Options.AutoplayKind : null, reportFile, Options.Seed,
-                Options.Fps ?? MatchReport.DefaultFps);
+                Options.Fps ?? MatchReport.DefaultFps, _stop.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            // What the match earned so far is saved; a report of half a match would read as a whole one.
+            engine.Shutdown();
+            _err.WriteLine($"The match was stopped by {_signal ?? "a signal"}; it was saved, and no report was written.");
+            return ExitCodes.Failed;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -435,7 +451,7 @@ public sealed class HostRunner
         if (scenes.Exists(name)) return name;
         if (int.TryParse(name, out int index) && scenes.Exists(index)) return scenes.NameOf(index);
         string why = GameContent.Of(engine).WhyMissing(name) is { } reason ? " " + reason : "";
-        _err.WriteLine($"There is no scene named \"{name}\".{why} Known scenes: {string.Join(", ", scenes.Names.Select(n => $"\"{n}\""))}.");
+        _err.WriteLine($"There is no scene named \"{name}\".{why} {HostCommandLine.SuggestScenes(name, scenes.Names)}");
         return null;
     }
 

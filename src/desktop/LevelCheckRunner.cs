@@ -20,7 +20,11 @@ public static class LevelCheckRunner
 
     private static readonly JsonSerializerOptions s_line = new() { WriteIndented = false };
 
-    public static int Run(HostOptions options, string commandLine, TextWriter output, TextWriter error)
+    /// <summary>
+    /// Runs the check; <paramref name="stop"/> (a quit signal) ends it at once, its workers killed
+    /// and no table written.
+    /// </summary>
+    public static int Run(HostOptions options, string commandLine, TextWriter output, TextWriter error, CancellationToken stop = default)
     {
         // Modes ("Cowboy") or single levels ("Cowboy_7"), comma-separated; nothing or "all" for every mode.
         var wanted = string.IsNullOrEmpty(options.CheckLevels) || options.CheckLevels == "all"
@@ -34,6 +38,12 @@ public static class LevelCheckRunner
                 error.WriteLine($"--check-levels: there is no mode \"{mode}\" (modes: {string.Join(", ", ModeCatalog.Keys)}).");
                 return ExitCodes.Usage;
             }
+        }
+        // Found before the check, not after it: a check takes minutes, and its results would be lost.
+        if (options.Table is { } tableFile && TableProblem(tableFile) is { } problem)
+        {
+            error.WriteLine($"--table: the table cannot be written to {tableFile} ({problem}).");
+            return ExitCodes.Usage;
         }
         int runs = options.Runs ?? DefaultRuns;
         int jobs = options.Jobs ?? DefaultJobs;
@@ -71,17 +81,29 @@ public static class LevelCheckRunner
         error.WriteLine($"Checking {levels.Count} level(s) × {runs} seed(s) × {players.Count} player(s) = {total} matches at {fps} fps with {jobs} worker(s)...");
 
         var threads = new List<Thread>();
+        var workers = new List<Process>();
+        // A signal kills the workers with their matches half played; their threads then see no result and end.
+        using var onStop = stop.Register(() =>
+        {
+            lock (gate)
+                foreach (var w in workers) Kill(w);
+        });
         for (int j = 0; j < Math.Min(jobs, total); j++)
         {
             var t = new Thread(() =>
             {
                 using var worker = StartWorker();
+                lock (gate)
+                {
+                    workers.Add(worker);
+                    if (stop.IsCancellationRequested) Kill(worker);
+                }
                 while (true)
                 {
                     (LevelDef level, int seed, PlayerKind player) item;
                     lock (gate)
                     {
-                        if (queue.Count == 0) break;
+                        if (queue.Count == 0 || stop.IsCancellationRequested) break;
                         item = queue.Dequeue();
                     }
                     string? line = null;
@@ -116,6 +138,11 @@ public static class LevelCheckRunner
         }
         foreach (var t in threads) t.Join();
         clock.Stop();
+        if (stop.IsCancellationRequested)
+        {
+            error.WriteLine($"The level check was stopped after {done} of {total} matches; no table was written.");
+            return ExitCodes.Failed;
+        }
 
         var rows = levels.SelectMany(l => players.Select(p => LevelCheck.Summarise(l.mode, l.level, p, results[(l.sceneName, p)]))).ToList();
         var problems = LevelCheck.RampProblems(rows);
@@ -137,9 +164,7 @@ public static class LevelCheckRunner
         {
             try
             {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-                if (dir is not null) Directory.CreateDirectory(dir);
-                File.WriteAllText(file, table);
+                WriteTable(file, table);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -152,6 +177,47 @@ public static class LevelCheckRunner
         foreach (var p in problems) error.WriteLine(p);
         error.WriteLine(problems.Count == 0 ? "Every mode keeps the ramp." : $"{problems.Count} fault(s) in the ramp.");
         return problems.Count == 0 ? ExitCodes.Ok : ExitCodes.Failed;
+    }
+
+    /// <summary>Why the table cannot go to <paramref name="file"/>: its folder cannot be made or written; null when it can.</summary>
+    private static string? TableProblem(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            if (Directory.Exists(full)) return "it is a folder";
+            var dir = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(dir);
+            // The table is written beside its place and moved there, so a file can be made in the folder is all it takes.
+            using (new FileStream(Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.probe"), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return ex.Message;
+        }
+    }
+
+    /// <summary>Writes the table beside its place and moves it there: a pipe or a link standing there is replaced, never opened.</summary>
+    private static void WriteTable(string file, string table)
+    {
+        var full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+        File.WriteAllText(temp, table);
+        File.Move(temp, full, overwrite: true);
+    }
+
+    private static void Kill(Process worker)
+    {
+        try
+        {
+            worker.Kill(entireProcessTree: true);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // It has ended already.
+        }
     }
 
     /// <summary>The command that repeats a check with these options, as the table quotes it.</summary>

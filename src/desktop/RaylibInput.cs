@@ -17,10 +17,21 @@ internal sealed class RaylibInputDevice : IInputDevice
         var list = new List<(Key, KeyboardKey)>();
         for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Keypad0 + i, KeyboardKey.Kp0 + i));
         list.AddRange([
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
             (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
             (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
+            (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash),
+            (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Insert, KeyboardKey.Insert), (Key.Delete, KeyboardKey.Delete), (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
         ]);
         return list.ToArray();
     }
@@ -54,6 +65,7 @@ internal sealed class RaylibInputDevice : IInputDevice
                 _padPlugged[pad] = available;
                 Log.Info(available ? $"Gamepad {pad + 1} plugged in ({Raylib.GetGamepadName_(pad)}): player {pad + 1} steers with it." : $"Gamepad {pad + 1} unplugged.");
             }
+            state.gamepadConnected[pad] = available;
             if (!available) continue;
             // Pads report y down; the axes are y up.
             var stick = new Vector2(
@@ -66,13 +78,17 @@ internal sealed class RaylibInputDevice : IInputDevice
             state.gamepadSticks[pad] = cross != Vector2.Zero ? Vector2.Normalize(cross) : stick;
         }
         SamplePadButtons(state);
+        _virtualPad?.Sample(state);
     }
+
+    private readonly VirtualPad? _virtualPad = VirtualPad.FromEnvironment();
 
     private static readonly (Key key, GamepadButton button)[] s_padButtons =
     [
         (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
         (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
         (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
+        (Key.PadStart, GamepadButton.MiddleRight),
     ];
 
     /// <summary>The first pad's face buttons and cross, as keys (the menus press and move with them).</summary>
@@ -81,6 +97,65 @@ internal sealed class RaylibInputDevice : IInputDevice
         if (!Raylib.IsGamepadAvailable(0)) return;
         foreach (var (key, button) in s_padButtons)
             if (Raylib.IsGamepadButtonDown(0, button)) state.keysDown.Add(key);
+    }
+}
+
+/// <summary>
+/// A gamepad for trying the game without one: with RAGBRAWL_VIRTUAL_PAD naming a file, the
+/// file's words are the first pad's state, read every frame (the pad counts as plugged in while the file is there): "a", "b", "start", "up", "down",
+/// "left", "right" for buttons held, and "stick X Y" for the left stick (y up). Another program
+/// (a test walk) writes the file; the game only reads it.
+/// </summary>
+internal sealed class VirtualPad(string path)
+{
+    public const string Variable = "RAGBRAWL_VIRTUAL_PAD";
+
+    private static readonly Dictionary<string, Key> s_words = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["a"] = Key.PadA, ["b"] = Key.PadB, ["start"] = Key.PadStart,
+        ["up"] = Key.PadUp, ["down"] = Key.PadDown, ["left"] = Key.PadLeft, ["right"] = Key.PadRight,
+    };
+
+    public static VirtualPad? FromEnvironment()
+    {
+        var path = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrEmpty(path)) return null;
+        Log.Info($"A virtual gamepad reads its state from {path}.");
+        return new VirtualPad(path);
+    }
+
+    public void Sample(InputState state)
+    {
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > 4096) return;
+            text = File.ReadAllText(path);
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        Apply(text, state);
+    }
+
+    /// <summary>Adds the pad's state that <paramref name="text"/> describes.</summary>
+    public static void Apply(string text, InputState state)
+    {
+        state.gamepadConnected[0] = true;
+        var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < words.Length; i++)
+        {
+            if (s_words.TryGetValue(words[i], out var key)) state.keysDown.Add(key);
+            else if (words[i].Equals("stick", StringComparison.OrdinalIgnoreCase) && i + 2 < words.Length
+                     && float.TryParse(words[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var x)
+                     && float.TryParse(words[i + 2], System.Globalization.CultureInfo.InvariantCulture, out var y))
+            {
+                state.gamepadSticks[0] = new Vector2(Math.Clamp(x, -1, 1), Math.Clamp(y, -1, 1));
+                i += 2;
+            }
+        }
     }
 }
 

@@ -16,6 +16,9 @@ internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
 
+    /// <summary>A picture file larger than this is not read.</summary>
+    public const long MaxImageBytes = 64L << 20;
+
     public Texture2D? Get(string contentPath)
     {
         if (_textures.TryGetValue(contentPath, out var t)) return t;
@@ -25,6 +28,9 @@ internal sealed class TextureCache : IDisposable
             Log.Warning($"Image \"{contentPath}\" is not a path inside the content folder; it is not drawn.");
         else if (!File.Exists(full))
             Log.Warning($"Image \"{contentPath}\" was not found in {(ContentFolder.TryGetPath(out var root) ? root : "no content folder")}; a placeholder is drawn.");
+        // A pipe would hold up the frame for ever and a device never ends: only a regular file of sane size is read.
+        else if (Ragbrawl.Platform.RegularFile.Problem(full, MaxImageBytes, "a picture") is { } problem)
+            Log.Warning($"Image \"{contentPath}\" is not read ({problem}); a placeholder is drawn.");
         else
         {
             var image = Raylib.LoadImage(full);

@@ -54,6 +54,12 @@ public static class ScreenshotCheck
             error.WriteLine($"{path}: no such file.");
             return ExitCodes.Failed;
         }
+        // A pipe would wait for ever and a device never ends: only a regular file of sane size is looked at.
+        if (Ragbrawl.Platform.RegularFile.Problem(path, Ragbrawl.Desktop.TextureCache.MaxImageBytes, "a screenshot") is { } problem)
+        {
+            error.WriteLine($"{path}: not a screenshot file ({problem}).");
+            return ExitCodes.Failed;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Raylib.LoadImage(path);
         try

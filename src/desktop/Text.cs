@@ -24,6 +24,12 @@ internal sealed class FontSet : IDisposable
     /// <summary>The atlases made on the processor (glyphs, packing, mipmaps) while the window opens; uploaded by the constructor.</summary>
     private static Task<Atlas[]?>? s_prepared;
 
+    /// <summary>Why the font file was not read, when something other than a font stood there.</summary>
+    private static volatile string? s_notRead;
+
+    /// <summary>A font file larger than this is not read.</summary>
+    public const long MaxFontBytes = 32L << 20;
+
     private readonly record struct Atlas(int size, Raylib_cs.Image image, IntPtr recs, IntPtr glyphs, int count);
 
     /// <summary>
@@ -36,7 +42,13 @@ internal sealed class FontSet : IDisposable
     {
         var path = ContentFolder.Resolve(FontFile);
         if (path is null || !File.Exists(path)) return null;
-        byte[] data = File.ReadAllBytes(path);
+        // A pipe would hold up the start for ever and a device never ends: only a regular file of sane size is read.
+        if (Ragbrawl.Platform.RegularFile.Problem(path, MaxFontBytes, "a font") is { } problem)
+        {
+            s_notRead = problem;
+            return null;
+        }
+        byte[] data = Ragbrawl.Platform.RegularFile.Read(path, MaxFontBytes, "a font");
         int[] codepoints = Codepoints();
         var atlases = new Atlas[s_sizes.Length];
         fixed (byte* d = data)
@@ -77,7 +89,9 @@ internal sealed class FontSet : IDisposable
         s_prepared = null;
         if (atlases is null)
         {
-            Log.Warning($"The font {FontFile} was not found under {(ContentFolder.TryGetPath(out var root) ? root : "no content folder")}; text uses the built-in font.");
+            Log.Warning(s_notRead is { } why
+                ? $"The font {FontFile} is not read ({why}); text uses the built-in font."
+                : $"The font {FontFile} was not found under {(ContentFolder.TryGetPath(out var root) ? root : "no content folder")}; text uses the built-in font.");
             // The built-in font's picture, premultiplied into a texture of its own.
             var font = Raylib.GetFontDefault();
             var picture = Raylib.LoadImageFromTexture(font.Texture);

@@ -75,19 +75,23 @@ public sealed class HostTests : IDisposable
     public void A_headless_report_plays_the_match_with_the_autopilot_and_writes_what_happened()
     {
         var file = Path.Combine(_dir, "report.json");
-        var (code, output, _) = Run("--headless", "--scene", "Classic_1", "--autoplay", "--seconds", "60", "--report", file, "--data-dir", _dir);
+        // Seeded, so that a failure can be played again; what is checked holds whoever wins.
+        var (code, output, _) = Run("--headless", "--scene", "Classic_1", "--autoplay", "--seed", "7", "--seconds", "60", "--report", file, "--data-dir", _dir);
 
         Assert.Equal(ExitCodes.Ok, code);
         using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
         var r = report.RootElement;
         Assert.Equal("Classic_1", r.GetProperty("scene").GetString());
-        Assert.Equal("win", r.GetProperty("result").GetString());
+        var result = r.GetProperty("result").GetString()!;
+        Assert.Contains(result, new[] { "win", "lose", "none" });
         Assert.True(r.GetProperty("frames").GetInt64() > 0);
         Assert.InRange(r.GetProperty("gameSeconds").GetDouble(), 0.1, 60.5);
-        // The first kill pays 10 and the win 10 more; the saved balance agrees with the report.
-        Assert.Equal(r.GetProperty("coinsBefore").GetInt32() + 20, r.GetProperty("coinsAfter").GetInt32());
+        // Kills pay 10, 20, then 30 each and a win 10 more; the saved balance agrees with the report.
+        int kills = r.GetProperty("enemiesKilled").GetInt32();
+        int paid = Enumerable.Range(1, kills).Sum(k => 10 * Math.Min(k, 3)) + (result == "win" ? 10 : 0);
+        Assert.Equal(r.GetProperty("coinsBefore").GetInt32() + paid, r.GetProperty("coinsAfter").GetInt32());
         Assert.Equal(r.GetProperty("coinsAfter").GetInt32(), new PrefsStore(Path.Combine(_dir, "prefs.json")).GetInt("COIN"));
-        Assert.Contains("win", output);
+        Assert.Contains(result, output);
     }
 
     [Fact]

@@ -26,6 +26,8 @@ public class FightTests
             float since = Time.time - _lastHit;
             if (since > 2.5f && since % 2.5f < 0.8f) d = new Vector2(-d.X, 2);
             value = d.Length() > 1e-3f ? Vector2.Normalize(d) : Vector2.Zero;
+            // Near the enemy, let go now and then and push again: each fresh push lunges.
+            if (d.Length() < 5f && Time.time % 0.9f < 0.1f) value = Vector2.Zero;
         }
 
         public bool TryGetAxis(string axis, out float v)
@@ -58,6 +60,8 @@ public class FightTests
             // Tough enough to outlast the enemy's blows: this is about the enemy's end.
             player.GetComponent<FighterHealth>()!.health = 60;
             enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(5, -9.3f, 0));
+            // Half its health: the lunges that kill it are not the subject, its end is.
+            enemy.GetComponent<FighterHealth>()!.health = 4;
         });
         var health = enemy.GetComponent<FighterHealth>()!;
         var stick = new ChaseStick(player.transform.Find("FollowPoint")!, enemy.transform.Find("CenterPoint")!, health);

@@ -159,6 +159,44 @@ public class HitRuleTableTests
         if (c.Expect == Nothing) Assert.Equal(default, v);
     }
 
+    public static TheoryData<string, HitParty, HitParty, float, int> StruckOrTouched => new()
+    {
+        // name, judged part, striker (at its speed into the part), speed, damage
+        { "the player's fist swung into an enemy", Body(Who.Enemy), Fist(Who.Player), 4f, 1 },
+        { "the player's fist touching an enemy", Body(Who.Enemy), Fist(Who.Player), 3.9f, 0 },
+        { "the player's fist moving away from an enemy", Body(Who.Enemy), Fist(Who.Player), -6f, 0 },
+        { "the player's sword swung", Body(Who.Enemy), Weapon(ofPlayer: true), 4f, 1 },
+        { "the player's sword resting against an enemy", Body(Who.Enemy), Weapon(ofPlayer: true), 1f, 0 },
+        { "the player's head butting an enemy", Body(Who.Enemy), Head(Who.Player), 5f, 1 },
+        { "the player's head leaning on an enemy", Body(Who.Enemy), Head(Who.Player), 0.5f, 0 },
+        // The opponents' blows count at any speed: they land in strikes the player sees coming.
+        { "an enemy's fist touching the player", Body(Who.Player), Fist(Who.Enemy), 0f, 1 },
+        { "an enemy's sword resting on the player", Body(Who.Player), Weapon(ofPlayer: false), 0f, 1 },
+        // Spikes and bullets hurt whatever their speed.
+        { "spikes at rest", Body(Who.Enemy), Spikes, 0f, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StruckOrTouched))]
+    public void A_blow_of_the_players_side_must_be_struck_at_speed_an_opponents_need_not(string name, HitParty self, HitParty striker, float speed, int damage)
+    {
+        var gate = new BlowSpeeds(Player: 4f, Enemy: 0f);
+        var v = HitRules.Judge(At(self, SelfAt), At(striker with { StrikeSpeed = speed }, OtherAt), Contact, false, false, gate);
+        Assert.True(damage == v.Damage, $"{name}: {v.Damage} damage ({v.Rule})");
+        // Without a gate every touch counts, as the rules always did.
+        if (speed >= 0) Assert.True(HitRules.Judge(At(self, SelfAt), At(striker with { StrikeSpeed = speed }, OtherAt), Contact, false, false).Damage > 0, name);
+    }
+
+    [Fact]
+    public void Heads_that_meet_hurt_both_only_when_they_close_fast_enough_together()
+    {
+        var gate = new BlowSpeeds(Player: 4f, Enemy: 0f);
+        var hard = HitRules.JudgePair(At(Head(Who.Player) with { StrikeSpeed = 2.5f }, SelfAt), At(Head(Who.Enemy) with { StrikeSpeed = 2f }, OtherAt), Contact, false, false, gate);
+        Assert.Equal((HitRule.HeadToHead, 2, 2), (hard.A.Rule, hard.A.Damage, hard.A.OtherDamage));
+        var soft = HitRules.JudgePair(At(Head(Who.Player) with { StrikeSpeed = 2f }, SelfAt), At(Head(Who.Enemy) with { StrikeSpeed = 1f }, OtherAt), Contact, false, false, gate);
+        Assert.Equal(0, soft.A.Damage + soft.A.OtherDamage + soft.B.Damage + soft.B.OtherDamage);
+    }
+
     [Fact]
     public void A_blow_pushes_the_part_away_from_the_contact_and_the_striker_back()
     {

@@ -276,6 +276,27 @@ public class HitRuleTests
     }
 
     [Fact]
+    public void Both_fists_of_a_clash_take_no_contact_for_a_quarter_of_a_second()
+    {
+        Fighterlet player = null!, enemy = null!;
+        var engine = World(() =>
+        {
+            player = Fighterlet.Make("Player", new Vector2(5, 0), attackSuffix: "Attack", kind: AttackKind.PUNCH);
+            enemy = Fighterlet.Make("Enemy", new Vector2(6.6f, 0), attackSuffix: "Attack", kind: AttackKind.PUNCH);
+        });
+        engine.RunFrame(FighterKit.Frame);
+        enemy.body.velocity = new Vector2(-10, 0);
+        Assert.True(engine.RunUntil(() => player.part.IsBlocked, 0.5f), "the fists clash");
+        float at = Time.realtimeSinceStartup;
+        // The second attacker is blocked as well as the first, for the same quarter second.
+        Assert.True(enemy.part.IsBlocked);
+        engine.RunUntil(() => Time.realtimeSinceStartup > at + 0.2f, 1f);
+        Assert.True(enemy.part.IsBlocked);
+        engine.RunUntil(() => Time.realtimeSinceStartup > at + 0.3f, 1f);
+        Assert.False(enemy.part.IsBlocked);
+    }
+
+    [Fact]
     public void A_hit_part_ignores_contacts_for_a_quarter_of_a_second_of_real_time()
     {
         Fighterlet enemy = null!, fist = null!;

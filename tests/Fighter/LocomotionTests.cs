@@ -120,6 +120,96 @@ public class LocomotionTests
         }
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void A_fighter_let_go_of_rights_itself_and_a_hard_turn_of_the_stick_still_spins_it(int fps)
+    {
+        GameObject fighter = null!;
+        var engine = FighterKit.World(() =>
+        {
+            Physics2D.gravity = Vector2.Zero;
+            fighter = FighterKit.Spawn(FighterTemplates.Player, new Vector3(0, -8, 0));
+        });
+        var motor = fighter.GetComponent<Locomotion>()!;
+        motor.pushLunges = false;
+        var main = motor.rigi2d!;
+        var stick = new FighterKit.Stick { player1 = new Vector2(0, 1) };
+        Input.AddSource(stick);
+        try
+        {
+            void Run(float seconds) { double end = Time.timeDouble + seconds; while (Time.timeDouble < end - 1e-6) engine.RunFrame(1f / fps); }
+            // Pushed up, it turns at 90° a second, righting or not: on its back after two seconds.
+            Run(2f);
+            float lean = MathUtil.WrapDegrees(main.rotation);
+            Assert.InRange(MathF.Abs(lean), 150f, 180f);
+            // Let go: back on its feet within two seconds.
+            stick.player1 = Vector2.Zero;
+            Run(2f);
+            Assert.InRange(MathUtil.WrapDegrees(main.rotation), -10f, 10f);
+        }
+        finally
+        {
+            Input.RemoveSource(stick);
+        }
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_stick_let_go_and_pushed_afresh_lunges_once_a_held_stick_never(int fps)
+    {
+        GameObject fighter = null!;
+        var engine = FighterKit.World(() =>
+        {
+            Physics2D.gravity = Vector2.Zero;
+            fighter = FighterKit.Spawn(FighterTemplates.Player, new Vector3(0, -8, 0));
+        });
+        var motor = fighter.GetComponent<Locomotion>()!;
+        var setup = fighter.GetComponent<FighterSetup>()!;
+        var main = motor.rigi2d!;
+        var stick = new FighterKit.Stick { player1 = new Vector2(1, 0) };
+        Input.AddSource(stick);
+        try
+        {
+            void Run(float seconds) { double end = Time.timeDouble + seconds; while (Time.timeDouble < end - 1e-6) engine.RunFrame(1f / fps); }
+            bool LungesWithin(float seconds) { double end = Time.timeDouble + seconds; while (Time.timeDouble < end - 1e-6) { engine.RunFrame(1f / fps); if (motor.Lunging) return true; } return false; }
+
+            Run(1.5f);
+            Assert.False(motor.Lunging);
+            Assert.False(setup.lungesArmed);
+
+            // Let go for a moment, push again: a lunge, faster than the held drive, its limbs striking.
+            stick.player1 = Vector2.Zero;
+            Run(0.1f);
+            stick.player1 = new Vector2(1, 0);
+            Assert.True(LungesWithin(0.05f), "no lunge on a fresh push");
+            Assert.True(setup.lungesArmed);
+            Run(0.2f);
+            Assert.True(MathF.Abs(main.velocity.X) > motor.moveSpeed * 1.2f, $"the lunge ran at {main.velocity.X:0.0} against the drive's cap of {motor.moveSpeed:0.0}");
+            Run(FightTuning.LungeSeconds);
+            Assert.False(motor.Lunging);
+            Assert.False(setup.lungesArmed);
+
+            // Holding on lunges no more; a fresh push in the rest after a lunge does nothing either.
+            Assert.False(LungesWithin(1f), "a held stick lunged");
+            stick.player1 = Vector2.Zero;
+            Run(0.1f);
+            stick.player1 = new Vector2(1, 0);
+            Assert.True(LungesWithin(0.05f));
+            Run(FightTuning.LungeSeconds + 0.05f);
+            stick.player1 = Vector2.Zero;
+            Run(0.05f);
+            stick.player1 = new Vector2(1, 0);
+            Assert.False(LungesWithin(FightTuning.LungeRestSeconds - 0.2f), "a lunge in the rest after the last");
+        }
+        finally
+        {
+            Input.RemoveSource(stick);
+        }
+    }
+
     /// <summary>A whole fighter with no gravity, held at one stick: its turn rate and how far it goes in the second second.</summary>
     private static (float rate, float distance) MoveWholeFighter(float h, float v, int fps)
     {
@@ -129,7 +219,11 @@ public class LocomotionTests
             Physics2D.gravity = Vector2.Zero;
             fighter = FighterKit.Spawn(FighterTemplates.Player, new Vector3(0, -8, 0));
         });
-        var main = fighter.GetComponent<Locomotion>()!.rigi2d!;
+        var motor = fighter.GetComponent<Locomotion>()!;
+        // The drive alone: a lunge at the first push, and the righting of a small turn, are not its subject.
+        motor.pushLunges = false;
+        motor.rightingRate = 0;
+        var main = motor.rigi2d!;
         var stick = new FighterKit.Stick { player1 = new Vector2(h, v) };
         Input.AddSource(stick);
         try

@@ -12,13 +12,15 @@ public class SteeringTests
         public GameObject player = null!;
         public FighterHealth playerHealth = null!;
         public Transform followPoint = null!;
+        public FighterSetup setup = null!;
 
         public void Frame(int n = 1) => engine.RunFrames(n);
         public Vector2 Drive => new(move.h, move.v);
     }
 
     /// <summary>An enemy (centre point at <paramref name="enemyAt"/>) and a bare player target at <paramref name="playerAt"/>.</summary>
-    private static Scene Make(Vector3 enemyAt, Vector3 playerAt, float range = 4f, bool boxer = false, bool fight = true)
+    /// <remarks><paramref name="rhythm"/> off: the plain back-off in range (and the boxers' switch) the opponents had before their attack rhythm.</remarks>
+    private static Scene Make(Vector3 enemyAt, Vector3 playerAt, float range = 4f, bool boxer = false, bool fight = true, bool rhythm = false)
     {
         var s = new Scene();
         s.engine = FighterKit.World(() =>
@@ -40,11 +42,63 @@ public class SteeringTests
             body.transform.SetParent(root.transform, false);
             s.move = root.AddComponent<Locomotion>();
             s.move.rigi2d = body.AddComponent<Rigidbody2D>();
+            s.setup = root.AddComponent<FighterSetup>();
             s.enemy = root.AddComponent<EnemySteering>();
             s.enemy.movement = s.move;
             s.enemy.rangeAttack = range;
+            s.enemy.attackRhythm = rhythm;
         }, boxer, fight);
         return s;
+    }
+
+    [Fact]
+    public void In_range_an_opponent_winds_up_strikes_and_recovers_on_game_time_then_pursues_again()
+    {
+        var s = Make(new Vector3(3, 0, 0), Vector3.Zero, rhythm: true);
+        s.move.enabled = false; // it stays where it is: this is about what it asks of its drive
+        s.Frame();
+        var e = s.enemy;
+        // The wind-up: a step back, its limbs still.
+        Assert.Equal(EnemySteering.AttackPhase.WindUp, e.Phase);
+        Assert.Equal(new Vector2(e.windUpBack, 0), s.Drive);
+        Assert.False(s.setup.lungesArmed);
+        s.engine.RunFor(e.windUpSeconds);
+        // The strike: a dash at the player, the drive boosted and the limbs lunging.
+        Assert.Equal(EnemySteering.AttackPhase.Strike, e.Phase);
+        Assert.Equal(new Vector2(-1, 0), s.Drive);
+        Assert.True(s.setup.lungesArmed);
+        Assert.Equal(e.strikeBoost, s.move.speedBoost);
+        s.engine.RunFor(e.strikeSeconds);
+        // The recovery: backing off, open to a counter.
+        Assert.Equal(EnemySteering.AttackPhase.Recover, e.Phase);
+        Assert.Equal(new Vector2(e.recoverBack, 0), s.Drive);
+        Assert.False(s.setup.lungesArmed);
+        Assert.Equal(1f, s.move.speedBoost);
+        // Game time: slow motion stretches the rhythm.
+        TestMatch.GameSpeed(0.5f);
+        s.engine.RunFor(e.recoverSeconds);
+        Assert.Equal(EnemySteering.AttackPhase.Recover, e.Phase);
+        TestMatch.GameSpeed(1f);
+        s.engine.RunFor(e.recoverSeconds * 0.6f);
+        // Still in range: straight into the next wind-up.
+        Assert.Equal(EnemySteering.AttackPhase.WindUp, e.Phase);
+    }
+
+    [Fact]
+    public void A_pursuit_that_gets_no_nearer_for_two_seconds_hops_up_toward_the_player_then_pursues_again()
+    {
+        var s = Make(new Vector3(20, 0, 0), Vector3.Zero, rhythm: true);
+        s.move.enabled = false; // wedged: it gets no nearer whatever it asks
+        // Its first frame acts as if the player were in range: one attack, then the pursuit.
+        s.engine.RunFor(s.enemy.windUpSeconds + s.enemy.strikeSeconds + s.enemy.recoverSeconds + 0.05f);
+        Assert.Equal(EnemySteering.AttackPhase.Pursue, s.enemy.Phase);
+        s.engine.RunFor(1.5f);
+        Assert.Equal(EnemySteering.AttackPhase.Pursue, s.enemy.Phase);
+        Assert.Equal(new Vector2(-1, 0), s.Drive);
+        Assert.True(s.engine.RunUntil(() => s.Drive.Y > 0.5f, 1f), "no hop after the pursuit stalled");
+        Assert.True(s.Drive.X < 0, "the hop goes toward the player");
+        s.engine.RunFor((float)EnemySteering.HopSeconds + 0.1f);
+        Assert.Equal(new Vector2(-1, 0), s.Drive);
     }
 
     [Fact]

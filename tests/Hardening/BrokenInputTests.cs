@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Ragbrawl.Desktop;
 using Ragbrawl.Game;
 
@@ -8,30 +7,8 @@ namespace Ragbrawl.Tests.Hardening;
 /// Broken level files and broken saves, each run through the real executable's runner: every
 /// one ends in a message that names what and where, and the rest of the game still plays.
 /// </summary>
-public sealed class BrokenInputTests : IDisposable
+public sealed class BrokenInputTests : CorpusKit
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("ragbrawl-broken-").FullName;
-    private string DataDir => Path.Combine(_root, "data");
-    private string PrefsFile => Path.Combine(DataDir, "prefs.json");
-
-    public void Dispose()
-    {
-        ContentFolder.Override = null;
-        Log.CloseFile();
-        Directory.Delete(_root, true);
-    }
-
-    private (int code, string output, string error, HostRunner runner) Run(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        HostRunner? runner = null;
-        int code = HostCommandLine.Invoke([.. args, "--data-dir", DataDir], options => (runner = new HostRunner(options, o, e)).Run(), o, e);
-        return (code, o.ToString(), e.ToString(), runner!);
-    }
-
-    private string LogText => File.ReadAllText(Path.Combine(DataDir, DataPaths.LogFileName));
-
     // ---- Level files -------------------------------------------------------------------
 
     private const string Good = """
@@ -69,18 +46,34 @@ public sealed class BrokenInputTests : IDisposable
         { "a fighter as a hazard", Many("hazards", 1, "{ \"template\": \"Fighter/Enemy\", \"x\": 0, \"y\": -8 }"), "level 1: field \"hazards[0].template\": \"Fighter/Enemy\" is not a hazard template" },
         { "renumbered", Good.Replace("\"level\": 1", "\"level\": 3"), "Classic.json has no level 1 (it has levels 2, 3)" },
         { "a list where an object goes", Good.Replace("\"player\": { \"x\": -6, \"y\": -3 }", "\"player\": [ 1, 2 ]"), "level 1: field \"player\"" },
+        // Templates by kind and by name: a level that could not be won, or would have no player.
+        { "the player as an opponent", Good.Replace("{ \"x\": 6, \"y\": -3 }", "{ \"template\": \"Fighter/Player\", \"x\": 6, \"y\": -3 }"), "level 1: field \"enemies[0].template\": \"Fighter/Player\" is a fighter a player steers, not an opponent" },
+        { "an opponent as the player", Good.Replace("\"player\": { \"x\"", "\"player\": { \"template\": \"Fighter/Enemy\", \"x\""), "level 1: field \"player.template\": \"Fighter/Enemy\" is not a fighter the player steers" },
+        { "an unknown player", Good.Replace("\"player\": { \"x\"", "\"player\": { \"template\": \"Fighter/Nobody\", \"x\""), "level 1: field \"player.template\": there is no template \"Fighter/Nobody\"" },
+        { "a bullet pool in the waves", Good.Replace("\"camera\":", Waves("\"Weapon/BulletPool\"") + ", \"camera\":"), "level 1: field \"waves.templates[0]\": \"Weapon/BulletPool\" is not a fighter template" },
+        { "the player in the waves", Good.Replace("\"camera\":", Waves("\"Fighter/Player\"") + ", \"camera\":"), "level 1: field \"waves.templates[0]\": \"Fighter/Player\" is a fighter a player steers" },
+        // Values the reader could not convert, in words: no type names.
+        { "a level that is a number", "5", "level entry 1: the entry must be an object (a level), not a number" },
+        { "a player that is a number", Good.Replace("{ \"x\": -6, \"y\": -3 }", "5"), "level 1: field \"player\" must be an object" },
+        // Faults the loader caught already, that no test held it to.
+        { "a fighter below the arena", Good.Replace("\"player\": { \"x\": -6, \"y\": -3 }", "\"player\": { \"x\": -6, \"y\": -13 }"), "level 1: field \"player\": the position (-6, -13) is outside the arena's limits" },
+        { "equal left and right limits", Good.Replace("\"left\": -24", "\"left\": 24"), "level 1: field \"arena.limits\": left must be less than right" },
+        { "33 enemies", Many("enemies", 33, "{ \"x\": 6, \"y\": -3 }"), "level 1: field \"enemies\": 33 enemies, at most 32" },
     };
 
+    private static string Waves(string template)
+        => $$"""
+             "spawnSmooth": true, "waves": { "supply": 3, "templates": [ {{template}} ], "spawnPoints": [ { "x": 0, "y": -3 } ] }
+             """;
+
+    /// <summary>The catalogue, Boxer.json, and a Classic.json of these levels.</summary>
     private void WriteContent(string classicLevels)
-    {
-        var content = Path.Combine(_root, "content");
-        Directory.CreateDirectory(Path.Combine(content, "levels"));
-        ContentFolder.Override = null;
-        File.Copy(ContentFolder.Combine("modes.json"), Path.Combine(content, "modes.json"), overwrite: true);
-        File.Copy(ContentFolder.Combine("levels", "Boxer.json"), Path.Combine(content, "levels", "Boxer.json"), overwrite: true);
-        File.WriteAllText(Path.Combine(content, "levels", "Classic.json"), $$"""{ "mode": "Classic", "levels": [ {{classicLevels}} ] }""");
-        ContentFolder.Override = content;
-    }
+        => WriteContent((name, text) => name switch
+        {
+            "modes.json" or "levels/Boxer.json" => text,
+            "levels/Classic.json" => $$"""{ "mode": "Classic", "levels": [ {{classicLevels}} ] }""",
+            _ => null,
+        });
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]
@@ -105,6 +98,19 @@ public sealed class BrokenInputTests : IDisposable
     }
 
     [Fact]
+    public void A_level_number_given_twice_is_named_and_its_first_entry_plays()
+    {
+        WriteContent(Good + ", " + Good.Replace("{ \"x\": 6, \"y\": -3 }", "{ \"x\": 7, \"y\": -3 }"));
+
+        var (code, _, error, runner) = Run("--headless", "--scene", "Classic_1", "--frames", "30");
+
+        Assert.True(code == ExitCodes.Ok, error);
+        Assert.Equal(30, runner.Engine!.FrameCount);
+        Assert.Equal(6, GameContent.Of(runner.Engine).Get("Classic_1")!.enemies[0].x);
+        Assert.Contains("Classic.json: level 1: field \"level\": level 1 is given twice", LogText);
+    }
+
+    [Fact]
     public void A_file_without_levels_or_of_no_sane_size_is_one_message_and_the_other_modes_play()
     {
         foreach (var (file, expected) in new[]
@@ -114,7 +120,7 @@ public sealed class BrokenInputTests : IDisposable
                  })
         {
             WriteContent("");
-            File.WriteAllText(Path.Combine(ContentFolder.Path, "levels", "Classic.json"), file);
+            File.WriteAllText(Path.Combine(ContentDir, "levels", "Classic.json"), file);
 
             var (code, _, error, _) = Run("--headless", "--scene", "Classic_1");
             Assert.Equal(ExitCodes.Usage, code);
@@ -126,9 +132,6 @@ public sealed class BrokenInputTests : IDisposable
     }
 
     // ---- Saves ---------------------------------------------------------------------------
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
 
     /// <summary>Something at prefs.json (or beside it) that is no save; the words the run must say.</summary>
     public static TheoryData<string, string> BrokenSaves => new()
@@ -146,8 +149,8 @@ public sealed class BrokenInputTests : IDisposable
         Directory.CreateDirectory(DataDir);
         switch (what)
         {
-            case "a pipe": Assert.Equal(0, mkfifo(PrefsFile, 0x1B6)); break;
-            case "a link to /dev/zero": File.CreateSymbolicLink(PrefsFile, "/dev/zero"); break;
+            case "a pipe": PutInTheWay(PrefsFile, "a pipe"); break;
+            case "a link to /dev/zero": PutInTheWay(PrefsFile, "/dev/zero"); break;
             case "a folder": Directory.CreateDirectory(Path.Combine(PrefsFile, "inside")); break;
             case "a folder at the temporary file": Directory.CreateDirectory(PrefsFile + ".tmp"); break;
             case "9 MiB of spaces": File.WriteAllText(PrefsFile, new string(' ', 9 << 20)); break;
@@ -194,7 +197,7 @@ public sealed class BrokenInputTests : IDisposable
         var before = File.ReadAllBytes(PrefsFile);
         using (DataFolderLock.TryTake(DataDir, out _))
         {
-            var file = Path.Combine(_root, "report.json");
+            var file = Path.Combine(Root, "report.json");
             var (code, output, error, runner) = Run("--headless", "--scene", "Classic_1", "--autoplay", "--seconds", "60", "--report", file);
 
             Assert.Equal(ExitCodes.Ok, code);
@@ -238,6 +241,11 @@ public sealed class BrokenInputTests : IDisposable
     [InlineData(new[] { "--headless", "--data-dir", "" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--data-dir=", "--headless" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--headless", "--data-dir", "--frames", "3" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--headless", "--runs", "3" }, "--runs goes with --check-levels")]
+    [InlineData(new[] { "--headless", "--jobs", "2" }, "--jobs goes with --check-levels")]
+    [InlineData(new[] { "--headless", "--table", "out.md" }, "--table goes with --check-levels")]
+    [InlineData(new[] { "--check-levels", "" }, "--check-levels was given an empty mode name")]
+    [InlineData(new[] { "--check-levels=", "--runs", "2" }, "--check-levels was given an empty mode name")]
     public void Command_lines_that_would_run_for_ever_or_in_the_wrong_folder_are_refused(string[] args, string expected)
     {
         var o = new StringWriter();
@@ -249,12 +257,38 @@ public sealed class BrokenInputTests : IDisposable
         Assert.Contains(expected, e.ToString());
     }
 
+    [Fact]
+    public void A_table_that_cannot_be_written_is_found_before_the_check_starts()
+    {
+        var blocker = Path.Combine(Root, "a-file");
+        File.WriteAllText(blocker, "a file where the table's folder would be");
+
+        var (code, _, error, _) = Run("--check-levels", "Boxer", "--runs", "1", "--table", Path.Combine(blocker, "table.md"));
+
+        Assert.Equal(ExitCodes.Usage, code);
+        Assert.Contains($"--table: the table cannot be written to {Path.Combine(blocker, "table.md")}", error);
+        Assert.DoesNotContain("Checking", error);
+    }
+
+    [Fact]
+    public void A_data_folder_where_no_lock_file_can_be_made_says_so_and_blames_no_other_game()
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = HostCommandLine.Invoke(["--headless", "--scene", "Gallery", "--frames", "3", "--data-dir", "/proc/self"],
+            options => new HostRunner(options, o, e).Run(), o, e);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Contains("the data folder /proc/self cannot be locked: the lock file ragbrawl.lock could not be made there", e.ToString());
+        Assert.DoesNotContain("another Ragbrawl", e.ToString());
+    }
+
     [Theory]
     [InlineData("Gallery")]
     [InlineData("Splash")]
     public void A_report_on_a_scene_without_a_match_says_so_and_writes_nothing(string scene)
     {
-        var file = Path.Combine(_root, "report.json");
+        var file = Path.Combine(Root, "report.json");
         var (code, _, error, _) = Run("--headless", "--scene", scene, "--report", file);
         Assert.Equal(ExitCodes.Usage, code);
         Assert.Contains($"The scene \"{scene}\" has no match to report on", error);

@@ -38,7 +38,8 @@ public class FadeTests
         Assert.True(alphas.Zip(alphas.Skip(1)).All(p => p.Second < p.First));
         Assert.True(alphas[^1] < 10);
         Assert.False(block.activeSelf);
-        Assert.Equal(alphas[^1], Alpha(fade)); // no final 0 is written
+        // It ends clear: the last step's alpha would stay over the screen as a grey veil.
+        Assert.Equal(0, Alpha(fade));
     }
 
     [Fact]
@@ -53,17 +54,17 @@ public class FadeTests
         engine.RunFrames(60, TestWorld.Frame);
         Assert.False(fade.isLoadOut);
         Assert.True(block.activeSelf);
-        Assert.InRange(Alpha(fade), 230, 254);
+        Assert.Equal(255, Alpha(fade));
     }
 
     [Fact]
-    public void A_fade_of_length_0_ends_on_its_first_frame_without_another_alpha()
+    public void A_fade_in_of_length_0_ends_clear_on_its_first_frame()
     {
         var (engine, fade, block) = Fader();
         fade.loadIn(0);
         engine.RunFrame(TestWorld.Frame);
         Assert.False(fade.isLoadIn);
-        Assert.Equal(255, Alpha(fade));
+        Assert.Equal(0, Alpha(fade));
         Assert.False(block.activeSelf);
     }
 

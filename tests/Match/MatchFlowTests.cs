@@ -278,7 +278,7 @@ public class MatchFlowTests
         Assert.Equal("GAME PAUSE", title.text);
         Assert.True(btns[0]!.activeSelf);
         Assert.True(btns[1]!.activeSelf);
-        Assert.True(Log.Contains("SHOWADS on Pause.", LogLevel.Error));
+        Assert.True(Log.Contains("Paused from the pause button."));
     }
 
     /// <summary>The balance as a save holding <paramref name="coins"/> gives it.</summary>
@@ -291,7 +291,7 @@ public class MatchFlowTests
     private static float MainCameraSize() => GameObject.FindWithTag(TagRegistry.MainCamera)!.GetComponent<Camera>()!.orthographicSize;
 
     [Fact]
-    public void A_loss_spends_one_life_and_a_restart_without_lives_goes_to_the_level_list()
+    public void A_loss_spends_one_life_and_a_restart_without_lives_says_why_and_leads_to_more_lives()
     {
         using var w = MatchWorld.Create();
         w.Open();
@@ -305,8 +305,14 @@ public class MatchFlowTests
         Assert.Equal(0, w.Session.Lives.Left());
         w.Gm.click_Restart();
         w.Seconds(0.6f);
+        // The match stays, with the notice that says why and offers more lives.
+        var notice = w.Gm.NoLivesNotice!;
+        Assert.Equal((w.Scene(), true), (SceneManager.GetActiveScene().name, notice.activeSelf));
+        Assert.Equal("NO LIVES LEFT", MatchWorld.Text(notice.transform.Find("Box/Title")!.gameObject));
+        notice.transform.Find("Box/BtnGetLives")!.GetComponent<Button>()!.Click();
+        w.Seconds(0.6f);
         Assert.Equal("Start", SceneManager.GetActiveScene().name);
-        Assert.Equal(0, Prefs.GetInt(PrefKeys.ToLevel)); // the menu consumed it
+        Assert.True(GameObject.Find("MenuCanvas/LifePopup")!.activeSelf, "the menu opens on the lives popup");
     }
 
     [Fact]

@@ -107,7 +107,7 @@ public class SavedStateTests
         Assert.NotNull(error);
         Assert.StartsWith(expected, error);
         Assert.Equal("", s.adMobAppId);
-        Assert.True(s.adPlaceholders);
+        Assert.False(s.adPlaceholders);
         Directory.Delete(dir, true);
     }
 

@@ -69,9 +69,10 @@ public class AdvertisingTests
     private static LocalAdStandIn Plugin() => Assert.IsType<LocalAdStandIn>(ProcessServices.Ads.Network!.ad);
 
     [Fact]
-    public void Three_lost_matches_count_three_and_each_request_ends_in_a_labelled_placeholder_that_closes_by_itself()
+    public void Three_lost_matches_count_three_and_each_request_ends_in_a_labelled_placeholder_that_only_the_player_closes()
     {
         var engine = TestWorld.Create();
+        TestWorld.Session.Config = new GameConfigFile { adPlaceholders = true };
         var ads = ProcessServices.Ads;
         Assert.Same(ads, TestWorld.Session.Ads);
         for (int i = 0; i < 3; i++)
@@ -79,36 +80,42 @@ public class AdvertisingTests
             ads.ShowAds();
             Assert.True(engine.RunUntil(() => GameObject.Find("AdPlaceholder") is not null, 2f));
             Assert.Contains(LocalAdStandIn.PlaceholderTitle, MatchWorld.Text(GameObject.Find("AdPlaceholder/Box/Title")!));
-            Assert.True(engine.RunUntil(() => GameObject.Find("AdPlaceholder") is null, 5f));
+            // It never goes by itself, so no press aimed at it can land on what lies under it.
+            Assert.False(engine.RunUntil(() => GameObject.Find("AdPlaceholder") is null, 6f));
+            Plugin().ShowingFullScreenClose!.Click();
+            engine.RunFrames(2, TestWorld.Frame);
+            Assert.Null(GameObject.Find("AdPlaceholder"));
         }
         Assert.Equal(3, engine.Prefs.GetInt(PrefKeys.AdsCounter));
         Assert.Equal(3, Plugin().interstitialsShown);
-        Assert.True(Log.Contains("->Call In AdMob<-"));
+        Assert.True(Log.Contains("A full-screen advertisement is asked for."));
+        Assert.False(Log.Contains("-----"), "no advertising-kit style lines in the log");
     }
 
     [Fact]
-    public void The_banner_follows_the_menu_and_the_placeholders_can_be_switched_off()
+    public void The_banner_and_interstitials_show_only_when_switched_on_and_the_banner_follows_the_menu()
     {
         var engine = TestWorld.Create();
         engine.Scenes.LoadImmediate("Start");
         engine.RunFrames(2, TestWorld.Frame);
-        Assert.NotNull(GameObject.Find("AdBanner"));
+        // A desktop game shows no advertisements by default: the banner is asked for, nothing is drawn.
+        Assert.Null(GameObject.Find("AdBanner"));
         Assert.Equal(AdNetwork.BannerInstanceName, Plugin().bannerShown);
+        ProcessServices.Ads.ShowAdMobInterstitial();
+        engine.RunFrames(60, TestWorld.Frame);
+        Assert.Equal(1, Plugin().interstitialsShown);
+        Assert.Null(GameObject.Find("AdPlaceholder"));
         using (var w = MatchWorld.Create())
         {
+            w.Session.Config = new GameConfigFile { adPlaceholders = true };
             // A new world: reload the menu, then leave it for a level.
             w.engine.Scenes.LoadImmediate("Start");
             w.Frames(2);
+            Assert.NotNull(GameObject.Find("AdBanner"));
             w.Open();
             w.Frames(2);
             Assert.Null(GameObject.Find("AdBanner"));
             Assert.Null(Plugin().bannerShown);
-
-            w.Session.Config = new GameConfigFile { adPlaceholders = false };
-            ProcessServices.Ads.ShowAdMobInterstitial();
-            w.Seconds(1);
-            Assert.Equal(1, Plugin().interstitialsShown);
-            Assert.Null(GameObject.Find("AdPlaceholder"));
         }
     }
 }

@@ -6,13 +6,17 @@ namespace Ragbrawl.Tests.Menus;
 public class ContinueAndKeysTests
 {
     [Fact]
-    public void After_a_fresh_installation_continue_is_unavailable_and_the_best_kill_is_0()
+    public void After_a_fresh_installation_the_continue_row_is_hidden_and_the_best_kill_is_0()
     {
         var w = MenuWorld.Open();
         w.Press("GUIStart/BtnOnePlayer");
-        Assert.Equal(ContinuePanel.Unavailable, w.Text("GUIContinue/ContinueInfo"));
-        Assert.Equal("< best kill = 0 >", w.Text("GUIContinue/BestKill"));
+        Assert.False(w.Shown("GUIContinue/ContinueInfo"));
         Assert.False(w.Shown("GUIContinue/BtnContinue"));
+        Assert.Equal("< best kill = 0 >", w.Text("GUIContinue/EndlessRow/BestKill"));
+        // The endless entry moves up into the empty row.
+        var endless = UILayout.FrameOf(w.Find("GUIContinue/EndlessRow/BtnEndless")).ScreenBox().min.Y;
+        Assert.InRange(endless, 280, 300);
+        Assert.Equal(1, w.engine.Prefs.GetInt(PrefKeys.ModeCounter));
     }
 
     [Fact]
@@ -32,7 +36,7 @@ public class ContinueAndKeysTests
         w.Menu.modeMan_back();
         w.Seconds(0.4f);
         Assert.Equal("< Classic 2 >", w.Text("GUIContinue/ContinueInfo"));
-        Assert.Equal("< best kill = 17 >", w.Text("GUIContinue/BestKill"));
+        Assert.Equal("< best kill = 17 >", w.Text("GUIContinue/EndlessRow/BestKill"));
         w.Press("GUIContinue/BtnContinue");
         Assert.True(w.engine.RunUntil(() => w.Scene == "Classic_2", 2f));
         var s = w.Session.Selection;
@@ -50,12 +54,9 @@ public class ContinueAndKeysTests
         Assert.True(w.Nav.KeyboardMode);
         w.Keys(Key.W, Key.Enter);
         Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
-        // The advertisement placeholder that comes up over the panel takes the press, and only closes.
+        // No advertisement comes up over the panel (a desktop game shows none).
         w.Seconds(1.5f);
-        Assert.NotNull(w.AdClose);
-        w.Keys(Key.Enter);
         Assert.Null(w.AdClose);
-        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
         Assert.Equal("BtnCampaign", w.FocusedName);
         w.Keys(Key.Space);
         Assert.Equal(nameof(StartManager.GUISelectMode), w.Menu.OpenPanel);
@@ -69,10 +70,6 @@ public class ContinueAndKeysTests
         Assert.Equal((1, "ModeClassic"), (scroll.page, w.Nav.Focused!.transform.parent!.gameObject.name));
         w.Keys(Key.Escape);
         Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
-        w.Seconds(1.5f);
-        w.Keys(Key.Escape);
-        Assert.Null(w.AdClose);
-        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
         w.Keys(Key.Enter);
         w.Keys(Key.Enter);
         Assert.Equal(nameof(StartManager.GUISelect), w.Menu.OpenPanel);
@@ -81,9 +78,6 @@ public class ContinueAndKeysTests
         Assert.Equal(nameof(StartManager.GUISelectMode), w.Menu.OpenPanel);
         w.Keys(Key.Escape, Key.Escape);
         Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
-        w.Seconds(1.5f);
-        w.Keys(Key.PadB);
-        Assert.Null(w.AdClose);
         w.Keys(Key.Escape);
         Assert.Equal(nameof(StartManager.GUIExit), w.Menu.OpenPanel);
         Assert.Equal("BtnNo", w.FocusedName);
@@ -93,30 +87,64 @@ public class ContinueAndKeysTests
     }
 
     [Fact]
-    public void A_click_as_the_advertisement_placeholder_closes_itself_does_not_land_on_the_button_under_it()
+    public void The_advertisement_placeholder_waits_for_the_player_and_its_close_lies_over_no_button()
     {
         var w = MenuWorld.Open();
+        w.Session.Config = new GameConfigFile { adPlaceholders = true };
         w.Press("GUIStart/BtnOnePlayer");
         Assert.True(w.engine.RunUntil(() => w.AdClose is not null, 3f));
-        // CLOSE sits over ENDLESS MODE: the player aims at it and presses just as the placeholder closes itself.
-        var endless = w.Find("GUIContinue/BtnEndless");
-        var at = UILayout.FrameOf(endless).ToScreen(UILayout.FrameOf(endless).size / 2);
-        w.input.SetPointer(at, false);
-        w.Frames(1);
-        Assert.Same(w.AdClose!.GetComponent<Image>(), w.engine.UI.HoveredGraphic);
-        Assert.True(w.engine.RunUntil(() => w.AdClose is null, 10f));
+        // Nothing of the panel under it lies under its CLOSE (ENDLESS MODE once did).
+        var (min, size) = UILayout.FrameOf(w.AdClose!.gameObject).ScreenBox();
+        foreach (var b in GameObject.FindObjectsOfType<Button>())
+        {
+            if (ReferenceEquals(b, w.AdClose) || !b.isActiveAndEnabled) continue;
+            var (omin, osize) = UILayout.FrameOf(b.gameObject).ScreenBox();
+            bool overlaps = min.X < omin.X + osize.X && omin.X < min.X + size.X && min.Y < omin.Y + osize.Y && omin.Y < min.Y + size.Y;
+            Assert.False(overlaps, $"CLOSE lies over \"{b.gameObject.name}\"");
+        }
+        // It never goes by itself: a press aimed at it always finds it.
+        Assert.False(w.engine.RunUntil(() => w.AdClose is null, 10f));
+        var at = UILayout.FrameOf(w.AdClose!.gameObject).ToScreen(size / 2);
         w.input.SetPointer(at, true);
         w.Frames(1);
         w.input.SetPointer(at, false);
-        w.Frames(1);
+        w.Frames(2);
+        Assert.Null(w.AdClose);
         Assert.Equal(("Start", nameof(StartManager.GUIContinue)), (w.Scene, w.Menu.OpenPanel));
+        // The keys close it as well, and do nothing else.
+        ProcessServices.Ads.ShowAdMobInterstitial();
+        Assert.True(w.engine.RunUntil(() => w.AdClose is not null, 3f));
+        w.Keys(Key.Enter);
+        Assert.Null(w.AdClose);
+        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
+    }
 
-        // A moment later the button under it takes clicks again.
+    [Fact]
+    public void A_press_just_after_the_daily_reward_closed_itself_does_not_land_on_the_button_under_it()
+    {
+        var w = MenuWorld.Open(load: false);
+        w.Load(keepDailyReward: true);
+        Assert.True(w.Shown("DailyReward"));
+        // The pointer rests on today's day, over the main menu's ONE PLAYER button.
+        var onePlayer = w.Find("GUIStart/BtnOnePlayer");
+        var at = UILayout.FrameOf(onePlayer).ToScreen(UILayout.FrameOf(onePlayer).size / 2);
+        var reward = GameObject.FindObjectOfType<DailyReward>()!;
+        var day = reward.Buttons[reward.DayCount - 1];
+        w.input.SetPointer(at, false);
+        day.Claim!.Click();
+        Assert.True(w.engine.RunUntil(() => !w.Shown("DailyReward"), 3f), "the window closes itself after a claim");
+        w.Seconds(0.5f);
+        w.input.SetPointer(at, true);
+        w.Frames(1);
+        w.input.SetPointer(at, false);
+        w.Frames(2);
+        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
         w.Seconds(UISystem.VanishedGraceSeconds);
         w.input.SetPointer(at, true);
         w.Frames(1);
         w.input.SetPointer(at, false);
-        Assert.True(w.engine.RunUntil(() => w.Scene == "EndlessMode", 5f));
+        w.Seconds(0.5f);
+        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
     }
 
     [Fact]
@@ -126,8 +154,12 @@ public class ContinueAndKeysTests
         w.Press("GUIStart/BtnOptions");
         Assert.Equal("GUIOptions", w.Nav.TopPanel!.gameObject.name);
         Assert.All(w.Nav.Targets(w.Nav.TopPanel), t => Assert.StartsWith("GUIOptions", Path(t.gameObject)));
-        // The slider takes left and right as steps of 0.1.
+        // The sliders take left and right as steps: 5 % of a volume, 0.1 of the game speed.
         for (int i = 0; i < 8 && w.Nav.Focused is not Slider; i++) w.Keys(Key.Down);
+        Assert.NotNull(w.Nav.Focused!.GetComponent<VolumeSlider>());
+        w.Keys(Key.Left, Key.Left);
+        Assert.Equal(90, w.Session.Settings.MusicVolume);
+        for (int i = 0; i < 8 && w.Nav.Focused!.GetComponent<SpeedSlider>() is null; i++) w.Keys(Key.Down);
         Assert.IsType<Slider>(w.Nav.Focused);
         w.Keys(Key.Right, Key.Right);
         Assert.Equal(1.2f, w.engine.Prefs.GetFloat(PrefKeys.GAMESPEED));

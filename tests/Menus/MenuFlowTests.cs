@@ -32,7 +32,9 @@ public class MenuFlowTests
     [Fact]
     public void Leaving_the_menu_removes_the_banner_and_coming_back_shows_it_again()
     {
-        var w = MenuWorld.Open();
+        var w = MenuWorld.Open(load: false);
+        w.Session.Config = new GameConfigFile { adPlaceholders = true };
+        w.Load();
         Assert.NotNull(GameObject.Find("AdBanner"));
         w.engine.Scenes.LoadImmediate("Boxer_1");
         w.Frames(2);
@@ -66,7 +68,7 @@ public class MenuFlowTests
         {
             (new[] { "GUIStart/BtnTwoPlayers", "GUIVersus/Box/BtnVersus" }, "2 Player"),
             (new[] { "GUIStart/BtnTwoPlayers", "GUIVersus/Box/BtnBoxer" }, "2PlayerBoxer"),
-            (new[] { "GUIStart/BtnOnePlayer", "GUIContinue/BtnEndless" }, "EndlessMode"),
+            (new[] { "GUIStart/BtnOnePlayer", "GUIContinue/EndlessRow/BtnEndless" }, "EndlessMode"),
         })
         {
             var m = MenuWorld.Open();

@@ -11,9 +11,9 @@ internal sealed class MenuWorld
     private MenuWorld(Engine engine) => this.engine = engine;
 
     /// <summary>A fresh game; <paramref name="before"/> writes saved values after the start-up and before the menu opens.</summary>
-    public static MenuWorld Open(Action<PrefsStore>? before = null, PrefsStore? prefs = null, bool load = true)
+    public static MenuWorld Open(Action<PrefsStore>? before = null, PrefsStore? prefs = null, bool load = true, DateTime? now = null)
     {
-        var engine = TestWorld.Create(prefs: prefs);
+        var engine = TestWorld.Create(prefs: prefs, now: now);
         var w = new MenuWorld(engine);
         Input.SetDevice(w.input);
         before?.Invoke(engine.Prefs);

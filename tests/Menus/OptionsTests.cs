@@ -21,25 +21,32 @@ public class OptionsTests
     }
 
     [Fact]
-    public void The_switches_start_music_and_sound_on_and_vibration_off_take_effect_at_once_and_survive_a_restart()
+    public void The_volumes_start_at_full_vibration_off_take_effect_at_once_and_survive_a_restart_with_0_as_off()
     {
         var prefs = new PrefsStore();
         var w = MenuWorld.Open(prefs: prefs);
         w.Press("GUIStart/BtnOptions");
-        Assert.Equal([true, true, false], new[] { "MUSIC", "SOUND", "VIBRATION" }.Select(k => w.Shown($"GUIOptions/Box/Toggle{k}/On")));
+        Assert.Equal(("100 %", "100 %", false), (w.Text("GUIOptions/Box/VolumeMUSICValue"), w.Text("GUIOptions/Box/VolumeSOUNDSValue"), w.Shown("GUIOptions/Box/ToggleVIBRATION/On")));
         var audio = TestWorld.Get<AudioSettings>();
         var music = TestWorld.Get<Music>();
         Assert.True(music.admusicBG!.isPlaying);
         Assert.False(music.admusicBG.mute);
 
-        w.Press("GUIOptions/Box/ToggleSOUND");
+        var sounds = w.Find("GUIOptions/Box/VolumeSOUNDS").GetComponent<Slider>()!;
+        sounds.value = 0;
         Assert.All(audio.AD.Where(s => s.gameObject.tag != AudioSettings.MusicTag), s => Assert.True(s.mute));
-        Assert.False(music.admusicBG.mute);
-        w.Press("GUIOptions/Box/ToggleMUSIC");
+        Assert.Equal(("OFF", 0), (w.Text("GUIOptions/Box/VolumeSOUNDSValue"), prefs.GetInt(PrefKeys.SOUND)));
+        var musicSlider = w.Find("GUIOptions/Box/VolumeMUSIC").GetComponent<Slider>()!;
+        musicSlider.value = 42;
+        Assert.Equal(("40 %", 0.4f, false, 1), (w.Text("GUIOptions/Box/VolumeMUSICValue"), music.admusicBG.volume, music.admusicBG.mute, prefs.GetInt(PrefKeys.MUSIC)));
+        musicSlider.value = 0;
         Assert.True(music.admusicBG.mute);
         Assert.True(music.admusicBG.isPlaying);
+        musicSlider.value = 60;
         w.Press("GUIOptions/Box/ToggleVIBRATION");
         Assert.True(w.Session.Settings.Vibration);
+        w.Press("GUIOptions/Box/ToggleFullscreen");
+        Assert.True(w.Shown("GUIOptions/Box/ToggleFullscreen/On"));
         w.Press("GUIOptions/Box/BtnJoyLeft");
         Assert.True(w.Shown("GUIOptions/Box/BtnJoyLeft/Chosen"));
         Assert.False(w.Shown("GUIOptions/Box/BtnJoyRight/Chosen"));
@@ -49,10 +56,17 @@ public class OptionsTests
         // A restart: a new game on the same saved store.
         var again = MenuWorld.Open(prefs: prefs);
         again.Press("GUIStart/BtnOptions");
-        Assert.Equal([false, false, true], new[] { "MUSIC", "SOUND", "VIBRATION" }.Select(k => again.Shown($"GUIOptions/Box/Toggle{k}/On")));
+        Assert.Equal(("60 %", "OFF", true, true), (again.Text("GUIOptions/Box/VolumeMUSICValue"), again.Text("GUIOptions/Box/VolumeSOUNDSValue"),
+            again.Shown("GUIOptions/Box/ToggleVIBRATION/On"), again.Shown("GUIOptions/Box/ToggleFullscreen/On")));
         Assert.True(again.Session.Settings.Vibration);
-        Assert.True(TestWorld.Get<Music>().admusicBG!.mute);
+        Assert.Equal(0.6f, TestWorld.Get<Music>().admusicBG!.volume, 3);
         Assert.True(again.Shown("GUIOptions/Box/BtnJoyLeft/Chosen"));
+        // A save from before the sliders: the switches give 100 % or off.
+        var old = new PrefsStore();
+        old.SetInt(PrefKeys.MUSIC, 1);
+        old.SetInt(PrefKeys.SOUND, 0);
+        var settings = new GameSettings(old);
+        Assert.Equal((100, 0), (settings.MusicVolume, settings.SoundVolume));
     }
 
     [Fact]

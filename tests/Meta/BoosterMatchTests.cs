@@ -43,7 +43,7 @@ public class BoosterMatchTests
         var enemy = TestWorld.Match.Fighters.Single(f => f.CompareTag("Enemy"));
         UseFromPause(engine, Boosters.Kill);
         Assert.Equal(MatchPhase.Fighting, TestWorld.Match.Phase);
-        Assert.Equal((2, "X 2"), (engine.Prefs.GetInt(PrefKeys.BoosterKill), Ui.LabelOf(Slot(Boosters.Kill).transform.Find("Stock")!.gameObject).text));
+        Assert.Equal((2, "2"), (engine.Prefs.GetInt(PrefKeys.BoosterKill), Ui.LabelOf(Slot(Boosters.Kill).transform.Find("Stock")!.gameObject).text));
         Assert.False(enemy.deathed);
 
         Assert.True(engine.RunUntil(() => enemy.deathed, 1f), "the enemy dies within a second");
@@ -112,7 +112,8 @@ public class BoosterMatchTests
 
         engine.RunFrames(40, TestWorld.Frame);
         offer.WatchAd();
-        Assert.True(engine.RunUntil(() => GameObject.Find("AdPlaceholder") is null, 5f), "the video plays to its end");
+        engine.RunFrames(2, TestWorld.Frame);
+        AdKit.WatchToTheEnd(engine);
         Assert.Equal((MatchPhase.Fighting, false), (TestWorld.Match.Phase, popup.activeSelf));
         Assert.True(hud.timer > left + ExtraTimePopup.ExtraSeconds - 1, $"timer {hud.timer}");
     }

@@ -11,8 +11,8 @@ public class DailyRewardTests
     /// <summary>Starts the game on <paramref name="date"/> with the saved values so far and opens the menu.</summary>
     private MenuWorld Launch(DateTime date)
     {
-        var w = MenuWorld.Open(prefs: _prefs, load: false);
-        ((ManualClock)w.engine.Services.Clock).Now = date.AddHours(9);
+        // The whole launch runs on that date, from the start-up that reads the save.
+        var w = MenuWorld.Open(prefs: _prefs, load: false, now: date.AddHours(9));
         w.Load(keepDailyReward: true);
         return w;
     }

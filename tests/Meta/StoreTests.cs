@@ -31,11 +31,7 @@ public class StoreTests
         Assert.Null(Placeholder);
     }
 
-    private static void WatchToTheEnd(MenuWorld w)
-    {
-        Assert.True(w.engine.RunUntil(() => Placeholder is null, 5f), "the placeholder closes by itself");
-        w.Frames();
-    }
+    private static void WatchToTheEnd(MenuWorld w) => AdKit.WatchToTheEnd(w.engine);
 
     [Fact]
     public void Free_coins_come_only_for_a_video_watched_to_its_end()
@@ -178,15 +174,16 @@ public class StoreTests
     }
 
     [Fact]
-    public void With_the_placeholders_switched_off_nothing_is_drawn_and_a_video_counts_as_watched()
+    public void With_the_placeholders_off_a_video_the_player_asks_for_is_still_shown_as_a_labelled_stand_in()
     {
         var w = OpenMenu();
-        w.Session.Config = new GameConfigFile { adPlaceholders = false };
+        Assert.False(w.Session.Config.adPlaceholders);
         SetCoins(w, 0);
         w.Menu.OpenCoinStore();
-        w.Seconds(0.6f);
-        w.Press("FreeCoinsPopup/Box/BtnWatchAd");
-        Assert.Null(Placeholder);
+        StartVideo(w, "FreeCoinsPopup/Box/BtnWatchAd");
+        Assert.Contains(LocalAdStandIn.PlaceholderTitle, Ui.LabelOf(GameObject.Find("AdPlaceholder/Box/Title")!).text);
+        Assert.Equal(0, w.Session.Wallet.Coins);
+        WatchToTheEnd(w);
         Assert.Equal(50, w.Session.Wallet.Coins);
     }
 }

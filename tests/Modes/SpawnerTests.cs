@@ -125,22 +125,49 @@ public class SpawnerTests
         var spawner = TestWorld.Get<EndlessSpawner>();
         var hud = TestWorld.Get<MatchHud>();
         TestMatch.GameSpeed(0.1f);
+        Assert.Single(ModesKit.LivingEnemies());
 
         for (int kill = 1; kill <= 4; kill++)
         {
             int before = ModesKit.LivingEnemies().Count;
+            // The third kill also brings a second enemy, at once, for the rest of the run.
+            int joins = kill == EndlessSpawner.SecondEnemyAt ? 1 : 0;
             ModesKit.LivingEnemies().First().Die();
             engine.RunFor(0.9f);
-            Assert.Equal(before - 1, ModesKit.LivingEnemies().Count);
+            Assert.Equal(before - 1 + joins, ModesKit.LivingEnemies().Count);
             Assert.Equal(kill, spawner.kills);
             Assert.Equal(kill.ToString(), hud.txtTime!.text);
             engine.RunFor(0.2f);
-            Assert.Equal(before, ModesKit.LivingEnemies().Count);
-            Assert.Equal(kill, spawner.count);
+            Assert.Equal(before + joins, ModesKit.LivingEnemies().Count);
+            Assert.Equal(kill + (kill >= EndlessSpawner.SecondEnemyAt ? 1 : 0), spawner.count);
         }
-        // The player stands in the middle: the newcomers come in at the far ends (x ±20), not at ±9.
+        Assert.Equal(2, ModesKit.LivingEnemies().Count);
+        // The player stands in the middle: the newcomers come in at the far ends (x ±20), not at ±7.
         var newest = spawner.transEnemy[spawner.count - 1].parent!.position;
         Assert.True(MathF.Abs(newest.X) > 15, $"the newest enemy came in at x {newest.X}");
+    }
+
+    [Fact]
+    public void Endless_newcomers_grow_tougher_and_quicker_with_the_kills_up_to_a_ceiling()
+    {
+        var engine = TestWorld.Create();
+        ModesKit.Open(engine, ModeScenes.Endless);
+        var first = ModesKit.LivingEnemies().Single();
+        int firstHealth = first.health;
+        float firstSpeed = first.GetComponent<Locomotion>()!.moveSpeed;
+        var seen = new List<(int health, float speed)>();
+        for (int kill = 1; kill <= 14; kill++)
+        {
+            var known = ModesKit.LivingEnemies().ToHashSet();
+            known.First().Die();
+            engine.RunFor(1.2f);
+            foreach (var e in ModesKit.LivingEnemies().Where(e => !known.Contains(e)))
+                seen.Add((e.health, e.GetComponent<Locomotion>()!.moveSpeed));
+        }
+        Assert.True(seen[0].health <= firstHealth + 1, $"the first newcomer has {seen[0].health} health against {firstHealth}");
+        Assert.True(seen[^1].health > firstHealth && seen[^1].speed > firstSpeed, $"the last newcomer: {seen[^1]} against {firstHealth}, {firstSpeed}");
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i].health >= seen[i - 1].health, "a newcomer weaker than the one before");
+        Assert.True(seen.Max(e => e.health) <= 2 * EndlessSpawner.EnemyHealth && seen.Max(e => e.speed) <= 1.31f * seen.Take(2).Max(e => e.speed), "the pace grew past its ceiling");
     }
 
     [Fact]
@@ -155,14 +182,14 @@ public class SpawnerTests
         var spawner = TestWorld.Get<EndlessSpawner>();
         Assert.Single(spawner.transEnemy);
 
-        for (int kill = 1; kill <= 3; kill++)
+        for (int kill = 1; kill <= 4; kill++)
         {
             int before = ModesKit.LivingEnemies().Count;
             ModesKit.LivingEnemies().First().Die();
             engine.RunFor(1.1f);
-            Assert.Equal(before, ModesKit.LivingEnemies().Count);
+            Assert.Equal(before + (kill == EndlessSpawner.SecondEnemyAt ? 1 : 0), ModesKit.LivingEnemies().Count);
         }
-        Assert.Equal(3, spawner.count);
+        Assert.Equal(5, spawner.count);
     }
 
     [Fact]

@@ -38,6 +38,7 @@ internal static class WeaponRig
         setup.nameLayer_body = player ? "Player" : "Enemy";
         setup.fix_nameOfLayer = player ? "Player1" : "Enemy1";
         var movement = root.AddComponent<Locomotion>();
+        movement.rightingRate = 0; // a holder held where it is set, not righting itself
         var health = root.AddComponent<FighterHealth>();
         if (steering) root.AddComponent<EnemySteering>().movement = movement;
 

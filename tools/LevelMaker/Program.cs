@@ -1,11 +1,12 @@
 // Writes the campaign's level files, content/levels/<mode>.json, from the modes' themes below
-// and the difficulty ramp in ramp.json (one number per level; about 0 is gentle, 1 is hard).
+// and each mode's difficulty ramp in ramp.json (a smooth curve from its first level to its last;
+// about 0 is gentle, 1 is hard).
 //
 //   dotnet run --project tools/LevelMaker                      write every mode's file
 //   dotnet run --project tools/LevelMaker -- Cowboy            write one mode's file
-//   dotnet run --project tools/LevelMaker -- --tune docs/level-check.md
-//                                                              nudge ramp.json toward the wanted wins
-//                                                              from a level check's table, then write
+//   dotnet run --project tools/LevelMaker -- --tune results.jsonl
+//                                                              move each mode's ends toward the wanted
+//                                                              wins from a level check's --results, then write
 //
 // The arenas, positions and colours come from a random generator seeded by the mode and the
 // level, so the same ramp always gives the same files. The level check
@@ -27,9 +28,9 @@ for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--tune" && i + 1 < args.Length)
     {
-        int changed = Ramp.Tune(ramp, File.ReadAllText(args[++i]));
+        int changed = Ramp.Tune(ramp, File.ReadLines(args[++i]));
         Ramp.Save(ramp, rampPath);
-        Console.WriteLine($"Ramp: {changed} level(s) nudged; {rampPath} written.");
+        Console.WriteLine($"Ramp: {changed} mode(s) moved; {rampPath} written.");
     }
     else only = args[i];
 }
@@ -38,7 +39,7 @@ foreach (var theme in Themes.All)
     if (only is not null && theme.Key != only) continue;
     var levels = new List<JsonObject>();
     for (int level = 1; level <= Themes.Levels; level++)
-        levels.Add(Maker.Level(theme, level, ramp[theme.Key][level - 1], ramp[Ramp.DepthKey(theme.Key)][level - 1], (int)ramp[Ramp.VariantKey(theme.Key)][level - 1]));
+        levels.Add(Maker.Level(theme, level, ramp[theme.Key].At(level), ramp[theme.Key].Depth));
     string file = Path.Combine(root, "content", "levels", theme.Key + ".json");
     File.WriteAllText(file, Json.File(theme.Key, levels));
     Console.WriteLine($"{file}: {levels.Count} levels.");
@@ -57,102 +58,101 @@ namespace Ragbrawl.LevelMaker
     }
 
     /// <summary>
-    /// The difficulty of every level, per mode ("Cowboy": how hard its opponents are), and the
-    /// depth of its health pools ("Cowboy depth": 1 is three times the templates' health on both
-    /// sides; deeper pools make longer fights with the same odds).
+    /// The difficulty ramp of every mode: a smooth curve from its first level to its last, so
+    /// that neighbouring levels differ by little and the ramp is a handful of numbers per mode, not
+    /// one per level fitted to the check's seeds. Difficulty about 0 is gentle, 1 is hard; depth
+    /// scales the health pools of both sides (1 is three times the templates' health; deeper
+    /// pools make longer fights with the same odds).
     /// </summary>
+    internal sealed record ModeRamp
+    {
+        /// <summary>Difficulty of the first level and of the last.</summary>
+        public double First { get; set; }
+        public double Last { get; set; } = 1;
+        /// <summary>How the difficulty bends between them: 1 a straight line, above 1 easy for longer.</summary>
+        public double Bend { get; set; } = 1;
+        public double Depth { get; set; } = 1;
+
+        /// <summary>The difficulty of level <paramref name="level"/> (1 to <see cref="Themes.Levels"/>).</summary>
+        public double At(int level) => First + (Last - First) * Math.Pow((level - 1) / (double)(Themes.Levels - 1), Bend);
+    }
+
     internal static class Ramp
     {
-        public static string DepthKey(string mode) => mode + " depth";
+        private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
-        /// <summary>"Cowboy variant": which roll of the arena's random layout a level takes (0 the first).</summary>
-        public static string VariantKey(string mode) => mode + " variant";
-
-        public static Dictionary<string, double[]> Load(string path)
+        public static Dictionary<string, ModeRamp> Load(string path)
         {
-            var ramp = new Dictionary<string, double[]>();
+            var ramp = new Dictionary<string, ModeRamp>();
             if (File.Exists(path))
-                ramp = JsonSerializer.Deserialize<Dictionary<string, double[]>>(File.ReadAllText(path)) ?? ramp;
-            foreach (var t in Themes.All)
-                if (!ramp.TryGetValue(t.Key, out var d) || d.Length != Themes.Levels)
-                    ramp[t.Key] = Enumerable.Range(0, Themes.Levels).Select(i => Math.Round(0.1 + 0.9 * i / (Themes.Levels - 1), 3)).ToArray();
-            foreach (var t in Themes.All)
-                if (!ramp.TryGetValue(DepthKey(t.Key), out var d) || d.Length != Themes.Levels)
-                    ramp[DepthKey(t.Key)] = Enumerable.Repeat(1.0, Themes.Levels).ToArray();
-            foreach (var t in Themes.All)
-                if (!ramp.TryGetValue(VariantKey(t.Key), out var d) || d.Length != Themes.Levels)
-                    ramp[VariantKey(t.Key)] = new double[Themes.Levels];
+            {
+                try
+                {
+                    ramp = JsonSerializer.Deserialize<Dictionary<string, ModeRamp>>(File.ReadAllText(path)) ?? ramp;
+                }
+                catch (JsonException e)
+                {
+                    throw new InvalidDataException($"{path}: not a ramp of the form {{\"Boxer\": {{\"First\": 0, \"Last\": 1, \"Bend\": 1, \"Depth\": 1}}, ...}} ({e.Message})");
+                }
+            }
+            foreach (var t in Themes.All) ramp.TryAdd(t.Key, new ModeRamp());
             return ramp;
         }
 
-        public static void Save(Dictionary<string, double[]> ramp, string path)
+        public static void Save(Dictionary<string, ModeRamp> ramp, string path)
         {
-            var sb = new StringBuilder("{\n");
-            var keys = Themes.All.SelectMany(t => new[] { t.Key, DepthKey(t.Key), VariantKey(t.Key) }).Where(ramp.ContainsKey).ToList();
-            for (int i = 0; i < keys.Count; i++)
-                sb.Append($"  \"{keys[i]}\": [{string.Join(", ", ramp[keys[i]].Select(v => v.ToString("0.###", CultureInfo.InvariantCulture)))}]{(i + 1 < keys.Count ? "," : "")}\n");
-            File.WriteAllText(path, sb.Append("}\n").ToString());
+            var rounded = Themes.All.Where(t => ramp.ContainsKey(t.Key)).ToDictionary(t => t.Key, t => ramp[t.Key] with
+            {
+                First = Math.Round(ramp[t.Key].First, 3), Last = Math.Round(ramp[t.Key].Last, 3),
+                Bend = Math.Round(ramp[t.Key].Bend, 3), Depth = Math.Round(ramp[t.Key].Depth, 3),
+            });
+            File.WriteAllText(path, JsonSerializer.Serialize(rounded, s_json) + "\n");
         }
 
-        /// <summary>The wins wanted of level <paramref name="level"/> out of <paramref name="runs"/>: 9 in 10 at the start, 4 in 10 at the end.</summary>
-        public static double Wanted(int level, int runs) => runs * (0.9 - 0.5 * (level - 1) / (Themes.Levels - 1));
+        /// <summary>The skilled player's wanted wins at a mode's first level and at its last.</summary>
+        public const double WantedFirst = 0.93, WantedLast = 0.35;
 
         /// <summary>
-        /// Nudges the levels that break their mode's ramp (or miss the wanted wins by more than
-        /// four in ten) and leaves the others alone, so that a ramp that holds stays as it is.
+        /// Moves each mode's ends toward the wanted wins from a level check's results (JSON lines,
+        /// one match each, as --results writes them): the first level's difficulty by how far the
+        /// skilled player's wins at levels 1 and 2 miss <see cref="WantedFirst"/>, the last's by its
+        /// wins at levels 19 and 20 against <see cref="WantedLast"/>; the depth by the median time
+        /// to win, toward 20 to 50 s. Returns the modes changed.
         /// </summary>
-        public static int Tune(Dictionary<string, double[]> ramp, string table)
+        public static int Tune(Dictionary<string, ModeRamp> ramp, IEnumerable<string> resultLines, double step = 1.2)
         {
-            var row = new Regex(@"^\| (\w+)_(\d+) \| (\d+) of (\d+) \| ([\d.]+|–) \|", RegexOptions.Multiline);
-            var rows = row.Matches(table).Select(m => (
-                mode: m.Groups[1].Value,
-                level: int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
-                wins: int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture),
-                runs: int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture),
-                time: m.Groups[5].Value == "–" ? (double?)null : double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture)))
+            var matches = resultLines.Where(l => l.TrimStart().StartsWith('{')).Select(l => JsonNode.Parse(l)!)
+                .Where(m => (string?)m["player"] == "skilled")
+                .Select(m => (scene: (string)m["scene"]!, won: (string?)m["result"] == "win", seconds: (double)m["gameSeconds"]!))
                 .ToList();
             int changed = 0;
-            foreach (var mode in rows.GroupBy(r => r.mode))
+            foreach (var (mode, r) in ramp)
             {
-                if (!ramp.TryGetValue(mode.Key, out var d) || !ramp.TryGetValue(DepthKey(mode.Key), out var depth)
-                    || !ramp.TryGetValue(VariantKey(mode.Key), out var variant)) continue;
-                var levels = mode.OrderBy(r => r.level).ToList();
-                var step = new double[levels.Count];
-                for (int i = 0; i < levels.Count; i++)
+                var ofMode = matches.Where(m => m.scene.StartsWith(mode + "_", StringComparison.Ordinal))
+                    .Select(m => (level: int.Parse(m.scene[(mode.Length + 1)..], CultureInfo.InvariantCulture), m.won, m.seconds)).ToList();
+                var first = ofMode.Where(m => m.level <= 2).ToList();
+                var last = ofMode.Where(m => m.level >= Themes.Levels - 1).ToList();
+                bool moved = false;
+                if (first.Count > 0)
                 {
-                    var r = levels[i];
-                    double miss = (r.wins - Wanted(r.level, r.runs)) / r.runs;
-                    if (Math.Abs(miss) > 0.45) step[i] += miss * 0.4;
-                    if (r.wins == 0) step[i] = Math.Min(step[i], -0.2);
-                    if (i == 0 && r.wins < 0.8 * r.runs) step[i] = Math.Min(step[i], -0.12);
-                    if (i == levels.Count - 1 && r.wins > 0.6 * r.runs) step[i] = Math.Max(step[i], 0.1);
-                    if (i == levels.Count - 1 && r.wins < 0.2 * r.runs) step[i] = Math.Min(step[i], -0.1);
-                    // Wins too quick or too slow: deeper or shallower health pools on both sides.
-                    int k0 = r.level - 1;
-                    if (r.time is < 16) depth[k0] = Math.Round(Math.Min(3, depth[k0] * 1.25), 3);
-                    if (r.time is > 58) depth[k0] = Math.Round(Math.Max(0.5, depth[k0] * 0.85), 3);
-                    // Wins that rise from one level to the next.
-                    if (i > 0 && r.wins > levels[i - 1].wins)
-                    {
-                        double gap = 0.04 + 0.03 * (r.wins - levels[i - 1].wins);
-                        // The one further from its wanted wins moves; the other keeps what it has.
-                        if (r.wins - Wanted(r.level, r.runs) > Wanted(levels[i - 1].level, r.runs) - levels[i - 1].wins) step[i] = Math.Max(step[i], gap);
-                        else step[i - 1] = Math.Min(step[i - 1], -gap);
-                    }
+                    double miss = first.Count(m => m.won) / (double)first.Count - WantedFirst;
+                    if (Math.Abs(miss) > 0.04) { r.First += step * miss; moved = true; }
                 }
-                for (int i = 0; i < levels.Count; i++)
+                if (last.Count > 0)
                 {
-                    if (step[i] == 0) continue;
-                    int k = levels[i].level - 1;
-                    // Easier than the weakest opponents allow: the arena is at fault; roll another.
-                    if (step[i] < 0 && d[k] <= -0.55)
-                    {
-                        variant[k] += 1;
-                        (d[k], depth[k], step[i]) = (0, 1, 0);
-                    }
-                    d[k] = Math.Round(Math.Clamp(d[k] + step[i], -0.6, 2.5), 3);
-                    changed++;
+                    double miss = last.Count(m => m.won) / (double)last.Count - WantedLast;
+                    if (Math.Abs(miss) > 0.08) { r.Last += step * miss; moved = true; }
                 }
+                r.First = Math.Clamp(r.First, -0.6, 2.5);
+                r.Last = Math.Clamp(r.Last, r.First, 3);
+                var times = ofMode.Where(m => m.won).Select(m => m.seconds).Order().ToList();
+                if (times.Count >= 5)
+                {
+                    double median = times[times.Count / 2];
+                    if (median < 20) { r.Depth = Math.Min(3, r.Depth * 1.15); moved = true; }
+                    if (median > 50) { r.Depth = Math.Max(0.4, r.Depth * 0.87); moved = true; }
+                }
+                if (moved) changed++;
             }
             return changed;
         }
@@ -252,11 +252,21 @@ namespace Ragbrawl.LevelMaker
         /// <summary>How many times the templates' health both sides get.</summary>
         private const int Depth = 3;
 
+        /// <summary>
+        /// How high over the floor a platform's top is: a standing fighter (about 4.5 tall) walks
+        /// under it. Lower, at chest height, it is a ledge that a fighter walking at the other
+        /// wedges against.
+        /// </summary>
+        private const float UnderTop = 6f;
+
+        /// <summary>The player's pool is this much deeper than the opponents' template health gives: room to take the hits of learning a level.</summary>
+        private const double PlayerDepth = 1.5;
+
         private static float R(double v, int digits = 1) => (float)Math.Round(v, digits);
 
-        public static JsonObject Level(Theme th, int level, double d, double depth, int variant = 0)
+        public static JsonObject Level(Theme th, int level, double d, double depth)
         {
-            var rng = new Random(Hash(th.Key) * 31 + level + 1000 * variant);
+            var rng = new Random(Hash(th.Key) * 31 + level);
             double t = (level - 1) / (double)(Themes.Levels - 1);
             var shape = th.Shapes[(level - 1) % th.Shapes.Length];
             float width = th.Width + 4 * rng.Next(-1, 2);
@@ -289,7 +299,7 @@ namespace Ragbrawl.LevelMaker
                 floor = box(-half + lw / 2, floorTop - 1, lw, 2);
                 grounds.Add(new Ground(-half + 0.5f, -gap / 2 - 0.5f, floorTop));
                 platform(half - lw / 2, floorTop, lw, 2);
-                if (rng.Next(2) == 0) platform(0, floorTop + 4.2f, 4f);
+                if (rng.Next(2) == 0) platform(0, floorTop + UnderTop, 4f);
             }
             else
             {
@@ -300,15 +310,15 @@ namespace Ragbrawl.LevelMaker
             switch (shape)
             {
                 case Shape.Open:
-                    if (rng.Next(2) == 0) platform(-half + 5, floorTop + 3.6f, 6);
+                    if (rng.Next(2) == 0) platform(-half + 5, floorTop + UnderTop, 6);
                     break;
                 case Shape.Platforms:
-                    platform(-half * 0.55f, floorTop + 3.6f + (float)rng.NextDouble(), 6 + rng.Next(3));
-                    platform(half * 0.55f, floorTop + 3.6f + (float)rng.NextDouble(), 6 + rng.Next(3));
-                    if (level > 6) platform(0, floorTop + 4.4f, 5);
+                    platform(-half * 0.55f, floorTop + UnderTop + (float)rng.NextDouble(), 6 + rng.Next(3));
+                    platform(half * 0.55f, floorTop + UnderTop + (float)rng.NextDouble(), 6 + rng.Next(3));
+                    if (level > 6) platform(0, floorTop + UnderTop + 1.2f, 5);
                     break;
                 case Shape.Steps:
-                    for (int i = 0; i < 3; i++) platform(-half * 0.5f + i * half * 0.5f, floorTop + 2.2f + 1.3f * i, 5.5f);
+                    for (int i = 0; i < 3; i++) platform(-half * 0.5f + i * half * 0.5f, floorTop + UnderTop + 1.3f * i, 5.5f);
                     break;
                 case Shape.Walls:
                 {
@@ -352,11 +362,11 @@ namespace Ragbrawl.LevelMaker
                 float ceiling = 7.5f + (float)t * 2.5f;
                 platforms.Add(box(0, ceiling + 1, width, 2));
                 grounds.Add(new Ground(-half + 0.5f, half - 0.5f, ceiling, ceiling: true));
-                if (level % 3 != 1) platform(-half * 0.5f, floorTop + 3.4f, 6);
+                if (level % 3 != 1) platform(-half * 0.5f, floorTop + UnderTop, 6);
                 if (level % 2 == 0)
                 {
-                    platforms.Add(box(half * 0.5f, ceiling - 3.4f - 0.35f, 6, 0.7f));
-                    grounds.Add(new Ground(half * 0.5f - 2.5f, half * 0.5f + 2.5f, ceiling - 3.4f, ceiling: true));
+                    platforms.Add(box(half * 0.5f, ceiling - UnderTop - 0.35f, 6, 0.7f));
+                    grounds.Add(new Ground(half * 0.5f - 2.5f, half * 0.5f + 2.5f, ceiling - UnderTop, ceiling: true));
                 }
                 top = ceiling + 3;
             }
@@ -365,7 +375,7 @@ namespace Ragbrawl.LevelMaker
             float px = -half + 4 + (float)rng.NextDouble() * 2;
             var player = new JsonObject { ["template"] = th.Player, ["x"] = R(px), ["y"] = R(floorTop + 6) };
             // Health pools several hits deep on both sides make a fight last, and its outcome less of a coin toss.
-            player["health"] = (int)Math.Round(th.PlayerHealth * Depth * depth);
+            player["health"] = (int)Math.Round(th.PlayerHealth * Depth * PlayerDepth * depth);
 
             int count = th.FirstCount + (int)Math.Floor((th.LastCount - th.FirstCount + 1) * t * 0.999);
             var enemies = new JsonArray();
@@ -399,7 +409,7 @@ namespace Ragbrawl.LevelMaker
                 {
                     string kind = kinds[(i + level) % kinds.Length];
                     float x = i == 0 ? px + 3f : Lerp(-half + 8, half - 4, (i + 0.5f) / n) + (float)rng.NextDouble() * 2 - 1;
-                    var g = grounds.Where(g => !g.ceiling && x >= g.left && x <= g.right).DefaultIfEmpty(grounds[0]).MaxBy(g => g.top);
+                    var g = grounds.Where(g => !g.ceiling && x >= g.left && x <= g.right).DefaultIfEmpty(grounds[0]).MinBy(g => g.top);
                     if (x < g.left || x > g.right) x = (g.left + g.right) / 2;
                     weapons.Add(new JsonObject { ["template"] = kind, ["x"] = R(x), ["y"] = R(g.top + (kind == "Weapon/Axe" ? 1.4f : 0.9f)) });
                 }
@@ -431,6 +441,11 @@ namespace Ragbrawl.LevelMaker
                 for (int i = 0; i < n; i++)
                 {
                     float x = n == 1 ? (float)rng.NextDouble() * 6 - 2 : Lerp(-half * 0.4f, half * 0.5f, i / (float)(n - 1));
+                    // Not in a platform nor over a fighter at the start: in the open between them.
+                    bool blocked(float x) => grounds.Any(g => !g.ceiling && g.top > floorTop + 1 && x > g.left - 3 && x < g.right + 3)
+                        || taken.Any(f => Math.Abs(f - x) < 3f);
+                    for (int tries = 0; tries < 12 && blocked(x); tries++) x = Lerp(-half * 0.8f, half * 0.8f, (float)rng.NextDouble());
+                    if (blocked(x)) continue;
                     // Spinning at head height: a fighter thrown up, or standing tall, meets it.
                     hazards.Add(new JsonObject { ["template"] = "Hazard/SawBlade", ["x"] = R(x), ["y"] = R(floorTop + 6.6f + (float)rng.NextDouble() * 0.6f) });
                 }

@@ -137,7 +137,7 @@ public static class FightScene
             if (f.gravity is { } g) mv.gravity = g;
         }
         if (f.health is { } hp && root.GetComponent<FighterHealth>() is { } health)
-            health.health = Math.Max(1, (int)MathF.Round(hp * DevTweaks.Get(field == "player" ? "PlayerHealthScale" : "EnemyHealthScale", 1f)));
+            health.health = hp;
         if (f.rangeAttack is { } ra && root.GetComponent<EnemySteering>() is { } em) em.rangeAttack = ra;
         return root;
     }

@@ -57,8 +57,16 @@ public static class FighterBuilder
         setup.timedelay = style.FlashSeconds;
         setup.fix_nameOfLayer = style.Layer;
         bool human = style.Control != FighterControl.Computer;
-        setup.autoAttack = DevTweaks.Get(human ? "PlayerAutoAttack" : "EnemyAutoAttack", style.AutoAttack);
-        setup.ratioAttack = DevTweaks.Get(human ? "PlayerRatioAttack" : "EnemyRatioAttack", style.RatioAttack);
+        setup.autoAttack = style.AutoAttack;
+        setup.ratioAttack = style.RatioAttack;
+        if (human)
+        {
+            // A person's fighter lunges when the stick is pushed afresh, never by itself.
+            setup.autoAttack = true;
+            setup.lungesArmed = false;
+            setup.ratioAttack = 100f;
+            movement.pushLunges = true;
+        }
 
         var health = root.AddComponent<FighterHealth>();
         health.health = style.Health;

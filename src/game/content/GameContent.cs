@@ -10,11 +10,17 @@ public sealed class GameContent
     private readonly List<string> _errors = new();
     private ModeInfo[]? _modes;
 
+    /// <summary>The modes the authored catalogue lacks (shown with plain values).</summary>
+    private List<string> _lacking = [];
+
     /// <summary>Register the levels of the content folder (a test's world may bring its own instead).</summary>
     public bool ShippedLevels { get; init; } = true;
 
-    /// <summary>Check that every template a level names exists (a missing one is then a level error).</summary>
-    public bool StrictTemplates { get; set; }
+    /// <summary>
+    /// Check that every template a level names exists (a missing one is then a level error). On
+    /// for the game: a level whose player or opponent does not exist would play without them.
+    /// </summary>
+    public bool StrictTemplates { get; set; } = true;
 
     /// <summary>The authored catalogue, read on first use; plain records when it cannot be read.</summary>
     public ModeInfo[] Modes
@@ -23,8 +29,10 @@ public sealed class GameContent
         {
             if (_modes is null)
             {
-                _modes = ModeCatalog.LoadOrPlain(out var error);
-                if (error is not null) _errors.Add(error);
+                var read = ModeCatalog.Load();
+                _modes = read.modes;
+                _lacking = read.lacking;
+                foreach (var e in read.errors) Report(e);
             }
             return _modes;
         }
@@ -184,6 +192,13 @@ public sealed class GameContent
         {
             var have = _levels.Values.Where(l => l.mode == m.keyMode).Select(l => l.level).ToHashSet();
             string file = m.keyMode + ".json";
+            if (_lacking.Contains(m.keyMode))
+            {
+                // Shown with as many levels as its file has, so that none of them is out of reach.
+                m.maxLevel = have.Count == 0 ? 0 : have.Max();
+                Report($"{m.keyMode}: the mode catalogue lacks the mode; it is shown with plain values (its key for its name" +
+                       (have.Count == 0 ? ", and no levels, as no file has any)." : $", and the {m.maxLevel} levels of {file})."));
+            }
             var missing = Enumerable.Range(1, Math.Max(0, m.maxLevel)).Where(l => !have.Contains(l)).ToList();
             if (missing.Count > 0)
                 Report($"{m.keyMode}: the mode catalogue lists {m.maxLevel} levels, but {file} has no level {Levels(missing)}.");

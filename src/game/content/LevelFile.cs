@@ -46,22 +46,20 @@ public static class LevelFile
         JsonDocument doc;
         try
         {
-            var info = new FileInfo(path);
-            if (info.LinkTarget is not null) info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
             // Devices and pipes report no length: only a regular file of sane size is read.
-            if (!info.Exists || info.Length == 0 || info.Length > MaxFileBytes)
+            if (RegularFile.Problem(path, MaxFileBytes, "a level file") is { } problem)
             {
-                errors.Add($"{file}: not a level file of 1 byte to {MaxFileBytes >> 20} MiB ({(info.Exists ? info.Length + " bytes" : "missing")}); it is not read.");
+                errors.Add($"{file}: not a level file of 1 byte to {MaxFileBytes >> 20} MiB ({problem}); it is not read.");
                 return new(file, mode, levels, errors);
             }
-            doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(RegularFile.ReadText(path, MaxFileBytes, "a level file"), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException ex)
         {
-            errors.Add($"{file}: not valid JSON (line {ex.LineNumber + 1}): {FirstSentence(ex.Message)}.");
+            errors.Add($"{file}: not valid JSON (line {ex.LineNumber + 1}): {JsonProblem.FirstSentence(ex.Message)}.");
             return new(file, mode, levels, errors);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
         {
             errors.Add($"{file}: could not be read: {ex.Message}");
             return new(file, mode, levels, errors);
@@ -89,6 +87,11 @@ public static class LevelFile
                 index++;
                 LevelDef? def;
                 string? problem;
+                if (entry.ValueKind != JsonValueKind.Object)
+                {
+                    errors.Add($"{where}: the entry must be an object (a level), not {Kind(entry.ValueKind)}.");
+                    continue;
+                }
                 try
                 {
                     if (BadNumber(entry, "") is { } number)
@@ -108,13 +111,13 @@ public static class LevelFile
                 }
                 catch (JsonException ex)
                 {
-                    errors.Add($"{where}: {Describe(ex)}");
+                    errors.Add($"{where}: {JsonProblem.Describe(ex)}");
                     continue;
                 }
                 catch (Exception ex) when (ex is InvalidOperationException or FormatException or OverflowException or ArgumentException or NullReferenceException)
                 {
                     // The checks below are meant to catch everything; this keeps one bad entry from stopping the others.
-                    errors.Add($"{where}: the entry could not be read ({FirstSentence(ex.Message)}).");
+                    errors.Add($"{where}: the entry could not be read ({JsonProblem.FirstSentence(ex.Message)}).");
                     continue;
                 }
                 if (problem is null && !seen.Add(def.level)) problem = $"field \"level\": level {def.level} is given twice";
@@ -154,6 +157,15 @@ public static class LevelFile
         }
     }
 
+    private static string Kind(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.Null => "null",
+        _ => "true or false",
+    };
+
     private static string Where(string file, JsonElement entry, int index)
         => entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("level", out var l) && l.ValueKind == JsonValueKind.Number && l.TryGetInt32(out int n)
             ? $"{file}: level {n}"
@@ -168,7 +180,8 @@ public static class LevelFile
         if (d.weapons.Count > MaxWeapons) return $"field \"weapons\": {d.weapons.Count} weapons, at most {MaxWeapons}";
         if (d.hazards.Count > MaxHazards) return $"field \"hazards\": {d.hazards.Count} hazards, at most {MaxHazards}";
         if (d.arena.platforms.Count > MaxPlatforms) return $"field \"arena.platforms\": {d.arena.platforms.Count} platforms, at most {MaxPlatforms}";
-        if (WrongKind(d) is { } kind) return kind;
+        if (MissingTemplate(d, templates) is { } missing) return missing;
+        if (WrongKind(d, templates) is { } kind) return kind;
         var a = d.arena;
         if (a.floor.width <= 0 || a.floor.height <= 0) return "field \"arena.floor\": width and height must be positive";
         for (int i = 0; i < a.platforms.Count; i++)
@@ -206,17 +219,21 @@ public static class LevelFile
         if (c.timeScale <= 0) return "field \"camera.timeScale\" must be positive";
         if (c.smooth < 0 || c.speedZoomOut < 0) return "field \"camera\": smooth and speedZoomOut cannot be negative";
 
-        if (templates is not null)
-        {
-            if (!templates.Exists(d.player.template ?? DefaultPlayerTemplate)) return $"field \"player.template\": there is no template \"{d.player.template ?? DefaultPlayerTemplate}\"";
-            for (int i = 0; i < d.enemies.Count; i++)
-                if (!templates.Exists(d.enemies[i].template ?? DefaultEnemyTemplate)) return $"field \"enemies[{i}].template\": there is no template \"{d.enemies[i].template ?? DefaultEnemyTemplate}\"";
-            for (int i = 0; i < d.weapons.Count; i++)
-                if (!templates.Exists(d.weapons[i].template)) return $"field \"weapons[{i}].template\": there is no template \"{d.weapons[i].template}\"";
-            for (int i = 0; i < d.hazards.Count; i++)
-                if (!templates.Exists(d.hazards[i].template)) return $"field \"hazards[{i}].template\": there is no template \"{d.hazards[i].template}\"";
-        }
         return CheckWaves(d, templates);
+    }
+
+    /// <summary>A fighter, weapon or hazard that names no template the game has (when the templates are given).</summary>
+    private static string? MissingTemplate(LevelDef d, TemplateRegistry? templates)
+    {
+        if (templates is null) return null;
+        if (!templates.Exists(d.player.template ?? DefaultPlayerTemplate)) return $"field \"player.template\": there is no template \"{d.player.template ?? DefaultPlayerTemplate}\"";
+        for (int i = 0; i < d.enemies.Count; i++)
+            if (!templates.Exists(d.enemies[i].template ?? DefaultEnemyTemplate)) return $"field \"enemies[{i}].template\": there is no template \"{d.enemies[i].template ?? DefaultEnemyTemplate}\"";
+        for (int i = 0; i < d.weapons.Count; i++)
+            if (!templates.Exists(d.weapons[i].template)) return $"field \"weapons[{i}].template\": there is no template \"{d.weapons[i].template}\"";
+        for (int i = 0; i < d.hazards.Count; i++)
+            if (!templates.Exists(d.hazards[i].template)) return $"field \"hazards[{i}].template\": there is no template \"{d.hazards[i].template}\"";
+        return null;
     }
 
     /// <summary>The wave supply of a level with spawnSmooth; null when it is good.</summary>
@@ -260,6 +277,9 @@ public static class LevelFile
         if (d.hazards is null) return "hazards";
         if (d.mission is null) return "mission";
         if (d.camera is null) return "camera";
+        if (d.waves is { templates: null }) return "waves.templates";
+        if (d.waves is { spawnPoints: null }) return "waves.spawnPoints";
+        if (d.waves is { } w && w.spawnPoints.Any(p => p is null)) return "waves.spawnPoints[" + w.spawnPoints.FindIndex(p => p is null) + "]";
         for (int i = 0; i < d.arena.platforms.Count; i++) if (d.arena.platforms[i] is null) return $"arena.platforms[{i}]";
         for (int i = 0; i < d.enemies.Count; i++) if (d.enemies[i] is null) return $"enemies[{i}]";
         for (int i = 0; i < d.weapons.Count; i++) if (d.weapons[i] is null || d.weapons[i].template is null) return $"weapons[{i}]";
@@ -270,7 +290,7 @@ public static class LevelFile
     private const string FighterKind = "Fighter/", WeaponKind = "Weapon/", HazardKind = "Hazard/";
 
     /// <summary>A template of another kind in a slot (a weapon as a fighter, a fighter as a hazard, ...).</summary>
-    private static string? WrongKind(LevelDef d)
+    private static string? WrongKind(LevelDef d, TemplateRegistry? templates)
     {
         static string? check(string? template, string field, string want)
         {
@@ -283,12 +303,42 @@ public static class LevelFile
             return null;
         }
         if (check(d.player.template, "player.template", FighterKind) is { } p) return p;
+        if (Steered(d.player.template ?? DefaultPlayerTemplate, "player.template", playerSlot: true, templates) is { } ps) return ps;
         for (int i = 0; i < d.enemies.Count; i++)
+        {
             if (check(d.enemies[i].template, $"enemies[{i}].template", FighterKind) is { } e) return e;
+            if (Steered(d.enemies[i].template ?? DefaultEnemyTemplate, $"enemies[{i}].template", playerSlot: false, templates) is { } es) return es;
+        }
         for (int i = 0; i < d.weapons.Count; i++)
             if (check(d.weapons[i].template, $"weapons[{i}].template", WeaponKind) is { } w) return w;
         for (int i = 0; i < d.hazards.Count; i++)
             if (check(d.hazards[i].template, $"hazards[{i}].template", HazardKind) is { } h) return h;
+        var waves = d.waves?.templates ?? [];
+        for (int i = 0; i < waves.Count; i++)
+        {
+            if (check(waves[i], $"waves.templates[{i}]", FighterKind) is { } wk) return wk;
+            if (waves[i] is not null && Steered(waves[i], $"waves.templates[{i}]", playerSlot: false, templates) is { } ws) return ws;
+        }
+        return null;
+    }
+
+    /// <summary>The fighters player one steers; the player's slot takes one of them, and no opponent's slot one a player steers.</summary>
+    private static readonly string[] s_playerOne = [FighterTemplates.Player, FighterTemplates.BoxerPlayer];
+    private static readonly string[] s_playerTwo = [FighterTemplates.PlayerTwo, FighterTemplates.BoxerPlayerTwo];
+
+    /// <summary>
+    /// A fighter in the wrong side's slot: an opponent as the player (the level has no player),
+    /// the player as an opponent (the level cannot be won). Without the templates, a name that may
+    /// not exist yet is not judged as an opponent.
+    /// </summary>
+    private static string? Steered(string template, string field, bool playerSlot, TemplateRegistry? templates)
+    {
+        bool playerOne = s_playerOne.Contains(template), steered = playerOne || s_playerTwo.Contains(template);
+        bool opponent = !playerOne && template.StartsWith(FighterKind, StringComparison.Ordinal) && (steered || templates?.Exists(template) == true);
+        if (playerSlot && opponent)
+            return $"field \"{field}\": \"{template}\" is not a fighter the player steers (one of {string.Join(", ", s_playerOne)})";
+        if (!playerSlot && steered)
+            return $"field \"{field}\": \"{template}\" is a fighter a player steers, not an opponent";
         return null;
     }
 
@@ -303,31 +353,6 @@ public static class LevelFile
         {
             return false;
         }
-    }
-
-    private static string Describe(JsonException ex)
-    {
-        string? field = ex.Path is null or "$" ? null : ex.Path.StartsWith("$.", StringComparison.Ordinal) ? ex.Path[2..] : ex.Path.TrimStart('$');
-        string msg = ex.Message;
-        if (msg.Contains("doesn't allow setting null", StringComparison.Ordinal) || msg.Contains("does not allow setting null", StringComparison.Ordinal))
-            return field is null ? "the entry is null" : $"field \"{field}\" cannot be null";
-        // Missing required fields and unknown fields are named in the message, not in the path.
-        if (msg.Contains("missing required properties", StringComparison.Ordinal))
-        {
-            int a = msg.IndexOf(": '", StringComparison.Ordinal), b = a >= 0 ? msg.IndexOf('\'', a + 3) : -1;
-            string names = a >= 0 && b > a ? msg[(a + 3)..b] : "?";
-            string prefix = field is null ? "" : field + ".";
-            return $"field \"{prefix}{names}\" is missing";
-        }
-        // Unknown fields: the path already ends with the field's name.
-        if (msg.Contains("could not be mapped", StringComparison.Ordinal)) return $"unknown field \"{field}\"";
-        return field is null ? FirstSentence(msg) : $"field \"{field}\": {FirstSentence(msg)}";
-    }
-
-    private static string FirstSentence(string m)
-    {
-        int i = m.IndexOf(". ", StringComparison.Ordinal);
-        return (i > 0 ? m[..i] : m).TrimEnd('.');
     }
 }
 

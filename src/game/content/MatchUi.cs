@@ -68,6 +68,8 @@ public static class MatchUi
         var coinPlate = Ui.Image(gui, "Coins", Ui.TopLeft(24, 76, 200, 56), Ui.Ink.WithAlpha(0.82f), Sprite.RoundedBox(200, 56, 16));
         Ui.Image(coinPlate, "Icon", Ui.TopLeft(10, 8, 40, 40), Ui.Accent, Sprite.Circle(20));
         var txtCoin = Ui.Text(coinPlate, "Value", "0", Ui.TopLeft(60, 0, 130, 56), 40, White, TextAnchor.MiddleLeft);
+        var levelName = Ui.Text(gui, "LevelName", "", Ui.TopLeft(26, 140, 400, 34), 26, White, TextAnchor.MiddleLeft, outline: true);
+        levelName.AddComponent<LevelLabels>().txtMode.Add(Ui.LabelOf(levelName));
 
         // The panels' controls are bound to the match flow controller made below.
         MatchFlow gm = null!;
@@ -99,7 +101,8 @@ public static class MatchUi
         var timePopup = popup.AddComponent<ExtraTimePopup>();
         Ui.Button(popupBox, "BuyBtn", $"BUY +{ExtraTimePopup.ExtraSeconds:0} s", Ui.Top(0, 200, 420, 86), () => timePopup.BuywithCoins(), Ui.Good, 44, White);
         var adBtn = Ui.Button(popupBox, "AdBtn", "WATCH VIDEO", Ui.Bottom(-150, 36, 270, 72), () => timePopup.WatchAd(), Ui.Cool, 30, White);
-        Ui.Button(popupBox, "CloseBtn", "NO THANKS", Ui.Bottom(150, 36, 270, 72), () => timePopup.CloseTimePopup(), Ui.Secondary, 30, White);
+        // Giving up is a loss, and a loss costs a life: the button says so.
+        Ui.Button(popupBox, "CloseBtn", "GIVE UP (-1 LIFE)", Ui.Bottom(150, 36, 270, 72), () => timePopup.CloseTimePopup(), Ui.Secondary, 26, White);
         timePopup.AdBtn = adBtn;
         var noVideo = Ui.Text(popupBox, "NoVideo", "No video is ready just now; try again in a moment.", Ui.Top(0, 296, 700, 34), 24, Ui.Bad);
         timePopup.NoVideoText = noVideo;
@@ -129,6 +132,7 @@ public static class MatchUi
         var briefingDisplay = AddMissionDisplay(brBox, 156);
         var panelMission = briefing.AddComponent<BriefingPanel>();
         var startBtn = Ui.Button(brBox, "StartBtn", "START", Ui.Bottom(0, 36, 340, 96), () => panelMission.clickStart(), Ui.Good, 54, White);
+        ControlHint.On(Ui.Text(brBox, "Keys", "", Ui.Top(0, 366, 720, 32), 24, Ui.Muted), () => $"{ControlNames.Press}: start  ·  {ControlNames.Pause}: pause the fight");
 
         var pause = Ui.Node(panels, "PausePanel", Ui.Stretch());
         Ui.Image(pause, "Dim", Ui.Stretch(), Dim, takesPointer: true);
@@ -146,7 +150,7 @@ public static class MatchUi
             var slotGo = Ui.Button(frame, "Slot" + i, "", Ui.Top(-220 + 220 * i, 340, 200, 96), () => { }, Ui.Cool, 30, White);
             Ui.LabelOf(slotGo).gameObject.SetActive(false);
             Ui.Text(slotGo, "Name", slotNames[i], Ui.Top(0, 8, 190, 44), 30, White);
-            var stock = Ui.Text(slotGo, "Stock", "X 0", Ui.Top(0, 50, 190, 38), 28, Ui.Accent);
+            var stock = Ui.Text(slotGo, "Stock", "0", Ui.Top(0, 50, 190, 38), 28, Ui.Accent);
             var slot = slotGo.AddComponent<BoosterSlot>();
             slot.Index = i;
             slot.Owner = boosters;
@@ -158,11 +162,12 @@ public static class MatchUi
             Ui.Text(cover, "Text", slotNames[i] + "\nNONE LEFT", Ui.Stretch(), 24, new Color(1, 1, 1, 0.8f));
             blocks[i] = cover;
         }
+        ControlHint.On(Ui.Text(frame, "Keys", "", Ui.Top(0, 450, 700, 32), 24, Ui.Muted), () => $"{ControlNames.Pause}: resume");
         var endlessCover = Ui.Image(frame, "BlockEndless", Ui.Top(0, 336, 680, 104), Color.Hex("#4B5563"), Sprite.RoundedBox(680, 104, 16), takesPointer: true);
         Ui.Text(endlessCover, "Text", "NO BOOSTERS IN ENDLESS MODE", Ui.Stretch(), 28, White);
         GameObject? joyLeftBtn = null, joyRightBtn = null;
-        joyLeftBtn = Ui.Button(frame, "btnJoyLeft", "JOYSTICK: LEFT SIDE", Ui.Bottom(0, 34, 480, 70), () => gm.changeJoyToLeft(), Ui.Secondary, 30, White);
-        joyRightBtn = Ui.Button(frame, "btnJoyRight", "JOYSTICK: RIGHT SIDE", Ui.Bottom(0, 34, 480, 70), () => gm.changeJoyToRight(), Ui.Secondary, 30, White);
+        joyLeftBtn = Ui.Button(frame, "btnJoyLeft", "MOVE JOYSTICK TO LEFT", Ui.Bottom(0, 34, 480, 70), () => gm.changeJoyToLeft(), Ui.Secondary, 30, White);
+        joyRightBtn = Ui.Button(frame, "btnJoyRight", "MOVE JOYSTICK TO RIGHT", Ui.Bottom(0, 34, 480, 70), () => gm.changeJoyToRight(), Ui.Secondary, 30, White);
         var pauseScript = pause.AddComponent<PausePanel>();
         pauseScript.panelBlockModeEndless = endlessCover;
         pauseScript.blockItem = blocks;
@@ -175,8 +180,6 @@ public static class MatchUi
         var titleLose = Ui.Text(resBox, "TitleLose", "YOU LOST", Ui.Top(0, 28, 760, 84), 70, Ui.Bad);
         var normal = Ui.Node(resBox, "EndgameNormal", Ui.Stretch());
         var resultDisplay = AddMissionDisplay(normal, 124);
-        var coinsLine = Ui.Text(normal, "Coins", "", Ui.Top(0, 352, 760, 44), 34, Ui.Ink);
-        coinsLine.AddComponent<CoinLabel>().prefix = "COINS: ";
         var row = Ui.Node(normal, "Buttons", Ui.Bottom(0, 36, 760, 84));
         row.AddComponent<HorizontalRow>().spacing = 20;
         var nextBtn = Ui.Button(row, "btnNextLevel", "NEXT", Ui.Centered(170, 84), () => gm.click_NextLevel(), Ui.Good, 40, White);
@@ -199,6 +202,7 @@ public static class MatchUi
         endGame.endLessModeGo = endless;
         endGame.txtBestkill = Ui.LabelOf(best);
         endGame.txtCurrentkill = Ui.LabelOf(kills);
+        MatchNotices.AddRewards(normal, endGame, 344);
 
         // ---------------- match flow, with the fader as its first child ----------------
         var gmGo = new GameObject("MatchFlow");
@@ -219,6 +223,7 @@ public static class MatchUi
         MenuLook.Panel(pause, 0, () => gm.click_UnPause(), nav).firstFocus = resumeBtn.GetComponent<Button>();
         MenuLook.Panel(result, 0, null, nav);
         MenuLook.Panel(popup, 10, () => timePopup.CloseTimePopup(), nav);
+        gm.NoLivesNotice = MatchNotices.NoLives(panels, gm.GetLives, gm.ToMainMenu, nav);
 
         scene.Register(hud);
         scene.Register(gm);

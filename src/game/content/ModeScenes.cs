@@ -30,7 +30,8 @@ public static class ModeScenes
     {
         floor = new BoxDef { x = 0, y = -10, width = 48, height = 2 },
         platforms = platforms
-            ? [new BoxDef { x = -13, y = -4.5f, width = 7, height = 0.7f }, new BoxDef { x = 13, y = -4.5f, width = 7, height = 0.7f }]
+            // High enough for a fighter to walk under, not a ledge at chest height to wedge against.
+            ? [new BoxDef { x = -13, y = -2.6f, width = 7, height = 0.7f }, new BoxDef { x = 13, y = -2.6f, width = 7, height = 0.7f }]
             : [],
         limits = new LimitsDef { left = -24, right = 24, bottom = -12, top = 3 },
         background = background,
@@ -46,11 +47,10 @@ public static class ModeScenes
     {
         FightScene.BuildArena(Arena("#E3E6EA", "#3E4756", platforms: true));
         var player = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(0, -3, 0));
-        var enemies = new[]
-        {
-            Templates.Get(FighterTemplates.EnemyEndless).Instantiate(new Vector3(-14, -3, 0)),
-            Templates.Get(FighterTemplates.EnemyOrangeEndless).Instantiate(new Vector3(14, -3, 0)),
-        };
+        player.GetComponent<FighterHealth>()!.health = EndlessSpawner.PlayerHealth;
+        // One enemy to start with, on open floor clear of the platforms; the spawner brings the rest.
+        var enemies = new[] { Templates.Get(FighterTemplates.EnemyEndless).Instantiate(new Vector3(-20, -3, 0)) };
+        enemies[0].GetComponent<FighterHealth>()!.health = EndlessSpawner.EnemyHealth;
         var parts = FightMatch.Add(new MatchOptions
         {
             title = "ENDLESS",
@@ -62,7 +62,7 @@ public static class ModeScenes
         if (parts.ui.hud.timerPlate?.transform.Find("Label")?.GetComponent<Label>() is { } caption) caption.text = "KILLS";
 
         var spawner = AddSpawner<EndlessSpawner>("EndlessSpawner", EndlessTemplates, EndlessSupply,
-            [new(-20, -3), new(20, -3), new(-9, -3), new(9, -3)]);
+            [new(-20, -3), new(20, -3), new(-7, -3), new(7, -3)]);
         return new EndlessContents(player, enemies, spawner, parts);
     }
 
@@ -160,8 +160,10 @@ public static class ModeScenes
         Ui.Image(pause, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var pBox = Ui.Panel(pause, "Box", Ui.Centered(700, 400));
         Ui.Text(pBox, "Title", "GAME PAUSE", Ui.Top(0, 30, 640, 76), 62, Ui.Ink);
-        Ui.Button(pBox, "ResumeBtn", "RESUME", Ui.Top(0, 130, 420, 90), () => panels.click_Resume(), Ui.Good, 46, Color.White);
-        Ui.Button(pBox, "MenuBtn", "MENU", Ui.Bottom(0, 40, 300, 76), () => panels.click_PMenu(), Ui.Secondary, 36, Color.White);
+        var resume = Ui.Button(pBox, "ResumeBtn", "RESUME", Ui.Top(0, 130, 420, 90), () => panels.click_Resume(), Ui.Good, 46, Color.White);
+        ControlHint.On(Ui.Text(pBox, "Keys", "", Ui.Top(0, 236, 640, 32), 24, Ui.Muted), () => $"{ControlNames.Pause}: resume");
+        // Leaving a two-player match before its end costs the owner a life: the button says so.
+        Ui.Button(pBox, "MenuBtn", "MENU (-1 LIFE)", Ui.Bottom(0, 40, 360, 76), () => panels.click_PMenu(), Ui.Secondary, 36, Color.White);
 
         var result = Ui.Node(canvas, "SoloModeEndgame", Ui.Stretch());
         Ui.Image(result, "Dim", Ui.Stretch(), Dim, takesPointer: true);
@@ -170,15 +172,24 @@ public static class ModeScenes
         var healthLeft = Ui.Text(rBox, "HealthLeft", "", Ui.Top(0, 178, 700, 50), 32, Ui.Ink);
         var row = Ui.Node(rBox, "Buttons", Ui.Bottom(0, 44, 700, 90));
         row.AddComponent<HorizontalRow>().spacing = 30;
-        Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(240, 90), () => panels.click_Retry(), Ui.Good, 42, Color.White);
+        var retry = Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(240, 90), () => panels.click_Retry(), Ui.Good, 42, Color.White);
         Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(240, 90), () => panels.click_Menu(), Ui.Secondary, 42, Color.White);
 
         var noLife = Ui.Node(canvas, "NoLifePopup", Ui.Stretch());
         Ui.Image(noLife, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var nBox = Ui.Panel(noLife, "Box", Ui.Centered(640, 320));
         Ui.Text(nBox, "Title", "NO LIVES LEFT", Ui.Top(0, 40, 600, 80), 56, Ui.Bad);
-        Ui.Text(nBox, "Text", "Wait for a life to come back.", Ui.Top(0, 130, 600, 50), 32, Ui.Ink);
-        Ui.Button(nBox, "OkBtn", "OK", Ui.Bottom(0, 36, 240, 76), () => panels.CloseNoLifePopup(), Ui.Secondary, 36, Color.White);
+        Ui.Text(nBox, "Text", "Lives come back one at a time while you wait,\nor get them in the menu now.", Ui.Top(0, 124, 600, 80), 28, Ui.Ink);
+        var getLives = Ui.Button(nBox, "BtnGetLives", "GET LIVES", Ui.Bottom(-135, 36, 240, 76), flow.GetLives, Ui.Cool, 36, Color.White);
+        Ui.Button(nBox, "OkBtn", "OK", Ui.Bottom(135, 36, 240, 76), () => panels.CloseNoLifePopup(), Ui.Secondary, 36, Color.White);
+
+        // The keyboard and the pads work these panels as every other (Escape resumes the pause).
+        if (SceneManager.GetActiveScene().TryGet<MenuNavigator>() is { } nav)
+        {
+            MenuLook.Panel(pause, 0, () => panels.click_Resume(), nav).firstFocus = resume.GetComponent<Button>();
+            MenuLook.Panel(result, 0, null, nav).firstFocus = retry.GetComponent<Button>();
+            MenuLook.Panel(noLife, 20, () => panels.CloseNoLifePopup(), nav).firstFocus = getLives.GetComponent<Button>();
+        }
 
         panels.guiMan = flow;
         panels.SoloModeEndgame = result;

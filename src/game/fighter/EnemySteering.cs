@@ -25,17 +25,16 @@ public sealed class EnemySteering : GameBehaviour
     /// </summary>
     public enum AttackPhase { Pursue, WindUp, Strike, Recover }
 
-    public bool attackRhythm = DevTweaks.Get("Rhythm", false);
-    public float windUpSeconds = DevTweaks.Get("WindUp", 0.45f);
-    public float strikeSeconds = DevTweaks.Get("StrikeTime", 0.4f);
-    public float recoverSeconds = DevTweaks.Get("Recover", 0.9f);
+    /// <summary>On: the attack rhythm in range. Off: the plain back-off (and the boxers' direction switch) of old.</summary>
+    public bool attackRhythm = true;
+    public float windUpSeconds = 0.45f;
+    public float strikeSeconds = 0.4f;
+    public float recoverSeconds = 0.9f;
     /// <summary>How hard the wind-up steps back and the recovery backs off (share of the stick).</summary>
-    public float windUpBack = DevTweaks.Get("WindUpBack", 0.5f);
-    public float recoverBack = DevTweaks.Get("RecoverBack", 0.4f);
+    public float windUpBack = 0.5f;
+    public float recoverBack = 0.4f;
     /// <summary>The strike's dash: the drive's cap and ramp times this.</summary>
-    public float strikeBoost = DevTweaks.Get("StrikeBoost", 1.3f);
-
-    public static readonly bool StrikeArmour = DevTweaks.Get("StrikeArmor", false);
+    public float strikeBoost = 1.3f;
 
     public AttackPhase Phase { get; private set; }
     private double _phaseEnds;
@@ -101,6 +100,8 @@ public sealed class EnemySteering : GameBehaviour
         switch (Phase)
         {
             case AttackPhase.Pursue:
+                if (now < _hopUntil) d = MathUtil.NormalizedOrZero(new Vector3(MathF.Sign(d.X) * 0.6f, 1f, 0));
+                else if (Stalled(now)) _hopUntil = now + HopSeconds;
                 movement!.setHV(d.X, d.Y);
                 if (inRanger) Enter(AttackPhase.WindUp, now + windUpSeconds);
                 break;
@@ -119,16 +120,42 @@ public sealed class EnemySteering : GameBehaviour
         }
     }
 
+    /// <summary>Game seconds of pursuit without getting nearer after which the opponent hops.</summary>
+    public const double StallSeconds = 2;
+    public const double HopSeconds = 0.6;
+    /// <summary>How much nearer counts as getting somewhere.</summary>
+    public const float StallProgress = 0.75f;
+    private double _hopUntil = double.NegativeInfinity;
+    private double _progressAt = double.NegativeInfinity;
+    private float _nearest = float.MaxValue;
+
+    // Pursuing without getting nearer (a ledge, a wall, a tangle on the floor): time for a hop
+    // up and over toward the target.
+    private bool Stalled(double now)
+    {
+        if (distance < _nearest - StallProgress || double.IsNegativeInfinity(_progressAt))
+        {
+            _nearest = distance;
+            _progressAt = now;
+            return false;
+        }
+        if (now - _progressAt < StallSeconds) return false;
+        _nearest = distance;
+        _progressAt = now + HopSeconds;
+        return true;
+    }
+
     private void Enter(AttackPhase phase, double ends)
     {
+        if (phase == AttackPhase.Pursue)
+        {
+            _nearest = float.MaxValue;
+            _progressAt = double.NegativeInfinity;
+        }
         Phase = phase;
         _phaseEnds = ends;
         bool striking = phase == AttackPhase.Strike;
-        if (_setup is not null)
-        {
-            _setup.lungesArmed = striking;
-            _setup.armoured = striking && StrikeArmour;
-        }
+        if (_setup is not null) _setup.lungesArmed = striking;
         if (movement is not null) movement.speedBoost = striking ? strikeBoost : 1f;
     }
 

@@ -44,4 +44,26 @@ public static class FightTuning
 
     /// <summary>A boxer match makes every fighter's knock-back this much stronger.</summary>
     public const float BoxerPowerBonus = 200f;
+
+    /// <summary>
+    /// How fast a limb, a head or a weapon must move into what it meets for a blow (units per
+    /// second, along the contact): for the player's side a blow is struck, not a touch of a limb
+    /// that was knocked into the enemy or held still. The opponents' blows count at any speed:
+    /// they land in their strikes, which the player can see coming.
+    /// </summary>
+    public static readonly BlowSpeeds BlowSpeeds = new(Player: 4f, Enemy: 0f);
+
+    /// <summary>A person's lunge (the stick let go and pushed afresh): how long it lasts, the rest after it (game seconds), and its dash.</summary>
+    public const float LungeSeconds = 0.35f;
+    public const float LungeRestSeconds = 0.5f;
+    public const float LungeBoost = 1.5f;
+
+    /// <summary>
+    /// A free fighter whose stick asks for little turn rights itself: at most this many degrees
+    /// per second, this many degrees per second for each degree of lean, fading out as the stick's
+    /// own turn rate reaches <see cref="RightingWindow"/> degrees per second.
+    /// </summary>
+    public const float RightingRate = 120f;
+    public const float RightingGain = 4f;
+    public const float RightingWindow = 60f;
 }

@@ -21,9 +21,6 @@ public sealed class FighterSetup : GameBehaviour
     /// <summary>The limbs may lunge now (a computer's fighter arms them only while it strikes).</summary>
     public bool lungesArmed = true;
 
-    /// <summary>The fighter is in the middle of its strike: blows do not stop it.</summary>
-    public bool armoured;
-
     /// <summary>Chance of an automatic lunge, percent.</summary>
     public float ratioAttack = 100f;
 }

@@ -57,19 +57,11 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         var n = pair.IsTrigger ? MathUtil.NormalizedOrZero(sb.Position - sa.Position) : pair.Normal;
         sa.StrikeSpeed = Vector2.Dot(VelocityBeforeStep(a, partA, p), n);
         sb.StrikeSpeed = Vector2.Dot(VelocityBeforeStep(b, partB, p), -n);
-        var verdict = HitRules.JudgePair(sa, sb, p, _match.Rules.Boxer, _match.StrengthBoost, BlowSpeed);
-        if (s_trace && (verdict.A.Damage > 0 || verdict.B.Damage > 0 || verdict.A.OtherDamage > 0 || verdict.B.OtherDamage > 0))
-            Console.Error.WriteLine(FormattableString.Invariant($"HIT t={Time.timeDouble:0.00} A={a.name}/{(partA?.IsPlayer == true ? "P" : "E")} sA={sa.StrikeSpeed:0.0} B={b.name}/{(partB?.IsPlayer == true ? "P" : "E")} sB={sb.StrikeSpeed:0.0} dA={verdict.A.Damage} {verdict.A.Rule} dB={verdict.B.Damage} {verdict.B.Rule} phase={Phase(partA)}/{Phase(partB)}"));
+        var verdict = HitRules.JudgePair(sa, sb, p, _match.Rules.Boxer, _match.StrengthBoost, FightTuning.BlowSpeeds);
         if (partA is not null) Apply(partA, verdict.A, partB, b, p);
         if (partB is not null) Apply(partB, verdict.B, partA, a, p);
     }
 
-    private static readonly bool s_trace = Environment.GetEnvironmentVariable("RAGBRAWL_TRACE") == "1";
-
-    private static string Phase(BodyPart? p) => p?.Motor?.steering is { } s ? s.Phase.ToString() : "-";
-
-    /// <summary>How fast a limb, a head or a weapon must move into what it meets for a blow (units per second).</summary>
-    public static float BlowSpeed => DevTweaks.Get("BlowSpeed", 0f);
 
     private static Vector2 VelocityBeforeStep(GameObject go, BodyPart? part, Vector2 p)
     {
@@ -93,13 +85,14 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.CanBeHit = part.CanBeHit;
             s.IsHead = part.CompareTag("HEAD");
             s.IsLegTagged = part.CompareTag("LEG");
-            s.IsPlayerAttack = part.CompareTag("PlayerAttack");
-            s.IsEnemyAttack = part.CompareTag("EnemyAttack");
+            // A person's fighter strikes with its limbs only in a lunge; in between they push and are pushed.
+            bool striking = part.Motor is not { pushLunges: true, Lunging: false };
+            s.IsPlayerAttack = striking && part.CompareTag("PlayerAttack");
+            s.IsEnemyAttack = striking && part.CompareTag("EnemyAttack");
             s.Excluded = part.OutOfRules;
             s.Enabled = part.isActiveAndEnabled && part.Setup is not null;
             s.Blocked = part.IsBlocked;
-            // A fighter in the middle of its strike is not hurt (it still pushes and is pushed).
-            s.Shielded = part.IsShielded || part.Setup is { armoured: true };
+            s.Shielded = part.IsShielded;
             s.DeathPushed = part.DeathPushed;
             s.Layer = go.layer;
             var motor = part.Motor;
@@ -115,6 +108,16 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         if (Bullet.Flying(go) is not null)
         {
             s.Kind = PartyKind.Bullet;
+            s.Word = WordOf(go);
+        }
+        else if (go.CompareTag("SPIKES") && go.GetComponentInParent<MeleeWeapon>() is { used: true } bladed)
+        {
+            // The blade of a weapon in a hand (an axe's) strikes as that weapon: swung, and never
+            // at the side holding it. Lying about, it is a hazard like any spikes.
+            s.Kind = PartyKind.Weapon;
+            s.Held = true;
+            s.WeaponBlocked = bladed.blocked;
+            s.OfPlayer = bladed.ofPlayer;
             s.Word = WordOf(go);
         }
         else if (go.CompareTag("SPIKES"))

@@ -18,9 +18,10 @@ public static class HitRules
     /// </summary>
     /// <param name="blowSpeed">
     /// How fast a limb, a head or a weapon must be moving into what it meets for the contact to
-    /// be a blow; a slower touch deals nothing. 0 counts every touch.
+    /// be a blow, for the player's side and for the opponents'; a slower touch deals nothing.
+    /// 0 counts every touch.
     /// </param>
-    public static PairVerdict JudgePair(HitParty a, HitParty b, Vector2 point, bool boxer, bool strengthBoost, float blowSpeed = 0)
+    public static PairVerdict JudgePair(HitParty a, HitParty b, Vector2 point, bool boxer, bool strengthBoost, BlowSpeeds blowSpeed = default)
     {
         var first = a.Kind == PartyKind.Part ? Judge(in a, in b, point, boxer, strengthBoost, blowSpeed) : default;
         Carry(in first, ref a, ref b);
@@ -42,7 +43,7 @@ public static class HitRules
     public static int Felt(int value, bool isPlayer, bool strengthBoost) => !isPlayer && strengthBoost ? value * 2 : value;
 
     /// <summary>Judges the contact as <paramref name="self"/> meets <paramref name="other"/> at <paramref name="p"/>.</summary>
-    public static PartVerdict Judge(in HitParty self, in HitParty other, Vector2 p, bool boxer, bool strengthBoost, float blowSpeed = 0)
+    public static PartVerdict Judge(in HitParty self, in HitParty other, Vector2 p, bool boxer, bool strengthBoost, BlowSpeeds blowSpeed = default)
     {
         var v = new PartVerdict();
         if (!self.Enabled || self.Blocked) return v;
@@ -75,7 +76,7 @@ public static class HitRules
 
         // 2. A held weapon of the other side, swung, not resting from its last blow.
         if (other.Kind == PartyKind.Weapon && other.Held && !other.WeaponBlocked && other.OfPlayer != self.IsPlayer
-            && other.StrikeSpeed >= blowSpeed)
+            && other.StrikeSpeed >= blowSpeed.Of(in other))
         {
             v.Rule = HitRule.Weapon;
             if (self.CanBeHit)
@@ -124,7 +125,7 @@ public static class HitRules
         // the limb swung into it, not the part walking into a limb held still.
         bool struckByOpponent = self.IsPlayer ? other.IsEnemyAttack : other.IsPlayerAttack;
         if (self.CanBeHit && struckByOpponent && other.Enabled && !other.Excluded && !self.IsLegTagged && !other.Blocked
-            && other.StrikeSpeed >= blowSpeed)
+            && other.StrikeSpeed >= blowSpeed.Of(in other))
         {
             v.Rule = HitRule.Blow;
             v.Knock = away;
@@ -149,7 +150,7 @@ public static class HitRules
 
         // 5. The player's head meets an opponent's head, hard: both hurt.
         if (self.IsHead && self.IsPlayer && !self.Excluded && other.IsHead && other.Enabled && !other.Blocked
-            && self.StrikeSpeed + other.StrikeSpeed >= blowSpeed)
+            && self.StrikeSpeed + other.StrikeSpeed >= blowSpeed.Player)
         {
             v.Rule = HitRule.HeadToHead;
             v.OtherPush = toward;
@@ -182,7 +183,7 @@ public static class HitRules
             && other.SideName != self.SideName && other.CanBeHit && !other.Excluded && other.Enabled && !other.Blocked && other.HasFighter)
         {
             v.Rule = HitRule.BodyToBody;
-            if (other.IsHead && !self.Shielded && other.StrikeSpeed >= blowSpeed)
+            if (other.IsHead && !self.Shielded && other.StrikeSpeed >= blowSpeed.Of(in other))
             {
                 v.Flash = true;
                 v.Damage = Felt(1, self.IsPlayer, strengthBoost);
@@ -205,4 +206,11 @@ public static class HitRules
         v.OtherSeparation = toward;
         return v;
     }
+}
+
+/// <summary>How fast the player's side and the opponents' must strike for a blow (units per second; 0 counts every touch).</summary>
+public readonly record struct BlowSpeeds(float Player, float Enemy)
+{
+    /// <summary>The speed the striking side <paramref name="striker"/> must reach.</summary>
+    public float Of(in HitParty striker) => (striker.Kind == PartyKind.Weapon ? striker.OfPlayer : striker.IsPlayer) ? Player : Enemy;
 }

@@ -57,6 +57,7 @@ public sealed class Locomotion : GameBehaviour
         angleTemp = MathF.Atan2(v, h) * 57.29578f;
         body.MoveRotation(body.rotation + (angleTemp * speedRo + Righting(body.rotation)) * dt);
 
+        if (pushLunges) PushLunge(dt);
         float frames = dt * FightTuning.DriveFramesPerSecond;
         float cap = moveSpeed * speedBoost;
         if (speedTemp < cap) speedTemp = MathF.Min(cap, speedTemp + speedVelocity * speedBoost * frames);
@@ -87,10 +88,10 @@ public sealed class Locomotion : GameBehaviour
     private float MainBodyY() => rigi2d!.transform.position.Y;
 
     /// <summary>Degrees per second a free fighter turns back toward upright while the stick asks for little or no turn.</summary>
-    public float rightingRate = DevTweaks.Get("RightingMax", 0f);
-    public float rightingGain = DevTweaks.Get("RightingGain", 4f);
+    public float rightingRate = FightTuning.RightingRate;
+    public float rightingGain = FightTuning.RightingGain;
     /// <summary>Stick turn rates (degrees per second) up to which the fighter rights itself, fading to none at this rate.</summary>
-    public float rightingWindow = DevTweaks.Get("RightingWindow", 60f);
+    public float rightingWindow = FightTuning.RightingWindow;
 
     /// <summary>The turn back toward upright, degrees per second.</summary>
     private float Righting(float rotation)
@@ -105,6 +106,52 @@ public sealed class Locomotion : GameBehaviour
 
     /// <summary>The drive's cap and ramp are multiplied by this (a dash).</summary>
     public float speedBoost = 1f;
+
+    /// <summary>
+    /// The stick pushed afresh (from let go to pushed) makes a lunge: a dash with the limbs
+    /// striking at whatever comes within reach, for <see cref="FightTuning.LungeSeconds"/>, then a rest of
+    /// <see cref="FightTuning.LungeRestSeconds"/> before the next. Game seconds.
+    /// </summary>
+    public bool pushLunges;
+    private float _releasedFor;
+    private float _lungeLeft;
+    private float _lungeRest;
+    private FighterSetup? _setup;
+
+    /// <summary>The fighter is in the middle of a lunge.</summary>
+    public bool Lunging => _lungeLeft > 0;
+
+    private void PushLunge(float dt)
+    {
+        float push = h * h + v * v;
+        if (_lungeLeft > 0)
+        {
+            _lungeLeft -= dt;
+            if (_lungeLeft <= 0) EndLunge();
+        }
+        else if (_lungeRest > 0) _lungeRest -= dt;
+        if (push < 0.04f) _releasedFor += dt;
+        else
+        {
+            if (push > 0.5f && _releasedFor > 0 && _lungeLeft <= 0 && _lungeRest <= 0)
+            {
+                _lungeLeft = FightTuning.LungeSeconds;
+                speedBoost = FightTuning.LungeBoost;
+                speedTemp = moveSpeed * FightTuning.LungeBoost;
+                _setup ??= GetComponent<FighterSetup>();
+                if (_setup is not null) _setup.lungesArmed = true;
+            }
+            _releasedFor = 0;
+        }
+    }
+
+    private void EndLunge()
+    {
+        _lungeLeft = 0;
+        _lungeRest = FightTuning.LungeRestSeconds;
+        speedBoost = 1f;
+        if (_setup is not null) _setup.lungesArmed = false;
+    }
 
     /// <summary>Knock-back of the whole fighter; ignored for 0.2 s of real time after the last one.</summary>
     public void add_force(Vector2 direction)

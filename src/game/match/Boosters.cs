@@ -109,7 +109,7 @@ public sealed class BoosterSlot : GameBehaviour
     public void SetStock(int value)
     {
         Shown = value;
-        if (StockText is not null) StockText.text = "X " + value.ToString(CultureInfo.InvariantCulture);
+        if (StockText is not null) StockText.text = value.ToString(CultureInfo.InvariantCulture);
         if (Btn is not null) Btn.interactable = value > 0;
     }
 

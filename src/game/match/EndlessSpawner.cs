@@ -5,7 +5,9 @@ namespace Ragbrawl.Game;
 /// later by the next one of the supply, at the spawn point farthest from the player. It counts
 /// the kills of the run, which the HUD's timer field shows and the result panel keeps as the
 /// best kill. When the prepared supply runs out it prepares another of the same size, so that a
-/// long run never runs dry.
+/// long run never runs dry. The run starts against one enemy; the pace grows with the kills: a
+/// second enemy joins at <see cref="SecondEnemyAt"/> kills, and every newcomer is a little
+/// tougher and quicker than the last (<see cref="Pace"/>).
 /// </summary>
 public sealed class EndlessSpawner : EnemySupply
 {
@@ -30,7 +32,25 @@ public sealed class EndlessSpawner : EnemySupply
     {
         kills += 1;
         OptionalController<MatchHud>()?.setTextTime(kills);
+        // A second enemy joins the run, besides the one that replaces the fallen.
+        if (kills == SecondEnemyAt && OptionalController<FightCamera>()?.player is { } player && IsAlive(player))
+            _GetEnemy(player.position);
     }
+
+    /// <summary>The run's first enemies' health; the player has <see cref="PlayerHealth"/>.</summary>
+    public const int EnemyHealth = 6;
+    public const int PlayerHealth = 60;
+
+    /// <summary>The kill count at which a second enemy joins for the rest of the run.</summary>
+    public const int SecondEnemyAt = 3;
+
+    /// <summary>
+    /// How much a newcomer's health and drive speed are multiplied by after <paramref name="kills"/>
+    /// kills: unchanged at first, then up by a tenth in health and a fortieth in speed a kill, to
+    /// twice the health and 1.3 times the speed.
+    /// </summary>
+    public static (float health, float speed) Pace(int kills)
+        => (MathF.Min(2f, 1f + 0.1f * kills), MathF.Min(1.3f, 1f + 0.025f * kills));
 
     protected override void Serve(Vector3 pos)
     {
@@ -41,6 +61,9 @@ public sealed class EndlessSpawner : EnemySupply
             Log.Info($"The endless supply of {transEnemy.Length} is used up; {Math.Max(1, maxEnemy)} more are prepared.");
             Extend(Math.Max(1, maxEnemy));
         }
-        ReleaseNext(pos);
+        if (ReleaseNext(pos) is not { } newcomer) return;
+        var (health, speed) = Pace(kills);
+        if (newcomer.GetComponent<FighterHealth>() is { } h) h.health = Math.Max(1, (int)MathF.Round(EnemyHealth * health));
+        if (newcomer.GetComponent<Locomotion>() is { } m) m.moveSpeed *= speed;
     }
 }

@@ -48,7 +48,7 @@ public sealed class ExtraTimePopup : VideoOfferPanel
     /// <summary>The same extra time for a rewarded video watched to its end; with none ready the offer says so and stays.</summary>
     public void WatchAd()
     {
-        Log.Info("Calling Rewarded Video");
+        Log.Info("The player asked for a rewarded video.");
         bool shown = Video.Show(() =>
         {
             if (IsAlive(this) && gameObject.activeSelf) GiveExtraTime();

@@ -17,8 +17,12 @@ public sealed class MatchFlow : GameBehaviour
     public GameObject? btnJoyLeft;
     public GameObject? btnJoyRight;
 
+    /// <summary>The notice that no life is left for a restart, with its way to more lives.</summary>
+    public GameObject? NoLivesNotice;
+
     private Match _match = null!;
     private Transform? _cam;
+    private long _resumedFrame = -1;
 
     /// <summary>The level being played is the last level of its mode.</summary>
     public bool endMode { get; private set; }
@@ -82,7 +86,8 @@ public sealed class MatchFlow : GameBehaviour
         }
 
         endMode = false;
-        if (!practice)
+        // Only a level can be continued: an endless run or a two-player match is no level of a mode.
+        if (!practice && !EndlessMode && !TwoPlayerSolo)
         {
             Store.SetString(PrefKeys.MODE_CONTINUE, selection.Mode);
             Store.SetInt(PrefKeys.LEVEL_CONTINUE, selection.Level);
@@ -152,6 +157,16 @@ public sealed class MatchFlow : GameBehaviour
             endGameScript?.onWin();
             var selection = Session.Selection;
             if (!practice) Controller<LevelMissions>().EvaluateMissions(true, selection.Mode, selection.LevelText);
+            // The win opens the next level now, whichever button the player presses next.
+            if (!practice && !endMode && !EndlessMode)
+            {
+                string next = PrefKeys.Level(selection.Mode, selection.Level + 1);
+                if (Store.GetInt(next) == 0)
+                {
+                    Store.SetInt(next, 4);
+                    Store.Flush();
+                }
+            }
             if (endMode)
             {
                 string k = selection.NextMode;
@@ -160,6 +175,7 @@ public sealed class MatchFlow : GameBehaviour
                 Store.Flush();
                 Session.Wallet.Add(50);
             }
+            endGameScript?.ShowStars(StarsOfLevel());
         }
         Controller<SlowMotion>().SetCamNormal();
         ProcessServices.Ads.ShowAdMobInterstitial();
@@ -179,9 +195,18 @@ public sealed class MatchFlow : GameBehaviour
             endGameScript?._onLose(EndlessMode);
             var selection = Session.Selection;
             if (!selection.Replay && !practice) Controller<LevelMissions>().EvaluateMissions(false, selection.Mode, selection.LevelText);
+            endGameScript?.ShowStars(StarsOfLevel());
         }
         ProcessServices.Ads.ShowAds();
         Controller<SlowMotion>().SetCamNormal();
+    }
+
+    /// <summary>The stars the level holds now (0 for a level never won).</summary>
+    private int StarsOfLevel()
+    {
+        if (practice || EndlessMode) return 0;
+        int v = Store.GetInt(PrefKeys.Level(Session.Selection.Mode, Session.Selection.Level));
+        return v is >= 1 and <= 3 ? v : 0;
     }
 
     public void click_Pause()
@@ -206,8 +231,34 @@ public sealed class MatchFlow : GameBehaviour
         Controller<SlowMotion>().SetCamNormal();
     }
 
+    /// <summary>
+    /// Escape, P or a pad's Start pause a running fight (as the pause button does); on the pause
+    /// panel P and Start resume it, and Escape goes back as on every panel.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        bool pauseKey = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.PadStart);
+        if (!pauseKey || Time.frameCount == _resumedFrame) return;
+        if (_match.Phase == MatchPhase.Fighting && Controller<MatchHud>().btnPause is { activeSelf: true })
+            Controller<MatchHud>().clickPause();
+        else if (_match.Phase == MatchPhase.Paused && !Input.GetKeyDown(Key.Escape))
+        {
+            if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?.click_Resume();
+            else click_UnPause();
+        }
+    }
+
+    /// <summary>The window lost its focus: a running fight waits on the pause panel.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || _match.Phase != MatchPhase.Fighting) return;
+        Log.Info("The window lost its focus: the match is paused.");
+        click_Pause();
+    }
+
     public void click_UnPause()
     {
+        _resumedFrame = Time.frameCount;
         Controller<Music>().admusicBG?.UnPause();
         _match.Enter(MatchPhase.Fighting);
         if (!TwoPlayerSolo) pauseGameScript?.gameObject.SetActive(false);
@@ -231,7 +282,9 @@ public sealed class MatchFlow : GameBehaviour
     {
         if (Session.Lives.Left() < 1)
         {
-            click_ToLevels();
+            // No life for another go: the notice says why and leads to more lives.
+            if (NoLivesNotice is not null) NoLivesNotice.SetActive(true);
+            else click_ToLevels();
             return;
         }
         // Reloaded by name: a practice arena registered without a build index restarts as well.
@@ -315,6 +368,14 @@ public sealed class MatchFlow : GameBehaviour
         Store.SetInt(PrefKeys.ToLevel, 1);
         Store.Flush();
         SceneManager.LoadScene(BuildIndex.Start);
+    }
+
+    /// <summary>The no-lives notice's way out: the menu, with the lives popup open.</summary>
+    public void GetLives()
+    {
+        MenuRequests.Of(Engine.Current).OpenLivesPopup = true;
+        NoLivesNotice?.SetActive(false);
+        ToMainMenu();
     }
 
     public void ToMainMenu()

@@ -145,7 +145,7 @@ public sealed class MatchHud : GameBehaviour
     /// <summary>The pause button: pause, with an advertisement.</summary>
     public void clickPause()
     {
-        Log.Error("SHOWADS on Pause.");
+        Log.Info("Paused from the pause button.");
         Controller<MatchFlow>().click_Pause();
         ProcessServices.Ads.ShowAdMobInterstitial();
     }

@@ -5,6 +5,7 @@ namespace Ragbrawl.Game;
 /// <summary>
 /// The result panel of a single-player fight: arranged for a win, a loss or the end of an
 /// endless run. A win pays 10 coins, a loss spends a life, and an endless run keeps the best kill count.
+/// The panel shows the stars the level holds after the match and the coins the match earned, with the balance.
 /// </summary>
 public sealed class ResultPanel : GameBehaviour
 {
@@ -18,7 +19,51 @@ public sealed class ResultPanel : GameBehaviour
     public Label? txtBestkill;
     public Label? txtCurrentkill;
 
+    /// <summary>The three stars of the level, lit by the missions completed.</summary>
+    public Image?[] stars = new Image?[3];
+
+    /// <summary>What the match earned, and the balance after it.</summary>
+    public Label? txtEarned;
+
+    /// <summary>Coins the match has earned so far (kills, the win, the mission bonus).</summary>
+    public int coinsEarned { get; private set; }
+
+    private int _balance;
+    private Action<int>? _onCoins;
+
+    protected override void OnCreate()
+    {
+        // Every rise of the balance while the match runs is the match's earning.
+        _balance = Session.Wallet.Coins;
+        _onCoins = now =>
+        {
+            if (now > _balance) coinsEarned += now - _balance;
+            _balance = now;
+            ShowEarned();
+        };
+        Session.Wallet.CoinsChanged += _onCoins;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onCoins is not null) Session.Wallet.CoinsChanged -= _onCoins;
+    }
+
     protected override void OnStart() => gameObject.SetActive(false);
+
+    /// <summary>Lights the stars the level holds (after the missions were judged).</summary>
+    public void ShowStars(int count)
+    {
+        for (int i = 0; i < stars.Length; i++)
+            if (stars[i] is { } s) s.color = i < count ? Ui.Accent : MenuLook.StarOff;
+    }
+
+    private void ShowEarned()
+    {
+        if (txtEarned is null) return;
+        var earned = coinsEarned.ToString(CultureInfo.InvariantCulture);
+        txtEarned.text = $"+{earned} COINS   (YOU HAVE {Session.Wallet.Coins.ToString(CultureInfo.InvariantCulture)})";
+    }
 
     public void onWin()
     {
@@ -29,6 +74,7 @@ public sealed class ResultPanel : GameBehaviour
         endgameNormal?.SetActive(true);
         endLessModeGo?.SetActive(false);
         AddCoinsOnGameWin(WinCoins);
+        ShowEarned();
     }
 
     public void _onLose(bool endlessMode)
@@ -52,6 +98,7 @@ public sealed class ResultPanel : GameBehaviour
             titleWin?.SetActive(false);
             btnNextLevel?.SetActive(false);
         }
+        ShowEarned();
     }
 
     // The panel is the screen now: the in-match controls, the timer and the boosters make way.

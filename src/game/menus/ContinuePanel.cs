@@ -13,6 +13,10 @@ public sealed class ContinuePanel : GameBehaviour
     public GameObject? ContinueBtn;
     public GameObject? NoLifeMsg;
 
+    /// <summary>What sits below the continue row (the endless entry); it moves up into the row's place while there is nothing to continue.</summary>
+    public UIRect? below;
+    public float rowHeight;
+
     private string modeName = "";
     private int levelName;
     private int bestkill;
@@ -27,6 +31,7 @@ public sealed class ContinuePanel : GameBehaviour
     protected override void OnEnable()
     {
         if (!_read) Read();
+        Store.SetInt(PrefKeys.ModeCounter, Store.GetInt(PrefKeys.ModeCounter) + 1);
         ProcessServices.Ads.ShowAdMobInterstitial();
     }
 
@@ -44,8 +49,15 @@ public sealed class ContinuePanel : GameBehaviour
         }
         else
         {
-            if (txtInfo is not null) txtInfo.text = Unavailable;
+            // Nothing to continue yet (a fresh game, or only endless runs and two-player matches):
+            // the row goes, and what is below it takes its place.
+            if (txtInfo is not null)
+            {
+                txtInfo.text = Unavailable;
+                txtInfo.gameObject.SetActive(false);
+            }
             ContinueBtn?.SetActive(false);
+            if (below is not null) below.anchoredPosition -= new Vector2(0, rowHeight);
         }
         if (txtbestKIll is not null) txtbestKIll.text = "< best kill = " + bestkill.ToString(CultureInfo.InvariantCulture) + " >";
     }

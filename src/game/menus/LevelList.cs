@@ -148,6 +148,12 @@ public sealed class LevelLabels : GameBehaviour
 
     protected override void OnStart()
     {
+        // Only a level of a mode has a name and number to show.
+        if (OptionalController<Match>() is { } match && (match.Rules.Endless || match.Rules.TwoPlayer || match.Rules.Practice))
+        {
+            foreach (var l in txtMode.Concat(txtLevel)) l.gameObject.SetActive(false);
+            return;
+        }
         var selection = Session.Selection;
         // Before the mode selection has published the catalogue, the loaded content names the mode.
         var name = selection.Find(selection.Mode)?.nameUI ?? GameContent.Current.DisplayName(selection.Mode);

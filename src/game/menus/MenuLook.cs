@@ -34,7 +34,7 @@ public static class MenuLook
     }
 
     /// <summary>A panel's title, in the accent colour with an outline.</summary>
-    public static GameObject Title(GameObject parent, string text, float y = 34, float size = 76)
+    public static GameObject Title(GameObject parent, string text, float y = 34, float size = 68)
         => Ui.Text(parent, "Title", text, Ui.Top(0, y, 1100, size + 14), size, Ui.Accent, outline: true);
 
     /// <summary>
@@ -59,9 +59,9 @@ public static class MenuLook
         return p;
     }
 
-    /// <summary>A big menu button with white text.</summary>
+    /// <summary>A big menu button with white text (dark on the light accent colour, where white would hardly read).</summary>
     public static Button Big(GameObject parent, string name, string text, UiRect r, Action onClick, Color colour, float size = 44)
-        => Ui.Button(parent, name, text, r, onClick, colour, size, Color.White).GetComponent<Button>()!;
+        => Ui.Button(parent, name, text, r, onClick, colour, size, colour == Ui.Accent ? Ui.Ink : Color.White).GetComponent<Button>()!;
 
     /// <summary>The back button in a panel's bottom-left corner.</summary>
     public static Button Back(GameObject parent, Action onClick)

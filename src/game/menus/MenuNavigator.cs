@@ -14,14 +14,15 @@ public sealed class MenuPanel : GameBehaviour
     public Button? firstFocus;
 
     internal long shownOrder;
+    internal long shownFrame = -1;
     internal Behaviour? lastFocus;
 
     protected override void OnEnable() => OptionalController<MenuNavigator>()?.Shown(this);
 }
 
 /// <summary>
-/// Moves a visible focus over the buttons of the top open panel with the arrows, W A S D, the
-/// pad's cross or stick; Enter, Space or the pad's A presses; Escape, Backspace or the pad's B
+/// Moves a visible focus over the buttons of the top open panel with the arrows, W A S D (or the
+/// keys the players chose to steer with), the pad's cross or stick; Enter, Space or the pad's A presses; Escape, Backspace or the pad's B
 /// goes back. The focus ring shows only after the keyboard or the pad was used; the mouse's
 /// hover moves the focus too. Nothing is taken while the screen fade blocks the pointer.
 /// </summary>
@@ -34,10 +35,12 @@ public sealed class MenuNavigator : GameBehaviour
     public float ringGap = 6f;
 
     private long _order;
+    private MenuPanel? _focusPanel;
     private Vector2 _lastMouse = new(float.NaN);
     private Vector2 _heldDirection;
     private float _repeatIn;
     private float _pressFlash;
+    private bool _waitForRelease;
     private readonly List<Behaviour> _targets = new();
 
     /// <summary>
@@ -81,6 +84,7 @@ public sealed class MenuNavigator : GameBehaviour
     internal void Shown(MenuPanel p)
     {
         p.shownOrder = ++_order;
+        p.shownFrame = Time.frameCount;
         // A panel opened again starts on its first button; a popup closing leaves the one under it as it was.
         p.lastFocus = null;
         if (!panels.Contains(p)) panels.Add(p);
@@ -118,8 +122,31 @@ public sealed class MenuNavigator : GameBehaviour
         foreach (var child in go.transform.Children) Collect(child.gameObject, panel);
     }
 
+    /// <summary>
+    /// While set, the next key pressed goes here and nothing else takes it (the keys panel
+    /// waiting for a player's new key); the pointer works as ever.
+    /// </summary>
+    public Action<Key>? captureKey;
+
+    /// <summary>The keyboard's keys, for <see cref="captureKey"/> (the pad's buttons are not keys to steer with).</summary>
+    private static readonly Key[] s_keyboard = Enum.GetValues<Key>().Where(k => k != Key.None && !KeyBindings.IsPadButton(k)).ToArray();
+
     protected override void OnUpdate()
     {
+        if (captureKey is { } capture)
+        {
+            ShowRing(null);
+            foreach (var k in s_keyboard)
+                if (Input.GetKeyDown(k))
+                {
+                    capture(k);
+                    break;
+                }
+            // The pad's B gives up waiting, as Escape does.
+            if (captureKey is not null && Input.GetKeyDown(Key.PadB)) capture(Key.Escape);
+            _waitForRelease = true;
+            return;
+        }
         // A full-screen advertisement placeholder covers the menu: the keys can only close it.
         if (AdCover() is { } adClose)
         {
@@ -139,15 +166,31 @@ public sealed class MenuNavigator : GameBehaviour
         var targets = Targets(top);
         if (Focused is null || !targets.Contains(Focused))
         {
-            Focused = top.lastFocus is not null && targets.Contains(top.lastFocus) ? top.lastFocus
-                : top.firstFocus is not null && targets.Contains(top.firstFocus) ? top.firstFocus
-                : targets.FirstOrDefault();
-            if (Focused is not null) Focused.GetComponentInParent<PageScroll>()?.Reveal(Focused.gameObject);
+            if (ReferenceEquals(top, _focusPanel) && Focused is not null)
+            {
+                // The focused button hid itself within the panel (the pager's last ">"): the focus
+                // falls back on the page that shows, never turning the pages back by itself.
+                Focused = targets.FirstOrDefault(OnShownPage) ?? targets.FirstOrDefault();
+            }
+            else
+            {
+                Focused = top.lastFocus is not null && targets.Contains(top.lastFocus) ? top.lastFocus
+                    : top.firstFocus is not null && targets.Contains(top.firstFocus) ? top.firstFocus
+                    : targets.FirstOrDefault();
+                if (Focused is not null) Focused.GetComponentInParent<PageScroll>()?.Reveal(Focused.gameObject);
+            }
         }
+        _focusPanel = top;
 
         FollowMouse(targets);
         var dir = Direction();
         bool moved = false;
+        // The key just taken for steering, still held, does not move the focus.
+        if (_waitForRelease)
+        {
+            if (dir == Vector2.Zero) _waitForRelease = false;
+            dir = Vector2.Zero;
+        }
         if (dir != Vector2.Zero)
         {
             if (dir != _heldDirection) { _repeatIn = RepeatDelay; moved = true; }
@@ -161,11 +204,17 @@ public sealed class MenuNavigator : GameBehaviour
         if (moved)
         {
             KeyboardMode = true;
-            if (Focused is not null && Focused.GetComponent<SpeedSlider>() is { } speed && dir.X != 0) speed.Step(dir.X > 0 ? 1 : -1);
+            if (Focused is not null && Focused.GetComponents<IStepSlider>().FirstOrDefault() is { } stepper && dir.X != 0) stepper.Step(dir.X > 0 ? 1 : -1);
             else Move(dir, targets);
         }
         top.lastFocus = Focused;
 
+        // A panel opened by this frame's key (Escape pausing a fight) does not take that key too.
+        if (top.shownFrame == Time.frameCount)
+        {
+            _pressFlash -= Time.unscaledDeltaTime;
+            return;
+        }
         if (Pressed(Key.Enter, Key.Space, Key.PadA) && Focused is Button button)
         {
             KeyboardMode = true;
@@ -204,14 +253,17 @@ public sealed class MenuNavigator : GameBehaviour
         return false;
     }
 
-    /// <summary>The direction asked for this frame (screen axes: x right, y down).</summary>
+    /// <summary>
+    /// The direction asked for this frame (screen axes: x right, y down): both players' steering
+    /// keys (W A S D and the arrows unless changed), the arrows that steer no one, the pad's cross.
+    /// </summary>
     private static Vector2 Direction()
     {
         int x = 0, y = 0;
-        if (Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetKey(Key.PadLeft)) x -= 1;
-        if (Input.GetKey(Key.Right) || Input.GetKey(Key.D) || Input.GetKey(Key.PadRight)) x += 1;
-        if (Input.GetKey(Key.Up) || Input.GetKey(Key.W) || Input.GetKey(Key.PadUp)) y -= 1;
-        if (Input.GetKey(Key.Down) || Input.GetKey(Key.S) || Input.GetKey(Key.PadDown)) y += 1;
+        if (Held(StickDirection.Left) || Input.GetKey(Key.PadLeft)) x -= 1;
+        if (Held(StickDirection.Right) || Input.GetKey(Key.PadRight)) x += 1;
+        if (Held(StickDirection.Up) || Input.GetKey(Key.PadUp)) y -= 1;
+        if (Held(StickDirection.Down) || Input.GetKey(Key.PadDown)) y += 1;
         var stick = Engine.Current.InputSystem.Current.gamepadSticks[0];
         if (x == 0 && y == 0 && stick.Length() > 0.5f)
         {
@@ -221,6 +273,16 @@ public sealed class MenuNavigator : GameBehaviour
         // One axis at a time: a diagonal moves along the one pressed more recently is not known, so across wins.
         if (x != 0) y = 0;
         return new Vector2(x, y);
+    }
+
+    private static bool Held(StickDirection direction)
+    {
+        var input = Engine.Current.InputSystem;
+        for (int p = 0; p < 2; p++)
+            if (input.GetKey(input.StickKeysOf(p)[direction])) return true;
+        // An arrow key a player took for another way moves that way only.
+        var arrow = StickKeys.PlayerTwo[direction];
+        return input.GetKey(arrow) && input.StickKeysOf(0).DirectionOf(arrow) is null && input.StickKeysOf(1).DirectionOf(arrow) is null;
     }
 
     private void FollowMouse(List<Behaviour> targets)
@@ -233,6 +295,10 @@ public sealed class MenuNavigator : GameBehaviour
         foreach (var t in targets)
             if (t.GetComponent<UIRect>() is { } r && r.Contains(mouse)) Focused = t;
     }
+
+    /// <summary>Whether a widget shows now: outside a pager, or on the pager's page.</summary>
+    private static bool OnShownPage(Behaviour b)
+        => b.GetComponentInParent<PageScroll>() is not { } scroll || scroll.PageOf(b.gameObject) is var p && (p < 0 || p == scroll.page);
 
     /// <summary>Moves the focus to the nearest widget in the direction, if there is one.</summary>
     public void Move(Vector2 dir, List<Behaviour>? targets = null)

@@ -42,39 +42,57 @@ public static class MenuPanels
         var contBtn = MenuLook.Big(one, "BtnContinue", "CONTINUE", Ui.Top(0, 290, 520, 90), cont.OnClickContinue, Ui.Cool, 48);
         cont.ContinueBtn = contBtn.gameObject;
         cont.txtInfo = Ui.LabelOf(Ui.Text(one, "ContinueInfo", "", Ui.Top(0, 384, 900, 44), 32, Ui.Paper));
-        MenuLook.Big(one, "BtnEndless", "ENDLESS MODE", Ui.Top(0, 450, 520, 90), menu.click_EndlessMode, Ui.Bad, 48);
-        cont.txtbestKIll = Ui.LabelOf(Ui.Text(one, "BestKill", "", Ui.Top(0, 544, 900, 44), 32, Ui.Paper));
+        var endlessRow = Ui.Node(one, "EndlessRow", Ui.Top(0, 450, 900, 140));
+        MenuLook.Big(endlessRow, "BtnEndless", "ENDLESS MODE", Ui.Top(0, 0, 520, 90), menu.click_EndlessMode, Ui.Bad, 48);
+        cont.txtbestKIll = Ui.LabelOf(Ui.Text(endlessRow, "BestKill", "", Ui.Top(0, 94, 900, 44), 32, Ui.Paper));
+        cont.below = endlessRow.GetComponent<UIRect>();
+        cont.rowHeight = 160;
         MenuLook.Back(one, menu.click_Back_Continue);
         MenuLook.Panel(one, DepthPanel, menu.click_Back_Continue, nav).firstFocus = campaign;
         menu.GUIContinue = one;
 
         // ---------- options ----------
-        var (options, optBox) = MenuLook.Popup(canvas, "GUIOptions", 900, 620, DepthPopup, nav, menu.click_Back_Options);
-        Ui.Text(optBox, "Title", "OPTIONS", Ui.Top(0, 20, 800, 70), 60, Ui.Ink);
-        float y = 100;
-        foreach (var (key, caption) in new[] { (PrefKeys.MUSIC, "MUSIC"), (PrefKeys.SOUND, "SOUNDS"), (PrefKeys.VIBRATION, "VIBRATION") })
+        // Below the top bar's lives box, clear of a banner at the bottom.
+        var (options, optBox) = MenuLook.Popup(canvas, "GUIOptions", 900, 560, DepthPopup, nav, menu.click_Back_Options);
+        optBox.GetComponent<UIRect>()!.anchoredPosition = new Vector2(0, 14);
+        Ui.Text(optBox, "Title", "OPTIONS", Ui.Top(0, 14, 800, 66), 56, Ui.Ink);
+        float y = 82;
+        const float Row = 64;
+        foreach (var (music, caption) in new[] { (true, "MUSIC"), (false, "SOUNDS") })
         {
-            Ui.Text(optBox, "Label" + key, caption, Ui.TopLeft(70, y, 360, 66), 38, Ui.Ink, TextAnchor.MiddleLeft);
-            Toggle(optBox, key, Ui.TopRight(70, y, 200, 66));
-            y += 76;
+            Ui.Text(optBox, "Label" + caption, caption, Ui.TopLeft(70, y, 330, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
+            VolumeSliderRow(optBox, "Volume" + caption, new Vector2(400, y), music);
+            y += Row;
         }
-        Ui.Text(optBox, "VibrationNote", "Stand-in: this computer has no vibration motor; the setting is kept for phones.",
-            Ui.TopLeft(70, y - 8, 760, 28), 20, Ui.Muted, TextAnchor.MiddleLeft);
-        y += 24;
-        Ui.Text(optBox, "LabelSpeed", "GAME SPEED", Ui.TopLeft(70, y, 330, 66), 38, Ui.Ink, TextAnchor.MiddleLeft);
-        SpeedSliderRow(optBox, new Vector2(400, y));
-        y += 78;
-        Ui.Text(optBox, "LabelJoy", "JOYSTICK", Ui.TopLeft(70, y, 300, 66), 38, Ui.Ink, TextAnchor.MiddleLeft);
+        Ui.Text(optBox, "LabelVIBRATION", "VIBRATION", Ui.TopLeft(70, y, 360, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
+        Toggle(optBox, PrefKeys.VIBRATION, Ui.TopRight(70, y, 200, 58));
+        Ui.Text(optBox, "VibrationNote", "(stand-in: a computer has no vibration motor)", Ui.TopLeft(250, y + 14, 350, 30), 18, Ui.Muted, TextAnchor.MiddleLeft);
+        y += Row;
+        Ui.Text(optBox, "LabelSpeed", "GAME SPEED", Ui.TopLeft(70, y, 330, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
+        SpeedSliderRow(optBox, new Vector2(400, y - 3));
+        y += Row;
+        Ui.Text(optBox, "LabelJoy", "ON-SCREEN JOYSTICK", Ui.TopLeft(70, y, 380, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
         var side = optBox.AddComponent<JoystickSideChoice>();
-        side.markLeft = SideButton(optBox, "BtnJoyLeft", "LEFT", Ui.TopRight(290, y, 200, 66), side.clickStickLeft);
-        side.markRight = SideButton(optBox, "BtnJoyRight", "RIGHT", Ui.TopRight(70, y, 200, 66), side.clickStickRight);
-        Ui.Button(optBox, "BtnBack", "BACK", Ui.Bottom(0, 24, 260, 72), menu.click_Back_Options, Ui.Secondary, 34, Color.White);
+        side.markLeft = SideButton(optBox, "BtnJoyLeft", "LEFT", Ui.TopRight(290, y, 200, 58), side.clickStickLeft);
+        side.markRight = SideButton(optBox, "BtnJoyRight", "RIGHT", Ui.TopRight(70, y, 200, 58), side.clickStickRight);
+        y += Row;
+        Ui.Text(optBox, "LabelFullscreen", "FULL SCREEN (F11)", Ui.TopLeft(70, y, 380, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
+        FullscreenRow(optBox, Ui.TopRight(70, y, 200, 58));
+        var keys = KeysPanel.Build(canvas, nav, options);
+        Ui.Button(optBox, "BtnKeys", "KEYS", Ui.Bottom(-150, 20, 260, 68), () =>
+        {
+            options.SetActive(false);
+            keys.SetActive(true);
+        }, Ui.Cool, 34, Color.White);
+        Ui.Button(optBox, "BtnBack", "BACK", Ui.Bottom(150, 20, 260, 68), menu.click_Back_Options, Ui.Secondary, 34, Color.White);
         menu.GUIOptions = options;
+        menu.GUIKeys = keys;
 
         // ---------- two players ----------
         var (versus, vsBox) = MenuLook.Popup(canvas, "GUIVersus", 760, 470, DepthPopup, nav, multiplayer.back_versus);
         Ui.Text(vsBox, "Title", "TWO PLAYERS", Ui.Top(0, 26, 700, 70), 58, Ui.Ink);
-        Ui.Text(vsBox, "Hint", "One keyboard or two pads: W A S D and the arrow keys.", Ui.Top(0, 100, 700, 36), 26, Ui.Muted);
+        var vsHint = Ui.Text(vsBox, "Hint", "", Ui.Top(0, 100, 720, 36), 26, Ui.Muted);
+        ControlHint.On(vsHint, () => $"Player 1: {SteersWith(0)}  ·  Player 2: {SteersWith(1)}");
         MenuLook.Big(vsBox, "BtnVersus", "VERSUS", Ui.Top(0, 150, 460, 84), multiplayer.click_classic, Ui.Cool);
         MenuLook.Big(vsBox, "BtnBoxer", "BOXER MATCH", Ui.Top(0, 250, 460, 84), multiplayer.click_Boxer, Ui.Bad);
         Ui.Button(vsBox, "BtnBack", "BACK", Ui.Bottom(0, 30, 240, 70), multiplayer.back_versus, Ui.Secondary, 34, Color.White);
@@ -98,6 +116,7 @@ public static class MenuPanels
         Ui.Button(lifeBox, "BtnOk", "OK", Ui.Bottom(0, 36, 220, 74), () => noLife.SetActive(false), Ui.Good, 38, Color.White);
         multiplayer.NoLifeMsg = noLife;
         cont.NoLifeMsg = noLife;
+        menu.NoLifeMsg = noLife;
 
         var (soon, soonBox) = Notice(canvas, "GUIComingSoon", nav);
         menu.comingSoonText = Ui.LabelOf(Ui.Text(soonBox, "Text", StartManager.ComingSoonText, Ui.Top(0, 40, 640, 150), 44, Ui.Ink));
@@ -107,6 +126,9 @@ public static class MenuPanels
 
         foreach (var go in new[] { one, options, versus, block, exit, noLife, soon }) go.SetActive(false);
     }
+
+    /// <summary>What a player steers with in a two-player match: their gamepad, or their keys.</summary>
+    private static string SteersWith(int player) => ControlNames.HasPad(player) ? $"gamepad {player + 1}" : ControlNames.SteerKeys(player);
 
     /// <summary>A small popup over everything, closed by its own button or the back key.</summary>
     public static (GameObject root, GameObject box) Notice(GameObject canvas, string name, MenuNavigator nav)
@@ -138,6 +160,36 @@ public static class MenuPanels
         var mark = Ui.Image(b, "Chosen", Ui.Stretch(6), Ui.Good, Sprite.RoundedBox(r.size.X - 12, r.size.Y - 12, 14));
         Ui.Text(mark, "Text", caption, Ui.Stretch(), 32, Color.White);
         return mark;
+    }
+
+    private static void VolumeSliderRow(GameObject parent, string name, Vector2 at, bool music)
+    {
+        var track = Ui.Image(parent, name, Ui.TopLeft(at.X, at.Y + 18, 320, 26), Color.Hex("#C9C4B8"), Sprite.RoundedBox(320, 26, 13), takesPointer: true);
+        var fill = Ui.Image(track, "Fill", new UiRect(Vector2.Zero, new(0.5f, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero), Ui.Good, Sprite.RoundedBox(320, 26, 13));
+        var handle = Ui.Image(track, "Handle", new UiRect(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f), Vector2.Zero, new(44, 44)), Ui.Ink, Sprite.Circle(22));
+        var slider = track.AddComponent<Slider>();
+        slider.minValue = 0;
+        slider.maxValue = 100;
+        slider.fillRect = fill.GetComponent<UIRect>();
+        slider.handleRect = handle.GetComponent<UIRect>();
+        var value = Ui.Text(parent, name + "Value", "", Ui.TopLeft(at.X + 330, at.Y, 110, 60), 32, Ui.Ink);
+        var volume = track.AddComponent<VolumeSlider>();
+        volume.slider = slider;
+        volume.txtInfo = Ui.LabelOf(value);
+        volume.music = music;
+    }
+
+    private static void FullscreenRow(GameObject parent, UiRect r)
+    {
+        var b = Ui.Button(parent, "ToggleFullscreen", "", r, () => { }, Color.Hex("#D6D3CB"));
+        var toggle = b.AddComponent<FullscreenToggle>();
+        b.GetComponent<Button>()!.onClick.AddListener(toggle.OnClickButton);
+        var on = Ui.Image(b, "On", Ui.Stretch(6), Ui.Good, Sprite.RoundedBox(r.size.X - 12, r.size.Y - 12, 14));
+        Ui.Text(on, "Text", "ON", Ui.Stretch(), 34, Color.White);
+        var off = Ui.Image(b, "Off", Ui.Stretch(6), Ui.Muted, Sprite.RoundedBox(r.size.X - 12, r.size.Y - 12, 14));
+        Ui.Text(off, "Text", "OFF", Ui.Stretch(), 34, Color.White);
+        toggle.go_On = on;
+        toggle.go_Off = off;
     }
 
     private static void SpeedSliderRow(GameObject parent, Vector2 at)

@@ -133,6 +133,7 @@ public static class MenuScenesRegistrar
         coinLabel.txtCoin = Ui.LabelOf(coins);
         coinLabel.prefix = "Coins: ";
         MetaPanels.BuildLivesBar(bar, livesController);
+        Ui.Text(bar, "Version", "v" + GameVersion.Text, Ui.BottomRight(12, 6, 200, 26), 20, Ui.Muted, TextAnchor.MiddleRight);
 
         MenuPanels.Build(canvas, menu, nav);
         ModePanels.Build(canvas, menu, nav);

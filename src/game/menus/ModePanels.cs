@@ -103,20 +103,21 @@ public static class ModePanels
         card.bttnMode = go.GetComponent<Button>();
         card.bttnMode!.onClick.AddListener(card.OnClickButton);
         card.LockedPopup = popup;
-        var picture = Ui.Image(go, "Picture", Ui.Top(0, 16, 210, 210), Color.White, mode.imageMode);
+        // The price sits clear of the unlock button's focus ring.
+        var picture = Ui.Image(go, "Picture", Ui.Top(0, 12, 200, 200), Color.White, mode.imageMode);
         card.imageMap = picture.GetComponent<Image>();
         card.imageMap!.preserveAspect = true;
-        card.txtTitle = Ui.LabelOf(Ui.Text(go, "Title", mode.nameUI, Ui.Top(0, 232, 260, 52), 36, Ui.Ink));
-        Ui.Image(go, "Star", Ui.Top(-62, 292, 34, 34), Ui.Accent, MenuLook.Star(34));
-        card.info = Ui.LabelOf(Ui.Text(go, "Stars", "", Ui.Top(24, 288, 140, 42), 32, Ui.Ink, TextAnchor.MiddleLeft));
+        card.txtTitle = Ui.LabelOf(Ui.Text(go, "Title", mode.nameUI, Ui.Top(0, 216, 260, 48), 34, Ui.Ink));
+        Ui.Image(go, "Star", Ui.Top(-62, 272, 32, 32), Ui.Accent, MenuLook.Star(34));
+        card.info = Ui.LabelOf(Ui.Text(go, "Stars", "", Ui.Top(24, 268, 140, 40), 30, Ui.Ink, TextAnchor.MiddleLeft));
 
-        var lockCover = Ui.Image(go, "Locked", Ui.Top(0, 16, 210, 210), MenuLook.Locked, Sprite.RoundedBox(210, 210, 30));
+        var lockCover = Ui.Image(go, "Locked", Ui.Top(0, 12, 200, 200), MenuLook.Locked, Sprite.RoundedBox(200, 200, 30));
         Ui.Image(lockCover, "Lock", Ui.Centered(100, 100), Color.White, Sprite.Image("sprites/lock.png", new Vector2(100, 100)));
         card.imgUnlock = lockCover;
-        var price = Ui.Text(go, "Price", "", Ui.Top(22, 334, 150, 44), 34, Ui.Ink, TextAnchor.MiddleLeft);
+        var price = Ui.Text(go, "Price", "", Ui.Top(22, 310, 150, 40), 32, Ui.Ink, TextAnchor.MiddleLeft);
         MenuLook.Coin(price, "Coin", new UiRect(new(0, 0.5f), new(0, 0.5f), new(1, 0.5f), new(-8, 0), new(34, 34)));
         card.txtPriceUnlock = Ui.LabelOf(price);
-        var unlock = Ui.Button(go, "BtnUnlock", "UNLOCK", Ui.Bottom(0, 14, 220, 56), card.ShowLockedPopup, Ui.Good, 30, Color.White);
+        var unlock = Ui.Button(go, "BtnUnlock", "UNLOCK", Ui.Bottom(0, 10, 220, 56), card.ShowLockedPopup, Ui.Good, 30, Color.White);
         card.bttnUnlock = unlock.GetComponent<Button>();
         return card;
     }

@@ -22,8 +22,16 @@ public sealed class Music : GameBehaviour
     public void ApplySettings()
     {
         var settings = Session.Settings;
-        if (admusicBG is not null) admusicBG.mute = !settings.Music;
-        if (adCountTime is not null) adCountTime.mute = !settings.Sound;
+        if (admusicBG is not null)
+        {
+            admusicBG.mute = !settings.Music;
+            admusicBG.volume = settings.MusicVolume / 100f;
+        }
+        if (adCountTime is not null)
+        {
+            adCountTime.mute = !settings.Sound;
+            adCountTime.volume = settings.SoundVolume / 100f;
+        }
     }
 
     private void PlayLooped(AudioClip? clip)

@@ -99,8 +99,78 @@ public sealed class AudioSettings : GameBehaviour
         var settings = Session.Settings;
         isMusic = settings.Music;
         isSound = settings.Sound;
+        float music = settings.MusicVolume / 100f, sound = settings.SoundVolume / 100f;
         foreach (var src in AD)
-            src.mute = src.gameObject.tag == MusicTag ? !isMusic : !isSound;
+        {
+            bool isMusicSource = src.gameObject.tag == MusicTag;
+            src.mute = isMusicSource ? !isMusic : !isSound;
+            src.volume = isMusicSource ? music : sound;
+        }
+        OptionalController<Music>()?.ApplySettings();
         settings.Vibration = settings.IsOn(PrefKeys.VIBRATION);
     }
+}
+
+/// <summary>A slider the keyboard and the pad move step by step (left and right).</summary>
+public interface IStepSlider
+{
+    void Step(int direction);
+}
+
+/// <summary>A volume slider of the options, 0 to 100 % in steps of 5 (0 is off, as the old switch was).</summary>
+public sealed class VolumeSlider : GameBehaviour, IStepSlider
+{
+    public Slider? slider;
+    public Label? txtInfo;
+    public bool music;
+
+    protected override void OnStart()
+    {
+        int v = music ? Session.Settings.MusicVolume : Session.Settings.SoundVolume;
+        if (slider is not null)
+        {
+            slider.minValue = 0;
+            slider.maxValue = 100;
+            slider.SetValueWithoutNotify(v);
+            slider.onValueChanged += _ => Changed();
+        }
+        Show(v);
+    }
+
+    private void Changed()
+    {
+        if (slider is null) return;
+        int v = (int)MathF.Round(slider.value / 5f) * 5;
+        if (music) Session.Settings.MusicVolume = v;
+        else Session.Settings.SoundVolume = v;
+        Show(v);
+        OptionalController<AudioSettings>()?.changeInfo();
+    }
+
+    public void Step(int direction)
+    {
+        if (slider is null) return;
+        slider.value = Math.Clamp(MathF.Round(slider.value / 5f) * 5 + 5 * direction, 0, 100);
+    }
+
+    private void Show(int v)
+    {
+        if (txtInfo is not null) txtInfo.text = v == 0 ? "OFF" : v.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+    }
+}
+
+/// <summary>The full-screen switch of the options (F11 does the same); the window follows the saved setting.</summary>
+public sealed class FullscreenToggle : GameBehaviour
+{
+    public GameObject? go_On;
+    public GameObject? go_Off;
+
+    protected override void OnUpdate()
+    {
+        bool on = Session.Settings.Fullscreen;
+        go_On?.SetActive(on);
+        go_Off?.SetActive(!on);
+    }
+
+    public void OnClickButton() => Session.Settings.Fullscreen = !Session.Settings.Fullscreen;
 }

@@ -62,15 +62,19 @@ public sealed class PageScroll : GameBehaviour
     /// <summary>Turns to the page that holds <paramref name="element"/> (a focused card).</summary>
     public void Reveal(GameObject element)
     {
+        int i = PageOf(element);
+        if (i >= 0 && i != page) GoTo(i);
+    }
+
+    /// <summary>The page that holds <paramref name="element"/>, or −1 for one on no page (the arrows).</summary>
+    public int PageOf(GameObject element)
+    {
         for (var t = element.transform; t is not null; t = t.parent)
         {
             int i = pages.IndexOf(t.gameObject);
-            if (i >= 0)
-            {
-                if (i != page) GoTo(i);
-                return;
-            }
+            if (i >= 0) return i;
         }
+        return -1;
     }
 
     /// <summary>Puts the view on its page at once (no settling).</summary>

@@ -6,13 +6,13 @@ namespace Ragbrawl.Game;
 /// The game-speed slider of the options: shows and keeps "GAMESPEED" to one decimal place.
 /// The fights take the new value when a level next loads.
 /// </summary>
-public sealed class SpeedSlider : GameBehaviour
+public sealed class SpeedSlider : GameBehaviour, IStepSlider
 {
     public Slider? slider;
     public Label? txtInfo;
 
-    public const float Min = 0.5f;
-    public const float Max = 2f;
+    public const float Min = GameSettings.MinSpeed;
+    public const float Max = GameSettings.MaxSpeed;
 
     protected override void OnStart()
     {

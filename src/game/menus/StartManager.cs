@@ -15,10 +15,16 @@ public sealed class StartManager : GameBehaviour
     public GameObject? GUIComingSoon;
     public GameObject? GUIExit;
     public GameObject? GUIOptions;
+
+    /// <summary>The options' keys panel.</summary>
+    public GameObject? GUIKeys;
     public GameObject? GUIBoosters;
     public GameObject? FreeCoinsPopup;
     public GameObject? ChooseStore;
     public ScreenFade? fade;
+
+    /// <summary>The no-lives notice (with its way to more lives).</summary>
+    public GameObject? NoLifeMsg;
 
     /// <summary>The notice's text (the same panel says "coming soon" and names a scene that is not there).</summary>
     public Label? comingSoonText;
@@ -43,7 +49,7 @@ public sealed class StartManager : GameBehaviour
     {
         // The catalogue is published before anything reads it (the level list may open first).
         OptionalController<ModeSelection>()?.SetUp();
-        Hide(GUIBoosters, GUIComingSoon, GUIContinue, GUIExit, GUIOptions, FreeCoinsPopup, ChooseStore);
+        Hide(GUIBoosters, GUIComingSoon, GUIContinue, GUIExit, GUIOptions, GUIKeys, FreeCoinsPopup, ChooseStore);
         if (loadLevel)
         {
             var mode = Session.Selection.Mode;
@@ -62,6 +68,12 @@ public sealed class StartManager : GameBehaviour
         OptionalController<AudioSettings>()?.changeInfo();
         OptionalController<Music>()?.playClipBGMenu();
         ProcessServices.Ads.ShowAdMobBanner();
+        var requests = MenuRequests.Of(Engine.Current);
+        if (requests.OpenLivesPopup)
+        {
+            requests.OpenLivesPopup = false;
+            OptionalController<LivesController>()?.OpenBuyLifePopup();
+        }
     }
 
     protected override void OnDisable()
@@ -138,6 +150,12 @@ public sealed class StartManager : GameBehaviour
 
     public void click_EndlessMode()
     {
+        // A lost run costs a life as a lost level does, so a run needs one too.
+        if (Session.Lives.Left() < 1)
+        {
+            Show(NoLifeMsg);
+            return;
+        }
         if (!SceneLoader.IsThere(SceneLoader.EndlessMode, this)) return;
         Transition(1);
         Hide(GUIStart, GUIContinue);
@@ -218,6 +236,7 @@ public sealed class StartManager : GameBehaviour
     public string OpenPanel =>
         Active(GUIExit) ? nameof(GUIExit)
         : Active(GUIComingSoon) ? nameof(GUIComingSoon)
+        : Active(GUIKeys) ? nameof(GUIKeys)
         : Active(GUIOptions) ? nameof(GUIOptions)
         : Active(GUISelect) ? nameof(GUISelect)
         : Active(GUISelectMode) ? nameof(GUISelectMode)

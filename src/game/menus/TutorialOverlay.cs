@@ -134,8 +134,10 @@ public sealed class TutorialOverlay : GameBehaviour
 
         var joy = Ui.Node(box, "joystickTip", Ui.Stretch());
         Ui.Text(joy, "Title", "THE JOYSTICK", Ui.Top(0, 28, 820, 70), 56, Ui.Ink);
-        Ui.Text(joy, "Tip", "Drag the joystick: its angle spins your fighter\nand pushes it around the arena.\nOn this computer: W A S D or a gamepad's stick.",
-            Ui.Top(0, 104, 820, 150), 32, Ui.Ink);
+        Ui.Text(joy, "Tip", "Drag the joystick: its angle spins your fighter\nand pushes it around the arena.", Ui.Top(0, 104, 820, 100), 32, Ui.Ink);
+        ControlHint.On(Ui.Text(joy, "Keys", "", Ui.Top(0, 204, 820, 46), 32, Ui.Ink), () => ControlNames.HasPad()
+            ? "With the gamepad: the left stick or the D-pad."
+            : $"On this computer: {ControlNames.SteerKeys(0)} or a gamepad's stick.");
         Ui.Text(joy, "SideLabel", "Which side should the joystick be on?", Ui.Top(0, 262, 820, 40), 28, Ui.Muted);
         overlay.markLeft = SideButton(joy, "BtnJoyLeft", "LEFT", Ui.Top(-130, 308, 220, 70), overlay.setJoyLeft);
         overlay.markRight = SideButton(joy, "BtnJoyRight", "RIGHT", Ui.Top(130, 308, 220, 70), overlay.setJoyRight);
@@ -143,7 +145,10 @@ public sealed class TutorialOverlay : GameBehaviour
         var ctl = Ui.Node(box, "ControlTip", Ui.Stretch());
         Ui.Text(ctl, "Title", "HOW TO WIN", Ui.Top(0, 28, 820, 70), 56, Ui.Ink);
         Ui.Text(ctl, "Tip", "There is no attack button: fists, feet and weapons\nhurt on contact. Walk into weapons to pick them up.\nKnock out every enemy before the time runs out.",
-            Ui.Top(0, 104, 820, 200), 32, Ui.Ink);
+            Ui.Top(0, 104, 820, 150), 32, Ui.Ink);
+        ControlHint.On(Ui.Text(ctl, "Keys", "", Ui.Top(0, 262, 820, 40), 28, Ui.Muted), () => ControlNames.HasPad()
+            ? "Start pauses the fight; A presses a button, B goes back."
+            : "Esc or P pauses the fight; Enter presses a button, Esc goes back.");
 
         overlay.statusA = Ui.Image(box, "statusA", Ui.Bottom(-20, 142, 20, 20), Ui.Accent, Sprite.Circle(10)).GetComponent<Image>();
         overlay.statusB = Ui.Image(box, "statusB", Ui.Bottom(20, 142, 20, 20), Ui.Muted, Sprite.Circle(10)).GetComponent<Image>();

@@ -38,7 +38,7 @@ public abstract class CoinsForVideoPanel : VideoOfferPanel
 
     public void WatchAd()
     {
-        Log.Info("Calling Rewarded Video");
+        Log.Info("The player asked for a rewarded video.");
         ShowRewardedVideo();
     }
 

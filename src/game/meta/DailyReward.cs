@@ -121,6 +121,15 @@ public sealed class DailyReward : GameBehaviour
     }
 
     public void Close() => Window?.SetActive(false);
+
+    /// <summary>The rate control: opens the game's store page (when one is set) and keeps "rateUs".</summary>
+    public void RateApp()
+    {
+        Store.SetString(PrefKeys.rateUs, PrefKeys.True);
+        Store.Flush();
+        if (WebAddress.TryParse(Session.Config.packageURL, out var page)) Session.Device.Browser.Open(page);
+        else Log.Info("No store page is set for the game (packageURL in gamedata.json); nothing to open for a rating.");
+    }
 }
 
 /// <summary>One day of the daily reward: its name, its coins, and its claim mark (integer under its name, 1 = claimed).</summary>

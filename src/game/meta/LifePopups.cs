@@ -32,7 +32,7 @@ public sealed class LifeRefillPopup : VideoOfferPanel
 
     public void WatchAd()
     {
-        Log.Info("Calling Rewarded Video");
+        Log.Info("The player asked for a rewarded video.");
         ShowRewardedVideo();
     }
 

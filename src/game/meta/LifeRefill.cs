@@ -14,7 +14,7 @@ public sealed class LifeRefill(Lives lives, Func<DateTime> now)
     public const float IdleSeconds = 600;
 
     /// <summary>Seconds between two lives.</summary>
-    public float Interval { get; set; } = 960;
+    public float Interval { get; set; } = Lives.RefillSeconds;
 
     /// <summary>The countdown runs (the time away has been accounted for).</summary>
     public bool Running { get; private set; }

@@ -16,12 +16,13 @@ public static class MetaPanels
     /// <summary>The lives in the top bar: a heart with the count, the countdown and the add-life button.</summary>
     public static void BuildLivesBar(GameObject bar, LivesController lives)
     {
-        var box = Ui.Image(bar, "Lives", Ui.TopRight(30, 16, 360, 62), Ui.Ink.WithAlpha(0.75f), Sprite.RoundedBox(360, 62, 18));
-        Ui.Image(box, "Heart", Ui.TopLeft(12, 9, 44, 44), Ui.Bad, Sprite.Circle(22));
-        var count = Ui.Text(box, "LifeCounter", "5", Ui.TopLeft(12, 9, 44, 44), 32, Color.White);
+        // Narrow enough to stay clear of the panels' titles in the middle of the top.
+        var box = Ui.Image(bar, "Lives", Ui.TopRight(24, 16, 300, 62), Ui.Ink.WithAlpha(0.75f), Sprite.RoundedBox(300, 62, 18));
+        Ui.Image(box, "Heart", Ui.TopLeft(10, 9, 44, 44), Ui.Bad, Sprite.Circle(22));
+        var count = Ui.Text(box, "LifeCounter", "5", Ui.TopLeft(10, 9, 44, 44), 32, Color.White);
         count.AddComponent<LifeCountLabel>().label = Ui.LabelOf(count);
-        Ui.Text(box, "Caption", "LIVES", Ui.TopLeft(64, 4, 110, 54), 28, Ui.Paper, TextAnchor.MiddleLeft);
-        var timer = Ui.Text(box, "LIFESAddCounter", "Full", Ui.TopLeft(160, 4, 130, 54), 32, Ui.Accent, TextAnchor.MiddleCenter);
+        Ui.Text(box, "Caption", "LIVES", Ui.TopLeft(60, 4, 80, 54), 24, Ui.Paper, TextAnchor.MiddleLeft);
+        var timer = Ui.Text(box, "LIFESAddCounter", "Full", Ui.TopLeft(136, 4, 100, 54), 30, Ui.Accent, TextAnchor.MiddleCenter);
         var countdown = timer.AddComponent<LifeCountdown>();
         countdown.label = Ui.LabelOf(timer);
         countdown.controller = lives;
@@ -56,7 +57,8 @@ public static class MetaPanels
             reward.Buttons.Add(b);
         }
         reward.Window = daily;
-        Ui.Button(dailyBox, "BtnClose", "LATER", Ui.Bottom(0, 26, 240, 70), reward.Close, Ui.Secondary, 32, Color.White);
+        Ui.Button(dailyBox, "BtnClose", "LATER", Ui.Bottom(-140, 26, 240, 70), reward.Close, Ui.Secondary, 32, Color.White);
+        Ui.Button(dailyBox, "BtnRate", "RATE THE GAME", Ui.Bottom(140, 26, 260, 70), reward.RateApp, Ui.Accent, 30);
 
         // ---------- lives refill popup ----------
         var (lifePopup, lifeBox) = MenuLook.Popup(canvas, "LifePopup", 760, 470, MenuPanels.DepthPopup, nav, () => { });
@@ -170,7 +172,7 @@ public static class MetaPanels
         var noCoinsMsg = noCoins.AddComponent<NotEnoughCoinsNotice>();
         Ui.Text(noCoinsBox, "Title", "NOT ENOUGH COINS", Ui.Top(0, 30, 640, 66), 52, Ui.Bad);
         MenuLook.Big(noCoinsBox, "BtnWatchAd", $"WATCH A VIDEO: +{noCoinsMsg.RewardedCoins}", Ui.Top(0, 112, 520, 76), noCoinsMsg.WatchAd, Ui.Cool, 34);
-        Ui.Button(noCoinsBox, "BtnCoinStore", "COIN STORE", Ui.Bottom(-130, 30, 240, 70), storePanel.OpenCoinStore, Ui.Accent, 32, Color.White);
+        Ui.Button(noCoinsBox, "BtnCoinStore", "COIN STORE", Ui.Bottom(-130, 30, 240, 70), storePanel.OpenCoinStore, Ui.Accent, 32);
         Ui.Button(noCoinsBox, "BtnClose", "CLOSE", Ui.Bottom(130, 30, 240, 70), storePanel.CloseNoCoinsMsg, Ui.Secondary, 32, Color.White);
         storePanel.NoCoinsMsg = noCoins;
 
@@ -182,6 +184,13 @@ public static class MetaPanels
         refill.NoAdsMsg = noAd;
         freePopup.NoAdMsg = noAd;
         noCoinsMsg.NoAdMsg = noAd;
+        if (canvas.transform.Find("NoCoinsPopup/Box") is { } unlockNoCoins)
+        {
+            var offer = unlockNoCoins.gameObject.transform.parent!.gameObject.AddComponent<NotEnoughCoinsNotice>();
+            offer.NoAdMsg = noAd;
+            MenuLook.Big(unlockNoCoins.gameObject, "BtnWatchAd", $"WATCH A VIDEO: +{offer.RewardedCoins}", Ui.Bottom(-130, 36, 300, 74), offer.WatchAd, Ui.Cool, 28);
+            if (unlockNoCoins.Find("BtnOk") is { } ok) ok.GetComponent<UIRect>()!.anchoredPosition = new Vector2(170, -36);
+        }
 
         // ---------- leaderboards ----------
         var reporter = canvas.AddComponent<LeaderboardReporter>();

@@ -56,7 +56,7 @@ public sealed class VideoOffer : IDisposable
     }
 
     private static void LogEvent(string name, string message)
-        => Log.Info("handler onRewardedVideoEvent---" + name + "  rewarded: " + message);
+        => Log.Info("Rewarded video for an offer " + AdNetwork.Said(name) + ".");
 }
 
 /// <summary>

@@ -59,6 +59,8 @@ public sealed class ScreenFade : GameBehaviour
             if (timer < timeMax) setAlpha((byte)((timeMax - timer) / timeMax * 255f));
             else
             {
+                // Clear at the end: the last step's alpha would stay as a grey veil over everything.
+                setAlpha(0);
                 isLoadIn = false;
                 timer = 0;
                 blockClick?.SetActive(false);
@@ -70,6 +72,7 @@ public sealed class ScreenFade : GameBehaviour
             if (timerII < timeMax) setAlpha((byte)(timerII / timeMax * 255f));
             else
             {
+                setAlpha(255);
                 isLoadOut = false;
                 timerII = 0;
                 // The blocker stays up: a scene load follows.

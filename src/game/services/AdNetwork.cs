@@ -41,7 +41,7 @@ public sealed class AdNetwork : GameBehaviour
 
     public void ShowBanner()
     {
-        Log.Info("Banner Ad Button Pressed-------------");
+        Log.Info("A banner advertisement is asked for.");
         ad?.ShowBanner(bannerID, AdSize.SmartBanner, AdPosition.BottomCenter, 0, BannerInstanceName);
     }
 
@@ -51,7 +51,7 @@ public sealed class AdNetwork : GameBehaviour
 
     public void ShowInterstitial()
     {
-        Log.Info("Interstitial Ad Button Pressed -------------");
+        Log.Info("A full-screen advertisement is to be shown (or loaded first).");
         if (ad is null) return;
         if (ad.IsInterstitialReady()) ad.ShowInterstitial();
         else ad.LoadInterstitial(interstitialID);
@@ -61,24 +61,34 @@ public sealed class AdNetwork : GameBehaviour
 
     public void ShowRewardedVideo()
     {
-        Log.Info("Video Ad Button Pressed -------------");
+        Log.Info("A rewarded video is to be shown (or loaded first).");
         if (ad is null) return;
         if (ad.IsRewardedVideoReady()) ad.ShowRewardedVideo();
         else ad.LoadRewardedVideo(videoID);
     }
 
+    /// <summary>What a plugin event means, in a player's words.</summary>
+    public static string Said(string eventName) => eventName switch
+    {
+        LocalAdStandIn.EventLoaded => "loaded",
+        LocalAdStandIn.EventOpened => "shown",
+        LocalAdStandIn.EventClosed => "closed",
+        LocalAdStandIn.EventRewarded => "watched to its end: reward given",
+        _ => "event \"" + eventName + "\"",
+    };
+
     private void onInterstitialEvent(string eventName, string msg)
     {
-        Log.Info("handler onAdmobEvent---" + eventName + "   " + msg);
+        Log.Info("Full-screen advertisement " + Said(eventName) + ".");
         if (eventName == LocalAdStandIn.EventLoaded) ad?.ShowInterstitial();
     }
 
     private void onBannerEvent(string eventName, string msg)
-        => Log.Info("handler onAdmobBannerEvent---" + eventName + "   " + msg);
+        => Log.Info("Banner advertisement " + Said(eventName) + ".");
 
     private void onRewardedVideoEvent(string eventName, string msg)
     {
-        Log.Info("handler onRewardedVideoEvent---" + eventName + "  rewarded: " + msg);
+        Log.Info("Rewarded video " + Said(eventName) + ".");
         int c = Store.GetInt(PrefKeys.coins);
         Store.SetInt(PrefKeys.coins, c > int.MaxValue - 100 ? int.MaxValue : c + 100);
     }

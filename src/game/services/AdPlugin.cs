@@ -30,9 +30,10 @@ public interface IAdPlugin
 
 /// <summary>
 /// The local stand-in for the advertising network: loads take a moment of real time, and a shown
-/// advertisement is a clearly labelled placeholder on its own canvas that closes by itself or
-/// with its close button. The setting "adPlaceholders" in gamedata.json switches the
-/// placeholders off (loads and events still happen, nothing is drawn).
+/// advertisement is a clearly labelled placeholder on its own canvas that the player closes.
+/// The banner and the interstitials are drawn only with "adPlaceholders": true in gamedata.json
+/// (off by default: they are a phone's habit); their loads and events happen either way. The
+/// rewarded videos the player asks for are always shown, as labelled stand-ins.
 /// </summary>
 public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
 {
@@ -158,11 +159,17 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
         done();
     }
 
-    /// <summary>The full-screen placeholder; <paramref name="closed"/> learns whether it ran to its end.</summary>
+    /// <summary>
+    /// The full-screen placeholder; <paramref name="closed"/> learns whether it ran to its end.
+    /// It never closes by itself (a press aimed at it as it went would land on what lies under
+    /// it): the player closes it, and its CLOSE is put where no other button lies under it.
+    /// An interstitial is drawn only with the placeholders switched on; a rewarded video, which
+    /// the player asked for, is always shown as the labelled stand-in it is.
+    /// </summary>
     private void ShowFullScreen(string kind, Action<bool> closed)
     {
-        // Switched off, nothing is drawn and the advertisement counts as seen to its end.
-        if (!Placeholders)
+        bool rewarded = kind == RewardedKind;
+        if (!rewarded && !Placeholders)
         {
             closed(true);
             return;
@@ -173,13 +180,9 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
         _fullScreen = root;
         // The dim takes the pointer, so that nothing under the placeholder is pressed through it.
         Ui.Image(root, "Dim", Ui.Stretch(), new Color(0, 0, 0, 0.7f), takesPointer: true);
-        var box = Ui.Image(root, "Box", Ui.Centered(760, 360), Color.Hex("#F4F1E8"));
+        var box = Ui.Image(root, "Box", Ui.Centered(760, 380), Color.Hex("#F4F1E8"));
         Ui.Text(box, "Title", PlaceholderTitle, Ui.Top(0, 30, 700, 70), 50, Color.Hex("#222222"));
-        Ui.Text(box, "Kind", $"({kind} — no real advertisement is shown)", Ui.Top(0, 110, 700, 50), 30, Color.Hex("#555555"));
-        if (kind == RewardedKind)
-            Ui.Text(box, "Reward", "Watch to the end for the reward; closed early, it gives nothing.", Ui.Top(0, 212, 700, 30), 22, Color.Hex("#555555"));
-        float seconds = Session.Config.adPlaceholderSeconds;
-        var info = Ui.Text(box, "Closes", $"Closes by itself in {seconds:0} s", Ui.Top(0, 170, 700, 44), 28, Color.Hex("#555555"));
+        Ui.Text(box, "Kind", $"({kind} — no real advertisement is shown)", Ui.Top(0, 104, 700, 44), 30, Color.Hex("#555555"));
         bool done = false;
         void Close(bool toTheEnd)
         {
@@ -188,11 +191,52 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
             if (IsAlive(root)) Destroy(root);
             closed(toTheEnd);
         }
-        _showingClose = Ui.Button(box, "Close", "CLOSE", Ui.Bottom(0, 30, 240, 76), () => Close(false)).GetComponent<Button>();
-        var timer = root.AddComponent<RealTimeCountdown>();
-        timer.seconds = seconds;
-        timer.label = info.GetComponent<Label>();
-        timer.done = () => Close(true);
+        var close = Ui.Button(box, "Close", rewarded ? "CLOSE (NO REWARD)" : "CLOSE", Ui.Bottom(0, 30, 300, 76), () => { }, fontSize: 30);
+        _showingClose = close.GetComponent<Button>();
+        if (rewarded)
+        {
+            // The stand-in "video" runs for a few seconds; watched to its end, the same button collects the reward.
+            Ui.Text(box, "Reward", "Watch to the end for the reward; closed early, it gives nothing.", Ui.Top(0, 206, 700, 30), 22, Color.Hex("#555555"));
+            var info = Ui.Text(box, "Ends", "", Ui.Top(0, 156, 700, 44), 28, Color.Hex("#555555"));
+            var timer = root.AddComponent<RealTimeCountdown>();
+            timer.seconds = Session.Config.adPlaceholderSeconds;
+            timer.label = info.GetComponent<Label>();
+            timer.done = () =>
+            {
+                var label = Ui.LabelOf(close);
+                label.text = "COLLECT REWARD";
+            };
+            _showingClose!.onClick.AddListener(() => Close(timer.finished));
+        }
+        else _showingClose!.onClick.AddListener(() => Close(false));
+        PlaceClear(close, box);
+    }
+
+    /// <summary>
+    /// Moves the placeholder's close button to the first place in its box under which no other
+    /// button of the game lies.
+    /// </summary>
+    private static void PlaceClear(GameObject close, GameObject box)
+    {
+        var rect = close.GetComponent<UIRect>()!;
+        var others = new List<(Vector2 min, Vector2 size)>();
+        foreach (var b in GameObject.FindObjectsOfType<Button>())
+            if (!b.transform.IsChildOf(box.transform) && b.isActiveAndEnabled)
+                others.Add(UILayout.FrameOf(b.gameObject).ScreenBox());
+        var size = rect.sizeDelta;
+        // Bottom centre, bottom corners, top corners of the box.
+        Vector2[] spots = [new(0, -30), new(-210, -30), new(210, -30)];
+        foreach (var spot in spots)
+        {
+            rect.anchoredPosition = spot;
+            var (min, sz) = UILayout.FrameOf(close).ScreenBox();
+            bool clear = true;
+            foreach (var (omin, osz) in others)
+                if (min.X < omin.X + osz.X && omin.X < min.X + sz.X && min.Y < omin.Y + osz.Y && omin.Y < min.Y + sz.Y) { clear = false; break; }
+            if (clear) return;
+        }
+        // Nowhere clear in the box: below it, over the dim, where the game has no button either.
+        rect.anchoredPosition = new Vector2(0, size.Y + 24);
     }
 
     private static GameObject BuildBanner(AdPosition position, int marginY)
@@ -206,7 +250,7 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
     }
 }
 
-/// <summary>Counts down real seconds on a label, then calls back once.</summary>
+/// <summary>Counts down real seconds on a label, then calls back once (and says it has ended).</summary>
 internal sealed class RealTimeCountdown : GameBehaviour
 {
     public float seconds;
@@ -214,13 +258,18 @@ internal sealed class RealTimeCountdown : GameBehaviour
     public Action? done;
     private float _left = -1;
 
+    /// <summary>The countdown has reached 0.</summary>
+    public bool finished { get; private set; }
+
     protected override void OnUpdate()
     {
         if (_left < 0) _left = seconds;
         _left -= Time.unscaledDeltaTime;
-        if (label is not null) label.text = $"Closes by itself in {MathF.Max(0, MathF.Ceiling(_left)):0} s";
+        if (finished) return;
+        if (label is not null) label.text = _left > 0 ? $"The stand-in video ends in {MathF.Ceiling(_left):0} s" : "The stand-in video has ended.";
         if (_left <= 0)
         {
+            finished = true;
             var d = done;
             done = null;
             d?.Invoke();

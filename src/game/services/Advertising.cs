@@ -21,7 +21,7 @@ public sealed class Advertising : GameBehaviour
     public bool ShowAdMobInterstitial()
     {
         interstitialRequests++;
-        Log.Info("->Call In AdMob<-");
+        Log.Info("A full-screen advertisement is asked for.");
         var m = Network;
         m?.CacheInterstitial();
         m?.ShowInterstitial();

@@ -44,6 +44,9 @@ public sealed class GameConfigFile
 {
     public const string FileName = "gamedata.json";
 
+    /// <summary>A settings file larger than this is refused unread.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     public string adMobAppId { get; init; } = "";
     public string adMobBannerID { get; init; } = "";
     public string adMobInterstitialID { get; init; } = "";
@@ -51,8 +54,12 @@ public sealed class GameConfigFile
     public string packageURL { get; init; } = "";
     public string FBPageURL { get; init; } = "";
 
-    /// <summary>Show the labelled advertisement placeholders of the local stand-in plugin.</summary>
-    public bool adPlaceholders { get; init; } = true;
+    /// <summary>
+    /// Show the labelled banner and full-screen advertisement placeholders of the local stand-in
+    /// plugin (off by default: a desktop game shows no advertisements; the rewarded videos the
+    /// player asks for are always shown as labelled stand-ins).
+    /// </summary>
+    public bool adPlaceholders { get; init; }
 
     /// <summary>Seconds an interstitial placeholder stays up before it closes by itself.</summary>
     public float adPlaceholderSeconds { get; init; } = 3f;
@@ -60,6 +67,7 @@ public sealed class GameConfigFile
     private static readonly JsonSerializerOptions s_options = new()
     {
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
@@ -68,10 +76,11 @@ public sealed class GameConfigFile
     public static GameConfigFile Load(string path, out string? error)
     {
         error = null;
-        if (!File.Exists(path)) return new GameConfigFile();
+        if (!File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget is null) return new GameConfigFile();
         try
         {
-            var s = JsonSerializer.Deserialize<GameConfigFile>(File.ReadAllText(path), s_options)
+            // A pipe or a device where the file should be is refused unread: it could wait for ever or never end.
+            var s = JsonSerializer.Deserialize<GameConfigFile>(RegularFile.ReadText(path, MaxFileBytes, "a settings file"), s_options)
                     ?? throw new JsonException("the file holds null instead of an object", "$", null, null);
             if (s.adPlaceholderSeconds < 0 || float.IsNaN(s.adPlaceholderSeconds))
                 throw new JsonException("must be zero or more", "$.adPlaceholderSeconds", null, null);
@@ -79,7 +88,11 @@ public sealed class GameConfigFile
         }
         catch (JsonException ex)
         {
-            error = $"{Path.GetFileName(path)}: {Describe(ex)}; the built-in defaults are used.";
+            error = $"{Path.GetFileName(path)}: {JsonProblem.Describe(ex)}; the built-in defaults are used.";
+        }
+        catch (FormatException ex)
+        {
+            error = $"{Path.GetFileName(path)} is not read: {ex.Message}; the built-in defaults are used.";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -87,20 +100,5 @@ public sealed class GameConfigFile
         }
         Log.Error(error);
         return new GameConfigFile();
-    }
-
-    private static string Describe(JsonException ex)
-    {
-        var field = string.IsNullOrEmpty(ex.Path) || ex.Path == "$" ? null : ex.Path.StartsWith("$.") ? ex.Path[2..] : ex.Path;
-        // Unknown fields: the path already ends with the field's name.
-        if (field is not null && ex.Message.Contains("could not be mapped", StringComparison.Ordinal)) return $"unknown field \"{field}\"";
-        var what = ex.InnerException?.Message ?? FirstSentence(ex.Message);
-        return field is null ? what : $"field \"{field}\": {what}";
-    }
-
-    private static string FirstSentence(string m)
-    {
-        int i = m.IndexOf(". ", StringComparison.Ordinal);
-        return i > 0 ? m[..i] : m.TrimEnd('.');
     }
 }

@@ -45,14 +45,17 @@ public sealed class GameSession
     public static GameSession Of(Engine engine) => engine.Shared.Get<GameSession>();
 
     /// <summary>
-    /// The start-up every way into the game runs, whichever scene comes first: the first-run
-    /// values of a fresh installation, then the balance, the lives and the settings from the store.
+    /// The start-up every way into the game runs, whichever scene comes first: the save made fit
+    /// for play (each value by its meaning and within its range), the first-run values of a fresh
+    /// installation, then the balance, the lives and the settings from the store.
     /// </summary>
     public void StartUp()
     {
+        SavedValues.Check(Store, Device.Clock.Now);
         FirstRunDone = FirstRun.Apply(Store, Device.Clock.Now);
         Wallet.Load();
         Lives.Load();
         Settings.Load();
+        Settings.Keys.ApplyTo(Engine.InputSystem);
     }
 }

@@ -8,6 +8,9 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class GameSettings(PrefsStore store)
 {
+    /// <summary>The range of the game-speed slider; a saved speed outside it is held to it when read.</summary>
+    public const float MinSpeed = 0.5f, MaxSpeed = 2f;
+
     /// <summary>The keys an options toggle can switch.</summary>
     public static readonly IReadOnlyList<string> SwitchKeys = [PrefKeys.MUSIC, PrefKeys.SOUND, PrefKeys.VIBRATION];
 
@@ -48,6 +51,76 @@ public sealed class GameSettings(PrefsStore store)
 
     /// <summary>The game speed as the options keep it: to one decimal place, halves to the even neighbour.</summary>
     public static float RoundSpeed(float value) => (float)Math.Round((double)(decimal)value, 1, MidpointRounding.ToEven);
+
+    /// <summary>The keys that steer each player's fighter (kept; W A S D and the arrow keys until changed).</summary>
+    public KeyBindings Keys { get; } = new(store);
+
+    // Keys of the settings a desktop adds (new keys: the old ones keep their meaning).
+    public const string MusicVolumeKey = "MUSIC_VOLUME";
+    public const string SoundVolumeKey = "SOUND_VOLUME";
+    public const string FullscreenKey = "FULLSCREEN";
+    public const string WindowKey = "WINDOW";
+
+    /// <summary>The music's volume, 0 to 100 % (a save without one plays at 100 %, or 0 with the music off).</summary>
+    public int MusicVolume
+    {
+        get => Volume(MusicVolumeKey, PrefKeys.MUSIC);
+        set => SetVolume(MusicVolumeKey, PrefKeys.MUSIC, value);
+    }
+
+    /// <summary>The sounds' volume, 0 to 100 %.</summary>
+    public int SoundVolume
+    {
+        get => Volume(SoundVolumeKey, PrefKeys.SOUND);
+        set => SetVolume(SoundVolumeKey, PrefKeys.SOUND, value);
+    }
+
+    private int Volume(string key, string switchKey)
+    {
+        if (store.GetInt(switchKey) != 1) return 0;
+        return store.HasKey(key) ? Math.Clamp(store.GetInt(key, 100), 1, 100) : 100;
+    }
+
+    /// <summary>A volume of 0 is the switch off, as before; any other turns it on.</summary>
+    private void SetVolume(string key, string switchKey, int value)
+    {
+        value = Math.Clamp(value, 0, 100);
+        store.SetInt(switchKey, value > 0 ? 1 : 0);
+        if (value > 0) store.SetInt(key, value);
+        store.Flush();
+    }
+
+    /// <summary>The game runs full screen (kept between runs).</summary>
+    public bool Fullscreen
+    {
+        get => store.GetInt(FullscreenKey) == 1;
+        set
+        {
+            store.SetInt(FullscreenKey, value ? 1 : 0);
+            store.Flush();
+        }
+    }
+
+    /// <summary>The window's last size and position ("x y width height"), or null before the first window closed.</summary>
+    public (int x, int y, int width, int height)? Window
+    {
+        get
+        {
+            var parts = store.GetString(WindowKey).Split(' ');
+            if (parts.Length != 4) return null;
+            var n = new int[4];
+            for (int i = 0; i < 4; i++)
+                if (!int.TryParse(parts[i], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out n[i])) return null;
+            if (n[2] is < 320 or > 7680 || n[3] is < 240 or > 4320) return null;
+            return (n[0], n[1], n[2], n[3]);
+        }
+        set
+        {
+            if (value is not { } w) return;
+            store.SetString(WindowKey, FormattableString.Invariant($"{w.x} {w.y} {w.width} {w.height}"));
+            store.Flush();
+        }
+    }
 
     public void Load()
     {

@@ -11,6 +11,9 @@ public sealed class Lives(PrefsStore store, DeviceServices device)
 {
     public const int DefaultCap = 5;
 
+    /// <summary>Seconds between two lives as the game ships (15 min + 60 s): the refill timer never holds more.</summary>
+    public const float RefillSeconds = 960;
+
     public int Count { get; private set; }
     public int Cap { get; set; } = DefaultCap;
 

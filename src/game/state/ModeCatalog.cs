@@ -71,27 +71,14 @@ public static class ModeCatalog
 
     // ---------- the authored catalogue (content/modes.json) ----------
 
-    /// <summary>Plain records named by their keys, for when the catalogue cannot be read.</summary>
-    public static ModeInfo[] Plain()
-        => Keys.Select((k, i) => new ModeInfo { keyMode = k, nameUI = k, price = s_prices[i], indexMode = i, maxLevel = LevelFile.MaxLevel }).ToArray();
+    /// <summary>A catalogue file larger than this is refused unread.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
-    /// <summary>The authored catalogue from the content folder; plain records (and the message) when it cannot be read.</summary>
-    public static ModeInfo[] LoadOrPlain(out string? error)
-    {
-        error = null;
-        try
-        {
-            var modes = LoadAuthored();
-            Link(modes);
-            return modes;
-        }
-        catch (Exception ex) when (ex is ContentException or IOException or DirectoryNotFoundException or UnauthorizedAccessException)
-        {
-            error = $"The mode catalogue could not be read: {ex.Message} Plain mode records are used.";
-            Log.Error(error);
-            return Plain();
-        }
-    }
+    /// <summary>Plain records named by their keys, for when the catalogue cannot be read.</summary>
+    public static ModeInfo[] Plain() => Keys.Select((_, i) => PlainRecord(i)).ToArray();
+
+    private static ModeInfo PlainRecord(int i)
+        => new() { keyMode = Keys[i], nameUI = Keys[i], price = s_prices[i], indexMode = i, maxLevel = LevelFile.MaxLevel };
 
     private sealed class ModeEntry
     {
@@ -105,62 +92,164 @@ public static class ModeCatalog
         public string picture { get; init; } = "";
     }
 
-    private sealed class CatalogFile
+    private static readonly JsonSerializerOptions s_options = new()
     {
-        [JsonRequired] public List<ModeEntry> modes { get; init; } = [];
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+    };
+
+    /// <summary>Reads the authored catalogue from the content folder (see <see cref="Load(string)"/>).</summary>
+    public static CatalogueResult Load()
+    {
+        if (!ContentFolder.TryGetPath(out var folder))
+            return Whole("modes.json", "no content folder was found");
+        return Load(Path.Combine(folder, "modes.json"));
     }
 
-    /// <summary>Reads the authored catalogue: one record per mode, in catalogue order.</summary>
-    public static ModeInfo[] LoadAuthored() => LoadAuthored(ContentFolder.Combine("modes.json"));
-
-    public static ModeInfo[] LoadAuthored(string path)
+    /// <summary>
+    /// Reads the authored catalogue as the level loader reads a level file: every entry either
+    /// loads or is named with its field, and the result always holds the twelve modes in their
+    /// order. A mode whose entry is bad, or that the file lacks, is shown with plain values (its
+    /// key as its name, the largest level count), so that its levels stay reachable.
+    /// </summary>
+    public static CatalogueResult Load(string path)
     {
         var file = Path.GetFileName(path);
-        CatalogFile data;
+        JsonDocument doc;
         try
         {
-            data = JsonSerializer.Deserialize<CatalogFile>(File.ReadAllText(path), new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip })
-                   ?? throw new ContentException($"{file}: the file is empty.");
+            doc = JsonDocument.Parse(RegularFile.ReadText(path, MaxFileBytes, "a mode catalogue"), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException ex)
         {
-            throw new ContentException($"{file}: {ex.Path}: {ex.Message}", ex);
+            return Whole(file, $"not valid JSON (line {ex.LineNumber + 1}): {JsonProblem.FirstSentence(ex.Message)}");
         }
-        var result = new ModeInfo[data.modes.Count];
-        for (int i = 0; i < data.modes.Count; i++)
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
         {
-            var m = data.modes[i];
-            string where = $"{file}: mode {i} (\"{m.keyMode}\")";
-            if (!IsMode(m.keyMode)) throw new ContentException($"{where}: field \"keyMode\" is not one of the modes.");
-            if (IndexOf(m.keyMode) != i) throw new ContentException($"{where}: field \"keyMode\" is out of the catalogue order (expected \"{Keys[Math.Min(i, Keys.Count - 1)]}\").");
-            if (m.maxLevel < 0) throw new ContentException($"{where}: field \"maxLevel\" cannot be negative.");
-            if (m.price != PriceOf(m.keyMode)) throw new ContentException($"{where}: field \"price\" must be the unlock price {PriceOf(m.keyMode)}.");
-            Color color;
-            try { color = Color.Hex(m.color); }
-            catch (FormatException ex) { throw new ContentException($"{where}: field \"color\": {ex.Message}"); }
-            var sprite = Picture(m.picture, where);
-            result[i] = new ModeInfo
-            {
-                keyMode = m.keyMode, nameUI = m.nameUI, maxLevel = m.maxLevel, price = m.price,
-                indexMode = m.indexMode, keyNext = m.keyNext, colorMode = color,
-                imageMode = sprite,
-            };
+            return Whole(file, $"not read: {ex.Message}");
         }
-        return result;
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("modes", out var list))
+                return Whole(file, "field \"modes\" (the list of modes) is missing");
+            if (list.ValueKind != JsonValueKind.Array) return Whole(file, $"field \"modes\" must be a list of modes, not {KindOf(list)}");
+            if (list.GetArrayLength() == 0) return Whole(file, "field \"modes\" is empty");
+
+            var errors = new List<string>();
+            foreach (var p in root.EnumerateObject())
+                if (p.Name != "modes") errors.Add($"{file}: unknown field \"{p.Name}\"; it is not read.");
+            if (list.GetArrayLength() > Keys.Count)
+                errors.Add($"{file}: field \"modes\": {list.GetArrayLength()} entries, at most {Keys.Count} (one per mode); those past the {Keys.Count}th are not read.");
+
+            var modes = new ModeInfo?[Keys.Count];
+            var named = new bool[Keys.Count];
+            bool inOrder = true;
+            int i = 0, last = -1;
+            foreach (var entry in list.EnumerateArray().Take(Keys.Count))
+            {
+                string? key = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("keyMode", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
+                int index = key is null ? -1 : IndexOfKnown(key);
+                string where = $"{file}: mode {i + 1}" + (key is null ? "" : $" (\"{key}\")");
+                i++;
+                if (index >= 0 && named[index])
+                {
+                    errors.Add($"{where}: field \"keyMode\": the mode is given twice; this entry is not used.");
+                    continue;
+                }
+                if (index >= 0) named[index] = true;
+                if (index >= 0 && index < last) inOrder = false;
+                last = Math.Max(last, index);
+                ModeInfo? record = null;
+                var problem = entry.ValueKind == JsonValueKind.Object ? Entry(entry, where, out record) : $"the entry must be an object (a mode), not {KindOf(entry)}";
+                if (problem is null)
+                {
+                    modes[index] = record;
+                    continue;
+                }
+                errors.Add($"{where}: {problem}; " + (index >= 0 ? "the mode is shown with plain values." : "the entry is not used."));
+            }
+            if (!inOrder) errors.Add($"{file}: the modes are not in the catalogue order ({string.Join(", ", Keys)}); each is shown in its own place.");
+            var lacking = Keys.Where((_, n) => !named[n]).ToList();
+            var result = modes.Select((m, n) => m ?? PlainRecord(n)).ToArray();
+            Link(result);
+            return new CatalogueResult(result, errors, lacking);
+        }
+    }
+
+    /// <summary>A catalogue that could not be read at all: one message, and plain records.</summary>
+    private static CatalogueResult Whole(string file, string problem)
+    {
+        var modes = Plain();
+        Link(modes);
+        return new CatalogueResult(modes, [$"The mode catalogue could not be read: {file}: {problem}. Plain mode records are used."], []);
+    }
+
+    /// <summary>One entry's record, or what is wrong with it (null when it is good).</summary>
+    private static string? Entry(JsonElement entry, string where, out ModeInfo? record)
+    {
+        record = null;
+        ModeEntry m;
+        try
+        {
+            m = entry.Deserialize<ModeEntry>(s_options)!;
+        }
+        catch (JsonException ex)
+        {
+            return JsonProblem.Describe(ex);
+        }
+        if (!IsMode(m.keyMode)) return $"field \"keyMode\": \"{m.keyMode}\" is not one of the modes ({string.Join(", ", Keys)})";
+        if (m.maxLevel is < 0 or > LevelFile.MaxLevel) return $"field \"maxLevel\" must be 0 to {LevelFile.MaxLevel} (got {m.maxLevel})";
+        if (m.price != PriceOf(m.keyMode)) return $"field \"price\" must be the unlock price {PriceOf(m.keyMode)}";
+        if (m.keyNext.Length > 0 && !IsMode(m.keyNext)) return $"field \"keyNext\": \"{m.keyNext}\" is not one of the modes";
+        Color color;
+        try { color = Color.Hex(m.color); }
+        catch (FormatException ex) { return $"field \"color\": {ex.Message}"; }
+        if (PictureProblem(m.picture) is { } picture) return picture;
+        record = new ModeInfo
+        {
+            keyMode = m.keyMode, nameUI = m.nameUI, maxLevel = m.maxLevel, price = m.price,
+            indexMode = m.indexMode, keyNext = m.keyNext, colorMode = color,
+            imageMode = Picture(m.picture, where),
+        };
+        return null;
+    }
+
+    private static string KindOf(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.Null => "null",
+        _ => "true or false",
+    };
+
+    /// <summary>Reads the authored catalogue whole: the first problem is thrown (for tools and tests that need it exact).</summary>
+    public static ModeInfo[] LoadAuthored() => Authored(Load());
+
+    public static ModeInfo[] LoadAuthored(string path) => Authored(Load(path));
+
+    private static ModeInfo[] Authored(CatalogueResult r)
+    {
+        if (r.errors.Count > 0) throw new ContentException(r.errors[0]);
+        if (r.lacking.Count > 0) throw new ContentException($"The mode catalogue lacks {string.Join(", ", r.lacking)}.");
+        return r.modes;
     }
 
     /// <summary>The size of a mode picture, in canvas units.</summary>
     public static readonly Vector2 PictureSize = new(256, 256);
 
-    /// <summary>
-    /// A mode's picture: a PNG file named by its path under the content folder. A path that
-    /// leaves the folder is refused; a file that is missing is drawn as a placeholder, with a warning.
-    /// </summary>
+    /// <summary>Why a picture path cannot be used: one that leaves the content folder or is no PNG file.</summary>
+    private static string? PictureProblem(string path)
+        => path.Length > 0 && (Path.IsPathRooted(path) || path.Replace('\\', '/').Split('/').Contains("..") || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            ? "field \"picture\" must be the path of a PNG file inside the content folder, like \"sprites/modes/Boxer.png\""
+            : null;
+
+    /// <summary>A mode's picture: a PNG file under the content folder; a file that is missing is drawn as a placeholder, with a warning.</summary>
     private static Sprite? Picture(string path, string where)
     {
         if (path.Length == 0) return null;
-        if (Path.IsPathRooted(path) || path.Replace('\\', '/').Split('/').Contains("..") || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            throw new ContentException($"{where}: field \"picture\" must be the path of a PNG file inside the content folder, like \"sprites/modes/Boxer.png\".");
         if (ContentFolder.TryGetPath(out _) && ContentFolder.Resolve(path) is { } full && !File.Exists(full))
             Log.Warning($"{where}: the picture \"{path}\" was not found; a placeholder is drawn.");
         return Sprite.Image(path, PictureSize);
@@ -190,6 +279,9 @@ public static class ModeCatalog
         return new ModeInfo();
     }
 }
+
+/// <summary>What the authored catalogue gave: one record per mode in catalogue order, what was wrong, and the modes it lacks.</summary>
+public sealed record CatalogueResult(ModeInfo[] modes, List<string> errors, List<string> lacking);
 
 /// <summary>Bad designer data: the message names the file, the entry and the field.</summary>
 public sealed class ContentException(string message, Exception? inner = null) : Exception(message, inner);

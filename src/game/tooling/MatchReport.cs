@@ -64,8 +64,9 @@ public static class MatchReport
     public static MatchReportResult Run(Engine engine, string sceneName, float maxGameSeconds, bool autoplay, string? reportPath = null, int? seed = null)
         => Run(engine, sceneName, maxGameSeconds, autoplay ? PlayerKinds.Default : null, reportPath, seed);
 
+    /// <exception cref="OperationCanceledException"><paramref name="stop"/> was cancelled (a quit signal): the match stops after the frame.</exception>
     public static MatchReportResult Run(Engine engine, string sceneName, float maxGameSeconds, PlayerKind? player, string? reportPath = null,
-        int? seed = null, int fps = DefaultFps)
+        int? seed = null, int fps = DefaultFps, CancellationToken stop = default)
     {
         if (fps is < 1 or > 1000) throw new ArgumentOutOfRangeException(nameof(fps), fps, "The frame rate must be 1 to 1000 frames per second.");
         float frame = 1f / fps;
@@ -91,6 +92,7 @@ public static class MatchReport
         using var recorder = new FightRecorder(match);
         while (true)
         {
+            stop.ThrowIfCancellationRequested();
             frameWatch.Restart();
             engine.RunFrame(frame);
             frameWatch.Stop();

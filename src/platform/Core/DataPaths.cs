@@ -2,8 +2,10 @@ namespace Ragbrawl.Platform;
 
 /// <summary>
 /// Where the game keeps its files: the saved preferences (prefs.json) and the log
-/// (ragbrawl.log) in one data folder. By default that is $XDG_DATA_HOME/ragbrawl, else
-/// ~/.local/share/ragbrawl; the host can pass another with --data-dir.
+/// (ragbrawl.log) in one data folder. By default that is the platform's own place for an
+/// application's data: on Linux $XDG_DATA_HOME/ragbrawl, else ~/.local/share/ragbrawl; on
+/// Windows %APPDATA%\Ragbrawl; on macOS ~/Library/Application Support/Ragbrawl. The host can
+/// pass another with --data-dir.
 /// </summary>
 public sealed class DataPaths
 {
@@ -27,6 +29,10 @@ public sealed class DataPaths
     /// <summary>The default data folder, read from the environment (a test can pass its own).</summary>
     public static string DefaultDirectory(Func<string, string?>? environment = null)
     {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Ragbrawl");
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Ragbrawl");
         environment ??= Environment.GetEnvironmentVariable;
         // A relative XDG_DATA_HOME is invalid and ignored, as the XDG base directory rules say.
         var xdg = environment("XDG_DATA_HOME");
@@ -90,9 +96,15 @@ public sealed class DataFolderLock : IDisposable
             reason = null;
             return new DataFolderLock(stream);
         }
-        catch (IOException ex)
+        catch (IOException ex) when (IsHeldByAnother(ex))
         {
             reason = $"the data folder {directory} is in use by another Ragbrawl ({ex.Message})";
+            return null;
+        }
+        catch (IOException ex)
+        {
+            // No file can be made there (/proc/self, a read-only disk): that is no other game's doing.
+            reason = $"the data folder {directory} cannot be locked: the lock file {FileName} could not be made there ({ex.Message})";
             return null;
         }
         catch (UnauthorizedAccessException ex)
@@ -101,6 +113,10 @@ public sealed class DataFolderLock : IDisposable
             return null;
         }
     }
+
+    /// <summary>The lock is taken: EWOULDBLOCK from the advisory lock on Linux and macOS, a sharing or lock violation on Windows.</summary>
+    private static bool IsHeldByAnother(IOException ex)
+        => ex.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     public void Dispose() => _stream.Dispose();
 }

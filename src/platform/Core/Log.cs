@@ -42,9 +42,10 @@ public static class Log
         {
             s_recent.Enqueue(entry);
             while (s_recent.Count > RecentCapacity) s_recent.Dequeue();
-            try
+            if (s_file is not null)
             {
-                if (s_file is not null)
+                var path = s_filePath;
+                try
                 {
                     var line = Format(entry);
                     // Characters stand in for bytes; the lines are mostly ASCII.
@@ -52,10 +53,11 @@ public static class Log
                     s_file?.WriteLine(line);
                     s_fileBytes += line.Length + 1;
                 }
-            }
-            catch (IOException)
-            {
-                // A full disk must not stop the game; the console still shows the line.
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // A full disk must not stop the game: the log goes on on the console only.
+                    DropFile(path, $"cannot be written ({ex.Message})");
+                }
             }
         }
         if (ToConsole && level >= ConsoleLevel)
@@ -68,27 +70,87 @@ public static class Log
     private static string Format(LogEntry e)
         => $"{e.Time:yyyy-MM-dd HH:mm:ss.fff} [{e.Level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", _ => "info" }}] {e.Message}";
 
-    /// <summary>Starts writing to a log file (appending), closing any previous one.</summary>
+    /// <summary>
+    /// Starts writing to a log file (appending), closing any previous one. What stands at the path
+    /// and is no regular file (a folder, a pipe, a link to a device) is moved aside first: opening
+    /// a pipe would wait for a reader for ever.
+    /// </summary>
     public static void OpenFile(string path)
     {
+        string? movedAside = null;
         lock (s_lock)
         {
-            s_file?.Dispose();
-            s_file = null;
-            s_filePath = null;
+            CloseQuietly();
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                movedAside = MoveAsideIfInTheWay(path);
                 if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes) Rotate(path);
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-                s_fileBytes = stream.Length;
-                s_file = new StreamWriter(stream) { AutoFlush = true };
-                s_filePath = path;
+                OpenAppend(path);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"The log file {path} could not be opened: {ex.Message}");
             }
+        }
+        if (movedAside is not null) Warning(movedAside);
+    }
+
+    /// <summary>Moves aside what stands at the log's path and is no regular file; the message to log, or null.</summary>
+    private static string? MoveAsideIfInTheWay(string path)
+    {
+        bool there = Directory.Exists(path) || File.Exists(path) || new FileInfo(path).LinkTarget is not null;
+        if (!there || RegularFile.Problem(path, long.MaxValue, "a log") is not { } problem) return null;
+        var aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Move(path, aside);
+        else File.Move(path, aside);
+        var message = $"The log file {path} was in the way ({problem}); it was moved to {aside} and a new log is started.";
+        Console.Error.WriteLine(message);
+        return message;
+    }
+
+    private static void OpenAppend(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        s_fileBytes = stream.Length;
+        s_file = new StreamWriter(stream) { AutoFlush = true };
+        s_filePath = path;
+    }
+
+    /// <summary>Test hook: logs into a stream of the test's instead of a file.</summary>
+    internal static void OpenStream(Stream stream, string path)
+    {
+        lock (s_lock)
+        {
+            CloseQuietly();
+            s_fileBytes = 0;
+            s_file = new StreamWriter(stream) { AutoFlush = true };
+            s_filePath = path;
+        }
+    }
+
+    /// <summary>Stops writing the file after a failure, saying so once on the console.</summary>
+    private static void DropFile(string? path, string why)
+    {
+        CloseQuietly();
+        Console.Error.WriteLine($"The log file {path} {why}; the log goes on on the console only.");
+    }
+
+    /// <summary>Closes the file; what it could not write any more (a full disk) is given up.</summary>
+    private static void CloseQuietly()
+    {
+        var file = s_file;
+        s_file = null;
+        s_filePath = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Disposing flushes what is left; on a full disk it cannot, and the lines are lost.
+            try { file?.BaseStream.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 
@@ -104,8 +166,7 @@ public static class Log
     private static void RotateOpenFile()
     {
         var path = s_filePath!;
-        s_file?.Dispose();
-        s_file = null;
+        CloseQuietly();
         try
         {
             Rotate(path);
@@ -114,19 +175,12 @@ public static class Log
         {
             // Another game may be rotating the same file; go on writing where we can.
         }
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        s_fileBytes = stream.Length;
-        s_file = new StreamWriter(stream) { AutoFlush = true };
+        OpenAppend(path);
     }
 
     public static void CloseFile()
     {
-        lock (s_lock)
-        {
-            s_file?.Dispose();
-            s_file = null;
-            s_filePath = null;
-        }
+        lock (s_lock) CloseQuietly();
     }
 
     /// <summary>The most recent entries, oldest first.</summary>

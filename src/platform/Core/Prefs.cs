@@ -126,9 +126,10 @@ public sealed class PrefsStore
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
             // Whatever stands in the way of the temporary file or of the save (a folder, a pipe) is moved aside.
-            if (Directory.Exists(temp)) MoveAside(temp, "a folder stands where the temporary file is written", isSave: false);
+            ClearTemporaryFile(temp);
             if (Directory.Exists(FilePath)) MoveAside(FilePath, "it is a folder");
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A new file only: opening a pipe that stood here would wait for a reader for ever.
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
@@ -189,15 +190,8 @@ public sealed class PrefsStore
         if (!File.Exists(path)) return;
         try
         {
-            // A pipe, a device or a link to one has no length: opening it could wait for ever or
-            // never end. Only a regular file of sane size is read.
-            var info = new FileInfo(path);
-            if (info.LinkTarget is not null) info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
-            if (!info.Exists || info.Length == 0 || info.Length > MaxFileBytes)
-                throw new FormatException(info.Exists && info.Length > MaxFileBytes
-                    ? $"it is {info.Length} bytes, more than a save can be"
-                    : "it is empty, or not a regular file");
-            var bytes = ReadBounded(path);
+            // Only a regular file of sane size is read: a pipe could wait for ever, /dev/zero never ends.
+            var bytes = RegularFile.Read(path, MaxFileBytes, "a save");
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
@@ -224,16 +218,6 @@ public sealed class PrefsStore
         }
     }
 
-    private static byte[] ReadBounded(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var buffer = new byte[MaxFileBytes + 1];
-        int total = 0, n;
-        while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        if (total > MaxFileBytes) throw new FormatException("it is larger than a save can be");
-        return buffer.AsSpan(0, total).ToArray();
-    }
-
     private static float ReadFloat(JsonElement e, string key)
     {
         if (e.ValueKind == JsonValueKind.Number)
@@ -252,6 +236,51 @@ public sealed class PrefsStore
         }
         throw new FormatException($"entry \"{key}\" has a float that is not a number");
     }
+
+    /// <summary>
+    /// Makes room for the temporary file: one left by a flush cut off half way is dropped, and
+    /// anything else standing there (a folder, a pipe, a link to a device) is moved aside.
+    /// </summary>
+    private void ClearTemporaryFile(string temp)
+    {
+        if (Directory.Exists(temp))
+            MoveAside(temp, "a folder stands where the temporary file is written", isSave: false);
+        else if (File.Exists(temp) || new FileInfo(temp).LinkTarget is not null)
+        {
+            if (RegularFile.Problem(temp, MaxFileBytes, "a save") is { } problem) MoveAside(temp, problem, isSave: false);
+            else File.Delete(temp);
+        }
+    }
+
+    /// <summary>
+    /// Keeps a copy of the save as it stands beside it (<c>prefs.json.kept-&lt;date&gt;</c>), before
+    /// a value that could not be read is replaced; once per store. Returns where the copy is, or
+    /// null when there is no file or the game plays without saving.
+    /// </summary>
+    public string? KeepCopy(string reason)
+    {
+        if (KeptCopyPath is not null) return KeptCopyPath;
+        if (FilePath is null || SavingOffReason is not null) return null;
+        var copy = $"{FilePath}.kept-{DateTime.Now:yyyyMMdd-HHmmss}";
+        for (int n = 1; File.Exists(copy) || Directory.Exists(copy); n++) copy = $"{FilePath}.kept-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        try
+        {
+            // The file as it was read; before the first flush there is none yet, and the values in memory are the same.
+            if (RegularFile.Problem(FilePath, MaxFileBytes, "a save") is null) File.Copy(FilePath, copy);
+            else File.WriteAllBytes(copy, Serialize());
+            KeptCopyPath = copy;
+            Log.Warning($"A copy of the saved preferences as they were is kept in {copy} ({reason}).");
+            return copy;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"A copy of the saved preferences could not be kept in {copy} ({reason}): {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Where <see cref="KeepCopy"/> put its copy, if it did.</summary>
+    public string? KeptCopyPath { get; private set; }
 
     private void MoveAside(string path, string reason, bool isSave = true)
     {

@@ -11,7 +11,14 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 
     // The first gamepad's buttons, read as keys so that menus see their presses as edges.
-    PadA, PadB, PadUp, PadDown, PadLeft, PadRight,
+    PadA, PadB, PadUp, PadDown, PadLeft, PadRight, PadStart,
+
+    // More of the keyboard, for players who steer with other keys.
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    Minus, Equal, LeftBracket, RightBracket, Semicolon, Apostrophe, Comma, Period, Slash, Backslash, Grave,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Insert, Delete, Home, End, PageUp, PageDown,
 }
 
 /// <summary>Raw input of one frame, filled by the host's input device.</summary>
@@ -26,11 +33,15 @@ public sealed class InputState
     /// <summary>Gamepad sticks: [pad] = (left x, left y up-positive).</summary>
     public Vector2[] gamepadSticks { get; } = new Vector2[2];
 
+    /// <summary>Which of the two gamepads are plugged in.</summary>
+    public bool[] gamepadConnected { get; } = new bool[2];
+
     public void Clear()
     {
         keysDown.Clear();
         Array.Clear(mouseButtons);
         gamepadSticks[0] = gamepadSticks[1] = Vector2.Zero;
+        Array.Clear(gamepadConnected);
     }
 }
 
@@ -64,6 +75,9 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
     public static Vector2 mousePosition => S.mousePosition;
 
+    /// <summary>Whether gamepad <paramref name="pad"/> (0 or 1) is plugged in.</summary>
+    public static bool GamepadConnected(int pad) => S.GamepadConnected(pad);
+
     /// <summary>The back key went down this frame.</summary>
     public static bool backPressed => GetKeyDown(Key.Escape);
 
@@ -89,6 +103,7 @@ public sealed class ScriptedInput : IInputDevice
         _next.mouseButtons[0] = buttonDown;
     }
     public void SetStick(int pad, Vector2 value) => _next.gamepadSticks[pad] = value;
+    public void SetPadConnected(int pad, bool connected) => _next.gamepadConnected[pad] = connected;
 
     public void Sample(InputState state)
     {
@@ -98,5 +113,6 @@ public sealed class ScriptedInput : IInputDevice
         state.mousePosition = _next.mousePosition;
         state.gamepadSticks[0] = _next.gamepadSticks[0];
         state.gamepadSticks[1] = _next.gamepadSticks[1];
+        Array.Copy(_next.gamepadConnected, state.gamepadConnected, 2);
     }
 }

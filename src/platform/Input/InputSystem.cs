@@ -9,7 +9,8 @@ namespace Ragbrawl.Platform;
 /// <item>the sources added with <see cref="AddSource"/>, newest first, while one reports a value;</item>
 /// <item>an on-screen joystick with that axis that is being held;</item>
 /// <item>the keyboard or the gamepad, whichever is pushed further: player one on W/A/S/D and
-///   the first pad, player two on the arrow keys and the second pad.</item>
+///   the first pad, player two on the arrow keys and the second pad (the keys can be changed:
+///   <see cref="SetStickKeys"/>).</item>
 /// </list>
 /// </summary>
 public sealed class InputSystem
@@ -25,6 +26,7 @@ public sealed class InputSystem
     private readonly List<IAxisSource> _sources = new();
     private readonly List<Joystick> _joysticks = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly StickKeys[] _stickKeys = [StickKeys.PlayerOne, StickKeys.PlayerTwo];
 
     internal InputSystem(Engine engine) => _engine = engine;
 
@@ -52,6 +54,13 @@ public sealed class InputSystem
     public bool GetMouseButtonUp(int button) => (uint)button < 3 && !_current.mouseButtons[button] && _previous.mouseButtons[button];
 
     public Vector2 mousePosition => _current.mousePosition;
+
+    public bool GamepadConnected(int pad) => (uint)pad < 2 && _current.gamepadConnected[pad];
+
+    /// <summary>The keys that push a player's stick (0 is player one).</summary>
+    public StickKeys StickKeysOf(int player) => _stickKeys[player];
+
+    public void SetStickKeys(int player, StickKeys keys) => _stickKeys[player] = keys;
 
     public void AddSource(IAxisSource source)
     {
@@ -106,10 +115,7 @@ public sealed class InputSystem
     /// <summary>The keyboard's direction for a player, on the unit circle (diagonals are not faster).</summary>
     private Vector2 KeyboardStick(int player)
     {
-        var k = _current.keysDown;
-        var v = player == 0
-            ? new Vector2((k.Contains(Key.D) ? 1 : 0) - (k.Contains(Key.A) ? 1 : 0), (k.Contains(Key.W) ? 1 : 0) - (k.Contains(Key.S) ? 1 : 0))
-            : new Vector2((k.Contains(Key.Right) ? 1 : 0) - (k.Contains(Key.Left) ? 1 : 0), (k.Contains(Key.Up) ? 1 : 0) - (k.Contains(Key.Down) ? 1 : 0));
+        var v = _stickKeys[player].Read(_current.keysDown);
         return MathUtil.NormalizedOrZero(v) * MathF.Min(1f, v.Length());
     }
 

@@ -21,7 +21,7 @@ public sealed class UISystem
     private Vector2 _lastPointer = new(float.NaN);
 
     /// <summary>Real seconds presses are not taken after something visible under the pointer went away by itself.</summary>
-    public const float VanishedGraceSeconds = 0.3f;
+    public const float VanishedGraceSeconds = 1f;
 
     private Graphic? _underPointer;
     private bool _underPointerSeen;

@@ -12,6 +12,7 @@ public readonly struct FighterSight
         Angle = main is not null && EngineObject.IsAlive(main) ? MathUtil.WrapDegrees(main.rotation) : 0;
         Body = fighter.GetComponent<FighterBody>();
         Head = Body?.Head is { } head ? head.transform.position.XY() : Centre;
+        Attack = fighter.movement?.steering is { attackRhythm: true } steering ? steering.Phase : EnemySteering.AttackPhase.Pursue;
         Armed = false;
         if (Body is not null)
             foreach (var p in Body.Parts)
@@ -31,6 +32,12 @@ public readonly struct FighterSight
     public Vector2 Head { get; }
 
     public FighterBody? Body { get; }
+
+    /// <summary>
+    /// Where an opponent is in its attack, as its body shows it: the step back of a wind-up, the
+    /// dash of a strike, the backing off of a recovery (the player's own: always pursuing).
+    /// </summary>
+    public EnemySteering.AttackPhase Attack { get; }
 
     /// <summary>A weapon is in one of its hands.</summary>
     public bool Armed { get; }

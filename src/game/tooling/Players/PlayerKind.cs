@@ -10,7 +10,7 @@ public enum PlayerKind
     /// <summary>Touches nothing once the fight starts.</summary>
     Passive,
 
-    /// <summary>Holds a random stick direction for 0.2 to 1 s at a time.</summary>
+    /// <summary>Holds a random stick direction for 0.2 to 1 s at a time, now and then letting go.</summary>
     Mash,
 
     /// <summary>Holds the stick straight at the nearest enemy.</summary>
@@ -74,9 +74,11 @@ public sealed class PassivePlayer : IStickPlayer
     public Vector2 Stick(FightView view) => Vector2.Zero;
 }
 
-/// <summary>A random direction, held for 0.2 to 1 s of real time, then another.</summary>
+/// <summary>A random direction, held for 0.2 to 1 s of real time, then another; one time in four the stick is let go for 0.1 to 0.3 s instead.</summary>
 public sealed class MashPlayer(Random random) : IStickPlayer
 {
+    public const double LetGoShare = 0.25;
+
     private double _until = double.NegativeInfinity;
     private Vector2 _stick;
 
@@ -85,8 +87,10 @@ public sealed class MashPlayer(Random random) : IStickPlayer
         if (view.Now >= _until)
         {
             float a = (float)(random.NextDouble() * 2 * Math.PI);
-            _stick = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            _until = view.Now + 0.2 + 0.8 * random.NextDouble();
+            // Now and then the hand comes off the keys for a moment.
+            bool letGo = random.NextDouble() < LetGoShare;
+            _stick = letGo ? Vector2.Zero : new Vector2(MathF.Cos(a), MathF.Sin(a));
+            _until = view.Now + (letGo ? 0.1 + 0.2 * random.NextDouble() : 0.2 + 0.8 * random.NextDouble());
         }
         return _stick;
     }
@@ -127,3 +131,4 @@ public sealed class HumanHand(IStickPlayer inner) : IStickPlayer
         return _held;
     }
 }
+

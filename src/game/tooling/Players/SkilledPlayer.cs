@@ -2,24 +2,23 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// The best player we can write with the stick alone. It fetches a weapon lying nearby, closes
-/// in on the nearest enemy and, in reach, turns its body so the limbs (or the weapon) sweep into
-/// the enemy; it steps out of the way of an enemy it sees dashing at it and punishes the enemy
-/// as it recovers; it rights its fighter when the fight has left it on its back, and hops over
-/// whatever stops it getting closer. It decides on what a person sees; a <see cref="HumanHand"/>
-/// around it gives it a person's reaction time and stick speed.
+/// in on the nearest enemy and, in reach, lets go of the stick and pushes it afresh at the enemy
+/// (a lunge), then backs off and comes again; it goes in at once at an enemy recovering from a
+/// strike; it lets go of the stick to stand up when the fight has left it on its back, and hops
+/// over whatever stops it getting closer. It decides on what a person sees; a
+/// <see cref="HumanHand"/> around it gives it a person's reaction time and stick speed.
 /// </summary>
 public sealed class SkilledPlayer(Random random) : IStickPlayer
 {
-    private enum Plan { Approach, Strike, BackOff, Dodge, Hop, Fetch }
+    private enum Plan { Approach, Release, Engage, BackOff, Dodge, Hop, Fetch, Stand }
 
-    public SkilledStyle Style { get; init; } = SkilledStyle.Current;
+    public SkilledStyle Style { get; init; } = new();
 
     private Plan _plan = Plan.Approach;
     private double _planUntil;
-    private int _strikeSide;
+    private int _side;
     private double _progressAt = double.NegativeInfinity;
     private float _progressDistance = float.MaxValue;
-    private double _dashSeenAt = double.NegativeInfinity;
 
     public Vector2 Stick(FightView view)
     {
@@ -31,25 +30,35 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
         var toward = dist > 1e-4f ? to / dist : Vector2.UnitX;
         double now = view.Now;
 
-        // An enemy coming at it much faster than it walks is striking.
-        float closing = Vector2.Dot(target.Velocity - me.Velocity, -toward);
-        bool dashing = s.Dodge && closing > s.DashSpeed && dist < s.DashSeenWithin;
-        if (dashing)
+        // A strike winding up or coming near: out of its way until it is spent.
+        if (s.Dodge)
         {
-            _dashSeenAt = now;
-            if (_plan != Plan.Dodge) Begin(Plan.Dodge, now, s.DodgeSeconds);
+            var away = Vector2.Zero;
+            foreach (var o in view.Opponents)
+            {
+                if (o.Attack is not (EnemySteering.AttackPhase.WindUp or EnemySteering.AttackPhase.Strike)) continue;
+                var from = me.Centre - o.Centre;
+                float d = from.Length();
+                if (d < s.ThreatRange && d > 1e-4f) away += from / (d * d);
+            }
+            if (away != Vector2.Zero)
+            {
+                _plan = Plan.Dodge;
+                _planUntil = now;
+                return MathUtil.NormalizedOrZero(MathUtil.NormalizedOrZero(away) + new Vector2(0, s.DodgeLift));
+            }
         }
 
-        if (now >= _planUntil)
-            switch (_plan)
-            {
-                case Plan.Strike:
-                    Begin(Plan.BackOff, now, s.BackOffSeconds * (0.8 + 0.4 * random.NextDouble()));
-                    break;
-                case Plan.Dodge or Plan.BackOff or Plan.Hop:
-                    _plan = Plan.Approach;
-                    break;
-            }
+        // An opponent recovering from its strike is open: in at it.
+        if (target.Attack == EnemySteering.AttackPhase.Recover && dist <= s.EngageRange + s.PunishReach && _plan is not (Plan.Engage or Plan.Release))
+            StartStrike(to, now);
+
+        if (now >= _planUntil && _plan is not (Plan.Approach or Plan.Fetch))
+        {
+            if (_plan == Plan.Release) Begin(Plan.Engage, now, s.EngageSeconds);
+            else if (_plan == Plan.Engage && s.BackOffSeconds > 0) Begin(Plan.BackOff, now, s.BackOffSeconds * (0.8 + 0.4 * random.NextDouble()));
+            else _plan = Plan.Approach;
+        }
 
         // Stuck: no nearer for a while although pushing toward the enemy: hop.
         if (_plan is Plan.Approach or Plan.Fetch)
@@ -59,7 +68,7 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
                 _progressDistance = dist;
                 _progressAt = now;
             }
-            else if (now - _progressAt > s.StuckSeconds && dist > s.StrikeRange)
+            else if (now - _progressAt > s.StuckSeconds && dist > s.EngageRange)
             {
                 Begin(Plan.Hop, now, s.HopSeconds);
                 _progressAt = now + s.HopSeconds;
@@ -78,10 +87,14 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
                 return Direction(to.X >= 0 ? s.HopAngle : 180 - s.HopAngle);
             case Plan.Dodge:
                 return MathUtil.NormalizedOrZero(-toward + new Vector2(0, s.DodgeLift));
-            case Plan.Strike:
-                return Direction(_strikeSide > 0 ? s.SweepRightAngle : s.SweepLeftAngle);
+            case Plan.Release:
+                return Vector2.Zero;
+            case Plan.Engage:
+                return Rotate(toward, _side > 0 ? s.EngageRight : s.EngageLeft);
             case Plan.BackOff:
-                return Direction(to.X >= 0 ? 180 - s.BackOffAngle : s.BackOffAngle) * s.BackOffPush;
+                return Direction(_side > 0 ? s.BackRight : s.BackLeft) * s.BackPush;
+            case Plan.Stand:
+                return Vector2.Zero;
         }
 
         // A weapon first, if one lies nearer than the enemy.
@@ -93,25 +106,28 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
         }
         _plan = Plan.Approach;
 
-        // Waiting out an enemy that is about to strike: hold back a little, unless it has just
-        // spent its strike, which is the moment to go in.
-        bool punish = now - _dashSeenAt < s.PunishWindow;
-        if (!punish && s.Patience && dist < s.HoverDistance && dist > s.StrikeRange)
-            return Vector2.Zero;
-
-        if (dist <= s.StrikeRange)
+        if (dist <= s.EngageRange)
         {
-            _strikeSide = to.X >= 0 ? 1 : -1;
-            Begin(Plan.Strike, now, s.StrikeSeconds);
-            return Direction(_strikeSide > 0 ? s.SweepRightAngle : s.SweepLeftAngle);
+            StartStrike(to, now);
+            return Vector2.Zero;
         }
 
-        // Right the fighter first when it lies on its back far from the enemy.
-        if (MathF.Abs(me.Angle) > s.UprightTolerance && dist > s.StrikeRange + 2)
+        // On its back, with room to spare: let go of the stick and stand up.
+        if (MathF.Abs(me.Angle) > s.UprightTolerance && dist > s.EngageRange + s.StandMargin)
+        {
+            Begin(Plan.Stand, now, s.StandSeconds);
             return Vector2.Zero;
+        }
 
-        var aim = target.Centre + new Vector2(0, s.AimLift) - me.Centre;
-        return MathUtil.NormalizedOrZero(aim);
+        var aim = MathUtil.NormalizedOrZero(target.Centre + new Vector2(0, s.AimLift) - me.Centre);
+        return Rotate(aim, to.X >= 0 ? s.ApproachRight : s.ApproachLeft);
+    }
+
+    // A strike is the stick let go for a moment and pushed afresh at the enemy: the fighter lunges.
+    private void StartStrike(Vector2 to, double now)
+    {
+        _side = to.X >= 0 ? 1 : -1;
+        Begin(Plan.Release, now, Style.ReleaseSeconds);
     }
 
     private void Begin(Plan plan, double now, double seconds)
@@ -124,6 +140,12 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
     {
         float a = degrees * MathUtil.Deg2Rad;
         return new Vector2(MathF.Cos(a), MathF.Sin(a));
+    }
+
+    private static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        float a = degrees * MathUtil.Deg2Rad;
+        return new Vector2(v.X * MathF.Cos(a) - v.Y * MathF.Sin(a), v.X * MathF.Sin(a) + v.Y * MathF.Cos(a));
     }
 
     private static Vector2? Nearest(IReadOnlyList<Vector2> points, Vector2 from)
@@ -143,21 +165,29 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
     }
 }
 
-/// <summary>How the skilled player plays: its ranges, angles and timings.</summary>
+/// <summary>How the skilled player plays: its ranges, stick angles (degrees) and timings.</summary>
 public sealed record SkilledStyle
 {
-    public float StrikeRange { get; set; } = 4.5f;
-    public double StrikeSeconds { get; set; } = 0.5;
-    /// <summary>Stick angle (degrees) of the strike at an enemy on the right: up-right turns the feet into it.</summary>
-    public float SweepRightAngle { get; set; } = 60f;
-    /// <summary>Stick angle of the strike at an enemy on the left: down-left turns the feet into it.</summary>
-    public float SweepLeftAngle { get; set; } = -120f;
+    /// <summary>Within this distance it engages.</summary>
+    public float EngageRange { get; set; } = 4.5f;
+    public double EngageSeconds { get; set; } = 0.5;
+    /// <summary>How long it lets go of the stick before pushing it afresh at the enemy.</summary>
+    public double ReleaseSeconds { get; set; } = 0.12;
+    /// <summary>The push of a strike: the line to an enemy on its right (and on its left) turned by this much.</summary>
+    public float EngageRight { get; set; } = 0f;
+    public float EngageLeft { get; set; } = 0f;
     public double BackOffSeconds { get; set; } = 0.5;
-    /// <summary>Stick angle of the back-off away from an enemy on the left (mirrored for the right).</summary>
-    public float BackOffAngle { get; set; } = 30f;
-    public float BackOffPush { get; set; } = 1f;
+    /// <summary>The stick while backing off an enemy on its right, and on its left.</summary>
+    public float BackRight { get; set; } = 150f;
+    public float BackLeft { get; set; } = 30f;
+    public float BackPush { get; set; } = 1f;
+    /// <summary>The approach: the line to the target turned by this much, for an enemy on the right and on the left.</summary>
+    public float ApproachRight { get; set; } = 0f;
+    public float ApproachLeft { get; set; } = 0f;
     public float AimLift { get; set; } = 1f;
     public float UprightTolerance { get; set; } = 70f;
+    public float StandMargin { get; set; } = 2f;
+    public double StandSeconds { get; set; } = 0.5;
     public double StuckSeconds { get; set; } = 1.5;
     public float ProgressNeeded { get; set; } = 1f;
     public double HopSeconds { get; set; } = 0.5;
@@ -166,35 +196,13 @@ public sealed record SkilledStyle
     public float FetchRange { get; set; } = 14f;
     public float FetchMargin { get; set; } = 2f;
     public float FetchLift { get; set; } = 0f;
-    public bool Dodge { get; set; } = true;
-    /// <summary>Closing speed (units per second) that reads as a strike.</summary>
-    public float DashSpeed { get; set; } = 9f;
-    public float DashSeenWithin { get; set; } = 9f;
-    public double DodgeSeconds { get; set; } = 0.45;
+    /// <summary>
+    /// It steps out of the way of opponents winding up or striking within <see cref="ThreatRange"/>.
+    /// Off: over the campaign's levels it won less with it (it spends the time it could strike in).
+    /// </summary>
+    public bool Dodge { get; set; }
+    public float ThreatRange { get; set; } = 7f;
     public float DodgeLift { get; set; } = 0.6f;
-    /// <summary>How long after a strike it sees the enemy as open to a counter.</summary>
-    public double PunishWindow { get; set; } = 1.2;
-    public bool Patience { get; set; } = false;
-    public float HoverDistance { get; set; } = 6.5f;
-
-    /// <summary>The style in use: the defaults, or for trying others, RAGBRAWL_SKILLED="StrikeRange=5;SweepRightAngle=45".</summary>
-    public static SkilledStyle Current { get; } = FromText(Environment.GetEnvironmentVariable("RAGBRAWL_SKILLED"));
-
-    public static SkilledStyle FromText(string? text)
-    {
-        var style = new SkilledStyle();
-        if (string.IsNullOrWhiteSpace(text)) return style;
-        foreach (var pair in text.Split(';', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var kv = pair.Split('=', 2);
-            var prop = typeof(SkilledStyle).GetProperty(kv[0].Trim());
-            if (prop is null || kv.Length < 2) continue;
-            var type = prop.PropertyType;
-            object value = type == typeof(bool)
-                ? kv[1].Trim() is "1" or "true" or "True"
-                : Convert.ChangeType(kv[1].Trim(), type, System.Globalization.CultureInfo.InvariantCulture);
-            prop.SetValue(style, value);
-        }
-        return style;
-    }
+    /// <summary>How much farther than its engage range it goes in at an opponent recovering from a strike.</summary>
+    public float PunishReach { get; set; } = 3f;
 }

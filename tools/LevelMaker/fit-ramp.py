@@ -1,0 +1,34 @@
+#!/usr/bin/env python3
+# Fits each mode's ramp (tools/LevelMaker/ramp.json: the difficulty of its first and last level,
+# the depth of its health pools) to the skilled player's wanted wins, on seeds of its own:
+#
+#   python3 tools/LevelMaker/fit-ramp.py ROUNDS [RUNS] [FIRST_SEED]
+#
+# Each round writes the level files, plays every mode's first two and last two levels with the
+# skilled player over RUNS seeds from FIRST_SEED (default 12 seeds from 1001, apart from the
+# level check's 1 to 30), and moves each mode's ends toward the wanted wins
+# (dotnet run --project tools/LevelMaker -- --tune). The levels in between follow the curve; the
+# level check on other seeds says whether the ramp holds.
+import os, subprocess, sys
+ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), '..', '..'))
+MODES = ['Boxer', 'Advanced', 'PathOfNinja', 'StickOfLaw', 'Classic', 'DeadlySpikes', 'PathOfNinja2',
+         'Gravity', 'Cowboy', 'Viking', 'Viking2', 'Sword']
+rounds = int(sys.argv[1]) if len(sys.argv) > 1 else 6
+runs = sys.argv[2] if len(sys.argv) > 2 else '12'
+first = sys.argv[3] if len(sys.argv) > 3 else '1001'
+scenes = ','.join(f'{m}_{l}' for m in MODES for l in (1, 2, 19, 20))
+def run(*args):
+    subprocess.run(list(args), cwd=ROOT, check=True, stdout=subprocess.DEVNULL)
+for r in range(1, rounds + 1):
+    run('dotnet', 'run', '--project', 'tools/LevelMaker')
+    run('dotnet', 'build', 'src/desktop', '-c', 'Release', '-v', 'q')
+    results = f'/tmp/fit-ramp-{r}.jsonl'
+    if os.path.exists(results): os.remove(results)
+    # The check exits with 1 when the ramp is broken, which it is until the fit is done.
+    subprocess.run(['dotnet', 'run', '--project', 'src/desktop', '-c', 'Release', '--no-build', '--',
+                    '--check-levels', scenes, '--runs', runs, '--first-seed', first, '--players', 'skilled',
+                    '--results', results], cwd=ROOT, stdout=subprocess.DEVNULL)
+    out = subprocess.run(['dotnet', 'run', '--project', 'tools/LevelMaker', '--', '--tune', results],
+                         cwd=ROOT, check=True, capture_output=True, text=True).stdout
+    print(f'round {r}: ' + out.splitlines()[0], flush=True)
+run('dotnet', 'run', '--project', 'tools/LevelMaker')
