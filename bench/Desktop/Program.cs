@@ -24,6 +24,8 @@ public static class Program
     public static int Main(string[] args)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        if (args.Length > 0 && args[0] == "window") return WindowCost.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "window-table") return WindowCost.Table(args[1..]);
         const int warmup = 60;
         // One measurement per process: a window is opened once per process only.
         if (args.Length == 3 && args[0] is "engine" or "bare")

@@ -128,8 +128,9 @@ internal sealed class PhysicsRecording
 /// Plays a recording back on a bare Aether world that holds the same bodies and joints in the
 /// same order (the same match, rebuilt up to the moment the recording began): before each step
 /// it puts in what the game put in — forces, and the poses and velocities the game set — and
-/// steps the world. Nothing of the runtime or the game runs; Aether keeps the triggers' overlaps
-/// as sensor contacts, as it would on its own.
+/// steps the world. Nothing of the runtime or the game runs. With <c>triggers</c> Aether keeps
+/// the triggers' overlaps as sensor contacts, as it would on its own (work the game does itself,
+/// with its own trigger tests); without, no pair with a trigger is made at all: the physics alone.
 /// </summary>
 internal sealed class PhysicsReplay
 {
@@ -140,7 +141,7 @@ internal sealed class PhysicsReplay
     private readonly bool[] _removed;
     private readonly bool[] _jointRemoved;
 
-    public PhysicsReplay(World world, PhysicsRecording recording, Body[]? bodies = null, AJoint[]? joints = null)
+    public PhysicsReplay(World world, PhysicsRecording recording, Body[]? bodies = null, AJoint[]? joints = null, bool triggers = true)
     {
         _world = world;
         _recording = recording;
@@ -151,10 +152,16 @@ internal sealed class PhysicsReplay
         _removed = new bool[_bodies.Length];
         _jointRemoved = new bool[_joints.Length];
 
-        // Bare Aether does the triggers itself, with its sensor contacts: whatever filter the
-        // game put in keeps its say over solid pairs only, and the sensors are paired afresh.
         var cm = world.ContactManager;
         var gameFilter = cm.ContactFilter;
+        if (!triggers)
+        {
+            // The physics alone: a pair with a trigger is refused, and not handed to the game either.
+            cm.ContactFilter = (a, b) => !a.IsSensor && !b.IsSensor && (gameFilter is null || gameFilter(a, b));
+            return;
+        }
+        // Bare Aether does the triggers itself, with its sensor contacts: whatever filter the
+        // game put in keeps its say over solid pairs only, and the sensors are paired afresh.
         cm.ContactFilter = gameFilter is null ? null : (a, b) => a.IsSensor || b.IsSensor || gameFilter(a, b);
         foreach (var body in _bodies)
             foreach (var f in body.FixtureList)

@@ -11,7 +11,10 @@ namespace Ragbrawl.Bench.Sides;
 /// compiler), then measured rounds alternating which side goes first, so that a busy machine
 /// weighs on both alike. Prints medians, the spread, and the ratio as the README states it:
 /// the game's time over bare Aether's time for the same steps (1.00x: no cost on top), of the
-/// medians and of the fastest rounds (a busy machine only ever adds time).
+/// medians and of the fastest rounds (a busy machine only ever adds time). A match is set
+/// against two bare sides: the physics alone (no pair with a trigger is made: the game tests its
+/// triggers itself, so this ratio holds the game's and the runtime's whole cost), and the same
+/// with Aether's own trigger pairing on (what a plain-Aether game that used it would pay).
 ///
 ///   dotnet run -c Release --project bench -- sides [ragdoll|match|fullspeed|all] [rounds] [fighters,...]
 /// </summary>
@@ -26,6 +29,25 @@ internal static class SideBySide
         {
             int Arg(int i, int otherwise) => args.Length > i ? int.Parse(args[i], CultureInfo.InvariantCulture) : otherwise;
             AllocationTypes.Run(Arg(1, 8), Arg(2, MatchBenchmarks.WarmupFrames), Arg(3, 3000));
+            return 0;
+        }
+        if (what == "profile")
+        {
+            // The match side alone, run over and over for a sampling profiler to watch (perf, with
+            // DOTNET_PerfMapEnabled=1): "sides profile FIGHTERS SECONDS".
+            int fighters = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 8;
+            double seconds = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 20;
+            Log.ToConsole = false;
+            var clock = Stopwatch.StartNew();
+            int runs = 0;
+            while (clock.Elapsed.TotalSeconds < seconds)
+            {
+                var e = BrawlFight.Start(MatchBenchmarks.WarmupFrames, slowMotion: true, fighters);
+                Console.WriteLine($"MEASURE {runs}");
+                var t = Stopwatch.StartNew();
+                e.RunFrames(MatchBenchmarks.Frames, BrawlFight.Frame);
+                Console.WriteLine($"DONE {runs++} {t.Elapsed.TotalMilliseconds:0.0} ms");
+            }
             return 0;
         }
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9;
@@ -77,7 +99,7 @@ internal static class SideBySide
             int alive1 = Alive();
 
             var allocated = new List<double>();
-            var (match, bare) = Interleave(
+            var sides = Interleave(rounds,
                 () =>
                 {
                     var e = BrawlFight.Start(MatchBenchmarks.WarmupFrames, slowMotion, n);
@@ -91,14 +113,19 @@ internal static class SideBySide
                 () =>
                 {
                     var e = BrawlFight.Start(MatchBenchmarks.WarmupFrames, slowMotion, n);
-                    var replay = new PhysicsReplay(e.Physics.world, recording);
-                    return replay.Run;
+                    return new PhysicsReplay(e.Physics.world, recording, triggers: false).Run;
                 },
-                rounds);
+                () =>
+                {
+                    var e = BrawlFight.Start(MatchBenchmarks.WarmupFrames, slowMotion, n);
+                    return new PhysicsReplay(e.Physics.world, recording, triggers: true).Run;
+                });
+            var (match, alone, paired) = (sides[0], sides[1], sides[2]);
             double m = Median(match);
-            Console.WriteLine($"  {n,2} fighters: match {Show(match)}, bare {Show(bare)}, ratio {m / Median(bare):0.000}x (of the fastest rounds {match.Min() / bare.Min():0.000}x); " +
-                              $"{Median(allocated) / 1024:0.00} KiB allocated per frame; {gameSeconds / (m / 1000):0.0} game s per wall s " +
+            Console.WriteLine($"  {n,2} fighters: match {Show(match)}; {Median(allocated) / 1024:0.00} KiB allocated per frame; {gameSeconds / (m / 1000):0.0} game s per wall s " +
                               $"({gameSeconds:0.00} game s, {recording.stepCount} steps, {recording.bodyCount} bodies; fighters alive {alive0} then {alive1})");
+            Console.WriteLine($"      physics alone              {Show(alone)}, ratio {m / Median(alone):0.000}x (of the fastest rounds {match.Min() / alone.Min():0.000}x)");
+            Console.WriteLine($"      with Aether's trigger pairs {Show(paired)}, ratio {m / Median(paired):0.000}x (of the fastest rounds {match.Min() / paired.Min():0.000}x)");
         }
     }
 
@@ -111,30 +138,30 @@ internal static class SideBySide
     // ---------------- the loop ----------------
 
     /// <summary>
-    /// Runs both sides: each round builds a side (untimed) and times its run; the side that
-    /// goes first alternates. Returns the measured milliseconds of each side.
+    /// Runs the sides: each round builds a side (untimed) and times its run; which side goes
+    /// first turns round by round. Returns the measured milliseconds of each side.
     /// </summary>
-    private static (List<double> a, List<double> b) Interleave(Func<Action> setupA, Func<Action> setupB, int rounds)
+    private static List<double>[] Interleave(int rounds, params Func<Action>[] setups)
     {
-        var a = new List<double>();
-        var b = new List<double>();
+        var times = setups.Select(_ => new List<double>()).ToArray();
         for (int r = 0; r < WarmupRounds + rounds; r++)
         {
             bool measured = r >= WarmupRounds;
-            if (r % 2 == 0)
+            for (int k = 0; k < setups.Length; k++)
             {
-                Measure(setupA, measured ? a : null);
-                Measure(setupB, measured ? b : null);
-            }
-            else
-            {
-                Measure(setupB, measured ? b : null);
-                Measure(setupA, measured ? a : null);
+                int side = (r + k) % setups.Length;
+                Measure(setups[side], measured ? times[side] : null);
             }
             // The JIT compiles its optimised code in the background: let it catch up before measuring.
             if (!measured) Thread.Sleep(150);
         }
-        return (a, b);
+        return times;
+    }
+
+    private static (List<double> a, List<double> b) Interleave(Func<Action> setupA, Func<Action> setupB, int rounds)
+    {
+        var t = Interleave(rounds, setupA, setupB);
+        return (t[0], t[1]);
     }
 
     private static void Measure(Func<Action> setup, List<double>? into)

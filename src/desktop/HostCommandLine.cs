@@ -24,7 +24,7 @@ public static class HostCommandLine
             // A token that is not a number is reported by the parser itself.
             if (IntToken(r) is < 0) r.AddError("--frames must be 0 or more.");
         });
-        var supersample = new Option<int>("--supersample") { Description = "Draw the view this many times larger and scale it down (1 to 4; default 2).", HelpName = "K" };
+        var supersample = new Option<int>("--supersample") { Description = "Draw the view this many times the window's resolution and scale it down (1 to 4; default 1 where the graphics driver draws on the processor, else 2).", HelpName = "K" };
         supersample.Validators.Add(r =>
         {
             if (IntToken(r) is < 1 or > 4) r.AddError("--supersample must be between 1 and 4.");

@@ -30,8 +30,11 @@ public sealed record HostOptions
     /// <summary>Let frames run as fast as they can (no vertical sync, no frame cap), for measurements.</summary>
     public bool NoVsync { get; init; }
 
-    /// <summary>The logical view is drawn this many times larger and scaled down, which smooths every edge.</summary>
-    public int Supersample { get; init; } = 2;
+    /// <summary>
+    /// The view is drawn this many times the window's resolution and scaled down; null lets the
+    /// window choose: 1 where the graphics driver draws on the processor, 2 on a graphics card.
+    /// </summary>
+    public int? Supersample { get; init; }
 
     /// <summary>The autopilot steers the player's fighter, both fighters in a two-player scene (and starts the briefing).</summary>
     public bool Autoplay { get; init; }

@@ -212,9 +212,6 @@ internal static class ClickHook
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate IntPtr SetMouseButtonCallbackFun(IntPtr window, IntPtr callback);
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate IntPtr GetCurrentContextFun();
-
     private static readonly int[] s_presses = new int[3];
     private static MouseButtonFun? s_ours;
     private static MouseButtonFun? s_raylib;
@@ -233,32 +230,13 @@ internal static class ClickHook
 
     private static string? TryInstall()
     {
-        if (!OperatingSystem.IsLinux()) return "no press hook on this system";
-        try
-        {
-            var module = System.Diagnostics.Process.GetCurrentProcess().Modules.Cast<System.Diagnostics.ProcessModule>()
-                .FirstOrDefault(m => Path.GetFileName(m.FileName).StartsWith("libraylib", StringComparison.Ordinal));
-            if (module is null) return "the raylib library was not found among the loaded ones";
-            if (!NativeLibrary.TryLoad(module.FileName, out var lib)) return "the raylib library could not be opened";
-            var symbols = ElfSymbols.Read(module.FileName, "IsMouseButtonDown", "glfwSetMouseButtonCallback", "glfwGetCurrentContext");
-            if (symbols.Count < 3) return "the raylib library has no symbol table";
-            long anchor = NativeLibrary.GetExport(lib, "IsMouseButtonDown");
-            long loadBase = anchor - symbols["IsMouseButtonDown"];
-            if ((loadBase & 0xFFF) != 0) return "the raylib library does not match its symbol table";
-            var getContext = Marshal.GetDelegateForFunctionPointer<GetCurrentContextFun>((IntPtr)(loadBase + symbols["glfwGetCurrentContext"]));
-            var setCallback = Marshal.GetDelegateForFunctionPointer<SetMouseButtonCallbackFun>((IntPtr)(loadBase + symbols["glfwSetMouseButtonCallback"]));
-            var window = getContext();
-            if (window == IntPtr.Zero) return "there is no window";
-            s_ours = OnButton;
-            var previous = setCallback(window, Marshal.GetFunctionPointerForDelegate(s_ours));
-            if (previous != IntPtr.Zero) s_raylib = Marshal.GetDelegateForFunctionPointer<MouseButtonFun>(previous);
-            Installed = true;
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or EntryPointNotFoundException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            return ex.Message;
-        }
+        if (WindowLayer.Find(out var window, out var functions, "glfwSetMouseButtonCallback") is { } why) return why;
+        var setCallback = Marshal.GetDelegateForFunctionPointer<SetMouseButtonCallbackFun>(functions["glfwSetMouseButtonCallback"]);
+        s_ours = OnButton;
+        var previous = setCallback(window, Marshal.GetFunctionPointerForDelegate(s_ours));
+        if (previous != IntPtr.Zero) s_raylib = Marshal.GetDelegateForFunctionPointer<MouseButtonFun>(previous);
+        Installed = true;
+        return null;
     }
 
     private static void OnButton(IntPtr window, int button, int action, int mods)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ragbrawl.Game;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -7,7 +8,10 @@ using Image = Ragbrawl.Platform.Image;
 
 namespace Ragbrawl.Desktop;
 
-/// <summary>Image files under the content folder, loaded once, with mipmaps for smooth scaling.</summary>
+/// <summary>
+/// Image files under the content folder, loaded once, with mipmaps for smooth scaling. Their
+/// colours are premultiplied by their alpha, as everything drawn into the view is.
+/// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
@@ -35,7 +39,11 @@ internal sealed class TextureCache : IDisposable
             {
                 // Mipmaps made on the processor: a software graphics driver takes a tenth of a
                 // second over its first mipmaps, which held up the first frame.
-                unsafe { Raylib.ImageMipmaps(&image); }
+                unsafe
+                {
+                    Raylib.ImageAlphaPremultiply(&image);
+                    Raylib.ImageMipmaps(&image);
+                }
                 var tex = Raylib.LoadTextureFromImage(image);
                 if (tex.Id == 0) Log.Warning($"Image \"{contentPath}\" could not be made a texture.");
                 else
@@ -58,94 +66,293 @@ internal sealed class TextureCache : IDisposable
     }
 }
 
+/// <summary>What the graphics driver is, as far as drawing costs go.</summary>
+internal static class GraphicsDriver
+{
+    private const int GlRenderer = 0x1F01;
+
+    [UnmanagedFunctionPointer(CallingConvention.Winapi)]
+    private delegate IntPtr GetStringFun(int name);
+
+    /// <summary>The driver's own name for the renderer of the current context ("llvmpipe (LLVM 15…)", "NVIDIA GeForce…"), or null when it cannot be asked.</summary>
+    public static string? RendererName()
+    {
+        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var name in libraries)
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (!NativeLibrary.TryGetExport(lib, "glGetString", out var fun)) continue;
+            var text = Marshal.GetDelegateForFunctionPointer<GetStringFun>(fun)(GlRenderer);
+            if (text != IntPtr.Zero) return Marshal.PtrToStringAnsi(text);
+        }
+        return null;
+    }
+
+    /// <summary>Threads Mesa's software renderer draws with unless told otherwise (LP_NUM_THREADS).</summary>
+    public const int SoftwareThreads = 2;
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>
+    /// Before the window's drawing is made: asks Mesa's software renderer (llvmpipe) for
+    /// <see cref="SoftwareThreads"/> drawing threads where the player has not chosen a number.
+    /// By default it starts one per core, and at a window's frame their hand-overs cost more
+    /// processor time than the drawing itself (22 ms against 14 ms a fight frame, on 15 cores,
+    /// the frame rate held). Other drivers ignore the variable. Returns the number in force, or
+    /// null where it does not apply.
+    /// </summary>
+    public static string? ChooseSoftwareThreads()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var chosen = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
+        if (!string.IsNullOrEmpty(chosen)) return chosen;
+        var ours = SoftwareThreads.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            // The runtime's own environment is not the one the driver reads: set both.
+            if (SetEnv("LP_NUM_THREADS", ours, 0) != 0) return null;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        Environment.SetEnvironmentVariable("LP_NUM_THREADS", ours);
+        return ours;
+    }
+
+    /// <summary>
+    /// Whether a renderer of this name draws on the processor: Mesa's llvmpipe, softpipe and
+    /// swrast, Google's SwiftShader, Windows' basic render driver and GDI fallback, Apple's
+    /// software renderer.
+    /// </summary>
+    public static bool IsSoftware(string? renderer)
+    {
+        if (string.IsNullOrEmpty(renderer)) return false;
+        string[] software = ["llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render", "gdi generic"];
+        foreach (var s in software)
+            if (renderer.Contains(s, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+}
+
+/// <summary>What a frame asks of the window: nothing, the veils over the last picture laid on anew, or a new picture.</summary>
+internal enum FrameChange { None, Veils, Whole }
+
 /// <summary>
-/// Draws the engine's render world into the logical view: world sprites, particles and
-/// world-space canvases through the main camera in sorting order, then the screen canvases
-/// in sorting order. The view is a texture <see cref="Supersample"/> times the logical size,
-/// scaled down to the window with bilinear filtering, which gives every edge (shapes, text,
-/// turned boxes) a smooth, anti-aliased outline.
+/// Draws the engine's render world into the view: world sprites, particles and world-space
+/// canvases through the main camera in sorting order, then the screen canvases in sorting
+/// order. The view is a texture the size of the letterboxed window, or <see cref="Supersample"/>
+/// times it, scaled down with bilinear filtering. Shapes get smooth edges of their own
+/// (<see cref="ShapeBatch"/>), so one sample per pixel looks as smooth as four did; a driver
+/// that draws on the graphics card gets the larger view by default.
+/// <para>
+/// Only what shows is drawn: a frame whose contents are those of the last one is not drawn
+/// again; an opaque rectangle over the whole view becomes the clear colour, and nothing it or
+/// another opaque rectangle covers is drawn; veils over the whole view (fades) are laid on
+/// when the view is shown, so a fade over a still picture draws only the veil; an outlined
+/// label is drawn once into a texture and shown from it while it stays the same.
+/// </para>
+/// Everything drawn into the view has its colour premultiplied by its alpha.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
     public static readonly PColor DefaultBackground = new(0.12f, 0.14f, 0.18f, 1f);
 
-    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
     private const int RlQuads = 0x0007;
 
     private readonly FontSet _fonts;
     private readonly TextureCache _textures = new();
+    private readonly OutlinedTextCache _outlined = new();
+    private readonly ShapeBatch _shapes = new();
     private readonly List<UIItem> _items = new(256);
     private readonly List<int> _canvasEnds = new(16);
     private readonly FrameContents _contents = new();
     private readonly List<RlColor> _veils = new(4);
+    private readonly List<bool> _hiddenWorld = new(256), _hiddenWidgets = new(256);
+    private readonly List<Cover> _covers = new(64);
     private int _worldCanvases, _firstVeil = -1, _afterVeils = -1;
     /// <summary>An opaque veil hides everything drawn before it.</summary>
     private bool _veiledOut;
-    /// <summary>Where widgets are drawn over the veils, in view units (none when empty).</summary>
+    /// <summary>Where widgets are drawn over the veils, in whole pixels of the letterboxed view (none when empty).</summary>
     private Rectangle _over;
-    private (int w, int h) _drawnForWindow;
+    private RlColor _clear;
     private readonly float[] _gl = new float[16];
     private readonly List<(float angle, Vector2 point)> _fan = new(160);
     private RenderTexture2D _target;
+    private readonly Shader _flat;
+    private bool _flatOn;
+    /// <summary>The letterboxed view in the window, in whole pixels.</summary>
+    private Rectangle _dest;
+    private bool _targetHolds;
+    /// <summary>The view texture holds the picture now on the screen (not only an older one).</summary>
+    private bool _targetCurrent;
+    /// <summary>This frame was drawn straight into the window: <see cref="Present"/> only shows it.</summary>
+    private bool _drawnDirect;
+    /// <summary>The last frame was drawn anew: a frame that follows one is likely to change as wholly.</summary>
+    private bool _lastWhole;
+    /// <summary>The next frame is drawn anew, whatever changed: the window needs a picture the view texture does not hold.</summary>
+    private bool _redrawNext;
+    /// <summary>The veils the view texture was last drawn around: a frame that only recolours them need not draw it again.</summary>
+    private VeilState _drawnVeils;
 
-    public Renderer(int supersample)
+    private readonly record struct VeilState(int first, int after, bool veiledOut, float overX, float overY, float overW, float overH)
     {
-        Supersample = Math.Clamp(supersample, 1, 4);
-        _target = Raylib.LoadRenderTexture(Screen.width * Supersample, Screen.height * Supersample);
-        if (_target.Id == 0) throw new InvalidOperationException("The view texture could not be made.");
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _fonts = new FontSet();
+        public VeilState(int first, int after, bool veiledOut, Rectangle over) : this(first, after, veiledOut, over.X, over.Y, over.Width, over.Height) { }
     }
+    private long _frame;
+
+    public Renderer(int? supersample, string? softwareThreads = null)
+    {
+        Driver = GraphicsDriver.RendererName();
+        bool software = GraphicsDriver.IsSoftware(Driver);
+        Supersample = Math.Clamp(supersample ?? (software ? 1 : 2), 1, 4);
+        string threads = software && softwareThreads is not null && Driver!.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ? $", {softwareThreads} drawing threads (LP_NUM_THREADS)" : "";
+        Log.Info($"Graphics: {Driver ?? "renderer unknown"}{(software ? " (draws on the processor)" : "")}{threads}; the view is drawn at {(Supersample == 1 ? "the window's resolution" : $"{Supersample}× the window's resolution")}{(supersample is null ? " (--supersample changes it)" : "")}.");
+        _fonts = new FontSet();
+        _flat = Raylib.LoadShaderFromMemory(null, FlatShading);
+        if (_flat.Id == 0 || _flat.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Info("Shapes are drawn with the default shader (the plain one did not build).");
+            _flat = default;
+        }
+    }
+
+    /// <summary>The colour as it comes: what an untextured shape needs, without the default shader's look-up of a white texture for every pixel.</summary>
+    private const string FlatShading = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>
+    /// Pixels a shape must cover to switch to the plain shader for it: a software driver pays
+    /// about half as much per pixel for it, but a switch ends a batch (tens of microseconds
+    /// there), so small shapes amid text keep the shader that is on.
+    /// </summary>
+    private const float FlatSwitchPixels = 20000;
+
+    /// <summary>Before a shape of about <paramref name="pixels"/>: the plain shader when it is on already or pays for the switch.</summary>
+    private void ForShape(float pixels)
+    {
+        if (_flatOn || _flat.Id == 0 || pixels < FlatSwitchPixels) return;
+        Raylib.BeginShaderMode(_flat);
+        _flatOn = true;
+    }
+
+    /// <summary>Before anything textured (pictures, text): the default shader.</summary>
+    private void ForTexture()
+    {
+        if (!_flatOn) return;
+        Raylib.EndShaderMode();
+        _flatOn = false;
+    }
+
+    /// <summary>The renderer's name as the graphics driver gives it, or null.</summary>
+    public string? Driver { get; }
 
     public int Supersample { get; }
 
-    /// <summary>Frames drawn anew into the view texture, and frames that showed the last one again.</summary>
+    /// <summary>Frames drawn anew into the view texture, frames that only laid the veils on anew, and frames that showed the last picture again.</summary>
     public long FramesDrawn { get; private set; }
+    public long FramesVeiled { get; private set; }
     public long FramesReused { get; private set; }
 
     /// <summary>
-    /// Draws one frame of the engine into the view texture. A frame whose contents are those of
-    /// the last one (an idle menu) is not drawn again: the view texture still holds it.
+    /// Draws one frame of the engine into the view texture, as far as it differs from the last:
+    /// a frame whose contents are those of the last one (an idle menu) is not drawn again, and one
+    /// that only recolours the veils over it (a fade) only lays them on anew when shown.
     /// </summary>
-    public void DrawFrame(Engine engine)
+    public FrameChange DrawFrame(Engine engine)
     {
+        _frame++;
         var world = engine.Render;
         var cam = world.MainCamera;
-        var toTarget = Matrix3x2.CreateScale(Supersample);
 
         // First what the frame holds, item by item, with the interface laid out once.
         bool changed = _contents.Collect(world, _items, _canvasEnds, out _worldCanvases);
-        var window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (!changed && !s_alwaysRedraw && window == _drawnForWindow)
+        bool fresh = FitTarget(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) || _redrawNext;
+        _redrawNext = false;
+        bool lastWhole = _lastWhole;
+        _lastWhole = false;
+        if (!changed && !fresh && !s_alwaysRedraw)
         {
             FramesReused++;
-            return;
+            return FrameChange.None;
+        }
+        var toTarget = Matrix3x2.CreateScale(_target.Texture.Width / (float)Screen.width, _target.Texture.Height / (float)Screen.height);
+        FindVeils(toTarget);
+        if (!fresh && !s_alwaysRedraw && _targetCurrent && _drawnVeils == new VeilState(_firstVeil, _afterVeils, _veiledOut, _over) && _over.Width <= 0
+            && _contents.ChangedOnlyInColourOf(_firstVeil, _afterVeils))
+        {
+            FramesVeiled++;
+            return FrameChange.Veils;
         }
         FramesDrawn++;
-        _drawnForWindow = window;
-        FindVeils(toTarget, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _lastWhole = true;
+        _drawnVeils = new VeilState(_firstVeil, _afterVeils, _veiledOut, _over);
 
-        Raylib.BeginTextureMode(_target);
-        // Colour blends as usual; the view's alpha stays opaque, so the picture is the same on
-        // screen and in a saved PNG.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var worldToTarget = cam is null ? Matrix3x2.Identity : cam.WorldToScreenMatrix() * toTarget;
+        HideCovered(world, cam, worldToTarget, toTarget);
+        // Outlined labels drawn into their own textures first: the view's drawing is not broken off for them.
+        PrepareOutlinedLabels(world, cam, toTarget);
+        _outlined.Trim(_frame);
+
+        // A frame after one that changed wholly (a fight, a slide) goes straight into the window:
+        // copying the view texture there costs a software driver as much as a full-screen picture.
+        // The texture is drawn when a later frame may want it (a fade over a still picture).
+        bool direct = lastWhole && !fresh && CanDrawDirect();
+        _lastEngine = engine;
+        DrawView(engine, direct, toTarget, worldToTarget);
+        return FrameChange.Whole;
+    }
+
+    private Engine? _lastEngine;
+
+    /// <summary>Whether the window's own buffer can take the view as it is: one sample per pixel, the window's pixels its units.</summary>
+    private bool CanDrawDirect()
+        => Supersample == 1 && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight()
+           && _target.Texture.Width == (int)_dest.Width && _target.Texture.Height == (int)_dest.Height;
+
+    /// <summary>Draws the frame laid out by <see cref="DrawFrame"/> into the view texture, or straight into the window.</summary>
+    private void DrawView(Engine engine, bool direct, in Matrix3x2 toTarget, in Matrix3x2 worldToTarget)
+    {
+        var world = engine.Render;
+        var cam = world.MainCamera;
+        _drawnDirect = direct;
+        _targetCurrent = !direct;
+        if (!direct) _targetHolds = true;
+        if (direct)
+        {
+            Raylib.BeginDrawing();
+            int windowW = Raylib.GetScreenWidth(), windowH = Raylib.GetScreenHeight();
+            if (_dest.X > 0 || _dest.Y > 0 || _dest.Width < windowW || _dest.Height < windowH) Raylib.ClearBackground(RlColor.Black);
+            // Nothing reaches into the bars round the view.
+            Raylib.BeginScissorMode((int)_dest.X, (int)_dest.Y, (int)_dest.Width, (int)_dest.Height);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(_dest.X, _dest.Y, 0);
+        }
+        else Raylib.BeginTextureMode(_target);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(ToRl(cam?.backgroundColor.WithAlpha(1) ?? DefaultBackground, 1f));
+        Raylib.ClearBackground(_clear);
 
         int canvas = 0;
         // Under an opaque veil (a fade to black) nothing of the world shows.
         if (cam is not null && !_veiledOut)
         {
-            var worldToTarget = cam.WorldToScreenMatrix() * toTarget;
-            float unitPx = cam.orthographicSize > 0 ? Screen.height / (2f * cam.orthographicSize) * Supersample : Supersample;
+            float unitPx = cam.orthographicSize > 0 ? Screen.height / (2f * cam.orthographicSize) * toTarget.M22 : toTarget.M22;
             var items = world.WorldItems;
             for (int i = 0; i < items.Count; i++)
             {
                 switch (items[i])
                 {
                     case SpriteRenderer { sprite: not null } r:
-                        DrawSprite(r, worldToTarget);
+                        if (!_hiddenWorld[i]) DrawSprite(r, worldToTarget);
                         break;
                     case ParticleSystem p:
                         DrawParticles(p, worldToTarget, unitPx);
@@ -156,11 +363,21 @@ internal sealed unsafe class Renderer : IDisposable
                 }
             }
         }
+        else canvas = _worldCanvases;
         while (canvas < _canvasEnds.Count) DrawCanvas(canvas++, toTarget);
+        ForTexture();
 
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
+        DrawVeilsInWindow();
     }
 
     /// <summary>
@@ -169,44 +386,102 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     private static readonly bool s_alwaysRedraw = Environment.GetEnvironmentVariable("RAGBRAWL_REDRAW_EVERY_FRAME") == "1";
 
-    /// <summary>The view scaled into the window, centred, with bars where the shapes differ.</summary>
+    /// <summary>The view scaled into the window, centred, with bars where the shapes differ; in whole pixels.</summary>
     public static Rectangle Letterbox(int windowWidth, int windowHeight)
     {
         float scale = MathF.Min(windowWidth / (float)Screen.width, windowHeight / (float)Screen.height);
-        float w = Screen.width * scale, h = Screen.height * scale;
-        return new Rectangle((windowWidth - w) / 2f, (windowHeight - h) / 2f, w, h);
+        float w = MathF.Max(1, MathF.Round(Screen.width * scale)), h = MathF.Max(1, MathF.Round(Screen.height * scale));
+        return new Rectangle(MathF.Floor((windowWidth - w) / 2f), MathF.Floor((windowHeight - h) / 2f), w, h);
     }
 
+    /// <summary>Sizes the view texture to the letterboxed window; true when it was made anew (and holds nothing yet).</summary>
+    private bool FitTarget(int windowWidth, int windowHeight)
+    {
+        _dest = Letterbox(windowWidth, windowHeight);
+        int w = (int)_dest.Width * Supersample, h = (int)_dest.Height * Supersample;
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return !_targetHolds;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        if (_target.Id == 0) throw new InvalidOperationException($"The view texture ({w}×{h}) could not be made.");
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _targetHolds = false;
+        return true;
+    }
+
+    private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
+
+    /// <summary>Copies pixels between the bound framebuffers (corners, not sizes; nearest texel).</summary>
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    /// <summary>Shows the view in the window: the picture, the veils over it, and the bars round it.</summary>
     public void Present()
     {
+        if (_target.Id == 0) return;
+        if (_drawnDirect)
+        {
+            _drawnDirect = false;
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+            return;
+        }
+        if (!_targetCurrent)
+        {
+            // The picture on the screen went straight there: it is drawn again, into the view
+            // texture, next frame.
+            _redrawNext = true;
+            return;
+        }
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
-        var dest = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var tex = _target.Texture;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), dest, Vector2.Zero, 0, RlColor.White);
+        int windowW = Raylib.GetScreenWidth(), windowH = Raylib.GetScreenHeight();
+        if (_dest.X > 0 || _dest.Y > 0 || _dest.Width < windowW || _dest.Height < windowH) Raylib.ClearBackground(RlColor.Black);
+        Rlgl.DrawRenderBatchActive();
+        if (Supersample == 1 && Raylib.GetRenderWidth() == windowW && Raylib.GetRenderHeight() == windowH)
+        {
+            // Pixel for pixel: a copy (both are stored bottom row first).
+            int x = (int)_dest.X, y = windowH - (int)_dest.Y - tex.Height;
+            Rlgl.BindFramebuffer(GlReadFramebuffer, _target.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, tex.Width, tex.Height, x, y, x + tex.Width, y + tex.Height, GlColorBufferBit);
+            Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        }
+        else
+        {
+            // Scaled down with bilinear filtering; the picture replaces what is there.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), _dest, Vector2.Zero, 0, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        DrawVeilsInWindow();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+    }
+
+    /// <summary>The veils over the view in the window, round the widgets drawn over them.</summary>
+    private void DrawVeilsInWindow()
+    {
         if (_veils.Count > 0)
         {
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             // Round the widgets drawn over the veils: above, below, left and right of them.
             Span<Rectangle> parts = stackalloc Rectangle[4];
             int n = 0;
-            if (_over.Width <= 0) parts[n++] = dest;
+            var d = _dest;
+            if (_over.Width <= 0) parts[n++] = d;
             else
             {
-                float sx = dest.Width / Screen.width, sy = dest.Height / Screen.height;
-                var o = new Rectangle(dest.X + _over.X * sx, dest.Y + _over.Y * sy, _over.Width * sx, _over.Height * sy);
-                parts[n++] = new Rectangle(dest.X, dest.Y, dest.Width, o.Y - dest.Y);
-                parts[n++] = new Rectangle(dest.X, o.Y + o.Height, dest.Width, dest.Y + dest.Height - (o.Y + o.Height));
-                parts[n++] = new Rectangle(dest.X, o.Y, o.X - dest.X, o.Height);
-                parts[n++] = new Rectangle(o.X + o.Width, o.Y, dest.X + dest.Width - (o.X + o.Width), o.Height);
+                var o = new Rectangle(d.X + _over.X, d.Y + _over.Y, _over.Width, _over.Height);
+                parts[n++] = new Rectangle(d.X, d.Y, d.Width, o.Y - d.Y);
+                parts[n++] = new Rectangle(d.X, o.Y + o.Height, d.Width, d.Y + d.Height - (o.Y + o.Height));
+                parts[n++] = new Rectangle(d.X, o.Y, o.X - d.X, o.Height);
+                parts[n++] = new Rectangle(o.X + o.Width, o.Y, d.X + d.Width - (o.X + o.Width), o.Height);
             }
             foreach (var veil in _veils)
                 for (int k = 0; k < n; k++)
                     if (parts[k].Width > 0 && parts[k].Height > 0) Raylib.DrawRectangleRec(parts[k], veil);
-            Raylib.EndBlendMode();
         }
-        Raylib.EndDrawing();
     }
 
     /// <summary>Saves the last drawn frame at the logical size.</summary>
@@ -222,13 +497,23 @@ internal sealed unsafe class Renderer : IDisposable
             Log.Warning($"Cannot make the folder for {path}: {ex.Message}");
             return false;
         }
+        if (_target.Id == 0) return false;
+        if (!_targetCurrent && _lastEngine is not null)
+        {
+            // The last picture went straight to the window: draw it into the view texture too.
+            var cam = _lastEngine.Render.MainCamera;
+            var toTarget = Matrix3x2.CreateScale(_target.Texture.Width / (float)Screen.width, _target.Texture.Height / (float)Screen.height);
+            DrawView(_lastEngine, false, toTarget, cam is null ? Matrix3x2.Identity : cam.WorldToScreenMatrix() * toTarget);
+            _drawnDirect = false;
+        }
         RlImage img = Raylib.LoadImageFromTexture(_target.Texture);
         try
         {
             Raylib.ImageFlipVertical(ref img);
-            if (Supersample > 1) Raylib.ImageResize(ref img, Screen.width, Screen.height);
             Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
-            foreach (var veil in _veils) Blend(img, veil, _over);
+            var over = new Rectangle(_over.X * Supersample, _over.Y * Supersample, _over.Width * Supersample, _over.Height * Supersample);
+            foreach (var veil in _veils) Blend(img, veil, over);
+            if (img.Width != Screen.width || img.Height != Screen.height) Raylib.ImageResize(ref img, Screen.width, Screen.height);
             return Raylib.ExportImage(img, path);
         }
         finally
@@ -256,45 +541,202 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    // ---------------- world ----------------
+    // ---------------- what shows ----------------
 
-    private void DrawSprite(SpriteRenderer r, in Matrix3x2 worldToTarget)
-    {
-        var col = r.color;
-        if (col.a <= 0) return;
-        var s = r.sprite!;
-        var m = r.localToWorld * worldToTarget;
-        var rect = new Rectangle(-s.size.X / 2, -s.size.Y / 2, s.size.X, s.size.Y);
-        DrawShape(s, rect, m, ToRl(col, 1f), worldSpace: true);
-    }
+    /// <summary>An opaque, unturned rectangle in view-texture pixels: whatever lies wholly inside it before it does not show.</summary>
+    private readonly record struct Cover(Vector2 min, Vector2 max);
 
-    private void DrawParticles(ParticleSystem p, in Matrix3x2 worldToTarget, float unitPx)
+    /// <summary>
+    /// Marks what a later opaque rectangle covers wholly, in drawing order from the top down. The
+    /// last opaque rectangle over the whole view becomes the clear colour: it and everything under
+    /// it are not drawn.
+    /// </summary>
+    private void HideCovered(RenderWorld world, Camera? cam, in Matrix3x2 worldToTarget, in Matrix3x2 toTarget)
     {
-        var ps = p.particles;
-        if (ps.Length == 0) return;
-        for (int i = 0; i < ps.Length; i++)
+        _clear = ToPremultiplied(cam?.backgroundColor.WithAlpha(1) ?? DefaultBackground, 1f);
+        var drawn = world.WorldItems;
+        Reset(_hiddenWorld, drawn.Count);
+        Reset(_hiddenWidgets, _items.Count);
+        _covers.Clear();
+        var size = new Vector2(_target.Texture.Width, _target.Texture.Height);
+        bool whole = false;
+
+        // Screen canvases from the last down, then the world (with its canvases) from the last down.
+        for (int c = _canvasEnds.Count - 1; c >= _worldCanvases && !whole; c--)
+            whole = HideInCanvas(c, toTarget, size);
+        if (cam is null || _veiledOut) return;
+        int canvas = _worldCanvases;
+        for (int i = drawn.Count - 1; i >= 0; i--)
         {
-            ref readonly var q = ref ps[i];
-            var c = p.ColorOf(q);
-            if (c.a <= 0.003f) continue;
-            float rPx = p.SizeOf(q) * 0.5f * unitPx;
-            if (rPx <= 0.05f) continue;
-            var at = Vector2.Transform(q.position, worldToTarget);
-            Raylib.DrawCircleSector(at, rPx, 0, 360, Segments(rPx), ToRl(c, 1f));
+            if (whole)
+            {
+                _hiddenWorld[i] = true;
+                if (drawn[i] is Canvas { isRootCanvas: true }) HideCanvas(--canvas);
+                continue;
+            }
+            switch (drawn[i])
+            {
+                case SpriteRenderer { sprite: not null } r:
+                {
+                    var m = r.localToWorld * worldToTarget;
+                    var s = r.sprite!;
+                    var (lo, hi) = Bounds(new Vector2(-s.size.X / 2, -s.size.Y / 2), s.size, m);
+                    if (r.color.a <= 0 || Hidden(lo, hi)) _hiddenWorld[i] = true;
+                    else if (CoverOf(s, ToPremultiplied(r.color, 1f), lo, hi, m) is { } cover)
+                    {
+                        if (Covers(cover, size))
+                        {
+                            _hiddenWorld[i] = true;
+                            _clear = ToPremultiplied(r.color, 1f);
+                            whole = true;
+                        }
+                        else _covers.Add(cover);
+                    }
+                    break;
+                }
+                case Canvas { isRootCanvas: true }:
+                    whole = HideInCanvas(--canvas, toTarget, size);
+                    break;
+            }
         }
     }
 
-    // ---------------- interface ----------------
+    private static void Reset(List<bool> flags, int count)
+    {
+        flags.Clear();
+        for (int i = 0; i < count; i++) flags.Add(false);
+    }
+
+    /// <summary>Hides what is covered in one canvas's widgets, from its last down; true when one of them covers the whole view.</summary>
+    private bool HideInCanvas(int index, in Matrix3x2 toTarget, Vector2 size)
+    {
+        int start = index == 0 ? 0 : _canvasEnds[index - 1];
+        for (int i = _canvasEnds[index] - 1; i >= start; i--)
+        {
+            // The veils go on in the window, not in the view.
+            if (i >= _firstVeil && i < _afterVeils) continue;
+            var it = _items[i];
+            var m = it.frame.toScreen * toTarget;
+            if (DrawsNothing(it, m))
+            {
+                _hiddenWidgets[i] = true;
+                continue;
+            }
+            var (lo, hi) = it.graphic is Label ? ToTarget(Reach(it), toTarget) : Bounds(Vector2.Zero, it.frame.size, m);
+            if (Hidden(lo, hi))
+            {
+                _hiddenWidgets[i] = true;
+                continue;
+            }
+            if (it.graphic is not Image img || (img.type == ImageType.Filled && img.fillAmount < 1f)) continue;
+            var rect = ImageRect(img, it.frame.size);
+            var (rlo, rhi) = Bounds(new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height), m);
+            if (CoverOf(img.sprite, ToPremultiplied(Multiply(img.color, img.stateTint), it.alpha), rlo, rhi, m) is not { } cover) continue;
+            if (Covers(cover, size))
+            {
+                _hiddenWidgets[i] = true;
+                _clear = ToPremultiplied(Multiply(img.color, img.stateTint), it.alpha);
+                for (int k = start; k < i; k++) _hiddenWidgets[k] = true;
+                for (int c = index - 1; c >= 0; c--) HideCanvas(c);
+                return true;
+            }
+            _covers.Add(cover);
+        }
+        return false;
+    }
+
+    private void HideCanvas(int index)
+    {
+        for (int k = index == 0 ? 0 : _canvasEnds[index - 1]; k < _canvasEnds[index]; k++) _hiddenWidgets[k] = true;
+    }
+
+    private bool Hidden(Vector2 lo, Vector2 hi)
+    {
+        // The anti-aliased edge reaches half a pixel out.
+        lo -= new Vector2(1);
+        hi += new Vector2(1);
+        foreach (var c in _covers)
+            if (lo.X >= c.min.X && lo.Y >= c.min.Y && hi.X <= c.max.X && hi.Y <= c.max.Y) return true;
+        return false;
+    }
+
+    private static bool Covers(Cover c, Vector2 size) => c.min.X <= 0 && c.min.Y <= 0 && c.max.X >= size.X && c.max.Y >= size.Y;
+
+    /// <summary>The part of a shape that is wholly opaque, when it is an untextured, unturned box of full colour.</summary>
+    private static Cover? CoverOf(Sprite? sprite, RlColor color, Vector2 lo, Vector2 hi, in Matrix3x2 m)
+    {
+        if (color.A < 255 || MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f) return null;
+        var shape = sprite?.shape ?? SpriteShape.Box;
+        float inset;
+        switch (shape)
+        {
+            case SpriteShape.Box:
+                inset = 0;
+                break;
+            case SpriteShape.RoundedBox:
+            case SpriteShape.Capsule:
+            {
+                // A rounded corner leaves the box inside its arcs wholly covered.
+                float px = PixelScale(m);
+                float half = MathF.Min(hi.X - lo.X, hi.Y - lo.Y) / 2;
+                float r = shape == SpriteShape.Capsule ? half : MathF.Min(sprite!.cornerRadius * px, half);
+                inset = r * (1 - MathF.Sqrt(0.5f));
+                break;
+            }
+            default:
+                return null;
+        }
+        // Inside the half-pixel fade of its edge (a box on whole pixels covers its own edge pixels too).
+        var min = lo + new Vector2(inset + 0.5f);
+        var max = hi - new Vector2(inset + 0.5f);
+        if (inset == 0 && IsWhole(lo) && IsWhole(hi))
+        {
+            min = lo;
+            max = hi;
+        }
+        if (max.X <= min.X || max.Y <= min.Y) return null;
+        return new Cover(min, max);
+    }
+
+    private static bool IsWhole(Vector2 p) => MathF.Abs(p.X - MathF.Round(p.X)) < 1e-3f && MathF.Abs(p.Y - MathF.Round(p.Y)) < 1e-3f;
+
+    private static (Vector2 lo, Vector2 hi) Bounds(Vector2 at, Vector2 size, in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(at, m);
+        var b = Vector2.Transform(at + new Vector2(size.X, 0), m);
+        var c = Vector2.Transform(at + new Vector2(0, size.Y), m);
+        var d = Vector2.Transform(at + size, m);
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    private static (Vector2 lo, Vector2 hi) ToTarget((Vector2 min, Vector2 max) view, in Matrix3x2 toTarget)
+        => (Vector2.Transform(view.min, toTarget), Vector2.Transform(view.max, toTarget));
+
+    /// <summary>Draws the outlined labels that show into their textures (those that changed since).</summary>
+    private void PrepareOutlinedLabels(RenderWorld world, Camera? cam, in Matrix3x2 toTarget)
+    {
+        int from = cam is not null && !_veiledOut ? 0 : _worldCanvases == 0 ? 0 : _canvasEnds[_worldCanvases - 1];
+        for (int i = from; i < _items.Count; i++)
+        {
+            if (_hiddenWidgets[i] || (i >= _firstVeil && i < _afterVeils)) continue;
+            if (_veiledOut && i < _firstVeil) continue;
+            var it = _items[i];
+            if (it.graphic is not Label { outline: true } label) continue;
+            var m = it.frame.toScreen * toTarget;
+            var c = Multiply(label.color, label.stateTint);
+            var layout = TextLayout.For(label, it.frame.size.X, _fonts);
+            _outlined.Prepare(label, layout, _fonts, it.frame.size, m, c, _frame);
+        }
+    }
 
     /// <summary>
     /// Finds the veils on top of the frame: plain rectangles over the whole view (a fader, a
     /// dimmed backdrop) with at most a few small widgets drawn over them. A veil tints every
-    /// pixel alike, so <see cref="Present"/> lays it over the scaled-down picture instead, on a
-    /// quarter of the pixels (with the view twice as large), and the same picture comes out. Only
-    /// under the widgets drawn over it (<see cref="_over"/>) is it drawn into the view as before;
-    /// that needs the window's pixels to match the view's units, and is not done otherwise.
+    /// pixel alike, so <see cref="Present"/> lays it over the picture as it shows it, and a fade
+    /// over a still picture draws nothing else. Only under the widgets drawn over it
+    /// (<see cref="_over"/>) is it drawn into the view as before.
     /// </summary>
-    private void FindVeils(in Matrix3x2 toTarget, int windowWidth, int windowHeight)
+    private void FindVeils(in Matrix3x2 toTarget)
     {
         _veils.Clear();
         _firstVeil = _afterVeils = -1;
@@ -324,14 +766,13 @@ internal sealed unsafe class Renderer : IDisposable
         if (first < 0) return;
         if (haveOver)
         {
-            var dest = Letterbox(windowWidth, windowHeight);
-            if (dest.Width != Screen.width || dest.Height != Screen.height || dest.X != MathF.Floor(dest.X) || dest.Y != MathF.Floor(dest.Y)) return;
-            // Whole view units, with a margin for the anti-aliased edges.
-            min = Vector2.Max(Vector2.Zero, new Vector2(MathF.Floor(min.X), MathF.Floor(min.Y)) - new Vector2(2));
-            max = Vector2.Min(new Vector2(Screen.width, Screen.height), new Vector2(MathF.Ceiling(max.X), MathF.Ceiling(max.Y)) + new Vector2(2));
+            // Whole pixels of the letterboxed view, with a margin for the anti-aliased edges.
+            float sx = _dest.Width / Screen.width, sy = _dest.Height / Screen.height;
+            min = Vector2.Max(Vector2.Zero, new Vector2(MathF.Floor(min.X * sx), MathF.Floor(min.Y * sy)) - new Vector2(2));
+            max = Vector2.Min(new Vector2(_dest.Width, _dest.Height), new Vector2(MathF.Ceiling(max.X * sx), MathF.Ceiling(max.Y * sy)) + new Vector2(2));
             if (max.X <= min.X || max.Y <= min.Y) haveOver = false;
             // Widgets over a large part of the view: the veil is cheaper drawn as it comes.
-            else if ((max.X - min.X) * (max.Y - min.Y) > Screen.width * Screen.height / 4f) return;
+            else if ((max.X - min.X) * (max.Y - min.Y) > _dest.Width * _dest.Height / 4f) return;
         }
         _over = haveOver ? new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y) : default;
         for (int i = first; i <= last; i++)
@@ -403,17 +844,15 @@ internal sealed unsafe class Renderer : IDisposable
                 if (i == _firstVeil && _over.Width > 0)
                 {
                     var r = new Rectangle(_over.X * Supersample, _over.Y * Supersample, _over.Width * Supersample, _over.Height * Supersample);
-                    foreach (var veil in _veils) Raylib.DrawRectangleRec(r, veil);
+                    ForShape(r.Width * r.Height);
+                    foreach (var veil in _veils) Raylib.DrawRectangleRec(r, Premultiply(veil));
                 }
                 continue;
             }
-            if (_veiledOut && i < _firstVeil) continue;
+            if (_hiddenWidgets[i] || (_veiledOut && i < _firstVeil)) continue;
             var it = _items[i];
-            if (it.alpha <= 0) continue;
             var m = it.frame.toScreen * toTarget;
             var size = it.frame.size;
-            // Widgets wholly outside the view (a scrolled-away page) are not drawn.
-            if (OutsideTarget(m, size)) continue;
             switch (it.graphic)
             {
                 case Image img:
@@ -428,30 +867,65 @@ internal sealed unsafe class Renderer : IDisposable
 
     private bool OutsideTarget(in Matrix3x2 m, Vector2 size)
     {
-        var a = Vector2.Transform(Vector2.Zero, m);
-        var b = Vector2.Transform(new Vector2(size.X, 0), m);
-        var c = Vector2.Transform(new Vector2(0, size.Y), m);
-        var d = Vector2.Transform(size, m);
-        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        var (lo, hi) = Bounds(Vector2.Zero, size, m);
         // A margin for outlines and anti-aliased edges that reach past the rectangle.
         const float margin = 16;
-        return maxX < -margin || maxY < -margin || minX > _target.Texture.Width + margin || minY > _target.Texture.Height + margin;
+        return hi.X < -margin || hi.Y < -margin || lo.X > _target.Texture.Width + margin || lo.Y > _target.Texture.Height + margin;
+    }
+
+    // ---------------- world ----------------
+
+    private void DrawSprite(SpriteRenderer r, in Matrix3x2 worldToTarget)
+    {
+        var col = r.color;
+        if (col.a <= 0) return;
+        var s = r.sprite!;
+        var m = r.localToWorld * worldToTarget;
+        var rect = new Rectangle(-s.size.X / 2, -s.size.Y / 2, s.size.X, s.size.Y);
+        DrawShape(s, rect, m, ToPremultiplied(col, 1f), worldSpace: true);
+    }
+
+    private void DrawParticles(ParticleSystem p, in Matrix3x2 worldToTarget, float unitPx)
+    {
+        var ps = p.particles;
+        if (ps.Length == 0) return;
+        for (int i = 0; i < ps.Length; i++)
+        {
+            ref readonly var q = ref ps[i];
+            var c = p.ColorOf(q);
+            if (c.a <= 0.003f) continue;
+            float rPx = p.SizeOf(q) * 0.5f * unitPx;
+            if (rPx <= 0.05f) continue;
+            var at = Vector2.Transform(q.position, worldToTarget);
+            ForShape(MathF.PI * rPx * rPx);
+            _shapes.Begin();
+            _shapes.AddCircle(at, rPx, Segments(rPx));
+            _shapes.Fill(ToPremultiplied(c, 1f));
+        }
+    }
+
+    // ---------------- interface ----------------
+
+    /// <summary>The rectangle an image's picture fills inside its widget (a picture keeping its shape is centred).</summary>
+    private static Rectangle ImageRect(Image img, Vector2 size)
+    {
+        var sprite = img.sprite;
+        if (sprite is { shape: SpriteShape.Image } && img.preserveAspect && sprite.size.X > 0 && sprite.size.Y > 0)
+        {
+            float k = MathF.Min(size.X / sprite.size.X, size.Y / sprite.size.Y);
+            float w = sprite.size.X * k, h = sprite.size.Y * k;
+            return new Rectangle((size.X - w) / 2, (size.Y - h) / 2, w, h);
+        }
+        return new Rectangle(0, 0, size.X, size.Y);
     }
 
     private void DrawImage(Image img, Vector2 size, in Matrix3x2 m, float alpha)
     {
         var c = Multiply(img.color, img.stateTint);
         if (c.a * alpha <= 0 || size.X <= 0 || size.Y <= 0) return;
-        var col = ToRl(c, alpha);
+        var col = ToPremultiplied(c, alpha);
         var sprite = img.sprite;
-        var rect = new Rectangle(0, 0, size.X, size.Y);
-        if (sprite is { shape: SpriteShape.Image } && img.preserveAspect && sprite.size.X > 0 && sprite.size.Y > 0)
-        {
-            float k = MathF.Min(size.X / sprite.size.X, size.Y / sprite.size.Y);
-            float w = sprite.size.X * k, h = sprite.size.Y * k;
-            rect = new Rectangle((size.X - w) / 2, (size.Y - h) / 2, w, h);
-        }
+        var rect = ImageRect(img, size);
 
         if (img.type != ImageType.Filled || img.fillAmount >= 1f)
         {
@@ -487,40 +961,12 @@ internal sealed unsafe class Renderer : IDisposable
         if (string.IsNullOrEmpty(label.text) || label.fontSize <= 0) return;
         var c = Multiply(label.color, label.stateTint);
         if (c.a * alpha <= 0) return;
+        ForTexture();
+        if (label.outline && label.outlineColor.a > 0 && _outlined.TryDraw(label, m, alpha * c.a, _frame)) return;
         var layout = TextLayout.For(label, size.X, _fonts);
-        float px = PixelScale(m);
-        var font = _fonts.Pick(label.fontSize * px);
-        float fs = label.fontSize;
-        float lineH = fs * label.lineSpacing;
-        float total = fs + (layout.lines.Count - 1) * lineH;
-        int a = (int)label.alignment;
-        int row = a / 3, col = a % 3;
-        float y0 = row == 0 ? 0 : row == 1 ? (size.Y - total) / 2 : size.Y - total;
-
+        var font = _fonts.Pick(label.fontSize * PixelScale(m));
         PushMatrix(m);
-        var main = ToRl(c, alpha);
-        var edge = ToRl(label.outlineColor, alpha * c.a);
-        // The outline is the text drawn round the letter in a ring, then the text on top.
-        float o = MathF.Max(fs * 0.07f, 1.2f / MathF.Max(px, 1e-3f));
-        for (int i = 0; i < layout.lines.Count; i++)
-        {
-            var line = layout.lines[i];
-            if (line.utf8.Length <= 1) continue;
-            float x = col == 0 ? 0 : col == 1 ? (size.X - line.width) / 2 : size.X - line.width;
-            var pos = new Vector2(x, y0 + i * lineH);
-            fixed (byte* p = line.utf8)
-            {
-                if (label.outline && edge.A > 0)
-                {
-                    for (int k = 0; k < 8; k++)
-                    {
-                        float ang = k * MathF.PI / 4;
-                        Raylib.DrawTextEx(font, (sbyte*)p, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, fs, 0, edge);
-                    }
-                }
-                Raylib.DrawTextEx(font, (sbyte*)p, pos, fs, 0, main);
-            }
-        }
+        LabelText.Draw(label, layout, font, size, PixelScale(m), ToPremultiplied(c, alpha), ToPremultiplied(label.outlineColor, alpha * c.a));
         PopMatrix();
     }
 
@@ -537,40 +983,34 @@ internal sealed unsafe class Renderer : IDisposable
         if (rect.Width <= 0 || rect.Height <= 0) return;
         float px = PixelScale(m);
         var shape = sprite?.shape ?? SpriteShape.Box;
+        if (shape == SpriteShape.Image) ForTexture();
+        else ForShape(rect.Width * rect.Height * px * px);
         switch (shape)
         {
             case SpriteShape.Box:
             case SpriteShape.RoundedBox:
             case SpriteShape.Capsule:
             {
-                // Work in view pixels: raylib draws rounded boxes under one unit across as plain boxes.
-                float k = px > 1e-6f ? px : 1f;
-                PushMatrix(Matrix3x2.CreateScale(1f / k) * m);
-                var rk = new Rectangle(rect.X * k, rect.Y * k, rect.Width * k, rect.Height * k);
-                float half = MathF.Min(rk.Width, rk.Height) / 2;
+                float half = MathF.Min(rect.Width, rect.Height) / 2;
                 float r = shape switch
                 {
                     SpriteShape.Capsule => half,
-                    SpriteShape.RoundedBox => MathF.Min(sprite!.cornerRadius * k, half),
+                    SpriteShape.RoundedBox => MathF.Min(sprite!.cornerRadius, half),
                     _ => 0,
                 };
-                if (r <= 0.5f || half < 1f) Raylib.DrawRectangleRec(rk, col);
-                else Raylib.DrawRectangleRounded(rk, r / half, Math.Max(4, Segments(r) / 4), col);
-                PopMatrix();
+                float rPx = r * px;
+                _shapes.Begin();
+                _shapes.AddRoundedRect(rect, rPx <= 0.5f ? 0 : r, rPx <= 0.5f ? 0 : Math.Max(2, (Segments(rPx) + 3) / 4), m);
+                _shapes.Fill(col);
                 break;
             }
             case SpriteShape.Circle:
-            {
-                float rx = rect.Width / 2, ry = rect.Height / 2;
-                PushMatrix(Matrix3x2.CreateScale(rx, ry) * Matrix3x2.CreateTranslation(rect.X + rx, rect.Y + ry) * m);
-                Raylib.DrawCircleSector(Vector2.Zero, 1f, 0, 360, Segments(MathF.Max(rx, ry) * px), col);
-                PopMatrix();
+                _shapes.Begin();
+                _shapes.AddEllipse(rect, Segments(MathF.Max(rect.Width, rect.Height) / 2 * px), m);
+                _shapes.Fill(col);
                 break;
-            }
             case SpriteShape.Polygon:
-                PushMatrix(m);
-                DrawPolygon(sprite!, rect, col, worldSpace);
-                PopMatrix();
+                DrawPolygon(sprite!, rect, m, col, worldSpace);
                 break;
             case SpriteShape.Image:
                 PushMatrix(m);
@@ -580,10 +1020,9 @@ internal sealed unsafe class Renderer : IDisposable
         }
     }
 
-    private static void DrawPolygon(Sprite sprite, Rectangle rect, RlColor col, bool worldSpace)
+    private void DrawPolygon(Sprite sprite, Rectangle rect, in Matrix3x2 m, RlColor col, bool worldSpace)
     {
         var pts = sprite.points!;
-        var tris = sprite.triangles;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var p in pts)
@@ -592,15 +1031,19 @@ internal sealed unsafe class Renderer : IDisposable
             max = Vector2.Max(max, p);
         }
         var span = Vector2.Max(max - min, new Vector2(1e-6f));
-        Vector2 Map(Vector2 p)
+        _shapes.Begin();
+        foreach (var p in pts)
         {
-            if (worldSpace) return p;
-            // Outline y up into the rectangle y down.
-            var u = (p - min) / span;
-            return new Vector2(rect.X + u.X * rect.Width, rect.Y + (1 - u.Y) * rect.Height);
+            var local = p;
+            if (!worldSpace)
+            {
+                // Outline y up into the rectangle y down.
+                var u = (p - min) / span;
+                local = new Vector2(rect.X + u.X * rect.Width, rect.Y + (1 - u.Y) * rect.Height);
+            }
+            _shapes.AddExact(Vector2.Transform(local, m));
         }
-        for (int i = 0; i + 2 < tris.Length; i += 3)
-            Raylib.DrawTriangle(Map(pts[tris[i]]), Map(pts[tris[i + 1]]), Map(pts[tris[i + 2]]), col);
+        _shapes.Fill(col, sprite.triangles);
     }
 
     private void DrawTexture(Sprite sprite, Rectangle rect, RlColor col, bool worldSpace, Rectangle whole)
@@ -608,7 +1051,7 @@ internal sealed unsafe class Renderer : IDisposable
         var tex = _textures.Get(sprite.imagePath ?? "");
         if (tex is not { } t)
         {
-            Raylib.DrawRectangleRec(rect, new RlColor(230, 60, 200, (int)(col.A * 0.6f)));
+            Raylib.DrawRectangleRec(rect, Premultiply(new RlColor(230, 60, 200, (int)(col.A * 0.6f))));
             return;
         }
         // The part of the picture under the drawn part of the rectangle.
@@ -667,6 +1110,8 @@ internal sealed unsafe class Renderer : IDisposable
         _fan.Sort((a, b) => a.angle.CompareTo(b.angle));
 
         Texture2D? tex = sprite?.shape == SpriteShape.Image ? _textures.Get(sprite.imagePath ?? "") : null;
+        if (tex is null) ForShape(rect.Width * rect.Height * PixelScale(m) * PixelScale(m) * fill);
+        else ForTexture();
         PushMatrix(m);
         Rlgl.CheckRenderBatchLimit(_fan.Count * 4 + 4);
         // Quads (the last corner repeated) like raylib's own shapes: a change of mode would drop the texture.
@@ -700,12 +1145,13 @@ internal sealed unsafe class Renderer : IDisposable
         return Math.Clamp((int)MathF.Ceiling(MathF.PI / step), 12, 160);
     }
 
-    private static float PixelScale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+    internal static float PixelScale(in Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
 
-    private void PushMatrix(in Matrix3x2 m)
+    private void PushMatrix(in Matrix3x2 m) => PushMatrix(m, _gl);
+
+    internal static void PushMatrix(in Matrix3x2 m, float[] g)
     {
         // Column-major, as OpenGL (and rlgl) expect.
-        var g = _gl;
         g[0] = m.M11; g[1] = m.M12; g[2] = 0; g[3] = 0;
         g[4] = m.M21; g[5] = m.M22; g[6] = 0; g[7] = 0;
         g[8] = 0; g[9] = 0; g[10] = 1; g[11] = 0;
@@ -714,18 +1160,30 @@ internal sealed unsafe class Renderer : IDisposable
         fixed (float* p = g) Rlgl.MultMatrixf(p);
     }
 
-    private static void PopMatrix() => Rlgl.PopMatrix();
+    internal static void PopMatrix() => Rlgl.PopMatrix();
 
-    private static PColor Multiply(PColor a, PColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+    internal static PColor Multiply(PColor a, PColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
     private static byte B(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     internal static RlColor ToRl(PColor c, float alpha) => new(B(c.r), B(c.g), B(c.b), B(c.a * alpha));
 
+    /// <summary>A colour as the view's drawing takes it: premultiplied by its alpha.</summary>
+    internal static RlColor ToPremultiplied(PColor c, float alpha)
+    {
+        float a = Math.Clamp(c.a * alpha, 0f, 1f);
+        return new RlColor(B(c.r * a), B(c.g * a), B(c.b * a), B(a));
+    }
+
+    internal static RlColor Premultiply(RlColor c)
+        => new((byte)((c.R * c.A + 127) / 255), (byte)((c.G * c.A + 127) / 255), (byte)((c.B * c.A + 127) / 255), c.A);
+
     public void Dispose()
     {
+        if (_flat.Id != 0) Raylib.UnloadShader(_flat);
+        _outlined.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
-        Raylib.UnloadRenderTexture(_target);
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
     }
 }

@@ -85,4 +85,48 @@ public class FrameContentsTests
         Assert.True(s.Changed(), "the frame where they disappear");
         Assert.False(s.Changed());
     }
+
+    public static TheoryData<string, Action<Scene>, bool> VeilChanges => new()
+    {
+        { "the image's colour", s => s.image.color = new Color(0, 0, 0, 0.5f), true },
+        { "a group's fade over the image", s => s.image.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f, true },
+        { "the image's place", s => s.image.GetComponent<UIRect>()!.anchoredPosition = new Vector2(101, 100), false },
+        { "the image's shape", s => s.image.sprite = Sprite.Circle(10), false },
+        { "the image's colour and the label's text", s => { s.image.color = new Color(0, 0, 0, 0.5f); s.label.text = "GO"; }, false },
+        { "the label's colour only (not one of the given)", s => s.label.color = new Color(1, 0, 0), false },
+        { "the camera's place", s => s.camera.transform.position = new Vector3(1, 0, -10), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(VeilChanges))]
+    public void A_frame_that_only_recolours_the_given_widgets_is_told_apart(string what, Action<Scene> change, bool onlyColour)
+    {
+        var s = Build();
+        s.Changed();
+        s.Changed();
+        change(s);
+        Assert.True(s.Changed(), what);
+        // The image is the first widget, the label the second.
+        Assert.Equal(onlyColour, s.contents.ChangedOnlyInColourOf(0, 1));
+    }
+
+    [Fact]
+    public void Only_the_widgets_that_changed_need_be_among_the_given()
+    {
+        var s = Build();
+        s.Changed();
+        s.Changed();
+        s.image.color = new Color(0, 0, 0, 0.5f);
+        Assert.True(s.Changed());
+        Assert.True(s.contents.ChangedOnlyInColourOf(0, 2));
+        Assert.False(s.contents.ChangedOnlyInColourOf(1, 2));
+    }
+
+    [Fact]
+    public void The_first_frame_is_never_only_a_recolouring()
+    {
+        var s = Build();
+        s.Changed();
+        Assert.False(s.contents.ChangedOnlyInColourOf(0, 2));
+    }
 }
