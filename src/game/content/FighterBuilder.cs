@@ -61,10 +61,9 @@ public static class FighterBuilder
         setup.ratioAttack = style.RatioAttack;
         if (human)
         {
-            // A person's fighter lunges when the stick is pushed afresh, never by itself.
-            setup.autoAttack = true;
-            setup.lungesArmed = false;
-            setup.ratioAttack = 100f;
+            // A person's fighter lunges when the stick is pushed afresh, never by itself: the lunge
+            // is a dash where the stick points, its limbs not reaching out on their own.
+            setup.autoAttack = false;
             movement.pushLunges = true;
         }
 

@@ -85,10 +85,10 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.CanBeHit = part.CanBeHit;
             s.IsHead = part.CompareTag("HEAD");
             s.IsLegTagged = part.CompareTag("LEG");
-            // A person's fighter strikes with its limbs only in a lunge; in between they push and are pushed.
-            bool striking = part.Motor is not { pushLunges: true, Lunging: false };
-            s.IsPlayerAttack = striking && part.CompareTag("PlayerAttack");
-            s.IsEnemyAttack = striking && part.CompareTag("EnemyAttack");
+            // A person's fighter strikes only in a lunge; in between its parts push and are pushed.
+            s.Idle = IdlePerson(part.Motor);
+            s.IsPlayerAttack = !s.Idle && part.CompareTag("PlayerAttack");
+            s.IsEnemyAttack = !s.Idle && part.CompareTag("EnemyAttack");
             s.Excluded = part.OutOfRules;
             s.Enabled = part.isActiveAndEnabled && part.Setup is not null;
             s.Blocked = part.IsBlocked;
@@ -118,6 +118,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Held = true;
             s.WeaponBlocked = bladed.blocked;
             s.OfPlayer = bladed.ofPlayer;
+            s.Idle = IdlePerson(bladed.GetComponentInParent<Locomotion>());
             s.Word = WordOf(go);
         }
         else if (go.CompareTag("SPIKES"))
@@ -131,10 +132,13 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Held = weapon.used;
             s.WeaponBlocked = weapon.blocked;
             s.OfPlayer = weapon.ofPlayer;
+            s.Idle = weapon.used && IdlePerson(weapon.GetComponentInParent<Locomotion>());
             s.Word = WordOf(go);
         }
         return s;
     }
+
+    private static bool IdlePerson(Locomotion? motor) => motor is { pushLunges: true, Lunging: false };
 
     private static string WordOf(GameObject attacker)
     {

@@ -85,6 +85,9 @@ public struct HitParty
     /// <summary>How fast this side was moving into the other as they met (units per second, before the step's collision).</summary>
     public float StrikeSpeed;
 
+    /// <summary>A person's fighter between its lunges (or the weapon in its hand): it pushes and is pushed, but strikes no blow.</summary>
+    public bool Idle;
+
     // ---- a weapon ----
 
     public bool Held;

@@ -76,7 +76,7 @@ public static class HitRules
 
         // 2. A held weapon of the other side, swung, not resting from its last blow.
         if (other.Kind == PartyKind.Weapon && other.Held && !other.WeaponBlocked && other.OfPlayer != self.IsPlayer
-            && other.StrikeSpeed >= blowSpeed.Of(in other))
+            && !other.Idle && other.StrikeSpeed >= blowSpeed.Of(in other))
         {
             v.Rule = HitRule.Weapon;
             if (self.CanBeHit)
@@ -125,7 +125,7 @@ public static class HitRules
         // the limb swung into it, not the part walking into a limb held still.
         bool struckByOpponent = self.IsPlayer ? other.IsEnemyAttack : other.IsPlayerAttack;
         if (self.CanBeHit && struckByOpponent && other.Enabled && !other.Excluded && !self.IsLegTagged && !other.Blocked
-            && other.StrikeSpeed >= blowSpeed.Of(in other))
+            && !other.Idle && other.StrikeSpeed >= blowSpeed.Of(in other))
         {
             v.Rule = HitRule.Blow;
             v.Knock = away;
@@ -149,7 +149,7 @@ public static class HitRules
         }
 
         // 5. The player's head meets an opponent's head, hard: both hurt.
-        if (self.IsHead && self.IsPlayer && !self.Excluded && other.IsHead && other.Enabled && !other.Blocked
+        if (self.IsHead && self.IsPlayer && !self.Excluded && !self.Idle && other.IsHead && other.Enabled && !other.Blocked
             && self.StrikeSpeed + other.StrikeSpeed >= blowSpeed.Player)
         {
             v.Rule = HitRule.HeadToHead;
@@ -183,7 +183,7 @@ public static class HitRules
             && other.SideName != self.SideName && other.CanBeHit && !other.Excluded && other.Enabled && !other.Blocked && other.HasFighter)
         {
             v.Rule = HitRule.BodyToBody;
-            if (other.IsHead && !self.Shielded && other.StrikeSpeed >= blowSpeed.Of(in other))
+            if (other.IsHead && !self.Shielded && !other.Idle && other.StrikeSpeed >= blowSpeed.Of(in other))
             {
                 v.Flash = true;
                 v.Damage = Felt(1, self.IsPlayer, strengthBoost);

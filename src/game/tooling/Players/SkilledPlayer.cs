@@ -85,8 +85,6 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
         {
             case Plan.Hop:
                 return Direction(to.X >= 0 ? s.HopAngle : 180 - s.HopAngle);
-            case Plan.Dodge:
-                return MathUtil.NormalizedOrZero(-toward + new Vector2(0, s.DodgeLift));
             case Plan.Release:
                 return Vector2.Zero;
             case Plan.Engage:
