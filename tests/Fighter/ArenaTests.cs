@@ -41,7 +41,8 @@ public class ArenaTests
         switch (stage.kind)
         {
             case ArenaStage.Kind.Lunge:
-                Assert.Contains(stage.player!.GetComponentsInChildren<BodyPart>(), p => p.Lunged);
+                // Held in the middle of the lunge.
+                Assert.True(stage.player!.GetComponent<Locomotion>()!.Lunging);
                 break;
             case ArenaStage.Kind.Breakup:
                 // A kill like any other: the roster counts it, the other enemy fights on.

@@ -187,6 +187,34 @@ public class HitRuleTableTests
         if (speed >= 0) Assert.True(HitRules.Judge(At(self, SelfAt), At(striker with { StrikeSpeed = speed }, OtherAt), Contact, false, false).Damage > 0, name);
     }
 
+    public static TheoryData<string, HitParty, HitParty> StrikersBetweenLunges => new()
+    {
+        { "the player's fist", Body(Who.Enemy), Fist(Who.Player) },
+        { "the player's sword", Body(Who.Enemy), Weapon(ofPlayer: true) },
+        { "the player's head butting a body", Body(Who.Enemy), Head(Who.Player) },
+        { "the second player's fist", Body(Who.Player), Fist(Who.Enemy) },
+    };
+
+    [Theory]
+    [MemberData(nameof(StrikersBetweenLunges))]
+    public void A_person_strikes_only_in_a_lunge_however_fast_a_knock_back_throws_them(string name, HitParty self, HitParty striker)
+    {
+        var gate = new BlowSpeeds(Player: 4f, Enemy: 0f);
+        var idle = HitRules.Judge(At(self, SelfAt), At(striker with { StrikeSpeed = 20f, Idle = true }, OtherAt), Contact, false, false, gate);
+        Assert.True(idle.Damage == 0, $"{name} between lunges dealt {idle.Damage} ({idle.Rule})");
+        var lunging = HitRules.Judge(At(self, SelfAt), At(striker with { StrikeSpeed = 20f }, OtherAt), Contact, false, false, gate);
+        Assert.True(lunging.Damage > 0, $"{name} in a lunge dealt nothing ({lunging.Rule})");
+    }
+
+    [Fact]
+    public void Heads_that_meet_hurt_both_only_when_the_players_is_in_a_lunge()
+    {
+        var gate = new BlowSpeeds(Player: 4f, Enemy: 0f);
+        var idle = HitRules.JudgePair(At(Head(Who.Player) with { StrikeSpeed = 5f, Idle = true }, SelfAt), At(Head(Who.Enemy) with { StrikeSpeed = 5f }, OtherAt), Contact, false, false, gate);
+        Assert.NotEqual(HitRule.HeadToHead, idle.A.Rule);
+        Assert.Equal(0, idle.A.Damage + idle.A.OtherDamage);
+    }
+
     [Fact]
     public void Heads_that_meet_hurt_both_only_when_they_close_fast_enough_together()
     {

@@ -167,7 +167,6 @@ public class LocomotionTests
             fighter = FighterKit.Spawn(FighterTemplates.Player, new Vector3(0, -8, 0));
         });
         var motor = fighter.GetComponent<Locomotion>()!;
-        var setup = fighter.GetComponent<FighterSetup>()!;
         var main = motor.rigi2d!;
         var stick = new FighterKit.Stick { player1 = new Vector2(1, 0) };
         Input.AddSource(stick);
@@ -178,19 +177,16 @@ public class LocomotionTests
 
             Run(1.5f);
             Assert.False(motor.Lunging);
-            Assert.False(setup.lungesArmed);
 
-            // Let go for a moment, push again: a lunge, faster than the held drive, its limbs striking.
+            // Let go for a moment, push again: a lunge, faster than the held drive.
             stick.player1 = Vector2.Zero;
             Run(0.1f);
             stick.player1 = new Vector2(1, 0);
             Assert.True(LungesWithin(0.05f), "no lunge on a fresh push");
-            Assert.True(setup.lungesArmed);
             Run(0.2f);
             Assert.True(MathF.Abs(main.velocity.X) > motor.moveSpeed * 1.2f, $"the lunge ran at {main.velocity.X:0.0} against the drive's cap of {motor.moveSpeed:0.0}");
             Run(FightTuning.LungeSeconds);
             Assert.False(motor.Lunging);
-            Assert.False(setup.lungesArmed);
 
             // Holding on lunges no more; a fresh push in the rest after a lunge does nothing either.
             Assert.False(LungesWithin(1f), "a held stick lunged");

@@ -130,6 +130,34 @@ public class FirearmTests
     }
 
     [Fact]
+    public void A_persons_gun_fires_where_the_stick_points_while_it_is_pushed_an_opponents_along_its_barrel()
+    {
+        var engine = TestWorld.Create();
+        Locomotion person = null!, opponent = null!;
+        WeaponRig.Scene(engine, () =>
+        {
+            Locomotion Fighter(string name)
+            {
+                var go = new GameObject(name);
+                var motor = go.AddComponent<Locomotion>();
+                motor.rigi2d = go.AddComponent<Rigidbody2D>();
+                motor.rigi2d.gravityScale = 0;
+                return motor;
+            }
+            person = Fighter("Person");
+            person.pushLunges = true;
+            opponent = Fighter("Opponent");
+        });
+        person.setHV(-0.6f, 0.8f);
+        Assert.Equal(new Vector3(-0.6f, 0.8f, 0), Gun.Aim(person));
+        person.setHV(0.1f, 0.1f); // barely touched: the barrel decides
+        Assert.Null(Gun.Aim(person));
+        opponent.setHV(1, 0);
+        Assert.Null(Gun.Aim(opponent));
+        Assert.Null(Gun.Aim(null));
+    }
+
+    [Fact]
     public void A_held_gun_fires_at_its_own_steady_interval_and_stops_counting_when_dropped()
     {
         var engine = TestWorld.Create();

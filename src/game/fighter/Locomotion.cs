@@ -108,15 +108,14 @@ public sealed class Locomotion : GameBehaviour
     public float speedBoost = 1f;
 
     /// <summary>
-    /// The stick pushed afresh (from let go to pushed) makes a lunge: a dash with the limbs
-    /// striking at whatever comes within reach, for <see cref="FightTuning.LungeSeconds"/>, then a rest of
+    /// The stick pushed afresh (from let go to pushed) makes a lunge: a dash where the stick
+    /// points, in which the fighter's blows count (<see cref="HitJudge"/>), for <see cref="FightTuning.LungeSeconds"/>, then a rest of
     /// <see cref="FightTuning.LungeRestSeconds"/> before the next. Game seconds.
     /// </summary>
     public bool pushLunges;
-    private float _releasedFor;
+    private float _releasedFor = 1f; // a fight starts with the stick let go: the first push lunges
     private float _lungeLeft;
     private float _lungeRest;
-    private FighterSetup? _setup;
 
     /// <summary>The fighter is in the middle of a lunge.</summary>
     public bool Lunging => _lungeLeft > 0;
@@ -138,8 +137,6 @@ public sealed class Locomotion : GameBehaviour
                 _lungeLeft = FightTuning.LungeSeconds;
                 speedBoost = FightTuning.LungeBoost;
                 speedTemp = moveSpeed * FightTuning.LungeBoost;
-                _setup ??= GetComponent<FighterSetup>();
-                if (_setup is not null) _setup.lungesArmed = true;
             }
             _releasedFor = 0;
         }
@@ -150,7 +147,6 @@ public sealed class Locomotion : GameBehaviour
         _lungeLeft = 0;
         _lungeRest = FightTuning.LungeRestSeconds;
         speedBoost = 1f;
-        if (_setup is not null) _setup.lungesArmed = false;
     }
 
     /// <summary>Knock-back of the whole fighter; ignored for 0.2 s of real time after the last one.</summary>

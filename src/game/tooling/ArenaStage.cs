@@ -38,7 +38,8 @@ public sealed class ArenaStage : GameBehaviour, IAxisSource
         stage.player = arena.Player;
         stage.enemy = arena.Enemy;
         stage.bystander = arena.EnemyOnPlatform;
-        stage.holdAfter = kind == Kind.Breakup ? 0.25f : 0.05f;
+        // The lunge is held a moment in, the body on its way.
+        stage.holdAfter = kind == Kind.Rest ? 0.05f : 0.25f;
         switch (kind)
         {
             case Kind.Rest:
@@ -86,7 +87,7 @@ public sealed class ArenaStage : GameBehaviour, IAxisSource
         bool moment = kind switch
         {
             Kind.Rest => _elapsed >= 1.2f,
-            Kind.Lunge => player is not null && player.GetComponentsInChildren<BodyPart>().Any(p => p.Lunged),
+            Kind.Lunge => player is not null && player.GetComponent<Locomotion>() is { Lunging: true },
             _ => enemy is not null && enemy.GetComponent<FighterHealth>() is { deathed: true },
         };
         if (kind == Kind.Breakup && !moment && _elapsed > 1.6f && enemy?.GetComponent<FighterHealth>() is { } h)

@@ -3,8 +3,8 @@ namespace Ragbrawl.Game;
 /// <summary>
 /// A gun: a held weapon that fires by itself every <see cref="interval"/> seconds of game time
 /// while held. Each shot jerks the gun, waits, recoils with a muzzle flash and a bang, and
-/// releases a bullet from <see cref="muzzle"/> towards <see cref="barrelEnd"/>; a burst gun
-/// releases three. The bullets come from its scene's <see cref="BulletPool"/>: a scene with a
+/// releases a bullet from <see cref="muzzle"/> towards <see cref="barrelEnd"/> (in a person's
+/// hand, where their stick points: <see cref="Aim"/>); a burst gun releases three. The bullets come from its scene's <see cref="BulletPool"/>: a scene with a
 /// gun and no pool fails as it loads.
 /// </summary>
 public sealed class Gun : GameBehaviour
@@ -79,10 +79,18 @@ public sealed class Gun : GameBehaviour
         if (muzzleFlash is not null) muzzleFlash.enabled = false;
     }
 
+    /// <summary>
+    /// A person's gun fires where their stick points, while it is pushed: the barrel swings with
+    /// the ragdoll's arm, which a person cannot steer. An opponent's fires along its barrel.
+    /// </summary>
+    public static Vector3? Aim(Locomotion? holder)
+        => holder is { pushLunges: true } m && m.h * m.h + m.v * m.v > 0.04f ? new Vector3(m.h, m.v, 0) : null;
+
     private void Fire()
     {
         if (muzzle is null || barrelEnd is null) return;
         var start = muzzle.position;
-        pool?.Fire(start, barrelEnd.position - start, weapon?.mount?.health);
+        var holder = weapon?.mount?.health;
+        pool?.Fire(start, Aim(holder?.movement) ?? barrelEnd.position - start, holder);
     }
 }
