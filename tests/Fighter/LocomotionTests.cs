@@ -120,38 +120,65 @@ public class LocomotionTests
         }
     }
 
+    /// <summary>A whole fighter with no gravity, its stick held by the test, run at one frame rate.</summary>
+    private sealed class FloatingFighter : IDisposable
+    {
+        private readonly Engine _engine;
+        private readonly int _fps;
+        public readonly Locomotion Motor;
+        public readonly Rigidbody2D Main;
+        public readonly FighterKit.Stick Stick;
+
+        public FloatingFighter(int fps, Vector2 stick)
+        {
+            GameObject fighter = null!;
+            _engine = FighterKit.World(() =>
+            {
+                Physics2D.gravity = Vector2.Zero;
+                fighter = FighterKit.Spawn(FighterTemplates.Player, new Vector3(0, -8, 0));
+            });
+            _fps = fps;
+            Motor = fighter.GetComponent<Locomotion>()!;
+            Main = Motor.rigi2d!;
+            Stick = new FighterKit.Stick { player1 = stick };
+            Input.AddSource(Stick);
+        }
+
+        public void Run(float seconds)
+        {
+            double end = Time.timeDouble + seconds;
+            while (Time.timeDouble < end - 1e-6) _engine.RunFrame(1f / _fps);
+        }
+
+        public bool LungesWithin(float seconds)
+        {
+            double end = Time.timeDouble + seconds;
+            while (Time.timeDouble < end - 1e-6)
+            {
+                _engine.RunFrame(1f / _fps);
+                if (Motor.Lunging) return true;
+            }
+            return false;
+        }
+
+        public void Dispose() => Input.RemoveSource(Stick);
+    }
+
     [Theory]
     [InlineData(30)]
     [InlineData(144)]
     public void A_fighter_let_go_of_rights_itself_and_a_hard_turn_of_the_stick_still_spins_it(int fps)
     {
-        GameObject fighter = null!;
-        var engine = FighterKit.World(() =>
-        {
-            Physics2D.gravity = Vector2.Zero;
-            fighter = FighterKit.Spawn(FighterTemplates.Player, new Vector3(0, -8, 0));
-        });
-        var motor = fighter.GetComponent<Locomotion>()!;
-        motor.pushLunges = false;
-        var main = motor.rigi2d!;
-        var stick = new FighterKit.Stick { player1 = new Vector2(0, 1) };
-        Input.AddSource(stick);
-        try
-        {
-            void Run(float seconds) { double end = Time.timeDouble + seconds; while (Time.timeDouble < end - 1e-6) engine.RunFrame(1f / fps); }
-            // Pushed up, it turns at 90° a second, righting or not: on its back after two seconds.
-            Run(2f);
-            float lean = MathUtil.WrapDegrees(main.rotation);
-            Assert.InRange(MathF.Abs(lean), 150f, 180f);
-            // Let go: back on its feet within two seconds.
-            stick.player1 = Vector2.Zero;
-            Run(2f);
-            Assert.InRange(MathUtil.WrapDegrees(main.rotation), -10f, 10f);
-        }
-        finally
-        {
-            Input.RemoveSource(stick);
-        }
+        using var f = new FloatingFighter(fps, new Vector2(0, 1));
+        f.Motor.pushLunges = false;
+        // Pushed up, it turns at 90° a second, righting or not: on its back after two seconds.
+        f.Run(2f);
+        float lean = MathUtil.WrapDegrees(f.Main.rotation);
+        Assert.InRange(MathF.Abs(lean), 150f, 180f);
+        // Let go: back on its feet within two seconds.
+        f.Stick.player1 = Vector2.Zero;
+        f.Run(2f);
+        Assert.InRange(MathUtil.WrapDegrees(f.Main.rotation), -10f, 10f);
     }
 
     [Theory]
@@ -160,84 +187,48 @@ public class LocomotionTests
     [InlineData(144)]
     public void The_stick_let_go_and_pushed_afresh_lunges_once_a_held_stick_never(int fps)
     {
-        GameObject fighter = null!;
-        var engine = FighterKit.World(() =>
-        {
-            Physics2D.gravity = Vector2.Zero;
-            fighter = FighterKit.Spawn(FighterTemplates.Player, new Vector3(0, -8, 0));
-        });
-        var motor = fighter.GetComponent<Locomotion>()!;
-        var main = motor.rigi2d!;
-        var stick = new FighterKit.Stick { player1 = new Vector2(1, 0) };
-        Input.AddSource(stick);
-        try
-        {
-            void Run(float seconds) { double end = Time.timeDouble + seconds; while (Time.timeDouble < end - 1e-6) engine.RunFrame(1f / fps); }
-            bool LungesWithin(float seconds) { double end = Time.timeDouble + seconds; while (Time.timeDouble < end - 1e-6) { engine.RunFrame(1f / fps); if (motor.Lunging) return true; } return false; }
+        using var f = new FloatingFighter(fps, new Vector2(1, 0));
+        f.Run(1.5f);
+        Assert.False(f.Motor.Lunging);
 
-            Run(1.5f);
-            Assert.False(motor.Lunging);
+        // Let go for a moment, push again: a lunge, faster than the held drive.
+        f.Stick.player1 = Vector2.Zero;
+        f.Run(0.1f);
+        f.Stick.player1 = new Vector2(1, 0);
+        Assert.True(f.LungesWithin(0.05f), "no lunge on a fresh push");
+        f.Run(0.2f);
+        Assert.True(MathF.Abs(f.Main.velocity.X) > f.Motor.moveSpeed * 1.2f, $"the lunge ran at {f.Main.velocity.X:0.0} against the drive's cap of {f.Motor.moveSpeed:0.0}");
+        f.Run(FightTuning.LungeSeconds);
+        Assert.False(f.Motor.Lunging);
 
-            // Let go for a moment, push again: a lunge, faster than the held drive.
-            stick.player1 = Vector2.Zero;
-            Run(0.1f);
-            stick.player1 = new Vector2(1, 0);
-            Assert.True(LungesWithin(0.05f), "no lunge on a fresh push");
-            Run(0.2f);
-            Assert.True(MathF.Abs(main.velocity.X) > motor.moveSpeed * 1.2f, $"the lunge ran at {main.velocity.X:0.0} against the drive's cap of {motor.moveSpeed:0.0}");
-            Run(FightTuning.LungeSeconds);
-            Assert.False(motor.Lunging);
-
-            // Holding on lunges no more; a fresh push in the rest after a lunge does nothing either.
-            Assert.False(LungesWithin(1f), "a held stick lunged");
-            stick.player1 = Vector2.Zero;
-            Run(0.1f);
-            stick.player1 = new Vector2(1, 0);
-            Assert.True(LungesWithin(0.05f));
-            Run(FightTuning.LungeSeconds + 0.05f);
-            stick.player1 = Vector2.Zero;
-            Run(0.05f);
-            stick.player1 = new Vector2(1, 0);
-            Assert.False(LungesWithin(FightTuning.LungeRestSeconds - 0.2f), "a lunge in the rest after the last");
-        }
-        finally
-        {
-            Input.RemoveSource(stick);
-        }
+        // Holding on lunges no more; a fresh push in the rest after a lunge does nothing either.
+        Assert.False(f.LungesWithin(1f), "a held stick lunged");
+        f.Stick.player1 = Vector2.Zero;
+        f.Run(0.1f);
+        f.Stick.player1 = new Vector2(1, 0);
+        Assert.True(f.LungesWithin(0.05f));
+        f.Run(FightTuning.LungeSeconds + 0.05f);
+        f.Stick.player1 = Vector2.Zero;
+        f.Run(0.05f);
+        f.Stick.player1 = new Vector2(1, 0);
+        Assert.False(f.LungesWithin(FightTuning.LungeRestSeconds - 0.2f), "a lunge in the rest after the last");
     }
 
     /// <summary>A whole fighter with no gravity, held at one stick: its turn rate and how far it goes in the second second.</summary>
     private static (float rate, float distance) MoveWholeFighter(float h, float v, int fps)
     {
-        GameObject fighter = null!;
-        var engine = FighterKit.World(() =>
-        {
-            Physics2D.gravity = Vector2.Zero;
-            fighter = FighterKit.Spawn(FighterTemplates.Player, new Vector3(0, -8, 0));
-        });
-        var motor = fighter.GetComponent<Locomotion>()!;
+        using var f = new FloatingFighter(fps, new Vector2(h, v));
         // The drive alone: a lunge at the first push, and the righting of a small turn, are not its subject.
-        motor.pushLunges = false;
-        motor.rightingRate = 0;
-        var main = motor.rigi2d!;
-        var stick = new FighterKit.Stick { player1 = new Vector2(h, v) };
-        Input.AddSource(stick);
-        try
-        {
-            // The first second lets the ragdoll settle into the turn; the second is measured.
-            double t0 = Time.timeDouble;
-            while (Time.timeDouble < t0 + 1) engine.RunFrame(1f / fps);
-            float start = main.rotation;
-            var from = main.position;
-            double fromTime = Time.timeDouble;
-            while (Time.timeDouble < t0 + 2) engine.RunFrame(1f / fps);
-            float seconds = (float)(Time.timeDouble - fromTime);
-            return ((main.rotation - start) / seconds, Vector2.Distance(main.position, from) / seconds);
-        }
-        finally
-        {
-            Input.RemoveSource(stick);
-        }
+        f.Motor.pushLunges = false;
+        f.Motor.rightingRate = 0;
+        // The first second lets the ragdoll settle into the turn; the second is measured.
+        f.Run(1f);
+        float start = f.Main.rotation;
+        var from = f.Main.position;
+        double fromTime = Time.timeDouble;
+        f.Run(1f);
+        float seconds = (float)(Time.timeDouble - fromTime);
+        return ((f.Main.rotation - start) / seconds, Vector2.Distance(f.Main.position, from) / seconds);
     }
 
     [Fact]

@@ -17,7 +17,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
 using Ragbrawl.LevelMaker;
 
 string root = Repo.Root();

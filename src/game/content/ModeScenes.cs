@@ -52,7 +52,7 @@ public static class ModeScenes
         player.GetComponent<FighterHealth>()!.health = EndlessSpawner.PlayerHealth;
         // One enemy to start with, on open floor clear of the platforms; the spawner brings the rest.
         var enemies = new[] { Templates.Get(FighterTemplates.EnemyEndless).Instantiate(new Vector3(-20, -8, 0)) };
-        enemies[0].GetComponent<FighterHealth>()!.health = EndlessSpawner.EnemyHealth;
+        EndlessSpawner.Toughen(enemies[0], kills: 0);
         var parts = FightMatch.Add(new MatchOptions
         {
             title = "ENDLESS",

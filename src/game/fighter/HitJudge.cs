@@ -118,7 +118,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Held = true;
             s.WeaponBlocked = bladed.blocked;
             s.OfPlayer = bladed.ofPlayer;
-            s.Idle = IdlePerson(bladed.GetComponentInParent<Locomotion>());
+            s.Idle = IdlePerson(bladed.holderMovement);
             s.Word = WordOf(go);
         }
         else if (go.CompareTag("SPIKES"))
@@ -132,7 +132,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Held = weapon.used;
             s.WeaponBlocked = weapon.blocked;
             s.OfPlayer = weapon.ofPlayer;
-            s.Idle = weapon.used && IdlePerson(weapon.GetComponentInParent<Locomotion>());
+            s.Idle = weapon.used && IdlePerson(weapon.holderMovement);
             s.Word = WordOf(go);
         }
         return s;

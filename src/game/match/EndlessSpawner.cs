@@ -52,6 +52,14 @@ public sealed class EndlessSpawner : EnemySupply
     public static (float health, float speed) Pace(int kills)
         => (MathF.Min(2f, 1f + 0.1f * kills), MathF.Min(1.3f, 1f + 0.025f * kills));
 
+    /// <summary>Gives an enemy of the run its health and speed after <paramref name="kills"/> kills (the first enemy: 0).</summary>
+    public static void Toughen(GameObject enemy, int kills)
+    {
+        var (health, speed) = Pace(kills);
+        if (enemy.GetComponent<FighterHealth>() is { } h) h.health = Math.Max(1, (int)MathF.Round(EnemyHealth * health));
+        if (enemy.GetComponent<Locomotion>() is { } m) m.moveSpeed *= speed;
+    }
+
     protected override void Serve(Vector3 pos)
     {
         // The run is over once the player has fallen: nobody is left to fight the newcomer.
@@ -61,9 +69,6 @@ public sealed class EndlessSpawner : EnemySupply
             Log.Info($"The endless supply of {transEnemy.Length} is used up; {Math.Max(1, maxEnemy)} more are prepared.");
             Extend(Math.Max(1, maxEnemy));
         }
-        if (ReleaseNext(pos) is not { } newcomer) return;
-        var (health, speed) = Pace(kills);
-        if (newcomer.GetComponent<FighterHealth>() is { } h) h.health = Math.Max(1, (int)MathF.Round(EnemyHealth * health));
-        if (newcomer.GetComponent<Locomotion>() is { } m) m.moveSpeed *= speed;
+        if (ReleaseNext(pos) is { } newcomer) Toughen(newcomer, kills);
     }
 }

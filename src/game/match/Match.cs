@@ -69,7 +69,7 @@ public sealed class Match
 
     public void DeclareWin()
     {
-        if (!WinDeclared) Log.Info(FormattableString.Invariant($"The match is won, {Time.timeDouble:0.0} s of game time in."));
+        if (!WinDeclared) Log.Info("The match is won.");
         WinDeclared = true;
     }
 
@@ -77,7 +77,7 @@ public sealed class Match
     public bool DeclareLoss()
     {
         if (WinDeclared) return false;
-        if (!LossDeclared) Log.Info(FormattableString.Invariant($"The match is lost, {Time.timeDouble:0.0} s of game time in."));
+        if (!LossDeclared) Log.Info("The match is lost.");
         LossDeclared = true;
         return true;
     }

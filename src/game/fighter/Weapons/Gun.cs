@@ -91,6 +91,6 @@ public sealed class Gun : GameBehaviour
         if (muzzle is null || barrelEnd is null) return;
         var start = muzzle.position;
         var holder = weapon?.mount?.health;
-        pool?.Fire(start, Aim(holder?.movement) ?? barrelEnd.position - start, holder);
+        pool?.Fire(start, Aim(weapon?.holderMovement) ?? barrelEnd.position - start, holder);
     }
 }

@@ -10,7 +10,7 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class SkilledPlayer(Random random) : IStickPlayer
 {
-    private enum Plan { Approach, Release, Engage, BackOff, Dodge, Hop, Fetch, Stand }
+    private enum Plan { Approach, Release, Engage, BackOff, Hop, Fetch, Stand }
 
     public SkilledStyle Style { get; init; } = new();
 
@@ -29,25 +29,6 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
         float dist = to.Length();
         var toward = dist > 1e-4f ? to / dist : Vector2.UnitX;
         double now = view.Now;
-
-        // A strike winding up or coming near: out of its way until it is spent.
-        if (s.Dodge)
-        {
-            var away = Vector2.Zero;
-            foreach (var o in view.Opponents)
-            {
-                if (o.Attack is not (EnemySteering.AttackPhase.WindUp or EnemySteering.AttackPhase.Strike)) continue;
-                var from = me.Centre - o.Centre;
-                float d = from.Length();
-                if (d < s.ThreatRange && d > 1e-4f) away += from / (d * d);
-            }
-            if (away != Vector2.Zero)
-            {
-                _plan = Plan.Dodge;
-                _planUntil = now;
-                return MathUtil.NormalizedOrZero(MathUtil.NormalizedOrZero(away) + new Vector2(0, s.DodgeLift));
-            }
-        }
 
         // An opponent recovering from its strike is open: in at it.
         if (target.Attack == EnemySteering.AttackPhase.Recover && dist <= s.EngageRange + s.PunishReach && _plan is not (Plan.Engage or Plan.Release))
@@ -194,13 +175,6 @@ public sealed record SkilledStyle
     public float FetchRange { get; set; } = 14f;
     public float FetchMargin { get; set; } = 2f;
     public float FetchLift { get; set; } = 0f;
-    /// <summary>
-    /// It steps out of the way of opponents winding up or striking within <see cref="ThreatRange"/>.
-    /// Off: over the campaign's levels it won less with it (it spends the time it could strike in).
-    /// </summary>
-    public bool Dodge { get; set; }
-    public float ThreatRange { get; set; } = 7f;
-    public float DodgeLift { get; set; } = 0.6f;
     /// <summary>How much farther than its engage range it goes in at an opponent recovering from a strike.</summary>
     public float PunishReach { get; set; } = 3f;
 }
