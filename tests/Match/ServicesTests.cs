@@ -101,10 +101,16 @@ public class AdvertisingTests
         // A desktop game shows no advertisements by default: the banner is asked for, nothing is drawn.
         Assert.Null(GameObject.Find("AdBanner"));
         Assert.Equal(AdNetwork.BannerInstanceName, Plugin().bannerShown);
+        Log.ClearRecent();
         ProcessServices.Ads.ShowAdMobInterstitial();
         engine.RunFrames(60, TestWorld.Frame);
-        Assert.Equal(1, Plugin().interstitialsShown);
+        ProcessServices.Ads.ShowAdMobInterstitial();
+        engine.RunFrames(60, TestWorld.Frame);
+        Assert.Equal(2, Plugin().interstitialsShown);
         Assert.Null(GameObject.Find("AdPlaceholder"));
+        // The log tells of no advertisement that never showed, and says once why none does.
+        Assert.Single(Log.Recent(), e => e.Message.Contains("placeholders are off"));
+        Assert.DoesNotContain(Log.Recent(), e => e.Message.Contains("Full-screen advertisement") || e.Message.Contains("advertisement is"));
         using (var w = MatchWorld.Create())
         {
             w.Session.Config = new GameConfigFile { adPlaceholders = true };

@@ -64,15 +64,22 @@ public class AroundTheFightTests
             s_keys.Release(key);
             w.Frames(1);
         }
-        foreach (var (pauseKey, resumeKey) in new[] { (Key.Escape, Key.Escape), (Key.P, Key.P), (Key.PadStart, Key.PadStart), (Key.Escape, Key.P) })
+        foreach (var (pauseKey, resumeKey, said) in new[]
         {
+            (Key.Escape, Key.Escape, "the keyboard (Escape)"), (Key.P, Key.P, "the keyboard (P)"),
+            (Key.PadStart, Key.PadStart, "the pad's Start"), (Key.Escape, Key.P, "the keyboard (Escape)"),
+        })
+        {
+            Log.ClearRecent();
             Tap(pauseKey);
             Assert.Equal((MatchPhase.Paused, true), (w.Match.Phase, pause.activeSelf));
+            Assert.True(Log.Contains($"Paused from {said}."), $"the log names what paused: {said}");
             float timer = w.Hud.timer;
             w.Seconds(0.5f);
             Assert.Equal(timer, w.Hud.timer);
             Tap(resumeKey);
             Assert.Equal((MatchPhase.Fighting, false), (w.Match.Phase, pause.activeSelf));
+            Assert.True(Log.Contains("Resumed."));
         }
         // The window loses its focus: the fight waits on the pause panel, and stays paused when the focus comes back.
         w.engine.SetApplicationPaused(true);

@@ -240,7 +240,7 @@ public sealed class MatchFlow : GameBehaviour
         bool pauseKey = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.PadStart);
         if (!pauseKey || Time.frameCount == _resumedFrame) return;
         if (_match.Phase == MatchPhase.Fighting && Controller<MatchHud>().btnPause is { activeSelf: true })
-            Controller<MatchHud>().clickPause();
+            Controller<MatchHud>().clickPause(Input.GetKeyDown(Key.Escape) ? "the keyboard (Escape)" : Input.GetKeyDown(Key.P) ? "the keyboard (P)" : "the pad's Start");
         else if (_match.Phase == MatchPhase.Paused && !Input.GetKeyDown(Key.Escape))
         {
             if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?.click_Resume();
@@ -258,6 +258,7 @@ public sealed class MatchFlow : GameBehaviour
 
     public void click_UnPause()
     {
+        if (_match.Phase == MatchPhase.Paused) Log.Info("Resumed.");
         _resumedFrame = Time.frameCount;
         Controller<Music>().admusicBG?.UnPause();
         _match.Enter(MatchPhase.Fighting);

@@ -142,10 +142,10 @@ public sealed class MatchHud : GameBehaviour
         canvasJoyRight?.SetActive(!state);
     }
 
-    /// <summary>The pause button: pause, with an advertisement.</summary>
-    public void clickPause()
+    /// <summary>The pause button (or a pause key, named in <paramref name="from"/>): pause, with an advertisement.</summary>
+    public void clickPause(string from = "the pause button")
     {
-        Log.Info("Paused from the pause button.");
+        Log.Info($"Paused from {from}.");
         Controller<MatchFlow>().click_Pause();
         ProcessServices.Ads.ShowAdMobInterstitial();
     }

@@ -79,6 +79,9 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
 
     private static bool Placeholders => Session.Config.adPlaceholders;
 
+    /// <summary>Whether the banner and the interstitials are drawn (their placeholders are switched on).</summary>
+    public static bool DrawsPlaceholders => Placeholders;
+
     public void Initialize(AdConfig config)
     {
         initialized = true;

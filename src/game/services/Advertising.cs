@@ -18,10 +18,18 @@ public sealed class Advertising : GameBehaviour
 
     public void DestroyBannerAds() => Network?.DestroyBanner();
 
+    private bool _saidNotDrawn;
+
     public bool ShowAdMobInterstitial()
     {
         interstitialRequests++;
-        Log.Info("A full-screen advertisement is asked for.");
+        if (LocalAdStandIn.DrawsPlaceholders) Log.Info("A full-screen advertisement is asked for.");
+        else if (!_saidNotDrawn)
+        {
+            // Asked for at every pause and result: said once, rather than logging adverts that never show.
+            _saidNotDrawn = true;
+            Log.Info("Full-screen advertisements are not shown: their placeholders are off (\"adPlaceholders\" in gamedata.json).");
+        }
         var m = Network;
         m?.CacheInterstitial();
         m?.ShowInterstitial();
