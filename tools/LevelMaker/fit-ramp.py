@@ -8,11 +8,13 @@
 # skilled player over RUNS seeds from FIRST_SEED (default 12 seeds from 1001, apart from the
 # level check's 1 to 30), and moves each mode's ends toward the wanted wins
 # (dotnet run --project tools/LevelMaker -- --tune). The levels in between follow the curve; the
-# level check on other seeds says whether the ramp holds.
+# level check on other seeds says whether the ramp holds. FIT_MODES=Viking,Viking2 fits only
+# those modes and leaves the others' ramps as they are.
 import os, subprocess, sys
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), '..', '..'))
 MODES = ['Boxer', 'Advanced', 'PathOfNinja', 'StickOfLaw', 'Classic', 'DeadlySpikes', 'PathOfNinja2',
          'Gravity', 'Cowboy', 'Viking', 'Viking2', 'Sword']
+if os.environ.get('FIT_MODES'): MODES = [m for m in MODES if m in os.environ['FIT_MODES'].split(',')]
 rounds = int(sys.argv[1]) if len(sys.argv) > 1 else 6
 runs = sys.argv[2] if len(sys.argv) > 2 else '12'
 first = sys.argv[3] if len(sys.argv) > 3 else '1001'
