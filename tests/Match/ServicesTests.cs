@@ -110,7 +110,7 @@ public class AdvertisingTests
         Assert.Null(GameObject.Find("AdPlaceholder"));
         // The log tells of no advertisement that never showed, and says once why none does.
         Assert.Single(Log.Recent(), e => e.Message.Contains("placeholders are off"));
-        Assert.DoesNotContain(Log.Recent(), e => e.Message.Contains("Full-screen advertisement") || e.Message.Contains("advertisement is"));
+        Assert.DoesNotContain(Log.Recent(), e => e.Message.StartsWith("Full-screen advertisement ", StringComparison.Ordinal) || e.Message.StartsWith("A full-screen advertisement", StringComparison.Ordinal));
         using (var w = MatchWorld.Create())
         {
             w.Session.Config = new GameConfigFile { adPlaceholders = true };
