@@ -26,16 +26,19 @@ public static class ModeScenes
         engine.Scenes.Register(TwoPlayerBoxer, BuildIndex.TwoPlayerBoxer, () => BuildTwoPlayer(boxer: true));
     }
 
+    // The shared arena of endless and two-player: its floor low enough under the line where gravity
+    // turns over (y = 0) for a fighter to walk under the platforms and stand on them; fighters come
+    // in a little over the floor and the camera looks at the fight just above it.
+    private const float FloorY = -15, StartY = -8, CameraY = -10;
+
     private static ArenaDef Arena(string background, string ground, bool platforms) => new()
     {
-        // The floor low enough under the line where gravity turns over (y = 0) for a fighter to walk
-        // under the platforms and stand on them.
-        floor = new BoxDef { x = 0, y = -15, width = 48, height = 2 },
+        floor = new BoxDef { x = 0, y = FloorY, width = 48, height = 2 },
         platforms = platforms
             // High enough for a fighter to walk under, not a ledge at chest height to wedge against.
             ? [new BoxDef { x = -13, y = -6.15f, width = 7, height = 0.7f }, new BoxDef { x = 13, y = -6.15f, width = 7, height = 0.7f }]
             : [],
-        limits = new LimitsDef { left = -24, right = 24, bottom = -17, top = 3 },
+        limits = new LimitsDef { left = -24, right = 24, bottom = FloorY - 2, top = 3 },
         background = background,
         ground = ground,
     };
@@ -48,23 +51,23 @@ public static class ModeScenes
     public static EndlessContents BuildEndless()
     {
         FightScene.BuildArena(Arena("#E3E6EA", "#3E4756", platforms: true));
-        var player = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(0, -8, 0));
+        var player = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(0, StartY, 0));
         player.GetComponent<FighterHealth>()!.health = EndlessSpawner.PlayerHealth;
         // One enemy to start with, on open floor clear of the platforms; the spawner brings the rest.
-        var enemies = new[] { Templates.Get(FighterTemplates.EnemyEndless).Instantiate(new Vector3(-20, -8, 0)) };
+        var enemies = new[] { Templates.Get(FighterTemplates.EnemyEndless).Instantiate(new Vector3(-20, StartY, 0)) };
         EndlessSpawner.Toughen(enemies[0], kills: 0);
         var parts = FightMatch.Add(new MatchOptions
         {
             title = "ENDLESS",
             background = Color.Hex("#E3E6EA"),
-            cameraAt = new Vector2(0, -10),
+            cameraAt = new Vector2(0, CameraY),
             endless = true,
         });
         // The timer plate counts the kills instead of the time.
         if (parts.ui.hud.timerPlate?.transform.Find("Label")?.GetComponent<Label>() is { } caption) caption.text = "KILLS";
 
         var spawner = AddSpawner<EndlessSpawner>("EndlessSpawner", EndlessTemplates, EndlessSupply,
-            [new(-20, -8), new(20, -8), new(-7, -8), new(7, -8)]);
+            [new(-20, StartY), new(20, StartY), new(-7, StartY), new(7, StartY)]);
         return new EndlessContents(player, enemies, spawner, parts);
     }
 
@@ -95,13 +98,13 @@ public static class ModeScenes
     public static TwoPlayerContents BuildTwoPlayer(bool boxer)
     {
         FightScene.BuildArena(boxer ? Arena("#E9DCDC", "#7A3B3B", platforms: false) : Arena("#DCE6EE", "#4A5566", platforms: true));
-        var one = Templates.Get(boxer ? FighterTemplates.BoxerPlayer : FighterTemplates.Player).Instantiate(new Vector3(-7, -8, 0));
-        var two = Templates.Get(boxer ? FighterTemplates.BoxerPlayerTwo : FighterTemplates.PlayerTwo).Instantiate(new Vector3(7, -8, 0));
+        var one = Templates.Get(boxer ? FighterTemplates.BoxerPlayer : FighterTemplates.Player).Instantiate(new Vector3(-7, StartY, 0));
+        var two = Templates.Get(boxer ? FighterTemplates.BoxerPlayerTwo : FighterTemplates.PlayerTwo).Instantiate(new Vector3(7, StartY, 0));
         var parts = FightMatch.Add(new MatchOptions
         {
             title = boxer ? "2 PLAYER BOXER" : "2 PLAYER",
             background = Color.Hex(boxer ? "#E9DCDC" : "#DCE6EE"),
-            cameraAt = new Vector2(0, -10),
+            cameraAt = new Vector2(0, CameraY),
             normalSize = boxer ? 13f : 14f,
             minSize = boxer ? 10f : 11f,
             maxSize = boxer ? 17f : 18f,

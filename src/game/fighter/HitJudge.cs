@@ -86,7 +86,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.IsHead = part.CompareTag("HEAD");
             s.IsLegTagged = part.CompareTag("LEG");
             // A person's fighter strikes only in a lunge; in between its parts push and are pushed.
-            s.Idle = IdlePerson(part.Motor);
+            s.Idle = part.Motor is { BetweenLunges: true };
             s.IsPlayerAttack = !s.Idle && part.CompareTag("PlayerAttack");
             s.IsEnemyAttack = !s.Idle && part.CompareTag("EnemyAttack");
             s.Excluded = part.OutOfRules;
@@ -118,7 +118,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Held = true;
             s.WeaponBlocked = bladed.blocked;
             s.OfPlayer = bladed.ofPlayer;
-            s.Idle = IdlePerson(bladed.holderMovement);
+            s.Idle = bladed.holderMovement is { BetweenLunges: true };
             s.Word = WordOf(go);
         }
         else if (go.CompareTag("SPIKES"))
@@ -132,13 +132,11 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Held = weapon.used;
             s.WeaponBlocked = weapon.blocked;
             s.OfPlayer = weapon.ofPlayer;
-            s.Idle = weapon.used && IdlePerson(weapon.holderMovement);
+            s.Idle = weapon.used && weapon.holderMovement is { BetweenLunges: true };
             s.Word = WordOf(go);
         }
         return s;
     }
-
-    private static bool IdlePerson(Locomotion? motor) => motor is { pushLunges: true, Lunging: false };
 
     private static string WordOf(GameObject attacker)
     {

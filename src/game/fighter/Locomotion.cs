@@ -46,6 +46,15 @@ public sealed class Locomotion : GameBehaviour
         this.v = v;
     }
 
+    /// <summary>The squared length under which the stick counts as let go.</summary>
+    public const float StickDeadZone = 0.04f;
+
+    /// <summary>The stick is pushed (past its dead zone), not let go.</summary>
+    public bool StickPushed => h * h + v * v >= StickDeadZone;
+
+    /// <summary>A person's fighter between its lunges: its parts (and the weapon in its hand) push and are pushed but strike no blow.</summary>
+    public bool BetweenLunges => pushLunges && !Lunging;
+
     // Everything the stick does runs on the physics steps, each by its own share of game time,
     // so a fighter moves and turns as far per game second at 20 fps as at 240. The ramp and the
     // drive keep their rates per frame of a 60 fps game: a step of 0.02 s counts 1.2 frames.
@@ -98,7 +107,7 @@ public sealed class Locomotion : GameBehaviour
     {
         if (rightingRate <= 0) return 0;
         float lean = MathUtil.WrapDegrees(rotation);
-        float weight = h * h + v * v < 0.04f ? 1f
+        float weight = !StickPushed ? 1f
             : rightingWindow <= 0 ? 0f
             : Math.Clamp(1f - MathF.Abs(angleTemp) / rightingWindow, 0f, 1f);
         return -Math.Clamp(lean * rightingGain, -rightingRate, rightingRate) * weight;
@@ -122,17 +131,16 @@ public sealed class Locomotion : GameBehaviour
 
     private void PushLunge(float dt)
     {
-        float push = h * h + v * v;
         if (_lungeLeft > 0)
         {
             _lungeLeft -= dt;
             if (_lungeLeft <= 0) EndLunge();
         }
         else if (_lungeRest > 0) _lungeRest -= dt;
-        if (push < 0.04f) _releasedFor += dt;
+        if (!StickPushed) _releasedFor += dt;
         else
         {
-            if (push > 0.5f && _releasedFor > 0 && _lungeLeft <= 0 && _lungeRest <= 0)
+            if (h * h + v * v > 0.5f && _releasedFor > 0 && _lungeLeft <= 0 && _lungeRest <= 0)
             {
                 _lungeLeft = FightTuning.LungeSeconds;
                 speedBoost = FightTuning.LungeBoost;

@@ -237,11 +237,11 @@ public sealed class MatchFlow : GameBehaviour
     /// </summary>
     protected override void OnUpdate()
     {
-        bool pauseKey = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.PadStart);
-        if (!pauseKey || Time.frameCount == _resumedFrame) return;
+        Key? key = Input.GetKeyDown(Key.Escape) ? Key.Escape : Input.GetKeyDown(Key.P) ? Key.P : Input.GetKeyDown(Key.PadStart) ? Key.PadStart : null;
+        if (key is null || Time.frameCount == _resumedFrame) return;
         if (_match.Phase == MatchPhase.Fighting && Controller<MatchHud>().btnPause is { activeSelf: true })
-            Controller<MatchHud>().clickPause(Input.GetKeyDown(Key.Escape) ? "the keyboard (Escape)" : Input.GetKeyDown(Key.P) ? "the keyboard (P)" : "the pad's Start");
-        else if (_match.Phase == MatchPhase.Paused && !Input.GetKeyDown(Key.Escape))
+            Controller<MatchHud>().clickPause(key == Key.PadStart ? "the pad's Start" : $"the keyboard ({key})");
+        else if (_match.Phase == MatchPhase.Paused && key != Key.Escape)
         {
             if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?.click_Resume();
             else click_UnPause();

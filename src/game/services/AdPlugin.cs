@@ -77,10 +77,8 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
         return go.AddComponent<LocalAdStandIn>();
     }
 
-    private static bool Placeholders => Session.Config.adPlaceholders;
-
     /// <summary>Whether the banner and the interstitials are drawn (their placeholders are switched on).</summary>
-    public static bool DrawsPlaceholders => Placeholders;
+    public static bool DrawsPlaceholders => Session.Config.adPlaceholders;
 
     public void Initialize(AdConfig config)
     {
@@ -91,7 +89,7 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
     public void ShowBanner(string unitId, AdSize size, AdPosition position, int marginY, string instanceName)
     {
         bannerShown = instanceName;
-        if (Placeholders && !IsAlive(_banner)) _banner = BuildBanner(position, marginY);
+        if (DrawsPlaceholders && !IsAlive(_banner)) _banner = BuildBanner(position, marginY);
         BannerEvent?.Invoke(EventLoaded, instanceName);
     }
 
@@ -172,7 +170,7 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
     private void ShowFullScreen(string kind, Action<bool> closed)
     {
         bool rewarded = kind == RewardedKind;
-        if (!rewarded && !Placeholders)
+        if (!rewarded && !DrawsPlaceholders)
         {
             closed(true);
             return;

@@ -84,13 +84,12 @@ public sealed class Gun : GameBehaviour
     /// the ragdoll's arm, which a person cannot steer. An opponent's fires along its barrel.
     /// </summary>
     public static Vector3? Aim(Locomotion? holder)
-        => holder is { pushLunges: true } m && m.h * m.h + m.v * m.v > 0.04f ? new Vector3(m.h, m.v, 0) : null;
+        => holder is { pushLunges: true, StickPushed: true } m ? new Vector3(m.h, m.v, 0) : null;
 
     private void Fire()
     {
         if (muzzle is null || barrelEnd is null) return;
         var start = muzzle.position;
-        var holder = weapon?.mount?.health;
-        pool?.Fire(start, Aim(weapon?.holderMovement) ?? barrelEnd.position - start, holder);
+        pool?.Fire(start, Aim(weapon?.holderMovement) ?? barrelEnd.position - start, weapon?.mount?.health);
     }
 }
