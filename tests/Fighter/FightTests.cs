@@ -62,6 +62,8 @@ public class FightTests
             enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(5, -9.3f, 0));
             // Half its health: the lunges that kill it are not the subject, its end is.
             enemy.GetComponent<FighterHealth>()!.health = 4;
+            // And slow to strike again, so that the chase gets its lunges in.
+            enemy.GetComponent<EnemySteering>()!.recoverSeconds = 1.5f;
         });
         var health = enemy.GetComponent<FighterHealth>()!;
         var stick = new ChaseStick(player.transform.Find("FollowPoint")!, enemy.transform.Find("CenterPoint")!, health);

@@ -86,12 +86,12 @@ public class HitRuleTableTests
         new("spikes on a part out of the fight", Body(Who.Enemy) with { Enabled = false }, Spikes, Nothing),
 
         // A held weapon of the other side deals 1 on any part that can be hit, whatever the weapon.
-        new("the player's sword on an opponent's body", Body(Who.Enemy), Weapon(ofPlayer: true), Hurt(HitRule.Weapon, 1, "SWORD")),
-        new("the player's axe on an opponent's head", Head(Who.Enemy), Weapon(ofPlayer: true, "AXE"), Hurt(HitRule.Weapon, 1, "AXE")),
-        new("the player's baton on an opponent's leg", Leg(Who.Enemy), Weapon(ofPlayer: true, "BATON"), Hurt(HitRule.Weapon, 1, "BATON")),
-        new("an opponent's sword on the player's head", Head(Who.Player), Weapon(ofPlayer: false), Hurt(HitRule.Weapon, 1, "SWORD")),
-        new("the player's sword on an opponent, booster on", Body(Who.Enemy), Weapon(ofPlayer: true), Hurt(HitRule.Weapon, 2, "SWORD"), Strength: true),
-        new("an opponent's sword on the player, booster on", Body(Who.Player), Weapon(ofPlayer: false), Hurt(HitRule.Weapon, 1, "SWORD"), Strength: true),
+        new("the player's sword on an opponent's body", Body(Who.Enemy), Weapon(ofPlayer: true), Hurt(HitRule.Weapon, 2, "SWORD")),
+        new("the player's axe on an opponent's head", Head(Who.Enemy), Weapon(ofPlayer: true, "AXE"), Hurt(HitRule.Weapon, 2, "AXE")),
+        new("the player's baton on an opponent's leg", Leg(Who.Enemy), Weapon(ofPlayer: true, "BATON"), Hurt(HitRule.Weapon, 2, "BATON")),
+        new("an opponent's sword on the player's head", Head(Who.Player), Weapon(ofPlayer: false), Hurt(HitRule.Weapon, 2, "SWORD")),
+        new("the player's sword on an opponent, booster on", Body(Who.Enemy), Weapon(ofPlayer: true), Hurt(HitRule.Weapon, 4, "SWORD"), Strength: true),
+        new("an opponent's sword on the player, booster on", Body(Who.Player), Weapon(ofPlayer: false), Hurt(HitRule.Weapon, 2, "SWORD"), Strength: true),
         new("a weapon on a fist: smoke", Fist(Who.Enemy), Weapon(ofPlayer: true), new(HitRule.Weapon, Knocked: true, Blocked: true, Smoke: true)),
         new("a weapon on a shielded part", Body(Who.Enemy) with { Shielded = true }, Weapon(ofPlayer: true), new(HitRule.Weapon, Knocked: true, Blocked: true)),
         new("a weapon of the part's own side", Body(Who.Enemy), Weapon(ofPlayer: false), Nothing),
@@ -165,13 +165,13 @@ public class HitRuleTableTests
         { "the player's fist swung into an enemy", Body(Who.Enemy), Fist(Who.Player), 4f, 1 },
         { "the player's fist touching an enemy", Body(Who.Enemy), Fist(Who.Player), 3.9f, 0 },
         { "the player's fist moving away from an enemy", Body(Who.Enemy), Fist(Who.Player), -6f, 0 },
-        { "the player's sword swung", Body(Who.Enemy), Weapon(ofPlayer: true), 4f, 1 },
+        { "the player's sword swung", Body(Who.Enemy), Weapon(ofPlayer: true), 4f, 2 },
         { "the player's sword resting against an enemy", Body(Who.Enemy), Weapon(ofPlayer: true), 1f, 0 },
         { "the player's head butting an enemy", Body(Who.Enemy), Head(Who.Player), 5f, 1 },
         { "the player's head leaning on an enemy", Body(Who.Enemy), Head(Who.Player), 0.5f, 0 },
         // The opponents' blows count at any speed: they land in strikes the player sees coming.
         { "an enemy's fist touching the player", Body(Who.Player), Fist(Who.Enemy), 0f, 1 },
-        { "an enemy's sword resting on the player", Body(Who.Player), Weapon(ofPlayer: false), 0f, 1 },
+        { "an enemy's sword resting on the player", Body(Who.Player), Weapon(ofPlayer: false), 0f, 2 },
         // Spikes and bullets hurt whatever their speed.
         { "spikes at rest", Body(Who.Enemy), Spikes, 0f, 1 },
     };
@@ -363,7 +363,7 @@ public class HitRuleTableTests
         { "two bodies", Body(Who.Enemy), Body(Who.Player), 0, 0 },
         { "two of one side", Body(Who.Enemy), Body(Who.OtherEnemy), 0, 0 },
         { "spikes", Spikes, Head(Who.Enemy), 0, 2 },
-        { "a sword", Weapon(ofPlayer: false), Body(Who.Player), 0, 1 },
+        { "a sword", Weapon(ofPlayer: false), Body(Who.Player), 0, 2 },
     };
 
     [Theory]

@@ -351,11 +351,11 @@ public class HitRuleTests
     }
 
     [Theory]
-    [InlineData("HEAD", true, true, 1)]   // a weapon deals 1, even on the head
-    [InlineData("BODY", true, true, 1)]
+    [InlineData("HEAD", true, true, 2)]   // a weapon deals 2, on the head as anywhere
+    [InlineData("BODY", true, true, 2)]
     [InlineData("BODY", false, true, 0)]  // a weapon of the part's own side
     [InlineData("BODY", true, false, 0)]  // a weapon nobody swings
-    public void A_swung_weapon_of_the_other_side_deals_1(string targetTag, bool ofPlayer, bool used, int damage)
+    public void A_swung_weapon_of_the_other_side_deals_2(string targetTag, bool ofPlayer, bool used, int damage)
     {
         Fighterlet enemy = null!;
         GameObject sword = null!;

@@ -59,9 +59,9 @@ namespace Ragbrawl.LevelMaker
     /// <summary>
     /// The difficulty ramp of every mode: a smooth curve from its first level to its last, so
     /// that neighbouring levels differ by little and the ramp is a handful of numbers per mode, not
-    /// one per level fitted to the check's seeds. Difficulty about 0 is gentle, 1 is hard; depth
-    /// scales the health pools of both sides (1 is three times the templates' health; deeper
-    /// pools make longer fights with the same odds).
+    /// one per level fitted to the check's seeds. Difficulty about 0 is gentle, 1 is hard, and
+    /// below 0 the opponents are frailer and slower to recover from a knock-back; depth scales the
+    /// opponents' health pools (1 is three times the templates' health; deeper pools make longer fights).
     /// </summary>
     internal sealed record ModeRamp
     {
@@ -142,8 +142,8 @@ namespace Ragbrawl.LevelMaker
                     double miss = last.Count(m => m.won) / (double)last.Count - WantedLast;
                     if (Math.Abs(miss) > 0.08) { r.Last += step * miss; moved = true; }
                 }
-                r.First = Math.Clamp(r.First, -2, 2.5);
-                r.Last = Math.Clamp(r.Last, -2, 3);
+                r.First = Math.Clamp(r.First, -3, 2.5);
+                r.Last = Math.Clamp(r.Last, -3, 3);
                 var times = ofMode.Where(m => m.won).Select(m => m.seconds).Order().ToList();
                 if (times.Count >= 5)
                 {
@@ -377,16 +377,19 @@ namespace Ragbrawl.LevelMaker
             float px = -half + 4 + (float)rng.NextDouble() * 2;
             var player = new JsonObject { ["template"] = th.Player, ["x"] = R(px), ["y"] = R(floorTop + 6) };
             // Health pools several hits deep on both sides make a fight last, and its outcome less of a coin toss.
-            // Below the weakest opponents (difficulty under 0), a gentler level gives the player more health.
-            player["health"] = (int)Math.Round(th.PlayerHealth * Depth * PlayerDepth * depth * (1 + Math.Max(0, -d)));
+            // The player's pool is the mode's, at every level: a deeper one on the easy levels only made
+            // fights that nobody finished before the clock.
+            player["health"] = (int)Math.Round(th.PlayerHealth * Depth * PlayerDepth);
 
             int count = th.FirstCount + (int)Math.Floor((th.LastCount - th.FirstCount + 1) * t * 0.999);
             var enemies = new JsonArray();
             double share = Math.Pow(count, 0.55);
-            int hp = Math.Max(2, (int)Math.Round(th.Health * Depth * depth * Math.Max(0.15, 0.35 + 0.8 * d) / share));
-            float speed = R(th.Speed + 2 * Math.Max(0, d), 1);
-            float power = R(th.Power * (0.85 + 0.35 * Math.Max(0, d)), 0);
-            float lockTime = R(Math.Clamp(0.55 - 0.18 * d, 0.25, 0.7), 2);
+            int hp = Math.Max(2, (int)Math.Round(th.Health * Depth * depth * Math.Max(0.08, 0.35 + 0.8 * d) / share));
+            // Below difficulty 0 the opponents are slower and push less: a fighter who moves can
+            // get away from them, one who stands still is caught all the same.
+            float speed = R(d >= 0 ? th.Speed + 2 * d : th.Speed * (1 + 0.12 * Math.Max(d, -2.5)), 1);
+            float power = R(th.Power * (0.85 + (d >= 0 ? 0.35 * d : 0.12 * Math.Max(d, -2.5))), 0);
+            float lockTime = R(Math.Clamp(0.55 - 0.18 * d, 0.25, 1.0), 2);
             float range = R(Math.Clamp(3.5 + 1.2 * d, 3, 6), 1);
             var taken = new List<float> { px };
             for (int i = 0; i < count; i++)

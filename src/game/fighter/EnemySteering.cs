@@ -27,9 +27,9 @@ public sealed class EnemySteering : GameBehaviour
 
     /// <summary>On: the attack rhythm in range. Off: the plain back-off (and the boxers' direction switch) of old.</summary>
     public bool attackRhythm = true;
-    public float windUpSeconds = 0.45f;
+    public float windUpSeconds = 0.35f;
     public float strikeSeconds = 0.4f;
-    public float recoverSeconds = 0.9f;
+    public float recoverSeconds = 0.5f;
     /// <summary>How hard the wind-up steps back and the recovery backs off (share of the stick).</summary>
     public float windUpBack = 0.5f;
     public float recoverBack = 0.4f;

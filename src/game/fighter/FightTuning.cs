@@ -33,8 +33,11 @@ public static class FightTuning
     /// <summary>Real seconds before a weapon-carrying arm backs off again.</summary>
     public const float RetreatCooldown = 0.5f;
 
-    /// <summary>Damage of a blow on the head; every other blow deals 1.</summary>
+    /// <summary>Damage of a blow on the head; every other blow of a limb deals 1.</summary>
     public const int HeadDamage = 2;
+
+    /// <summary>Damage of a blow of a weapon in hand, wherever it lands: a blade or a club hits harder than a fist.</summary>
+    public const int WeaponDamage = 2;
 
     /// <summary>
     /// The drive's ramp and pushes are given per frame of a 60 fps game; the locomotion applies

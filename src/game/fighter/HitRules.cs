@@ -84,7 +84,7 @@ public static class HitRules
                 if (!self.Shielded)
                 {
                     v.Flash = true;
-                    v.Damage = Felt(1, self.IsPlayer, strengthBoost);
+                    v.Damage = Felt(FightTuning.WeaponDamage, self.IsPlayer, strengthBoost);
                     v.Felt = true;
                     v.Shield = true;
                     v.Word = other.Word;
