@@ -61,6 +61,9 @@ public static class FightTuning
     public const float LungeRestSeconds = 0.5f;
     public const float LungeBoost = 1.5f;
 
+    /// <summary>A lunge strikes only what lies within this many degrees of where the stick points, seen from the fighter.</summary>
+    public const float LungeAimDegrees = 60f;
+
     /// <summary>
     /// A free fighter whose stick asks for little turn rights itself: at most this many degrees
     /// per second, this many degrees per second for each degree of lean, fading out as the stick's

@@ -53,6 +53,9 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
 
         var sa = Describe(a, partA);
         var sb = Describe(b, partB);
+        // A lunge strikes ahead, where the stick points.
+        if (Mover(a, partA) is { } ma && !ma.StrikesAt(p)) sa.Idle = true;
+        if (Mover(b, partB) is { } mb && !mb.StrikesAt(p)) sb.Idle = true;
         // How fast each side moved into the other: along the normal from A to B, and back.
         var n = pair.IsTrigger ? MathUtil.NormalizedOrZero(sb.Position - sa.Position) : pair.Normal;
         sa.StrikeSpeed = Vector2.Dot(VelocityBeforeStep(a, partA, p), n);
@@ -68,6 +71,14 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         if (part is not null) return part.VelocityBeforeStep(p);
         if ((go.GetComponent<MeleeWeapon>() ?? go.GetComponentInParent<MeleeWeapon>()) is { } weapon) return weapon.VelocityBeforeStep(p);
         return Vector2.Zero;
+    }
+
+    /// <summary>The fighter moving a part, or the hand holding a weapon.</summary>
+    private static Locomotion? Mover(GameObject go, BodyPart? part)
+    {
+        if (part is not null) return part.Motor;
+        var weapon = go.GetComponent<MeleeWeapon>() ?? go.GetComponentInParent<MeleeWeapon>();
+        return weapon is { used: true } ? weapon.holderMovement : null;
     }
 
     /// <summary>The object a collider stands for: its body's object, or its own when it has no body.</summary>

@@ -55,6 +55,20 @@ public sealed class Locomotion : GameBehaviour
     /// <summary>A person's fighter between its lunges: its parts (and the weapon in its hand) push and are pushed but strike no blow.</summary>
     public bool BetweenLunges => pushLunges && !Lunging;
 
+    /// <summary>
+    /// Whether a person's lunge strikes at <paramref name="point"/>: it lies ahead of the fighter,
+    /// where the stick points (within <see cref="FightTuning.LungeAimDegrees"/>). A limb flung
+    /// out behind or to the side of a lunge strikes nothing. An opponent strikes wherever it meets.
+    /// </summary>
+    public bool StrikesAt(Vector2 point)
+    {
+        if (!pushLunges || !StickPushed || rigi2d is null) return true;
+        var to = point - rigi2d.position;
+        float length = to.Length();
+        if (length < 1e-4f) return true;
+        return (to.X * h + to.Y * v) / (length * MathF.Sqrt(h * h + v * v)) >= MathF.Cos(FightTuning.LungeAimDegrees * MathUtil.Deg2Rad);
+    }
+
     // Everything the stick does runs on the physics steps, each by its own share of game time,
     // so a fighter moves and turns as far per game second at 20 fps as at 240. The ramp and the
     // drive keep their rates per frame of a 60 fps game: a step of 0.02 s counts 1.2 frames.
