@@ -182,6 +182,25 @@ public class LocomotionTests
     }
 
     [Theory]
+    // Stick, then a point relative to the fighter: does a lunge strike there?
+    [InlineData(1f, 0f, 3f, 0f, true)]      // straight ahead
+    [InlineData(1f, 0f, 2f, 2f, true)]      // 45° off the stick
+    [InlineData(1f, 0f, 0.5f, 3f, false)]   // beside it
+    [InlineData(1f, 0f, -3f, 0.5f, false)]  // behind it
+    [InlineData(-0.6f, 0.8f, -1.2f, 1.6f, true)]
+    [InlineData(-0.6f, 0.8f, 1.2f, -1.6f, false)]
+    public void A_persons_lunge_strikes_ahead_where_the_stick_points_an_opponent_strikes_anywhere(float h, float v, float dx, float dy, bool strikes)
+    {
+        using var f = new FloatingFighter(60, new Vector2(h, v));
+        f.Run(0.05f);
+        var at = f.Main.position + new Vector2(dx, dy);
+        Assert.Equal(strikes, f.Motor.StrikesAt(at));
+        // An opponent's limbs (no lunges of a person) strike wherever they meet.
+        f.Motor.pushLunges = false;
+        Assert.True(f.Motor.StrikesAt(at));
+    }
+
+    [Theory]
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
