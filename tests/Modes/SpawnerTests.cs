@@ -127,10 +127,10 @@ public class SpawnerTests
         TestMatch.GameSpeed(0.1f);
         Assert.Single(ModesKit.LivingEnemies());
 
-        for (int kill = 1; kill <= 4; kill++)
+        for (int kill = 1; kill <= EndlessSpawner.SecondEnemyAt + 1; kill++)
         {
             int before = ModesKit.LivingEnemies().Count;
-            // The third kill also brings a second enemy, at once, for the rest of the run.
+            // One kill also brings a second enemy, at once, for the rest of the run.
             int joins = kill == EndlessSpawner.SecondEnemyAt ? 1 : 0;
             ModesKit.LivingEnemies().First().Die();
             engine.RunFor(0.9f);
@@ -182,14 +182,16 @@ public class SpawnerTests
         var spawner = TestWorld.Get<EndlessSpawner>();
         Assert.Single(spawner.transEnemy);
 
-        for (int kill = 1; kill <= 4; kill++)
+        int kills = EndlessSpawner.SecondEnemyAt + 1;
+        for (int kill = 1; kill <= kills; kill++)
         {
             int before = ModesKit.LivingEnemies().Count;
             ModesKit.LivingEnemies().First().Die();
             engine.RunFor(1.1f);
             Assert.Equal(before + (kill == EndlessSpawner.SecondEnemyAt ? 1 : 0), ModesKit.LivingEnemies().Count);
         }
-        Assert.Equal(5, spawner.count);
+        // A newcomer for every kill, and the second enemy.
+        Assert.Equal(kills + 1, spawner.count);
     }
 
     [Fact]

@@ -37,20 +37,27 @@ public sealed class EndlessSpawner : EnemySupply
             _GetEnemy(player.position);
     }
 
-    /// <summary>The run's first enemies' health; the player has <see cref="PlayerHealth"/>.</summary>
+    /// <summary>
+    /// The run's first enemies' health; the player has <see cref="PlayerHealth"/>, enough for a
+    /// run of a few minutes against blows that land far more often than the player's.
+    /// </summary>
     public const int EnemyHealth = 3;
-    public const int PlayerHealth = 80;
+    public const int PlayerHealth = 200;
 
     /// <summary>The kill count at which a second enemy joins for the rest of the run.</summary>
-    public const int SecondEnemyAt = 3;
+    public const int SecondEnemyAt = 7;
+
+    /// <summary>How much a newcomer's health and drive speed grow a kill, and the most they grow to (times the first enemy's).</summary>
+    public const float HealthPerKill = 0.05f, SpeedPerKill = 0.025f, MostHealth = 2f, MostSpeed = 1.3f;
 
     /// <summary>
     /// How much a newcomer's health and drive speed are multiplied by after <paramref name="kills"/>
-    /// kills: unchanged at first, then up by a tenth in health and a fortieth in speed a kill, to
-    /// twice the health and 1.3 times the speed.
+    /// kills: up by a twentieth in health and a fortieth in speed a kill, to twice the health (after
+    /// 20 kills) and 1.3 times the speed (after 12). Health is rounded, so the first four enemies
+    /// have the same (3 at the start), and from the fifth on it climbs by one every six or seven kills.
     /// </summary>
     public static (float health, float speed) Pace(int kills)
-        => (MathF.Min(2f, 1f + 0.1f * kills), MathF.Min(1.3f, 1f + 0.025f * kills));
+        => (MathF.Min(MostHealth, 1f + HealthPerKill * kills), MathF.Min(MostSpeed, 1f + SpeedPerKill * kills));
 
     /// <summary>Gives an enemy of the run its health and speed after <paramref name="kills"/> kills (the first enemy: 0).</summary>
     public static void Toughen(GameObject enemy, int kills)
