@@ -60,8 +60,8 @@ public class FightTests
             // Tough enough to outlast the enemy's blows: this is about the enemy's end.
             player.GetComponent<FighterHealth>()!.health = 60;
             enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(5, -9.3f, 0));
-            // Half its health: the lunges that kill it are not the subject, its end is.
-            enemy.GetComponent<FighterHealth>()!.health = 4;
+            // Little health: the lunges that kill it are not the subject, its end is.
+            enemy.GetComponent<FighterHealth>()!.health = 2;
             // And slow to strike again, so that the chase gets its lunges in.
             enemy.GetComponent<EnemySteering>()!.recoverSeconds = 1.5f;
         });

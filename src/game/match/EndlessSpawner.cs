@@ -41,7 +41,7 @@ public sealed class EndlessSpawner : EnemySupply
     /// The run's first enemies' health; the player has <see cref="PlayerHealth"/>, enough for a
     /// run of a few minutes against blows that land far more often than the player's.
     /// </summary>
-    public const int EnemyHealth = 3;
+    public const int EnemyHealth = 2;
     public const int PlayerHealth = 200;
 
     /// <summary>The kill count at which a second enemy joins for the rest of the run.</summary>
@@ -53,8 +53,8 @@ public sealed class EndlessSpawner : EnemySupply
     /// <summary>
     /// How much a newcomer's health and drive speed are multiplied by after <paramref name="kills"/>
     /// kills: up by a twentieth in health and a fortieth in speed a kill, to twice the health (after
-    /// 20 kills) and 1.3 times the speed (after 12). Health is rounded, so the first four enemies
-    /// have the same (3 at the start), and from the fifth on it climbs by one every six or seven kills.
+    /// 20 kills) and 1.3 times the speed (after 12). Health is rounded: 2 at the start, 3 after 6
+    /// kills, 4 after 15.
     /// </summary>
     public static (float health, float speed) Pace(int kills)
         => (MathF.Min(MostHealth, 1f + HealthPerKill * kills), MathF.Min(MostSpeed, 1f + SpeedPerKill * kills));
