@@ -144,7 +144,7 @@ public sealed class TutorialOverlay : GameBehaviour
 
         var ctl = Ui.Node(box, "ControlTip", Ui.Stretch());
         Ui.Text(ctl, "Title", "HOW TO WIN", Ui.Top(0, 28, 820, 70), 56, Ui.Ink);
-        Ui.Text(ctl, "Tip", "To strike, let go of the joystick and push it again:\na fresh push lunges, fists and feet first. Walk into\nweapons to pick them up, and swing them. Dodge the\nenemies' dash, hit them while they back off.",
+        Ui.Text(ctl, "Tip", "To strike, let go of the joystick and push it again\nat the enemy: a fresh push lunges where you push.\nWalk into weapons to pick them up, and swing them.\nDodge the enemies' dash, hit them while they back off.",
             Ui.Top(0, 100, 820, 160), 30, Ui.Ink);
         ControlHint.On(Ui.Text(ctl, "Keys", "", Ui.Top(0, 272, 820, 40), 28, Ui.Muted), () => ControlNames.HasPad()
             ? "Start pauses the fight; A presses a button, B goes back."
