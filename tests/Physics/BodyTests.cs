@@ -114,6 +114,31 @@ public class BodyTests
         Assert.True(rb.angularVelocity > 1, $"angular velocity {rb.angularVelocity}");
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.05f)]   // slow motion: the steps shortened with the time scale
+    public void A_push_changes_the_motion_by_one_full_speed_step_of_its_force_however_short_the_steps(float timeScale)
+    {
+        var engine = PhysicsKit.NewWorld();
+        var go = PhysicsKit.Box("torso", Vector2.Zero, Vector2.One);
+        go.GetComponent<BoxCollider2D>()!.offset = new Vector2(1, 0);
+        var rb = go.GetComponent<Rigidbody2D>()!;
+        rb.gravityScale = 0;
+        rb.mass = 2;
+        engine.time.timeScale = timeScale;
+        engine.time.fixedDeltaTime = Time.FullSpeedStep * timeScale;
+
+        rb.AddPush(new Vector2(10, 0));
+        engine.RunFrames(1, PhysicsKit.Step);
+        // F/m times a full-speed step, whatever the step that ran; a force through the short step would give a twentieth of it.
+        Assert.Equal(new Vector2(10f / 2 * Time.FullSpeedStep, 0), rb.velocity, new Vec2Comparer(1e-5f));
+        Assert.Equal(0f, rb.angularVelocity, 4);
+
+        // Off the centre of mass it turns the body as well.
+        rb.AddPushAtPosition(new Vector2(0, 10), new Vector2(1.5f, 0));
+        Assert.True(rb.angularVelocity > 1, $"angular velocity {rb.angularVelocity}");
+    }
+
     [Fact]
     public void Code_moving_a_root_teleports_the_bodies_below_it_and_keeps_their_velocities()
     {

@@ -277,7 +277,7 @@ public sealed class BodyPart : GameBehaviour
     {
         if (PushCooling) return;
         var d = MathUtil.NormalizedOrZero(direction);
-        Body?.AddForce(d * FightTuning.PartForceScale * Power * ratio);
+        Body?.AddPush(d * FightTuning.PartForceScale * Power * ratio);
         // A part with a mount passes a share on: the direction is a unit vector, so the share
         // does not depend on how far the contact was.
         if (HasMount) Linked?.PushAt(d, HitName == "ARM" ? ratio : -ratio);
@@ -286,13 +286,13 @@ public sealed class BodyPart : GameBehaviour
 
     /// <summary>A push without cooldown (the legs' untangling).</summary>
     public void PushUntangle(Vector2 direction, float ratio)
-        => Body?.AddForce(MathUtil.NormalizedOrZero(direction) * FightTuning.PartForceScale * Power * ratio);
+        => Body?.AddPush(MathUtil.NormalizedOrZero(direction) * FightTuning.PartForceScale * Power * ratio);
 
     /// <summary>The extra push of a mount's partner, at this part's force point.</summary>
     public void PushAt(Vector2 direction, float ratio)
     {
         if (Body is null || ForcePoint is null) return;
-        Body.AddForceAtPosition(direction * FightTuning.PartForceScale * ratio * Power * 0.3f, ForcePoint.position.XY());
+        Body.AddPushAtPosition(direction * FightTuning.PartForceScale * ratio * Power * 0.3f, ForcePoint.position.XY());
     }
 
     /// <summary>The death push: away from the fighter root (the torso's x reversed, parts with a mount not at all).</summary>
@@ -311,7 +311,7 @@ public sealed class BodyPart : GameBehaviour
         }
         if (HasMount) d = Vector2.Zero;
         d = MathUtil.NormalizedOrZero(d);
-        Body.AddForce(d * Power * 2);
+        Body.AddPush(d * Power * 2);
     }
 
     // ================= automatic lunge and retreat =================
@@ -340,7 +340,7 @@ public sealed class BodyPart : GameBehaviour
         if (!PushCooling && WinsLungeDraw() && Body is not null)
         {
             var at = ForcePoint is not null ? ForcePoint.position.XY() : transform.position.XY();
-            Body.AddForceAtPosition(direction * Power * RatioLunge, at);
+            Body.AddPushAtPosition(direction * Power * RatioLunge, at);
         }
         _lungeReadyAt = Time.realtimeSinceStartupDouble + FightTuning.LungeCooldown;
     }

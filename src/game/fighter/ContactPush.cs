@@ -17,5 +17,5 @@ public sealed class ContactPush : GameBehaviour
     }
 
     public void add_Force(Vector2 direction, float ratio)
-        => rg2d?.AddForce(power * MathUtil.NormalizedOrZero(direction) * ratio);
+        => rg2d?.AddPush(power * MathUtil.NormalizedOrZero(direction) * ratio);
 }

@@ -182,7 +182,7 @@ public sealed class Locomotion : GameBehaviour
             var body = rigi2d!;
             body.velocity *= d;
             speedTemp = 0;
-            body.AddForce(d * power * FightTuning.FighterForceScale);
+            body.AddPush(d * power * FightTuning.FighterForceScale);
             StartCoroutine(_delayAddForce());
         }
         if (!isAdded)
@@ -225,7 +225,7 @@ public sealed class Locomotion : GameBehaviour
             var d = MathUtil.NormalizedOrZero(direction);
             body.velocity *= d;
             speedTemp = 0;
-            body.AddForce(d * power * 0.5f * FightTuning.FighterForceScale);
+            body.AddPush(d * power * 0.5f * FightTuning.FighterForceScale);
             StartCoroutine(delay_addForceFixAI());
             addForceFixAI = true;
         }

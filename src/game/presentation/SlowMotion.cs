@@ -146,7 +146,7 @@ public sealed class SlowMotion : GameBehaviour
             else DelaySwitchZoomOut();
         }
 
-        Time.fixedDeltaTime = 0.02f * Time.timeScale;
+        Time.fixedDeltaTime = Time.FullSpeedStep * Time.timeScale;
 
         if (zoomOUT && c.orthographicSize < ortgSizeMax && Time.timeScale == timeScale)
             c.orthographicSize += speedZoomOut * Time.deltaTime;

@@ -11,7 +11,7 @@ public sealed class TimeState
     internal float unscaledDeltaTime;
     internal bool inPhysicsStep;
     private float _timeScale = 1f;
-    private float _fixedDeltaTime = 0.02f;
+    private float _fixedDeltaTime = Time.FullSpeedStep;
 
     /// <summary>Game seconds per real second; 0 stops game time (and the physics).</summary>
     public float timeScale
@@ -49,6 +49,9 @@ public sealed class TimeState
 public static class Time
 {
     private static TimeState S => Engine.Current.time;
+
+    /// <summary>Game seconds of a physics step at full speed (slow motion shortens the steps with the time scale).</summary>
+    public const float FullSpeedStep = 0.02f;
 
     /// <summary>Game seconds of this frame (the physics step inside a physics step).</summary>
     public static float deltaTime => S.inPhysicsStep ? S.fixedDeltaTime : S.deltaTime;

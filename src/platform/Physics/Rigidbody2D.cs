@@ -208,6 +208,26 @@ public sealed class Rigidbody2D : Behaviour
         else body.ApplyForce(force.ToAether(), worldPoint.ToAether());
     }
 
+    /// <summary>
+    /// A push: the change of motion <paramref name="force"/> gives through one physics step at
+    /// full speed (<see cref="Time.FullSpeedStep"/>), whatever the length of the steps now. Slow
+    /// motion shortens the steps, and a force through a shortened step would push that much less:
+    /// a knock-back dealt as slow motion set in came out weak or full depending on whether the frame
+    /// rate let a full step run first.
+    /// </summary>
+    public void AddPush(Vector2 force)
+    {
+        if (body is null) _pendingForce += force;
+        else body.ApplyLinearImpulse((force * Time.FullSpeedStep).ToAether());
+    }
+
+    /// <summary>A push at a world point (it also turns the body); see <see cref="AddPush"/>.</summary>
+    public void AddPushAtPosition(Vector2 force, Vector2 worldPoint)
+    {
+        if (body is null) AddForceAtPosition(force, worldPoint);
+        else body.ApplyLinearImpulse((force * Time.FullSpeedStep).ToAether(), worldPoint.ToAether());
+    }
+
     public void AddTorque(float torque)
     {
         if (body is null) _pendingTorque += torque;

@@ -360,7 +360,7 @@ public sealed class MeleeWeapon : GameBehaviour
     public void Fling(Vector2 direction, Vector2 at)
     {
         var d = MathUtil.NormalizedOrZero(direction);
-        body?.AddForceAtPosition(d * power, at);
+        body?.AddPushAtPosition(d * power, at);
         StartCoroutine(Cooldown(v => flung = v));
     }
 
@@ -369,7 +369,7 @@ public sealed class MeleeWeapon : GameBehaviour
     {
         if (EngineObject.IsAlive(holderPart)) holderPart.Push(direction, 1.0f);
         if (EngineObject.IsAlive(holderMovement)) holderMovement.add_force(direction);
-        body?.AddForce(MathUtil.NormalizedOrZero(direction) * power);
+        body?.AddPush(MathUtil.NormalizedOrZero(direction) * power);
     }
 
     /// <summary>Recoil of a held gun as it fires.</summary>
@@ -381,7 +381,7 @@ public sealed class MeleeWeapon : GameBehaviour
     private void Recoil(Vector2 direction, float ratio)
     {
         if (EngineObject.IsAlive(holderPart)) holderPart.Push(direction, ratio);
-        body?.AddForce(MathUtil.NormalizedOrZero(direction) * power * 0.7f);
+        body?.AddPush(MathUtil.NormalizedOrZero(direction) * power * 0.7f);
     }
 
     /// <summary>Counts a damaging blow: the weapon deals no damage until 0.25 s pass without another.</summary>
