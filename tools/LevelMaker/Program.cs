@@ -261,8 +261,6 @@ namespace Ragbrawl.LevelMaker
         /// <summary>A step: low enough to walk onto, for the gravity arenas, where a walk-under platform would reach the line where gravity turns over.</summary>
         private const float StepTop = 1.2f;
 
-        /// <summary>The player's pool is this much deeper than the opponents' template health gives: room to take the hits of learning a level.</summary>
-        private const double PlayerDepth = 1.5;
 
         private static float R(double v, int digits = 1) => (float)Math.Round(v, digits);
 
@@ -379,7 +377,7 @@ namespace Ragbrawl.LevelMaker
             // Health pools several hits deep on both sides make a fight last, and its outcome less of a coin toss.
             // The player's pool is the mode's, at every level: a deeper one on the easy levels only made
             // fights that nobody finished before the clock.
-            player["health"] = (int)Math.Round(th.PlayerHealth * Depth * PlayerDepth);
+            player["health"] = th.PlayerHealth * Depth;
 
             int count = th.FirstCount + (int)Math.Floor((th.LastCount - th.FirstCount + 1) * t * 0.999);
             var enemies = new JsonArray();
