@@ -42,7 +42,7 @@ public sealed class EndlessSpawner : EnemySupply
     /// run of a few minutes against blows that land far more often than the player's.
     /// </summary>
     public const int EnemyHealth = 2;
-    public const int PlayerHealth = 200;
+    public const int PlayerHealth = 100;
 
     /// <summary>The kill count at which a second enemy joins for the rest of the run.</summary>
     public const int SecondEnemyAt = 7;
