@@ -60,8 +60,9 @@ namespace Ragbrawl.LevelMaker
     /// The difficulty ramp of every mode: a smooth curve from its first level to its last, so
     /// that neighbouring levels differ by little and the ramp is a handful of numbers per mode, not
     /// one per level fitted to the check's seeds. Difficulty about 0 is gentle, 1 is hard, and
-    /// below 0 the opponents are frailer and slower to recover from a knock-back; depth scales the
-    /// opponents' health pools (1 is three times the templates' health; deeper pools make longer fights).
+    /// below 0 the opponents are frailer, slower, push less and stay locked longer after a
+    /// knock-back; depth scales the opponents' health pools (1 is three times the templates'
+    /// health; deeper pools make longer fights).
     /// </summary>
     internal sealed record ModeRamp
     {
@@ -261,6 +262,8 @@ namespace Ragbrawl.LevelMaker
         /// <summary>A step: low enough to walk onto, for the gravity arenas, where a walk-under platform would reach the line where gravity turns over.</summary>
         private const float StepTop = 1.2f;
 
+        /// <summary>The difficulty below which the opponents get no slower and push no less.</summary>
+        private const double Slowest = -2.5;
 
         private static float R(double v, int digits = 1) => (float)Math.Round(v, digits);
 
@@ -385,8 +388,8 @@ namespace Ragbrawl.LevelMaker
             int hp = Math.Max(2, (int)Math.Round(th.Health * Depth * depth * Math.Max(0.08, 0.35 + 0.8 * d) / share));
             // Below difficulty 0 the opponents are slower and push less: a fighter who moves can
             // get away from them, one who stands still is caught all the same.
-            float speed = R(d >= 0 ? th.Speed + 2 * d : th.Speed * (1 + 0.12 * Math.Max(d, -2.5)), 1);
-            float power = R(th.Power * (0.85 + (d >= 0 ? 0.35 * d : 0.12 * Math.Max(d, -2.5))), 0);
+            float speed = R(d >= 0 ? th.Speed + 2 * d : th.Speed * (1 + 0.12 * Math.Max(d, Slowest)), 1);
+            float power = R(th.Power * (0.85 + (d >= 0 ? 0.35 * d : 0.12 * Math.Max(d, Slowest))), 0);
             float lockTime = R(Math.Clamp(0.55 - 0.18 * d, 0.25, 1.0), 2);
             float range = R(Math.Clamp(3.5 + 1.2 * d, 3, 6), 1);
             var taken = new List<float> { px };
