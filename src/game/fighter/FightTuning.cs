@@ -57,7 +57,7 @@ public static class FightTuning
     public static readonly BlowSpeeds BlowSpeeds = new(Player: 4f, Enemy: 0f);
 
     /// <summary>A person's lunge (the stick let go and pushed afresh): how long it lasts, the rest after it (game seconds), and its dash.</summary>
-    public const float LungeSeconds = 0.35f;
+    public const float LungeSeconds = 0.5f;
     public const float LungeRestSeconds = 0.5f;
     public const float LungeBoost = 1.5f;
 
