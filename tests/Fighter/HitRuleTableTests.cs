@@ -85,7 +85,7 @@ public class HitRuleTableTests
         new("spikes on a blocked part", Body(Who.Enemy) with { Blocked = true }, Spikes, Nothing),
         new("spikes on a part out of the fight", Body(Who.Enemy) with { Enabled = false }, Spikes, Nothing),
 
-        // A held weapon of the other side deals 1 on any part that can be hit, whatever the weapon.
+        // A held weapon of the other side deals 2 on any part that can be hit, whatever the weapon.
         new("the player's sword on an opponent's body", Body(Who.Enemy), Weapon(ofPlayer: true), Hurt(HitRule.Weapon, 2, "SWORD")),
         new("the player's axe on an opponent's head", Head(Who.Enemy), Weapon(ofPlayer: true, "AXE"), Hurt(HitRule.Weapon, 2, "AXE")),
         new("the player's baton on an opponent's leg", Leg(Who.Enemy), Weapon(ofPlayer: true, "BATON"), Hurt(HitRule.Weapon, 2, "BATON")),
