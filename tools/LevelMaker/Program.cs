@@ -262,6 +262,9 @@ namespace Ragbrawl.LevelMaker
         /// <summary>A step: low enough to walk onto, for the gravity arenas, where a walk-under platform would reach the line where gravity turns over.</summary>
         private const float StepTop = 1.2f;
 
+        /// <summary>How high over the floor a saw blade spins (its centre, give or take 0.6): clear of a standing fighter's head.</summary>
+        private const float SawOverFloor = 8.6f;
+
         /// <summary>The difficulty below which the opponents get no slower and push no less.</summary>
         private const double Slowest = -2.5;
 
@@ -422,19 +425,21 @@ namespace Ragbrawl.LevelMaker
                 }
             }
 
-            // Hazards: spikes on the floor away from the start, saw blades over the middle.
+            // Hazards: spikes on the floor by the walls, away from the start; saw blades over the middle.
             if (th.SpikesFrom > 0 && level >= th.SpikesFrom)
             {
                 int n = 1 + (int)(t * 3.5);
                 for (int i = 0; i < n; i++)
                 {
-                    // By the walls first, where knock-backs throw fighters, then out on the floor.
+                    // By the walls, where knock-backs throw fighters: out on the floor, between the
+                    // fighters, they killed whoever walked across, mostly opponents coming for a
+                    // player who stood still.
                     float x = i switch
                     {
                         0 => half - 2f,
                         1 => -half + 1.8f,
-                        2 => half * 0.45f + (float)rng.NextDouble() * 2 - 1,
-                        _ => -half * 0.3f + (float)rng.NextDouble() * 2 - 1,
+                        2 => half - 4.5f + (float)rng.NextDouble() - 0.5f,
+                        _ => -half + 4.3f + (float)rng.NextDouble() - 0.5f,
                     };
                     var g = grounds[0].left <= x && x <= grounds[0].right ? grounds[0] : grounds[^1];
                     // Not under a fighter's feet at the start.
@@ -453,8 +458,11 @@ namespace Ragbrawl.LevelMaker
                         || taken.Any(f => Math.Abs(f - x) < 3f);
                     for (int tries = 0; tries < 12 && blocked(x); tries++) x = Lerp(-half * 0.8f, half * 0.8f, (float)rng.NextDouble());
                     if (blocked(x)) continue;
-                    // Spinning at head height: a fighter thrown up, or standing tall, meets it.
-                    hazards.Add(new JsonObject { ["template"] = "Hazard/SawBlade", ["x"] = R(x), ["y"] = R(floorTop + 6.6f + (float)rng.NextDouble() * 0.6f) });
+                    // Spinning over the heads: a fighter thrown up meets it, one walking under it does not
+                    // (at head height it killed whoever walked across, as the floor's spikes did).
+                    hazards.Add(new JsonObject { ["template"] = "Hazard/SawBlade", ["x"] = R(x), ["y"] = R(floorTop + SawOverFloor + (float)rng.NextDouble() * 0.6f) });
+                    // Room over it: the arena's ceiling clear of the blade.
+                    top = Math.Max(top, R(floorTop + SawOverFloor + 3.2f));
                 }
             }
 
