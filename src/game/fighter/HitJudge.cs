@@ -51,11 +51,8 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             p = pair.Point;
         }
 
-        var sa = Describe(a, partA);
-        var sb = Describe(b, partB);
-        // A lunge strikes ahead, where the stick points.
-        if (Mover(a, partA) is { } ma && !ma.StrikesAt(p)) sa.Idle = true;
-        if (Mover(b, partB) is { } mb && !mb.StrikesAt(p)) sb.Idle = true;
+        var sa = Describe(a, partA, p);
+        var sb = Describe(b, partB, p);
         // How fast each side moved into the other: along the normal from A to B, and back.
         var n = pair.IsTrigger ? MathUtil.NormalizedOrZero(sb.Position - sa.Position) : pair.Normal;
         sa.StrikeSpeed = Vector2.Dot(VelocityBeforeStep(a, partA, p), n);
@@ -73,19 +70,11 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         return Vector2.Zero;
     }
 
-    /// <summary>The fighter moving a part, or the hand holding a weapon.</summary>
-    private static Locomotion? Mover(GameObject go, BodyPart? part)
-    {
-        if (part is not null) return part.Motor;
-        var weapon = go.GetComponent<MeleeWeapon>() ?? go.GetComponentInParent<MeleeWeapon>();
-        return weapon is { used: true } ? weapon.holderMovement : null;
-    }
-
     /// <summary>The object a collider stands for: its body's object, or its own when it has no body.</summary>
     private static GameObject Owner(Collider2D c) => c.attachedRigidbody?.gameObject ?? c.gameObject;
 
-    /// <summary>One side of a contact as the rules see it.</summary>
-    internal static HitParty Describe(GameObject go, BodyPart? part)
+    /// <summary>One side of a contact at <paramref name="p"/> as the rules see it.</summary>
+    internal static HitParty Describe(GameObject go, BodyPart? part, Vector2 p)
     {
         var s = new HitParty { Word = "", SideName = "" };
         if (part is not null)
@@ -96,10 +85,11 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.CanBeHit = part.CanBeHit;
             s.IsHead = part.CompareTag("HEAD");
             s.IsLegTagged = part.CompareTag("LEG");
-            // A person's fighter strikes only in a lunge; in between its parts push and are pushed.
-            s.Idle = part.Motor is { BetweenLunges: true };
-            s.IsPlayerAttack = !s.Idle && part.CompareTag("PlayerAttack");
-            s.IsEnemyAttack = !s.Idle && part.CompareTag("EnemyAttack");
+            // A person's fighter strikes only in a lunge, and only ahead of it; otherwise its parts push and are pushed.
+            bool lunging = part.Motor is not { BetweenLunges: true };
+            s.Idle = Idle(part.Motor, p);
+            s.IsPlayerAttack = lunging && part.CompareTag("PlayerAttack");
+            s.IsEnemyAttack = lunging && part.CompareTag("EnemyAttack");
             s.Excluded = part.OutOfRules;
             s.Enabled = part.isActiveAndEnabled && part.Setup is not null;
             s.Blocked = part.IsBlocked;
@@ -129,7 +119,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Held = true;
             s.WeaponBlocked = bladed.blocked;
             s.OfPlayer = bladed.ofPlayer;
-            s.Idle = bladed.holderMovement is { BetweenLunges: true };
+            s.Idle = Idle(bladed.holderMovement, p);
             s.Word = WordOf(go);
         }
         else if (go.CompareTag("SPIKES"))
@@ -143,11 +133,14 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Held = weapon.used;
             s.WeaponBlocked = weapon.blocked;
             s.OfPlayer = weapon.ofPlayer;
-            s.Idle = weapon.used && weapon.holderMovement is { BetweenLunges: true };
+            s.Idle = weapon.used && Idle(weapon.holderMovement, p);
             s.Word = WordOf(go);
         }
         return s;
     }
+
+    // A person's fighter between its lunges, or lunging away from p: its blow lands where the stick points.
+    private static bool Idle(Locomotion? m, Vector2 p) => m is not null && (m.BetweenLunges || !m.StrikesAt(p));
 
     private static string WordOf(GameObject attacker)
     {

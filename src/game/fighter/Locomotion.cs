@@ -66,8 +66,10 @@ public sealed class Locomotion : GameBehaviour
         var to = point - rigi2d.position;
         float length = to.Length();
         if (length < 1e-4f) return true;
-        return (to.X * h + to.Y * v) / (length * MathF.Sqrt(h * h + v * v)) >= MathF.Cos(FightTuning.LungeAimDegrees * MathUtil.Deg2Rad);
+        return (to.X * h + to.Y * v) / (length * MathF.Sqrt(h * h + v * v)) >= s_aimCos;
     }
+
+    private static readonly float s_aimCos = MathF.Cos(FightTuning.LungeAimDegrees * MathUtil.Deg2Rad);
 
     // Everything the stick does runs on the physics steps, each by its own share of game time,
     // so a fighter moves and turns as far per game second at 20 fps as at 240. The ramp and the
