@@ -220,8 +220,10 @@ public class LocomotionTests
         f.Run(FightTuning.LungeSeconds);
         Assert.False(f.Motor.Lunging);
 
-        // Holding on lunges no more; a fresh push in the rest after a lunge does nothing either.
+        // Holding on lunges no more.
         Assert.False(f.LungesWithin(1f), "a held stick lunged");
+
+        // A fresh push in the rest after a lunge waits for the rest to end, then lunges once.
         f.Stick.player1 = Vector2.Zero;
         f.Run(0.1f);
         f.Stick.player1 = new Vector2(1, 0);
@@ -231,6 +233,27 @@ public class LocomotionTests
         f.Run(0.05f);
         f.Stick.player1 = new Vector2(1, 0);
         Assert.False(f.LungesWithin(FightTuning.LungeRestSeconds - 0.2f), "a lunge in the rest after the last");
+        Assert.True(f.LungesWithin(0.3f), "the push in the rest never lunged");
+        f.Run(FightTuning.LungeSeconds + FightTuning.LungeRestSeconds + 0.1f);
+        Assert.False(f.LungesWithin(0.5f), "one push lunged twice");
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void A_stick_pushed_out_slowly_lunges_once_it_is_out_far_enough(int fps)
+    {
+        // A pad's stick or the on-screen one, dragged out from the middle over a fifth of a second.
+        using var f = new FloatingFighter(fps, Vector2.Zero);
+        f.Run(0.2f);
+        bool lunged = false;
+        for (int i = 1; i <= 10 && !lunged; i++)
+        {
+            f.Stick.player1 = new Vector2(0.1f * i, 0);
+            lunged = f.LungesWithin(0.02f);
+            if (i < 7) Assert.False(lunged, $"a lunge at {0.1f * i:0.0} of the way out");
+        }
+        Assert.True(lunged, "a slow push never lunged");
     }
 
     /// <summary>A whole fighter with no gravity, held at one stick: its turn rate and how far it goes in the second second.</summary>

@@ -138,6 +138,9 @@ public sealed class Locomotion : GameBehaviour
     /// <see cref="FightTuning.LungeRestSeconds"/> before the next. Game seconds.
     /// </summary>
     public bool pushLunges;
+
+    /// <summary>The squared length of stick a lunge needs (about 0.7 of the way out).</summary>
+    public const float LungeStick = 0.5f;
     private float _releasedFor = 1f; // a fight starts with the stick let go: the first push lunges
     private float _lungeLeft;
     private float _lungeRest;
@@ -154,14 +157,14 @@ public sealed class Locomotion : GameBehaviour
         }
         else if (_lungeRest > 0) _lungeRest -= dt;
         if (!StickPushed) _releasedFor += dt;
-        else
+        // A fresh push lunges once the stick is out far enough (a pad's stick or the on-screen
+        // one passes through the dead zone on its way there), at once or, pushed during a lunge
+        // or the rest after it, as soon as the rest is over if the stick is still out.
+        else if (_releasedFor > 0 && h * h + v * v > LungeStick && _lungeLeft <= 0 && _lungeRest <= 0)
         {
-            if (h * h + v * v > 0.5f && _releasedFor > 0 && _lungeLeft <= 0 && _lungeRest <= 0)
-            {
-                _lungeLeft = FightTuning.LungeSeconds;
-                speedBoost = FightTuning.LungeBoost;
-                speedTemp = moveSpeed * FightTuning.LungeBoost;
-            }
+            _lungeLeft = FightTuning.LungeSeconds;
+            speedBoost = FightTuning.LungeBoost;
+            speedTemp = moveSpeed * FightTuning.LungeBoost;
             _releasedFor = 0;
         }
     }
