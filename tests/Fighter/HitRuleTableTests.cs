@@ -105,6 +105,7 @@ public class HitRuleTableTests
         new("an opponent's fist meets the player's", Fist(Who.Enemy), Fist(Who.Player), Nothing),
         new("a boxer's leg meets an opponent's fist", Shin(Who.Player) with { Excluded = true }, Fist(Who.Enemy), Nothing),
         new("the player's fist meets a blocked one", Fist(Who.Player), Fist(Who.Enemy) with { Blocked = true }, Nothing),
+        new("the player's fist between lunges meets an opponent's: no parry", Fist(Who.Player) with { Idle = true }, Fist(Who.Enemy), Nothing),
 
         // A blow of the other side's attacking limb: 2 on the head, 1 elsewhere, doubled on opponents by the booster.
         new("the player's fist on an opponent's body", Body(Who.Enemy), Fist(Who.Player), Hurt(HitRule.Blow, 1, "PUNCH")),

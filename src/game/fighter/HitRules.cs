@@ -102,8 +102,10 @@ public static class HitRules
 
         if (other.Kind != PartyKind.Part) return v;
 
-        // 3. The player's attacking limb meets an opponent's: both pushed apart, nobody hurt.
-        if (self.IsPlayer && !boxer && !self.CanBeHit && !self.Excluded && other.IsEnemyAttack
+        // 3. The player's attacking limb, striking, meets an opponent's: both pushed apart, nobody
+        // hurt. A limb that does not strike (between lunges, or flung out away from the lunge)
+        // parries nothing: a fighter standing still is not shielded by its own arms.
+        if (self.IsPlayer && !boxer && !self.CanBeHit && !self.Excluded && !self.Idle && other.IsEnemyAttack
             && !other.Excluded && other.Enabled && !other.Blocked)
         {
             v.Rule = HitRule.Clash;
