@@ -150,12 +150,12 @@ public sealed record SkilledStyle
     /// <summary>Within this distance it engages.</summary>
     public float EngageRange { get; set; } = 4.5f;
     public double EngageSeconds { get; set; } = 0.5;
-    /// <summary>How long it lets go of the stick before pushing it afresh at the enemy.</summary>
-    public double ReleaseSeconds { get; set; } = 0.12;
+    /// <summary>How long it lets go of the stick before pushing it afresh at the enemy: no shorter than the hand's quickest change, or the hand may miss it.</summary>
+    public double ReleaseSeconds { get; set; } = 0.2;
     /// <summary>The push of a strike: the line to an enemy on its right (and on its left) turned by this much.</summary>
     public float EngageRight { get; set; } = 0f;
     public float EngageLeft { get; set; } = 0f;
-    public double BackOffSeconds { get; set; } = 0.5;
+    public double BackOffSeconds { get; set; } = 0.3;
     /// <summary>The stick while backing off an enemy on its right, and on its left.</summary>
     public float BackRight { get; set; } = 150f;
     public float BackLeft { get; set; } = 30f;
