@@ -102,6 +102,34 @@ public class SteeringTests
     }
 
     [Fact]
+    public void A_fight_with_no_damage_makes_the_opponents_bolder_until_the_next_blow()
+    {
+        var s = Make(new Vector3(20, 0, 0), Vector3.Zero, rhythm: true);
+        s.move.enabled = false;
+        var e = s.enemy;
+        var match = SceneManager.GetActiveScene().TryGet<Ragbrawl.Game.Match>()!;
+        // Past its first attack and pursuing: the usual drive while the fight is young.
+        s.engine.RunFor(e.boldAfter - 0.2f);
+        Assert.Equal(EnemySteering.AttackPhase.Pursue, e.Phase);
+        Assert.Equal(1f, s.move.speedBoost);
+        // Quiet for longer: bolder by the second, up to its most.
+        s.engine.RunFor(2.7f);
+        Assert.InRange(s.move.speedBoost, 1f + e.boldPerSecond * 2.3f, 1f + e.boldPerSecond * 2.7f);
+        s.engine.RunFor(20f);
+        Assert.Equal(e.boldest, s.move.speedBoost, 3);
+        // A blow anywhere in the fight: back to its usual drive.
+        var struck = FighterKit.Part(FighterKit.Spawn(FighterTemplates.Player, new Vector3(-30, 0, 0)), PartRole.Head);
+        match.ReportHit(new HitEvent(struck, struck.transform.position.XY(), HitRule.Blow, 1, true, true, false, null));
+        s.Frame();
+        Assert.Equal(1f, s.move.speedBoost);
+        // A touch that deals nothing is no blow.
+        s.engine.RunFor(e.boldAfter + 2f);
+        match.ReportHit(new HitEvent(struck, struck.transform.position.XY(), HitRule.Clash, 0, false, false, true, null));
+        s.Frame();
+        Assert.True(s.move.speedBoost > 1.2f, $"a clash calmed the opponent ({s.move.speedBoost:0.00})");
+    }
+
+    [Fact]
     public void On_its_first_frame_an_enemy_acts_as_if_the_player_were_in_range()
     {
         // Far away, yet the first frame (in the frozen intro) drives away from the player; the second pursues.

@@ -112,6 +112,9 @@ namespace Ragbrawl.LevelMaker
         /// <summary>The skilled player's wanted wins at a mode's first level and at its last.</summary>
         public const double WantedFirst = 0.93, WantedLast = 0.35;
 
+        /// <summary>The easiest a level can be: the opponents slowest and frailest.</summary>
+        public const double Lowest = -4;
+
         /// <summary>
         /// Moves each mode's ends toward the wanted wins from a level check's results (JSON lines,
         /// one match each, as --results writes them): the first level's difficulty by how far the
@@ -143,8 +146,8 @@ namespace Ragbrawl.LevelMaker
                     double miss = last.Count(m => m.won) / (double)last.Count - WantedLast;
                     if (Math.Abs(miss) > 0.08) { r.Last += step * miss; moved = true; }
                 }
-                r.First = Math.Clamp(r.First, -3, 2.5);
-                r.Last = Math.Clamp(r.Last, -3, 3);
+                r.First = Math.Clamp(r.First, Lowest, 2.5);
+                r.Last = Math.Clamp(r.Last, Lowest, 3);
                 var times = ofMode.Where(m => m.won).Select(m => m.seconds).Order().ToList();
                 if (times.Count >= 5)
                 {
@@ -249,8 +252,15 @@ namespace Ragbrawl.LevelMaker
 
     internal static class Maker
     {
-        /// <summary>How many times the templates' health both sides get.</summary>
+        /// <summary>How many times the templates' health the opponents get (times their ramp's depth).</summary>
         private const int Depth = 3;
+
+        /// <summary>
+        /// The player's pool, in templates' health: shallower than the opponents' depth, so that a
+        /// fight is over before the clock (at three, a player who touched nothing outlived it in a
+        /// quarter of the matches; who fights well wins the fight sooner than that).
+        /// </summary>
+        private const int PlayerDepth = 2;
 
         /// <summary>
         /// How high over the floor a platform's top is: a standing fighter (about 6.8 tall) walks
@@ -266,7 +276,7 @@ namespace Ragbrawl.LevelMaker
         private const float SawOverFloor = 8.6f;
 
         /// <summary>The difficulty below which the opponents get no slower and push no less.</summary>
-        private const double Slowest = -2.5;
+        private const double Slowest = Ramp.Lowest;
 
         private static float R(double v, int digits = 1) => (float)Math.Round(v, digits);
 
@@ -383,7 +393,7 @@ namespace Ragbrawl.LevelMaker
             // Health pools several hits deep on both sides make a fight last, and its outcome less of a coin toss.
             // The player's pool is the mode's, at every level: a deeper one on the easy levels only made
             // fights that nobody finished before the clock.
-            player["health"] = th.PlayerHealth * Depth;
+            player["health"] = th.PlayerHealth * PlayerDepth;
 
             int count = th.FirstCount + (int)Math.Floor((th.LastCount - th.FirstCount + 1) * t * 0.999);
             var enemies = new JsonArray();

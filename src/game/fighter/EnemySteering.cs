@@ -36,9 +36,23 @@ public sealed class EnemySteering : GameBehaviour
     /// <summary>The strike's dash: the drive's cap and ramp times this.</summary>
     public float strikeBoost = 1.3f;
 
+    /// <summary>
+    /// A fight in which nobody has taken damage for <see cref="boldAfter"/> game seconds makes the
+    /// opponents bolder: their drive grows by <see cref="boldPerSecond"/> of itself each second
+    /// after that, up to <see cref="boldest"/> times, and is back to normal at the next blow.
+    /// </summary>
+    public float boldAfter = 3f;
+    public float boldPerSecond = 0.2f;
+    public float boldest = 2f;
+
     public AttackPhase Phase { get; private set; }
     private double _phaseEnds;
     private FighterSetup? _setup;
+    private Match? _match;
+
+    /// <summary>How much bolder than usual the opponent is now (1: not at all).</summary>
+    public float Boldness => _match is null ? 1f
+        : Math.Clamp(1f + boldPerSecond * (float)(_match.QuietSeconds - boldAfter), 1f, Math.Max(1f, boldest));
 
     public bool switchDirec;
     public bool moveBackward;
@@ -56,7 +70,8 @@ public sealed class EnemySteering : GameBehaviour
         pointCenter = transform.Find("CenterPoint");
         var player = GameObject.FindWithTag("Player");
         targetMovement = player?.GetComponent<FighterHealth>();
-        modeBoxer = Controller<Match>().Rules.Boxer;
+        _match = Controller<Match>();
+        modeBoxer = _match.Rules.Boxer;
         _setup = GetComponent<FighterSetup>();
         if (attackRhythm && _setup is not null) _setup.lungesArmed = false;
         transPlayer = modeBoxer ? player?.transform : player?.transform.Find("FollowPoint");
@@ -81,7 +96,11 @@ public sealed class EnemySteering : GameBehaviour
                 }
                 movement.setHV(direction.X, direction.Y);
             }
-            else if (attackRhythm) Attack();
+            else if (attackRhythm)
+            {
+                Attack();
+                movement.speedBoost = (Phase == AttackPhase.Strike ? strikeBoost : 1f) * Boldness;
+            }
             else if (!inRanger) movement.setHV(direction.X, direction.Y);
             else if (modeBoxer) switchDirection();
             else movement.setHV(-direction.X, -direction.Y);
@@ -154,9 +173,7 @@ public sealed class EnemySteering : GameBehaviour
         }
         Phase = phase;
         _phaseEnds = ends;
-        bool striking = phase == AttackPhase.Strike;
-        if (_setup is not null) _setup.lungesArmed = striking;
-        if (movement is not null) movement.speedBoost = striking ? strikeBoost : 1f;
+        if (_setup is not null) _setup.lungesArmed = phase == AttackPhase.Strike;
     }
 
     /// <summary>Asks for a direction switch; ignored while one runs or cools down.</summary>

@@ -64,6 +64,7 @@ public sealed class Match
         if (phase == MatchPhase.TimeUp && Phase != MatchPhase.TimeUp) Log.Info("The time is up.");
         Phase = phase;
         Time.timeScale = phase == MatchPhase.Fighting ? NormalSpeed : 0f;
+        if (phase == MatchPhase.Fighting && double.IsNaN(_quietSince)) _quietSince = Time.timeDouble;
         PhaseChanged?.Invoke(phase);
     }
 
@@ -92,7 +93,16 @@ public sealed class Match
 
     internal void Leave(FighterHealth fighter) => _fighters.Remove(fighter);
 
-    internal void ReportHit(in HitEvent hit) => Hit?.Invoke(in hit);
+    internal void ReportHit(in HitEvent hit)
+    {
+        if (hit.Damage > 0 && !double.IsNaN(_quietSince)) _quietSince = Time.timeDouble;
+        Hit?.Invoke(in hit);
+    }
+
+    private double _quietSince = double.NaN;
+
+    /// <summary>Game seconds since anyone last took damage, or since the fight began (0 before it has).</summary>
+    public double QuietSeconds => double.IsNaN(_quietSince) ? 0 : Time.timeDouble - _quietSince;
 
     internal void ReportDeath(FighterHealth fighter) => Death?.Invoke(fighter);
 
