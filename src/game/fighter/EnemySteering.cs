@@ -42,8 +42,8 @@ public sealed class EnemySteering : GameBehaviour
     /// after that, up to <see cref="boldest"/> times, and is back to normal at the next blow.
     /// </summary>
     public float boldAfter = 3f;
-    public float boldPerSecond = 0.2f;
-    public float boldest = 2f;
+    public float boldPerSecond = 0.3f;
+    public float boldest = 3f;
 
     public AttackPhase Phase { get; private set; }
     private double _phaseEnds;
