@@ -110,7 +110,7 @@ namespace Ragbrawl.LevelMaker
         }
 
         /// <summary>The skilled player's wanted wins at a mode's first level and at its last.</summary>
-        public const double WantedFirst = 0.93, WantedLast = 0.35;
+        public const double WantedFirst = 0.95, WantedLast = 0.35;
 
         /// <summary>The easiest a level can be: the opponents slowest and frailest.</summary>
         public const double Lowest = -4;
@@ -120,7 +120,8 @@ namespace Ragbrawl.LevelMaker
         /// one match each, as --results writes them): the first level's difficulty by how far the
         /// skilled player's wins at levels 1 and 2 miss <see cref="WantedFirst"/>, the last's by its
         /// wins at levels 19 and 20 against <see cref="WantedLast"/>; the depth by the median time
-        /// to win, toward 20 to 50 s. Returns the modes changed.
+        /// to win, toward 20 to 50 s, or shallower while the first level, at its easiest, is still
+        /// won too rarely. Returns the modes changed.
         /// </summary>
         public static int Tune(Dictionary<string, ModeRamp> ramp, IEnumerable<string> resultLines, double step = 0.8)
         {
@@ -149,7 +150,13 @@ namespace Ragbrawl.LevelMaker
                 r.First = Math.Clamp(r.First, Lowest, 2.5);
                 r.Last = Math.Clamp(r.Last, Lowest, 3);
                 var times = ofMode.Where(m => m.won).Select(m => m.seconds).Order().ToList();
-                if (times.Count >= 5)
+                // At its easiest and still won too rarely: shallower pools, whatever the time a win takes.
+                if (r.First <= Lowest && first.Count > 0 && first.Count(m => m.won) / (double)first.Count < WantedFirst - 0.04)
+                {
+                    r.Depth = Math.Max(0.4, r.Depth * 0.87);
+                    moved = true;
+                }
+                else if (times.Count >= 5)
                 {
                     double median = times[times.Count / 2];
                     if (median < 20) { r.Depth = Math.Min(3, r.Depth * 1.15); moved = true; }
