@@ -213,7 +213,7 @@ namespace Ragbrawl.LevelMaker
                     FirstCount = 1, LastCount = 2, Health = 14, PlayerHealth = 10, Width = 36 },
             new() { Key = "Advanced", Enemies = ["Fighter/EnemyOrange", "Fighter/Enemy"],
                     Shapes = [Shape.Platforms, Shape.Open, Shape.Steps, Shape.Pit, Shape.Walls], Background = "#DDE7F3", Ground = "#2F4F7A",
-                    FirstCount = 2, LastCount = 4, Health = 12, Speed = 9, Power = 260, Width = 48 },
+                    FirstCount = 2, LastCount = 3, Health = 12, Speed = 9, Power = 260, Width = 48 },
             new() { Key = "PathOfNinja", Enemies = ["Fighter/Ninja", "Fighter/Enemy"],
                     Weapons = [("Weapon/Dagger", 1), ("Weapon/Nunchaku", 5), ("Weapon/Sword", 10)],
                     Shapes = [Shape.Towers, Shape.Steps, Shape.Towers, Shape.Platforms], Background = "#E4E2DA", Ground = "#3C3C46",
@@ -279,8 +279,12 @@ namespace Ragbrawl.LevelMaker
         /// <summary>A step: low enough to walk onto, for the gravity arenas, where a walk-under platform would reach the line where gravity turns over.</summary>
         private const float StepTop = 1.2f;
 
-        /// <summary>How high over the floor a saw blade spins (its centre, give or take 0.6): clear of a standing fighter's head.</summary>
-        private const float SawOverFloor = 8.6f;
+        /// <summary>
+        /// How high over the floor a saw blade spins (its centre, give or take 0.6): well clear of
+        /// a standing fighter's head (a fighter is about 6.8 tall, the blade's radius 1.2). At 8.6
+        /// an opponent whose drive lifted it a little on its way to the player met the blade.
+        /// </summary>
+        private const float SawOverFloor = 10.5f;
 
         /// <summary>The difficulty below which the opponents get no slower and push no less.</summary>
         private const double Slowest = Ramp.Lowest;
