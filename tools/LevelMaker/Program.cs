@@ -286,6 +286,9 @@ namespace Ragbrawl.LevelMaker
         /// </summary>
         private const float SawOverFloor = 10.5f;
 
+        /// <summary>How far the floor's spikes keep from where the player starts.</summary>
+        private const float PlayerClearOfSpikes = 9f;
+
         /// <summary>The difficulty below which the opponents get no slower and push no less.</summary>
         private const double Slowest = Ramp.Lowest;
 
@@ -463,8 +466,10 @@ namespace Ragbrawl.LevelMaker
                         _ => -half + 4.3f + (float)rng.NextDouble() - 0.5f,
                     };
                     var g = grounds[0].left <= x && x <= grounds[0].right ? grounds[0] : grounds[^1];
-                    // Not under a fighter's feet at the start.
-                    if (x < g.left || x > g.right || taken.Any(f => Math.Abs(f - x) < 3f)) continue;
+                    // Not under a fighter's feet at the start, nor by the player: the opponents
+                    // come for the player, and spikes beside a player who stood still killed them
+                    // as they came (the fight was won with no hand on the stick).
+                    if (x < g.left || x > g.right || taken.Any(f => Math.Abs(f - x) < 3f) || Math.Abs(px - x) < PlayerClearOfSpikes) continue;
                     hazards.Add(new JsonObject { ["template"] = "Hazard/Spikes", ["x"] = R(x), ["y"] = R(g.top + 0.35f, 2) });
                 }
             }
