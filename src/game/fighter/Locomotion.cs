@@ -129,13 +129,14 @@ public sealed class Locomotion : GameBehaviour
         return -Math.Clamp(lean * rightingGain, -rightingRate, rightingRate) * weight;
     }
 
-    /// <summary>The drive's cap and ramp are multiplied by this (a dash).</summary>
+    /// <summary>The drive's cap and ramp are multiplied by this: a person's lunge sets it, an opponent's steering sets it for its strike and its boldness.</summary>
     public float speedBoost = 1f;
 
     /// <summary>
-    /// The stick pushed afresh (from let go to pushed) makes a lunge: a dash where the stick
-    /// points, in which the fighter's blows count (<see cref="HitJudge"/>), for <see cref="FightTuning.LungeSeconds"/>, then a rest of
-    /// <see cref="FightTuning.LungeRestSeconds"/> before the next. Game seconds.
+    /// The stick pushed afresh (from let go to out past <see cref="LungeStick"/>) makes a lunge: a
+    /// dash where the stick points, in which the fighter's blows count (<see cref="HitJudge"/>), for
+    /// <see cref="FightTuning.LungeSeconds"/>, then a rest of <see cref="FightTuning.LungeRestSeconds"/>;
+    /// a fresh push during the lunge or the rest lunges when the rest is over. Game seconds.
     /// </summary>
     public bool pushLunges;
 
