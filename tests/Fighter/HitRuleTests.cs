@@ -405,6 +405,31 @@ public class HitRuleTests
         Assert.True(player.body.velocity.X < -0.5f); // lunged at the opponent's torso
     }
 
+    [Theory]
+    // The player lunges to the right; where the opponent stands and where the contact lands.
+    [InlineData(3f, 0f, 2f, 3f, true)]     // the fist meets the opponent's outflung hand above the lunge's line
+    [InlineData(2f, 3f, 3f, 0f, false)]    // it meets a hand reaching into the lunge from an opponent off to the side
+    [InlineData(-3f, 0f, -2f, 0f, false)]  // an opponent behind
+    public void A_lunge_strikes_the_opponent_it_points_at_wherever_on_it_the_contact_lands(float ex, float ey, float cx, float cy, bool strikes)
+    {
+        Fighterlet player = null!, enemy = null!;
+        var engine = World(() =>
+        {
+            player = Fighterlet.Make("Player", Vector2.Zero, attackSuffix: "Attack", kind: AttackKind.PUNCH);
+            enemy = Fighterlet.Make("Enemy", new Vector2(ex, ey), hitName: "BODY");
+        });
+        engine.RunFrame(FighterKit.Frame);
+        player.movement.pushLunges = true;
+        player.movement.setHV(1, 0);
+        engine.RunFor(0.05f);
+        Assert.True(player.movement.Lunging);
+        var contact = player.body.position + new Vector2(cx, cy);
+        var seen = HitJudge.Describe(player.part.gameObject, player.part, contact, HitJudge.AimPoint(enemy.part, contact));
+        Assert.Equal(strikes, !seen.Idle);
+        // Something that is not a fighter (spikes, a weapon lying about) is aimed at where it is met.
+        Assert.Equal(HitJudge.AimPoint(null, contact), contact);
+    }
+
     [Fact]
     public void A_parts_knock_back_within_a_tenth_of_a_second_of_the_last_one_is_ignored()
     {

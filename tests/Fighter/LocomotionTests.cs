@@ -184,7 +184,8 @@ public class LocomotionTests
     [Theory]
     // Stick, then a point relative to the fighter: does a lunge strike there?
     [InlineData(1f, 0f, 3f, 0f, true)]      // straight ahead
-    [InlineData(1f, 0f, 2f, 2f, true)]      // 45° off the stick
+    [InlineData(1f, 0f, 3f, 2f, true)]      // 34° off the stick
+    [InlineData(1f, 0f, 2f, 2f, false)]     // 45° off it
     [InlineData(1f, 0f, 0.5f, 3f, false)]   // beside it
     [InlineData(1f, 0f, -3f, 0.5f, false)]  // behind it
     [InlineData(-0.6f, 0.8f, -1.2f, 1.6f, true)]

@@ -9,7 +9,7 @@
 # level check's 1 to 30), and moves each mode's ends toward the wanted wins
 # (dotnet run --project tools/LevelMaker -- --tune). The levels in between follow the curve; the
 # level check on other seeds says whether the ramp holds. FIT_MODES=Viking,Viking2 fits only
-# those modes and leaves the others' ramps as they are.
+# those modes and leaves the others' ramps as they are; FIT_JOBS=N plays on N workers.
 import os, subprocess, sys
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), '..', '..'))
 MODES = ['Boxer', 'Advanced', 'PathOfNinja', 'StickOfLaw', 'Classic', 'DeadlySpikes', 'PathOfNinja2',
@@ -29,7 +29,7 @@ for r in range(1, rounds + 1):
     # The check exits with 1 when the ramp is broken, which it is until the fit is done.
     subprocess.run(['dotnet', 'run', '--project', 'src/desktop', '-c', 'Release', '--no-build', '--',
                     '--check-levels', scenes, '--runs', runs, '--first-seed', first, '--players', 'skilled',
-                    '--results', results], cwd=ROOT, stdout=subprocess.DEVNULL)
+                    '--results', results] + (['--jobs', os.environ['FIT_JOBS']] if os.environ.get('FIT_JOBS') else []), cwd=ROOT, stdout=subprocess.DEVNULL)
     out = subprocess.run(['dotnet', 'run', '--project', 'tools/LevelMaker', '--', '--tune', results],
                          cwd=ROOT, check=True, capture_output=True, text=True).stdout
     print(f'round {r}: ' + out.splitlines()[0], flush=True)

@@ -61,8 +61,13 @@ public static class FightTuning
     public const float LungeRestSeconds = 0.5f;
     public const float LungeBoost = 1.5f;
 
-    /// <summary>A lunge strikes only what lies within this many degrees of where the stick points, seen from the fighter.</summary>
-    public const float LungeAimDegrees = 60f;
+    /// <summary>
+    /// A lunge strikes only an opponent whose body lies within this many degrees of where the
+    /// stick points, seen from the fighter (see <see cref="HitJudge.AimPoint"/>). The eight
+    /// directions of the keys reach any opponent within 22.5°; a stick flung about at random
+    /// points at one in fewer than a quarter of its lunges.
+    /// </summary>
+    public const float LungeAimDegrees = 40f;
 
     /// <summary>
     /// A free fighter whose stick asks for little turn rights itself: at most this many degrees

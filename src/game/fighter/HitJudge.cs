@@ -51,8 +51,8 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             p = pair.Point;
         }
 
-        var sa = Describe(a, partA, p);
-        var sb = Describe(b, partB, p);
+        var sa = Describe(a, partA, p, AimPoint(partB, p));
+        var sb = Describe(b, partB, p, AimPoint(partA, p));
         // How fast each side moved into the other: along the normal from A to B, and back.
         var n = pair.IsTrigger ? MathUtil.NormalizedOrZero(sb.Position - sa.Position) : pair.Normal;
         sa.StrikeSpeed = Vector2.Dot(VelocityBeforeStep(a, partA, p), n);
@@ -73,8 +73,17 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
     /// <summary>The object a collider stands for: its body's object, or its own when it has no body.</summary>
     private static GameObject Owner(Collider2D c) => c.attachedRigidbody?.gameObject ?? c.gameObject;
 
-    /// <summary>One side of a contact at <paramref name="p"/> as the rules see it.</summary>
-    internal static HitParty Describe(GameObject go, BodyPart? part, Vector2 p)
+    /// <summary>
+    /// Where a person's lunge must point to strike what it meets at <paramref name="p"/>: at the
+    /// fighter that <paramref name="other"/> belongs to, wherever on it the contact lands (a fist
+    /// that meets an opponent's outflung hand, or its head above the lunge's line, strikes the
+    /// opponent it was aimed at); at the point itself for anything else.
+    /// </summary>
+    internal static Vector2 AimPoint(BodyPart? other, Vector2 p) =>
+        other?.Motor is { } m && IsAlive(m) && m.rigi2d is { } body ? body.position : p;
+
+    /// <summary>One side of a contact at <paramref name="p"/> as the rules see it; a lunge of its fighter strikes only if it points at <paramref name="aim"/>.</summary>
+    internal static HitParty Describe(GameObject go, BodyPart? part, Vector2 p, Vector2 aim)
     {
         var s = new HitParty { Word = "", SideName = "" };
         if (part is not null)
@@ -87,7 +96,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.IsLegTagged = part.CompareTag("LEG");
             // A person's fighter strikes only in a lunge, and only ahead of it; otherwise its parts push and are pushed.
             bool lunging = part.Motor is not { BetweenLunges: true };
-            s.Idle = Idle(part.Motor, p);
+            s.Idle = Idle(part.Motor, aim);
             s.IsPlayerAttack = lunging && part.CompareTag("PlayerAttack");
             s.IsEnemyAttack = lunging && part.CompareTag("EnemyAttack");
             s.Excluded = part.OutOfRules;
@@ -119,7 +128,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Held = true;
             s.WeaponBlocked = bladed.blocked;
             s.OfPlayer = bladed.ofPlayer;
-            s.Idle = Idle(bladed.holderMovement, p);
+            s.Idle = Idle(bladed.holderMovement, aim);
             s.Word = WordOf(go);
         }
         else if (go.CompareTag("SPIKES"))
@@ -133,13 +142,13 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Held = weapon.used;
             s.WeaponBlocked = weapon.blocked;
             s.OfPlayer = weapon.ofPlayer;
-            s.Idle = weapon.used && Idle(weapon.holderMovement, p);
+            s.Idle = weapon.used && Idle(weapon.holderMovement, aim);
             s.Word = WordOf(go);
         }
         return s;
     }
 
-    // A person's fighter between its lunges, or lunging away from p: its blow lands where the stick points.
+    // A person's fighter between its lunges, or lunging away from what it meets: its blow lands where the stick points.
     private static bool Idle(Locomotion? m, Vector2 p) => m is not null && (m.BetweenLunges || !m.StrikesAt(p));
 
     private static string WordOf(GameObject attacker)
