@@ -115,10 +115,13 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             if (!part.CanBeHit) s.Word = WordOf(go);
             return s;
         }
-        if (Bullet.Flying(go) is not null)
+        if (Bullet.Flying(go) is { } bullet)
         {
             s.Kind = PartyKind.Bullet;
             s.Word = WordOf(go);
+            // The side that fired it: its bullets do not hurt their own (the opponents' cross-fire
+            // killed each other while a player who touched nothing looked on).
+            if (bullet.Shooter is { } shooter && IsAlive(shooter)) s.SideName = shooter.GetComponentInParent<FighterSetup>()?.nameLayer_body ?? "";
         }
         else if (go.CompareTag("SPIKES") && go.GetComponentInParent<MeleeWeapon>() is { used: true } bladed)
         {

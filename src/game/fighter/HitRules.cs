@@ -50,7 +50,8 @@ public static class HitRules
         var away = self.Position - p;
         var toward = p - self.Position;
 
-        // 1. Spikes, blades and bullets hurt every part.
+        // 1. Spikes, blades and bullets hurt every part; a bullet flies on through the side that fired it.
+        if (other.Kind == PartyKind.Bullet && other.SideName is { Length: > 0 } && other.SideName == self.SideName) return v;
         if (other.Kind is PartyKind.Hazard or PartyKind.Bullet)
         {
             v.Rule = HitRule.Hazard;
