@@ -58,7 +58,7 @@ public static class FightTuning
 
     /// <summary>A person's lunge (the stick let go and pushed afresh): how long it lasts, the rest after it (game seconds), and its dash.</summary>
     public const float LungeSeconds = 0.5f;
-    public const float LungeRestSeconds = 0.5f;
+    public const float LungeRestSeconds = 0.3f;
     public const float LungeBoost = 1.5f;
 
     /// <summary>

@@ -3,9 +3,9 @@ namespace Ragbrawl.Game;
 /// <summary>
 /// The best player we can write with the stick alone. It fetches a weapon lying nearby, closes
 /// in on the nearest enemy and, in reach, lets go of the stick and pushes it afresh at the enemy
-/// (a lunge), then backs off and comes again; it goes in at once at an enemy recovering from a
-/// strike; it lets go of the stick to stand up when the fight has left it on its back, and hops
-/// over whatever stops it getting closer. It decides on what a person sees; a
+/// (a lunge), and again; it backs off from an enemy winding up a strike and goes in at once at
+/// one recovering from it; it lets go of the stick to stand up when the fight has left it on its
+/// back, and hops over whatever stops it getting closer. It decides on what a person sees; a
 /// <see cref="HumanHand"/> around it gives it a person's reaction time and stick speed.
 /// </summary>
 public sealed class SkilledPlayer(Random random) : IStickPlayer
@@ -34,10 +34,14 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
         if (target.Attack == EnemySteering.AttackPhase.Recover && dist <= s.EngageRange + s.PunishReach && _plan is not (Plan.Engage or Plan.Release))
             StartStrike(to, now);
 
+        // An opponent winding up its strike close by: out of its way, to come back at its recovery.
+        if (target.Attack == EnemySteering.AttackPhase.WindUp && dist <= s.EngageRange + s.PunishReach && _plan == Plan.Approach && s.BackOffSeconds > 0)
+            Begin(Plan.BackOff, now, s.BackOffSeconds * (0.8 + 0.4 * random.NextDouble()));
+
+        // After its strike it comes again at once: the lunge's rest is over by the time its next push is.
         if (now >= _planUntil && _plan is not (Plan.Approach or Plan.Fetch))
         {
             if (_plan == Plan.Release) Begin(Plan.Engage, now, s.EngageSeconds);
-            else if (_plan == Plan.Engage && s.BackOffSeconds > 0) Begin(Plan.BackOff, now, s.BackOffSeconds * (0.8 + 0.4 * random.NextDouble()));
             else _plan = Plan.Approach;
         }
 
@@ -155,6 +159,7 @@ public sealed record SkilledStyle
     /// <summary>The push of a strike: the line to an enemy on its right (and on its left) turned by this much.</summary>
     public float EngageRight { get; set; } = 0f;
     public float EngageLeft { get; set; } = 0f;
+    /// <summary>How long it backs off from an enemy winding up a strike.</summary>
     public double BackOffSeconds { get; set; } = 0.3;
     /// <summary>The stick while backing off an enemy on its right, and on its left.</summary>
     public float BackRight { get; set; } = 150f;
