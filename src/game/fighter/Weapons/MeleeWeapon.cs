@@ -10,7 +10,7 @@ namespace Ragbrawl.Game;
 public sealed class MeleeWeapon : GameBehaviour
 {
     public const float GripFrequency = 16f;
-    public const float GripBreakForce = 3000f;
+    public const float GripBreakForce = 5000f;
     /// <summary>Game seconds a freshly taken weapon settles into the fist before it strikes anything.</summary>
     public const float SettleSeconds = 0.2f;
 
