@@ -201,6 +201,30 @@ public class FirearmTests
         Assert.Equal(timer, gun.timer);
     }
 
+    [Fact]
+    public void A_persons_gun_holds_its_fire_while_the_stick_is_let_go_and_fires_once_it_is_pushed()
+    {
+        var engine = TestWorld.Create();
+        Holder h = null!;
+        Gun gun = null!;
+        BulletPool pool = null!;
+        WeaponRig.Scene(engine, () =>
+        {
+            pool = WeaponRig.Pool(20);
+            h = WeaponRig.Holder(new Vector2(0, 3), player: true);
+            gun = WeaponRig.Weapon(WeaponTemplates.Pistol, new Vector2(5, 0)).GetComponent<Gun>()!;
+        });
+        engine.RunFrame(Frame);
+        h.movement.pushLunges = true;
+        WeaponRig.Hand(h, gun.weapon!);
+        engine.RunFor(4f);
+        Assert.DoesNotContain(pool.bullets, b => b.gameObject.activeSelf);
+
+        h.movement.setHV(1, 0);
+        engine.RunFor(1.2f);
+        Assert.Contains(pool.bullets, b => b.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData(0, true)]

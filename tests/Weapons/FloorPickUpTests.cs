@@ -77,8 +77,8 @@ public class FloorPickUpTests
     }
 
     [Theory]
-    [InlineData(2600f, true)]
-    [InlineData(3400f, false)]
+    [InlineData(MeleeWeapon.GripBreakForce * 0.87f, true)]
+    [InlineData(MeleeWeapon.GripBreakForce * 1.13f, false)]
     public void A_weapon_taken_from_the_floor_stays_in_the_fist_until_pulled_past_the_break_force(float pull, bool holds)
     {
         MeleeWeapon sword = null!;

@@ -51,7 +51,7 @@ public class PickUpTests
         Assert.True(joint.enabled);
         Assert.Same(h.armBody, joint.connectedBody);
         Assert.Equal(16f, joint.frequency);
-        Assert.Equal(3000f, joint.breakForce);
+        Assert.Equal(MeleeWeapon.GripBreakForce, joint.breakForce);
         // Held along the world x axis from the grip, with no contact with its own arm to shove it.
         Assert.True(Vector3.Distance(h.mount.gripPoint!.position, stick.transform.position) < 0.05f);
         Assert.True(Physics2D.GetIgnoreLayerCollision(LayerMask.NameToLayer("Player1"), LayerMask.NameToLayer("WeaponPlayer")));
@@ -74,12 +74,12 @@ public class PickUpTests
             // A steady pull along the stick, below the break force, holds.
             var pull = stick.gameObject.AddComponent<Press>();
             pull.body = stick.body;
-            pull.force = new Vector2(2700f, 0);
+            pull.force = new Vector2(MeleeWeapon.GripBreakForce * 0.9f, 0);
             engine.RunFor(0.3f);
             Assert.True(stick.used);
             Assert.NotNull(stick.GetComponent<FixedJoint2D>());
 
-            pull.force = new Vector2(3400f, 0);
+            pull.force = new Vector2(MeleeWeapon.GripBreakForce * 1.13f, 0);
             Assert.True(engine.RunUntil(() => !stick.used, 0.2f), "the joint held past its break force");
             pull.force = Vector2.Zero;
             Assert.Null(stick.transform.parent);
@@ -87,7 +87,7 @@ public class PickUpTests
             var fresh = stick.GetComponent<FixedJoint2D>()!;
             Assert.False(fresh.enabled);
             Assert.Null(fresh.connectedBody);
-            Assert.Equal(3000f, fresh.breakForce);
+            Assert.Equal(MeleeWeapon.GripBreakForce, fresh.breakForce);
             Assert.False(Physics2D.GetIgnoreLayerCollision(LayerMask.NameToLayer("Player1"), LayerMask.NameToLayer("WeaponPlayer")));
         }
         else

@@ -2,7 +2,7 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// A gun: a held weapon that fires by itself every <see cref="interval"/> seconds of game time
-/// while held. Each shot jerks the gun, waits, recoils with a muzzle flash and a bang, and
+/// while held (in a person's hand, while their stick is pushed). Each shot jerks the gun, waits, recoils with a muzzle flash and a bang, and
 /// releases a bullet from <see cref="muzzle"/> towards <see cref="barrelEnd"/> (in a person's
 /// hand, where their stick points: <see cref="Aim"/>); a burst gun releases three. The bullets come from its scene's <see cref="BulletPool"/>: a scene with a
 /// gun and no pool fails as it loads.
@@ -38,7 +38,9 @@ public sealed class Gun : GameBehaviour
     {
         if (weapon is null || !weapon.used) return;
         timer += Time.deltaTime;
-        if (timer > interval)
+        // A person's gun holds its fire while their stick is let go: it fires where the stick
+        // points, and a player who touched nothing won with a gun that went off by itself.
+        if (timer > interval && (weapon.holderMovement is not { pushLunges: true } person || person.StickPushed))
         {
             Shoot();
             timer = 0;
