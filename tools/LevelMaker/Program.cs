@@ -286,6 +286,14 @@ namespace Ragbrawl.LevelMaker
         /// </summary>
         private const float SawOverFloor = 10.5f;
 
+        /// <summary>
+        /// How far the first opponent starts from the player, and how much farther each next one:
+        /// they reach the player one after another. Started side by side, three of them beside
+        /// the player killed it within 15 s however it played, and the levels where they happened
+        /// to start so were lost by every player while their neighbours were won.
+        /// </summary>
+        private const float EnemyClear = 9f, EnemySpacing = 6f;
+
         /// <summary>How far the floor's spikes keep from where the player starts.</summary>
         private const float PlayerClearOfSpikes = 9f;
 
@@ -424,7 +432,7 @@ namespace Ragbrawl.LevelMaker
             {
                 int pool = Math.Min(th.Enemies.Length, 1 + (int)(t * th.Enemies.Length * 1.2));
                 string template = th.Enemies[(i + level) % pool];
-                var (x, y) = Spot(rng, grounds, taken, px, i == 0 && !th.Gravity, th.Gravity && i % 2 == 0);
+                var (x, y) = Spot(rng, grounds, taken, px, EnemyClear + EnemySpacing * i, i == 0 && !th.Gravity, th.Gravity && i % 2 == 0);
                 taken.Add(x);
                 enemies.Add(new JsonObject
                 {
@@ -538,7 +546,7 @@ namespace Ragbrawl.LevelMaker
         }
 
         /// <summary>A place for an opponent: on a ground, away from the player and the others.</summary>
-        private static (float x, float y) Spot(Random rng, List<Ground> grounds, List<float> taken, float px, bool floorOnly, bool ceiling)
+        private static (float x, float y) Spot(Random rng, List<Ground> grounds, List<float> taken, float px, float clear, bool floorOnly, bool ceiling)
         {
             for (int attempt = 0; ; attempt++)
             {
@@ -546,8 +554,8 @@ namespace Ragbrawl.LevelMaker
                 if (choices.Count == 0) choices = grounds.Where(g => !g.ceiling).ToList();
                 var g = choices[rng.Next(choices.Count)];
                 float x = Lerp(g.left, g.right, (float)rng.NextDouble());
-                bool clear = Math.Abs(x - px) > 9 && taken.All(o => Math.Abs(o - x) > 2.5f);
-                if (clear || attempt > 60)
+                bool free = Math.Abs(x - px) > clear && taken.All(o => Math.Abs(o - x) > 2.5f);
+                if (free || attempt > 60)
                     return (x, g.ceiling ? g.top - 7f : g.top + 6f);
             }
         }
