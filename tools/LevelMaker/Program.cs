@@ -300,6 +300,14 @@ namespace Ragbrawl.LevelMaker
         /// <summary>The difficulty below which the opponents get no slower and push no less.</summary>
         private const double Slowest = Ramp.Lowest;
 
+        /// <summary>
+        /// The share of its pool an opponent gets at difficulty <paramref name="d"/>: a third at 0,
+        /// a little more or less with each step, with no bend anywhere. A straight line floored
+        /// at the frailest made every level below a point equally frail and the pools grow steeply
+        /// above it, so a mode's last level had twice the health of the one before.
+        /// </summary>
+        private static double Frailty(double d) => 0.35 * Math.Exp(0.5 * d);
+
         private static float R(double v, int digits = 1) => (float)Math.Round(v, digits);
 
         public static JsonObject Level(Theme th, int level, double d, double depth)
@@ -420,7 +428,7 @@ namespace Ragbrawl.LevelMaker
             int count = th.FirstCount + (int)Math.Floor((th.LastCount - th.FirstCount + 1) * t * 0.999);
             var enemies = new JsonArray();
             double share = Math.Pow(count, 0.55);
-            int hp = Math.Max(2, (int)Math.Round(th.Health * Depth * depth * Math.Max(0.08, 0.35 + 0.8 * d) / share));
+            int hp = Math.Max(2, (int)Math.Round(th.Health * Depth * depth * Frailty(d) / share));
             // Below difficulty 0 the opponents are slower and push less: a fighter who moves can
             // get away from them, one who stands still is caught all the same.
             float speed = R(d >= 0 ? th.Speed + 2 * d : th.Speed * (1 + 0.12 * Math.Max(d, Slowest)), 1);
