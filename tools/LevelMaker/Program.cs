@@ -286,27 +286,11 @@ namespace Ragbrawl.LevelMaker
         /// </summary>
         private const float SawOverFloor = 10.5f;
 
-        /// <summary>
-        /// How far the first opponent starts from the player, and how much farther each next one:
-        /// they reach the player one after another. Started side by side, three of them beside
-        /// the player killed it within 15 s however it played, and the levels where they happened
-        /// to start so were lost by every player while their neighbours were won.
-        /// </summary>
-        private const float EnemyClear = 9f, EnemySpacing = 6f;
-
         /// <summary>How far the floor's spikes keep from where the player starts.</summary>
         private const float PlayerClearOfSpikes = 9f;
 
         /// <summary>The difficulty below which the opponents get no slower and push no less.</summary>
         private const double Slowest = Ramp.Lowest;
-
-        /// <summary>
-        /// The share of its pool an opponent gets at difficulty <paramref name="d"/>: a third at 0,
-        /// a little more or less with each step, with no bend anywhere. A straight line floored
-        /// at the frailest made every level below a point equally frail and the pools grow steeply
-        /// above it, so a mode's last level had twice the health of the one before.
-        /// </summary>
-        private static double Frailty(double d) => 0.35 * Math.Exp(0.5 * d);
 
         private static float R(double v, int digits = 1) => (float)Math.Round(v, digits);
 
@@ -428,7 +412,7 @@ namespace Ragbrawl.LevelMaker
             int count = th.FirstCount + (int)Math.Floor((th.LastCount - th.FirstCount + 1) * t * 0.999);
             var enemies = new JsonArray();
             double share = Math.Pow(count, 0.55);
-            int hp = Math.Max(2, (int)Math.Round(th.Health * Depth * depth * Frailty(d) / share));
+            int hp = Math.Max(2, (int)Math.Round(th.Health * Depth * depth * Math.Max(0.08, 0.35 + 0.8 * d) / share));
             // Below difficulty 0 the opponents are slower and push less: a fighter who moves can
             // get away from them, one who stands still is caught all the same.
             float speed = R(d >= 0 ? th.Speed + 2 * d : th.Speed * (1 + 0.12 * Math.Max(d, Slowest)), 1);
@@ -440,7 +424,7 @@ namespace Ragbrawl.LevelMaker
             {
                 int pool = Math.Min(th.Enemies.Length, 1 + (int)(t * th.Enemies.Length * 1.2));
                 string template = th.Enemies[(i + level) % pool];
-                var (x, y) = Spot(rng, grounds, taken, px, EnemyClear + EnemySpacing * i, i == 0 && !th.Gravity, th.Gravity && i % 2 == 0);
+                var (x, y) = Spot(rng, grounds, taken, px, i == 0 && !th.Gravity, th.Gravity && i % 2 == 0);
                 taken.Add(x);
                 enemies.Add(new JsonObject
                 {
@@ -554,7 +538,7 @@ namespace Ragbrawl.LevelMaker
         }
 
         /// <summary>A place for an opponent: on a ground, away from the player and the others.</summary>
-        private static (float x, float y) Spot(Random rng, List<Ground> grounds, List<float> taken, float px, float clear, bool floorOnly, bool ceiling)
+        private static (float x, float y) Spot(Random rng, List<Ground> grounds, List<float> taken, float px, bool floorOnly, bool ceiling)
         {
             for (int attempt = 0; ; attempt++)
             {
@@ -562,8 +546,8 @@ namespace Ragbrawl.LevelMaker
                 if (choices.Count == 0) choices = grounds.Where(g => !g.ceiling).ToList();
                 var g = choices[rng.Next(choices.Count)];
                 float x = Lerp(g.left, g.right, (float)rng.NextDouble());
-                bool free = Math.Abs(x - px) > clear && taken.All(o => Math.Abs(o - x) > 2.5f);
-                if (free || attempt > 60)
+                bool clear = Math.Abs(x - px) > 9 && taken.All(o => Math.Abs(o - x) > 2.5f);
+                if (clear || attempt > 60)
                     return (x, g.ceiling ? g.top - 7f : g.top + 6f);
             }
         }
