@@ -190,12 +190,17 @@ public class LocomotionTests
     [InlineData(1f, 0f, -3f, 0.5f, false)]  // behind it
     [InlineData(-0.6f, 0.8f, -1.2f, 1.6f, true)]
     [InlineData(-0.6f, 0.8f, 1.2f, -1.6f, false)]
-    public void A_persons_lunge_strikes_ahead_where_the_stick_points_an_opponent_strikes_anywhere(float h, float v, float dx, float dy, bool strikes)
+    public void A_persons_lunge_strikes_ahead_where_its_push_pointed_an_opponent_strikes_anywhere(float h, float v, float dx, float dy, bool strikes)
     {
         using var f = new FloatingFighter(60, new Vector2(h, v));
         f.Run(0.05f);
         var at = f.Main.position + new Vector2(dx, dy);
         Assert.Equal(strikes, f.Motor.StrikesAt(at));
+        // Let go of in the lunge, the stick leaves its aim where the push pointed.
+        f.Stick.player1 = Vector2.Zero;
+        f.Run(0.05f);
+        Assert.True(f.Motor.Lunging);
+        Assert.Equal(strikes, f.Motor.StrikesAt(f.Main.position + new Vector2(dx, dy)));
         // An opponent's limbs (no lunges of a person) strike wherever they meet.
         f.Motor.pushLunges = false;
         Assert.True(f.Motor.StrikesAt(at));

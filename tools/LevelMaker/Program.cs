@@ -119,7 +119,7 @@ namespace Ragbrawl.LevelMaker
         /// Moves each mode's ends toward the wanted wins from a level check's results (JSON lines,
         /// one match each, as --results writes them): the first level's difficulty by how far the
         /// skilled player's wins at levels 1 and 2 miss <see cref="WantedFirst"/>, the last's by its
-        /// wins at levels 19 and 20 against <see cref="WantedLast"/>; the depth by the median time
+        /// wins at level 20 against <see cref="WantedLast"/>; the depth by the median time
         /// to win, toward 20 to 50 s, or shallower while the first level, at its easiest, is still
         /// won too rarely. Returns the modes changed.
         /// </summary>
@@ -135,7 +135,10 @@ namespace Ragbrawl.LevelMaker
                 var ofMode = matches.Where(m => m.scene.StartsWith(mode + "_", StringComparison.Ordinal))
                     .Select(m => (level: int.Parse(m.scene[(mode.Length + 1)..], CultureInfo.InvariantCulture), m.won, m.seconds)).ToList();
                 var first = ofMode.Where(m => m.level <= 2).ToList();
-                var last = ofMode.Where(m => m.level >= Themes.Levels - 1).ToList();
+                // The last level on its own: its arena and its opponents are its own, and its
+                // neighbour's wins (fitted together, level 19 at 70 % and level 20 at 0) said
+                // little about it.
+                var last = ofMode.Where(m => m.level == Themes.Levels).ToList();
                 bool moved = false;
                 if (first.Count > 0)
                 {

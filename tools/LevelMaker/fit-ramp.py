@@ -4,7 +4,7 @@
 #
 #   python3 tools/LevelMaker/fit-ramp.py ROUNDS [RUNS] [FIRST_SEED]
 #
-# Each round writes the level files, plays every mode's first two and last two levels with the
+# Each round writes the level files, plays every mode's first two levels and its last with the
 # skilled player over RUNS seeds from FIRST_SEED (default 12 seeds from 1001, apart from the
 # level check's 1 to 30), and moves each mode's ends toward the wanted wins
 # (dotnet run --project tools/LevelMaker -- --tune). The levels in between follow the curve; the
@@ -18,7 +18,7 @@ if os.environ.get('FIT_MODES'): MODES = [m for m in MODES if m in os.environ['FI
 rounds = int(sys.argv[1]) if len(sys.argv) > 1 else 6
 runs = sys.argv[2] if len(sys.argv) > 2 else '12'
 first = sys.argv[3] if len(sys.argv) > 3 else '1001'
-scenes = ','.join(f'{m}_{l}' for m in MODES for l in (1, 2, 19, 20))
+scenes = ','.join(f'{m}_{l}' for m in MODES for l in (1, 2, 20))
 def run(*args):
     subprocess.run(list(args), cwd=ROOT, check=True, stdout=subprocess.DEVNULL)
 for r in range(1, rounds + 1):

@@ -57,16 +57,20 @@ public sealed class Locomotion : GameBehaviour
 
     /// <summary>
     /// Whether a person's lunge strikes at <paramref name="point"/>: it lies ahead of the fighter,
-    /// where the stick points (within <see cref="FightTuning.LungeAimDegrees"/>). A limb flung
-    /// out behind or to the side of a lunge strikes nothing. An opponent strikes wherever it meets.
+    /// where the push that started the lunge pointed (within <see cref="FightTuning.LungeAimDegrees"/>);
+    /// letting go of the stick in the lunge, or turning it, does not widen the lunge's aim. A limb
+    /// flung out behind or to the side of a lunge strikes nothing. An opponent strikes wherever it meets.
     /// </summary>
     public bool StrikesAt(Vector2 point)
     {
-        if (!pushLunges || !StickPushed || rigi2d is null) return true;
+        if (!pushLunges || rigi2d is null) return true;
+        // A lunge strikes where the push that started it pointed, whatever the stick does after.
+        var aim = Lunging ? _lungeAim : new Vector2(h, v);
+        if (aim.LengthSquared() < StickDeadZone) return true;
         var to = point - rigi2d.position;
         float length = to.Length();
         if (length < 1e-4f) return true;
-        return (to.X * h + to.Y * v) / (length * MathF.Sqrt(h * h + v * v)) >= s_aimCos;
+        return Vector2.Dot(to, aim) / (length * aim.Length()) >= s_aimCos;
     }
 
     private static readonly float s_aimCos = MathF.Cos(FightTuning.LungeAimDegrees * MathUtil.Deg2Rad);
@@ -145,6 +149,7 @@ public sealed class Locomotion : GameBehaviour
     private float _releasedFor = 1f; // a fight starts with the stick let go: the first push lunges
     private float _lungeLeft;
     private float _lungeRest;
+    private Vector2 _lungeAim;
 
     /// <summary>The fighter is in the middle of a lunge.</summary>
     public bool Lunging => _lungeLeft > 0;
@@ -164,6 +169,7 @@ public sealed class Locomotion : GameBehaviour
         else if (_releasedFor > 0 && h * h + v * v > LungeStick && _lungeLeft <= 0 && _lungeRest <= 0)
         {
             _lungeLeft = FightTuning.LungeSeconds;
+            _lungeAim = new Vector2(h, v);
             speedBoost = FightTuning.LungeBoost;
             speedTemp = moveSpeed * FightTuning.LungeBoost;
             _releasedFor = 0;

@@ -87,6 +87,13 @@ public sealed class FightView
     /// <summary>Real seconds since start-up.</summary>
     public double Now { get; }
 
+    /// <summary>
+    /// How far short of a moment the clock may fall and still count as there: the frames' sum
+    /// lands a hair either side of it (five frames of 1/30 s against 1/6 s), and a player's
+    /// timings that fell a frame late at one frame rate and not at another made it play better at 30 fps than at 60.
+    /// </summary>
+    public const double Slack = 1e-4;
+
     public FighterSight Me { get; }
 
     /// <summary>The nearest living opponent, if any.</summary>

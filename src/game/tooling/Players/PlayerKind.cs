@@ -84,7 +84,7 @@ public sealed class MashPlayer(Random random) : IStickPlayer
 
     public Vector2 Stick(FightView view)
     {
-        if (view.Now >= _until)
+        if (view.Now + FightView.Slack >= _until)
         {
             float a = (float)(random.NextDouble() * 2 * Math.PI);
             // Now and then the hand comes off the keys for a moment.
@@ -121,13 +121,13 @@ public sealed class HumanHand(IStickPlayer inner) : IStickPlayer
 
     public Vector2 Stick(FightView view)
     {
-        if (view.Now >= _nextDecision)
+        if (view.Now + FightView.Slack >= _nextDecision)
         {
             // What it sees now reaches the stick a reaction time later.
             _pending.Enqueue((view.Now + ReactionSeconds, inner.Stick(view)));
             _nextDecision = view.Now + 1 / ChangesPerSecond;
         }
-        while (_pending.Count > 0 && _pending.Peek().at <= view.Now) _held = _pending.Dequeue().stick;
+        while (_pending.Count > 0 && _pending.Peek().at <= view.Now + FightView.Slack) _held = _pending.Dequeue().stick;
         return _held;
     }
 }

@@ -39,7 +39,7 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
             Begin(Plan.BackOff, now, s.BackOffSeconds * (0.8 + 0.4 * random.NextDouble()));
 
         // After its strike it comes again at once: the lunge's rest is over by the time its next push is.
-        if (now >= _planUntil && _plan is not (Plan.Approach or Plan.Fetch))
+        if (now + FightView.Slack >= _planUntil && _plan is not (Plan.Approach or Plan.Fetch))
         {
             if (_plan == Plan.Release) Begin(Plan.Engage, now, s.EngageSeconds);
             else _plan = Plan.Approach;
