@@ -120,7 +120,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Kind = PartyKind.Bullet;
             s.Word = WordOf(go);
             // The side that fired it: its bullets do not hurt their own (the opponents' cross-fire
-            // killed each other while a player who touched nothing looked on).
+            // hurt each other while a player who touched nothing looked on).
             if (bullet.Shooter is { } shooter && IsAlive(shooter)) s.SideName = shooter.GetComponentInParent<FighterSetup>()?.nameLayer_body ?? "";
         }
         else if (go.CompareTag("SPIKES") && go.GetComponentInParent<MeleeWeapon>() is { used: true } bladed)

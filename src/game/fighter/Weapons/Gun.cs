@@ -2,10 +2,11 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// A gun: a held weapon that fires by itself every <see cref="interval"/> seconds of game time
-/// while held (in a person's hand, while their stick is pushed). Each shot jerks the gun, waits, recoils with a muzzle flash and a bang, and
-/// releases a bullet from <see cref="muzzle"/> towards <see cref="barrelEnd"/> (in a person's
-/// hand, where their stick points: <see cref="Aim"/>); a burst gun releases three. The bullets come from its scene's <see cref="BulletPool"/>: a scene with a
-/// gun and no pool fails as it loads.
+/// while held (in a person's hand, while their stick is pushed). Each shot jerks the gun, waits,
+/// recoils with a muzzle flash and a bang, and releases a bullet from <see cref="muzzle"/> towards
+/// <see cref="barrelEnd"/> (in a person's hand, where their stick points: <see cref="Aim"/>); a
+/// burst gun releases three. The bullets come from its scene's <see cref="BulletPool"/>: a scene
+/// with a gun and no pool fails as it loads.
 /// </summary>
 public sealed class Gun : GameBehaviour
 {

@@ -88,9 +88,9 @@ public sealed class FightView
     public double Now { get; }
 
     /// <summary>
-    /// How far short of a moment the clock may fall and still count as there: the frames' sum
+    /// How far short of a moment the clock may fall and still count as there: a sum of frames
     /// lands a hair either side of it (five frames of 1/30 s against 1/6 s), and a player's
-    /// timings that fell a frame late at one frame rate and not at another made it play better at 30 fps than at 60.
+    /// timing would fall a frame late at one frame rate and on time at another.
     /// </summary>
     public const double Slack = 1e-4;
 
