@@ -157,8 +157,8 @@ public class FirearmTests
         Assert.Null(Gun.Aim(null));
     }
 
-    [Fact]
-    public void A_held_gun_fires_at_its_own_steady_interval_and_stops_counting_when_dropped()
+    /// <summary>A pistol lying beside a holder (not yet in its hand), and a pool for its bullets.</summary>
+    private static (Engine engine, Holder h, Gun gun, BulletPool pool) PistolBeside(bool player)
     {
         var engine = TestWorld.Create();
         Holder h = null!;
@@ -167,9 +167,16 @@ public class FirearmTests
         WeaponRig.Scene(engine, () =>
         {
             pool = WeaponRig.Pool(20);
-            h = WeaponRig.Holder(new Vector2(0, 3), player: false);
+            h = WeaponRig.Holder(new Vector2(0, 3), player: player);
             gun = WeaponRig.Weapon(WeaponTemplates.Pistol, new Vector2(5, 0)).GetComponent<Gun>()!;
         });
+        return (engine, h, gun, pool);
+    }
+
+    [Fact]
+    public void A_held_gun_fires_at_its_own_steady_interval_and_stops_counting_when_dropped()
+    {
+        var (engine, h, gun, pool) = PistolBeside(player: false);
         engine.RunFrame(Frame);
         Assert.InRange(gun.interval, 1.2f, 1.6f);
         engine.RunFor(3f);
@@ -204,16 +211,7 @@ public class FirearmTests
     [Fact]
     public void A_persons_gun_holds_its_fire_while_the_stick_is_let_go_and_fires_once_it_is_pushed()
     {
-        var engine = TestWorld.Create();
-        Holder h = null!;
-        Gun gun = null!;
-        BulletPool pool = null!;
-        WeaponRig.Scene(engine, () =>
-        {
-            pool = WeaponRig.Pool(20);
-            h = WeaponRig.Holder(new Vector2(0, 3), player: true);
-            gun = WeaponRig.Weapon(WeaponTemplates.Pistol, new Vector2(5, 0)).GetComponent<Gun>()!;
-        });
+        var (engine, h, gun, pool) = PistolBeside(player: true);
         engine.RunFrame(Frame);
         h.movement.pushLunges = true;
         WeaponRig.Hand(h, gun.weapon!);

@@ -30,6 +30,9 @@ public sealed class FighterHealth : GameBehaviour
     private BodyPart[] _parts = [];
     private float[] _savedInertia = [];
     private FighterSetup? _setup;
+
+    /// <summary>The side the fighter fights on ("Player" or "Enemy"), as its setup names it.</summary>
+    public string SideName => _setup?.nameLayer_body ?? "";
     private Match? _match;
 
     /// <summary>Raised whenever the damage changes (a hit, a revival, the health booster).</summary>

@@ -121,7 +121,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Word = WordOf(go);
             // The side that fired it: its bullets do not hurt their own (the opponents' cross-fire
             // hurt each other while a player who touched nothing looked on).
-            if (bullet.Shooter is { } shooter && IsAlive(shooter)) s.SideName = shooter.GetComponentInParent<FighterSetup>()?.nameLayer_body ?? "";
+            if (bullet.Shooter is { } shooter && IsAlive(shooter)) s.SideName = shooter.SideName;
         }
         else if (go.CompareTag("SPIKES") && go.GetComponentInParent<MeleeWeapon>() is { used: true } bladed)
         {
@@ -152,7 +152,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
     }
 
     // A person's fighter between its lunges, or lunging away from what it meets: its blow lands where the stick points.
-    private static bool Idle(Locomotion? m, Vector2 p) => m is not null && (m.BetweenLunges || !m.StrikesAt(p));
+    private static bool Idle(Locomotion? m, Vector2 p) => m is not null && !m.StrikesAt(p);
 
     private static string WordOf(GameObject attacker)
     {

@@ -56,7 +56,7 @@ public sealed class Locomotion : GameBehaviour
     public bool BetweenLunges => pushLunges && !Lunging;
 
     /// <summary>
-    /// Whether a person's lunge strikes at <paramref name="point"/>: it lies ahead of the fighter,
+    /// Whether a person's fighter strikes at <paramref name="point"/>: only in a lunge, and only if it lies ahead of the fighter,
     /// where the push that started the lunge pointed (within <see cref="FightTuning.LungeAimDegrees"/>);
     /// letting go of the stick in the lunge, or turning it, does not widen the lunge's aim. A limb
     /// flung out behind or to the side of a lunge strikes nothing. An opponent strikes wherever it meets.
@@ -64,13 +64,12 @@ public sealed class Locomotion : GameBehaviour
     public bool StrikesAt(Vector2 point)
     {
         if (!pushLunges || rigi2d is null) return true;
-        // A lunge strikes where the push that started it pointed, whatever the stick does after.
-        var aim = Lunging ? _lungeAim : new Vector2(h, v);
-        if (aim.LengthSquared() < StickDeadZone) return true;
+        if (!Lunging) return false;
         var to = point - rigi2d.position;
         float length = to.Length();
         if (length < 1e-4f) return true;
-        return Vector2.Dot(to, aim) / (length * aim.Length()) >= s_aimCos;
+        // The push that started the lunge was out past the lunge's stick length, so it has a direction.
+        return Vector2.Dot(to, _lungeAim) / (length * _lungeAim.Length()) >= s_aimCos;
     }
 
     private static readonly float s_aimCos = MathF.Cos(FightTuning.LungeAimDegrees * MathUtil.Deg2Rad);

@@ -41,7 +41,7 @@ public sealed class Gun : GameBehaviour
         timer += Time.deltaTime;
         // A person's gun holds its fire while their stick is let go: it fires where the stick
         // points, and a player who touched nothing won with a gun that went off by itself.
-        if (timer > interval && (weapon.holderMovement is not { pushLunges: true } person || person.StickPushed))
+        if (timer > interval && (weapon.holderMovement is not { pushLunges: true } || Aim(weapon.holderMovement) is not null))
         {
             Shoot();
             timer = 0;
