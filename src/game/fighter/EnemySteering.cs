@@ -79,7 +79,7 @@ public sealed class EnemySteering : GameBehaviour
         callStart = true;
     }
 
-    protected override void OnUpdate()
+    protected override void OnPhysicsStep()
     {
         if (pointCenter is null || movement is null) return;
 
@@ -122,15 +122,15 @@ public sealed class EnemySteering : GameBehaviour
                 if (now < _hopUntil) d = MathUtil.NormalizedOrZero(new Vector3(MathF.Sign(d.X) * 0.6f, 1f, 0));
                 else if (Stalled(now)) _hopUntil = now + HopSeconds;
                 movement!.setHV(d.X, d.Y);
-                if (inRanger) Enter(AttackPhase.WindUp, now + windUpSeconds);
+                if (inRanger) Enter(AttackPhase.WindUp, now + windUpSeconds * Beat());
                 break;
             case AttackPhase.WindUp:
                 movement!.setHV(-d.X * windUpBack, -d.Y * windUpBack);
-                if (now >= _phaseEnds) Enter(AttackPhase.Strike, now + strikeSeconds);
+                if (now >= _phaseEnds) Enter(AttackPhase.Strike, now + strikeSeconds * Beat());
                 break;
             case AttackPhase.Strike:
                 movement!.setHV(d.X, d.Y);
-                if (now >= _phaseEnds) Enter(AttackPhase.Recover, now + recoverSeconds);
+                if (now >= _phaseEnds) Enter(AttackPhase.Recover, now + recoverSeconds * Beat());
                 break;
             case AttackPhase.Recover:
                 movement!.setHV(-d.X * recoverBack, -d.Y * recoverBack);
@@ -163,6 +163,10 @@ public sealed class EnemySteering : GameBehaviour
         _progressAt = now + HopSeconds;
         return true;
     }
+
+    // Each phase lasts its time give or take a fifth: a rhythm kept to the same beat locks in step
+    // with its opponent's, and who wins then hangs on that lock.
+    private static float Beat() => Device.RandomRange(0.8f, 1.2f);
 
     private void Enter(AttackPhase phase, double ends)
     {

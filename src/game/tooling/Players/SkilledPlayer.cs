@@ -41,7 +41,7 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
         // After its strike it comes again at once: the lunge's rest is over by the time its next push is.
         if (now + FightView.Slack >= _planUntil && _plan is not (Plan.Approach or Plan.Fetch))
         {
-            if (_plan == Plan.Release) Begin(Plan.Engage, now, s.EngageSeconds);
+            if (_plan == Plan.Release) Begin(Plan.Engage, now, s.EngageSeconds * (0.8 + 0.4 * random.NextDouble()));
             else _plan = Plan.Approach;
         }
 
@@ -110,7 +110,7 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
     private void StartStrike(Vector2 to, double now)
     {
         _side = to.X >= 0 ? 1 : -1;
-        Begin(Plan.Release, now, Style.ReleaseSeconds);
+        Begin(Plan.Release, now, Style.ReleaseSeconds * (1 + 0.5 * random.NextDouble()));
     }
 
     private void Begin(Plan plan, double now, double seconds)
@@ -153,8 +153,13 @@ public sealed record SkilledStyle
 {
     /// <summary>Within this distance it engages.</summary>
     public float EngageRange { get; set; } = 4.5f;
+    /// <summary>
+    /// How long it pushes at the enemy in a strike (give or take a fifth), and how long it lets go
+    /// of the stick before (up to half as long again): no shorter than the hand's quickest change,
+    /// or the hand may miss it. Held to the same beat every time, its strikes fell in step with
+    /// the frames at one rate and not at another, and it won a level at 30 fps that it lost at 60.
+    /// </summary>
     public double EngageSeconds { get; set; } = 0.5;
-    /// <summary>How long it lets go of the stick before pushing it afresh at the enemy: no shorter than the hand's quickest change, or the hand may miss it.</summary>
     public double ReleaseSeconds { get; set; } = 0.2;
     /// <summary>The push of a strike: the line to an enemy on its right (and on its left) turned by this much.</summary>
     public float EngageRight { get; set; } = 0f;
