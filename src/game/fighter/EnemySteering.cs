@@ -79,7 +79,7 @@ public sealed class EnemySteering : GameBehaviour
         callStart = true;
     }
 
-    protected override void OnPhysicsStep()
+    protected override void OnUpdate()
     {
         if (pointCenter is null || movement is null) return;
 

@@ -59,9 +59,9 @@ public static class Time
     /// <summary>Real seconds of this frame, whatever the time scale.</summary>
     public static float unscaledDeltaTime => S.unscaledDeltaTime;
 
-    /// <summary>Game seconds since start-up (inside a physics step, the time that step ends at).</summary>
-    public static float time => (float)timeDouble;
-    public static double timeDouble => S.inPhysicsStep ? S.fixedTimeDouble : S.timeDouble;
+    /// <summary>Game seconds since start-up.</summary>
+    public static float time => (float)S.timeDouble;
+    public static double timeDouble => S.timeDouble;
 
     /// <summary>Real seconds since start-up, as the frame clock counts them.</summary>
     public static float realtimeSinceStartup => (float)S.realtimeDouble;
