@@ -58,30 +58,53 @@ public class SteeringTests
         s.move.enabled = false; // it stays where it is: this is about what it asks of its drive
         s.Frame();
         var e = s.enemy;
-        // The wind-up: a step back, its limbs still.
-        Assert.Equal(EnemySteering.AttackPhase.WindUp, e.Phase);
-        Assert.Equal(new Vector2(e.windUpBack, 0), s.Drive);
-        Assert.False(s.setup.lungesArmed);
-        s.engine.RunFor(e.windUpSeconds);
-        // The strike: a dash at the player, the drive boosted and the limbs lunging.
-        Assert.Equal(EnemySteering.AttackPhase.Strike, e.Phase);
-        Assert.Equal(new Vector2(-1, 0), s.Drive);
-        Assert.True(s.setup.lungesArmed);
-        Assert.Equal(e.strikeBoost, s.move.speedBoost);
-        s.engine.RunFor(e.strikeSeconds);
-        // The recovery: backing off, open to a counter.
-        Assert.Equal(EnemySteering.AttackPhase.Recover, e.Phase);
-        Assert.Equal(new Vector2(e.recoverBack, 0), s.Drive);
-        Assert.False(s.setup.lungesArmed);
-        Assert.Equal(1f, s.move.speedBoost);
+        const float frame = 1f / 60f;
+        // How long the current phase lasts, in game seconds (frames of 1/60 s at full speed). The
+        // drive follows a phase from the frame after the one that entered it, so each phase is
+        // looked at one frame in.
+        float Lasts(EnemySteering.AttackPhase phase)
+        {
+            Assert.Equal(phase, e.Phase);
+            float t = frame;
+            while (e.Phase == phase && t < 5) { s.Frame(); t += frame; }
+            s.Frame();
+            return t;
+        }
+        // Each phase lasts its time give or take a fifth, and not the same time every round: a
+        // rhythm held to one beat locks in step with its opponent's.
+        var windUps = new List<float>();
+        for (int round = 0; round < 8; round++)
+        {
+            // The wind-up: a step back, its limbs still.
+            Assert.Equal(new Vector2(e.windUpBack, 0), s.Drive);
+            Assert.False(s.setup.lungesArmed);
+            float windUp = Lasts(EnemySteering.AttackPhase.WindUp);
+            Assert.InRange(windUp, 0.8f * e.windUpSeconds, 1.2f * e.windUpSeconds + frame);
+            windUps.Add(windUp);
+            // The strike: a dash at the player, the drive boosted and the limbs lunging.
+            Assert.Equal(new Vector2(-1, 0), s.Drive);
+            Assert.True(s.setup.lungesArmed);
+            Assert.Equal(e.strikeBoost * e.Boldness, s.move.speedBoost, 4); // (bolder as the quiet goes on)
+            Assert.InRange(Lasts(EnemySteering.AttackPhase.Strike), 0.8f * e.strikeSeconds, 1.2f * e.strikeSeconds + frame);
+            // The recovery: backing off, open to a counter.
+            Assert.Equal(new Vector2(e.recoverBack, 0), s.Drive);
+            Assert.False(s.setup.lungesArmed);
+            Assert.Equal(e.Boldness, s.move.speedBoost, 4);
+            Assert.InRange(Lasts(EnemySteering.AttackPhase.Recover), 0.8f * e.recoverSeconds, 1.2f * e.recoverSeconds + frame);
+            // Still in range: straight into the next wind-up (entered by the frame of pursuit just run).
+            Assert.Equal(EnemySteering.AttackPhase.WindUp, e.Phase);
+            s.Frame();
+        }
+        Assert.True(windUps.Max() - windUps.Min() > 2 * frame, $"every wind-up lasted the same ({string.Join(", ", windUps)})");
+
         // Game time: slow motion stretches the rhythm.
+        while (e.Phase != EnemySteering.AttackPhase.Recover) s.Frame();
         TestMatch.GameSpeed(0.5f);
-        s.engine.RunFor(e.recoverSeconds);
+        s.engine.RunFor(0.75f * e.recoverSeconds);
         Assert.Equal(EnemySteering.AttackPhase.Recover, e.Phase);
         TestMatch.GameSpeed(1f);
-        s.engine.RunFor(e.recoverSeconds * 0.6f);
-        // Still in range: straight into the next wind-up.
-        Assert.Equal(EnemySteering.AttackPhase.WindUp, e.Phase);
+        s.engine.RunFor(e.recoverSeconds * 0.9f);
+        Assert.NotEqual(EnemySteering.AttackPhase.Recover, e.Phase);
     }
 
     [Fact]
