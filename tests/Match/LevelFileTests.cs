@@ -24,6 +24,7 @@ public class LevelFileTests
     [InlineData("\"health\": 0", "level 2: field \"enemies[0].health\" must be at least 1")]
     [InlineData("\"health\": \"lots\"", "level 2: field \"enemies[0].health\"")]
     [InlineData("\"speed\": 3", "level 2: unknown field \"enemies[0].speed\"")]
+    [InlineData("\"recoverSeconds\": -0.5", "level 2: field \"enemies[0].recoverSeconds\" cannot be negative")]
     [InlineData("\"x\": 99", "level 2: field \"enemies[0]\": the position (99, -3) is outside the arena's limits")]
     public void A_bad_enemy_value_names_the_file_the_level_and_the_field_and_only_that_level_is_dropped(string extra, string expected)
     {

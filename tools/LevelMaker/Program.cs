@@ -422,6 +422,9 @@ namespace Ragbrawl.LevelMaker
             float power = R(th.Power * (0.85 + (d >= 0 ? 0.35 * d : 0.12 * Math.Max(d, Slowest))), 0);
             float lockTime = R(Math.Clamp(0.55 - 0.18 * d, 0.25, 1.0), 2);
             float range = R(Math.Clamp(3.5 + 1.2 * d, 3, 6), 1);
+            // The easy levels' opponents rest longer after each strike: fewer blows come at the
+            // player, and more openings for one who comes in at a recovering opponent.
+            float recover = R(Math.Clamp(0.5 - 0.15 * d, 0.35, 1.1), 2);
             var taken = new List<float> { px };
             for (int i = 0; i < count; i++)
             {
@@ -432,7 +435,7 @@ namespace Ragbrawl.LevelMaker
                 enemies.Add(new JsonObject
                 {
                     ["template"] = template, ["x"] = R(x), ["y"] = R(y), ["health"] = hp, ["moveSpeed"] = speed,
-                    ["power"] = power, ["timeLockControl"] = lockTime, ["rangeAttack"] = range,
+                    ["power"] = power, ["timeLockControl"] = lockTime, ["rangeAttack"] = range, ["recoverSeconds"] = recover,
                 });
             }
 

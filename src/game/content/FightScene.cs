@@ -138,7 +138,11 @@ public static class FightScene
         }
         if (f.health is { } hp && root.GetComponent<FighterHealth>() is { } health)
             health.health = hp;
-        if (f.rangeAttack is { } ra && root.GetComponent<EnemySteering>() is { } em) em.rangeAttack = ra;
+        if (root.GetComponent<EnemySteering>() is { } em)
+        {
+            if (f.rangeAttack is { } ra) em.rangeAttack = ra;
+            if (f.recoverSeconds is { } rs) em.recoverSeconds = rs;
+        }
         return root;
     }
 

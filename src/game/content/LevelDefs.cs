@@ -43,6 +43,8 @@ public sealed class FighterDef
     public float? timeLockControl { get; init; }
     public float? gravity { get; init; }
     public float? rangeAttack { get; init; }
+    /// <summary>An opponent's rest after each strike, game seconds (backing off, open to a counter).</summary>
+    public float? recoverSeconds { get; init; }
 }
 
 /// <summary>A weapon or hazard: a template placed in the arena.</summary>

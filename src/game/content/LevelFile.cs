@@ -202,11 +202,13 @@ public static class LevelFile
             if (f.power is < 0) return $"field \"{field}.power\" cannot be negative";
             if (f.timeLockControl is < 0) return $"field \"{field}.timeLockControl\" cannot be negative";
             if (f.rangeAttack is < 0) return $"field \"{field}.rangeAttack\" cannot be negative";
+            if (f.recoverSeconds is < 0) return $"field \"{field}.recoverSeconds\" cannot be negative";
             if (f.template is { Length: 0 }) return $"field \"{field}.template\" is empty";
             return null;
         }
         if (fighter(d.player, "player") is { } pe) return pe;
         if (d.player.rangeAttack is not null) return "field \"player.rangeAttack\": only opponents have an attack range";
+        if (d.player.recoverSeconds is not null) return "field \"player.recoverSeconds\": only opponents rest after a strike";
         for (int i = 0; i < d.enemies.Count; i++)
             if (fighter(d.enemies[i], $"enemies[{i}]") is { } ee) return ee;
         if (d.enemies.Count == 0 && !d.spawnSmooth) return "field \"enemies\": a level needs at least one enemy (or spawnSmooth)";
