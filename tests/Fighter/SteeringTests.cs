@@ -108,6 +108,35 @@ public class SteeringTests
     }
 
     [Fact]
+    public void In_the_clocks_last_forty_seconds_the_opponents_press_bolder_and_rest_less_and_never_without_a_clock()
+    {
+        var s = Make(new Vector3(3, 0, 0), Vector3.Zero, rhythm: true);
+        s.move.enabled = false;
+        var e = s.enemy;
+        var match = SceneManager.GetActiveScene().TryGet<Ragbrawl.Game.Match>()!;
+        s.Frame();
+        foreach (var (left, boldness) in new (float?, float)[] { (null, 1f), (80f, 1f), (40f, 1f), (20f, 1f + 0.5f * e.pressedBoldness), (0f, 1f + e.pressedBoldness) })
+        {
+            match.SecondsLeft = left;
+            Assert.Equal(boldness, e.Boldness, 3);
+        }
+        // The match's clock (the HUD keeps it) with 8 s left: every rest after a strike is little
+        // more than half as long as it would be (give or take its fifth).
+        var hud = SceneManager.GetActiveScene().TryGet<MatchHud>()!;
+        hud.timer = 8f;
+        s.Frame();
+        Assert.Equal(0.8f, match.Pressure, 2);
+        for (int round = 0; round < 4; round++)
+        {
+            Assert.True(s.engine.RunUntil(() => e.Phase == EnemySteering.AttackPhase.Recover, 2f));
+            float t = 0;
+            while (e.Phase == EnemySteering.AttackPhase.Recover && t < 2) { s.Frame(); t += 1f / 60f; }
+            Assert.InRange(t, 0.5f * 0.8f * e.recoverSeconds - 1f / 60f, 0.6f * 1.2f * e.recoverSeconds + 1f / 60f);
+        }
+        Assert.True(hud.timer > 1f, "the clock ran out in the test");
+    }
+
+    [Fact]
     public void A_pursuit_that_gets_no_nearer_for_two_seconds_hops_up_toward_the_player_then_pursues_again()
     {
         var s = Make(new Vector3(20, 0, 0), Vector3.Zero, rhythm: true);

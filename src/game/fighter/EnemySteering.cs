@@ -52,7 +52,15 @@ public sealed class EnemySteering : GameBehaviour
 
     /// <summary>How much bolder than usual the opponent is now (1: not at all).</summary>
     public float Boldness => _match is null ? 1f
-        : Math.Clamp(1f + boldPerSecond * (float)(_match.QuietSeconds - boldAfter), 1f, Math.Max(1f, boldest));
+        : Math.Max(Math.Clamp(1f + boldPerSecond * (float)(_match.QuietSeconds - boldAfter), 1f, Math.Max(1f, boldest)),
+                   1f + pressedBoldness * _match.Pressure);
+
+    /// <summary>
+    /// In the clock's last seconds (<see cref="Match.Pressure"/>) the opponent is bolder, by up to
+    /// this much more drive, and rests less after a strike, by up to this share of its rest.
+    /// </summary>
+    public float pressedBoldness = 1f;
+    public float pressedRest = 0.5f;
 
     public bool switchDirec;
     public bool moveBackward;
@@ -130,7 +138,7 @@ public sealed class EnemySteering : GameBehaviour
                 break;
             case AttackPhase.Strike:
                 movement!.setHV(d.X, d.Y);
-                if (now >= _phaseEnds) Enter(AttackPhase.Recover, now + recoverSeconds * Beat());
+                if (now >= _phaseEnds) Enter(AttackPhase.Recover, now + recoverSeconds * (1f - pressedRest * (_match?.Pressure ?? 0f)) * Beat());
                 break;
             case AttackPhase.Recover:
                 movement!.setHV(-d.X * recoverBack, -d.Y * recoverBack);

@@ -108,6 +108,19 @@ public sealed class Match
 
     internal void ReportHealthChanged(FighterHealth fighter) => HealthChanged?.Invoke(fighter);
 
+    /// <summary>Game seconds left on the match's clock; null for a match with no time limit (endless).</summary>
+    public float? SecondsLeft { get; set; }
+
+    /// <summary>Game seconds left on the clock from which the opponents press harder (<see cref="Pressure"/>).</summary>
+    public const float PressLastSeconds = 40f;
+
+    /// <summary>
+    /// How hard the clock presses the opponents, from 0 (more than <see cref="PressLastSeconds"/>
+    /// left, or no limit) to 1 (none left): a fight the player has not finished is pushed to an
+    /// end, so that few run out of time with both sides standing.
+    /// </summary>
+    public float Pressure => SecondsLeft is { } left ? Math.Clamp(1f - left / PressLastSeconds, 0f, 1f) : 0f;
+
     /// <summary>The player's fighter (the one whose root is tagged "Player"), while it exists.</summary>
     public FighterHealth? Player
     {

@@ -161,6 +161,7 @@ public sealed class MatchHud : GameBehaviour
     {
         if (endLessMode || _match.WinDeclared || _match.LossDeclared || _match.IsFrozen) return;
         timer -= Time.deltaTime;
+        _match.SecondsLeft = timer;
         setTextTime((int)timer);
         if (timer > 1.0f) return;
 
