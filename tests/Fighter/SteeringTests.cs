@@ -120,8 +120,8 @@ public class SteeringTests
             match.SecondsLeft = left;
             Assert.Equal(boldness, e.Boldness, 3);
         }
-        // The match's clock (the HUD keeps it) with 8 s left: every rest after a strike is little
-        // more than half as long as it would be (give or take its fifth).
+        // The match's clock (the HUD keeps it) with 8 s left (and the 5 s of the test's strikes):
+        // every rest after a strike is shorter by most of its pressed share (give or take its fifth).
         var hud = SceneManager.GetActiveScene().TryGet<MatchHud>()!;
         hud.timer = 8f;
         s.Frame();
@@ -131,7 +131,7 @@ public class SteeringTests
             Assert.True(s.engine.RunUntil(() => e.Phase == EnemySteering.AttackPhase.Recover, 2f));
             float t = 0;
             while (e.Phase == EnemySteering.AttackPhase.Recover && t < 2) { s.Frame(); t += 1f / 60f; }
-            Assert.InRange(t, 0.5f * 0.8f * e.recoverSeconds - 1f / 60f, 0.6f * 1.2f * e.recoverSeconds + 1f / 60f);
+            Assert.InRange(t, (1 - e.pressedRest * 0.95f) * 0.8f * e.recoverSeconds - 1f / 60f, (1 - e.pressedRest * 0.8f) * 1.2f * e.recoverSeconds + 1f / 60f);
         }
         Assert.True(hud.timer > 1f, "the clock ran out in the test");
     }

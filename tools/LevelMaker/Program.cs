@@ -424,7 +424,7 @@ namespace Ragbrawl.LevelMaker
             float range = R(Math.Clamp(3.5 + 1.2 * d, 3, 6), 1);
             // The easy levels' opponents rest longer after each strike: fewer blows come at the
             // player, and more openings for one who comes in at a recovering opponent.
-            float recover = R(Math.Clamp(0.5 - 0.15 * d, 0.35, 1.1), 2);
+            float recover = R(Math.Clamp(0.5 - 0.25 * d, 0.35, 1.5), 2);
             var taken = new List<float> { px };
             for (int i = 0; i < count; i++)
             {

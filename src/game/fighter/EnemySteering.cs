@@ -59,8 +59,8 @@ public sealed class EnemySteering : GameBehaviour
     /// In the clock's last seconds (<see cref="Match.Pressure"/>) the opponent is bolder, by up to
     /// this much more drive, and rests less after a strike, by up to this share of its rest.
     /// </summary>
-    public float pressedBoldness = 1f;
-    public float pressedRest = 0.5f;
+    public float pressedBoldness = 2f;
+    public float pressedRest = 0.7f;
 
     public bool switchDirec;
     public bool moveBackward;
