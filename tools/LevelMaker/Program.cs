@@ -23,11 +23,20 @@ string root = Repo.Root();
 string rampPath = Path.Combine(root, "tools", "LevelMaker", "ramp.json");
 var ramp = Ramp.Load(rampPath);
 string? only = null;
+double step = 0.8;
 for (int i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--tune" && i + 1 < args.Length)
+    if (args[i] == "--step" && i + 1 < args.Length)
     {
-        int changed = Ramp.Tune(ramp, File.ReadLines(args[++i]));
+        if (!double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out step) || !(step > 0))
+        {
+            Console.Error.WriteLine($"--step: \"{args[i]}\" is not a positive number.");
+            return 2;
+        }
+    }
+    else if (args[i] == "--tune" && i + 1 < args.Length)
+    {
+        int changed = Ramp.Tune(ramp, File.ReadLines(args[++i]), step);
         Ramp.Save(ramp, rampPath);
         Console.WriteLine($"Ramp: {changed} mode(s) moved; {rampPath} written.");
     }
@@ -43,6 +52,7 @@ foreach (var theme in Themes.All)
     File.WriteAllText(file, Json.File(theme.Key, levels));
     Console.WriteLine($"{file}: {levels.Count} levels.");
 }
+return 0;
 
 namespace Ragbrawl.LevelMaker
 {
