@@ -35,7 +35,9 @@ for r in range(1, rounds + 1):
     check = subprocess.run(['dotnet', 'run', '--project', 'src/desktop', '-c', 'Release', '--no-build', '--',
                             '--check-levels', scenes, '--runs', runs, '--first-seed', first, '--players', 'skilled',
                             '--results', results] + (['--jobs', os.environ['FIT_JOBS']] if os.environ.get('FIT_JOBS') else []),
-                           cwd=ROOT, capture_output=True, text=True).stdout
+                           cwd=ROOT, stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True).stdout
+    for line in check.splitlines():
+        if 'matches (' not in line: print('  ' + line, flush=True)
     found = re.search(r'(\d+) fault\(s\) in the ramp', check)
     faults = int(found.group(1)) if found else 0
     if best is None or faults <= best[0]: best = (faults, r, measured)
