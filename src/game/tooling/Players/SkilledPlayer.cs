@@ -156,8 +156,9 @@ public sealed record SkilledStyle
     /// <summary>
     /// How long it pushes at the enemy in a strike (give or take a fifth), and how long it lets go
     /// of the stick before (up to half as long again): no shorter than the hand's quickest change,
-    /// or the hand may miss it. Held to the same beat every time, its strikes fell in step with
-    /// the frames at one rate and not at another, and it won a level at 30 fps that it lost at 60.
+    /// or the hand may miss it. Held to the same beat every time (and the opponents to theirs),
+    /// its strikes locked in step with the opponents' at one frame rate and out of step at
+    /// another: it won Classic_10 59 times in 60 at 30 fps and 14 at 60.
     /// </summary>
     public double EngageSeconds { get; set; } = 0.5;
     public double ReleaseSeconds { get; set; } = 0.2;
