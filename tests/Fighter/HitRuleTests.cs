@@ -162,6 +162,30 @@ public class HitRuleTests
     }
 
     [Fact]
+    public void A_bullet_that_strikes_is_reported_as_a_weapon_blow_by_its_shooter()
+    {
+        Fighterlet enemy = null!, shooter = null!;
+        Bullet bullet = null!;
+        var engine = World(() =>
+        {
+            enemy = Fighterlet.Make("Enemy", Vector2.Zero, hitName: "BODY");
+            shooter = Fighterlet.Make("Player", new Vector2(-30, 0), hitName: "BODY");
+            bullet = Templates.Instantiate(WeaponTemplates.Bullet).GetComponent<Bullet>()!;
+        });
+        var hits = new List<(FighterHealth? attacker, bool byWeapon, int damage)>();
+        TestWorld.Match.Hit += (in HitEvent h) => hits.Add((h.Attacker, h.ByWeapon, h.Damage));
+        engine.RunFrame(FighterKit.Frame);
+        bullet.Launch(new Vector3(2.5f, 0, 0), -Vector3.UnitX, shooter.health);
+        Assert.True(engine.RunUntil(() => hits.Count > 0, 0.4f), "the bullet strikes");
+        // The bullet is put away as it strikes; the blow is still its shooter's (the reports count it as a weapon's).
+        var (attacker, byWeapon, damage) = Assert.Single(hits);
+        Assert.Same(shooter.health, attacker);
+        Assert.True(byWeapon);
+        Assert.True(damage > 0);
+        Assert.False(bullet.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Spikes_hurt_the_player_with_the_full_side_effects_and_stay_in_place()
     {
         Fighterlet player = null!;

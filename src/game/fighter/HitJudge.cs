@@ -179,6 +179,8 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             weapon.PushAfterBlow(back);
             weapon.CountBlow();
         }
+        // Who struck, read before a bullet is put away: a bullet in the pool has no shooter.
+        var (attacker, byWeapon) = Striker(otherPart, other);
         if (v.RetireBullet) Bullet.Flying(other)?.Retire();
 
         if (v.Flash) self.Flash();
@@ -194,7 +196,6 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
 
         if (v.Damage > 0 || v.Sparks || v.Smoke || v.Word is not null)
         {
-            var (attacker, byWeapon) = Striker(otherPart, other);
             Report(self, p, v.Rule, v.Damage, v.Felt, v.Sparks, v.Smoke, v.Word is null ? null : self.TextFor(v.Word), attacker, byWeapon);
         }
         if (otherPart is not null && v.OtherDamage > 0)
