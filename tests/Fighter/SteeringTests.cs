@@ -16,6 +16,15 @@ public class SteeringTests
 
         public void Frame(int n = 1) => engine.RunFrames(n);
         public Vector2 Drive => new(move.h, move.v);
+
+        /// <summary>Runs frames of 1/60 s until the enemy leaves its current phase (at most 5 s); the game seconds that took.</summary>
+        public float PhaseLasts()
+        {
+            var phase = enemy.Phase;
+            float t = 0;
+            while (enemy.Phase == phase && t < 5) { Frame(); t += 1f / 60f; }
+            return t;
+        }
     }
 
     /// <summary>An enemy (centre point at <paramref name="enemyAt"/>) and a bare player target at <paramref name="playerAt"/>.</summary>
@@ -65,8 +74,7 @@ public class SteeringTests
         float Lasts(EnemySteering.AttackPhase phase)
         {
             Assert.Equal(phase, e.Phase);
-            float t = frame;
-            while (e.Phase == phase && t < 5) { s.Frame(); t += frame; }
+            float t = frame + s.PhaseLasts();
             s.Frame();
             return t;
         }
@@ -120,7 +128,7 @@ public class SteeringTests
             match.SecondsLeft = left;
             Assert.Equal(boldness, e.Boldness, 3);
         }
-        // The match's clock (the HUD keeps it) with 8 s left (and the 5 s of the test's strikes):
+        // The match's clock (the HUD keeps it) at 8 s, about 3 s by the last of the four strikes:
         // every rest after a strike is shorter by most of its pressed share (give or take its fifth).
         var hud = SceneManager.GetActiveScene().TryGet<MatchHud>()!;
         hud.timer = 8f;
@@ -129,8 +137,7 @@ public class SteeringTests
         for (int round = 0; round < 4; round++)
         {
             Assert.True(s.engine.RunUntil(() => e.Phase == EnemySteering.AttackPhase.Recover, 2f));
-            float t = 0;
-            while (e.Phase == EnemySteering.AttackPhase.Recover && t < 2) { s.Frame(); t += 1f / 60f; }
+            float t = s.PhaseLasts();
             Assert.InRange(t, (1 - e.pressedRest * 0.95f) * 0.8f * e.recoverSeconds - 1f / 60f, (1 - e.pressedRest * 0.8f) * 1.2f * e.recoverSeconds + 1f / 60f);
         }
         Assert.True(hud.timer > 1f, "the clock ran out in the test");
