@@ -113,6 +113,8 @@ internal sealed class DesktopWindow : IHostFrontend
         engine.InputSystem.Device = new RaylibInputDevice();
         if (_audio is not null) engine.Audio.SetBackend(_audio);
         _screenshots = new ScreenshotService(engine.Prefs, engine.DataDirectory ?? Directory.GetCurrentDirectory(), _renderer.SavePng);
+        // Replay clips are drawn by this window's renderer: without a window there is no exporter.
+        engine.Services.ClipExporter = new RaylibClipExporter(_renderer);
         return this;
     }
 
@@ -192,6 +194,7 @@ internal sealed class DesktopWindow : IHostFrontend
         RememberWindow();
         if (_renderer.FramesDrawn + _renderer.FramesReused > 0)
             Log.Info($"Drew {_renderer.FramesDrawn} frames; {_renderer.FramesVeiled} more only laid the veils over the last picture anew, and {_renderer.FramesReused} unchanged ones left it on the screen ({FramesShown} frames shown).");
+        if (_engine?.Services.ClipExporter is RaylibClipExporter) _engine.Services.ClipExporter = null;
         _renderer.Dispose();
         if (_audio is not null)
         {

@@ -506,13 +506,9 @@ internal sealed unsafe class Renderer : IDisposable
             DrawView(_lastEngine, false, toTarget, cam is null ? Matrix3x2.Identity : cam.WorldToScreenMatrix() * toTarget);
             _drawnDirect = false;
         }
-        RlImage img = Raylib.LoadImageFromTexture(_target.Texture);
+        RlImage img = ReadView();
         try
         {
-            Raylib.ImageFlipVertical(ref img);
-            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
-            var over = new Rectangle(_over.X * Supersample, _over.Y * Supersample, _over.Width * Supersample, _over.Height * Supersample);
-            foreach (var veil in _veils) Blend(img, veil, over);
             if (img.Width != Screen.width || img.Height != Screen.height) Raylib.ImageResize(ref img, Screen.width, Screen.height);
             return Raylib.ExportImage(img, path);
         }
@@ -520,6 +516,43 @@ internal sealed unsafe class Renderer : IDisposable
         {
             Raylib.UnloadImage(img);
         }
+    }
+
+    /// <summary>
+    /// Draws the engine's scene anew into the view texture, never into the window, and reads it
+    /// back as RGBA rows, top row first, at <paramref name="width"/>×<paramref name="height"/>
+    /// (for a clip of the game's own frames). The window's next frame is drawn anew.
+    /// </summary>
+    public byte[] DrawOffscreen(Engine engine, int width, int height)
+    {
+        // A fresh frame is drawn whole and into the view texture.
+        _redrawNext = true;
+        DrawFrame(engine);
+        _redrawNext = true;
+        RlImage img = ReadView();
+        try
+        {
+            Raylib.ImageResize(ref img, width, height);
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new byte[width * height * 4];
+            new Span<byte>(img.Data, rgba.Length).CopyTo(rgba);
+            return rgba;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    /// <summary>The view texture as an RGB picture, top row first, with the veils laid over it as the window shows them.</summary>
+    private RlImage ReadView()
+    {
+        RlImage img = Raylib.LoadImageFromTexture(_target.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+        var over = new Rectangle(_over.X * Supersample, _over.Y * Supersample, _over.Width * Supersample, _over.Height * Supersample);
+        foreach (var veil in _veils) Blend(img, veil, over);
+        return img;
     }
 
     /// <summary>Lays a colour over every pixel of an RGB picture, as the window does with a veil.</summary>

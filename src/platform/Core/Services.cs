@@ -188,6 +188,7 @@ public sealed class DeviceServices
     public IBrowser Browser { get; set; } = new DesktopBrowser();
     public IAppLifetime App { get; set; } = new AppLifetime();
     public IConnectivity Network { get; set; } = new HttpConnectivity();
+    public IClipExporter? ClipExporter { get; set; }
 
     /// <summary>Starts a connectivity probe of an http or https address.</summary>
     public NetworkProbe ProbeNetwork(string address)
