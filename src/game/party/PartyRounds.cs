@@ -27,6 +27,10 @@ public sealed class PartyRounds : GameBehaviour
     public PartyPlayer? WaitingForPad { get; private set; }
 
     private readonly Dictionary<FighterHealth, FighterHealth> _lastHurtBy = new();
+
+    // The pads seen plugged in this round: only those can be unplugged (a party started from the
+    // command line names pads that are not there, and plays on the autopilot).
+    private readonly HashSet<int> _padsSeen = new();
     private HitHandler? _onHit;
     private Action<FighterHealth>? _onDeath;
 
@@ -100,7 +104,13 @@ public sealed class PartyRounds : GameBehaviour
         foreach (var p in Setup.Players)
         {
             int pad = PartyPlayerInput.PadOf(p.Device);
-            if (pad < 0 || Input.GamepadConnected(pad)) continue;
+            if (pad < 0) continue;
+            if (Input.GamepadConnected(pad))
+            {
+                _padsSeen.Add(pad);
+                continue;
+            }
+            if (!_padsSeen.Contains(pad)) continue;
             WaitingForPad = p;
             Log.Info($"Party: player {p.Slot + 1}'s pad is unplugged; the party waits.");
             flow.click_Pause();
