@@ -96,6 +96,7 @@ public sealed class PartyJoinScreen : GameBehaviour
         cam.transform.position = new Vector3(0, 0, FightCamera.Depth);
         var canvas = Ui.Canvas("PartyJoin", 10);
         var screen = canvas.AddComponent<PartyJoinScreen>();
+        SceneManager.GetActiveScene().Register(screen);
         Ui.Text(canvas, "Title", "PARTY", Ui.Top(0, 20, 600, 80), 72, Ui.Ink);
         Ui.Text(canvas, "Hint", "JOIN: W A S D  |  ARROWS  |  A ON PADS 1-4", Ui.Top(0, 100, 1200, 36), 28, Ui.Muted);
         screen.cards = new Label?[PartySetup.MaxPlayers];

@@ -100,17 +100,13 @@ public sealed class PartyRounds : GameBehaviour
             Panels?.PadBack();
             return;
         }
+        foreach (var p in Setup.Players)
+            if (PartyPlayerInput.PadOf(p.Device) is >= 0 and var seen && Input.GamepadConnected(seen)) _padsSeen.Add(seen);
         if (RoundOver || Match.Phase != MatchPhase.Fighting || flow is null) return;
         foreach (var p in Setup.Players)
         {
             int pad = PartyPlayerInput.PadOf(p.Device);
-            if (pad < 0) continue;
-            if (Input.GamepadConnected(pad))
-            {
-                _padsSeen.Add(pad);
-                continue;
-            }
-            if (!_padsSeen.Contains(pad)) continue;
+            if (pad < 0 || Input.GamepadConnected(pad) || !_padsSeen.Contains(pad)) continue;
             WaitingForPad = p;
             Log.Info($"Party: player {p.Slot + 1}'s pad is unplugged; the party waits.");
             flow.click_Pause();
