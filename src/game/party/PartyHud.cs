@@ -27,6 +27,8 @@ public sealed class PartyHud : GameBehaviour
             go?.SetActive(false);
         hud.HealthBar = hud.HealthBarEnemy = hud.btnBoosters = hud.canvasJoyLeft = hud.canvasJoyRight = null;
         parts.ui.guiManager.btnJoyLeft = parts.ui.guiManager.btnJoyRight = null;
+        // No coins are won between people; the plate would sit under the first player's.
+        hud.txtCoin?.transform.parent?.gameObject.SetActive(false);
 
         var canvas = Ui.Canvas("PartyHud", MatchUi.OrderHud + 1);
         var party = canvas.AddComponent<PartyHud>();
