@@ -101,12 +101,17 @@ public static class HostCommandLine
         });
         var players = new Option<string>("--players")
         {
-            Description = $"With --check-levels: the scripted players to check, e.g. toward,skilled (default all: {PlayerKinds.Names}).",
-            HelpName = "LIST",
+            Description = $"With --check-levels: the scripted players to check, e.g. toward,skilled (default all: {PlayerKinds.Names}). With --scene Party: how many play, {PartySetup.MinPlayers} to {PartySetup.MaxPlayers}.",
+            HelpName = "LIST|N",
         };
         players.Validators.Add(r =>
         {
-            if (r.Tokens.Count > 0 && LevelCheckRunner.ParsePlayers(r.Tokens[0].Value) is null)
+            if (r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n))
+            {
+                if (n is < PartySetup.MinPlayers or > PartySetup.MaxPlayers)
+                    r.AddError($"--players takes {PartySetup.MinPlayers} to {PartySetup.MaxPlayers} players for a party (got \"{r.Tokens[0].Value}\").");
+            }
+            else if (r.Tokens.Count > 0 && LevelCheckRunner.ParsePlayers(r.Tokens[0].Value) is null)
                 r.AddError($"--players takes a comma-separated list of {PlayerKinds.Names} (got \"{r.Tokens[0].Value}\").");
         });
         var firstSeed = new Option<int>("--first-seed") { Description = "With --check-levels: the seeds run from N (default 1) for --runs seeds.", HelpName = "N" };

@@ -72,6 +72,9 @@ public sealed record HostOptions
     /// <summary>The reference players a level check plays, e.g. "toward,skilled"; null for all four.</summary>
     public string? Players { get; init; }
 
+    /// <summary>A party's number of players when --players gives a number (2 to 4); null otherwise.</summary>
+    public int? PartyPlayers => int.TryParse(Players, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : null;
+
     /// <summary>The first seed of a level check (its seeds run from here for --runs seeds).</summary>
     public int? FirstSeed { get; init; }
 

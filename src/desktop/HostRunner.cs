@@ -157,6 +157,11 @@ public sealed class HostRunner
             _err.WriteLine("--report plays the match headless; add --headless.");
             return ExitCodes.Usage;
         }
+        if (Options.PartyPlayers is not null && Options.Scene != PartyScenes.Fight)
+        {
+            _err.WriteLine($"--players {Options.Players} sets the players of a party; add --scene {PartyScenes.Fight}.");
+            return ExitCodes.Usage;
+        }
         if (Options.Headless && Options.Screenshot is not null)
         {
             _err.WriteLine("--screenshot needs a window; leave out --headless to save one.");
@@ -272,6 +277,8 @@ public sealed class HostRunner
         SceneName = scene;
 
         Log.Info($"Ragbrawl starting: scene \"{scene}\", data folder {DataDirectory}, {(Options.Headless ? "headless" : "window")}.");
+        // A party started from the command line: its players on the keyboard halves and the first pads.
+        if (scene == PartyScenes.Fight) GameSession.Of(engine).Party = PartyScenes.Default(Options.PartyPlayers ?? PartySetup.MinPlayers);
         if (Options.Report is { } reportFile) return RunReport(engine, scene, reportFile);
         var clips = SoundBank.All;
         Log.Info($"Sound bank ready: {clips.Count} clips, {clips.Sum(c => c.length):0.0} s.");
@@ -355,7 +362,7 @@ public sealed class HostRunner
     /// <summary>One headless match with its JSON report (the match runs its own frames).</summary>
     private int RunReport(Engine engine, string scene, string reportFile)
     {
-        float seconds = Options.Seconds ?? DefaultReportSeconds;
+        float seconds = Options.Seconds ?? (scene == PartyScenes.Fight ? PartyReportSeconds : DefaultReportSeconds);
         MatchReportResult report;
         try
         {
@@ -391,6 +398,9 @@ public sealed class HostRunner
 
     /// <summary>Game seconds a report plays when --seconds is not given: a full match and its extra time.</summary>
     public const float DefaultReportSeconds = 130f;
+
+    /// <summary>Game seconds a party's report may take: room for every round up to the first to win three.</summary>
+    public const float PartyReportSeconds = 1500f;
 
     private void StopAfterGameSeconds(float seconds)
     {

@@ -36,7 +36,7 @@ internal sealed class RaylibInputDevice : IInputDevice
         return list.ToArray();
     }
 
-    private readonly bool[] _padPlugged = new bool[2];
+    private readonly bool[] _padPlugged = new bool[InputState.PadCount];
     private readonly ClickLatch[] _clicks = [new(), new(), new()];
 
     public void Sample(InputState state)
@@ -56,14 +56,16 @@ internal sealed class RaylibInputDevice : IInputDevice
         var m = Raylib.GetMousePosition();
         state.mousePosition = new Vector2((m.X - box.X) / box.Width * Screen.width, (m.Y - box.Y) / box.Height * Screen.height);
 
-        for (int pad = 0; pad < 2; pad++)
+        for (int pad = 0; pad < InputState.PadCount; pad++)
         {
             // Pads are looked for every frame, so one plugged in or out mid-match is picked up or dropped at once.
             bool available = Raylib.IsGamepadAvailable(pad);
             if (available != _padPlugged[pad])
             {
                 _padPlugged[pad] = available;
-                Log.Info(available ? $"Gamepad {pad + 1} plugged in ({Raylib.GetGamepadName_(pad)}): player {pad + 1} steers with it." : $"Gamepad {pad + 1} unplugged.");
+                // Pads 3 and 4 steer only in a party, where its join screen says who holds them.
+                string steers = pad < 2 ? $": player {pad + 1} steers with it" : "";
+                Log.Info(available ? $"Gamepad {pad + 1} plugged in ({Raylib.GetGamepadName_(pad)}){steers}." : $"Gamepad {pad + 1} unplugged.");
             }
             state.gamepadConnected[pad] = available;
             if (!available) continue;
@@ -76,6 +78,10 @@ internal sealed class RaylibInputDevice : IInputDevice
                 (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight) ? 1 : 0) - (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft) ? 1 : 0),
                 (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp) ? 1 : 0) - (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown) ? 1 : 0));
             state.gamepadSticks[pad] = cross != Vector2.Zero ? Vector2.Normalize(cross) : stick;
+            var buttons = state.gamepadButtons[pad];
+            buttons[(int)PadButton.A] = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+            buttons[(int)PadButton.B] = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
+            buttons[(int)PadButton.Start] = Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
         }
         SamplePadButtons(state);
         _virtualPad?.Sample(state);
@@ -147,7 +153,13 @@ internal sealed class VirtualPad(string path)
         var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         for (int i = 0; i < words.Length; i++)
         {
-            if (s_words.TryGetValue(words[i], out var key)) state.keysDown.Add(key);
+            if (s_words.TryGetValue(words[i], out var key))
+            {
+                state.keysDown.Add(key);
+                if (key == Key.PadA) state.gamepadButtons[0][(int)PadButton.A] = true;
+                else if (key == Key.PadB) state.gamepadButtons[0][(int)PadButton.B] = true;
+                else if (key == Key.PadStart) state.gamepadButtons[0][(int)PadButton.Start] = true;
+            }
             else if (words[i].Equals("stick", StringComparison.OrdinalIgnoreCase) && i + 2 < words.Length
                      && float.TryParse(words[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var x)
                      && float.TryParse(words[i + 2], System.Globalization.CultureInfo.InvariantCulture, out var y))

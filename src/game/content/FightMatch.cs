@@ -56,6 +56,9 @@ public sealed record MatchOptions
     /// <summary>Two people on one machine.</summary>
     public bool twoPlayer { get; init; }
 
+    /// <summary>A party of two to four people, in rounds.</summary>
+    public bool party { get; init; }
+
     /// <summary>The third mission: <see cref="MissionKind.HEALTH_LEFT"/> with a percentage, anything else with seconds.</summary>
     public MissionKind missionKind { get; init; } = MissionKind.HEALTH_LEFT;
     public float missionNumber { get; init; } = 30f;
@@ -128,6 +131,7 @@ public static class FightMatch
             Practice = o.practice,
             Endless = o.endless,
             TwoPlayer = o.twoPlayer,
+            Party = o.party,
             GameSpeed = o.timeScale,
         });
         scene.Register(match);

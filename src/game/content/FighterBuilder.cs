@@ -79,6 +79,9 @@ public static class FighterBuilder
             case FighterControl.PlayerTwo:
                 root.AddComponent<PlayerTwoInput>().movement = movement;
                 break;
+            case FighterControl.Party:
+                root.AddComponent<PartyPlayerInput>().movement = movement;
+                break;
             default:
                 var steering = root.AddComponent<EnemySteering>();
                 steering.movement = movement;

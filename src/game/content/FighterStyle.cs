@@ -4,7 +4,7 @@ namespace Ragbrawl.Game;
 public enum Headwear { None, PoliceCap, Headband, CowboyHat, Helmet }
 
 /// <summary>Who steers a fighter.</summary>
-public enum FighterControl { PlayerOne, PlayerTwo, Computer }
+public enum FighterControl { PlayerOne, PlayerTwo, Computer, Party }
 
 /// <summary>The editor values of one kind of fighter: its side, look and tuning.</summary>
 public sealed record FighterStyle

@@ -46,6 +46,11 @@ public static class ProjectSettings
         l.Define(LayerBullet, "Bullet");
         l.Define(LayerFighterCore, "FighterCore");
         l.Define(LayerReach, "Reach");
+        for (int slot = 0; slot < PartyLayers.Slots; slot++)
+        {
+            l.Define(PartyLayers.Body(slot), PartyLayers.BodyName(slot));
+            l.Define(PartyLayers.Weapon(slot), PartyLayers.WeaponName(slot));
+        }
 
         var p = engine.Physics;
         // Sensor zones only meet the fighters' parts.

@@ -33,6 +33,9 @@ public sealed class FighterHealth : GameBehaviour
 
     /// <summary>The side the fighter fights on ("Player" or "Enemy"), as its setup names it.</summary>
     public string SideName => _setup?.nameLayer_body ?? "";
+
+    /// <summary>The fighter's team in a party (0 outside a party).</summary>
+    public int PartyTeam => (_setup ?? GetComponentInParent<FighterSetup>())?.partyTeam ?? 0;
     private Match? _match;
 
     /// <summary>Raised whenever the damage changes (a hit, a revival, the health booster).</summary>
@@ -139,7 +142,11 @@ public sealed class FighterHealth : GameBehaviour
         if (deathed) return;
         if (movement is not null) movement.enabled = false;
 
-        if (isPlayer)
+        if (_match is { Rules.Party: true })
+        {
+            // A party's rounds hear the death through the match and judge the round themselves.
+        }
+        else if (isPlayer)
         {
             if (_match is null || _match.DeclareLoss()) StartCoroutine(LossRoutine());
         }

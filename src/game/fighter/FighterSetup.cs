@@ -18,6 +18,9 @@ public sealed class FighterSetup : GameBehaviour
 
     public bool autoAttack;
 
+    /// <summary>The fighter's team in a party (1 to 4; 0 outside a party): fighters of one team do each other no harm.</summary>
+    public int partyTeam;
+
     /// <summary>The limbs may lunge now (a computer's fighter arms them only while it strikes).</summary>
     public bool lungesArmed = true;
 

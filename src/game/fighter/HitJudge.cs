@@ -91,6 +91,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Kind = PartyKind.Part;
             s.IsPlayer = part.IsPlayer;
             s.SideName = part.SideName;
+            s.Team = part.Health is { } owner && IsAlive(owner) ? owner.PartyTeam : 0;
             s.CanBeHit = part.CanBeHit;
             s.IsHead = part.CompareTag("HEAD");
             s.IsLegTagged = part.CompareTag("LEG");
@@ -121,7 +122,11 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Word = WordOf(go);
             // The side that fired it: its bullets do not hurt their own (the opponents' cross-fire
             // hurt each other while a player who touched nothing looked on).
-            if (bullet.Shooter is { } shooter && IsAlive(shooter)) s.SideName = shooter.SideName;
+            if (bullet.Shooter is { } shooter && IsAlive(shooter))
+            {
+                s.SideName = shooter.SideName;
+                s.Team = shooter.PartyTeam;
+            }
         }
         else if (go.CompareTag("SPIKES") && go.GetComponentInParent<MeleeWeapon>() is { used: true } bladed)
         {
@@ -131,6 +136,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Held = true;
             s.WeaponBlocked = bladed.blocked;
             s.OfPlayer = bladed.ofPlayer;
+            s.Team = HolderTeam(bladed);
             s.Idle = Idle(bladed.holderMovement, aim);
             s.Word = WordOf(go);
         }
@@ -145,11 +151,14 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Held = weapon.used;
             s.WeaponBlocked = weapon.blocked;
             s.OfPlayer = weapon.ofPlayer;
+            s.Team = weapon.used ? HolderTeam(weapon) : 0;
             s.Idle = weapon.used && Idle(weapon.holderMovement, aim);
             s.Word = WordOf(go);
         }
         return s;
     }
+
+    private static int HolderTeam(MeleeWeapon w) => w.mount?.health is { } h && IsAlive(h) ? h.PartyTeam : 0;
 
     // A person's fighter between its lunges, or lunging away from what it meets: its blow lands where the stick points.
     private static bool Idle(Locomotion? m, Vector2 p) => m is not null && !m.StrikesAt(p);

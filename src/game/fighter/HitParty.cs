@@ -39,6 +39,9 @@ public struct HitParty
     /// <summary>Its fighter's side name.</summary>
     public string SideName;
 
+    /// <summary>Its fighter's party team (a part's, a held weapon's holder's, a bullet's shooter's); 0 outside a party.</summary>
+    public int Team;
+
     /// <summary>It can be hit (it has a hit name); otherwise it is an attacking limb or neither.</summary>
     public bool CanBeHit;
 

@@ -39,6 +39,12 @@ public static class HitRules
         if (v.OtherSeparation is not null) other.SeparationCooling = true;
     }
 
+    /// <summary>Both sides belong to a party's fighters: they are opponents when their teams differ, whatever their sides.</summary>
+    public static bool InParty(in HitParty a, in HitParty b) => a.Team != 0 && b.Team != 0;
+
+    /// <summary>An attacking limb of a fighter of another party team.</summary>
+    private static bool PartyAttack(in HitParty self, in HitParty other) => other.Team != self.Team && (other.IsPlayerAttack || other.IsEnemyAttack);
+
     /// <summary>The damage a part's fighter takes for <paramref name="value"/>: doubled on the opponents while the strength booster is active.</summary>
     public static int Felt(int value, bool isPlayer, bool strengthBoost) => !isPlayer && strengthBoost ? value * 2 : value;
 
@@ -51,7 +57,10 @@ public static class HitRules
         var toward = p - self.Position;
 
         // 1. Spikes, blades and bullets hurt every part; a bullet flies on through the side that fired it.
-        if (other.Kind == PartyKind.Bullet && other.SideName is { Length: > 0 } && other.SideName == self.SideName) return v;
+        // In a party a bullet flies through its shooter's team-mates.
+        if (other.Kind == PartyKind.Bullet && (InParty(in self, in other)
+                ? other.Team == self.Team
+                : other.SideName is { Length: > 0 } && other.SideName == self.SideName)) return v;
         if (other.Kind is PartyKind.Hazard or PartyKind.Bullet)
         {
             v.Rule = HitRule.Hazard;
@@ -75,8 +84,9 @@ public static class HitRules
             }
         }
 
-        // 2. A held weapon of the other side, swung, not resting from its last blow.
-        if (other.Kind == PartyKind.Weapon && other.Held && !other.WeaponBlocked && other.OfPlayer != self.IsPlayer
+        // 2. A held weapon of the other side (in a party: another team), swung, not resting from its last blow.
+        bool weaponOfOpponent = InParty(in self, in other) ? other.Team != self.Team : other.OfPlayer != self.IsPlayer;
+        if (other.Kind == PartyKind.Weapon && other.Held && !other.WeaponBlocked && weaponOfOpponent
             && !other.Idle && other.StrikeSpeed >= blowSpeed.Of(in other))
         {
             v.Rule = HitRule.Weapon;
@@ -106,7 +116,8 @@ public static class HitRules
         // 3. The player's attacking limb, striking, meets an opponent's: both pushed apart, nobody
         // hurt. A limb that does not strike (between lunges, or flung out away from the lunge)
         // parries nothing: a fighter standing still is not shielded by its own arms.
-        if (self.IsPlayer && !boxer && !self.CanBeHit && !self.Excluded && !self.Idle && other.IsEnemyAttack
+        bool party = InParty(in self, in other);
+        if (self.IsPlayer && !boxer && !self.CanBeHit && !self.Excluded && !self.Idle && (party ? PartyAttack(in self, in other) : other.IsEnemyAttack)
             && !other.Excluded && other.Enabled && !other.Blocked)
         {
             v.Rule = HitRule.Clash;
@@ -126,7 +137,7 @@ public static class HitRules
 
         // 4. A blow of an attacking limb of the other side on a part that can be hit (never a leg):
         // the limb swung into it, not the part walking into a limb held still.
-        bool struckByOpponent = self.IsPlayer ? other.IsEnemyAttack : other.IsPlayerAttack;
+        bool struckByOpponent = party ? PartyAttack(in self, in other) : self.IsPlayer ? other.IsEnemyAttack : other.IsPlayerAttack;
         if (self.CanBeHit && struckByOpponent && other.Enabled && !other.Excluded && !self.IsLegTagged && !other.Blocked
             && !other.Idle && other.StrikeSpeed >= blowSpeed.Of(in other))
         {
@@ -152,7 +163,7 @@ public static class HitRules
         }
 
         // 5. The player's head meets an opponent's head, hard: both hurt.
-        if (self.IsHead && self.IsPlayer && !self.Excluded && !self.Idle && other.IsHead && other.Enabled && !other.Blocked
+        if (self.IsHead && self.IsPlayer && !self.Excluded && !self.Idle && other.IsHead && other.Enabled && !other.Blocked && (!party || other.Team != self.Team)
             && self.StrikeSpeed + other.StrikeSpeed >= blowSpeed.Player)
         {
             v.Rule = HitRule.HeadToHead;
@@ -182,8 +193,8 @@ public static class HitRules
         }
 
         // 6. Bodies of opponents collide: both fighters pushed apart; a head-butt hurts the body.
-        if (self.CanBeHit && !self.Excluded && !self.IsHead && other.Layer != self.Layer
-            && other.SideName != self.SideName && other.CanBeHit && !other.Excluded && other.Enabled && !other.Blocked && other.HasFighter)
+        bool opponents = party ? other.Team != self.Team : other.Layer != self.Layer && other.SideName != self.SideName;
+        if (self.CanBeHit && !self.Excluded && !self.IsHead && opponents && other.CanBeHit && !other.Excluded && other.Enabled && !other.Blocked && other.HasFighter)
         {
             v.Rule = HitRule.BodyToBody;
             if (other.IsHead && !self.Shielded && !other.Idle && other.StrikeSpeed >= blowSpeed.Of(in other))
@@ -204,7 +215,7 @@ public static class HitRules
 
         // 7. Two fighters of one side bump: the other one is pushed away (and switches direction).
         if (self.DeathPushed || !other.HasFighter || other.SeparationCooling) return v;
-        if (other.FighterId == self.FighterId || other.IsPlayer != self.IsPlayer) return v;
+        if (other.FighterId == self.FighterId || (party ? other.Team != self.Team : other.IsPlayer != self.IsPlayer)) return v;
         v.Rule = HitRule.SameSide;
         v.OtherSeparation = toward;
         return v;

@@ -35,7 +35,8 @@ public sealed class MatchFlow : GameBehaviour
 
     public bool modeBoxer => _match.Rules.Boxer;
     public bool EndlessMode => _match.Rules.Endless;
-    public bool TwoPlayerSolo => _match.Rules.TwoPlayer;
+    /// <summary>People play each other (two players, or a party): no briefing, no level to continue, their own panels.</summary>
+    public bool TwoPlayerSolo => _match.Rules.TwoPlayer || _match.Rules.Party;
     public bool practice => _match.Rules.Practice;
 
     protected override void OnCreate()

@@ -159,7 +159,8 @@ public sealed class MatchHud : GameBehaviour
 
     protected override void OnUpdate()
     {
-        if (endLessMode || _match.WinDeclared || _match.LossDeclared || _match.IsFrozen) return;
+        // A party keeps its own round clock.
+        if (endLessMode || _match.Rules.Party || _match.WinDeclared || _match.LossDeclared || _match.IsFrozen) return;
         timer -= Time.deltaTime;
         _match.SecondsLeft = timer;
         setTextTime((int)timer);

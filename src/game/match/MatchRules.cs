@@ -12,6 +12,9 @@ public sealed record MatchRules
     /// <summary>Two people on one machine, each steering a fighter.</summary>
     public bool TwoPlayer { get; init; }
 
+    /// <summary>A party of two to four people on one machine, in rounds: deaths neither win nor lose the match.</summary>
+    public bool Party { get; init; }
+
     /// <summary>A wave level: once the counted enemies are gone, deaths ask the wave spawner for more.</summary>
     public bool Waves { get; init; }
 

@@ -89,12 +89,13 @@ public static class MenuPanels
         menu.GUIKeys = keys;
 
         // ---------- two players ----------
-        var (versus, vsBox) = MenuLook.Popup(canvas, "GUIVersus", 760, 470, DepthPopup, nav, multiplayer.back_versus);
+        var (versus, vsBox) = MenuLook.Popup(canvas, "GUIVersus", 760, 570, DepthPopup, nav, multiplayer.back_versus);
         Ui.Text(vsBox, "Title", "TWO PLAYERS", Ui.Top(0, 26, 700, 70), 58, Ui.Ink);
         var vsHint = Ui.Text(vsBox, "Hint", "", Ui.Top(0, 100, 720, 36), 26, Ui.Muted);
         ControlHint.On(vsHint, () => $"Player 1: {SteersWith(0)}  ·  Player 2: {SteersWith(1)}");
         MenuLook.Big(vsBox, "BtnVersus", "VERSUS", Ui.Top(0, 150, 460, 84), multiplayer.click_classic, Ui.Cool);
         MenuLook.Big(vsBox, "BtnBoxer", "BOXER MATCH", Ui.Top(0, 250, 460, 84), multiplayer.click_Boxer, Ui.Bad);
+        MenuLook.Big(vsBox, "BtnParty", "PARTY", Ui.Top(0, 350, 460, 84), multiplayer.click_Party, Ui.Good);
         Ui.Button(vsBox, "BtnBack", "BACK", Ui.Bottom(0, 30, 240, 70), multiplayer.back_versus, Ui.Secondary, 34, Color.White);
         multiplayer.GUIVersus = versus;
         multiplayer.GUIMultiplayer = versus;

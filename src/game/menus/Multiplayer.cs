@@ -30,6 +30,9 @@ public sealed class Multiplayer : GameBehaviour
 
     public void click_Boxer() => Start(SceneLoader.TwoPlayerBoxer);
 
+    /// <summary>A party of up to four: its join screen.</summary>
+    public void click_Party() => Start(PartyScenes.Join);
+
     private void Start(string scene)
     {
         if (!SceneLoader.IsThere(scene, this)) return;

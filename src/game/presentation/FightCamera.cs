@@ -25,6 +25,12 @@ public sealed class FightCamera : GameBehaviour
     public int countIndex;
     public bool contact = true;
 
+    /// <summary>A party's fighters: when set, the camera keeps every living one of them in view instead.</summary>
+    public FighterHealth[] partyFighters = [];
+
+    /// <summary>World units kept clear around a party's fighters at the edge of the view.</summary>
+    public const float PartyMargin = 4.5f;
+
     private Camera? _cam;
 
     private Match _match = null!;
@@ -100,6 +106,11 @@ public sealed class FightCamera : GameBehaviour
     protected override void OnLateUpdate()
     {
         if (_match.IsFrozen) return;
+        if (partyFighters.Length > 0)
+        {
+            FrameParty();
+            return;
+        }
         if (!IsAlive(player)) return;
 
         var camPos = transform.position;
@@ -144,6 +155,38 @@ public sealed class FightCamera : GameBehaviour
         transform.position = next;
         contact = Vector3.Distance(next, target) <= 0.05f;
         if (_slow is not null) _slow.lookedPlayer = check(point_Cam_check);
+    }
+
+    /// <summary>
+    /// Glides to the middle of the box around the living party fighters and opens the view
+    /// wide enough to hold the box and its margin (slow motion's zoom may only widen it further).
+    /// </summary>
+    private void FrameParty()
+    {
+        var cam = _cam ??= GetComponent<Camera>() ?? MainCamera.Get();
+        bool any = false;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var f in partyFighters)
+        {
+            if (!IsAlive(f) || f.deathed) continue;
+            var p = f.CenterPosition.XY();
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+            any = true;
+        }
+        if (!any || cam is null) return;
+        var mid = (min + max) / 2;
+        var camPos = transform.position;
+        target = new Vector3(mid.X, mid.Y, Depth);
+        transform.position = camPos + (target - camPos) * 0.08f;
+        float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 16f / 9f;
+        var half = (max - min) / 2 + new Vector2(PartyMargin);
+        // Where the view's centre has not caught up yet, the view must reach that much further.
+        var lag = new Vector2(MathF.Abs(transform.position.X - mid.X), MathF.Abs(transform.position.Y - mid.Y));
+        float need = MathF.Max(half.Y + lag.Y, (half.X + lag.X) / aspect);
+        if (cam.orthographicSize < need) cam.orthographicSize = need;
+        // No zoom onto a hit: with several fights at once it would cut the others out.
+        if (_slow is not null) _slow.lookedPlayer = false;
     }
 
     private IEnumerator delay_BlockStyleA()

@@ -30,6 +30,9 @@ public sealed class GameSession
     public GameSettings Settings { get; }
     public Selection Selection { get; } = new();
 
+    /// <summary>The party being played (its settings and scores across its rounds), or null outside one.</summary>
+    public PartySetup? Party { get; set; }
+
     /// <summary>The settings read from gamedata.json (advertising identifiers, web addresses, the ad placeholders).</summary>
     public GameConfigFile Config { get; set; }
 

@@ -25,6 +25,7 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
     public bool steering2 { get; private set; }
 
     private IStickPlayer? _side1, _side2;
+    private IStickPlayer[] _partySides = [];
     private readonly List<MeleeWeapon> _weapons = new(16);
 
     private Scene? _scene;
@@ -92,6 +93,10 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
             // Each side its own chances, drawn from the game's seed once per scene.
             _side1 = Kind.Create(new Random(Device.RandomRange(0, int.MaxValue)));
             _side2 = Kind.Create(new Random(Device.RandomRange(0, int.MaxValue)));
+            // A party's players each draw their own, after the two sides (so other scenes draw as before).
+            _partySides = scene.TryGet<Match>() is { Rules.Party: true }
+                ? Enumerable.Range(0, PartyLayers.Slots).Select(_ => Kind.Create(new Random(Device.RandomRange(0, int.MaxValue)))).ToArray()
+                : [];
             _weapons.Clear();
             _weapons.AddRange(GameObject.FindObjectsOfType<MeleeWeapon>());
         }
@@ -129,6 +134,11 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
         axes = axes2 = Vector2.Zero;
         var match = _match;
         if (match is null || match.IsFrozen) return;
+        if (match.Rules.Party)
+        {
+            SteerParty(match);
+            return;
+        }
         var player = match.Player;
         if (player is null || _side1 is null || _side2 is null) return;
         double now = Time.realtimeSinceStartupDouble;
@@ -141,5 +151,21 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
                 axes2 = _side2.Stick(new FightView(match, f, now, _weapons));
                 steering2 = true;
             }
+    }
+
+    /// <summary>Every party fighter, each with a player of its own, through its fighter's input.</summary>
+    private void SteerParty(Match match)
+    {
+        double now = Time.realtimeSinceStartupDouble;
+        foreach (var f in match.Fighters)
+        {
+            if (!EngineObject.IsAlive(f) || f.GetComponent<PartyPlayerInput>() is not { } input) continue;
+            if (f.deathed || input.slot >= _partySides.Length)
+            {
+                input.Override = null;
+                continue;
+            }
+            input.Override = _partySides[input.slot].Stick(new FightView(match, f, now, _weapons));
+        }
     }
 }

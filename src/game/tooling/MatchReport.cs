@@ -21,7 +21,8 @@ public sealed record MatchReportResult(
     bool saved = true,
     string? player = null,
     int fps = 60,
-    FightFigures? fight = null)
+    FightFigures? fight = null,
+    PartyFigures? party = null)
 {
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
@@ -42,6 +43,17 @@ public sealed record FightFigures(
     double? playerHoldMedianSeconds,
     int enemyHolds,
     double? enemyHoldMedianSeconds);
+
+/// <summary>What a party gave: its rounds and each player's figures.</summary>
+public sealed record PartyFigures(
+    bool teams,
+    string weapons,
+    bool finished,
+    List<PartyRoundResult> rounds,
+    List<PartyPlayerFigures> players);
+
+/// <summary>One party player's figures.</summary>
+public sealed record PartyPlayerFigures(string player, string device, int team, int roundsWon, int kills, int damageDealt);
 
 /// <summary>A report was asked of a scene that holds no match (the gallery, the splash, a menu).</summary>
 public sealed class NoMatchException(string message) : InvalidOperationException(message);
@@ -112,6 +124,11 @@ public static class MatchReport
                 result = "draw";
                 break;
             }
+            if (session.Party is { Finished: true } && SceneManager.GetActiveScene().TryGet<PartyRounds>() is not null)
+            {
+                result = "party over";
+                break;
+            }
             if (Time.timeDouble - startGame >= maxGameSeconds) break;
             if (Time.realtimeSinceStartupDouble - startReal >= maxGameSeconds + FrozenAllowance) break;
             if (SceneManager.GetActiveScene().name != sceneName) break;
@@ -131,6 +148,12 @@ public static class MatchReport
                 TwoPlayerPanels.Draw => "draw",
                 var w => "player " + w,
             };
+        PartyFigures? party = null;
+        if (scene.TryGet<PartyRounds>() is not null && session.Party is { } ps)
+        {
+            winner = ps.Finished ? ps.TeamName(ps.WinnerTeam).ToLowerInvariant() : "none";
+            party = PartyFiguresOf(ps);
+        }
         int health = scene.TryGet<Match>()?.Player is { } pm && IsAlive(pm) ? Math.Clamp(pm.perHealthLeft(), 0, 100) : 0;
         var report = new MatchReportResult(
             sceneName, frames,
@@ -138,7 +161,7 @@ public static class MatchReport
             Math.Round(wall.Elapsed.TotalSeconds, 3),
             result, health, killed, coinsBefore, session.Store.GetInt(PrefKeys.COIN),
             Math.Round(frames > 0 ? sumMs / frames : 0, 4), Math.Round(worstMs, 4), winner, seed,
-            player: player?.Name(), fps: fps, fight: Figures(recorder));
+            player: player?.Name(), fps: fps, fight: party is null ? Figures(recorder) : null, party: party);
         // The coins are claimed as saved only when they are on disk.
         var store = engine.Prefs;
         bool saved = store.Flush() && store.SavingOffReason is null && store.FailedSaves == 0;
@@ -153,6 +176,11 @@ public static class MatchReport
     }
 
     private static bool IsAlive(EngineObject? o) => EngineObject.IsAlive(o);
+
+    private static PartyFigures PartyFiguresOf(PartySetup s) => new(
+        s.Teams, PartyLook.WeaponsName(s.Weapons).ToLowerInvariant(), s.Finished,
+        s.Rounds.Select(r => new PartyRoundResult { Number = r.Number, WinnerTeam = r.WinnerTeam, Seconds = r.Seconds, TimeRanOut = r.TimeRanOut }).ToList(),
+        s.Players.Select(p => new PartyPlayerFigures("player " + (p.Slot + 1), PartyHud.ShortDevice(p.Device).ToLowerInvariant(), p.Team, p.RoundsWon, p.Kills, p.DamageDealt)).ToList());
 
     private static FightFigures Figures(FightRecorder r) => new(
         r.TimeRanOut,

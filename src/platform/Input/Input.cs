@@ -21,6 +21,9 @@ public enum Key
     Insert, Delete, Home, End, PageUp, PageDown,
 }
 
+/// <summary>A button every gamepad has of its own, beside the stick.</summary>
+public enum PadButton { A, B, Start }
+
 /// <summary>Raw input of one frame, filled by the host's input device.</summary>
 public sealed class InputState
 {
@@ -30,18 +33,39 @@ public sealed class InputState
     /// <summary>Pointer position in logical screen pixels (origin top left).</summary>
     public Vector2 mousePosition { get; set; }
 
-    /// <summary>Gamepad sticks: [pad] = (left x, left y up-positive).</summary>
-    public Vector2[] gamepadSticks { get; } = new Vector2[2];
+    /// <summary>How many gamepads are read.</summary>
+    public const int PadCount = 4;
 
-    /// <summary>Which of the two gamepads are plugged in.</summary>
-    public bool[] gamepadConnected { get; } = new bool[2];
+    /// <summary>Gamepad sticks: [pad] = (left x, left y up-positive).</summary>
+    public Vector2[] gamepadSticks { get; } = new Vector2[PadCount];
+
+    /// <summary>Which of the gamepads are plugged in.</summary>
+    public bool[] gamepadConnected { get; } = new bool[PadCount];
+
+    /// <summary>Each pad's own A, B and Start buttons held: [pad][<see cref="PadButton"/>]. The first pad's are also read as keys (<see cref="Key.PadA"/>…).</summary>
+    public bool[][] gamepadButtons { get; } = [new bool[PadButtonCount], new bool[PadButtonCount], new bool[PadButtonCount], new bool[PadButtonCount]];
+
+    public const int PadButtonCount = 3;
 
     public void Clear()
     {
         keysDown.Clear();
         Array.Clear(mouseButtons);
-        gamepadSticks[0] = gamepadSticks[1] = Vector2.Zero;
+        Array.Clear(gamepadSticks);
         Array.Clear(gamepadConnected);
+        foreach (var b in gamepadButtons) Array.Clear(b);
+    }
+
+    /// <summary>Copies every field of <paramref name="from"/> into this state.</summary>
+    public void CopyFrom(InputState from)
+    {
+        Clear();
+        foreach (var k in from.keysDown) keysDown.Add(k);
+        Array.Copy(from.mouseButtons, mouseButtons, mouseButtons.Length);
+        mousePosition = from.mousePosition;
+        Array.Copy(from.gamepadSticks, gamepadSticks, PadCount);
+        Array.Copy(from.gamepadConnected, gamepadConnected, PadCount);
+        for (int pad = 0; pad < PadCount; pad++) Array.Copy(from.gamepadButtons[pad], gamepadButtons[pad], PadButtonCount);
     }
 }
 
@@ -75,8 +99,14 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
     public static Vector2 mousePosition => S.mousePosition;
 
-    /// <summary>Whether gamepad <paramref name="pad"/> (0 or 1) is plugged in.</summary>
+    /// <summary>Whether gamepad <paramref name="pad"/> (0 to 3) is plugged in.</summary>
     public static bool GamepadConnected(int pad) => S.GamepadConnected(pad);
+
+    /// <summary>A pad's own button is held.</summary>
+    public static bool GetPadButton(int pad, PadButton button) => S.GetPadButton(pad, button);
+
+    /// <summary>A pad's own button went down this frame.</summary>
+    public static bool GetPadButtonDown(int pad, PadButton button) => S.GetPadButtonDown(pad, button);
 
     /// <summary>The back key went down this frame.</summary>
     public static bool backPressed => GetKeyDown(Key.Escape);
@@ -104,15 +134,7 @@ public sealed class ScriptedInput : IInputDevice
     }
     public void SetStick(int pad, Vector2 value) => _next.gamepadSticks[pad] = value;
     public void SetPadConnected(int pad, bool connected) => _next.gamepadConnected[pad] = connected;
+    public void SetPadButton(int pad, PadButton button, bool down) => _next.gamepadButtons[pad][(int)button] = down;
 
-    public void Sample(InputState state)
-    {
-        state.Clear();
-        foreach (var k in _next.keysDown) state.keysDown.Add(k);
-        Array.Copy(_next.mouseButtons, state.mouseButtons, 3);
-        state.mousePosition = _next.mousePosition;
-        state.gamepadSticks[0] = _next.gamepadSticks[0];
-        state.gamepadSticks[1] = _next.gamepadSticks[1];
-        Array.Copy(_next.gamepadConnected, state.gamepadConnected, 2);
-    }
+    public void Sample(InputState state) => state.CopyFrom(_next);
 }

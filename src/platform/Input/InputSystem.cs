@@ -55,7 +55,12 @@ public sealed class InputSystem
 
     public Vector2 mousePosition => _current.mousePosition;
 
-    public bool GamepadConnected(int pad) => (uint)pad < 2 && _current.gamepadConnected[pad];
+    public bool GamepadConnected(int pad) => (uint)pad < InputState.PadCount && _current.gamepadConnected[pad];
+
+    public bool GetPadButton(int pad, PadButton button) => (uint)pad < InputState.PadCount && _current.gamepadButtons[pad][(int)button];
+
+    public bool GetPadButtonDown(int pad, PadButton button)
+        => (uint)pad < InputState.PadCount && _current.gamepadButtons[pad][(int)button] && !_previous.gamepadButtons[pad][(int)button];
 
     /// <summary>The keys that push a player's stick (0 is player one).</summary>
     public StickKeys StickKeysOf(int player) => _stickKeys[player];
@@ -113,15 +118,16 @@ public sealed class InputSystem
     }
 
     /// <summary>The keyboard's direction for a player, on the unit circle (diagonals are not faster).</summary>
-    private Vector2 KeyboardStick(int player)
+    public Vector2 KeyboardStick(int player)
     {
         var v = _stickKeys[player].Read(_current.keysDown);
         return MathUtil.NormalizedOrZero(v) * MathF.Min(1f, v.Length());
     }
 
     /// <summary>A pad's stick with a radial dead zone, rescaled so that the edge of the zone reads 0.</summary>
-    private Vector2 PadStick(int pad)
+    public Vector2 PadStick(int pad)
     {
+        if ((uint)pad >= InputState.PadCount) return Vector2.Zero;
         var s = _current.gamepadSticks[pad];
         float len = s.Length();
         if (len <= GamepadDeadZone || len < 1e-6f) return Vector2.Zero;

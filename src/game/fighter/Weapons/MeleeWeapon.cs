@@ -99,7 +99,10 @@ public sealed class MeleeWeapon : GameBehaviour
         joint.enabled = false;
     }
 
-    private int WeaponLayer => ofPlayer ? _layerWeaponPlayer : _layerWeaponEnemy;
+    private int WeaponLayer => _partyWeaponLayer >= 0 ? _partyWeaponLayer : ofPlayer ? _layerWeaponPlayer : _layerWeaponEnemy;
+
+    // In a party the holder's own weapon layer (its player's slot), so that the weapon strikes every other fighter.
+    private int _partyWeaponLayer = -1;
 
     /// <summary>
     /// Attaches the weapon to <paramref name="holder"/>: placed at <paramref name="gripAt"/>,
@@ -142,6 +145,7 @@ public sealed class MeleeWeapon : GameBehaviour
 
         used = true;
         holderLayer = bodyLayer;
+        _partyWeaponLayer = PartyLayers.WeaponFor(bodyLayer);
         gameObject.layer = WeaponLayer;
         int holderBodyLayer = LayerMask.NameToLayer(bodyLayer);
         if (holderBodyLayer >= 0) Physics2D.IgnoreLayerCollision(holderBodyLayer, WeaponLayer, true);
@@ -152,7 +156,7 @@ public sealed class MeleeWeapon : GameBehaviour
         if (axeBlade is not null)
         {
             axeBlade.gameObject.tag = "SPIKES";
-            axeBlade.gameObject.layer = LayerMask.NameToLayer(player ? "SAWofPLAYER" : "AXEofE");
+            axeBlade.gameObject.layer = _partyWeaponLayer >= 0 ? _partyWeaponLayer : LayerMask.NameToLayer(player ? "SAWofPLAYER" : "AXEofE");
         }
     }
 
@@ -287,6 +291,7 @@ public sealed class MeleeWeapon : GameBehaviour
         }
 
         holderLayer = "";
+        _partyWeaponLayer = -1;
     }
 
     private StepMotion _stepMotion;

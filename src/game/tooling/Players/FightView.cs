@@ -64,7 +64,8 @@ public sealed class FightView
         {
             if (!EngineObject.IsAlive(f) || ReferenceEquals(f, me) || f.deathed || !f.gameObject.activeInHierarchy) continue;
             // Player one fights the "Enemy" side; player two (an "Enemy") fights the player.
-            if (f.CompareTag("Player") == meIsPlayer) continue;
+            // In a party, everyone of another team.
+            if (me.PartyTeam != 0 ? f.PartyTeam == me.PartyTeam : f.CompareTag("Player") == meIsPlayer) continue;
             _opponents.Add(new FighterSight(f));
         }
         float best = float.MaxValue;

@@ -1,0 +1,58 @@
+namespace Ragbrawl.Game;
+
+/// <summary>
+/// The arenas a party can fight in: the shapes (floor, platforms, limits, colours) of the first
+/// level of some of the campaign's modes, without their fighters, weapons or hazards.
+/// </summary>
+public static class PartyArenas
+{
+    /// <summary>The arena's name on screen and the mode whose first level gives its shape.</summary>
+    public static readonly (string name, string mode)[] All =
+    [
+        ("CLASSIC", "Classic"), ("ADVANCED", "Advanced"), ("COWBOY", "Cowboy"), ("NINJA", "PathOfNinja"), ("VIKING", "Viking2"),
+    ];
+
+    public static IReadOnlyList<string> Names => All.Select(a => a.name).ToArray();
+
+    /// <summary>The named arena (<see cref="PartySetup.RandomArena"/> draws one from the game's random numbers).</summary>
+    public static (string name, ArenaDef arena) Pick(string name)
+    {
+        if (name == PartySetup.RandomArena) name = All[Device.RandomRange(0, All.Length)].name;
+        int i = Array.FindIndex(All, a => a.name == name);
+        if (i < 0)
+        {
+            Log.Warning($"There is no party arena \"{name}\"; the party fights in {All[0].name}.");
+            i = 0;
+        }
+        return (All[i].name, ShapeOf(All[i].mode));
+    }
+
+    private static ArenaDef ShapeOf(string mode)
+    {
+        var level = GameContent.Current.Levels.FirstOrDefault(l => l.mode == mode && l.level == 1);
+        if (level is not null) return level.arena;
+        Log.Warning($"The levels of \"{mode}\" are not there; the party fights on a plain floor.");
+        return new ArenaDef
+        {
+            floor = new BoxDef { x = 0, y = -15, width = 44, height = 2 },
+            limits = new LimitsDef { left = -22, right = 22, bottom = -17, top = 2 },
+        };
+    }
+
+    /// <summary>Where the players stand at a round's start: spread along the floor, a little above it.</summary>
+    public static Vector2 StartOf(ArenaDef a, int index, int count)
+    {
+        float floorTop = a.floor.y + a.floor.height / 2;
+        float span = a.floor.width * 0.62f;
+        float x = a.floor.x - span / 2 + span * (index + 0.5f) / count;
+        return new Vector2(x, floorTop + 6f);
+    }
+
+    /// <summary>Where the weapons lie: spread along the floor between the players.</summary>
+    public static Vector2 WeaponAt(ArenaDef a, int index, int count, float lift)
+    {
+        float floorTop = a.floor.y + a.floor.height / 2;
+        float span = a.floor.width * 0.8f;
+        return new Vector2(a.floor.x - span / 2 + span * (index + 0.5f) / count, floorTop + lift);
+    }
+}
