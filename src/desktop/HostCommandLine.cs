@@ -114,6 +114,16 @@ public static class HostCommandLine
             else if (r.Tokens.Count > 0 && LevelCheckRunner.ParsePlayers(r.Tokens[0].Value) is null)
                 r.AddError($"--players takes a comma-separated list of {PlayerKinds.Names} (got \"{r.Tokens[0].Value}\").");
         });
+        var partyWeapons = new Option<string>("--party-weapons")
+        {
+            Description = "With --scene Party: what the party fights with: fists, melee, guns or gloves (default fists).",
+            HelpName = "KIND",
+        };
+        partyWeapons.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && HostOptions.ParsePartyWeapons(r.Tokens[0].Value) is null)
+                r.AddError($"--party-weapons takes fists, melee, guns or gloves (got \"{r.Tokens[0].Value}\").");
+        });
         var firstSeed = new Option<int>("--first-seed") { Description = "With --check-levels: the seeds run from N (default 1) for --runs seeds.", HelpName = "N" };
 
         return
@@ -153,6 +163,9 @@ public static class HostCommandLine
             Bind(new Option<string>("--table") { Description = "With --check-levels: write the Markdown table to FILE.", HelpName = "FILE" },
                  (o, v) => o with { Table = v }),
             Bind(players, (o, v) => o with { Players = v }),
+            Bind(partyWeapons, (o, v) => o with { PartyWeapons = HostOptions.ParsePartyWeapons(v) }),
+            Bind(new Option<bool>("--teams") { Description = "With --scene Party --players 4: two teams of two (players 1 and 2 against 3 and 4) instead of free-for-all." },
+                 (o, v) => o with { PartyTeams = v }),
             Bind(firstSeed, (o, v) => o with { FirstSeed = v }),
             Bind(new Option<string>("--results") { Description = "With --check-levels: write every match's report to FILE, one JSON line each.", HelpName = "FILE" },
                  (o, v) => o with { Results = v }),

@@ -73,7 +73,23 @@ public sealed record HostOptions
     public string? Players { get; init; }
 
     /// <summary>A party's number of players when --players gives a number (2 to 4); null otherwise.</summary>
-    public int? PartyPlayers => int.TryParse(Players, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : null;
+/// <summary>What a party started from the command line fights with; null for fists.</summary>
+    public PartyWeapons? PartyWeapons { get; init; }
+
+    /// <summary>A party started from the command line plays two teams of two.</summary>
+    public bool PartyTeams { get; init; }
+
+    /// <summary>A party's weapons by their command-line word (fists, melee, guns, gloves), or null.</summary>
+    public static PartyWeapons? ParsePartyWeapons(string? word) => word?.Trim().ToLowerInvariant() switch
+    {
+        "fists" => Game.PartyWeapons.Fists,
+        "melee" => Game.PartyWeapons.Melee,
+        "guns" => Game.PartyWeapons.Guns,
+        "gloves" => Game.PartyWeapons.Gloves,
+        _ => null,
+    };
+
+        public int? PartyPlayers => int.TryParse(Players, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : null;
 
     /// <summary>The first seed of a level check (its seeds run from here for --runs seeds).</summary>
     public int? FirstSeed { get; init; }

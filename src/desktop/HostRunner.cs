@@ -157,9 +157,9 @@ public sealed class HostRunner
             _err.WriteLine("--report plays the match headless; add --headless.");
             return ExitCodes.Usage;
         }
-        if (Options.PartyPlayers is not null && Options.Scene != PartyScenes.Fight)
+        if ((Options.PartyPlayers is not null || Options.PartyWeapons is not null || Options.PartyTeams) && Options.Scene != PartyScenes.Fight)
         {
-            _err.WriteLine($"--players {Options.Players} sets the players of a party; add --scene {PartyScenes.Fight}.");
+            _err.WriteLine($"--players N, --party-weapons and --teams set up a party; add --scene {PartyScenes.Fight}.");
             return ExitCodes.Usage;
         }
         if (Options.Headless && Options.Screenshot is not null)
@@ -278,7 +278,19 @@ public sealed class HostRunner
 
         Log.Info($"Ragbrawl starting: scene \"{scene}\", data folder {DataDirectory}, {(Options.Headless ? "headless" : "window")}.");
         // A party started from the command line: its players on the keyboard halves and the first pads.
-        if (scene == PartyScenes.Fight) GameSession.Of(engine).Party = PartyScenes.Default(Options.PartyPlayers ?? PartySetup.MinPlayers);
+        if (scene == PartyScenes.Fight)
+        {
+            var party = PartyScenes.Default(Options.PartyPlayers ?? PartySetup.MinPlayers);
+            party.Weapons = Options.PartyWeapons ?? PartyWeapons.Fists;
+            party.Teams = Options.PartyTeams;
+            if (party.Problem() is { } why)
+            {
+                _err.WriteLine($"This party cannot start: {why.ToLowerInvariant()} (--teams needs --players 4).");
+                return ExitCodes.Usage;
+            }
+            party.ResetScores();
+            GameSession.Of(engine).Party = party;
+        }
         if (Options.Report is { } reportFile) return RunReport(engine, scene, reportFile);
         var clips = SoundBank.All;
         Log.Info($"Sound bank ready: {clips.Count} clips, {clips.Sum(c => c.length):0.0} s.");

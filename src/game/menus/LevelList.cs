@@ -149,7 +149,7 @@ public sealed class LevelLabels : GameBehaviour
     protected override void OnStart()
     {
         // Only a level of a mode has a name and number to show.
-        if (OptionalController<Match>() is { } match && (match.Rules.Endless || match.Rules.TwoPlayer || match.Rules.Practice))
+        if (OptionalController<Match>() is { } match && (match.Rules.Endless || match.Rules.TwoPlayer || match.Rules.Party || match.Rules.Practice))
         {
             foreach (var l in txtMode.Concat(txtLevel)) l.gameObject.SetActive(false);
             return;

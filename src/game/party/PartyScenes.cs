@@ -49,8 +49,12 @@ public static class PartyScenes
         var (arenaName, arena) = PartyArenas.Pick(setup.Arena);
         FightScene.BuildArena(arena);
         var fighters = new List<FighterHealth>();
-        for (int i = 0; i < setup.Players.Count; i++)
-            fighters.Add(PlaceFighter(setup.Players[i], gloves, PartyArenas.StartOf(arena, i, setup.Players.Count)));
+        int count = setup.Players.Count;
+        // The places turn round by one each round (by a team's two in a teams party), so no
+        // player keeps the corner by a wall for the whole party.
+        int turn = (setup.NextRound - 1) * (setup.Teams ? 2 : 1);
+        for (int i = 0; i < count; i++)
+            fighters.Add(PlaceFighter(setup.Players[i], gloves, PartyArenas.StartOf(arena, (i + turn) % count, count)));
         LayWeapons(setup.Weapons, arena);
         float floorTop = arena.floor.y + arena.floor.height / 2;
         var parts = FightMatch.Add(new MatchOptions
