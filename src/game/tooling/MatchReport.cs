@@ -22,7 +22,7 @@ public sealed record MatchReportResult(
     string? player = null,
     int fps = 60,
     FightFigures? fight = null,
-    PartyFigures? party = null)
+    [property: System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)] PartyFigures? party = null)
 {
     private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
