@@ -20,7 +20,14 @@ public sealed class GameSession
         Config = config ?? (engine.DataDirectory is null
             ? new GameConfigFile()
             : GameConfigFile.Load(Path.Combine(engine.DataDirectory, GameConfigFile.FileName), out _));
+        Parts.Register(SelectionPart, () => SelectionState.Of(Selection), s => s.ApplyTo(Selection, this));
     }
+
+    /// <summary>The name the selection is kept under in <see cref="Parts"/>.</summary>
+    public const string SelectionPart = "selection";
+
+    /// <summary>What a scene reads of the session when it is built, by name (a replay restores them).</summary>
+    public SessionParts Parts { get; } = new();
 
     public Engine Engine { get; }
     public PrefsStore Store { get; }

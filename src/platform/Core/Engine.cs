@@ -114,6 +114,17 @@ public sealed partial class Engine
 
     public bool ApplicationPaused { get; private set; }
 
+    /// <summary>The clock and the frame and step counts as they are now (between frames).</summary>
+    public ClockSnapshot CaptureClock() => time.Capture(FrameCount, PhysicsStepCount);
+
+    /// <summary>Sets the clock and the counts to a moment captured in another engine (before a scene is built).</summary>
+    public void RestoreClock(ClockSnapshot clock)
+    {
+        time.Restore(clock);
+        FrameCount = clock.Frames;
+        PhysicsStepCount = clock.PhysicsSteps;
+    }
+
     /// <summary>Makes this engine the one the static facades address.</summary>
     public void MakeCurrent() => s_current = this;
 

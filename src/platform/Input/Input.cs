@@ -40,9 +40,30 @@ public sealed class InputState
     {
         keysDown.Clear();
         Array.Clear(mouseButtons);
-        gamepadSticks[0] = gamepadSticks[1] = Vector2.Zero;
+        Array.Clear(gamepadSticks);
         Array.Clear(gamepadConnected);
     }
+
+    /// <summary>Makes this state the same as another (as many pads as both have).</summary>
+    public void CopyFrom(InputState other)
+    {
+        keysDown.Clear();
+        keysDown.UnionWith(other.keysDown);
+        Array.Copy(other.mouseButtons, mouseButtons, Math.Min(mouseButtons.Length, other.mouseButtons.Length));
+        mousePosition = other.mousePosition;
+        Array.Clear(gamepadSticks);
+        Array.Clear(gamepadConnected);
+        Array.Copy(other.gamepadSticks, gamepadSticks, Math.Min(gamepadSticks.Length, other.gamepadSticks.Length));
+        Array.Copy(other.gamepadConnected, gamepadConnected, Math.Min(gamepadConnected.Length, other.gamepadConnected.Length));
+    }
+
+    /// <summary>Whether two states hold the same keys, buttons, pointer and pads.</summary>
+    public bool SameAs(InputState other)
+        => mousePosition == other.mousePosition
+           && mouseButtons.AsSpan().SequenceEqual(other.mouseButtons)
+           && gamepadSticks.AsSpan().SequenceEqual(other.gamepadSticks)
+           && gamepadConnected.AsSpan().SequenceEqual(other.gamepadConnected)
+           && keysDown.SetEquals(other.keysDown);
 }
 
 /// <summary>Fills the raw input state once per frame (the window, or a script in tests).</summary>
