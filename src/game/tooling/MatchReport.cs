@@ -105,9 +105,10 @@ public static class MatchReport
     /// <summary>
     /// Plays a recorded match again in an engine of its own and reports it as the run that
     /// recorded it did: the same report, but for the wall time and the frame cost. A match
-    /// recorded in the window is played to its last frame.
+    /// recorded in the window is played to its last frame. <paramref name="finished"/> sees the
+    /// replay's engine after its last frame.
     /// </summary>
-    public static MatchReportResult Replay(MatchRecord record, string? reportPath = null, CancellationToken stop = default)
+    public static MatchReportResult Replay(MatchRecord record, string? reportPath = null, CancellationToken stop = default, Action<Engine>? finished = null)
     {
         var replay = MatchReplay.Prepare(record);
         var engine = replay.Engine;
@@ -126,6 +127,7 @@ public static class MatchReport
             fps = run?.Fps ?? (realSeconds > 0 ? (int)Math.Round(record.FrameCount / realSeconds) : DefaultFps),
             saved = run?.Saved ?? false,
         };
+        finished?.Invoke(engine);
         Write(report, reportPath);
         return report;
     }
