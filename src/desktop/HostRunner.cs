@@ -264,7 +264,7 @@ public sealed class HostRunner
             throw;
         }
 
-        var scene = ChooseScene(engine);
+        var scene = Options.Replay is { } replayFile ? OpenReplay(replayFile) : ChooseScene(engine);
         if (scene is null)
         {
             window?.Dispose();
@@ -388,6 +388,21 @@ public sealed class HostRunner
                        (report.winner is { } winner ? $", winner {winner}" : "") +
                        $"; report in {Path.GetFullPath(reportFile)}.");
         return ExitCodes.Ok;
+    }
+
+    /// <summary>The replay scene, handed the file's record; null (said why) when the file cannot be played.</summary>
+    private string? OpenReplay(string file)
+    {
+        try
+        {
+            Session!.PendingReplay = ReplayFile.Read(file);
+            return ReplayScene.Name;
+        }
+        catch (ReplayFileException ex)
+        {
+            _err.WriteLine(ex.Message);
+            return null;
+        }
     }
 
     /// <summary>A replay played again headless, checked to its end; with a report file, reported as its run was.</summary>

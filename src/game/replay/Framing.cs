@@ -8,13 +8,16 @@ namespace Ragbrawl.Game;
 public static class Framing
 {
     /// <summary>World units kept around the fighters framed.</summary>
-    public const float Margin = 4f;
+    public const float Margin = 5f;
 
     /// <summary>The closest the camera comes (half the view's height).</summary>
     public const float ClosestSize = 6.5f;
 
     /// <summary>Seconds the camera takes to go most of the way to a new framing.</summary>
     public const float Ease = 0.25f;
+
+    /// <summary>How far below the fighters' middle the view is centred, as a share of its half-height.</summary>
+    public const float LowBy = 0.05f;
 
     private const float Aspect = 16f / 9f;
 
@@ -56,7 +59,8 @@ public static class Framing
             max = Vector2.Max(max, p);
         }
         var half = (max - min) / 2 + new Vector2(Margin);
-        float size = MathF.Max(ClosestSize, MathF.Max(half.Y, half.X / Aspect));
-        return ((min + max) / 2, MathF.Min(size, MathF.Max(ClosestSize, f.CameraSize)));
+        float size = MathF.Min(MathF.Max(ClosestSize, MathF.Max(half.Y, half.X / Aspect)), MathF.Max(ClosestSize, f.CameraSize));
+        // A little low, so that the fighters stand clear of the scrubber's bar along the bottom.
+        return ((min + max) / 2 - new Vector2(0, size * LowBy), size);
     }
 }

@@ -61,10 +61,17 @@ public sealed class ReplayView : GameBehaviour
             Log.Warning($"There is no replay of {scene.name} to show.");
             return false;
         }
+        OpenRecord(record, covered);
+        return true;
+    }
+
+    /// <summary>Opens the view of a record over <paramref name="covered"/>; without one, its way back leads to the menu.</summary>
+    public static ReplayView OpenRecord(MatchRecord record, GameObject? covered)
+    {
         if (GameObject.Find(ObjectName) is { } old) Destroy(old);
         var view = ReplayViewLayout.Build();
         view.Show(record, covered);
-        return true;
+        return view;
     }
 
     private void Show(MatchRecord record, GameObject? cover)
@@ -216,18 +223,26 @@ public sealed class ReplayView : GameBehaviour
         ShowAt(before);
     }
 
-    /// <summary>Back to the result panel, the match as it was.</summary>
+    /// <summary>Back to the result panel, the match as it was (or to the menu, for a replay opened from a file).</summary>
     public void Close()
     {
-        covered?.SetActive(true);
+        if (covered is null)
+        {
+            SceneManager.LoadScene(BuildIndex.Start);
+            return;
+        }
+        covered.SetActive(true);
         Destroy(gameObject);
     }
 
-    // The match's own sprites make way for the puppets (the puppets are made after this).
+    // The match's own sprites make way for the puppets (the puppets are made after this), and
+    // its interface (the HUD, the banners) for the view's.
     private void HideMatch()
     {
-        foreach (var item in Engine.Current.Render.WorldItems.ToArray())
-            if (item is Behaviour { enabled: true } b)
+        var render = Engine.Current.Render;
+        var own = GetComponent<Canvas>();
+        foreach (var item in render.WorldItems.Cast<object>().Concat(render.Canvases).ToArray())
+            if (item is Behaviour { enabled: true } b && !ReferenceEquals(b, own))
             {
                 b.enabled = false;
                 _hidden.Add(b);

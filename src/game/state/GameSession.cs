@@ -23,6 +23,9 @@ public sealed class GameSession
         Parts.Register(SelectionPart, () => SelectionState.Of(Selection), s => s.ApplyTo(Selection, this));
     }
 
+    /// <summary>A replay for the replay scene to show (handed over by the host), taken when the scene is built.</summary>
+    public MatchRecord? PendingReplay { get; set; }
+
     /// <summary>The name the selection is kept under in <see cref="Parts"/>.</summary>
     public const string SelectionPart = "selection";
 
