@@ -11,7 +11,7 @@ namespace Ragbrawl.Game;
 public sealed class ClipMaker
 {
     /// <summary>Recorded frames run per call of <see cref="Advance"/>.</summary>
-    public const int FramesPerSlice = 400;
+    public const int FramesPerSlice = 150;
 
     private readonly MatchRecord _record;
     private MatchReplay? _replay;
@@ -24,7 +24,17 @@ public sealed class ClipMaker
     private readonly Dictionary<FighterHealth, FighterHealth?> _lastAttacker = new();
     private string _what = "the result";
 
-    public ClipMaker(MatchRecord record) => _record = record;
+    private readonly double[] _frameStarts;
+
+    public ClipMaker(MatchRecord record)
+    {
+        _record = record;
+        // Each frame's start in real seconds from the first, summed as the record does.
+        _frameStarts = new double[record.FrameCount + 1];
+        for (int i = 0; i < record.FrameCount; i++) _frameStarts[i + 1] = _frameStarts[i] + record.FrameSeconds[i];
+    }
+
+    private double TimeOf(int frame) => _frameStarts[Math.Clamp(frame, 0, _frameStarts.Length - 1)];
 
     public FinalBlowClip? Clip { get; private set; }
 
@@ -45,7 +55,7 @@ public sealed class ClipMaker
             {
                 if (_replay is null) StartPass();
                 var replay = _replay!;
-                if (_pass == 1 && replay.Frame > _blowFrame && Capture.TimeOf(_record, replay.Frame) > _windowEnd) Finish();
+                if (_pass == 1 && replay.Frame > _blowFrame && TimeOf(replay.Frame) > _windowEnd) Finish();
                 else if (!replay.Step()) EndPass();
                 else if (_pass == 1) Capture.Frame(this);
             }
@@ -78,7 +88,7 @@ public sealed class ClipMaker
         {
             // Nobody fell: the clip ends at the result (or at the last frame).
             if (_blowFrame < 0) _blowFrame = _record.ResultFrame >= 0 ? _record.ResultFrame : _record.FrameCount - 1;
-            double blow = Capture.TimeOf(_record, _blowFrame);
+            double blow = TimeOf(_blowFrame);
             _windowStart = blow - FinalBlowClip.SecondsBefore;
             _windowEnd = blow + FinalBlowClip.SecondsAfter;
             _pass = 1;
@@ -127,14 +137,12 @@ public sealed class ClipMaker
     /// <summary>What a kept frame holds.</summary>
     private static class Capture
     {
-        public static double TimeOf(MatchRecord record, int frame) => record.SecondsBefore(frame);
-
         public static void Frame(ClipMaker m, bool force = false)
         {
             var replay = m._replay;
             if (replay is null) return;
             int frame = replay.Frame - 1;
-            double t = m._record.SecondsBefore(frame);
+            double t = m.TimeOf(frame);
             if (!force && (t < m._windowStart || t > m._windowEnd)) return;
             var engine = replay.Engine;
             var sprites = new List<PosedSprite>(128);

@@ -17,7 +17,6 @@ public sealed class MatchRecorder : IFrameSystem
     private MatchStartState? _start;
     private MatchRecord? _recording;
     private double _resultAt;
-    private static int s_seedCounter;
 
     private MatchRecorder(Engine engine) => _engine = engine;
 
@@ -68,7 +67,8 @@ public sealed class MatchRecorder : IFrameSystem
     /// <summary>
     /// The state the coming scene is built from. A random generator freshly seeded and not yet
     /// drawn from is kept (a seeded report plays as it always did); any other is replaced by a
-    /// fresh one of a new seed, so that the replay can start its numbers from the same place.
+    /// fresh one seeded from its own next number (so a run given a seed still repeats), so that
+    /// the replay can start its numbers from the same place.
     /// </summary>
     private MatchStartState CaptureStart()
     {
@@ -77,7 +77,7 @@ public sealed class MatchRecorder : IFrameSystem
         if (services.Random is SeededRandom { Draws: 0 } fresh) seed = fresh.Seed;
         else
         {
-            seed = HashCode.Combine(Environment.TickCount64, Interlocked.Increment(ref s_seedCounter));
+            seed = services.Random.Range(0, int.MaxValue);
             services.Random = new SeededRandom(seed);
         }
         var session = GameSession.Of(_engine);

@@ -32,8 +32,9 @@ public static class ReplayFolder
             Trim(dir);
             return path;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // Whatever went wrong, the match it came from goes on.
             Log.Warning($"The replay of {record.Scene} could not be saved in {dir}: {ex.Message}");
             if (path is not null) TryDelete(path + ".tmp");
             return null;
