@@ -420,11 +420,16 @@ public sealed class HostRunner
         }
         try
         {
-            var report = MatchReport.Replay(record, reportFile, _stop.Token);
+            var report = MatchReport.Replay(record, out var checksum, reportFile, _stop.Token);
             _out.WriteLine($"{file}: {record.Scene}, {record.FrameCount} frames recorded; replayed: {report.result} after {report.gameSeconds:0.0} s of game time ({report.frames} frames)" +
                            (report.winner is { } winner ? $", winner {winner}" : "") +
                            (reportFile is null ? "." : $"; report in {Path.GetFullPath(reportFile)}."));
-            return ExitCodes.Ok;
+            if (record.ResultChecksum is not { } recorded) return ExitCodes.Ok;
+            bool same = recorded == checksum && report.frames == record.ResultFrame;
+            (same ? _out : _err).WriteLine(same
+                ? $"The bodies at the result are as recorded (fingerprint {checksum})."
+                : $"The replay ends otherwise than its match did: the bodies' fingerprint at the result is {checksum}, recorded {recorded} (after frame {report.frames}, recorded after {record.ResultFrame}).");
+            return same ? ExitCodes.Ok : ExitCodes.Failed;
         }
         catch (OperationCanceledException)
         {

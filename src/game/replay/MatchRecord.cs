@@ -23,6 +23,9 @@ public sealed class MatchRecord
     /// <summary>The first frame that began with the result shown (-1 while there is none).</summary>
     public int ResultFrame { get; set; } = -1;
 
+    /// <summary>The bodies' fingerprint when the result was first shown (<see cref="BodyChecksum"/>), if it was.</summary>
+    public string? ResultChecksum { get; set; }
+
     /// <summary>How a headless report ran this match; null for a match played in the window.</summary>
     public ReportRun? Report { get; set; }
 

@@ -5,7 +5,7 @@ namespace Ragbrawl.Game;
 /// with a <see cref="Match"/>): when a scene is about to be built it notes the state it is built
 /// from (see <see cref="MatchStartState"/>), and once the scene holds a match it keeps each frame's
 /// real length and input, until a little after the result (so that a replay shows the moment
-/// after the final blow) or until the scene goes. A finished record is written to the data
+/// after the final blow), until the scene goes, or until the game quits. A finished record is written to the data
 /// folder's replays/ (see <see cref="ReplayFolder"/>); a failed write is logged and nothing else.
 /// </summary>
 public sealed class MatchRecorder : IFrameSystem
@@ -48,6 +48,8 @@ public sealed class MatchRecorder : IFrameSystem
         engine.AddSystem(recorder);
         engine.Scenes.SceneBuilding += recorder.OnSceneBuilding;
         engine.Scenes.SceneLoaded += recorder.OnSceneLoaded;
+        // A match left by quitting the game is kept too.
+        engine.ShuttingDown += () => recorder.Finish();
         return recorder;
     }
 
@@ -98,17 +100,20 @@ public sealed class MatchRecorder : IFrameSystem
     {
         var rec = _recording;
         if (rec is null) return;
-        if (rec.ResultFrame < 0 && ResultShown(engine))
-        {
-            rec.ResultFrame = rec.FrameCount;
-            _resultAt = Time.realtimeSinceStartupDouble;
-        }
+        if (rec.ResultFrame < 0 && ResultShown(engine)) MarkResult(rec);
         if (rec.ResultFrame >= 0 && Time.realtimeSinceStartupDouble - _resultAt > AfterResultSeconds)
         {
             Finish();
             return;
         }
         rec.Add(Time.unscaledDeltaTime, engine.InputSystem.Current);
+    }
+
+    private void MarkResult(MatchRecord rec)
+    {
+        rec.ResultFrame = rec.FrameCount;
+        rec.ResultChecksum = BodyChecksum.Of(_engine);
+        _resultAt = _engine.CaptureClock().Realtime;
     }
 
     /// <summary>Whether the active scene shows its result (a win, a loss, a draw).</summary>
@@ -124,6 +129,8 @@ public sealed class MatchRecorder : IFrameSystem
     {
         var rec = _recording;
         if (rec is null) return null;
+        // A report ends its match on the frame that showed the result, before this saw it.
+        if (rec.ResultFrame < 0 && ResultShown(_engine)) MarkResult(rec);
         _recording = null;
         rec.Report = report;
         Last = rec;

@@ -23,7 +23,7 @@ public static class ReplayFile
     private const int MaxFrames = 10_000_000;
     private static readonly JsonSerializerOptions s_json = new() { IncludeFields = false };
 
-    private sealed record Header(ReplayBuild Build, string Scene, StartHeader Start, int ResultFrame, ReportRun? Report);
+    private sealed record Header(ReplayBuild Build, string Scene, StartHeader Start, int ResultFrame, string? ResultChecksum, ReportRun? Report);
 
     private sealed record StartHeader(ClockSnapshot Clock, int Seed, SavedValuesCopy Saved, Dictionary<string, JsonNode?> Parts,
         DateTime Now, string? Autopilot, float AutopilotStartDelay);
@@ -36,7 +36,7 @@ public static class ReplayFile
         using var w = new BinaryWriter(zip, Encoding.UTF8, leaveOpen: true);
         var s = record.Start;
         var header = new Header(record.Build, record.Scene,
-            new StartHeader(s.Clock, s.Seed, s.Saved, s.Parts, s.Now, s.Autopilot, s.AutopilotStartDelay), record.ResultFrame, record.Report);
+            new StartHeader(s.Clock, s.Seed, s.Saved, s.Parts, s.Now, s.Autopilot, s.AutopilotStartDelay), record.ResultFrame, record.ResultChecksum, record.Report);
         w.Write(JsonSerializer.Serialize(header, s_json));
         WriteInput(w, s.PreviousInput);
         w.Write(record.FrameCount);
@@ -111,6 +111,7 @@ public static class ReplayFile
             Scene = header.Scene,
             Start = new MatchStartState(h.Clock, h.Seed, h.Saved, h.Parts, h.Now, previous, h.Autopilot, h.AutopilotStartDelay),
             ResultFrame = header.ResultFrame,
+            ResultChecksum = header.ResultChecksum,
             Report = header.Report,
         };
         int n = r.ReadInt32();

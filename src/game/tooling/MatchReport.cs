@@ -109,6 +109,10 @@ public static class MatchReport
     /// replay's engine after its last frame.
     /// </summary>
     public static MatchReportResult Replay(MatchRecord record, string? reportPath = null, CancellationToken stop = default, Action<Engine>? finished = null)
+        => Replay(record, out _, reportPath, stop, finished);
+
+    /// <param name="checksum">The bodies' fingerprint after the last frame played (<see cref="BodyChecksum"/>), to hold against the record's.</param>
+    public static MatchReportResult Replay(MatchRecord record, out string checksum, string? reportPath = null, CancellationToken stop = default, Action<Engine>? finished = null)
     {
         var replay = MatchReplay.Prepare(record);
         var engine = replay.Engine;
@@ -127,6 +131,7 @@ public static class MatchReport
             fps = run?.Fps ?? (realSeconds > 0 ? (int)Math.Round(record.FrameCount / realSeconds) : DefaultFps),
             saved = run?.Saved ?? false,
         };
+        checksum = BodyChecksum.Of(engine);
         finished?.Invoke(engine);
         Write(report, reportPath);
         return report;

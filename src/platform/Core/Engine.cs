@@ -125,6 +125,9 @@ public sealed partial class Engine
         PhysicsStepCount = clock.PhysicsSteps;
     }
 
+    /// <summary>Raised once when <see cref="Shutdown"/> begins, before the scenes go.</summary>
+    public event Action? ShuttingDown;
+
     /// <summary>Makes this engine the one the static facades address.</summary>
     public void MakeCurrent() => s_current = this;
 
@@ -773,6 +776,8 @@ public sealed partial class Engine
         s_current = this;
         try
         {
+            try { ShuttingDown?.Invoke(); }
+            catch (Exception ex) when (!Options.RethrowExceptions) { Log.Error($"Shutting down: {ex}"); }
             foreach (var b in ActiveBehavioursWith(HookMask.AppQuit))
                 if (b.isActiveAndEnabled) Invoke(b, static x => x.CallApplicationQuit(), "OnApplicationQuit");
             Scenes.UnloadAll();
