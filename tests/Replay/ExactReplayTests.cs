@@ -12,6 +12,7 @@ public class ExactReplayTests
         { "Sword_4", 11, "toward" },     // swords held and swung
         { "Viking_2", 7, "skilled" },    // waves of axe-men
         { "2 Player", 3, "mash" },       // two sticks, a winner
+        { "EndlessMode", 4, "skilled" }, // enemies coming until the player falls (or the time runs out)
     };
 
     [Theory]
@@ -31,6 +32,21 @@ public class ExactReplayTests
         Assert.Equal(poses, replayed);
         Assert.Equal(ReplayKit.WithoutCost(report), ReplayKit.WithoutCost(again));
         Assert.Equal(report.frames, record.FrameCount);
+        if (report.result != "none") Assert.Equal(BodyChecksum.Of(engine), record.ResultChecksum);
+    }
+
+    [Fact]
+    public void A_match_left_by_quitting_the_game_is_kept()
+    {
+        var engine = TestWorld.Create(2);
+        FightScene.SelectLevel("Classic_3");
+        engine.Scenes.LoadImmediate("Classic_3");
+        engine.RunFrames(200);
+        engine.Shutdown();
+
+        var record = MatchRecorder.Of(engine)!.Last;
+        Assert.Equal("Classic_3", record?.Scene);
+        Assert.Equal(200, record!.FrameCount);
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public sealed class ReplayCommandTests : IDisposable
 
         Assert.True(code == ExitCodes.Ok, error);
         Assert.Contains("Cowboy_4", output);
+        Assert.Contains("The bodies at the result are as recorded", output);
         Assert.Equal(Plays(first), Plays(again));
     }
 

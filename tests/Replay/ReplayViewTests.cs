@@ -26,12 +26,14 @@ public class ReplayViewTests
         return (view, clip, shown);
     }
 
-    [Fact]
-    public void The_final_blow_shows_the_same_whether_the_window_draws_at_30_or_144_frames_a_second()
+    [Theory]
+    [InlineData("Sword_4", 11)]
+    [InlineData("2 Player", 3)]
+    public void The_final_blow_shows_the_same_whether_the_window_draws_at_30_or_144_frames_a_second(string scene, int seed)
     {
-        var (slow, slowClip, slowShown) = WatchFinalBlow("Sword_4", 11, 30);
+        var (slow, slowClip, slowShown) = WatchFinalBlow(scene, seed, 30);
         var slowLast = slow.ShownFrame;
-        var (fast, fastClip, fastShown) = WatchFinalBlow("Sword_4", 11, 144);
+        var (fast, fastClip, fastShown) = WatchFinalBlow(scene, seed, 144);
 
         Assert.Equal(slowClip, fastClip);
         Assert.Equal(slowClip.Count - 1, slowLast);
@@ -55,11 +57,35 @@ public class ReplayViewTests
         Assert.True(view.ShownFrame > 0 && view.ShownFrame < clip.Frames.Count - 1);
         view.Export();
         Assert.Equal("EXPORT NEEDS THE WINDOW", view.notice!.text);
+        var exporter = new PosesEachFrame(view);
+        Engine.Current.Services.ClipExporter = exporter;
+        view.Export();
+        Assert.Equal((int)Math.Ceiling(clip.Duration / ReplayView.Speed * ReplayView.ExportFps) + 1, exporter.Shown.Count);
+        Assert.Equal(0, exporter.Shown[0]);
+        Assert.Equal(clip.Frames.Count - 1, exporter.Shown[^1]);
+        Assert.Equal(exporter.Shown.Order(), exporter.Shown);
+        Assert.StartsWith("SAVED ", view.notice.text);
 
         view.Close();
         Engine.Current.RunFrame(TestWorld.Frame);
         Assert.Null(GameObject.Find(ReplayView.ObjectName));
         Assert.True(GameObject.Find("ResultPanel")!.activeSelf);
         Assert.All(GameObject.FindObjectsOfType<SpriteRenderer>(), r => Assert.DoesNotContain("Puppet", r.gameObject.name));
+    }
+
+    /// <summary>An exporter that poses every frame as a host's would and notes which clip frame each showed.</summary>
+    private sealed class PosesEachFrame(ReplayView view) : IClipExporter
+    {
+        public List<int> Shown { get; } = new();
+
+        public long Export(Engine engine, int frameCount, float frameSeconds, Action<int> showFrame, string path)
+        {
+            for (int i = 0; i < frameCount; i++)
+            {
+                showFrame(i);
+                Shown.Add(view.ShownFrame);
+            }
+            return 1234;
+        }
     }
 }

@@ -207,7 +207,8 @@ public sealed class ReplayView : GameBehaviour
         }
         string dir = engine.DataDirectory is { } d ? ReplayFolder.PathIn(d) : Path.GetTempPath();
         string path = Path.Combine(dir, $"{SceneManager.GetActiveScene().name.Replace(' ', '_')}-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.gif");
-        int frames = Math.Max(1, (int)Math.Ceiling(clip.Duration / Speed * ExportFps));
+        // Frame 0 is the clip's start and the last one its end.
+        int frames = (int)Math.Ceiling(clip.Duration / Speed * ExportFps) + 1;
         double before = ClipTime;
         try
         {
