@@ -40,7 +40,7 @@ public class ReplayFileTests : IDisposable
         Assert.Equal(record.Start.Clock, back.Start.Clock);
         Assert.Equal(record.Start.Seed, back.Start.Seed);
         Assert.Equal(record.Start.Saved.Ints, back.Start.Saved.Ints);
-        Assert.Equal("Classic", back.Start.Parts[GameSession.SelectionPart]!["Mode"]!.GetValue<string>());
+        Assert.Equal("Classic", back.Start.Session[GameSession.SelectionKey]!["Mode"]!.GetValue<string>());
     }
 
     [Fact]

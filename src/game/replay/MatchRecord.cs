@@ -61,7 +61,7 @@ public sealed record MatchStartState(
     ClockSnapshot Clock,
     int Seed,
     SavedValuesCopy Saved,
-    Dictionary<string, JsonNode?> Parts,
+    Dictionary<string, JsonNode?> Session,
     DateTime Now,
     InputState PreviousInput,
     string? Autopilot,

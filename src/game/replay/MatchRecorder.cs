@@ -86,7 +86,7 @@ public sealed class MatchRecorder : IFrameSystem
         var previous = new InputState();
         previous.CopyFrom(_engine.InputSystem.Current);
         var pilot = FindAutopilot();
-        return new MatchStartState(_engine.CaptureClock(), seed, SavedValuesCopy.Of(session.Store), session.Parts.Capture(),
+        return new MatchStartState(_engine.CaptureClock(), seed, SavedValuesCopy.Of(session.Store), session.Restorable.Capture(),
             services.Clock.Now, previous, pilot?.Kind.Name(), pilot?.startDelay ?? 0);
     }
 

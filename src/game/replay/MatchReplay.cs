@@ -39,7 +39,7 @@ public sealed class MatchReplay
         services.Clock = new ReplayClock(engine, start.Now, start.Clock.Realtime);
         var session = GameSetup.Configure(engine, new GameSession(engine, new GameConfigFile()), content);
         if (MatchRecorder.Of(engine) is { } recorder) recorder.Enabled = false;
-        session.Parts.Restore(start.Parts);
+        session.Restorable.Restore(start.Session);
         if (start.Autopilot is { } kindName && PlayerKinds.TryParse(kindName, out var kind))
             Autopilot.Attach(kind).startDelay = start.AutopilotStartDelay;
         var replay = new MatchReplay(record, engine);

@@ -25,7 +25,7 @@ public static class ReplayFile
 
     private sealed record Header(ReplayBuild Build, string Scene, StartHeader Start, int ResultFrame, string? ResultChecksum, ReportRun? Report);
 
-    private sealed record StartHeader(ClockSnapshot Clock, int Seed, SavedValuesCopy Saved, Dictionary<string, JsonNode?> Parts,
+    private sealed record StartHeader(ClockSnapshot Clock, int Seed, SavedValuesCopy Saved, Dictionary<string, JsonNode?> Session,
         DateTime Now, string? Autopilot, float AutopilotStartDelay);
 
     public static void Write(MatchRecord record, Stream to)
@@ -36,7 +36,7 @@ public static class ReplayFile
         using var w = new BinaryWriter(zip, Encoding.UTF8, leaveOpen: true);
         var s = record.Start;
         var header = new Header(record.Build, record.Scene,
-            new StartHeader(s.Clock, s.Seed, s.Saved, s.Parts, s.Now, s.Autopilot, s.AutopilotStartDelay), record.ResultFrame, record.ResultChecksum, record.Report);
+            new StartHeader(s.Clock, s.Seed, s.Saved, s.Session, s.Now, s.Autopilot, s.AutopilotStartDelay), record.ResultFrame, record.ResultChecksum, record.Report);
         w.Write(JsonSerializer.Serialize(header, s_json));
         WriteInput(w, s.PreviousInput);
         w.Write(record.FrameCount);
@@ -102,14 +102,14 @@ public static class ReplayFile
     private static MatchRecord ReadBody(BinaryReader r, Header header)
     {
         var h = header.Start;
-        if (h.Clock is null || h.Saved is null || h.Parts is null || string.IsNullOrEmpty(header.Scene))
+        if (h.Clock is null || h.Saved is null || h.Session is null || string.IsNullOrEmpty(header.Scene))
             throw new InvalidDataException("its header misses the scene, the clock, the saved values or the session's parts");
         var previous = ReadInput(r);
         var record = new MatchRecord
         {
             Build = header.Build,
             Scene = header.Scene,
-            Start = new MatchStartState(h.Clock, h.Seed, h.Saved, h.Parts, h.Now, previous, h.Autopilot, h.AutopilotStartDelay),
+            Start = new MatchStartState(h.Clock, h.Seed, h.Saved, h.Session, h.Now, previous, h.Autopilot, h.AutopilotStartDelay),
             ResultFrame = header.ResultFrame,
             ResultChecksum = header.ResultChecksum,
             Report = header.Report,

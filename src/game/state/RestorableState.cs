@@ -8,7 +8,7 @@ namespace Ragbrawl.Game;
 /// setup…), each under a name, as JSON: a recorded match keeps them and a replay puts them back,
 /// so that the scene is built as it was.
 /// </summary>
-public sealed class SessionParts
+public sealed class RestorableState
 {
     private readonly Dictionary<string, (Func<JsonNode?> capture, Action<JsonNode?> restore)> _parts = new(StringComparer.Ordinal);
 
