@@ -43,6 +43,26 @@ public class ReplayFileTests : IDisposable
         Assert.Equal("Classic", back.Start.Session[GameSession.SelectionKey]!["Mode"]!.GetValue<string>());
     }
 
+    private sealed record PartySetup(int Players, string[] Colours);
+
+    [Fact]
+    public void A_registered_piece_of_the_session_goes_through_the_file_into_another_session()
+    {
+        var setup = new PartySetup(4, ["red", "blue", "green", "gold"]);
+        var recording = new RestorableState();
+        recording.Register("party", () => setup, _ => { });
+        var record = SmallRecord();
+        record = new MatchRecord { Build = record.Build, Scene = record.Scene, Start = record.Start with { Session = recording.Capture() } };
+
+        PartySetup? restored = null;
+        var replaying = new RestorableState();
+        replaying.Register<PartySetup>("party", () => null!, s => restored = s);
+        replaying.Restore(ReplayKit.ThroughFile(record).Start.Session);
+
+        Assert.Equal(4, restored?.Players);
+        Assert.Equal(setup.Colours, restored!.Colours);
+    }
+
     [Fact]
     public void A_replay_of_another_build_is_refused_naming_both_versions()
     {
