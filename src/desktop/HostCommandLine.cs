@@ -152,6 +152,8 @@ public static class HostCommandLine
             Bind(seconds, (o, v) => o with { Seconds = v }),
             Bind(new Option<string>("--report") { Description = "With --headless: play one match and write its JSON report to FILE.", HelpName = "FILE" },
                  (o, v) => o with { Report = v }),
+            Bind(new Option<string>("--replay") { Description = "Play a replay file (from the data folder's replays/): its final blow in the window; with --headless the whole match again, and with --report FILE its report, as the run that recorded it wrote.", HelpName = "FILE" },
+                 (o, v) => o with { Replay = v }),
             Bind(clockOffset, (o, v) =>
             {
                 TryParseOffset(v, out var span);

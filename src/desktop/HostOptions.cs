@@ -51,6 +51,9 @@ public sealed record HostOptions
     /// <summary>Seed of the game's random numbers (enemy choices, the autopilot's weave), so that a run can be repeated.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>A replay file to play: in the window, its final blow; headless, checked again (with --report, reported as its run was).</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Play one match headless and write its JSON report to this file.</summary>
     public string? Report { get; init; }
 

@@ -152,6 +152,7 @@ public sealed class HostRunner
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
         if (Options.VerifyScreenshot is { } check) return ScreenshotCheck.Verify(check, _out, _err);
         if (Options.CheckLevels is not null) return LevelCheckRunner.Run(Options, LevelCheckRunner.CommandLine(Options), _out, _err, _stop.Token);
+        if (Options.Replay is { } replayFile && Options.Headless) return ReplayHeadless(replayFile, Options.Report);
         if (Options.Report is not null && !Options.Headless)
         {
             _err.WriteLine("--report plays the match headless; add --headless.");
@@ -268,7 +269,7 @@ public sealed class HostRunner
             throw;
         }
 
-        var scene = ChooseScene(engine);
+        var scene = Options.Replay is { } replayFile ? OpenReplay(replayFile) : ChooseScene(engine);
         if (scene is null)
         {
             window?.Dispose();
@@ -406,6 +407,64 @@ public sealed class HostRunner
                        (report.winner is { } winner ? $", winner {winner}" : "") +
                        $"; report in {Path.GetFullPath(reportFile)}.");
         return ExitCodes.Ok;
+    }
+
+    /// <summary>The replay scene, handed the file's record; null (said why) when the file cannot be played.</summary>
+    private string? OpenReplay(string file)
+    {
+        try
+        {
+            Session!.PendingReplay = ReplayFile.Read(file);
+            return ReplayScene.Name;
+        }
+        catch (ReplayFileException ex)
+        {
+            _err.WriteLine(ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>A replay played again headless, checked to its end; with a report file, reported as its run was.</summary>
+    private int ReplayHeadless(string file, string? reportFile)
+    {
+        MatchRecord record;
+        try
+        {
+            record = ReplayFile.Read(file);
+        }
+        catch (ReplayFileException ex)
+        {
+            _err.WriteLine(ex.Message);
+            return ExitCodes.Usage;
+        }
+        try
+        {
+            var report = MatchReport.Replay(record, out var checksum, reportFile, _stop.Token);
+            _out.WriteLine($"{file}: {record.Scene}, {record.FrameCount} frames recorded; replayed: {report.result} after {report.gameSeconds:0.0} s of game time ({report.frames} frames)" +
+                           (report.winner is { } winner ? $", winner {winner}" : "") +
+                           (reportFile is null ? "." : $"; report in {Path.GetFullPath(reportFile)}."));
+            if (record.ResultChecksum is not { } recorded) return ExitCodes.Ok;
+            bool same = recorded == checksum && report.frames == record.ResultFrame;
+            (same ? _out : _err).WriteLine(same
+                ? $"The bodies at the result are as recorded (fingerprint {checksum})."
+                : $"The replay ends otherwise than its match did: the bodies' fingerprint at the result is {checksum}, recorded {recorded} (after frame {report.frames}, recorded after {record.ResultFrame}).");
+            return same ? ExitCodes.Ok : ExitCodes.Failed;
+        }
+        catch (OperationCanceledException)
+        {
+            _err.WriteLine($"The replay was stopped by {_signal ?? "a signal"}; no report was written.");
+            return ExitCodes.Failed;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _err.WriteLine($"The report {reportFile} could not be written: {ex.Message}");
+            return ExitCodes.Failed;
+        }
+        catch (Exception ex) when (ex is NoMatchException or SceneNotFoundException)
+        {
+            _err.WriteLine($"The replay {file} cannot be played: {ex.Message}");
+            return ExitCodes.Failed;
+        }
     }
 
     /// <summary>Game seconds a report plays when --seconds is not given: a full match and its extra time.</summary>

@@ -55,6 +55,7 @@ public static class GameSetup
             m.Invoke(null, [engine]);
         }
         session.StartUp();
+        MatchRecorder.Attach(engine);
         return session;
     }
 }

@@ -194,6 +194,7 @@ public static class MatchUi
         Ui.Button(endless, "RetryBtn", "RETRY", Ui.Bottom(-120, 36, 220, 84), () => gm.click_Restart(), fontSize: 40);
         Ui.Button(endless, "MenuBtn", "MENU", Ui.Bottom(120, 36, 220, 84), () => gm.ToMainMenu(), Ui.Secondary, 40, White);
         endless.SetActive(false);
+        ReplayViewLayout.AddButton(result);
         var endGame = result.AddComponent<ResultPanel>();
         endGame.titleWin = titleWin;
         endGame.titleLose = titleLose;

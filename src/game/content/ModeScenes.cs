@@ -179,6 +179,7 @@ public static class ModeScenes
         row.AddComponent<HorizontalRow>().spacing = 30;
         var retry = Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(240, 90), () => panels.click_Retry(), Ui.Good, 42, Color.White);
         Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(240, 90), () => panels.click_Menu(), Ui.Secondary, 42, Color.White);
+        ReplayViewLayout.AddButton(result);
 
         var noLife = Ui.Node(canvas, "NoLifePopup", Ui.Stretch());
         Ui.Image(noLife, "Dim", Ui.Stretch(), Dim, takesPointer: true);

@@ -52,10 +52,10 @@ public static class PartyPanelBuilder
         var box = Ui.Panel(result, "Box", Ui.Centered(900, 560));
         panels.resultTitle = Ui.LabelOf(Ui.Text(box, "Title", "", Ui.Top(0, 36, 860, 80), 60, Ui.Good));
         panels.resultRows = Rows(box, 140, 52, 34);
-        // Room for a third button beside these two.
         var row = Ui.Node(box, "Buttons", Ui.Bottom(0, 40, 820, 90));
         row.AddComponent<HorizontalRow>().spacing = 30;
         var again = Ui.Button(row, "AgainBtn", "AGAIN", Ui.Centered(240, 90), () => panels.Again(), Ui.Good, 42, Color.White);
+        Ui.Button(row, "ReplayBtn", "REPLAY", Ui.Centered(240, 90), () => ReplayView.Open(result), Ui.Accent, 42, Ui.Ink);
         Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(240, 90), () => panels.ToMenu(), Ui.Secondary, 42, Color.White);
         panels.result = result;
         panels.resultButtons = row;

@@ -14,7 +14,13 @@ public static class PartyScenes
     {
         engine.Scenes.Register(Join, -1, () => PartyJoinScreen.Build());
         engine.Scenes.Register(Fight, -1, () => BuildFight());
+        // A party's replay starts from its setup and its scores so far.
+        var session = GameSession.Of(engine);
+        session.Restorable.Register(RestoreKey, () => session.Party, party => session.Party = party);
     }
+
+    /// <summary>The name the party's setup is kept under in a replay's start.</summary>
+    public const string RestoreKey = "party";
 
     /// <summary>A party of <paramref name="players"/> on the keyboard halves and pads 1–2 (the headless form, and a fresh start for tests).</summary>
     public static PartySetup Default(int players)

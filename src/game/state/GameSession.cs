@@ -20,7 +20,17 @@ public sealed class GameSession
         Config = config ?? (engine.DataDirectory is null
             ? new GameConfigFile()
             : GameConfigFile.Load(Path.Combine(engine.DataDirectory, GameConfigFile.FileName), out _));
+        Restorable.Register(SelectionKey, () => SelectionState.Of(Selection), s => s.ApplyTo(Selection, this));
     }
+
+    /// <summary>A replay for the replay scene to show (handed over by the host), taken when the scene is built.</summary>
+    public MatchRecord? PendingReplay { get; set; }
+
+    /// <summary>The name the selection is kept under in <see cref="Restorable"/>.</summary>
+    public const string SelectionKey = "selection";
+
+    /// <summary>What a scene reads of the session when it is built, by name (a replay restores them).</summary>
+    public RestorableState Restorable { get; } = new();
 
     public Engine Engine { get; }
     public PrefsStore Store { get; }

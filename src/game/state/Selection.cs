@@ -73,3 +73,22 @@ public sealed class Selection
         Replay = false;
     }
 }
+
+/// <summary>The selection as plain values, as a recorded match keeps it.</summary>
+public sealed record SelectionState(string Mode, int Level, string ModeName, string NextMode, int MaxLevel, bool Replay, bool Restarted, bool HasModes)
+{
+    public static SelectionState Of(Selection s) => new(s.Mode, s.Level, s.ModeName, s.NextMode, s.MaxLevel, s.Replay, s.Restarted, s.Modes is not null);
+
+    public void ApplyTo(Selection s, GameSession session)
+    {
+        s.Mode = Mode;
+        s.Level = Level;
+        s.ModeName = ModeName;
+        s.NextMode = NextMode;
+        s.MaxLevel = MaxLevel;
+        s.Replay = Replay;
+        s.Restarted = Restarted;
+        // The catalogue is the game's own: the one this run's content gives.
+        s.Modes = HasModes ? GameContent.Of(session.Engine).Modes : null;
+    }
+}

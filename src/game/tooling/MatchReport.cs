@@ -92,9 +92,73 @@ public static class MatchReport
         FightScene.SelectLevel(sceneName);
         if (player is { } kind) Autopilot.Attach(kind);
         engine.Scenes.LoadImmediate(sceneName);
-        if (SceneManager.GetActiveScene().TryGet<Match>() is not { } match)
+        if (SceneManager.GetActiveScene().TryGet<Match>() is null)
             throw new NoMatchException($"The scene \"{sceneName}\" has no match to report on; --report needs a level or an arena, such as {string.Join(", ", GameContent.Of(engine).Levels.Select(l => $"\"{l.sceneName}\"").Order(StringComparer.Ordinal).Take(3))}.");
 
+        var report = Play(engine, sceneName, maxGameSeconds, coinsBefore, frame, stop)
+            with { seed = seed, player = player?.Name(), fps = fps };
+        // The coins are claimed as saved only when they are on disk.
+        var store = engine.Prefs;
+        bool saved = store.Flush() && store.SavingOffReason is null && store.FailedSaves == 0;
+        report = report with { saved = saved };
+        MatchRecorder.Of(engine)?.Finish(new ReportRun(maxGameSeconds, seed, player?.Name(), fps, saved));
+        Write(report, reportPath);
+        return report;
+    }
+
+    private static void Write(MatchReportResult report, string? reportPath)
+    {
+        if (reportPath is null) return;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(reportPath));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        File.WriteAllText(reportPath, report.ToJson());
+    }
+
+    /// <summary>
+    /// Plays a recorded match again in an engine of its own and reports it as the run that
+    /// recorded it did: the same report, but for the wall time and the frame cost. A match
+    /// recorded in the window is played to its last frame. <paramref name="finished"/> sees the
+    /// replay's engine after its last frame.
+    /// </summary>
+    public static MatchReportResult Replay(MatchRecord record, string? reportPath = null, CancellationToken stop = default, Action<Engine>? finished = null)
+        => Replay(record, out _, reportPath, stop, finished);
+
+    /// <param name="checksum">The bodies' fingerprint after the last frame played (<see cref="BodyChecksum"/>), to hold against the record's.</param>
+    public static MatchReportResult Replay(MatchRecord record, out string checksum, string? reportPath = null, CancellationToken stop = default, Action<Engine>? finished = null)
+    {
+        var replay = MatchReplay.Prepare(record);
+        var engine = replay.Engine;
+        int coinsBefore = GameSession.Of(engine).Wallet.Coins;
+        replay.Load();
+        if (SceneManager.GetActiveScene().TryGet<Match>() is null)
+            throw new NoMatchException($"The recorded scene \"{record.Scene}\" holds no match in this build.");
+        var run = record.Report;
+        float limit = run?.MaxGameSeconds ?? float.MaxValue;
+        var report = Play(engine, record.Scene, limit, coinsBefore, 0, stop, replay);
+        double realSeconds = record.SecondsBefore(record.FrameCount);
+        report = report with
+        {
+            seed = run is null ? record.Start.Seed : run.Seed,
+            player = run?.Player ?? record.Start.Autopilot,
+            fps = run?.Fps ?? (realSeconds > 0 ? (int)Math.Round(record.FrameCount / realSeconds) : DefaultFps),
+            saved = run?.Saved ?? false,
+        };
+        checksum = BodyChecksum.Of(engine);
+        finished?.Invoke(engine);
+        Write(report, reportPath);
+        return report;
+    }
+
+    /// <summary>
+    /// The frames of a match until its result (or the time limit), and what they gave. Each
+    /// frame lasts <paramref name="frameSeconds"/>; a replay plays its own frames instead and
+    /// stops when they run out.
+    /// </summary>
+    private static MatchReportResult Play(Engine engine, string sceneName, float maxGameSeconds, int coinsBefore,
+        float frameSeconds, CancellationToken stop, MatchReplay? replay = null)
+    {
+        var session = GameSession.Of(engine);
+        var match = SceneManager.GetActiveScene().Get<Match>();
         var wall = Stopwatch.StartNew();
         var frameWatch = new Stopwatch();
         double startGame = Time.timeDouble, startReal = Time.realtimeSinceStartupDouble;
@@ -106,7 +170,8 @@ public static class MatchReport
         {
             stop.ThrowIfCancellationRequested();
             frameWatch.Restart();
-            engine.RunFrame(frame);
+            if (replay is null) engine.RunFrame(frameSeconds);
+            else if (!replay.Step()) break;
             frameWatch.Stop();
             recorder.Sample();
             frames++;
@@ -135,7 +200,13 @@ public static class MatchReport
         }
         wall.Stop();
         recorder.Finish();
+        return Compose(engine, sceneName, frames, startGame, wall.Elapsed.TotalSeconds, result, coinsBefore, sumMs, worstMs, recorder);
+    }
 
+    private static MatchReportResult Compose(Engine engine, string sceneName, long frames, double startGame, double wallSeconds, string result,
+        int coinsBefore, double sumMs, double worstMs, FightRecorder recorder)
+    {
+        var session = GameSession.Of(engine);
         int killed = 0;
         var scene = SceneManager.GetActiveScene();
         if (scene.TryGet<EndlessSpawner>() is { } endless && IsAlive(endless)) killed = endless.kills;
@@ -155,24 +226,13 @@ public static class MatchReport
             party = PartyFiguresOf(ps);
         }
         int health = scene.TryGet<Match>()?.Player is { } pm && IsAlive(pm) ? Math.Clamp(pm.perHealthLeft(), 0, 100) : 0;
-        var report = new MatchReportResult(
+        return new MatchReportResult(
             sceneName, frames,
             Math.Round(Time.timeDouble - startGame, 3),
-            Math.Round(wall.Elapsed.TotalSeconds, 3),
+            Math.Round(wallSeconds, 3),
             result, health, killed, coinsBefore, session.Store.GetInt(PrefKeys.COIN),
-            Math.Round(frames > 0 ? sumMs / frames : 0, 4), Math.Round(worstMs, 4), winner, seed,
-            player: player?.Name(), fps: fps, fight: party is null ? Figures(recorder) : null, party: party);
-        // The coins are claimed as saved only when they are on disk.
-        var store = engine.Prefs;
-        bool saved = store.Flush() && store.SavingOffReason is null && store.FailedSaves == 0;
-        report = report with { saved = saved };
-        if (reportPath is not null)
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(reportPath));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            File.WriteAllText(reportPath, report.ToJson());
-        }
-        return report;
+            Math.Round(frames > 0 ? sumMs / frames : 0, 4), Math.Round(worstMs, 4),
+            winner, fight: party is null ? Figures(recorder) : null, party: party);
     }
 
     private static bool IsAlive(EngineObject? o) => EngineObject.IsAlive(o);

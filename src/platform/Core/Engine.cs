@@ -114,6 +114,20 @@ public sealed partial class Engine
 
     public bool ApplicationPaused { get; private set; }
 
+    /// <summary>The clock and the frame and step counts as they are now (between frames).</summary>
+    public ClockSnapshot CaptureClock() => time.Capture(FrameCount, PhysicsStepCount);
+
+    /// <summary>Sets the clock and the counts to a moment captured in another engine (before a scene is built).</summary>
+    public void RestoreClock(ClockSnapshot clock)
+    {
+        time.Restore(clock);
+        FrameCount = clock.Frames;
+        PhysicsStepCount = clock.PhysicsSteps;
+    }
+
+    /// <summary>Raised once when <see cref="Shutdown"/> begins, before the scenes go.</summary>
+    public event Action? ShuttingDown;
+
     /// <summary>Makes this engine the one the static facades address.</summary>
     public void MakeCurrent() => s_current = this;
 
@@ -762,6 +776,8 @@ public sealed partial class Engine
         s_current = this;
         try
         {
+            try { ShuttingDown?.Invoke(); }
+            catch (Exception ex) when (!Options.RethrowExceptions) { Log.Error($"Shutting down: {ex}"); }
             foreach (var b in ActiveBehavioursWith(HookMask.AppQuit))
                 if (b.isActiveAndEnabled) Invoke(b, static x => x.CallApplicationQuit(), "OnApplicationQuit");
             Scenes.UnloadAll();

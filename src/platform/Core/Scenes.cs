@@ -136,6 +136,9 @@ public sealed class SceneRegistry
     /// <summary>Raised after a scene has been built and its objects created.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>A scene is about to be built: the one before it is gone, nothing of the new one exists yet.</summary>
+    public event Action<string>? SceneBuilding;
+
     public void Register(string name, int buildIndex, Action build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -230,6 +233,8 @@ public sealed class SceneRegistry
     {
         var e = Require(name);
         UnloadScene(_active);
+        _engine.Physics.StartFreshIfEmpty();
+        SceneBuilding?.Invoke(e.Name);
         var scene = new Scene(e.Name, e.BuildIndex);
         _active = scene;
         _building = scene;

@@ -43,11 +43,24 @@ public sealed class SeededRandom(int seed) : IRandomSource
 
     public SeededRandom() : this(Environment.TickCount) { }
 
+    /// <summary>The seed it started from.</summary>
+    public int Seed { get; } = seed;
+
+    /// <summary>Numbers drawn so far (0: it would give what a fresh one of its seed gives).</summary>
+    public long Draws { get; private set; }
+
     public int Range(int minInclusive, int maxExclusive)
-        => maxExclusive <= minInclusive ? minInclusive : _r.Next(minInclusive, maxExclusive);
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        Draws++;
+        return _r.Next(minInclusive, maxExclusive);
+    }
 
     public float Range(float minInclusive, float maxInclusive)
-        => minInclusive + (float)_r.NextDouble() * (maxInclusive - minInclusive);
+    {
+        Draws++;
+        return minInclusive + (float)_r.NextDouble() * (maxInclusive - minInclusive);
+    }
 }
 
 /// <summary>Vibration of the device (gamepad rumble on the desktop).</summary>
@@ -188,6 +201,8 @@ public sealed class DeviceServices
     public IBrowser Browser { get; set; } = new DesktopBrowser();
     public IAppLifetime App { get; set; } = new AppLifetime();
     public IConnectivity Network { get; set; } = new HttpConnectivity();
+
+    /// <summary>Writes clips of the game's frames as animated images; set by a host with a window.</summary>
     public IClipExporter? ClipExporter { get; set; }
 
     /// <summary>Starts a connectivity probe of an http or https address.</summary>

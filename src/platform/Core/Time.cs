@@ -43,7 +43,33 @@ public sealed class TimeState
 
     /// <summary>The most real time one frame may turn into game time (keeps a stalled frame from exploding the physics).</summary>
     public float maximumDeltaTime = 1f / 3f;
+
+    /// <summary>Every value of the clock, to start another engine from the same moment.</summary>
+    public ClockSnapshot Capture(long frames, long physicsSteps) => new(
+        timeDouble, realtimeDouble, fixedTimeDouble, physicsAccumulator, deltaTime, unscaledDeltaTime,
+        _timeScale, _fixedDeltaTime, maximumDeltaTime, frames, physicsSteps);
+
+    internal void Restore(ClockSnapshot c)
+    {
+        timeDouble = c.Time;
+        realtimeDouble = c.Realtime;
+        fixedTimeDouble = c.FixedTime;
+        physicsAccumulator = c.PhysicsAccumulator;
+        deltaTime = c.DeltaTime;
+        unscaledDeltaTime = c.UnscaledDeltaTime;
+        _timeScale = c.TimeScale;
+        _fixedDeltaTime = c.FixedDeltaTime;
+        maximumDeltaTime = c.MaximumDeltaTime;
+    }
 }
+
+/// <summary>
+/// An engine's clock at one moment. A game that has run for a while reads float times rounded
+/// differently from a fresh one, so a match played again starts from the same values.
+/// </summary>
+public sealed record ClockSnapshot(
+    double Time, double Realtime, double FixedTime, double PhysicsAccumulator, float DeltaTime, float UnscaledDeltaTime,
+    float TimeScale, float FixedDeltaTime, float MaximumDeltaTime, long Frames, long PhysicsSteps);
 
 /// <summary>Static access to the current engine's clock, as game code reads it.</summary>
 public static class Time

@@ -67,6 +67,22 @@ public sealed class InputState
         Array.Copy(from.gamepadConnected, gamepadConnected, PadCount);
         for (int pad = 0; pad < PadCount; pad++) Array.Copy(from.gamepadButtons[pad], gamepadButtons[pad], PadButtonCount);
     }
+
+    /// <summary>Whether two states hold the same keys, buttons, pointer and pads.</summary>
+    public bool SameAs(InputState other)
+        => mousePosition == other.mousePosition
+           && mouseButtons.AsSpan().SequenceEqual(other.mouseButtons)
+           && gamepadSticks.AsSpan().SequenceEqual(other.gamepadSticks)
+           && gamepadConnected.AsSpan().SequenceEqual(other.gamepadConnected)
+           && SameButtons(other)
+           && keysDown.SetEquals(other.keysDown);
+
+    private bool SameButtons(InputState other)
+    {
+        for (int pad = 0; pad < PadCount; pad++)
+            if (!gamepadButtons[pad].AsSpan().SequenceEqual(other.gamepadButtons[pad])) return false;
+        return true;
+    }
 }
 
 /// <summary>Fills the raw input state once per frame (the window, or a script in tests).</summary>

@@ -37,6 +37,12 @@ public sealed class InputSystem
 
     public InputState Current => _current;
 
+    /// <summary>
+    /// Sets this frame's state (between frames: it becomes the previous frame's at the next
+    /// sample, so that key edges read as they did where the state was captured).
+    /// </summary>
+    public void Restore(InputState state) => _current.CopyFrom(state);
+
     /// <summary>Reads the device into a fresh state; the old one becomes the previous frame's.</summary>
     internal void Sample()
     {

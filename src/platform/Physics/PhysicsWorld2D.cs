@@ -23,9 +23,9 @@ namespace Ragbrawl.Platform;
 public sealed partial class PhysicsWorld2D
 {
     private readonly Engine _engine;
-    internal readonly World world;
+    internal World world;
     /// <summary>The static body that joints without a connected body hold on to.</summary>
-    internal readonly Body anchorBody;
+    internal Body anchorBody;
 
     private Vector2 _gravity = new(0, -9.81f);
     private readonly uint[] _layerMask = new uint[32];      // bit j of entry i: layers i and j collide
@@ -52,7 +52,14 @@ public sealed partial class PhysicsWorld2D
     internal PhysicsWorld2D(Engine engine)
     {
         _engine = engine;
-        world = new World(AVector2.Zero);
+        (world, anchorBody) = NewWorld();
+        Array.Fill(_layerMask, uint.MaxValue);
+        _onJointBroke = OnJointBroke;
+    }
+
+    private (World, Body) NewWorld()
+    {
+        var world = new World(AVector2.Zero);
         var cm = world.ContactManager;
         // Everything runs on the main thread.
         cm.VelocityConstraintsMultithreadThreshold = int.MaxValue;
@@ -60,9 +67,25 @@ public sealed partial class PhysicsWorld2D
         cm.CollideMultithreadThreshold = int.MaxValue;
         cm.BeginContact = OnBeginContact;
         cm.ContactFilter = ShouldCollide;
-        anchorBody = world.CreateBody(AVector2.Zero, 0, BodyType.Static);
-        Array.Fill(_layerMask, uint.MaxValue);
-        _onJointBroke = OnJointBroke;
+        return (world, world.CreateBody(AVector2.Zero, 0, BodyType.Static));
+    }
+
+    /// <summary>
+    /// Starts over from a new Aether world when nothing is left in the old one (between scenes).
+    /// Aether's broad phase reuses the ids of proxies that went, and those ids order its pairs,
+    /// its contacts and so its solver: a scene built in a world with a history would play
+    /// differently from the same scene built in a fresh engine. Layers, ignores and gravity stay.
+    /// </summary>
+    internal bool StartFreshIfEmpty()
+    {
+        if (_bodies.Count > 0 || _colliders.Count > 0 || _pendingJoints.Count > 0 || _sensorPairs.Count > 0) return false;
+        if (world.BodyList.Count > 1 || world.JointList.Count > 0) return false;
+        (world, anchorBody) = NewWorld();
+        _freshColliders.Clear();
+        _freshFixture = null;
+        _begunThisStep.Clear();
+        ClearEvents();
+        return true;
     }
 
     public Vector2 gravity
