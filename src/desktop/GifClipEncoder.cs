@@ -33,7 +33,7 @@ public sealed class GifClipEncoder
     public const int MinimumWidth = 160;
 
     /// <summary>A long clip gets fewer frames a second, so that it never holds more frames than this.</summary>
-    public const int MaxFrames = 150;
+    public const int MaxFrames = 240;
 
     /// <summary>How a clip is written: hundredths of a second per frame, and its width (its height follows).</summary>
     public readonly record struct Setting(int Delay, int Width);

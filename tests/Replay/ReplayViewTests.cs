@@ -60,11 +60,15 @@ public class ReplayViewTests
         var exporter = new PosesEachFrame(view);
         Engine.Current.Services.ClipExporter = exporter;
         view.Export();
-        Assert.Equal((int)Math.Ceiling(clip.Duration / ReplayView.Speed * ReplayView.ExportFps) + 1, exporter.Shown.Count);
+        Assert.Equal((int)Math.Ceiling(clip.Duration / ReplayView.ExportSpeed * ReplayView.ExportFps) + 1, exporter.Shown.Count);
         Assert.Equal(0, exporter.Shown[0]);
         Assert.Equal(clip.Frames.Count - 1, exporter.Shown[^1]);
         Assert.Equal(exporter.Shown.Order(), exporter.Shown);
+        // The clip holds the fight, not the scrubber and buttons; they are back once it is written.
+        Assert.DoesNotContain(true, exporter.ControlsShown);
+        Assert.True(view.controls!.activeSelf);
         Assert.StartsWith("SAVED ", view.notice.text);
+        Assert.Contains(Path.Combine("replays", "exports", "Cowboy_3-"), view.notice.text);
 
         view.Close();
         Engine.Current.RunFrame(TestWorld.Frame);
@@ -77,6 +81,7 @@ public class ReplayViewTests
     private sealed class PosesEachFrame(ReplayView view) : IClipExporter
     {
         public List<int> Shown { get; } = new();
+        public List<bool> ControlsShown { get; } = new();
 
         public long Export(Engine engine, int frameCount, float frameSeconds, Action<int> showFrame, string path)
         {
@@ -84,6 +89,7 @@ public class ReplayViewTests
             {
                 showFrame(i);
                 Shown.Add(view.ShownFrame);
+                ControlsShown.Add(view.controls!.activeInHierarchy);
             }
             return 1234;
         }

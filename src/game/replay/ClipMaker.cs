@@ -116,6 +116,9 @@ public sealed class ClipMaker
     {
         int frame = _replay!.Frame - 1;
         if (_record.ResultFrame >= 0 && frame > _record.ResultFrame) return;
+        // A player who falls after the win was declared (on a hazard, say) did not decide the match.
+        var active = SceneManager.GetActiveScene().Get<Match>();
+        if (active.WinDeclared && ReferenceEquals(fallen, active.Player)) return;
         if (_pass == 0)
         {
             _blowFrame = frame;

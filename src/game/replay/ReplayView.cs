@@ -19,11 +19,19 @@ public sealed class ReplayView : GameBehaviour
     /// <summary>Frames per second of an exported clip.</summary>
     public const int ExportFps = 25;
 
+    /// <summary>An exported clip runs at half speed: slow enough to follow the blow, short enough to pass round.</summary>
+    public const float ExportSpeed = 0.5f;
+
     public Label? title;
     public Label? status;
     public Label? notice;
     public Slider? scrubber;
     public Label? playLabel;
+
+    /// <summary>The bar of the scrubber and buttons: left out of an exported clip.</summary>
+    public GameObject? controls;
+
+    private bool _exporting;
 
     /// <summary>What the view hides while it is open (the result panel), shown again on the way back.</summary>
     public GameObject? covered;
@@ -146,7 +154,9 @@ public sealed class ReplayView : GameBehaviour
         if (index != ShownFrame) Pose(clip.Frames[index]);
         ShownFrame = index;
         if (status is not null)
-            status.text = string.Create(CultureInfo.InvariantCulture, $"SLOW MOTION {Speed}×   {ClipTime:0.00} s / {clip.Duration:0.00} s");
+            status.text = _exporting
+                ? string.Create(CultureInfo.InvariantCulture, $"SLOW MOTION {ExportSpeed}×")
+                : string.Create(CultureInfo.InvariantCulture, $"SLOW MOTION {Speed}×   {ClipTime:0.00} s / {clip.Duration:0.00} s");
     }
 
     private void Pose(ClipFrame frame)
@@ -205,21 +215,31 @@ public sealed class ReplayView : GameBehaviour
             notice.text = "EXPORT NEEDS THE WINDOW";
             return;
         }
-        string dir = engine.DataDirectory is { } d ? ReplayFolder.PathIn(d) : Path.GetTempPath();
-        string path = Path.Combine(dir, $"{SceneManager.GetActiveScene().name.Replace(' ', '_')}-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}.gif");
+        string path = ClipExportPaths.Next(engine.DataDirectory ?? Path.GetTempPath(), engine.Services.Clock.Now,
+            stem: SceneManager.GetActiveScene().name.Replace(' ', '_'));
         // Frame 0 is the clip's start and the last one its end.
-        int frames = (int)Math.Ceiling(clip.Duration / Speed * ExportFps) + 1;
+        int frames = (int)Math.Ceiling(clip.Duration / ExportSpeed * ExportFps) + 1;
         double before = ClipTime;
+        // The clip shows the fight and its title, not the buttons that made it.
+        _exporting = true;
+        controls?.SetActive(false);
+        notice.gameObject.SetActive(false);
         try
         {
-            Directory.CreateDirectory(dir);
-            long bytes = exporter.Export(engine, frames, 1f / ExportFps, i => { ShowAt(i * Speed / (double)ExportFps); OnLateUpdate(); }, path);
-            notice.text = $"SAVED {Path.GetFileName(path)} ({bytes / 1024} KB)";
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            long bytes = exporter.Export(engine, frames, 1f / ExportFps, i => { ShowAt(i * ExportSpeed / (double)ExportFps); OnLateUpdate(); }, path);
+            notice.text = $"SAVED {path} ({bytes / 1024} KB)";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The clip could not be exported to {path}: {ex.Message}");
             notice.text = "THE CLIP COULD NOT BE SAVED";
+        }
+        finally
+        {
+            _exporting = false;
+            controls?.SetActive(true);
+            notice.gameObject.SetActive(true);
         }
         ShowAt(before);
     }

@@ -23,6 +23,7 @@ public static class ReplayViewLayout
     private static void BottomBar(GameObject canvas, ReplayView view)
     {
         var bar = Ui.Image(canvas, "Bar", Ui.Bottom(0, 16, 1240, 110), Bar, Sprite.RoundedBox(1240, 110, 20), takesPointer: true);
+        view.controls = bar;
         var play = Ui.Button(bar, "PlayBtn", "PAUSE", Ui.BottomLeft(20, 20, 170, 70), view.TogglePlay, Ui.Good, 34, Color.White);
         view.playLabel = Ui.LabelOf(play);
         var track = Ui.Image(bar, "Scrubber", new UiRect(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(220, 0), new(580, 28)),
