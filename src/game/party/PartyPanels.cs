@@ -75,7 +75,7 @@ public sealed class PartyPanels : GameBehaviour
 
     private static string TeamMark(PartySetup s, PartyPlayer p) => s.Teams ? $" (TEAM {p.Team})" : "";
 
-    private static string Stars(int won, int of) => new string('#', Math.Min(won, of)) + new string('-', Math.Max(0, of - won));
+    private static string Stars(int won, int of) => new string('\u25CF', Math.Min(won, of)) + new string('\u25CB', Math.Max(0, of - won));
 
     private static Color TeamColour(PartySetup s, int team) => s.Players.FirstOrDefault(p => p.Team == team) is { } p ? PartyLook.Of(p.Slot) : Ui.Ink;
 
