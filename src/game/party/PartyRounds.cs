@@ -7,7 +7,7 @@ namespace Ragbrawl.Game;
 /// then reloads the scene for the next round or shows the party's result. A pad unplugged
 /// mid-round pauses the party and names its player; plugging it back in resumes.
 /// </summary>
-public sealed class PartyRounds : GameBehaviour
+public sealed class PartyRounds : MatchListener
 {
     public const string SceneName = "Party";
 
@@ -31,27 +31,10 @@ public sealed class PartyRounds : GameBehaviour
     // The pads seen plugged in this round: only those can be unplugged (a party started from the
     // command line names pads that are not there, and plays on the autopilot).
     private readonly HashSet<int> _padsSeen = new();
-    private HitHandler? _onHit;
-    private Action<FighterHealth>? _onDeath;
 
     public PartyPlayer PlayerOf(FighterHealth f) => Setup.Players[Fighters.IndexOf(f)];
 
-    protected override void OnStart()
-    {
-        _onHit = OnHit;
-        _onDeath = OnDeath;
-        Match.Hit += _onHit;
-        Match.Death += _onDeath;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_onHit is null) return;
-        Match.Hit -= _onHit;
-        Match.Death -= _onDeath;
-    }
-
-    private void OnHit(in HitEvent hit)
+    protected override void OnHit(in HitEvent hit)
     {
         if (hit.Damage <= 0 || hit.Fighter is not { } victim || hit.Attacker is not { } attacker) return;
         if (!Fighters.Contains(victim) || !Fighters.Contains(attacker) || attacker.PartyTeam == victim.PartyTeam) return;
@@ -59,7 +42,7 @@ public sealed class PartyRounds : GameBehaviour
         _lastHurtBy[victim] = attacker;
     }
 
-    private void OnDeath(FighterHealth fallen)
+    protected override void OnDeath(FighterHealth fallen)
     {
         if (!Fighters.Contains(fallen)) return;
         if (_lastHurtBy.TryGetValue(fallen, out var killer)) PlayerOf(killer).Kills++;
