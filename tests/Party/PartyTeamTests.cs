@@ -49,6 +49,31 @@ public class PartyTeamTests
     }
 
     [Fact]
+    public void In_a_teams_party_with_weapons_every_blow_that_hurts_comes_from_the_other_team()
+    {
+        var engine = TestWorld.Create();
+        var setup = PartyScenes.Default(4);
+        setup.Teams = true;
+        setup.Weapons = PartyWeapons.Melee;
+        setup.ResetScores();
+        TestWorld.Session.Party = setup;
+        var hurt = new List<(int by, int on)>();
+        engine.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.TryGet<Ragbrawl.Game.Match>() is not { } match) return;
+            match.Hit += (in HitEvent hit) =>
+            {
+                if (hit.Fighter is not { } on || hit.Attacker is not { } by || ReferenceEquals(on, by)) return;
+                if (hit.Damage > 0) hurt.Add((by.PartyTeam, on.PartyTeam));
+            };
+        };
+        MatchReport.Run(engine, PartyScenes.Fight, 400f, PlayerKinds.Default, seed: 2);
+
+        Assert.NotEmpty(hurt);
+        Assert.All(hurt, h => Assert.NotEqual(h.by, h.on));
+    }
+
+    [Fact]
     public void A_headless_party_plays_to_the_first_to_three_and_reports_each_players_figures()
     {
         var engine = TestWorld.Create();
