@@ -56,8 +56,8 @@ public class PartyJoinTests
         }
         var player = Assert.Single(screen.Lobby.Players);
         Assert.Equal(0, player.Slot);
-        Assert.Contains(shown, screen.cards[0]!.text);
-        Assert.Equal(PartyLook.Of(0), screen.cardPlates[0]!.color);
+        Assert.Contains(shown, screen.Cards[0]!.text);
+        Assert.Equal(PartyLook.Of(0), screen.CardPlates[0]!.color);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class PartyJoinTests
         var (engine, input, screen) = OpenJoin();
         TapPad(engine, input, 2, PadButton.A);
         Assert.Empty(screen.Lobby.Players);
-        Assert.Contains("PRESS TO JOIN", screen.cards[0]!.text);
+        Assert.Contains("PRESS TO JOIN", screen.Cards[0]!.text);
     }
 
     [Fact]
@@ -85,19 +85,19 @@ public class PartyJoinTests
 
         TapPad(engine, input, 1, PadButton.B);
         Assert.Equal(3, screen.Lobby.Players.Count);
-        Assert.Contains("PRESS TO JOIN", screen.cards[1]!.text);
+        Assert.Contains("PRESS TO JOIN", screen.Cards[1]!.text);
         // The left half of the keyboard takes the free place, then leaves with Q; pad 2 comes back to it.
         Tap(engine, input, Key.S);
         Assert.Equal(PartyDevice.KeyboardLeft, screen.Lobby.Players.Single(p => p.Slot == 1).Device);
         Tap(engine, input, PartyLobby.LeftLeaves);
         TapPad(engine, input, 1, PadButton.A);
         Assert.Equal(PartyDevice.Pad2, screen.Lobby.Players.Single(p => p.Slot == 1).Device);
-        Assert.Contains("PAD 2", screen.cards[1]!.text);
+        Assert.Contains("PAD 2", screen.Cards[1]!.text);
 
         input.SetPadConnected(3, false);
         engine.RunFrames(2, TestWorld.Frame);
         Assert.DoesNotContain(screen.Lobby.Players, p => p.Device == PartyDevice.Pad4);
-        Assert.Contains("PRESS TO JOIN", screen.cards[3]!.text);
+        Assert.Contains("PRESS TO JOIN", screen.Cards[3]!.text);
     }
 
     [Fact]
@@ -107,12 +107,12 @@ public class PartyJoinTests
         Tap(engine, input, Key.W);
         Tap(engine, input, Key.Enter);
         Assert.Equal(PartyScenes.Join, SceneManager.GetActiveScene().name);
-        Assert.Equal("TWO PLAYERS AT LEAST", screen.problemLabel!.text);
+        Assert.Equal("TWO PLAYERS AT LEAST", screen.ProblemLabel!.text);
 
         Tap(engine, input, Key.Up);
         screen.CycleMode();
         Assert.False(screen.StartParty());
-        Assert.Equal("TEAMS NEED FOUR PLAYERS", screen.problemLabel!.text);
+        Assert.Equal("TEAMS NEED FOUR PLAYERS", screen.ProblemLabel!.text);
         screen.CycleMode();
         Tap(engine, input, Key.Enter);
         engine.RunFrame(TestWorld.Frame);

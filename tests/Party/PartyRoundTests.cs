@@ -26,10 +26,10 @@ public class PartyRoundTests
         Assert.False(round.Rounds.RoundOver);
         round.Fighters[2].Die();
         Assert.True(round.Rounds.RoundOver);
-        Assert.True(engine.RunUntil(() => round.Panels.scoreboard!.activeSelf, 4f, TestWorld.Frame), "the scoreboard comes up");
-        Assert.Equal("ROUND 1: PLAYER 2", round.Panels.scoreboardTitle!.text);
-        Assert.Contains("1 / 3", round.Panels.scoreboardRows[1].text);
-        Assert.Contains("0 / 3", round.Panels.scoreboardRows[0].text);
+        Assert.True(engine.RunUntil(() => round.Panels.Scoreboard!.activeSelf, 4f, TestWorld.Frame), "the scoreboard comes up");
+        Assert.Equal("ROUND 1: PLAYER 2", round.Panels.ScoreboardTitle!.text);
+        Assert.Contains("1 / 3", round.Panels.ScoreboardRows[1].text);
+        Assert.Contains("0 / 3", round.Panels.ScoreboardRows[0].text);
 
         Assert.True(engine.RunUntil(() => SceneManager.GetActiveScene().TryGet<PartyRounds>() is { } next && next != round.Rounds, 6f, TestWorld.Frame),
             "the next round loads");
@@ -102,12 +102,12 @@ public class PartyRoundTests
         input.SetPadConnected(2, false);
         engine.RunFrames(2, TestWorld.Frame);
         Assert.Equal(MatchPhase.Paused, TestWorld.Match.Phase);
-        Assert.Equal("PLAYER 2'S PAD IS UNPLUGGED", round.Panels.pauseTitle!.text);
-        Assert.True(round.Panels.pauseTitle.gameObject.activeInHierarchy);
+        Assert.Equal("PLAYER 2'S PAD IS UNPLUGGED", round.Panels.PauseTitle!.text);
+        Assert.True(round.Panels.PauseTitle.gameObject.activeInHierarchy);
 
         input.SetPadConnected(2, true);
         engine.RunFrames(2, TestWorld.Frame);
         Assert.Equal(MatchPhase.Fighting, TestWorld.Match.Phase);
-        Assert.False(round.Panels.pause!.SoloModePauseGame!.activeSelf);
+        Assert.False(round.Panels.PausePanels!.SoloModePauseGame!.activeSelf);
     }
 }

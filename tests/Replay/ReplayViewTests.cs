@@ -49,14 +49,14 @@ public class ReplayViewTests
     {
         var (view, _, _) = WatchFinalBlow("Cowboy_3", 5, 60);
         var clip = view.Clip!;
-        Assert.Contains("REPLAY", view.title!.text);
+        Assert.Contains("REPLAY", view.Title!.text);
 
-        view.scrubber!.value = (float)(clip.Duration / 2);
+        view.Scrubber!.value = (float)(clip.Duration / 2);
         Assert.False(view.Playing);
-        Assert.Equal(clip.IndexAt(view.scrubber.value), view.ShownFrame);
+        Assert.Equal(clip.IndexAt(view.Scrubber.value), view.ShownFrame);
         Assert.True(view.ShownFrame > 0 && view.ShownFrame < clip.Frames.Count - 1);
         view.Export();
-        Assert.Equal("EXPORT NEEDS THE WINDOW", view.notice!.text);
+        Assert.Equal("EXPORT NEEDS THE WINDOW", view.Notice!.text);
         var exporter = new PosesEachFrame(view);
         Engine.Current.Services.ClipExporter = exporter;
         view.Export();
@@ -66,9 +66,9 @@ public class ReplayViewTests
         Assert.Equal(exporter.Shown.Order(), exporter.Shown);
         // The clip holds the fight, not the scrubber and buttons; they are back once it is written.
         Assert.DoesNotContain(true, exporter.ControlsShown);
-        Assert.True(view.controls!.activeSelf);
-        Assert.StartsWith("SAVED ", view.notice.text);
-        Assert.Contains(Path.Combine("replays", "exports", "Cowboy_3-"), view.notice.text);
+        Assert.True(view.Controls!.activeSelf);
+        Assert.StartsWith("SAVED ", view.Notice.text);
+        Assert.Contains(Path.Combine("replays", "exports", "Cowboy_3-"), view.Notice.text);
 
         view.Close();
         Engine.Current.RunFrame(TestWorld.Frame);
@@ -89,7 +89,7 @@ public class ReplayViewTests
             {
                 showFrame(i);
                 Shown.Add(view.ShownFrame);
-                ControlsShown.Add(view.controls!.activeInHierarchy);
+                ControlsShown.Add(view.Controls!.activeInHierarchy);
             }
             return 1234;
         }

@@ -80,7 +80,7 @@ public static class FighterBuilder
                 root.AddComponent<PlayerTwoInput>().movement = movement;
                 break;
             case FighterControl.Party:
-                root.AddComponent<PartyPlayerInput>().movement = movement;
+                root.AddComponent<PartyPlayerInput>().Movement = movement;
                 break;
             default:
                 var steering = root.AddComponent<EnemySteering>();

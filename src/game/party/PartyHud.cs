@@ -7,15 +7,15 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class PartyHud : GameBehaviour
 {
-    public FighterHealth[] fighters = [];
-    public Image?[] bars = [];
+    public FighterHealth[] Fighters { get; set; } = [];
+    public Image?[] Bars { get; set; } = [];
 
     protected override void OnUpdate()
     {
-        for (int i = 0; i < fighters.Length && i < bars.Length; i++)
+        for (int i = 0; i < Fighters.Length && i < Bars.Length; i++)
         {
-            var f = fighters[i];
-            if (bars[i] is not { } bar) continue;
+            var f = Fighters[i];
+            if (Bars[i] is not { } bar) continue;
             bar.fillAmount = IsAlive(f) && !f.deathed ? Math.Clamp(1 - (float)f.damage / Math.Max(1, f.health), 0f, 1f) : 0f;
         }
     }
@@ -32,13 +32,13 @@ public sealed class PartyHud : GameBehaviour
 
         var canvas = Ui.Canvas("PartyHud", MatchUi.OrderHud + 1);
         var party = canvas.AddComponent<PartyHud>();
-        party.fighters = fighters.ToArray();
-        party.bars = new Image?[fighters.Count];
+        party.Fighters = fighters.ToArray();
+        party.Bars = new Image?[fighters.Count];
         int n = setup.Players.Count;
         for (int i = 0; i < n; i++)
         {
             var p = setup.Players[i];
-            party.bars[i] = Plate(canvas, p, PlateX(i, n));
+            party.Bars[i] = Plate(canvas, p, PlateX(i, n));
             Stick(canvas, p, (i - (n - 1) / 2f) * 250f);
         }
         SceneManager.GetActiveScene().Register(party);

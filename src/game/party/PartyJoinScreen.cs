@@ -8,9 +8,12 @@ namespace Ragbrawl.Game;
 public sealed class PartyJoinScreen : GameBehaviour
 {
     public PartyLobby Lobby { get; private set; } = new(new PartySetup());
-    public Label?[] cards = [];
-    public Image?[] cardPlates = [];
-    public Label? modeLabel, weaponsLabel, arenaLabel, problemLabel;
+    public Label?[] Cards { get; set; } = [];
+    public Image?[] CardPlates { get; set; } = [];
+    public Label? ModeLabel { get; set; }
+    public Label? WeaponsLabel { get; set; }
+    public Label? ArenaLabel { get; set; }
+    public Label? ProblemLabel { get; set; }
 
     protected override void OnCreate()
     {
@@ -57,7 +60,7 @@ public sealed class PartyJoinScreen : GameBehaviour
         var setup = Lobby.Setup;
         if (setup.Problem() is { } why)
         {
-            if (problemLabel is not null) problemLabel.text = why;
+            if (ProblemLabel is not null) ProblemLabel.text = why;
             return false;
         }
         setup.ResetScores();
@@ -72,19 +75,19 @@ public sealed class PartyJoinScreen : GameBehaviour
     private void Refresh()
     {
         var s = Lobby.Setup;
-        for (int slot = 0; slot < cards.Length; slot++)
+        for (int slot = 0; slot < Cards.Length; slot++)
         {
             var p = s.Players.FirstOrDefault(x => x.Slot == slot);
-            if (cards[slot] is { } card)
+            if (Cards[slot] is { } card)
                 card.text = p is null ? $"P{slot + 1}\n\nPRESS TO JOIN" : $"P{slot + 1}\n{PartyLobby.DeviceName(p.Device)}\n{PartyLobby.LeaveHint(p.Device)}{(s.Teams ? $"\nTEAM {1 + slot / 2}" : "")}";
-            if (cardPlates[slot] is { } plate) plate.color = p is null ? new Color(1, 1, 1, 0.35f) : PartyLook.Of(slot);
-            if (cards[slot] is { } c) c.color = p is null ? Ui.Muted : Color.White;
+            if (CardPlates[slot] is { } plate) plate.color = p is null ? new Color(1, 1, 1, 0.35f) : PartyLook.Of(slot);
+            if (Cards[slot] is { } c) c.color = p is null ? Ui.Muted : Color.White;
         }
-        if (modeLabel is not null) modeLabel.text = "1  " + (s.Teams ? "TWO TEAMS OF TWO" : "FREE-FOR-ALL");
-        if (weaponsLabel is not null) weaponsLabel.text = "2  " + PartyLook.WeaponsName(s.Weapons);
-        if (arenaLabel is not null) arenaLabel.text = "3  ARENA: " + s.Arena;
-        if (problemLabel is not null && s.Problem() is null) problemLabel.text = $"{s.Players.Count} PLAYERS READY: ENTER OR START";
-        else if (problemLabel is not null && problemLabel.text.EndsWith("START", StringComparison.Ordinal)) problemLabel.text = s.Problem()!;
+        if (ModeLabel is not null) ModeLabel.text = "1  " + (s.Teams ? "TWO TEAMS OF TWO" : "FREE-FOR-ALL");
+        if (WeaponsLabel is not null) WeaponsLabel.text = "2  " + PartyLook.WeaponsName(s.Weapons);
+        if (ArenaLabel is not null) ArenaLabel.text = "3  ARENA: " + s.Arena;
+        if (ProblemLabel is not null && s.Problem() is null) ProblemLabel.text = $"{s.Players.Count} PLAYERS READY: ENTER OR START";
+        else if (ProblemLabel is not null && ProblemLabel.text.EndsWith("START", StringComparison.Ordinal)) ProblemLabel.text = s.Problem()!;
     }
 
     public static PartyJoinScreen Build()
@@ -99,13 +102,13 @@ public sealed class PartyJoinScreen : GameBehaviour
         SceneManager.GetActiveScene().Register(screen);
         Ui.Text(canvas, "Title", "PARTY", Ui.Top(0, 20, 600, 80), 72, Ui.Ink);
         Ui.Text(canvas, "Hint", "JOIN: W A S D  |  ARROWS  |  A ON PADS 1-4", Ui.Top(0, 100, 1200, 36), 28, Ui.Muted);
-        screen.cards = new Label?[PartySetup.MaxPlayers];
-        screen.cardPlates = new Image?[PartySetup.MaxPlayers];
+        screen.Cards = new Label?[PartySetup.MaxPlayers];
+        screen.CardPlates = new Image?[PartySetup.MaxPlayers];
         for (int slot = 0; slot < PartySetup.MaxPlayers; slot++)
         {
             var plate = Ui.Image(canvas, "Card" + (slot + 1), Ui.Top((slot - 1.5f) * 300, 150, 280, 230), Color.White, Sprite.RoundedBox(280, 230, 22));
-            screen.cardPlates[slot] = plate.GetComponent<Image>();
-            screen.cards[slot] = Ui.LabelOf(Ui.Text(plate, "Text", "", Ui.Stretch(10), 26, Ui.Muted));
+            screen.CardPlates[slot] = plate.GetComponent<Image>();
+            screen.Cards[slot] = Ui.LabelOf(Ui.Text(plate, "Text", "", Ui.Stretch(10), 26, Ui.Muted));
         }
         BuildChoices(canvas, screen);
         return screen;
@@ -113,10 +116,10 @@ public sealed class PartyJoinScreen : GameBehaviour
 
     private static void BuildChoices(GameObject canvas, PartyJoinScreen screen)
     {
-        screen.modeLabel = Ui.LabelOf(Ui.Button(canvas, "ModeBtn", "", Ui.Top(-410, 410, 380, 70), screen.CycleMode, Ui.Secondary, 28, Color.White));
-        screen.weaponsLabel = Ui.LabelOf(Ui.Button(canvas, "WeaponsBtn", "", Ui.Top(0, 410, 380, 70), screen.CycleWeapons, Ui.Secondary, 28, Color.White));
-        screen.arenaLabel = Ui.LabelOf(Ui.Button(canvas, "ArenaBtn", "", Ui.Top(410, 410, 380, 70), screen.CycleArena, Ui.Secondary, 28, Color.White));
-        screen.problemLabel = Ui.LabelOf(Ui.Text(canvas, "Problem", "TWO PLAYERS AT LEAST", Ui.Top(0, 500, 1100, 40), 30, Ui.Ink));
+        screen.ModeLabel = Ui.LabelOf(Ui.Button(canvas, "ModeBtn", "", Ui.Top(-410, 410, 380, 70), screen.CycleMode, Ui.Secondary, 28, Color.White));
+        screen.WeaponsLabel = Ui.LabelOf(Ui.Button(canvas, "WeaponsBtn", "", Ui.Top(0, 410, 380, 70), screen.CycleWeapons, Ui.Secondary, 28, Color.White));
+        screen.ArenaLabel = Ui.LabelOf(Ui.Button(canvas, "ArenaBtn", "", Ui.Top(410, 410, 380, 70), screen.CycleArena, Ui.Secondary, 28, Color.White));
+        screen.ProblemLabel = Ui.LabelOf(Ui.Text(canvas, "Problem", "TWO PLAYERS AT LEAST", Ui.Top(0, 500, 1100, 40), 30, Ui.Ink));
         Ui.Button(canvas, "StartBtn", "START", Ui.Bottom(150, 40, 260, 86), () => screen.StartParty(), Ui.Good, 44, Color.White);
         Ui.Button(canvas, "BackBtn", "BACK", Ui.Bottom(-150, 40, 260, 86), screen.BackToMenu, Ui.Secondary, 40, Color.White);
     }

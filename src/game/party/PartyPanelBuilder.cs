@@ -28,9 +28,9 @@ public static class PartyPanelBuilder
         ControlHint.On(Ui.Text(box, "Keys", "", Ui.Top(0, 236, 640, 32), 24, Ui.Muted), () => $"{ControlNames.Pause}: resume");
         Ui.Button(box, "MenuBtn", "MENU (-1 LIFE)", Ui.Bottom(0, 40, 360, 76), () => pausePanels.click_PMenu(), Ui.Secondary, 36, Color.White);
         pausePanels.SoloModePauseGame = pause;
-        panels.pause = pausePanels;
-        panels.pauseTitle = Ui.LabelOf(title);
-        panels.resumeButton = resume;
+        panels.PausePanels = pausePanels;
+        panels.PauseTitle = Ui.LabelOf(title);
+        panels.ResumeButton = resume;
     }
 
     private static void BuildScoreboard(GameObject canvas, PartyPanels panels)
@@ -39,10 +39,10 @@ public static class PartyPanelBuilder
         Ui.Image(board, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var box = Ui.Panel(board, "Box", Ui.Centered(760, 460));
         Ui.Text(box, "Heading", "SCOREBOARD", Ui.Top(0, 26, 700, 40), 30, Ui.Muted);
-        panels.scoreboardTitle = Ui.LabelOf(Ui.Text(box, "Title", "", Ui.Top(0, 70, 720, 70), 50, Ui.Ink));
-        panels.scoreboardRows = Rows(box, 160, 56, 40);
+        panels.ScoreboardTitle = Ui.LabelOf(Ui.Text(box, "Title", "", Ui.Top(0, 70, 720, 70), 50, Ui.Ink));
+        panels.ScoreboardRows = Rows(box, 160, 56, 40);
         Ui.Text(box, "Next", "NEXT ROUND COMING UP", Ui.Bottom(0, 24, 700, 36), 26, Ui.Muted);
-        panels.scoreboard = board;
+        panels.Scoreboard = board;
     }
 
     private static void BuildResult(GameObject canvas, PartyPanels panels)
@@ -50,15 +50,15 @@ public static class PartyPanelBuilder
         var result = Ui.Node(canvas, "PartyResult", Ui.Stretch());
         Ui.Image(result, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var box = Ui.Panel(result, "Box", Ui.Centered(900, 560));
-        panels.resultTitle = Ui.LabelOf(Ui.Text(box, "Title", "", Ui.Top(0, 36, 860, 80), 60, Ui.Good));
-        panels.resultRows = Rows(box, 140, 52, 34);
+        panels.ResultTitle = Ui.LabelOf(Ui.Text(box, "Title", "", Ui.Top(0, 36, 860, 80), 60, Ui.Good));
+        panels.ResultRows = Rows(box, 140, 52, 34);
         var row = Ui.Node(box, "Buttons", Ui.Bottom(0, 40, 820, 90));
         row.AddComponent<HorizontalRow>().spacing = 30;
         var again = Ui.Button(row, "AgainBtn", "AGAIN", Ui.Centered(240, 90), () => panels.Again(), Ui.Good, 42, Color.White);
         Ui.Button(row, "ReplayBtn", "REPLAY", Ui.Centered(240, 90), () => ReplayView.Open(result), Ui.Accent, 42, Ui.Ink);
         Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(240, 90), () => panels.ToMenu(), Ui.Secondary, 42, Color.White);
-        panels.result = result;
-        panels.resultButtons = row;
+        panels.Result = result;
+        panels.ResultButtons = row;
         if (SceneManager.GetActiveScene().TryGet<MenuNavigator>() is { } nav)
             MenuLook.Panel(result, 0, null, nav).firstFocus = again.GetComponent<Button>();
     }

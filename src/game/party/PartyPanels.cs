@@ -7,70 +7,70 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class PartyPanels : GameBehaviour
 {
-    public TwoPlayerPanels? pause;
-    public Label? pauseTitle;
-    public GameObject? resumeButton;
-    public GameObject? scoreboard;
-    public Label? scoreboardTitle;
-    public Label[] scoreboardRows = [];
-    public GameObject? result;
-    public Label? resultTitle;
-    public Label[] resultRows = [];
+    public TwoPlayerPanels? PausePanels { get; set; }
+    public Label? PauseTitle { get; set; }
+    public GameObject? ResumeButton { get; set; }
+    public GameObject? Scoreboard { get; set; }
+    public Label? ScoreboardTitle { get; set; }
+    public Label[] ScoreboardRows { get; set; } = [];
+    public GameObject? Result { get; set; }
+    public Label? ResultTitle { get; set; }
+    public Label[] ResultRows { get; set; } = [];
 
     /// <summary>The row of the result's buttons (AGAIN, MENU), laid out side by side.</summary>
-    public GameObject? resultButtons;
+    public GameObject? ResultButtons { get; set; }
 
     public const string PauseText = "GAME PAUSE";
 
     protected override void OnStart()
     {
-        scoreboard?.SetActive(false);
-        result?.SetActive(false);
+        Scoreboard?.SetActive(false);
+        Result?.SetActive(false);
     }
 
     public void PadUnplugged(PartyPlayer p)
     {
-        if (pauseTitle is not null)
+        if (PauseTitle is not null)
         {
-            pauseTitle.text = $"PLAYER {p.Slot + 1}'S PAD IS UNPLUGGED";
-            pauseTitle.color = PartyLook.Of(p.Slot);
+            PauseTitle.text = $"PLAYER {p.Slot + 1}'S PAD IS UNPLUGGED";
+            PauseTitle.color = PartyLook.Of(p.Slot);
         }
-        resumeButton?.SetActive(false);
+        ResumeButton?.SetActive(false);
     }
 
     public void PadBack()
     {
-        if (pauseTitle is not null)
+        if (PauseTitle is not null)
         {
-            pauseTitle.text = PauseText;
-            pauseTitle.color = Ui.Ink;
+            PauseTitle.text = PauseText;
+            PauseTitle.color = Ui.Ink;
         }
-        resumeButton?.SetActive(true);
-        pause?.click_Resume();
+        ResumeButton?.SetActive(true);
+        PausePanels?.click_Resume();
     }
 
     public void ShowScoreboard(PartySetup s)
     {
         var last = s.Rounds[^1];
-        if (scoreboardTitle is not null)
+        if (ScoreboardTitle is not null)
         {
-            scoreboardTitle.text = last.WinnerTeam == 0 ? $"ROUND {last.Number}: DRAW" : $"ROUND {last.Number}: {s.TeamName(last.WinnerTeam)}";
-            scoreboardTitle.color = last.WinnerTeam == 0 ? Ui.Ink : TeamColour(s, last.WinnerTeam);
+            ScoreboardTitle.text = last.WinnerTeam == 0 ? $"ROUND {last.Number}: DRAW" : $"ROUND {last.Number}: {s.TeamName(last.WinnerTeam)}";
+            ScoreboardTitle.color = last.WinnerTeam == 0 ? Ui.Ink : TeamColour(s, last.WinnerTeam);
         }
-        FillRows(scoreboardRows, s, p => $"P{p.Slot + 1}{TeamMark(s, p)}   {Stars(p.RoundsWon, s.RoundsToWin)}   {p.RoundsWon} / {s.RoundsToWin}");
-        scoreboard?.SetActive(true);
+        FillRows(ScoreboardRows, s, p => $"P{p.Slot + 1}{TeamMark(s, p)}   {Stars(p.RoundsWon, s.RoundsToWin)}   {p.RoundsWon} / {s.RoundsToWin}");
+        Scoreboard?.SetActive(true);
     }
 
     public void ShowResult(PartySetup s)
     {
-        if (resultTitle is not null)
+        if (ResultTitle is not null)
         {
-            resultTitle.text = s.TeamName(s.WinnerTeam) + " WINS!";
-            resultTitle.color = TeamColour(s, s.WinnerTeam);
+            ResultTitle.text = s.TeamName(s.WinnerTeam) + " WINS!";
+            ResultTitle.color = TeamColour(s, s.WinnerTeam);
         }
-        FillRows(resultRows, s, p => $"P{p.Slot + 1}{TeamMark(s, p)}   ROUNDS {p.RoundsWon}   KILLS {p.Kills}   DAMAGE {p.DamageDealt}");
-        scoreboard?.SetActive(false);
-        result?.SetActive(true);
+        FillRows(ResultRows, s, p => $"P{p.Slot + 1}{TeamMark(s, p)}   ROUNDS {p.RoundsWon}   KILLS {p.Kills}   DAMAGE {p.DamageDealt}");
+        Scoreboard?.SetActive(false);
+        Result?.SetActive(true);
     }
 
     private static string TeamMark(PartySetup s, PartyPlayer p) => s.Teams ? $" (TEAM {p.Team})" : "";

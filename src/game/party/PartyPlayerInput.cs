@@ -6,12 +6,12 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class PartyPlayerInput : GameBehaviour
 {
-    public Locomotion? movement;
+    public Locomotion? Movement { get; set; }
 
     /// <summary>0 to 3.</summary>
-    public int slot;
+    public int Slot { get; set; }
 
-    public PartyDevice device;
+    public PartyDevice Device { get; set; }
 
     /// <summary>Set each frame by a tool that plays this fighter (the autopilot); null lets the person steer.</summary>
     public Vector2? Override { get; set; }
@@ -38,13 +38,13 @@ public sealed class PartyPlayerInput : GameBehaviour
     public Vector2 Stick()
     {
         if (Override is { } o) return o;
-        var onScreen = new Vector2(Input.GetAxis(HorizontalAxis(slot)), Input.GetAxis(VerticalAxis(slot)));
-        return onScreen != Vector2.Zero ? onScreen : DeviceStick(device);
+        var onScreen = new Vector2(Input.GetAxis(HorizontalAxis(Slot)), Input.GetAxis(VerticalAxis(Slot)));
+        return onScreen != Vector2.Zero ? onScreen : DeviceStick(Device);
     }
 
     protected override void OnUpdate()
     {
         var s = Stick();
-        movement?.setHV(s.X, s.Y);
+        Movement?.setHV(s.X, s.Y);
     }
 }

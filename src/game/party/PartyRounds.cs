@@ -14,9 +14,9 @@ public sealed class PartyRounds : MatchListener
     /// <summary>Real seconds between the round's end and the scoreboard, and the scoreboard's time on screen.</summary>
     public const float SettleRealSeconds = 1.5f, ScoreboardRealSeconds = 3f;
 
-    public PartySetup Setup = new();
-    public List<FighterHealth> Fighters = [];
-    public PartyPanels? Panels;
+    public PartySetup Setup { get; set; } = new();
+    public List<FighterHealth> Fighters { get; set; } = [];
+    public PartyPanels? Panels { get; set; }
 
     /// <summary>Game seconds fought in this round.</summary>
     public double Elapsed { get; private set; }

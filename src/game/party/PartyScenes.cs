@@ -95,8 +95,8 @@ public static class PartyScenes
         root.transform.position = new Vector3(at, 0);
         root.GetComponent<FighterSetup>()!.partyTeam = p.Team;
         var input = root.GetComponent<PartyPlayerInput>()!;
-        input.slot = p.Slot;
-        input.device = p.Device;
+        input.Slot = p.Slot;
+        input.Device = p.Device;
         FighterTag.Attach(root, "P" + (p.Slot + 1), PartyLook.Of(p.Slot));
         return root.GetComponent<FighterHealth>()!;
     }

@@ -22,19 +22,19 @@ public sealed class ReplayView : GameBehaviour
     /// <summary>An exported clip runs at half speed: slow enough to follow the blow, short enough to pass round.</summary>
     public const float ExportSpeed = 0.5f;
 
-    public Label? title;
-    public Label? status;
-    public Label? notice;
-    public Slider? scrubber;
-    public Label? playLabel;
+    public Label? Title { get; set; }
+    public Label? Status { get; set; }
+    public Label? Notice { get; set; }
+    public Slider? Scrubber { get; set; }
+    public Label? PlayLabel { get; set; }
 
     /// <summary>The bar of the scrubber and buttons: left out of an exported clip.</summary>
-    public GameObject? controls;
+    public GameObject? Controls { get; set; }
 
     private bool _exporting;
 
     /// <summary>What the view hides while it is open (the result panel), shown again on the way back.</summary>
-    public GameObject? covered;
+    public GameObject? Covered { get; set; }
 
     private ClipMaker? _maker;
     private GameObject? _puppetRoot;
@@ -85,10 +85,10 @@ public sealed class ReplayView : GameBehaviour
     private void Show(MatchRecord record, GameObject? cover)
     {
         _maker = new ClipMaker(record);
-        covered = cover;
-        covered?.SetActive(false);
-        if (title is not null) title.text = "REPLAY";
-        if (notice is not null) notice.text = "";
+        Covered = cover;
+        Covered?.SetActive(false);
+        if (Title is not null) Title.text = "REPLAY";
+        if (Notice is not null) Notice.text = "";
     }
 
     protected override void OnUpdate()
@@ -97,7 +97,7 @@ public sealed class ReplayView : GameBehaviour
         if (_maker.Clip is null)
         {
             if (_maker.Advance()) Ready();
-            else if (status is not null) status.text = $"PREPARING THE REPLAY… {(int)(_maker.Progress * 100)} %";
+            else if (Status is not null) Status.text = $"PREPARING THE REPLAY… {(int)(_maker.Progress * 100)} %";
             return;
         }
         if (Input.GetKeyDown(Key.Space)) TogglePlay();
@@ -109,7 +109,7 @@ public sealed class ReplayView : GameBehaviour
                 ClipTime = _maker.Clip.Duration;
                 SetPlaying(false);
             }
-            scrubber?.SetValueWithoutNotify((float)ClipTime);
+            Scrubber?.SetValueWithoutNotify((float)ClipTime);
         }
         ShowAt(ClipTime);
     }
@@ -127,13 +127,13 @@ public sealed class ReplayView : GameBehaviour
     private void Ready()
     {
         var clip = _maker!.Clip!;
-        if (title is not null) title.text = "REPLAY · " + clip.What;
-        if (scrubber is not null)
+        if (Title is not null) Title.text = "REPLAY · " + clip.What;
+        if (Scrubber is not null)
         {
-            scrubber.minValue = 0;
-            scrubber.maxValue = (float)clip.Duration;
-            scrubber.SetValueWithoutNotify(0);
-            scrubber.onValueChanged += v =>
+            Scrubber.minValue = 0;
+            Scrubber.maxValue = (float)clip.Duration;
+            Scrubber.SetValueWithoutNotify(0);
+            Scrubber.onValueChanged += v =>
             {
                 ClipTime = v;
                 SetPlaying(false);
@@ -153,8 +153,8 @@ public sealed class ReplayView : GameBehaviour
         int index = clip.IndexAt(ClipTime);
         if (index != ShownFrame) Pose(clip.Frames[index]);
         ShownFrame = index;
-        if (status is not null)
-            status.text = _exporting
+        if (Status is not null)
+            Status.text = _exporting
                 ? string.Create(CultureInfo.InvariantCulture, $"SLOW MOTION {ExportSpeed}×")
                 : string.Create(CultureInfo.InvariantCulture, $"SLOW MOTION {Speed}×   {ClipTime:0.00} s / {clip.Duration:0.00} s");
     }
@@ -202,17 +202,17 @@ public sealed class ReplayView : GameBehaviour
     private void SetPlaying(bool playing)
     {
         Playing = playing;
-        if (playLabel is not null) playLabel.text = playing ? "PAUSE" : "PLAY";
+        if (PlayLabel is not null) PlayLabel.text = playing ? "PAUSE" : "PLAY";
     }
 
     /// <summary>Writes the clip as an animated image through the host's exporter, if it has one.</summary>
     public void Export()
     {
-        if (Clip is not { } clip || notice is null) return;
+        if (Clip is not { } clip || Notice is null) return;
         var engine = Engine.Current;
         if (engine.Services.ClipExporter is not { } exporter)
         {
-            notice.text = "EXPORT NEEDS THE WINDOW";
+            Notice.text = "EXPORT NEEDS THE WINDOW";
             return;
         }
         string path = ClipExportPaths.Next(engine.DataDirectory ?? Path.GetTempPath(), engine.Services.Clock.Now,
@@ -222,24 +222,24 @@ public sealed class ReplayView : GameBehaviour
         double before = ClipTime;
         // The clip shows the fight and its title, not the buttons that made it.
         _exporting = true;
-        controls?.SetActive(false);
-        notice.gameObject.SetActive(false);
+        Controls?.SetActive(false);
+        Notice.gameObject.SetActive(false);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             long bytes = exporter.Export(engine, frames, 1f / ExportFps, i => { ShowAt(i * ExportSpeed / (double)ExportFps); OnLateUpdate(); }, path);
-            notice.text = $"SAVED {path} ({bytes / 1024} KB)";
+            Notice.text = $"SAVED {path} ({bytes / 1024} KB)";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The clip could not be exported to {path}: {ex.Message}");
-            notice.text = "THE CLIP COULD NOT BE SAVED";
+            Notice.text = "THE CLIP COULD NOT BE SAVED";
         }
         finally
         {
             _exporting = false;
-            controls?.SetActive(true);
-            notice.gameObject.SetActive(true);
+            Controls?.SetActive(true);
+            Notice.gameObject.SetActive(true);
         }
         ShowAt(before);
     }
@@ -247,12 +247,12 @@ public sealed class ReplayView : GameBehaviour
     /// <summary>Back to the result panel, the match as it was (or to the menu, for a replay opened from a file).</summary>
     public void Close()
     {
-        if (covered is null)
+        if (Covered is null)
         {
             SceneManager.LoadScene(BuildIndex.Start);
             return;
         }
-        covered.SetActive(true);
+        Covered.SetActive(true);
         Destroy(gameObject);
     }
 

@@ -13,9 +13,9 @@ public static class ReplayViewLayout
         var canvas = Ui.Canvas(ReplayView.ObjectName, Order);
         var view = canvas.AddComponent<ReplayView>();
         var top = Ui.Image(canvas, "Top", Ui.Top(0, 16, 960, 112), Bar, Sprite.RoundedBox(960, 112, 20));
-        view.title = Ui.LabelOf(Ui.Text(top, "Title", "REPLAY", Ui.Top(0, 8, 920, 56), 44, Color.White));
-        view.status = Ui.LabelOf(Ui.Text(top, "Status", "", Ui.Top(0, 66, 920, 36), 28, Ui.Accent));
-        view.notice = Ui.LabelOf(Ui.Text(canvas, "Notice", "", Ui.Bottom(0, 140, 900, 40), 28, Color.White, outline: true));
+        view.Title = Ui.LabelOf(Ui.Text(top, "Title", "REPLAY", Ui.Top(0, 8, 920, 56), 44, Color.White));
+        view.Status = Ui.LabelOf(Ui.Text(top, "Status", "", Ui.Top(0, 66, 920, 36), 28, Ui.Accent));
+        view.Notice = Ui.LabelOf(Ui.Text(canvas, "Notice", "", Ui.Bottom(0, 140, 900, 40), 28, Color.White, outline: true));
         BottomBar(canvas, view);
         return view;
     }
@@ -23,9 +23,9 @@ public static class ReplayViewLayout
     private static void BottomBar(GameObject canvas, ReplayView view)
     {
         var bar = Ui.Image(canvas, "Bar", Ui.Bottom(0, 16, 1240, 110), Bar, Sprite.RoundedBox(1240, 110, 20), takesPointer: true);
-        view.controls = bar;
+        view.Controls = bar;
         var play = Ui.Button(bar, "PlayBtn", "PAUSE", Ui.BottomLeft(20, 20, 170, 70), view.TogglePlay, Ui.Good, 34, Color.White);
-        view.playLabel = Ui.LabelOf(play);
+        view.PlayLabel = Ui.LabelOf(play);
         var track = Ui.Image(bar, "Scrubber", new UiRect(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(220, 0), new(580, 28)),
             Color.Hex("#C9C4B8"), Sprite.RoundedBox(580, 28, 14), takesPointer: true);
         var fill = Ui.Image(track, "Fill", new UiRect(Vector2.Zero, new(0, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero), Ui.Accent, Sprite.RoundedBox(580, 28, 14));
@@ -33,7 +33,7 @@ public static class ReplayViewLayout
         var slider = track.AddComponent<Slider>();
         slider.fillRect = fill.GetComponent<UIRect>();
         slider.handleRect = handle.GetComponent<UIRect>();
-        view.scrubber = slider;
+        view.Scrubber = slider;
         Ui.Button(bar, "ExportBtn", "EXPORT", Ui.BottomRight(210, 20, 180, 70), view.Export, Ui.Cool, 34, Color.White);
         Ui.Button(bar, "BackBtn", "BACK", Ui.BottomRight(20, 20, 170, 70), view.Close, Ui.Secondary, 34, Color.White);
     }

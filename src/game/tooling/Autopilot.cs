@@ -160,12 +160,12 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
         foreach (var f in match.Fighters)
         {
             if (!EngineObject.IsAlive(f) || f.GetComponent<PartyPlayerInput>() is not { } input) continue;
-            if (f.deathed || input.slot >= _partySides.Length)
+            if (f.deathed || input.Slot >= _partySides.Length)
             {
                 input.Override = null;
                 continue;
             }
-            input.Override = _partySides[input.slot].Stick(new FightView(match, f, now, _weapons));
+            input.Override = _partySides[input.Slot].Stick(new FightView(match, f, now, _weapons));
         }
     }
 }
