@@ -48,16 +48,19 @@ public class PartyTeamTests
         Assert.True(rule == v.Rule && damage == v.Damage, $"{name}: {v.Rule} with {v.Damage} damage");
     }
 
-    [Fact]
-    public void In_a_teams_party_with_weapons_every_blow_that_hurts_comes_from_the_other_team()
+    [Theory]
+    [InlineData(PartyWeapons.Melee)]
+    [InlineData(PartyWeapons.Guns)]
+    public void In_a_teams_party_with_weapons_every_blow_that_hurts_comes_from_the_other_team(PartyWeapons weapons)
     {
         var engine = TestWorld.Create();
         var setup = PartyScenes.Default(4);
         setup.Teams = true;
-        setup.Weapons = PartyWeapons.Melee;
+        setup.Weapons = weapons;
         setup.ResetScores();
         TestWorld.Session.Party = setup;
         var hurt = new List<(int by, int on)>();
+        int weaponBlows = 0;
         engine.Scenes.SceneLoaded += scene =>
         {
             if (scene.TryGet<Ragbrawl.Game.Match>() is not { } match) return;
@@ -65,12 +68,15 @@ public class PartyTeamTests
             {
                 if (hit.Fighter is not { } on || hit.Attacker is not { } by || ReferenceEquals(on, by)) return;
                 if (hit.Damage > 0) hurt.Add((by.PartyTeam, on.PartyTeam));
+                if (hit.Damage > 0 && hit.ByWeapon) weaponBlows++;
             };
         };
         MatchReport.Run(engine, PartyScenes.Fight, 400f, PlayerKinds.Default, seed: 2);
 
         Assert.NotEmpty(hurt);
         Assert.All(hurt, h => Assert.NotEqual(h.by, h.on));
+        // The weapons laid out were taken up and used (guns need the scene's bullets to fire).
+        Assert.True(weaponBlows > 0, "no blow of a weapon hurt anyone");
     }
 
     [Fact]

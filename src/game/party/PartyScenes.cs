@@ -109,6 +109,8 @@ public static class PartyScenes
     private static void LayWeapons(PartyWeapons weapons, ArenaDef arena)
     {
         var list = weapons switch { PartyWeapons.Melee => s_melee, PartyWeapons.Guns => s_guns, _ => [] };
+        // Guns take their bullets from the scene's pool.
+        if (weapons == PartyWeapons.Guns) Templates.Instantiate(WeaponTemplates.BulletPool);
         for (int i = 0; i < list.Length; i++)
             ArenaMelee.Lay(list[i], PartyArenas.WeaponAt(arena, i, list.Length, 0.7f));
     }
