@@ -206,7 +206,7 @@ public sealed class Locomotion : GameBehaviour
 
     private IEnumerator _delayAddForce()
     {
-        yield return new WaitRealSeconds(0.2f);
+        yield return new WaitRealSeconds(FightTuning.KnockBackCooldown);
         yield return EndOfFrame.Instance;
         delayAddForce = false;
     }
@@ -236,7 +236,7 @@ public sealed class Locomotion : GameBehaviour
             var d = MathUtil.NormalizedOrZero(direction);
             body.velocity *= d;
             speedTemp = 0;
-            body.AddPush(d * power * 0.5f * FightTuning.FighterForceScale);
+            body.AddPush(d * power * FightTuning.SeparationShare * FightTuning.FighterForceScale);
             StartCoroutine(delay_addForceFixAI());
             addForceFixAI = true;
         }
@@ -245,7 +245,7 @@ public sealed class Locomotion : GameBehaviour
 
     private IEnumerator delay_addForceFixAI()
     {
-        yield return new WaitRealSeconds(0.5f);
+        yield return new WaitRealSeconds(FightTuning.SeparationCooldown);
         addForceFixAI = false;
     }
 
