@@ -145,6 +145,19 @@ public class MatchFlowTests
         Assert.Equal(1, Prefs.GetInt(PrefKeys.AdsCounter));
     }
 
+    [Theory]
+    [InlineData(true, TimeUpOutcome.Lose)]
+    [InlineData(false, TimeUpOutcome.OfferForCoinsOnly)]
+    public void The_clock_running_out_offers_extra_time_once_then_loses_after_extra_time_or_offers_it_for_coins_only(bool given, TimeUpOutcome second)
+    {
+        var match = new Ragbrawl.Game.Match(new MatchRules());
+        Assert.Equal(TimeUpOutcome.OfferExtraTime, match.TimeRanOut());
+        Assert.False(match.CoinsOnlyOffer);
+        if (given) match.GiveExtraTime();
+        Assert.Equal(second, match.TimeRanOut());
+        Assert.Equal(!given, match.CoinsOnlyOffer);
+    }
+
     [Fact]
     public void Extra_time_is_refused_with_nine_coins_and_closing_the_offer_loses_at_once()
     {
@@ -243,6 +256,8 @@ public class MatchFlowTests
         w.Seconds(0.6f);
         Assert.Equal("Start", SceneManager.GetActiveScene().name);
         Assert.Equal(4, Prefs.GetInt(PrefKeys.Level(MatchWorld.Mode, 2)));
+        w.Frames(1);
+        Assert.Equal(nameof(StartManager.GUISelect), TestWorld.Get<StartManager>().OpenPanel);
     }
 
     [Fact]

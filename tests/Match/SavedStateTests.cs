@@ -187,4 +187,30 @@ public class CatalogTests
         Assert.Equal("Sword", modes[10].keyNext);
         Assert.Equal("Boxer", modes[11].keyNext);
     }
+    /// <summary>Keys that earlier versions wrote during a match to pass a flag or a message on.</summary>
+    private static readonly string[] MatchMessageKeys =
+        [PrefKeys.TimerPopup, PrefKeys.SecondTime, PrefKeys.OnlyCoinsBtn, PrefKeys.FromBoostersBtn, PrefKeys.ToLevel];
+
+    [Fact]
+    public void A_match_with_a_boosters_pause_two_time_ups_and_the_way_back_to_the_levels_saves_none_of_its_flags()
+    {
+        using var w = MatchWorld.Create();
+        w.Open();
+        w.StartFight();
+        w.Hud.ClickBoosters();
+        w.Gm.click_UnPause();
+        w.Session.Store.SetInt(PrefKeys.COIN, 10);
+        w.Session.Wallet.Load();
+        w.Hud.timer = 1.5f;
+        Assert.True(w.engine.RunUntil(() => w.Match.Phase == MatchPhase.TimeUp, 2f));
+        GameObject.Find(MatchHud.PopupName)!.GetComponent<ExtraTimePopup>()!.BuywithCoins();
+        w.Hud.timer = 1.5f;
+        Assert.True(w.engine.RunUntil(() => w.Gm.result == "lose", 2f));
+        w.Gm.click_ToLevels();
+        w.Seconds(0.6f);
+        w.Frames(1);
+
+        Assert.Equal(nameof(StartManager.GUISelect), TestWorld.Get<StartManager>().OpenPanel);
+        Assert.Empty(w.Session.Store.Keys.Intersect(MatchMessageKeys));
+    }
 }

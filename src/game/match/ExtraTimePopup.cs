@@ -15,7 +15,7 @@ public sealed class ExtraTimePopup : VideoOfferPanel
 
     protected override void OnEnable()
     {
-        if (Store.GetString(PrefKeys.OnlyCoinsBtn) == PrefKeys.True) AdBtn?.SetActive(false);
+        if (Controller<Match>().CoinsOnlyOffer) AdBtn?.SetActive(false);
         NoVideoText?.SetActive(false);
         base.OnEnable();
     }
@@ -35,7 +35,7 @@ public sealed class ExtraTimePopup : VideoOfferPanel
         Controller<MatchHud>().timer += ExtraSeconds;
         Controller<MatchFlow>().click_UnPause();
         gameObject.SetActive(false);
-        Store.SetString(PrefKeys.SecondTime, PrefKeys.True);
+        Controller<Match>().GiveExtraTime();
     }
 
     public void CloseTimePopup()

@@ -44,6 +44,18 @@ public sealed class Match
     /// <summary>A booster has been used in this match (the second mission counts it).</summary>
     public bool BoosterUsed { get; set; }
 
+    /// <summary>The extra-time offer has been made once in this match.</summary>
+    public bool ExtraTimeOffered { get; private set; }
+
+    /// <summary>Extra time was bought (or earned with a video) in this match: the next time-up is a loss.</summary>
+    public bool ExtraTimeGiven { get; private set; }
+
+    /// <summary>The offer, made again, is for coins only (no video button).</summary>
+    public bool CoinsOnlyOffer { get; private set; }
+
+    /// <summary>The boosters button asked for the pause: the pause panel opens on the booster slots.</summary>
+    public bool PauseForBoosters { get; private set; }
+
     /// <summary>The fighters of the match, as they came to life.</summary>
     public IReadOnlyList<FighterHealth> Fighters => _fighters;
 
@@ -81,6 +93,36 @@ public sealed class Match
         if (!LossDeclared) Log.Info("The match is lost.");
         LossDeclared = true;
         return true;
+    }
+
+    /// <summary>
+    /// The clock ran out: the first time the extra time is offered, after extra time was given
+    /// the match is lost, otherwise the offer is made again for coins only.
+    /// </summary>
+    public TimeUpOutcome TimeRanOut()
+    {
+        if (!ExtraTimeOffered)
+        {
+            ExtraTimeOffered = true;
+            return TimeUpOutcome.OfferExtraTime;
+        }
+        if (ExtraTimeGiven) return TimeUpOutcome.Lose;
+        CoinsOnlyOffer = true;
+        return TimeUpOutcome.OfferForCoinsOnly;
+    }
+
+    /// <summary>The extra time was bought or earned.</summary>
+    public void GiveExtraTime() => ExtraTimeGiven = true;
+
+    /// <summary>The boosters button pauses the match: the pause panel is to open on the booster slots.</summary>
+    public void AskPauseForBoosters() => PauseForBoosters = true;
+
+    /// <summary>Whether the pause was asked for by the boosters button; the request is used up.</summary>
+    public bool TakePauseForBoosters()
+    {
+        bool asked = PauseForBoosters;
+        PauseForBoosters = false;
+        return asked;
     }
 
     /// <summary>The player's fighter is revived after a loss.</summary>

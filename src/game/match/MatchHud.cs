@@ -39,9 +39,6 @@ public sealed class MatchHud : GameBehaviour
     private Match _match = null!;
     private Action<int>? _onCoins;
 
-    /// <summary>Extra time was offered in this match ("TimerPopup").</summary>
-    public bool extraTimeOffered => Store.GetString(PrefKeys.TimerPopup) == PrefKeys.True;
-
     protected override void OnCreate()
     {
         _match = Controller<Match>();
@@ -57,9 +54,6 @@ public sealed class MatchHud : GameBehaviour
         HealthBar?.SetActive(false);
         HealthBarEnemy?.SetActive(false);
         btnBoosters?.SetActive(false);
-        Store.SetString(PrefKeys.TimerPopup, PrefKeys.False);
-        Store.SetString(PrefKeys.SecondTime, PrefKeys.False);
-        Store.SetString(PrefKeys.OnlyCoinsBtn, PrefKeys.False);
     }
 
     protected override void OnDestroy()
@@ -153,7 +147,7 @@ public sealed class MatchHud : GameBehaviour
     /// <summary>The boosters button: pause on the booster slots, no advertisement.</summary>
     public void ClickBoosters()
     {
-        Store.SetString(PrefKeys.FromBoostersBtn, PrefKeys.True);
+        _match.AskPauseForBoosters();
         Controller<MatchFlow>().click_Pause();
     }
 
@@ -173,20 +167,18 @@ public sealed class MatchHud : GameBehaviour
             return;
         }
         Controller<MatchFlow>().PauseOnTimerPopup();
-        if (Store.GetString(PrefKeys.TimerPopup) != PrefKeys.True)
+        switch (_match.TimeRanOut())
         {
-            Store.SetString(PrefKeys.TimerPopup, PrefKeys.True);
-            Log.Info("Time Popup");
-            _extraTimePopup?.SetActive(true);
-        }
-        else if (Store.GetString(PrefKeys.SecondTime) == PrefKeys.True)
-        {
-            Controller<MatchFlow>().OnLose();
-        }
-        else
-        {
-            Store.SetString(PrefKeys.OnlyCoinsBtn, PrefKeys.True);
-            _extraTimePopup?.SetActive(true);
+            case TimeUpOutcome.OfferExtraTime:
+                Log.Info("Time Popup");
+                _extraTimePopup?.SetActive(true);
+                break;
+            case TimeUpOutcome.Lose:
+                Controller<MatchFlow>().OnLose();
+                break;
+            default:
+                _extraTimePopup?.SetActive(true);
+                break;
         }
     }
 }
