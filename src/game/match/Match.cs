@@ -6,8 +6,9 @@ public delegate void HitHandler(in HitEvent hit);
 /// <summary>
 /// One fight: its phase, its rules, the boosters in force, the declared result, its fighters,
 /// and the hits and deaths as they happen. Every fight scene has one, registered with the scene
-/// by its builder; the time scale follows the phase (0 while frozen, the normal game speed while
-/// fighting, where slow motion may lower it).
+/// by its builder. The match is the one writer of the time scale: it follows the phase (0 while
+/// frozen, the normal game speed while fighting), and while fighting slow motion asks the match
+/// for a lower one (<see cref="RequestSpeed"/>, <see cref="RequestNearFreeze"/>).
 /// </summary>
 public sealed class Match
 {
@@ -78,6 +79,27 @@ public sealed class Match
         Time.timeScale = phase == MatchPhase.Fighting ? NormalSpeed : 0f;
         if (phase == MatchPhase.Fighting && double.IsNaN(_quietSince)) _quietSince = Time.timeDouble;
         PhaseChanged?.Invoke(phase);
+    }
+
+    /// <summary>
+    /// Slow motion asks for the time scale of this fighting frame (its hit slow motion, or the
+    /// normal speed back); the physics step follows it. A frozen match keeps its 0.
+    /// </summary>
+    public void RequestSpeed(float scale)
+    {
+        if (IsFrozen) return;
+        Time.timeScale = scale;
+        Time.fixedDeltaTime = Time.FullSpeedStep * scale;
+    }
+
+    /// <summary>
+    /// A death asks for a moment nearly frozen, until slow motion's next request; the physics
+    /// step keeps its length. A frozen match keeps its 0.
+    /// </summary>
+    public void RequestNearFreeze(float scale)
+    {
+        if (IsFrozen) return;
+        Time.timeScale = scale;
     }
 
     public void DeclareWin()

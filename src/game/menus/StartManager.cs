@@ -39,6 +39,7 @@ public sealed class StartManager : GameBehaviour
 
     protected override void OnCreate()
     {
+        // The menu's one write of the time scale: a fight may have left it frozen.
         Time.timeScale = 1;
         loadLevel = Session.OpenLevelList;
         firstTimePlayGame = Session.FirstRunDone;
@@ -105,7 +106,6 @@ public sealed class StartManager : GameBehaviour
 
     public void activeSelectMode()
     {
-        Time.timeScale = 1;
         Hide(GUIContinue, GUIStart, GUISelect);
         Show(GUISelectMode);
         Transition(0);
