@@ -132,7 +132,7 @@ public class MatchFlowTests
         Assert.Equal(0, Prefs.GetInt(PrefKeys.COIN));
         Assert.False(popup.activeSelf);
         Assert.False(w.Match.IsFrozen);
-        Assert.InRange(w.Hud.timer, 40.9f, 41.0f);
+        Assert.InRange(w.Match.SecondsLeft!.Value, 40.9f, 41.0f);
         w.Frames(1);
         Assert.Equal("40", w.Hud.txtTime.text);
 
@@ -153,7 +153,7 @@ public class MatchFlowTests
         var match = new Ragbrawl.Game.Match(new MatchRules());
         Assert.Equal(TimeUpOutcome.OfferExtraTime, match.TimeRanOut());
         Assert.False(match.CoinsOnlyOffer);
-        if (given) match.GiveExtraTime();
+        if (given) match.GiveExtraTime(ExtraTimePopup.ExtraSeconds);
         Assert.Equal(second, match.TimeRanOut());
         Assert.Equal(!given, match.CoinsOnlyOffer);
     }
@@ -164,7 +164,7 @@ public class MatchFlowTests
         using var w = MatchWorld.Create();
         w.Open();
         w.StartFight();
-        w.Hud.timer = 1.5f;
+        w.Match.SetClock(1.5f);
         Assert.True(w.engine.RunUntil(() => w.Match.IsFrozen, 2f));
         var popup = GameObject.Find(MatchHud.PopupName)!.GetComponent<ExtraTimePopup>()!;
         SetCoins(w, 9);
@@ -172,9 +172,9 @@ public class MatchFlowTests
         Assert.True(Log.Contains("You don't have enough Coins."));
         Assert.Equal(9, Prefs.GetInt(PrefKeys.COIN));
         Assert.True(popup.gameObject.activeSelf);
-        float frozen = w.Hud.timer;
+        var frozen = w.Match.SecondsLeft;
         w.Seconds(1);
-        Assert.Equal(frozen, w.Hud.timer);
+        Assert.Equal(frozen, w.Match.SecondsLeft);
         Assert.Equal("none", w.Gm.result);
 
         popup.CloseTimePopup();
@@ -279,9 +279,9 @@ public class MatchFlowTests
         Assert.Equal(14f, MainCameraSize());
         Assert.False(w.Hud.GUIPlay!.activeSelf);
         Assert.False(w.Hud.btnPause!.activeSelf);
-        float t = w.Hud.timer;
+        var t = w.Match.SecondsLeft;
         w.Seconds(1);
-        Assert.Equal(t, w.Hud.timer);
+        Assert.Equal(t, w.Match.SecondsLeft);
 
         w.Gm.click_UnPause();
         Assert.False(panel.activeSelf);

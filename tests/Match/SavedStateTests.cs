@@ -201,10 +201,10 @@ public class CatalogTests
         w.Gm.click_UnPause();
         w.Session.Store.SetInt(PrefKeys.COIN, 10);
         w.Session.Wallet.Load();
-        w.Hud.timer = 1.5f;
+        w.Match.SetClock(1.5f);
         Assert.True(w.engine.RunUntil(() => w.Match.Phase == MatchPhase.TimeUp, 2f));
         GameObject.Find(MatchHud.PopupName)!.GetComponent<ExtraTimePopup>()!.BuywithCoins();
-        w.Hud.timer = 1.5f;
+        w.Match.SetClock(1.5f);
         Assert.True(w.engine.RunUntil(() => w.Gm.result == "lose", 2f));
         w.Gm.click_ToLevels();
         w.Seconds(0.6f);

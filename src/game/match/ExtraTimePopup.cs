@@ -32,10 +32,9 @@ public sealed class ExtraTimePopup : VideoOfferPanel
 
     private void GiveExtraTime()
     {
-        Controller<MatchHud>().timer += ExtraSeconds;
+        Controller<Match>().GiveExtraTime(ExtraSeconds);
         Controller<MatchFlow>().click_UnPause();
         gameObject.SetActive(false);
-        Controller<Match>().GiveExtraTime();
     }
 
     public void CloseTimePopup()

@@ -14,10 +14,15 @@ public sealed class Match
 {
     private readonly List<FighterHealth> _fighters = new(8);
 
+    /// <summary>The time limit of a match with a clock, in game seconds.</summary>
+    public const float MatchSeconds = 80f;
+
     public Match(MatchRules rules)
     {
         Rules = rules;
         NormalSpeed = rules.GameSpeed;
+        // An endless match has no limit, and a party keeps its own round clock.
+        SecondsLeft = rules.Endless || rules.Party ? null : MatchSeconds;
     }
 
     public MatchRules Rules { get; }
@@ -133,8 +138,12 @@ public sealed class Match
         return TimeUpOutcome.OfferForCoinsOnly;
     }
 
-    /// <summary>The extra time was bought or earned.</summary>
-    public void GiveExtraTime() => ExtraTimeGiven = true;
+    /// <summary>The extra time was bought or earned: <paramref name="seconds"/> more on the clock.</summary>
+    public void GiveExtraTime(float seconds)
+    {
+        AddSeconds(seconds);
+        ExtraTimeGiven = true;
+    }
 
     /// <summary>The boosters button pauses the match: the pause panel is to open on the booster slots.</summary>
     public void AskPauseForBoosters() => PauseForBoosters = true;
@@ -172,8 +181,33 @@ public sealed class Match
 
     internal void ReportHealthChanged(FighterHealth fighter) => HealthChanged?.Invoke(fighter);
 
-    /// <summary>Game seconds left on the match's clock; null for a match with no time limit (endless).</summary>
-    public float? SecondsLeft { get; set; }
+    /// <summary>Game seconds left on the match's clock; null for a match with no time limit (endless, a party).</summary>
+    public float? SecondsLeft { get; private set; }
+
+    /// <summary>The clock is at one second or less while the fight runs undecided (raised every such frame).</summary>
+    public event Action? ClockRanOut;
+
+    /// <summary>
+    /// Counts <paramref name="seconds"/> of game time off the clock while the fight runs and is
+    /// not decided; at one second left or less <see cref="ClockRanOut"/> goes out.
+    /// </summary>
+    public void CountDown(float seconds)
+    {
+        if (SecondsLeft is not { } left || WinDeclared || LossDeclared || IsFrozen) return;
+        left -= seconds;
+        SecondsLeft = left;
+        if (left > 1.0f) return;
+        ClockRanOut?.Invoke();
+    }
+
+    /// <summary>Adds game seconds to the clock (the extra time); a match with no limit keeps none.</summary>
+    public void AddSeconds(float seconds)
+    {
+        if (SecondsLeft is { } left) SecondsLeft = left + seconds;
+    }
+
+    /// <summary>Sets the clock to <paramref name="secondsLeft"/> (staging a moment, a test); null takes the limit away.</summary>
+    public void SetClock(float? secondsLeft) => SecondsLeft = secondsLeft;
 
     /// <summary>Game seconds left on the clock from which the opponents press harder (<see cref="Pressure"/>).</summary>
     public const float PressLastSeconds = 40f;
