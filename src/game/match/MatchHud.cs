@@ -21,7 +21,6 @@ public sealed class MatchHud : GameBehaviour
     public GameObject? btnPause;
     public GameObject? btnBoosters;
     public GameObject? CanvasPlayerSecond;
-    private bool endLessMode;
     public GameObject? canvasJoyLeft;
     public GameObject? canvasJoyRight;
     public GameObject? HealthBar;
@@ -44,7 +43,6 @@ public sealed class MatchHud : GameBehaviour
     protected override void OnCreate()
     {
         _match = Controller<Match>();
-        endLessMode = false;
         _shownSeconds = _match.SecondsLeft;
         _onClockRanOut = OnClockRanOut;
         _match.ClockRanOut += _onClockRanOut;
@@ -77,7 +75,6 @@ public sealed class MatchHud : GameBehaviour
 
     protected override void OnStart()
     {
-        endLessMode = false;
         if (twoPlayer) CanvasPlayerSecond?.SetActive(false);
         _extraTimePopup = GameObject.Find(PopupParentName)?.transform.Find(PopupName)?.gameObject;
     }
@@ -109,14 +106,13 @@ public sealed class MatchHud : GameBehaviour
         }
         // The fight music plays only where the scene has music.
         OptionalController<Music>()?.playClipBG();
-        Controller<SlowMotion>().camstart = false;
+        Controller<SlowMotion>().EndOpening();
         countdownready?.txtNumber?.gameObject.SetActive(false);
         countdownready?.gameObject.SetActive(false);
         Controller<MatchFlow>().offReady();
         btnPause?.SetActive(true);
         HealthBar?.SetActive(true);
-        endLessMode = Controller<MatchFlow>().EndlessMode;
-        if (!endLessMode)
+        if (!_match.Rules.Endless)
         {
             HealthBarEnemy?.SetActive(true);
             btnBoosters?.SetActive(true);

@@ -21,12 +21,8 @@ public sealed class SlowMotion : GameBehaviour
     private HitHandler? _onHit;
     private Action<FighterHealth>? _onDeath;
 
-    /// <summary>The normal game speed: the engine's time scale while fighting (the match's).</summary>
-    public float timeScale
-    {
-        get => _match.NormalSpeed;
-        set => _match.NormalSpeed = value;
-    }
+    /// <summary>The normal game speed: the time scale while fighting (the match's).</summary>
+    public float timeScale => _match.NormalSpeed;
 
     private bool zoomIn;
     private bool zoomOUT;
@@ -34,8 +30,8 @@ public sealed class SlowMotion : GameBehaviour
     /// <summary>Real seconds between steps of the opening zoom.</summary>
     public float smooth = 0.01f;
 
-    /// <summary>The opening phase: the per-frame logic is off until the countdown ends.</summary>
-    public bool camstart = true;
+    /// <summary>The opening phase: the per-frame logic is off until the countdown ends (<see cref="EndOpening"/>).</summary>
+    public bool camstart { get; private set; } = true;
 
     /// <summary>Size units per second of game time.</summary>
     public float speedZoomOut = 2f;
@@ -104,6 +100,9 @@ public sealed class SlowMotion : GameBehaviour
         StartCoroutine(delayCamZoomIn_Ready());
         Controller<MatchHud>().startCountReady();
     }
+
+    /// <summary>The countdown has ended: slow motion and the zoom follow the fight from now on.</summary>
+    public void EndOpening() => camstart = false;
 
     public void SetCamNormal()
     {
