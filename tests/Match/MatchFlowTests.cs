@@ -146,6 +146,38 @@ public class MatchFlowTests
     }
 
     [Theory]
+    [InlineData(false, false, Ragbrawl.Game.Match.MatchSeconds)]
+    [InlineData(true, false, null)]   // endless: no limit
+    [InlineData(false, true, null)]   // a party keeps its own round clock
+    public void The_clock_counts_only_while_the_fight_runs_undecided_and_says_each_frame_at_one_second_or_less_that_it_ran_out(bool endless, bool party, float? start)
+    {
+        TestWorld.Create();
+        var match = new Ragbrawl.Game.Match(new MatchRules { Endless = endless, Party = party });
+        int ranOut = 0;
+        match.ClockRanOut += () => ranOut++;
+        match.CountDown(10f);
+        Assert.Equal((start, 0), (match.SecondsLeft, ranOut)); // the briefing: frozen
+        match.Enter(MatchPhase.Fighting);
+        if (start is null)
+        {
+            match.CountDown(100f);
+            match.AddSeconds(40f);
+            Assert.Equal(((float?)null, 0), (match.SecondsLeft, ranOut));
+            return;
+        }
+        match.CountDown(78.5f);
+        Assert.Equal((1.5f, 0), (match.SecondsLeft, ranOut));
+        match.CountDown(0.5f);
+        Assert.Equal((1f, 1), (match.SecondsLeft, ranOut));
+        match.AddSeconds(40f);
+        match.CountDown(1f);
+        Assert.Equal((40f, 1), (match.SecondsLeft, ranOut));
+        match.DeclareWin();
+        match.CountDown(39.5f);
+        Assert.Equal((40f, 1), (match.SecondsLeft, ranOut));
+    }
+
+    [Theory]
     [InlineData(true, TimeUpOutcome.Lose)]
     [InlineData(false, TimeUpOutcome.OfferForCoinsOnly)]
     public void The_clock_running_out_offers_extra_time_once_then_loses_after_extra_time_or_offers_it_for_coins_only(bool given, TimeUpOutcome second)

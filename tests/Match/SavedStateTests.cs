@@ -213,4 +213,27 @@ public class CatalogTests
         Assert.Equal(nameof(StartManager.GUISelect), TestWorld.Get<StartManager>().OpenPanel);
         Assert.Empty(w.Session.Store.Keys.Intersect(MatchMessageKeys));
     }
+    [Fact]
+    public void Match_flags_an_earlier_version_left_in_the_save_stay_in_it_untouched_and_play_no_part_in_a_match()
+    {
+        var save = new PrefsStore();
+        save.SetInt(PrefKeys.FirstTimePlayGame, 1);
+        save.SetInt(PrefKeys.Launched, 1);
+        save.SetInt(PrefKeys.Lives, 5);
+        foreach (var key in MatchMessageKeys.SkipLast(1)) save.SetString(key, PrefKeys.True);
+        using var w = MatchWorld.Create(prefs: save);
+        w.Open();
+        w.StartFight();
+
+        w.Hud.clickPause();
+        var title = w.Gm.pauseGameScript!.transform.Find(PausePanelTitle.TitlePath)!.gameObject.GetComponent<Label>()!;
+        Assert.Equal("GAME PAUSE", title.text);
+        w.Gm.click_UnPause();
+        w.Match.SetClock(1.5f);
+        Assert.True(w.engine.RunUntil(() => w.Match.Phase == MatchPhase.TimeUp, 2f));
+        var offer = GameObject.Find(MatchHud.PopupName)!.GetComponent<ExtraTimePopup>()!;
+        Assert.True(offer.AdBtn!.activeSelf, "the first offer has its video button");
+
+        foreach (var key in MatchMessageKeys.SkipLast(1)) Assert.Equal(PrefKeys.True, w.Session.Store.GetString(key));
+    }
 }
