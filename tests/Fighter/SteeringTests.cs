@@ -125,13 +125,12 @@ public class SteeringTests
         s.Frame();
         foreach (var (left, boldness) in new (float?, float)[] { (null, 1f), (80f, 1f), (40f, 1f), (20f, 1f + 0.5f * e.pressedBoldness), (0f, 1f + e.pressedBoldness) })
         {
-            match.SecondsLeft = left;
+            match.SetClock(left);
             Assert.Equal(boldness, e.Boldness, 3);
         }
-        // The match's clock (the HUD keeps it) at 8 s, about 3 s by the last of the four strikes:
-        // every rest after a strike is shorter by most of its pressed share (give or take its fifth).
-        var hud = SceneManager.GetActiveScene().TryGet<MatchHud>()!;
-        hud.timer = 8f;
+        // The match's clock at 8 s, about 3 s by the last of the four strikes: every rest after
+        // a strike is shorter by most of its pressed share (give or take its fifth).
+        match.SetClock(8f);
         s.Frame();
         Assert.Equal(0.8f, match.Pressure, 2);
         for (int round = 0; round < 4; round++)
@@ -140,7 +139,7 @@ public class SteeringTests
             float t = s.PhaseLasts();
             Assert.InRange(t, (1 - e.pressedRest * 0.95f) * 0.8f * e.recoverSeconds - 1f / 60f, (1 - e.pressedRest * 0.8f) * 1.2f * e.recoverSeconds + 1f / 60f);
         }
-        Assert.True(hud.timer > 1f, "the clock ran out in the test");
+        Assert.True(match.SecondsLeft > 1f, "the clock ran out in the test");
     }
 
     [Fact]

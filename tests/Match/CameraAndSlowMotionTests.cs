@@ -154,6 +154,17 @@ public class CameraAndSlowMotionTests
     }
 
     [Fact]
+    public void A_death_while_the_match_is_paused_asks_for_no_slow_motion_and_the_game_stays_frozen()
+    {
+        var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
+        r.Fight();
+        TestWorld.Get<MatchFlow>().click_Pause();
+        r.slow._slowOnDeath();
+        r.engine.RunFrames(5, TestWorld.Frame);
+        Assert.Equal((MatchPhase.Paused, 0f), (TestWorld.Match.Phase, Time.timeScale));
+    }
+
+    [Fact]
     public void Hits_every_tenth_of_a_second_keep_the_slow_motion_until_a_period_passes_without_one()
     {
         var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
@@ -204,13 +215,12 @@ public class CameraAndSlowMotionTests
     [Fact]
     public void Zooming_switches_a_quarter_second_after_the_window_test_changes()
     {
-        var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
+        // The fighters stand too far apart for the farthest to be inside the zoom window.
+        var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-20, 0, 0), new Vector3(20, 0, 0));
         r.Fight();
         r.slow.stopcam = false;
         r.cam.orthographicSize = 14;
-        // The camera's window test is driven by hand here: the farthest fighter outside.
-        r.framing.enabled = false;
-        r.slow.lookedPlayer = false;
+        Assert.False(r.slow.lookedPlayer);
         r.engine.RunFor(0.2f, TestWorld.Frame);
         Assert.False(r.slow.isZoomingOut);
         r.engine.RunFor(0.1f, TestWorld.Frame);

@@ -28,7 +28,7 @@ public class HudTests
         w.StartFight();
         w.Session.Store.SetInt(PrefKeys.COIN, 25);
         w.Session.Wallet.Load();
-        w.Hud.timer = 1.5f;
+        w.Match.SetClock(1.5f);
         Assert.True(w.engine.RunUntil(() => w.Match.Phase == MatchPhase.TimeUp, 2f));
         Assert.Equal("25", CoinPlate(w));
 

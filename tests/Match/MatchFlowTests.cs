@@ -132,7 +132,7 @@ public class MatchFlowTests
         Assert.Equal(0, Prefs.GetInt(PrefKeys.COIN));
         Assert.False(popup.activeSelf);
         Assert.False(w.Match.IsFrozen);
-        Assert.InRange(w.Hud.timer, 40.9f, 41.0f);
+        Assert.InRange(w.Match.SecondsLeft!.Value, 40.9f, 41.0f);
         w.Frames(1);
         Assert.Equal("40", w.Hud.txtTime.text);
 
@@ -145,13 +145,58 @@ public class MatchFlowTests
         Assert.Equal(1, Prefs.GetInt(PrefKeys.AdsCounter));
     }
 
+    [Theory]
+    [InlineData(false, false, Ragbrawl.Game.Match.MatchSeconds)]
+    [InlineData(true, false, null)]   // endless: no limit
+    [InlineData(false, true, null)]   // a party keeps its own round clock
+    public void The_clock_counts_only_while_the_fight_runs_undecided_and_says_each_frame_at_one_second_or_less_that_it_ran_out(bool endless, bool party, float? start)
+    {
+        TestWorld.Create();
+        var match = new Ragbrawl.Game.Match(new MatchRules { Endless = endless, Party = party });
+        int ranOut = 0;
+        match.ClockRanOut += () => ranOut++;
+        match.CountDown(10f);
+        Assert.Equal((start, 0), (match.SecondsLeft, ranOut)); // the briefing: frozen
+        match.Enter(MatchPhase.Fighting);
+        if (start is null)
+        {
+            match.CountDown(100f);
+            match.AddSeconds(40f);
+            Assert.Equal(((float?)null, 0), (match.SecondsLeft, ranOut));
+            return;
+        }
+        match.CountDown(78.5f);
+        Assert.Equal((1.5f, 0), (match.SecondsLeft, ranOut));
+        match.CountDown(0.5f);
+        Assert.Equal((1f, 1), (match.SecondsLeft, ranOut));
+        match.AddSeconds(40f);
+        match.CountDown(1f);
+        Assert.Equal((40f, 1), (match.SecondsLeft, ranOut));
+        match.DeclareWin();
+        match.CountDown(39.5f);
+        Assert.Equal((40f, 1), (match.SecondsLeft, ranOut));
+    }
+
+    [Theory]
+    [InlineData(true, TimeUpOutcome.Lose)]
+    [InlineData(false, TimeUpOutcome.OfferForCoinsOnly)]
+    public void The_clock_running_out_offers_extra_time_once_then_loses_after_extra_time_or_offers_it_for_coins_only(bool given, TimeUpOutcome second)
+    {
+        var match = new Ragbrawl.Game.Match(new MatchRules());
+        Assert.Equal(TimeUpOutcome.OfferExtraTime, match.TimeRanOut());
+        Assert.False(match.CoinsOnlyOffer);
+        if (given) match.GiveExtraTime(ExtraTimePopup.ExtraSeconds);
+        Assert.Equal(second, match.TimeRanOut());
+        Assert.Equal(!given, match.CoinsOnlyOffer);
+    }
+
     [Fact]
     public void Extra_time_is_refused_with_nine_coins_and_closing_the_offer_loses_at_once()
     {
         using var w = MatchWorld.Create();
         w.Open();
         w.StartFight();
-        w.Hud.timer = 1.5f;
+        w.Match.SetClock(1.5f);
         Assert.True(w.engine.RunUntil(() => w.Match.IsFrozen, 2f));
         var popup = GameObject.Find(MatchHud.PopupName)!.GetComponent<ExtraTimePopup>()!;
         SetCoins(w, 9);
@@ -159,9 +204,9 @@ public class MatchFlowTests
         Assert.True(Log.Contains("You don't have enough Coins."));
         Assert.Equal(9, Prefs.GetInt(PrefKeys.COIN));
         Assert.True(popup.gameObject.activeSelf);
-        float frozen = w.Hud.timer;
+        var frozen = w.Match.SecondsLeft;
         w.Seconds(1);
-        Assert.Equal(frozen, w.Hud.timer);
+        Assert.Equal(frozen, w.Match.SecondsLeft);
         Assert.Equal("none", w.Gm.result);
 
         popup.CloseTimePopup();
@@ -243,6 +288,8 @@ public class MatchFlowTests
         w.Seconds(0.6f);
         Assert.Equal("Start", SceneManager.GetActiveScene().name);
         Assert.Equal(4, Prefs.GetInt(PrefKeys.Level(MatchWorld.Mode, 2)));
+        w.Frames(1);
+        Assert.Equal(nameof(StartManager.GUISelect), TestWorld.Get<StartManager>().OpenPanel);
     }
 
     [Fact]
@@ -264,9 +311,9 @@ public class MatchFlowTests
         Assert.Equal(14f, MainCameraSize());
         Assert.False(w.Hud.GUIPlay!.activeSelf);
         Assert.False(w.Hud.btnPause!.activeSelf);
-        float t = w.Hud.timer;
+        var t = w.Match.SecondsLeft;
         w.Seconds(1);
-        Assert.Equal(t, w.Hud.timer);
+        Assert.Equal(t, w.Match.SecondsLeft);
 
         w.Gm.click_UnPause();
         Assert.False(panel.activeSelf);

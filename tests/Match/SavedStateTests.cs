@@ -187,4 +187,53 @@ public class CatalogTests
         Assert.Equal("Sword", modes[10].keyNext);
         Assert.Equal("Boxer", modes[11].keyNext);
     }
+    /// <summary>Keys that earlier versions wrote during a match to pass a flag or a message on.</summary>
+    private static readonly string[] MatchMessageKeys =
+        [PrefKeys.TimerPopup, PrefKeys.SecondTime, PrefKeys.OnlyCoinsBtn, PrefKeys.FromBoostersBtn, PrefKeys.ToLevel];
+
+    [Fact]
+    public void A_match_with_a_boosters_pause_two_time_ups_and_the_way_back_to_the_levels_saves_none_of_its_flags()
+    {
+        using var w = MatchWorld.Create();
+        w.Open();
+        w.StartFight();
+        w.Hud.ClickBoosters();
+        w.Gm.click_UnPause();
+        w.Session.Store.SetInt(PrefKeys.COIN, 10);
+        w.Session.Wallet.Load();
+        w.Match.SetClock(1.5f);
+        Assert.True(w.engine.RunUntil(() => w.Match.Phase == MatchPhase.TimeUp, 2f));
+        GameObject.Find(MatchHud.PopupName)!.GetComponent<ExtraTimePopup>()!.BuywithCoins();
+        w.Match.SetClock(1.5f);
+        Assert.True(w.engine.RunUntil(() => w.Gm.result == "lose", 2f));
+        w.Gm.click_ToLevels();
+        w.Seconds(0.6f);
+        w.Frames(1);
+
+        Assert.Equal(nameof(StartManager.GUISelect), TestWorld.Get<StartManager>().OpenPanel);
+        Assert.Empty(w.Session.Store.Keys.Intersect(MatchMessageKeys));
+    }
+    [Fact]
+    public void Match_flags_an_earlier_version_left_in_the_save_stay_in_it_untouched_and_play_no_part_in_a_match()
+    {
+        var save = new PrefsStore();
+        save.SetInt(PrefKeys.FirstTimePlayGame, 1);
+        save.SetInt(PrefKeys.Launched, 1);
+        save.SetInt(PrefKeys.Lives, 5);
+        foreach (var key in MatchMessageKeys.SkipLast(1)) save.SetString(key, PrefKeys.True);
+        using var w = MatchWorld.Create(prefs: save);
+        w.Open();
+        w.StartFight();
+
+        w.Hud.clickPause();
+        var title = w.Gm.pauseGameScript!.transform.Find(PausePanelTitle.TitlePath)!.gameObject.GetComponent<Label>()!;
+        Assert.Equal("GAME PAUSE", title.text);
+        w.Gm.click_UnPause();
+        w.Match.SetClock(1.5f);
+        Assert.True(w.engine.RunUntil(() => w.Match.Phase == MatchPhase.TimeUp, 2f));
+        var offer = GameObject.Find(MatchHud.PopupName)!.GetComponent<ExtraTimePopup>()!;
+        Assert.True(offer.AdBtn!.activeSelf, "the first offer has its video button");
+
+        foreach (var key in MatchMessageKeys.SkipLast(1)) Assert.Equal(PrefKeys.True, w.Session.Store.GetString(key));
+    }
 }

@@ -74,9 +74,9 @@ public class AroundTheFightTests
             Tap(pauseKey);
             Assert.Equal((MatchPhase.Paused, true), (w.Match.Phase, pause.activeSelf));
             Assert.True(Log.Contains($"Paused from {said}."), $"the log names what paused: {said}");
-            float timer = w.Hud.timer;
+            var timer = w.Match.SecondsLeft;
             w.Seconds(0.5f);
-            Assert.Equal(timer, w.Hud.timer);
+            Assert.Equal(timer, w.Match.SecondsLeft);
             Tap(resumeKey);
             Assert.Equal((MatchPhase.Fighting, false), (w.Match.Phase, pause.activeSelf));
             Assert.True(Log.Contains("Resumed."));

@@ -9,20 +9,20 @@ public class MenuFlowTests
     {
         var w = MenuWorld.Open(store =>
         {
-            store.SetInt(PrefKeys.ToLevel, 1);
             store.SetInt(PrefKeys.Unlocked("Classic"), 1);
             store.SetInt("Classic1", 3);
             store.SetInt("Classic2", 2);
             store.SetInt("Classic3", 4);
         }, load: false);
         w.Session.Selection.Mode = "Classic";
+        w.Session.OpenLevelList = true;
         w.Load();
         Assert.Equal(nameof(StartManager.GUISelect), w.Menu.OpenPanel);
         Assert.Equal("Classic", w.Levels.Title!.text);
         var b = w.Levels.btnLevels;
         Assert.Equal([3, 2, 0, 0], b.Take(4).Select(x => x.StarsShown));
         Assert.Equal([true, true, true, false], b.Take(4).Select(x => x.IsOpen));
-        Assert.Equal(0, w.engine.Prefs.GetInt(PrefKeys.ToLevel));
+        Assert.False(w.Session.OpenLevelList);
         Assert.Equal(5, w.Session.Wallet.Stars);
 
         w.Load();

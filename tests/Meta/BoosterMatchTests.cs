@@ -95,26 +95,25 @@ public class BoosterMatchTests
     public void Watching_the_time_up_video_to_its_end_gives_the_extra_time_and_closing_it_early_gives_none()
     {
         var engine = OpenFight();
-        var hud = TestWorld.Get<MatchHud>();
-        hud.timer = 1.5f;
+        TestWorld.Match.SetClock(1.5f);
         Assert.True(engine.RunUntil(() => TestWorld.Match.Phase == MatchPhase.TimeUp, 2f), "the time runs out");
         var popup = GameObject.Find(MatchHud.PopupName)!;
         var offer = popup.GetComponent<ExtraTimePopup>()!;
         engine.RunFrames(40, TestWorld.Frame);
-        float left = hud.timer;
+        float left = TestWorld.Match.SecondsLeft!.Value;
 
         offer.WatchAd();
         engine.RunFrames(2, TestWorld.Frame);
         var placeholder = GameObject.Find("AdPlaceholder")!;
         placeholder.transform.Find("Box/Close")!.GetComponent<Button>()!.Click();
         engine.RunFrames(2, TestWorld.Frame);
-        Assert.Equal((MatchPhase.TimeUp, true, left), (TestWorld.Match.Phase, popup.activeSelf, hud.timer));
+        Assert.Equal((MatchPhase.TimeUp, true, left), (TestWorld.Match.Phase, popup.activeSelf, TestWorld.Match.SecondsLeft!.Value));
 
         engine.RunFrames(40, TestWorld.Frame);
         offer.WatchAd();
         engine.RunFrames(2, TestWorld.Frame);
         AdKit.WatchToTheEnd(engine);
         Assert.Equal((MatchPhase.Fighting, false), (TestWorld.Match.Phase, popup.activeSelf));
-        Assert.True(hud.timer > left + ExtraTimePopup.ExtraSeconds - 1, $"timer {hud.timer}");
+        Assert.True(TestWorld.Match.SecondsLeft > left + ExtraTimePopup.ExtraSeconds - 1, $"seconds left {TestWorld.Match.SecondsLeft}");
     }
 }

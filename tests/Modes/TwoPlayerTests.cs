@@ -169,8 +169,7 @@ public class TwoPlayerTests
         // Out of reach of each other, so that only the damage given here counts.
         match.Player!.damage = damageOne;
         two.damage = damageTwo;
-        var hud = TestWorld.Get<MatchHud>();
-        hud.timer = 1.2f;
+        match.SetClock(1.2f);
         engine.RunFor(0.5f);
 
         var panels = TestWorld.Get<TwoPlayerPanels>();

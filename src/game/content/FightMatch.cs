@@ -119,8 +119,6 @@ public static class FightMatch
         var scene = Engine.Current.Scenes.Current;
         ProcessServices.Ensure();
         if (o.practice) SelectPractice(session, scene.name);
-        // The scene opens frozen; the match flow releases it after the countdown.
-        Time.timeScale = 0;
         // The match flow starts a restarted level by itself; this one starts the same way.
         if (o.start == MatchStart.ByItself) session.Selection.Restarted = true;
 
@@ -134,6 +132,8 @@ public static class FightMatch
             Party = o.party,
             GameSpeed = o.timeScale,
         });
+        // The scene opens frozen; the match flow releases it after the countdown.
+        match.Enter(MatchPhase.Briefing);
         scene.Register(match);
 
         var camGo = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };

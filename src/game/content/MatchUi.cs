@@ -50,6 +50,8 @@ public static class MatchUi
 
         // ---------------- HUD ----------------
         var gui = Ui.Canvas(MatchHud.PopupParentName, OrderHud);
+        // The clock runs just before the HUD, which shows the seconds of the same frame.
+        gui.AddComponent<MatchClock>();
         var hud = gui.AddComponent<MatchHud>();
 
         var playerBar = HealthBar(gui, "HealthBar", Ui.TopLeft(24, 20, 420, 44), Ui.Good, "YOU", left: true);

@@ -15,7 +15,7 @@ public sealed class ExtraTimePopup : VideoOfferPanel
 
     protected override void OnEnable()
     {
-        if (Store.GetString(PrefKeys.OnlyCoinsBtn) == PrefKeys.True) AdBtn?.SetActive(false);
+        if (Controller<Match>().CoinsOnlyOffer) AdBtn?.SetActive(false);
         NoVideoText?.SetActive(false);
         base.OnEnable();
     }
@@ -32,10 +32,9 @@ public sealed class ExtraTimePopup : VideoOfferPanel
 
     private void GiveExtraTime()
     {
-        Controller<MatchHud>().timer += ExtraSeconds;
+        Controller<Match>().GiveExtraTime(ExtraSeconds);
         Controller<MatchFlow>().click_UnPause();
         gameObject.SetActive(false);
-        Store.SetString(PrefKeys.SecondTime, PrefKeys.True);
     }
 
     public void CloseTimePopup()

@@ -6,17 +6,23 @@ public delegate void HitHandler(in HitEvent hit);
 /// <summary>
 /// One fight: its phase, its rules, the boosters in force, the declared result, its fighters,
 /// and the hits and deaths as they happen. Every fight scene has one, registered with the scene
-/// by its builder; the time scale follows the phase (0 while frozen, the normal game speed while
-/// fighting, where slow motion may lower it).
+/// by its builder. The match is the one writer of the time scale: it follows the phase (0 while
+/// frozen, the normal game speed while fighting), and while fighting slow motion asks the match
+/// for a lower one (<see cref="RequestSpeed"/>, <see cref="RequestNearFreeze"/>).
 /// </summary>
 public sealed class Match
 {
     private readonly List<FighterHealth> _fighters = new(8);
 
+    /// <summary>The time limit of a match with a clock, in game seconds.</summary>
+    public const float MatchSeconds = 80f;
+
     public Match(MatchRules rules)
     {
         Rules = rules;
         NormalSpeed = rules.GameSpeed;
+        // An endless match has no limit, and a party keeps its own round clock.
+        SecondsLeft = rules.Endless || rules.Party ? null : MatchSeconds;
     }
 
     public MatchRules Rules { get; }
@@ -44,6 +50,18 @@ public sealed class Match
     /// <summary>A booster has been used in this match (the second mission counts it).</summary>
     public bool BoosterUsed { get; set; }
 
+    /// <summary>The extra-time offer has been made once in this match.</summary>
+    public bool ExtraTimeOffered { get; private set; }
+
+    /// <summary>Extra time was bought (or earned with a video) in this match: the next time-up is a loss.</summary>
+    public bool ExtraTimeGiven { get; private set; }
+
+    /// <summary>The offer, made again, is for coins only (no video button).</summary>
+    public bool CoinsOnlyOffer { get; private set; }
+
+    /// <summary>The boosters button asked for the pause: the pause panel opens on the booster slots.</summary>
+    public bool PauseForBoosters { get; private set; }
+
     /// <summary>The fighters of the match, as they came to life.</summary>
     public IReadOnlyList<FighterHealth> Fighters => _fighters;
 
@@ -68,6 +86,27 @@ public sealed class Match
         PhaseChanged?.Invoke(phase);
     }
 
+    /// <summary>
+    /// Slow motion asks for the time scale of this fighting frame (its hit slow motion, or the
+    /// normal speed back); the physics step follows it. A frozen match keeps its 0.
+    /// </summary>
+    public void RequestSpeed(float scale)
+    {
+        if (IsFrozen) return;
+        Time.timeScale = scale;
+        Time.fixedDeltaTime = Time.FullSpeedStep * scale;
+    }
+
+    /// <summary>
+    /// A death asks for a moment nearly frozen, until slow motion's next request; the physics
+    /// step keeps its length. A frozen match keeps its 0.
+    /// </summary>
+    public void RequestNearFreeze(float scale)
+    {
+        if (IsFrozen) return;
+        Time.timeScale = scale;
+    }
+
     public void DeclareWin()
     {
         if (!WinDeclared) Log.Info("The match is won.");
@@ -81,6 +120,40 @@ public sealed class Match
         if (!LossDeclared) Log.Info("The match is lost.");
         LossDeclared = true;
         return true;
+    }
+
+    /// <summary>
+    /// The clock ran out: the first time the extra time is offered, after extra time was given
+    /// the match is lost, otherwise the offer is made again for coins only.
+    /// </summary>
+    public TimeUpOutcome TimeRanOut()
+    {
+        if (!ExtraTimeOffered)
+        {
+            ExtraTimeOffered = true;
+            return TimeUpOutcome.OfferExtraTime;
+        }
+        if (ExtraTimeGiven) return TimeUpOutcome.Lose;
+        CoinsOnlyOffer = true;
+        return TimeUpOutcome.OfferForCoinsOnly;
+    }
+
+    /// <summary>The extra time was bought or earned: <paramref name="seconds"/> more on the clock.</summary>
+    public void GiveExtraTime(float seconds)
+    {
+        AddSeconds(seconds);
+        ExtraTimeGiven = true;
+    }
+
+    /// <summary>The boosters button pauses the match: the pause panel is to open on the booster slots.</summary>
+    public void AskPauseForBoosters() => PauseForBoosters = true;
+
+    /// <summary>Whether the pause was asked for by the boosters button; the request is used up.</summary>
+    public bool TakePauseForBoosters()
+    {
+        bool asked = PauseForBoosters;
+        PauseForBoosters = false;
+        return asked;
     }
 
     /// <summary>The player's fighter is revived after a loss.</summary>
@@ -108,8 +181,33 @@ public sealed class Match
 
     internal void ReportHealthChanged(FighterHealth fighter) => HealthChanged?.Invoke(fighter);
 
-    /// <summary>Game seconds left on the match's clock; null for a match with no time limit (endless).</summary>
-    public float? SecondsLeft { get; set; }
+    /// <summary>Game seconds left on the match's clock; null for a match with no time limit (endless, a party).</summary>
+    public float? SecondsLeft { get; private set; }
+
+    /// <summary>The clock is at one second or less while the fight runs undecided (raised every such frame).</summary>
+    public event Action? ClockRanOut;
+
+    /// <summary>
+    /// Counts <paramref name="seconds"/> of game time off the clock while the fight runs and is
+    /// not decided; at one second left or less <see cref="ClockRanOut"/> goes out.
+    /// </summary>
+    public void CountDown(float seconds)
+    {
+        if (SecondsLeft is not { } left || WinDeclared || LossDeclared || IsFrozen) return;
+        left -= seconds;
+        SecondsLeft = left;
+        if (left > 1.0f) return;
+        ClockRanOut?.Invoke();
+    }
+
+    /// <summary>Adds game seconds to the clock (the extra time); a match with no limit keeps none.</summary>
+    public void AddSeconds(float seconds)
+    {
+        if (SecondsLeft is { } left) SecondsLeft = left + seconds;
+    }
+
+    /// <summary>Sets the clock to <paramref name="secondsLeft"/> (staging a moment, a test); null takes the limit away.</summary>
+    public void SetClock(float? secondsLeft) => SecondsLeft = secondsLeft;
 
     /// <summary>Game seconds left on the clock from which the opponents press harder (<see cref="Pressure"/>).</summary>
     public const float PressLastSeconds = 40f;

@@ -346,7 +346,7 @@ public sealed class MatchFlow : GameBehaviour
 
     private void BackToLevelList()
     {
-        Store.SetInt(PrefKeys.ToLevel, 1);
+        Session.OpenLevelList = true;
         Store.Flush();
         SceneManager.LoadScene(BuildIndex.Start);
     }
@@ -367,7 +367,7 @@ public sealed class MatchFlow : GameBehaviour
             string key = PrefKeys.Level(selection.Mode, selection.Level + 1);
             if (Store.GetInt(key) == 0) Store.SetInt(key, 4);
         }
-        Store.SetInt(PrefKeys.ToLevel, 1);
+        Session.OpenLevelList = true;
         Store.Flush();
         SceneManager.LoadScene(BuildIndex.Start);
     }

@@ -3,27 +3,24 @@ using System.Globalization;
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// The in-match display: coins, the match timer with its 80-second limit and the extra-time
-/// offer, the "3", "2", "1", "GO!" countdown, the result banner, the pause and boosters
-/// buttons, the health bars and the joystick layout.
+/// The in-match display: coins, the seconds left on the match's clock and the extra-time offer
+/// when it runs out, the "3", "2", "1", "GO!" countdown, the result banner, the pause and
+/// boosters buttons, the health bars and the joystick layout.
 /// </summary>
 public sealed class MatchHud : GameBehaviour
 {
-    public const float MatchSeconds = 80f;
     public const string PopupParentName = "GUI_";
     public const string PopupName = "ExtraTimePopup";
 
     public bool twoPlayer;
     public Label? txtTime;
     public Label? txtCoin;
-    public float timer = MatchSeconds;
     public BannerText? countdownready;
     public BannerText? panelWin_Lose;
     public GameObject? GUIPlay;
     public GameObject? btnPause;
     public GameObject? btnBoosters;
     public GameObject? CanvasPlayerSecond;
-    private bool endLessMode;
     public GameObject? canvasJoyLeft;
     public GameObject? canvasJoyRight;
     public GameObject? HealthBar;
@@ -38,15 +35,17 @@ public sealed class MatchHud : GameBehaviour
 
     private Match _match = null!;
     private Action<int>? _onCoins;
+    private Action? _onClockRanOut;
 
-    /// <summary>Extra time was offered in this match ("TimerPopup").</summary>
-    public bool extraTimeOffered => Store.GetString(PrefKeys.TimerPopup) == PrefKeys.True;
+    /// <summary>The seconds the time plate shows (it changes when the clock does).</summary>
+    private float? _shownSeconds;
 
     protected override void OnCreate()
     {
         _match = Controller<Match>();
-        endLessMode = false;
-        timer = MatchSeconds;
+        _shownSeconds = _match.SecondsLeft;
+        _onClockRanOut = OnClockRanOut;
+        _match.ClockRanOut += _onClockRanOut;
         setCoin(Session.Wallet.Coins);
         // The plate follows every change of the balance (a kill, the win, a purchase).
         _onCoins = setCoin;
@@ -57,14 +56,12 @@ public sealed class MatchHud : GameBehaviour
         HealthBar?.SetActive(false);
         HealthBarEnemy?.SetActive(false);
         btnBoosters?.SetActive(false);
-        Store.SetString(PrefKeys.TimerPopup, PrefKeys.False);
-        Store.SetString(PrefKeys.SecondTime, PrefKeys.False);
-        Store.SetString(PrefKeys.OnlyCoinsBtn, PrefKeys.False);
     }
 
     protected override void OnDestroy()
     {
         if (_onCoins is not null) Session.Wallet.CoinsChanged -= _onCoins;
+        _match.ClockRanOut -= _onClockRanOut;
     }
 
     /// <summary>A result panel is up: the timer plate and the boosters button make way for it.</summary>
@@ -78,7 +75,6 @@ public sealed class MatchHud : GameBehaviour
 
     protected override void OnStart()
     {
-        endLessMode = false;
         if (twoPlayer) CanvasPlayerSecond?.SetActive(false);
         _extraTimePopup = GameObject.Find(PopupParentName)?.transform.Find(PopupName)?.gameObject;
     }
@@ -110,14 +106,13 @@ public sealed class MatchHud : GameBehaviour
         }
         // The fight music plays only where the scene has music.
         OptionalController<Music>()?.playClipBG();
-        Controller<SlowMotion>().camstart = false;
+        Controller<SlowMotion>().EndOpening();
         countdownready?.txtNumber?.gameObject.SetActive(false);
         countdownready?.gameObject.SetActive(false);
         Controller<MatchFlow>().offReady();
         btnPause?.SetActive(true);
         HealthBar?.SetActive(true);
-        endLessMode = Controller<MatchFlow>().EndlessMode;
-        if (!endLessMode)
+        if (!_match.Rules.Endless)
         {
             HealthBarEnemy?.SetActive(true);
             btnBoosters?.SetActive(true);
@@ -133,7 +128,7 @@ public sealed class MatchHud : GameBehaviour
 
     public void setTextOnCompletedMode(string text) => panelWin_Lose?.setText(text);
 
-    public bool checkCompleteInSeconds(int value) => timer <= value;
+    public bool checkCompleteInSeconds(int value) => (_match.SecondsLeft ?? Match.MatchSeconds) <= value;
 
     public void changeToLeft(bool state)
     {
@@ -153,40 +148,38 @@ public sealed class MatchHud : GameBehaviour
     /// <summary>The boosters button: pause on the booster slots, no advertisement.</summary>
     public void ClickBoosters()
     {
-        Store.SetString(PrefKeys.FromBoostersBtn, PrefKeys.True);
+        _match.AskPauseForBoosters();
         Controller<MatchFlow>().click_Pause();
     }
 
     protected override void OnUpdate()
     {
-        // A party keeps its own round clock.
-        if (endLessMode || _match.Rules.Party || _match.WinDeclared || _match.LossDeclared || _match.IsFrozen) return;
-        timer -= Time.deltaTime;
-        _match.SecondsLeft = timer;
-        setTextTime((int)timer);
-        if (timer > 1.0f) return;
+        if (_match.SecondsLeft is not { } left || left == _shownSeconds) return;
+        _shownSeconds = left;
+        setTextTime((int)left);
+    }
 
-        // Two people's match is settled on the health left, not by buying time.
+    /// <summary>The match's clock ran out: a two-player match is settled on the health left; otherwise extra time is offered, or the match is lost.</summary>
+    private void OnClockRanOut()
+    {
         if (twoPlayer && OptionalController<TwoPlayerPanels>() is { } panels)
         {
             panels.OnTimeUp();
             return;
         }
         Controller<MatchFlow>().PauseOnTimerPopup();
-        if (Store.GetString(PrefKeys.TimerPopup) != PrefKeys.True)
+        switch (_match.TimeRanOut())
         {
-            Store.SetString(PrefKeys.TimerPopup, PrefKeys.True);
-            Log.Info("Time Popup");
-            _extraTimePopup?.SetActive(true);
-        }
-        else if (Store.GetString(PrefKeys.SecondTime) == PrefKeys.True)
-        {
-            Controller<MatchFlow>().OnLose();
-        }
-        else
-        {
-            Store.SetString(PrefKeys.OnlyCoinsBtn, PrefKeys.True);
-            _extraTimePopup?.SetActive(true);
+            case TimeUpOutcome.OfferExtraTime:
+                Log.Info("Time Popup");
+                _extraTimePopup?.SetActive(true);
+                break;
+            case TimeUpOutcome.Lose:
+                Controller<MatchFlow>().OnLose();
+                break;
+            default:
+                _extraTimePopup?.SetActive(true);
+                break;
         }
     }
 }

@@ -11,9 +11,8 @@ public sealed class PausePanelTitle : GameBehaviour
     protected override void OnEnable()
     {
         Title = transform.Find(TitlePath)?.gameObject.GetComponent<Label>();
-        if (Store.GetString(PrefKeys.FromBoostersBtn) == PrefKeys.True)
+        if (Controller<Match>().TakePauseForBoosters())
         {
-            Store.SetString(PrefKeys.FromBoostersBtn, PrefKeys.False);
             PauseBtns[0]?.SetActive(false);
             PauseBtns[1]?.SetActive(false);
             if (Title is not null) Title.text = "USE BOOSTERS";

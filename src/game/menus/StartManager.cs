@@ -29,7 +29,7 @@ public sealed class StartManager : GameBehaviour
     /// <summary>The notice's text (the same panel says "coming soon" and names a scene that is not there).</summary>
     public Label? comingSoonText;
 
-    /// <summary>A match asked to come back to the level list ("ToLevel" = 1).</summary>
+    /// <summary>A match asked to come back to the level list (<see cref="GameSession.OpenLevelList"/>).</summary>
     public bool loadLevel;
 
     /// <summary>This run began on a fresh installation.</summary>
@@ -39,8 +39,9 @@ public sealed class StartManager : GameBehaviour
 
     protected override void OnCreate()
     {
+        // The menu's one write of the time scale: a fight may have left it frozen.
         Time.timeScale = 1;
-        loadLevel = Store.GetInt(PrefKeys.ToLevel) == 1;
+        loadLevel = Session.OpenLevelList;
         firstTimePlayGame = Session.FirstRunDone;
         Session.Wallet.Load();
     }
@@ -56,8 +57,7 @@ public sealed class StartManager : GameBehaviour
             var info = OptionalController<ModeSelection>()?.GetInfoMode(mode) ?? ModeCatalog.GetInfoMode(Session.Selection.Modes, mode);
             OptionalController<LevelList>()?._setInfo(info);
             activeLevelManager();
-            Store.SetInt(PrefKeys.ToLevel, 0);
-            Store.Flush();
+            Session.OpenLevelList = false;
         }
         else
         {
@@ -106,7 +106,6 @@ public sealed class StartManager : GameBehaviour
 
     public void activeSelectMode()
     {
-        Time.timeScale = 1;
         Hide(GUIContinue, GUIStart, GUISelect);
         Show(GUISelectMode);
         Transition(0);

@@ -34,7 +34,8 @@ public sealed class FightCamera : GameBehaviour
     private Camera? _cam;
 
     private Match _match = null!;
-    private SlowMotion? _slow;
+    /// <summary>The farthest fighter was inside the zoom window at the last framing (never in a party): slow motion zooms in then.</summary>
+    public bool FarthestInView { get; private set; }
     private Action<FighterHealth>? _onDeath;
 
     protected override void OnCreate()
@@ -52,7 +53,6 @@ public sealed class FightCamera : GameBehaviour
 
     protected override void OnStart()
     {
-        _slow = Controller<SlowMotion>();
         player = GameObject.FindWithTag("Player")?.transform.Find(PlayerPointName);
         var enemies = (enemiesManager ?? Controller<EnemyRoster>()).enemies;
         bool boxer = _match.Rules.Boxer;
@@ -154,7 +154,7 @@ public sealed class FightCamera : GameBehaviour
         else next = target;
         transform.position = next;
         contact = Vector3.Distance(next, target) <= 0.05f;
-        if (_slow is not null) _slow.lookedPlayer = check(point_Cam_check);
+        FarthestInView = check(point_Cam_check);
     }
 
     /// <summary>
@@ -186,7 +186,7 @@ public sealed class FightCamera : GameBehaviour
         float need = MathF.Max(half.Y + lag.Y, (half.X + lag.X) / aspect);
         if (cam.orthographicSize < need) cam.orthographicSize = need;
         // No zoom onto a hit: with several fights at once it would cut the others out.
-        if (_slow is not null) _slow.lookedPlayer = false;
+        FarthestInView = false;
     }
 
     private IEnumerator delay_BlockStyleA()

@@ -1,9 +1,10 @@
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// Owns the fight's game speed and the camera's zoom: the opening zoom during the countdown,
-/// the time scale of every fighting frame (normal, or slowed after hits and deaths), the physics
-/// step that follows it, and zooming in and out around the action.
+/// The fight's slow motion and the camera's zoom: the opening zoom during the countdown, the
+/// speed it asks the match for in every fighting frame (normal, or slowed after hits and
+/// deaths; the match sets the time scale and the physics step), and zooming in and out around
+/// the action, by whether the fight camera has the farthest fighter in its zoom window.
 /// </summary>
 public sealed class SlowMotion : GameBehaviour
 {
@@ -20,12 +21,8 @@ public sealed class SlowMotion : GameBehaviour
     private HitHandler? _onHit;
     private Action<FighterHealth>? _onDeath;
 
-    /// <summary>The normal game speed: the engine's time scale while fighting (the match's).</summary>
-    public float timeScale
-    {
-        get => _match.NormalSpeed;
-        set => _match.NormalSpeed = value;
-    }
+    /// <summary>The normal game speed: the time scale while fighting (the match's).</summary>
+    public float timeScale => _match.NormalSpeed;
 
     private bool zoomIn;
     private bool zoomOUT;
@@ -33,14 +30,16 @@ public sealed class SlowMotion : GameBehaviour
     /// <summary>Real seconds between steps of the opening zoom.</summary>
     public float smooth = 0.01f;
 
-    /// <summary>The opening phase: the per-frame logic is off until the countdown ends.</summary>
-    public bool camstart = true;
+    /// <summary>The opening phase: the per-frame logic is off until the countdown ends (<see cref="EndOpening"/>).</summary>
+    public bool camstart { get; private set; } = true;
 
     /// <summary>Size units per second of game time.</summary>
     public float speedZoomOut = 2f;
 
-    /// <summary>The farthest fighter is inside the zoom window (written by the fight camera).</summary>
-    public bool lookedPlayer;
+    private FightCamera? _framing;
+
+    /// <summary>The farthest fighter is inside the fight camera's zoom window.</summary>
+    public bool lookedPlayer => (_framing ??= OptionalController<FightCamera>()) is { FarthestInView: true };
 
     public float hitTimeScale = 0.05f;
     public float realtimeCDOnHit = 0.2f;
@@ -92,7 +91,6 @@ public sealed class SlowMotion : GameBehaviour
         ortgSizeMax += 2;
         Time.targetFrameRate = 60;
         camstart = true;
-        Time.timeScale = 0;
         delaySwitchZoomIn = delaySwitchZoomOut = false;
     }
 
@@ -102,6 +100,9 @@ public sealed class SlowMotion : GameBehaviour
         StartCoroutine(delayCamZoomIn_Ready());
         Controller<MatchHud>().startCountReady();
     }
+
+    /// <summary>The countdown has ended: slow motion and the zoom follow the fight from now on.</summary>
+    public void EndOpening() => camstart = false;
 
     public void SetCamNormal()
     {
@@ -126,7 +127,7 @@ public sealed class SlowMotion : GameBehaviour
 
         if (slowOnHit)
         {
-            Time.timeScale = hitTimeScale;
+            _match.RequestSpeed(hitTimeScale);
             if (lookedPlayer)
             {
                 outslow = false;
@@ -141,12 +142,10 @@ public sealed class SlowMotion : GameBehaviour
         }
         else
         {
-            Time.timeScale = timeScale;
+            _match.RequestSpeed(timeScale);
             if (lookedPlayer) DelaySwitchZoomIN();
             else DelaySwitchZoomOut();
         }
-
-        Time.fixedDeltaTime = Time.FullSpeedStep * Time.timeScale;
 
         if (zoomOUT && c.orthographicSize < ortgSizeMax && Time.timeScale == timeScale)
             c.orthographicSize += speedZoomOut * Time.deltaTime;
@@ -212,7 +211,7 @@ public sealed class SlowMotion : GameBehaviour
     {
         slowOnHit = true;
         slowDeath = true;
-        Time.timeScale = 0.01f;
+        _match.RequestNearFreeze(0.01f);
         StartCoroutine(delay_slowOnDeath());
         StartCoroutine(delay_SlowOnHit(0.8f));
     }

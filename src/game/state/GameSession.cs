@@ -40,6 +40,9 @@ public sealed class GameSession
     public GameSettings Settings { get; }
     public Selection Selection { get; } = new();
 
+    /// <summary>A match asked the start menu to open on the level list of the selected mode; the menu clears it when it does.</summary>
+    public bool OpenLevelList { get; set; }
+
     /// <summary>The party being played (its settings and scores across its rounds), or null outside one.</summary>
     public PartySetup? Party { get; set; }
 

@@ -13,7 +13,6 @@ public static class PrefKeys
     public const string BESTKILL = "BESTKILL";
     public const string MODE_CONTINUE = "MODE_CONTINUE";
     public const string LEVEL_CONTINUE = "LEVEL_CONTINUE";
-    public const string ToLevel = "ToLevel";
     public const string BoosterHealth = "BOOSTER_HEALTH";
     public const string BoosterStrength = "BOOSTER_STRENGH";
     public const string BoosterKill = "BOOSTER_KILL";
@@ -38,10 +37,14 @@ public static class PrefKeys
     public const string JOY_LEFT = "JOY_LEFT";
     public const string NEVERSHOWAGAIN = "NEVERSHOWAGAIN";
 
-    // Values passed through the store within a match or a popup (the per-hit health keys of
-    // earlier versions, "TotalHealth1", "TotalDame1", "DameChanged1" and the "2" set, are no
-    // longer written; old saves may still hold them, and they are left alone)
+    // A value passed through the store to a popup
     public const string StoryName = "StoryName";
+
+    // No longer written: one match's flags (now the match's own) and the request for the level
+    // list (now the session's), like the per-hit health keys of earlier versions ("TotalHealth1",
+    // "TotalDame1", "DameChanged1" and the "2" set). Old saves may still hold them; they are
+    // read by nothing and left alone.
+    public const string ToLevel = "ToLevel";
     public const string TimerPopup = "TimerPopup";
     public const string SecondTime = "SecondTime";
     public const string OnlyCoinsBtn = "OnlyCoinsBtn";

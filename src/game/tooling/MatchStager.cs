@@ -78,7 +78,7 @@ public sealed class MatchStager : GameBehaviour
                 gm.click_Pause();
                 break;
             case "timeup":
-                Controller<MatchHud>().timer = 1.2f;
+                Match.SetClock(1.2f);
                 break;
             case "win":
                 StartCoroutine(Win());
