@@ -4,7 +4,7 @@ using Microsoft.CodeAnalysis.Rename;
 
 // Renames members across the code by symbol, not by text:
 //   dotnet build tests && dotnet run --project tools/Rename -- REPO RENAMES_FILE
-// Each line of RENAMES_FILE is "Namespace.Type.member NewName". The workspace is made ad hoc from the
+// Each line of RENAMES_FILE is "Namespace.Type.member NewName" or "Namespace.Type NewName" (its file keeps its name). The workspace is made ad hoc from the
 // sources of platform, game, desktop and tests, with the references of the tests' build; a use that
 // it cannot bind (a file whose usings it lacks) is left as it was, so build afterwards and mend what
 // the compiler names.
@@ -45,7 +45,9 @@ foreach (var line in lines)
     foreach (var pid in new[] { game, platform, desktop })
     {
         var comp = await sol.GetProject(pid)!.GetCompilationAsync();
-        var type = comp!.GetTypeByMetadataName(typeName);
+        // A line may name a type itself ("Namespace.Type NewName") or one of its members.
+        if (comp!.GetTypeByMetadataName(full) is { } named && named.ContainingAssembly.Name == comp.AssemblyName) { target = named; break; }
+        var type = comp.GetTypeByMetadataName(typeName);
         if (type is null) continue;
         target = type.GetMembers(member).FirstOrDefault();
         if (target is not null) break;
