@@ -33,7 +33,23 @@ public static class MetaPanels
 
     public static void Build(GameObject canvas, StartManager menu, MenuNavigator nav, LivesController lives)
     {
-        // ---------- daily reward ----------
+        BuildDailyReward(canvas, nav);
+        var (lifePopup, refill) = BuildLivesRefill(canvas, nav, lives);
+        var (chooser, choose) = BuildStoreChooser(canvas, nav, menu);
+        var (boosterStore, storePanel, confirm) = BuildBoosterStore(canvas, nav, menu, choose);
+        var (coinStore, toFree) = BuildCoinStore(canvas, nav);
+        choose.CoinsStore = coinStore;
+        refill.CoinStore = coinStore;
+        storePanel.CoinStore = coinStore;
+        var (free, freePopup) = BuildFreeCoins(canvas, nav, menu, toFree);
+        var (noCoins, noAd) = BuildNotices(canvas, nav, storePanel, refill, freePopup);
+        var board = BuildLeaderboards(canvas, nav);
+
+        foreach (var go in new[] { lifePopup, chooser, boosterStore, coinStore, free, noCoins, noAd, board, confirm }) go.SetActive(false);
+    }
+
+    private static void BuildDailyReward(GameObject canvas, MenuNavigator nav)
+    {
         var daily = Ui.Image(canvas, "DailyReward", Ui.Stretch(), MenuLook.Dim, takesPointer: true);
         var dailyBox = Ui.Panel(daily, "Box", Ui.Centered(1160, 470));
         var reward = daily.AddComponent<DailyReward>();
@@ -59,8 +75,11 @@ public static class MetaPanels
         reward.Window = daily;
         Ui.Button(dailyBox, "BtnClose", "LATER", Ui.Bottom(-140, 26, 240, 70), reward.Close, Ui.Secondary, 32, Color.White);
         Ui.Button(dailyBox, "BtnRate", "RATE THE GAME", Ui.Bottom(140, 26, 260, 70), reward.RateApp, Ui.Accent, 30);
+    }
 
-        // ---------- lives refill popup ----------
+    /// <summary>The lives refill popup, and the menu's no-lives notice leading to it.</summary>
+    private static (GameObject, LifeRefillPopup) BuildLivesRefill(GameObject canvas, MenuNavigator nav, LivesController lives)
+    {
         var (lifePopup, lifeBox) = MenuLook.Popup(canvas, "LifePopup", 760, 470, MenuPanels.DepthPopup, nav, () => { });
         var refill = lifePopup.AddComponent<LifeRefillPopup>();
         lifePopup.GetComponent<MenuPanel>()!.back = refill.CloseLifePopup;
@@ -84,8 +103,11 @@ public static class MetaPanels
             if (box.transform.Find("BtnOk") is { } ok) ok.GetComponent<UIRect>()!.anchoredPosition = new Vector2(-130, -36);
             Ui.Button(box, "BtnBuy", "GET LIVES", Ui.Bottom(130, 36, 220, 74), notice.OnBuyBtn, Ui.Cool, 34, Color.White);
         }
+        return (lifePopup, refill);
+    }
 
-        // ---------- store chooser ----------
+    private static (GameObject, StoreChooser) BuildStoreChooser(GameObject canvas, MenuNavigator nav, StartManager menu)
+    {
         var (chooser, chooserBox) = MenuLook.Popup(canvas, "ChooseStore", 760, 420, MenuPanels.DepthPopup, nav, () => { });
         var choose = chooser.AddComponent<StoreChooser>();
         chooser.GetComponent<MenuPanel>()!.back = choose.OnBackBtn;
@@ -95,8 +117,11 @@ public static class MetaPanels
         Ui.Button(chooserBox, "BtnBack", "BACK", Ui.Bottom(0, 26, 220, 66), choose.OnBackBtn, Ui.Secondary, 32, Color.White);
         chooser.GetComponent<MenuPanel>()!.firstFocus = toCoins;
         menu.ChooseStore = chooser;
+        return (chooser, choose);
+    }
 
-        // ---------- booster store ----------
+    private static (GameObject, BoosterStorePanel, GameObject) BuildBoosterStore(GameObject canvas, MenuNavigator nav, StartManager menu, StoreChooser choose)
+    {
         var (boosterStore, bsBox) = MenuLook.Popup(canvas, "BoosterStore", 1040, 560, DepthStore, nav, () => { });
         var storePanel = boosterStore.AddComponent<BoosterStorePanel>();
         boosterStore.GetComponent<MenuPanel>()!.back = menu.clik_Back_Boosters;
@@ -138,8 +163,12 @@ public static class MetaPanels
         boosterStore.GetComponent<MenuPanel>()!.firstFocus = firstBuy;
         choose.BoosterStore = boosterStore;
         menu.GUIBoosters = boosterStore;
+        return (boosterStore, storePanel, confirm);
+    }
 
-        // ---------- coin store ----------
+    /// <summary>The coin store, and its button to the free coins.</summary>
+    private static (GameObject, Button) BuildCoinStore(GameObject canvas, MenuNavigator nav)
+    {
         var (coinStore, csBox) = MenuLook.Popup(canvas, "CoinsStore", 760, 470, DepthCoinStore, nav, () => { });
         var coinsPanel = coinStore.AddComponent<CoinStore>();
         coinStore.GetComponent<MenuPanel>()!.back = coinsPanel.CloseCoinStore;
@@ -151,11 +180,11 @@ public static class MetaPanels
         var toFree = MenuLook.Big(csBox, "BtnFreeCoins", "FREE COINS", Ui.Top(0, 286, 420, 80), () => { }, Ui.Good, 40);
         Ui.Button(csBox, "BtnClose", "CLOSE", Ui.Bottom(0, 26, 220, 66), coinsPanel.CloseCoinStore, Ui.Secondary, 32, Color.White);
         coinStore.GetComponent<MenuPanel>()!.firstFocus = toFree;
-        choose.CoinsStore = coinStore;
-        refill.CoinStore = coinStore;
-        storePanel.CoinStore = coinStore;
+        return (coinStore, toFree);
+    }
 
-        // ---------- free coins, the not-enough-coins notice and the no-video notice ----------
+    private static (GameObject, FreeCoinsPopup) BuildFreeCoins(GameObject canvas, MenuNavigator nav, StartManager menu, Button toFree)
+    {
         var (free, freeBox) = MenuLook.Popup(canvas, "FreeCoinsPopup", 700, 400, DepthCoinStore + 1, nav, () => { });
         var freePopup = free.AddComponent<FreeCoinsPopup>();
         free.GetComponent<MenuPanel>()!.back = freePopup.CloseFreeCoinsPopup;
@@ -167,7 +196,12 @@ public static class MetaPanels
         free.GetComponent<MenuPanel>()!.firstFocus = watchFree;
         toFree.onClick.AddListener(() => free.SetActive(true));
         menu.FreeCoinsPopup = free;
+        return (free, freePopup);
+    }
 
+    /// <summary>The not-enough-coins notice and the no-video notice (with the unlock popup's offer).</summary>
+    private static (GameObject, GameObject) BuildNotices(GameObject canvas, MenuNavigator nav, BoosterStorePanel storePanel, LifeRefillPopup refill, FreeCoinsPopup freePopup)
+    {
         var (noCoins, noCoinsBox) = MenuPanels.Notice(canvas, "NoCoinsMsg", nav);
         var noCoinsMsg = noCoins.AddComponent<NotEnoughCoinsNotice>();
         Ui.Text(noCoinsBox, "Title", "NOT ENOUGH COINS", Ui.Top(0, 30, 640, 66), 52, Ui.Bad);
@@ -191,8 +225,11 @@ public static class MetaPanels
             MenuLook.Big(unlockNoCoins.gameObject, "BtnWatchAd", $"WATCH A VIDEO: +{offer.RewardedCoins}", Ui.Bottom(-130, 36, 300, 74), offer.WatchAd, Ui.Cool, 28);
             if (unlockNoCoins.Find("BtnOk") is { } ok) ok.GetComponent<UIRect>()!.anchoredPosition = new Vector2(170, -36);
         }
+        return (noCoins, noAd);
+    }
 
-        // ---------- leaderboards ----------
+    private static GameObject BuildLeaderboards(GameObject canvas, MenuNavigator nav)
+    {
         var reporter = canvas.AddComponent<LeaderboardReporter>();
         var (board, boardBox) = MenuLook.Popup(canvas, "Leaderboards", 820, 520, MenuPanels.DepthPopup, nav, () => { });
         var screen = board.AddComponent<LeaderboardScreen>();
@@ -208,7 +245,6 @@ public static class MetaPanels
         board.GetComponent<MenuPanel>()!.firstFocus = closeBoard.GetComponent<Button>();
 
         reporter.Board = board;
-
-        foreach (var go in new[] { lifePopup, chooser, boosterStore, coinStore, free, noCoins, noAd, board, confirm }) go.SetActive(false);
+        return board;
     }
 }
