@@ -13,9 +13,20 @@ public static class MenuPanels
 
     public static void Build(GameObject canvas, StartManager menu, MenuNavigator nav)
     {
-        var scene = Engine.Current.Scenes.Current;
+        var multiplayer = BuildMain(canvas, menu, nav);
+        var (one, cont) = BuildOnePlayer(canvas, menu, nav);
+        var options = BuildOptions(canvas, menu, nav);
+        var (versus, block) = BuildTwoPlayers(canvas, nav, multiplayer);
+        var exit = BuildExit(canvas, menu, nav);
+        var (noLife, soon) = BuildNotices(canvas, menu, nav, multiplayer, cont);
 
-        // ---------- main menu ----------
+        foreach (var go in new[] { one, options, versus, block, exit, noLife, soon }) go.SetActive(false);
+    }
+
+    /// <summary>The main menu; the two-player entry's component comes with it.</summary>
+    private static Multiplayer BuildMain(GameObject canvas, StartManager menu, MenuNavigator nav)
+    {
+        var scene = Engine.Current.Scenes.Current;
         var start = Ui.Node(canvas, "GUIStart", Ui.Stretch());
         MenuLook.Title(start, "RAGBRAWL", 66, 130);
         Ui.Text(start, "Subtitle", "stick-figure brawling", Ui.Top(0, 200, 900, 44), 34, Ui.Paper);
@@ -33,8 +44,12 @@ public static class MenuPanels
         Ui.Button(row, "BtnExit", "EXIT", Ui.Centered(220, 66), menu.click_Exit, Ui.Bad, 32, Color.White);
         MenuLook.Panel(start, MenuPanels.DepthPanel, menu.click_Exit, nav).firstFocus = onePlayer;
         menu.GUIStart = start;
+        return multiplayer;
+    }
 
-        // ---------- one-player sub-menu with the continue entry ----------
+    /// <summary>The one-player sub-menu with the continue entry.</summary>
+    private static (GameObject, ContinuePanel) BuildOnePlayer(GameObject canvas, StartManager menu, MenuNavigator nav)
+    {
         var one = Ui.Node(canvas, "GUIContinue", Ui.Stretch());
         MenuLook.Title(one, "ONE PLAYER");
         var campaign = MenuLook.Big(one, "BtnCampaign", "CAMPAIGN", Ui.Top(0, 170, 520, 90), menu.activeSelectMode, Ui.Good, 48);
@@ -50,8 +65,11 @@ public static class MenuPanels
         MenuLook.Back(one, menu.click_Back_Continue);
         MenuLook.Panel(one, DepthPanel, menu.click_Back_Continue, nav).firstFocus = campaign;
         menu.GUIContinue = one;
+        return (one, cont);
+    }
 
-        // ---------- options ----------
+    private static GameObject BuildOptions(GameObject canvas, StartManager menu, MenuNavigator nav)
+    {
         // Below the top bar's lives box, clear of a banner at the bottom.
         var (options, optBox) = MenuLook.Popup(canvas, "GUIOptions", 900, 560, DepthPopup, nav, menu.click_Back_Options);
         optBox.GetComponent<UIRect>()!.anchoredPosition = new Vector2(0, 14);
@@ -87,8 +105,11 @@ public static class MenuPanels
         Ui.Button(optBox, "BtnBack", "BACK", Ui.Bottom(150, 20, 260, 68), menu.click_Back_Options, Ui.Secondary, 34, Color.White);
         menu.GUIOptions = options;
         menu.GUIKeys = keys;
+        return options;
+    }
 
-        // ---------- two players ----------
+    private static (GameObject, GameObject) BuildTwoPlayers(GameObject canvas, MenuNavigator nav, Multiplayer multiplayer)
+    {
         var (versus, vsBox) = MenuLook.Popup(canvas, "GUIVersus", 760, 570, DepthPopup, nav, multiplayer.back_versus);
         Ui.Text(vsBox, "Title", "TWO PLAYERS", Ui.Top(0, 26, 700, 70), 58, Ui.Ink);
         var vsHint = Ui.Text(vsBox, "Hint", "", Ui.Top(0, 100, 720, 36), 26, Ui.Muted);
@@ -101,16 +122,23 @@ public static class MenuPanels
         multiplayer.GUIMultiplayer = versus;
         var block = Ui.Image(canvas, "panelBlock", Ui.Stretch(), Color.Clear, takesPointer: true);
         multiplayer.panelBlock = block;
+        return (versus, block);
+    }
 
-        // ---------- exit question ----------
+    private static GameObject BuildExit(GameObject canvas, StartManager menu, MenuNavigator nav)
+    {
         var (exit, exitBox) = MenuLook.Popup(canvas, "GUIExit", 700, 340, DepthPopup, nav, menu.click_No_Exit);
         Ui.Text(exitBox, "Title", "QUIT RAGBRAWL?", Ui.Top(0, 50, 640, 80), 60, Ui.Ink);
         Ui.Button(exitBox, "BtnYes", "YES", Ui.Bottom(-140, 50, 220, 80), menu.click_Yes_Exit, Ui.Bad, 40, Color.White);
         var no = Ui.Button(exitBox, "BtnNo", "NO", Ui.Bottom(140, 50, 220, 80), menu.click_No_Exit, Ui.Good, 40, Color.White);
         exit.GetComponent<MenuPanel>()!.firstFocus = no.GetComponent<Button>();
         menu.GUIExit = exit;
+        return exit;
+    }
 
-        // ---------- notices ----------
+    /// <summary>The no-lives and coming-soon notices.</summary>
+    private static (GameObject, GameObject) BuildNotices(GameObject canvas, StartManager menu, MenuNavigator nav, Multiplayer multiplayer, ContinuePanel cont)
+    {
         var (noLife, lifeBox) = Notice(canvas, "NoLifeMsg", nav);
         Ui.Text(lifeBox, "Title", "NO LIVES LEFT", Ui.Top(0, 40, 640, 70), 54, Ui.Bad);
         Ui.Text(lifeBox, "Text", "Lives come back one at a time while you wait.", Ui.Top(0, 120, 640, 60), 30, Ui.Ink);
@@ -124,8 +152,7 @@ public static class MenuPanels
         Ui.Button(soonBox, "BtnOk", "OK", Ui.Bottom(0, 36, 220, 74), menu.CloseNotice, Ui.Good, 38, Color.White);
         soon.GetComponent<MenuPanel>()!.back = menu.CloseNotice;
         menu.GUIComingSoon = soon;
-
-        foreach (var go in new[] { one, options, versus, block, exit, noLife, soon }) go.SetActive(false);
+        return (noLife, soon);
     }
 
     /// <summary>What a player steers with in a two-player match: their gamepad, or their keys.</summary>
