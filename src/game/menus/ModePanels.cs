@@ -16,10 +16,17 @@ public static class ModePanels
 
     public static void Build(GameObject canvas, StartManager menu, MenuNavigator nav)
     {
-        var scene = Engine.Current.Scenes.Current;
-        var modes = GameContent.Current.Modes;
+        var (popupGo, noCoins) = BuildUnlockPopup(canvas, nav);
+        var select = BuildModeSelection(canvas, menu, nav, popupGo);
+        var levels = BuildLevelList(canvas, menu, nav);
 
-        // ---------- unlock popup ----------
+        foreach (var go in new[] { popupGo, noCoins, select, levels }) go.SetActive(false);
+    }
+
+    /// <summary>The popup that offers a locked mode for coins, and its not-enough-coins notice.</summary>
+    private static (GameObject, GameObject) BuildUnlockPopup(GameObject canvas, MenuNavigator nav)
+    {
+        var scene = Engine.Current.Scenes.Current;
         var (popupGo, popBox) = MenuLook.Popup(canvas, "LockedPopup", 720, 470, MenuPanels.DepthPopup, nav, () => { });
         var popup = popupGo.AddComponent<UnlockPopup>();
         popupGo.GetComponent<MenuPanel>()!.back = () => popup.OnButtons("Back");
@@ -38,8 +45,14 @@ public static class ModePanels
         Ui.Button(ncBox, "BtnOk", "OK", Ui.Bottom(0, 36, 220, 74), popup.CloseNoCoins, Ui.Good, 38, Color.White);
         popup.NoCoinsPopup = noCoins;
         scene.Register(popup);
+        return (popupGo, noCoins);
+    }
 
-        // ---------- mode selection ----------
+    /// <summary>The mode cards, a page of them at a time.</summary>
+    private static GameObject BuildModeSelection(GameObject canvas, StartManager menu, MenuNavigator nav, GameObject popupGo)
+    {
+        var scene = Engine.Current.Scenes.Current;
+        var modes = GameContent.Current.Modes;
         var select = Ui.Node(canvas, "GUISelectMode", Ui.Stretch());
         MenuLook.Title(select, "CHOOSE A MODE");
         var manager = canvas.AddComponent<ModeSelection>();
@@ -72,8 +85,12 @@ public static class ModePanels
         MenuLook.Back(select, menu.modeMan_back);
         MenuLook.Panel(select, MenuPanels.DepthPanel, menu.modeMan_back, nav);
         menu.GUISelectMode = select;
+        return select;
+    }
 
-        // ---------- level list ----------
+    private static GameObject BuildLevelList(GameObject canvas, StartManager menu, MenuNavigator nav)
+    {
+        var scene = Engine.Current.Scenes.Current;
         var levels = Ui.Node(canvas, "GUISelect", Ui.Stretch());
         var list = levels.AddComponent<LevelList>();
         scene.Register(list);
@@ -92,8 +109,7 @@ public static class ModePanels
         MenuLook.Back(levels, menu.levelMan_clickBack);
         MenuLook.Panel(levels, MenuPanels.DepthPanel, menu.levelMan_clickBack, nav);
         menu.GUISelect = levels;
-
-        foreach (var go in new[] { popupGo, noCoins, select, levels }) go.SetActive(false);
+        return levels;
     }
 
     private static ModeButton Card(GameObject page, ModeInfo mode, UiRect r, GameObject popup)
