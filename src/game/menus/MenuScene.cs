@@ -125,15 +125,7 @@ public static class MenuScenesRegistrar
         var nav = canvas.AddComponent<MenuNavigator>();
         scene.Register(nav);
 
-        // The top bar, over every panel.
-        var bar = Ui.Canvas("TopBar", 10);
-        var coins = Ui.Text(bar, "Coins", "", Ui.TopLeft(92, 22, 420, 50), 36, Ui.Paper, TextAnchor.MiddleLeft, outline: true);
-        MenuLook.Coin(bar, "CoinIcon", Ui.TopLeft(40, 25, 44, 44));
-        var coinLabel = coins.AddComponent<CoinLabel>();
-        coinLabel.txtCoin = Ui.LabelOf(coins);
-        coinLabel.prefix = "Coins: ";
-        MetaPanels.BuildLivesBar(bar, livesController);
-        Ui.Text(bar, "Version", "v" + GameVersion.Text, Ui.BottomRight(12, 6, 200, 26), 20, Ui.Muted, TextAnchor.MiddleRight);
+        var bar = BuildTopBar(livesController);
 
         MenuPanels.Build(canvas, menu, nav);
         ModePanels.Build(canvas, menu, nav);
@@ -149,14 +141,7 @@ public static class MenuScenesRegistrar
             Ui.LabelOf(errors).outline = true;
         }
 
-        // The focus ring, above the panels and below the fade.
-        var ringCanvas = Ui.Canvas("FocusRing", 50);
-        for (int i = 0; i < 4; i++)
-        {
-            var barGo = Ui.Image(ringCanvas, "Edge" + i.ToString(CultureInfo.InvariantCulture), Ui.TopLeft(0, 0, 1, 1), Ui.Accent);
-            barGo.SetActive(false);
-            nav.ring[i] = barGo.GetComponent<UIRect>();
-        }
+        BuildFocusRing(nav);
 
         var fade = MatchUi.Fader();
         var block = fade.blockClick!;
@@ -164,5 +149,31 @@ public static class MenuScenesRegistrar
         menu.fade = fade;
         nav.blocker = block;
         scene.Register(fade);
+    }
+
+    /// <summary>The top bar, over every panel: the coins, the lives and the version.</summary>
+    private static GameObject BuildTopBar(LivesController livesController)
+    {
+        var bar = Ui.Canvas("TopBar", 10);
+        var coins = Ui.Text(bar, "Coins", "", Ui.TopLeft(92, 22, 420, 50), 36, Ui.Paper, TextAnchor.MiddleLeft, outline: true);
+        MenuLook.Coin(bar, "CoinIcon", Ui.TopLeft(40, 25, 44, 44));
+        var coinLabel = coins.AddComponent<CoinLabel>();
+        coinLabel.txtCoin = Ui.LabelOf(coins);
+        coinLabel.prefix = "Coins: ";
+        MetaPanels.BuildLivesBar(bar, livesController);
+        Ui.Text(bar, "Version", "v" + GameVersion.Text, Ui.BottomRight(12, 6, 200, 26), 20, Ui.Muted, TextAnchor.MiddleRight);
+        return bar;
+    }
+
+    /// <summary>The focus ring, above the panels and below the fade.</summary>
+    private static void BuildFocusRing(MenuNavigator nav)
+    {
+        var ringCanvas = Ui.Canvas("FocusRing", 50);
+        for (int i = 0; i < 4; i++)
+        {
+            var barGo = Ui.Image(ringCanvas, "Edge" + i.ToString(CultureInfo.InvariantCulture), Ui.TopLeft(0, 0, 1, 1), Ui.Accent);
+            barGo.SetActive(false);
+            nav.ring[i] = barGo.GetComponent<UIRect>();
+        }
     }
 }
