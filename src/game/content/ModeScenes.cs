@@ -145,49 +145,12 @@ public static class ModeScenes
 
     private static (TwoPlayerPanels, Joystick) BuildTwoPlayerPanels(MatchFlow flow)
     {
-        // Player two's stick, on the other side from player one's.
-        var controls = Ui.Canvas("CanvasPlayer2", MatchUi.OrderHud + 1);
-        var stickGo = Ui.Image(controls, "Joystick2", Ui.BottomRight(70, 60, 240, 240), PlayerTwoColour.WithAlpha(0.22f), Sprite.Circle(120), takesPointer: true);
-        Ui.Image(stickGo, "Ring", Ui.Stretch(16), new Color(0.1f, 0.12f, 0.16f, 0.25f), Sprite.Circle(104));
-        var knob = Ui.Image(stickGo, "Knob", Ui.Centered(104, 104), new Color(1, 1, 1, 0.75f), Sprite.Circle(52));
-        Ui.Text(stickGo, "Tag", "P2", Ui.Centered(104, 104), 40, PlayerTwoColour);
-        var stick = stickGo.AddComponent<Joystick>();
-        stick.knob = knob.GetComponent<UIRect>();
-        stick.radius = 80;
-        stick.horizontalAxis = InputSystem.Horizontal2;
-        stick.verticalAxis = InputSystem.Vertical2;
-        stickGo.AddComponent<JoystickVisibility>();
-
+        var (controls, stick) = BuildSecondStick();
         var canvas = Ui.Canvas("TwoPlayerPanels", MatchUi.OrderPanels + 1);
         var panels = canvas.AddComponent<TwoPlayerPanels>();
-
-        var pause = Ui.Node(canvas, "SoloModePauseGame", Ui.Stretch());
-        Ui.Image(pause, "Dim", Ui.Stretch(), Dim, takesPointer: true);
-        var pBox = Ui.Panel(pause, "Box", Ui.Centered(700, 400));
-        Ui.Text(pBox, "Title", "GAME PAUSE", Ui.Top(0, 30, 640, 76), 62, Ui.Ink);
-        var resume = Ui.Button(pBox, "ResumeBtn", "RESUME", Ui.Top(0, 130, 420, 90), () => panels.click_Resume(), Ui.Good, 46, Color.White);
-        ControlHint.On(Ui.Text(pBox, "Keys", "", Ui.Top(0, 236, 640, 32), 24, Ui.Muted), () => $"{ControlNames.Pause}: resume");
-        // Leaving a two-player match before its end costs the owner a life: the button says so.
-        Ui.Button(pBox, "MenuBtn", "MENU (-1 LIFE)", Ui.Bottom(0, 40, 360, 76), () => panels.click_PMenu(), Ui.Secondary, 36, Color.White);
-
-        var result = Ui.Node(canvas, "SoloModeEndgame", Ui.Stretch());
-        Ui.Image(result, "Dim", Ui.Stretch(), Dim, takesPointer: true);
-        var rBox = Ui.Panel(result, "Box", Ui.Centered(760, 420));
-        var title = Ui.Text(rBox, "Title", "", Ui.Top(0, 50, 700, 110), 84, Ui.Good);
-        var healthLeft = Ui.Text(rBox, "HealthLeft", "", Ui.Top(0, 178, 700, 50), 32, Ui.Ink);
-        var row = Ui.Node(rBox, "Buttons", Ui.Bottom(0, 44, 700, 90));
-        row.AddComponent<HorizontalRow>().spacing = 30;
-        var retry = Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(240, 90), () => panels.click_Retry(), Ui.Good, 42, Color.White);
-        Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(240, 90), () => panels.click_Menu(), Ui.Secondary, 42, Color.White);
-        ReplayViewLayout.AddButton(result);
-
-        var noLife = Ui.Node(canvas, "NoLifePopup", Ui.Stretch());
-        Ui.Image(noLife, "Dim", Ui.Stretch(), Dim, takesPointer: true);
-        var nBox = Ui.Panel(noLife, "Box", Ui.Centered(640, 320));
-        Ui.Text(nBox, "Title", "NO LIVES LEFT", Ui.Top(0, 40, 600, 80), 56, Ui.Bad);
-        Ui.Text(nBox, "Text", "Lives come back one at a time while you wait,\nor get them in the menu now.", Ui.Top(0, 124, 600, 80), 28, Ui.Ink);
-        var getLives = Ui.Button(nBox, "BtnGetLives", "GET LIVES", Ui.Bottom(-135, 36, 240, 76), flow.GetLives, Ui.Cool, 36, Color.White);
-        Ui.Button(nBox, "OkBtn", "OK", Ui.Bottom(135, 36, 240, 76), () => panels.CloseNoLifePopup(), Ui.Secondary, 36, Color.White);
+        var (pause, resume) = BuildPause(canvas, panels);
+        var (result, retry, title, healthLeft) = BuildResult(canvas, panels);
+        var (noLife, getLives) = BuildNoLives(canvas, panels, flow);
 
         // The keyboard and the pads work these panels as every other (Escape resumes the pause).
         if (SceneManager.GetActiveScene().TryGet<MenuNavigator>() is { } nav)
@@ -208,5 +171,62 @@ public static class ModeScenes
         panels.drawColour = Ui.Ink;
         panels.NoLifePopup = noLife;
         return (panels, stick);
+    }
+
+    /// <summary>Player two's stick, on the other side from player one's.</summary>
+    private static (GameObject, Joystick) BuildSecondStick()
+    {
+        var controls = Ui.Canvas("CanvasPlayer2", MatchUi.OrderHud + 1);
+        var stickGo = Ui.Image(controls, "Joystick2", Ui.BottomRight(70, 60, 240, 240), PlayerTwoColour.WithAlpha(0.22f), Sprite.Circle(120), takesPointer: true);
+        Ui.Image(stickGo, "Ring", Ui.Stretch(16), new Color(0.1f, 0.12f, 0.16f, 0.25f), Sprite.Circle(104));
+        var knob = Ui.Image(stickGo, "Knob", Ui.Centered(104, 104), new Color(1, 1, 1, 0.75f), Sprite.Circle(52));
+        Ui.Text(stickGo, "Tag", "P2", Ui.Centered(104, 104), 40, PlayerTwoColour);
+        var stick = stickGo.AddComponent<Joystick>();
+        stick.knob = knob.GetComponent<UIRect>();
+        stick.radius = 80;
+        stick.horizontalAxis = InputSystem.Horizontal2;
+        stick.verticalAxis = InputSystem.Vertical2;
+        stickGo.AddComponent<JoystickVisibility>();
+        return (controls, stick);
+    }
+
+    private static (GameObject, GameObject) BuildPause(GameObject canvas, TwoPlayerPanels panels)
+    {
+        var pause = Ui.Node(canvas, "SoloModePauseGame", Ui.Stretch());
+        Ui.Image(pause, "Dim", Ui.Stretch(), Dim, takesPointer: true);
+        var pBox = Ui.Panel(pause, "Box", Ui.Centered(700, 400));
+        Ui.Text(pBox, "Title", "GAME PAUSE", Ui.Top(0, 30, 640, 76), 62, Ui.Ink);
+        var resume = Ui.Button(pBox, "ResumeBtn", "RESUME", Ui.Top(0, 130, 420, 90), () => panels.click_Resume(), Ui.Good, 46, Color.White);
+        ControlHint.On(Ui.Text(pBox, "Keys", "", Ui.Top(0, 236, 640, 32), 24, Ui.Muted), () => $"{ControlNames.Pause}: resume");
+        // Leaving a two-player match before its end costs the owner a life: the button says so.
+        Ui.Button(pBox, "MenuBtn", "MENU (-1 LIFE)", Ui.Bottom(0, 40, 360, 76), () => panels.click_PMenu(), Ui.Secondary, 36, Color.White);
+        return (pause, resume);
+    }
+
+    private static (GameObject, GameObject, GameObject, GameObject) BuildResult(GameObject canvas, TwoPlayerPanels panels)
+    {
+        var result = Ui.Node(canvas, "SoloModeEndgame", Ui.Stretch());
+        Ui.Image(result, "Dim", Ui.Stretch(), Dim, takesPointer: true);
+        var rBox = Ui.Panel(result, "Box", Ui.Centered(760, 420));
+        var title = Ui.Text(rBox, "Title", "", Ui.Top(0, 50, 700, 110), 84, Ui.Good);
+        var healthLeft = Ui.Text(rBox, "HealthLeft", "", Ui.Top(0, 178, 700, 50), 32, Ui.Ink);
+        var row = Ui.Node(rBox, "Buttons", Ui.Bottom(0, 44, 700, 90));
+        row.AddComponent<HorizontalRow>().spacing = 30;
+        var retry = Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(240, 90), () => panels.click_Retry(), Ui.Good, 42, Color.White);
+        Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(240, 90), () => panels.click_Menu(), Ui.Secondary, 42, Color.White);
+        ReplayViewLayout.AddButton(result);
+        return (result, retry, title, healthLeft);
+    }
+
+    private static (GameObject, GameObject) BuildNoLives(GameObject canvas, TwoPlayerPanels panels, MatchFlow flow)
+    {
+        var noLife = Ui.Node(canvas, "NoLifePopup", Ui.Stretch());
+        Ui.Image(noLife, "Dim", Ui.Stretch(), Dim, takesPointer: true);
+        var nBox = Ui.Panel(noLife, "Box", Ui.Centered(640, 320));
+        Ui.Text(nBox, "Title", "NO LIVES LEFT", Ui.Top(0, 40, 600, 80), 56, Ui.Bad);
+        Ui.Text(nBox, "Text", "Lives come back one at a time while you wait,\nor get them in the menu now.", Ui.Top(0, 124, 600, 80), 28, Ui.Ink);
+        var getLives = Ui.Button(nBox, "BtnGetLives", "GET LIVES", Ui.Bottom(-135, 36, 240, 76), flow.GetLives, Ui.Cool, 36, Color.White);
+        Ui.Button(nBox, "OkBtn", "OK", Ui.Bottom(135, 36, 240, 76), () => panels.CloseNoLifePopup(), Ui.Secondary, 36, Color.White);
+        return (noLife, getLives);
     }
 }
