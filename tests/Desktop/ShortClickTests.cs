@@ -1,7 +1,7 @@
 using Ragbrawl.Desktop;
 using Ragbrawl.Tests.Desktop;
 
-namespace Ragbrawl.Tests.Hardening;
+namespace Ragbrawl.Tests.Desktop;
 
 public class ShortClickTests
 {

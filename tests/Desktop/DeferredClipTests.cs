@@ -1,6 +1,6 @@
 using Ragbrawl.Game;
 
-namespace Ragbrawl.Tests.Hardening;
+namespace Ragbrawl.Tests.Desktop;
 
 public class DeferredClipTests
 {

@@ -1,7 +1,7 @@
 using Ragbrawl.Desktop;
 using Ragbrawl.Game;
 
-namespace Ragbrawl.Tests.Hardening;
+namespace Ragbrawl.Tests.BadInput;
 
 /// <summary>
 /// Saves whose values are of the wrong kind or out of range, each played through the menu: the

@@ -1,7 +1,7 @@
 using Ragbrawl.Desktop;
 using Ragbrawl.Game;
 
-namespace Ragbrawl.Tests.Hardening;
+namespace Ragbrawl.Tests.BadInput;
 
 /// <summary>
 /// Broken level files and broken saves, each run through the real executable's runner: every

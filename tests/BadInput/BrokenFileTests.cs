@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Ragbrawl.Desktop;
 using Ragbrawl.Game;
 
-namespace Ragbrawl.Tests.Hardening;
+namespace Ragbrawl.Tests.BadInput;
 
 /// <summary>
 /// A broken mode catalogue, and pipes or devices where the game expects its files: each ends in

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Ragbrawl.Desktop;
 
-namespace Ragbrawl.Tests.Hardening;
+namespace Ragbrawl.Tests.Desktop;
 
 /// <summary>How the executable behaves as a desktop program: signals, no display, its log and its memory.</summary>
 public sealed class DesktopConventionTests : IDisposable

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Ragbrawl.Desktop;
 using Ragbrawl.Game;
 
-namespace Ragbrawl.Tests.Hardening;
+namespace Ragbrawl.Tests.BadInput;
 
 /// <summary>
 /// What the corpus of broken input runs on: a data folder and a content folder of its own, the
