@@ -18,6 +18,32 @@ public sealed class EndlessSpawner : EnemySupply
     {
         blocked = true;
         RegisterAs(this);
+        _match = Controller<Match>();
+        _match.EnemyDown += OnEnemyDown;
+    }
+
+    private Match? _match;
+
+    protected override void OnDestroy()
+    {
+        if (_match is not null) _match.EnemyDown -= OnEnemyDown;
+    }
+
+    // Only the run's own enemies are replaced (and counted); the replacement is timed on the fallen enemy, as long as it lasts.
+    private void OnEnemyDown(FighterHealth enemy)
+    {
+        if (!enemy.endlessMode) return;
+        EnemyDown();
+        enemy.StartCoroutine(ReplacementRoutine());
+    }
+
+    /// <summary>A new enemy one second of real time after one fell.</summary>
+    private IEnumerator ReplacementRoutine()
+    {
+        yield return new WaitRealSeconds(1f);
+        if (!IsAlive(this)) yield break;
+        var tracked = Controller<FightCamera>().player;
+        _GetEnemy(IsAlive(tracked) ? tracked.position : Vector3.Zero);
     }
 
     protected override void OnStart()

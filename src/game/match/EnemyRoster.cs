@@ -27,7 +27,9 @@ public sealed class EnemyRoster : GameBehaviour
         enemies = GameObject.FindGameObjectsWithTag("Enemy");
         coinTemp = 0;
         delaytakecoin = false;
-        var rules = Controller<Match>().Rules;
+        _match = Controller<Match>();
+        _match.EnemyDown += OnEnemyDown;
+        var rules = _match.Rules;
         endlessMode = rules.Endless;
         modeSolo = rules.TwoPlayer;
         SpawnSmooth = rules.Waves;
@@ -35,7 +37,20 @@ public sealed class EnemyRoster : GameBehaviour
 
     protected override void OnStart() => numTotalEnemy = enemies.Length;
 
-    /// <summary>An enemy died at <paramref name="position"/> (called once per death by its health).</summary>
+    private Match? _match;
+
+    protected override void OnDestroy()
+    {
+        if (_match is not null) _match.EnemyDown -= OnEnemyDown;
+    }
+
+    // An endless run's enemies are the endless spawner's.
+    private void OnEnemyDown(FighterHealth enemy)
+    {
+        if (!enemy.endlessMode) OnEnemyDied(enemy.transform.position);
+    }
+
+    /// <summary>An enemy died at <paramref name="position"/> (once per death, as the match reports it).</summary>
     public void OnEnemyDied(Vector3 position)
     {
         if (endlessMode) return;

@@ -42,6 +42,7 @@ public sealed class MatchFlow : GameBehaviour
     protected override void OnCreate()
     {
         _match = Controller<Match>();
+        _match.PlayerDown += OnPlayerDown;
         fadeScript ??= GetComponentInChildren<ScreenFade>(true);
         if (transform.childCount > 0) transform.GetChild(0).SetParent(null, true);
     }
@@ -180,6 +181,30 @@ public sealed class MatchFlow : GameBehaviour
         }
         Controller<SlowMotion>().SetCamNormal();
         ProcessServices.Ads.ShowAdMobInterstitial();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_match is not null) _match.PlayerDown -= OnPlayerDown;
+    }
+
+    /// <summary>
+    /// The player's fighter fell: unless the match was already won, the loss banner, then the
+    /// result 5 s of real time later (timed on the fallen fighter, as long as it lasts).
+    /// </summary>
+    private void OnPlayerDown(FighterHealth player)
+    {
+        if (_match.DeclareLoss()) player.StartCoroutine(LossRoutine());
+    }
+
+    private IEnumerator LossRoutine()
+    {
+        var hud = Controller<MatchHud>();
+        if (TwoPlayerSolo) hud.setTextSoloMode("2");
+        else hud.setTextOnLose();
+        hud.btnPause?.SetActive(false);
+        yield return new WaitRealSeconds(5f);
+        OnLose();
     }
 
     /// <summary>The loss: the result panel (which spends a life), the game-over advertisement.</summary>
