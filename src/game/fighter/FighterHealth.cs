@@ -39,9 +39,6 @@ public sealed class FighterHealth : GameBehaviour
     public int PartyTeam => (_setup ?? GetComponentInParent<FighterSetup>())?.partyTeam ?? 0;
     private Match? _match;
 
-    /// <summary>Raised whenever the damage changes (a hit, a revival, the health booster).</summary>
-    public event Action<FighterHealth>? Changed;
-
     public IReadOnlyList<BodyPart> Parts => _parts;
 
     protected override void OnCreate()
@@ -85,7 +82,6 @@ public sealed class FighterHealth : GameBehaviour
         damage += value;
         damageColor.a = OverlayAlpha(damage, health);
         PaintOverlay(setOrder: false);
-        Changed?.Invoke(this);
         _match?.ReportHealthChanged(this);
         if (damage >= health) Die();
     }
@@ -131,7 +127,6 @@ public sealed class FighterHealth : GameBehaviour
         damage = 0;
         damageColor.a = 0;
         PaintOverlay(setOrder: false);
-        Changed?.Invoke(this);
         _match?.ReportHealthChanged(this);
         if (damage >= health) Die();
     }
@@ -188,7 +183,7 @@ public sealed class FighterHealth : GameBehaviour
     {
         yield return new WaitRealSeconds(0.5f);
 
-        Controller<FightCamera>().slowCam();
+        _match?.ReportReviving(this);
         inRevive = true;
         transform.position = Vector3.Zero;
         if (headTrans is not null) headTrans.localPosition = Vector3.Zero;
@@ -223,7 +218,7 @@ public sealed class FighterHealth : GameBehaviour
             if (part.Body is { } rb && IsAlive(rb)) rb.inertia = _savedInertia[i];
         }
         inRevive = false;
-        Controller<MatchHud>().GUIPlay?.SetActive(true);
+        _match?.ReportRevived(this);
         if (movement is not null)
         {
             movement.revivePlayer();

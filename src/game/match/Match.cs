@@ -85,6 +85,12 @@ public sealed class Match
     /// </summary>
     public event Action<FighterHealth>? EnemyDown;
 
+    /// <summary>The player's fighter is being revived: it stands pinned at the origin, out of the fight, for a while.</summary>
+    public event Action<FighterHealth>? Reviving;
+
+    /// <summary>The revived fighter fights again.</summary>
+    public event Action<FighterHealth>? Revived;
+
     /// <summary>A fighter's damage changed (a hit, a revival, the health booster).</summary>
     public event Action<FighterHealth>? HealthChanged;
 
@@ -198,6 +204,10 @@ public sealed class Match
         if (fighter.isPlayer) PlayerDown?.Invoke(fighter);
         else EnemyDown?.Invoke(fighter);
     }
+
+    internal void ReportReviving(FighterHealth fighter) => Reviving?.Invoke(fighter);
+
+    internal void ReportRevived(FighterHealth fighter) => Revived?.Invoke(fighter);
 
     internal void ReportHealthChanged(FighterHealth fighter) => HealthChanged?.Invoke(fighter);
 

@@ -46,6 +46,9 @@ public sealed class MatchHud : GameBehaviour
         _shownSeconds = _match.SecondsLeft;
         _onClockRanOut = OnClockRanOut;
         _match.ClockRanOut += _onClockRanOut;
+        // The timer plate comes back when a revived fighter fights again.
+        _onRevived = _ => GUIPlay?.SetActive(true);
+        _match.Revived += _onRevived;
         setCoin(Session.Wallet.Coins);
         // The plate follows every change of the balance (a kill, the win, a purchase).
         _onCoins = setCoin;
@@ -62,7 +65,10 @@ public sealed class MatchHud : GameBehaviour
     {
         if (_onCoins is not null) Session.Wallet.CoinsChanged -= _onCoins;
         _match.ClockRanOut -= _onClockRanOut;
+        _match.Revived -= _onRevived;
     }
+
+    private Action<FighterHealth>? _onRevived;
 
     /// <summary>A result panel is up: the timer plate and the boosters button make way for it.</summary>
     public void MakeWayForResult()
