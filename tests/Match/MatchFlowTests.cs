@@ -415,4 +415,29 @@ public class MatchFlowTests
         w.Seconds(5.5f);
         Assert.Equal("none", w.Gm.result);
     }
+
+    public static TheoryData<string, Type> SceneLacks => new()
+    {
+        { nameof(EnemyRoster), typeof(MatchHud) },
+        { nameof(MatchFlow), typeof(MatchHud) },
+        { nameof(EndlessSpawner), typeof(FightCamera) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneLacks))]
+    public void A_fight_scene_missing_what_a_component_hears_deaths_into_fails_as_it_loads_naming_it(string component, Type missing)
+    {
+        var engine = TestWorld.Create();
+        engine.Scenes.Register("Incomplete", -1, () =>
+        {
+            SceneManager.GetActiveScene().Register(new Ragbrawl.Game.Match(new MatchRules { Endless = component == nameof(EndlessSpawner) }));
+            var go = new GameObject(component);
+            if (component == nameof(EnemyRoster)) go.AddComponent<EnemyRoster>();
+            else if (component == nameof(MatchFlow)) go.AddComponent<MatchFlow>();
+            else go.AddComponent<EndlessSpawner>();
+        });
+        var e = Assert.Throws<MissingControllerException>(() => engine.Scenes.LoadImmediate("Incomplete"));
+        Assert.Equal(missing, e.ControllerType);
+        Assert.Contains(missing.Name, e.Message);
+    }
 }

@@ -20,9 +20,12 @@ public sealed class EndlessSpawner : EnemySupply
         RegisterAs(this);
         _match = Controller<Match>();
         _match.EnemyDown += OnEnemyDown;
+        // The replacements are placed against the player the fight camera tracks.
+        _camera = Controller<FightCamera>();
     }
 
     private Match? _match;
+    private FightCamera _camera = null!;
 
     protected override void OnDestroy()
     {
@@ -42,7 +45,7 @@ public sealed class EndlessSpawner : EnemySupply
     {
         yield return new WaitRealSeconds(1f);
         if (!IsAlive(this)) yield break;
-        var tracked = Controller<FightCamera>().player;
+        var tracked = _camera.player;
         _GetEnemy(IsAlive(tracked) ? tracked.position : Vector3.Zero);
     }
 
@@ -59,7 +62,7 @@ public sealed class EndlessSpawner : EnemySupply
         kills += 1;
         OptionalController<MatchHud>()?.setTextTime(kills);
         // A second enemy joins the run, besides the one that replaces the fallen.
-        if (kills == SecondEnemyAt && OptionalController<FightCamera>()?.player is { } player && IsAlive(player))
+        if (kills == SecondEnemyAt && _camera.player is { } player && IsAlive(player))
             _GetEnemy(player.position);
     }
 

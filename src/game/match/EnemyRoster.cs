@@ -29,6 +29,10 @@ public sealed class EnemyRoster : GameBehaviour
         delaytakecoin = false;
         _match = Controller<Match>();
         _match.EnemyDown += OnEnemyDown;
+        // What a death and the win need is resolved as the scene loads: a scene without one fails now, naming it.
+        _hud = Controller<MatchHud>();
+        _flow = Controller<MatchFlow>();
+        _coinTexts = Controller<CoinTexts>();
         var rules = _match.Rules;
         endlessMode = rules.Endless;
         modeSolo = rules.TwoPlayer;
@@ -38,6 +42,9 @@ public sealed class EnemyRoster : GameBehaviour
     protected override void OnStart() => numTotalEnemy = enemies.Length;
 
     private Match? _match;
+    private CoinTexts _coinTexts = null!;
+    private MatchHud _hud = null!;
+    private MatchFlow _flow = null!;
 
     protected override void OnDestroy()
     {
@@ -78,7 +85,7 @@ public sealed class EnemyRoster : GameBehaviour
         }
         // The wallet writes the balance through; the coin plate follows it.
         Session.Wallet.Add(coinTemp);
-        Controller<CoinTexts>().playEffect(position, coinTemp.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _coinTexts.playEffect(position, coinTemp.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private IEnumerator delayTakeCoin()
@@ -90,13 +97,13 @@ public sealed class EnemyRoster : GameBehaviour
     /// <summary>The win sequence: banner, five seconds of real time, then the result.</summary>
     public IEnumerator delayOnWin()
     {
-        var hud = Controller<MatchHud>();
+        var hud = _hud;
         hud.btnPause?.SetActive(false);
         if (modeSolo) hud.setTextSoloMode("1");
-        else if (Controller<MatchFlow>().endMode) hud.setTextOnCompletedMode(Session.Selection.ModeName + "\r\nCompleted!");
+        else if (_flow.endMode) hud.setTextOnCompletedMode(Session.Selection.ModeName + "\r\nCompleted!");
         else hud.setTextOnWin();
         yield return new WaitRealSeconds(WinDelayRealSeconds);
-        Controller<MatchFlow>().OnCompleted();
+        _flow.OnCompleted();
     }
 
     /// <summary>Snapshot of the living enemies, taken when the pause screen opens.</summary>
