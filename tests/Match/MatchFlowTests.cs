@@ -440,4 +440,22 @@ public class MatchFlowTests
         Assert.Equal(missing, e.ControllerType);
         Assert.Contains(missing.Name, e.Message);
     }
+
+    [Fact]
+    public void A_fall_is_settled_for_the_match_before_anyone_else_hears_of_the_death()
+    {
+        using var w = MatchWorld.Create(enemies: 2, withHealth: true);
+        w.Open();
+        w.StartFight();
+        int coins = w.Session.Wallet.Coins;
+        var heard = new List<string>();
+        w.Match.Death += f => heard.Add($"{f.SideName} +{w.Session.Wallet.Coins - coins} coins, lost {w.Match.LossDeclared}, pause button {w.Hud.btnPause!.activeSelf}");
+
+        w.Enemies[0].GetComponent<FighterHealth>()!.Die();
+        w.Match.Player!.Die();
+
+        Assert.Equal(["Enemy +10 coins, lost False, pause button True", "Player +10 coins, lost True, pause button False"], heard);
+        w.Seconds(5.5f);
+        Assert.Equal("lose", w.Gm.result);
+    }
 }
