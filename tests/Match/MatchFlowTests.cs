@@ -416,25 +416,23 @@ public class MatchFlowTests
         Assert.Equal("none", w.Gm.result);
     }
 
-    public static TheoryData<string, Type> SceneLacks => new()
+    public static TheoryData<Type, Type> SceneLacks => new()
     {
-        { nameof(EnemyRoster), typeof(MatchHud) },
-        { nameof(MatchFlow), typeof(MatchHud) },
-        { nameof(EndlessSpawner), typeof(FightCamera) },
+        { typeof(EnemyRoster), typeof(MatchHud) },
+        { typeof(MatchFlow), typeof(MatchHud) },
+        { typeof(MatchHud), typeof(MatchFlow) },
+        { typeof(EndlessSpawner), typeof(FightCamera) },
     };
 
     [Theory]
     [MemberData(nameof(SceneLacks))]
-    public void A_fight_scene_missing_what_a_component_hears_deaths_into_fails_as_it_loads_naming_it(string component, Type missing)
+    public void A_fight_scene_missing_what_a_component_works_with_fails_as_it_loads_naming_it(Type component, Type missing)
     {
         var engine = TestWorld.Create();
         engine.Scenes.Register("Incomplete", -1, () =>
         {
-            SceneManager.GetActiveScene().Register(new Ragbrawl.Game.Match(new MatchRules { Endless = component == nameof(EndlessSpawner) }));
-            var go = new GameObject(component);
-            if (component == nameof(EnemyRoster)) go.AddComponent<EnemyRoster>();
-            else if (component == nameof(MatchFlow)) go.AddComponent<MatchFlow>();
-            else go.AddComponent<EndlessSpawner>();
+            SceneManager.GetActiveScene().Register(new Ragbrawl.Game.Match(new MatchRules { Endless = component == typeof(EndlessSpawner) }));
+            new GameObject(component.Name).AddComponent(component);
         });
         var e = Assert.Throws<MissingControllerException>(() => engine.Scenes.LoadImmediate("Incomplete"));
         Assert.Equal(missing, e.ControllerType);

@@ -43,6 +43,9 @@ public sealed class MatchHud : GameBehaviour
     protected override void OnCreate()
     {
         _match = Controller<Match>();
+        // What the HUD's controls work with is resolved as the scene loads: a scene without one fails now, naming it.
+        _flow = Controller<MatchFlow>();
+        _slowMotion = Controller<SlowMotion>();
         _shownSeconds = _match.SecondsLeft;
         _onClockRanOut = OnClockRanOut;
         _match.ClockRanOut += _onClockRanOut;
@@ -69,6 +72,8 @@ public sealed class MatchHud : GameBehaviour
     }
 
     private Action<FighterHealth>? _onRevived;
+    private MatchFlow _flow = null!;
+    private SlowMotion _slowMotion = null!;
 
     /// <summary>A result panel is up: the timer plate and the boosters button make way for it.</summary>
     public void MakeWayForResult()
@@ -112,10 +117,10 @@ public sealed class MatchHud : GameBehaviour
         }
         // The fight music plays only where the scene has music.
         OptionalController<Music>()?.playClipBG();
-        Controller<SlowMotion>().EndOpening();
+        _slowMotion.EndOpening();
         countdownready?.txtNumber?.gameObject.SetActive(false);
         countdownready?.gameObject.SetActive(false);
-        Controller<MatchFlow>().offReady();
+        _flow.offReady();
         btnPause?.SetActive(true);
         HealthBar?.SetActive(true);
         if (!_match.Rules.Endless)
@@ -147,7 +152,7 @@ public sealed class MatchHud : GameBehaviour
     public void clickPause(string from = "the pause button")
     {
         Log.Info($"Paused from {from}.");
-        Controller<MatchFlow>().click_Pause();
+        _flow.click_Pause();
         ProcessServices.Ads.ShowAdMobInterstitial();
     }
 
@@ -155,7 +160,7 @@ public sealed class MatchHud : GameBehaviour
     public void ClickBoosters()
     {
         _match.AskPauseForBoosters();
-        Controller<MatchFlow>().click_Pause();
+        _flow.click_Pause();
     }
 
     protected override void OnUpdate()
@@ -173,7 +178,7 @@ public sealed class MatchHud : GameBehaviour
             panels.OnTimeUp();
             return;
         }
-        Controller<MatchFlow>().PauseOnTimerPopup();
+        _flow.PauseOnTimerPopup();
         switch (_match.TimeRanOut())
         {
             case TimeUpOutcome.OfferExtraTime:
@@ -181,7 +186,7 @@ public sealed class MatchHud : GameBehaviour
                 _extraTimePopup?.SetActive(true);
                 break;
             case TimeUpOutcome.Lose:
-                Controller<MatchFlow>().OnLose();
+                _flow.OnLose();
                 break;
             default:
                 _extraTimePopup?.SetActive(true);
