@@ -415,4 +415,45 @@ public class MatchFlowTests
         w.Seconds(5.5f);
         Assert.Equal("none", w.Gm.result);
     }
+
+    public static TheoryData<Type, Type> SceneLacks => new()
+    {
+        { typeof(EnemyRoster), typeof(MatchHud) },
+        { typeof(MatchFlow), typeof(MatchHud) },
+        { typeof(MatchHud), typeof(MatchFlow) },
+        { typeof(EndlessSpawner), typeof(FightCamera) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneLacks))]
+    public void A_fight_scene_missing_what_a_component_works_with_fails_as_it_loads_naming_it(Type component, Type missing)
+    {
+        var engine = TestWorld.Create();
+        engine.Scenes.Register("Incomplete", -1, () =>
+        {
+            SceneManager.GetActiveScene().Register(new Ragbrawl.Game.Match(new MatchRules { Endless = component == typeof(EndlessSpawner) }));
+            new GameObject(component.Name).AddComponent(component);
+        });
+        var e = Assert.Throws<MissingControllerException>(() => engine.Scenes.LoadImmediate("Incomplete"));
+        Assert.Equal(missing, e.ControllerType);
+        Assert.Contains(missing.Name, e.Message);
+    }
+
+    [Fact]
+    public void A_fall_is_settled_for_the_match_before_anyone_else_hears_of_the_death()
+    {
+        using var w = MatchWorld.Create(enemies: 2, withHealth: true);
+        w.Open();
+        w.StartFight();
+        int coins = w.Session.Wallet.Coins;
+        var heard = new List<string>();
+        w.Match.Death += f => heard.Add($"{f.SideName} +{w.Session.Wallet.Coins - coins} coins, lost {w.Match.LossDeclared}, pause button {w.Hud.btnPause!.activeSelf}");
+
+        w.Enemies[0].GetComponent<FighterHealth>()!.Die();
+        w.Match.Player!.Die();
+
+        Assert.Equal(["Enemy +10 coins, lost False, pause button True", "Player +10 coins, lost True, pause button False"], heard);
+        w.Seconds(5.5f);
+        Assert.Equal("lose", w.Gm.result);
+    }
 }

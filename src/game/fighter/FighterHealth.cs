@@ -2,9 +2,10 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// A fighter's health. Counts the damage its parts take, shows it as an overlay that grows more
-/// opaque, and at zero health kills the fighter: it stops, its joints let go, its parts fly off,
-/// and the loss, the roster or the endless spawner is told; the match reports the death to the
-/// effects, the sounds, slow motion and the camera. The player's fighter can be revived, pinned
+/// opaque, and at zero health kills the fighter: it stops, its joints let go, its parts fly off.
+/// The death goes out through the match only: first to the side it fell on (the match flow
+/// settles the loss, the roster or the endless spawner the opponent), then to the effects, the
+/// sounds, slow motion and the camera. The player's fighter can be revived, pinned
 /// at the origin for a while.
 /// </summary>
 public sealed class FighterHealth : GameBehaviour
@@ -37,9 +38,6 @@ public sealed class FighterHealth : GameBehaviour
     /// <summary>The fighter's team in a party (0 outside a party).</summary>
     public int PartyTeam => (_setup ?? GetComponentInParent<FighterSetup>())?.partyTeam ?? 0;
     private Match? _match;
-
-    /// <summary>Raised whenever the damage changes (a hit, a revival, the health booster).</summary>
-    public event Action<FighterHealth>? Changed;
 
     public IReadOnlyList<BodyPart> Parts => _parts;
 
@@ -84,7 +82,6 @@ public sealed class FighterHealth : GameBehaviour
         damage += value;
         damageColor.a = OverlayAlpha(damage, health);
         PaintOverlay(setOrder: false);
-        Changed?.Invoke(this);
         _match?.ReportHealthChanged(this);
         if (damage >= health) Die();
     }
@@ -130,7 +127,6 @@ public sealed class FighterHealth : GameBehaviour
         damage = 0;
         damageColor.a = 0;
         PaintOverlay(setOrder: false);
-        Changed?.Invoke(this);
         _match?.ReportHealthChanged(this);
         if (damage >= health) Die();
     }
@@ -141,26 +137,9 @@ public sealed class FighterHealth : GameBehaviour
     {
         if (deathed) return;
         if (movement is not null) movement.enabled = false;
-
-        if (_match is { Rules.Party: true })
-        {
-            // A party's rounds hear the death through the match and judge the round themselves.
-        }
-        else if (isPlayer)
-        {
-            if (_match is null || _match.DeclareLoss()) StartCoroutine(LossRoutine());
-        }
-        else if (endlessMode)
-        {
-            OptionalController<EndlessSpawner>()?.EnemyDown();
-            StartCoroutine(ReplacementRoutine());
-            Destroy(gameObject, 2f);
-        }
-        else
-        {
-            Controller<EnemyRoster>().OnEnemyDied(transform.position);
-            Destroy(gameObject, 4f);
-        }
+        // The match settles what the fall means (the loss, the roster's count, the replacement).
+        _match?.ReportDown(this);
+        if (!isPlayer && _match is not { Rules.Party: true }) Destroy(gameObject, endlessMode ? 2f : 4f);
 
         StartCoroutine(BreakUp());
         deathed = true;
@@ -196,28 +175,6 @@ public sealed class FighterHealth : GameBehaviour
         }
     }
 
-    /// <summary>The player's loss: the banner, then the result 5 s of real time later.</summary>
-    private IEnumerator LossRoutine()
-    {
-        var hud = Controller<MatchHud>();
-        var flow = Controller<MatchFlow>();
-        if (flow.TwoPlayerSolo) hud.setTextSoloMode("2");
-        else hud.setTextOnLose();
-        hud.btnPause?.SetActive(false);
-        yield return new WaitRealSeconds(5f);
-        flow.OnLose();
-    }
-
-    /// <summary>Endless mode: a new enemy one second of real time after this one fell.</summary>
-    private IEnumerator ReplacementRoutine()
-    {
-        yield return new WaitRealSeconds(1f);
-        var spawner = OptionalController<EndlessSpawner>();
-        if (!IsAlive(spawner)) yield break;
-        var tracked = Controller<FightCamera>().player;
-        spawner._GetEnemy(IsAlive(tracked) ? tracked.position : Vector3.Zero);
-    }
-
     // ================= revival =================
 
     public void Revive() => StartCoroutine(ReviveRoutine());
@@ -226,7 +183,7 @@ public sealed class FighterHealth : GameBehaviour
     {
         yield return new WaitRealSeconds(0.5f);
 
-        Controller<FightCamera>().slowCam();
+        _match?.ReportReviving(this);
         inRevive = true;
         transform.position = Vector3.Zero;
         if (headTrans is not null) headTrans.localPosition = Vector3.Zero;
@@ -261,7 +218,7 @@ public sealed class FighterHealth : GameBehaviour
             if (part.Body is { } rb && IsAlive(rb)) rb.inertia = _savedInertia[i];
         }
         inRevive = false;
-        Controller<MatchHud>().GUIPlay?.SetActive(true);
+        _match?.ReportRevived(this);
         if (movement is not null)
         {
             movement.revivePlayer();

@@ -18,6 +18,35 @@ public sealed class EndlessSpawner : EnemySupply
     {
         blocked = true;
         RegisterAs(this);
+        _match = Controller<Match>();
+        _match.EnemyDown += OnEnemyDown;
+        // The replacements are placed against the player the fight camera tracks.
+        _camera = Controller<FightCamera>();
+    }
+
+    private Match? _match;
+    private FightCamera _camera = null!;
+
+    protected override void OnDestroy()
+    {
+        if (_match is not null) _match.EnemyDown -= OnEnemyDown;
+    }
+
+    // Only the run's own enemies are replaced (and counted); the replacement is timed on the fallen enemy, as long as it lasts.
+    private void OnEnemyDown(FighterHealth enemy)
+    {
+        if (!enemy.endlessMode) return;
+        EnemyDown();
+        enemy.StartCoroutine(ReplacementRoutine());
+    }
+
+    /// <summary>A new enemy one second of real time after one fell.</summary>
+    private IEnumerator ReplacementRoutine()
+    {
+        yield return new WaitRealSeconds(1f);
+        if (!IsAlive(this)) yield break;
+        var tracked = _camera.player;
+        _GetEnemy(IsAlive(tracked) ? tracked.position : Vector3.Zero);
     }
 
     protected override void OnStart()
@@ -33,7 +62,7 @@ public sealed class EndlessSpawner : EnemySupply
         kills += 1;
         OptionalController<MatchHud>()?.setTextTime(kills);
         // A second enemy joins the run, besides the one that replaces the fallen.
-        if (kills == SecondEnemyAt && OptionalController<FightCamera>()?.player is { } player && IsAlive(player))
+        if (kills == SecondEnemyAt && _camera.player is { } player && IsAlive(player))
             _GetEnemy(player.position);
     }
 

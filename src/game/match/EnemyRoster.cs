@@ -27,7 +27,13 @@ public sealed class EnemyRoster : GameBehaviour
         enemies = GameObject.FindGameObjectsWithTag("Enemy");
         coinTemp = 0;
         delaytakecoin = false;
-        var rules = Controller<Match>().Rules;
+        _match = Controller<Match>();
+        _match.EnemyDown += OnEnemyDown;
+        // What a death and the win need is resolved as the scene loads: a scene without one fails now, naming it.
+        _hud = Controller<MatchHud>();
+        _flow = Controller<MatchFlow>();
+        _coinTexts = Controller<CoinTexts>();
+        var rules = _match.Rules;
         endlessMode = rules.Endless;
         modeSolo = rules.TwoPlayer;
         SpawnSmooth = rules.Waves;
@@ -35,7 +41,23 @@ public sealed class EnemyRoster : GameBehaviour
 
     protected override void OnStart() => numTotalEnemy = enemies.Length;
 
-    /// <summary>An enemy died at <paramref name="position"/> (called once per death by its health).</summary>
+    private Match? _match;
+    private CoinTexts _coinTexts = null!;
+    private MatchHud _hud = null!;
+    private MatchFlow _flow = null!;
+
+    protected override void OnDestroy()
+    {
+        if (_match is not null) _match.EnemyDown -= OnEnemyDown;
+    }
+
+    // An endless run's enemies are the endless spawner's.
+    private void OnEnemyDown(FighterHealth enemy)
+    {
+        if (!enemy.endlessMode) OnEnemyDied(enemy.transform.position);
+    }
+
+    /// <summary>An enemy died at <paramref name="position"/> (once per death, as the match reports it).</summary>
     public void OnEnemyDied(Vector3 position)
     {
         if (endlessMode) return;
@@ -63,7 +85,7 @@ public sealed class EnemyRoster : GameBehaviour
         }
         // The wallet writes the balance through; the coin plate follows it.
         Session.Wallet.Add(coinTemp);
-        Controller<CoinTexts>().playEffect(position, coinTemp.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _coinTexts.playEffect(position, coinTemp.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private IEnumerator delayTakeCoin()
@@ -75,13 +97,13 @@ public sealed class EnemyRoster : GameBehaviour
     /// <summary>The win sequence: banner, five seconds of real time, then the result.</summary>
     public IEnumerator delayOnWin()
     {
-        var hud = Controller<MatchHud>();
+        var hud = _hud;
         hud.btnPause?.SetActive(false);
         if (modeSolo) hud.setTextSoloMode("1");
-        else if (Controller<MatchFlow>().endMode) hud.setTextOnCompletedMode(Session.Selection.ModeName + "\r\nCompleted!");
+        else if (_flow.endMode) hud.setTextOnCompletedMode(Session.Selection.ModeName + "\r\nCompleted!");
         else hud.setTextOnWin();
         yield return new WaitRealSeconds(WinDelayRealSeconds);
-        Controller<MatchFlow>().OnCompleted();
+        _flow.OnCompleted();
     }
 
     /// <summary>Snapshot of the living enemies, taken when the pause screen opens.</summary>

@@ -70,8 +70,26 @@ public sealed class Match
     /// <summary>A hit was judged and applied (damage, a clash, a blow on armour).</summary>
     public event HitHandler? Hit;
 
-    /// <summary>A fighter's health ran out.</summary>
+    /// <summary>A fighter's health ran out (after <see cref="PlayerDown"/> or <see cref="EnemyDown"/>).</summary>
     public event Action<FighterHealth>? Death;
+
+    /// <summary>
+    /// The player's fighter fell, outside a party: raised first, before its body breaks up and
+    /// before <see cref="Death"/>, so that the loss is settled before anyone else hears of it.
+    /// </summary>
+    public event Action<FighterHealth>? PlayerDown;
+
+    /// <summary>
+    /// An opponent fell, outside a party: raised first, before its body breaks up and before
+    /// <see cref="Death"/>; the roster counts it, or the endless spawner replaces it.
+    /// </summary>
+    public event Action<FighterHealth>? EnemyDown;
+
+    /// <summary>The player's fighter is being revived: it stands pinned at the origin, out of the fight, for a while.</summary>
+    public event Action<FighterHealth>? Reviving;
+
+    /// <summary>The revived fighter fights again.</summary>
+    public event Action<FighterHealth>? Revived;
 
     /// <summary>A fighter's damage changed (a hit, a revival, the health booster).</summary>
     public event Action<FighterHealth>? HealthChanged;
@@ -178,6 +196,18 @@ public sealed class Match
     public double QuietSeconds => double.IsNaN(_quietSince) ? 0 : Time.timeDouble - _quietSince;
 
     internal void ReportDeath(FighterHealth fighter) => Death?.Invoke(fighter);
+
+    /// <summary>A fighter's health ran out: the player's side or the opponents' hears it first (a party's rounds judge deaths themselves).</summary>
+    internal void ReportDown(FighterHealth fighter)
+    {
+        if (Rules.Party) return;
+        if (fighter.isPlayer) PlayerDown?.Invoke(fighter);
+        else EnemyDown?.Invoke(fighter);
+    }
+
+    internal void ReportReviving(FighterHealth fighter) => Reviving?.Invoke(fighter);
+
+    internal void ReportRevived(FighterHealth fighter) => Revived?.Invoke(fighter);
 
     internal void ReportHealthChanged(FighterHealth fighter) => HealthChanged?.Invoke(fighter);
 

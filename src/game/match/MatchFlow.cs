@@ -21,6 +21,11 @@ public sealed class MatchFlow : GameBehaviour
     public GameObject? NoLivesNotice;
 
     private Match _match = null!;
+    private MatchHud _hud = null!;
+    private Music _music = null!;
+    private LevelMissions _missions = null!;
+    private SlowMotion _slowMotion = null!;
+    private EnemyRoster _roster = null!;
     private Transform? _cam;
     private long _resumedFrame = -1;
 
@@ -42,6 +47,13 @@ public sealed class MatchFlow : GameBehaviour
     protected override void OnCreate()
     {
         _match = Controller<Match>();
+        _match.PlayerDown += OnPlayerDown;
+        // What the flow works with is resolved as the scene loads: a scene without one fails now, naming it.
+        _hud = Controller<MatchHud>();
+        _music = Controller<Music>();
+        _missions = Controller<LevelMissions>();
+        _slowMotion = Controller<SlowMotion>();
+        _roster = Controller<EnemyRoster>();
         fadeScript ??= GetComponentInChildren<ScreenFade>(true);
         if (transform.childCount > 0) transform.GetChild(0).SetParent(null, true);
     }
@@ -128,7 +140,7 @@ public sealed class MatchFlow : GameBehaviour
     public void SkipMission()
     {
         if (_match.Phase == MatchPhase.Briefing) _match.Enter(MatchPhase.Countdown);
-        Controller<SlowMotion>().startCamZoom();
+        _slowMotion.startCamZoom();
         // The countdown tick plays only where the scene has music.
         OptionalController<Music>()?.PlayClip();
     }
@@ -148,7 +160,7 @@ public sealed class MatchFlow : GameBehaviour
     public void OnCompleted()
     {
         result = "win";
-        Controller<Music>().stopMusic();
+        _music.stopMusic();
         _match.Enter(MatchPhase.Won);
         FollowCamera();
         if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?._OnEndGame("1");
@@ -157,7 +169,7 @@ public sealed class MatchFlow : GameBehaviour
             endGameScript?.gameObject.SetActive(true);
             endGameScript?.onWin();
             var selection = Session.Selection;
-            if (!practice) Controller<LevelMissions>().EvaluateMissions(true, selection.Mode, selection.LevelText);
+            if (!practice) _missions.EvaluateMissions(true, selection.Mode, selection.LevelText);
             // The win opens the next level now, whichever button the player presses next.
             if (!practice && !endMode && !EndlessMode)
             {
@@ -178,15 +190,39 @@ public sealed class MatchFlow : GameBehaviour
             }
             endGameScript?.ShowStars(StarsOfLevel());
         }
-        Controller<SlowMotion>().SetCamNormal();
+        _slowMotion.SetCamNormal();
         ProcessServices.Ads.ShowAdMobInterstitial();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_match is not null) _match.PlayerDown -= OnPlayerDown;
+    }
+
+    /// <summary>
+    /// The player's fighter fell: unless the match was already won, the loss banner, then the
+    /// result 5 s of real time later (timed on the fallen fighter, as long as it lasts).
+    /// </summary>
+    private void OnPlayerDown(FighterHealth player)
+    {
+        if (_match.DeclareLoss()) player.StartCoroutine(LossRoutine());
+    }
+
+    private IEnumerator LossRoutine()
+    {
+        var hud = _hud;
+        if (TwoPlayerSolo) hud.setTextSoloMode("2");
+        else hud.setTextOnLose();
+        hud.btnPause?.SetActive(false);
+        yield return new WaitRealSeconds(5f);
+        OnLose();
     }
 
     /// <summary>The loss: the result panel (which spends a life), the game-over advertisement.</summary>
     public void OnLose()
     {
         result = "lose";
-        Controller<Music>().stopMusic();
+        _music.stopMusic();
         _match.Enter(MatchPhase.Lost);
         FollowCamera();
         if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?._OnEndGame("2");
@@ -195,11 +231,11 @@ public sealed class MatchFlow : GameBehaviour
             endGameScript?.gameObject.SetActive(true);
             endGameScript?._onLose(EndlessMode);
             var selection = Session.Selection;
-            if (!selection.Replay && !practice) Controller<LevelMissions>().EvaluateMissions(false, selection.Mode, selection.LevelText);
+            if (!selection.Replay && !practice) _missions.EvaluateMissions(false, selection.Mode, selection.LevelText);
             endGameScript?.ShowStars(StarsOfLevel());
         }
         ProcessServices.Ads.ShowAds();
-        Controller<SlowMotion>().SetCamNormal();
+        _slowMotion.SetCamNormal();
     }
 
     /// <summary>The stars the level holds now (0 for a level never won).</summary>
@@ -222,14 +258,14 @@ public sealed class MatchFlow : GameBehaviour
 
     private void Freeze(MatchPhase phase)
     {
-        if (!TwoPlayerSolo) Controller<EnemyRoster>().TakeSnapshot();
-        Controller<Music>().admusicBG?.Pause();
+        if (!TwoPlayerSolo) _roster.TakeSnapshot();
+        _music.admusicBG?.Pause();
         _match.Enter(phase);
         FollowCamera();
-        var hud = Controller<MatchHud>();
+        var hud = _hud;
         hud.GUIPlay?.SetActive(false);
         hud.btnPause?.SetActive(false);
-        Controller<SlowMotion>().SetCamNormal();
+        _slowMotion.SetCamNormal();
     }
 
     /// <summary>
@@ -240,8 +276,8 @@ public sealed class MatchFlow : GameBehaviour
     {
         Key? key = Input.GetKeyDown(Key.Escape) ? Key.Escape : Input.GetKeyDown(Key.P) ? Key.P : Input.GetKeyDown(Key.PadStart) ? Key.PadStart : null;
         if (key is null || Time.frameCount == _resumedFrame) return;
-        if (_match.Phase == MatchPhase.Fighting && Controller<MatchHud>().btnPause is { activeSelf: true })
-            Controller<MatchHud>().clickPause(key == Key.PadStart ? "the pad's Start" : $"the keyboard ({key})");
+        if (_match.Phase == MatchPhase.Fighting && _hud.btnPause is { activeSelf: true })
+            _hud.clickPause(key == Key.PadStart ? "the pad's Start" : $"the keyboard ({key})");
         else if (_match.Phase == MatchPhase.Paused && key != Key.Escape)
         {
             if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?.click_Resume();
@@ -261,10 +297,10 @@ public sealed class MatchFlow : GameBehaviour
     {
         if (_match.Phase == MatchPhase.Paused) Log.Info("Resumed.");
         _resumedFrame = Time.frameCount;
-        Controller<Music>().admusicBG?.UnPause();
+        _music.admusicBG?.UnPause();
         _match.Enter(MatchPhase.Fighting);
         if (!TwoPlayerSolo) pauseGameScript?.gameObject.SetActive(false);
-        var hud = Controller<MatchHud>();
+        var hud = _hud;
         hud.GUIPlay?.SetActive(true);
         hud.btnPause?.SetActive(true);
     }
@@ -276,7 +312,7 @@ public sealed class MatchFlow : GameBehaviour
         endGameScript?.gameObject.SetActive(false);
         _match.WithdrawLoss();
         _match.Enter(MatchPhase.Fighting);
-        Controller<Music>().playClipBG();
+        _music.playClipBG();
         _match.Player?.Revive();
     }
 
@@ -353,7 +389,7 @@ public sealed class MatchFlow : GameBehaviour
 
     public void click_ToLevels()
     {
-        Controller<Music>().stopMusic();
+        _music.stopMusic();
         fadeScript?.loadOut(0.5f);
         StartCoroutine(LoadLevelList());
     }
@@ -382,7 +418,7 @@ public sealed class MatchFlow : GameBehaviour
 
     public void ToMainMenu()
     {
-        Controller<Music>().stopMusic();
+        _music.stopMusic();
         fadeScript?.loadOut(0.15f);
         StartCoroutine(LoadMenu());
     }
@@ -395,7 +431,7 @@ public sealed class MatchFlow : GameBehaviour
 
     public void setInfoJoy()
     {
-        Controller<MatchHud>().changeToLeft(!joystickIsLeft);
+        _hud.changeToLeft(!joystickIsLeft);
         btnJoyLeft?.SetActive(!joystickIsLeft);
         btnJoyRight?.SetActive(joystickIsLeft);
     }

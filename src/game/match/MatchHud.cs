@@ -43,9 +43,15 @@ public sealed class MatchHud : GameBehaviour
     protected override void OnCreate()
     {
         _match = Controller<Match>();
+        // What the HUD's controls work with is resolved as the scene loads: a scene without one fails now, naming it.
+        _flow = Controller<MatchFlow>();
+        _slowMotion = Controller<SlowMotion>();
         _shownSeconds = _match.SecondsLeft;
         _onClockRanOut = OnClockRanOut;
         _match.ClockRanOut += _onClockRanOut;
+        // The timer plate comes back when a revived fighter fights again.
+        _onRevived = _ => GUIPlay?.SetActive(true);
+        _match.Revived += _onRevived;
         setCoin(Session.Wallet.Coins);
         // The plate follows every change of the balance (a kill, the win, a purchase).
         _onCoins = setCoin;
@@ -62,7 +68,12 @@ public sealed class MatchHud : GameBehaviour
     {
         if (_onCoins is not null) Session.Wallet.CoinsChanged -= _onCoins;
         _match.ClockRanOut -= _onClockRanOut;
+        _match.Revived -= _onRevived;
     }
+
+    private Action<FighterHealth>? _onRevived;
+    private MatchFlow _flow = null!;
+    private SlowMotion _slowMotion = null!;
 
     /// <summary>A result panel is up: the timer plate and the boosters button make way for it.</summary>
     public void MakeWayForResult()
@@ -106,10 +117,10 @@ public sealed class MatchHud : GameBehaviour
         }
         // The fight music plays only where the scene has music.
         OptionalController<Music>()?.playClipBG();
-        Controller<SlowMotion>().EndOpening();
+        _slowMotion.EndOpening();
         countdownready?.txtNumber?.gameObject.SetActive(false);
         countdownready?.gameObject.SetActive(false);
-        Controller<MatchFlow>().offReady();
+        _flow.offReady();
         btnPause?.SetActive(true);
         HealthBar?.SetActive(true);
         if (!_match.Rules.Endless)
@@ -141,7 +152,7 @@ public sealed class MatchHud : GameBehaviour
     public void clickPause(string from = "the pause button")
     {
         Log.Info($"Paused from {from}.");
-        Controller<MatchFlow>().click_Pause();
+        _flow.click_Pause();
         ProcessServices.Ads.ShowAdMobInterstitial();
     }
 
@@ -149,7 +160,7 @@ public sealed class MatchHud : GameBehaviour
     public void ClickBoosters()
     {
         _match.AskPauseForBoosters();
-        Controller<MatchFlow>().click_Pause();
+        _flow.click_Pause();
     }
 
     protected override void OnUpdate()
@@ -167,7 +178,7 @@ public sealed class MatchHud : GameBehaviour
             panels.OnTimeUp();
             return;
         }
-        Controller<MatchFlow>().PauseOnTimerPopup();
+        _flow.PauseOnTimerPopup();
         switch (_match.TimeRanOut())
         {
             case TimeUpOutcome.OfferExtraTime:
@@ -175,7 +186,7 @@ public sealed class MatchHud : GameBehaviour
                 _extraTimePopup?.SetActive(true);
                 break;
             case TimeUpOutcome.Lose:
-                Controller<MatchFlow>().OnLose();
+                _flow.OnLose();
                 break;
             default:
                 _extraTimePopup?.SetActive(true);

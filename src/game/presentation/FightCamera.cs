@@ -47,9 +47,18 @@ public sealed class FightCamera : GameBehaviour
             if (f.centerTrans is not null) StopTracking(f.centerTrans.GetInstanceID());
         };
         _match.Death += _onDeath;
+        // A revived fighter is framed gliding in slow motion.
+        _onReviving = _ => slowCam();
+        _match.Reviving += _onReviving;
     }
 
-    protected override void OnDestroy() => _match.Death -= _onDeath;
+    private Action<FighterHealth>? _onReviving;
+
+    protected override void OnDestroy()
+    {
+        _match.Death -= _onDeath;
+        _match.Reviving -= _onReviving;
+    }
 
     protected override void OnStart()
     {
