@@ -52,7 +52,7 @@ public class JoystickVisibilityTests
         input.Press(Key.W);
         engine.RunFor(0.3f);
         Assert.Equal(0f, Drawn(stick));
-        Assert.Equal(1f, player.v);
+        Assert.Equal(1f, player.StickY);
         input.Release(Key.W);
 
         // A press on open ground: the stick comes back where it sits, and a press on a button does not bring it.
@@ -76,7 +76,7 @@ public class JoystickVisibilityTests
         input.SetPointer(Centre(stick) + new Vector2(0, -200), true);
         engine.RunFor(0.3f);
         Assert.Equal(1f, Drawn(stick));
-        Assert.Equal(1f, player.v, 3);
+        Assert.Equal(1f, player.StickY, 3);
         input.SetPointer(Centre(stick), false);
         input.Press(Key.D);
         engine.RunFor(0.3f);

@@ -66,7 +66,7 @@ public class BodyPartSetupTests
         Assert.True(parts.ToHashSet().SetEquals(f.GetComponentsInChildren<BodyPart>()));
         Assert.Same(Part(f, PartRole.Head), f.GetComponent<FighterBody>()!.Head);
         Assert.Same(Part(f, PartRole.TorsoLower), f.GetComponent<FighterBody>()!.Hips);
-        Assert.Same(Part(f, PartRole.TorsoLower).Body, f.GetComponent<Locomotion>()!.rigi2d);
+        Assert.Same(Part(f, PartRole.TorsoLower).Body, f.GetComponent<Locomotion>()!.MainBody);
     }
 
     [Fact]
@@ -210,7 +210,7 @@ public class BodyPartSetupTests
     {
         var f = Fighter(FighterStyle.BoxerPlayer, boxer: true);
         Engine.Current.RunFrame(FighterKit.Frame);
-        Assert.Equal(FighterStyle.BoxerPlayer.Power + FightTuning.BoxerPowerBonus, f.GetComponent<Locomotion>()!.power);
+        Assert.Equal(FighterStyle.BoxerPlayer.Power + FightTuning.BoxerPowerBonus, f.GetComponent<Locomotion>()!.Power);
         var untangler = Part(f, PartRole.Thigh, BodySide.Left).GetComponent<LegUntangler>()!;
         Assert.False(untangler.checking);
         Assert.Null(f.transform.Find("ThighLeft/PointForce/PosFixLeg"));
@@ -232,7 +232,7 @@ public class BodyPartSetupTests
         // Each marker sits where the other leg's point stood, riding on its own leg.
         Assert.True(Vector3.Distance(rightPoint.position, leftPoint.Find("PosFixLeg")!.position) < 1e-4f);
         Assert.True(Vector3.Distance(leftPoint.position, rightPoint.Find("PosFixLegDual")!.position) < 1e-4f);
-        Assert.Equal(FighterStyle.Player.Power, plain.GetComponent<Locomotion>()!.power);
+        Assert.Equal(FighterStyle.Player.Power, plain.GetComponent<Locomotion>()!.Power);
         Assert.All(plain.GetComponent<FighterBody>()!.Parts, p =>
         {
             Assert.Equal(FighterStyle.Player.Power, p.Power);
@@ -255,11 +255,11 @@ public class BodyPartSetupTests
         var body = Part(f, PartRole.TorsoUpper);
         var head = Part(f, PartRole.Head);
         var arm = Part(f, PartRole.UpperArm, BodySide.Left);
-        Assert.Equal((setup.colorNormal, 0), (Look(body).color, Look(body).sortingOrder));
-        Assert.Equal((setup.colorNormal, 1), (Look(head).color, Look(head).sortingOrder));
+        Assert.Equal((setup.NormalColour, 0), (Look(body).color, Look(body).sortingOrder));
+        Assert.Equal((setup.NormalColour, 1), (Look(head).color, Look(head).sortingOrder));
         Assert.Equal((Color.Hex("#00FF00"), 1), (Look(arm).color, Look(arm).sortingOrder));
 
-        setup.colorNormal = Color.White;
+        setup.NormalColour = Color.White;
         body.ApplyColours();
         Assert.NotEqual(Color.White, Look(body).color);
         body.AllowColoursAgain();
@@ -282,17 +282,17 @@ public class BodyPartSetupTests
         var overlay = f.GetComponent<FighterHealth>()!.SPR_S_C[0];
         var before = (overlay.color, overlay.sortingOrder);
         TestMatch.GameSpeed(0.05f);
-        float t0 = Time.realtimeSinceStartup, d = setup.timedelay;
+        float t0 = Time.realtimeSinceStartup, d = setup.FlashSeconds;
         void At(float t) { while (Time.realtimeSinceStartup + 1e-4 < t0 + t) engine.RunFrame(FighterKit.Frame); }
 
         body.Flash();
-        Assert.Equal((setup.colorHit, 1), (Look(body).color, Look(body).sortingOrder));
+        Assert.Equal((setup.HitColour, 1), (Look(body).color, Look(body).sortingOrder));
         At(d / 1.5f - 0.02f);
-        Assert.Equal(setup.colorHit, Look(body).color);
+        Assert.Equal(setup.HitColour, Look(body).color);
         At(d / 1.5f + 0.02f);
-        Assert.Equal((setup.coloHitA, 1), (Look(body).color, Look(body).sortingOrder));
+        Assert.Equal((setup.HitColourAlt, 1), (Look(body).color, Look(body).sortingOrder));
         At(d / 1.5f + d + 0.02f);
-        Assert.Equal((setup.colorNormal, 0), (Look(body).color, Look(body).sortingOrder));
+        Assert.Equal((setup.NormalColour, 0), (Look(body).color, Look(body).sortingOrder));
         Assert.Equal(before, (overlay.color, overlay.sortingOrder));
     }
 
@@ -342,10 +342,10 @@ public class BodyPartSetupTests
             var root = new GameObject("Legs") { tag = "Enemy" };
             root.AddComponent<FighterSetup>();
             var move = root.AddComponent<Locomotion>();
-            move.power = 10;
+            move.Power = 10;
             var hips = new GameObject("Hips");
             hips.transform.SetParent(root.transform, false);
-            move.rigi2d = hips.AddComponent<Rigidbody2D>();
+            move.MainBody = hips.AddComponent<Rigidbody2D>();
             BodyPart Leg(string name, float x)
             {
                 var go = new GameObject(name);

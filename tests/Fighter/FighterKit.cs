@@ -88,13 +88,13 @@ internal sealed class Fighterlet
         f.root = new GameObject(side + "Fighter") { tag = rootTag ?? (side == "Player" ? "Player" : "Enemy") };
         f.root.transform.position = new Vector3(at, 0);
         f.movement = f.root.AddComponent<Locomotion>();
-        f.movement.power = 10;
-        f.movement.moveSpeed = 5;
-        f.movement.timeLockControl = 0.3f;
+        f.movement.Power = 10;
+        f.movement.MoveSpeed = 5;
+        f.movement.ControlLockSeconds = 0.3f;
         var setup = f.root.AddComponent<FighterSetup>();
-        setup.nameLayer_body = side;
-        setup.fix_nameOfLayer = layer ?? (side == "Player" ? "Player1" : "Enemy1");
-        setup.timedelay = 0.1f;
+        setup.Side = side;
+        setup.Layer = layer ?? (side == "Player" ? "Player1" : "Enemy1");
+        setup.FlashSeconds = 0.1f;
         f.health = f.root.AddComponent<FighterHealth>();
         f.health.health = health;
 
@@ -109,7 +109,7 @@ internal sealed class Fighterlet
         if (kind is { } k) p.AddComponent<AttackSource>().typeAttack = k;
         var point = new GameObject("PointForce");
         point.transform.SetParent(p.transform, false);
-        f.movement.rigi2d = f.body;
+        f.movement.MainBody = f.body;
         return f;
     }
 }

@@ -26,7 +26,7 @@ public class HitRuleTests
         {
             engine.RunFrame(FighterKit.Frame);
             foreach (var m in all)
-                if (m.isAdded) knocked.Add(m);
+                if (m.ControlLocked) knocked.Add(m);
         }
         return knocked;
     }
@@ -154,7 +154,7 @@ public class HitRuleTests
         for (float t = 0; t < 0.4f; t += FighterKit.Frame)
         {
             engine.RunFrame(FighterKit.Frame);
-            knocked |= enemy.movement.isAdded;
+            knocked |= enemy.movement.ControlLocked;
         }
         Assert.Equal(2, enemy.health.damage);
         Assert.False(bullet.gameObject.activeSelf);
@@ -242,14 +242,14 @@ public class HitRuleTests
         {
             a = Fighterlet.Make("Enemy", Vector2.Zero, hitName: "BODY");
             b = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), hitName: "BODY");
-            a.root.AddComponent<EnemySteering>().movement = a.movement;
-            b.root.AddComponent<EnemySteering>().movement = b.movement;
+            a.root.AddComponent<EnemySteering>().Movement = a.movement;
+            b.root.AddComponent<EnemySteering>().Movement = b.movement;
         });
         var pushed = Clash(engine, b.body, 0.2f);
         Assert.Equal((0, 0), (a.health.damage, b.health.damage));
-        Assert.True(a.root.GetComponent<EnemySteering>()!.switchDirec);
-        Assert.True(b.root.GetComponent<EnemySteering>()!.switchDirec);
-        Assert.True(a.movement.addForceFixAI && b.movement.addForceFixAI);
+        Assert.True(a.root.GetComponent<EnemySteering>()!.DirectionSwitched);
+        Assert.True(b.root.GetComponent<EnemySteering>()!.DirectionSwitched);
+        Assert.True(a.movement.SeparationCooling && b.movement.SeparationCooling);
         Assert.Empty(pushed);
     }
 
@@ -270,7 +270,7 @@ public class HitRuleTests
         });
         var pushed = Clash(engine, second);
         Assert.Equal(0, f.health.damage);
-        Assert.False(f.movement.addForceFixAI);
+        Assert.False(f.movement.SeparationCooling);
         Assert.Empty(pushed);
     }
 
@@ -370,8 +370,8 @@ public class HitRuleTests
     private static void Swing(GameObject weapon, bool ofPlayer, bool used = true)
     {
         var w = weapon.GetComponent<MeleeWeapon>()!;
-        w.used = used;
-        w.ofPlayer = ofPlayer;
+        w.Held = used;
+        w.OfPlayer = ofPlayer;
     }
 
     [Theory]
@@ -415,10 +415,10 @@ public class HitRuleTests
             c.isTrigger = true;
             c.radius = 3f;
             player = Fighterlet.Make("Player", new Vector2(2.5f, 0), attackSuffix: "Attack", kind: AttackKind.PUNCH);
-            player.movement.power = 100;
+            player.movement.Power = 100;
             var setup = player.root.GetComponent<FighterSetup>()!;
-            setup.autoAttack = true;
-            setup.ratioAttack = 50;
+            setup.AutoAttack = true;
+            setup.AttackChance = 50;
         });
         engine.Services.Random = new Draws(60, 10); // the first draw fails, the second succeeds
         engine.RunFor(0.5f);
@@ -443,8 +443,8 @@ public class HitRuleTests
             enemy = Fighterlet.Make("Enemy", new Vector2(ex, ey), hitName: "BODY");
         });
         engine.RunFrame(FighterKit.Frame);
-        player.movement.pushLunges = true;
-        player.movement.setHV(1, 0);
+        player.movement.PushLunges = true;
+        player.movement.SetStick(1, 0);
         engine.RunFor(0.05f);
         Assert.True(player.movement.Lunging);
         var contact = player.body.position + new Vector2(cx, cy);

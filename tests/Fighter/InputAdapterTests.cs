@@ -20,8 +20,8 @@ public class InputAdapterTests
 
         var m1 = one.GetComponent<Locomotion>()!;
         var m2 = two.GetComponent<Locomotion>()!;
-        Assert.Equal((0.3f, -0.8f), (m1.h, m1.v));
-        Assert.Equal((-1f, 0.5f), (m2.h, m2.v));
+        Assert.Equal((0.3f, -0.8f), (m1.StickX, m1.StickY));
+        Assert.Equal((-1f, 0.5f), (m2.StickX, m2.StickY));
 
         // The adapters answer for their own fighter's health.
         var input = one.GetComponent<PlayerOneInput>()!;

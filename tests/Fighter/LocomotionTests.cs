@@ -25,10 +25,10 @@ public class LocomotionTests
             other.transform.localPosition = new Vector3(0, y - 1, 0);
             limb = other.AddComponent<Rigidbody2D>();
             move = root.AddComponent<Locomotion>();
-            move.rigi2d = main;
-            move.moveSpeed = 10;
-            move.power = power;
-            move.timeLockControl = lockSeconds;
+            move.MainBody = main;
+            move.MoveSpeed = 10;
+            move.Power = power;
+            move.ControlLockSeconds = lockSeconds;
         });
         engine.RunFrame(FighterKit.Frame);
         return (engine, move, main, limb);
@@ -43,16 +43,16 @@ public class LocomotionTests
     public void The_drive_ramps_by_the_game_speed_per_sixtieth_of_a_second_up_to_the_speed_cap(float gameSpeed, float perSecond, float secondsToCap)
     {
         var (engine, move, _, _) = Mover(gameSpeed: gameSpeed);
-        move.speedTemp = 0;
-        move.setHV(1, 0);
+        move.Drive = 0;
+        move.SetStick(1, 0);
 
         for (int i = 0; i < 5; i++) engine.RunFrame(Step);
-        Assert.Equal(perSecond * 5 * Step, move.speedTemp, 3);
+        Assert.Equal(perSecond * 5 * Step, move.Drive, 3);
 
         for (float t = 5 * Step; t < secondsToCap; t += Step) engine.RunFrame(Step);
-        Assert.Equal(10f, move.speedTemp, 3);
+        Assert.Equal(10f, move.Drive, 3);
         engine.RunFrames(5);
-        Assert.Equal(10f, move.speedTemp, 3);
+        Assert.Equal(10f, move.Drive, 3);
     }
 
     [Fact]
@@ -60,8 +60,8 @@ public class LocomotionTests
     {
         var (engine, move, main, _) = Mover();
         main.velocity = Vector2.Zero;
-        move.speedTemp = 0;
-        move.setHV(-1, 0);
+        move.Drive = 0;
+        move.SetStick(-1, 0);
         var seen = new List<float>();
         for (int i = 0; i < 6; i++)
         {
@@ -77,7 +77,7 @@ public class LocomotionTests
         Assert.Equal(-15f, main.velocity.X, 3);
 
         // The two caps are independent: vertical drive works while x is at the cap.
-        move.setHV(-1, 1);
+        move.SetStick(-1, 1);
         engine.RunFrame(Step);
         Assert.True(main.velocity.Y > 0);
         Assert.Equal(-15f, main.velocity.X, 3);
@@ -93,8 +93,8 @@ public class LocomotionTests
     public void The_stick_angle_turns_the_main_body_at_its_rate_in_degrees_per_second(float h, float v, float speedRo, float degreesAfterOneSecond)
     {
         var (engine, move, main, _) = Mover();
-        move.speedRo = speedRo;
-        move.setHV(h, v);
+        move.TurnScale = speedRo;
+        move.SetStick(h, v);
         engine.RunFor(0.5f);
         float start = main.rotation;
         engine.RunFor(1f);
@@ -139,7 +139,7 @@ public class LocomotionTests
             });
             _fps = fps;
             Motor = fighter.GetComponent<Locomotion>()!;
-            Main = Motor.rigi2d!;
+            Main = Motor.MainBody!;
             Stick = new FighterKit.Stick { player1 = stick };
             Input.AddSource(Stick);
         }
@@ -170,7 +170,7 @@ public class LocomotionTests
     public void A_fighter_let_go_of_rights_itself_and_a_hard_turn_of_the_stick_still_spins_it(int fps)
     {
         using var f = new FloatingFighter(fps, new Vector2(0, 1));
-        f.Motor.pushLunges = false;
+        f.Motor.PushLunges = false;
         // Pushed up, it turns at 90° a second, righting or not: on its back after two seconds.
         f.Run(2f);
         float lean = MathUtil.WrapDegrees(f.Main.rotation);
@@ -202,7 +202,7 @@ public class LocomotionTests
         Assert.True(f.Motor.Lunging);
         Assert.Equal(strikes, f.Motor.StrikesAt(f.Main.position + new Vector2(dx, dy)));
         // An opponent's limbs (no lunges of a person) strike wherever they meet.
-        f.Motor.pushLunges = false;
+        f.Motor.PushLunges = false;
         Assert.True(f.Motor.StrikesAt(at));
     }
 
@@ -222,7 +222,7 @@ public class LocomotionTests
         f.Stick.player1 = new Vector2(1, 0);
         Assert.True(f.LungesWithin(0.05f), "no lunge on a fresh push");
         f.Run(0.2f);
-        Assert.True(MathF.Abs(f.Main.velocity.X) > f.Motor.moveSpeed * 1.2f, $"the lunge ran at {f.Main.velocity.X:0.0} against the drive's cap of {f.Motor.moveSpeed:0.0}");
+        Assert.True(MathF.Abs(f.Main.velocity.X) > f.Motor.MoveSpeed * 1.2f, $"the lunge ran at {f.Main.velocity.X:0.0} against the drive's cap of {f.Motor.MoveSpeed:0.0}");
         f.Run(FightTuning.LungeSeconds);
         Assert.False(f.Motor.Lunging);
 
@@ -267,8 +267,8 @@ public class LocomotionTests
     {
         using var f = new FloatingFighter(fps, new Vector2(h, v));
         // The drive alone: a lunge at the first push, and the righting of a small turn, are not its subject.
-        f.Motor.pushLunges = false;
-        f.Motor.rightingRate = 0;
+        f.Motor.PushLunges = false;
+        f.Motor.RightingRate = 0;
         // The first second lets the ragdoll settle into the turn; the second is measured.
         f.Run(1f);
         float start = f.Main.rotation;
@@ -284,10 +284,10 @@ public class LocomotionTests
     {
         var (engine, move, main, _) = Mover();
         main.velocity = new Vector2(2, -1);
-        move.setHV(0, 0);
+        move.SetStick(0, 0);
         engine.RunFrames(10);
         Assert.Equal(new Vector2(2, -1), main.velocity);
-        Assert.Equal(0f, move.angleTemp);
+        Assert.Equal(0f, move.TurnRate);
     }
 
     [Theory]
@@ -299,11 +299,11 @@ public class LocomotionTests
     {
         var (_, move, main, _) = Mover();
         main.velocity = new Vector2(vx, vy);
-        move.speedTemp = 7;
-        move.add_force(new Vector2(dx, dy));
+        move.Drive = 7;
+        move.KnockBack(new Vector2(dx, dy));
         Assert.Equal(ex, main.velocity.X, 4);
         Assert.Equal(ey, main.velocity.Y, 4);
-        Assert.Equal(0f, move.speedTemp);
+        Assert.Equal(0f, move.Drive);
     }
 
     private static void RunUntilReal(Engine engine, float seconds)
@@ -322,22 +322,22 @@ public class LocomotionTests
     {
         var (engine, move, main, _) = Mover(lockSeconds: 1f);
         TestMatch.GameSpeed(timeScale);
-        move.setHV(1, 0);
+        move.SetStick(1, 0);
         float t0 = Time.realtimeSinceStartup;
         main.velocity = new Vector2(3, -5);
-        move.add_force(Vector2.UnitY);
+        move.KnockBack(Vector2.UnitY);
         RunUntilReal(engine, t0 + secondAfter);
-        move.add_force(-Vector2.UnitY);
+        move.KnockBack(-Vector2.UnitY);
         bool secondCounted = secondAfter > 0.2f;
         // Only a counted knock-back reverses the vertical velocity.
         Assert.Equal(secondCounted ? 5f : -5f, main.velocity.Y, 3);
 
         RunUntilReal(engine, t0 + lockEnds - 0.05f);
-        Assert.True(move.isAdded);
+        Assert.True(move.ControlLocked);
         Assert.Equal(0f, main.velocity.X);   // nothing driven under the lock
 
         RunUntilReal(engine, t0 + lockEnds + 0.05f);
-        Assert.False(move.isAdded);
+        Assert.False(move.ControlLocked);
         Assert.True(main.velocity.X > 0);    // control is back
     }
 
@@ -347,24 +347,24 @@ public class LocomotionTests
         var (engine, move, main, _) = Mover(lockSeconds: 0.05f);
         TestMatch.GameSpeed(0.05f);
         float t0 = Time.realtimeSinceStartup;
-        move.add_force(Vector2.UnitX);
-        Assert.True(move.delayAddForce);
+        move.KnockBack(Vector2.UnitX);
+        Assert.True(move.KnockBackCooling);
         // The 0.05 s game-time lock lasts a real second at this speed; the cooldown only 0.2 s.
         RunUntilReal(engine, t0 + 0.15f);
-        Assert.True(move.delayAddForce);
+        Assert.True(move.KnockBackCooling);
         RunUntilReal(engine, t0 + 0.25f);
-        Assert.False(move.delayAddForce);
+        Assert.False(move.KnockBackCooling);
 
         TestMatch.GameSpeed(1f);
-        move.timeLockControl = 0.5f;
+        move.ControlLockSeconds = 0.5f;
         engine.RunFrames(60);
-        move.isAdded = false;
-        move.delayAddForce = true;
+        move.ControlLocked = false;
+        move.KnockBackCooling = true;
         main.velocity = Vector2.Zero;
-        move.setHV(1, 1);
+        move.SetStick(1, 1);
         engine.RunFrame(Step);
         Assert.Equal(Vector2.Zero, main.velocity);
-        Assert.Equal(45f, move.angleTemp, 3);
+        Assert.Equal(45f, move.TurnRate, 3);
     }
 
     [Fact]
@@ -376,24 +376,24 @@ public class LocomotionTests
         main.transform.position = new Vector3(0, 1, 0);
         engine.RunFrame(Step);
         Assert.Equal((-2f, -1f), (main.gravityScale, limb.gravityScale));
-        Assert.True(move.isUp);
+        Assert.True(move.FallsUpward);
 
         // Exactly at 0 nothing changes.
         main.transform.position = Vector3.Zero;
         engine.RunFrame(Step);
-        Assert.True(move.isUp);
+        Assert.True(move.FallsUpward);
 
         main.transform.position = new Vector3(0, -1, 0);
         engine.RunFrame(Step);
         Assert.Equal((2f, 1f), (main.gravityScale, limb.gravityScale));
 
         // Under a control lock the reversal waits for the end of the lock.
-        move.add_force(Vector2.UnitX);
+        move.KnockBack(Vector2.UnitX);
         main.transform.position = new Vector3(0, 3, 0);
         engine.RunFor(0.4f);
         Assert.Equal(2f, main.gravityScale);
         engine.RunFor(0.2f);
-        Assert.False(move.isAdded);
+        Assert.False(move.ControlLocked);
         Assert.Equal((-2f, -1f), (main.gravityScale, limb.gravityScale));
     }
 
@@ -402,17 +402,17 @@ public class LocomotionTests
     {
         var (engine, move, main, _) = Mover();
         main.velocity = new Vector2(4, 4);
-        move.add_force_FixAI(new Vector2(0, 2));
+        move.PushFromSideMate(new Vector2(0, 2));
         Assert.Equal(new Vector2(0, 4), main.velocity);
-        Assert.False(move.isAdded);
-        Assert.False(move.delayAddForce);
+        Assert.False(move.ControlLocked);
+        Assert.False(move.KnockBackCooling);
 
         main.velocity = new Vector2(4, 4);
-        move.add_force_FixAI(new Vector2(0, -1));
+        move.PushFromSideMate(new Vector2(0, -1));
         Assert.Equal(new Vector2(4, 4), main.velocity); // cooling down
 
         engine.RunFor(0.55f);
-        move.add_force_FixAI(new Vector2(0, -1));
+        move.PushFromSideMate(new Vector2(0, -1));
         Assert.Equal(new Vector2(0, -4), main.velocity);
     }
 
@@ -420,15 +420,15 @@ public class LocomotionTests
     public void Revival_returns_the_locomotion_to_free_from_any_state()
     {
         var (engine, move, _, _) = Mover(lockSeconds: 5f);
-        move.add_force(Vector2.UnitX);
-        move.add_force_FixAI(Vector2.UnitX);
-        move.speedRo = 3;
-        move.revivePlayer();
-        Assert.False(move.isAdded || move.delayAddForce || move.addForceFixAI);
-        Assert.Equal((0, 0, 1f, 0f), (move.countAdd, move.countAddLate, move.speedRo, move.speedTemp));
+        move.KnockBack(Vector2.UnitX);
+        move.PushFromSideMate(Vector2.UnitX);
+        move.TurnScale = 3;
+        move.Revive();
+        Assert.False(move.ControlLocked || move.KnockBackCooling || move.SeparationCooling);
+        Assert.Equal((0, 0, 1f, 0f), (move.KnockBacks, move.KnockBacksSeen, move.TurnScale, move.Drive));
 
         // A lock routine still pending runs on harmlessly.
         engine.RunFor(5.2f);
-        Assert.False(move.isAdded);
+        Assert.False(move.ControlLocked);
     }
 }

@@ -26,11 +26,11 @@ public class PlatformExitTests
             c.size = new Vector2(0.5f, 0.5f);
             sensor.AddComponent<WeaponPlatformExit>();
         });
-        stick.unIgnore = true;
+        stick.MayOverlapPlatform = true;
         engine.RunFrames(3);
-        Assert.True(stick.unIgnore); // still inside
+        Assert.True(stick.MayOverlapPlatform); // still inside
         body.velocity = new Vector2(0, 10);
         engine.RunFor(0.5f);
-        Assert.Equal(stillIgnoring, stick.unIgnore);
+        Assert.Equal(stillIgnoring, stick.MayOverlapPlatform);
     }
 }

@@ -15,7 +15,7 @@ public class SteeringTests
         public FighterSetup setup = null!;
 
         public void Frame(int n = 1) => engine.RunFrames(n);
-        public Vector2 Drive => new(move.h, move.v);
+        public Vector2 Drive => new(move.StickX, move.StickY);
 
         /// <summary>Runs frames of 1/60 s until the enemy leaves its current phase (at most 5 s); the game seconds that took.</summary>
         public float PhaseLasts()
@@ -37,7 +37,7 @@ public class SteeringTests
             Physics2D.gravity = Vector2.Zero;
             s.player = new GameObject("Player") { tag = "Player" };
             s.player.transform.position = playerAt;
-            s.player.AddComponent<FighterSetup>().nameLayer_body = "Player";
+            s.player.AddComponent<FighterSetup>().Side = "Player";
             s.playerHealth = s.player.AddComponent<FighterHealth>();
             var fp = new GameObject("FollowPoint");
             fp.transform.SetParent(s.player.transform, false);
@@ -50,12 +50,12 @@ public class SteeringTests
             var body = new GameObject("Body");
             body.transform.SetParent(root.transform, false);
             s.move = root.AddComponent<Locomotion>();
-            s.move.rigi2d = body.AddComponent<Rigidbody2D>();
+            s.move.MainBody = body.AddComponent<Rigidbody2D>();
             s.setup = root.AddComponent<FighterSetup>();
             s.enemy = root.AddComponent<EnemySteering>();
-            s.enemy.movement = s.move;
-            s.enemy.rangeAttack = range;
-            s.enemy.attackRhythm = rhythm;
+            s.enemy.Movement = s.move;
+            s.enemy.AttackRange = range;
+            s.enemy.AttackRhythm = rhythm;
         }, boxer, fight);
         return s;
     }
@@ -84,21 +84,21 @@ public class SteeringTests
         for (int round = 0; round < 8; round++)
         {
             // The wind-up: a step back, its limbs still.
-            Assert.Equal(new Vector2(e.windUpBack, 0), s.Drive);
-            Assert.False(s.setup.lungesArmed);
+            Assert.Equal(new Vector2(e.WindUpBack, 0), s.Drive);
+            Assert.False(s.setup.LungesArmed);
             float windUp = Lasts(EnemySteering.AttackPhase.WindUp);
-            Assert.InRange(windUp, 0.8f * e.windUpSeconds, 1.2f * e.windUpSeconds + frame);
+            Assert.InRange(windUp, 0.8f * e.WindUpSeconds, 1.2f * e.WindUpSeconds + frame);
             windUps.Add(windUp);
             // The strike: a dash at the player, the drive boosted and the limbs lunging.
             Assert.Equal(new Vector2(-1, 0), s.Drive);
-            Assert.True(s.setup.lungesArmed);
-            Assert.Equal(e.strikeBoost * e.Boldness, s.move.speedBoost, 4); // (bolder as the quiet goes on)
-            Assert.InRange(Lasts(EnemySteering.AttackPhase.Strike), 0.8f * e.strikeSeconds, 1.2f * e.strikeSeconds + frame);
+            Assert.True(s.setup.LungesArmed);
+            Assert.Equal(e.StrikeBoost * e.Boldness, s.move.SpeedBoost, 4); // (bolder as the quiet goes on)
+            Assert.InRange(Lasts(EnemySteering.AttackPhase.Strike), 0.8f * e.StrikeSeconds, 1.2f * e.StrikeSeconds + frame);
             // The recovery: backing off, open to a counter.
-            Assert.Equal(new Vector2(e.recoverBack, 0), s.Drive);
-            Assert.False(s.setup.lungesArmed);
-            Assert.Equal(e.Boldness, s.move.speedBoost, 4);
-            Assert.InRange(Lasts(EnemySteering.AttackPhase.Recover), 0.8f * e.recoverSeconds, 1.2f * e.recoverSeconds + frame);
+            Assert.Equal(new Vector2(e.RecoverBack, 0), s.Drive);
+            Assert.False(s.setup.LungesArmed);
+            Assert.Equal(e.Boldness, s.move.SpeedBoost, 4);
+            Assert.InRange(Lasts(EnemySteering.AttackPhase.Recover), 0.8f * e.RecoverSeconds, 1.2f * e.RecoverSeconds + frame);
             // Still in range: straight into the next wind-up (entered by the frame of pursuit just run).
             Assert.Equal(EnemySteering.AttackPhase.WindUp, e.Phase);
             s.Frame();
@@ -108,10 +108,10 @@ public class SteeringTests
         // Game time: slow motion stretches the rhythm.
         while (e.Phase != EnemySteering.AttackPhase.Recover) s.Frame();
         TestMatch.GameSpeed(0.5f);
-        s.engine.RunFor(0.75f * e.recoverSeconds);
+        s.engine.RunFor(0.75f * e.RecoverSeconds);
         Assert.Equal(EnemySteering.AttackPhase.Recover, e.Phase);
         TestMatch.GameSpeed(1f);
-        s.engine.RunFor(e.recoverSeconds * 0.9f);
+        s.engine.RunFor(e.RecoverSeconds * 0.9f);
         Assert.NotEqual(EnemySteering.AttackPhase.Recover, e.Phase);
     }
 
@@ -123,7 +123,7 @@ public class SteeringTests
         var e = s.enemy;
         var match = SceneManager.GetActiveScene().TryGet<Ragbrawl.Game.Match>()!;
         s.Frame();
-        foreach (var (left, boldness) in new (float?, float)[] { (null, 1f), (80f, 1f), (40f, 1f), (20f, 1f + 0.5f * e.pressedBoldness), (0f, 1f + e.pressedBoldness) })
+        foreach (var (left, boldness) in new (float?, float)[] { (null, 1f), (80f, 1f), (40f, 1f), (20f, 1f + 0.5f * e.PressedBoldness), (0f, 1f + e.PressedBoldness) })
         {
             match.SetClock(left);
             Assert.Equal(boldness, e.Boldness, 3);
@@ -137,7 +137,7 @@ public class SteeringTests
         {
             Assert.True(s.engine.RunUntil(() => e.Phase == EnemySteering.AttackPhase.Recover, 2f));
             float t = s.PhaseLasts();
-            Assert.InRange(t, (1 - e.pressedRest * 0.95f) * 0.8f * e.recoverSeconds - 1f / 60f, (1 - e.pressedRest * 0.8f) * 1.2f * e.recoverSeconds + 1f / 60f);
+            Assert.InRange(t, (1 - e.PressedRest * 0.95f) * 0.8f * e.RecoverSeconds - 1f / 60f, (1 - e.PressedRest * 0.8f) * 1.2f * e.RecoverSeconds + 1f / 60f);
         }
         Assert.True(match.SecondsLeft > 1f, "the clock ran out in the test");
     }
@@ -148,7 +148,7 @@ public class SteeringTests
         var s = Make(new Vector3(20, 0, 0), Vector3.Zero, rhythm: true);
         s.move.enabled = false; // wedged: it gets no nearer whatever it asks
         // Its first frame acts as if the player were in range: one attack, then the pursuit.
-        s.engine.RunFor(s.enemy.windUpSeconds + s.enemy.strikeSeconds + s.enemy.recoverSeconds + 0.05f);
+        s.engine.RunFor(s.enemy.WindUpSeconds + s.enemy.StrikeSeconds + s.enemy.RecoverSeconds + 0.05f);
         Assert.Equal(EnemySteering.AttackPhase.Pursue, s.enemy.Phase);
         s.engine.RunFor(1.5f);
         Assert.Equal(EnemySteering.AttackPhase.Pursue, s.enemy.Phase);
@@ -167,24 +167,24 @@ public class SteeringTests
         var e = s.enemy;
         var match = SceneManager.GetActiveScene().TryGet<Ragbrawl.Game.Match>()!;
         // Past its first attack and pursuing: the usual drive while the fight is young.
-        s.engine.RunFor(e.boldAfter - 0.2f);
+        s.engine.RunFor(e.BoldAfter - 0.2f);
         Assert.Equal(EnemySteering.AttackPhase.Pursue, e.Phase);
-        Assert.Equal(1f, s.move.speedBoost);
+        Assert.Equal(1f, s.move.SpeedBoost);
         // Quiet for longer: bolder by the second, up to its most.
         s.engine.RunFor(2.7f);
-        Assert.InRange(s.move.speedBoost, 1f + e.boldPerSecond * 2.3f, 1f + e.boldPerSecond * 2.7f);
+        Assert.InRange(s.move.SpeedBoost, 1f + e.BoldPerSecond * 2.3f, 1f + e.BoldPerSecond * 2.7f);
         s.engine.RunFor(20f);
-        Assert.Equal(e.boldest, s.move.speedBoost, 3);
+        Assert.Equal(e.Boldest, s.move.SpeedBoost, 3);
         // A blow anywhere in the fight: back to its usual drive.
         var struck = FighterKit.Part(FighterKit.Spawn(FighterTemplates.Player, new Vector3(-30, 0, 0)), PartRole.Head);
         match.ReportHit(new HitEvent(struck, struck.transform.position.XY(), HitRule.Blow, 1, true, true, false, null));
         s.Frame();
-        Assert.Equal(1f, s.move.speedBoost);
+        Assert.Equal(1f, s.move.SpeedBoost);
         // A touch that deals nothing is no blow.
-        s.engine.RunFor(e.boldAfter + 2f);
+        s.engine.RunFor(e.BoldAfter + 2f);
         match.ReportHit(new HitEvent(struck, struck.transform.position.XY(), HitRule.Clash, 0, false, false, true, null));
         s.Frame();
-        Assert.True(s.move.speedBoost > 1.2f, $"a clash calmed the opponent ({s.move.speedBoost:0.00})");
+        Assert.True(s.move.SpeedBoost > 1.2f, $"a clash calmed the opponent ({s.move.SpeedBoost:0.00})");
     }
 
     [Fact]
@@ -200,8 +200,8 @@ public class SteeringTests
         // A boxer starts a direction switch at once, whatever the distance.
         var b = Make(new Vector3(10, 0, 0), Vector3.Zero, boxer: true, fight: false);
         b.Frame();
-        Assert.True(b.enemy.switchDirec);
-        Assert.Equal(b.player.transform, b.enemy.transPlayer); // boxers aim at the fighter root itself
+        Assert.True(b.enemy.DirectionSwitched);
+        Assert.Equal(b.player.transform, b.enemy.Target); // boxers aim at the fighter root itself
     }
 
     [Fact]
@@ -209,13 +209,13 @@ public class SteeringTests
     {
         var s = Make(new Vector3(4, 0, 0), Vector3.Zero, range: 4f);
         s.Frame(3);
-        Assert.True(s.enemy.inRanger);
+        Assert.True(s.enemy.InRange);
         Assert.Equal(new Vector2(1, 0), s.Drive);
 
         // Steering uses the flag of the previous frame: the first frame out of range still retreats.
         s.player.transform.position = new Vector3(-1, 0, 0);
         s.Frame();
-        Assert.False(s.enemy.inRanger);
+        Assert.False(s.enemy.InRange);
         Assert.Equal(new Vector2(1, 0), s.Drive);
         s.Frame();
         Assert.Equal(new Vector2(-1, 0), s.Drive);
@@ -226,10 +226,10 @@ public class SteeringTests
     {
         var s = Make(new Vector3(10, 0, 0), Vector3.Zero, range: 4f, boxer: true);
         s.Frame();
-        Assert.False(s.move.inranger); // measured 10 > 4 although steering used "in range"
+        Assert.False(s.move.InRange); // measured 10 > 4 although steering used "in range"
         s.player.transform.position = new Vector3(7, 0, 0);
         s.Frame();
-        Assert.True(s.move.inranger);
+        Assert.True(s.move.InRange);
     }
 
     [Theory]
@@ -242,7 +242,7 @@ public class SteeringTests
         var s = Make(Vector3.Zero, new Vector3(px, py, 0), range: 0.5f);
         s.Frame(2);
         var toward = Vector2.Normalize(new Vector2(px, py));
-        s.enemy.switchDirection();
+        s.enemy.SwitchDirection();
         s.Frame();
         Assert.Equal(-toward.X, s.Drive.X, 3);
         Assert.Equal(-toward.Y, s.Drive.Y, 3);
@@ -258,29 +258,29 @@ public class SteeringTests
         s.Frame(2);
         TestMatch.GameSpeed(0.05f);
         float t0 = Time.realtimeSinceStartup;
-        s.enemy.switchDirection();
+        s.enemy.SwitchDirection();
 
         void At(float t) { while (Time.realtimeSinceStartup + 1e-4 < t0 + t) s.Frame(); }
 
         At(0.48f);
-        Assert.Equal((true, true, false), (s.enemy.switchDirec, s.enemy.moveBackward, s.enemy.move90));
+        Assert.Equal((true, true, false), (s.enemy.DirectionSwitched, s.enemy.MovingBack, s.enemy.MovingAcross));
         Assert.Equal(new Vector2(1, 0), s.Drive); // backing off
         At(0.52f);
-        Assert.Equal((true, false, true), (s.enemy.switchDirec, s.enemy.moveBackward, s.enemy.move90));
+        Assert.Equal((true, false, true), (s.enemy.DirectionSwitched, s.enemy.MovingBack, s.enemy.MovingAcross));
         At(1.48f);
-        Assert.True(s.enemy.move90);
+        Assert.True(s.enemy.MovingAcross);
         At(1.52f);
-        Assert.False(s.enemy.switchDirec);
+        Assert.False(s.enemy.DirectionSwitched);
         Assert.Equal(new Vector2(-1, 0), s.Drive); // pursuing again
 
-        s.enemy.switchDirection(); // during the cool-down: ignored, not queued
-        Assert.False(s.enemy.switchDirec);
+        s.enemy.SwitchDirection(); // during the cool-down: ignored, not queued
+        Assert.False(s.enemy.DirectionSwitched);
         At(5.48f);
-        Assert.True(s.enemy.blockSwitch);
+        Assert.True(s.enemy.SwitchBlocked);
         At(5.52f);
-        Assert.False(s.enemy.blockSwitch);
-        s.enemy.switchDirection();
-        Assert.True(s.enemy.switchDirec);
+        Assert.False(s.enemy.SwitchBlocked);
+        s.enemy.SwitchDirection();
+        Assert.True(s.enemy.DirectionSwitched);
     }
 
     [Fact]
@@ -294,8 +294,8 @@ public class SteeringTests
         s.player.transform.position = new Vector3(10, 3, 0);
         s.Frame(2);
         Assert.Equal(new Vector2(-1, 0), s.Drive);
-        Assert.True(s.enemy.inRanger);
-        Assert.Equal(3f, s.enemy.distance, 3);
+        Assert.True(s.enemy.InRange);
+        Assert.Equal(3f, s.enemy.Distance, 3);
     }
 
     [Fact]
@@ -303,12 +303,12 @@ public class SteeringTests
     {
         var s = Make(new Vector3(10, 0, 0), Vector3.Zero);
         s.Frame();
-        var first = s.enemy.transPlayer;
+        var first = s.enemy.Target;
         Assert.Same(s.followPoint, first);
         var other = new GameObject("Decoy") { tag = "Player" };
         s.player.tag = "Untagged";
         s.enemy.SetUp();
-        Assert.Same(first, s.enemy.transPlayer);
+        Assert.Same(first, s.enemy.Target);
     }
 
     [Fact]
@@ -316,9 +316,9 @@ public class SteeringTests
     {
         var s = Make(new Vector3(10, 0, 0), Vector3.Zero);
         s.Frame(2);
-        s.move.rigi2d = null;
-        s.move.add_force_FixAI(Vector2.UnitX);
-        Assert.True(s.enemy.switchDirec);
-        Assert.False(s.move.addForceFixAI);
+        s.move.MainBody = null;
+        s.move.PushFromSideMate(Vector2.UnitX);
+        Assert.True(s.enemy.DirectionSwitched);
+        Assert.False(s.move.SeparationCooling);
     }
 }

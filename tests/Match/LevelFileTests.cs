@@ -179,13 +179,13 @@ public class LevelFileTests
             var list = TestWorld.Get<LevelList>();
             engine.Prefs.SetInt(PrefKeys.Level("Classic", 1), 4);
             list._setInfo(TestWorld.Get<ModeSelection>().GetInfoMode("Classic"));
-            TestWorld.Get<StartManager>().activeLevelManager();
+            TestWorld.Get<MainMenu>().OpenLevels();
             engine.RunFrames(3, TestWorld.Frame);
             var level1 = list.btnLevels[0];
             Assert.True(level1.txtSoon!.gameObject.activeInHierarchy);
             level1.OnClickButton();
             engine.RunFrames(60, TestWorld.Frame);
-            Assert.Equal(("Start", SceneLoader.Missing("Classic_1")), (SceneManager.GetActiveScene().name, TestWorld.Get<StartManager>().comingSoonText!.text));
+            Assert.Equal(("Start", SceneLoader.Missing("Classic_1")), (SceneManager.GetActiveScene().name, TestWorld.Get<MainMenu>().NoticeText!.text));
         }
         finally
         {

@@ -289,7 +289,7 @@ public class MatchFlowTests
         Assert.Equal("Start", SceneManager.GetActiveScene().name);
         Assert.Equal(4, Prefs.GetInt(PrefKeys.Level(MatchWorld.Mode, 2)));
         w.Frames(1);
-        Assert.Equal(nameof(StartManager.GUISelect), TestWorld.Get<StartManager>().OpenPanel);
+        Assert.Equal(nameof(MainMenu.LevelsPanel), TestWorld.Get<MainMenu>().OpenPanel);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ internal sealed class MatchWorld : IDisposable
         p.transform.localPosition = new Vector3(0, -2.71f, 0);
         if (withHealth)
         {
-            root.AddComponent<FighterSetup>().nameLayer_body = tag;
+            root.AddComponent<FighterSetup>().Side = tag;
             root.AddComponent<FighterHealth>();
         }
         return root;

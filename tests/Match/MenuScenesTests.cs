@@ -11,8 +11,8 @@ public class MenuScenesTests
         engine.Scenes.LoadImmediate(engine.Scenes.NameOf(BuildIndex.Splash));
         Assert.True(engine.RunUntil(() => SceneManager.GetActiveScene().name == "Start", 5f));
         engine.RunFrames(80, TestWorld.Frame);
-        var menu = TestWorld.Get<StartManager>();
-        Assert.Equal(nameof(StartManager.GUIStart), menu.OpenPanel);
+        var menu = TestWorld.Get<MainMenu>();
+        Assert.Equal(nameof(MainMenu.MainPanel), menu.OpenPanel);
         Assert.Equal("Coins: 10", Ui.LabelOf(GameObject.Find("Coins")!).text);
         var lives = GameObject.Find("Lives")!.transform;
         Assert.Equal(("5", "Full"), (Ui.LabelOf(lives.Find("LifeCounter")!.gameObject).text, Ui.LabelOf(lives.Find("LIFESAddCounter")!.gameObject).text));

@@ -210,7 +210,7 @@ public class CatalogTests
         w.Seconds(0.6f);
         w.Frames(1);
 
-        Assert.Equal(nameof(StartManager.GUISelect), TestWorld.Get<StartManager>().OpenPanel);
+        Assert.Equal(nameof(MainMenu.LevelsPanel), TestWorld.Get<MainMenu>().OpenPanel);
         Assert.Empty(w.Session.Store.Keys.Intersect(MatchMessageKeys));
     }
     [Fact]

@@ -32,8 +32,8 @@ public class ContinueAndKeysTests
         // The Boxer list was opened before: its values must not leak into the continued level.
         w.Modes.bttnMode[0].OnClickButton();
         w.Seconds(0.4f);
-        w.Menu.levelMan_clickBack();
-        w.Menu.modeMan_back();
+        w.Menu.BackFromLevels();
+        w.Menu.BackFromModes();
         w.Seconds(0.4f);
         Assert.Equal("< Classic 2 >", w.Text("GUIContinue/ContinueInfo"));
         Assert.Equal("< best kill = 17 >", w.Text("GUIContinue/EndlessRow/BestKill"));
@@ -53,13 +53,13 @@ public class ContinueAndKeysTests
         Assert.Equal("BtnTwoPlayers", w.FocusedName);
         Assert.True(w.Nav.KeyboardMode);
         w.Keys(Key.W, Key.Enter);
-        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.OnePlayerPanel), w.Menu.OpenPanel);
         // No advertisement comes up over the panel (a desktop game shows none).
         w.Seconds(1.5f);
         Assert.Null(w.AdClose);
         Assert.Equal("BtnCampaign", w.FocusedName);
         w.Keys(Key.Space);
-        Assert.Equal(nameof(StartManager.GUISelectMode), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.ModesPanel), w.Menu.OpenPanel);
         Assert.Equal("ModeBoxer", w.FocusedName);
 
         // Across the page: the fifth card is on the next page, which turns to show it.
@@ -69,20 +69,20 @@ public class ContinueAndKeysTests
         w.Keys(Key.Right);
         Assert.Equal((1, "ModeClassic"), (scroll.page, w.Nav.Focused!.transform.parent!.gameObject.name));
         w.Keys(Key.Escape);
-        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.OnePlayerPanel), w.Menu.OpenPanel);
         w.Keys(Key.Enter);
         w.Keys(Key.Enter);
-        Assert.Equal(nameof(StartManager.GUISelect), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.LevelsPanel), w.Menu.OpenPanel);
         Assert.Equal("Level1", w.FocusedName);
         w.Keys(Key.Escape);
-        Assert.Equal(nameof(StartManager.GUISelectMode), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.ModesPanel), w.Menu.OpenPanel);
         w.Keys(Key.Escape, Key.Escape);
-        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.MainPanel), w.Menu.OpenPanel);
         w.Keys(Key.Escape);
-        Assert.Equal(nameof(StartManager.GUIExit), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.ExitPanel), w.Menu.OpenPanel);
         Assert.Equal("BtnNo", w.FocusedName);
         w.Keys(Key.PadB);
-        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.MainPanel), w.Menu.OpenPanel);
         Assert.False(w.engine.Services.App.QuitRequested);
     }
 
@@ -110,13 +110,13 @@ public class ContinueAndKeysTests
         w.input.SetPointer(at, false);
         w.Frames(2);
         Assert.Null(w.AdClose);
-        Assert.Equal(("Start", nameof(StartManager.GUIContinue)), (w.Scene, w.Menu.OpenPanel));
+        Assert.Equal(("Start", nameof(MainMenu.OnePlayerPanel)), (w.Scene, w.Menu.OpenPanel));
         // The keys close it as well, and do nothing else.
         ProcessServices.Ads.ShowAdMobInterstitial();
         Assert.True(w.engine.RunUntil(() => w.AdClose is not null, 3f));
         w.Keys(Key.Enter);
         Assert.Null(w.AdClose);
-        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.OnePlayerPanel), w.Menu.OpenPanel);
     }
 
     [Fact]
@@ -138,13 +138,13 @@ public class ContinueAndKeysTests
         w.Frames(1);
         w.input.SetPointer(at, false);
         w.Frames(2);
-        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.MainPanel), w.Menu.OpenPanel);
         w.Seconds(UISystem.VanishedGraceSeconds);
         w.input.SetPointer(at, true);
         w.Frames(1);
         w.input.SetPointer(at, false);
         w.Seconds(0.5f);
-        Assert.Equal(nameof(StartManager.GUIContinue), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.OnePlayerPanel), w.Menu.OpenPanel);
     }
 
     [Fact]
@@ -164,11 +164,11 @@ public class ContinueAndKeysTests
         w.Keys(Key.Right, Key.Right);
         Assert.Equal(1.2f, w.engine.Prefs.GetFloat(PrefKeys.GAMESPEED));
         w.Keys(Key.Escape);
-        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.MainPanel), w.Menu.OpenPanel);
 
-        w.Menu.fade!.loadOut(0.5f);
+        w.Menu.Fade!.loadOut(0.5f);
         w.Keys(Key.Escape);
-        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.MainPanel), w.Menu.OpenPanel);
     }
 
     private static string Path(GameObject go)

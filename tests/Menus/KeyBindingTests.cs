@@ -26,7 +26,7 @@ public class KeyBindingTests
         {
             input.Press(k);
             engine.RunFrames(2);
-            seen[k] = (new Vector2(one.h, one.v), new Vector2(two.h, two.v));
+            seen[k] = (new Vector2(one.StickX, one.StickY), new Vector2(two.StickX, two.StickY));
             input.Release(k);
             engine.RunFrames(2);
         }
@@ -40,7 +40,7 @@ public class KeyBindingTests
         var w = MenuWorld.Open(prefs: prefs);
         w.Press("GUIStart/BtnOptions");
         w.Press("GUIOptions/Box/BtnKeys");
-        Assert.Equal(nameof(StartManager.GUIKeys), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.KeysPanel), w.Menu.OpenPanel);
         Assert.Equal(["W", "S", "A", "D", "↑", "↓", "←", "→"], KeyTexts(w));
 
         // Player one's RIGHT becomes L: pressed by the keyboard, as a player would.
@@ -59,7 +59,7 @@ public class KeyBindingTests
         Assert.NotNull(w.Find("GUIKeys").GetComponent<KeysPanel>()!.Waiting);
         w.Key(Key.Escape);
         Assert.Equal("Player 1's LEFT stays A.", w.Text("GUIKeys/Box/Status"));
-        Assert.Equal(nameof(StartManager.GUIKeys), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.KeysPanel), w.Menu.OpenPanel);
         Assert.Equal(["↑", "S", "A", "L", "W", "↓", "←", "→"], KeyTexts(w));
         Assert.Equal(("Up S A L", "W Down Left Right"), (prefs.GetString("KEYS_PLAYER1"), prefs.GetString("KEYS_PLAYER2")));
 

@@ -17,7 +17,7 @@ public class MenuFlowTests
         w.Session.Selection.Mode = "Classic";
         w.Session.OpenLevelList = true;
         w.Load();
-        Assert.Equal(nameof(StartManager.GUISelect), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.LevelsPanel), w.Menu.OpenPanel);
         Assert.Equal("Classic", w.Levels.Title!.text);
         var b = w.Levels.btnLevels;
         Assert.Equal([3, 2, 0, 0], b.Take(4).Select(x => x.StarsShown));
@@ -26,7 +26,7 @@ public class MenuFlowTests
         Assert.Equal(5, w.Session.Wallet.Stars);
 
         w.Load();
-        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.MainPanel), w.Menu.OpenPanel);
     }
 
     [Fact]
@@ -50,11 +50,11 @@ public class MenuFlowTests
         w.Press("GUIStart/BtnOnePlayer");
         w.Press("GUIContinue/BtnCampaign");
         w.Press("GUISelectMode/Viewport/Content/Page0/ModeBoxer");
-        Assert.Equal(nameof(StartManager.GUISelect), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.LevelsPanel), w.Menu.OpenPanel);
         w.Find("GUISelect/Grid/Level1").GetComponent<Button>()!.Click();
         w.Frames();
         Assert.False(w.Shown("GUIStart"));
-        Assert.True(w.Menu.fade!.isLoadOut);
+        Assert.True(w.Menu.Fade!.isLoadOut);
         Assert.True(w.engine.RunUntil(() => w.Scene == "Boxer_1", 2f));
         var s = w.Session.Selection;
         Assert.Equal(("Boxer", 1, "Boxer", "Advanced", 20, false), (s.Mode, s.Level, s.ModeName, s.NextMode, s.MaxLevel, s.Replay));
@@ -78,7 +78,7 @@ public class MenuFlowTests
 
         var w = MenuWorld.Open(store => store.SetInt("Boxer2", 4));
         w.Levels._setInfo(w.Modes.GetInfoMode("Boxer"));
-        w.Menu.activeLevelManager();
+        w.Menu.OpenLevels();
         w.Seconds(0.4f);
         w.Session.Lives.Spend(w.Session.Lives.Left());
         w.Press("GUISelect/Grid/Level1");

@@ -34,7 +34,7 @@ internal sealed class MenuWorld
     }
 
     public GameSession Session => GameSession.Of(engine);
-    public StartManager Menu => TestWorld.Get<StartManager>();
+    public MainMenu Menu => TestWorld.Get<MainMenu>();
     public MenuNavigator Nav => TestWorld.Get<MenuNavigator>();
     public LevelList Levels => TestWorld.Get<LevelList>();
     public ModeSelection Modes => TestWorld.Get<ModeSelection>();

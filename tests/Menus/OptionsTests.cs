@@ -51,7 +51,7 @@ public class OptionsTests
         Assert.True(w.Shown("GUIOptions/Box/BtnJoyLeft/Chosen"));
         Assert.False(w.Shown("GUIOptions/Box/BtnJoyRight/Chosen"));
         w.Press("GUIOptions/Box/BtnBack");
-        Assert.Equal(nameof(StartManager.GUIStart), w.Menu.OpenPanel);
+        Assert.Equal(nameof(MainMenu.MainPanel), w.Menu.OpenPanel);
 
         // A restart: a new game on the same saved store.
         var again = MenuWorld.Open(prefs: prefs);

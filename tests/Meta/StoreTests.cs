@@ -94,7 +94,7 @@ public class StoreTests
     public void A_booster_is_bought_with_exactly_its_price_and_refused_for_one_coin_less(int item, int coins, bool bought, string why)
     {
         var w = OpenMenu();
-        w.Menu.click_Boosters();
+        w.Menu.OpenBoosters();
         SetCoins(w, coins);
         w.Press("ChooseStore/Box/BtnBoosterStore");
         string key = Boosters.StockKeys[item];
@@ -122,7 +122,7 @@ public class StoreTests
     public void The_not_enough_coins_notice_pays_its_coins_for_a_watched_video()
     {
         var w = OpenMenu();
-        w.Menu.click_Boosters();
+        w.Menu.OpenBoosters();
         SetCoins(w, 5);
         w.Press("ChooseStore/Box/BtnBoosterStore");
         w.Press("BoosterStore/Box/Item1/BtnBuy");

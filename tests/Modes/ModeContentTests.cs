@@ -31,17 +31,17 @@ public class ModeContentTests
         device.sticks[1] = new Vector2(0, 1);
 
         engine.RunFrames(2);
-        Assert.Equal(0f, two.v);
+        Assert.Equal(0f, two.StickY);
 
         device.plugged[1] = true;
         engine.RunFrames(2);
-        Assert.Equal(1f, two.v, 3);
+        Assert.Equal(1f, two.StickY, 3);
 
         // Unplugged while held: the stick lets go, and the arrow keys steer again.
         device.plugged[1] = false;
         device.keys.Add(Key.Left);
         engine.RunFrames(2);
-        Assert.Equal((-1f, 0f), (two.h, two.v));
+        Assert.Equal((-1f, 0f), (two.StickX, two.StickY));
     }
 
     public static TheoryData<string, string> BadWaves => new()

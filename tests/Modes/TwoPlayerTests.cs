@@ -35,8 +35,8 @@ public class TwoPlayerTests
         if (key is { } k) input.Press(k);
         input.SetStick(pad, stick);
         engine.RunFrames(2);
-        Assert.Equal(expectOne, new Vector2(one.h, one.v), new Ragbrawl.Tests.Desktop.ApproxVector(1e-4f));
-        Assert.Equal(expectTwo, new Vector2(two.h, two.v), new Ragbrawl.Tests.Desktop.ApproxVector(1e-4f));
+        Assert.Equal(expectOne, new Vector2(one.StickX, one.StickY), new Ragbrawl.Tests.Desktop.ApproxVector(1e-4f));
+        Assert.Equal(expectTwo, new Vector2(two.StickX, two.StickY), new Ragbrawl.Tests.Desktop.ApproxVector(1e-4f));
     }
 
     [Theory]
@@ -65,8 +65,8 @@ public class TwoPlayerTests
         input.SetPointer(centre + new Vector2(0, -200), true);
         engine.RunFrames(2);
         var (one, two) = Fighters();
-        Assert.Equal(Vector2.Zero, new Vector2(one.h, one.v));
-        Assert.Equal(1f, two.v, 3);
+        Assert.Equal(Vector2.Zero, new Vector2(one.StickX, one.StickY));
+        Assert.Equal(1f, two.StickY, 3);
         Assert.Equal(savedJoystickLeft, engine.Prefs.GetInt(PrefKeys.JOY_LEFT));
     }
 
@@ -195,7 +195,7 @@ public class TwoPlayerTests
             Assert.Equal(one ? ModeScenes.PlayerOneColour : ModeScenes.PlayerTwoColour, tag.label.color);
             Assert.True(tag.transform.position.Y > tag.fighter.headTrans!.position.Y, "the tag floats over the head");
         }
-        Assert.Equal(ModeScenes.PlayerOneColour, TestWorld.Match.Player!.GetComponent<FighterSetup>()!.colorNormal);
+        Assert.Equal(ModeScenes.PlayerOneColour, TestWorld.Match.Player!.GetComponent<FighterSetup>()!.NormalColour);
         // Each health bar is named for its player and filled in their colour.
         var bars = GameObject.FindObjectsOfType<HealthBar>();
         Assert.Equal(ModeScenes.PlayerOneColour, bars.Single(b => b.fighterTag == "Player").loadingBar!.color);

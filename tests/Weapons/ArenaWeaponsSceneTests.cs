@@ -20,14 +20,14 @@ public class ArenaWeaponsSceneTests
         Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
         Assert.InRange(GameObject.FindGameObjectsWithTag("Enemy").Length, 2, 3);
         Assert.NotEmpty(GameObject.FindGameObjectsWithTag("platform"));
-        var weapons = GameObject.FindObjectsOfType<MeleeWeapon>().Where(w => !w.isNunchakuLink).ToList();
-        Assert.All(weapons, w => Assert.False(w.used));
+        var weapons = GameObject.FindObjectsOfType<MeleeWeapon>().Where(w => !w.IsNunchakuLink).ToList();
+        Assert.All(weapons, w => Assert.False(w.Held));
         Assert.Equal(kinds.ToHashSet(), KindsOf(weapons));
         if (scene == ArenaGuns.Name) Assert.NotNull(loaded.TryGet<BulletPool>());
         else Assert.NotEmpty(GameObject.FindObjectsOfType<SawBladeSound>());
 
         // A fight goes on around them; someone takes a weapon sooner or later.
-        Assert.True(engine.RunUntil(() => weapons.Any(w => w.used), 30f), "nobody took a weapon in 30 s");
+        Assert.True(engine.RunUntil(() => weapons.Any(w => w.Held), 30f), "nobody took a weapon in 30 s");
     }
 
     [Fact]
@@ -42,10 +42,10 @@ public class ArenaWeaponsSceneTests
         Assert.Equal(new[] { AttackKind.STICK, AttackKind.SWORD, AttackKind.DAGGER, AttackKind.BATON, AttackKind.NUNCHAKU, AttackKind.AXE }.ToHashSet(), KindsOf(stage.handedOut));
         foreach (var w in stage.handedOut)
         {
-            Assert.True(w.used);
+            Assert.True(w.Held);
             var mount = w.transform.parent!.GetComponent<WeaponMount>()!;
-            Assert.True(mount.picked);
-            Assert.True(Vector3.Distance(mount.gripPoint!.position, w.transform.position) < 0.3f);
+            Assert.True(mount.HoldsWeapon);
+            Assert.True(Vector3.Distance(mount.GripPoint!.position, w.transform.position) < 0.3f);
         }
     }
 

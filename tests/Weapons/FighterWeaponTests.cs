@@ -17,7 +17,7 @@ public class FighterWeaponTests
         {
             Physics2D.gravity = Vector2.Zero;
             h = WeaponRig.Holder(new Vector2(0, 0), player: false, anchored: false, steering: true);
-            h.movement.power = 100f;
+            h.movement.Power = 100f;
             stick = WeaponRig.Weapon(WeaponTemplates.Stick, new Vector2(8, 8));
             // A floor that can be brought up to the stick's tip and taken away again.
             floor = new GameObject("Floor") { tag = "platform", layer = LayerMask.NameToLayer("Platform") };
@@ -40,29 +40,29 @@ public class FighterWeaponTests
             h.arm.transform.localRotation = 0;
             h.armBody.velocity = Vector2.Zero;
             h.armBody.angularVelocity = 0;
-            stick.body!.velocity = Vector2.Zero;
-            stick.body.angularVelocity = 0;
+            stick.Body!.velocity = Vector2.Zero;
+            stick.Body.angularVelocity = 0;
             floor.transform.position = new Vector3(0, -5.49f, 0);
             engine.RunFrames(3, Frame);
             Assert.Equal(before + 1, touches["platform"]);
-            bool pushed = h.movement.addForceFixAI;
+            bool pushed = h.movement.SeparationCooling;
             floor.transform.position = new Vector3(0, -30, 0);
             return pushed;
         }
 
         Assert.True(Strike());
         Assert.True(h.armBody.velocity.Y > 0.5f, $"the holder was not pushed off the floor: {h.armBody.velocity}");
-        Assert.True(steering.switchDirec);
-        Assert.True(stick.platformPushCooling);
+        Assert.True(steering.DirectionSwitched);
+        Assert.True(stick.PlatformPushCooling);
 
         // The separation push itself cools down in 0.5 s; the weapon's own second lasts longer.
         engine.RunFor(0.6f);
-        Assert.False(h.movement.addForceFixAI);
+        Assert.False(h.movement.SeparationCooling);
         Assert.False(Strike());
-        Assert.True(stick.platformPushCooling);
+        Assert.True(stick.PlatformPushCooling);
 
         engine.RunFor(0.45f);
-        Assert.False(stick.platformPushCooling);
+        Assert.False(stick.PlatformPushCooling);
         Assert.True(Strike());
     }
 
@@ -85,10 +85,10 @@ public class FighterWeaponTests
         var mount = enemy.transform.Find(FighterBuilder.PartName(PartRole.Forearm, BodySide.Left))!.GetComponent<WeaponMount>()!;
         var hand = enemy.transform.Find(FighterBuilder.PartName(PartRole.Forearm, BodySide.Left))!;
 
-        Assert.True(engine.RunUntil(() => sword.used, 0.5f), "the fighter did not take the sword it touched");
+        Assert.True(engine.RunUntil(() => sword.Held, 0.5f), "the fighter did not take the sword it touched");
         Assert.Same(mount.transform, sword.transform.parent);
-        Assert.Same(mount, sword.mount);
-        Assert.False(sword.ofPlayer);
+        Assert.Same(mount, sword.Mount);
+        Assert.False(sword.OfPlayer);
         Assert.Equal(LayerMask.NameToLayer("WeaponEnemy"), sword.gameObject.layer);
         engine.RunFor(0.5f);
         var fist = hand.TransformPoint(new Vector3(0, -0.5f, 0));
@@ -96,7 +96,7 @@ public class FighterWeaponTests
 
         var health = enemy.GetComponent<FighterHealth>()!;
         health.TakeDamage(health.health);
-        Assert.True(engine.RunUntil(() => !sword.used, 0.5f), "the dead fighter kept its sword");
+        Assert.True(engine.RunUntil(() => !sword.Held, 0.5f), "the dead fighter kept its sword");
         var away = sword.transform.position.XY() - mount.transform.position.XY();
         engine.RunFrame(Frame);
 
@@ -109,7 +109,7 @@ public class FighterWeaponTests
         Assert.True(engine.RunUntil(() => !TestWorld.Get<SlowMotion>().isSlowOnHit, 2f));
         var moved = Middle() - dropAt;
         Assert.True(Vector2.Dot(moved, Vector2.Normalize(away)) > 0.1f, $"not moved away from the mount: {moved}");
-        Assert.True(Vector2.Dot(sword.body!.velocity, Vector2.Normalize(away)) > 2f, $"no push away from the mount: {sword.body.velocity}");
+        Assert.True(Vector2.Dot(sword.Body!.velocity, Vector2.Normalize(away)) > 2f, $"no push away from the mount: {sword.Body.velocity}");
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public class FirearmTests
             gun = WeaponRig.Weapon(template, new Vector2(0, 0)).GetComponent<Gun>()!;
         });
         engine.RunFrame(frame);
-        Assert.False(gun.muzzleFlash!.enabled);
+        Assert.False(gun.MuzzleFlash!.enabled);
 
         float start = Time.time;
         gun.Shoot();
@@ -90,7 +90,7 @@ public class FirearmTests
             engine.RunFrame(frame);
             int now = pool.bullets.Count(b => b.gameObject.activeSelf);
             for (; flying < now; flying++) released.Add(Time.time - start);
-            if (gun.muzzleFlash.enabled) flashSeen.Add(Time.time - start);
+            if (gun.MuzzleFlash.enabled) flashSeen.Add(Time.time - start);
         }
 
         Assert.Equal(expected.Length, released.Count);
@@ -98,7 +98,7 @@ public class FirearmTests
         // The flash shows from the recoil at 0.8 s until the last bullet is out.
         Assert.InRange(flashSeen.Min(), 0.79, 0.811);
         Assert.InRange(flashSeen.Max(), expected[^1] - 0.011, expected[^1] + 0.111);
-        Assert.False(gun.muzzleFlash.enabled);
+        Assert.False(gun.MuzzleFlash.enabled);
     }
 
     [Fact]
@@ -119,9 +119,9 @@ public class FirearmTests
         float start = Time.realtimeSinceStartup;
         gun.Shoot();
         engine.RunFor(1.58f, frame);
-        Assert.False(gun.muzzleFlash!.enabled);
+        Assert.False(gun.MuzzleFlash!.enabled);
         engine.RunFor(0.04f, frame);
-        Assert.True(gun.muzzleFlash.enabled);
+        Assert.True(gun.MuzzleFlash.enabled);
         Assert.DoesNotContain(pool.bullets, b => b.gameObject.activeSelf);
         // The bullet follows 0.1 s of game time later: 0.2 s of real time.
         engine.RunFor(0.2f, frame);
@@ -140,19 +140,19 @@ public class FirearmTests
             {
                 var go = new GameObject(name);
                 var motor = go.AddComponent<Locomotion>();
-                motor.rigi2d = go.AddComponent<Rigidbody2D>();
-                motor.rigi2d.gravityScale = 0;
+                motor.MainBody = go.AddComponent<Rigidbody2D>();
+                motor.MainBody.gravityScale = 0;
                 return motor;
             }
             person = Fighter("Person");
-            person.pushLunges = true;
+            person.PushLunges = true;
             opponent = Fighter("Opponent");
         });
-        person.setHV(-0.6f, 0.8f);
+        person.SetStick(-0.6f, 0.8f);
         Assert.Equal(new Vector3(-0.6f, 0.8f, 0), Gun.Aim(person));
-        person.setHV(0.1f, 0.1f); // barely touched: the barrel decides
+        person.SetStick(0.1f, 0.1f); // barely touched: the barrel decides
         Assert.Null(Gun.Aim(person));
-        opponent.setHV(1, 0);
+        opponent.SetStick(1, 0);
         Assert.Null(Gun.Aim(opponent));
         Assert.Null(Gun.Aim(null));
     }
@@ -178,11 +178,11 @@ public class FirearmTests
     {
         var (engine, h, gun, pool) = PistolBeside(player: false);
         engine.RunFrame(Frame);
-        Assert.InRange(gun.interval, 1.2f, 1.6f);
+        Assert.InRange(gun.ShotInterval, 1.2f, 1.6f);
         engine.RunFor(3f);
         Assert.DoesNotContain(pool.bullets, b => b.gameObject.activeSelf);
 
-        WeaponRig.Hand(h, gun.weapon!);
+        WeaponRig.Hand(h, gun.Weapon!);
         float start = Time.time;
         var released = new List<float>();
         int flying = 0;
@@ -194,18 +194,18 @@ public class FirearmTests
         }
 
         Assert.InRange(released.Count, 5, 6);
-        Assert.InRange(released[0], gun.interval + 0.9f - 0.02f, gun.interval + 0.9f + 0.04f);
+        Assert.InRange(released[0], gun.ShotInterval + 0.9f - 0.02f, gun.ShotInterval + 0.9f + 0.04f);
         var gaps = released.Zip(released.Skip(1), (a, b) => b - a).ToList();
         // Counted from the start of one sequence to the next; the timer restarts on the frame it fires.
-        Assert.All(gaps, g => Assert.InRange(g, gun.interval, gun.interval + 2 * Frame + 0.001f));
+        Assert.All(gaps, g => Assert.InRange(g, gun.ShotInterval, gun.ShotInterval + 2 * Frame + 0.001f));
 
-        gun.weapon!.Release();
-        float timer = gun.timer;
+        gun.Weapon!.Release();
+        float timer = gun.SinceShot;
         engine.RunFor(1.2f);
         int afterDrop = pool.bullets.Count(b => b.gameObject.activeSelf);
         engine.RunFor(4f);
         Assert.Equal(afterDrop, pool.bullets.Count(b => b.gameObject.activeSelf));
-        Assert.Equal(timer, gun.timer);
+        Assert.Equal(timer, gun.SinceShot);
     }
 
     [Fact]
@@ -213,12 +213,12 @@ public class FirearmTests
     {
         var (engine, h, gun, pool) = PistolBeside(player: true);
         engine.RunFrame(Frame);
-        h.movement.pushLunges = true;
-        WeaponRig.Hand(h, gun.weapon!);
+        h.movement.PushLunges = true;
+        WeaponRig.Hand(h, gun.Weapon!);
         engine.RunFor(4f);
         Assert.DoesNotContain(pool.bullets, b => b.gameObject.activeSelf);
 
-        h.movement.setHV(1, 0);
+        h.movement.SetStick(1, 0);
         engine.RunFor(1.2f);
         Assert.Contains(pool.bullets, b => b.gameObject.activeSelf);
     }
@@ -334,7 +334,7 @@ public class BulletPoolSceneTests
         });
 
         Assert.Same(pool, SceneManager.GetActiveScene().Get<BulletPool>());
-        Assert.Same(pool, gun.pool);
+        Assert.Same(pool, gun.Pool);
         gun.Shoot();
         engine.RunFor(1f);
         Assert.Single(pool.bullets, b => b.InFlight);

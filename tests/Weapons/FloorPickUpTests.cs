@@ -34,11 +34,11 @@ public class FloorPickUpTests
         MeleeWeapon sword = null!;
         var s = Standing(() => sword = WeaponRig.Weapon(WeaponTemplates.Sword, new Vector2(1.6f, FloorTop + 0.41f)));
 
-        Assert.True(s.engine.RunUntil(() => sword.used, 1f), "the fighter did not take the sword by its foot");
-        Assert.Same(s.right, sword.mount);
+        Assert.True(s.engine.RunUntil(() => sword.Held, 1f), "the fighter did not take the sword by its foot");
+        Assert.Same(s.right, sword.Mount);
         Assert.Same(s.right.transform, sword.transform.parent);
         Assert.True(Vector3.Distance(Fist(s.right), sword.transform.position) < 0.05f, "the sword is not held in the fist");
-        Assert.False(s.left.picked);
+        Assert.False(s.left.HoldsWeapon);
     }
 
     [Fact]
@@ -54,11 +54,11 @@ public class FloorPickUpTests
 
         s.engine.RunFor(1.5f);
 
-        var held = weapons.Where(w => w.used).ToList();
+        var held = weapons.Where(w => w.Held).ToList();
         Assert.Equal(2, held.Count);
-        Assert.Equal(new[] { s.left, s.right }.ToHashSet(), held.Select(w => w.mount!).ToHashSet());
-        Assert.All(held, w => Assert.True(Vector3.Distance(Fist(w.mount!), w.transform.position) < 0.05f));
-        var loose = Assert.Single(weapons, w => !w.used);
+        Assert.Equal(new[] { s.left, s.right }.ToHashSet(), held.Select(w => w.Mount!).ToHashSet());
+        Assert.All(held, w => Assert.True(Vector3.Distance(Fist(w.Mount!), w.transform.position) < 0.05f));
+        var loose = Assert.Single(weapons, w => !w.Held);
         Assert.Null(loose.transform.parent);
     }
 
@@ -72,8 +72,8 @@ public class FloorPickUpTests
 
         s.engine.RunFor(2f);
 
-        Assert.False(sword.used);
-        Assert.False(s.left.picked || s.right.picked);
+        Assert.False(sword.Held);
+        Assert.False(s.left.HoldsWeapon || s.right.HoldsWeapon);
     }
 
     [Theory]
@@ -83,25 +83,25 @@ public class FloorPickUpTests
     {
         MeleeWeapon sword = null!;
         var s = Standing(() => sword = WeaponRig.Weapon(WeaponTemplates.Sword, new Vector2(1.6f, FloorTop + 0.41f)));
-        Assert.True(s.engine.RunUntil(() => sword.used, 1f), "the fighter did not take the sword by its foot");
+        Assert.True(s.engine.RunUntil(() => sword.Held, 1f), "the fighter did not take the sword by its foot");
 
         // Standing still, the weapon stays put, weld and all.
         s.engine.RunFor(4f);
-        Assert.True(sword.used);
+        Assert.True(sword.Held);
         Assert.Same(s.right.transform, sword.transform.parent);
         Assert.True(Vector3.Distance(Fist(s.right), sword.transform.position) < 0.1f, "the sword slipped in the fist");
 
         // Pulled from the fist, and the forearm held back as hard, so that the weld takes the whole pull.
         var along = MathUtil.NormalizedOrZero((sword.transform.position - s.right.transform.position).XY());
         var onSword = sword.gameObject.AddComponent<Press>();
-        onSword.body = sword.body;
+        onSword.body = sword.Body;
         onSword.force = along * pull;
         var onArm = s.right.gameObject.AddComponent<Press>();
-        onArm.body = s.right.body;
+        onArm.body = s.right.Body;
         onArm.force = -along * pull;
         s.engine.RunFor(0.3f);
 
-        Assert.Equal(holds, sword.used);
+        Assert.Equal(holds, sword.Held);
         Assert.Equal(holds, sword.transform.parent == s.right.transform);
     }
 }

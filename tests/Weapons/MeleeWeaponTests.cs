@@ -26,17 +26,17 @@ public class MeleeWeaponTests
             h.root.transform.rotation = 30f;
             w = WeaponRig.Weapon(template, new Vector2(5, 0));
         });
-        w.isBaton |= alsoBaton;
+        w.IsBaton |= alsoBaton;
 
         WeaponRig.Hand(h, w);
 
         Assert.Same(h.arm.transform, w.transform.parent);
         Assert.Equal(rotation, WeaponRig.Wrap(w.transform.localRotation), 3);
         Assert.Equal(new Vector3(scaleX, scaleY, 1), w.transform.localScale);
-        Assert.True(Vector3.Distance(h.mount.gripPoint!.position, w.transform.position) < 1e-4f);
-        Assert.True(w.used);
+        Assert.True(Vector3.Distance(h.mount.GripPoint!.position, w.transform.position) < 1e-4f);
+        Assert.True(w.Held);
         Assert.Equal(LayerMask.NameToLayer("WeaponPlayer"), w.gameObject.layer);
-        Assert.Equal("Player1", w.holderLayer);
+        Assert.Equal("Player1", w.HolderLayer);
     }
 
     [Theory]
@@ -52,7 +52,7 @@ public class MeleeWeaponTests
             h = WeaponRig.Holder(new Vector2(0, 3), player);
             axe = WeaponRig.Weapon(WeaponTemplates.Axe, new Vector2(5, 0));
         });
-        var blade = axe.axeBlade!.gameObject;
+        var blade = axe.AxeBlade!.gameObject;
         Assert.Equal("Untagged", blade.tag);
 
         WeaponRig.Hand(h, axe);
@@ -65,7 +65,7 @@ public class MeleeWeaponTests
         Assert.Equal(LayerMask.NameToLayer("Axe"), blade.layer);
         Assert.Equal(0, axe.gameObject.layer);
         Assert.Null(axe.transform.parent);
-        Assert.False(axe.used);
+        Assert.False(axe.Held);
     }
 
     [Theory]
@@ -81,10 +81,10 @@ public class MeleeWeaponTests
 
         w.CountBlow();
         engine.RunFor(0.23f);
-        Assert.True(w.blocked);
+        Assert.True(w.Blocked);
         engine.RunFor(0.04f);
-        Assert.False(w.blocked);
-        Assert.Equal(0, w.blowCount);
+        Assert.False(w.Blocked);
+        Assert.Equal(0, w.BlowCount);
     }
 
     [Fact]
@@ -107,15 +107,15 @@ public class MeleeWeaponTests
             w.CountBlow();
             for (int f = 0; f < 12; f++)
             {
-                Assert.True(w.blocked, $"unblocked {f} frames after blow {blow}");
+                Assert.True(w.Blocked, $"unblocked {f} frames after blow {blow}");
                 engine.RunFrame(Frame);
             }
         }
         // 0.2 s after the last blow: less than a quiet quarter second so far.
         engine.RunFor(0.05f);
-        Assert.True(w.blocked);
+        Assert.True(w.Blocked);
         engine.RunFor(0.25f);
-        Assert.False(w.blocked);
-        Assert.Equal(0, w.blowCount);
+        Assert.False(w.Blocked);
+        Assert.Equal(0, w.BlowCount);
     }
 }

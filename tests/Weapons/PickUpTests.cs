@@ -24,9 +24,9 @@ public class PickUpTests
             stick = WeaponRig.Weapon(WeaponTemplates.Stick, new Vector2(-1.5f, 0.3f));
             dagger = WeaponRig.Weapon(WeaponTemplates.Dagger, new Vector2(-0.6f, 8f));
         });
-        Assert.True(engine.RunUntil(() => stick.used, 0.2f), "the stick across the arm was not taken");
-        Assert.True(h.mount.picked);
-        Assert.Same(stick, h.mount.weapon);
+        Assert.True(engine.RunUntil(() => stick.Held, 0.2f), "the stick across the arm was not taken");
+        Assert.True(h.mount.HoldsWeapon);
+        Assert.Same(stick, h.mount.Weapon);
         return (engine, h, stick, dagger);
     }
 
@@ -35,7 +35,7 @@ public class PickUpTests
     {
         dagger.transform.SetPositionAndRotation(new Vector3(-0.6f, 0.36f, 0), 0);
         var press = dagger.gameObject.AddComponent<Press>();
-        press.body = dagger.body;
+        press.body = dagger.Body;
         press.towards = h.arm.transform;
         press.pull = 4f;
     }
@@ -53,7 +53,7 @@ public class PickUpTests
         Assert.Equal(16f, joint.frequency);
         Assert.Equal(MeleeWeapon.GripBreakForce, joint.breakForce);
         // Held along the world x axis from the grip, with no contact with its own arm to shove it.
-        Assert.True(Vector3.Distance(h.mount.gripPoint!.position, stick.transform.position) < 0.05f);
+        Assert.True(Vector3.Distance(h.mount.GripPoint!.position, stick.transform.position) < 0.05f);
         Assert.True(Physics2D.GetIgnoreLayerCollision(LayerMask.NameToLayer("Player1"), LayerMask.NameToLayer("WeaponPlayer")));
         Assert.True(Physics2D.GetIgnoreLayerCollision(LayerMask.NameToLayer("WeaponPlayer"), LayerMask.NameToLayer("LIMIT")));
     }
@@ -73,14 +73,14 @@ public class PickUpTests
         {
             // A steady pull along the stick, below the break force, holds.
             var pull = stick.gameObject.AddComponent<Press>();
-            pull.body = stick.body;
+            pull.body = stick.Body;
             pull.force = new Vector2(MeleeWeapon.GripBreakForce * 0.9f, 0);
             engine.RunFor(0.3f);
-            Assert.True(stick.used);
+            Assert.True(stick.Held);
             Assert.NotNull(stick.GetComponent<FixedJoint2D>());
 
             pull.force = new Vector2(MeleeWeapon.GripBreakForce * 1.13f, 0);
-            Assert.True(engine.RunUntil(() => !stick.used, 0.2f), "the joint held past its break force");
+            Assert.True(engine.RunUntil(() => !stick.Held, 0.2f), "the joint held past its break force");
             pull.force = Vector2.Zero;
             Assert.Null(stick.transform.parent);
             Assert.Equal(0, stick.gameObject.layer);
@@ -99,9 +99,9 @@ public class PickUpTests
 
         // The dagger lies pressed on the arm all along.
         engine.RunFor(1.9f);
-        Assert.False(dagger.used);
-        Assert.True(h.mount.picked);
-        Assert.True(engine.RunUntil(() => dagger.used, 0.3f), "the mount did not take the dagger after re-arming");
+        Assert.False(dagger.Held);
+        Assert.True(h.mount.HoldsWeapon);
+        Assert.True(engine.RunUntil(() => dagger.Held, 0.3f), "the mount did not take the dagger after re-arming");
         Assert.InRange(Time.realtimeSinceStartup - lost, 2f, 2.1f);
         Assert.Same(h.arm.transform, dagger.transform.parent);
     }
@@ -124,23 +124,23 @@ public class PickUpTests
             h.root.transform.rotation = 90f;
             enemy = WeaponRig.Holder(new Vector2(20, 20), player: false);
         });
-        var child = parent.childLink!;
+        var child = parent.ChildLink!;
 
-        Assert.True(engine.RunUntil(() => parent.used, 0.3f), "the chained weapon was not taken");
+        Assert.True(engine.RunUntil(() => parent.Held, 0.3f), "the chained weapon was not taken");
         engine.RunFrame(Frame);
-        Assert.True(child.used);
+        Assert.True(child.Held);
         Assert.Same(h.arm.transform, parent.transform.parent);
-        Assert.Same(parent, h.mount.weapon);
+        Assert.Same(parent, h.mount.Weapon);
         Assert.Equal(LayerMask.NameToLayer("WeaponPlayer"), child.gameObject.layer);
 
         // An opponent's empty mount brought onto the held weapon takes nothing.
         var link = touchChildLink ? child.transform : parent.transform;
         enemy.root.transform.SetPositionAndRotation(link.TransformPoint(new Vector3(0.6f, 0.34f, 0)), link.rotation + 90f);
         engine.RunFor(0.5f);
-        Assert.False(enemy.mount.picked);
+        Assert.False(enemy.mount.HoldsWeapon);
         Assert.Same(h.arm.transform, parent.transform.parent);
-        Assert.True(parent.used && child.used);
-        Assert.True(parent.ofPlayer);
+        Assert.True(parent.Held && child.Held);
+        Assert.True(parent.OfPlayer);
     }
 
     [Theory]
@@ -164,14 +164,14 @@ public class PickUpTests
             c.radius = 1.5f;
         });
         engine.RunFor(0.2f);
-        Assert.False(sword.ofPlayer);
+        Assert.False(sword.OfPlayer);
 
         // The zone arrives just above the sword's tip.
         zone.transform.position = new Vector3(3.2f, 1.6f, 0);
         engine.RunFor(0.2f);
 
-        Assert.Equal(swings, sword.flung);
-        if (swings) Assert.True(sword.body!.velocity.Y > 1f, $"no swing towards the zone: {sword.body.velocity}");
-        else Assert.True(sword.body!.velocity.Length() < 0.01f);
+        Assert.Equal(swings, sword.Flung);
+        if (swings) Assert.True(sword.Body!.velocity.Y > 1f, $"no swing towards the zone: {sword.Body.velocity}");
+        else Assert.True(sword.Body!.velocity.Length() < 0.01f);
     }
 }

@@ -35,28 +35,28 @@ internal static class WeaponRig
         root.tag = player ? "Player" : "Enemy";
         root.transform.position = new Vector3(at, 0);
         var setup = root.AddComponent<FighterSetup>();
-        setup.nameLayer_body = player ? "Player" : "Enemy";
-        setup.fix_nameOfLayer = player ? "Player1" : "Enemy1";
+        setup.Side = player ? "Player" : "Enemy";
+        setup.Layer = player ? "Player1" : "Enemy1";
         var movement = root.AddComponent<Locomotion>();
-        movement.rightingRate = 0; // a holder held where it is set, not righting itself
+        movement.RightingRate = 0; // a holder held where it is set, not righting itself
         var health = root.AddComponent<FighterHealth>();
-        if (steering) root.AddComponent<EnemySteering>().movement = movement;
+        if (steering) root.AddComponent<EnemySteering>().Movement = movement;
 
         var arm = new GameObject(isLeft ? "ForearmLeft" : "ForearmRight");
         arm.transform.SetParent(root.transform, false);
-        arm.layer = LayerMask.NameToLayer(setup.fix_nameOfLayer);
+        arm.layer = LayerMask.NameToLayer(setup.Layer);
         var body = arm.AddComponent<Rigidbody2D>();
         body.gravityScale = 0;
         var box = arm.AddComponent<BoxCollider2D>();
         box.size = new Vector2(0.5f, 1.6f);
-        movement.rigi2d = body;
+        movement.MainBody = body;
         if (anchored) body.bodyType = RigidbodyType2D.Kinematic;
         var grip = new GameObject("PointWeapon");
         grip.transform.SetParent(arm.transform, false);
         grip.transform.localPosition = new Vector3(0, -0.8f, 0);
         var mount = arm.AddComponent<WeaponMount>();
-        mount.gripPoint = grip.transform;
-        mount.isLeft = isLeft;
+        mount.GripPoint = grip.transform;
+        mount.IsLeft = isLeft;
         return new Holder { root = root, arm = arm, armBody = body, mount = mount, movement = movement, health = health };
     }
 

@@ -131,17 +131,17 @@ public static class FightScene
         var root = t.Instantiate(new Vector3(f.x, f.y, 0));
         if (root.GetComponent<Locomotion>() is { } mv)
         {
-            if (f.moveSpeed is { } ms) mv.moveSpeed = ms;
-            if (f.power is { } pw) mv.power = pw;
-            if (f.timeLockControl is { } tl) mv.timeLockControl = tl;
-            if (f.gravity is { } g) mv.gravity = g;
+            if (f.moveSpeed is { } ms) mv.MoveSpeed = ms;
+            if (f.power is { } pw) mv.Power = pw;
+            if (f.timeLockControl is { } tl) mv.ControlLockSeconds = tl;
+            if (f.gravity is { } g) mv.Gravity = g;
         }
         if (f.health is { } hp && root.GetComponent<FighterHealth>() is { } health)
             health.health = hp;
         if (root.GetComponent<EnemySteering>() is { } em)
         {
-            if (f.rangeAttack is { } ra) em.rangeAttack = ra;
-            if (f.recoverSeconds is { } rs) em.recoverSeconds = rs;
+            if (f.rangeAttack is { } ra) em.AttackRange = ra;
+            if (f.recoverSeconds is { } rs) em.RecoverSeconds = rs;
         }
         return root;
     }

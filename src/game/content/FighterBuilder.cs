@@ -44,27 +44,27 @@ public static class FighterBuilder
         root.AddComponent<CircleCollider2D>().radius = 0.25f;
 
         var movement = root.AddComponent<Locomotion>();
-        movement.moveSpeed = style.MoveSpeed;
-        movement.power = style.Power;
-        movement.timeLockControl = style.TimeLockControl;
-        movement.gravity = Gravity;
+        movement.MoveSpeed = style.MoveSpeed;
+        movement.Power = style.Power;
+        movement.ControlLockSeconds = style.TimeLockControl;
+        movement.Gravity = Gravity;
 
         var setup = root.AddComponent<FighterSetup>();
-        setup.colorNormal = style.Body;
-        setup.colorHit = style.Hit;
-        setup.coloHitA = style.HitA;
-        setup.nameLayer_body = style.Side;
-        setup.timedelay = style.FlashSeconds;
-        setup.fix_nameOfLayer = style.Layer;
+        setup.NormalColour = style.Body;
+        setup.HitColour = style.Hit;
+        setup.HitColourAlt = style.HitA;
+        setup.Side = style.Side;
+        setup.FlashSeconds = style.FlashSeconds;
+        setup.Layer = style.Layer;
         bool human = style.Control != FighterControl.Computer;
-        setup.autoAttack = style.AutoAttack;
-        setup.ratioAttack = style.RatioAttack;
+        setup.AutoAttack = style.AutoAttack;
+        setup.AttackChance = style.RatioAttack;
         if (human)
         {
             // A person's fighter lunges when the stick is pushed afresh, never by itself: the lunge
             // is a dash where the stick points, its limbs not reaching out on their own.
-            setup.autoAttack = false;
-            movement.pushLunges = true;
+            setup.AutoAttack = false;
+            movement.PushLunges = true;
         }
 
         var health = root.AddComponent<FighterHealth>();
@@ -84,8 +84,8 @@ public static class FighterBuilder
                 break;
             default:
                 var steering = root.AddComponent<EnemySteering>();
-                steering.movement = movement;
-                steering.rangeAttack = style.RangeAttack;
+                steering.Movement = movement;
+                steering.AttackRange = style.RangeAttack;
                 break;
         }
 
@@ -106,7 +106,7 @@ public static class FighterBuilder
         parts.Weld(bottom, top, new Vector2(0, 0.55f), 9f);
         // A cover over the waist, which ignores the lower torso it overlaps.
         parts.Cover(top, "Fixleg/BoxCollider_Body", bottom);
-        movement.rigi2d = bottom.body;
+        movement.MainBody = bottom.body;
 
         // The sensor zone that the other side's limbs lunge at; it goes quiet when the fighter dies.
         var zone = new GameObject("SensorZone") { tag = style.Side == "Player" ? "SLOW_PLAYER" : "SLOWTRIGGER" };
@@ -142,8 +142,8 @@ public static class FighterBuilder
             grip.transform.SetParent(fore.go.transform, false);
             grip.transform.localPosition = new Vector3(0, -fore.length / 2, 0);
             var mount = fore.go.AddComponent<WeaponMount>();
-            mount.gripPoint = grip.transform;
-            mount.isLeft = left;
+            mount.GripPoint = grip.transform;
+            mount.IsLeft = left;
         }
 
         // Legs: thighs can be hit (never by limbs), the hinged shins are the feet.

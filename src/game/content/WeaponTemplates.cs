@@ -82,8 +82,8 @@ public static class WeaponTemplates
         joint.dampingRatio = 0.6f;
         go.AddComponent<AttackSource>().typeAttack = kind;
         var w = go.AddComponent<MeleeWeapon>();
-        w.colorNormal = normal;
-        w.colorBlock = block;
+        w.NormalColour = normal;
+        w.BlockedColour = block;
         return w;
     }
 
@@ -142,7 +142,7 @@ public static class WeaponTemplates
     {
         var go = new GameObject("Dagger");
         var w = WeaponRoot(go, AttackKind.DAGGER, new Color32(128, 138, 156, 255), new Color32(40, 30, 28, 255), 0.14f);
-        w.isDagger = true;
+        w.IsDagger = true;
         Box(go, -0.3f, 1.75f, 0.26f);
         Box(go, 0.26f, 0.4f, 0.56f);
         Piece(go, "Blade", Blade(1.4f, 0.28f), new Vector2(1.05f, 0));
@@ -156,7 +156,7 @@ public static class WeaponTemplates
         // A side-handle baton: the grip is the short handle, the shaft runs along the forearm.
         var go = new GameObject("Baton");
         var w = WeaponRoot(go, AttackKind.BATON, new Color32(28, 28, 32, 255), new Color32(95, 95, 104, 255), 0.2f);
-        w.isBaton = true;
+        w.IsBaton = true;
         Box(go, -0.7f, 2.3f, 0.26f, 0.55f);
         Box(go, -0.11f, 0.11f, 0.55f, 0.2f);
         Piece(go, "Shaft", Sprite.Capsule(3.0f, 0.26f), new Vector2(0.8f, 0.55f));
@@ -172,7 +172,7 @@ public static class WeaponTemplates
         var band = new Color32(30, 26, 24, 255);
         var go = new GameObject("Nunchaku");
         var parent = WeaponRoot(go, AttackKind.NUNCHAKU, wood, band, 0.14f);
-        parent.isNunchaku = true;
+        parent.IsNunchaku = true;
         Box(go, -0.25f, 1.3f, 0.22f);
         Piece(go, "Link", Sprite.Capsule(1.55f, 0.22f), new Vector2(0.52f, 0));
         Piece(go, "Band", Sprite.Box(0.14f, 0.24f), new Vector2(1.15f, 0), block: true);
@@ -191,11 +191,11 @@ public static class WeaponTemplates
         joint.dampingRatio = 0.15f;
         chil.AddComponent<AttackSource>().typeAttack = AttackKind.NUNCHAKU;
         var child = chil.AddComponent<MeleeWeapon>();
-        child.colorNormal = wood;
-        child.colorBlock = band;
-        child.isNunchakuLink = true;
-        child.parentLink = parent;
-        parent.childLink = child;
+        child.NormalColour = wood;
+        child.BlockedColour = band;
+        child.IsNunchakuLink = true;
+        child.ParentLink = parent;
+        parent.ChildLink = child;
         Box(chil, 0f, 1.55f, 0.22f);
         Piece(chil, "Link", Sprite.Capsule(1.55f, 0.22f), new Vector2(0.78f, 0));
         Piece(chil, "Band", Sprite.Box(0.14f, 0.24f), new Vector2(0.15f, 0), block: true);
@@ -296,12 +296,12 @@ public static class WeaponTemplates
             P(0.28f, -0.08f), P(0.2f, -0.3f)), P(muzzleX + 0.1f, barrelY), block: true);
 
         var gun = go.AddComponent<Gun>();
-        gun.burst = mac10;
-        gun.weapon = go.GetComponent<MeleeWeapon>();
-        gun.muzzleFlash = muzzle.GetComponent<SpriteRenderer>();
-        gun.muzzle = Marker(go, "Muzzle", P(muzzleX + 0.3f, barrelY));
-        gun.barrelEnd = Marker(go, "BarrelEnd", P(muzzleX + 1.3f, barrelY));
-        gun.stock = Marker(go, "Stock", P(-1f, barrelY));
+        gun.Burst = mac10;
+        gun.Weapon = go.GetComponent<MeleeWeapon>();
+        gun.MuzzleFlash = muzzle.GetComponent<SpriteRenderer>();
+        gun.Muzzle = Marker(go, "Muzzle", P(muzzleX + 0.3f, barrelY));
+        gun.BarrelEnd = Marker(go, "BarrelEnd", P(muzzleX + 1.3f, barrelY));
+        gun.Stock = Marker(go, "Stock", P(-1f, barrelY));
         return go;
     }
 

@@ -136,12 +136,12 @@ public sealed class BodyPart : GameBehaviour
         }
         // A fight scene always has its match; a part outside one says so as its scene loads.
         _boxer = Controller<Match>().Rules.Boxer;
-        Power = Motor.power;
+        Power = Motor.Power;
 
-        int layer = LayerMask.NameToLayer(Setup.fix_nameOfLayer);
+        int layer = LayerMask.NameToLayer(Setup.Layer);
         if (layer >= 0) gameObject.layer = layer;
-        else Log.Warning($"The body part \"{name}\" keeps its layer: there is no layer named \"{Setup.fix_nameOfLayer}\".");
-        SideName = Setup.nameLayer_body;
+        else Log.Warning($"The body part \"{name}\" keeps its layer: there is no layer named \"{Setup.Layer}\".");
+        SideName = Setup.Side;
         IsPlayer = SideName == "Player";
 
         if (HitName.Length > 0)
@@ -166,8 +166,8 @@ public sealed class BodyPart : GameBehaviour
         Mount = GetComponent<WeaponMount>() ?? (HasMount ? Linked?.GetComponent<WeaponMount>() : null);
         LungeTag = IsPlayer ? "SLOWTRIGGER" : "SLOW_PLAYER";
         ForcePoint = transform.Find("PointForce");
-        AutoAttack = Setup.autoAttack;
-        LungeChance = Setup.ratioAttack;
+        AutoAttack = Setup.AutoAttack;
+        LungeChance = Setup.AttackChance;
 
         if (_boxer)
         {
@@ -198,11 +198,11 @@ public sealed class BodyPart : GameBehaviour
         }
         else
         {
-            RestColor = Setup.colorNormal;
+            RestColor = Setup.NormalColour;
             RestOrder = IsHead ? 1 : 0;
         }
-        HitColor = Setup.colorHit;
-        HitColorSecond = Setup.coloHitA;
+        HitColor = Setup.HitColour;
+        HitColorSecond = Setup.HitColourAlt;
         Paint(RestColor, RestOrder);
         _started = true;
     }
@@ -231,7 +231,7 @@ public sealed class BodyPart : GameBehaviour
 
     private IEnumerator FlashRoutine()
     {
-        float t = Setup?.timedelay ?? 0.1f;
+        float t = Setup?.FlashSeconds ?? 0.1f;
         yield return new WaitRealSeconds(t / 1.5f);
         Paint(HitColorSecond, null);
         yield return new WaitRealSeconds(t);
@@ -327,7 +327,7 @@ public sealed class BodyPart : GameBehaviour
     /// <summary>An attacking limb lunges at an opponent's sensor zone that comes within reach.</summary>
     internal void TryLunge(GameObject zone)
     {
-        if (!AutoAttack || CanBeHit || IsBlocked || Lunged || !zone.CompareTag(LungeTag) || Setup is { lungesArmed: false }) return;
+        if (!AutoAttack || CanBeHit || IsBlocked || Lunged || !zone.CompareTag(LungeTag) || Setup is { LungesArmed: false }) return;
         var target = zone.GetComponentInParent<BodyPart>();
         if (target is null || target.IsBlocked) return;
         if (_boxer && !target.CanBeHit) return;
@@ -350,10 +350,10 @@ public sealed class BodyPart : GameBehaviour
     /// <summary>An armed limb backs its fighter off an opponent's attacking limb in its sensor.</summary>
     private void TryRetreat(GameObject other)
     {
-        if (_boxer || !HasMount || Mount is null || !Mount.picked || Time.realtimeSinceStartupDouble < _retreatReadyAt) return;
+        if (_boxer || !HasMount || Mount is null || !Mount.HoldsWeapon || Time.realtimeSinceStartupDouble < _retreatReadyAt) return;
         string opposing = IsPlayer ? "EnemyAttack" : "PlayerAttack";
         if (!other.CompareTag(opposing)) return;
-        Motor?.add_force((transform.position - other.transform.position).XY());
+        Motor?.KnockBack((transform.position - other.transform.position).XY());
         _retreatReadyAt = Time.realtimeSinceStartupDouble + FightTuning.RetreatCooldown;
     }
 }

@@ -7,16 +7,16 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class EnemySteering : GameBehaviour
 {
-    public Locomotion? movement;
-    public Transform? transPlayer;
-    public FighterHealth? targetMovement;
-    public float rangeAttack;
-    public float distance;
-    public Vector3 direction;
-    public Transform? pointCenter;
+    public Locomotion? Movement { get; set; }
+    public Transform? Target { get; set; }
+    public FighterHealth? TargetHealth { get; set; }
+    public float AttackRange { get; set; }
+    public float Distance { get; set; }
+    public Vector3 Direction { get; set; }
+    public Transform? Centre { get; set; }
 
     /// <summary>Starts true: on its first frame the enemy behaves as if the target were already within range.</summary>
-    public bool inRanger = true;
+    public bool InRange { get; set; } = true;
 
     /// <summary>
     /// The attack in range: a wind-up a player can see (a step back), the strike (a dash at the
@@ -26,24 +26,24 @@ public sealed class EnemySteering : GameBehaviour
     public enum AttackPhase { Pursue, WindUp, Strike, Recover }
 
     /// <summary>On: the attack rhythm in range. Off: the plain back-off (and the boxers' direction switch) of old.</summary>
-    public bool attackRhythm = true;
-    public float windUpSeconds = 0.35f;
-    public float strikeSeconds = 0.4f;
-    public float recoverSeconds = 0.5f;
+    public bool AttackRhythm { get; set; } = true;
+    public float WindUpSeconds { get; set; } = 0.35f;
+    public float StrikeSeconds { get; set; } = 0.4f;
+    public float RecoverSeconds { get; set; } = 0.5f;
     /// <summary>How hard the wind-up steps back and the recovery backs off (share of the stick).</summary>
-    public float windUpBack = 0.5f;
-    public float recoverBack = 0.4f;
+    public float WindUpBack { get; set; } = 0.5f;
+    public float RecoverBack { get; set; } = 0.4f;
     /// <summary>The strike's dash: the drive's cap and ramp times this.</summary>
-    public float strikeBoost = 1.3f;
+    public float StrikeBoost { get; set; } = 1.3f;
 
     /// <summary>
-    /// A fight in which nobody has taken damage for <see cref="boldAfter"/> game seconds makes the
-    /// opponents bolder: their drive grows by <see cref="boldPerSecond"/> of itself each second
-    /// after that, up to <see cref="boldest"/> times, and is back to normal at the next blow.
+    /// A fight in which nobody has taken damage for <see cref="BoldAfter"/> game seconds makes the
+    /// opponents bolder: their drive grows by <see cref="BoldPerSecond"/> of itself each second
+    /// after that, up to <see cref="Boldest"/> times, and is back to normal at the next blow.
     /// </summary>
-    public float boldAfter = 3f;
-    public float boldPerSecond = 0.3f;
-    public float boldest = 3f;
+    public float BoldAfter { get; set; } = 3f;
+    public float BoldPerSecond { get; set; } = 0.3f;
+    public float Boldest { get; set; } = 3f;
 
     public AttackPhase Phase { get; private set; }
     private double _phaseEnds;
@@ -52,96 +52,98 @@ public sealed class EnemySteering : GameBehaviour
 
     /// <summary>How much bolder than usual the opponent is now (1: not at all).</summary>
     public float Boldness => _match is null ? 1f
-        : Math.Max(Math.Clamp(1f + boldPerSecond * (float)(_match.QuietSeconds - boldAfter), 1f, Math.Max(1f, boldest)),
-                   1f + pressedBoldness * _match.Pressure);
+        : Math.Max(Math.Clamp(1f + BoldPerSecond * (float)(_match.QuietSeconds - BoldAfter), 1f, Math.Max(1f, Boldest)),
+                   1f + PressedBoldness * _match.Pressure);
 
     /// <summary>
     /// In the clock's last seconds (<see cref="Match.Pressure"/>) the opponent is bolder, by up to
     /// this much more drive, and rests less after a strike, by up to this share of its rest.
     /// </summary>
-    public float pressedBoldness = 2f;
-    public float pressedRest = 0.7f;
+    public float PressedBoldness { get; set; } = 2f;
+    public float PressedRest { get; set; } = 0.7f;
 
-    public bool switchDirec;
-    public bool moveBackward;
-    public bool move90;
-    public bool modeBoxer;
-    public bool callStart;
-    public bool blockSwitch;
+    public bool DirectionSwitched { get; set; }
+    public bool MovingBack { get; set; }
+    public bool MovingAcross { get; set; }
+    public bool Boxer { get; set; }
+    public bool SetUpDone { get; set; }
+    public bool SwitchBlocked { get; set; }
 
     protected override void OnStart() => SetUp();
 
     /// <summary>Finds the target and the match kind; runs once, whoever calls it first.</summary>
     public void SetUp()
     {
-        if (callStart) return;
-        pointCenter = transform.Find("CenterPoint");
+        if (SetUpDone) return;
+        Centre = transform.Find("CenterPoint");
         var player = GameObject.FindWithTag("Player");
-        targetMovement = player?.GetComponent<FighterHealth>();
+        TargetHealth = player?.GetComponent<FighterHealth>();
         _match = Controller<Match>();
-        modeBoxer = _match.Rules.Boxer;
+        Boxer = _match.Rules.Boxer;
         _setup = GetComponent<FighterSetup>();
-        if (attackRhythm && _setup is not null) _setup.lungesArmed = false;
-        transPlayer = modeBoxer ? player?.transform : player?.transform.Find("FollowPoint");
+        if (AttackRhythm && _setup is not null) _setup.LungesArmed = false;
+        Target = Boxer ? player?.transform : player?.transform.Find("FollowPoint");
         if (player is null) Log.Warning($"\"{name}\" has no one to fight: no object is tagged \"Player\".");
-        callStart = true;
+        SetUpDone = true;
     }
 
     protected override void OnUpdate()
     {
-        if (pointCenter is null || movement is null) return;
+        if (Centre is null || Movement is null) return;
 
-        if (targetMovement is not null && !targetMovement.deathed && transPlayer is not null && EngineObject.IsAlive(transPlayer))
+        if (TargetHealth is not null && !TargetHealth.deathed && Target is not null && EngineObject.IsAlive(Target))
         {
-            direction = MathUtil.NormalizedOrZero(transPlayer.position - pointCenter.position);
-            if (switchDirec)
+            Direction = MathUtil.NormalizedOrZero(Target.position - Centre.position);
+            if (DirectionSwitched)
             {
-                if (moveBackward) direction = -direction;
-                if (move90)
+                if (MovingBack) Direction = -Direction;
+                if (MovingAcross)
                 {
-                    if (MathF.Abs(direction.X) < MathF.Abs(direction.Y)) direction.X = -direction.X;
-                    else direction.Y = -direction.Y;
+                    var d = Direction;
+                    if (MathF.Abs(d.X) < MathF.Abs(d.Y)) d.X = -d.X;
+                    else d.Y = -d.Y;
+                    Direction = d;
                 }
-                movement.setHV(direction.X, direction.Y);
+                Movement.SetStick(Direction.X, Direction.Y);
             }
-            else if (attackRhythm)
+            else if (AttackRhythm)
             {
                 Attack();
-                movement.speedBoost = (Phase == AttackPhase.Strike ? strikeBoost : 1f) * Boldness;
+                Movement.SpeedBoost = (Phase == AttackPhase.Strike ? StrikeBoost : 1f) * Boldness;
             }
-            else if (!inRanger) movement.setHV(direction.X, direction.Y);
-            else if (modeBoxer) switchDirection();
-            else movement.setHV(-direction.X, -direction.Y);
+            else if (!InRange) Movement.SetStick(Direction.X, Direction.Y);
+            else if (Boxer) SwitchDirection();
+            else Movement.SetStick(-Direction.X, -Direction.Y);
         }
 
-        if (transPlayer is not null && EngineObject.IsAlive(transPlayer))
-            distance = Vector3.Distance(pointCenter.position, transPlayer.position);
-        inRanger = distance <= rangeAttack;
-        if (modeBoxer && !attackRhythm) movement.inranger = inRanger;
+        if (Target is not null && EngineObject.IsAlive(Target))
+            Distance = Vector3.Distance(Centre.position, Target.position);
+        InRange = Distance <= AttackRange;
+        if (Boxer && !AttackRhythm) Movement.InRange = InRange;
     }
 
     private void Attack()
     {
         double now = Time.timeDouble;
-        var d = direction;
+        var d = Direction;
         switch (Phase)
         {
             case AttackPhase.Pursue:
                 if (now < _hopUntil) d = MathUtil.NormalizedOrZero(new Vector3(MathF.Sign(d.X) * 0.6f, 1f, 0));
                 else if (Stalled(now)) _hopUntil = now + HopSeconds;
-                movement!.setHV(d.X, d.Y);
-                if (inRanger) Enter(AttackPhase.WindUp, now + windUpSeconds * Beat());
+                Movement!.SetStick(d.X, d.Y);
+                if (InRange) Enter(AttackPhase.WindUp, now + WindUpSeconds * Beat());
                 break;
             case AttackPhase.WindUp:
-                movement!.setHV(-d.X * windUpBack, -d.Y * windUpBack);
-                if (now >= _phaseEnds) Enter(AttackPhase.Strike, now + strikeSeconds * Beat());
+                Movement!.SetStick(-d.X * WindUpBack, -d.Y * WindUpBack);
+                if (now >= _phaseEnds) Enter(AttackPhase.Strike, now + StrikeSeconds * Beat());
                 break;
             case AttackPhase.Strike:
-                movement!.setHV(d.X, d.Y);
-                if (now >= _phaseEnds) Enter(AttackPhase.Recover, now + recoverSeconds * (1f - pressedRest * (_match?.Pressure ?? 0f)) * Beat());
+                Movement!.SetStick(d.X, d.Y);
+                if (now >= _phaseEnds) Enter(AttackPhase.Recover, now + RecoverSeconds * (1f - PressedRest * (_match?.Pressure ?? 0f)) * Beat());
                 break;
             case AttackPhase.Recover:
-                movement!.setHV(-d.X * recoverBack, -d.Y * recoverBack);
+                Movement!.SetStick(-d.X * RecoverBack, -d.Y * RecoverBack);
                 if (now >= _phaseEnds) Enter(AttackPhase.Pursue, now);
                 break;
         }
@@ -160,14 +162,14 @@ public sealed class EnemySteering : GameBehaviour
     // up and over toward the target.
     private bool Stalled(double now)
     {
-        if (distance < _nearest - StallProgress || double.IsNegativeInfinity(_progressAt))
+        if (Distance < _nearest - StallProgress || double.IsNegativeInfinity(_progressAt))
         {
-            _nearest = distance;
+            _nearest = Distance;
             _progressAt = now;
             return false;
         }
         if (now - _progressAt < StallSeconds) return false;
-        _nearest = distance;
+        _nearest = Distance;
         _progressAt = now + HopSeconds;
         return true;
     }
@@ -185,30 +187,30 @@ public sealed class EnemySteering : GameBehaviour
         }
         Phase = phase;
         _phaseEnds = ends;
-        if (_setup is not null) _setup.lungesArmed = phase == AttackPhase.Strike;
+        if (_setup is not null) _setup.LungesArmed = phase == AttackPhase.Strike;
     }
 
     /// <summary>Asks for a direction switch; ignored while one runs or cools down.</summary>
-    public void switchDirection()
+    public void SwitchDirection()
     {
-        if (blockSwitch || switchDirec) return;
-        switchDirec = true;
+        if (SwitchBlocked || DirectionSwitched) return;
+        DirectionSwitched = true;
         StartCoroutine(SwitchRoutine());
     }
 
     private IEnumerator SwitchRoutine()
     {
-        blockSwitch = true;
-        moveBackward = true;
-        move90 = false;
+        SwitchBlocked = true;
+        MovingBack = true;
+        MovingAcross = false;
         yield return new WaitRealSeconds(0.5f);
-        moveBackward = false;
-        move90 = true;
+        MovingBack = false;
+        MovingAcross = true;
         yield return new WaitRealSeconds(1f);
-        move90 = false;
-        switchDirec = false;
-        moveBackward = false;
+        MovingAcross = false;
+        DirectionSwitched = false;
+        MovingBack = false;
         yield return new WaitRealSeconds(4f);
-        blockSwitch = false;
+        SwitchBlocked = false;
     }
 }

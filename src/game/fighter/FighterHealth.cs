@@ -33,10 +33,10 @@ public sealed class FighterHealth : GameBehaviour
     private FighterSetup? _setup;
 
     /// <summary>The side the fighter fights on ("Player" or "Enemy"), as its setup names it.</summary>
-    public string SideName => _setup?.nameLayer_body ?? "";
+    public string SideName => _setup?.Side ?? "";
 
     /// <summary>The fighter's team in a party (0 outside a party).</summary>
-    public int PartyTeam => (_setup ?? GetComponentInParent<FighterSetup>())?.partyTeam ?? 0;
+    public int PartyTeam => (_setup ?? GetComponentInParent<FighterSetup>())?.PartyTeam ?? 0;
     private Match? _match;
 
     public IReadOnlyList<BodyPart> Parts => _parts;
@@ -49,7 +49,7 @@ public sealed class FighterHealth : GameBehaviour
         _parts = GetComponentsInChildren<BodyPart>(true);
         movement = GetComponent<Locomotion>();
         _setup = GetComponentInParent<FighterSetup>();
-        damageColor = _setup?.colorHit ?? Color.Red;
+        damageColor = _setup?.HitColour ?? Color.Red;
         _match = OptionalController<Match>();
         _match?.Join(this);
     }
@@ -57,10 +57,10 @@ public sealed class FighterHealth : GameBehaviour
     protected override void OnStart()
     {
         _setup ??= GetComponentInParent<FighterSetup>();
-        isPlayer = _setup?.nameLayer_body == "Player";
+        isPlayer = _setup?.Side == "Player";
         centerTrans = transform.Find(isPlayer ? "FollowPoint" : "CenterPoint");
         center = centerTrans?.GetComponent<FighterCenter>();
-        damageColor = (_setup?.colorHit ?? Color.Red).WithAlpha(0);
+        damageColor = (_setup?.HitColour ?? Color.Red).WithAlpha(0);
         PaintOverlay(setOrder: true);
         headTrans = GetComponent<FighterBody>()?.Head?.transform;
     }
@@ -221,7 +221,7 @@ public sealed class FighterHealth : GameBehaviour
         _match?.ReportRevived(this);
         if (movement is not null)
         {
-            movement.revivePlayer();
+            movement.Revive();
             movement.enabled = true;
         }
     }

@@ -80,7 +80,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
     /// opponent it was aimed at); at the point itself for anything else.
     /// </summary>
     internal static Vector2 AimPoint(BodyPart? other, Vector2 p) =>
-        other?.Motor is { } m && IsAlive(m) && m.rigi2d is { } body ? body.position : p;
+        other?.Motor is { } m && IsAlive(m) && m.MainBody is { } body ? body.position : p;
 
     /// <summary>One side of a contact at <paramref name="p"/> as the rules see it; a lunge of its fighter strikes only if it points at <paramref name="aim"/>.</summary>
     internal static HitParty Describe(GameObject go, BodyPart? part, Vector2 p, Vector2 aim)
@@ -108,7 +108,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             s.Layer = go.layer;
             var motor = part.Motor;
             s.FighterId = IsAlive(motor) ? motor.GetInstanceID() : 0;
-            s.SeparationCooling = IsAlive(motor) && motor.addForceFixAI;
+            s.SeparationCooling = IsAlive(motor) && motor.SeparationCooling;
             s.RatioClash = part.RatioClash;
             s.RatioDamage = part.RatioDamage;
             s.Position = part.transform.position.XY();
@@ -128,16 +128,16 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
                 s.Team = shooter.PartyTeam;
             }
         }
-        else if (go.CompareTag("SPIKES") && go.GetComponentInParent<MeleeWeapon>() is { used: true } bladed)
+        else if (go.CompareTag("SPIKES") && go.GetComponentInParent<MeleeWeapon>() is { Held: true } bladed)
         {
             // The blade of a weapon in a hand (an axe's) strikes as that weapon: swung, and never
             // at the side holding it. Lying about, it is a hazard like any spikes.
             s.Kind = PartyKind.Weapon;
             s.Held = true;
-            s.WeaponBlocked = bladed.blocked;
-            s.OfPlayer = bladed.ofPlayer;
+            s.WeaponBlocked = bladed.Blocked;
+            s.OfPlayer = bladed.OfPlayer;
             s.Team = HolderTeam(bladed);
-            s.Idle = Idle(bladed.holderMovement, aim);
+            s.Idle = Idle(bladed.HolderMovement, aim);
             s.Word = WordOf(go);
         }
         else if (go.CompareTag("SPIKES"))
@@ -148,17 +148,17 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         else if (go.CompareTag("Weapon_Stick") && (go.GetComponent<MeleeWeapon>() ?? go.GetComponentInParent<MeleeWeapon>()) is { } weapon)
         {
             s.Kind = PartyKind.Weapon;
-            s.Held = weapon.used;
-            s.WeaponBlocked = weapon.blocked;
-            s.OfPlayer = weapon.ofPlayer;
-            s.Team = weapon.used ? HolderTeam(weapon) : 0;
-            s.Idle = weapon.used && Idle(weapon.holderMovement, aim);
+            s.Held = weapon.Held;
+            s.WeaponBlocked = weapon.Blocked;
+            s.OfPlayer = weapon.OfPlayer;
+            s.Team = weapon.Held ? HolderTeam(weapon) : 0;
+            s.Idle = weapon.Held && Idle(weapon.HolderMovement, aim);
             s.Word = WordOf(go);
         }
         return s;
     }
 
-    private static int HolderTeam(MeleeWeapon w) => w.mount?.health is { } h && IsAlive(h) ? h.PartyTeam : 0;
+    private static int HolderTeam(MeleeWeapon w) => w.Mount?.Health is { } h && IsAlive(h) ? h.PartyTeam : 0;
 
     // A person's fighter between its lunges, or lunging away from what it meets: its blow lands where the stick points.
     private static bool Idle(Locomotion? m, Vector2 p) => m is not null && !m.StrikesAt(p);
@@ -176,11 +176,11 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         if (v.Rule == HitRule.None && v.Knock is null && v.Push is null) return;
 
         // Pushes first, as the blow lands.
-        if (v.Knock is { } knock) self.Motor?.add_force(knock);
+        if (v.Knock is { } knock) self.Motor?.KnockBack(knock);
         if (v.Push is { } push) self.Push(push, v.PushRatio);
         if (otherPart is not null)
         {
-            if (v.OtherKnock is { } ok) otherPart.Motor?.add_force(ok);
+            if (v.OtherKnock is { } ok) otherPart.Motor?.KnockBack(ok);
             if (v.OtherPush is { } op) otherPart.Push(op, v.OtherPushRatio);
         }
         if (v.WeaponPushBack is { } back && (other.GetComponent<MeleeWeapon>() ?? other.GetComponentInParent<MeleeWeapon>()) is { } weapon)
@@ -200,7 +200,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             if (v.OtherFlash) otherPart.Flash();
             if (v.OtherShield) otherPart.ShieldThisStep();
             if (v.OtherBlock) otherPart.BlockHits();
-            if (v.OtherSeparation is { } sep) otherPart.Motor?.add_force_FixAI(sep);
+            if (v.OtherSeparation is { } sep) otherPart.Motor?.PushFromSideMate(sep);
         }
 
         if (v.Damage > 0 || v.Sparks || v.Smoke || v.Word is not null)
@@ -217,7 +217,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         if (otherPart is not null) return (otherPart.Health, false);
         if (Bullet.Flying(other) is { } bullet) return (bullet.Shooter, bullet.Shooter is not null);
         var weapon = other.GetComponent<MeleeWeapon>() ?? other.GetComponentInParent<MeleeWeapon>();
-        if (weapon is { used: true }) return (weapon.mount?.health, true);
+        if (weapon is { Held: true }) return (weapon.Mount?.Health, true);
         return (null, false);
     }
 

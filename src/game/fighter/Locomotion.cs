@@ -7,53 +7,54 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class Locomotion : GameBehaviour
 {
-    public Rigidbody2D? rigi2d;
-    public float moveSpeed;
-    public float h, v;
-    public float angleTemp;
-    public float speedTemp;
-    public Rigidbody2D[] rigi2dAll = [];
-    public float gravity = 1.0f;
-    public bool isUp;
-    public float power;
-    public bool isAdded;
-    public float timeLockControl;
-    public float speedRo = 1.0f;
-    public EnemySteering? steering;
-    public bool inranger;
-    public float speedVelocity;
-    public bool addForceFixAI;
-    public int countAdd;
-    public int countAddLate;
-    public bool delayAddForce;
+    public Rigidbody2D? MainBody { get; set; }
+    public float MoveSpeed { get; set; }
+    public float StickX { get; set; }
+    public float StickY { get; set; }
+    public float TurnRate { get; set; }
+    public float Drive { get; set; }
+    public Rigidbody2D[] Bodies { get; set; } = [];
+    public float Gravity { get; set; } = 1.0f;
+    public bool FallsUpward { get; set; }
+    public float Power { get; set; }
+    public bool ControlLocked { get; set; }
+    public float ControlLockSeconds { get; set; }
+    public float TurnScale { get; set; } = 1.0f;
+    public EnemySteering? Steering { get; set; }
+    public bool InRange { get; set; }
+    public float GameSpeed { get; set; }
+    public bool SeparationCooling { get; set; }
+    public int KnockBacks { get; set; }
+    public int KnockBacksSeen { get; set; }
+    public bool KnockBackCooling { get; set; }
 
     protected override void OnStart()
     {
-        rigi2dAll = GetComponentsInChildren<Rigidbody2D>(true);
-        steering = GetComponent<EnemySteering>();
-        delayAddForce = false;
-        checkGravity();
-        inranger = false;
-        speedRo = 1.0f;
-        if (Controller<Match>().Rules.Boxer) power += FightTuning.BoxerPowerBonus;
-        speedVelocity = Session.Settings.GameSpeed;
-        if (speedVelocity == 0f) speedVelocity = 0.1f;
+        Bodies = GetComponentsInChildren<Rigidbody2D>(true);
+        Steering = GetComponent<EnemySteering>();
+        KnockBackCooling = false;
+        CheckGravity();
+        InRange = false;
+        TurnScale = 1.0f;
+        if (Controller<Match>().Rules.Boxer) Power += FightTuning.BoxerPowerBonus;
+        GameSpeed = Session.Settings.GameSpeed;
+        if (GameSpeed == 0f) GameSpeed = 0.1f;
     }
 
-    public void setHV(float h, float v)
+    public void SetStick(float h, float v)
     {
-        this.h = h;
-        this.v = v;
+        this.StickX = h;
+        this.StickY = v;
     }
 
     /// <summary>The squared length under which the stick counts as let go.</summary>
     public const float StickDeadZone = 0.04f;
 
     /// <summary>The stick is pushed (past its dead zone), not let go.</summary>
-    public bool StickPushed => h * h + v * v >= StickDeadZone;
+    public bool StickPushed => StickX * StickX + StickY * StickY >= StickDeadZone;
 
     /// <summary>A person's fighter between its lunges: its parts (and the weapon in its hand) push and are pushed but strike no blow.</summary>
-    public bool BetweenLunges => pushLunges && !Lunging;
+    public bool BetweenLunges => PushLunges && !Lunging;
 
     /// <summary>
     /// Whether a person's fighter strikes at <paramref name="point"/>: only in a lunge, and only if it lies ahead of the fighter,
@@ -63,9 +64,9 @@ public sealed class Locomotion : GameBehaviour
     /// </summary>
     public bool StrikesAt(Vector2 point)
     {
-        if (!pushLunges || rigi2d is null) return true;
+        if (!PushLunges || MainBody is null) return true;
         if (!Lunging) return false;
-        var to = point - rigi2d.position;
+        var to = point - MainBody.position;
         float length = to.Length();
         if (length < 1e-4f) return true;
         // The push that started the lunge was out past the lunge's stick length, so it has a direction.
@@ -79,61 +80,61 @@ public sealed class Locomotion : GameBehaviour
     // drive keep their rates per frame of a 60 fps game: a step of 0.02 s counts 1.2 frames.
     protected override void OnPhysicsStep()
     {
-        if (isAdded) return;
-        var body = rigi2d!;
+        if (ControlLocked) return;
+        var body = MainBody!;
         float dt = Time.fixedDeltaTime;
-        angleTemp = MathF.Atan2(v, h) * 57.29578f;
-        body.MoveRotation(body.rotation + (angleTemp * speedRo + Righting(body.rotation)) * dt);
+        TurnRate = MathF.Atan2(StickY, StickX) * 57.29578f;
+        body.MoveRotation(body.rotation + (TurnRate * TurnScale + Righting(body.rotation)) * dt);
 
-        if (pushLunges) PushLunge(dt);
+        if (PushLunges) PushLunge(dt);
         float frames = dt * FightTuning.DriveFramesPerSecond;
-        float cap = moveSpeed * speedBoost;
-        if (speedTemp < cap) speedTemp = MathF.Min(cap, speedTemp + speedVelocity * speedBoost * frames);
+        float cap = MoveSpeed * SpeedBoost;
+        if (Drive < cap) Drive = MathF.Min(cap, Drive + GameSpeed * SpeedBoost * frames);
 
         // Each axis is pushed up to its cap, never past it: how far past a per-frame push would
         // carry depended on the length of the frame. A body already faster is left alone.
-        if (!inranger && !delayAddForce)
+        if (!InRange && !KnockBackCooling)
         {
             var vel = body.velocity;
-            if (MathF.Abs(vel.X) < cap) body.velocity = new Vector2(Math.Clamp(vel.X + h * speedTemp * frames, -cap, cap), vel.Y);
+            if (MathF.Abs(vel.X) < cap) body.velocity = new Vector2(Math.Clamp(vel.X + StickX * Drive * frames, -cap, cap), vel.Y);
             vel = body.velocity;
-            if (MathF.Abs(vel.Y) < cap) body.velocity = new Vector2(vel.X, Math.Clamp(vel.Y + v * speedTemp * frames, -cap, cap));
+            if (MathF.Abs(vel.Y) < cap) body.velocity = new Vector2(vel.X, Math.Clamp(vel.Y + StickY * Drive * frames, -cap, cap));
         }
 
         float y = MainBodyY();
-        if (y > 0 && !isUp)
+        if (y > 0 && !FallsUpward)
         {
-            isUp = true;
-            SetGravity(-gravity);
+            FallsUpward = true;
+            SetGravity(-Gravity);
         }
-        if (y < 0 && isUp)
+        if (y < 0 && FallsUpward)
         {
-            isUp = false;
-            SetGravity(gravity);
+            FallsUpward = false;
+            SetGravity(Gravity);
         }
     }
 
-    private float MainBodyY() => rigi2d!.transform.position.Y;
+    private float MainBodyY() => MainBody!.transform.position.Y;
 
     /// <summary>Degrees per second a free fighter turns back toward upright while the stick asks for little or no turn.</summary>
-    public float rightingRate = FightTuning.RightingRate;
-    public float rightingGain = FightTuning.RightingGain;
+    public float RightingRate { get; set; } = FightTuning.RightingRate;
+    public float RightingGain { get; set; } = FightTuning.RightingGain;
     /// <summary>Stick turn rates (degrees per second) up to which the fighter rights itself, fading to none at this rate.</summary>
-    public float rightingWindow = FightTuning.RightingWindow;
+    public float RightingWindow { get; set; } = FightTuning.RightingWindow;
 
     /// <summary>The turn back toward upright, degrees per second.</summary>
     private float Righting(float rotation)
     {
-        if (rightingRate <= 0) return 0;
+        if (RightingRate <= 0) return 0;
         float lean = MathUtil.WrapDegrees(rotation);
         float weight = !StickPushed ? 1f
-            : rightingWindow <= 0 ? 0f
-            : Math.Clamp(1f - MathF.Abs(angleTemp) / rightingWindow, 0f, 1f);
-        return -Math.Clamp(lean * rightingGain, -rightingRate, rightingRate) * weight;
+            : RightingWindow <= 0 ? 0f
+            : Math.Clamp(1f - MathF.Abs(TurnRate) / RightingWindow, 0f, 1f);
+        return -Math.Clamp(lean * RightingGain, -RightingRate, RightingRate) * weight;
     }
 
     /// <summary>The drive's cap and ramp are multiplied by this: a person's lunge sets it, an opponent's steering sets it for its strike and its boldness.</summary>
-    public float speedBoost = 1f;
+    public float SpeedBoost { get; set; } = 1f;
 
     /// <summary>
     /// The stick pushed afresh (from let go to out past <see cref="LungeStick"/>) makes a lunge: a
@@ -141,7 +142,7 @@ public sealed class Locomotion : GameBehaviour
     /// <see cref="FightTuning.LungeSeconds"/>, then a rest of <see cref="FightTuning.LungeRestSeconds"/>;
     /// a fresh push during the lunge or the rest lunges when the rest is over. Game seconds.
     /// </summary>
-    public bool pushLunges;
+    public bool PushLunges { get; set; }
 
     /// <summary>The squared length of stick a lunge needs (about 0.7 of the way out).</summary>
     public const float LungeStick = 0.5f;
@@ -165,12 +166,12 @@ public sealed class Locomotion : GameBehaviour
         // A fresh push lunges once the stick is out far enough (a pad's stick or the on-screen
         // one passes through the dead zone on its way there), at once or, pushed during a lunge
         // or the rest after it, as soon as the rest is over if the stick is still out.
-        else if (_releasedFor > 0 && h * h + v * v > LungeStick && _lungeLeft <= 0 && _lungeRest <= 0)
+        else if (_releasedFor > 0 && StickX * StickX + StickY * StickY > LungeStick && _lungeLeft <= 0 && _lungeRest <= 0)
         {
             _lungeLeft = FightTuning.LungeSeconds;
-            _lungeAim = new Vector2(h, v);
-            speedBoost = FightTuning.LungeBoost;
-            speedTemp = moveSpeed * FightTuning.LungeBoost;
+            _lungeAim = new Vector2(StickX, StickY);
+            SpeedBoost = FightTuning.LungeBoost;
+            Drive = MoveSpeed * FightTuning.LungeBoost;
             _releasedFor = 0;
         }
     }
@@ -179,107 +180,107 @@ public sealed class Locomotion : GameBehaviour
     {
         _lungeLeft = 0;
         _lungeRest = FightTuning.LungeRestSeconds;
-        speedBoost = 1f;
+        SpeedBoost = 1f;
     }
 
     /// <summary>Knock-back of the whole fighter; ignored for 0.2 s of real time after the last one.</summary>
-    public void add_force(Vector2 direction)
+    public void KnockBack(Vector2 direction)
     {
-        if (!delayAddForce)
+        if (!KnockBackCooling)
         {
-            countAdd++;
-            delayAddForce = true;
+            KnockBacks++;
+            KnockBackCooling = true;
             var d = MathUtil.NormalizedOrZero(direction);
-            var body = rigi2d!;
+            var body = MainBody!;
             body.velocity *= d;
-            speedTemp = 0;
-            body.AddPush(d * power * FightTuning.FighterForceScale);
-            StartCoroutine(_delayAddForce());
+            Drive = 0;
+            body.AddPush(d * Power * FightTuning.FighterForceScale);
+            StartCoroutine(EndKnockBackCooling());
         }
-        if (!isAdded)
+        if (!ControlLocked)
         {
-            isAdded = true;
-            countAddLate = countAdd;
-            StartCoroutine(delayAdded());
+            ControlLocked = true;
+            KnockBacksSeen = KnockBacks;
+            StartCoroutine(HoldControlLock());
         }
     }
 
-    private IEnumerator _delayAddForce()
+    private IEnumerator EndKnockBackCooling()
     {
         yield return new WaitRealSeconds(FightTuning.KnockBackCooldown);
         yield return EndOfFrame.Instance;
-        delayAddForce = false;
+        KnockBackCooling = false;
     }
 
     /// <summary>The control lock: a full further period whenever knock-backs arrived during the last one.</summary>
-    private IEnumerator delayAdded()
+    private IEnumerator HoldControlLock()
     {
-        yield return new WaitSeconds(timeLockControl);
-        if (countAddLate == countAdd)
+        yield return new WaitSeconds(ControlLockSeconds);
+        if (KnockBacksSeen == KnockBacks)
         {
-            checkGravity();
-            isAdded = false;
-            countAdd = countAddLate = 0;
+            CheckGravity();
+            ControlLocked = false;
+            KnockBacks = KnockBacksSeen = 0;
         }
         else
         {
-            countAddLate = countAdd;
-            StartCoroutine(delayAdded());
+            KnockBacksSeen = KnockBacks;
+            StartCoroutine(HoldControlLock());
         }
     }
 
     /// <summary>Pushes this fighter away from one of its own side, and makes a computer-controlled one switch direction.</summary>
-    public void add_force_FixAI(Vector2 direction)
+    public void PushFromSideMate(Vector2 direction)
     {
-        if (!addForceFixAI && rigi2d is { } body && EngineObject.IsAlive(body))
+        if (!SeparationCooling && MainBody is { } body && EngineObject.IsAlive(body))
         {
             var d = MathUtil.NormalizedOrZero(direction);
             body.velocity *= d;
-            speedTemp = 0;
-            body.AddPush(d * power * FightTuning.SeparationShare * FightTuning.FighterForceScale);
-            StartCoroutine(delay_addForceFixAI());
-            addForceFixAI = true;
+            Drive = 0;
+            body.AddPush(d * Power * FightTuning.SeparationShare * FightTuning.FighterForceScale);
+            StartCoroutine(EndSeparationCooling());
+            SeparationCooling = true;
         }
-        if (EngineObject.IsAlive(steering)) steering.switchDirection();
+        if (EngineObject.IsAlive(Steering)) Steering.SwitchDirection();
     }
 
-    private IEnumerator delay_addForceFixAI()
+    private IEnumerator EndSeparationCooling()
     {
         yield return new WaitRealSeconds(FightTuning.SeparationCooldown);
-        addForceFixAI = false;
+        SeparationCooling = false;
     }
 
-    public void revivePlayer()
+    public void Revive()
     {
-        delayAddForce = false;
-        checkGravity();
-        speedTemp = 0;
-        addForceFixAI = false;
-        isAdded = false;
-        speedRo = 1.0f;
-        countAdd = countAddLate = 0;
+        KnockBackCooling = false;
+        CheckGravity();
+        Drive = 0;
+        SeparationCooling = false;
+        ControlLocked = false;
+        TurnScale = 1.0f;
+        KnockBacks = KnockBacksSeen = 0;
     }
 
     /// <summary>Every body gets <paramref name="value"/>; the main body twice that.</summary>
     public void SetGravity(float value)
     {
-        foreach (var rb in rigi2dAll)
+        foreach (var rb in Bodies)
             if (EngineObject.IsAlive(rb)) rb.gravityScale = value;
-        var main = rigi2d!;
+        var main = MainBody!;
         main.gravityScale = main.gravityScale * 2f;
     }
 
-    public void checkGravity()
+    public void CheckGravity()
     {
         if (MainBodyY() > 0)
         {
-            isUp = true;
-            SetGravity(-gravity);
+            FallsUpward = true;
+            SetGravity(-Gravity);
         }
         else
         {
-            isUp = false;
-            SetGravity(gravity);
+            FallsUpward = false;
+            SetGravity(Gravity);
         }
     }
 }

@@ -22,7 +22,7 @@ public abstract class PlayerInput : GameBehaviour
         healthPlayer = GetComponent<FighterHealth>();
     }
 
-    protected override void OnUpdate() => movement?.setHV(Input.GetAxis(horizontalAxis), Input.GetAxis(verticalAxis));
+    protected override void OnUpdate() => movement?.SetStick(Input.GetAxis(horizontalAxis), Input.GetAxis(verticalAxis));
 
     public int perHealthLeft() => healthPlayer!.perHealthLeft();
     public void ClearDamage() => healthPlayer!.ClearDamage();

@@ -9,6 +9,6 @@ public sealed class WeaponPlatformExit : GameBehaviour
 
     protected override void OnTriggerEnd(Collider2D other)
     {
-        if (stick is not null && stick.unIgnore && other.CompareTag("platform")) stick.unIgnore = false;
+        if (stick is not null && stick.MayOverlapPlatform && other.CompareTag("platform")) stick.MayOverlapPlatform = false;
     }
 }

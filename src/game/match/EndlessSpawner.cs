@@ -93,7 +93,7 @@ public sealed class EndlessSpawner : EnemySupply
     {
         var (health, speed) = Pace(kills);
         if (enemy.GetComponent<FighterHealth>() is { } h) h.health = Math.Max(1, (int)MathF.Round(EnemyHealth * health));
-        if (enemy.GetComponent<Locomotion>() is { } m) m.moveSpeed *= speed;
+        if (enemy.GetComponent<Locomotion>() is { } m) m.MoveSpeed *= speed;
     }
 
     protected override void Serve(Vector3 pos)

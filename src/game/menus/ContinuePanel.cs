@@ -79,9 +79,9 @@ public sealed class ContinuePanel : GameBehaviour
         if (!continueLevel) return;
         var scene = SceneToContinue;
         if (!SceneLoader.IsThere(scene, this)) return;
-        var menu = OptionalController<StartManager>();
-        menu?.offAll();
-        menu?.fade_LoadOut(0.5f);
+        var menu = OptionalController<MainMenu>();
+        menu?.HideMenu();
+        menu?.FadeOut(0.5f);
         StartCoroutine(loadLevel());
     }
 

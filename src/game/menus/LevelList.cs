@@ -111,9 +111,9 @@ public sealed class LevelButton : GameBehaviour
         }
         var scene = ModeCatalog.SceneName(key, currentLevel);
         if (!SceneLoader.IsThere(scene, this)) return;
-        var menu = OptionalController<StartManager>();
-        menu?.offAll();
-        menu?.fade_LoadOut(0.5f);
+        var menu = OptionalController<MainMenu>();
+        menu?.HideMenu();
+        menu?.FadeOut(0.5f);
         StartCoroutine(LoadLevel(scene));
     }
 

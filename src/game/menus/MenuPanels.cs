@@ -11,7 +11,7 @@ public static class MenuPanels
     public const int DepthPopup = 10;
     public const int DepthNotice = 20;
 
-    public static void Build(GameObject canvas, StartManager menu, MenuNavigator nav)
+    public static void Build(GameObject canvas, MainMenu menu, MenuNavigator nav)
     {
         var multiplayer = BuildMain(canvas, menu, nav);
         var (one, cont) = BuildOnePlayer(canvas, menu, nav);
@@ -24,7 +24,7 @@ public static class MenuPanels
     }
 
     /// <summary>The main menu; the two-player entry's component comes with it.</summary>
-    private static Multiplayer BuildMain(GameObject canvas, StartManager menu, MenuNavigator nav)
+    private static Multiplayer BuildMain(GameObject canvas, MainMenu menu, MenuNavigator nav)
     {
         var scene = Engine.Current.Scenes.Current;
         var start = Ui.Node(canvas, "GUIStart", Ui.Stretch());
@@ -32,46 +32,46 @@ public static class MenuPanels
         Ui.Text(start, "Subtitle", "stick-figure brawling", Ui.Top(0, 200, 900, 44), 34, Ui.Paper);
         var multiplayer = canvas.AddComponent<Multiplayer>();
         scene.Register(multiplayer);
-        var onePlayer = MenuLook.Big(start, "BtnOnePlayer", "ONE PLAYER", Ui.Top(0, 262, 480, 80), menu.one_player, Ui.Good, 46);
+        var onePlayer = MenuLook.Big(start, "BtnOnePlayer", "ONE PLAYER", Ui.Top(0, 262, 480, 80), menu.OpenOnePlayer, Ui.Good, 46);
         MenuLook.Big(start, "BtnTwoPlayers", "TWO PLAYERS", Ui.Top(0, 354, 480, 80), multiplayer.clickMultiplayer, Ui.Cool, 46);
-        MenuLook.Big(start, "BtnOptions", "OPTIONS", Ui.Top(0, 446, 480, 80), menu.click_Options, Ui.Secondary, 46);
+        MenuLook.Big(start, "BtnOptions", "OPTIONS", Ui.Top(0, 446, 480, 80), menu.OpenOptions, Ui.Secondary, 46);
         var row = Ui.Node(start, "Row", Ui.Bottom(0, 104, 1200, 70));
         row.AddComponent<HorizontalRow>().spacing = 24;
-        Ui.Button(row, "BtnStore", "STORE", Ui.Centered(220, 66), menu.click_Boosters, Ui.Accent, 32);
+        Ui.Button(row, "BtnStore", "STORE", Ui.Centered(220, 66), menu.OpenBoosters, Ui.Accent, 32);
         Ui.Button(row, "BtnFreeCoins", "FREE COINS", Ui.Centered(220, 66), menu.OpenCoinStore, Ui.Accent, 32);
-        Ui.Button(row, "BtnLike", "LIKE US", Ui.Centered(220, 66), menu.LikeOnFB, Ui.Accent, 32);
+        Ui.Button(row, "BtnLike", "LIKE US", Ui.Centered(220, 66), menu.OpenLikePage, Ui.Accent, 32);
         Ui.Button(row, "BtnScores", "SCORES", Ui.Centered(220, 66), () => canvas.GetComponent<LeaderboardReporter>()?.ShowBoards(), Ui.Accent, 32);
-        Ui.Button(row, "BtnExit", "EXIT", Ui.Centered(220, 66), menu.click_Exit, Ui.Bad, 32, Color.White);
-        MenuLook.Panel(start, MenuPanels.DepthPanel, menu.click_Exit, nav).firstFocus = onePlayer;
-        menu.GUIStart = start;
+        Ui.Button(row, "BtnExit", "EXIT", Ui.Centered(220, 66), menu.AskExit, Ui.Bad, 32, Color.White);
+        MenuLook.Panel(start, MenuPanels.DepthPanel, menu.AskExit, nav).firstFocus = onePlayer;
+        menu.MainPanel = start;
         return multiplayer;
     }
 
     /// <summary>The one-player sub-menu with the continue entry.</summary>
-    private static (GameObject, ContinuePanel) BuildOnePlayer(GameObject canvas, StartManager menu, MenuNavigator nav)
+    private static (GameObject, ContinuePanel) BuildOnePlayer(GameObject canvas, MainMenu menu, MenuNavigator nav)
     {
         var one = Ui.Node(canvas, "GUIContinue", Ui.Stretch());
         MenuLook.Title(one, "ONE PLAYER");
-        var campaign = MenuLook.Big(one, "BtnCampaign", "CAMPAIGN", Ui.Top(0, 170, 520, 90), menu.activeSelectMode, Ui.Good, 48);
+        var campaign = MenuLook.Big(one, "BtnCampaign", "CAMPAIGN", Ui.Top(0, 170, 520, 90), menu.OpenModes, Ui.Good, 48);
         var cont = one.AddComponent<ContinuePanel>();
         var contBtn = MenuLook.Big(one, "BtnContinue", "CONTINUE", Ui.Top(0, 290, 520, 90), cont.OnClickContinue, Ui.Cool, 48);
         cont.ContinueBtn = contBtn.gameObject;
         cont.txtInfo = Ui.LabelOf(Ui.Text(one, "ContinueInfo", "", Ui.Top(0, 384, 900, 44), 32, Ui.Paper));
         var endlessRow = Ui.Node(one, "EndlessRow", Ui.Top(0, 450, 900, 140));
-        MenuLook.Big(endlessRow, "BtnEndless", "ENDLESS MODE", Ui.Top(0, 0, 520, 90), menu.click_EndlessMode, Ui.Bad, 48);
+        MenuLook.Big(endlessRow, "BtnEndless", "ENDLESS MODE", Ui.Top(0, 0, 520, 90), menu.StartEndless, Ui.Bad, 48);
         cont.txtbestKIll = Ui.LabelOf(Ui.Text(endlessRow, "BestKill", "", Ui.Top(0, 94, 900, 44), 32, Ui.Paper));
         cont.below = endlessRow.GetComponent<UIRect>();
         cont.rowHeight = 160;
-        MenuLook.Back(one, menu.click_Back_Continue);
-        MenuLook.Panel(one, DepthPanel, menu.click_Back_Continue, nav).firstFocus = campaign;
-        menu.GUIContinue = one;
+        MenuLook.Back(one, menu.BackFromOnePlayer);
+        MenuLook.Panel(one, DepthPanel, menu.BackFromOnePlayer, nav).firstFocus = campaign;
+        menu.OnePlayerPanel = one;
         return (one, cont);
     }
 
-    private static GameObject BuildOptions(GameObject canvas, StartManager menu, MenuNavigator nav)
+    private static GameObject BuildOptions(GameObject canvas, MainMenu menu, MenuNavigator nav)
     {
         // Below the top bar's lives box, clear of a banner at the bottom.
-        var (options, optBox) = MenuLook.Popup(canvas, "GUIOptions", 900, 560, DepthPopup, nav, menu.click_Back_Options);
+        var (options, optBox) = MenuLook.Popup(canvas, "GUIOptions", 900, 560, DepthPopup, nav, menu.BackFromOptions);
         optBox.GetComponent<UIRect>()!.anchoredPosition = new Vector2(0, 14);
         Ui.Text(optBox, "Title", "OPTIONS", Ui.Top(0, 14, 800, 66), 56, Ui.Ink);
         float y = 82;
@@ -102,9 +102,9 @@ public static class MenuPanels
             options.SetActive(false);
             keys.SetActive(true);
         }, Ui.Cool, 34, Color.White);
-        Ui.Button(optBox, "BtnBack", "BACK", Ui.Bottom(150, 20, 260, 68), menu.click_Back_Options, Ui.Secondary, 34, Color.White);
-        menu.GUIOptions = options;
-        menu.GUIKeys = keys;
+        Ui.Button(optBox, "BtnBack", "BACK", Ui.Bottom(150, 20, 260, 68), menu.BackFromOptions, Ui.Secondary, 34, Color.White);
+        menu.OptionsPanel = options;
+        menu.KeysPanel = keys;
         return options;
     }
 
@@ -125,19 +125,19 @@ public static class MenuPanels
         return (versus, block);
     }
 
-    private static GameObject BuildExit(GameObject canvas, StartManager menu, MenuNavigator nav)
+    private static GameObject BuildExit(GameObject canvas, MainMenu menu, MenuNavigator nav)
     {
-        var (exit, exitBox) = MenuLook.Popup(canvas, "GUIExit", 700, 340, DepthPopup, nav, menu.click_No_Exit);
+        var (exit, exitBox) = MenuLook.Popup(canvas, "GUIExit", 700, 340, DepthPopup, nav, menu.StayFromExit);
         Ui.Text(exitBox, "Title", "QUIT RAGBRAWL?", Ui.Top(0, 50, 640, 80), 60, Ui.Ink);
-        Ui.Button(exitBox, "BtnYes", "YES", Ui.Bottom(-140, 50, 220, 80), menu.click_Yes_Exit, Ui.Bad, 40, Color.White);
-        var no = Ui.Button(exitBox, "BtnNo", "NO", Ui.Bottom(140, 50, 220, 80), menu.click_No_Exit, Ui.Good, 40, Color.White);
+        Ui.Button(exitBox, "BtnYes", "YES", Ui.Bottom(-140, 50, 220, 80), menu.Exit, Ui.Bad, 40, Color.White);
+        var no = Ui.Button(exitBox, "BtnNo", "NO", Ui.Bottom(140, 50, 220, 80), menu.StayFromExit, Ui.Good, 40, Color.White);
         exit.GetComponent<MenuPanel>()!.firstFocus = no.GetComponent<Button>();
-        menu.GUIExit = exit;
+        menu.ExitPanel = exit;
         return exit;
     }
 
     /// <summary>The no-lives and coming-soon notices.</summary>
-    private static (GameObject, GameObject) BuildNotices(GameObject canvas, StartManager menu, MenuNavigator nav, Multiplayer multiplayer, ContinuePanel cont)
+    private static (GameObject, GameObject) BuildNotices(GameObject canvas, MainMenu menu, MenuNavigator nav, Multiplayer multiplayer, ContinuePanel cont)
     {
         var (noLife, lifeBox) = Notice(canvas, "NoLifeMsg", nav);
         Ui.Text(lifeBox, "Title", "NO LIVES LEFT", Ui.Top(0, 40, 640, 70), 54, Ui.Bad);
@@ -145,13 +145,13 @@ public static class MenuPanels
         Ui.Button(lifeBox, "BtnOk", "OK", Ui.Bottom(0, 36, 220, 74), () => noLife.SetActive(false), Ui.Good, 38, Color.White);
         multiplayer.NoLifeMsg = noLife;
         cont.NoLifeMsg = noLife;
-        menu.NoLifeMsg = noLife;
+        menu.NoLivesNotice = noLife;
 
         var (soon, soonBox) = Notice(canvas, "GUIComingSoon", nav);
-        menu.comingSoonText = Ui.LabelOf(Ui.Text(soonBox, "Text", StartManager.ComingSoonText, Ui.Top(0, 40, 640, 150), 44, Ui.Ink));
+        menu.NoticeText = Ui.LabelOf(Ui.Text(soonBox, "Text", MainMenu.ComingSoonText, Ui.Top(0, 40, 640, 150), 44, Ui.Ink));
         Ui.Button(soonBox, "BtnOk", "OK", Ui.Bottom(0, 36, 220, 74), menu.CloseNotice, Ui.Good, 38, Color.White);
         soon.GetComponent<MenuPanel>()!.back = menu.CloseNotice;
-        menu.GUIComingSoon = soon;
+        menu.NoticePanel = soon;
         return (noLife, soon);
     }
 

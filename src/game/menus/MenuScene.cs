@@ -121,7 +121,7 @@ public static class MenuScenesRegistrar
         scene.Register(audio);
 
         var canvas = Ui.Canvas("MenuCanvas", 0);
-        var menu = canvas.AddComponent<StartManager>();
+        var menu = canvas.AddComponent<MainMenu>();
         var nav = canvas.AddComponent<MenuNavigator>();
         scene.Register(nav);
 
@@ -146,7 +146,7 @@ public static class MenuScenesRegistrar
         var fade = MatchUi.Fader();
         var block = fade.blockClick!;
         fade.setAlpha(255);
-        menu.fade = fade;
+        menu.Fade = fade;
         nav.blocker = block;
         scene.Register(fade);
     }

@@ -14,7 +14,7 @@ public static class ModePanels
     /// <summary>Level buttons in the list: at least the most levels any mode has.</summary>
     public const int LevelButtons = 20;
 
-    public static void Build(GameObject canvas, StartManager menu, MenuNavigator nav)
+    public static void Build(GameObject canvas, MainMenu menu, MenuNavigator nav)
     {
         var (popupGo, noCoins) = BuildUnlockPopup(canvas, nav);
         var select = BuildModeSelection(canvas, menu, nav, popupGo);
@@ -49,7 +49,7 @@ public static class ModePanels
     }
 
     /// <summary>The mode cards, a page of them at a time.</summary>
-    private static GameObject BuildModeSelection(GameObject canvas, StartManager menu, MenuNavigator nav, GameObject popupGo)
+    private static GameObject BuildModeSelection(GameObject canvas, MainMenu menu, MenuNavigator nav, GameObject popupGo)
     {
         var scene = Engine.Current.Scenes.Current;
         var modes = GameContent.Current.Modes;
@@ -82,13 +82,13 @@ public static class ModePanels
             scroll.dots.Add(Ui.Image(dots, "Dot" + p.ToString(CultureInfo.InvariantCulture), Ui.Centered(20, 20), Ui.Muted, Sprite.Circle(10)).GetComponent<Image>()!);
         var stars = Ui.Text(select, "TotalStars", "", Ui.BottomRight(40, 40, 400, 60), 34, Ui.Paper, TextAnchor.MiddleRight, outline: true);
         stars.AddComponent<StarTotalLabel>().label = Ui.LabelOf(stars);
-        MenuLook.Back(select, menu.modeMan_back);
-        MenuLook.Panel(select, MenuPanels.DepthPanel, menu.modeMan_back, nav);
-        menu.GUISelectMode = select;
+        MenuLook.Back(select, menu.BackFromModes);
+        MenuLook.Panel(select, MenuPanels.DepthPanel, menu.BackFromModes, nav);
+        menu.ModesPanel = select;
         return select;
     }
 
-    private static GameObject BuildLevelList(GameObject canvas, StartManager menu, MenuNavigator nav)
+    private static GameObject BuildLevelList(GameObject canvas, MainMenu menu, MenuNavigator nav)
     {
         var scene = Engine.Current.Scenes.Current;
         var levels = Ui.Node(canvas, "GUISelect", Ui.Stretch());
@@ -106,9 +106,9 @@ public static class ModePanels
         var empty = Ui.Text(levels, "Empty", "", Ui.Centered(900, 60), 40, Ui.Paper);
         list.EmptyText = Ui.LabelOf(empty);
         empty.SetActive(false);
-        MenuLook.Back(levels, menu.levelMan_clickBack);
-        MenuLook.Panel(levels, MenuPanels.DepthPanel, menu.levelMan_clickBack, nav);
-        menu.GUISelect = levels;
+        MenuLook.Back(levels, menu.BackFromLevels);
+        MenuLook.Panel(levels, MenuPanels.DepthPanel, menu.BackFromLevels, nav);
+        menu.LevelsPanel = levels;
         return levels;
     }
 

@@ -133,7 +133,7 @@ public sealed class ModeButton : GameBehaviour
         if (CURmodeInfo is null) return;
         Session.Selection.MaxLevel = maxLevel;
         OptionalController<LevelList>()?._setInfo(CURmodeInfo);
-        OptionalController<StartManager>()?.activeLevelManager();
+        OptionalController<MainMenu>()?.OpenLevels();
     }
 
     /// <summary>The unlock button's press: offer the mode in the unlock popup.</summary>

@@ -19,7 +19,7 @@ public static class SceneLoader
     {
         if (Engine.Current.Scenes.Exists(scene)) return true;
         Log.Warning($"The scene \"{scene}\" does not exist; the menu stays open.");
-        var menu = (from.gameObject.sceneOf ?? Engine.Current.Scenes.Current).TryGet<StartManager>();
+        var menu = (from.gameObject.sceneOf ?? Engine.Current.Scenes.Current).TryGet<MainMenu>();
         menu?.ShowNotice(Missing(scene));
         return false;
     }

@@ -87,8 +87,8 @@ public sealed class DailyReward : GameBehaviour
 
     protected override void OnStart()
     {
-        var menu = OptionalController<StartManager>();
-        bool firstRun = menu?.firstTimePlayGame ?? Session.FirstRunDone;
+        var menu = OptionalController<MainMenu>();
+        bool firstRun = menu?.FirstRun ?? Session.FirstRunDone;
         DayCount = DailyCycle.Advance(Store, Session.Device.Clock.Now, firstRun, DayNames);
         for (int i = 0; i < Buttons.Count; i++) Buttons[i].Block(i != DayCount - 1);
         bool open = false;

@@ -31,7 +31,7 @@ public static class MetaPanels
         lives.AddLifeBtn = add.GetComponent<Button>();
     }
 
-    public static void Build(GameObject canvas, StartManager menu, MenuNavigator nav, LivesController lives)
+    public static void Build(GameObject canvas, MainMenu menu, MenuNavigator nav, LivesController lives)
     {
         BuildDailyReward(canvas, nav);
         var (lifePopup, refill) = BuildLivesRefill(canvas, nav, lives);
@@ -106,7 +106,7 @@ public static class MetaPanels
         return (lifePopup, refill);
     }
 
-    private static (GameObject, StoreChooser) BuildStoreChooser(GameObject canvas, MenuNavigator nav, StartManager menu)
+    private static (GameObject, StoreChooser) BuildStoreChooser(GameObject canvas, MenuNavigator nav, MainMenu menu)
     {
         var (chooser, chooserBox) = MenuLook.Popup(canvas, "ChooseStore", 760, 420, MenuPanels.DepthPopup, nav, () => { });
         var choose = chooser.AddComponent<StoreChooser>();
@@ -116,15 +116,15 @@ public static class MetaPanels
         MenuLook.Big(chooserBox, "BtnBoosterStore", "BOOSTERS", Ui.Top(0, 220, 460, 84), choose.OnBoosterStore, Ui.Cool, 42);
         Ui.Button(chooserBox, "BtnBack", "BACK", Ui.Bottom(0, 26, 220, 66), choose.OnBackBtn, Ui.Secondary, 32, Color.White);
         chooser.GetComponent<MenuPanel>()!.firstFocus = toCoins;
-        menu.ChooseStore = chooser;
+        menu.StorePanel = chooser;
         return (chooser, choose);
     }
 
-    private static (GameObject, BoosterStorePanel, GameObject) BuildBoosterStore(GameObject canvas, MenuNavigator nav, StartManager menu, StoreChooser choose)
+    private static (GameObject, BoosterStorePanel, GameObject) BuildBoosterStore(GameObject canvas, MenuNavigator nav, MainMenu menu, StoreChooser choose)
     {
         var (boosterStore, bsBox) = MenuLook.Popup(canvas, "BoosterStore", 1040, 560, DepthStore, nav, () => { });
         var storePanel = boosterStore.AddComponent<BoosterStorePanel>();
-        boosterStore.GetComponent<MenuPanel>()!.back = menu.clik_Back_Boosters;
+        boosterStore.GetComponent<MenuPanel>()!.back = menu.BackFromBoosters;
         Ui.Text(bsBox, "Title", "BOOSTERS", Ui.Top(0, 22, 900, 70), 60, Ui.Ink);
         MenuLook.Coin(bsBox, "CoinIcon", Ui.TopRight(200, 36, 40, 40));
         storePanel.Balance = Ui.Text(bsBox, "Balance", "", Ui.TopRight(40, 30, 150, 52), 36, Ui.Ink, TextAnchor.MiddleLeft).AddComponent<CoinLabel>();
@@ -159,10 +159,10 @@ public static class MetaPanels
         confirmation.Title = Ui.LabelOf(confirmText);
         confirmation.Pop = pop;
         storePanel.Confirmation = confirmation;
-        Ui.Button(bsBox, "BtnBack", "BACK", Ui.Bottom(0, 26, 220, 66), menu.clik_Back_Boosters, Ui.Secondary, 32, Color.White);
+        Ui.Button(bsBox, "BtnBack", "BACK", Ui.Bottom(0, 26, 220, 66), menu.BackFromBoosters, Ui.Secondary, 32, Color.White);
         boosterStore.GetComponent<MenuPanel>()!.firstFocus = firstBuy;
         choose.BoosterStore = boosterStore;
-        menu.GUIBoosters = boosterStore;
+        menu.BoostersPanel = boosterStore;
         return (boosterStore, storePanel, confirm);
     }
 
@@ -183,7 +183,7 @@ public static class MetaPanels
         return (coinStore, toFree);
     }
 
-    private static (GameObject, FreeCoinsPopup) BuildFreeCoins(GameObject canvas, MenuNavigator nav, StartManager menu, Button toFree)
+    private static (GameObject, FreeCoinsPopup) BuildFreeCoins(GameObject canvas, MenuNavigator nav, MainMenu menu, Button toFree)
     {
         var (free, freeBox) = MenuLook.Popup(canvas, "FreeCoinsPopup", 700, 400, DepthCoinStore + 1, nav, () => { });
         var freePopup = free.AddComponent<FreeCoinsPopup>();
@@ -195,7 +195,7 @@ public static class MetaPanels
         Ui.Button(freeBox, "BtnClose", "CLOSE", Ui.Bottom(0, 26, 220, 66), freePopup.CloseFreeCoinsPopup, Ui.Secondary, 32, Color.White);
         free.GetComponent<MenuPanel>()!.firstFocus = watchFree;
         toFree.onClick.AddListener(() => free.SetActive(true));
-        menu.FreeCoinsPopup = free;
+        menu.FreeCoinsPanel = free;
         return (free, freePopup);
     }
 

@@ -45,6 +45,6 @@ public sealed class PartyPlayerInput : GameBehaviour
     protected override void OnUpdate()
     {
         var s = Stick();
-        Movement?.setHV(s.X, s.Y);
+        Movement?.SetStick(s.X, s.Y);
     }
 }

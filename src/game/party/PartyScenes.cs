@@ -93,7 +93,7 @@ public static class PartyScenes
         var root = FighterBuilder.Build(StyleOf(p, gloves));
         root.name = "PartyFighter" + (p.Slot + 1);
         root.transform.position = new Vector3(at, 0);
-        root.GetComponent<FighterSetup>()!.partyTeam = p.Team;
+        root.GetComponent<FighterSetup>()!.PartyTeam = p.Team;
         var input = root.GetComponent<PartyPlayerInput>()!;
         input.Slot = p.Slot;
         input.Device = p.Device;

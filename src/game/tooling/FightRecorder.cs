@@ -120,7 +120,7 @@ public sealed class FightRecorder : IDisposable
 
     private void Watch(WeaponMount m, bool player, double now)
     {
-        bool holding = m.picked && EngineObject.IsAlive(m.weapon) && m.weapon.used && ReferenceEquals(m.weapon.mount, m);
+        bool holding = m.HoldsWeapon && EngineObject.IsAlive(m.Weapon) && m.Weapon.Held && ReferenceEquals(m.Weapon.Mount, m);
         if (holding && !_heldSince.ContainsKey(m)) _heldSince[m] = now;
         else if (!holding && _heldSince.Remove(m, out double since)) (player ? PlayerHolds : EnemyHolds).Add(now - since);
     }
@@ -130,7 +130,7 @@ public sealed class FightRecorder : IDisposable
     {
         double now = Time.timeDouble;
         foreach (var (m, since) in _heldSince)
-            if (EngineObject.IsAlive(m)) (m.ofPlayer ? PlayerHolds : EnemyHolds).Add(now - since);
+            if (EngineObject.IsAlive(m)) (m.OfPlayer ? PlayerHolds : EnemyHolds).Add(now - since);
         _heldSince.Clear();
     }
 

@@ -67,41 +67,41 @@ public sealed class MenuStager : GameBehaviour
         }
         if (_done) return;
         _done = true;
-        var menu = Controller<StartManager>();
+        var menu = Controller<MainMenu>();
         switch (stage)
         {
             case "menu-one":
-                menu.one_player();
+                menu.OpenOnePlayer();
                 break;
             case "menu-modes":
-                menu.activeSelectMode();
+                menu.OpenModes();
                 break;
             case "menu-modes2":
-                menu.activeSelectMode();
+                menu.OpenModes();
                 StartCoroutine(NextPage());
                 break;
             case "menu-unlock":
             case "menu-nocoins":
-                menu.activeSelectMode();
+                menu.OpenModes();
                 StartCoroutine(Unlock(stage == "menu-nocoins"));
                 break;
             case "menu-levels":
                 Controller<ModeSelection>().bttnMode[0].OnClickButton();
                 break;
             case "menu-options":
-                menu.click_Options();
+                menu.OpenOptions();
                 break;
             case "menu-exit":
-                menu.click_Exit();
+                menu.AskExit();
                 break;
             case "menu-soon":
-                menu.click_Boosters();
+                menu.OpenBoosters();
                 break;
             case "menu-versus":
                 Controller<Multiplayer>().clickMultiplayer();
                 break;
             case "menu-nolives":
-                menu.one_player();
+                menu.OpenOnePlayer();
                 StartCoroutine(PressContinue());
                 break;
         }

@@ -14,41 +14,41 @@ public sealed class MeleeWeapon : GameBehaviour
     /// <summary>Game seconds a freshly taken weapon settles into the fist before it strikes anything.</summary>
     public const float SettleSeconds = 0.2f;
 
-    public Color32 colorNormal = new(150, 100, 50, 255);
-    public Color32 colorBlock = new(60, 40, 25, 255);
-    public bool isDagger;
-    public bool isBaton;
+    public Color32 NormalColour { get; set; } = new(150, 100, 50, 255);
+    public Color32 BlockedColour { get; set; } = new(60, 40, 25, 255);
+    public bool IsDagger { get; set; }
+    public bool IsBaton { get; set; }
     /// <summary>The first link of a chained weapon (the one that is held).</summary>
-    public bool isNunchaku;
+    public bool IsNunchaku { get; set; }
     /// <summary>The second link of a chained weapon, always held through its parent link.</summary>
-    public bool isNunchakuLink;
-    public MeleeWeapon? parentLink;
-    public MeleeWeapon? childLink;
+    public bool IsNunchakuLink { get; set; }
+    public MeleeWeapon? ParentLink { get; set; }
+    public MeleeWeapon? ChildLink { get; set; }
 
-    // Read by the hit rules under these names.
-    public bool used;
-    public bool ofPlayer;
-    public bool blocked;
+    // Read by the hit rules.
+    public bool Held { get; set; }
+    public bool OfPlayer { get; set; }
+    public bool Blocked { get; set; }
     /// <summary>Set while a freshly taken weapon may still overlap a platform.</summary>
-    public bool unIgnore;
+    public bool MayOverlapPlatform { get; set; }
 
-    public Rigidbody2D? body;
-    public FixedJoint2D? grip;
-    public float power;
-    public WeaponMount? mount;
-    public Locomotion? holderMovement;
+    public Rigidbody2D? Body { get; set; }
+    public FixedJoint2D? Grip { get; set; }
+    public float Power { get; set; }
+    public WeaponMount? Mount { get; set; }
+    public Locomotion? HolderMovement { get; set; }
     /// <summary>The body part the weapon is held by (it takes the push of a blow).</summary>
-    public BodyPart? holderPart;
+    public BodyPart? HolderPart { get; set; }
     /// <summary>The holder's body layer, which the weapon passes through while held.</summary>
-    public string holderLayer = "";
-    public Transform? axeBlade;
+    public string HolderLayer { get; set; } = "";
+    public Transform? AxeBlade { get; set; }
     /// <summary>True for a second after the weapon was flung, while it cannot be flung again.</summary>
-    public bool flung;
+    public bool Flung { get; set; }
     /// <summary>True for a second after the weapon pushed its holder off a platform.</summary>
-    public bool platformPushCooling;
+    public bool PlatformPushCooling { get; set; }
     /// <summary>True for a second after a clash with another weapon.</summary>
-    public bool clashCooling;
-    public int blowCount;
+    public bool ClashCooling { get; set; }
+    public int BlowCount { get; set; }
 
     private int _blowCountSeen;
     private Collider2D[] _solids = [];
@@ -60,35 +60,35 @@ public sealed class MeleeWeapon : GameBehaviour
 
     protected override void OnCreate()
     {
-        power = FightTuning.WeaponPower;
+        Power = FightTuning.WeaponPower;
 
-        body = GetComponent<Rigidbody2D>();
-        grip = GetComponent<FixedJoint2D>();
-        if (grip is not null) _gripDamping = grip.dampingRatio;
+        Body = GetComponent<Rigidbody2D>();
+        Grip = GetComponent<FixedJoint2D>();
+        if (Grip is not null) _gripDamping = Grip.dampingRatio;
         // A child link's joint holds it to its parent link for good; the scene sets that one up.
-        if (!isNunchakuLink && grip is not null) Loosen(grip);
+        if (!IsNunchakuLink && Grip is not null) Loosen(Grip);
 
-        used = false;
+        Held = false;
         foreach (var s in GetComponentsInChildren<SpriteRenderer>(true))
         {
             bool trim = s.CompareTag("BLOCKCOLOR");
-            s.color = trim ? colorBlock : colorNormal;
+            s.color = trim ? BlockedColour : NormalColour;
             s.sortingOrder = trim ? -1 : -2;
         }
 
-        ofPlayer = blocked = unIgnore = false;
+        OfPlayer = Blocked = MayOverlapPlatform = false;
         _layerWeaponEnemy = LayerMask.NameToLayer("WeaponEnemy");
         _layerWeaponPlayer = LayerMask.NameToLayer("WeaponPlayer");
         _layerLimit = LayerMask.NameToLayer("LIMIT");
 
-        if (body is not null)
+        if (Body is not null)
         {
-            body.inertia = 0.1f;
-            body.useContinuousDetection = true;
+            Body.inertia = 0.1f;
+            Body.useContinuousDetection = true;
         }
 
-        axeBlade = transform.Find("AxeCollider");
-        if (axeBlade is not null) axeBlade.gameObject.tag = "Untagged";
+        AxeBlade = transform.Find("AxeCollider");
+        if (AxeBlade is not null) AxeBlade.gameObject.tag = "Untagged";
         _solids = GetComponentsInChildren<Collider2D>(true).Where(c => !c.isTrigger).ToArray();
     }
 
@@ -99,7 +99,7 @@ public sealed class MeleeWeapon : GameBehaviour
         joint.enabled = false;
     }
 
-    private int WeaponLayer => _partyWeaponLayer >= 0 ? _partyWeaponLayer : ofPlayer ? _layerWeaponPlayer : _layerWeaponEnemy;
+    private int WeaponLayer => _partyWeaponLayer >= 0 ? _partyWeaponLayer : OfPlayer ? _layerWeaponPlayer : _layerWeaponEnemy;
 
     // In a party the holder's own weapon layer (its player's slot), so that the weapon strikes every other fighter.
     private int _partyWeaponLayer = -1;
@@ -111,22 +111,22 @@ public sealed class MeleeWeapon : GameBehaviour
     public void Attach(WeaponMount holder, Rigidbody2D mountBody, Vector3 gripAt, string bodyLayer, bool player,
         Locomotion? movement, BodyPart? part, bool isLeft)
     {
-        if (isNunchaku && childLink is not null)
-            childLink.Attach(holder, mountBody, gripAt, bodyLayer, player, movement, part, isLeft);
+        if (IsNunchaku && ChildLink is not null)
+            ChildLink.Attach(holder, mountBody, gripAt, bodyLayer, player, movement, part, isLeft);
 
-        holderPart = part;
-        mount = holder;
-        ofPlayer = player;
-        holderMovement = movement;
+        HolderPart = part;
+        Mount = holder;
+        OfPlayer = player;
+        HolderMovement = movement;
 
-        if (!isNunchakuLink)
+        if (!IsNunchakuLink)
         {
             transform.position = gripAt;
             transform.SetParent(holder.transform, true);
             // The dagger test comes first: a dagger flagged as a baton too is held as a dagger.
-            if (isDagger)
+            if (IsDagger)
                 transform.localRotation = isLeft ? 0f : 180f;
-            else if (isBaton)
+            else if (IsBaton)
             {
                 transform.localRotation = 180f;
                 transform.localScale = isLeft ? new Vector3(-1, -1, 1) : new Vector3(-1, 1, 1);
@@ -134,29 +134,29 @@ public sealed class MeleeWeapon : GameBehaviour
             else
                 transform.localRotation = -90f;
 
-            if (grip is not null)
+            if (Grip is not null)
             {
-                grip.enabled = true;
-                grip.connectedBody = mountBody;
+                Grip.enabled = true;
+                Grip.connectedBody = mountBody;
             }
         }
         MoveWith(mountBody);
-        if (!isNunchakuLink) Settle();
+        if (!IsNunchakuLink) Settle();
 
-        used = true;
-        holderLayer = bodyLayer;
+        Held = true;
+        HolderLayer = bodyLayer;
         _partyWeaponLayer = PartyLayers.WeaponFor(bodyLayer);
         gameObject.layer = WeaponLayer;
         int holderBodyLayer = LayerMask.NameToLayer(bodyLayer);
         if (holderBodyLayer >= 0) Physics2D.IgnoreLayerCollision(holderBodyLayer, WeaponLayer, true);
         Physics2D.IgnoreLayerCollision(WeaponLayer, _layerLimit, true);
 
-        unIgnore = true;
+        MayOverlapPlatform = true;
 
-        if (axeBlade is not null)
+        if (AxeBlade is not null)
         {
-            axeBlade.gameObject.tag = "SPIKES";
-            axeBlade.gameObject.layer = _partyWeaponLayer >= 0 ? _partyWeaponLayer : LayerMask.NameToLayer(player ? "SAWofPLAYER" : "AXEofE");
+            AxeBlade.gameObject.tag = "SPIKES";
+            AxeBlade.gameObject.layer = _partyWeaponLayer >= 0 ? _partyWeaponLayer : LayerMask.NameToLayer(player ? "SAWofPLAYER" : "AXEofE");
         }
     }
 
@@ -164,10 +164,10 @@ public sealed class MeleeWeapon : GameBehaviour
     // pull that can break the fresh weld: it starts out moving as the fist does.
     private void MoveWith(Rigidbody2D mountBody)
     {
-        if (body is null) return;
-        body.velocity = mountBody.GetPointVelocity(body.position);
-        body.angularVelocity = mountBody.angularVelocity;
-        if (axeBlade?.GetComponent<Rigidbody2D>() is { } head)
+        if (Body is null) return;
+        Body.velocity = mountBody.GetPointVelocity(Body.position);
+        Body.angularVelocity = mountBody.angularVelocity;
+        if (AxeBlade?.GetComponent<Rigidbody2D>() is { } head)
         {
             head.velocity = mountBody.GetPointVelocity(head.position);
             head.angularVelocity = mountBody.angularVelocity;
@@ -201,7 +201,7 @@ public sealed class MeleeWeapon : GameBehaviour
     {
         foreach (var c in _solids)
             if (EngineObject.IsAlive(c) && c.IsTouchingAny()) return true;
-        return isNunchaku && childLink is not null && childLink.Overlapping();
+        return IsNunchaku && ChildLink is not null && ChildLink.Overlapping();
     }
 
     // Settling, the solid colliders are triggers: they still see what they overlap, and nothing
@@ -210,7 +210,7 @@ public sealed class MeleeWeapon : GameBehaviour
     {
         foreach (var c in _solids)
             if (EngineObject.IsAlive(c)) c.isTrigger = !solid;
-        if (isNunchaku && childLink is not null) childLink.SetSolid(solid);
+        if (IsNunchaku && ChildLink is not null) ChildLink.SetSolid(solid);
     }
 
     /// <summary>
@@ -233,20 +233,20 @@ public sealed class MeleeWeapon : GameBehaviour
     }
 
     private IEnumerable<Collider2D> AllSolids()
-        => isNunchaku && childLink is not null ? _solids.Concat(childLink._solids) : _solids;
+        => IsNunchaku && ChildLink is not null ? _solids.Concat(ChildLink._solids) : _solids;
 
     /// <summary>Releases the weapon: pushed away from the mount, free joint, default layer, no parent.</summary>
     public void Release()
     {
-        if (EngineObject.IsAlive(mount))
+        if (EngineObject.IsAlive(Mount))
         {
-            var d = transform.position - mount.transform.position;
+            var d = transform.position - Mount.transform.position;
             PushAfterBlow(new Vector2(d.X, d.Y));
         }
 
-        if (!isNunchakuLink)
+        if (!IsNunchakuLink)
         {
-            used = false;
+            Held = false;
             StopCoroutine(_settle);
             SetSolid(true);
             foreach (var other in _passedThrough)
@@ -256,47 +256,47 @@ public sealed class MeleeWeapon : GameBehaviour
                 other._passedThrough.Remove(this);
             }
             _passedThrough.Clear();
-            if (grip is not null)
+            if (Grip is not null)
             {
-                grip.enabled = false;
-                grip.connectedBody = null;
-                grip.frequency = GripFrequency;
-                grip.breakForce = GripBreakForce;
+                Grip.enabled = false;
+                Grip.connectedBody = null;
+                Grip.frequency = GripFrequency;
+                Grip.breakForce = GripBreakForce;
             }
-            if (EngineObject.IsAlive(mount)) mount.ReArm();
+            if (EngineObject.IsAlive(Mount)) Mount.ReArm();
         }
 
-        if (holderLayer != "")
+        if (HolderLayer != "")
         {
-            int holderBodyLayer = LayerMask.NameToLayer(holderLayer);
+            int holderBodyLayer = LayerMask.NameToLayer(HolderLayer);
             if (holderBodyLayer >= 0) Physics2D.IgnoreLayerCollision(holderBodyLayer, WeaponLayer, false);
             Physics2D.IgnoreLayerCollision(WeaponLayer, _layerLimit, false);
         }
 
-        if (!isNunchakuLink)
+        if (!IsNunchakuLink)
         {
             gameObject.layer = 0;
             transform.SetParent(null, true);
-            holderPart = null;
+            HolderPart = null;
         }
 
-        if (isNunchaku && childLink is not null) childLink.used = false;
+        if (IsNunchaku && ChildLink is not null) ChildLink.Held = false;
 
-        mount = null;
+        Mount = null;
 
-        if (axeBlade is not null)
+        if (AxeBlade is not null)
         {
-            axeBlade.gameObject.layer = LayerMask.NameToLayer("Axe");
-            axeBlade.gameObject.tag = "Untagged";
+            AxeBlade.gameObject.layer = LayerMask.NameToLayer("Axe");
+            AxeBlade.gameObject.tag = "Untagged";
         }
 
-        holderLayer = "";
+        HolderLayer = "";
         _partyWeaponLayer = -1;
     }
 
     private StepMotion _stepMotion;
 
-    protected override void OnPhysicsStep() => _stepMotion.Take(body);
+    protected override void OnPhysicsStep() => _stepMotion.Take(Body);
 
     /// <summary>How the weapon was moving at <paramref name="p"/> as the last physics step began.</summary>
     public Vector2 VelocityBeforeStep(Vector2 p) => _stepMotion.At(p);
@@ -304,35 +304,35 @@ public sealed class MeleeWeapon : GameBehaviour
     protected override void OnUpdate()
     {
         // The physics removes a joint pulled past its break force: the weapon is dropped.
-        if (!EngineObject.IsAlive(grip))
+        if (!EngineObject.IsAlive(Grip))
         {
-            grip = gameObject.AddComponent<FixedJoint2D>();
-            grip.dampingRatio = _gripDamping;
-            if (isNunchakuLink)
+            Grip = gameObject.AddComponent<FixedJoint2D>();
+            Grip.dampingRatio = _gripDamping;
+            if (IsNunchakuLink)
             {
                 // The release leaves a child link's joint alone; a fresh joint with no partner
                 // would pin the link to the world.
-                grip.enabled = false;
+                Grip.enabled = false;
             }
             Release();
         }
 
-        if (isNunchakuLink && parentLink is not null) used = parentLink.used;
+        if (IsNunchakuLink && ParentLink is not null) Held = ParentLink.Held;
     }
 
     protected override void OnContactBegin(Collision2D collision)
     {
-        if (!used) return;
+        if (!Held) return;
         var other = collision.gameObject;
-        if (other.CompareTag("platform") && !platformPushCooling && !flung && collision.contactCount > 0)
+        if (other.CompareTag("platform") && !PlatformPushCooling && !Flung && collision.contactCount > 0)
         {
             var p = collision.GetContact(0).point;
-            if (EngineObject.IsAlive(holderMovement))
+            if (EngineObject.IsAlive(HolderMovement))
             {
                 var pos = transform.position;
-                holderMovement.add_force_FixAI(new Vector2(pos.X - p.X, pos.Y - p.Y));
+                HolderMovement.PushFromSideMate(new Vector2(pos.X - p.X, pos.Y - p.Y));
             }
-            StartCoroutine(Cooldown(v => platformPushCooling = v));
+            StartCoroutine(Cooldown(v => PlatformPushCooling = v));
             return;
         }
         ClashWithWeapon(collision);
@@ -340,17 +340,17 @@ public sealed class MeleeWeapon : GameBehaviour
 
     protected override void OnContactStay(Collision2D collision)
     {
-        if (!used) return;
+        if (!Held) return;
         ClashWithWeapon(collision);
     }
 
     private void ClashWithWeapon(Collision2D collision)
     {
-        if (!collision.gameObject.CompareTag("Weapon_Stick") || clashCooling || flung || collision.contactCount == 0) return;
+        if (!collision.gameObject.CompareTag("Weapon_Stick") || ClashCooling || Flung || collision.contactCount == 0) return;
         var p = collision.GetContact(0).point;
         var pos = transform.position;
         Fling(new Vector2(pos.X - p.X, pos.Y - p.Y), p);
-        StartCoroutine(Cooldown(v => clashCooling = v));
+        StartCoroutine(Cooldown(v => ClashCooling = v));
     }
 
     /// <summary>Sets a flag for one second of real time.</summary>
@@ -365,16 +365,16 @@ public sealed class MeleeWeapon : GameBehaviour
     public void Fling(Vector2 direction, Vector2 at)
     {
         var d = MathUtil.NormalizedOrZero(direction);
-        body?.AddPushAtPosition(d * power, at);
-        StartCoroutine(Cooldown(v => flung = v));
+        Body?.AddPushAtPosition(d * Power, at);
+        StartCoroutine(Cooldown(v => Flung = v));
     }
 
     /// <summary>Push after a blow: the mount's part, the holder, and the weapon itself.</summary>
     public void PushAfterBlow(Vector2 direction)
     {
-        if (EngineObject.IsAlive(holderPart)) holderPart.Push(direction, 1.0f);
-        if (EngineObject.IsAlive(holderMovement)) holderMovement.add_force(direction);
-        body?.AddPush(MathUtil.NormalizedOrZero(direction) * power);
+        if (EngineObject.IsAlive(HolderPart)) HolderPart.Push(direction, 1.0f);
+        if (EngineObject.IsAlive(HolderMovement)) HolderMovement.KnockBack(direction);
+        Body?.AddPush(MathUtil.NormalizedOrZero(direction) * Power);
     }
 
     /// <summary>Recoil of a held gun as it fires.</summary>
@@ -385,17 +385,17 @@ public sealed class MeleeWeapon : GameBehaviour
 
     private void Recoil(Vector2 direction, float ratio)
     {
-        if (EngineObject.IsAlive(holderPart)) holderPart.Push(direction, ratio);
-        body?.AddPush(MathUtil.NormalizedOrZero(direction) * power * 0.7f);
+        if (EngineObject.IsAlive(HolderPart)) HolderPart.Push(direction, ratio);
+        Body?.AddPush(MathUtil.NormalizedOrZero(direction) * Power * 0.7f);
     }
 
     /// <summary>Counts a damaging blow: the weapon deals no damage until 0.25 s pass without another.</summary>
     public void CountBlow()
     {
-        blowCount++;
-        if (blocked) return;
-        _blowCountSeen = blowCount;
-        blocked = true;
+        BlowCount++;
+        if (Blocked) return;
+        _blowCountSeen = BlowCount;
+        Blocked = true;
         StartCoroutine(UnblockWhenQuiet());
     }
 
@@ -404,13 +404,13 @@ public sealed class MeleeWeapon : GameBehaviour
         while (true)
         {
             yield return new WaitRealSeconds(0.25f);
-            if (_blowCountSeen == blowCount)
+            if (_blowCountSeen == BlowCount)
             {
-                blocked = false;
-                blowCount = _blowCountSeen = 0;
+                Blocked = false;
+                BlowCount = _blowCountSeen = 0;
                 yield break;
             }
-            _blowCountSeen = blowCount;
+            _blowCountSeen = BlowCount;
         }
     }
 }

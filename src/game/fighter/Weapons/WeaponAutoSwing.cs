@@ -13,8 +13,8 @@ public sealed class WeaponAutoSwing : GameBehaviour
 
     protected override void OnTriggerBegin(Collider2D other)
     {
-        if (weapon is null || weapon.flung) return;
-        if (!other.CompareTag(weapon.ofPlayer ? "SLOWTRIGGER" : "SLOW_PLAYER")) return;
+        if (weapon is null || weapon.Flung) return;
+        if (!other.CompareTag(weapon.OfPlayer ? "SLOWTRIGGER" : "SLOW_PLAYER")) return;
         var from = transform.position;
         var to = other.transform.position;
         weapon.Fling(new Vector2(to.X - from.X, to.Y - from.Y), new Vector2(from.X, from.Y));

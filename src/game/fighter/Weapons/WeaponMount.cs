@@ -3,26 +3,26 @@ namespace Ragbrawl.Game;
 /// <summary>
 /// A weapon mount on a body part (a fighter's forearm). A loose weapon that touches the part, or
 /// comes within one of the fighter's <see cref="WeaponReach"/> sensors, is taken: placed at
-/// <see cref="gripPoint"/> and welded to this part. The weapon is dropped when its weld breaks or
+/// <see cref="GripPoint"/> and welded to this part. The weapon is dropped when its weld breaks or
 /// the fighter dies; after that the mount waits two seconds of real time before it takes another.
 /// </summary>
 public sealed class WeaponMount : GameBehaviour
 {
     // Read by the body parts and the health under these names.
-    public bool picked;
+    public bool HoldsWeapon { get; set; }
 
-    public MeleeWeapon? weapon;
-    public Rigidbody2D? body;
-    public Transform? gripPoint;
+    public MeleeWeapon? Weapon { get; set; }
+    public Rigidbody2D? Body { get; set; }
+    public Transform? GripPoint { get; set; }
     /// <summary>The holder's body layer (a held weapon passes through it).</summary>
-    public string bodyLayer = "";
-    public bool ofPlayer;
-    public Locomotion? movement;
-    public FighterHealth? health;
-    public BodyPart? part;
-    public bool isLeft;
+    public string BodyLayer { get; set; } = "";
+    public bool OfPlayer { get; set; }
+    public Locomotion? Movement { get; set; }
+    public FighterHealth? Health { get; set; }
+    public BodyPart? Part { get; set; }
+    public bool IsLeft { get; set; }
     /// <summary>The flash at the grip that shows a weapon has just been taken.</summary>
-    public GameObject? gripFlash;
+    public GameObject? GripFlash { get; set; }
 
     private bool _setUp;
     private bool _lossSeen;
@@ -34,34 +34,34 @@ public sealed class WeaponMount : GameBehaviour
         if (_setUp)
         {
             // A re-arm cut short by deactivation is looked at again by the end-of-frame check.
-            if (picked && _reArm is { IsDone: true }) _lossSeen = false;
+            if (HoldsWeapon && _reArm is { IsDone: true }) _lossSeen = false;
             return;
         }
         _setUp = true;
-        body = GetComponent<Rigidbody2D>();
-        picked = false;
+        Body = GetComponent<Rigidbody2D>();
+        HoldsWeapon = false;
         var setup = GetComponentInParent<FighterSetup>();
-        bodyLayer = setup?.fix_nameOfLayer ?? "";
-        ofPlayer = setup?.nameLayer_body == "Player";
-        movement = GetComponentInParent<Locomotion>();
-        health = GetComponentInParent<FighterHealth>();
-        part = GetComponent<BodyPart>();
+        BodyLayer = setup?.Layer ?? "";
+        OfPlayer = setup?.Side == "Player";
+        Movement = GetComponentInParent<Locomotion>();
+        Health = GetComponentInParent<FighterHealth>();
+        Part = GetComponent<BodyPart>();
 
-        gripFlash = Templates.Instantiate(WeaponTemplates.TriggerFixWeapon);
-        gripFlash.tag = gameObject.tag;
-        gripFlash.transform.position = GripPosition;
-        gripFlash.transform.SetParent(transform, true);
-        gripFlash.SetActive(false);
+        GripFlash = Templates.Instantiate(WeaponTemplates.TriggerFixWeapon);
+        GripFlash.tag = gameObject.tag;
+        GripFlash.transform.position = GripPosition;
+        GripFlash.transform.SetParent(transform, true);
+        GripFlash.SetActive(false);
     }
 
-    private Vector3 GripPosition => (gripPoint ?? transform).position;
+    private Vector3 GripPosition => (GripPoint ?? transform).position;
 
-    private bool HolderDead => health is not null && health.deathed;
+    private bool HolderDead => Health is not null && Health.deathed;
 
     /// <summary>Whether the mount would take <paramref name="candidate"/> now.</summary>
     public bool CanTake(MeleeWeapon candidate)
-        => !HolderDead && !picked && body is not null && !candidate.used
-           && !(candidate.isNunchakuLink && candidate.parentLink is { used: true });
+        => !HolderDead && !HoldsWeapon && Body is not null && !candidate.Held
+           && !(candidate.IsNunchakuLink && candidate.ParentLink is { Held: true });
 
     /// <summary>Takes <paramref name="candidate"/> when the mount can; returns whether it did.</summary>
     public bool TryTake(MeleeWeapon candidate)
@@ -89,22 +89,22 @@ public sealed class WeaponMount : GameBehaviour
     /// </summary>
     public void TakeWeapon(MeleeWeapon taken)
     {
-        if (taken.isNunchakuLink && taken.parentLink is not null) taken = taken.parentLink;
-        if (body is null) return;
-        weapon = taken;
-        taken.Attach(this, body, GripPosition, bodyLayer, ofPlayer, movement, part, isLeft);
-        picked = true;
-        if (movement is not null)
-            foreach (var other in movement.GetComponentsInChildren<WeaponMount>())
-                if (!ReferenceEquals(other, this) && other.Holding) taken.PassThrough(other.weapon!);
+        if (taken.IsNunchakuLink && taken.ParentLink is not null) taken = taken.ParentLink;
+        if (Body is null) return;
+        Weapon = taken;
+        taken.Attach(this, Body, GripPosition, BodyLayer, OfPlayer, Movement, Part, IsLeft);
+        HoldsWeapon = true;
+        if (Movement is not null)
+            foreach (var other in Movement.GetComponentsInChildren<WeaponMount>())
+                if (!ReferenceEquals(other, this) && other.Holding) taken.PassThrough(other.Weapon!);
         FlashGrip();
     }
 
     /// <summary>Shows the grip flash for half a second.</summary>
     public void FlashGrip()
     {
-        if (gripFlash is null) return;
-        gripFlash.SetActive(true);
+        if (GripFlash is null) return;
+        GripFlash.SetActive(true);
         StopCoroutine(_hideFlash);
         _hideFlash = StartCoroutine(HideFlash());
     }
@@ -112,22 +112,22 @@ public sealed class WeaponMount : GameBehaviour
     private IEnumerator HideFlash()
     {
         yield return new WaitRealSeconds(0.5f);
-        if (gripFlash is not null) gripFlash.SetActive(false);
+        if (GripFlash is not null) GripFlash.SetActive(false);
     }
 
-    private bool Holding => EngineObject.IsAlive(weapon) && weapon.used && ReferenceEquals(weapon.mount, this);
+    private bool Holding => EngineObject.IsAlive(Weapon) && Weapon.Held && ReferenceEquals(Weapon.Mount, this);
 
     /// <summary>Drops the held weapon (the holder died).</summary>
-    public void _freeWeapon()
+    public void FreeWeapon()
     {
-        if (Holding) weapon!.Release();
+        if (Holding) Weapon!.Release();
         ReArm();
     }
 
     /// <summary>Starts the re-arm: the mount takes a weapon again two seconds of real time later.</summary>
     public void ReArm()
     {
-        if (!picked) return;
+        if (!HoldsWeapon) return;
         // One pending re-arm at a time: a second one would clear the next pick-up when it ends.
         if (_reArm is { IsDone: false }) return;
         _reArm = StartCoroutine(ReArmLater());
@@ -136,19 +136,19 @@ public sealed class WeaponMount : GameBehaviour
     private IEnumerator ReArmLater()
     {
         yield return new WaitRealSeconds(2f);
-        weapon = null;
-        picked = false;
+        Weapon = null;
+        HoldsWeapon = false;
         _lossSeen = false;
     }
 
     protected override void OnLateUpdate()
     {
-        if (!picked) return;
+        if (!HoldsWeapon) return;
         // A dead holder lets go of its weapon.
-        if (HolderDead && Holding) _freeWeapon();
+        if (HolderDead && Holding) FreeWeapon();
         // The weapon can leave the mount without a release through us (its joint broke, or the
         // weapon's object went away).
-        if (!_lossSeen && (weapon is null || weapon.IsDestroyed || weapon.transform.parent != transform))
+        if (!_lossSeen && (Weapon is null || Weapon.IsDestroyed || Weapon.transform.parent != transform))
         {
             ReArm();
             _lossSeen = true;

@@ -16,7 +16,7 @@ public sealed class WeaponReach : GameBehaviour
     private void Offer(Collider2D other)
     {
         var weapon = other.attachedRigidbody?.GetComponentInParent<MeleeWeapon>();
-        if (weapon is null || weapon.used || !weapon.CompareTag("Weapon_Stick")) return;
+        if (weapon is null || weapon.Held || !weapon.CompareTag("Weapon_Stick")) return;
         foreach (var m in mounts)
             if (EngineObject.IsAlive(m) && m.TryTake(weapon)) return;
     }

@@ -7,16 +7,16 @@ public readonly struct FighterSight
     {
         Fighter = fighter;
         Centre = (fighter.centerTrans ?? fighter.transform).position.XY();
-        var main = fighter.movement?.rigi2d;
+        var main = fighter.movement?.MainBody;
         Velocity = main is not null && EngineObject.IsAlive(main) ? main.velocity : Vector2.Zero;
         Angle = main is not null && EngineObject.IsAlive(main) ? MathUtil.WrapDegrees(main.rotation) : 0;
         Body = fighter.GetComponent<FighterBody>();
         Head = Body?.Head is { } head ? head.transform.position.XY() : Centre;
-        Attack = fighter.movement?.steering is { attackRhythm: true } steering ? steering.Phase : EnemySteering.AttackPhase.Pursue;
+        Attack = fighter.movement?.Steering is { AttackRhythm: true } steering ? steering.Phase : EnemySteering.AttackPhase.Pursue;
         Armed = false;
         if (Body is not null)
             foreach (var p in Body.Parts)
-                if (p.GetComponent<WeaponMount>() is { picked: true, weapon: { used: true } }) Armed = true;
+                if (p.GetComponent<WeaponMount>() is { HoldsWeapon: true, Weapon: { Held: true } }) Armed = true;
     }
 
     public FighterHealth Fighter { get; }
@@ -79,7 +79,7 @@ public sealed class FightView
             }
         }
         foreach (var w in weapons)
-            if (EngineObject.IsAlive(w) && !w.used && !w.isNunchakuLink && w.gameObject.activeInHierarchy)
+            if (EngineObject.IsAlive(w) && !w.Held && !w.IsNunchakuLink && w.gameObject.activeInHierarchy)
                 _weapons.Add(w.transform.position.XY());
     }
 

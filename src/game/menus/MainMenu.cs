@@ -6,34 +6,34 @@ namespace Ragbrawl.Game;
 /// level list when a match asked for it, and starts the endless and two-player scenes.
 /// The session's start-up (the first-run values) has already run: the menu only reads it.
 /// </summary>
-public sealed class StartManager : GameBehaviour
+public sealed class MainMenu : GameBehaviour
 {
-    public GameObject? GUIStart;
-    public GameObject? GUISelectMode;
-    public GameObject? GUISelect;
-    public GameObject? GUIContinue;
-    public GameObject? GUIComingSoon;
-    public GameObject? GUIExit;
-    public GameObject? GUIOptions;
+    public GameObject? MainPanel { get; set; }
+    public GameObject? ModesPanel { get; set; }
+    public GameObject? LevelsPanel { get; set; }
+    public GameObject? OnePlayerPanel { get; set; }
+    public GameObject? NoticePanel { get; set; }
+    public GameObject? ExitPanel { get; set; }
+    public GameObject? OptionsPanel { get; set; }
 
     /// <summary>The options' keys panel.</summary>
-    public GameObject? GUIKeys;
-    public GameObject? GUIBoosters;
-    public GameObject? FreeCoinsPopup;
-    public GameObject? ChooseStore;
-    public ScreenFade? fade;
+    public GameObject? KeysPanel { get; set; }
+    public GameObject? BoostersPanel { get; set; }
+    public GameObject? FreeCoinsPanel { get; set; }
+    public GameObject? StorePanel { get; set; }
+    public ScreenFade? Fade { get; set; }
 
     /// <summary>The no-lives notice (with its way to more lives).</summary>
-    public GameObject? NoLifeMsg;
+    public GameObject? NoLivesNotice { get; set; }
 
     /// <summary>The notice's text (the same panel says "coming soon" and names a scene that is not there).</summary>
-    public Label? comingSoonText;
+    public Label? NoticeText { get; set; }
 
     /// <summary>A match asked to come back to the level list (<see cref="GameSession.OpenLevelList"/>).</summary>
-    public bool loadLevel;
+    public bool LevelListAsked { get; set; }
 
     /// <summary>This run began on a fresh installation.</summary>
-    public bool firstTimePlayGame;
+    public bool FirstRun { get; set; }
 
     public const string ComingSoonText = "COMING SOON";
 
@@ -41,8 +41,8 @@ public sealed class StartManager : GameBehaviour
     {
         // The menu's one write of the time scale: a fight may have left it frozen.
         Time.timeScale = 1;
-        loadLevel = Session.OpenLevelList;
-        firstTimePlayGame = Session.FirstRunDone;
+        LevelListAsked = Session.OpenLevelList;
+        FirstRun = Session.FirstRunDone;
         Session.Wallet.Load();
     }
 
@@ -50,20 +50,20 @@ public sealed class StartManager : GameBehaviour
     {
         // The catalogue is published before anything reads it (the level list may open first).
         OptionalController<ModeSelection>()?.SetUp();
-        Hide(GUIBoosters, GUIComingSoon, GUIContinue, GUIExit, GUIOptions, GUIKeys, FreeCoinsPopup, ChooseStore);
-        if (loadLevel)
+        Hide(BoostersPanel, NoticePanel, OnePlayerPanel, ExitPanel, OptionsPanel, KeysPanel, FreeCoinsPanel, StorePanel);
+        if (LevelListAsked)
         {
             var mode = Session.Selection.Mode;
             var info = OptionalController<ModeSelection>()?.GetInfoMode(mode) ?? ModeCatalog.GetInfoMode(Session.Selection.Modes, mode);
             OptionalController<LevelList>()?._setInfo(info);
-            activeLevelManager();
+            OpenLevels();
             Session.OpenLevelList = false;
         }
         else
         {
-            Show(GUIStart);
-            Hide(GUISelectMode, GUISelect);
-            fade?.loadIn(1.0f);
+            Show(MainPanel);
+            Hide(ModesPanel, LevelsPanel);
+            Fade?.loadIn(1.0f);
         }
         OptionalController<AudioSettings>()?.changeInfo();
         OptionalController<Music>()?.playClipBGMenu();
@@ -86,136 +86,128 @@ public sealed class StartManager : GameBehaviour
     /// <summary>The common transition: the menu fades in over a quarter second and the camera slides.</summary>
     private void Transition(int target)
     {
-        fade?.loadIn(0.25f);
+        Fade?.loadIn(0.25f);
         OptionalController<CameraSlide>()?.PlayEffect(target);
     }
 
-    public void one_player()
+    public void OpenOnePlayer()
     {
         Transition(0);
-        Show(GUIContinue);
-        Hide(GUIStart);
+        Show(OnePlayerPanel);
+        Hide(MainPanel);
     }
 
-    public void click_Back_Continue()
+    public void BackFromOnePlayer()
     {
         Transition(1);
-        Hide(GUIContinue);
-        Show(GUIStart);
+        Hide(OnePlayerPanel);
+        Show(MainPanel);
     }
 
-    public void activeSelectMode()
+    public void OpenModes()
     {
-        Hide(GUIContinue, GUIStart, GUISelect);
-        Show(GUISelectMode);
+        Hide(OnePlayerPanel, MainPanel, LevelsPanel);
+        Show(ModesPanel);
         Transition(0);
     }
 
-    public void activeLevelManager()
+    public void OpenLevels()
     {
-        Hide(GUIContinue, GUISelectMode, GUIStart);
-        Show(GUISelect);
+        Hide(OnePlayerPanel, ModesPanel, MainPanel);
+        Show(LevelsPanel);
         Transition(1);
     }
 
-    public void levelMan_clickBack() => activeSelectMode();
+    public void BackFromLevels() => OpenModes();
 
-    public void modeMan_back()
+    public void BackFromModes()
     {
-        Hide(GUIStart, GUISelectMode);
-        one_player();
+        Hide(MainPanel, ModesPanel);
+        OpenOnePlayer();
     }
 
-    public void click_Back_ComingSoon()
+    public void BackFromNotice()
     {
-        Hide(GUIComingSoon);
+        Hide(NoticePanel);
         Transition(1);
-        Hide(GUIContinue);
-        Show(GUIStart);
+        Hide(OnePlayerPanel);
+        Show(MainPanel);
     }
 
     /// <summary>Closes the notice and leaves the panels under it as they were.</summary>
-    public void CloseNotice() => Hide(GUIComingSoon);
+    public void CloseNotice() => Hide(NoticePanel);
 
     /// <summary>Shows the notice with a text of its own (e.g. a scene that is not there yet).</summary>
     public void ShowNotice(string text)
     {
-        if (comingSoonText is not null) comingSoonText.text = text;
-        Show(GUIComingSoon);
+        if (NoticeText is not null) NoticeText.text = text;
+        Show(NoticePanel);
     }
 
     /// <summary>A feature still to come: the "coming soon" notice.</summary>
     public void ComingSoon() => ShowNotice(ComingSoonText);
 
-    public void click_EndlessMode()
+    public void StartEndless()
     {
         // A lost run costs a life as a lost level does, so a run needs one too.
         if (Session.Lives.Left() < 1)
         {
-            Show(NoLifeMsg);
+            Show(NoLivesNotice);
             return;
         }
         if (!SceneLoader.IsThere(SceneLoader.EndlessMode, this)) return;
         Transition(1);
-        Hide(GUIStart, GUIContinue);
+        Hide(MainPanel, OnePlayerPanel);
         StartCoroutine(SceneLoader.Load(SceneLoader.EndlessMode, 0.25f, OptionalController<Music>()));
     }
 
-    public void click_2Player()
+    public void AskExit()
     {
-        if (!SceneLoader.IsThere(SceneLoader.TwoPlayer, this)) return;
-        Transition(1);
-        Hide(GUIStart, GUIContinue);
-        StartCoroutine(SceneLoader.Load(SceneLoader.TwoPlayer, 0.25f, OptionalController<Music>()));
+        Show(ExitPanel);
+        Hide(NoticePanel);
     }
 
-    public void click_Exit()
+    public void Exit() => Session.Device.App.Quit();
+
+    public void StayFromExit() => Hide(ExitPanel, NoticePanel);
+
+    public void OpenOptions()
     {
-        Show(GUIExit);
-        Hide(GUIComingSoon);
+        Show(OptionsPanel);
+        Hide(NoticePanel);
     }
 
-    public void click_Yes_Exit() => Session.Device.App.Quit();
-
-    public void click_No_Exit() => Hide(GUIExit, GUIComingSoon);
-
-    public void click_Options()
-    {
-        Show(GUIOptions);
-        Hide(GUIComingSoon);
-    }
-
-    public void click_Back_Options()
+    public void BackFromOptions()
     {
         Transition(1);
-        Hide(GUIOptions);
-        Show(GUIStart);
-        Hide(GUIComingSoon);
+        Hide(OptionsPanel);
+        Show(MainPanel);
+        Hide(NoticePanel);
     }
 
     /// <summary>The store entry: the chooser between the coin store and the booster store.</summary>
-    public void click_Boosters()
+    public void OpenBoosters()
     {
         Transition(1);
-        Hide(GUIComingSoon);
-        if (ChooseStore is not null) Show(ChooseStore);
+        Hide(NoticePanel);
+        if (StorePanel is not null) Show(StorePanel);
         else ComingSoon();
     }
 
-    public void clik_Back_Boosters()
+    public void BackFromBoosters()
     {
         Transition(0);
-        Hide(GUIBoosters, GUIComingSoon);
+        Hide(BoostersPanel, NoticePanel);
     }
 
     /// <summary>The free-coins entry: the free-coins popup.</summary>
     public void OpenCoinStore()
     {
-        if (FreeCoinsPopup is not null) Show(FreeCoinsPopup);
+        if (FreeCoinsPanel is not null) Show(FreeCoinsPanel);
         else ComingSoon();
     }
 
-    public void LikeOnFB()
+    public void OpenLikePage()
     {
         var address = Session.Config.FBPageURL;
         if (!WebAddress.TryParse(address, out var uri))
@@ -227,20 +219,20 @@ public sealed class StartManager : GameBehaviour
     }
 
     /// <summary>Hides the main menu (before a level loads).</summary>
-    public void offAll() => Hide(GUIStart);
+    public void HideMenu() => Hide(MainPanel);
 
-    public void fade_LoadOut(float seconds) => fade?.loadOut(seconds);
+    public void FadeOut(float seconds) => Fade?.loadOut(seconds);
 
     /// <summary>The panel of the menu that is open, by its field name, for the back key and the tests.</summary>
     public string OpenPanel =>
-        Active(GUIExit) ? nameof(GUIExit)
-        : Active(GUIComingSoon) ? nameof(GUIComingSoon)
-        : Active(GUIKeys) ? nameof(GUIKeys)
-        : Active(GUIOptions) ? nameof(GUIOptions)
-        : Active(GUISelect) ? nameof(GUISelect)
-        : Active(GUISelectMode) ? nameof(GUISelectMode)
-        : Active(GUIContinue) ? nameof(GUIContinue)
-        : Active(GUIStart) ? nameof(GUIStart)
+        Active(ExitPanel) ? nameof(ExitPanel)
+        : Active(NoticePanel) ? nameof(NoticePanel)
+        : Active(KeysPanel) ? nameof(KeysPanel)
+        : Active(OptionsPanel) ? nameof(OptionsPanel)
+        : Active(LevelsPanel) ? nameof(LevelsPanel)
+        : Active(ModesPanel) ? nameof(ModesPanel)
+        : Active(OnePlayerPanel) ? nameof(OnePlayerPanel)
+        : Active(MainPanel) ? nameof(MainPanel)
         : "";
 
     private static bool Active(GameObject? go) => go is not null && go.activeSelf;
