@@ -45,7 +45,7 @@ public class JoystickVisibilityTests
         Input.SetDevice(input);
         ModesKit.Open(engine, "Classic_1");
         var stick = PlayerOnesStick();
-        var player = TestWorld.Match.Player!.movement!;
+        var player = TestWorld.Match.Player!.Movement!;
         // A newcomer sees where it is.
         Assert.Equal(1f, Drawn(stick));
 

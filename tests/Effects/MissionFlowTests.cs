@@ -37,7 +37,7 @@ public class MissionFlowTests
     {
         var engine = OpenLevel(p => p.SetInt(Level, 4));
         var player = Fighter("Player");
-        player.damage = player.health / 2;   // half the health left
+        player.Damage = player.Health / 2;   // half the health left
         Fighter("Enemy").Die();
 
         Assert.True(engine.RunUntil(() => Time.timeScale == 0f && TestWorld.Match.WinDeclared, 8f), "the win hands over to the result panel");
@@ -60,7 +60,7 @@ public class MissionFlowTests
         Assert.Equal(record is >= 1 and <= 3, TestWorld.Session.Selection.Replay);
         int coins = TestWorld.Session.Wallet.Coins;
         var player = Fighter("Player");
-        player.TakeDamage(player.health - player.damage);
+        player.TakeDamage(player.Health - player.Damage);
 
         Assert.True(engine.RunUntil(() => Time.timeScale == 0f && TestWorld.Match.LossDeclared, 8f), "the loss hands over to the result panel");
         Assert.Equal(record, engine.Prefs.GetInt(Level));

@@ -50,8 +50,8 @@ public class MissionTests
     {
         var go = new GameObject("Player") { tag = "Player" };
         var health = go.AddComponent<FighterHealth>();
-        health.health = 100;
-        health.damage = 100 - percentLeft;
+        health.Health = 100;
+        health.Damage = 100 - percentLeft;
         engine.RunFrame(Frame);
     }
 

@@ -16,7 +16,7 @@ public class ArenaTests
 
         Assert.Single(GameObject.FindGameObjectsWithTag("Player"));
         Assert.Equal(2, GameObject.FindGameObjectsWithTag("Enemy").Length);
-        Assert.Equal(2, TestWorld.Get<EnemyRoster>().numTotalEnemy);
+        Assert.Equal(2, TestWorld.Get<EnemyRoster>().EnemiesLeft);
         Assert.InRange(GameObject.FindWithTag("MainCamera")!.GetComponent<Camera>()!.orthographicSize, 14.97f, 15f);
         Assert.Equal(ArenaScene.Name, TestWorld.Session.Selection.Mode);
         var platforms = GameObject.FindGameObjectsWithTag("platform");
@@ -46,8 +46,8 @@ public class ArenaTests
                 break;
             case ArenaStage.Kind.Breakup:
                 // A kill like any other: the roster counts it, the other enemy fights on.
-                Assert.True(enemy.deathed);
-                Assert.Equal(1, TestWorld.Get<EnemyRoster>().numTotalEnemy);
+                Assert.True(enemy.Dead);
+                Assert.Equal(1, TestWorld.Get<EnemyRoster>().EnemiesLeft);
                 Assert.False(TestWorld.Match.WinDeclared);
                 break;
         }

@@ -171,7 +171,7 @@ public class BodyPartSetupTests
         Assert.Null(thigh.ZoneObject);
 
         // The fighter's head is still the head, whatever it is called.
-        Assert.Same(head.transform, f.GetComponent<FighterHealth>()!.headTrans);
+        Assert.Same(head.transform, f.GetComponent<FighterHealth>()!.Head);
     }
 
     [Fact]
@@ -266,7 +266,7 @@ public class BodyPartSetupTests
         body.ApplyColours();
         Assert.Equal(Color.White, Look(body).color);
         // The damage overlay keeps its own colour.
-        Assert.Equal(0f, f.GetComponent<FighterHealth>()!.SPR_S_C[0].color.a);
+        Assert.Equal(0f, f.GetComponent<FighterHealth>()!.BodySprites[0].color.a);
     }
 
     private static SpriteRenderer Look(BodyPart part) => part.GetComponent<SpriteRenderer>()!;
@@ -279,7 +279,7 @@ public class BodyPartSetupTests
         engine.RunFrame(FighterKit.Frame);
         var setup = f.GetComponent<FighterSetup>()!;
         var body = Part(f, PartRole.TorsoUpper);
-        var overlay = f.GetComponent<FighterHealth>()!.SPR_S_C[0];
+        var overlay = f.GetComponent<FighterHealth>()!.BodySprites[0];
         var before = (overlay.color, overlay.sortingOrder);
         TestMatch.GameSpeed(0.05f);
         float t0 = Time.realtimeSinceStartup, d = setup.FlashSeconds;

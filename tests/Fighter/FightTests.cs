@@ -18,9 +18,9 @@ public class FightTests
         public void Aim()
         {
             var d = (to.position - from.position).XY();
-            if (target.damage != _lastDame)
+            if (target.Damage != _lastDame)
             {
-                _lastDame = target.damage;
+                _lastDame = target.Damage;
                 _lastHit = Time.time;
             }
             float since = Time.time - _lastHit;
@@ -58,9 +58,9 @@ public class FightTests
             // The player comes in from above, as it would after a jump.
             player = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(-3, -2, 0));
             // Tough enough to outlast the enemy's blows: this is about the enemy's end.
-            player.GetComponent<FighterHealth>()!.health = 60;
+            player.GetComponent<FighterHealth>()!.Health = 60;
             enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(new Vector3(5, -9.3f, 0));
-            enemy.GetComponent<FighterHealth>()!.health = 4;
+            enemy.GetComponent<FighterHealth>()!.Health = 4;
         });
         var health = enemy.GetComponent<FighterHealth>()!;
         var stick = new ChaseStick(player.transform.Find("FollowPoint")!, enemy.transform.Find("CenterPoint")!, health);
@@ -73,13 +73,13 @@ public class FightTests
         engine.RunUntil(() =>
         {
             stick.Aim();
-            return health.deathed;
+            return health.Dead;
         }, maxRealSeconds: 4f);
         Input.RemoveSource(stick);
-        if (!health.deathed) health.TakeDamage(health.health - health.damage);
+        if (!health.Dead) health.TakeDamage(health.Health - health.Damage);
 
-        Assert.True(health.deathed);
-        Assert.True(health.damage >= health.health);
+        Assert.True(health.Dead);
+        Assert.True(health.Damage >= health.Health);
         var atDeath = parts.Select(p => p.transform.position).ToArray();
         // The death plays in slow motion for 0.8 s of real time; then the parts fall apart at full speed.
         engine.RunFrame(FighterKit.Frame);
@@ -89,9 +89,9 @@ public class FightTests
         Assert.All(parts, p => Assert.Null(p.transform.parent));
         float moved = Apart(parts, atDeath);
         Assert.True(moved > 0.5f, $"the parts kept their places to within {moved}");
-        Assert.False(player.GetComponent<FighterHealth>()!.deathed);
+        Assert.False(player.GetComponent<FighterHealth>()!.Dead);
         // The match counted the death of its only enemy and announces the win.
-        Assert.Equal(0, TestWorld.Get<EnemyRoster>().numTotalEnemy);
+        Assert.Equal(0, TestWorld.Get<EnemyRoster>().EnemiesLeft);
         Assert.True(TestWorld.Match.WinDeclared);
         Assert.Equal("WIN!", TestWorld.Get<MatchHud>().panelWin_Lose!.txtNumber!.text);
     }

@@ -96,7 +96,7 @@ internal sealed class Fighterlet
         setup.Layer = layer ?? (side == "Player" ? "Player1" : "Enemy1");
         setup.FlashSeconds = 0.1f;
         f.health = f.root.AddComponent<FighterHealth>();
-        f.health.health = health;
+        f.health.Health = health;
 
         var p = new GameObject(partName);
         p.transform.SetParent(f.root.transform, false);

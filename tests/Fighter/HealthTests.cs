@@ -22,22 +22,22 @@ public class HealthTests
     public void The_damage_overlay_grows_opaque_in_truncated_steps_and_wraps_past_the_health(int damage, int alpha)
     {
         var (_, _, h) = Fighter(FighterStyle.Enemy);
-        h.health = 8;
+        h.Health = 8;
         h.TakeDamage(damage);
-        foreach (var s in h.SPR_S_C)
+        foreach (var s in h.BodySprites)
             Assert.Equal(alpha, ((Color32)s.color).a);
-        Assert.Equal(damage >= 8, h.deathed);
+        Assert.Equal(damage >= 8, h.Dead);
     }
 
     [Fact]
     public void A_last_blow_beyond_the_health_kills_once_and_a_second_fatal_call_does_nothing()
     {
         var (engine, f, h) = Fighter(FighterStyle.Player);
-        h.health = 8;
+        h.Health = 8;
         h.TakeDamage(7);
-        Assert.False(h.deathed);
+        Assert.False(h.Dead);
         h.TakeDamage(2);
-        Assert.True(h.deathed);
+        Assert.True(h.Dead);
         Assert.True(TestWorld.Match.LossDeclared);
         Assert.False(f.GetComponent<Locomotion>()!.enabled);
 
@@ -45,7 +45,7 @@ public class HealthTests
         h.TakeDamage(2);
         h.Die();
         Assert.False(TestWorld.Match.LossDeclared);
-        Assert.Equal(11, h.damage);
+        Assert.Equal(11, h.Damage);
     }
 
     [Fact]
@@ -64,8 +64,8 @@ public class HealthTests
         Assert.All(parts, p => Assert.Same(f.transform, p.transform.parent));
         Assert.All(parts, p => Assert.True(!p.enabled && p.IsBlocked && p.BlockedForGood && p.DeathPushed));
         // The centre point rides on the head.
-        Assert.Same(FighterKit.Part(f, PartRole.Head).transform, h.centerTrans!.parent);
-        Assert.Equal(Vector3.Zero, h.centerTrans.localPosition);
+        Assert.Same(FighterKit.Part(f, PartRole.Head).transform, h.CentreTransform!.parent);
+        Assert.Equal(Vector3.Zero, h.CentreTransform.localPosition);
     }
 
     [Theory]
@@ -74,21 +74,21 @@ public class HealthTests
     public void An_opponents_parts_are_scattered_loose_and_removed(bool endless, float partsGoneAfter)
     {
         var (engine, f, h) = Fighter(FighterStyle.Enemy);
-        h.endlessMode = endless;
+        h.EndlessMode = endless;
         var parts = h.Parts;
         var zone = FighterKit.Part(f, PartRole.TorsoUpper).ZoneObject!;
         var camera = TestWorld.Get<FightCamera>();
-        Assert.Contains(h.centerTrans, camera.enemiesTrans);
+        Assert.Contains(h.CentreTransform, camera.enemiesTrans);
         h.Die();
         double diedAt = Time.timeDouble;
         engine.RunFrames(8);
         Assert.All(parts, p => Assert.Null(p.transform.parent));
         Assert.False(zone.activeSelf);
         // The camera lets go of it, the big ring and burst play at it, and the roster counts it (not in endless mode).
-        Assert.DoesNotContain(h.centerTrans, camera.enemiesTrans);
+        Assert.DoesNotContain(h.CentreTransform, camera.enemiesTrans);
         Assert.Single(TestWorld.Get<DeathRings>().ob!.objectsPool, e => e!.activeSelf);
         Assert.Single(TestWorld.Get<DeathBursts>().ob!.objectsPool, e => e!.activeSelf);
-        Assert.Equal(endless ? 1 : 0, TestWorld.Get<EnemyRoster>().numTotalEnemy);
+        Assert.Equal(endless ? 1 : 0, TestWorld.Get<EnemyRoster>().EnemiesLeft);
 
         // The removal counts game time, which the death's slow motion stretches.
         engine.RunUntil(() => Time.timeDouble >= diedAt + partsGoneAfter - 0.1, 10f);
@@ -102,11 +102,11 @@ public class HealthTests
     public void Percentages_truncate()
     {
         var (_, _, h) = Fighter(FighterStyle.Enemy);
-        h.health = 3;
-        h.damage = 1;
-        Assert.Equal((66, 33), (h.perHealthLeft(), h.DamagePercent()));
-        h.health = 0; // a fighter set up without health still gives numbers
-        Assert.Equal(-100, h.perHealthLeft());
+        h.Health = 3;
+        h.Damage = 1;
+        Assert.Equal((66, 33), (h.HealthLeftPercent(), h.DamagePercent()));
+        h.Health = 0; // a fighter set up without health still gives numbers
+        Assert.Equal(-100, h.HealthLeftPercent());
     }
 
     [Fact]
@@ -130,13 +130,13 @@ public class HealthTests
 
         eh.TakeDamage(2);
         engine.RunFrame(FighterKit.Frame);
-        Assert.Equal(1f - 2f / eh.health, bar2.fillAmount, 4);
+        Assert.Equal(1f - 2f / eh.Health, bar2.fillAmount, 4);
         Assert.Equal(1f, bar1.fillAmount);
 
         ph.TakeDamage(3);
         engine.RunFrame(FighterKit.Frame);
-        Assert.Equal(1f - 3f / ph.health, bar1.fillAmount, 4);
-        Assert.Equal(1f - 2f / eh.health, bar2.fillAmount, 4);
+        Assert.Equal(1f - 3f / ph.Health, bar1.fillAmount, 4);
+        Assert.Equal(1f - 2f / eh.Health, bar2.fillAmount, 4);
 
         // Cleared damage (the health booster) fills the bar again.
         ph.ClearDamage();
@@ -192,7 +192,7 @@ public class HealthTests
         var move = f.GetComponent<Locomotion>()!;
         var head = FighterKit.Part(f, PartRole.Head).transform;
         var hud = TestWorld.Get<MatchHud>();
-        h.TakeDamage(h.health);
+        h.TakeDamage(h.Health);
         LoseTheMatch(engine);
         float savedInertia = h.Parts[0].Body!.inertia;
 
@@ -204,23 +204,23 @@ public class HealthTests
         void At(float t) { while (Time.realtimeSinceStartup + 1e-4 < t0 + t) engine.RunFrame(FighterKit.Frame); }
 
         At(0.45f);
-        Assert.False(h.inRevive);
+        Assert.False(h.IsReviving);
         At(0.55f);
-        Assert.True(h.inRevive);
-        Assert.Equal(0, h.damage);
+        Assert.True(h.IsReviving);
+        Assert.Equal(0, h.Damage);
         Assert.Equal(1f, h.Parts[0].Body!.inertia);
         Assert.All(f.GetComponentsInChildren<FixedJoint2D>(), j => Assert.True(j.enabled));
-        Assert.Equal("PlayerFighter", h.centerTrans!.parent!.name);
-        Assert.Equal(FighterCenter.RestOffset, h.centerTrans.localPosition);
+        Assert.Equal("PlayerFighter", h.CentreTransform!.parent!.name);
+        Assert.Equal(FighterCenter.RestOffset, h.CentreTransform.localPosition);
         At(6.6f);
         Assert.Equal(Vector3.Zero, f.transform.position);
         Assert.Equal(Vector3.Zero, head.localPosition);
-        Assert.True(h.deathed);
+        Assert.True(h.Dead);
         Assert.False(move.enabled);
         Assert.False(hud.GUIPlay!.activeSelf);
 
         At(6.8f);
-        Assert.False(h.inRevive || h.deathed);
+        Assert.False(h.IsReviving || h.Dead);
         Assert.True(move.enabled);
         Assert.All(h.Parts, p => Assert.True(p.enabled && !p.IsBlocked && !p.DeathPushed && !p.BlockedForGood));
         Assert.Equal(savedInertia, h.Parts[0].Body!.inertia);
@@ -253,11 +253,11 @@ public class HealthTests
         engine.RunFor(1f);
         Assert.True(Physics2D.GetIgnoreLayerCollision(own, own));
         engine.RunFor(5.5f);
-        Assert.True(h.inRevive);
+        Assert.True(h.IsReviving);
         Assert.True(Apart() < 0.5f, $"a part is still {Apart()} from its place");
         engine.RunFor(0.5f);
-        Assert.False(h.deathed || h.inRevive);
+        Assert.False(h.Dead || h.IsReviving);
         Assert.False(Physics2D.GetIgnoreLayerCollision(own, own));
-        Assert.True(h.headTrans!.position.Y < -0.5f); // let go, it drops from the origin
+        Assert.True(h.Head!.position.Y < -0.5f); // let go, it drops from the origin
     }
 }

@@ -45,8 +45,8 @@ public class HitRuleTests
             fist = Fighterlet.Make("Player", new Vector2(1.6f, 0), attackSuffix: "Attack", kind: AttackKind.PUNCH);
         });
         var pushed = Clash(engine, fist.body);
-        Assert.Equal(damage, enemy.health.damage);
-        Assert.Equal(0, fist.health.damage);
+        Assert.Equal(damage, enemy.health.Damage);
+        Assert.Equal(0, fist.health.Damage);
         Assert.Equal(knocked, pushed.Contains(enemy.movement));
         Assert.Equal(knocked, pushed.Contains(fist.movement));
     }
@@ -65,7 +65,7 @@ public class HitRuleTests
         engine.RunFrame(FighterKit.Frame);
         Assert.Equal(1f, Time.timeScale);
         fist.body.velocity = new Vector2(-10, 0);
-        Assert.True(engine.RunUntil(() => enemy.health.damage > 0, 0.5f));
+        Assert.True(engine.RunUntil(() => enemy.health.Damage > 0, 0.5f));
         engine.RunFrame(FighterKit.Frame);
 
         var slow = TestWorld.Get<SlowMotion>();
@@ -105,8 +105,8 @@ public class HitRuleTests
         EngineObject.Destroy(TestWorld.Get<SlowMotion>());
         engine.RunFrame(FighterKit.Frame);
         fist.body.velocity = new Vector2(-10, 0);
-        Assert.True(engine.RunUntil(() => enemy.health.damage > 0, 0.5f), "the blow lands");
-        Assert.Equal(1, enemy.health.damage);
+        Assert.True(engine.RunUntil(() => enemy.health.Damage > 0, 0.5f), "the blow lands");
+        Assert.Equal(1, enemy.health.Damage);
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -124,7 +124,7 @@ public class HitRuleTests
         });
         TestWorld.Match.StrengthBoost = true;
         Clash(engine, fist.body);
-        Assert.Equal(damage, target.health.damage);
+        Assert.Equal(damage, target.health.Damage);
     }
 
     private static GameObject Projectile(string tag, AttackKind kind, Vector2 at, string layer)
@@ -156,7 +156,7 @@ public class HitRuleTests
             engine.RunFrame(FighterKit.Frame);
             knocked |= enemy.movement.ControlLocked;
         }
-        Assert.Equal(2, enemy.health.damage);
+        Assert.Equal(2, enemy.health.Damage);
         Assert.False(bullet.gameObject.activeSelf);
         Assert.True(knocked);
     }
@@ -199,7 +199,7 @@ public class HitRuleTests
         });
         TestWorld.Match.StrengthBoost = true;
         Clash(engine, player.body);
-        Assert.Equal(1, player.health.damage);
+        Assert.Equal(1, player.health.Damage);
         Assert.True(spike.activeSelf);
         Assert.Equal(1, ((CountingVibrator)engine.Services.Vibrator).Count);
     }
@@ -214,7 +214,7 @@ public class HitRuleTests
             enemy = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), hitName: "HEAD");
         });
         Clash(engine, enemy.body);
-        Assert.Equal((2, 2), (player.health.damage, enemy.health.damage));
+        Assert.Equal((2, 2), (player.health.Damage, enemy.health.Damage));
     }
 
     [Theory]
@@ -229,7 +229,7 @@ public class HitRuleTests
             enemy = Fighterlet.Make("Enemy", new Vector2(1.6f, 0), hitName: enemyTag);
         });
         var pushed = Clash(engine, enemy.body);
-        Assert.Equal((playerDamage, 0), (player.health.damage, enemy.health.damage));
+        Assert.Equal((playerDamage, 0), (player.health.Damage, enemy.health.Damage));
         Assert.Contains(player.movement, pushed);
         Assert.Contains(enemy.movement, pushed);
     }
@@ -246,7 +246,7 @@ public class HitRuleTests
             b.root.AddComponent<EnemySteering>().Movement = b.movement;
         });
         var pushed = Clash(engine, b.body, 0.2f);
-        Assert.Equal((0, 0), (a.health.damage, b.health.damage));
+        Assert.Equal((0, 0), (a.health.Damage, b.health.Damage));
         Assert.True(a.root.GetComponent<EnemySteering>()!.DirectionSwitched);
         Assert.True(b.root.GetComponent<EnemySteering>()!.DirectionSwitched);
         Assert.True(a.movement.SeparationCooling && b.movement.SeparationCooling);
@@ -269,7 +269,7 @@ public class HitRuleTests
             p.AddComponent<BodyPart>().HitName = "BODY";
         });
         var pushed = Clash(engine, second);
-        Assert.Equal(0, f.health.damage);
+        Assert.Equal(0, f.health.Damage);
         Assert.False(f.movement.SeparationCooling);
         Assert.Empty(pushed);
     }
@@ -289,7 +289,7 @@ public class HitRuleTests
         var speaker = new FighterKit.Speaker();
         engine.Audio.SetBackend(speaker);
         var knocked = Clash(engine, enemy.body);
-        Assert.Equal((0, 0), (player.health.damage, enemy.health.damage));
+        Assert.Equal((0, 0), (player.health.Damage, enemy.health.Damage));
         Assert.Equal(pushed, knocked.Contains(player.movement));
         Assert.Equal(pushed, knocked.Contains(enemy.movement));
         // A clash puffs smoke where the fists met (with the hit sound); it slows nothing.
@@ -338,19 +338,19 @@ public class HitRuleTests
             fist.body.velocity = new Vector2(-10, 0);
         }
         Strike();
-        engine.RunUntil(() => enemy.health.damage > 0, 0.5f);
-        Assert.Equal(1, enemy.health.damage);
+        engine.RunUntil(() => enemy.health.Damage > 0, 0.5f);
+        Assert.Equal(1, enemy.health.Damage);
         float hitAt = Time.realtimeSinceStartup;
 
         engine.RunFor(0.05f);
         Strike();
         engine.RunFor(0.1f);
-        Assert.Equal(1, enemy.health.damage);   // blocked
+        Assert.Equal(1, enemy.health.Damage);   // blocked
 
         engine.RunUntil(() => Time.realtimeSinceStartup > hitAt + 0.3f, 1f);
         Strike();
-        engine.RunUntil(() => enemy.health.damage > 1, 0.5f);
-        Assert.Equal(2, enemy.health.damage);
+        engine.RunUntil(() => enemy.health.Damage > 1, 0.5f);
+        Assert.Equal(2, enemy.health.Damage);
     }
 
     private static GameObject Weapon(Vector2 at, bool ofPlayer)
@@ -390,7 +390,7 @@ public class HitRuleTests
         });
         Swing(sword, ofPlayer, used);
         var pushed = Clash(engine, sword.GetComponent<Rigidbody2D>()!);
-        Assert.Equal(damage, enemy.health.damage);
+        Assert.Equal(damage, enemy.health.Damage);
         Assert.Equal(damage > 0, pushed.Contains(enemy.movement));
     }
 

@@ -30,7 +30,7 @@ public class InputAdapterTests
         Assert.Equal(75, input.perHealthLeft());
         input.ClearDamage();
         Assert.Equal(100, input.perHealthLeft());
-        Assert.Equal(1, two.GetComponent<FighterHealth>()!.damage);
+        Assert.Equal(1, two.GetComponent<FighterHealth>()!.Damage);
     }
 
     [Fact]

@@ -290,7 +290,7 @@ public class SteeringTests
         s.Frame(3);
         Assert.Equal(new Vector2(-1, 0), s.Drive);
         s.playerHealth.Die();
-        Assert.True(s.playerHealth.deathed);
+        Assert.True(s.playerHealth.Dead);
         s.player.transform.position = new Vector3(10, 3, 0);
         s.Frame(2);
         Assert.Equal(new Vector2(-1, 0), s.Drive);

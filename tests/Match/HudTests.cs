@@ -102,12 +102,12 @@ public class HealthBarTests
 
         var head = enemy.GetComponent<FighterBody>()!.Head!;
         engine.Templates.Instantiate(WeaponTemplates.Spikes).transform.position = head.transform.position;
-        Assert.True(engine.RunUntil(() => enemy.damage > 0, 1f), "the spikes hurt the enemy");
+        Assert.True(engine.RunUntil(() => enemy.Damage > 0, 1f), "the spikes hurt the enemy");
         match.Hit -= count;
 
         Assert.True(hits > 0);
-        Assert.Equal(1f - (float)enemy.damage / enemy.health, Bar("HealthBarEnemy").fillAmount, 4);
-        Assert.Equal(0, player.damage);
+        Assert.Equal(1f - (float)enemy.Damage / enemy.Health, Bar("HealthBarEnemy").fillAmount, 4);
+        Assert.Equal(0, player.Damage);
         Assert.Equal(1f, Bar("HealthBar").fillAmount);
         foreach (var old in new[] { "TotalHealth1", "TotalDame1", "DameChanged1", "TotalHealth2", "TotalDame2", "DameChanged2" })
             Assert.False(engine.Prefs.HasKey(old), old);

@@ -92,7 +92,7 @@ public class MatchFlowTests
         w.StartFight();
         w.Kill(w.Enemies[0]);
         w.Kill(w.Enemies[0]);
-        Assert.Equal(20, TestWorld.Get<EnemyRoster>().coinTemp);
+        Assert.Equal(20, TestWorld.Get<EnemyRoster>().KillCoins);
 
         w.Gm.click_Restart();
         w.Frames(1);

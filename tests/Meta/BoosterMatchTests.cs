@@ -44,9 +44,9 @@ public class BoosterMatchTests
         UseFromPause(engine, Boosters.Kill);
         Assert.Equal(MatchPhase.Fighting, TestWorld.Match.Phase);
         Assert.Equal((2, "2"), (engine.Prefs.GetInt(PrefKeys.BoosterKill), Ui.LabelOf(Slot(Boosters.Kill).transform.Find("Stock")!.gameObject).text));
-        Assert.False(enemy.deathed);
+        Assert.False(enemy.Dead);
 
-        Assert.True(engine.RunUntil(() => enemy.deathed, 1f), "the enemy dies within a second");
+        Assert.True(engine.RunUntil(() => enemy.Dead, 1f), "the enemy dies within a second");
         Assert.True(TestWorld.Match.WinDeclared);
         Assert.True(TestWorld.Match.BoosterUsed);
         Assert.Equal((int.MaxValue, int.MaxValue), (GameSession.Of(engine).Wallet.Coins, engine.Prefs.GetInt(PrefKeys.COIN)));
@@ -60,14 +60,14 @@ public class BoosterMatchTests
         var engine = OpenFight();
         var match = TestWorld.Match;
         var player = match.Player!;
-        player.damage = 5;
+        player.Damage = 5;
         UseFromPause(engine, Boosters.Health);
-        Assert.Equal((0, 2, true, MatchPhase.Fighting), (player.damage, engine.Prefs.GetInt(PrefKeys.BoosterHealth), match.HealthBoostUsed, match.Phase));
+        Assert.Equal((0, 2, true, MatchPhase.Fighting), (player.Damage, engine.Prefs.GetInt(PrefKeys.BoosterHealth), match.HealthBoostUsed, match.Phase));
         Assert.Equal(1f, GameObject.Find("HealthBar")!.GetComponent<HealthBar>()!.loadingBar!.fillAmount);
 
-        player.damage = 3;
+        player.Damage = 3;
         UseFromPause(engine, Boosters.Health);
-        Assert.Equal((3, 2, MatchPhase.Paused), (player.damage, engine.Prefs.GetInt(PrefKeys.BoosterHealth), match.Phase));
+        Assert.Equal((3, 2, MatchPhase.Paused), (player.Damage, engine.Prefs.GetInt(PrefKeys.BoosterHealth), match.Phase));
         TestWorld.Get<MatchFlow>().click_UnPause();
 
         UseFromPause(engine, Boosters.Strength);

@@ -61,5 +61,5 @@ internal static class ModesKit
 
     /// <summary>The living, active enemies of the active scene.</summary>
     public static List<FighterHealth> LivingEnemies()
-        => TestWorld.Match.Fighters.Where(f => EngineObject.IsAlive(f) && !f.deathed && f.CompareTag("Enemy") && f.gameObject.activeInHierarchy).ToList();
+        => TestWorld.Match.Fighters.Where(f => EngineObject.IsAlive(f) && !f.Dead && f.CompareTag("Enemy") && f.gameObject.activeInHierarchy).ToList();
 }

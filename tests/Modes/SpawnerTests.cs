@@ -45,7 +45,7 @@ public class SpawnerTests
         {
             Assert.False(match.WinDeclared, $"no win before death {death}");
             var enemy = ModesKit.LivingEnemies().First();
-            enemy.TakeDamage(enemy.health - enemy.damage);
+            enemy.TakeDamage(enemy.Health - enemy.Damage);
             engine.RunFrames(3);
             int released = Math.Max(0, death - starting + 1);
             if (death < starting + supply)
@@ -153,7 +153,7 @@ public class SpawnerTests
         var engine = TestWorld.Create();
         ModesKit.Open(engine, ModeScenes.Endless);
         var first = ModesKit.LivingEnemies().Single();
-        int firstHealth = first.health;
+        int firstHealth = first.Health;
         float firstSpeed = first.GetComponent<Locomotion>()!.MoveSpeed;
         var seen = new List<(int health, float speed)>();
         for (int kill = 1; kill <= 14; kill++)
@@ -162,7 +162,7 @@ public class SpawnerTests
             known.First().Die();
             engine.RunFor(1.2f);
             foreach (var e in ModesKit.LivingEnemies().Where(e => !known.Contains(e)))
-                seen.Add((e.health, e.GetComponent<Locomotion>()!.MoveSpeed));
+                seen.Add((e.Health, e.GetComponent<Locomotion>()!.MoveSpeed));
         }
         Assert.True(seen[0].health <= firstHealth + 1, $"the first newcomer has {seen[0].health} health against {firstHealth}");
         Assert.True(seen[^1].health > firstHealth && seen[^1].speed > firstSpeed, $"the last newcomer: {seen[^1]} against {firstHealth}, {firstSpeed}");

@@ -167,8 +167,8 @@ public class TwoPlayerTests
         var match = TestWorld.Match;
         var two = match.Fighters.Single(f => f.GetComponent<PlayerTwoInput>() is not null);
         // Out of reach of each other, so that only the damage given here counts.
-        match.Player!.damage = damageOne;
-        two.damage = damageTwo;
+        match.Player!.Damage = damageOne;
+        two.Damage = damageTwo;
         match.SetClock(1.2f);
         engine.RunFor(0.5f);
 
@@ -193,7 +193,7 @@ public class TwoPlayerTests
             bool one = tag.fighter!.GetComponent<PlayerOneInput>() is not null;
             Assert.Equal(one ? "P1" : "P2", tag.label!.text);
             Assert.Equal(one ? ModeScenes.PlayerOneColour : ModeScenes.PlayerTwoColour, tag.label.color);
-            Assert.True(tag.transform.position.Y > tag.fighter.headTrans!.position.Y, "the tag floats over the head");
+            Assert.True(tag.transform.position.Y > tag.fighter.Head!.position.Y, "the tag floats over the head");
         }
         Assert.Equal(ModeScenes.PlayerOneColour, TestWorld.Match.Player!.GetComponent<FighterSetup>()!.NormalColour);
         // Each health bar is named for its player and filled in their colour.

@@ -76,7 +76,7 @@ public class PartyRoundTests
         setup.RoundSeconds = 1.5f;
         var round = OpenRound(engine, setup);
         // Pinned where they stand, so that no blow changes the health between them.
-        foreach (var f in round.Fighters) f.movement!.enabled = false;
+        foreach (var f in round.Fighters) f.Movement!.enabled = false;
         if (hurtOne > 0) round.Fighters[0].TakeDamage(hurtOne);
         if (hurtTwo > 0) round.Fighters[1].TakeDamage(hurtTwo);
         Assert.True(engine.RunUntil(() => round.Rounds.RoundOver, 4f, TestWorld.Frame), "the round ends at its time limit");

@@ -95,7 +95,7 @@ public class FighterWeaponTests
         Assert.True(Vector3.Distance(fist, sword.transform.position) < 0.6f, $"the sword's grip {sword.transform.position} is far from the fist {fist}");
 
         var health = enemy.GetComponent<FighterHealth>()!;
-        health.TakeDamage(health.health);
+        health.TakeDamage(health.Health);
         Assert.True(engine.RunUntil(() => !sword.Held, 0.5f), "the dead fighter kept its sword");
         var away = sword.transform.position.XY() - mount.transform.position.XY();
         engine.RunFrame(Frame);
@@ -135,7 +135,7 @@ public class FighterWeaponTests
         Assert.True(engine.RunUntil(() => !bullet.gameObject.activeSelf, 1f), "the bullet flew through the fighter");
 
         Assert.False(bullet.InFlight);
-        Assert.Equal(2, health.damage);
+        Assert.Equal(2, health.Damage);
     }
 
     [Theory]
@@ -155,7 +155,7 @@ public class FighterWeaponTests
         var health = enemy.GetComponent<FighterHealth>()!;
         var saw = trap.GetComponent<SawBladeSound>();
 
-        Assert.True(engine.RunUntil(() => health.damage > 0, 2f), "the fighter fell on the hazard unhurt");
+        Assert.True(engine.RunUntil(() => health.Damage > 0, 2f), "the fighter fell on the hazard unhurt");
         if (saw is not null) Assert.True(saw.sound!.isPlaying);
     }
 }

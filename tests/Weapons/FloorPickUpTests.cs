@@ -68,7 +68,7 @@ public class FloorPickUpTests
         MeleeWeapon sword = null!;
         var s = Standing(() => sword = WeaponRig.Weapon(WeaponTemplates.Sword, new Vector2(1.6f, FloorTop + 0.41f)));
         var health = s.fighter.GetComponent<FighterHealth>()!;
-        health.TakeDamage(health.health);
+        health.TakeDamage(health.Health);
 
         s.engine.RunFor(2f);
 

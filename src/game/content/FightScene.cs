@@ -137,7 +137,7 @@ public static class FightScene
             if (f.gravity is { } g) mv.Gravity = g;
         }
         if (f.health is { } hp && root.GetComponent<FighterHealth>() is { } health)
-            health.health = hp;
+            health.Health = hp;
         if (root.GetComponent<EnemySteering>() is { } em)
         {
             if (f.rangeAttack is { } ra) em.AttackRange = ra;

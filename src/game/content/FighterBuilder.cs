@@ -68,8 +68,8 @@ public static class FighterBuilder
         }
 
         var health = root.AddComponent<FighterHealth>();
-        health.health = style.Health;
-        health.endlessMode = style.EndlessMode;
+        health.Health = style.Health;
+        health.EndlessMode = style.EndlessMode;
 
         switch (style.Control)
         {
@@ -119,7 +119,7 @@ public static class FighterBuilder
         top.swap.ZoneObject = zone;
 
         // The damage overlay over the torso.
-        health.SPR_S_C = [Overlay(top, new Vector2(0.62f, 1.2f)), Overlay(bottom, new Vector2(0.58f, 1.1f))];
+        health.BodySprites = [Overlay(top, new Vector2(0.62f, 1.2f)), Overlay(bottom, new Vector2(0.58f, 1.1f))];
 
         // Arms: the upper arms can be hit; the forearms are the fists and carry the weapon mounts.
         foreach (int side in new[] { -1, 1 })

@@ -52,7 +52,7 @@ public static class ModeScenes
     {
         FightScene.BuildArena(Arena("#E3E6EA", "#3E4756", platforms: true));
         var player = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(0, StartY, 0));
-        player.GetComponent<FighterHealth>()!.health = EndlessSpawner.PlayerHealth;
+        player.GetComponent<FighterHealth>()!.Health = EndlessSpawner.PlayerHealth;
         // One enemy to start with, on open floor clear of the platforms; the spawner brings the rest.
         var enemies = new[] { Templates.Get(FighterTemplates.EnemyEndless).Instantiate(new Vector3(-20, StartY, 0)) };
         EndlessSpawner.Toughen(enemies[0], kills: 0);

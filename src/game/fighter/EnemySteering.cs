@@ -91,7 +91,7 @@ public sealed class EnemySteering : GameBehaviour
     {
         if (Centre is null || Movement is null) return;
 
-        if (TargetHealth is not null && !TargetHealth.deathed && Target is not null && EngineObject.IsAlive(Target))
+        if (TargetHealth is not null && !TargetHealth.Dead && Target is not null && EngineObject.IsAlive(Target))
         {
             Direction = MathUtil.NormalizedOrZero(Target.position - Centre.position);
             if (DirectionSwitched)

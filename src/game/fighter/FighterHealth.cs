@@ -10,21 +10,21 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class FighterHealth : GameBehaviour
 {
-    public int health = 8;
-    public int damage;
-    public bool endlessMode;
+    public int Health { get; set; } = 8;
+    public int Damage { get; set; }
+    public bool EndlessMode { get; set; }
 
     /// <summary>The damage overlay sprites.</summary>
-    public SpriteRenderer[] SPR_S_C = [];
+    public SpriteRenderer[] BodySprites { get; set; } = [];
 
-    public bool isPlayer { get; private set; }
-    public bool deathed { get; private set; }
-    public bool inRevive { get; private set; }
-    public Locomotion? movement { get; private set; }
-    public Transform? centerTrans { get; private set; }
-    public FighterCenter? center { get; private set; }
-    public Transform? headTrans { get; private set; }
-    public Color32 damageColor;
+    public bool IsPlayer { get; private set; }
+    public bool Dead { get; private set; }
+    public bool IsReviving { get; private set; }
+    public Locomotion? Movement { get; private set; }
+    public Transform? CentreTransform { get; private set; }
+    public FighterCenter? Centre { get; private set; }
+    public Transform? Head { get; private set; }
+    public Color32 DamageColour { get; set; }
 
     private FixedJoint2D[] _fixedJoints = [];
     private HingeJoint2D[] _hinges = [];
@@ -43,13 +43,13 @@ public sealed class FighterHealth : GameBehaviour
 
     protected override void OnCreate()
     {
-        deathed = false;
+        Dead = false;
         _fixedJoints = GetComponentsInChildren<FixedJoint2D>(true);
         _hinges = GetComponentsInChildren<HingeJoint2D>(true);
         _parts = GetComponentsInChildren<BodyPart>(true);
-        movement = GetComponent<Locomotion>();
+        Movement = GetComponent<Locomotion>();
         _setup = GetComponentInParent<FighterSetup>();
-        damageColor = _setup?.HitColour ?? Color.Red;
+        DamageColour = _setup?.HitColour ?? Color.Red;
         _match = OptionalController<Match>();
         _match?.Join(this);
     }
@@ -57,21 +57,21 @@ public sealed class FighterHealth : GameBehaviour
     protected override void OnStart()
     {
         _setup ??= GetComponentInParent<FighterSetup>();
-        isPlayer = _setup?.Side == "Player";
-        centerTrans = transform.Find(isPlayer ? "FollowPoint" : "CenterPoint");
-        center = centerTrans?.GetComponent<FighterCenter>();
-        damageColor = (_setup?.HitColour ?? Color.Red).WithAlpha(0);
+        IsPlayer = _setup?.Side == "Player";
+        CentreTransform = transform.Find(IsPlayer ? "FollowPoint" : "CenterPoint");
+        Centre = CentreTransform?.GetComponent<FighterCenter>();
+        DamageColour = (_setup?.HitColour ?? Color.Red).WithAlpha(0);
         PaintOverlay(setOrder: true);
-        headTrans = GetComponent<FighterBody>()?.Head?.transform;
+        Head = GetComponent<FighterBody>()?.Head?.transform;
     }
 
     protected override void OnDestroy() => _match?.Leave(this);
 
     protected override void OnUpdate()
     {
-        if (!inRevive) return;
+        if (!IsReviving) return;
         transform.position = Vector3.Zero;
-        if (headTrans is not null) headTrans.localPosition = Vector3.Zero;
+        if (Head is not null) Head.localPosition = Vector3.Zero;
     }
 
     // ================= damage =================
@@ -79,11 +79,11 @@ public sealed class FighterHealth : GameBehaviour
     /// <summary>Adds damage; the fighter dies when it reaches the health.</summary>
     public void TakeDamage(int value)
     {
-        damage += value;
-        damageColor.a = OverlayAlpha(damage, health);
+        Damage += value;
+        DamageColour = DamageColour with { a = OverlayAlpha(Damage, Health) };
         PaintOverlay(setOrder: false);
         _match?.ReportHealthChanged(this);
-        if (damage >= health) Die();
+        if (Damage >= Health) Die();
     }
 
     /// <summary>
@@ -101,58 +101,58 @@ public sealed class FighterHealth : GameBehaviour
 
     private void PaintOverlay(bool setOrder)
     {
-        foreach (var s in SPR_S_C)
+        foreach (var s in BodySprites)
         {
             if (!IsAlive(s)) continue;
-            s.color = damageColor;
+            s.color = DamageColour;
             if (setOrder) s.sortingOrder = 3;
         }
     }
 
-    public int perHealthLeft() => (int)((float)(health - damage) / HealthDivisor(health) * 100f);
+    public int HealthLeftPercent() => (int)((float)(Health - Damage) / HealthDivisor(Health) * 100f);
 
-    public int DamagePercent() => (int)((float)damage / HealthDivisor(health) * 100f);
+    public int DamagePercent() => (int)((float)Damage / HealthDivisor(Health) * 100f);
 
     // A fighter set up with no health counts as having 1, so the percentages stay numbers.
     private static int HealthDivisor(int health) => Math.Max(health, 1);
 
     public void CheckHealth()
     {
-        if (damage >= health) Die();
+        if (Damage >= Health) Die();
     }
 
     /// <summary>Clears the damage (revival, the health booster).</summary>
     public void ClearDamage()
     {
-        damage = 0;
-        damageColor.a = 0;
+        Damage = 0;
+        DamageColour = DamageColour with { a = 0 };
         PaintOverlay(setOrder: false);
         _match?.ReportHealthChanged(this);
-        if (damage >= health) Die();
+        if (Damage >= Health) Die();
     }
 
     // ================= death =================
 
     public void Die()
     {
-        if (deathed) return;
-        if (movement is not null) movement.enabled = false;
+        if (Dead) return;
+        if (Movement is not null) Movement.enabled = false;
         // The match settles what the fall means (the loss, the roster's count, the replacement).
         _match?.ReportDown(this);
-        if (!isPlayer && _match is not { Rules.Party: true }) Destroy(gameObject, endlessMode ? 2f : 4f);
+        if (!IsPlayer && _match is not { Rules.Party: true }) Destroy(gameObject, EndlessMode ? 2f : 4f);
 
         StartCoroutine(BreakUp());
-        deathed = true;
+        Dead = true;
         _match?.ReportDeath(this);
     }
 
     /// <summary>Where the fighter is: its centre point (riding on its head once it has fallen).</summary>
-    public Vector3 CenterPosition => centerTrans is not null && IsAlive(centerTrans) ? centerTrans.position : transform.position;
+    public Vector3 CenterPosition => CentreTransform is not null && IsAlive(CentreTransform) ? CentreTransform.position : transform.position;
 
     /// <summary>The break-up: the ragdoll lets go of its joints and its parts fly off.</summary>
     private IEnumerator BreakUp()
     {
-        center?.RideOnHead();
+        Centre?.RideOnHead();
         yield return EndOfFrame.Instance;
         yield return EndOfFrame.Instance;
         yield return EndOfFrame.Instance;
@@ -163,15 +163,15 @@ public sealed class FighterHealth : GameBehaviour
             if (IsAlive(j)) j.enabled = false;
         yield return EndOfFrame.Instance;
 
-        float t = !isPlayer && endlessMode ? 3f : 4f;
+        float t = !IsPlayer && EndlessMode ? 3f : 4f;
         foreach (var part in _parts)
         {
             if (!IsAlive(part)) continue;
             part.PushOnDeath();
-            if (!isPlayer) part.transform.SetParent(null, true);
+            if (!IsPlayer) part.transform.SetParent(null, true);
             part.enabled = false;
             part.BlockForGood();
-            if (!isPlayer) Destroy(part.gameObject, t);
+            if (!IsPlayer) Destroy(part.gameObject, t);
         }
     }
 
@@ -184,10 +184,10 @@ public sealed class FighterHealth : GameBehaviour
         yield return new WaitRealSeconds(0.5f);
 
         _match?.ReportReviving(this);
-        inRevive = true;
+        IsReviving = true;
         transform.position = Vector3.Zero;
-        if (headTrans is not null) headTrans.localPosition = Vector3.Zero;
-        center?.BackOnFighter();
+        if (Head is not null) Head.localPosition = Vector3.Zero;
+        Centre?.BackOnFighter();
         int ownLayer = LayerMask.NameToLayer("Player1");
         if (ownLayer >= 0) Physics2D.IgnoreLayerCollision(ownLayer, ownLayer, true);
         ClearDamage();
@@ -208,7 +208,7 @@ public sealed class FighterHealth : GameBehaviour
         yield return new WaitRealSeconds(6f);
 
         if (ownLayer >= 0) Physics2D.IgnoreLayerCollision(ownLayer, ownLayer, false);
-        deathed = false;
+        Dead = false;
         for (int i = 0; i < _parts.Length; i++)
         {
             var part = _parts[i];
@@ -217,12 +217,12 @@ public sealed class FighterHealth : GameBehaviour
             part.Revive();
             if (part.Body is { } rb && IsAlive(rb)) rb.inertia = _savedInertia[i];
         }
-        inRevive = false;
+        IsReviving = false;
         _match?.ReportRevived(this);
-        if (movement is not null)
+        if (Movement is not null)
         {
-            movement.Revive();
-            movement.enabled = true;
+            Movement.Revive();
+            Movement.enabled = true;
         }
     }
 }

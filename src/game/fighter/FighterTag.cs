@@ -38,12 +38,12 @@ public sealed class FighterTag : GameBehaviour
 
     private void Follow()
     {
-        if (!IsAlive(fighter) || fighter.deathed)
+        if (!IsAlive(fighter) || fighter.Dead)
         {
             gameObject.SetActive(false);
             return;
         }
-        var head = fighter.headTrans is { } h && IsAlive(h) ? h.position : fighter.transform.position;
+        var head = fighter.Head is { } h && IsAlive(h) ? h.position : fighter.transform.position;
         transform.position = new Vector3(head.X, head.Y + Lift, 0);
         transform.rotation = 0;
     }

@@ -35,6 +35,6 @@ public sealed class HealthBar : GameBehaviour
     private void OnHealthChanged(FighterHealth fighter)
     {
         if (loadingBar is null || !fighter.CompareTag(fighterTag)) return;
-        loadingBar.fillAmount = Math.Clamp(1 - (float)fighter.damage / Math.Max(1, fighter.health), 0f, 1f);
+        loadingBar.fillAmount = Math.Clamp(1 - (float)fighter.Damage / Math.Max(1, fighter.Health), 0f, 1f);
     }
 }

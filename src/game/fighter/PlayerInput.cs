@@ -24,7 +24,7 @@ public abstract class PlayerInput : GameBehaviour
 
     protected override void OnUpdate() => movement?.SetStick(Input.GetAxis(horizontalAxis), Input.GetAxis(verticalAxis));
 
-    public int perHealthLeft() => healthPlayer!.perHealthLeft();
+    public int perHealthLeft() => healthPlayer!.HealthLeftPercent();
     public void ClearDamage() => healthPlayer!.ClearDamage();
     public void revivePlayer() => healthPlayer!.Revive();
 }

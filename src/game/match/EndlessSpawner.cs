@@ -35,7 +35,7 @@ public sealed class EndlessSpawner : EnemySupply
     // Only the run's own enemies are replaced (and counted); the replacement is timed on the fallen enemy, as long as it lasts.
     private void OnEnemyDown(FighterHealth enemy)
     {
-        if (!enemy.endlessMode) return;
+        if (!enemy.EndlessMode) return;
         EnemyDown();
         enemy.StartCoroutine(ReplacementRoutine());
     }
@@ -92,7 +92,7 @@ public sealed class EndlessSpawner : EnemySupply
     public static void Toughen(GameObject enemy, int kills)
     {
         var (health, speed) = Pace(kills);
-        if (enemy.GetComponent<FighterHealth>() is { } h) h.health = Math.Max(1, (int)MathF.Round(EnemyHealth * health));
+        if (enemy.GetComponent<FighterHealth>() is { } h) h.Health = Math.Max(1, (int)MathF.Round(EnemyHealth * health));
         if (enemy.GetComponent<Locomotion>() is { } m) m.MoveSpeed *= speed;
     }
 

@@ -9,24 +9,23 @@ public sealed class EnemyRoster : GameBehaviour
 {
     public const float WinDelayRealSeconds = 5f;
 
-    public GameObject[] enemies = [];
-    public int numTotalEnemy;
-    public bool endlessMode;
-    public bool modeSolo;
+    public GameObject[] Enemies { get; set; } = [];
+    public int EnemiesLeft { get; set; }
+    public bool EndlessMode { get; set; }
+    public bool TwoPlayer { get; set; }
 
     /// <summary>Wave level: once the counted enemies are gone, deaths ask the wave spawner for more.</summary>
-    public bool SpawnSmooth;
+    public bool SpawnSmooth { get; set; }
 
-    public int coinTemp;
-    public bool delaytakecoin;
-    public FighterHealth? hp;
-    public GameObject[] snapshot = [];
+    public int KillCoins { get; set; }
+    public bool KillCoinsCooling { get; set; }
+    public GameObject[] Snapshot { get; set; } = [];
 
     protected override void OnCreate()
     {
-        enemies = GameObject.FindGameObjectsWithTag("Enemy");
-        coinTemp = 0;
-        delaytakecoin = false;
+        Enemies = GameObject.FindGameObjectsWithTag("Enemy");
+        KillCoins = 0;
+        KillCoinsCooling = false;
         _match = Controller<Match>();
         _match.EnemyDown += OnEnemyDown;
         // What a death and the win need is resolved as the scene loads: a scene without one fails now, naming it.
@@ -34,12 +33,12 @@ public sealed class EnemyRoster : GameBehaviour
         _flow = Controller<MatchFlow>();
         _coinTexts = Controller<CoinTexts>();
         var rules = _match.Rules;
-        endlessMode = rules.Endless;
-        modeSolo = rules.TwoPlayer;
+        EndlessMode = rules.Endless;
+        TwoPlayer = rules.TwoPlayer;
         SpawnSmooth = rules.Waves;
     }
 
-    protected override void OnStart() => numTotalEnemy = enemies.Length;
+    protected override void OnStart() => EnemiesLeft = Enemies.Length;
 
     private Match? _match;
     private CoinTexts _coinTexts = null!;
@@ -54,15 +53,15 @@ public sealed class EnemyRoster : GameBehaviour
     // An endless run's enemies are the endless spawner's.
     private void OnEnemyDown(FighterHealth enemy)
     {
-        if (!enemy.endlessMode) OnEnemyDied(enemy.transform.position);
+        if (!enemy.EndlessMode) OnEnemyDied(enemy.transform.position);
     }
 
     /// <summary>An enemy died at <paramref name="position"/> (once per death, as the match reports it).</summary>
     public void OnEnemyDied(Vector3 position)
     {
-        if (endlessMode) return;
-        numTotalEnemy -= 1;
-        if (numTotalEnemy <= 0)
+        if (EndlessMode) return;
+        EnemiesLeft -= 1;
+        if (EnemiesLeft <= 0)
         {
             if (SpawnSmooth)
             {
@@ -75,31 +74,31 @@ public sealed class EnemyRoster : GameBehaviour
             else if (!Match.LossDeclared)
             {
                 Match.DeclareWin();
-                StartCoroutine(delayOnWin());
+                StartCoroutine(WinAfterDelay());
             }
         }
-        if (!delaytakecoin)
+        if (!KillCoinsCooling)
         {
-            if (coinTemp <= 20) coinTemp += 10;
+            if (KillCoins <= 20) KillCoins += 10;
             StartCoroutine(delayTakeCoin());
         }
         // The wallet writes the balance through; the coin plate follows it.
-        Session.Wallet.Add(coinTemp);
-        _coinTexts.playEffect(position, coinTemp.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Session.Wallet.Add(KillCoins);
+        _coinTexts.playEffect(position, KillCoins.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private IEnumerator delayTakeCoin()
     {
         yield return new WaitSeconds(3f);
-        delaytakecoin = false;
+        KillCoinsCooling = false;
     }
 
     /// <summary>The win sequence: banner, five seconds of real time, then the result.</summary>
-    public IEnumerator delayOnWin()
+    public IEnumerator WinAfterDelay()
     {
         var hud = _hud;
         hud.btnPause?.SetActive(false);
-        if (modeSolo) hud.setTextSoloMode("1");
+        if (TwoPlayer) hud.setTextSoloMode("1");
         else if (_flow.endMode) hud.setTextOnCompletedMode(Session.Selection.ModeName + "\r\nCompleted!");
         else hud.setTextOnWin();
         yield return new WaitRealSeconds(WinDelayRealSeconds);
@@ -107,16 +106,16 @@ public sealed class EnemyRoster : GameBehaviour
     }
 
     /// <summary>Snapshot of the living enemies, taken when the pause screen opens.</summary>
-    public void TakeSnapshot() => snapshot = GameObject.FindGameObjectsWithTag("Enemy");
+    public void TakeSnapshot() => Snapshot = GameObject.FindGameObjectsWithTag("Enemy");
 
     /// <summary>The kill-all booster: every enemy of the snapshot dies through the normal death path.</summary>
     public void KillAll()
     {
-        foreach (var e in snapshot)
+        foreach (var e in Snapshot)
         {
             if (!IsAlive(e)) continue;
-            hp = e.GetComponent<FighterHealth>();
-            if (hp is not null && !hp.deathed) hp.Die();
+            var health = e.GetComponent<FighterHealth>();
+            if (health is not null && !health.Dead) health.Die();
         }
     }
 }

@@ -87,7 +87,7 @@ public abstract class EnemySupply : GameBehaviour
                 Destroy(root);
                 continue;
             }
-            if (health is { } hp && root.GetComponent<FighterHealth>() is { } fh) fh.health = hp;
+            if (health is { } hp && root.GetComponent<FighterHealth>() is { } fh) fh.Health = hp;
             root.GetComponent<EnemySteering>()?.SetUp();
             Park(root);
             into[n++] = point;

@@ -201,7 +201,7 @@ public sealed class Match
     internal void ReportDown(FighterHealth fighter)
     {
         if (Rules.Party) return;
-        if (fighter.isPlayer) PlayerDown?.Invoke(fighter);
+        if (fighter.IsPlayer) PlayerDown?.Invoke(fighter);
         else EnemyDown?.Invoke(fighter);
     }
 

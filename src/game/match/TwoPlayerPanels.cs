@@ -78,7 +78,7 @@ public sealed class TwoPlayerPanels : GameBehaviour
         FighterHealth? two = null;
         foreach (var f in match.Fighters)
             if (IsAlive(f) && f.GetComponent<PlayerTwoInput>() is not null) two = f;
-        static int Left(FighterHealth? f) => IsAlive(f) && !f.deathed ? Math.Clamp(f.perHealthLeft(), 0, 100) : 0;
+        static int Left(FighterHealth? f) => IsAlive(f) && !f.Dead ? Math.Clamp(f.HealthLeftPercent(), 0, 100) : 0;
         return (Left(one), Left(two));
     }
 

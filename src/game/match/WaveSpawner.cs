@@ -23,7 +23,7 @@ public sealed class WaveSpawner : EnemySupply
     protected override void OnOpened()
     {
         var roster = OptionalController<EnemyRoster>();
-        if (roster is not null && roster.enemies.Length == 0 && roster.numTotalEnemy <= 0 && waiting == 0)
+        if (roster is not null && roster.Enemies.Length == 0 && roster.EnemiesLeft <= 0 && waiting == 0)
             Serve(Match.Player is { } p ? p.transform.position : Vector3.Zero);
     }
 
@@ -39,6 +39,6 @@ public sealed class WaveSpawner : EnemySupply
         if (Match.LossDeclared || Match.WinDeclared) return;
         Match.DeclareWin();
         var roster = Controller<EnemyRoster>();
-        roster.StartCoroutine(roster.delayOnWin());
+        roster.StartCoroutine(roster.WinAfterDelay());
     }
 }

@@ -16,7 +16,7 @@ public sealed class PartyHud : GameBehaviour
         {
             var f = Fighters[i];
             if (Bars[i] is not { } bar) continue;
-            bar.fillAmount = IsAlive(f) && !f.deathed ? Math.Clamp(1 - (float)f.damage / Math.Max(1, f.health), 0f, 1f) : 0f;
+            bar.fillAmount = IsAlive(f) && !f.Dead ? Math.Clamp(1 - (float)f.Damage / Math.Max(1, f.Health), 0f, 1f) : 0f;
         }
     }
 

@@ -50,13 +50,13 @@ public sealed class PartyRounds : MatchListener
         if (!RoundOver && standing.Count <= 1) EndRound(standing.Count == 1 ? standing[0] : 0, timeRanOut: false);
     }
 
-    public List<int> TeamsStanding() => Fighters.Where(f => IsAlive(f) && !f.deathed).Select(f => f.PartyTeam).Distinct().ToList();
+    public List<int> TeamsStanding() => Fighters.Where(f => IsAlive(f) && !f.Dead).Select(f => f.PartyTeam).Distinct().ToList();
 
     /// <summary>The team with the most health left (summed over its standing members, in percent); 0 when tied.</summary>
     public int LeaderOnHealth()
     {
-        var byTeam = Fighters.Where(f => IsAlive(f) && !f.deathed)
-            .GroupBy(f => f.PartyTeam).Select(g => (team: g.Key, left: g.Sum(f => Math.Clamp(f.perHealthLeft(), 0, 100))))
+        var byTeam = Fighters.Where(f => IsAlive(f) && !f.Dead)
+            .GroupBy(f => f.PartyTeam).Select(g => (team: g.Key, left: g.Sum(f => Math.Clamp(f.HealthLeftPercent(), 0, 100))))
             .OrderByDescending(t => t.left).ToList();
         if (byTeam.Count == 0 || (byTeam.Count > 1 && byTeam[0].left == byTeam[1].left)) return 0;
         return byTeam[0].team;

@@ -44,7 +44,7 @@ public sealed class FightCamera : GameBehaviour
         // A fallen fighter is no longer framed.
         _onDeath = f =>
         {
-            if (f.centerTrans is not null) StopTracking(f.centerTrans.GetInstanceID());
+            if (f.CentreTransform is not null) StopTracking(f.CentreTransform.GetInstanceID());
         };
         _match.Death += _onDeath;
         // A revived fighter is framed gliding in slow motion.
@@ -63,7 +63,7 @@ public sealed class FightCamera : GameBehaviour
     protected override void OnStart()
     {
         player = GameObject.FindWithTag("Player")?.transform.Find(PlayerPointName);
-        var enemies = (enemiesManager ?? Controller<EnemyRoster>()).enemies;
+        var enemies = (enemiesManager ?? Controller<EnemyRoster>()).Enemies;
         bool boxer = _match.Rules.Boxer;
         enemiesTrans = new Transform?[enemies.Length];
         for (int i = 0; i < enemies.Length; i++)
@@ -177,7 +177,7 @@ public sealed class FightCamera : GameBehaviour
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (var f in partyFighters)
         {
-            if (!IsAlive(f) || f.deathed) continue;
+            if (!IsAlive(f) || f.Dead) continue;
             var p = f.CenterPosition.XY();
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);

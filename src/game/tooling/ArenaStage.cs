@@ -58,7 +58,7 @@ public sealed class ArenaStage : GameBehaviour, IAxisSource
                 arena.Player.transform.position = new Vector3(-3.2f, -9.3f, 0);
                 arena.Enemy.transform.position = new Vector3(3.2f, -9.3f, 0);
                 var health = arena.Enemy.GetComponent<FighterHealth>()!;
-                health.damage = health.health - 1;
+                health.Damage = health.Health - 1;
                 Hold(arena.Enemy);
                 Hold(arena.EnemyOnPlatform);
                 break;
@@ -88,10 +88,10 @@ public sealed class ArenaStage : GameBehaviour, IAxisSource
         {
             Kind.Rest => _elapsed >= 1.2f,
             Kind.Lunge => player is not null && player.GetComponent<Locomotion>() is { Lunging: true },
-            _ => enemy is not null && enemy.GetComponent<FighterHealth>() is { deathed: true },
+            _ => enemy is not null && enemy.GetComponent<FighterHealth>() is { Dead: true },
         };
         if (kind == Kind.Breakup && !moment && _elapsed > 1.6f && enemy?.GetComponent<FighterHealth>() is { } h)
-            h.TakeDamage(h.health - h.damage); // the blow missed: finish the enemy all the same
+            h.TakeDamage(h.Health - h.Damage); // the blow missed: finish the enemy all the same
         if (moment) _momentAt ??= _elapsed;
         if (_momentAt is { } at && _elapsed >= at + holdAfter)
         {

@@ -146,7 +146,7 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
         steering = true;
         if (!match.Rules.TwoPlayer) return;
         foreach (var f in match.Fighters)
-            if (EngineObject.IsAlive(f) && f.GetComponent<PlayerTwoInput>() is not null && !f.deathed)
+            if (EngineObject.IsAlive(f) && f.GetComponent<PlayerTwoInput>() is not null && !f.Dead)
             {
                 axes2 = _side2.Stick(new FightView(match, f, now, _weapons));
                 steering2 = true;
@@ -160,7 +160,7 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
         foreach (var f in match.Fighters)
         {
             if (!EngineObject.IsAlive(f) || f.GetComponent<PartyPlayerInput>() is not { } input) continue;
-            if (f.deathed || input.Slot >= _partySides.Length)
+            if (f.Dead || input.Slot >= _partySides.Length)
             {
                 input.Override = null;
                 continue;

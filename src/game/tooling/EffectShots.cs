@@ -36,7 +36,7 @@ public static class EffectShots
             // The hit is held for a moment: the enemy must live through the hits of that moment.
             if (moment == EffectShotDriver.Moment.Hit)
                 foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy"))
-                    if (enemy.GetComponent<FighterHealth>() is { } health) health.health = 30;
+                    if (enemy.GetComponent<FighterHealth>() is { } health) health.Health = 30;
         }
         else ArenaScene.Build();
         new GameObject("EffectShotDriver").AddComponent<EffectShotDriver>().moment = moment;
@@ -95,12 +95,12 @@ public sealed class EffectShotDriver : GameBehaviour
         foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy"))
         {
             var health = enemy.GetComponent<FighterHealth>();
-            if (health is null || health.deathed) continue;
+            if (health is null || health.Dead) continue;
             float d = Vector2.Distance(new Vector2(enemy.transform.position.X, enemy.transform.position.Y), new Vector2(middle.X, middle.Y));
             if (d < best) (best, target) = (d, health);
         }
         if (target is null) return false;
-        target.TakeDamage(target.health - target.damage);
+        target.TakeDamage(target.Health - target.Damage);
         return true;
     }
 }

@@ -67,12 +67,12 @@ public sealed class FightRecorder : IDisposable
         if (double.IsNaN(_fightStart)) return;
 
         var player = _match.Player;
-        bool playerAlive = player is not null && !player.deathed;
+        bool playerAlive = player is not null && !player.Dead;
         bool enemyAlive = false;
         float dt = Time.deltaTime;
         foreach (var f in _match.Fighters)
         {
-            if (!EngineObject.IsAlive(f) || f.deathed || !f.gameObject.activeInHierarchy) continue;
+            if (!EngineObject.IsAlive(f) || f.Dead || !f.gameObject.activeInHierarchy) continue;
             bool isPlayer = f.CompareTag("Player");
             if (!isPlayer) enemyAlive = true;
             if (!fighting || now - _fightStart < SettleSeconds) continue;

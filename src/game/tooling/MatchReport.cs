@@ -210,7 +210,7 @@ public static class MatchReport
         int killed = 0;
         var scene = SceneManager.GetActiveScene();
         if (scene.TryGet<EndlessSpawner>() is { } endless && IsAlive(endless)) killed = endless.kills;
-        else if (scene.TryGet<EnemyRoster>() is { } roster && IsAlive(roster)) killed = Math.Max(0, roster.enemies.Length - roster.numTotalEnemy);
+        else if (scene.TryGet<EnemyRoster>() is { } roster && IsAlive(roster)) killed = Math.Max(0, roster.Enemies.Length - roster.EnemiesLeft);
         string? winner = null;
         if (scene.TryGet<TwoPlayerPanels>() is { } panels && IsAlive(panels))
             winner = panels.winner switch
@@ -225,7 +225,7 @@ public static class MatchReport
             winner = ps.Finished ? ps.TeamName(ps.WinnerTeam).ToLowerInvariant() : "none";
             party = PartyFiguresOf(ps);
         }
-        int health = scene.TryGet<Match>()?.Player is { } pm && IsAlive(pm) ? Math.Clamp(pm.perHealthLeft(), 0, 100) : 0;
+        int health = scene.TryGet<Match>()?.Player is { } pm && IsAlive(pm) ? Math.Clamp(pm.HealthLeftPercent(), 0, 100) : 0;
         return new MatchReportResult(
             sceneName, frames,
             Math.Round(Time.timeDouble - startGame, 3),

@@ -92,11 +92,11 @@ public sealed class MatchStager : GameBehaviour
     private IEnumerator Win()
     {
         var roster = Controller<EnemyRoster>();
-        int before = roster.numTotalEnemy;
+        int before = roster.EnemiesLeft;
         var enemies = GameObject.FindGameObjectsWithTag("Enemy");
         foreach (var e in enemies) e.GetComponent<FighterHealth>()?.Die();
         yield return null;
-        if (roster.numTotalEnemy != before) yield break;
+        if (roster.EnemiesLeft != before) yield break;
         // Fighters whose health does not report deaths yet: report them here.
         foreach (var e in enemies)
         {

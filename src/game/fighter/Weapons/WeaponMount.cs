@@ -56,7 +56,7 @@ public sealed class WeaponMount : GameBehaviour
 
     private Vector3 GripPosition => (GripPoint ?? transform).position;
 
-    private bool HolderDead => Health is not null && Health.deathed;
+    private bool HolderDead => Health is not null && Health.Dead;
 
     /// <summary>Whether the mount would take <paramref name="candidate"/> now.</summary>
     public bool CanTake(MeleeWeapon candidate)

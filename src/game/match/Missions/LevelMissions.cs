@@ -151,6 +151,6 @@ public sealed class LevelMissions : GameBehaviour
     private int HealthLeft()
     {
         var player = OptionalController<Match>()?.Player;
-        return IsAlive(player) ? player.perHealthLeft() : 0;
+        return IsAlive(player) ? player.HealthLeftPercent() : 0;
     }
 }

@@ -6,13 +6,13 @@ public readonly struct FighterSight
     public FighterSight(FighterHealth fighter)
     {
         Fighter = fighter;
-        Centre = (fighter.centerTrans ?? fighter.transform).position.XY();
-        var main = fighter.movement?.MainBody;
+        Centre = (fighter.CentreTransform ?? fighter.transform).position.XY();
+        var main = fighter.Movement?.MainBody;
         Velocity = main is not null && EngineObject.IsAlive(main) ? main.velocity : Vector2.Zero;
         Angle = main is not null && EngineObject.IsAlive(main) ? MathUtil.WrapDegrees(main.rotation) : 0;
         Body = fighter.GetComponent<FighterBody>();
         Head = Body?.Head is { } head ? head.transform.position.XY() : Centre;
-        Attack = fighter.movement?.Steering is { AttackRhythm: true } steering ? steering.Phase : EnemySteering.AttackPhase.Pursue;
+        Attack = fighter.Movement?.Steering is { AttackRhythm: true } steering ? steering.Phase : EnemySteering.AttackPhase.Pursue;
         Armed = false;
         if (Body is not null)
             foreach (var p in Body.Parts)
@@ -42,7 +42,7 @@ public readonly struct FighterSight
     /// <summary>A weapon is in one of its hands.</summary>
     public bool Armed { get; }
 
-    public bool Alive => EngineObject.IsAlive(Fighter) && !Fighter.deathed;
+    public bool Alive => EngineObject.IsAlive(Fighter) && !Fighter.Dead;
 }
 
 /// <summary>
@@ -62,7 +62,7 @@ public sealed class FightView
         bool meIsPlayer = me.CompareTag("Player");
         foreach (var f in match.Fighters)
         {
-            if (!EngineObject.IsAlive(f) || ReferenceEquals(f, me) || f.deathed || !f.gameObject.activeInHierarchy) continue;
+            if (!EngineObject.IsAlive(f) || ReferenceEquals(f, me) || f.Dead || !f.gameObject.activeInHierarchy) continue;
             // Player one fights the "Enemy" side; player two (an "Enemy") fights the player.
             // In a party, everyone of another team.
             if (me.PartyTeam != 0 ? f.PartyTeam == me.PartyTeam : f.CompareTag("Player") == meIsPlayer) continue;
