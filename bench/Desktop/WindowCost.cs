@@ -58,7 +58,7 @@ public static class WindowCost
         long x0 = 0;
         var process = Process.GetCurrentProcess();
         var xServer = XServerStat.Find();
-        StartManager? menu = null;
+        MainMenu? menu = null;
         runner.FrameEnded += (_, frame) =>
         {
             double now = clock.Elapsed.TotalMilliseconds;
@@ -73,10 +73,10 @@ public static class WindowCost
             if (frame == Warmup - 10 && Environment.GetEnvironmentVariable("WC_FREEZE") == "1") Time.timeScale = 0;
             if (what == "transitions" && frame >= Warmup - TransitionEvery && frame % TransitionEvery == 0)
             {
-                menu ??= EngineObject.FindObjectOfType<StartManager>();
+                menu ??= EngineObject.FindObjectOfType<MainMenu>();
                 if (menu is null) return;
-                if (menu.OpenPanel == nameof(StartManager.GUIStart)) menu.one_player();
-                else menu.click_Back_Continue();
+                if (menu.OpenPanel == nameof(MainMenu.MainPanel)) menu.OpenOnePlayer();
+                else menu.BackFromOnePlayer();
             }
         };
         int code = runner.Run();

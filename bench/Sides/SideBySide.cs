@@ -132,7 +132,7 @@ internal static class SideBySide
     private static int Alive()
     {
         var match = SceneManager.GetActiveScene().TryGet<Ragbrawl.Game.Match>();
-        return match is null ? 0 : match.Fighters.Count(f => Ragbrawl.Platform.EngineObject.IsAlive(f) && !f.deathed);
+        return match is null ? 0 : match.Fighters.Count(f => Ragbrawl.Platform.EngineObject.IsAlive(f) && !f.Dead);
     }
 
     // ---------------- the loop ----------------
