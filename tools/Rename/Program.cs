@@ -7,7 +7,7 @@ using Microsoft.CodeAnalysis.Rename;
 // Each line of RENAMES_FILE is "Namespace.Type.member NewName" or "Namespace.Type NewName" (its file keeps its name). The workspace is made ad hoc from the
 // sources of platform, game, desktop and tests, with the references of the tests' build; a use that
 // it cannot bind (a file whose usings it lacks) is left as it was, so build afterwards and mend what
-// the compiler names.
+// the compiler names. The benchmarks (bench/) are not read: build them afterwards too.
 var repo = args[0];
 var lines = File.ReadAllLines(args[1]).Where(l => l.Trim().Length > 0 && !l.StartsWith('#')).ToList();
 var binDir = Path.Combine(repo, "tests/bin/Debug/net10.0");
