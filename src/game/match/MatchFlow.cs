@@ -77,26 +77,14 @@ public sealed class MatchFlow : GameBehaviour
         StartCoroutine(FadeIn());
 
         var selection = Session.Selection;
-        if (EndlessMode)
+        // Endless, people against each other and a restart start without the briefing, once.
+        if (EndlessMode || TwoPlayerSolo || selection.Restarted)
         {
             MissionPanel?.SetActive(false);
             StartCoroutine(StartByItself());
+            if (!EndlessMode) selection.Restarted = false;
         }
-        else if (selection.Restarted)
-        {
-            MissionPanel?.SetActive(false);
-            StartCoroutine(StartByItself());
-            selection.Restarted = false;
-        }
-        else if (!TwoPlayerSolo)
-        {
-            if (Store.GetInt(PrefKeys.NEVERSHOWAGAIN) == 0) createTutorial();
-        }
-        if (TwoPlayerSolo)
-        {
-            MissionPanel?.SetActive(false);
-            StartCoroutine(StartByItself());
-        }
+        else if (Store.GetInt(PrefKeys.NEVERSHOWAGAIN) == 0) createTutorial();
 
         endMode = false;
         // Only a level can be continued: an endless run or a two-player match is no level of a mode.
@@ -403,9 +391,7 @@ public sealed class MatchFlow : GameBehaviour
             string key = PrefKeys.Level(selection.Mode, selection.Level + 1);
             if (Store.GetInt(key) == 0) Store.SetInt(key, 4);
         }
-        Session.OpenLevelList = true;
-        Store.Flush();
-        SceneManager.LoadScene(BuildIndex.Start);
+        BackToLevelList();
     }
 
     /// <summary>The no-lives notice's way out: the menu, with the lives popup open.</summary>
@@ -436,27 +422,17 @@ public sealed class MatchFlow : GameBehaviour
         btnJoyRight?.SetActive(joystickIsLeft);
     }
 
-    public void changeJoyToLeft()
+    public void changeJoyToLeft() => SetJoystickSide(left: true);
+
+    public void changeJoyToRight() => SetJoystickSide(left: false);
+
+    /// <summary>Puts the on-screen stick on one side, kept in the settings.</summary>
+    private void SetJoystickSide(bool left)
     {
-        if (joystickIsLeft) return;
-        joystickIsLeft = true;
-        Store.SetInt(PrefKeys.JOY_LEFT, 1);
+        if (joystickIsLeft == left) return;
+        joystickIsLeft = left;
+        Store.SetInt(PrefKeys.JOY_LEFT, left ? 1 : 0);
         Store.Flush();
         setInfoJoy();
-    }
-
-    public void changeJoyToRight()
-    {
-        if (!joystickIsLeft) return;
-        joystickIsLeft = false;
-        Store.SetInt(PrefKeys.JOY_LEFT, 0);
-        Store.Flush();
-        setInfoJoy();
-    }
-
-    public void DecreaseLifeOnPause()
-    {
-        Log.Info("LIFE--");
-        Session.Lives.Spend(1);
     }
 }
