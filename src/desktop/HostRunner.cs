@@ -414,7 +414,7 @@ public sealed class HostRunner
     {
         try
         {
-            Session!.PendingReplay = ReplayFile.Read(file);
+            ReplayRequests.Of(Session!.Engine).Pending = ReplayFile.Read(file);
             return ReplayScene.Name;
         }
         catch (ReplayFileException ex)

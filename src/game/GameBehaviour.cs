@@ -10,9 +10,6 @@ public abstract class GameBehaviour : Behaviour
 
     protected static PrefsStore Store => GameSession.Current.Store;
 
-    /// <summary>The match of this component's scene (every fight scene has one).</summary>
-    protected Match Match => Controller<Match>();
-
     /// <summary>The controller of type <typeparamref name="T"/> of this component's scene.</summary>
     protected T Controller<T>() where T : class
         => (gameObject.sceneOf ?? Engine.Current.Scenes.Current).Get<T>();

@@ -12,7 +12,7 @@ public class MissionTests
     {
         var engine = TestWorld.Create();
         var match = new Ragbrawl.Game.Match(new MatchRules());
-        SceneManager.GetActiveScene().Register(match);
+        match.RegisterIn(SceneManager.GetActiveScene());
         var selection = TestWorld.Session.Selection;
         selection.Mode = "Classic";
         selection.Level = 4;

@@ -88,12 +88,12 @@ public class HitRuleTests
     [Fact]
     public void Fighters_outside_a_fight_scene_fail_loudly_and_a_match_judges_hits_whatever_presents_them()
     {
-        // A body part needs the match to know what kind of match it is in.
+        // A body part needs the fight it is in (the scene's match) to know what kind of match it is.
         var engine = TestWorld.Create();
         engine.Scenes.Register("NoMatch", -1, () => Fighterlet.Make("Enemy", Vector2.Zero, hitName: "BODY"));
         var missing = Assert.Throws<MissingControllerException>(() => engine.Scenes.LoadImmediate("NoMatch"));
-        Assert.Equal(typeof(Ragbrawl.Game.Match), missing.ControllerType);
-        Assert.Contains("Match", missing.Message);
+        Assert.Equal(typeof(IFight), missing.ControllerType);
+        Assert.Contains("IFight", missing.Message);
 
         // Without its slow motion the match still judges the blow: the damage lands, only the slowing is gone.
         Fighterlet enemy = null!, fist = null!;

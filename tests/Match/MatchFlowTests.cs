@@ -233,7 +233,7 @@ public class MatchFlowTests
         Assert.Equal(2, Prefs.GetInt(PrefKeys.Level("Cowboy", 1)));
 
         // The next mode has no level scene yet: the player lands on the level list.
-        ModeCatalog.Publish(w.Session.Selection, GameContent.Current.Modes);
+        ModeProgress.Publish(w.Session.Selection, GameContent.Current.Modes);
         w.Gm.click_NextLevel();
         w.Seconds(0.6f);
         Assert.Equal("Start", SceneManager.GetActiveScene().name);
@@ -431,7 +431,7 @@ public class MatchFlowTests
         var engine = TestWorld.Create();
         engine.Scenes.Register("Incomplete", -1, () =>
         {
-            SceneManager.GetActiveScene().Register(new Ragbrawl.Game.Match(new MatchRules { Endless = component == typeof(EndlessSpawner) }));
+            new Ragbrawl.Game.Match(new MatchRules { Endless = component == typeof(EndlessSpawner) }).RegisterIn(SceneManager.GetActiveScene());
             new GameObject(component.Name).AddComponent(component);
         });
         var e = Assert.Throws<MissingControllerException>(() => engine.Scenes.LoadImmediate("Incomplete"));

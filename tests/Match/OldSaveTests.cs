@@ -94,7 +94,7 @@ public sealed class OldSaveTests : IDisposable
         // The keys the game builds find the old progress.
         Assert.Equal((3, 4, 2), (store.GetInt(PrefKeys.Level("Boxer", 1)), store.GetInt(PrefKeys.Level("Boxer", 2)), store.GetInt(PrefKeys.Level("Classic", 1))));
         Assert.Equal((1, 1, 0), (store.GetInt(PrefKeys.Unlocked("Boxer")), store.GetInt(PrefKeys.Unlocked("Classic")), store.GetInt(PrefKeys.Unlocked("Advanced"))));
-        Assert.Equal(3, ModeCatalog.StarsOfMode(store, "Boxer", 20));
+        Assert.Equal(3, ModeProgress.StarsOfMode(store, "Boxer", 20));
     }
 
     [Fact]

@@ -166,7 +166,7 @@ public class CatalogTests
         var selection = TestWorld.Session.Selection;
         Assert.Null(selection.Find("Classic"));
         var modes = ModeCatalog.LoadAuthored();
-        ModeCatalog.Publish(selection, modes);
+        ModeProgress.Publish(selection, modes);
         var classic = selection.Find("Classic");
         Assert.Equal("Classic", classic!.keyMode);
         Assert.Same(classic, selection.Find("NoSuchMode"));
@@ -182,7 +182,7 @@ public class CatalogTests
         Assert.All(modes, m => Assert.Equal(ModeCatalog.PriceOf(m.keyMode), m.price));
         Assert.All(modes, m => Assert.False(string.IsNullOrWhiteSpace(m.nameUI)));
         TestWorld.Create();
-        ModeCatalog.Publish(TestWorld.Session.Selection, modes);
+        ModeProgress.Publish(TestWorld.Session.Selection, modes);
         Assert.Equal("DeadlySpikes", modes[4].keyNext);
         Assert.Equal("Sword", modes[10].keyNext);
         Assert.Equal("Boxer", modes[11].keyNext);

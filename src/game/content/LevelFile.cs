@@ -214,7 +214,7 @@ public static class LevelFile
         if (d.enemies.Count == 0 && !d.spawnSmooth) return "field \"enemies\": a level needs at least one enemy (or spawnSmooth)";
         if (d.mission.kind is MissionKind.KILL_ALL or MissionKind.DO_NOT_USE_BOOSTER)
             return "field \"mission.kind\" must be HEALTH_LEFT or COMPLETE_IN (missions A and B are the same in every level)";
-        if (d.mission.number <= 0 || d.mission.number > (d.mission.kind == MissionKind.HEALTH_LEFT ? 100 : Match.MatchSeconds))
+        if (d.mission.number <= 0 || d.mission.number > (d.mission.kind == MissionKind.HEALTH_LEFT ? 100 : MatchLength.Seconds))
             return "field \"mission.number\" is out of range";
         var c = d.camera;
         if (c.minSize <= 0 || c.minSize > c.normalSize || c.normalSize > c.maxSize) return "field \"camera\": sizes must satisfy 0 < minSize <= normalSize <= maxSize";

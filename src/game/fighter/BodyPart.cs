@@ -135,7 +135,7 @@ public sealed class BodyPart : GameBehaviour
             return;
         }
         // A fight scene always has its match; a part outside one says so as its scene loads.
-        _boxer = Controller<Match>().Rules.Boxer;
+        _boxer = Controller<IFight>().Rules.Boxer;
         Power = Motor.Power;
 
         int layer = LayerMask.NameToLayer(Setup.Layer);

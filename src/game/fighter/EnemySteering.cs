@@ -48,7 +48,7 @@ public sealed class EnemySteering : GameBehaviour
     public AttackPhase Phase { get; private set; }
     private double _phaseEnds;
     private FighterSetup? _setup;
-    private Match? _match;
+    private IFight? _match;
 
     /// <summary>How much bolder than usual the opponent is now (1: not at all).</summary>
     public float Boldness => _match is null ? 1f
@@ -78,7 +78,7 @@ public sealed class EnemySteering : GameBehaviour
         Centre = transform.Find("CenterPoint");
         var player = GameObject.FindWithTag("Player");
         TargetHealth = player?.GetComponent<FighterHealth>();
-        _match = Controller<Match>();
+        _match = Controller<IFight>();
         Boxer = _match.Rules.Boxer;
         _setup = GetComponent<FighterSetup>();
         if (AttackRhythm && _setup is not null) _setup.LungesArmed = false;

@@ -37,7 +37,7 @@ public sealed class FighterHealth : GameBehaviour
 
     /// <summary>The fighter's team in a party (0 outside a party).</summary>
     public int PartyTeam => (_setup ?? GetComponentInParent<FighterSetup>())?.PartyTeam ?? 0;
-    private Match? _match;
+    private IFight? _match;
 
     public IReadOnlyList<BodyPart> Parts => _parts;
 
@@ -50,7 +50,7 @@ public sealed class FighterHealth : GameBehaviour
         Movement = GetComponent<Locomotion>();
         _setup = GetComponentInParent<FighterSetup>();
         DamageColour = _setup?.HitColour ?? Color.Red;
-        _match = OptionalController<Match>();
+        _match = OptionalController<IFight>();
         _match?.Join(this);
     }
 

@@ -8,10 +8,10 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class HitJudge : GameBehaviour, IContactPairListener
 {
-    private Match _match = null!;
+    private IFight _match = null!;
     private bool _listening;
 
-    protected override void OnCreate() => _match = Controller<Match>();
+    protected override void OnCreate() => _match = Controller<IFight>();
 
     protected override void OnEnable()
     {

@@ -37,7 +37,7 @@ public sealed class LegUntangler : GameBehaviour
 
     protected override void OnCreate()
     {
-        if (Controller<Match>().Rules.Boxer) return;
+        if (Controller<IFight>().Rules.Boxer) return;
         var marker = Engine.Current.Templates.TryGet(MarkerTemplate);
         _pointLeft = LeftThigh?.transform.Find("PointForce");
         _pointRight = RightThigh?.transform.Find("PointForce");

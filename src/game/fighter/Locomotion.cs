@@ -36,7 +36,7 @@ public sealed class Locomotion : GameBehaviour
         CheckGravity();
         InRange = false;
         TurnScale = 1.0f;
-        if (Controller<Match>().Rules.Boxer) Power += FightTuning.BoxerPowerBonus;
+        if (Controller<IFight>().Rules.Boxer) Power += FightTuning.BoxerPowerBonus;
         GameSpeed = Session.Settings.GameSpeed;
         if (GameSpeed == 0f) GameSpeed = 0.1f;
     }

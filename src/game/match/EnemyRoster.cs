@@ -5,7 +5,7 @@ namespace Ragbrawl.Game;
 /// reward (10, 20, then 30 coins), and when the last one has died declares the win, shows the
 /// banner and hands over to the match flow five real seconds later.
 /// </summary>
-public sealed class EnemyRoster : GameBehaviour
+public sealed class EnemyRoster : MatchBehaviour
 {
     public const float WinDelayRealSeconds = 5f;
 

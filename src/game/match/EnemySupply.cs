@@ -7,7 +7,7 @@ namespace Ragbrawl.Game;
 /// time it is blocked: a request made then waits and is served when it opens, so no death goes
 /// without its enemy.
 /// </summary>
-public abstract class EnemySupply : GameBehaviour
+public abstract class EnemySupply : MatchBehaviour
 {
     /// <summary>Real seconds after the spawner starts before it releases anything.</summary>
     public const float OpensAfterRealSeconds = 1f;

@@ -10,12 +10,12 @@ public delegate void HitHandler(in HitEvent hit);
 /// frozen, the normal game speed while fighting), and while fighting slow motion asks the match
 /// for a lower one (<see cref="RequestSpeed"/>, <see cref="RequestNearFreeze"/>).
 /// </summary>
-public sealed class Match
+public sealed class Match : IFight
 {
     private readonly List<FighterHealth> _fighters = new(8);
 
     /// <summary>The time limit of a match with a clock, in game seconds.</summary>
-    public const float MatchSeconds = 80f;
+    public const float MatchSeconds = MatchLength.Seconds;
 
     public Match(MatchRules rules)
     {
@@ -210,6 +210,22 @@ public sealed class Match
     internal void ReportRevived(FighterHealth fighter) => Revived?.Invoke(fighter);
 
     internal void ReportHealthChanged(FighterHealth fighter) => HealthChanged?.Invoke(fighter);
+
+    void IFight.Join(FighterHealth fighter) => Join(fighter);
+    void IFight.Leave(FighterHealth fighter) => Leave(fighter);
+    void IFight.ReportHit(in HitEvent hit) => ReportHit(in hit);
+    void IFight.ReportHealthChanged(FighterHealth fighter) => ReportHealthChanged(fighter);
+    void IFight.ReportDown(FighterHealth fighter) => ReportDown(fighter);
+    void IFight.ReportDeath(FighterHealth fighter) => ReportDeath(fighter);
+    void IFight.ReportReviving(FighterHealth fighter) => ReportReviving(fighter);
+    void IFight.ReportRevived(FighterHealth fighter) => ReportRevived(fighter);
+
+    /// <summary>Makes this the match of <paramref name="scene"/>: its controllers find it as the match and as the fight its fighters are in.</summary>
+    public void RegisterIn(Scene scene)
+    {
+        scene.Register(this);
+        scene.Register<IFight>(this);
+    }
 
     /// <summary>Game seconds left on the match's clock; null for a match with no time limit (endless, a party).</summary>
     public float? SecondsLeft { get; private set; }

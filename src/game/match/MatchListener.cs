@@ -4,7 +4,7 @@ namespace Ragbrawl.Game;
 /// A component that hears the hits and deaths of its scene's match for as long as it lives (a
 /// scene without a match, such as the effects preview, has nothing to hear).
 /// </summary>
-public abstract class MatchListener : GameBehaviour
+public abstract class MatchListener : MatchBehaviour
 {
     private Match? _heard;
     private HitHandler? _onHit;

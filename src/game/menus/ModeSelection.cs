@@ -123,7 +123,7 @@ public sealed class ModeButton : GameBehaviour
 
     public int getTotalNumStarMode(int level)
     {
-        numStarActive = ModeCatalog.StarsOfMode(Store, key, level);
+        numStarActive = ModeProgress.StarsOfMode(Store, key, level);
         return numStarActive;
     }
 

@@ -2,29 +2,29 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// The scene of a replay opened from a file (--replay in the window): a camera and the replay
-/// view of the record the session hands over (<see cref="GameSession.PendingReplay"/>).
+/// view of the record the host hands over (<see cref="ReplayRequests.Pending"/>).
 /// </summary>
 [ContentRegistrar(70)]
 public static class ReplayScene
 {
     public const string Name = "Replay";
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, -1, Build);
+    public static void Register(Engine engine) => engine.Scenes.Register(Name, -1, () => Build(engine));
 
-    private static void Build()
+    private static void Build(Engine engine)
     {
         var camGo = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = 15f;
         camGo.transform.position = new Vector3(0, 0, FightCamera.Depth);
-        var session = GameSession.Current;
-        if (session.PendingReplay is not { } record)
+        var requests = ReplayRequests.Of(engine);
+        if (requests.Pending is not { } record)
         {
             Log.Warning("The replay scene was opened with no replay to show; it goes back to the menu.");
             SceneManager.LoadScene(BuildIndex.Start);
             return;
         }
-        session.PendingReplay = null;
+        requests.Pending = null;
         ReplayView.OpenRecord(record, covered: null);
     }
 }

@@ -23,9 +23,6 @@ public sealed class GameSession
         Restorable.Register(SelectionKey, () => SelectionState.Of(Selection), s => s.ApplyTo(Selection, this));
     }
 
-    /// <summary>A replay for the replay scene to show (handed over by the host), taken when the scene is built.</summary>
-    public MatchRecord? PendingReplay { get; set; }
-
     /// <summary>The name the selection is kept under in <see cref="Restorable"/>.</summary>
     public const string SelectionKey = "selection";
 

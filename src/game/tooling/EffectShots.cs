@@ -44,7 +44,7 @@ public static class EffectShots
 }
 
 /// <summary>Waits for the moment, holds it in slow motion, and ends the run a little later.</summary>
-public sealed class EffectShotDriver : GameBehaviour
+public sealed class EffectShotDriver : MatchBehaviour
 {
     public enum Moment { Hit, Death }
 

@@ -9,7 +9,7 @@ namespace Ragbrawl.Game;
 /// time later every enemy of the pause snapshot dies, as often as the stock allows). A use takes
 /// one from the saved stock, resumes the fight and marks the match as one with a booster.
 /// </summary>
-public sealed class Boosters : GameBehaviour
+public sealed class Boosters : MatchBehaviour
 {
     public const int Health = 0;
     public const int Strength = 1;

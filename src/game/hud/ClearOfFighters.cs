@@ -7,7 +7,7 @@ namespace Ragbrawl.Game;
 /// changes or a fighter comes under it (the opening zoom moves the fighters on screen). On the
 /// text's holder, beside its <see cref="BannerText"/>.
 /// </summary>
-public sealed class ClearOfFighters : GameBehaviour
+public sealed class ClearOfFighters : MatchBehaviour
 {
     /// <summary>Where the text may stand, as shares of the screen (x to the right, y down), the best first.</summary>
     public Vector2[] spots = [new(0.5f, 0.5f)];

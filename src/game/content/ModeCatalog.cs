@@ -61,14 +61,6 @@ public static class ModeCatalog
     /// <summary>A level's stars from its progress value (4, open but never won, counts none).</summary>
     public static int StarsOf(int progress) => progress == 4 ? 0 : progress;
 
-    /// <summary>The stars of a mode's levels 1 to <paramref name="maxLevel"/>.</summary>
-    public static int StarsOfMode(PrefsStore store, string mode, int maxLevel)
-    {
-        int sum = 0;
-        for (int l = 1; l <= maxLevel; l++) sum += StarsOf(store.GetInt(PrefKeys.Level(mode, l)));
-        return sum;
-    }
-
     // ---------- the authored catalogue (content/modes.json) ----------
 
     /// <summary>A catalogue file larger than this is refused unread.</summary>
@@ -255,17 +247,8 @@ public static class ModeCatalog
         return Sprite.Image(path, PictureSize);
     }
 
-    /// <summary>
-    /// What the mode-selection screen does when it starts: publish the catalogue and link every
-    /// mode to the one after it (the last keeps its authored follower).
-    /// </summary>
-    public static void Publish(Selection selection, ModeInfo[] modes)
-    {
-        selection.Modes = modes;
-        Link(modes);
-    }
-
-    private static void Link(ModeInfo[] modes)
+    /// <summary>Links every mode to the one after it (the last keeps its authored follower).</summary>
+    public static void Link(ModeInfo[] modes)
     {
         for (int i = 0; i < modes.Length - 1; i++) modes[i].keyNext = modes[i + 1].keyMode;
     }

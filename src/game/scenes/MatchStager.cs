@@ -6,7 +6,7 @@ namespace Ragbrawl.Game;
 /// variable RAGBRAWL_STAGE (or <see cref="Requested"/>); the advertisement placeholders are
 /// switched off so that they do not cover the moment.
 /// </summary>
-public sealed class MatchStager : GameBehaviour
+public sealed class MatchStager : MatchBehaviour
 {
     public const string EnvironmentVariable = "RAGBRAWL_STAGE";
     public static readonly string[] Stages = ["briefing", "countdown", "fight", "pause", "timeup", "win", "lose"];

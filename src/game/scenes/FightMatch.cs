@@ -11,13 +11,6 @@ public enum MatchStart
     ByItself,
 }
 
-/// <summary>The camera and speed a match has when its scene or level file says nothing else.</summary>
-public static class CameraDefaults
-{
-    public const float NormalSize = 14f, MinSize = 11f, MaxSize = 18f;
-    public const float TimeScale = 1f, Smooth = 0.01f, SpeedZoomOut = 2f;
-}
-
 /// <summary>The values a scene gives the match around its fighters.</summary>
 public sealed record MatchOptions
 {
@@ -134,7 +127,7 @@ public static class FightMatch
         });
         // The scene opens frozen; the match flow releases it after the countdown.
         match.Enter(MatchPhase.Briefing);
-        scene.Register(match);
+        match.RegisterIn(scene);
 
         var camGo = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
         var cam = camGo.AddComponent<Camera>();

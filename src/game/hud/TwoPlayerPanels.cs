@@ -5,7 +5,7 @@ namespace Ragbrawl.Game;
 /// and the pause panel, with their buttons forwarded to the match flow. Only the owner of the
 /// machine has lives: player one's loss, and leaving from the pause panel, cost one.
 /// </summary>
-public sealed class TwoPlayerPanels : GameBehaviour
+public sealed class TwoPlayerPanels : MatchBehaviour
 {
     public MatchFlow? guiMan;
 
