@@ -416,12 +416,11 @@ public class MatchFlowTests
         Assert.Equal("none", w.Gm.result);
     }
 
+    // The roster and the spawners need nothing but the match: what they report goes out through it.
     public static TheoryData<Type, Type> SceneLacks => new()
     {
-        { typeof(EnemyRoster), typeof(MatchHud) },
         { typeof(MatchFlow), typeof(MatchHud) },
         { typeof(MatchHud), typeof(MatchFlow) },
-        { typeof(EndlessSpawner), typeof(FightCamera) },
     };
 
     [Theory]

@@ -211,6 +211,9 @@ public sealed class GameContent
             => levels.Count <= 6 ? string.Join(", ", levels) : $"{string.Join(", ", levels.Take(5))} … {levels[^1]} ({levels.Count} levels)";
     }
 
+    /// <summary>What builds a level's scene from its definition (the game's setup hands the fight scene's builder over).</summary>
+    public Action<LevelDef> BuildLevel { get; set; } = def => throw new InvalidOperationException($"No builder of level scenes was handed to the content; \"{def.sceneName}\" cannot be built.");
+
     public bool Register(Engine engine, LevelDef def)
     {
         string scene = def.sceneName;
@@ -220,7 +223,7 @@ public sealed class GameContent
             return false;
         }
         _levels[scene] = def;
-        engine.Scenes.Register(scene, BuildIndex.Level(ModeCatalog.IndexOf(def.mode), def.level), () => FightScene.Build(def));
+        engine.Scenes.Register(scene, BuildIndex.Level(ModeCatalog.IndexOf(def.mode), def.level), () => BuildLevel(def));
         return true;
     }
 

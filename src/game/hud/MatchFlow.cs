@@ -48,6 +48,7 @@ public sealed class MatchFlow : GameBehaviour
     {
         _match = Controller<Match>();
         _match.PlayerDown += OnPlayerDown;
+        _match.EnemiesCleared += OnEnemiesCleared;
         // What the flow works with is resolved as the scene loads: a scene without one fails now, naming it.
         _hud = Controller<MatchHud>();
         _music = Controller<Music>();
@@ -129,6 +130,7 @@ public sealed class MatchFlow : GameBehaviour
     {
         if (_match.Phase == MatchPhase.Briefing) _match.Enter(MatchPhase.Countdown);
         _slowMotion.startCamZoom();
+        _hud.startCountReady();
         // The countdown tick plays only where the scene has music.
         OptionalController<Music>()?.PlayClip();
     }
@@ -184,7 +186,23 @@ public sealed class MatchFlow : GameBehaviour
 
     protected override void OnDestroy()
     {
-        if (_match is not null) _match.PlayerDown -= OnPlayerDown;
+        if (_match is null) return;
+        _match.PlayerDown -= OnPlayerDown;
+        _match.EnemiesCleared -= OnEnemiesCleared;
+    }
+
+    private void OnEnemiesCleared() => StartCoroutine(WinAfterDelay());
+
+    /// <summary>The win sequence: banner, five seconds of real time, then the result.</summary>
+    private IEnumerator WinAfterDelay()
+    {
+        var hud = _hud;
+        hud.btnPause?.SetActive(false);
+        if (_roster.TwoPlayer) hud.setTextSoloMode("1");
+        else if (endMode) hud.setTextOnCompletedMode(Session.Selection.ModeName + "\r\nCompleted!");
+        else hud.setTextOnWin();
+        yield return new WaitRealSeconds(EnemyRoster.WinDelayRealSeconds);
+        OnCompleted();
     }
 
     /// <summary>

@@ -52,6 +52,8 @@ public sealed class MatchHud : GameBehaviour
         // The timer plate comes back when a revived fighter fights again.
         _onRevived = _ => GUIPlay?.SetActive(true);
         _match.Revived += _onRevived;
+        // An endless run's kill count shows in the timer field.
+        _match.KillsCounted += setTextTime;
         setCoin(Session.Wallet.Coins);
         // The plate follows every change of the balance (a kill, the win, a purchase).
         _onCoins = setCoin;
@@ -69,6 +71,7 @@ public sealed class MatchHud : GameBehaviour
         if (_onCoins is not null) Session.Wallet.CoinsChanged -= _onCoins;
         _match.ClockRanOut -= _onClockRanOut;
         _match.Revived -= _onRevived;
+        _match.KillsCounted -= setTextTime;
     }
 
     private Action<FighterHealth>? _onRevived;

@@ -20,12 +20,12 @@ public sealed class EndlessSpawner : EnemySupply
         RegisterAs(this);
         _match = Controller<Match>();
         _match.EnemyDown += OnEnemyDown;
-        // The replacements are placed against the player the fight camera tracks.
-        _camera = Controller<FightCamera>();
     }
 
     private Match? _match;
-    private FightCamera _camera = null!;
+
+    // The replacements are placed against the player's follow point (the one the fight camera frames).
+    private Transform? _player;
 
     protected override void OnDestroy()
     {
@@ -45,14 +45,15 @@ public sealed class EndlessSpawner : EnemySupply
     {
         yield return new WaitRealSeconds(1f);
         if (!IsAlive(this)) yield break;
-        var tracked = _camera.player;
+        var tracked = _player;
         _GetEnemy(IsAlive(tracked) ? tracked.position : Vector3.Zero);
     }
 
     protected override void OnStart()
     {
+        _player = GameObject.FindWithTag("Player")?.transform.Find(FollowPoints.Player);
         Prepare();
-        OptionalController<MatchHud>()?.setTextTime(kills);
+        Match.ReportKills(kills);
         StartOpening();
     }
 
@@ -60,9 +61,9 @@ public sealed class EndlessSpawner : EnemySupply
     public void EnemyDown()
     {
         kills += 1;
-        OptionalController<MatchHud>()?.setTextTime(kills);
+        Match.ReportKills(kills);
         // A second enemy joins the run, besides the one that replaces the fallen.
-        if (kills == SecondEnemyAt && _camera.player is { } player && IsAlive(player))
+        if (kills == SecondEnemyAt && _player is { } player && IsAlive(player))
             _GetEnemy(player.position);
     }
 

@@ -2,8 +2,8 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// The roster of a fight scene: counts the enemies it starts with, pays the escalating kill
-/// reward (10, 20, then 30 coins), and when the last one has died declares the win, shows the
-/// banner and hands over to the match flow five real seconds later.
+/// reward (10, 20, then 30 coins), and when the last one has died declares the win; the match
+/// tells its listeners (the coin texts, the flow with its win sequence).
 /// </summary>
 public sealed class EnemyRoster : MatchBehaviour
 {
@@ -28,10 +28,6 @@ public sealed class EnemyRoster : MatchBehaviour
         KillCoinsCooling = false;
         _match = Controller<Match>();
         _match.EnemyDown += OnEnemyDown;
-        // What a death and the win need is resolved as the scene loads: a scene without one fails now, naming it.
-        _hud = Controller<MatchHud>();
-        _flow = Controller<MatchFlow>();
-        _coinTexts = Controller<CoinTexts>();
         var rules = _match.Rules;
         EndlessMode = rules.Endless;
         TwoPlayer = rules.TwoPlayer;
@@ -41,9 +37,6 @@ public sealed class EnemyRoster : MatchBehaviour
     protected override void OnStart() => EnemiesLeft = Enemies.Length;
 
     private Match? _match;
-    private CoinTexts _coinTexts = null!;
-    private MatchHud _hud = null!;
-    private MatchFlow _flow = null!;
 
     protected override void OnDestroy()
     {
@@ -74,7 +67,7 @@ public sealed class EnemyRoster : MatchBehaviour
             else if (!Match.LossDeclared)
             {
                 Match.DeclareWin();
-                StartCoroutine(WinAfterDelay());
+                Match.ReportEnemiesCleared();
             }
         }
         if (!KillCoinsCooling)
@@ -84,25 +77,13 @@ public sealed class EnemyRoster : MatchBehaviour
         }
         // The wallet writes the balance through; the coin plate follows it.
         Session.Wallet.Add(KillCoins);
-        _coinTexts.playEffect(position, KillCoins.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Match.ReportKillPaid(position, KillCoins);
     }
 
     private IEnumerator delayTakeCoin()
     {
         yield return new WaitSeconds(3f);
         KillCoinsCooling = false;
-    }
-
-    /// <summary>The win sequence: banner, five seconds of real time, then the result.</summary>
-    public IEnumerator WinAfterDelay()
-    {
-        var hud = _hud;
-        hud.btnPause?.SetActive(false);
-        if (TwoPlayer) hud.setTextSoloMode("1");
-        else if (_flow.endMode) hud.setTextOnCompletedMode(Session.Selection.ModeName + "\r\nCompleted!");
-        else hud.setTextOnWin();
-        yield return new WaitRealSeconds(WinDelayRealSeconds);
-        _flow.OnCompleted();
     }
 
     /// <summary>Snapshot of the living enemies, taken when the pause screen opens.</summary>

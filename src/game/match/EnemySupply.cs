@@ -80,10 +80,10 @@ public abstract class EnemySupply : MatchBehaviour
                 continue;
             }
             var root = t.Instantiate(transform.position);
-            var point = root.transform.Find(FightCamera.EnemyPointName);
+            var point = root.transform.Find(FollowPoints.Enemy);
             if (point is null)
             {
-                Log.Error($"The spawner \"{name}\": the template \"{template}\" has no \"{FightCamera.EnemyPointName}\"; that enemy is left out.");
+                Log.Error($"The spawner \"{name}\": the template \"{template}\" has no \"{FollowPoints.Enemy}\"; that enemy is left out.");
                 Destroy(root);
                 continue;
             }
@@ -185,8 +185,8 @@ public abstract class EnemySupply : MatchBehaviour
         var root = point.parent!.gameObject;
         root.transform.position = positionSpwan(pos);
         root.SetActive(true);
-        var tracked = FightCamera.TrackedPoint(root, Match.Rules.Boxer) ?? point;
-        OptionalController<FightCamera>()?.addNewEnemies(1, [tracked]);
+        var tracked = FollowPoints.Tracked(root, Match.Rules.Boxer) ?? point;
+        Match.ReportEnemyJoined(tracked);
         // The opponents' health bar turns to the newcomer, whole, instead of staying on the fallen one.
         if (root.GetComponent<FighterHealth>() is { } health) Match.ReportHealthChanged(health);
         return root;

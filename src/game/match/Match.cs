@@ -94,6 +94,26 @@ public sealed class Match : IFight
     /// <summary>A fighter's damage changed (a hit, a revival, the health booster).</summary>
     public event Action<FighterHealth>? HealthChanged;
 
+    /// <summary>A kill was paid: where the enemy fell and the coins it earned.</summary>
+    public event Action<Vector3, int>? KillPaid;
+
+    /// <summary>The last counted enemy is gone and the win is declared: the win sequence follows.</summary>
+    public event Action? EnemiesCleared;
+
+    /// <summary>An endless run's kill count, at its start and after every kill.</summary>
+    public event Action<int>? KillsCounted;
+
+    /// <summary>An enemy joined the fight after it began; the point given is the one to frame.</summary>
+    public event Action<Transform>? EnemyJoined;
+
+    internal void ReportKillPaid(Vector3 position, int coins) => KillPaid?.Invoke(position, coins);
+
+    internal void ReportEnemiesCleared() => EnemiesCleared?.Invoke();
+
+    internal void ReportKills(int kills) => KillsCounted?.Invoke(kills);
+
+    internal void ReportEnemyJoined(Transform tracked) => EnemyJoined?.Invoke(tracked);
+
     /// <summary>Moves the match into <paramref name="phase"/>; the time scale follows.</summary>
     public void Enter(MatchPhase phase)
     {

@@ -38,7 +38,6 @@ public sealed class WaveSpawner : EnemySupply
         // and a win already declared is not declared again.
         if (Match.LossDeclared || Match.WinDeclared) return;
         Match.DeclareWin();
-        var roster = Controller<EnemyRoster>();
-        roster.StartCoroutine(roster.WinAfterDelay());
+        Match.ReportEnemiesCleared();
     }
 }

@@ -8,8 +8,8 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class FightCamera : GameBehaviour
 {
-    public const string PlayerPointName = "FollowPoint";
-    public const string EnemyPointName = "CenterPoint";
+    public const string PlayerPointName = FollowPoints.Player;
+    public const string EnemyPointName = FollowPoints.Enemy;
     public const float Depth = -10f;
 
     public Transform? player;
@@ -50,7 +50,12 @@ public sealed class FightCamera : GameBehaviour
         // A revived fighter is framed gliding in slow motion.
         _onReviving = _ => slowCam();
         _match.Reviving += _onReviving;
+        // An enemy that joins later (a spawner's) is framed too.
+        _onJoined = tracked => addNewEnemies(1, [tracked]);
+        _match.EnemyJoined += _onJoined;
     }
+
+    private Action<Transform>? _onJoined;
 
     private Action<FighterHealth>? _onReviving;
 
@@ -58,6 +63,7 @@ public sealed class FightCamera : GameBehaviour
     {
         _match.Death -= _onDeath;
         _match.Reviving -= _onReviving;
+        _match.EnemyJoined -= _onJoined;
     }
 
     protected override void OnStart()
@@ -73,8 +79,7 @@ public sealed class FightCamera : GameBehaviour
     }
 
     /// <summary>The point of an enemy the camera frames: its centre point, or its hips in boxing matches.</summary>
-    public static Transform? TrackedPoint(GameObject enemy, bool boxer)
-        => boxer ? enemy.GetComponent<FighterBody>()?.Hips?.transform : enemy.transform.Find(EnemyPointName);
+    public static Transform? TrackedPoint(GameObject enemy, bool boxer) => FollowPoints.Tracked(enemy, boxer);
 
     private void ToGlide()
     {

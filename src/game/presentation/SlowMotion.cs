@@ -94,12 +94,8 @@ public sealed class SlowMotion : GameBehaviour
         delaySwitchZoomIn = delaySwitchZoomOut = false;
     }
 
-    /// <summary>The match begins: the opening zoom and the countdown.</summary>
-    public void startCamZoom()
-    {
-        StartCoroutine(delayCamZoomIn_Ready());
-        Controller<MatchHud>().startCountReady();
-    }
+    /// <summary>The match begins: the opening zoom (the HUD's countdown runs beside it).</summary>
+    public void startCamZoom() => StartCoroutine(delayCamZoomIn_Ready());
 
     /// <summary>The countdown has ended: slow motion and the zoom follow the fight from now on.</summary>
     public void EndOpening() => camstart = false;

@@ -14,7 +14,9 @@ public static class GameSetup
     {
         session ??= new GameSession(engine);
         engine.Shared.Set(session);
-        engine.Shared.Set(content ?? new GameContent());
+        content ??= new GameContent();
+        content.BuildLevel = FightScene.Build;
+        engine.Shared.Set(content);
         ProjectSettings.Apply(engine);
         var registrars = typeof(GameSetup).Assembly.GetTypes()
             .Select(t => (type: t, attr: t.GetCustomAttribute<ContentRegistrarAttribute>()))

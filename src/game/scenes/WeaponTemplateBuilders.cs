@@ -1,3 +1,5 @@
+using static Ragbrawl.Game.WeaponTemplates;
+
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -6,26 +8,8 @@ namespace Ragbrawl.Game;
 /// a weapon is on its root object: the root's layer is what the grip switches between sides.
 /// </summary>
 [ContentRegistrar(10)]
-public static class WeaponTemplates
+public static class WeaponTemplateBuilders
 {
-    public const string Stick = "Weapon/Stick";
-    public const string Sword = "Weapon/Sword";
-    public const string Dagger = "Weapon/Dagger";
-    public const string Baton = "Weapon/Baton";
-    public const string Nunchaku = "Weapon/Nunchaku";
-    public const string Axe = "Weapon/Axe";
-    public const string BoxingGlove = "Weapon/BoxingGlove";
-    public const string Pistol = "Weapon/Pistol";
-    public const string Mac10 = "Weapon/MAC10";
-    public const string Bullet = "Weapon/Bullet";
-    public const string BulletPool = "Weapon/BulletPool";
-    public const string Spikes = "Hazard/Spikes";
-    public const string SawBlade = "Hazard/SawBlade";
-    public const string TriggerFixWeapon = "TriggerFixWeapon";
-
-    /// <summary>The melee weapons and guns that a mount can take, for scenes that lay them out.</summary>
-    public static readonly string[] Holdable = [Stick, Sword, Dagger, Baton, Nunchaku, Axe, Pistol, Mac10];
-
     public static void Register(Engine engine)
     {
         var t = engine.Templates;
@@ -38,8 +22,8 @@ public static class WeaponTemplates
         t.Register(BoxingGlove, BuildBoxingGlove);
         t.Register(Pistol, () => BuildGun(mac10: false));
         t.Register(Mac10, () => BuildGun(mac10: true));
-        t.Register(Bullet, BuildBullet);
-        t.Register(BulletPool, BuildBulletPool);
+        t.Register(WeaponTemplates.Bullet, BuildBullet);
+        t.Register(WeaponTemplates.BulletPool, BuildBulletPool);
         t.Register(Spikes, BuildSpikes);
         t.Register(SawBlade, BuildSawBlade);
         t.Register(TriggerFixWeapon, BuildTriggerFixWeapon);
@@ -342,7 +326,7 @@ public static class WeaponTemplates
         var ad = go.AddComponent<AudioSource>();
         ad.clip = SoundBank.Gunshot;
         var pool = go.AddComponent<BulletPool>();
-        pool.bulletTemplate = Templates.Get(Bullet);
+        pool.bulletTemplate = Templates.Get(WeaponTemplates.Bullet);
         pool.size = 20;
         pool.gunshot = ad;
         // The scene's guns find their bullets through the scene.

@@ -1,3 +1,5 @@
+using static Ragbrawl.Game.FighterTemplates;
+
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -5,22 +7,8 @@ namespace Ragbrawl.Game;
 /// cover the joints ("Fixleg/…") and the leg-untangling marker ("PosFixLeg").
 /// </summary>
 [ContentRegistrar(10)]
-public static class FighterTemplates
+public static class FighterTemplateBuilders
 {
-    public const string Player = "Fighter/Player";
-    public const string PlayerTwo = "Fighter/PlayerTwo";
-    public const string Enemy = "Fighter/Enemy";
-    public const string EnemyOrange = "Fighter/EnemyOrange";
-    public const string EnemyEndless = "Fighter/EnemyEndless";
-    public const string EnemyOrangeEndless = "Fighter/EnemyOrangeEndless";
-    public const string Police = "Fighter/Police";
-    public const string Ninja = "Fighter/Ninja";
-    public const string Cowboy = "Fighter/Cowboy";
-    public const string Viking = "Fighter/Viking";
-    public const string BoxerPlayer = "Fighter/BoxerPlayer";
-    public const string BoxerEnemy = "Fighter/BoxerEnemy";
-    public const string BoxerPlayerTwo = "Fighter/BoxerPlayerTwo";
-
     public static void Register(Engine engine)
     {
         var t = engine.Templates;
