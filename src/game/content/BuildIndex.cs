@@ -3,7 +3,9 @@ namespace Ragbrawl.Game;
 /// <summary>
 /// Marks a static class that registers templates and scenes: it has a method
 /// <c>public static void Register(Engine engine)</c>. Registrars run in <see cref="Order"/>
-/// (templates before the scenes that use them), then by name.
+/// (templates before the scenes that use them), then by name. One with
+/// <c>public static void Started(Engine engine)</c> (beside Register, or instead of it) is called
+/// there once the session has started up (the saved values checked, the settings applied).
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class ContentRegistrarAttribute(int order = 100) : Attribute
@@ -26,4 +28,14 @@ public static class BuildIndex
 
     /// <summary>Level scenes: 100 + 20 × mode index + level number.</summary>
     public static int Level(int modeIndex, int level) => 100 + 20 * modeIndex + level;
+}
+
+/// <summary>Scenes opened by name, with no build index of their own.</summary>
+public static class SceneNames
+{
+    /// <summary>The party's join screen.</summary>
+    public const string PartyJoin = "PartyJoin";
+
+    /// <summary>A party's fight, reloaded for every round.</summary>
+    public const string Party = "Party";
 }

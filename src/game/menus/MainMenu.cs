@@ -185,6 +185,12 @@ public sealed class MainMenu : GameBehaviour
         Hide(NoticePanel);
     }
 
+    /// <summary>What SCORES opens (the leaderboards, where the menu has them).</summary>
+    public Action? ShowScores { get; set; }
+
+    /// <summary>The scores entry: the leaderboards.</summary>
+    public void OpenScores() => ShowScores?.Invoke();
+
     /// <summary>The store entry: the chooser between the coin store and the booster store.</summary>
     public void OpenBoosters()
     {

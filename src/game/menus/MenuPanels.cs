@@ -40,7 +40,7 @@ public static class MenuPanels
         Ui.Button(row, "BtnStore", "STORE", Ui.Centered(220, 66), menu.OpenBoosters, Ui.Accent, 32);
         Ui.Button(row, "BtnFreeCoins", "FREE COINS", Ui.Centered(220, 66), menu.OpenCoinStore, Ui.Accent, 32);
         Ui.Button(row, "BtnLike", "LIKE US", Ui.Centered(220, 66), menu.OpenLikePage, Ui.Accent, 32);
-        Ui.Button(row, "BtnScores", "SCORES", Ui.Centered(220, 66), () => canvas.GetComponent<LeaderboardReporter>()?.ShowBoards(), Ui.Accent, 32);
+        Ui.Button(row, "BtnScores", "SCORES", Ui.Centered(220, 66), menu.OpenScores, Ui.Accent, 32);
         Ui.Button(row, "BtnExit", "EXIT", Ui.Centered(220, 66), menu.AskExit, Ui.Bad, 32, Color.White);
         MenuLook.Panel(start, MenuPanels.DepthPanel, menu.AskExit, nav).firstFocus = onePlayer;
         menu.MainPanel = start;

@@ -31,7 +31,7 @@ public sealed class Multiplayer : GameBehaviour
     public void click_Boxer() => Start(SceneLoader.TwoPlayerBoxer);
 
     /// <summary>A party of up to four: its join screen.</summary>
-    public void click_Party() => Start(PartyScenes.Join);
+    public void click_Party() => Start(SceneNames.PartyJoin);
 
     private void Start(string scene)
     {

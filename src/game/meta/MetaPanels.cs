@@ -44,6 +44,7 @@ public static class MetaPanels
         var (free, freePopup) = BuildFreeCoins(canvas, nav, menu, toFree);
         var (noCoins, noAd) = BuildNotices(canvas, nav, storePanel, refill, freePopup);
         var board = BuildLeaderboards(canvas, nav);
+        menu.ShowScores = () => canvas.GetComponent<LeaderboardReporter>()?.ShowBoards();
 
         foreach (var go in new[] { lifePopup, chooser, boosterStore, coinStore, free, noCoins, noAd, board, confirm }) go.SetActive(false);
     }

@@ -66,7 +66,7 @@ public sealed class PartyJoinScreen : GameBehaviour
         setup.ResetScores();
         Session.Party = setup;
         Log.Info($"Party starts: {setup.Players.Count} players, {(setup.Teams ? "two teams" : "free-for-all")}.");
-        SceneManager.LoadScene(PartyScenes.Fight);
+        SceneManager.LoadScene(SceneNames.Party);
         return true;
     }
 

@@ -9,7 +9,7 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class PartyRounds : MatchListener
 {
-    public const string SceneName = "Party";
+    public const string SceneName = SceneNames.Party;
 
     /// <summary>Real seconds between the round's end and the scoreboard, and the scoreboard's time on screen.</summary>
     public const float SettleRealSeconds = 1.5f, ScoreboardRealSeconds = 3f;

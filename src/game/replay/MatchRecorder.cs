@@ -57,7 +57,7 @@ public sealed class MatchRecorder : IFrameSystem
     {
         // A party's rounds are one match: the record goes on through the reloads of its scene
         // (a replay plays them again from the first round's start) until the party is over.
-        if (_recording is { } party && party.Scene == PartyScenes.Fight && scene == PartyScenes.Fight && party.ResultFrame < 0) return;
+        if (_recording is { } party && party.Scene == SceneNames.Party && scene == SceneNames.Party && party.ResultFrame < 0) return;
         if (_recording is not null) Finish();
         _start = Enabled ? CaptureStart() : null;
     }

@@ -4,7 +4,7 @@ namespace Ragbrawl.Game;
 public static class ReplayViewLayout
 {
     /// <summary>Over the match's panels, under the fade.</summary>
-    public const int Order = MatchUi.OrderPanels + 20;
+    public const int Order = CanvasOrders.Panels + 20;
 
     private static readonly Color Bar = Color.Hex("#1E2430").WithAlpha(0.82f);
 

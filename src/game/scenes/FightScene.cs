@@ -7,8 +7,12 @@ namespace Ragbrawl.Game;
 /// hazards, and around them the match (<see cref="FightMatch"/>) with the level's camera,
 /// missions and kind of match.
 /// </summary>
+[ContentRegistrar(20)]
 public static class FightScene
 {
+    /// <summary>Hands the content this builder for its level scenes.</summary>
+    public static void Register(Engine engine) => GameContent.Of(engine).BuildLevel = Build;
+
     public static void Build(LevelDef def)
     {
         var engine = Engine.Current;

@@ -20,10 +20,10 @@ public sealed record MatchUiParts(
 /// </summary>
 public static class MatchUi
 {
-    public const int OrderOldTV = 5;
-    public const int OrderHud = 10;
-    public const int OrderPanels = 30;
-    public const int OrderFade = 100;
+    public const int OrderOldTV = CanvasOrders.OldTv;
+    public const int OrderHud = CanvasOrders.Hud;
+    public const int OrderPanels = CanvasOrders.Panels;
+    public const int OrderFade = CanvasOrders.Fade;
 
     /// <summary>
     /// The full-screen fader of a scene: a black image over everything, with the click blocker

@@ -7,7 +7,7 @@ namespace Ragbrawl.Game;
 [ContentRegistrar(61)]
 public static class PartyScenes
 {
-    public const string Join = "PartyJoin";
+    public const string Join = SceneNames.PartyJoin;
     public const string Fight = PartyRounds.SceneName;
 
     public static void Register(Engine engine)

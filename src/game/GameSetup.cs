@@ -14,22 +14,22 @@ public static class GameSetup
     {
         session ??= new GameSession(engine);
         engine.Shared.Set(session);
-        content ??= new GameContent();
-        content.BuildLevel = FightScene.Build;
-        engine.Shared.Set(content);
+        engine.Shared.Set(content ?? new GameContent());
         ProjectSettings.Apply(engine);
         var registrars = typeof(GameSetup).Assembly.GetTypes()
             .Select(t => (type: t, attr: t.GetCustomAttribute<ContentRegistrarAttribute>()))
             .Where(x => x.attr is not null)
-            .OrderBy(x => x.attr!.Order).ThenBy(x => x.type.FullName, StringComparer.Ordinal);
+            .OrderBy(x => x.attr!.Order).ThenBy(x => x.type.FullName, StringComparer.Ordinal).ToList();
         foreach (var (type, _) in registrars)
         {
-            var m = type.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, [typeof(Engine)])
-                    ?? throw new InvalidOperationException($"{type.Name} is marked as a content registrar but has no public static Register(Engine).");
-            m.Invoke(null, [engine]);
+            if (Hook(type, "Register") is { } register) register.Invoke(null, [engine]);
+            else if (Hook(type, "Started") is null)
+                throw new InvalidOperationException($"{type.Name} is marked as a content registrar but has no public static Register(Engine) or Started(Engine).");
         }
         session.StartUp();
-        MatchRecorder.Attach(engine);
+        foreach (var (type, _) in registrars) Hook(type, "Started")?.Invoke(null, [engine]);
         return session;
     }
+
+    private static MethodInfo? Hook(Type registrar, string name) => registrar.GetMethod(name, BindingFlags.Public | BindingFlags.Static, [typeof(Engine)]);
 }
