@@ -153,7 +153,7 @@ public sealed class MatchHud : GameBehaviour
     {
         Log.Info($"Paused from {from}.");
         _flow.click_Pause();
-        ProcessServices.Ads.ShowAdMobInterstitial();
+        Ads.ShowAdMobInterstitial();
     }
 
     /// <summary>The boosters button: pause on the booster slots, no advertisement.</summary>

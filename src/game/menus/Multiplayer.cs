@@ -17,7 +17,7 @@ public sealed class Multiplayer : GameBehaviour
             return;
         }
         GUIVersus?.SetActive(true);
-        ProcessServices.Ads.ShowAds();
+        Ads.ShowAds();
     }
 
     public void clickVersus() => GUIVersus?.SetActive(true);

@@ -9,15 +9,15 @@ public static class ReplayScene
 {
     public const string Name = "Replay";
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, -1, Build);
+    public static void Register(Engine engine) => engine.Scenes.Register(Name, -1, () => Build(engine));
 
-    private static void Build()
+    private static void Build(Engine engine)
     {
         var camGo = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = 15f;
         camGo.transform.position = new Vector3(0, 0, FightCamera.Depth);
-        var session = GameSession.Current;
+        var session = GameSession.Of(engine);
         if (session.PendingReplay is not { } record)
         {
             Log.Warning("The replay scene was opened with no replay to show; it goes back to the menu.");
