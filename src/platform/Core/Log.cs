@@ -242,10 +242,17 @@ public static class Log
             return recent.Any(e => e.Message.Contains(text, StringComparison.Ordinal) && (level is null || e.Level == level));
     }
 
-    /// <summary>Forgets the recent entries of this flow of execution.</summary>
+    /// <summary>
+    /// Forgets the recent entries of this flow of execution; a flow that kept none of its own
+    /// keeps its own from here on (the lines of the flows that keep none are not cleared).
+    /// </summary>
     public static void ClearRecent()
     {
-        var recent = RecentOfThisFlow;
+        if (s_flowRecent.Value is not { } recent)
+        {
+            s_flowRecent.Value = new Queue<LogEntry>();
+            return;
+        }
         lock (s_lock) recent.Clear();
     }
 }
