@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -24,7 +26,7 @@ public static class WeaponTemplates
     public const string TriggerFixWeapon = "TriggerFixWeapon";
 
     /// <summary>The melee weapons and guns that a mount can take, for scenes that lay them out.</summary>
-    public static readonly string[] Holdable = [Stick, Sword, Dagger, Baton, Nunchaku, Axe, Pistol, Mac10];
+    public static readonly ImmutableArray<string> Holdable = [Stick, Sword, Dagger, Baton, Nunchaku, Axe, Pistol, Mac10];
 
     public static void Register(Engine engine)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Ragbrawl.Game;
@@ -25,7 +26,7 @@ public static class MenuScenesRegistrar
 
     /// <summary>Where the menu camera rests, and the two points its slide heads for.</summary>
     public static readonly Vector3 CameraRest = new(0, 0, FightCamera.Depth);
-    public static readonly Vector3[] CameraTargets = [new(2.4f, 0, FightCamera.Depth), new(-2.4f, 0, FightCamera.Depth)];
+    public static readonly ImmutableArray<Vector3> CameraTargets = [new(2.4f, 0, FightCamera.Depth), new(-2.4f, 0, FightCamera.Depth)];
 
     public static void Register(Engine engine)
     {

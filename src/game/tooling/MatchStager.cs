@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -9,7 +11,7 @@ namespace Ragbrawl.Game;
 public sealed class MatchStager : GameBehaviour
 {
     public const string EnvironmentVariable = "RAGBRAWL_STAGE";
-    public static readonly string[] Stages = ["briefing", "countdown", "fight", "pause", "timeup", "win", "lose"];
+    public static readonly ImmutableArray<string> Stages = ["briefing", "countdown", "fight", "pause", "timeup", "win", "lose"];
 
     /// <summary>A stage asked for in code (tests) rather than by the environment variable.</summary>
     public sealed record Request(string Stage);

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -11,7 +13,7 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class MenuStager : GameBehaviour
 {
-    public static readonly string[] Stages =
+    public static readonly ImmutableArray<string> Stages =
         ["menu-main", "menu-one", "menu-modes", "menu-modes2", "menu-unlock", "menu-nocoins", "menu-levels",
          "menu-options", "menu-exit", "menu-soon", "menu-versus", "menu-nolives"];
 
