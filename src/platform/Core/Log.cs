@@ -16,7 +16,7 @@ public static class Log
 {
     private const int RecentCapacity = 2000;
     private static readonly object s_lock = new();
-    // The lines of flows that keep none of their own (nothing has made an engine in them).
+    // The lines of the flows that keep none of their own (no engine was made in them, nor were their lines cleared).
     private static readonly Queue<LogEntry> s_recent = new();
     private static readonly AsyncLocal<Queue<LogEntry>?> s_flowRecent = new();
     private static readonly AsyncLocal<LogFile?> s_flowFile = new();
