@@ -267,6 +267,8 @@ public sealed class HostRunner
         try
         {
             engine = setup is null ? SetUp(folderInUse) : setup.GetAwaiter().GetResult();
+            // An engine set up on a worker is the one this thread runs from now on.
+            engine.MakeCurrent();
         }
         catch
         {
