@@ -71,12 +71,11 @@ public class CurrentEngineTests
     }
 
     [Fact]
-    public void A_task_started_by_the_test_sees_its_engine_and_a_thread_started_without_its_flow_sees_none()
+    public async Task A_task_started_by_the_test_sees_its_engine_and_a_thread_started_without_its_flow_sees_none()
     {
         var engine = CoreKit.Engine();
-        // On a thread of its own: a task run inline by the waiting test would prove nothing.
-        var task = Task.Factory.StartNew(() => Engine.Current, TaskCreationOptions.LongRunning);
-        Assert.Same(engine, task.GetAwaiter().GetResult());
+        // On a thread of its own: a task run inline by the test would prove nothing.
+        Assert.Same(engine, await Task.Factory.StartNew(() => Engine.Current, TaskCreationOptions.LongRunning));
         bool seen = true;
         using (ExecutionContext.SuppressFlow())
         {
@@ -97,8 +96,10 @@ public sealed class EngineOfTheConstructorTests
     public async Task The_engine_made_in_the_constructor_is_the_one_the_test_steps_also_after_an_await()
     {
         var before = new GameObject("before").AddComponent<EngineWitness>();
-        // The test goes on on a pool thread after this.
+        // The test goes on on a pool thread after this, not on the thread that ran the constructor.
+#pragma warning disable xUnit1030
         await Task.Delay(5).ConfigureAwait(false);
+#pragma warning restore xUnit1030
         Assert.Same(_engine, Engine.Current);
         var after = new GameObject("after").AddComponent<EngineWitness>();
         Assert.Same(_engine, after.Engine);
