@@ -45,7 +45,7 @@ internal static class BrawlFight
 
         // As a level button would, with the briefing seen before.
         engine.Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
-        FightScene.SelectLevel(SceneName);
+        FightScene.SelectLevel(engine, SceneName);
         Autopilot.Attach();
         engine.Scenes.LoadImmediate(SceneName);
         if (!slowMotion && GameObject.FindObjectOfType<SlowMotion>() is { } slow) slow.hitTimeScale = 1f;

@@ -106,6 +106,9 @@ public sealed class HostRunner
     /// <summary>Cancelled by a quit signal, for the loops that run outside the frame loop (a report's match, a level check).</summary>
     private readonly CancellationTokenSource _stop = new();
     private volatile string? _signal;
+
+    // The run's flow of execution once its log file is open (a signal handler logs into that file through it).
+    private volatile ExecutionContext? _runFlow;
     private int? _requestedExit;
 
     public HostRunner(HostOptions options, TextWriter? output = null, TextWriter? error = null)
@@ -181,6 +184,8 @@ public sealed class HostRunner
         }
         var folderLock = DataFolderLock.TryTake(DataDirectory, out var inUse);
         Log.OpenFile(new DataPaths(DataDirectory).LogFile);
+        // The log file is this flow's; a signal arrives on a thread of its own, which writes into it through this.
+        _runFlow = ExecutionContext.Capture();
         Log.Info($"Ragbrawl {Ragbrawl.Game.GameVersion.Text} ({System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}).");
         try
         {
@@ -262,6 +267,8 @@ public sealed class HostRunner
         try
         {
             engine = setup is null ? SetUp(folderInUse) : setup.GetAwaiter().GetResult();
+            // An engine set up on a worker is the one this thread runs from now on.
+            engine.MakeCurrent();
         }
         catch
         {
@@ -335,7 +342,9 @@ public sealed class HostRunner
     private void OnQuitSignal(PosixSignalContext context)
     {
         context.Cancel = true;
-        Log.Info($"{context.Signal} received: quitting as the window's close button does.");
+        string line = $"{context.Signal} received: quitting as the window's close button does.";
+        if (_runFlow is { } flow) ExecutionContext.Run(flow, static l => Log.Info((string)l!), line);
+        else Log.Info(line);
         _signal = context.Signal.ToString();
         _quit = true;
         _stop.Cancel();
@@ -348,7 +357,7 @@ public sealed class HostRunner
             if (Options.Autoplay)
             {
                 // As a level button would select the level, then the autopilot takes the stick.
-                FightScene.SelectLevel(scene);
+                FightScene.SelectLevel(engine, scene);
                 Autopilot.Attach(Options.AutoplayKind);
             }
             if (Options.Seconds is float limit) StopAfterGameSeconds(limit);

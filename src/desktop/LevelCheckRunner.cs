@@ -76,6 +76,9 @@ public static class LevelCheckRunner
         var lines = new List<string>();
         var failures = new List<string>();
         int done = 0;
+        // A worker ended by a quit signal (Ctrl+C reaches the whole group, the workers with it):
+        // the check was stopped, even when the workers end before this process has handled its own signal.
+        bool signalled = false;
         var gate = new object();
         var clock = Stopwatch.StartNew();
         error.WriteLine($"Checking {levels.Count} level(s) × {runs} seed(s) × {players.Count} player(s) = {total} matches at {fps} fps with {jobs} worker(s)...");
@@ -128,7 +131,11 @@ public static class LevelCheckRunner
                         if (done % 50 == 0 || done == total)
                             error.WriteLine($"  {done}/{total} matches ({clock.Elapsed.TotalSeconds:0} s)");
                     }
-                    if (report is null) return;
+                    if (report is null)
+                    {
+                        if (EndedBySignal(worker)) lock (gate) signalled = true;
+                        return;
+                    }
                 }
                 worker.StandardInput.Close();
                 worker.WaitForExit();
@@ -138,7 +145,7 @@ public static class LevelCheckRunner
         }
         foreach (var t in threads) t.Join();
         clock.Stop();
-        if (stop.IsCancellationRequested)
+        if (stop.IsCancellationRequested || signalled)
         {
             error.WriteLine($"The level check was stopped after {done} of {total} matches; no table was written.");
             return ExitCodes.Failed;
@@ -206,6 +213,19 @@ public static class LevelCheckRunner
         var temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
         File.WriteAllText(temp, table);
         File.Move(temp, full, overwrite: true);
+    }
+
+    /// <summary>Whether a worker that gave no result was ended by SIGINT or SIGTERM (exit code 128 + the signal).</summary>
+    private static bool EndedBySignal(Process worker)
+    {
+        try
+        {
+            return worker.WaitForExit(2000) && worker.ExitCode is 128 + 2 or 128 + 15;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private static void Kill(Process worker)

@@ -233,7 +233,7 @@ public class MatchFlowTests
         Assert.Equal(2, Prefs.GetInt(PrefKeys.Level("Cowboy", 1)));
 
         // The next mode has no level scene yet: the player lands on the level list.
-        ModeProgress.Publish(w.Session.Selection, GameContent.Current.Modes);
+        ModeProgress.Publish(w.Session.Selection, GameContent.Of(w.engine).Modes);
         w.Gm.click_NextLevel();
         w.Seconds(0.6f);
         Assert.Equal("Start", SceneManager.GetActiveScene().name);

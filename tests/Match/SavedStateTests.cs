@@ -119,11 +119,11 @@ public class SavedStateTests
             """{ "adMobAppId": "app-1", "adMobInterstitialID": "int-1", "packageURL": "https://example.org/ragbrawl" }""");
         var engine = new Engine(new EngineOptions { DataDirectory = dir, RethrowExceptions = true });
         var session = GameSetup.Configure(engine);
-        var services = ProcessServices.Ensure();
+        var services = ProcessServices.Ensure(session);
         var data = services.GetComponent<GameConfig>()!;
-        Assert.Same(services, ProcessServices.Ensure());
+        Assert.Same(services, ProcessServices.Ensure(session));
         Assert.Equal("app-1", data.adMobAppId);
-        Assert.Equal("int-1", session.Ads!.Network!.interstitialID);
+        Assert.Equal("int-1", ProcessServices.AdsOf(session).Network!.interstitialID);
         Assert.Equal("", data.adMobVideoID);
         Assert.Equal("true", engine.Prefs.GetString("rateUs"));
         Assert.Equal("https://example.org/ragbrawl", engine.Prefs.GetString("packageURL"));

@@ -66,15 +66,15 @@ public class LivesTests
 
 public class AdvertisingTests
 {
-    private static LocalAdStandIn Plugin() => Assert.IsType<LocalAdStandIn>(ProcessServices.Ads.Network!.ad);
+    private static LocalAdStandIn Plugin() => Assert.IsType<LocalAdStandIn>(ProcessServices.AdsOf(TestWorld.Session).Network!.ad);
 
     [Fact]
     public void Three_lost_matches_count_three_and_each_request_ends_in_a_labelled_placeholder_that_only_the_player_closes()
     {
         var engine = TestWorld.Create();
         TestWorld.Session.Config = new GameConfigFile { adPlaceholders = true };
-        var ads = ProcessServices.Ads;
-        Assert.Same(ads, TestWorld.Session.Ads);
+        var ads = ProcessServices.AdsOf(TestWorld.Session);
+        Assert.Same(ads, ProcessServices.AdsOf(TestWorld.Session));
         for (int i = 0; i < 3; i++)
         {
             ads.ShowAds();
@@ -102,9 +102,9 @@ public class AdvertisingTests
         Assert.Null(GameObject.Find("AdBanner"));
         Assert.Equal(AdNetwork.BannerInstanceName, Plugin().bannerShown);
         Log.ClearRecent();
-        ProcessServices.Ads.ShowAdMobInterstitial();
+        ProcessServices.AdsOf(TestWorld.Session).ShowAdMobInterstitial();
         engine.RunFrames(60, TestWorld.Frame);
-        ProcessServices.Ads.ShowAdMobInterstitial();
+        ProcessServices.AdsOf(TestWorld.Session).ShowAdMobInterstitial();
         engine.RunFrames(60, TestWorld.Frame);
         Assert.Equal(2, Plugin().interstitialsShown);
         Assert.Null(GameObject.Find("AdPlaceholder"));

@@ -112,7 +112,7 @@ public class ContinueAndKeysTests
         Assert.Null(w.AdClose);
         Assert.Equal(("Start", nameof(MainMenu.OnePlayerPanel)), (w.Scene, w.Menu.OpenPanel));
         // The keys close it as well, and do nothing else.
-        ProcessServices.Ads.ShowAdMobInterstitial();
+        ProcessServices.AdsOf(TestWorld.Session).ShowAdMobInterstitial();
         Assert.True(w.engine.RunUntil(() => w.AdClose is not null, 3f));
         w.Keys(Key.Enter);
         Assert.Null(w.AdClose);

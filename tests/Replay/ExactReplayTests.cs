@@ -61,7 +61,7 @@ public class ExactReplayTests
     public void A_match_left_by_quitting_the_game_is_kept()
     {
         var engine = TestWorld.Create(2);
-        FightScene.SelectLevel("Classic_3");
+        FightScene.SelectLevel(engine, "Classic_3");
         engine.Scenes.LoadImmediate("Classic_3");
         engine.RunFrames(200);
         engine.Shutdown();
@@ -86,7 +86,7 @@ public class ExactReplayTests
 
         // Then a level opened the way a menu opens one (at the end of a frame), played by keys
         // over frames of uneven length, as a window's are.
-        FightScene.SelectLevel("Cowboy_2");
+        FightScene.SelectLevel(engine, "Cowboy_2");
         Session().Selection.Restarted = true;
         SceneManager.LoadScene("Cowboy_2");
         var lengths = new[] { 1f / 60, 1f / 59.7f, 1f / 144, 0.021f, 1f / 30, 1f / 75 };

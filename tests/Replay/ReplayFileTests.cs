@@ -17,7 +17,7 @@ public class ReplayFileTests : IDisposable
     private static MatchRecord SmallRecord(ReplayBuild? build = null)
     {
         var engine = TestWorld.Create(8);
-        FightScene.SelectLevel("Classic_1");
+        FightScene.SelectLevel(engine, "Classic_1");
         engine.Scenes.LoadImmediate("Classic_1");
         var input = new ScriptedInput();
         Input.SetDevice(input);

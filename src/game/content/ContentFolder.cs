@@ -8,20 +8,39 @@ namespace Ragbrawl.Game;
 /// </summary>
 public static class ContentFolder
 {
-    // The folder once found (or set by a host or a test): one of the two process-wide values of
-    // the game, because it is a fact about the installation, the same for every engine.
-    private static string? s_path;
+    // The folder as found: one of the two process-wide values of the game, because it is a fact
+    // about the installation, the same for every engine. Found once, then only read.
+    private static string? s_found;
 
-    /// <summary>Reads the content from another folder (a host or a test); null finds it again.</summary>
+    // A folder a host or a test reads instead, for its own flow of execution only (and the tasks
+    // and threads that flow starts), so that a test with a content folder of its own does not
+    // change what the tests running beside it read.
+    private static readonly AsyncLocal<string?> s_override = new();
+
+    /// <summary>
+    /// Reads the content from another folder (a host or a test), in this flow of execution and
+    /// what it starts; null goes back to the folder found.
+    /// </summary>
     public static string? Override
     {
-        get => s_path;
-        set => s_path = value;
+        get => s_override.Value;
+        set => s_override.Value = value;
     }
 
-    public static string Path
-        => s_path ??= Find() ?? throw new DirectoryNotFoundException(
-            $"No content folder (with levels/ and modes.json in it) was found above {AppContext.BaseDirectory}.");
+    public static string Path => s_override.Value ?? Found;
+
+    private static string Found
+    {
+        get
+        {
+            if (Volatile.Read(ref s_found) is { } found) return found;
+            found = Find() ?? throw new DirectoryNotFoundException(
+                $"No content folder (with levels/ and modes.json in it) was found above {AppContext.BaseDirectory}.");
+            // Two flows finding it at once find the same folder.
+            Interlocked.CompareExchange(ref s_found, found, null);
+            return s_found!;
+        }
+    }
 
     public static bool TryGetPath(out string path)
     {

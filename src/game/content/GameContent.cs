@@ -72,8 +72,6 @@ public sealed class GameContent
 
     public static GameContent Of(Engine engine) => engine.Shared.Get<GameContent>();
 
-    public static GameContent Current => Of(Engine.Current);
-
     /// <summary>
     /// Read the level files on a worker while the game starts; their scenes are registered, on
     /// the thread that asks, the first time a level or a scene not yet known is looked up.

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Ragbrawl.Platform;
 
 namespace Ragbrawl.Game;
@@ -5,15 +6,15 @@ namespace Ragbrawl.Game;
 /// <summary>The project's tags, physics layers and their collision matrix.</summary>
 public static class ProjectSettings
 {
-    public static readonly string[] Tags =
-    {
+    public static readonly ImmutableArray<string> Tags =
+    [
         "Player", "Enemy",
         "HEAD", "BODY", "ARM", "LEG",
         "PlayerAttack", "EnemyAttack",
         "Weapon_Stick", "SPIKES",
         "SLOWTRIGGER", "SLOW_PLAYER",
         "BLOCKCOLOR", "platform", "MUSIC",
-    };
+    ];
 
     public const int LayerPlayer1 = 8;
     public const int LayerEnemy1 = 9;
@@ -31,7 +32,7 @@ public static class ProjectSettings
 
     public static void Apply(Engine engine)
     {
-        engine.Tags.Define(Tags);
+        engine.Tags.Define([.. Tags]);
         var l = engine.Layers;
         l.Define(LayerPlayer1, "Player1");
         l.Define(LayerEnemy1, "Enemy1");

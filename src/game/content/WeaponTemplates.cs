@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ragbrawl.Game;
 
 /// <summary>The names of the weapon, gun, bullet and hazard templates (their builders are <see cref="WeaponTemplateBuilders"/>).</summary>
@@ -19,5 +21,5 @@ public static class WeaponTemplates
     public const string TriggerFixWeapon = "TriggerFixWeapon";
 
     /// <summary>The melee weapons and guns that a mount can take, for scenes that lay them out.</summary>
-    public static readonly string[] Holdable = [Stick, Sword, Dagger, Baton, Nunchaku, Axe, Pistol, Mac10];
+    public static readonly ImmutableArray<string> Holdable = [Stick, Sword, Dagger, Baton, Nunchaku, Axe, Pistol, Mac10];
 }

@@ -108,7 +108,7 @@ public sealed class BodyPart : GameBehaviour
     /// contacts is skipped. (Per step, not per frame, so that a slow frame with several steps
     /// shields no more than a fast one.)
     /// </summary>
-    public bool IsShielded => _shieldFrame == Engine.Current.PhysicsStepCount;
+    public bool IsShielded => _shieldFrame == Engine.PhysicsStepCount;
 
     /// <summary>The death push has been given.</summary>
     public bool DeathPushed { get; private set; }
@@ -250,7 +250,7 @@ public sealed class BodyPart : GameBehaviour
     /// <summary>The fighter is dead: the part ignores contacts for good (until a revival).</summary>
     public void BlockForGood() => BlockedForGood = true;
 
-    public void ShieldThisStep() => _shieldFrame = Engine.Current.PhysicsStepCount;
+    public void ShieldThisStep() => _shieldFrame = Engine.PhysicsStepCount;
 
     /// <summary>The fighter is revived: blocks, shield and the death push are cleared.</summary>
     public void Revive()

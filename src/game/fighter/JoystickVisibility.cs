@@ -30,7 +30,7 @@ public sealed class JoystickVisibility : GameBehaviour
     // At the start rather than at creation: the builder names the stick's axes after adding it.
     protected override void OnStart()
     {
-        var shared = Engine.Current.Shared;
+        var shared = Engine.Shared;
         _use = shared.TryGet<StickUse>();
         if (_use is null)
         {
@@ -46,7 +46,7 @@ public sealed class JoystickVisibility : GameBehaviour
         if (_stick is null || _group is null) return;
         if (_stick.isDragging) Show(true);
         else if (Input.GetAxis(_stick.horizontalAxis) != 0 || Input.GetAxis(_stick.verticalAxis) != 0) Show(false);
-        else if (!Shown && Input.GetMouseButtonDown(0) && Engine.Current.UI.HoveredGraphic is null && NearestTo(Input.mousePosition)) Show(true);
+        else if (!Shown && Input.GetMouseButtonDown(0) && Engine.UI.HoveredGraphic is null && NearestTo(Input.mousePosition)) Show(true);
 
         float step = Time.unscaledDeltaTime / FadeSeconds;
         _group.alpha = Shown ? MathF.Min(1f, _group.alpha + step) : MathF.Max(0f, _group.alpha - step);

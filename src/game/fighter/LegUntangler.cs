@@ -38,7 +38,7 @@ public sealed class LegUntangler : GameBehaviour
     protected override void OnCreate()
     {
         if (Controller<IFight>().Rules.Boxer) return;
-        var marker = Engine.Current.Templates.TryGet(MarkerTemplate);
+        var marker = Engine.Templates.TryGet(MarkerTemplate);
         _pointLeft = LeftThigh?.transform.Find("PointForce");
         _pointRight = RightThigh?.transform.Find("PointForce");
         if (marker is null || _pointLeft is null || _pointRight is null)

@@ -21,9 +21,8 @@ public sealed class PartyPlayerInput : GameBehaviour
     public static string VerticalAxis(int slot) => "PartyVertical" + (slot + 1);
 
     /// <summary>The stick of a device this frame (keyboard halves by the keys set for players one and two).</summary>
-    public static Vector2 DeviceStick(PartyDevice device)
+    public static Vector2 DeviceStick(InputSystem input, PartyDevice device)
     {
-        var input = Engine.Current.InputSystem;
         return device switch
         {
             PartyDevice.KeyboardLeft => input.KeyboardStick(0),
@@ -39,7 +38,7 @@ public sealed class PartyPlayerInput : GameBehaviour
     {
         if (Override is { } o) return o;
         var onScreen = new Vector2(Input.GetAxis(HorizontalAxis(Slot)), Input.GetAxis(VerticalAxis(Slot)));
-        return onScreen != Vector2.Zero ? onScreen : DeviceStick(Device);
+        return onScreen != Vector2.Zero ? onScreen : DeviceStick(Engine.InputSystem, Device);
     }
 
     protected override void OnUpdate()

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Ragbrawl.Game;
@@ -16,7 +17,7 @@ public sealed class Boosters : MatchBehaviour
     public const int Kill = 2;
     public const float KillDelayRealSeconds = 0.5f;
 
-    public static readonly string[] StockKeys = [PrefKeys.BoosterHealth, PrefKeys.BoosterStrength, PrefKeys.BoosterKill];
+    public static readonly ImmutableArray<string> StockKeys = [PrefKeys.BoosterHealth, PrefKeys.BoosterStrength, PrefKeys.BoosterKill];
 
     public BoosterSlot?[] Slots = new BoosterSlot?[3];
 

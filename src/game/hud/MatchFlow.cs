@@ -112,7 +112,7 @@ public sealed class MatchFlow : GameBehaviour
 
     public void createTutorial()
     {
-        var template = Engine.Current.Templates.TryGet(TutorialTemplate);
+        var template = Engine.Templates.TryGet(TutorialTemplate);
         if (template is null)
         {
             Log.Warning($"There is no template \"{TutorialTemplate}\"; the briefing is shown instead.");
@@ -181,7 +181,7 @@ public sealed class MatchFlow : GameBehaviour
             endGameScript?.ShowStars(StarsOfLevel());
         }
         _slowMotion.SetCamNormal();
-        ProcessServices.Ads.ShowAdMobInterstitial();
+        ProcessServices.AdsOf(Session).ShowAdMobInterstitial();
     }
 
     protected override void OnDestroy()
@@ -240,7 +240,7 @@ public sealed class MatchFlow : GameBehaviour
             if (!selection.Replay && !practice) _missions.EvaluateMissions(false, selection.Mode, selection.LevelText);
             endGameScript?.ShowStars(StarsOfLevel());
         }
-        ProcessServices.Ads.ShowAds();
+        ProcessServices.AdsOf(Session).ShowAds();
         _slowMotion.SetCamNormal();
     }
 
@@ -377,7 +377,7 @@ public sealed class MatchFlow : GameBehaviour
     /// <summary>Loads a level scene; a level that has not been made yet sends the player to the level list.</summary>
     private void LoadLevelScene(string scene)
     {
-        if (Engine.Current.Scenes.Exists(scene))
+        if (Engine.Scenes.Exists(scene))
         {
             SceneManager.LoadScene(scene);
             return;
@@ -415,7 +415,7 @@ public sealed class MatchFlow : GameBehaviour
     /// <summary>The no-lives notice's way out: the menu, with the lives popup open.</summary>
     public void GetLives()
     {
-        MenuRequests.Of(Engine.Current).OpenLivesPopup = true;
+        MenuRequests.Of(Engine).OpenLivesPopup = true;
         NoLivesNotice?.SetActive(false);
         ToMainMenu();
     }

@@ -156,7 +156,7 @@ public sealed class MatchHud : GameBehaviour
     {
         Log.Info($"Paused from {from}.");
         _flow.click_Pause();
-        ProcessServices.Ads.ShowAdMobInterstitial();
+        ProcessServices.AdsOf(Session).ShowAdMobInterstitial();
     }
 
     /// <summary>The boosters button: pause on the booster slots, no advertisement.</summary>

@@ -73,7 +73,7 @@ public abstract class EnemySupply : MatchBehaviour
         for (int i = start; i < into.Length; i++)
         {
             string template = enemies[RandomIndex(enemies.Length)];
-            var t = Engine.Current.Templates.TryGet(template);
+            var t = Engine.Templates.TryGet(template);
             if (t is null)
             {
                 Log.Error($"The spawner \"{name}\": there is no template \"{template}\"; that enemy is left out.");

@@ -32,7 +32,7 @@ public sealed class ContinuePanel : GameBehaviour
     {
         if (!_read) Read();
         Store.SetInt(PrefKeys.ModeCounter, Store.GetInt(PrefKeys.ModeCounter) + 1);
-        ProcessServices.Ads.ShowAdMobInterstitial();
+        ProcessServices.AdsOf(Session).ShowAdMobInterstitial();
     }
 
     private void Read()
@@ -65,7 +65,7 @@ public sealed class ContinuePanel : GameBehaviour
     private ModeInfo ModeRecord()
     {
         var info = OptionalController<ModeSelection>()?.GetInfoMode(modeName) ?? ModeCatalog.GetInfoMode(Session.Selection.Modes, modeName);
-        if (info.keyMode.Length == 0) info = ModeCatalog.GetInfoMode(GameContent.Current.Modes, modeName);
+        if (info.keyMode.Length == 0) info = ModeCatalog.GetInfoMode(Content.Modes, modeName);
         return info;
     }
 

@@ -53,7 +53,7 @@ public sealed class LevelButton : GameBehaviour
     public GameObject? NoLifeMsg;
 
     /// <summary>The level's scene is in the game.</summary>
-    public bool SceneExists => Engine.Current.Scenes.Exists(ModeCatalog.SceneName(key, currentLevel));
+    public bool SceneExists => Engine.Scenes.Exists(ModeCatalog.SceneName(key, currentLevel));
 
     /// <summary>The stars lit (0 to 3).</summary>
     public int StarsShown => sprStar.Count(s => s is not null && s.enabled);
@@ -156,7 +156,7 @@ public sealed class LevelLabels : GameBehaviour
         }
         var selection = Session.Selection;
         // Before the mode selection has published the catalogue, the loaded content names the mode.
-        var name = selection.Find(selection.Mode)?.nameUI ?? GameContent.Current.DisplayName(selection.Mode);
+        var name = selection.Find(selection.Mode)?.nameUI ?? Content.DisplayName(selection.Mode);
         var level = selection.LevelText;
         foreach (var l in txtMode) l.text = name + " " + level;
         foreach (var l in txtLevel) l.text = "Level " + level;

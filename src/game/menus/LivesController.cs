@@ -45,6 +45,6 @@ public sealed class LivesController : GameBehaviour
 
     protected override void OnDisable()
     {
-        if (Engine.HasCurrent && Engine.Current.Shared.TryGet<GameSession>() is { } session) session.Lives.SaveWithDate(stampExit: RunsCountdown);
+        if (Engine.Shared.TryGet<GameSession>() is { } session) session.Lives.SaveWithDate(stampExit: RunsCountdown);
     }
 }

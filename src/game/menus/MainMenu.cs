@@ -67,8 +67,8 @@ public sealed class MainMenu : GameBehaviour
         }
         OptionalController<AudioSettings>()?.changeInfo();
         OptionalController<Music>()?.playClipBGMenu();
-        ProcessServices.Ads.ShowAdMobBanner();
-        var requests = MenuRequests.Of(Engine.Current);
+        ProcessServices.AdsOf(Session).ShowAdMobBanner();
+        var requests = MenuRequests.Of(Engine);
         if (requests.OpenLivesPopup)
         {
             requests.OpenLivesPopup = false;
@@ -78,7 +78,7 @@ public sealed class MainMenu : GameBehaviour
 
     protected override void OnDisable()
     {
-        if (Engine.HasCurrent) ProcessServices.Ads.DestroyBannerAds();
+        ProcessServices.AdsOf(Session).DestroyBannerAds();
     }
 
     // ---------- panel changes ----------

@@ -26,7 +26,7 @@ public static class MenuPanels
     /// <summary>The main menu; the two-player entry's component comes with it.</summary>
     private static Multiplayer BuildMain(GameObject canvas, MainMenu menu, MenuNavigator nav)
     {
-        var scene = Engine.Current.Scenes.Current;
+        var scene = canvas.Engine.Scenes.Current;
         var start = Ui.Node(canvas, "GUIStart", Ui.Stretch());
         MenuLook.Title(start, "RAGBRAWL", 66, 130);
         Ui.Text(start, "Subtitle", "stick-figure brawling", Ui.Top(0, 200, 900, 44), 34, Ui.Paper);

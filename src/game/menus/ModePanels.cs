@@ -26,7 +26,7 @@ public static class ModePanels
     /// <summary>The popup that offers a locked mode for coins, and its not-enough-coins notice.</summary>
     private static (GameObject, GameObject) BuildUnlockPopup(GameObject canvas, MenuNavigator nav)
     {
-        var scene = Engine.Current.Scenes.Current;
+        var scene = canvas.Engine.Scenes.Current;
         var (popupGo, popBox) = MenuLook.Popup(canvas, "LockedPopup", 720, 470, MenuPanels.DepthPopup, nav, () => { });
         var popup = popupGo.AddComponent<UnlockPopup>();
         popupGo.GetComponent<MenuPanel>()!.back = () => popup.OnButtons("Back");
@@ -51,8 +51,8 @@ public static class ModePanels
     /// <summary>The mode cards, a page of them at a time.</summary>
     private static GameObject BuildModeSelection(GameObject canvas, MainMenu menu, MenuNavigator nav, GameObject popupGo)
     {
-        var scene = Engine.Current.Scenes.Current;
-        var modes = GameContent.Current.Modes;
+        var scene = canvas.Engine.Scenes.Current;
+        var modes = GameContent.Of(canvas.Engine).Modes;
         var select = Ui.Node(canvas, "GUISelectMode", Ui.Stretch());
         MenuLook.Title(select, "CHOOSE A MODE");
         var manager = canvas.AddComponent<ModeSelection>();
@@ -90,7 +90,7 @@ public static class ModePanels
 
     private static GameObject BuildLevelList(GameObject canvas, MainMenu menu, MenuNavigator nav)
     {
-        var scene = Engine.Current.Scenes.Current;
+        var scene = canvas.Engine.Scenes.Current;
         var levels = Ui.Node(canvas, "GUISelect", Ui.Stretch());
         var list = levels.AddComponent<LevelList>();
         scene.Register(list);
@@ -173,7 +173,7 @@ public sealed class StarTotalLabel : GameBehaviour
     protected override void OnEnable()
     {
         if (label is null) return;
-        int most = GameContent.Current.Modes.Sum(m => 3 * m.maxLevel);
+        int most = Content.Modes.Sum(m => 3 * m.maxLevel);
         label.text = "Stars: " + Session.Wallet.Stars.ToString(CultureInfo.InvariantCulture) + "/" + most.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -17,7 +17,7 @@ public sealed class Multiplayer : GameBehaviour
             return;
         }
         GUIVersus?.SetActive(true);
-        ProcessServices.Ads.ShowAds();
+        ProcessServices.AdsOf(Session).ShowAds();
     }
 
     public void clickVersus() => GUIVersus?.SetActive(true);

@@ -17,9 +17,9 @@ public static class SceneLoader
     /// <summary>Whether the scene exists; if not, the menu's notice says so and logs it.</summary>
     public static bool IsThere(string scene, GameBehaviour from)
     {
-        if (Engine.Current.Scenes.Exists(scene)) return true;
+        if (from.Engine.Scenes.Exists(scene)) return true;
         Log.Warning($"The scene \"{scene}\" does not exist; the menu stays open.");
-        var menu = (from.gameObject.sceneOf ?? Engine.Current.Scenes.Current).TryGet<MainMenu>();
+        var menu = (from.gameObject.sceneOf ?? from.Engine.Scenes.Current).TryGet<MainMenu>();
         menu?.ShowNotice(Missing(scene));
         return false;
     }

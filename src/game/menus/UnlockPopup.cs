@@ -17,7 +17,7 @@ public sealed class UnlockPopup : GameBehaviour
     {
         var key = Store.GetString(PrefKeys.StoryName);
         if (CoinsText is not null) CoinsText.text = GetPriceInCoins(key).ToString(CultureInfo.InvariantCulture);
-        if (TitleText is not null) TitleText.text = "UNLOCK " + GameContent.Current.DisplayName(key).ToUpperInvariant() + "?";
+        if (TitleText is not null) TitleText.text = "UNLOCK " + Content.DisplayName(key).ToUpperInvariant() + "?";
         NoCoinsPopup?.SetActive(false);
     }
 

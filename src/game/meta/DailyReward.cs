@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Ragbrawl.Game;
@@ -71,8 +72,8 @@ public sealed class DailyReward : GameBehaviour
     public const float CloseDelay = 1.5f;
 
     /// <summary>The day names (shown, and the keys of the claim marks) and their coins: stable between versions.</summary>
-    public static readonly string[] DayNames = ["DAY 1", "DAY 2", "DAY 3", "DAY 4", "DAY 5", "DAY 6"];
-    public static readonly int[] DayCoins = [25, 50, 75, 100, 150, 250];
+    public static readonly ImmutableArray<string> DayNames = ["DAY 1", "DAY 2", "DAY 3", "DAY 4", "DAY 5", "DAY 6"];
+    public static readonly ImmutableArray<int> DayCoins = [25, 50, 75, 100, 150, 250];
 
     public GameObject? Window;
     public List<DayButton> Buttons = [];

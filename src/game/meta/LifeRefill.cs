@@ -110,7 +110,7 @@ public sealed class LifeCountdown : GameBehaviour
 
     protected override void OnDisable()
     {
-        if (Engine.HasCurrent && Engine.Current.Shared.TryGet<GameSession>() is { } session) session.Lives.MarkExit(session.Device.Clock.Now);
+        if (Engine.Shared.TryGet<GameSession>() is { } session) session.Lives.MarkExit(session.Device.Clock.Now);
     }
 
     protected override void OnUpdate()

@@ -54,7 +54,7 @@ public static class MetaPanels
         var daily = Ui.Image(canvas, "DailyReward", Ui.Stretch(), MenuLook.Dim, takesPointer: true);
         var dailyBox = Ui.Panel(daily, "Box", Ui.Centered(1160, 470));
         var reward = daily.AddComponent<DailyReward>();
-        Engine.Current.Scenes.Current.Register(reward);
+        canvas.Engine.Scenes.Current.Register(reward);
         MenuLook.Panel(daily, MenuPanels.DepthPopup, reward.Close, nav);
         Ui.Text(dailyBox, "Title", "DAILY REWARD", Ui.Top(0, 22, 1000, 70), 60, Ui.Ink);
         Ui.Text(dailyBox, "Hint", "Come back every day: the reward grows over six days.", Ui.Top(0, 92, 1000, 36), 28, Ui.Muted);

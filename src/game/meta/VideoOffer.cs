@@ -10,10 +10,10 @@ public sealed class VideoOffer : IDisposable
     private readonly IAdPlugin? _plugin;
     private readonly string _videoId;
 
-    public VideoOffer()
+    public VideoOffer(GameSession session)
     {
-        _videoId = GameSession.Current.Config.adMobVideoID;
-        _plugin = ProcessServices.Ads.Network?.ad;
+        _videoId = session.Config.adMobVideoID;
+        _plugin = ProcessServices.AdsOf(session).Network?.ad;
         if (_plugin is not null) _plugin.RewardedVideoEvent += LogEvent;
     }
 
@@ -67,7 +67,7 @@ public abstract class VideoOfferPanel : GameBehaviour
 {
     private VideoOffer? _video;
 
-    protected VideoOffer Video => _video ??= new VideoOffer();
+    protected VideoOffer Video => _video ??= new VideoOffer(Session);
 
     /// <summary>Whether the popup offers a video as it opens (a popup may hide its video button).</summary>
     protected virtual bool OffersVideo => true;

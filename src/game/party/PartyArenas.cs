@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Ragbrawl.Game;
 public static class PartyArenas
 {
     /// <summary>The arena's name on screen and the mode whose first level gives its shape.</summary>
-    public static readonly (string name, string mode)[] All =
+    public static readonly ImmutableArray<(string name, string mode)> All =
     [
         ("CLASSIC", "Classic"), ("ADVANCED", "Advanced"), ("COWBOY", "Cowboy"), ("NINJA", "PathOfNinja"), ("VIKING", "Viking2"),
     ];
@@ -15,21 +17,22 @@ public static class PartyArenas
     public static IReadOnlyList<string> Names => All.Select(a => a.name).ToArray();
 
     /// <summary>The named arena (<see cref="PartySetup.RandomArena"/> draws one from the game's random numbers).</summary>
-    public static (string name, ArenaDef arena) Pick(string name)
+    public static (string name, ArenaDef arena) Pick(GameContent content, string name)
     {
         if (name == PartySetup.RandomArena) name = All[Device.RandomRange(0, All.Length)].name;
-        int i = Array.FindIndex(All, a => a.name == name);
-        if (i < 0)
+        int i = 0;
+        while (i < All.Length && All[i].name != name) i++;
+        if (i == All.Length)
         {
             Log.Warning($"There is no party arena \"{name}\"; the party fights in {All[0].name}.");
             i = 0;
         }
-        return (All[i].name, ShapeOf(All[i].mode));
+        return (All[i].name, ShapeOf(content, All[i].mode));
     }
 
-    private static ArenaDef ShapeOf(string mode)
+    private static ArenaDef ShapeOf(GameContent content, string mode)
     {
-        var level = GameContent.Current.Levels.FirstOrDefault(l => l.mode == mode && l.level == 1);
+        var level = content.Levels.FirstOrDefault(l => l.mode == mode && l.level == 1);
         if (level is not null) return level.arena;
         Log.Warning($"The levels of \"{mode}\" are not there; the party fights on a plain floor.");
         return new ArenaDef

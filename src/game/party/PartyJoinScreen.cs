@@ -34,7 +34,7 @@ public sealed class PartyJoinScreen : GameBehaviour
     protected override void OnUpdate()
     {
         int before = Lobby.Players.Count;
-        Lobby.Update(Engine.Current.InputSystem);
+        Lobby.Update(Engine.InputSystem);
         if (Input.GetKeyDown(Key.Digit1)) CycleMode();
         if (Input.GetKeyDown(Key.Digit2)) CycleWeapons();
         if (Input.GetKeyDown(Key.Digit3)) CycleArena();

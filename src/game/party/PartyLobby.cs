@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -10,7 +12,7 @@ public sealed class PartyLobby
 {
     public const Key LeftLeaves = Key.Q, RightLeaves = Key.Backspace;
 
-    public static readonly PartyDevice[] Devices =
+    public static readonly ImmutableArray<PartyDevice> Devices =
         [PartyDevice.KeyboardLeft, PartyDevice.KeyboardRight, PartyDevice.Pad1, PartyDevice.Pad2, PartyDevice.Pad3, PartyDevice.Pad4];
 
     public PartyLobby(PartySetup setup) => Setup = setup;

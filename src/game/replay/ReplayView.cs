@@ -58,11 +58,11 @@ public sealed class ReplayView : GameBehaviour
     /// Opens the view of the active match's replay: the record being made is finished now (and
     /// saved); else the last one of this scene. False when there is none.
     /// </summary>
-    public static bool Open(GameObject? covered)
+    public static bool Open(GameObject covered)
     {
-        var engine = Engine.Current;
+        var engine = covered.Engine;
         var recorder = MatchRecorder.Of(engine);
-        var scene = SceneManager.GetActiveScene();
+        var scene = engine.Scenes.ActiveScene;
         var record = recorder?.Recording?.Scene == scene.name ? recorder.Finish() : recorder?.Last;
         if (record is null || record.Scene != scene.name)
         {
@@ -209,7 +209,7 @@ public sealed class ReplayView : GameBehaviour
     public void Export()
     {
         if (Clip is not { } clip || Notice is null) return;
-        var engine = Engine.Current;
+        var engine = Engine;
         if (engine.Services.ClipExporter is not { } exporter)
         {
             Notice.text = "EXPORT NEEDS THE WINDOW";
@@ -260,7 +260,7 @@ public sealed class ReplayView : GameBehaviour
     // its interface (the HUD, the banners) for the view's.
     private void HideMatch()
     {
-        var render = Engine.Current.Render;
+        var render = Engine.Render;
         var own = GetComponent<Canvas>();
         foreach (var item in render.WorldItems.Cast<object>().Concat(render.Canvases).ToArray())
             if (item is Behaviour { enabled: true } b && !ReferenceEquals(b, own))

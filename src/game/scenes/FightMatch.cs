@@ -110,7 +110,7 @@ public static class FightMatch
     {
         var session = GameSession.Current;
         var scene = Engine.Current.Scenes.Current;
-        ProcessServices.Ensure();
+        ProcessServices.Ensure(session);
         if (o.practice) SelectPractice(session, scene.name);
         // The match flow starts a restarted level by itself; this one starts the same way.
         if (o.start == MatchStart.ByItself) session.Selection.Restarted = true;

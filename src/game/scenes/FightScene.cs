@@ -11,12 +11,11 @@ namespace Ragbrawl.Game;
 public static class FightScene
 {
     /// <summary>Hands the content this builder for its level scenes.</summary>
-    public static void Register(Engine engine) => GameContent.Of(engine).BuildLevel = Build;
+    public static void Register(Engine engine) => GameContent.Of(engine).BuildLevel = def => Build(engine, def);
 
-    public static void Build(LevelDef def)
+    public static void Build(Engine engine, LevelDef def)
     {
-        var engine = Engine.Current;
-        SelectIfOpenedDirectly(def);
+        SelectIfOpenedDirectly(engine, def);
 
         BuildArena(def.arena);
 
@@ -48,26 +47,26 @@ public static class FightScene
     /// A level scene opened without a level button (a test, the command line) selects its own
     /// level, as the level button would have.
     /// </summary>
-    private static void SelectIfOpenedDirectly(LevelDef def)
+    private static void SelectIfOpenedDirectly(Engine engine, LevelDef def)
     {
-        var selection = GameSession.Current.Selection;
+        var selection = GameSession.Of(engine).Selection;
         if (selection.Mode == def.mode && selection.Level == def.level) return;
-        SelectLevel(def);
+        SelectLevel(engine, def);
         Log.Info($"{def.sceneName} was opened directly; it is selected as the current level.");
     }
 
     /// <summary>Selects a level as its level button would (for hosts that open a level scene by name).</summary>
-    public static bool SelectLevel(string sceneName)
+    public static bool SelectLevel(Engine engine, string sceneName)
     {
-        if (GameContent.Current.Get(sceneName) is not { } def) return false;
-        SelectLevel(def);
+        if (GameContent.Of(engine).Get(sceneName) is not { } def) return false;
+        SelectLevel(engine, def);
         return true;
     }
 
-    private static void SelectLevel(LevelDef def)
+    private static void SelectLevel(Engine engine, LevelDef def)
     {
-        var session = GameSession.Current;
-        var modes = session.Selection.Modes ?? GameContent.Current.Modes;
+        var session = GameSession.Of(engine);
+        var modes = session.Selection.Modes ?? GameContent.Of(engine).Modes;
         var info = ModeCatalog.GetInfoMode(modes, def.mode);
         if (info.keyMode.Length == 0) info = new ModeInfo { keyMode = def.mode, nameUI = def.mode };
         if (info.keyNext.Length == 0)

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -9,7 +11,7 @@ namespace Ragbrawl.Game;
 public sealed class MatchStager : MatchBehaviour
 {
     public const string EnvironmentVariable = "RAGBRAWL_STAGE";
-    public static readonly string[] Stages = ["briefing", "countdown", "fight", "pause", "timeup", "win", "lose"];
+    public static readonly ImmutableArray<string> Stages = ["briefing", "countdown", "fight", "pause", "timeup", "win", "lose"];
 
     /// <summary>A stage asked for in code (tests) rather than by the environment variable.</summary>
     public sealed record Request(string Stage);
@@ -25,22 +27,24 @@ public sealed class MatchStager : MatchBehaviour
     private double _start, _fightAt = -1;
     private bool _clicked, _done;
 
-    public static string? Current
+    /// <summary>The stage asked of <paramref name="engine"/>'s fight scenes (in code, or else by the environment variable), or null.</summary>
+    public static string? StageAskedOf(Engine engine)
     {
-        get
-        {
-            var asked = Engine.Current.Shared.TryGet<Request>()?.Stage;
-            var s = string.IsNullOrEmpty(asked) ? Environment.GetEnvironmentVariable(EnvironmentVariable) : asked;
-            return s is not null && Stages.Contains(s) ? s : null;
-        }
+        var asked = engine.Shared.TryGet<Request>()?.Stage;
+        var s = string.IsNullOrEmpty(asked) ? Environment.GetEnvironmentVariable(EnvironmentVariable) : asked;
+        return s is not null && Stages.Contains(s) ? s : null;
     }
 
-    public static void AttachIfRequested()
+    /// <summary>Stages the fight scene being built, if a stage is asked of the engine running in this flow (for a builder not yet handed its engine).</summary>
+    public static void AttachIfRequested() => AttachIfRequested(Engine.Current);
+
+    /// <summary>Stages the fight scene <paramref name="engine"/> is building, if a stage is asked of it.</summary>
+    public static void AttachIfRequested(Engine engine)
     {
-        if (Current is not { } s) return;
+        if (StageAskedOf(engine) is not { } s) return;
         var go = new GameObject("MatchStager");
         go.AddComponent<MatchStager>().stage = s;
-        var session = GameSession.Current;
+        var session = GameSession.Of(engine);
         var settings = session.Config;
         session.Config = new GameConfigFile
         {

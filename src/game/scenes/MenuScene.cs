@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 
 namespace Ragbrawl.Game;
@@ -25,12 +26,12 @@ public static class MenuScenesRegistrar
 
     /// <summary>Where the menu camera rests, and the two points its slide heads for.</summary>
     public static readonly Vector3 CameraRest = new(0, 0, FightCamera.Depth);
-    public static readonly Vector3[] CameraTargets = [new(2.4f, 0, FightCamera.Depth), new(-2.4f, 0, FightCamera.Depth)];
+    public static readonly ImmutableArray<Vector3> CameraTargets = [new(2.4f, 0, FightCamera.Depth), new(-2.4f, 0, FightCamera.Depth)];
 
     public static void Register(Engine engine)
     {
-        if (!engine.Scenes.Exists(BuildIndex.Splash)) engine.Scenes.Register("Splash", BuildIndex.Splash, BuildSplash);
-        if (!engine.Scenes.Exists(BuildIndex.Start)) engine.Scenes.Register("Start", BuildIndex.Start, BuildStart);
+        if (!engine.Scenes.Exists(BuildIndex.Splash)) engine.Scenes.Register("Splash", BuildIndex.Splash, () => BuildSplash(engine));
+        if (!engine.Scenes.Exists(BuildIndex.Start)) engine.Scenes.Register("Start", BuildIndex.Start, () => BuildStart(engine));
         if (!engine.Templates.Exists(MatchFlow.TutorialTemplate)) engine.Templates.Register(MatchFlow.TutorialTemplate, TutorialOverlay.Build);
     }
 
@@ -44,9 +45,9 @@ public static class MenuScenesRegistrar
         return cam;
     }
 
-    private static void BuildSplash()
+    private static void BuildSplash(Engine engine)
     {
-        ProcessServices.Ensure();
+        ProcessServices.Ensure(GameSession.Of(engine));
         Camera(Color.Hex("#1E2430"));
         var canvas = Ui.Canvas("Splash", 0);
         Ui.Image(canvas, "Badge", Ui.Centered(150, 150, 0, -210), Color.White, Sprite.Image("sprites/badge.png", new Vector2(150, 150))).GetComponent<Image>()!.preserveAspect = true;
@@ -100,12 +101,12 @@ public static class MenuScenesRegistrar
         foreach (var t in layers) t.SetAsLastSibling();
     }
 
-    private static void BuildStart()
+    private static void BuildStart(Engine engine)
     {
-        ProcessServices.Ensure();
-        MenuStager.PrepareIfRequested();
+        ProcessServices.Ensure(GameSession.Of(engine));
+        MenuStager.PrepareIfRequested(engine);
         var cam = Camera(Background);
-        var scene = Engine.Current.Scenes.Current;
+        var scene = engine.Scenes.Current;
         var slide = cam.AddComponent<CameraSlide>();
         slide.From = CameraRest;
         slide.To = [CameraTargets[0], CameraTargets[1]];
@@ -134,9 +135,10 @@ public static class MenuScenesRegistrar
         DrawPopupsOnTop(canvas);
         MenuLook.ClearStates(canvas);
 
-        if (GameContent.Current.Errors.Count > 0)
+        var content = GameContent.Of(engine);
+        if (content.Errors.Count > 0)
         {
-            var text = "Level files with errors:\n" + string.Join("\n", GameContent.Current.Errors.Take(3));
+            var text = "Level files with errors:\n" + string.Join("\n", content.Errors.Take(3));
             var errors = Ui.Text(bar, "Errors", text, Ui.Bottom(0, 120, 1240, 110), 22, Color.Hex("#FF8A80"));
             Ui.LabelOf(errors).outline = true;
         }

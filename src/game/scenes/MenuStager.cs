@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -11,26 +13,24 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class MenuStager : GameBehaviour
 {
-    public static readonly string[] Stages =
+    public static readonly ImmutableArray<string> Stages =
         ["menu-main", "menu-one", "menu-modes", "menu-modes2", "menu-unlock", "menu-nocoins", "menu-levels",
          "menu-options", "menu-exit", "menu-soon", "menu-versus", "menu-nolives"];
 
     public string stage = "menu-main";
 
-    public static string? Current
+    /// <summary>The menu stage the environment variable asks for, or null.</summary>
+    public static string? StageAsked()
     {
-        get
-        {
-            var s = Environment.GetEnvironmentVariable(MatchStager.EnvironmentVariable);
-            return s is not null && Stages.Contains(s) ? s : null;
-        }
+        var s = Environment.GetEnvironmentVariable(MatchStager.EnvironmentVariable);
+        return s is not null && Stages.Contains(s) ? s : null;
     }
 
-    /// <summary>Writes the staged progress before the menu reads it; called first thing when the menu scene is built.</summary>
-    public static void PrepareIfRequested()
+    /// <summary>Writes the staged progress before the menu reads it; called first thing when <paramref name="engine"/> builds the menu scene.</summary>
+    public static void PrepareIfRequested(Engine engine)
     {
-        if (Current is not { } s) return;
-        var session = GameSession.Current;
+        if (StageAsked() is not { } s) return;
+        var session = GameSession.Of(engine);
         var store = session.Store;
         store.SetInt(PrefKeys.Level("Boxer", 1), 3);
         store.SetInt(PrefKeys.Level("Boxer", 2), 2);

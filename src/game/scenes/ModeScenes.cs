@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -14,7 +16,7 @@ public static class ModeScenes
     /// <summary>Enemies the endless spawner prepares at a time.</summary>
     public const int EndlessSupply = 12;
 
-    public static readonly string[] EndlessTemplates = [FighterTemplates.EnemyEndless, FighterTemplates.EnemyOrangeEndless];
+    public static readonly ImmutableArray<string> EndlessTemplates = [FighterTemplates.EnemyEndless, FighterTemplates.EnemyOrangeEndless];
 
     public static readonly Color PlayerOneColour = FighterStyle.Player.Body;
     public static readonly Color PlayerTwoColour = FighterStyle.PlayerTwo.Body;
@@ -66,7 +68,7 @@ public static class ModeScenes
         // The timer plate counts the kills instead of the time.
         if (parts.ui.hud.timerPlate?.transform.Find("Label")?.GetComponent<Label>() is { } caption) caption.text = "KILLS";
 
-        var spawner = AddSpawner<EndlessSpawner>("EndlessSpawner", EndlessTemplates, EndlessSupply,
+        var spawner = AddSpawner<EndlessSpawner>("EndlessSpawner", [.. EndlessTemplates], EndlessSupply,
             [new(-20, StartY), new(20, StartY), new(-7, StartY), new(7, StartY)]);
         return new EndlessContents(player, enemies, spawner, parts);
     }

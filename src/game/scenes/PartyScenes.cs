@@ -13,7 +13,7 @@ public static class PartyScenes
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(Join, -1, () => PartyJoinScreen.Build());
-        engine.Scenes.Register(Fight, -1, () => BuildFight());
+        engine.Scenes.Register(Fight, -1, () => BuildFight(engine));
         // A party's replay starts from its setup and its scores so far.
         var session = GameSession.Of(engine);
         session.Restorable.Register(RestoreKey, () => session.Party, party => session.Party = party);
@@ -47,12 +47,12 @@ public static class PartyScenes
     /// <summary>What a round's scene holds, for tests.</summary>
     public sealed record FightContents(PartyRounds Rounds, PartyPanels Panels, IReadOnlyList<FighterHealth> Fighters, MatchParts Match, string Arena);
 
-    public static FightContents BuildFight()
+    public static FightContents BuildFight(Engine engine)
     {
-        var session = GameSession.Current;
+        var session = GameSession.Of(engine);
         var setup = session.Party ??= Default(2);
         bool gloves = setup.Weapons == PartyWeapons.Gloves;
-        var (arenaName, arena) = PartyArenas.Pick(setup.Arena);
+        var (arenaName, arena) = PartyArenas.Pick(GameContent.Of(engine), setup.Arena);
         FightScene.BuildArena(arena);
         var fighters = new List<FighterHealth>();
         int count = setup.Players.Count;

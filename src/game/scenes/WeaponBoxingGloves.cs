@@ -1,9 +1,11 @@
+using System.Collections.Immutable;
+
 namespace Ragbrawl.Game;
 
 /// <summary>Fits boxing gloves to a fighter's fists for the boxer fights.</summary>
 public static class BoxingGloves
 {
-    public static readonly string[] Fists =
+    public static readonly ImmutableArray<string> Fists =
         [FighterBuilder.PartName(PartRole.Forearm, BodySide.Left), FighterBuilder.PartName(PartRole.Forearm, BodySide.Right)];
 
     /// <summary>

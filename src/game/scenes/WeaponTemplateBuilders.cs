@@ -330,7 +330,7 @@ public static class WeaponTemplateBuilders
         pool.size = 20;
         pool.gunshot = ad;
         // The scene's guns find their bullets through the scene.
-        Engine.Current.Scenes.Current.Register(pool);
+        go.Engine.Scenes.Current.Register(pool);
         return go;
     }
 

@@ -51,7 +51,7 @@ public sealed class AdNetwork : GameBehaviour
 
     public void ShowInterstitial()
     {
-        if (LocalAdStandIn.DrawsPlaceholders) Log.Info("A full-screen advertisement is to be shown (or loaded first).");
+        if (LocalAdStandIn.DrawsPlaceholdersFor(Session)) Log.Info("A full-screen advertisement is to be shown (or loaded first).");
         if (ad is null) return;
         if (ad.IsInterstitialReady()) ad.ShowInterstitial();
         else ad.LoadInterstitial(interstitialID);
@@ -79,7 +79,7 @@ public sealed class AdNetwork : GameBehaviour
 
     private void onInterstitialEvent(string eventName, string msg)
     {
-        if (LocalAdStandIn.DrawsPlaceholders) Log.Info("Full-screen advertisement " + Said(eventName) + ".");
+        if (LocalAdStandIn.DrawsPlaceholdersFor(Session)) Log.Info("Full-screen advertisement " + Said(eventName) + ".");
         if (eventName == LocalAdStandIn.EventLoaded) ad?.ShowInterstitial();
     }
 

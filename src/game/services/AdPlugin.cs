@@ -78,7 +78,9 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
     }
 
     /// <summary>Whether the banner and the interstitials are drawn (their placeholders are switched on).</summary>
-    public static bool DrawsPlaceholders => Session.Config.adPlaceholders;
+    public static bool DrawsPlaceholdersFor(GameSession session) => session.Config.adPlaceholders;
+
+    private bool DrawsPlaceholders => DrawsPlaceholdersFor(Session);
 
     public void Initialize(AdConfig config)
     {

@@ -23,7 +23,7 @@ public sealed class Advertising : GameBehaviour
     public bool ShowAdMobInterstitial()
     {
         interstitialRequests++;
-        if (LocalAdStandIn.DrawsPlaceholders) Log.Info("A full-screen advertisement is asked for.");
+        if (LocalAdStandIn.DrawsPlaceholdersFor(Session)) Log.Info("A full-screen advertisement is asked for.");
         else if (!_saidNotDrawn)
         {
             // Asked for at every pause and result: said once, rather than logging adverts that never show.

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -19,7 +17,7 @@ public sealed class GameConfig : GameBehaviour
 
     protected override void OnCreate()
     {
-        var session = GameSession.Current;
+        var session = Session;
         var store = session.Store;
         store.SetString(PrefKeys.rateUs, PrefKeys.True);
         var s = session.Config;
@@ -32,5 +30,5 @@ public sealed class GameConfig : GameBehaviour
         store.SetString(PrefKeys.packageURL, packageURL);
     }
 
-    protected override void OnApplicationQuit() => GameSession.Current.Store.SetString(PrefKeys.onceInitialize, PrefKeys.False);
+    protected override void OnApplicationQuit() => Session.Store.SetString(PrefKeys.onceInitialize, PrefKeys.False);
 }

@@ -46,13 +46,15 @@ public sealed class GameSession
     /// <summary>The settings read from gamedata.json (advertising identifiers, web addresses, the ad placeholders).</summary>
     public GameConfigFile Config { get; set; }
 
-    /// <summary>The advertising façade of this run, once the services object has made it.</summary>
-    public Advertising? Ads { get; internal set; }
 
     /// <summary>Whether <see cref="StartUp"/> found a fresh installation.</summary>
     public bool FirstRunDone { get; private set; }
 
-    /// <summary>The session of the engine that is running.</summary>
+    /// <summary>
+    /// The session of the engine running in this flow of execution. Components have their own
+    /// (<see cref="GameBehaviour"/>'s Session) and builders are handed their engine; this is left
+    /// for the match builder until it is handed its engine too.
+    /// </summary>
     public static GameSession Current => Of(Platform.Engine.Current);
 
     public static GameSession Of(Engine engine) => engine.Shared.Get<GameSession>();

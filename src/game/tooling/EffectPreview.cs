@@ -9,9 +9,9 @@ public static class EffectPreview
 {
     public const string Scene = "EffectsPreview";
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Scene, -1, Build);
+    public static void Register(Engine engine) => engine.Scenes.Register(Scene, -1, () => Build(engine));
 
-    private static void Build()
+    private static void Build(Engine engine)
     {
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -25,7 +25,7 @@ public static class EffectPreview
         sr.sprite = Sprite.RoundedBox(26f, 1.2f, 0.3f);
         sr.color = new Color(0.3f, 0.36f, 0.45f);
 
-        var scene = Engine.Current.Scenes.Current;
+        var scene = engine.Scenes.Current;
         FightMatch.RegisterEffects(scene, Templates.Instantiate(EffectTemplates.Pools));
         // The smoke plays the hit sound.
         scene.Register(FightSounds.Build());

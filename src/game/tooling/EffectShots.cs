@@ -29,10 +29,10 @@ public static class EffectShots
         string level = moment == EffectShotDriver.Moment.Hit ? HitLevel : DeathLevel;
         if (GameContent.Of(engine).Get(level) is { } def)
         {
-            FightScene.SelectLevel(level);
+            FightScene.SelectLevel(engine, level);
             GameSession.Of(engine).Store.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
             Autopilot.Attach();
-            FightScene.Build(def);
+            FightScene.Build(engine, def);
             // The hit is held for a moment: the enemy must live through the hits of that moment.
             if (moment == EffectShotDriver.Moment.Hit)
                 foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy"))
@@ -71,7 +71,7 @@ public sealed class EffectShotDriver : MatchBehaviour
             return;
         }
         if (Time.timeDouble - _momentAt >= (moment == Moment.Hit ? holdGameSeconds : holdDeathGameSeconds))
-            Engine.Current.Services.App.Quit();
+            Engine.Services.App.Quit();
     }
 
     private void Begin() => _momentAt = Time.timeDouble;

@@ -89,7 +89,7 @@ public static class MatchReport
         var session = GameSession.Of(engine);
         int coinsBefore = session.Wallet.Coins;
         // As the level button would: the selection, with the replay flag from the saved progress.
-        FightScene.SelectLevel(sceneName);
+        FightScene.SelectLevel(engine, sceneName);
         if (player is { } kind) Autopilot.Attach(kind);
         engine.Scenes.LoadImmediate(sceneName);
         if (SceneManager.GetActiveScene().TryGet<Match>() is null)

@@ -85,7 +85,7 @@ public sealed class ControlHint : GameBehaviour
     public void Refresh()
     {
         if (label is null || text is null) return;
-        var input = Engine.Current.InputSystem;
+        var input = Engine.InputSystem;
         var now = (input.GamepadConnected(0), input.GamepadConnected(1), input.StickKeysOf(0), input.StickKeysOf(1));
         if (_shownFor == now) return;
         _shownFor = now;

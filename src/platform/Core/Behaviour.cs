@@ -55,7 +55,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Engine.Current.RefreshEnabled(this);
+            if (created) Engine.RefreshEnabled(this);
         }
     }
 
@@ -102,7 +102,7 @@ public abstract class Behaviour : Component
     /// Yield <c>null</c> (next frame), <see cref="WaitSeconds"/>, <see cref="WaitRealSeconds"/>,
     /// <see cref="EndOfFrame"/>, another routine, or a <see cref="Coroutine"/> handle.
     /// </summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => Engine.Current.Coroutines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => Engine.Coroutines.Start(this, routine);
 
     public void StopCoroutine(Coroutine? routine) => routine?.Stop();
 

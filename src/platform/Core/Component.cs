@@ -10,6 +10,9 @@ public abstract class Component : EngineObject
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
     public Transform transform => gameObject.transform;
+
+    /// <summary>The engine of the component's object.</summary>
+    public Engine Engine => gameObject.Engine;
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 

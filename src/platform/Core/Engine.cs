@@ -41,9 +41,10 @@ public sealed class EngineOptions
 
 /// <summary>
 /// One run of the game world: scenes, objects, the frame loop, time, timed routines, the
-/// physics world, saved preferences and device services. Game code reaches it through the
-/// static facades (<see cref="Time"/>, <see cref="Prefs"/>, <see cref="SceneManager"/>, …),
-/// which read <see cref="Current"/>.
+/// physics world, saved preferences and device services. Objects and components reach the
+/// engine they were made in (<see cref="GameObject.Engine"/>, <see cref="Component.Engine"/>);
+/// the static facades (<see cref="Time"/>, <see cref="Prefs"/>, <see cref="SceneManager"/>, …)
+/// read <see cref="Current"/>, the engine of this flow of execution.
 /// </summary>
 public sealed partial class Engine
 {
@@ -51,7 +52,11 @@ public sealed partial class Engine
     // spiralling (only reachable with a physics step far below the frame time).
     private const int MaxPhysicsStepsPerFrame = 64;
 
-    private static Engine? s_current;
+    // The engine of the flow of execution that is running: set by the engine's constructor and
+    // by every frame, and carried across awaits and into tasks the flow starts. A thread-static
+    // would not do: an async test resumes on another thread after an await and would lose its
+    // engine, and a pooled thread would keep the engine of whatever ran on it before.
+    private static readonly AsyncLocal<Engine?> s_current = new();
 
     private readonly BehaviourList _updates = new(0);
     private readonly BehaviourList _physicsSteps = new(1);
@@ -73,7 +78,8 @@ public sealed partial class Engine
     {
         options ??= new EngineOptions();
         Options = options;
-        s_current = this;
+        s_current.Value = this;
+        Log.KeepRecentLinesApart();
         time = new TimeState();
         Coroutines = new CoroutineScheduler(this);
         Scenes = new SceneRegistry(this);
@@ -86,10 +92,14 @@ public sealed partial class Engine
         Physics = new PhysicsWorld2D(this);
     }
 
-    /// <summary>The engine that the static facades address.</summary>
-    public static Engine Current => s_current ?? throw new InvalidOperationException("No engine is running.");
+    /// <summary>
+    /// The engine that the static facades address: the one made or last run in this flow of
+    /// execution (a thread, or an async method and the tasks it starts). Two engines running on
+    /// two threads each see their own.
+    /// </summary>
+    public static Engine Current => s_current.Value ?? throw new InvalidOperationException("No engine is running.");
 
-    public static bool HasCurrent => s_current is not null;
+    public static bool HasCurrent => s_current.Value is not null;
 
     public EngineOptions Options { get; }
     public string? DataDirectory { get; }
@@ -128,8 +138,8 @@ public sealed partial class Engine
     /// <summary>Raised once when <see cref="Shutdown"/> begins, before the scenes go.</summary>
     public event Action? ShuttingDown;
 
-    /// <summary>Makes this engine the one the static facades address.</summary>
-    public void MakeCurrent() => s_current = this;
+    /// <summary>Makes this engine the one the static facades address in this flow of execution.</summary>
+    public void MakeCurrent() => s_current.Value = this;
 
     public void AddSystem(IFrameSystem system)
     {
@@ -153,7 +163,7 @@ public sealed partial class Engine
     /// </summary>
     public void RunFrame(float realSeconds, Action? draw = null)
     {
-        s_current = this;
+        s_current.Value = this;
         if (!float.IsFinite(realSeconds) || realSeconds < 0) realSeconds = 0;
         FrameCount++;
         var t = time;
@@ -773,7 +783,7 @@ public sealed partial class Engine
     {
         if (_shutDown) return;
         _shutDown = true;
-        s_current = this;
+        s_current.Value = this;
         try
         {
             try { ShuttingDown?.Invoke(); }

@@ -37,7 +37,7 @@ public abstract class EngineObject
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)
     {
         if (obj is null) return;
-        var engine = Engine.Current;
+        var engine = EngineOf(obj);
         if (delaySeconds > 0f)
         {
             engine.ScheduleDestroy(obj, delaySeconds);
@@ -46,8 +46,16 @@ public abstract class EngineObject
         engine.DestroyNow(obj);
     }
 
+    /// <summary>The engine the object lives in.</summary>
+    private static Engine EngineOf(EngineObject obj) => obj switch
+    {
+        GameObject go => go.Engine,
+        Component c => c.Engine,
+        _ => Engine.Current,
+    };
+
     /// <summary>Marks a root object to survive scene loads.</summary>
-    public static void DontDestroyOnLoad(GameObject go) => Engine.Current.Scenes.MoveToPersistent(go);
+    public static void DontDestroyOnLoad(GameObject go) => go.Engine.Scenes.MoveToPersistent(go);
 
     public static T? FindObjectOfType<T>() where T : Component => GameObject.FindObjectOfType<T>();
 }

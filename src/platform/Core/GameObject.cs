@@ -19,6 +19,7 @@ public sealed class GameObject : EngineObject
     {
         this.name = name;
         var engine = Engine.Current;
+        Engine = engine;
         transform = new Transform();
         transform.Attach(this);
         components.Add(transform);
@@ -30,6 +31,9 @@ public sealed class GameObject : EngineObject
 
     public Transform transform { get; }
 
+    /// <summary>The engine the object was made in, and lives in until it is destroyed.</summary>
+    public Engine Engine { get; }
+
     public Scene? sceneOf => scene;
 
     /// <summary>The object's tag; setting a tag that the project does not define throws.</summary>
@@ -38,7 +42,7 @@ public sealed class GameObject : EngineObject
         get => _tag;
         set
         {
-            Engine.Current.Tags.Require(value);
+            Engine.Tags.Require(value);
             _tag = value;
         }
     }
@@ -54,7 +58,7 @@ public sealed class GameObject : EngineObject
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are numbered 0 to 31.");
             if (_layer == value) return;
             _layer = value;
-            Engine.Current.NotifyLayerChanged(this);
+            Engine.NotifyLayerChanged(this);
         }
     }
 
@@ -65,7 +69,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
-        Engine.Current.RefreshActive(this);
+        Engine.RefreshActive(this);
     }
 
     // ---- components ----
@@ -94,7 +98,7 @@ public sealed class GameObject : EngineObject
         c.Attach(this);
         if (IsDestroying) c.IsDestroying = true;
         components.Add(c);
-        Engine.Current.OnComponentAdded(c);
+        Engine.OnComponentAdded(c);
     }
 
     internal void RemoveComponentInstance(Component c) => components.Remove(c);

@@ -210,7 +210,7 @@ public sealed class Transform : Component
             worldScale = lossyScale;
         }
 
-        var engine = Engine.Current;
+        var engine = Engine;
         if (_parent is null) gameObject.scene?.RemoveRoot(gameObject);
         else _parent.children.Remove(this);
 
@@ -368,5 +368,5 @@ public sealed class Transform : Component
     }
 
     private void Changed(bool scaleChanged = false, bool parentChanged = false)
-        => Engine.Current.NotifyTransformChanged(this, scaleChanged, parentChanged);
+        => Engine.NotifyTransformChanged(this, scaleChanged, parentChanged);
 }

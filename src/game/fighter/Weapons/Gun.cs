@@ -25,7 +25,7 @@ public sealed class Gun : GameBehaviour
     private bool _setUp;
 
     // Runs once the whole scene exists, so a missing pool is reported while the scene loads.
-    protected override void OnCreate() => Pool = (gameObject.sceneOf ?? Engine.Current.Scenes.Current).Get<BulletPool>();
+    protected override void OnCreate() => Pool = (gameObject.sceneOf ?? Engine.Scenes.Current).Get<BulletPool>();
 
     protected override void OnEnable()
     {
