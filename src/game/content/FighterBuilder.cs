@@ -325,6 +325,14 @@ public static class FighterBuilder
 
     private sealed record Part(GameObject go, Rigidbody2D body, BodyPart swap, float length);
 
+    /// <summary>What a part is to the hit rules: its limbs with an attack strike, the head is the head, the thighs are the legs.</summary>
+    private static BodyRole BodyRoleOf(PartRole role, bool attacks) => attacks ? BodyRole.Attack : role switch
+    {
+        PartRole.Head => BodyRole.Head,
+        PartRole.Thigh => BodyRole.Leg,
+        _ => BodyRole.Other,
+    };
+
     /// <summary>Adds the parts under the root in order.</summary>
     private sealed class Parts(GameObject root, FighterStyle style, FighterBody body)
     {
@@ -348,6 +356,7 @@ public static class FighterBuilder
             part.Side = side;
             part.HitName = hitName;
             if (label is not null) part.Label = label;
+            part.BodyRole = BodyRoleOf(role, attacks: attack is not null);
             if (attack is { } kind)
             {
                 part.AttackSuffix = "Attack";
