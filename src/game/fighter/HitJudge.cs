@@ -62,7 +62,6 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         if (partB is not null) Apply(partB, verdict.B, partA, a, p);
     }
 
-
     private static Vector2 VelocityBeforeStep(GameObject go, BodyPart? part, Vector2 p)
     {
         if (part is not null) return part.VelocityBeforeStep(p);
@@ -206,14 +205,10 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         var (attacker, byWeapon) = Striker(otherPart, other);
         if (v.RetireBullet) Bullet.Flying(other)?.Retire();
 
-        if (v.Flash) self.Flash();
-        if (v.Shield) self.ShieldThisStep();
-        if (v.Block) self.BlockHits();
+        Mark(self, v.Flash, v.Shield, v.Block);
         if (otherPart is not null)
         {
-            if (v.OtherFlash) otherPart.Flash();
-            if (v.OtherShield) otherPart.ShieldThisStep();
-            if (v.OtherBlock) otherPart.BlockHits();
+            Mark(otherPart, v.OtherFlash, v.OtherShield, v.OtherBlock);
             if (v.OtherSeparation is { } sep) otherPart.Motor?.PushFromSideMate(sep);
         }
 
@@ -223,6 +218,14 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         }
         if (otherPart is not null && v.OtherDamage > 0)
             Report(otherPart, p, v.Rule, v.OtherDamage, felt: true, sparks: false, smoke: false, text: null, self.Health, byWeapon: false);
+    }
+
+    /// <summary>The marks of a blow on a part, in this order: its flash, its shield for the rest of the step, its block.</summary>
+    private static void Mark(BodyPart part, bool flash, bool shield, bool block)
+    {
+        if (flash) part.Flash();
+        if (shield) part.ShieldThisStep();
+        if (block) part.BlockHits();
     }
 
     /// <summary>Who struck with the other side of a contact, and whether with a weapon in hand.</summary>
