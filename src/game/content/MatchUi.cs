@@ -89,7 +89,7 @@ public static class MatchUi
     /// <summary>The match flow controller, made after the panels whose buttons call it.</summary>
     private sealed class FlowLink
     {
-        public MatchFlow Flow = null!;
+        public MatchFlow Flow { get; set; } = null!;
     }
 
     // ---------------- HUD ----------------

@@ -43,7 +43,7 @@ public sealed class AttackSource : GameBehaviour
     public AttackKind typeAttack;
 
     /// <summary>What the object strikes as when it meets a body part; its builder sets it.</summary>
-    public StrikeRole Strikes;
+    public StrikeRole Strikes { get; set; }
 
     /// <summary>The attack word shown in hit texts.</summary>
     public string Word => (uint)typeAttack < (uint)s_words.Length ? s_words[(int)typeAttack] : typeAttack.ToString();

@@ -34,7 +34,7 @@ public sealed class BodyPart : GameBehaviour
     public BodySide Side;
 
     /// <summary>What the part is to the hit rules: the head, a leg, an attacking limb or another part.</summary>
-    public BodyRole BodyRole;
+    public BodyRole BodyRole { get; set; }
 
     /// <summary>The part's hit name ("HEAD", "BODY", "ARM", "LEG", "HAND"): a part with one can be hit, and it names the part in hit texts.</summary>
     public string HitName = "";
