@@ -168,8 +168,8 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         Word = WordOf(go),
     };
 
-    /// <summary>The melee weapon an object is or belongs to.</summary>
-    private static MeleeWeapon? WeaponOf(GameObject go) => go.GetComponent<MeleeWeapon>() ?? go.GetComponentInParent<MeleeWeapon>();
+    /// <summary>The melee weapon an object is or belongs to (the look-up starts at the object itself).</summary>
+    private static MeleeWeapon? WeaponOf(GameObject go) => go.GetComponentInParent<MeleeWeapon>();
 
     private static int HolderTeam(MeleeWeapon w) => w.Mount?.Health is { } h && IsAlive(h) ? h.PartyTeam : 0;
 
