@@ -43,6 +43,8 @@ public class BodyPartSetupTests
         Assert.Equal(tag, part.tag);
         Assert.Equal(label, part.Label);
         Assert.Equal(tag is not ("PlayerAttack" or "EnemyAttack"), part.CanBeHit);
+        // The hit rules read the part's role, which says what its tag says.
+        Assert.Equal(tag switch { "HEAD" => BodyRole.Head, "LEG" => BodyRole.Leg, "PlayerAttack" => BodyRole.Attack, _ => BodyRole.Other }, part.BodyRole);
         Assert.Equal(frequency, Weld(part).frequency);
         Assert.Equal(1f, Weld(part).dampingRatio);
         Assert.Equal("Player1", LayerMask.LayerToName(part.gameObject.layer));

@@ -106,6 +106,14 @@ internal sealed class Fighterlet
         f.part = p.AddComponent<BodyPart>();
         f.part.HitName = hitName;
         f.part.AttackSuffix = attackSuffix;
+        // Its role to the hit rules, as the fighter builder gives it to a head, a thigh and an attacking limb.
+        f.part.BodyRole = hitName switch
+        {
+            "HEAD" => BodyRole.Head,
+            "LEG" => BodyRole.Leg,
+            "" when attackSuffix.Length > 0 => BodyRole.Attack,
+            _ => BodyRole.Other,
+        };
         if (kind is { } k) p.AddComponent<AttackSource>().typeAttack = k;
         var point = new GameObject("PointForce");
         point.transform.SetParent(p.transform, false);

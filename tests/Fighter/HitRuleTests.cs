@@ -133,7 +133,9 @@ public class HitRuleTests
         go.transform.position = new Vector3(at, 0);
         go.AddComponent<Rigidbody2D>().mass = 0.1f;
         go.AddComponent<CircleCollider2D>().radius = 0.15f;
-        go.AddComponent<AttackSource>().typeAttack = kind;
+        var source = go.AddComponent<AttackSource>();
+        source.typeAttack = kind;
+        source.Strikes = StrikeRole.Hazard;
         return go;
     }
 
@@ -362,7 +364,9 @@ public class HitRuleTests
         // A weapon without its grip joint is released on its first frame.
         go.AddComponent<FixedJoint2D>();
         go.AddComponent<MeleeWeapon>();
-        go.AddComponent<AttackSource>().typeAttack = AttackKind.SWORD;
+        var source = go.AddComponent<AttackSource>();
+        source.typeAttack = AttackKind.SWORD;
+        source.Strikes = StrikeRole.Weapon;
         return go;
     }
 

@@ -40,6 +40,31 @@ public class MeleeWeaponTests
     }
 
     [Theory]
+    [InlineData(WeaponTemplates.Spikes, PartyKind.Hazard, "SPIKES")]
+    [InlineData(WeaponTemplates.SawBlade, PartyKind.Hazard, "SPIKES")]
+    [InlineData(WeaponTemplates.Bullet, PartyKind.Hazard, "BULLET")]   // not in flight: a hazard like any spikes
+    [InlineData(WeaponTemplates.Stick, PartyKind.Weapon, "STICK")]
+    [InlineData(WeaponTemplates.Axe, PartyKind.Weapon, "AXE")]
+    [InlineData(WeaponTemplates.Nunchaku, PartyKind.Weapon, "NUNCHAKU")]
+    [InlineData(WeaponTemplates.Pistol, PartyKind.Weapon, "PISTOL")]
+    [InlineData(WeaponTemplates.BoxingGlove, PartyKind.Other, "")]   // a glove strikes as the fist that wears it
+    public void Each_attacking_template_meets_a_body_part_as_what_its_builder_made_it(string template, PartyKind kind, string word)
+    {
+        var engine = TestWorld.Create();
+        GameObject go = null!;
+        WeaponRig.Scene(engine, () =>
+        {
+            Templates.Instantiate(WeaponTemplates.BulletPool);   // a gun's scene has its bullets
+            go = Templates.Get(template).Instantiate(new Vector3(4, 2, 0), 0f);
+        });
+        var seen = HitJudge.Describe(go, null, Vector2.Zero, Vector2.Zero);
+        Assert.Equal((kind, word, false), (seen.Kind, seen.Word, seen.Held));
+        // A nunchaku's second link strikes as a weapon of its own.
+        if (go.transform.Find("NunchakuLink") is { } link)
+            Assert.Equal(PartyKind.Weapon, HitJudge.Describe(link.gameObject, null, Vector2.Zero, Vector2.Zero).Kind);
+    }
+
+    [Theory]
     [InlineData(true, "SAWofPLAYER")]
     [InlineData(false, "AXEofE")]
     public void A_held_axe_blade_is_a_spike_on_the_holders_side_until_released(bool player, string bladeLayer)
@@ -54,14 +79,19 @@ public class MeleeWeaponTests
         });
         var blade = axe.AxeBlade!.gameObject;
         Assert.Equal("Untagged", blade.tag);
+        // The hit rules see a loose blade as nothing (its haft is the weapon), a held one as its weapon.
+        PartyKind seen() => HitJudge.Describe(blade, null, Vector2.Zero, Vector2.Zero).Kind;
+        Assert.Equal(PartyKind.Other, seen());
 
         WeaponRig.Hand(h, axe);
         Assert.Equal("SPIKES", blade.tag);
+        Assert.Equal((PartyKind.Weapon, true), (seen(), HitJudge.Describe(blade, null, Vector2.Zero, Vector2.Zero).Held));
         Assert.Equal(LayerMask.NameToLayer(bladeLayer), blade.layer);
         Assert.Equal(LayerMask.NameToLayer(player ? "WeaponPlayer" : "WeaponEnemy"), axe.gameObject.layer);
 
         axe.Release();
         Assert.Equal("Untagged", blade.tag);
+        Assert.Equal(PartyKind.Other, seen());
         Assert.Equal(LayerMask.NameToLayer("Axe"), blade.layer);
         Assert.Equal(0, axe.gameObject.layer);
         Assert.Null(axe.transform.parent);

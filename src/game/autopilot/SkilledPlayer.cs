@@ -23,13 +23,20 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
     public Vector2 Stick(FightView view)
     {
         if (view.Target is not { } target || !view.Me.Alive) return Vector2.Zero;
-        var me = view.Me;
-        var s = Style;
-        var to = target.Centre - me.Centre;
+        var to = target.Centre - view.Me.Centre;
         float dist = to.Length();
-        var toward = dist > 1e-4f ? to / dist : Vector2.UnitX;
         double now = view.Now;
+        ReadOpponent(target, to, dist, now);
+        EndPlanWhenDue(now);
+        WatchProgress(dist, now);
+        if (PlanUnderWay(to, dist) is { } stick) return stick;
+        return Choose(view, target, to, dist, now);
+    }
 
+    /// <summary>An opponent open after its strike is struck; one winding up close by is backed away from.</summary>
+    private void ReadOpponent(FighterSight target, Vector2 to, float dist, double now)
+    {
+        var s = Style;
         // An opponent recovering from its strike is open: in at it.
         if (target.Attack == EnemySteering.AttackPhase.Recover && dist <= s.EngageRange + s.PunishReach && _plan is not (Plan.Engage or Plan.Release))
             StartStrike(to, now);
@@ -37,35 +44,43 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
         // An opponent winding up its strike close by: out of its way, to come back at its recovery.
         if (target.Attack == EnemySteering.AttackPhase.WindUp && dist <= s.EngageRange + s.PunishReach && _plan == Plan.Approach && s.BackOffSeconds > 0)
             Begin(Plan.BackOff, now, s.BackOffSeconds * (0.8 + 0.4 * random.NextDouble()));
+    }
 
+    /// <summary>A timed plan that has run its time: a strike's release turns into the push, anything else back to the approach.</summary>
+    private void EndPlanWhenDue(double now)
+    {
         // After its strike it comes again at once: the lunge's rest is over by the time its next push is.
-        if (now + FightView.Slack >= _planUntil && _plan is not (Plan.Approach or Plan.Fetch))
-        {
-            if (_plan == Plan.Release) Begin(Plan.Engage, now, s.EngageSeconds * (0.8 + 0.4 * random.NextDouble()));
-            else _plan = Plan.Approach;
-        }
+        if (now + FightView.Slack < _planUntil || _plan is Plan.Approach or Plan.Fetch) return;
+        if (_plan == Plan.Release) Begin(Plan.Engage, now, Style.EngageSeconds * (0.8 + 0.4 * random.NextDouble()));
+        else _plan = Plan.Approach;
+    }
 
-        // Stuck: no nearer for a while although pushing toward the enemy: hop.
-        if (_plan is Plan.Approach or Plan.Fetch)
-        {
-            if (dist < _progressDistance - s.ProgressNeeded)
-            {
-                _progressDistance = dist;
-                _progressAt = now;
-            }
-            else if (now - _progressAt > s.StuckSeconds && dist > s.EngageRange)
-            {
-                Begin(Plan.Hop, now, s.HopSeconds);
-                _progressAt = now + s.HopSeconds;
-                _progressDistance = dist;
-            }
-        }
-        else
+    /// <summary>Stuck: no nearer for a while although pushing toward the enemy: hop.</summary>
+    private void WatchProgress(float dist, double now)
+    {
+        var s = Style;
+        if (_plan is not (Plan.Approach or Plan.Fetch))
         {
             _progressAt = now;
             _progressDistance = dist;
         }
+        else if (dist < _progressDistance - s.ProgressNeeded)
+        {
+            _progressDistance = dist;
+            _progressAt = now;
+        }
+        else if (now - _progressAt > s.StuckSeconds && dist > s.EngageRange)
+        {
+            Begin(Plan.Hop, now, s.HopSeconds);
+            _progressAt = now + s.HopSeconds;
+            _progressDistance = dist;
+        }
+    }
 
+    /// <summary>The stick of a timed plan under way (a hop, a strike, backing off, standing up); null while approaching or fetching.</summary>
+    private Vector2? PlanUnderWay(Vector2 to, float dist)
+    {
+        var s = Style;
         switch (_plan)
         {
             case Plan.Hop:
@@ -73,13 +88,21 @@ public sealed class SkilledPlayer(Random random) : IStickPlayer
             case Plan.Release:
                 return Vector2.Zero;
             case Plan.Engage:
+                var toward = dist > 1e-4f ? to / dist : Vector2.UnitX;
                 return Rotate(toward, _side > 0 ? s.EngageRight : s.EngageLeft);
             case Plan.BackOff:
                 return Direction(_side > 0 ? s.BackRight : s.BackLeft) * s.BackPush;
             case Plan.Stand:
                 return Vector2.Zero;
         }
+        return null;
+    }
 
+    /// <summary>No plan under way: fetch a weapon lying nearer than the enemy, strike in reach, stand up on its back, or close in.</summary>
+    private Vector2 Choose(FightView view, FighterSight target, Vector2 to, float dist, double now)
+    {
+        var me = view.Me;
+        var s = Style;
         // A weapon first, if one lies nearer than the enemy.
         if (!me.Armed && s.FetchWeapons && Nearest(view.LooseWeapons, me.Centre) is { } w
             && Vector2.Distance(w, me.Centre) < MathF.Min(s.FetchRange, dist + s.FetchMargin))

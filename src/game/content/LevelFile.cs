@@ -43,93 +43,105 @@ public static class LevelFile
             errors.Add($"{file}: the file name must be a mode key (one of {string.Join(", ", ModeCatalog.Keys)}).");
             return new(file, mode, levels, errors);
         }
-        JsonDocument doc;
+        if (Parse(path, file, errors) is not { } doc) return new(file, mode, levels, errors);
+        using (doc) ReadLevels(doc.RootElement, file, mode, strictTemplates, levels, errors);
+        return new(file, mode, levels, errors);
+    }
+
+    /// <summary>The file as JSON; null, with the reason in <paramref name="errors"/>, when it cannot be read as such.</summary>
+    private static JsonDocument? Parse(string path, string file, List<string> errors)
+    {
         try
         {
             // Devices and pipes report no length: only a regular file of sane size is read.
             if (RegularFile.Problem(path, MaxFileBytes, "a level file") is { } problem)
             {
                 errors.Add($"{file}: not a level file of 1 byte to {MaxFileBytes >> 20} MiB ({problem}); it is not read.");
-                return new(file, mode, levels, errors);
+                return null;
             }
-            doc = JsonDocument.Parse(RegularFile.ReadText(path, MaxFileBytes, "a level file"), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return JsonDocument.Parse(RegularFile.ReadText(path, MaxFileBytes, "a level file"), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException ex)
         {
             errors.Add($"{file}: not valid JSON (line {ex.LineNumber + 1}): {JsonProblem.FirstSentence(ex.Message)}.");
-            return new(file, mode, levels, errors);
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
         {
             errors.Add($"{file}: could not be read: {ex.Message}");
-            return new(file, mode, levels, errors);
+            return null;
         }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
-            {
-                errors.Add($"{file}: field \"levels\" (a list of levels) is missing.");
-                return new(file, mode, levels, errors);
-            }
-            if (list.GetArrayLength() == 0) errors.Add($"{file}: field \"levels\" is empty: the mode has no levels.");
-            foreach (var p in root.EnumerateObject())
-                if (p.Name is not ("levels" or "mode"))
-                    errors.Add($"{file}: unknown field \"{p.Name}\".");
-            if (root.TryGetProperty("mode", out var m) && (m.ValueKind != JsonValueKind.String || m.GetString() != mode))
-                errors.Add($"{file}: field \"mode\" must be \"{mode}\", the file's name.");
+    }
 
-            var seen = new HashSet<int>();
-            int index = 0;
-            foreach (var entry in list.EnumerateArray())
-            {
-                string where = Where(file, entry, index);
-                index++;
-                LevelDef? def;
-                string? problem;
-                if (entry.ValueKind != JsonValueKind.Object)
-                {
-                    errors.Add($"{where}: the entry must be an object (a level), not {Kind(entry.ValueKind)}.");
-                    continue;
-                }
-                try
-                {
-                    if (BadNumber(entry, "") is { } number)
-                    {
-                        errors.Add($"{where}: {number}.");
-                        continue;
-                    }
-                    def = entry.Deserialize<LevelDef>(s_options);
-                    if (def is null)
-                    {
-                        errors.Add($"{where}: the entry is empty.");
-                        continue;
-                    }
-                    def.mode = mode;
-                    def.file = file;
-                    problem = Check(def, strictTemplates);
-                }
-                catch (JsonException ex)
-                {
-                    errors.Add($"{where}: {JsonProblem.Describe(ex)}");
-                    continue;
-                }
-                catch (Exception ex) when (ex is InvalidOperationException or FormatException or OverflowException or ArgumentException or NullReferenceException)
-                {
-                    // The checks below are meant to catch everything; this keeps one bad entry from stopping the others.
-                    errors.Add($"{where}: the entry could not be read ({JsonProblem.FirstSentence(ex.Message)}).");
-                    continue;
-                }
-                if (problem is null && !seen.Add(def.level)) problem = $"field \"level\": level {def.level} is given twice";
-                if (problem is not null)
-                {
-                    errors.Add($"{where}: {problem}.");
-                    continue;
-                }
-                levels.Add(def);
-            }
+    /// <summary>The file's fields, then its levels one by one: a bad level is reported and left out.</summary>
+    private static void ReadLevels(JsonElement root, string file, string mode, TemplateRegistry? strictTemplates, List<LevelDef> levels, List<string> errors)
+    {
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            errors.Add($"{file}: field \"levels\" (a list of levels) is missing.");
+            return;
         }
-        return new(file, mode, levels, errors);
+        if (list.GetArrayLength() == 0) errors.Add($"{file}: field \"levels\" is empty: the mode has no levels.");
+        foreach (var p in root.EnumerateObject())
+            if (p.Name is not ("levels" or "mode"))
+                errors.Add($"{file}: unknown field \"{p.Name}\".");
+        if (root.TryGetProperty("mode", out var m) && (m.ValueKind != JsonValueKind.String || m.GetString() != mode))
+            errors.Add($"{file}: field \"mode\" must be \"{mode}\", the file's name.");
+
+        var seen = new HashSet<int>();
+        int index = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            string where = Where(file, entry, index);
+            index++;
+            var def = ReadLevel(entry, file, mode, strictTemplates, out var problem);
+            if (problem is null && !seen.Add(def!.level)) problem = $"field \"level\": level {def.level} is given twice.";
+            if (problem is not null)
+            {
+                errors.Add($"{where}: {problem}");
+                continue;
+            }
+            levels.Add(def!);
+        }
+    }
+
+    /// <summary>One entry of the list as a level; null, or a level that fails its checks, with <paramref name="problem"/> saying what is wrong.</summary>
+    private static LevelDef? ReadLevel(JsonElement entry, string file, string mode, TemplateRegistry? strictTemplates, out string? problem)
+    {
+        if (entry.ValueKind != JsonValueKind.Object)
+        {
+            problem = $"the entry must be an object (a level), not {Kind(entry.ValueKind)}.";
+            return null;
+        }
+        try
+        {
+            if (BadNumber(entry, "") is { } number)
+            {
+                problem = $"{number}.";
+                return null;
+            }
+            var def = entry.Deserialize<LevelDef>(s_options);
+            if (def is null)
+            {
+                problem = "the entry is empty.";
+                return null;
+            }
+            def.mode = mode;
+            def.file = file;
+            problem = Check(def, strictTemplates) is { } bad ? bad + "." : null;
+            return def;
+        }
+        catch (JsonException ex)
+        {
+            problem = JsonProblem.Describe(ex);
+            return null;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException or OverflowException or ArgumentException or NullReferenceException)
+        {
+            // The checks are meant to catch everything; this keeps one bad entry from stopping the others.
+            problem = $"the entry could not be read ({JsonProblem.FirstSentence(ex.Message)}).";
+            return null;
+        }
     }
 
     /// <summary>The first number in an entry that is not finite or is out of bounds, as a message naming its field.</summary>

@@ -120,53 +120,65 @@ public static class ModeCatalog
         {
             return Whole(file, $"not read: {ex.Message}");
         }
-        using (doc)
+        using (doc) return ReadCatalogue(doc.RootElement, file);
+    }
+
+    /// <summary>The catalogue in a parsed file: its list of modes, checked entry by entry.</summary>
+    private static CatalogueResult ReadCatalogue(JsonElement root, string file)
+    {
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("modes", out var list))
+            return Whole(file, "field \"modes\" (the list of modes) is missing");
+        if (list.ValueKind != JsonValueKind.Array) return Whole(file, $"field \"modes\" must be a list of modes, not {KindOf(list)}");
+        if (list.GetArrayLength() == 0) return Whole(file, "field \"modes\" is empty");
+
+        var errors = new List<string>();
+        foreach (var p in root.EnumerateObject())
+            if (p.Name != "modes") errors.Add($"{file}: unknown field \"{p.Name}\"; it is not read.");
+        if (list.GetArrayLength() > Keys.Count)
+            errors.Add($"{file}: field \"modes\": {list.GetArrayLength()} entries, at most {Keys.Count} (one per mode); those past the {Keys.Count}th are not read.");
+
+        var modes = new ModeInfo?[Keys.Count];
+        var named = new bool[Keys.Count];
+        bool inOrder = ReadEntries(list, file, modes, named, errors);
+        if (!inOrder) errors.Add($"{file}: the modes are not in the catalogue order ({string.Join(", ", Keys)}); each is shown in its own place.");
+        var lacking = Keys.Where((_, n) => !named[n]).ToList();
+        var result = modes.Select((m, n) => m ?? PlainRecord(n)).ToArray();
+        Link(result);
+        return new CatalogueResult(result, errors, lacking);
+    }
+
+    /// <summary>
+    /// Reads the first twelve entries into <paramref name="modes"/> at their modes' places, marking
+    /// each mode named; a bad or repeated entry is reported. Whether the entries came in catalogue order.
+    /// </summary>
+    private static bool ReadEntries(JsonElement list, string file, ModeInfo?[] modes, bool[] named, List<string> errors)
+    {
+        bool inOrder = true;
+        int i = 0, last = -1;
+        foreach (var entry in list.EnumerateArray().Take(Keys.Count))
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("modes", out var list))
-                return Whole(file, "field \"modes\" (the list of modes) is missing");
-            if (list.ValueKind != JsonValueKind.Array) return Whole(file, $"field \"modes\" must be a list of modes, not {KindOf(list)}");
-            if (list.GetArrayLength() == 0) return Whole(file, "field \"modes\" is empty");
-
-            var errors = new List<string>();
-            foreach (var p in root.EnumerateObject())
-                if (p.Name != "modes") errors.Add($"{file}: unknown field \"{p.Name}\"; it is not read.");
-            if (list.GetArrayLength() > Keys.Count)
-                errors.Add($"{file}: field \"modes\": {list.GetArrayLength()} entries, at most {Keys.Count} (one per mode); those past the {Keys.Count}th are not read.");
-
-            var modes = new ModeInfo?[Keys.Count];
-            var named = new bool[Keys.Count];
-            bool inOrder = true;
-            int i = 0, last = -1;
-            foreach (var entry in list.EnumerateArray().Take(Keys.Count))
+            string? key = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("keyMode", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
+            int index = key is null ? -1 : IndexOfKnown(key);
+            string where = $"{file}: mode {i + 1}" + (key is null ? "" : $" (\"{key}\")");
+            i++;
+            if (index >= 0 && named[index])
             {
-                string? key = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("keyMode", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
-                int index = key is null ? -1 : IndexOfKnown(key);
-                string where = $"{file}: mode {i + 1}" + (key is null ? "" : $" (\"{key}\")");
-                i++;
-                if (index >= 0 && named[index])
-                {
-                    errors.Add($"{where}: field \"keyMode\": the mode is given twice; this entry is not used.");
-                    continue;
-                }
-                if (index >= 0) named[index] = true;
-                if (index >= 0 && index < last) inOrder = false;
-                last = Math.Max(last, index);
-                ModeInfo? record = null;
-                var problem = entry.ValueKind == JsonValueKind.Object ? Entry(entry, where, out record) : $"the entry must be an object (a mode), not {KindOf(entry)}";
-                if (problem is null)
-                {
-                    modes[index] = record;
-                    continue;
-                }
-                errors.Add($"{where}: {problem}; " + (index >= 0 ? "the mode is shown with plain values." : "the entry is not used."));
+                errors.Add($"{where}: field \"keyMode\": the mode is given twice; this entry is not used.");
+                continue;
             }
-            if (!inOrder) errors.Add($"{file}: the modes are not in the catalogue order ({string.Join(", ", Keys)}); each is shown in its own place.");
-            var lacking = Keys.Where((_, n) => !named[n]).ToList();
-            var result = modes.Select((m, n) => m ?? PlainRecord(n)).ToArray();
-            Link(result);
-            return new CatalogueResult(result, errors, lacking);
+            if (index >= 0) named[index] = true;
+            if (index >= 0 && index < last) inOrder = false;
+            last = Math.Max(last, index);
+            ModeInfo? record = null;
+            var problem = entry.ValueKind == JsonValueKind.Object ? Entry(entry, where, out record) : $"the entry must be an object (a mode), not {KindOf(entry)}";
+            if (problem is null)
+            {
+                modes[index] = record;
+                continue;
+            }
+            errors.Add($"{where}: {problem}; " + (index >= 0 ? "the mode is shown with plain values." : "the entry is not used."));
         }
+        return inOrder;
     }
 
     /// <summary>A catalogue that could not be read at all: one message, and plain records.</summary>

@@ -1,5 +1,21 @@
 namespace Ragbrawl.Game;
 
+/// <summary>What a body part is to the hit rules.</summary>
+public enum BodyRole : byte
+{
+    /// <summary>A part that can be hit at the normal damage (the neck, the torso, an upper arm), or one left out of the rules.</summary>
+    Other,
+
+    /// <summary>The head: blows on it deal double, and heads meeting hard hurt each other.</summary>
+    Head,
+
+    /// <summary>A thigh: attacking limbs never hurt it.</summary>
+    Leg,
+
+    /// <summary>An attacking limb (a fist, a foot): it strikes the other side, for its fighter's side.</summary>
+    Attack,
+}
+
 /// <summary>
 /// One body part of a fighter: what it is (its role, its hit name or attack, its side), its
 /// protections (the real-time block after a counted contact, the shield of the frame it was
@@ -16,6 +32,9 @@ public sealed class BodyPart : GameBehaviour
 
     public PartRole Role;
     public BodySide Side;
+
+    /// <summary>What the part is to the hit rules: the head, a leg, an attacking limb or another part.</summary>
+    public BodyRole BodyRole { get; set; }
 
     /// <summary>The part's hit name ("HEAD", "BODY", "ARM", "LEG", "HAND"): a part with one can be hit, and it names the part in hit texts.</summary>
     public string HitName = "";

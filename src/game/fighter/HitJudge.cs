@@ -62,11 +62,10 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         if (partB is not null) Apply(partB, verdict.B, partA, a, p);
     }
 
-
     private static Vector2 VelocityBeforeStep(GameObject go, BodyPart? part, Vector2 p)
     {
         if (part is not null) return part.VelocityBeforeStep(p);
-        if ((go.GetComponent<MeleeWeapon>() ?? go.GetComponentInParent<MeleeWeapon>()) is { } weapon) return weapon.VelocityBeforeStep(p);
+        if (WeaponOf(go) is { } weapon) return weapon.VelocityBeforeStep(p);
         return Vector2.Zero;
     }
 
@@ -84,79 +83,93 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
 
     /// <summary>One side of a contact at <paramref name="p"/> as the rules see it; a lunge of its fighter strikes only if it points at <paramref name="aim"/>.</summary>
     internal static HitParty Describe(GameObject go, BodyPart? part, Vector2 p, Vector2 aim)
+        => part is not null ? DescribePart(go, part, aim) : DescribeObject(go, aim);
+
+    /// <summary>A body part: what it is (its role, for its fighter's side), its protections and where it and its fighter stand.</summary>
+    private static HitParty DescribePart(GameObject go, BodyPart part, Vector2 aim)
     {
-        var s = new HitParty { Word = "", SideName = "" };
-        if (part is not null)
+        var motor = part.Motor;
+        var fighter = IsAlive(motor) ? motor : null;
+        // A person's fighter strikes only in a lunge, and only ahead of it; otherwise its parts push and are pushed.
+        bool striking = part.BodyRole == BodyRole.Attack && motor is not { BetweenLunges: true };
+        var position = part.transform.position.XY();
+        return new HitParty
         {
-            s.Kind = PartyKind.Part;
-            s.IsPlayer = part.IsPlayer;
-            s.SideName = part.SideName;
-            s.Team = part.Health is { } owner && IsAlive(owner) ? owner.PartyTeam : 0;
-            s.CanBeHit = part.CanBeHit;
-            s.IsHead = part.CompareTag("HEAD");
-            s.IsLegTagged = part.CompareTag("LEG");
-            // A person's fighter strikes only in a lunge, and only ahead of it; otherwise its parts push and are pushed.
-            bool lunging = part.Motor is not { BetweenLunges: true };
-            s.Idle = Idle(part.Motor, aim);
-            s.IsPlayerAttack = lunging && part.CompareTag("PlayerAttack");
-            s.IsEnemyAttack = lunging && part.CompareTag("EnemyAttack");
-            s.Excluded = part.OutOfRules;
-            s.Enabled = part.isActiveAndEnabled && part.Setup is not null;
-            s.Blocked = part.IsBlocked;
-            s.Shielded = part.IsShielded;
-            s.DeathPushed = part.DeathPushed;
-            s.Layer = go.layer;
-            var motor = part.Motor;
-            s.FighterId = IsAlive(motor) ? motor.GetInstanceID() : 0;
-            s.SeparationCooling = IsAlive(motor) && motor.SeparationCooling;
-            s.RatioClash = part.RatioClash;
-            s.RatioDamage = part.RatioDamage;
-            s.Position = part.transform.position.XY();
-            s.FighterPosition = IsAlive(motor) ? motor.transform.position.XY() : s.Position;
-            if (!part.CanBeHit) s.Word = WordOf(go);
-            return s;
-        }
+            Kind = PartyKind.Part,
+            IsPlayer = part.IsPlayer,
+            SideName = part.SideName,
+            Team = part.Health is { } owner && IsAlive(owner) ? owner.PartyTeam : 0,
+            CanBeHit = part.CanBeHit,
+            IsHead = part.BodyRole == BodyRole.Head,
+            IsLegTagged = part.BodyRole == BodyRole.Leg,
+            Idle = Idle(motor, aim),
+            IsPlayerAttack = striking && part.SideName == PlayerSide,
+            IsEnemyAttack = striking && part.SideName == EnemySide,
+            Excluded = part.OutOfRules,
+            Enabled = part.isActiveAndEnabled && part.Setup is not null,
+            Blocked = part.IsBlocked,
+            Shielded = part.IsShielded,
+            DeathPushed = part.DeathPushed,
+            Layer = go.layer,
+            FighterId = fighter?.GetInstanceID() ?? 0,
+            SeparationCooling = fighter is { SeparationCooling: true },
+            RatioClash = part.RatioClash,
+            RatioDamage = part.RatioDamage,
+            Position = position,
+            FighterPosition = fighter is not null ? fighter.transform.position.XY() : position,
+            Word = part.CanBeHit ? "" : WordOf(go),
+        };
+    }
+
+    // The two sides whose attacking limbs the rules tell apart outside a party.
+    private const string PlayerSide = "Player", EnemySide = "Enemy";
+
+    /// <summary>Anything else: a bullet in flight, or what its attack source says it strikes as (a hazard, a weapon, a weapon's blade).</summary>
+    private static HitParty DescribeObject(GameObject go, Vector2 aim)
+    {
         if (Bullet.Flying(go) is { } bullet)
         {
-            s.Kind = PartyKind.Bullet;
-            s.Word = WordOf(go);
             // The side that fired it: its bullets do not hurt their own (the opponents' cross-fire
             // hurt each other while a player who touched nothing looked on).
-            if (bullet.Shooter is { } shooter && IsAlive(shooter))
+            var shooter = IsAlive(bullet.Shooter) ? bullet.Shooter : null;
+            return new HitParty
             {
-                s.SideName = shooter.SideName;
-                s.Team = shooter.PartyTeam;
-            }
+                Kind = PartyKind.Bullet,
+                Word = WordOf(go),
+                SideName = shooter?.SideName ?? "",
+                Team = shooter?.PartyTeam ?? 0,
+            };
         }
-        else if (go.CompareTag("SPIKES") && go.GetComponentInParent<MeleeWeapon>() is { Held: true } bladed)
+        switch (go.GetComponent<AttackSource>()?.Strikes)
         {
-            // The blade of a weapon in a hand (an axe's) strikes as that weapon: swung, and never
-            // at the side holding it. Lying about, it is a hazard like any spikes.
-            s.Kind = PartyKind.Weapon;
-            s.Held = true;
-            s.WeaponBlocked = bladed.Blocked;
-            s.OfPlayer = bladed.OfPlayer;
-            s.Team = HolderTeam(bladed);
-            s.Idle = Idle(bladed.HolderMovement, aim);
-            s.Word = WordOf(go);
+            case StrikeRole.Hazard:
+                return new HitParty { Kind = PartyKind.Hazard, Word = WordOf(go), SideName = "" };
+            case StrikeRole.Blade when go.GetComponentInParent<MeleeWeapon>() is { Held: true } bladed:
+                // The blade of a weapon in a hand (an axe's) strikes as that weapon: swung, and never
+                // at the side holding it. Lying about, it strikes as nothing (its haft is the weapon).
+                return DescribeWeapon(go, bladed, aim);
+            case StrikeRole.Weapon when WeaponOf(go) is { } weapon:
+                return DescribeWeapon(go, weapon, aim);
+            default:
+                return new HitParty { Word = "", SideName = "" };
         }
-        else if (go.CompareTag("SPIKES"))
-        {
-            s.Kind = PartyKind.Hazard;
-            s.Word = WordOf(go);
-        }
-        else if (go.CompareTag("Weapon_Stick") && (go.GetComponent<MeleeWeapon>() ?? go.GetComponentInParent<MeleeWeapon>()) is { } weapon)
-        {
-            s.Kind = PartyKind.Weapon;
-            s.Held = weapon.Held;
-            s.WeaponBlocked = weapon.Blocked;
-            s.OfPlayer = weapon.OfPlayer;
-            s.Team = weapon.Held ? HolderTeam(weapon) : 0;
-            s.Idle = weapon.Held && Idle(weapon.HolderMovement, aim);
-            s.Word = WordOf(go);
-        }
-        return s;
     }
+
+    /// <summary>A weapon, held or lying about: only a held one has a holder's team, and its holder's lunge decides whether it strikes.</summary>
+    private static HitParty DescribeWeapon(GameObject go, MeleeWeapon weapon, Vector2 aim) => new()
+    {
+        Kind = PartyKind.Weapon,
+        SideName = "",
+        Held = weapon.Held,
+        WeaponBlocked = weapon.Blocked,
+        OfPlayer = weapon.OfPlayer,
+        Team = weapon.Held ? HolderTeam(weapon) : 0,
+        Idle = weapon.Held && Idle(weapon.HolderMovement, aim),
+        Word = WordOf(go),
+    };
+
+    /// <summary>The melee weapon an object is or belongs to (the look-up starts at the object itself).</summary>
+    private static MeleeWeapon? WeaponOf(GameObject go) => go.GetComponentInParent<MeleeWeapon>();
 
     private static int HolderTeam(MeleeWeapon w) => w.Mount?.Health is { } h && IsAlive(h) ? h.PartyTeam : 0;
 
@@ -183,7 +196,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             if (v.OtherKnock is { } ok) otherPart.Motor?.KnockBack(ok);
             if (v.OtherPush is { } op) otherPart.Push(op, v.OtherPushRatio);
         }
-        if (v.WeaponPushBack is { } back && (other.GetComponent<MeleeWeapon>() ?? other.GetComponentInParent<MeleeWeapon>()) is { } weapon)
+        if (v.WeaponPushBack is { } back && WeaponOf(other) is { } weapon)
         {
             weapon.PushAfterBlow(back);
             weapon.CountBlow();
@@ -192,14 +205,10 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
         var (attacker, byWeapon) = Striker(otherPart, other);
         if (v.RetireBullet) Bullet.Flying(other)?.Retire();
 
-        if (v.Flash) self.Flash();
-        if (v.Shield) self.ShieldThisStep();
-        if (v.Block) self.BlockHits();
+        Mark(self, v.Flash, v.Shield, v.Block);
         if (otherPart is not null)
         {
-            if (v.OtherFlash) otherPart.Flash();
-            if (v.OtherShield) otherPart.ShieldThisStep();
-            if (v.OtherBlock) otherPart.BlockHits();
+            Mark(otherPart, v.OtherFlash, v.OtherShield, v.OtherBlock);
             if (v.OtherSeparation is { } sep) otherPart.Motor?.PushFromSideMate(sep);
         }
 
@@ -211,13 +220,20 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             Report(otherPart, p, v.Rule, v.OtherDamage, felt: true, sparks: false, smoke: false, text: null, self.Health, byWeapon: false);
     }
 
+    /// <summary>The marks of a blow on a part, in this order: its flash, its shield for the rest of the step, its block.</summary>
+    private static void Mark(BodyPart part, bool flash, bool shield, bool block)
+    {
+        if (flash) part.Flash();
+        if (shield) part.ShieldThisStep();
+        if (block) part.BlockHits();
+    }
+
     /// <summary>Who struck with the other side of a contact, and whether with a weapon in hand.</summary>
     private static (FighterHealth? attacker, bool byWeapon) Striker(BodyPart? otherPart, GameObject other)
     {
         if (otherPart is not null) return (otherPart.Health, false);
         if (Bullet.Flying(other) is { } bullet) return (bullet.Shooter, bullet.Shooter is not null);
-        var weapon = other.GetComponent<MeleeWeapon>() ?? other.GetComponentInParent<MeleeWeapon>();
-        if (weapon is { Held: true }) return (weapon.Mount?.Health, true);
+        if (WeaponOf(other) is { Held: true } weapon) return (weapon.Mount?.Health, true);
         return (null, false);
     }
 

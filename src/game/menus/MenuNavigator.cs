@@ -44,10 +44,6 @@ public sealed class MenuNavigator : GameBehaviour
     private readonly List<Behaviour> _targets = new();
 
     /// <summary>
-    /// Adds a navigator to the scene being built, with its focus ring on a canvas of its own
-    /// (drawn at <paramref name="ringOrder"/>); <paramref name="blocker"/> is the fade's click blocker.
-    /// </summary>
-    /// <summary>
     /// A fader whose fade-in may take the keys: only a fade out (and the black after it) blocks
     /// them. Without one, the blocker's being up blocks them.
     /// </summary>
@@ -57,6 +53,10 @@ public sealed class MenuNavigator : GameBehaviour
         ? fade.blockClick is { activeInHierarchy: true } && !fade.isLoadIn
         : blocker is not null && blocker.activeInHierarchy;
 
+    /// <summary>
+    /// Adds a navigator to the scene being built, with its focus ring on a canvas of its own
+    /// (drawn at <paramref name="ringOrder"/>); <paramref name="blocker"/> is the fade's click blocker.
+    /// </summary>
     public static MenuNavigator AddTo(Scene scene, int ringOrder, GameObject? blocker)
     {
         var ringCanvas = Ui.Canvas("FocusRing", ringOrder);
@@ -135,16 +135,7 @@ public sealed class MenuNavigator : GameBehaviour
     {
         if (captureKey is { } capture)
         {
-            ShowRing(null);
-            foreach (var k in s_keyboard)
-                if (Input.GetKeyDown(k))
-                {
-                    capture(k);
-                    break;
-                }
-            // The pad's B gives up waiting, as Escape does.
-            if (captureKey is not null && Input.GetKeyDown(Key.PadB)) capture(Key.Escape);
-            _waitForRelease = true;
+            TakeCapturedKey(capture);
             return;
         }
         // A full-screen advertisement placeholder covers the menu: the keys can only close it.
@@ -164,25 +155,60 @@ public sealed class MenuNavigator : GameBehaviour
             return;
         }
         var targets = Targets(top);
-        if (Focused is null || !targets.Contains(Focused))
-        {
-            if (ReferenceEquals(top, _focusPanel) && Focused is not null)
-            {
-                // The focused button hid itself within the panel (the pager's last ">"): the focus
-                // falls back on the page that shows, never turning the pages back by itself.
-                Focused = targets.FirstOrDefault(OnShownPage) ?? targets.FirstOrDefault();
-            }
-            else
-            {
-                Focused = top.lastFocus is not null && targets.Contains(top.lastFocus) ? top.lastFocus
-                    : top.firstFocus is not null && targets.Contains(top.firstFocus) ? top.firstFocus
-                    : targets.FirstOrDefault();
-                if (Focused is not null) Focused.GetComponentInParent<PageScroll>()?.Reveal(Focused.gameObject);
-            }
-        }
+        KeepFocusOn(top, targets);
         _focusPanel = top;
 
         FollowMouse(targets);
+        MoveByDirection(targets);
+        top.lastFocus = Focused;
+
+        // A panel opened by this frame's key (Escape pausing a fight) does not take that key too.
+        if (top.shownFrame == Time.frameCount)
+        {
+            _pressFlash -= Time.unscaledDeltaTime;
+            return;
+        }
+        PressOrGoBack(top);
+        _pressFlash -= Time.unscaledDeltaTime;
+    }
+
+    /// <summary>Hands the first keyboard key pressed to <paramref name="capture"/> (the pad's B as Escape); nothing else moves.</summary>
+    private void TakeCapturedKey(Action<Key> capture)
+    {
+        ShowRing(null);
+        foreach (var k in s_keyboard)
+            if (Input.GetKeyDown(k))
+            {
+                capture(k);
+                break;
+            }
+        // The pad's B gives up waiting, as Escape does.
+        if (captureKey is not null && Input.GetKeyDown(Key.PadB)) capture(Key.Escape);
+        _waitForRelease = true;
+    }
+
+    /// <summary>Puts the focus on a widget of the top panel when it has none there.</summary>
+    private void KeepFocusOn(MenuPanel top, List<Behaviour> targets)
+    {
+        if (Focused is not null && targets.Contains(Focused)) return;
+        if (ReferenceEquals(top, _focusPanel) && Focused is not null)
+        {
+            // The focused button hid itself within the panel (the pager's last ">"): the focus
+            // falls back on the page that shows, never turning the pages back by itself.
+            Focused = targets.FirstOrDefault(OnShownPage) ?? targets.FirstOrDefault();
+        }
+        else
+        {
+            Focused = top.lastFocus is not null && targets.Contains(top.lastFocus) ? top.lastFocus
+                : top.firstFocus is not null && targets.Contains(top.firstFocus) ? top.firstFocus
+                : targets.FirstOrDefault();
+            if (Focused is not null) Focused.GetComponentInParent<PageScroll>()?.Reveal(Focused.gameObject);
+        }
+    }
+
+    /// <summary>The arrows, the steering keys and the pad: a new direction moves the focus (or steps a slider) at once, a held one again after a delay.</summary>
+    private void MoveByDirection(List<Behaviour> targets)
+    {
         var dir = Direction();
         bool moved = false;
         // The key just taken for steering, still held, does not move the focus.
@@ -201,20 +227,15 @@ public sealed class MenuNavigator : GameBehaviour
             }
         }
         _heldDirection = dir;
-        if (moved)
-        {
-            KeyboardMode = true;
-            if (Focused is not null && Focused.GetComponents<IStepSlider>().FirstOrDefault() is { } stepper && dir.X != 0) stepper.Step(dir.X > 0 ? 1 : -1);
-            else Move(dir, targets);
-        }
-        top.lastFocus = Focused;
+        if (!moved) return;
+        KeyboardMode = true;
+        if (Focused is not null && Focused.GetComponents<IStepSlider>().FirstOrDefault() is { } stepper && dir.X != 0) stepper.Step(dir.X > 0 ? 1 : -1);
+        else Move(dir, targets);
+    }
 
-        // A panel opened by this frame's key (Escape pausing a fight) does not take that key too.
-        if (top.shownFrame == Time.frameCount)
-        {
-            _pressFlash -= Time.unscaledDeltaTime;
-            return;
-        }
+    /// <summary>Enter, Space or the pad's A press the focused button; Escape, Backspace or the pad's B run the panel's way back.</summary>
+    private void PressOrGoBack(MenuPanel top)
+    {
         if (Pressed(Key.Enter, Key.Space, Key.PadA) && Focused is Button button)
         {
             KeyboardMode = true;
@@ -225,7 +246,6 @@ public sealed class MenuNavigator : GameBehaviour
         {
             top.back?.Invoke();
         }
-        _pressFlash -= Time.unscaledDeltaTime;
     }
 
     protected override void OnLateUpdate() =>

@@ -115,6 +115,29 @@ public static class FightMatch
         // The match flow starts a restarted level by itself; this one starts the same way.
         if (o.start == MatchStart.ByItself) session.Selection.Restarted = true;
 
+        var match = NewMatch(o);
+        match.RegisterIn(scene);
+        var (cam, camScript) = AddCamera(o, scene);
+
+        var pools = Templates.Instantiate(EffectTemplates.Pools);
+        RegisterEffects(scene, pools);
+        var sounds = FightSounds.Build();
+        scene.Register(sounds);
+
+        var c = AddControllers(o, scene);
+        var music = Music.Build();
+        scene.Register(music);
+
+        var ui = MatchUi.Build(o.title, scene);
+        camScript.OldTV = ui.oldTV;
+        c.missions.loadInfo = [ui.briefingDisplay, ui.resultDisplay];
+        MatchStager.AttachIfRequested();
+        return new MatchParts(match, cam, camScript, c.controller, c.roster, c.slow, c.missions, music, sounds, c.judge, ui);
+    }
+
+    /// <summary>The match under the scene's rules; the scene opens frozen, and the match flow releases it after the countdown.</summary>
+    private static Match NewMatch(MatchOptions o)
+    {
         var match = new Match(new MatchRules
         {
             Boxer = o.modeBoxer,
@@ -125,10 +148,13 @@ public static class FightMatch
             Party = o.party,
             GameSpeed = o.timeScale,
         });
-        // The scene opens frozen; the match flow releases it after the countdown.
         match.Enter(MatchPhase.Briefing);
-        match.RegisterIn(scene);
+        return match;
+    }
 
+    /// <summary>The main camera with the fight camera, and the sky behind everything as its child.</summary>
+    private static (Camera cam, FightCamera camScript) AddCamera(MatchOptions o, Scene scene)
+    {
         var camGo = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = SlowMotion.CamSizeAtStart;
@@ -145,12 +171,14 @@ public static class FightMatch
         backSr.color = o.background;
         backSr.sortingOrder = -100;
         back.AddComponent<BackgroundFit>()._update = true;
+        return (cam, camScript);
+    }
 
-        var pools = Templates.Instantiate(EffectTemplates.Pools);
-        RegisterEffects(scene, pools);
-        var sounds = FightSounds.Build();
-        scene.Register(sounds);
+    private sealed record Controllers(GameObject controller, HitJudge judge, EnemyRoster roster, SlowMotion slow, LevelMissions missions);
 
+    /// <summary>The game controller's components, in their order: the hit judge, the roster, slow motion, the boosters, the missions and the lives.</summary>
+    private static Controllers AddControllers(MatchOptions o, Scene scene)
+    {
         var controller = new GameObject(ControllerName);
         var judge = controller.AddComponent<HitJudge>();
         scene.Register(judge);
@@ -170,14 +198,7 @@ public static class FightMatch
         else missions.completeInSeconds = o.missionNumber;
         scene.Register(missions);
         scene.Register(controller.AddComponent<LivesController>());
-        var music = Music.Build();
-        scene.Register(music);
-
-        var ui = MatchUi.Build(o.title, scene);
-        camScript.OldTV = ui.oldTV;
-        missions.loadInfo = [ui.briefingDisplay, ui.resultDisplay];
-        MatchStager.AttachIfRequested();
-        return new MatchParts(match, cam, camScript, controller, roster, slow, missions, music, sounds, judge, ui);
+        return new Controllers(controller, judge, roster, slow, missions);
     }
 
     /// <summary>The pools' players, each registered under its own type.</summary>

@@ -33,8 +33,40 @@ public static class FighterBuilder
 
     public static GameObject Build(FighterStyle style)
     {
+        var (root, follower) = NewRoot(style);
+        var movement = AddLocomotion(root, style);
+        AddSetup(root, style, movement);
+        var health = root.AddComponent<FighterHealth>();
+        health.Health = style.Health;
+        health.EndlessMode = style.EndlessMode;
+        AddControl(root, style, movement);
+
+        var fighterBody = root.AddComponent<FighterBody>();
+        var parts = new Parts(root, style, fighterBody);
+        var (top, bottom) = AddHeadAndTorso(parts, root, style, follower, movement);
+        AddSensorZone(top, style);
+        // The damage overlay over the torso.
+        health.BodySprites = [Overlay(top, new Vector2(0.62f, 1.2f)), Overlay(bottom, new Vector2(0.58f, 1.1f))];
+        AddArms(parts, style, top);
+        var legs = AddLegs(parts, style, bottom);
+
+        // The legs are kept from tangling (not in boxer matches; the untangler checks).
+        var untangler = legs[0].thigh.go.AddComponent<LegUntangler>();
+        untangler.Set(legs[0].thigh.swap, legs[0].shin.swap, legs[1].thigh.swap, legs[1].shin.swap);
+        AddWeaponReaches(fighterBody);
+
+        // The centre point, tracked by the camera and the steering.
+        var center = new GameObject(style.Side == "Player" ? "FollowPoint" : "CenterPoint");
+        center.transform.SetParent(root.transform, false);
+        center.transform.localPosition = FighterCenter.RestOffset;
+        center.AddComponent<FighterCenter>();
+        return root;
+    }
+
+    /// <summary>The root, with its light follower body at the head: the root and its centre point move with the fighter.</summary>
+    private static (GameObject root, Rigidbody2D follower) NewRoot(FighterStyle style)
+    {
         var root = new GameObject(style.RootTag == "Player" ? "PlayerFighter" : "EnemyFighter") { tag = style.RootTag };
-        // A light body at the head that follows the fighter, so the root and its centre point move with it.
         var follower = root.AddComponent<Rigidbody2D>();
         follower.mass = 0.05f;
         follower.inertia = 0.05f;
@@ -42,13 +74,22 @@ public static class FighterBuilder
         follower.angularDrag = 3f;
         root.layer = ProjectSettings.LayerFighterCore;
         root.AddComponent<CircleCollider2D>().radius = 0.25f;
+        return (root, follower);
+    }
 
+    private static Locomotion AddLocomotion(GameObject root, FighterStyle style)
+    {
         var movement = root.AddComponent<Locomotion>();
         movement.MoveSpeed = style.MoveSpeed;
         movement.Power = style.Power;
         movement.ControlLockSeconds = style.TimeLockControl;
         movement.Gravity = Gravity;
+        return movement;
+    }
 
+    /// <summary>The fighter's colours, side, layer and attack habits; a person's fighter lunges on the stick alone.</summary>
+    private static void AddSetup(GameObject root, FighterStyle style, Locomotion movement)
+    {
         var setup = root.AddComponent<FighterSetup>();
         setup.NormalColour = style.Body;
         setup.HitColour = style.Hit;
@@ -66,11 +107,11 @@ public static class FighterBuilder
             setup.AutoAttack = false;
             movement.PushLunges = true;
         }
+    }
 
-        var health = root.AddComponent<FighterHealth>();
-        health.Health = style.Health;
-        health.EndlessMode = style.EndlessMode;
-
+    /// <summary>Who steers: player one's or two's keys, a party player's, or the computer.</summary>
+    private static void AddControl(GameObject root, FighterStyle style, Locomotion movement)
+    {
         switch (style.Control)
         {
             case FighterControl.PlayerOne:
@@ -88,11 +129,11 @@ public static class FighterBuilder
                 steering.AttackRange = style.RangeAttack;
                 break;
         }
+    }
 
-        var fighterBody = root.AddComponent<FighterBody>();
-        var parts = new Parts(root, style, fighterBody);
-
-        // Head, neck and torso.
+    /// <summary>Head, neck and torso, welded; the lower torso is the main body. Returns the upper and lower torso.</summary>
+    private static (Part top, Part bottom) AddHeadAndTorso(Parts parts, GameObject root, FighterStyle style, Rigidbody2D follower, Locomotion movement)
+    {
         var head = parts.Add(PartRole.Head, BodySide.Centre, Vector2.Zero, 0, 0.8f, hitName: "HEAD",
             sprite: Sprite.Circle(HeadRadius), collider: go => go.AddComponent<CircleCollider2D>().radius = HeadRadius * 0.95f);
         Wear(head.go, style.Headwear);
@@ -107,8 +148,12 @@ public static class FighterBuilder
         // A cover over the waist, which ignores the lower torso it overlaps.
         parts.Cover(top, "Fixleg/BoxCollider_Body", bottom);
         movement.MainBody = bottom.body;
+        return (top, bottom);
+    }
 
-        // The sensor zone that the other side's limbs lunge at; it goes quiet when the fighter dies.
+    /// <summary>The sensor zone that the other side's limbs lunge at; it goes quiet when the fighter dies.</summary>
+    private static void AddSensorZone(Part top, FighterStyle style)
+    {
         var zone = new GameObject("SensorZone") { tag = style.Side == "Player" ? "SLOW_PLAYER" : "SLOWTRIGGER" };
         zone.layer = ProjectSettings.LayerZone;
         zone.transform.SetParent(top.go.transform, false);
@@ -117,11 +162,11 @@ public static class FighterBuilder
         zoneShape.radius = ZoneRadius;
         zone.AddComponent<SensorZone>();
         top.swap.ZoneObject = zone;
+    }
 
-        // The damage overlay over the torso.
-        health.BodySprites = [Overlay(top, new Vector2(0.62f, 1.2f)), Overlay(bottom, new Vector2(0.58f, 1.1f))];
-
-        // Arms: the upper arms can be hit; the forearms are the fists and carry the weapon mounts.
+    /// <summary>Arms: the upper arms can be hit; the forearms are the fists and carry the weapon mounts.</summary>
+    private static void AddArms(Parts parts, FighterStyle style, Part top)
+    {
         foreach (int side in new[] { -1, 1 })
         {
             bool left = side < 0;
@@ -145,8 +190,11 @@ public static class FighterBuilder
             mount.GripPoint = grip.transform;
             mount.IsLeft = left;
         }
+    }
 
-        // Legs: thighs can be hit (never by limbs), the hinged shins are the feet.
+    /// <summary>Legs: thighs can be hit (never by limbs), the hinged shins are the feet. Returns the left leg, then the right.</summary>
+    private static (Part thigh, Part shin)[] AddLegs(Parts parts, FighterStyle style, Part bottom)
+    {
         var legs = new (Part thigh, Part shin)[2];
         foreach (int side in new[] { -1, 1 })
         {
@@ -164,16 +212,7 @@ public static class FighterBuilder
             parts.Ignore(thigh, bottom);
             parts.Ignore(thigh, shin);
             parts.Cover(thigh, "Fixleg/BoxCollider", shin);
-            // The knee: a hinge with its limits, the lower leg lighter to knock back.
-            var hinge = shin.go.AddComponent<HingeJoint2D>();
-            hinge.connectedBody = thigh.body;
-            hinge.autoConfigureConnectedAnchor = true;
-            hinge.anchor = KneeAnchor;
-            hinge.limits = left ? new JointAngleLimits2D(-10, 43) : new JointAngleLimits2D(-43, 10);
-            hinge.enableCollision = false;
-            hinge.useLimits = true;
-            shin.swap.RatioClash = 0.2f;
-            shin.swap.RatioDamage = 4.0f;
+            AddKnee(shin, thigh, left);
             if (style.Boxer)
             {
                 thigh.swap.OutOfRules = true;
@@ -181,12 +220,26 @@ public static class FighterBuilder
             }
             legs[left ? 0 : 1] = (thigh, shin);
         }
+        return legs;
+    }
 
-        // The legs are kept from tangling (not in boxer matches; the untangler checks).
-        var untangler = legs[0].thigh.go.AddComponent<LegUntangler>();
-        untangler.Set(legs[0].thigh.swap, legs[0].shin.swap, legs[1].thigh.swap, legs[1].shin.swap);
+    /// <summary>The knee: a hinge with its limits, the lower leg lighter to knock back.</summary>
+    private static void AddKnee(Part shin, Part thigh, bool left)
+    {
+        var hinge = shin.go.AddComponent<HingeJoint2D>();
+        hinge.connectedBody = thigh.body;
+        hinge.autoConfigureConnectedAnchor = true;
+        hinge.anchor = KneeAnchor;
+        hinge.limits = left ? new JointAngleLimits2D(-10, 43) : new JointAngleLimits2D(-43, 10);
+        hinge.enableCollision = false;
+        hinge.useLimits = true;
+        shin.swap.RatioClash = 0.2f;
+        shin.swap.RatioDamage = 4.0f;
+    }
 
-        // The feet reach for weapons on the floor and hand them to the fists, the same side's first.
+    /// <summary>The feet reach for weapons on the floor and hand them to the fists, the same side's first.</summary>
+    private static void AddWeaponReaches(FighterBody fighterBody)
+    {
         foreach (var side in new[] { BodySide.Left, BodySide.Right })
         {
             var other = side == BodySide.Left ? BodySide.Right : BodySide.Left;
@@ -203,13 +256,6 @@ public static class FighterBuilder
             reach.radius = 1.1f;
             sensor.AddComponent<WeaponReach>().mounts = [near, far];
         }
-
-        // The centre point, tracked by the camera and the steering.
-        var center = new GameObject(style.Side == "Player" ? "FollowPoint" : "CenterPoint");
-        center.transform.SetParent(root.transform, false);
-        center.transform.localPosition = FighterCenter.RestOffset;
-        center.AddComponent<FighterCenter>();
-        return root;
     }
 
     /// <summary>The headwear's shapes on the head; they keep their colours when the fighter is hit.</summary>
@@ -279,6 +325,14 @@ public static class FighterBuilder
 
     private sealed record Part(GameObject go, Rigidbody2D body, BodyPart swap, float length);
 
+    /// <summary>What a part is to the hit rules: its limbs with an attack strike, the head is the head, the thighs are the legs.</summary>
+    private static BodyRole BodyRoleOf(PartRole role, bool attacks) => attacks ? BodyRole.Attack : role switch
+    {
+        PartRole.Head => BodyRole.Head,
+        PartRole.Thigh => BodyRole.Leg,
+        _ => BodyRole.Other,
+    };
+
     /// <summary>Adds the parts under the root in order.</summary>
     private sealed class Parts(GameObject root, FighterStyle style, FighterBody body)
     {
@@ -302,6 +356,7 @@ public static class FighterBuilder
             part.Side = side;
             part.HitName = hitName;
             if (label is not null) part.Label = label;
+            part.BodyRole = BodyRoleOf(role, attacks: attack is not null);
             if (attack is { } kind)
             {
                 part.AttackSuffix = "Attack";

@@ -47,13 +47,69 @@ public static class MatchUi
     public static MatchUiParts Build(string title, Scene scene)
     {
         var oldTV = BuildOldTV();
+        var (hud, popup, timePopup) = BuildHud();
 
-        // ---------------- HUD ----------------
+        // The panels' controls are bound to the match flow controller made after them.
+        var flow = new FlowLink();
+        var panels = Ui.Canvas("Panels", OrderPanels);
+        var briefing = BuildBriefing(panels, title);
+        var pause = BuildPause(panels, scene, flow);
+        var result = BuildResult(panels, flow);
+
+        // The match flow, with the fader as its first child.
+        var gmGo = new GameObject("MatchFlow");
+        var fade = Fader(gmGo.transform);
+        var block = fade.blockClick!;
+        var gm = flow.Flow = gmGo.AddComponent<MatchFlow>();
+        gm.endGameScript = result.script;
+        gm.pauseGameScript = pause.script;
+        gm.MissionPanel = briefing.go;
+        gm.fadeScript = fade;
+        gm.btnJoyLeft = pause.joyLeftBtn;
+        gm.btnJoyRight = pause.joyRightBtn;
+
+        // The panels work with the keyboard and the pad too (arrows or W A S D, Enter, Escape).
+        var nav = MenuNavigator.AddTo(scene, OrderFade - 1, block);
+        nav.fade = fade;
+        MenuLook.Panel(briefing.go, 0, null, nav).firstFocus = briefing.startBtn.GetComponent<Button>();
+        MenuLook.Panel(pause.go, 0, () => gm.click_UnPause(), nav).firstFocus = pause.resumeBtn.GetComponent<Button>();
+        MenuLook.Panel(result.go, 0, null, nav);
+        MenuLook.Panel(popup, 10, () => timePopup.CloseTimePopup(), nav);
+        gm.NoLivesNotice = MatchNotices.NoLives(panels, gm.GetLives, gm.ToMainMenu, nav);
+
+        scene.Register(hud);
+        scene.Register(gm);
+        scene.Register(fade);
+        scene.Register(oldTV);
+        scene.Register(pause.script);
+        scene.Register(result.script);
+        return new MatchUiParts(gm, hud, fade, oldTV, briefing.go, pause.go, result.go, popup, briefing.display, result.display);
+    }
+
+    /// <summary>The match flow controller, made after the panels whose buttons call it.</summary>
+    private sealed class FlowLink
+    {
+        public MatchFlow Flow { get; set; } = null!;
+    }
+
+    // ---------------- HUD ----------------
+
+    /// <summary>The HUD canvas with the match clock and the HUD, and the extra-time popup on it.</summary>
+    private static (MatchHud hud, GameObject popup, ExtraTimePopup timePopup) BuildHud()
+    {
         var gui = Ui.Canvas(MatchHud.PopupParentName, OrderHud);
         // The clock runs just before the HUD, which shows the seconds of the same frame.
         gui.AddComponent<MatchClock>();
         var hud = gui.AddComponent<MatchHud>();
+        AddBarsAndCounters(gui, hud);
+        AddPlayControls(gui, hud);
+        var (popup, timePopup) = AddExtraTimePopup(gui);
+        return (hud, popup, timePopup);
+    }
 
+    /// <summary>The two health bars, the timer, the coins and the level's name.</summary>
+    private static void AddBarsAndCounters(GameObject gui, MatchHud hud)
+    {
         var playerBar = HealthBar(gui, "HealthBar", Ui.TopLeft(24, 20, 420, 44), Ui.Good, "YOU", left: true);
         var playerFill = playerBar.go.AddComponent<HealthBar>();
         playerFill.fighterTag = "Player";
@@ -73,8 +129,16 @@ public static class MatchUi
         var levelName = Ui.Text(gui, "LevelName", "", Ui.TopLeft(26, 140, 400, 34), 26, White, TextAnchor.MiddleLeft, outline: true);
         levelName.AddComponent<LevelLabels>().txtMode.Add(Ui.LabelOf(levelName));
 
-        // The panels' controls are bound to the match flow controller made below.
-        MatchFlow gm = null!;
+        hud.txtTime = Ui.LabelOf(txtTime);
+        hud.txtCoin = Ui.LabelOf(txtCoin);
+        hud.timerPlate = timerPlate;
+        hud.HealthBar = playerBar.go;
+        hud.HealthBarEnemy = enemyBar.go;
+    }
+
+    /// <summary>The pause and boosters buttons, the two joystick layouts, the countdown and the win or lose banner.</summary>
+    private static void AddPlayControls(GameObject gui, MatchHud hud)
+    {
         var btnPause = Ui.Button(gui, "btnPause", "II", Ui.TopRight(24, 76, 84, 70), () => hud.clickPause(), fontSize: 44);
         var btnBoosters = Ui.Button(gui, "btnBoosters", "BOOSTERS", Ui.TopRight(122, 76, 200, 70), () => hud.ClickBoosters(), Ui.Cool, 32, White);
 
@@ -95,6 +159,18 @@ public static class MatchUi
         // (and of the coin text of the last kill).
         var banner = AnimatedText(gui, "PanelWinLose", Ui.Top(0, 120, 1100, 200), 120, Ui.Accent, Ui.Ink);
 
+        hud.countdownready = countdown;
+        hud.panelWin_Lose = banner;
+        hud.GUIPlay = guiPlay;
+        hud.btnPause = btnPause;
+        hud.btnBoosters = btnBoosters;
+        hud.canvasJoyLeft = joyLeftLayout;
+        hud.canvasJoyRight = joyRightLayout;
+    }
+
+    /// <summary>The popup offering more time when the clock runs out (hidden).</summary>
+    private static (GameObject popup, ExtraTimePopup timePopup) AddExtraTimePopup(GameObject gui)
+    {
         var popup = Ui.Node(gui, MatchHud.PopupName, Ui.Stretch());
         Ui.Image(popup, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var popupBox = Ui.Panel(popup, "Box", Ui.Centered(760, 440));
@@ -109,23 +185,16 @@ public static class MatchUi
         var noVideo = Ui.Text(popupBox, "NoVideo", "No video is ready just now; try again in a moment.", Ui.Top(0, 296, 700, 34), 24, Ui.Bad);
         timePopup.NoVideoText = noVideo;
         popup.SetActive(false);
+        return (popup, timePopup);
+    }
 
-        hud.txtTime = Ui.LabelOf(txtTime);
-        hud.txtCoin = Ui.LabelOf(txtCoin);
-        hud.countdownready = countdown;
-        hud.panelWin_Lose = banner;
-        hud.GUIPlay = guiPlay;
-        hud.btnPause = btnPause;
-        hud.btnBoosters = btnBoosters;
-        hud.canvasJoyLeft = joyLeftLayout;
-        hud.canvasJoyRight = joyRightLayout;
-        hud.timerPlate = timerPlate;
-        hud.HealthBar = playerBar.go;
-        hud.HealthBarEnemy = enemyBar.go;
+    // ---------------- panels ----------------
 
-        // ---------------- panels ----------------
-        var panels = Ui.Canvas("Panels", OrderPanels);
+    private sealed record BriefingParts(GameObject go, MissionDisplay display, GameObject startBtn);
 
+    /// <summary>The briefing: the level's title, its missions and the start button.</summary>
+    private static BriefingParts BuildBriefing(GameObject panels, string title)
+    {
         var briefing = Ui.Node(panels, "MissionPanel", Ui.Stretch());
         Ui.Image(briefing, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var brBox = Ui.Panel(briefing, "Box", Ui.Centered(780, 540));
@@ -135,15 +204,38 @@ public static class MatchUi
         var panelMission = briefing.AddComponent<BriefingPanel>();
         var startBtn = Ui.Button(brBox, "StartBtn", "START", Ui.Bottom(0, 36, 340, 96), () => panelMission.clickStart(), Ui.Good, 54, White);
         ControlHint.On(Ui.Text(brBox, "Keys", "", Ui.Top(0, 366, 720, 32), 24, Ui.Muted), () => $"{ControlNames.Press}: start  ·  {ControlNames.Pause}: pause the fight");
+        return new BriefingParts(briefing, briefingDisplay, startBtn);
+    }
 
+    private sealed record PauseParts(GameObject go, PausePanel script, GameObject resumeBtn, GameObject joyLeftBtn, GameObject joyRightBtn);
+
+    /// <summary>The pause panel: resume, restart and menu, the booster slots (covered in endless mode) and the joystick's side.</summary>
+    private static PauseParts BuildPause(GameObject panels, Scene scene, FlowLink flow)
+    {
         var pause = Ui.Node(panels, "PausePanel", Ui.Stretch());
         Ui.Image(pause, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var frame = Ui.Panel(pause, "PanelSilver_Frame", Ui.Centered(760, 600));
         Ui.Text(frame, "TitlePause", "GAME PAUSE", Ui.Top(0, 26, 700, 76), 62, Ui.Ink);
-        var resumeBtn = Ui.Button(frame, "ResumeBtn", "RESUME", Ui.Top(0, 112, 420, 84), () => gm.click_UnPause(), Ui.Good, 46, White);
-        var restartBtn = Ui.Button(frame, "RestartBtn", "RESTART", Ui.Top(-112, 212, 210, 72), () => gm.click_Restart(), fontSize: 34);
-        var menuBtn = Ui.Button(frame, "MenuBtn", "MENU", Ui.Top(112, 212, 210, 72), () => gm.ToMainMenu(), fontSize: 34);
+        var resumeBtn = Ui.Button(frame, "ResumeBtn", "RESUME", Ui.Top(0, 112, 420, 84), () => flow.Flow.click_UnPause(), Ui.Good, 46, White);
+        var restartBtn = Ui.Button(frame, "RestartBtn", "RESTART", Ui.Top(-112, 212, 210, 72), () => flow.Flow.click_Restart(), fontSize: 34);
+        var menuBtn = Ui.Button(frame, "MenuBtn", "MENU", Ui.Top(112, 212, 210, 72), () => flow.Flow.ToMainMenu(), fontSize: 34);
         Ui.Text(frame, "BoostersLabel", "BOOSTERS", Ui.Top(0, 300, 700, 36), 28, Ui.Muted);
+        var blocks = AddBoosterSlots(frame, scene);
+        ControlHint.On(Ui.Text(frame, "Keys", "", Ui.Top(0, 450, 700, 32), 24, Ui.Muted), () => $"{ControlNames.Pause}: resume");
+        var endlessCover = Ui.Image(frame, "BlockEndless", Ui.Top(0, 336, 680, 104), Color.Hex("#4B5563"), Sprite.RoundedBox(680, 104, 16), takesPointer: true);
+        Ui.Text(endlessCover, "Text", "NO BOOSTERS IN ENDLESS MODE", Ui.Stretch(), 28, White);
+        var joyLeftBtn = Ui.Button(frame, "btnJoyLeft", "MOVE JOYSTICK TO LEFT", Ui.Bottom(0, 34, 480, 70), () => flow.Flow.changeJoyToLeft(), Ui.Secondary, 30, White);
+        var joyRightBtn = Ui.Button(frame, "btnJoyRight", "MOVE JOYSTICK TO RIGHT", Ui.Bottom(0, 34, 480, 70), () => flow.Flow.changeJoyToRight(), Ui.Secondary, 30, White);
+        var pauseScript = pause.AddComponent<PausePanel>();
+        pauseScript.panelBlockModeEndless = endlessCover;
+        pauseScript.blockItem = blocks;
+        pause.AddComponent<PausePanelTitle>().PauseBtns = [restartBtn, menuBtn];
+        return new PauseParts(pause, pauseScript, resumeBtn, joyLeftBtn, joyRightBtn);
+    }
+
+    /// <summary>The pause panel's three booster slots, bound to the scene's boosters; each with the cover it shows when none is left.</summary>
+    private static GameObject?[] AddBoosterSlots(GameObject frame, Scene scene)
+    {
         var blocks = new GameObject?[3];
         string[] slotNames = ["HEALTH", "STRENGTH", "KILL ALL"];
         var boosters = scene.TryGet<Boosters>();
@@ -164,17 +256,14 @@ public static class MatchUi
             Ui.Text(cover, "Text", slotNames[i] + "\nNONE LEFT", Ui.Stretch(), 24, new Color(1, 1, 1, 0.8f));
             blocks[i] = cover;
         }
-        ControlHint.On(Ui.Text(frame, "Keys", "", Ui.Top(0, 450, 700, 32), 24, Ui.Muted), () => $"{ControlNames.Pause}: resume");
-        var endlessCover = Ui.Image(frame, "BlockEndless", Ui.Top(0, 336, 680, 104), Color.Hex("#4B5563"), Sprite.RoundedBox(680, 104, 16), takesPointer: true);
-        Ui.Text(endlessCover, "Text", "NO BOOSTERS IN ENDLESS MODE", Ui.Stretch(), 28, White);
-        GameObject? joyLeftBtn = null, joyRightBtn = null;
-        joyLeftBtn = Ui.Button(frame, "btnJoyLeft", "MOVE JOYSTICK TO LEFT", Ui.Bottom(0, 34, 480, 70), () => gm.changeJoyToLeft(), Ui.Secondary, 30, White);
-        joyRightBtn = Ui.Button(frame, "btnJoyRight", "MOVE JOYSTICK TO RIGHT", Ui.Bottom(0, 34, 480, 70), () => gm.changeJoyToRight(), Ui.Secondary, 30, White);
-        var pauseScript = pause.AddComponent<PausePanel>();
-        pauseScript.panelBlockModeEndless = endlessCover;
-        pauseScript.blockItem = blocks;
-        pause.AddComponent<PausePanelTitle>().PauseBtns = [restartBtn, menuBtn];
+        return blocks;
+    }
 
+    private sealed record ResultParts(GameObject go, ResultPanel script, MissionDisplay display);
+
+    /// <summary>The result panel: won or lost, the missions and rewards with the next-level buttons, or endless mode's kills; and the replay button.</summary>
+    private static ResultParts BuildResult(GameObject panels, FlowLink flow)
+    {
         var result = Ui.Node(panels, "ResultPanel", Ui.Stretch());
         Ui.Image(result, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var resBox = Ui.Panel(result, "Box", Ui.Centered(820, 580));
@@ -184,18 +273,11 @@ public static class MatchUi
         var resultDisplay = AddMissionDisplay(normal, 124);
         var row = Ui.Node(normal, "Buttons", Ui.Bottom(0, 36, 760, 84));
         row.AddComponent<HorizontalRow>().spacing = 20;
-        var nextBtn = Ui.Button(row, "btnNextLevel", "NEXT", Ui.Centered(170, 84), () => gm.click_NextLevel(), Ui.Good, 40, White);
-        Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(170, 84), () => gm.click_Restart(), fontSize: 40);
-        Ui.Button(row, "LevelsBtn", "LEVELS", Ui.Centered(170, 84), () => gm.click_ToLevels(), Ui.Secondary, 38, White);
-        Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(170, 84), () => gm.ToMainMenu(), Ui.Secondary, 38, White);
-        var endless = Ui.Node(resBox, "EndLessMode", Ui.Stretch());
-        Ui.Text(endless, "BestLabel", "BEST KILL", Ui.Top(-170, 150, 300, 40), 32, Ui.Muted);
-        var best = Ui.Text(endless, "Best", "0", Ui.Top(-170, 196, 300, 100), 90, Ui.Ink);
-        Ui.Text(endless, "KillsLabel", "KILLS", Ui.Top(170, 150, 300, 40), 32, Ui.Muted);
-        var kills = Ui.Text(endless, "Kills", "0", Ui.Top(170, 196, 300, 100), 90, Ui.Ink);
-        Ui.Button(endless, "RetryBtn", "RETRY", Ui.Bottom(-120, 36, 220, 84), () => gm.click_Restart(), fontSize: 40);
-        Ui.Button(endless, "MenuBtn", "MENU", Ui.Bottom(120, 36, 220, 84), () => gm.ToMainMenu(), Ui.Secondary, 40, White);
-        endless.SetActive(false);
+        var nextBtn = Ui.Button(row, "btnNextLevel", "NEXT", Ui.Centered(170, 84), () => flow.Flow.click_NextLevel(), Ui.Good, 40, White);
+        Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(170, 84), () => flow.Flow.click_Restart(), fontSize: 40);
+        Ui.Button(row, "LevelsBtn", "LEVELS", Ui.Centered(170, 84), () => flow.Flow.click_ToLevels(), Ui.Secondary, 38, White);
+        Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(170, 84), () => flow.Flow.ToMainMenu(), Ui.Secondary, 38, White);
+        var (endless, best, kills) = AddEndlessResult(resBox, flow);
         ReplayViewLayout.AddButton(result);
         var endGame = result.AddComponent<ResultPanel>();
         endGame.titleWin = titleWin;
@@ -206,35 +288,21 @@ public static class MatchUi
         endGame.txtBestkill = Ui.LabelOf(best);
         endGame.txtCurrentkill = Ui.LabelOf(kills);
         MatchNotices.AddRewards(normal, endGame, 344);
+        return new ResultParts(result, endGame, resultDisplay);
+    }
 
-        // ---------------- match flow, with the fader as its first child ----------------
-        var gmGo = new GameObject("MatchFlow");
-        var fade = Fader(gmGo.transform);
-        var block = fade.blockClick!;
-        gm = gmGo.AddComponent<MatchFlow>();
-        gm.endGameScript = endGame;
-        gm.pauseGameScript = pauseScript;
-        gm.MissionPanel = briefing;
-        gm.fadeScript = fade;
-        gm.btnJoyLeft = joyLeftBtn;
-        gm.btnJoyRight = joyRightBtn;
-
-        // The panels work with the keyboard and the pad too (arrows or W A S D, Enter, Escape).
-        var nav = MenuNavigator.AddTo(scene, OrderFade - 1, block);
-        nav.fade = fade;
-        MenuLook.Panel(briefing, 0, null, nav).firstFocus = startBtn.GetComponent<Button>();
-        MenuLook.Panel(pause, 0, () => gm.click_UnPause(), nav).firstFocus = resumeBtn.GetComponent<Button>();
-        MenuLook.Panel(result, 0, null, nav);
-        MenuLook.Panel(popup, 10, () => timePopup.CloseTimePopup(), nav);
-        gm.NoLivesNotice = MatchNotices.NoLives(panels, gm.GetLives, gm.ToMainMenu, nav);
-
-        scene.Register(hud);
-        scene.Register(gm);
-        scene.Register(fade);
-        scene.Register(oldTV);
-        scene.Register(pauseScript);
-        scene.Register(endGame);
-        return new MatchUiParts(gm, hud, fade, oldTV, briefing, pause, result, popup, briefingDisplay, resultDisplay);
+    /// <summary>Endless mode's result: the best and this run's kills, retry and menu (hidden).</summary>
+    private static (GameObject endless, GameObject best, GameObject kills) AddEndlessResult(GameObject resBox, FlowLink flow)
+    {
+        var endless = Ui.Node(resBox, "EndLessMode", Ui.Stretch());
+        Ui.Text(endless, "BestLabel", "BEST KILL", Ui.Top(-170, 150, 300, 40), 32, Ui.Muted);
+        var best = Ui.Text(endless, "Best", "0", Ui.Top(-170, 196, 300, 100), 90, Ui.Ink);
+        Ui.Text(endless, "KillsLabel", "KILLS", Ui.Top(170, 150, 300, 40), 32, Ui.Muted);
+        var kills = Ui.Text(endless, "Kills", "0", Ui.Top(170, 196, 300, 100), 90, Ui.Ink);
+        Ui.Button(endless, "RetryBtn", "RETRY", Ui.Bottom(-120, 36, 220, 84), () => flow.Flow.click_Restart(), fontSize: 40);
+        Ui.Button(endless, "MenuBtn", "MENU", Ui.Bottom(120, 36, 220, 84), () => flow.Flow.ToMainMenu(), Ui.Secondary, 40, White);
+        endless.SetActive(false);
+        return (endless, best, kills);
     }
 
     private static (GameObject go, Image fill) HealthBar(GameObject parent, string name, UiRect r, Color color, string caption, bool left)

@@ -43,6 +43,14 @@ public static class WeaponTemplateBuilders
         return go;
     }
 
+    /// <summary>The object's attack: its word in hit texts, and what it strikes as when it meets a body part.</summary>
+    private static void Attack(GameObject go, AttackKind kind, StrikeRole strikes)
+    {
+        var source = go.AddComponent<AttackSource>();
+        source.typeAttack = kind;
+        source.Strikes = strikes;
+    }
+
     private static BoxCollider2D Box(GameObject go, float fromX, float toX, float height, float y = 0f)
     {
         var c = go.AddComponent<BoxCollider2D>();
@@ -64,7 +72,7 @@ public static class WeaponTemplateBuilders
         rb.angularDrag = 0.5f;
         var joint = go.AddComponent<FixedJoint2D>();
         joint.dampingRatio = 0.6f;
-        go.AddComponent<AttackSource>().typeAttack = kind;
+        Attack(go, kind, StrikeRole.Weapon);
         var w = go.AddComponent<MeleeWeapon>();
         w.NormalColour = normal;
         w.BlockedColour = block;
@@ -173,7 +181,7 @@ public static class WeaponTemplateBuilders
         joint.connectedBody = go.GetComponent<Rigidbody2D>();
         joint.frequency = 2.5f;
         joint.dampingRatio = 0.15f;
-        chil.AddComponent<AttackSource>().typeAttack = AttackKind.NUNCHAKU;
+        Attack(chil, AttackKind.NUNCHAKU, StrikeRole.Weapon);
         var child = chil.AddComponent<MeleeWeapon>();
         child.NormalColour = wood;
         child.BlockedColour = band;
@@ -206,7 +214,7 @@ public static class WeaponTemplateBuilders
         var hc = head.AddComponent<BoxCollider2D>();
         hc.size = new Vector2(0.9f, 1.3f);
         hc.offset = new Vector2(0, -0.45f);
-        head.AddComponent<AttackSource>().typeAttack = AttackKind.AXE;
+        Attack(head, AttackKind.AXE, StrikeRole.Blade);
         head.AddComponent<AxeBlade>();
         var bit = new GameObject("Bit");
         bit.transform.SetParent(head.transform, false);
@@ -311,7 +319,7 @@ public static class WeaponTemplateBuilders
         var sensor = go.AddComponent<BoxCollider2D>();
         sensor.size = new Vector2(0.48f, 0.22f);
         sensor.isTrigger = true;
-        go.AddComponent<AttackSource>().typeAttack = AttackKind.BULLET;
+        Attack(go, AttackKind.BULLET, StrikeRole.Hazard);
         go.AddComponent<Bullet>().speed = 18f;
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Sprite.Capsule(0.5f, 0.18f);
@@ -344,7 +352,7 @@ public static class WeaponTemplateBuilders
         go.tag = "SPIKES";
         var c = go.AddComponent<BoxCollider2D>();
         c.size = new Vector2(width, height);
-        go.AddComponent<AttackSource>().typeAttack = AttackKind.SPIKES;
+        Attack(go, AttackKind.SPIKES, StrikeRole.Hazard);
         var b = new GameObject("Base");
         b.transform.SetParent(go.transform, false);
         b.transform.localPosition = new Vector3(0, -height / 2 + 0.08f, 0);
@@ -376,7 +384,7 @@ public static class WeaponTemplateBuilders
         rb.bodyType = RigidbodyType2D.Kinematic;
         rb.angularVelocity = -300f;
         go.AddComponent<CircleCollider2D>().radius = radius;
-        go.AddComponent<AttackSource>().typeAttack = AttackKind.SPIKES;
+        Attack(go, AttackKind.SPIKES, StrikeRole.Hazard);
         var ads = go.AddComponent<AudioSource>();
         ads.clip = SoundBank.Saw;
         go.AddComponent<SawBladeSound>().sound = ads;
