@@ -29,7 +29,7 @@ public static class TestWorld
     }
 
     /// <summary>The session of the running engine.</summary>
-    public static GameSession Session => GameSession.Current;
+    public static GameSession Session => GameSession.Of(Engine.Current);
 
     /// <summary>The controller <typeparamref name="T"/> of the active scene.</summary>
     public static T Get<T>() where T : class => SceneManager.GetActiveScene().Get<T>();
@@ -62,7 +62,7 @@ public static class TestMatch
         engine.Scenes.Register(scene, -1, () =>
         {
             build();
-            parts = FightMatch.Add(options ?? Options);
+            parts = FightMatch.Add(engine, options ?? Options);
         });
         engine.Scenes.LoadImmediate(scene);
         if (fight) RunIntoFight(engine);

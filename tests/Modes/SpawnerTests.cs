@@ -176,7 +176,7 @@ public class SpawnerTests
         var engine = TestWorld.Create();
         engine.Scenes.Register("EndlessOfOne", -1, () =>
         {
-            ModeScenes.BuildEndless().Spawner.maxEnemy = 1;
+            ModeScenes.BuildEndless(engine).Spawner.maxEnemy = 1;
         });
         ModesKit.Open(engine, "EndlessOfOne");
         var spawner = TestWorld.Get<EndlessSpawner>();
@@ -200,7 +200,7 @@ public class SpawnerTests
         var engine = TestWorld.Create();
         engine.Scenes.Register("EndlessOfNone", -1, () =>
         {
-            var spawner = ModeScenes.BuildEndless().Spawner;
+            var spawner = ModeScenes.BuildEndless(engine).Spawner;
             spawner.maxEnemy = 0;
             spawner.enemies = [];
         });

@@ -116,5 +116,5 @@ public class ExactReplayTests
         Assert.Equal(poses, ReplayKit.BodyPoses(replay.Engine));
     }
 
-    private static GameSession Session() => GameSession.Current;
+    private static GameSession Session() => GameSession.Of(Engine.Current);
 }

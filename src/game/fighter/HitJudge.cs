@@ -16,14 +16,14 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
     protected override void OnEnable()
     {
         if (_listening) return;
-        Engine.Current.Physics.AddPairListener(this);
+        Engine.Physics.AddPairListener(this);
         _listening = true;
     }
 
     protected override void OnDisable()
     {
         if (!_listening) return;
-        Engine.Current.Physics.RemovePairListener(this);
+        Engine.Physics.RemovePairListener(this);
         _listening = false;
     }
 

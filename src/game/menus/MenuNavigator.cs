@@ -277,14 +277,14 @@ public sealed class MenuNavigator : GameBehaviour
     /// The direction asked for this frame (screen axes: x right, y down): both players' steering
     /// keys (W A S D and the arrows unless changed), the arrows that steer no one, the pad's cross.
     /// </summary>
-    private static Vector2 Direction()
+    private Vector2 Direction()
     {
         int x = 0, y = 0;
         if (Held(StickDirection.Left) || Input.GetKey(Key.PadLeft)) x -= 1;
         if (Held(StickDirection.Right) || Input.GetKey(Key.PadRight)) x += 1;
         if (Held(StickDirection.Up) || Input.GetKey(Key.PadUp)) y -= 1;
         if (Held(StickDirection.Down) || Input.GetKey(Key.PadDown)) y += 1;
-        var stick = Engine.Current.InputSystem.Current.gamepadSticks[0];
+        var stick = Engine.InputSystem.Current.gamepadSticks[0];
         if (x == 0 && y == 0 && stick.Length() > 0.5f)
         {
             if (MathF.Abs(stick.X) >= MathF.Abs(stick.Y)) x = Math.Sign(stick.X);
@@ -295,9 +295,9 @@ public sealed class MenuNavigator : GameBehaviour
         return new Vector2(x, y);
     }
 
-    private static bool Held(StickDirection direction)
+    private bool Held(StickDirection direction)
     {
-        var input = Engine.Current.InputSystem;
+        var input = Engine.InputSystem;
         for (int p = 0; p < 2; p++)
             if (input.GetKey(input.StickKeysOf(p)[direction])) return true;
         // An arrow key a player took for another way moves that way only.

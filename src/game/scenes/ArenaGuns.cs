@@ -11,10 +11,10 @@ public static class ArenaGuns
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(Name, BuildIndex.ArenaGuns, () => Build());
+        engine.Scenes.Register(Name, BuildIndex.ArenaGuns, () => Build(engine));
         engine.Scenes.Register(ArmedName, -1, () =>
         {
-            var arena = Build(ArenaWeaponsStage.Framing);
+            var arena = Build(engine, ArenaWeaponsStage.Framing);
             ArenaWeaponsStage.Arm(arena.Contents,
                 (WeaponTemplates.Pistol, null),
                 (WeaponTemplates.Mac10, null),
@@ -24,9 +24,9 @@ public static class ArenaGuns
 
     public sealed record Arena(ArenaScene.Contents Contents, List<MeleeWeapon> Guns, BulletPool Pool);
 
-    public static Arena Build(MatchOptions? match = null)
+    public static Arena Build(Engine engine, MatchOptions? match = null)
     {
-        var contents = ArenaScene.Build(match);
+        var contents = ArenaScene.Build(engine, match);
         var pool = Templates.Instantiate(WeaponTemplates.BulletPool).GetComponent<BulletPool>()!;
         float floor = ArenaScene.FloorTop;
         var guns = new List<MeleeWeapon>

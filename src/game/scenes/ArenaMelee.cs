@@ -15,10 +15,10 @@ public static class ArenaMelee
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(Name, BuildIndex.ArenaMelee, () => Build());
+        engine.Scenes.Register(Name, BuildIndex.ArenaMelee, () => Build(engine));
         engine.Scenes.Register(ArmedName, -1, () =>
         {
-            var arena = Build(ArenaWeaponsStage.Framing);
+            var arena = Build(engine, ArenaWeaponsStage.Framing);
             ArenaWeaponsStage.Arm(arena.Contents,
                 (WeaponTemplates.Sword, WeaponTemplates.Dagger),
                 (WeaponTemplates.Stick, WeaponTemplates.Baton),
@@ -28,9 +28,9 @@ public static class ArenaMelee
 
     public sealed record Arena(ArenaScene.Contents Contents, List<MeleeWeapon> Weapons, GameObject Saw);
 
-    public static Arena Build(MatchOptions? match = null)
+    public static Arena Build(Engine engine, MatchOptions? match = null)
     {
-        var contents = ArenaScene.Build(match);
+        var contents = ArenaScene.Build(engine, match);
         float floor = ArenaScene.FloorTop;
         var weapons = new List<MeleeWeapon>
         {

@@ -26,10 +26,10 @@ public static class ArenaScene
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(Name, BuildIndex.Arena, () => Build());
-        engine.Scenes.Register(ArenaStage.LungeScene, -1, () => ArenaStage.Attach(Build(), ArenaStage.Kind.Lunge));
-        engine.Scenes.Register(ArenaStage.BreakupScene, -1, () => ArenaStage.Attach(Build(), ArenaStage.Kind.Breakup));
-        engine.Scenes.Register(ArenaStage.RestScene, -1, () => ArenaStage.Attach(Build(), ArenaStage.Kind.Rest));
+        engine.Scenes.Register(Name, BuildIndex.Arena, () => Build(engine));
+        engine.Scenes.Register(ArenaStage.LungeScene, -1, () => ArenaStage.Attach(Build(engine), ArenaStage.Kind.Lunge));
+        engine.Scenes.Register(ArenaStage.BreakupScene, -1, () => ArenaStage.Attach(Build(engine), ArenaStage.Kind.Breakup));
+        engine.Scenes.Register(ArenaStage.RestScene, -1, () => ArenaStage.Attach(Build(engine), ArenaStage.Kind.Rest));
     }
 
     /// <summary>
@@ -51,7 +51,7 @@ public static class ArenaScene
     public sealed record Contents(GameObject Player, GameObject Enemy, GameObject EnemyOnPlatform, Camera Camera, MatchParts Match);
 
     /// <summary>The arena with its fighters and the match around them (<paramref name="match"/>, or the arena's own).</summary>
-    public static Contents Build(MatchOptions? match = null)
+    public static Contents Build(Engine engine, MatchOptions? match = null)
     {
         Backdrop();
 
@@ -66,7 +66,7 @@ public static class ArenaScene
         var enemy = Templates.Get(FighterTemplates.Enemy).Instantiate(EnemyStart);
         var enemy2 = Templates.Get(FighterTemplates.EnemyOrange).Instantiate(EnemyOnPlatformStart);
 
-        var parts = FightMatch.Add(match ?? Match);
+        var parts = FightMatch.Add(engine, match ?? Match);
         return new Contents(player, enemy, enemy2, parts.camera, parts);
     }
 

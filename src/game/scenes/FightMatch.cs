@@ -106,10 +106,10 @@ public static class FightMatch
 {
     public const string ControllerName = "GameController";
 
-    public static MatchParts Add(MatchOptions o)
+    public static MatchParts Add(Engine engine, MatchOptions o)
     {
-        var session = GameSession.Current;
-        var scene = Engine.Current.Scenes.Current;
+        var session = GameSession.Of(engine);
+        var scene = engine.Scenes.Current;
         ProcessServices.Ensure(session);
         if (o.practice) SelectPractice(session, scene.name);
         // The match flow starts a restarted level by itself; this one starts the same way.
@@ -131,7 +131,7 @@ public static class FightMatch
         var ui = MatchUi.Build(o.title, scene);
         camScript.OldTV = ui.oldTV;
         c.missions.loadInfo = [ui.briefingDisplay, ui.resultDisplay];
-        MatchStager.AttachIfRequested();
+        MatchStager.AttachIfRequested(engine);
         return new MatchParts(match, cam, camScript, c.controller, c.roster, c.slow, c.missions, music, sounds, c.judge, ui);
     }
 

@@ -30,7 +30,7 @@ public static class FightScene
         if (player is null) Log.Error($"{def.file}: level {def.level}: the scene has no player's fighter.");
 
         string title = $"{GameContent.Of(engine).DisplayName(def.mode).ToUpperInvariant()}  ·  LEVEL {def.level}";
-        FightMatch.Add(MatchOptions.ForLevel(def, title) with { cameraAt = StartFraming(def) });
+        FightMatch.Add(engine, MatchOptions.ForLevel(def, title) with { cameraAt = StartFraming(def) });
         if (def.waves is { } waves) AddWaveSpawner(waves);
     }
 

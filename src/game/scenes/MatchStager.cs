@@ -35,9 +35,6 @@ public sealed class MatchStager : MatchBehaviour
         return s is not null && Stages.Contains(s) ? s : null;
     }
 
-    /// <summary>Stages the fight scene being built, if a stage is asked of the engine running in this flow (for a builder not yet handed its engine).</summary>
-    public static void AttachIfRequested() => AttachIfRequested(Engine.Current);
-
     /// <summary>Stages the fight scene <paramref name="engine"/> is building, if a stage is asked of it.</summary>
     public static void AttachIfRequested(Engine engine)
     {

@@ -23,9 +23,9 @@ public static class ModeScenes
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(Endless, BuildIndex.EndlessMode, () => BuildEndless());
-        engine.Scenes.Register(TwoPlayer, BuildIndex.TwoPlayer, () => BuildTwoPlayer(boxer: false));
-        engine.Scenes.Register(TwoPlayerBoxer, BuildIndex.TwoPlayerBoxer, () => BuildTwoPlayer(boxer: true));
+        engine.Scenes.Register(Endless, BuildIndex.EndlessMode, () => BuildEndless(engine));
+        engine.Scenes.Register(TwoPlayer, BuildIndex.TwoPlayer, () => BuildTwoPlayer(engine, boxer: false));
+        engine.Scenes.Register(TwoPlayerBoxer, BuildIndex.TwoPlayerBoxer, () => BuildTwoPlayer(engine, boxer: true));
     }
 
     // The shared arena of endless and two-player: its floor low enough under the line where gravity
@@ -50,7 +50,7 @@ public static class ModeScenes
     /// <summary>What the endless scene holds, for tests.</summary>
     public sealed record EndlessContents(GameObject Player, GameObject[] Enemies, EndlessSpawner Spawner, MatchParts Match);
 
-    public static EndlessContents BuildEndless()
+    public static EndlessContents BuildEndless(Engine engine)
     {
         FightScene.BuildArena(Arena("#E3E6EA", "#3E4756", platforms: true));
         var player = Templates.Get(FighterTemplates.Player).Instantiate(new Vector3(0, StartY, 0));
@@ -58,7 +58,7 @@ public static class ModeScenes
         // One enemy to start with, on open floor clear of the platforms; the spawner brings the rest.
         var enemies = new[] { Templates.Get(FighterTemplates.EnemyEndless).Instantiate(new Vector3(-20, StartY, 0)) };
         EndlessSpawner.Toughen(enemies[0], kills: 0);
-        var parts = FightMatch.Add(new MatchOptions
+        var parts = FightMatch.Add(engine, new MatchOptions
         {
             title = "ENDLESS",
             background = Color.Hex("#E3E6EA"),
@@ -97,12 +97,12 @@ public static class ModeScenes
     /// <summary>What a two-player scene holds, for tests.</summary>
     public sealed record TwoPlayerContents(GameObject PlayerOne, GameObject PlayerTwo, TwoPlayerPanels Panels, Joystick SecondStick, MatchParts Match);
 
-    public static TwoPlayerContents BuildTwoPlayer(bool boxer)
+    public static TwoPlayerContents BuildTwoPlayer(Engine engine, bool boxer)
     {
         FightScene.BuildArena(boxer ? Arena("#E9DCDC", "#7A3B3B", platforms: false) : Arena("#DCE6EE", "#4A5566", platforms: true));
         var one = Templates.Get(boxer ? FighterTemplates.BoxerPlayer : FighterTemplates.Player).Instantiate(new Vector3(-7, StartY, 0));
         var two = Templates.Get(boxer ? FighterTemplates.BoxerPlayerTwo : FighterTemplates.PlayerTwo).Instantiate(new Vector3(7, StartY, 0));
-        var parts = FightMatch.Add(new MatchOptions
+        var parts = FightMatch.Add(engine, new MatchOptions
         {
             title = boxer ? "2 PLAYER BOXER" : "2 PLAYER",
             background = Color.Hex(boxer ? "#E9DCDC" : "#DCE6EE"),

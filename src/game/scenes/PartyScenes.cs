@@ -63,7 +63,7 @@ public static class PartyScenes
             fighters.Add(PlaceFighter(setup.Players[i], gloves, PartyArenas.StartOf(arena, (i + turn) % count, count)));
         LayWeapons(setup.Weapons, arena);
         float floorTop = arena.floor.y + arena.floor.height / 2;
-        var parts = FightMatch.Add(new MatchOptions
+        var parts = FightMatch.Add(engine, new MatchOptions
         {
             title = "PARTY",
             background = Color.Hex(arena.background),

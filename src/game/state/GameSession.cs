@@ -50,12 +50,6 @@ public sealed class GameSession
     /// <summary>Whether <see cref="StartUp"/> found a fresh installation.</summary>
     public bool FirstRunDone { get; private set; }
 
-    /// <summary>
-    /// The session of the engine running in this flow of execution. Components have their own
-    /// (<see cref="GameBehaviour"/>'s Session) and builders are handed their engine; this is left
-    /// for the match builder until it is handed its engine too.
-    /// </summary>
-    public static GameSession Current => Of(Platform.Engine.Current);
 
     public static GameSession Of(Engine engine) => engine.Shared.Get<GameSession>();
 

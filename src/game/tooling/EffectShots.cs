@@ -38,7 +38,7 @@ public static class EffectShots
                 foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy"))
                     if (enemy.GetComponent<FighterHealth>() is { } health) health.Health = 30;
         }
-        else ArenaScene.Build();
+        else ArenaScene.Build(engine);
         new GameObject("EffectShotDriver").AddComponent<EffectShotDriver>().moment = moment;
     }
 }
