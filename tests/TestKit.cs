@@ -46,10 +46,10 @@ public static class TestMatch
 {
     public static readonly MatchOptions Options = new()
     {
-        title = "TEST",
-        cameraAt = new Vector2(0, -8),
-        start = MatchStart.ByItself,
-        practice = true,
+        Title = "TEST",
+        CameraAt = new Vector2(0, -8),
+        Start = MatchStart.ByItself,
+        Practice = true,
     };
 
     /// <summary>
@@ -82,7 +82,7 @@ public static class TestMatch
 
     /// <summary>Runs frames until the countdown has ended and the fight runs.</summary>
     public static void RunIntoFight(Engine engine)
-        => Assert.True(engine.RunUntil(() => TestWorld.Get<MatchHud>().countdownDone, 8f, TestWorld.Frame), "the countdown ends and the fight begins");
+        => Assert.True(engine.RunUntil(() => TestWorld.Get<MatchHud>().CountdownDone, 8f, TestWorld.Frame), "the countdown ends and the fight begins");
 }
 
 /// <summary>Level files made by tests: a one-level mode with the player against one enemy.</summary>

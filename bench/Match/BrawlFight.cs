@@ -48,7 +48,7 @@ internal static class BrawlFight
         FightScene.SelectLevel(engine, SceneName);
         Autopilot.Attach();
         engine.Scenes.LoadImmediate(SceneName);
-        if (!slowMotion && GameObject.FindObjectOfType<SlowMotion>() is { } slow) slow.hitTimeScale = 1f;
+        if (!slowMotion && GameObject.FindObjectOfType<SlowMotion>() is { } slow) slow.HitTimeScale = 1f;
         engine.RunFrames(warmupFrames, Frame);
         return engine;
     }

@@ -69,8 +69,8 @@ public sealed class BrokenFileTests : CorpusKit
         Assert.Contains(expected, LogText);
         // The twelve modes are there, the one hurt among them with its levels.
         var modes = GameContent.Of(runner.Engine).Modes;
-        Assert.Equal(ModeCatalog.Keys, modes.Select(m => m.keyMode));
-        Assert.Equal(LevelFile.MaxLevel, ModeCatalog.GetInfoMode(modes, mode).maxLevel);
+        Assert.Equal(ModeCatalog.Keys, modes.Select(m => m.KeyMode));
+        Assert.Equal(LevelFile.MaxLevel, ModeCatalog.GetInfoMode(modes, mode).MaxLevel);
         var (level, _, levelError, levelRunner) = RunWithin(60, "--headless", "--scene", mode + "_1", "--frames", "30")!.Value;
         Assert.True(level == ExitCodes.Ok, $"{what}: {mode}_1 exit {level}: {levelError}");
         Assert.Equal(30, levelRunner.Engine!.FrameCount);

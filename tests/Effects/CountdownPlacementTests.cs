@@ -32,13 +32,13 @@ public class CountdownPlacementTests
             FighterKit.Floor(-12.6f);
             FighterKit.Spawn(FighterTemplates.Player, new Vector3(playerX, -5, 0));
             FighterKit.Spawn(FighterTemplates.Enemy, new Vector3(enemyX, -5, 0));
-        }, TestMatch.Options with { cameraAt = new Vector2(0, -7.7f) }, fight: false);
-        var countdown = TestWorld.Get<MatchHud>().countdownready!;
-        var label = countdown.txtNumber!;
+        }, TestMatch.Options with { CameraAt = new Vector2(0, -7.7f) }, fight: false);
+        var countdown = TestWorld.Get<MatchHud>().CountdownReady!;
+        var label = countdown.NumberText!;
         var fighters = TestWorld.Match.Fighters.ToList();
 
         var seen = new HashSet<string>();
-        while (!TestWorld.Get<MatchHud>().countdownDone)
+        while (!TestWorld.Get<MatchHud>().CountdownDone)
         {
             engine.RunFrame(Frame);
             if (!label.gameObject.activeInHierarchy) continue;

@@ -18,14 +18,14 @@ public class EffectLifetimeTests
 
     private static T Player<T>(GameObject pools) where T : Component => pools.GetComponentInChildren<T>(true)!;
 
-    private static GameObject? Busy(EffectPool pool) => pool.objectsPool.SingleOrDefault(g => g!.activeInHierarchy);
+    private static GameObject? Busy(EffectPool pool) => pool.ObjectsPool.SingleOrDefault(g => g!.activeInHierarchy);
 
     [Fact]
     public void A_burst_is_busy_while_its_sparks_fly_then_frees_itself_for_the_next_hit()
     {
         var engine = FightEffects(out var pools);
         var sparksPlayer = Player<HitSparks>(pools);
-        var pool = sparksPlayer.ob!;
+        var pool = sparksPlayer.Effect!;
 
         sparksPlayer.Play(new Vector3(2, 3, 0));
         engine.RunFor(0.1f);
@@ -53,7 +53,7 @@ public class EffectLifetimeTests
         var bursts = Player<DeathBursts>(pools);
         bursts.Play(Vector3.Zero);
         engine.RunFor(0.1f);
-        var burst = Busy(bursts.ob!)!;
+        var burst = Busy(bursts.Effect!)!;
         var sparks = burst.GetComponent<ParticleSystem>()!;
         Assert.True(sparks.particleCount > 0);
 
@@ -66,7 +66,7 @@ public class EffectLifetimeTests
     {
         var engine = FightEffects(out var pools);
         var rings = Player<HitRings>(pools);
-        var pool = rings.ob!;
+        var pool = rings.Effect!;
         rings.Play(new Vector3(1, 1, 0));
         var ring = Busy(pool)!;
         var start = ring.transform.localScale.X;
@@ -90,7 +90,7 @@ public class EffectLifetimeTests
     {
         var engine = FightEffects(out var pools);
         var texts = Player<HitTexts>(pools);
-        texts.playEffect(new Vector3(0, 2, 0), "HEAD PUNCH");
+        texts.PlayEffect(new Vector3(0, 2, 0), "HEAD PUNCH");
         var text = texts.transform.GetChild(0);
         var canvas = text.Find("Canvas")!;
         var fade = canvas.GetComponent<CanvasGroup>()!;
@@ -101,7 +101,7 @@ public class EffectLifetimeTests
         engine.RunFor(0.2f);
         Assert.False(text.gameObject.activeSelf);
 
-        texts.playEffect(new Vector3(6, -1, 0), "BODY KICK");
+        texts.PlayEffect(new Vector3(6, -1, 0), "BODY KICK");
         Assert.True(text.gameObject.activeSelf);
         Assert.Equal(1f, fade.alpha);
         Assert.Equal(new Vector3(6, -1, 0), text.position);

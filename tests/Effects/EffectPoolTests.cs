@@ -15,8 +15,8 @@ public class EffectPoolTests
             var go = new GameObject("Pool");
             go.transform.position = new Vector3(50, 50, 0);
             var pool = go.AddComponent<EffectPool>();
-            pool.pref = engine.Templates.Get("Test/Plain");
-            pool.maxnumOb = size;
+            pool.Template = engine.Templates.Get("Test/Plain");
+            pool.MaxObjects = size;
             return go;
         });
         return engine.Templates.Instantiate("Test/Pool").GetComponent<EffectPool>()!;
@@ -28,17 +28,17 @@ public class EffectPoolTests
         var engine = TestWorld.Create();
         var pool = PlainPool(engine, 3);
 
-        Assert.Equal(["Spark0", "Spark1", "Spark2"], pool.objectsPool.Select(g => g!.name));
-        Assert.All(pool.objectsPool, g => Assert.False(g!.activeSelf));
-        Assert.All(pool.objectsPool, g => Assert.Same(pool.transform, g!.transform.parent));
+        Assert.Equal(["Spark0", "Spark1", "Spark2"], pool.ObjectsPool.Select(g => g!.name));
+        Assert.All(pool.ObjectsPool, g => Assert.False(g!.activeSelf));
+        Assert.All(pool.ObjectsPool, g => Assert.Same(pool.transform, g!.transform.parent));
 
-        pool._ChooseEffect(new Vector3(1, 2, 0));
-        pool._ChooseEffect(new Vector3(-3, 4, 0));
-        var first = pool.objectsPool[0]!;
+        pool.ChooseEffect(new Vector3(1, 2, 0));
+        pool.ChooseEffect(new Vector3(-3, 4, 0));
+        var first = pool.ObjectsPool[0]!;
         Assert.True(first.activeInHierarchy);
         Assert.Equal(new Vector3(1, 2, 0), first.transform.position);
         Assert.Null(first.transform.parent);
-        Assert.Equal(new Vector3(-3, 4, 0), pool.objectsPool[1]!.transform.position);
+        Assert.Equal(new Vector3(-3, 4, 0), pool.ObjectsPool[1]!.transform.position);
 
         // A played copy stays where it was put when the pool moves.
         pool.transform.position = Vector3.Zero;
@@ -46,10 +46,10 @@ public class EffectPoolTests
 
         // Once the first one is free again it is the next to play, even detached.
         first.SetActive(false);
-        pool._ChooseEffect(new Vector3(7, 7, 0));
+        pool.ChooseEffect(new Vector3(7, 7, 0));
         Assert.True(first.activeSelf);
         Assert.Equal(new Vector3(7, 7, 0), first.transform.position);
-        Assert.False(pool.objectsPool[2]!.activeSelf);
+        Assert.False(pool.ObjectsPool[2]!.activeSelf);
     }
 
     [Fact]
@@ -57,15 +57,15 @@ public class EffectPoolTests
     {
         var engine = TestWorld.Create();
         var pool = PlainPool(engine, 2);
-        GameObject.Destroy(pool.objectsPool[0]);
+        GameObject.Destroy(pool.ObjectsPool[0]);
         engine.RunFrame(Frame);
 
-        pool._ChooseEffect(new Vector3(1, 0, 0));
-        Assert.True(pool.objectsPool[1]!.activeSelf);
-        Assert.Equal(new Vector3(1, 0, 0), pool.objectsPool[1]!.transform.position);
+        pool.ChooseEffect(new Vector3(1, 0, 0));
+        Assert.True(pool.ObjectsPool[1]!.activeSelf);
+        Assert.Equal(new Vector3(1, 0, 0), pool.ObjectsPool[1]!.transform.position);
 
-        pool._ChooseEffect(new Vector3(2, 0, 0));
-        Assert.Equal(new Vector3(1, 0, 0), pool.objectsPool[1]!.transform.position);
+        pool.ChooseEffect(new Vector3(2, 0, 0));
+        Assert.Equal(new Vector3(1, 0, 0), pool.ObjectsPool[1]!.transform.position);
     }
 
     [Fact]
@@ -73,12 +73,12 @@ public class EffectPoolTests
     {
         var engine = TestWorld.Create();
         var pool = PlainPool(engine, 0);
-        pool._ChooseEffect(Vector3.One);
-        Assert.Empty(pool.objectsPool);
+        pool.ChooseEffect(Vector3.One);
+        Assert.Empty(pool.ObjectsPool);
 
         var negative = PlainPool(engine, -2);
-        negative._ChooseEffect(Vector3.One);
-        Assert.Empty(negative.objectsPool);
+        negative.ChooseEffect(Vector3.One);
+        Assert.Empty(negative.ObjectsPool);
     }
 
     [Fact]
@@ -89,9 +89,9 @@ public class EffectPoolTests
         {
             var go = new GameObject("Smoke");
             var pool = go.AddComponent<EffectPool>();
-            pool.pref = engine.Templates.Get("Test/Plain");
-            pool.maxnumOb = 8;
-            go.AddComponent<HitSmokePuffs>().ob = pool;
+            pool.Template = engine.Templates.Get("Test/Plain");
+            pool.MaxObjects = 8;
+            go.AddComponent<HitSmokePuffs>().Effect = pool;
             return go;
         });
         engine.Templates.Register("Test/Plain", () => new GameObject("Puff"));
@@ -99,27 +99,27 @@ public class EffectPoolTests
         var speaker = new SoundCounter();
         engine.Audio.SetBackend(speaker);
         var sounds = new GameObject("Sounds").AddComponent<FightSounds>();
-        sounds.Audio_Hit = sounds.gameObject.AddComponent<AudioSource>();
+        sounds.AudioHit = sounds.gameObject.AddComponent<AudioSource>();
         // The puffs play the scene's fight sounds.
         SceneManager.GetActiveScene().Register(sounds);
         engine.RunFrame(Frame);
-        int Shown() => smoke.ob!.objectsPool.Count(g => g!.activeSelf);
+        int Shown() => smoke.Effect!.ObjectsPool.Count(g => g!.activeSelf);
         int HitSounds() => speaker.plays.Count(c => c == SoundBank.Hit);
 
         // The first smoke of a scene near the origin is held back by the starting point.
-        smoke.playEffect(new Vector3(0.6f, 0.6f, 0));
+        smoke.PlayEffect(new Vector3(0.6f, 0.6f, 0));
         Assert.Equal((0, 0), (Shown(), HitSounds()));
 
-        smoke.playEffect(new Vector3(3, 0, 0));
-        smoke.playEffect(new Vector3(3.8f, 0, 0));   // 0.8 from the last smoke
+        smoke.PlayEffect(new Vector3(3, 0, 0));
+        smoke.PlayEffect(new Vector3(3.8f, 0, 0));   // 0.8 from the last smoke
         Assert.Equal((1, 1), (Shown(), HitSounds()));
-        Assert.Equal(new Vector3(3, 0, 0), smoke.posLate);
+        Assert.Equal(new Vector3(3, 0, 0), smoke.LastPosition);
 
-        smoke.playEffect(new Vector3(3, 1.5f, 0));   // 1.5 from the last smoke
+        smoke.PlayEffect(new Vector3(3, 1.5f, 0));   // 1.5 from the last smoke
         Assert.Equal((2, 2), (Shown(), HitSounds()));
-        Assert.Equal(new Vector3(3, 1.5f, 0), smoke.posLate);
+        Assert.Equal(new Vector3(3, 1.5f, 0), smoke.LastPosition);
 
-        smoke.playEffect(new Vector3(3, 2.5f, 0));   // exactly 1.0 is not enough
+        smoke.PlayEffect(new Vector3(3, 2.5f, 0));   // exactly 1.0 is not enough
         Assert.Equal((2, 2), (Shown(), HitSounds()));
     }
 }
@@ -155,28 +155,28 @@ public class EffectPoolsTemplateTests
 
         var pools = root.GetComponentsInChildren<EffectPool>();
         Assert.Equal(5, pools.Length);
-        Assert.All(pools, p => Assert.NotEmpty(p.objectsPool));
-        Assert.All(pools, p => Assert.All(p.objectsPool, g => Assert.False(g!.activeInHierarchy)));
+        Assert.All(pools, p => Assert.NotEmpty(p.ObjectsPool));
+        Assert.All(pools, p => Assert.All(p.ObjectsPool, g => Assert.False(g!.activeInHierarchy)));
         Assert.NotEmpty(TestWorld.Get<HitTexts>().transform.Children);
         Assert.NotEmpty(TestWorld.Get<CoinTexts>().transform.Children);
 
         var at = new Vector3(4, -2, 0);
         var plays = new (Action play, EffectPool? pool)[]
         {
-            (() => TestWorld.Get<HitSparks>().Play(at), TestWorld.Get<HitSparks>().ob),
-            (() => TestWorld.Get<HitRings>().Play(at), TestWorld.Get<HitRings>().ob),
-            (() => TestWorld.Get<HitSmokePuffs>().playEffect(at), TestWorld.Get<HitSmokePuffs>().ob),
-            (() => TestWorld.Get<DeathBursts>().Play(at), TestWorld.Get<DeathBursts>().ob),
-            (() => TestWorld.Get<DeathRings>().Play(at), TestWorld.Get<DeathRings>().ob),
+            (() => TestWorld.Get<HitSparks>().Play(at), TestWorld.Get<HitSparks>().Effect),
+            (() => TestWorld.Get<HitRings>().Play(at), TestWorld.Get<HitRings>().Effect),
+            (() => TestWorld.Get<HitSmokePuffs>().PlayEffect(at), TestWorld.Get<HitSmokePuffs>().Effect),
+            (() => TestWorld.Get<DeathBursts>().Play(at), TestWorld.Get<DeathBursts>().Effect),
+            (() => TestWorld.Get<DeathRings>().Play(at), TestWorld.Get<DeathRings>().Effect),
         };
         foreach (var (play, pool) in plays)
         {
             play();
-            var shown = pool!.objectsPool.Where(g => g!.activeInHierarchy).ToList();
+            var shown = pool!.ObjectsPool.Where(g => g!.activeInHierarchy).ToList();
             Assert.Single(shown);
             Assert.Equal(at, shown[0]!.transform.position);
         }
         // The smoke comes with the hit sound.
-        Assert.True(TestWorld.Get<FightSounds>().Audio_Hit!.isPlaying);
+        Assert.True(TestWorld.Get<FightSounds>().AudioHit!.isPlaying);
     }
 }

@@ -28,16 +28,16 @@ public class FloatingTextTests
         var pool = TextPool(engine);
         Assert.Equal(EffectTemplates.SkillTextCount, pool.transform.childCount);
         Assert.Empty(Shown(pool));
-        float step = pool.lineStep;
+        float step = pool.LineStep;
 
         // Each kill at its own point; within one second all four slots are busy.
-        pool.playEffect(new Vector3(2, 5, 3), "HEAD PUNCH");
+        pool.PlayEffect(new Vector3(2, 5, 3), "HEAD PUNCH");
         engine.RunFor(0.2f);
-        pool.playEffect(new Vector3(-4, 1, 0), "BODY KICK");
+        pool.PlayEffect(new Vector3(-4, 1, 0), "BODY KICK");
         engine.RunFor(0.2f);
-        pool.playEffect(new Vector3(0, 0, -2), "ARM SWORD");
-        pool.playEffect(new Vector3(3, 3, 0), "LEG STICK");
-        pool.playEffect(new Vector3(9, 9, 0), "LEG AXE");
+        pool.PlayEffect(new Vector3(0, 0, -2), "ARM SWORD");
+        pool.PlayEffect(new Vector3(3, 3, 0), "LEG STICK");
+        pool.PlayEffect(new Vector3(9, 9, 0), "LEG AXE");
 
         var shown = Shown(pool);
         Assert.Equal(4, shown.Count);
@@ -58,8 +58,8 @@ public class FloatingTextTests
         var engine = TestWorld.Create();
         var root = Pools(engine);
         FloatingTextPool pool = coins ? root.GetComponentInChildren<CoinTexts>(true)! : root.GetComponentInChildren<HitTexts>(true)!;
-        pool.playEffect(new Vector3(1, 2, 0), "10");
-        pool.playEffect(new Vector3(1, 2, 0), "20");
+        pool.PlayEffect(new Vector3(1, 2, 0), "10");
+        pool.PlayEffect(new Vector3(1, 2, 0), "20");
         engine.RunFor(0.3f);
 
         var shown = Shown(pool);
@@ -73,10 +73,10 @@ public class FloatingTextTests
     {
         var engine = TestWorld.Create();
         var pool = TextPool(engine);
-        pool.playEffect(new Vector3(0, 3, 0), "first");
+        pool.PlayEffect(new Vector3(0, 3, 0), "first");
         engine.RunFor(0.5f);
-        pool.playEffect(new Vector3(0, 3, 0), "second");
-        pool.playEffect(new Vector3(0, 3, 0), "third");
+        pool.PlayEffect(new Vector3(0, 3, 0), "second");
+        pool.PlayEffect(new Vector3(0, 3, 0), "third");
 
         // The first text has had its second; the other two are still up.
         engine.RunFor(0.6f);
@@ -84,7 +84,7 @@ public class FloatingTextTests
         Assert.Equal(["second", "third"], shown.Select(TextOf));
 
         // Away from the texts still up, nothing is in its way.
-        pool.playEffect(new Vector3(14, 3, 0), "fourth");
+        pool.PlayEffect(new Vector3(14, 3, 0), "fourth");
         var slot0 = pool.transform.GetChild(0);
         Assert.True(slot0.gameObject.activeSelf);
         Assert.Equal("fourth", TextOf(slot0));
@@ -96,13 +96,13 @@ public class FloatingTextTests
     {
         var engine = TestWorld.Create();
         var pool = TextPool(engine);
-        pool.playEffect(new Vector3(0, 3, 0), "first");
+        pool.PlayEffect(new Vector3(0, 3, 0), "first");
         engine.RunFor(0.5f);
-        pool.playEffect(new Vector3(0, 3, 0), "second");
-        pool.playEffect(new Vector3(0, 3, 0), "third");
+        pool.PlayEffect(new Vector3(0, 3, 0), "second");
+        pool.PlayEffect(new Vector3(0, 3, 0), "third");
         engine.RunFor(0.6f);
         // The first slot is free again, but its height is where the other two have risen to.
-        pool.playEffect(new Vector3(0.5f, 3, 0), "fourth");
+        pool.PlayEffect(new Vector3(0.5f, 3, 0), "fourth");
         Assert.Equal("fourth", TextOf(pool.transform.GetChild(0)));
 
         for (int frame = 0; frame < 20; frame++)
@@ -121,7 +121,7 @@ public class FloatingTextTests
         var engine = TestWorld.Create();
         var pool = TextPool(engine);
         Time.timeScale = 0.05f;
-        pool.playEffect(new Vector3(0, 2, 0), "HEAD KICK");
+        pool.PlayEffect(new Vector3(0, 2, 0), "HEAD KICK");
 
         engine.RunFor(19.5f);
         Assert.Single(Shown(pool));
@@ -129,7 +129,7 @@ public class FloatingTextTests
         Assert.Empty(Shown(pool));
 
         // Frozen time (pause) keeps it up indefinitely.
-        pool.playEffect(new Vector3(0, 2, 0), "BODY PUNCH");
+        pool.PlayEffect(new Vector3(0, 2, 0), "BODY PUNCH");
         Time.timeScale = 0f;
         engine.RunFor(30f);
         Assert.Single(Shown(pool));
@@ -141,7 +141,7 @@ public class FloatingTextTests
         var engine = TestWorld.Create();
         var coins = Pools(engine).GetComponentInChildren<CoinTexts>(true)!;
 
-        coins.playEffect(new Vector3(3, 4, 0), "20");
+        coins.PlayEffect(new Vector3(3, 4, 0), "20");
 
         var shown = Shown(coins);
         Assert.Single(shown);

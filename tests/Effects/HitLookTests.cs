@@ -16,7 +16,7 @@ public class HitLookTests
         var torso = FighterKit.Part(fighter, PartRole.TorsoUpper).GetComponent<BoxCollider2D>()!.size;
         var rings = TestWorld.Get<HitRings>();
         rings.Play(new Vector3(4, 2, 0));
-        var ring = rings.ob!.objectsPool.Single(g => g!.activeInHierarchy)!;
+        var ring = rings.Effect!.ObjectsPool.Single(g => g!.activeInHierarchy)!;
 
         float widest = 0;
         while (ring.activeInHierarchy)

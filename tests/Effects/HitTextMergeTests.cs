@@ -18,7 +18,7 @@ public class HitTextMergeTests
     private static List<FloatingText> Shown(Component pool)
         => pool.GetComponentsInChildren<FloatingText>(true).Where(t => t.gameObject.activeInHierarchy).ToList();
 
-    private static string TextOf(FloatingText t) => t.txtTitle!.text;
+    private static string TextOf(FloatingText t) => t.TitleText!.text;
 
     [Theory]
     [InlineData("LEG BUTT", "LEG BUTT", "LEG BUTT", "LEG BUTT")]
@@ -50,7 +50,7 @@ public class HitTextMergeTests
         var engine = TestWorld.Create();
         var pool = TextPool(engine);
         pool.ShowHit(new Vector2(0, 0), "HEAD PUNCH");
-        pool.ShowHit(new Vector2(pool.mergeRadius + 0.5f, 0), "HEAD PUNCH");
+        pool.ShowHit(new Vector2(pool.MergeRadius + 0.5f, 0), "HEAD PUNCH");
         Assert.Equal(2, Shown(pool).Count);
 
         engine.RunFor(FloatingText.DisplayTime + 0.1f);
@@ -73,7 +73,7 @@ public class HitTextMergeTests
         Assert.Same(text, Assert.Single(Shown(pool)));
         Assert.Equal("HEAD PUNCH + BOUNCE", TextOf(text));
         Assert.Equal(risen.Y, text.DisplayedCentre.Y, 3);
-        Assert.Equal(0.55f, text.anim!.transform.localScale.X, 2); // the pop starts again
+        Assert.Equal(0.55f, text.Anim!.transform.localScale.X, 2); // the pop starts again
 
         // A full second from the join, not from the first hit.
         engine.RunFor(0.8f);

@@ -26,7 +26,7 @@ public class JoystickVisibilityTests
     private static Joystick PlayerOnesStick()
     {
         var hud = TestWorld.Get<MatchHud>();
-        return new[] { hud.canvasJoyLeft!, hud.canvasJoyRight! }.Single(l => l.activeInHierarchy).GetComponentInChildren<Joystick>()!;
+        return new[] { hud.CanvasJoystickLeft!, hud.CanvasJoystickRight! }.Single(l => l.activeInHierarchy).GetComponentInChildren<Joystick>()!;
     }
 
     private static void Click(Engine engine, ScriptedInput input, Vector2 at)
@@ -63,7 +63,7 @@ public class JoystickVisibilityTests
         engine.RunFor(0.3f);
         Assert.Equal(0f, Drawn(stick));
         input.SetStick(0, Vector2.Zero);
-        var pause = TestWorld.Get<MatchHud>().btnPause!.GetComponent<UIRect>()!.rect;
+        var pause = TestWorld.Get<MatchHud>().PauseButton!.GetComponent<UIRect>()!.rect;
         input.SetPointer(pause.min + pause.size / 2, true);
         engine.RunFor(0.25f);
         Assert.Equal(0f, Drawn(stick));

@@ -14,11 +14,11 @@ public class MissionFlowTests
         TestLevels.RegisterOneOnOne(engine, Mode);
         engine.Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         saved(engine.Prefs);
-        TestWorld.Session.Selection.Select(new ModeInfo { keyMode = Mode, nameUI = "Sword", maxLevel = 20, keyNext = "" }, 1, engine.Prefs);
+        TestWorld.Session.Selection.Select(new ModeInfo { KeyMode = Mode, NameUI = "Sword", MaxLevel = 20, KeyNext = "" }, 1, engine.Prefs);
         engine.Scenes.LoadImmediate(ModeCatalog.SceneName(Mode, 1));
 
         engine.RunFrames(2, TestWorld.Frame);
-        TestWorld.Get<MatchFlow>().MissionPanel!.GetComponent<BriefingPanel>()!.clickStart();
+        TestWorld.Get<MatchFlow>().MissionPanel!.GetComponent<BriefingPanel>()!.ClickStart();
         Assert.True(engine.RunUntil(() => !TestWorld.Match.IsFrozen, 6f), "the fight begins");
         return engine;
     }
@@ -26,8 +26,8 @@ public class MissionFlowTests
     private static FighterHealth Fighter(string tag) => GameObject.FindWithTag(tag)!.GetComponent<FighterHealth>()!;
 
     private static string Marks(MissionDisplay display)
-        => string.Concat(new[] { display.missA, display.missB, display.missC }
-            .Select(r => r!.completedMission!.checkY!.gameObject.activeSelf ? 'Y' : 'X'));
+        => string.Concat(new[] { display.MissA, display.MissB, display.MissC }
+            .Select(r => r!.CompletedMission!.CheckY!.gameObject.activeSelf ? 'Y' : 'X'));
 
     private static string SavedMissions(PrefsStore prefs)
         => string.Concat("ABC".Where(m => prefs.GetInt(Level + "Mission" + m) == 1));
@@ -44,7 +44,7 @@ public class MissionFlowTests
         Assert.Equal(3, engine.Prefs.GetInt(Level));
         Assert.Equal("ABC", SavedMissions(engine.Prefs));
         Assert.False(engine.Prefs.IsDirty);
-        Assert.All(TestWorld.Get<LevelMissions>().loadInfo, d => Assert.Equal("YYY", Marks(d!)));
+        Assert.All(TestWorld.Get<LevelMissions>().LoadInfo, d => Assert.Equal("YYY", Marks(d!)));
     }
 
     [Theory]
@@ -66,6 +66,6 @@ public class MissionFlowTests
         Assert.Equal(record, engine.Prefs.GetInt(Level));
         Assert.Equal(done, SavedMissions(engine.Prefs));
         Assert.Equal(coins, TestWorld.Session.Wallet.Coins);
-        Assert.All(TestWorld.Get<LevelMissions>().loadInfo, d => Assert.True(marks == Marks(d!), why));
+        Assert.All(TestWorld.Get<LevelMissions>().LoadInfo, d => Assert.True(marks == Marks(d!), why));
     }
 }

@@ -33,7 +33,7 @@ public class MissionTests
             var go = new GameObject("Missions");
             var missions = go.AddComponent<LevelMissions>();
             configure?.Invoke(missions);
-            missions.loadInfo =
+            missions.LoadInfo =
             [
                 engine.Templates.Instantiate(MissionTemplates.Display).GetComponent<MissionDisplay>(),
                 engine.Templates.Instantiate(MissionTemplates.Display).GetComponent<MissionDisplay>(),
@@ -42,7 +42,7 @@ public class MissionTests
         });
         var root = engine.Templates.Instantiate("Test/Missions");
         var mm = root.GetComponent<LevelMissions>()!;
-        return (mm, mm.loadInfo.Select(d => d!).ToArray());
+        return (mm, mm.LoadInfo.Select(d => d!).ToArray());
     }
 
     /// <summary>The player's fighter with the given share of its health left.</summary>
@@ -66,15 +66,15 @@ public class MissionTests
 
     /// <summary>The marks of a display, 'Y' for a tick and 'X' for a cross.</summary>
     private static string Marks(MissionDisplay display)
-        => string.Concat(new[] { display.missA, display.missB, display.missC }.Select(r =>
+        => string.Concat(new[] { display.MissA, display.MissB, display.MissC }.Select(r =>
         {
-            var mark = r!.completedMission!;
-            Assert.NotEqual(mark.checkY!.gameObject.activeSelf, mark.checkX!.gameObject.activeSelf);
-            return mark.checkY.gameObject.activeSelf ? 'Y' : 'X';
+            var mark = r!.CompletedMission!;
+            Assert.NotEqual(mark.CheckY!.gameObject.activeSelf, mark.CheckX!.gameObject.activeSelf);
+            return mark.CheckY.gameObject.activeSelf ? 'Y' : 'X';
         }));
 
     private static string[] Texts(MissionDisplay display)
-        => new[] { display.missA, display.missB, display.missC }.Select(r => r!.txtMission!.text).ToArray();
+        => new[] { display.MissA, display.MissB, display.MissC }.Select(r => r!.MissionText!.text).ToArray();
 
     [Theory]
     [InlineData(MissionKind.HEALTH_LEFT, 30f, 15f, "> 30% health left")]
@@ -87,13 +87,13 @@ public class MissionTests
         Saved(engine.Prefs, 1, "AC");
         var (missions, displays) = Missions(engine, m =>
         {
-            m.missC = kind;
-            m.rate_health_left = rate;
-            m.completeInSeconds = seconds;
+            m.MissC = kind;
+            m.RateHealthLeft = rate;
+            m.CompleteInSeconds = seconds;
         });
 
-        Assert.Equal(kind != MissionKind.HEALTH_LEFT, missions.missC_is_2);
-        Assert.Equal(kind == MissionKind.HEALTH_LEFT ? rate : seconds, missions.infoMissionC().special);
+        Assert.Equal(kind != MissionKind.HEALTH_LEFT, missions.MissionCIsSecond);
+        Assert.Equal(kind == MissionKind.HEALTH_LEFT ? rate : seconds, missions.InfoMissionC().Special);
         Assert.Equal(2, displays.Length);
         foreach (var display in displays)
         {
@@ -182,7 +182,7 @@ public class MissionTests
         var (engine, match) = Fight();
         Saved(engine.Prefs, 4, "");
         TestWorld.Session.Selection.Replay = false;
-        var (missions, displays) = Missions(engine, m => m.missC = MissionKind.COMPLETE_IN);
+        var (missions, displays) = Missions(engine, m => m.MissC = MissionKind.COMPLETE_IN);
 
         // A long intro and a pause do not count (the clock runs at full speed all along).
         engine.RunFor(30f);
@@ -202,7 +202,7 @@ public class MissionTests
         (engine, match) = Fight();
         Saved(engine.Prefs, 4, "");
         TestWorld.Session.Selection.Replay = false;
-        (missions, displays) = Missions(engine, m => m.missC = MissionKind.COMPLETE_IN);
+        (missions, displays) = Missions(engine, m => m.MissC = MissionKind.COMPLETE_IN);
         match.Enter(MatchPhase.Fighting);
         engine.RunFor(16f);
         match.DeclareWin();

@@ -36,13 +36,13 @@ public class ArenaTests
         var engine = TestWorld.Create();
         engine.Scenes.LoadImmediate(scene);
         var stage = GameObject.FindObjectOfType<ArenaStage>()!;
-        Assert.True(engine.RunUntil(() => stage.frozen, 12f), "the staged moment came");
-        var enemy = stage.enemy!.GetComponent<FighterHealth>()!;
-        switch (stage.kind)
+        Assert.True(engine.RunUntil(() => stage.Frozen, 12f), "the staged moment came");
+        var enemy = stage.Enemy!.GetComponent<FighterHealth>()!;
+        switch (stage.Staging)
         {
             case ArenaStage.Kind.Lunge:
                 // Held in the middle of the lunge.
-                Assert.True(stage.player!.GetComponent<Locomotion>()!.Lunging);
+                Assert.True(stage.Player!.GetComponent<Locomotion>()!.Lunging);
                 break;
             case ArenaStage.Kind.Breakup:
                 // A kill like any other: the roster counts it, the other enemy fights on.
@@ -52,7 +52,7 @@ public class ArenaTests
                 break;
         }
 
-        var head = stage.player!.GetComponent<FighterBody>()!.Head!.transform;
+        var head = stage.Player!.GetComponent<FighterBody>()!.Head!.transform;
         var held = (head.position, GameObject.FindWithTag(TagRegistry.MainCamera)!.transform.position);
         engine.RunFor(1f);
         Assert.Equal(0f, Time.timeScale);
@@ -66,7 +66,7 @@ public class ArenaTests
         engine.Scenes.LoadImmediate(ArenaStage.RestScene);
         TestMatch.RunIntoFight(engine);
         var before = TestWorld.Get<MatchFlow>();
-        before.click_Pause();
+        before.ClickPause();
         (GameObject.Find("RestartBtn")?.GetComponent<Button>() ?? throw new InvalidOperationException("no restart button")).onClick.Invoke();
         engine.RunFrames(2, TestWorld.Frame);
 
@@ -92,7 +92,7 @@ public class ArenaTests
         int coins = TestWorld.Session.Wallet.Coins;
 
         foreach (var e in GameObject.FindGameObjectsWithTag("Enemy")) e.GetComponent<FighterHealth>()!.Die();
-        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().result == "win", 8f, TestWorld.Frame), "the arena is won");
+        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().Result == "win", 8f, TestWorld.Frame), "the arena is won");
 
         // The fight pays as any fight does, but leaves the campaign's saved levels alone.
         Assert.True(TestWorld.Session.Wallet.Coins > coins);

@@ -214,7 +214,7 @@ public class BodyPartSetupTests
         Engine.Current.RunFrame(FighterKit.Frame);
         Assert.Equal(FighterStyle.BoxerPlayer.Power + FightTuning.BoxerPowerBonus, f.GetComponent<Locomotion>()!.Power);
         var untangler = Part(f, PartRole.Thigh, BodySide.Left).GetComponent<LegUntangler>()!;
-        Assert.False(untangler.checking);
+        Assert.False(untangler.Checking);
         Assert.Null(f.transform.Find("ThighLeft/PointForce/PosFixLeg"));
         foreach (var part in f.GetComponent<FighterBody>()!.Parts)
         {
@@ -227,7 +227,7 @@ public class BodyPartSetupTests
 
         var plain = Fighter(FighterStyle.Player, boxer: false);
         var fix = Part(plain, PartRole.Thigh, BodySide.Left).GetComponent<LegUntangler>()!;
-        Assert.True(fix.checking);
+        Assert.True(fix.Checking);
         Assert.Same(Part(plain, PartRole.Shin, BodySide.Right), fix.RightShin);
         var leftPoint = Part(plain, PartRole.Thigh, BodySide.Left).transform.Find("PointForce")!;
         var rightPoint = Part(plain, PartRole.Thigh, BodySide.Right).transform.Find("PointForce")!;
@@ -326,10 +326,10 @@ public class BodyPartSetupTests
         // Cross the right thigh over the left one: the legs are pushed apart.
         right.position += new Vector3(leftPoint.position.X + 0.2f - rightPoint.position.X, 0, 0);
         engine.RunFrame(FighterKit.Frame);
-        float crossed = fix.distance;
-        Assert.True(crossed < fix.minRange);
+        float crossed = fix.Distance;
+        Assert.True(crossed < fix.MinRange);
         engine.RunFor(0.25f);
-        Assert.True(fix.distance > crossed + 0.3f, $"the legs went from {crossed} to {fix.distance} apart");
+        Assert.True(fix.Distance > crossed + 0.3f, $"the legs went from {crossed} to {fix.Distance} apart");
     }
 
     [Fact]

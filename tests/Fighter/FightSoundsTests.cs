@@ -11,9 +11,9 @@ public class FightSoundsTests
         engine.Scenes.LoadImmediate(ArenaScene.Name);
         engine.RunFrame(TestWorld.Frame);
         var first = TestWorld.Get<FightSounds>();
-        Assert.Same(SoundBank.Damage, first.clipDamage);
-        Assert.Same(SoundBank.Hit, first.clipHit);
-        Assert.Same(SoundBank.DeathPlayer, first.clipDeath);
+        Assert.Same(SoundBank.Damage, first.ClipDamage);
+        Assert.Same(SoundBank.Hit, first.ClipHit);
+        Assert.Same(SoundBank.DeathPlayer, first.ClipDeath);
         Assert.Same(first, Assert.Single(GameObject.FindObjectsOfType<FightSounds>()));
 
         // A reload brings a fresh set; the old one goes with its scene.
@@ -37,7 +37,7 @@ public class FightSoundsTests
         sm.PlayDamage();
         sm.PlayDamage();
         Assert.Equal(1, voices.VoiceCount);
-        Assert.True(sm.Audio_Damage!.isPlaying);
+        Assert.True(sm.AudioDamage!.isPlaying);
         sm.PlayDeath();
         Assert.Equal(2, voices.VoiceCount); // over the damage sound, which goes on
 
@@ -45,8 +45,8 @@ public class FightSoundsTests
         sm.PlayHit();
         Assert.Equal(3, voices.VoiceCount);
         engine.RunFor(SoundBank.Hit.length + 0.05f);
-        Assert.False(sm.Audio_Hit!.isPlaying);
+        Assert.False(sm.AudioHit!.isPlaying);
         sm.PlayHit();
-        Assert.True(sm.Audio_Hit.isPlaying);
+        Assert.True(sm.AudioHit.isPlaying);
     }
 }

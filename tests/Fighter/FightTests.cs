@@ -83,7 +83,7 @@ public class FightTests
         var atDeath = parts.Select(p => p.transform.position).ToArray();
         // The death plays in slow motion for 0.8 s of real time; then the parts fall apart at full speed.
         engine.RunFrame(FighterKit.Frame);
-        Assert.True(TestWorld.Get<SlowMotion>().isSlowOnHit && Time.timeScale <= 0.05f);
+        Assert.True(TestWorld.Get<SlowMotion>().IsSlowOnHit && Time.timeScale <= 0.05f);
         engine.RunFor(0.8f + 0.6f);
         Assert.All(joints, j => Assert.False(j.enabled));
         Assert.All(parts, p => Assert.Null(p.transform.parent));
@@ -93,7 +93,7 @@ public class FightTests
         // The match counted the death of its only enemy and announces the win.
         Assert.Equal(0, TestWorld.Get<EnemyRoster>().EnemiesLeft);
         Assert.True(TestWorld.Match.WinDeclared);
-        Assert.Equal("WIN!", TestWorld.Get<MatchHud>().panelWin_Lose!.txtNumber!.text);
+        Assert.Equal("WIN!", TestWorld.Get<MatchHud>().PanelWinLose!.NumberText!.text);
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ internal static class FighterKit
     public static Engine World(Action build, bool boxer = false, bool fight = true)
     {
         var engine = TestWorld.Create();
-        TestMatch.Open(engine, "FighterTest", build, TestMatch.Options with { modeBoxer = boxer }, fight);
+        TestMatch.Open(engine, "FighterTest", build, TestMatch.Options with { ModeBoxer = boxer }, fight);
         return engine;
     }
 
@@ -114,7 +114,7 @@ internal sealed class Fighterlet
             "" when attackSuffix.Length > 0 => BodyRole.Attack,
             _ => BodyRole.Other,
         };
-        if (kind is { } k) p.AddComponent<AttackSource>().typeAttack = k;
+        if (kind is { } k) p.AddComponent<AttackSource>().TypeAttack = k;
         var point = new GameObject("PointForce");
         point.transform.SetParent(p.transform, false);
         f.movement.MainBody = f.body;

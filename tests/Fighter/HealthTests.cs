@@ -78,16 +78,16 @@ public class HealthTests
         var parts = h.Parts;
         var zone = FighterKit.Part(f, PartRole.TorsoUpper).ZoneObject!;
         var camera = TestWorld.Get<FightCamera>();
-        Assert.Contains(h.CentreTransform, camera.enemiesTrans);
+        Assert.Contains(h.CentreTransform, camera.EnemyPoints);
         h.Die();
         double diedAt = Time.timeDouble;
         engine.RunFrames(8);
         Assert.All(parts, p => Assert.Null(p.transform.parent));
         Assert.False(zone.activeSelf);
         // The camera lets go of it, the big ring and burst play at it, and the roster counts it (not in endless mode).
-        Assert.DoesNotContain(h.CentreTransform, camera.enemiesTrans);
-        Assert.Single(TestWorld.Get<DeathRings>().ob!.objectsPool, e => e!.activeSelf);
-        Assert.Single(TestWorld.Get<DeathBursts>().ob!.objectsPool, e => e!.activeSelf);
+        Assert.DoesNotContain(h.CentreTransform, camera.EnemyPoints);
+        Assert.Single(TestWorld.Get<DeathRings>().Effect!.ObjectsPool, e => e!.activeSelf);
+        Assert.Single(TestWorld.Get<DeathBursts>().Effect!.ObjectsPool, e => e!.activeSelf);
         Assert.Equal(endless ? 1 : 0, TestWorld.Get<EnemyRoster>().EnemiesLeft);
 
         // The removal counts game time, which the death's slow motion stretches.
@@ -122,7 +122,7 @@ public class HealthTests
         var hud = TestWorld.Get<MatchHud>();
         var playerBar = hud.HealthBar!.GetComponent<HealthBar>()!;
         var enemyBar = hud.HealthBarEnemy!.GetComponent<HealthBar>()!;
-        var (bar1, bar2) = (playerBar.loadingBar!, enemyBar.loadingBar!);
+        var (bar1, bar2) = (playerBar.LoadingBar!, enemyBar.LoadingBar!);
         Assert.True(hud.HealthBar.activeSelf && hud.HealthBarEnemy.activeSelf);
         var ph = player.GetComponent<FighterHealth>()!;
         var eh = enemy.GetComponent<FighterHealth>()!;
@@ -164,8 +164,8 @@ public class HealthTests
         h.TakeDamage(2);
         engine.RunFrame(FighterKit.Frame);
         var hud = TestWorld.Get<MatchHud>();
-        Assert.Equal(1f, hud.HealthBarEnemy!.GetComponent<HealthBar>()!.loadingBar!.fillAmount);
-        Assert.Equal(1f, hud.HealthBar!.GetComponent<HealthBar>()!.loadingBar!.fillAmount);
+        Assert.Equal(1f, hud.HealthBarEnemy!.GetComponent<HealthBar>()!.LoadingBar!.fillAmount);
+        Assert.Equal(1f, hud.HealthBar!.GetComponent<HealthBar>()!.LoadingBar!.fillAmount);
     }
 
     /// <summary>
@@ -176,12 +176,12 @@ public class HealthTests
     {
         var hud = TestWorld.Get<MatchHud>();
         Assert.True(TestWorld.Match.LossDeclared);
-        Assert.Equal("LOSE!", hud.panelWin_Lose!.txtNumber!.text);
-        Assert.False(hud.btnPause!.activeSelf);
+        Assert.Equal("LOSE!", hud.PanelWinLose!.NumberText!.text);
+        Assert.False(hud.PauseButton!.activeSelf);
         int lives = TestWorld.Session.Lives.Count;
-        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().result == "lose", 5.2f), "the result panel opens 5 s after the death");
+        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().Result == "lose", 5.2f), "the result panel opens 5 s after the death");
         Assert.Equal(0f, Time.timeScale);
-        Assert.True(TestWorld.Get<MatchFlow>().endGameScript!.titleLose!.activeInHierarchy);
+        Assert.True(TestWorld.Get<MatchFlow>().EndGameScript!.TitleLose!.activeInHierarchy);
         Assert.Equal(lives - 1, TestWorld.Session.Lives.Count);
     }
 
@@ -198,9 +198,9 @@ public class HealthTests
 
         TestWorld.Match.NormalSpeed = 0.05f; // revival waits in real time
         float t0 = Time.realtimeSinceStartup;
-        TestWorld.Get<MatchFlow>().revivePlayer(); // the continue control of the result panel
+        TestWorld.Get<MatchFlow>().RevivePlayer(); // the continue control of the result panel
         Assert.False(TestWorld.Match.LossDeclared || TestWorld.Match.IsFrozen);
-        Assert.False(TestWorld.Get<MatchFlow>().endGameScript!.gameObject.activeSelf);
+        Assert.False(TestWorld.Get<MatchFlow>().EndGameScript!.gameObject.activeSelf);
         void At(float t) { while (Time.realtimeSinceStartup + 1e-4 < t0 + t) engine.RunFrame(FighterKit.Frame); }
 
         At(0.45f);
@@ -226,7 +226,7 @@ public class HealthTests
         Assert.Equal(savedInertia, h.Parts[0].Body!.inertia);
         // The controls come back with the fighter; the pause button the loss hid does not.
         Assert.True(hud.GUIPlay.activeSelf);
-        Assert.False(hud.btnPause!.activeSelf);
+        Assert.False(hud.PauseButton!.activeSelf);
     }
 
     [Fact]
@@ -249,7 +249,7 @@ public class HealthTests
         Assert.True(Apart() > 2f, $"the parts lie at most {Apart()} from their places");
 
         int own = LayerMask.NameToLayer("Player1");
-        TestWorld.Get<MatchFlow>().revivePlayer();
+        TestWorld.Get<MatchFlow>().RevivePlayer();
         engine.RunFor(1f);
         Assert.True(Physics2D.GetIgnoreLayerCollision(own, own));
         engine.RunFor(5.5f);

@@ -51,7 +51,7 @@ public class HitRuleTests
         Assert.Equal(knocked, pushed.Contains(fist.movement));
     }
 
-    private static List<GameObject> Playing(EffectPool pool) => pool.objectsPool.Where(g => g!.activeInHierarchy).Select(g => g!).ToList();
+    private static List<GameObject> Playing(EffectPool pool) => pool.ObjectsPool.Where(g => g!.activeInHierarchy).Select(g => g!).ToList();
 
     [Fact]
     public void A_damaging_blow_slows_the_game_bursts_and_rings_at_the_contact_sounds_and_names_the_part_and_the_attack()
@@ -69,19 +69,19 @@ public class HitRuleTests
         engine.RunFrame(FighterKit.Frame);
 
         var slow = TestWorld.Get<SlowMotion>();
-        Assert.True(slow.isSlowOnHit);
-        Assert.Equal(slow.hitTimeScale, Time.timeScale);
-        var burst = Assert.Single(Playing(TestWorld.Get<HitSparks>().ob!));
-        var ring = Assert.Single(Playing(TestWorld.Get<HitRings>().ob!));
+        Assert.True(slow.IsSlowOnHit);
+        Assert.Equal(slow.HitTimeScale, Time.timeScale);
+        var burst = Assert.Single(Playing(TestWorld.Get<HitSparks>().Effect!));
+        var ring = Assert.Single(Playing(TestWorld.Get<HitRings>().Effect!));
         Assert.Equal(burst.transform.position, ring.transform.position);
         Assert.InRange(burst.transform.position.X, 0f, 1.6f); // between the head and the fist
-        Assert.True(TestWorld.Get<FightSounds>().Audio_Damage!.isPlaying);
+        Assert.True(TestWorld.Get<FightSounds>().AudioDamage!.isPlaying);
         var text = Assert.Single(TestWorld.Get<HitTexts>().transform.Children, t => t.gameObject.activeSelf);
-        Assert.Equal("HEAD PUNCH", text.GetComponent<FloatingText>()!.txtTitle!.text);
+        Assert.Equal("HEAD PUNCH", text.GetComponent<FloatingText>()!.TitleText!.text);
 
         // The slow motion ends 0.2 s of real time after the blow.
         engine.RunFor(0.25f);
-        Assert.False(slow.isSlowOnHit);
+        Assert.False(slow.IsSlowOnHit);
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -134,7 +134,7 @@ public class HitRuleTests
         go.AddComponent<Rigidbody2D>().mass = 0.1f;
         go.AddComponent<CircleCollider2D>().radius = 0.15f;
         var source = go.AddComponent<AttackSource>();
-        source.typeAttack = kind;
+        source.TypeAttack = kind;
         source.Strikes = StrikeRole.Hazard;
         return go;
     }
@@ -295,10 +295,10 @@ public class HitRuleTests
         Assert.Equal(pushed, knocked.Contains(player.movement));
         Assert.Equal(pushed, knocked.Contains(enemy.movement));
         // A clash puffs smoke where the fists met (with the hit sound); it slows nothing.
-        var smokeAt = TestWorld.Get<HitSmokePuffs>().posLate;
+        var smokeAt = TestWorld.Get<HitSmokePuffs>().LastPosition;
         Assert.Equal(pushed, smokeAt.X is > 4.5f and < 7f);
         Assert.Equal(pushed, speaker.plays.Contains(SoundBank.Hit));
-        Assert.False(TestWorld.Get<SlowMotion>().isSlowOnHit);
+        Assert.False(TestWorld.Get<SlowMotion>().IsSlowOnHit);
     }
 
     [Fact]
@@ -365,7 +365,7 @@ public class HitRuleTests
         go.AddComponent<FixedJoint2D>();
         go.AddComponent<MeleeWeapon>();
         var source = go.AddComponent<AttackSource>();
-        source.typeAttack = AttackKind.SWORD;
+        source.TypeAttack = AttackKind.SWORD;
         source.Strikes = StrikeRole.Weapon;
         return go;
     }

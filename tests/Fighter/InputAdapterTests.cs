@@ -27,9 +27,9 @@ public class InputAdapterTests
         var input = one.GetComponent<PlayerOneInput>()!;
         one.GetComponent<FighterHealth>()!.TakeDamage(3);
         two.GetComponent<FighterHealth>()!.TakeDamage(1);
-        Assert.Equal(75, input.perHealthLeft());
+        Assert.Equal(75, input.PerHealthLeft());
         input.ClearDamage();
-        Assert.Equal(100, input.perHealthLeft());
+        Assert.Equal(100, input.PerHealthLeft());
         Assert.Equal(1, two.GetComponent<FighterHealth>()!.Damage);
     }
 

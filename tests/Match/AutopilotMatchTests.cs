@@ -20,6 +20,6 @@ public class AutopilotMatchTests
         Assert.Equal(report.coinsAfter, engine.Prefs.GetInt(PrefKeys.COIN));
         Assert.Equal(won ? 5 : 4, engine.Prefs.GetInt(PrefKeys.Lives));
         Assert.False(engine.Prefs.IsDirty);
-        Assert.Equal("Classic", engine.Prefs.GetString(PrefKeys.MODE_CONTINUE));
+        Assert.Equal("Classic", engine.Prefs.GetString(PrefKeys.ModeContinue));
     }
 }

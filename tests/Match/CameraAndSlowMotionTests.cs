@@ -25,7 +25,7 @@ public class CameraAndSlowMotionTests
                 r.player.transform.position = playerAt;
                 r.enemy = MatchWorld.Fighter("Enemy", FightCamera.EnemyPointName);
                 r.enemy.transform.position = enemyAt;
-            }, TestMatch.Options with { cameraAt = camAt.XY(), start = start }, fight: false);
+            }, TestMatch.Options with { CameraAt = camAt.XY(), Start = start }, fight: false);
             r.cam = parts.camera;
             r.camGo = r.cam.gameObject;
             r.framing = parts.cameraScript;
@@ -48,28 +48,28 @@ public class CameraAndSlowMotionTests
         // Frozen: the camera stands still, glide or not.
         r.engine.RunFrames(30, TestWorld.Frame);
         Assert.Equal(new Vector3(0, 10, -10), r.camGo.transform.position);
-        Assert.Equal(0, r.tv.playCount);
+        Assert.Equal(0, r.tv.PlayCount);
 
         // Through the countdown the camera stays put; its first framing frame is the fight's first.
         Assert.True(r.engine.RunUntil(() => !TestWorld.Match.IsFrozen, 6f));
         var before = new Vector3(0, 10, -10);
         var expected = before + (r.Mid - before) * 0.05f;
         Assert.True(Vector3.Distance(expected, r.camGo.transform.position) < 1e-4f);
-        Assert.True(r.framing.styleA);
-        Assert.Equal(1, r.tv.playCount);
+        Assert.True(r.framing.StyleA);
+        Assert.Equal(1, r.tv.PlayCount);
         before = r.camGo.transform.position;
         r.engine.RunFrame(TestWorld.Frame);
         expected = before + (r.Mid - before) * 0.05f;
         Assert.True(Vector3.Distance(expected, r.camGo.transform.position) < 1e-4f);
 
-        Assert.True(r.engine.RunUntil(() => !r.framing.styleA, 10f));
+        Assert.True(r.engine.RunUntil(() => !r.framing.StyleA, 10f));
         Assert.True(Vector3.Distance(r.camGo.transform.position, r.Mid) <= 0.05f);
-        Assert.Equal(1, r.tv.playCount);
+        Assert.Equal(1, r.tv.PlayCount);
 
         r.enemy.transform.position += new Vector3(4, 2, 0);
         r.engine.RunFrame(TestWorld.Frame);
         Assert.True(Vector3.Distance(r.camGo.transform.position, r.Mid) < 1e-4f);
-        Assert.False(r.framing.styleA);
+        Assert.False(r.framing.StyleA);
     }
 
     [Fact]
@@ -77,14 +77,14 @@ public class CameraAndSlowMotionTests
     {
         var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-6, 0, 0), new Vector3(6, 0, 0));
         r.Fight();
-        Assert.True(r.engine.RunUntil(() => !r.framing.styleA, 10f));
+        Assert.True(r.engine.RunUntil(() => !r.framing.StyleA, 10f));
         r.framing.StopTracking(r.enemy.transform.Find(FightCamera.EnemyPointName)!.GetInstanceID());
-        Assert.Null(r.framing.enemiesTrans[0]);
+        Assert.Null(r.framing.EnemyPoints[0]);
         r.engine.RunFrame(TestWorld.Frame);
-        Assert.True(r.framing.styleA);
-        Assert.Equal(2, r.tv.playCount);
+        Assert.True(r.framing.StyleA);
+        Assert.Equal(2, r.tv.PlayCount);
         var playerPoint = r.player.transform.Find(FightCamera.PlayerPointName)!.position with { Z = -10 };
-        Assert.Equal(playerPoint, r.framing.target);
+        Assert.Equal(playerPoint, r.framing.Target);
         r.engine.RunFor(3f, TestWorld.Frame);
         Assert.True(Vector3.Distance(r.camGo.transform.position, playerPoint) <= 0.05f);
     }
@@ -98,20 +98,20 @@ public class CameraAndSlowMotionTests
         r.Fight();
         TestMatch.GameSpeed(gameSpeed);
         var plays = new List<double>();
-        int glides = 0, seen = r.tv.playCount;
-        bool gliding = r.framing.styleA;
+        int glides = 0, seen = r.tv.PlayCount;
+        bool gliding = r.framing.StyleA;
         double until = Time.realtimeSinceStartupDouble + 6.0;
         while (Time.realtimeSinceStartupDouble < until)
         {
             // Ask for a new glide every frame (a revival asks so); one starts whenever the last has ended.
-            r.framing.slowCam();
+            r.framing.SlowCam();
             r.engine.RunFrame(TestWorld.Frame);
-            if (r.framing.styleA && !gliding) glides++;
-            gliding = r.framing.styleA;
-            if (r.tv.playCount != seen)
+            if (r.framing.StyleA && !gliding) glides++;
+            gliding = r.framing.StyleA;
+            if (r.tv.PlayCount != seen)
             {
-                Assert.Equal(seen + 1, r.tv.playCount);
-                seen = r.tv.playCount;
+                Assert.Equal(seen + 1, r.tv.PlayCount);
+                seen = r.tv.PlayCount;
                 plays.Add(Time.realtimeSinceStartupDouble);
             }
         }
@@ -142,12 +142,12 @@ public class CameraAndSlowMotionTests
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0.02f, Time.fixedDeltaTime, 5);
 
-        r.slow._SlowOnHit();
+        r.slow.SlowOnHit();
         double hitAt = Time.realtimeSinceStartupDouble;
         r.engine.RunFrame(TestWorld.Frame);
         Assert.Equal(0.05f, Time.timeScale);
         Assert.Equal(0.001f, Time.fixedDeltaTime, 6);
-        Assert.True(r.engine.RunUntil(() => !r.slow.isSlowOnHit, 2f));
+        Assert.True(r.engine.RunUntil(() => !r.slow.IsSlowOnHit, 2f));
         Assert.InRange(Time.realtimeSinceStartupDouble - hitAt, 0.19, 0.22);
         r.engine.RunFrame(TestWorld.Frame);
         Assert.Equal(1f, Time.timeScale);
@@ -158,8 +158,8 @@ public class CameraAndSlowMotionTests
     {
         var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
         r.Fight();
-        TestWorld.Get<MatchFlow>().click_Pause();
-        r.slow._slowOnDeath();
+        TestWorld.Get<MatchFlow>().ClickPause();
+        r.slow.SlowOnDeath();
         r.engine.RunFrames(5, TestWorld.Frame);
         Assert.Equal((MatchPhase.Paused, 0f), (TestWorld.Match.Phase, Time.timeScale));
     }
@@ -171,11 +171,11 @@ public class CameraAndSlowMotionTests
         r.Fight();
         for (int i = 0; i < 10; i++)
         {
-            r.slow._SlowOnHit();
+            r.slow.SlowOnHit();
             r.engine.RunFor(0.1f, TestWorld.Frame);
-            Assert.True(r.slow.isSlowOnHit);
+            Assert.True(r.slow.IsSlowOnHit);
         }
-        Assert.True(r.engine.RunUntil(() => !r.slow.isSlowOnHit, 1f));
+        Assert.True(r.engine.RunUntil(() => !r.slow.IsSlowOnHit, 1f));
     }
 
     [Fact]
@@ -184,15 +184,15 @@ public class CameraAndSlowMotionTests
         var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0));
         r.Fight();
         r.engine.RunFrame(TestWorld.Frame);
-        r.slow._SlowOnHit();
-        r.slow._slowOnDeath();
+        r.slow.SlowOnHit();
+        r.slow.SlowOnDeath();
         double at = Time.realtimeSinceStartupDouble;
         Assert.Equal(0.01f, Time.timeScale);
         double game = Time.timeDouble;
         r.engine.RunFrame(TestWorld.Frame);
         Assert.Equal(TestWorld.Frame * 0.01, Time.timeDouble - game, 6);
         Assert.Equal(0.05f, Time.timeScale);
-        Assert.True(r.engine.RunUntil(() => !r.slow.isSlowOnHit, 3f));
+        Assert.True(r.engine.RunUntil(() => !r.slow.IsSlowOnHit, 3f));
         Assert.InRange(Time.realtimeSinceStartupDouble - at, 0.79, 0.83);
     }
 
@@ -202,12 +202,12 @@ public class CameraAndSlowMotionTests
         var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-2, 0, 0), new Vector3(2, 0, 0), MatchStart.Briefing);
         Assert.True(TestWorld.Match.IsFrozen);
         Assert.Equal(16f, r.cam.orthographicSize);
-        r.slow.ortgSizeNormal = 14f;
-        r.slow.startCamZoom();
+        r.slow.OrthoSizeNormal = 14f;
+        r.slow.StartCamZoom();
         r.engine.RunFor(3f, TestWorld.Frame);
         Assert.Equal(0f, Time.timeScale);
         Assert.InRange(r.cam.orthographicSize, 13.98f, 14.0f);
-        r.slow._SlowOnHit();
+        r.slow.SlowOnHit();
         r.engine.RunFrame(TestWorld.Frame);
         Assert.Equal(0f, Time.timeScale);
     }
@@ -218,17 +218,17 @@ public class CameraAndSlowMotionTests
         // The fighters stand too far apart for the farthest to be inside the zoom window.
         var r = Rig.Build(new Vector3(0, 0, -10), new Vector3(-20, 0, 0), new Vector3(20, 0, 0));
         r.Fight();
-        r.slow.stopcam = false;
+        r.slow.StopCam = false;
         r.cam.orthographicSize = 14;
-        Assert.False(r.slow.lookedPlayer);
+        Assert.False(r.slow.LookedPlayer);
         r.engine.RunFor(0.2f, TestWorld.Frame);
-        Assert.False(r.slow.isZoomingOut);
+        Assert.False(r.slow.IsZoomingOut);
         r.engine.RunFor(0.1f, TestWorld.Frame);
-        Assert.True(r.slow.isZoomingOut);
+        Assert.True(r.slow.IsZoomingOut);
         float size = r.cam.orthographicSize;
         r.engine.RunFor(1f, TestWorld.Frame);
         Assert.InRange(r.cam.orthographicSize - size, 1.9f, 2.1f); // 2 units per game second
         r.engine.RunFor(5f, TestWorld.Frame);
-        Assert.Equal(r.slow.ortgSizeMax, r.cam.orthographicSize, 1);
+        Assert.Equal(r.slow.OrthoSizeMax, r.cam.orthographicSize, 1);
     }
 }

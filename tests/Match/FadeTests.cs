@@ -12,26 +12,26 @@ public class FadeTests
         var block = new GameObject("Block");
         block.SetActive(false);
         var fade = go.AddComponent<ScreenFade>();
-        fade.img = img;
-        fade.blockClick = block;
+        fade.Image = img;
+        fade.BlockClick = block;
         Time.timeScale = 0;
         return (engine, fade, block);
     }
 
-    private static byte Alpha(ScreenFade f) => ((Color32)f.img!.color).a;
+    private static byte Alpha(ScreenFade f) => ((Color32)f.Image!.color).a;
 
     [Fact]
     public void A_half_second_fade_in_at_time_scale_0_writes_about_30_falling_alphas_then_unblocks()
     {
         var (engine, fade, block) = Fader();
-        fade.loadIn(0.5f);
+        fade.LoadIn(0.5f);
         Assert.Equal(255, Alpha(fade));
         Assert.True(block.activeSelf);
         var alphas = new List<byte>();
-        while (fade.isLoadIn && alphas.Count < 100)
+        while (fade.IsLoadIn && alphas.Count < 100)
         {
             engine.RunFrame(TestWorld.Frame);
-            if (fade.isLoadIn) alphas.Add(Alpha(fade));
+            if (fade.IsLoadIn) alphas.Add(Alpha(fade));
         }
         Assert.InRange(alphas.Count, 28, 31);
         Assert.Equal(246, alphas[0]);
@@ -46,13 +46,13 @@ public class FadeTests
     public void A_fade_out_never_unblocks_and_replaces_a_running_fade_in()
     {
         var (engine, fade, block) = Fader();
-        fade.loadIn(0.5f);
+        fade.LoadIn(0.5f);
         engine.RunFrames(5, TestWorld.Frame);
-        fade.loadOut(0.25f);
+        fade.LoadOut(0.25f);
         Assert.Equal(0, Alpha(fade));
-        Assert.False(fade.isLoadIn);
+        Assert.False(fade.IsLoadIn);
         engine.RunFrames(60, TestWorld.Frame);
-        Assert.False(fade.isLoadOut);
+        Assert.False(fade.IsLoadOut);
         Assert.True(block.activeSelf);
         Assert.Equal(255, Alpha(fade));
     }
@@ -61,9 +61,9 @@ public class FadeTests
     public void A_fade_in_of_length_0_ends_clear_on_its_first_frame()
     {
         var (engine, fade, block) = Fader();
-        fade.loadIn(0);
+        fade.LoadIn(0);
         engine.RunFrame(TestWorld.Frame);
-        Assert.False(fade.isLoadIn);
+        Assert.False(fade.IsLoadIn);
         Assert.Equal(0, Alpha(fade));
         Assert.False(block.activeSelf);
     }
@@ -77,7 +77,7 @@ public class FadeTests
         var slide = cam.AddComponent<CameraSlide>();
         slide.From = new Vector3(0, 0, -10);
         slide.To = [new Vector3(10, 0, -10), new Vector3(-10, 0, -10)];
-        slide.duration = 1;
+        slide.Duration = 1;
         cam.transform.position = slide.From;
         engine.RunFrame(TestWorld.Frame);
         slide.PlayEffect(0);
@@ -87,7 +87,7 @@ public class FadeTests
             Assert.Equal(i, cam.transform.position.X, 4);
         }
         engine.RunFrame(TestWorld.Frame);
-        Assert.False(slide.isPlaying);
+        Assert.False(slide.IsPlaying);
         Assert.Equal(slide.From, cam.transform.position);
     }
 }

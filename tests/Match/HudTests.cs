@@ -5,7 +5,7 @@ namespace Ragbrawl.Tests.Match;
 /// <summary>The match screen's plates and buttons as the player sees them through a match.</summary>
 public class HudTests
 {
-    private static string CoinPlate(MatchWorld w) => w.Hud.txtCoin!.text;
+    private static string CoinPlate(MatchWorld w) => w.Hud.CoinText!.text;
 
     [Fact]
     public void The_coin_plate_shows_the_balance_with_the_win_reward_as_the_result_opens()
@@ -14,7 +14,7 @@ public class HudTests
         w.Open();
         w.StartFight();
         w.Kill(w.Enemies[0]);
-        Assert.True(w.engine.RunUntil(() => w.Gm.result == "win", 6f));
+        Assert.True(w.engine.RunUntil(() => w.Gm.Result == "win", 6f));
         // The match is frozen under the result panel; the plate followed the reward all the same.
         Assert.Equal(10 + 10 + ResultPanel.WinCoins, w.Session.Wallet.Coins);
         Assert.Equal(w.Session.Wallet.Coins.ToString(), CoinPlate(w));
@@ -46,21 +46,21 @@ public class HudTests
         using var w = MatchWorld.Create();
         w.Open();
         w.StartFight();
-        var timer = w.Hud.timerPlate!;
-        var boosters = w.Hud.btnBoosters!;
+        var timer = w.Hud.TimerPlate!;
+        var boosters = w.Hud.BoostersButton!;
         Assert.True(timer.activeInHierarchy && boosters.activeInHierarchy, "both are up while fighting");
 
         if (win)
         {
             w.Kill(w.Enemies[0]);
-            Assert.True(w.engine.RunUntil(() => w.Gm.result == "win", 6f));
+            Assert.True(w.engine.RunUntil(() => w.Gm.Result == "win", 6f));
         }
         else w.Gm.OnLose();
 
-        Assert.True(w.Gm.endGameScript!.gameObject.activeInHierarchy);
+        Assert.True(w.Gm.EndGameScript!.gameObject.activeInHierarchy);
         Assert.False(timer.activeInHierarchy);
         Assert.False(boosters.activeInHierarchy);
-        Assert.False(w.Hud.btnPause!.activeInHierarchy);
+        Assert.False(w.Hud.PauseButton!.activeInHierarchy);
         w.Frames(3);
         Assert.False(timer.activeInHierarchy || boosters.activeInHierarchy);
     }
@@ -76,15 +76,15 @@ public class HealthBarTests
         var engine = TestWorld.Create(shippedLevels: false);
         TestLevels.RegisterOneOnOne(engine, Mode);
         engine.Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
-        TestWorld.Session.Selection.Select(new ModeInfo { keyMode = Mode, nameUI = Mode, maxLevel = 20 }, 1, engine.Prefs);
+        TestWorld.Session.Selection.Select(new ModeInfo { KeyMode = Mode, NameUI = Mode, MaxLevel = 20 }, 1, engine.Prefs);
         engine.Scenes.LoadImmediate(ModeCatalog.SceneName(Mode, 1));
         engine.RunFrames(2, TestWorld.Frame);
-        TestWorld.Get<MatchFlow>().MissionPanel!.GetComponent<BriefingPanel>()!.clickStart();
+        TestWorld.Get<MatchFlow>().MissionPanel!.GetComponent<BriefingPanel>()!.ClickStart();
         Assert.True(engine.RunUntil(() => !TestWorld.Match.IsFrozen, 6f), "the fight begins");
         return engine;
     }
 
-    private static Image Bar(string name) => GameObject.Find(name)!.GetComponent<HealthBar>()!.loadingBar!;
+    private static Image Bar(string name) => GameObject.Find(name)!.GetComponent<HealthBar>()!.LoadingBar!;
 
     [Fact]
     public void Spikes_under_the_enemys_head_lower_its_bar_by_the_damage_share_and_write_no_health_keys()

@@ -113,7 +113,7 @@ public class LevelFileTests
         var catalogue = ModeCatalog.GetInfoMode(GameContent.Of(engine).Modes, mode);
         var result = LevelFile.Load(ContentFolder.Combine("levels", mode + ".json"), engine.Templates);
         Assert.Empty(result.errors);
-        Assert.Equal(Enumerable.Range(1, catalogue.maxLevel), result.levels.Select(l => l.level).Order());
+        Assert.Equal(Enumerable.Range(1, catalogue.MaxLevel), result.levels.Select(l => l.level).Order());
         foreach (var def in result.levels)
         {
             engine.Scenes.LoadImmediate(def.sceneName);
@@ -178,11 +178,11 @@ public class LevelFileTests
             // The level list marks the level whose file is bad as not there, and pressing it only says so.
             var list = TestWorld.Get<LevelList>();
             engine.Prefs.SetInt(PrefKeys.Level("Classic", 1), 4);
-            list._setInfo(TestWorld.Get<ModeSelection>().GetInfoMode("Classic"));
+            list.SetInfo(TestWorld.Get<ModeSelection>().GetInfoMode("Classic"));
             TestWorld.Get<MainMenu>().OpenLevels();
             engine.RunFrames(3, TestWorld.Frame);
-            var level1 = list.btnLevels[0];
-            Assert.True(level1.txtSoon!.gameObject.activeInHierarchy);
+            var level1 = list.LevelsButton[0];
+            Assert.True(level1.SoonText!.gameObject.activeInHierarchy);
             level1.OnClickButton();
             engine.RunFrames(60, TestWorld.Frame);
             Assert.Equal(("Start", SceneLoader.Missing("Classic_1")), (SceneManager.GetActiveScene().name, TestWorld.Get<MainMenu>().NoticeText!.text));

@@ -14,14 +14,14 @@ public class MatchFlowTests
         Assert.Equal(0f, Time.timeScale);
         Assert.True(w.Gm.MissionPanel!.activeInHierarchy);
         Assert.False(w.Hud.GUIPlay!.activeSelf);
-        Assert.False(w.Hud.btnPause!.activeSelf);
-        Assert.Equal("Gravity", Prefs.GetString(PrefKeys.MODE_CONTINUE));
-        Assert.Equal(1, Prefs.GetInt(PrefKeys.LEVEL_CONTINUE));
+        Assert.False(w.Hud.PauseButton!.activeSelf);
+        Assert.Equal("Gravity", Prefs.GetString(PrefKeys.ModeContinue));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.LevelContinue));
 
-        w.Gm.MissionPanel.GetComponent<BriefingPanel>()!.clickStart();
+        w.Gm.MissionPanel.GetComponent<BriefingPanel>()!.ClickStart();
         Assert.False(w.Gm.MissionPanel.activeSelf);
         var seen = new List<string>();
-        var label = w.Hud.countdownready!.txtNumber!;
+        var label = w.Hud.CountdownReady!.NumberText!;
         int frames = 0;
         while (w.Match.IsFrozen && frames++ < 400)
         {
@@ -33,13 +33,13 @@ public class MatchFlowTests
         // Four seconds of real time, whatever the frozen game clock says.
         Assert.InRange(frames, 238, 242);
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(w.Hud.btnPause.activeSelf);
+        Assert.True(w.Hud.PauseButton.activeSelf);
         Assert.True(w.Hud.HealthBar!.activeSelf);
         Assert.True(w.Hud.HealthBarEnemy!.activeSelf);
-        Assert.True(w.Hud.btnBoosters!.activeSelf);
-        Assert.False(w.Hud.countdownready.gameObject.activeSelf);
+        Assert.True(w.Hud.BoostersButton!.activeSelf);
+        Assert.False(w.Hud.CountdownReady.gameObject.activeSelf);
         w.Frames(1);
-        Assert.Equal("79", w.Hud.txtTime!.text);
+        Assert.Equal("79", w.Hud.TimeText!.text);
     }
 
     [Fact]
@@ -57,28 +57,28 @@ public class MatchFlowTests
             w.Kill(e);
             paid.Add(w.Session.Wallet.Coins - before);
             Assert.Equal(w.Session.Wallet.Coins, Prefs.GetInt(PrefKeys.COIN));
-            Assert.Equal(w.Session.Wallet.Coins.ToString(), w.Hud.txtCoin!.text);
+            Assert.Equal(w.Session.Wallet.Coins.ToString(), w.Hud.CoinText!.text);
             if (e != enemies[^1]) Assert.False(w.Match.WinDeclared);
             w.Frames(3);
         }
         Assert.Equal(new[] { 10, 20, 30, 30 }, paid);
         Assert.True(w.Match.WinDeclared);
-        Assert.Equal("WIN!", w.Hud.panelWin_Lose!.txtNumber!.text);
-        Assert.False(w.Hud.btnPause!.activeSelf);
+        Assert.Equal("WIN!", w.Hud.PanelWinLose!.NumberText!.text);
+        Assert.False(w.Hud.PauseButton!.activeSelf);
 
         // Slow motion must not stretch the hand-over: it runs on real time.
         Time.timeScale = 0.05f;
-        var result = w.Gm.endGameScript!.gameObject;
+        var result = w.Gm.EndGameScript!.gameObject;
         int coinsAtWin = w.Session.Wallet.Coins;
         w.Seconds(4.85f);
         Assert.False(result.activeSelf);
-        Assert.Equal("none", w.Gm.result);
+        Assert.Equal("none", w.Gm.Result);
         w.Seconds(0.25f);
         Assert.True(result.activeSelf);
-        Assert.Equal("win", w.Gm.result);
-        Assert.True(w.Gm.endGameScript.titleWin!.activeSelf);
-        Assert.False(w.Gm.endGameScript.titleLose!.activeSelf);
-        Assert.True(w.Gm.endGameScript.btnNextLevel!.activeSelf);
+        Assert.Equal("win", w.Gm.Result);
+        Assert.True(w.Gm.EndGameScript.TitleWin!.activeSelf);
+        Assert.False(w.Gm.EndGameScript.TitleLose!.activeSelf);
+        Assert.True(w.Gm.EndGameScript.NextLevelButton!.activeSelf);
         Assert.Equal(coinsAtWin + ResultPanel.WinCoins, Prefs.GetInt(PrefKeys.COIN));
         Assert.Equal(0f, Time.timeScale);
         Assert.True(w.Match.IsFrozen);
@@ -94,14 +94,14 @@ public class MatchFlowTests
         w.Kill(w.Enemies[0]);
         Assert.Equal(20, TestWorld.Get<EnemyRoster>().KillCoins);
 
-        w.Gm.click_Restart();
+        w.Gm.ClickRestart();
         w.Frames(1);
         Assert.True(w.Session.Selection.Restarted);
         w.Frames(1);
         Assert.False(w.Session.Selection.Restarted);
         Assert.False(w.Gm.MissionPanel!.activeSelf);
         Assert.Equal(3, w.Enemies.Length);
-        Assert.True(w.engine.RunUntil(() => w.Hud.countdownready!.txtNumber!.gameObject.activeSelf, 1f));
+        Assert.True(w.engine.RunUntil(() => w.Hud.CountdownReady!.NumberText!.gameObject.activeSelf, 1f));
         // Started 0.5 s of real time after the first frame.
         w.Frames(1);
         int before = w.Session.Wallet.Coins;
@@ -123,7 +123,7 @@ public class MatchFlowTests
         Assert.NotNull(popup);
         Assert.Equal(MatchPhase.TimeUp, w.Match.Phase);
         Assert.Equal(0f, Time.timeScale);
-        Assert.Equal("0", w.Hud.txtTime!.text);
+        Assert.Equal("0", w.Hud.TimeText!.text);
         Assert.True(Log.Contains("Time Popup"));
 
         // Exactly the price: allowed, and nothing is left.
@@ -134,13 +134,13 @@ public class MatchFlowTests
         Assert.False(w.Match.IsFrozen);
         Assert.InRange(w.Match.SecondsLeft!.Value, 40.9f, 41.0f);
         w.Frames(1);
-        Assert.Equal("40", w.Hud.txtTime.text);
+        Assert.Equal("40", w.Hud.TimeText.text);
 
         Assert.True(w.engine.RunUntil(() => w.Match.IsFrozen, 60f));
         Assert.False(popup.activeSelf);
-        Assert.Equal("lose", w.Gm.result);
-        Assert.True(w.Gm.endGameScript!.titleLose!.activeSelf);
-        Assert.False(w.Gm.endGameScript.btnNextLevel!.activeSelf);
+        Assert.Equal("lose", w.Gm.Result);
+        Assert.True(w.Gm.EndGameScript!.TitleLose!.activeSelf);
+        Assert.False(w.Gm.EndGameScript.NextLevelButton!.activeSelf);
         Assert.Equal(4, w.Session.Lives.Count);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.AdsCounter));
     }
@@ -207,10 +207,10 @@ public class MatchFlowTests
         var frozen = w.Match.SecondsLeft;
         w.Seconds(1);
         Assert.Equal(frozen, w.Match.SecondsLeft);
-        Assert.Equal("none", w.Gm.result);
+        Assert.Equal("none", w.Gm.Result);
 
         popup.CloseTimePopup();
-        Assert.Equal("lose", w.Gm.result);
+        Assert.Equal("lose", w.Gm.Result);
         Assert.NotEqual(MatchPhase.TimeUp, w.Match.Phase);
         Assert.True(w.Match.IsFrozen);
         Assert.Equal(0f, Time.timeScale);
@@ -223,18 +223,18 @@ public class MatchFlowTests
         Prefs.SetInt(PrefKeys.Level("Cowboy", 1), 2); // stars already earned there stay
         w.Open(level: 1, maxLevel: 1);
         w.StartFight();
-        Assert.True(w.Gm.endMode);
+        Assert.True(w.Gm.EndMode);
         w.Kill(w.Enemies[0]);
         int afterKill = w.Session.Wallet.Coins;
-        Assert.Equal(w.Session.Selection.ModeName + "\r\nCompleted!", w.Hud.panelWin_Lose!.txtNumber!.text);
-        Assert.True(w.engine.RunUntil(() => w.Gm.result == "win", 6f));
+        Assert.Equal(w.Session.Selection.ModeName + "\r\nCompleted!", w.Hud.PanelWinLose!.NumberText!.text);
+        Assert.True(w.engine.RunUntil(() => w.Gm.Result == "win", 6f));
         Assert.Equal(afterKill + 10 + 50, Prefs.GetInt(PrefKeys.COIN));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Unlocked("Cowboy")));
         Assert.Equal(2, Prefs.GetInt(PrefKeys.Level("Cowboy", 1)));
 
         // The next mode has no level scene yet: the player lands on the level list.
         ModeProgress.Publish(w.Session.Selection, GameContent.Of(w.engine).Modes);
-        w.Gm.click_NextLevel();
+        w.Gm.ClickNextLevel();
         w.Seconds(0.6f);
         Assert.Equal("Start", SceneManager.GetActiveScene().name);
         Assert.Equal("Cowboy", w.Session.Selection.Mode);
@@ -247,7 +247,7 @@ public class MatchFlowTests
         w.Open(level: 1, maxLevel: 1);
         w.StartFight();
         w.Kill(w.Enemies[0]);
-        Assert.True(w.engine.RunUntil(() => w.Gm.result == "win", 6f));
+        Assert.True(w.engine.RunUntil(() => w.Gm.Result == "win", 6f));
         Assert.Equal(4, Prefs.GetInt(PrefKeys.Level("Cowboy", 1)));
     }
 
@@ -260,12 +260,12 @@ public class MatchFlowTests
         using var w = MatchWorld.Create(levels: 2);
         if (storedBefore != 0) Prefs.SetInt(PrefKeys.Level(MatchWorld.Mode, 2), storedBefore);
         w.Open(level: 1, maxLevel: 2);
-        Assert.False(w.Gm.endMode);
+        Assert.False(w.Gm.EndMode);
         w.StartFight();
         w.Kill(w.Enemies[0]);
-        Assert.True(w.engine.RunUntil(() => w.Gm.result == "win", 6f));
-        w.Gm.click_NextLevel();
-        Assert.True(w.Gm.fadeScript!.isLoadOut);
+        Assert.True(w.engine.RunUntil(() => w.Gm.Result == "win", 6f));
+        w.Gm.ClickNextLevel();
+        Assert.True(w.Gm.FadeScript!.IsLoadOut);
         w.Seconds(0.45f);
         Assert.Equal(w.Scene(1), SceneManager.GetActiveScene().name);
         w.Seconds(0.1f);
@@ -283,8 +283,8 @@ public class MatchFlowTests
         w.Open(level: 1, maxLevel: 2);
         w.StartFight();
         w.Kill(w.Enemies[0]);
-        Assert.True(w.engine.RunUntil(() => w.Gm.result == "win", 6f));
-        w.Gm.click_ToLevels();
+        Assert.True(w.engine.RunUntil(() => w.Gm.Result == "win", 6f));
+        w.Gm.ClickToLevels();
         w.Seconds(0.6f);
         Assert.Equal("Start", SceneManager.GetActiveScene().name);
         Assert.Equal(4, Prefs.GetInt(PrefKeys.Level(MatchWorld.Mode, 2)));
@@ -298,7 +298,7 @@ public class MatchFlowTests
         using var w = MatchWorld.Create();
         w.Open();
         w.StartFight();
-        var panel = w.Gm.pauseGameScript!.gameObject;
+        var panel = w.Gm.PauseGameScript!.gameObject;
         var title = panel.transform.Find(PausePanelTitle.TitlePath)!.gameObject.GetComponent<Label>()!;
         var btns = panel.GetComponent<PausePanelTitle>()!.PauseBtns;
 
@@ -310,18 +310,18 @@ public class MatchFlowTests
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(14f, MainCameraSize());
         Assert.False(w.Hud.GUIPlay!.activeSelf);
-        Assert.False(w.Hud.btnPause!.activeSelf);
+        Assert.False(w.Hud.PauseButton!.activeSelf);
         var t = w.Match.SecondsLeft;
         w.Seconds(1);
         Assert.Equal(t, w.Match.SecondsLeft);
 
-        w.Gm.click_UnPause();
+        w.Gm.ClickUnPause();
         Assert.False(panel.activeSelf);
         Assert.True(w.Hud.GUIPlay.activeSelf);
-        Assert.True(w.Hud.btnPause.activeSelf);
+        Assert.True(w.Hud.PauseButton.activeSelf);
         Assert.Equal(1f, Time.timeScale);
 
-        w.Hud.clickPause();
+        w.Hud.ClickPause();
         Assert.Equal("GAME PAUSE", title.text);
         Assert.True(btns[0]!.activeSelf);
         Assert.True(btns[1]!.activeSelf);
@@ -346,11 +346,11 @@ public class MatchFlowTests
         Assert.Equal(5, TestWorld.Get<LivesController>().GetLife());
         w.Gm.OnLose();
         Assert.Equal(4, Prefs.GetInt(PrefKeys.Lives));
-        Assert.False(w.Gm.endGameScript!.btnNextLevel!.activeSelf);
+        Assert.False(w.Gm.EndGameScript!.NextLevelButton!.activeSelf);
 
         w.Session.Lives.Spend(w.Session.Lives.Count);
         Assert.Equal(0, w.Session.Lives.Left());
-        w.Gm.click_Restart();
+        w.Gm.ClickRestart();
         w.Seconds(0.6f);
         // The match stays, with the notice that says why and offers more lives.
         var notice = w.Gm.NoLivesNotice!;
@@ -369,20 +369,20 @@ public class MatchFlowTests
         w.Open();
         w.Frames(2);
         // Fresh install: "JOY_LEFT" 0, the stick on the right: the layout canvasJoyLeft.
-        Assert.True(w.Hud.canvasJoyLeft!.activeSelf);
-        Assert.False(w.Hud.canvasJoyRight!.activeSelf);
-        Assert.True(w.Gm.btnJoyLeft!.activeSelf);
-        Assert.False(w.Gm.btnJoyRight!.activeSelf);
+        Assert.True(w.Hud.CanvasJoystickLeft!.activeSelf);
+        Assert.False(w.Hud.CanvasJoystickRight!.activeSelf);
+        Assert.True(w.Gm.JoystickLeftButton!.activeSelf);
+        Assert.False(w.Gm.JoystickRightButton!.activeSelf);
 
-        w.Gm.changeJoyToLeft();
-        Assert.Equal(1, Prefs.GetInt(PrefKeys.JOY_LEFT));
-        Assert.True(w.Hud.canvasJoyRight.activeSelf);
-        Assert.False(w.Hud.canvasJoyLeft.activeSelf);
-        Assert.True(w.Gm.btnJoyRight.activeSelf);
+        w.Gm.ChangeJoystickToLeft();
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.JoystickLeft));
+        Assert.True(w.Hud.CanvasJoystickRight.activeSelf);
+        Assert.False(w.Hud.CanvasJoystickLeft.activeSelf);
+        Assert.True(w.Gm.JoystickRightButton.activeSelf);
 
-        Prefs.DeleteKey(PrefKeys.JOY_LEFT);
-        w.Gm.changeJoyToLeft();
-        Assert.False(Prefs.HasKey(PrefKeys.JOY_LEFT));
+        Prefs.DeleteKey(PrefKeys.JoystickLeft);
+        w.Gm.ChangeJoystickToLeft();
+        Assert.False(Prefs.HasKey(PrefKeys.JoystickLeft));
     }
 
     [Fact]
@@ -391,13 +391,13 @@ public class MatchFlowTests
         using var w = MatchWorld.Create(tutorialSeen: false);
         w.Open();
         w.Frames(2);
-        Assert.NotNull(w.Gm.tutorial);
+        Assert.NotNull(w.Gm.Tutorial);
         Assert.False(w.Gm.MissionPanel!.activeSelf);
-        w.Gm.tutorial!.GetComponent<TutorialOverlay>()!.NeverShowAgain();
+        w.Gm.Tutorial!.GetComponent<TutorialOverlay>()!.NeverShowAgain();
         w.Frames(1);
         Assert.True(w.Gm.MissionPanel.activeSelf);
         Assert.Equal(1, Prefs.GetInt(PrefKeys.NEVERSHOWAGAIN));
-        Assert.False(EngineObject.IsAlive(w.Gm.tutorial));
+        Assert.False(EngineObject.IsAlive(w.Gm.Tutorial));
     }
 
     [Fact]
@@ -413,7 +413,7 @@ public class MatchFlowTests
         Assert.False(w.Match.WinDeclared);
         Assert.Equal(before + 30, w.Session.Wallet.Coins);
         w.Seconds(5.5f);
-        Assert.Equal("none", w.Gm.result);
+        Assert.Equal("none", w.Gm.Result);
     }
 
     // The roster and the spawners need nothing but the match: what they report goes out through it.
@@ -446,13 +446,13 @@ public class MatchFlowTests
         w.StartFight();
         int coins = w.Session.Wallet.Coins;
         var heard = new List<string>();
-        w.Match.Death += f => heard.Add($"{f.SideName} +{w.Session.Wallet.Coins - coins} coins, lost {w.Match.LossDeclared}, pause button {w.Hud.btnPause!.activeSelf}");
+        w.Match.Death += f => heard.Add($"{f.SideName} +{w.Session.Wallet.Coins - coins} coins, lost {w.Match.LossDeclared}, pause button {w.Hud.PauseButton!.activeSelf}");
 
         w.Enemies[0].GetComponent<FighterHealth>()!.Die();
         w.Match.Player!.Die();
 
         Assert.Equal(["Enemy +10 coins, lost False, pause button True", "Player +10 coins, lost True, pause button False"], heard);
         w.Seconds(5.5f);
-        Assert.Equal("lose", w.Gm.result);
+        Assert.Equal("lose", w.Gm.Result);
     }
 }

@@ -82,7 +82,7 @@ internal sealed class MatchWorld : IDisposable
     /// <summary>Opens a level as its level button would.</summary>
     public void Open(int level = 1, int? maxLevel = null)
     {
-        var info = new ModeInfo { keyMode = Mode, nameUI = "Gravity", maxLevel = maxLevel ?? 20, keyNext = "Cowboy" };
+        var info = new ModeInfo { KeyMode = Mode, NameUI = "Gravity", MaxLevel = maxLevel ?? 20, KeyNext = "Cowboy" };
         Session.Selection.Select(info, level, engine.Prefs);
         engine.Scenes.LoadImmediate(Scene(level));
     }
@@ -103,7 +103,7 @@ internal sealed class MatchWorld : IDisposable
     {
         Frames(2);
         Assert.True(Gm.MissionPanel!.activeSelf, "the briefing is up");
-        Gm.MissionPanel.GetComponent<BriefingPanel>()!.clickStart();
+        Gm.MissionPanel.GetComponent<BriefingPanel>()!.ClickStart();
         Assert.True(engine.RunUntil(() => !Match.IsFrozen, 6f), "the countdown ends");
     }
 

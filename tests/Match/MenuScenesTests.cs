@@ -17,13 +17,13 @@ public class MenuScenesTests
         var lives = GameObject.Find("Lives")!.transform;
         Assert.Equal(("5", "Full"), (Ui.LabelOf(lives.Find("LifeCounter")!.gameObject).text, Ui.LabelOf(lives.Find("LIFESAddCounter")!.gameObject).text));
 
-        var cards = TestWorld.Get<ModeSelection>().bttnMode;
-        Assert.Equal(ModeCatalog.Keys, cards.Select(c => c.key));
-        Assert.Equal(["Boxer"], cards.Where(c => c.bttnMode!.interactable).Select(c => c.key));
+        var cards = TestWorld.Get<ModeSelection>().ModeButtons;
+        Assert.Equal(ModeCatalog.Keys, cards.Select(c => c.Key));
+        Assert.Equal(["Boxer"], cards.Where(c => c.Button!.interactable).Select(c => c.Key));
         var advanced = cards[1];
-        Assert.Equal(("2500", "0/60"), (advanced.txtPriceUnlock!.text, advanced.info!.text));
-        Assert.True(advanced.bttnUnlock!.gameObject.activeSelf && advanced.imgUnlock!.activeSelf);
-        Assert.False(cards[0].bttnUnlock!.gameObject.activeSelf);
+        Assert.Equal(("2500", "0/60"), (advanced.PriceUnlockText!.text, advanced.Info!.text));
+        Assert.True(advanced.UnlockButton!.gameObject.activeSelf && advanced.UnlockImage!.activeSelf);
+        Assert.False(cards[0].UnlockButton!.gameObject.activeSelf);
         Assert.Equal(4, engine.Prefs.GetInt("Boxer1"));
         Assert.Equal(0, engine.Prefs.GetInt("Boxer2"));
     }

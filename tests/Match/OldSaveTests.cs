@@ -90,7 +90,7 @@ public sealed class OldSaveTests : IDisposable
         var fresh = new Selection();
         var s = session.Selection;
         Assert.Equal((fresh.Mode, fresh.Level, fresh.Replay, fresh.Restarted), (s.Mode, s.Level, s.Replay, s.Restarted));
-        Assert.Equal(("Classic", 2), (store.GetString(PrefKeys.MODE_CONTINUE), store.GetInt(PrefKeys.LEVEL_CONTINUE)));
+        Assert.Equal(("Classic", 2), (store.GetString(PrefKeys.ModeContinue), store.GetInt(PrefKeys.LevelContinue)));
         // The keys the game builds find the old progress.
         Assert.Equal((3, 4, 2), (store.GetInt(PrefKeys.Level("Boxer", 1)), store.GetInt(PrefKeys.Level("Boxer", 2)), store.GetInt(PrefKeys.Level("Classic", 1))));
         Assert.Equal((1, 1, 0), (store.GetInt(PrefKeys.Unlocked("Boxer")), store.GetInt(PrefKeys.Unlocked("Classic")), store.GetInt(PrefKeys.Unlocked("Advanced"))));
@@ -127,10 +127,10 @@ public sealed class OldSaveTests : IDisposable
         using var w = MatchWorld.Create(prefs: store, tutorialSeen: false);
         w.Open();
         w.Frames(1);
-        Assert.Null(w.Gm.tutorial);
-        Assert.True(w.Hud.canvasJoyRight!.activeSelf, "the stick stays on the left");
+        Assert.Null(w.Gm.Tutorial);
+        Assert.True(w.Hud.CanvasJoystickRight!.activeSelf, "the stick stays on the left");
         w.StartFight();
-        Assert.Equal("250", w.Hud.txtCoin!.text);
+        Assert.Equal("250", w.Hud.CoinText!.text);
         w.Kill(w.Enemies[0]);
         Assert.Equal(260, w.Session.Wallet.Coins);
 

@@ -16,9 +16,9 @@ public class PresentationTests
         var bg = new GameObject("Background");
         bg.AddComponent<SpriteRenderer>().sprite = Sprite.Box(4, 2);
         var fit = bg.AddComponent<BackgroundFit>();
-        fit.noneX = noneX;
-        fit.noneY = noneY;
-        fit.autoScale();
+        fit.NoneX = noneX;
+        fit.NoneY = noneY;
+        fit.AutoScale();
         var s = bg.transform.localScale;
         float viewH = 28, viewW = 28f * Screen.width / Screen.height;
         Assert.Equal(noneX ? 1f : viewW / 4f, s.X, 3);

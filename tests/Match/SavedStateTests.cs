@@ -122,9 +122,9 @@ public class SavedStateTests
         var services = ProcessServices.Ensure(session);
         var data = services.GetComponent<GameConfig>()!;
         Assert.Same(services, ProcessServices.Ensure(session));
-        Assert.Equal("app-1", data.adMobAppId);
-        Assert.Equal("int-1", ProcessServices.AdsOf(session).Network!.interstitialID);
-        Assert.Equal("", data.adMobVideoID);
+        Assert.Equal("app-1", data.AdMobAppId);
+        Assert.Equal("int-1", ProcessServices.AdsOf(session).Network!.InterstitialID);
+        Assert.Equal("", data.AdMobVideoID);
         Assert.Equal("true", engine.Prefs.GetString("rateUs"));
         Assert.Equal("https://example.org/ragbrawl", engine.Prefs.GetString("packageURL"));
         engine.Shutdown();
@@ -168,24 +168,24 @@ public class CatalogTests
         var modes = ModeCatalog.LoadAuthored();
         ModeProgress.Publish(selection, modes);
         var classic = selection.Find("Classic");
-        Assert.Equal("Classic", classic!.keyMode);
+        Assert.Equal("Classic", classic!.KeyMode);
         Assert.Same(classic, selection.Find("NoSuchMode"));
         var blank = ModeCatalog.GetInfoMode(modes, "NoSuchMode");
-        Assert.Equal(("", 0, ""), (blank.keyMode, blank.maxLevel, blank.nameUI));
+        Assert.Equal(("", 0, ""), (blank.KeyMode, blank.MaxLevel, blank.NameUI));
     }
 
     [Fact]
     public void The_authored_catalogue_has_the_twelve_modes_in_order_with_their_prices_linked_one_to_the_next()
     {
         var modes = ModeCatalog.LoadAuthored();
-        Assert.Equal(ModeCatalog.Keys, modes.Select(m => m.keyMode));
-        Assert.All(modes, m => Assert.Equal(ModeCatalog.PriceOf(m.keyMode), m.price));
-        Assert.All(modes, m => Assert.False(string.IsNullOrWhiteSpace(m.nameUI)));
+        Assert.Equal(ModeCatalog.Keys, modes.Select(m => m.KeyMode));
+        Assert.All(modes, m => Assert.Equal(ModeCatalog.PriceOf(m.KeyMode), m.Price));
+        Assert.All(modes, m => Assert.False(string.IsNullOrWhiteSpace(m.NameUI)));
         TestWorld.Create();
         ModeProgress.Publish(TestWorld.Session.Selection, modes);
-        Assert.Equal("DeadlySpikes", modes[4].keyNext);
-        Assert.Equal("Sword", modes[10].keyNext);
-        Assert.Equal("Boxer", modes[11].keyNext);
+        Assert.Equal("DeadlySpikes", modes[4].KeyNext);
+        Assert.Equal("Sword", modes[10].KeyNext);
+        Assert.Equal("Boxer", modes[11].KeyNext);
     }
     /// <summary>Keys that earlier versions wrote during a match to pass a flag or a message on.</summary>
     private static readonly string[] MatchMessageKeys =
@@ -198,15 +198,15 @@ public class CatalogTests
         w.Open();
         w.StartFight();
         w.Hud.ClickBoosters();
-        w.Gm.click_UnPause();
+        w.Gm.ClickUnPause();
         w.Session.Store.SetInt(PrefKeys.COIN, 10);
         w.Session.Wallet.Load();
         w.Match.SetClock(1.5f);
         Assert.True(w.engine.RunUntil(() => w.Match.Phase == MatchPhase.TimeUp, 2f));
         GameObject.Find(MatchHud.PopupName)!.GetComponent<ExtraTimePopup>()!.BuywithCoins();
         w.Match.SetClock(1.5f);
-        Assert.True(w.engine.RunUntil(() => w.Gm.result == "lose", 2f));
-        w.Gm.click_ToLevels();
+        Assert.True(w.engine.RunUntil(() => w.Gm.Result == "lose", 2f));
+        w.Gm.ClickToLevels();
         w.Seconds(0.6f);
         w.Frames(1);
 
@@ -225,10 +225,10 @@ public class CatalogTests
         w.Open();
         w.StartFight();
 
-        w.Hud.clickPause();
-        var title = w.Gm.pauseGameScript!.transform.Find(PausePanelTitle.TitlePath)!.gameObject.GetComponent<Label>()!;
+        w.Hud.ClickPause();
+        var title = w.Gm.PauseGameScript!.transform.Find(PausePanelTitle.TitlePath)!.gameObject.GetComponent<Label>()!;
         Assert.Equal("GAME PAUSE", title.text);
-        w.Gm.click_UnPause();
+        w.Gm.ClickUnPause();
         w.Match.SetClock(1.5f);
         Assert.True(w.engine.RunUntil(() => w.Match.Phase == MatchPhase.TimeUp, 2f));
         var offer = GameObject.Find(MatchHud.PopupName)!.GetComponent<ExtraTimePopup>()!;

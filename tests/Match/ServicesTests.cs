@@ -66,7 +66,7 @@ public class LivesTests
 
 public class AdvertisingTests
 {
-    private static LocalAdStandIn Plugin() => Assert.IsType<LocalAdStandIn>(ProcessServices.AdsOf(TestWorld.Session).Network!.ad);
+    private static LocalAdStandIn Plugin() => Assert.IsType<LocalAdStandIn>(ProcessServices.AdsOf(TestWorld.Session).Network!.Ad);
 
     [Fact]
     public void Three_lost_matches_count_three_and_each_request_ends_in_a_labelled_placeholder_that_only_the_player_closes()
@@ -87,7 +87,7 @@ public class AdvertisingTests
             Assert.Null(GameObject.Find("AdPlaceholder"));
         }
         Assert.Equal(3, engine.Prefs.GetInt(PrefKeys.AdsCounter));
-        Assert.Equal(3, Plugin().interstitialsShown);
+        Assert.Equal(3, Plugin().InterstitialsShown);
         Assert.True(Log.Contains("A full-screen advertisement is asked for."));
         Assert.False(Log.Contains("-----"), "no advertising-kit style lines in the log");
     }
@@ -100,13 +100,13 @@ public class AdvertisingTests
         engine.RunFrames(2, TestWorld.Frame);
         // A desktop game shows no advertisements by default: the banner is asked for, nothing is drawn.
         Assert.Null(GameObject.Find("AdBanner"));
-        Assert.Equal(AdNetwork.BannerInstanceName, Plugin().bannerShown);
+        Assert.Equal(AdNetwork.BannerInstanceName, Plugin().BannerShown);
         Log.ClearRecent();
         ProcessServices.AdsOf(TestWorld.Session).ShowAdMobInterstitial();
         engine.RunFrames(60, TestWorld.Frame);
         ProcessServices.AdsOf(TestWorld.Session).ShowAdMobInterstitial();
         engine.RunFrames(60, TestWorld.Frame);
-        Assert.Equal(2, Plugin().interstitialsShown);
+        Assert.Equal(2, Plugin().InterstitialsShown);
         Assert.Null(GameObject.Find("AdPlaceholder"));
         // The log tells of no advertisement that never showed, and says once why none does.
         Assert.Single(Log.Recent(), e => e.Message.Contains("placeholders are off"));
@@ -121,7 +121,7 @@ public class AdvertisingTests
             w.Open();
             w.Frames(2);
             Assert.Null(GameObject.Find("AdBanner"));
-            Assert.Null(Plugin().bannerShown);
+            Assert.Null(Plugin().BannerShown);
         }
     }
 }
@@ -154,7 +154,7 @@ public class AutopilotAndReportTests
         pilot.TryGetAxis("Horizontal", out h);
         Assert.True(h < -0.99f, "the remaining enemy is to the left");
 
-        w.Gm.click_Pause();
+        w.Gm.ClickPause();
         w.Frames(1);
         Assert.False(pilot.TryGetAxis("Horizontal", out _));
     }

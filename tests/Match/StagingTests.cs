@@ -22,14 +22,14 @@ public class StagingTests
         switch (stage)
         {
             case "briefing": Assert.True(w.Gm.MissionPanel!.activeInHierarchy); break;
-            case "countdown": Assert.Equal("2", hud.countdownready!.txtNumber!.text); break;
-            case "fight": Assert.False(w.Match.IsFrozen); Assert.True(hud.btnPause!.activeSelf); break;
-            case "pause": Assert.True(w.Gm.pauseGameScript!.gameObject.activeSelf); break;
+            case "countdown": Assert.Equal("2", hud.CountdownReady!.NumberText!.text); break;
+            case "fight": Assert.False(w.Match.IsFrozen); Assert.True(hud.PauseButton!.activeSelf); break;
+            case "pause": Assert.True(w.Gm.PauseGameScript!.gameObject.activeSelf); break;
             case "timeup": Assert.NotNull(GameObject.Find(MatchHud.PopupName)); break;
-            case "win": Assert.Equal("win", w.Gm.result); Assert.True(w.Gm.endGameScript!.titleWin!.activeSelf); break;
-            case "lose": Assert.Equal("lose", w.Gm.result); Assert.True(w.Gm.endGameScript!.titleLose!.activeSelf); break;
+            case "win": Assert.Equal("win", w.Gm.Result); Assert.True(w.Gm.EndGameScript!.TitleWin!.activeSelf); break;
+            case "lose": Assert.Equal("lose", w.Gm.Result); Assert.True(w.Gm.EndGameScript!.TitleLose!.activeSelf); break;
         }
         Assert.Null(GameObject.Find("AdPlaceholder"));
-        Assert.Null(w.Gm.tutorial);
+        Assert.Null(w.Gm.Tutorial);
     }
 }

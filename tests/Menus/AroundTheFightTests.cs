@@ -16,7 +16,7 @@ public class AroundTheFightTests
         w.Open(level);
         w.StartFight();
         foreach (var e in w.Enemies) w.Kill(e);
-        Assert.True(w.engine.RunUntil(() => w.Gm.result == "win", 7f), "the win hands over to the result panel");
+        Assert.True(w.engine.RunUntil(() => w.Gm.Result == "win", 7f), "the win hands over to the result panel");
         return w;
     }
 
@@ -29,7 +29,7 @@ public class AroundTheFightTests
         using var w = WinLevel();
         var key = PrefKeys.Level(MatchWorld.Mode, 2);
         Assert.Equal(4, w.engine.Prefs.GetInt(key));
-        var row = w.Gm.endGameScript!.transform.Find("Box/EndgameNormal/Buttons")!;
+        var row = w.Gm.EndGameScript!.transform.Find("Box/EndgameNormal/Buttons")!;
         var name = button switch { "MENU" => "MenuBtn", "RETRY" => "RetryBtn", _ => "LevelsBtn" };
         row.Find(name)!.GetComponent<Button>()!.Click();
         w.Seconds(1f);
@@ -40,13 +40,13 @@ public class AroundTheFightTests
     public void The_result_panel_shows_the_stars_won_and_the_coins_the_match_earned_with_the_balance()
     {
         using var w = WinLevel();
-        var panel = w.Gm.endGameScript!;
+        var panel = w.Gm.EndGameScript!;
         // One kill (10) and the win (10); the first win of a level pays no mission bonus.
-        Assert.Equal(20, panel.coinsEarned);
-        Assert.Equal($"+20 COINS   (YOU HAVE {w.Session.Wallet.Coins})", panel.txtEarned!.text);
+        Assert.Equal(20, panel.CoinsEarned);
+        Assert.Equal($"+20 COINS   (YOU HAVE {w.Session.Wallet.Coins})", panel.EarnedText!.text);
         int stars = w.engine.Prefs.GetInt(PrefKeys.Level(MatchWorld.Mode, 1));
         Assert.InRange(stars, 1, 3);
-        Assert.Equal(stars, panel.stars.Count(s => s!.color == Ui.Accent));
+        Assert.Equal(stars, panel.Stars.Count(s => s!.color == Ui.Accent));
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class AroundTheFightTests
         Input.SetDevice(s_keys);
         w.Open();
         w.StartFight();
-        var pause = w.Gm.pauseGameScript!.gameObject;
+        var pause = w.Gm.PauseGameScript!.gameObject;
         void Tap(Key key)
         {
             s_keys.Press(key);
@@ -129,11 +129,11 @@ public class AroundTheFightTests
             w.Frames(1);
             w.input.SetPointer(at, false);
             w.Seconds(1f);
-            Assert.Equal(click, scroll.page);
+            Assert.Equal(click, scroll.Page);
         }
         Assert.False(next.activeSelf, "the last page has no next arrow");
         w.Seconds(2f);
-        Assert.Equal(2, scroll.page);
+        Assert.Equal(2, scroll.Page);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public class AroundTheFightTests
         var w = MenuWorld.Open();
         w.engine.Scenes.LoadImmediate(SceneLoader.EndlessMode);
         w.Frames(5);
-        Assert.Equal("", w.engine.Prefs.GetString(PrefKeys.MODE_CONTINUE));
+        Assert.Equal("", w.engine.Prefs.GetString(PrefKeys.ModeContinue));
         w.Load();
         w.Press("GUIStart/BtnOnePlayer");
         Assert.False(w.Shown("GUIContinue/BtnContinue"));

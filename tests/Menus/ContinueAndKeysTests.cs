@@ -24,13 +24,13 @@ public class ContinueAndKeysTests
     {
         var w = MenuWorld.Open(store =>
         {
-            store.SetString(PrefKeys.MODE_CONTINUE, "Classic");
-            store.SetInt(PrefKeys.LEVEL_CONTINUE, 2);
+            store.SetString(PrefKeys.ModeContinue, "Classic");
+            store.SetInt(PrefKeys.LevelContinue, 2);
             store.SetInt(PrefKeys.BESTKILL, 17);
             store.SetInt("Classic2", 3);
         });
         // The Boxer list was opened before: its values must not leak into the continued level.
-        w.Modes.bttnMode[0].OnClickButton();
+        w.Modes.ModeButtons[0].OnClickButton();
         w.Seconds(0.4f);
         w.Menu.BackFromLevels();
         w.Menu.BackFromModes();
@@ -67,7 +67,7 @@ public class ContinueAndKeysTests
         w.Keys(Key.Right, Key.Right, Key.Right);
         Assert.Equal("BtnUnlock", w.FocusedName);
         w.Keys(Key.Right);
-        Assert.Equal((1, "ModeClassic"), (scroll.page, w.Nav.Focused!.transform.parent!.gameObject.name));
+        Assert.Equal((1, "ModeClassic"), (scroll.Page, w.Nav.Focused!.transform.parent!.gameObject.name));
         w.Keys(Key.Escape);
         Assert.Equal(nameof(MainMenu.OnePlayerPanel), w.Menu.OpenPanel);
         w.Keys(Key.Enter);
@@ -166,7 +166,7 @@ public class ContinueAndKeysTests
         w.Keys(Key.Escape);
         Assert.Equal(nameof(MainMenu.MainPanel), w.Menu.OpenPanel);
 
-        w.Menu.Fade!.loadOut(0.5f);
+        w.Menu.Fade!.LoadOut(0.5f);
         w.Keys(Key.Escape);
         Assert.Equal(nameof(MainMenu.MainPanel), w.Menu.OpenPanel);
     }
@@ -189,8 +189,8 @@ public class ContinueAndKeysTests
         var labels = go.AddComponent<LevelLabels>();
         var mode = new GameObject("Mode").AddComponent<Label>();
         var level = new GameObject("Level").AddComponent<Label>();
-        labels.txtMode.Add(mode);
-        labels.txtLevel.Add(level);
+        labels.ModeText.Add(mode);
+        labels.LevelText.Add(level);
         engine.RunFrame(TestWorld.Frame);
         Assert.Equal(("Path of Ninja 3", "Level 3"), (mode.text, level.text));
     }
@@ -219,7 +219,7 @@ public class FightPanelKeysTests
         Press(Key.Right);
         Assert.Equal("btnNext", nav.Focused?.gameObject.name);
         Press(Key.Enter);
-        var tut = w.Gm.tutorial!.GetComponent<TutorialOverlay>()!;
+        var tut = w.Gm.Tutorial!.GetComponent<TutorialOverlay>()!;
         Assert.True(tut.ControlTip!.activeSelf);
         Press(Key.Escape);
         w.Frames(2);

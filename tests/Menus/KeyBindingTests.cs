@@ -179,14 +179,14 @@ public class KeyBindingTests
         w.Session.Settings.Keys.Bind(0, StickDirection.Up, Key.I);
         w.Open();
         w.Frames(2);
-        var tutorial = w.Gm.tutorial!;
+        var tutorial = w.Gm.Tutorial!;
         string Text(GameObject root, string path) => Ui.LabelOf(root.transform.Find(path)!.gameObject).text;
         var overlay = tutorial.GetComponent<TutorialOverlay>()!;
         Assert.Equal("On this computer: I A S D or a gamepad's stick.", Text(tutorial, "Box/joystickTip/Keys"));
         input.SetPadConnected(0, true);
         w.Frames(1);
         Assert.Equal("With the gamepad: the left stick or the D-pad.", Text(tutorial, "Box/joystickTip/Keys"));
-        overlay.dragging();
+        overlay.Dragging();
         w.Frames(1);
         Assert.Equal("Start pauses the fight; A presses a button, B goes back.", Text(tutorial, "Box/ControlTip/Keys"));
         input.SetPadConnected(0, false);
@@ -194,7 +194,7 @@ public class KeyBindingTests
         Assert.Equal("Esc or P pauses the fight; Enter presses a button, Esc goes back.", Text(tutorial, "Box/ControlTip/Keys"));
         input.SetPadConnected(0, true);
 
-        overlay.clickDone();
+        overlay.ClickDone();
         w.Frames(2);
         var briefing = w.Gm.MissionPanel!;
         Assert.Equal("A: start  ·  Start: pause the fight", Text(briefing, "Box/Keys"));
@@ -203,7 +203,7 @@ public class KeyBindingTests
         w.Frames(1);
         Assert.Equal("Enter: start  ·  Esc or P: pause the fight", Text(briefing, "Box/Keys"));
 
-        briefing.GetComponent<BriefingPanel>()!.clickStart();
+        briefing.GetComponent<BriefingPanel>()!.ClickStart();
         Assert.True(w.engine.RunUntil(() => !w.Match.IsFrozen, 6f));
         input.SetPadConnected(0, true);
         input.Press(Key.PadStart);
@@ -211,7 +211,7 @@ public class KeyBindingTests
         input.Release(Key.PadStart);
         w.Frames(1);
         Assert.Equal(MatchPhase.Paused, w.Match.Phase);
-        Assert.Equal("Start: resume", Text(w.Gm.pauseGameScript!.gameObject, "PanelSilver_Frame/Keys"));
+        Assert.Equal("Start: resume", Text(w.Gm.PauseGameScript!.gameObject, "PanelSilver_Frame/Keys"));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class MenuFlowTests
         w.Load();
         Assert.Equal(nameof(MainMenu.LevelsPanel), w.Menu.OpenPanel);
         Assert.Equal("Classic", w.Levels.Title!.text);
-        var b = w.Levels.btnLevels;
+        var b = w.Levels.LevelsButton;
         Assert.Equal([3, 2, 0, 0], b.Take(4).Select(x => x.StarsShown));
         Assert.Equal([true, true, true, false], b.Take(4).Select(x => x.IsOpen));
         Assert.False(w.Session.OpenLevelList);
@@ -54,7 +54,7 @@ public class MenuFlowTests
         w.Find("GUISelect/Grid/Level1").GetComponent<Button>()!.Click();
         w.Frames();
         Assert.False(w.Shown("GUIStart"));
-        Assert.True(w.Menu.Fade!.isLoadOut);
+        Assert.True(w.Menu.Fade!.IsLoadOut);
         Assert.True(w.engine.RunUntil(() => w.Scene == "Boxer_1", 2f));
         var s = w.Session.Selection;
         Assert.Equal(("Boxer", 1, "Boxer", "Advanced", 20, false), (s.Mode, s.Level, s.ModeName, s.NextMode, s.MaxLevel, s.Replay));
@@ -77,7 +77,7 @@ public class MenuFlowTests
         }
 
         var w = MenuWorld.Open(store => store.SetInt("Boxer2", 4));
-        w.Levels._setInfo(w.Modes.GetInfoMode("Boxer"));
+        w.Levels.SetInfo(w.Modes.GetInfoMode("Boxer"));
         w.Menu.OpenLevels();
         w.Seconds(0.4f);
         w.Session.Lives.Spend(w.Session.Lives.Left());

@@ -20,8 +20,8 @@ public class ModeAndLevelTests
     public void A_locked_mode_unlocks_for_exactly_its_price_and_one_coin_less_shows_the_not_enough_coins_notice(string mode, int index, int price)
     {
         var w = ModeSelection(price - 1);
-        var card = w.Modes.bttnMode[index];
-        card.bttnUnlock!.Click();
+        var card = w.Modes.ModeButtons[index];
+        card.UnlockButton!.Click();
         w.Frames(2);
         Assert.Equal(mode, w.engine.Prefs.GetString(PrefKeys.StoryName));
         Assert.Equal(price.ToString(), w.Text("LockedPopup/Box/CoinsText"));
@@ -30,7 +30,7 @@ public class ModeAndLevelTests
         Assert.True(w.Shown("LockedPopup"));
         Assert.Equal(price - 1, w.Session.Wallet.Coins);
         Assert.Equal(0, w.engine.Prefs.GetInt(PrefKeys.Unlocked(mode)));
-        Assert.False(card.bttnMode!.interactable);
+        Assert.False(card.Button!.interactable);
         w.Press("NoCoinsPopup/Box/BtnOk");
 
         w.Session.Wallet.Add(1);
@@ -39,15 +39,15 @@ public class ModeAndLevelTests
         Assert.Equal(0, w.engine.Prefs.GetInt(PrefKeys.COIN));
         Assert.Equal((1, 4), (w.engine.Prefs.GetInt(PrefKeys.Unlocked(mode)), w.engine.Prefs.GetInt(mode + "1")));
         Assert.False(w.Shown("LockedPopup"));
-        Assert.True(card.bttnMode.interactable);
-        Assert.False(card.bttnUnlock.gameObject.activeSelf);
+        Assert.True(card.Button.interactable);
+        Assert.False(card.UnlockButton.gameObject.activeSelf);
 
         // The card opens the mode's list, with its first level open.
-        card.bttnMode.Click();
+        card.Button.Click();
         w.Seconds(0.4f);
-        Assert.Equal(mode, w.Levels.key);
-        Assert.True(w.Levels.btnLevels[0].IsOpen);
-        Assert.False(w.Levels.btnLevels[1].IsOpen);
+        Assert.Equal(mode, w.Levels.Key);
+        Assert.True(w.Levels.LevelsButton[0].IsOpen);
+        Assert.False(w.Levels.LevelsButton[1].IsOpen);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class ModeAndLevelTests
     {
         var w = ModeSelection(10000);
         w.engine.Prefs.SetInt("Advanced1", 3);
-        w.Modes.bttnMode[1].ShowLockedPopup();
+        w.Modes.ModeButtons[1].ShowLockedPopup();
         w.Frames();
         w.Press("LockedPopup/Box/BtnCoins");
         Assert.Equal(3, w.engine.Prefs.GetInt("Advanced1"));
@@ -77,8 +77,8 @@ public class ModeAndLevelTests
             foreach (var (level, v) in new[] { (1, 3), (2, 2), (3, 1), (4, 4) }) store.SetInt("Gravity" + level, v);
             store.SetInt("Boxer1", 2);
         });
-        var gravity = w.Modes.bttnMode[ModeCatalog.IndexOf("Gravity")];
-        Assert.Equal("6/60", gravity.info!.text);
+        var gravity = w.Modes.ModeButtons[ModeCatalog.IndexOf("Gravity")];
+        Assert.Equal("6/60", gravity.Info!.text);
         Assert.Equal(8, w.Session.Wallet.Stars);
         Assert.Equal(8, w.engine.Prefs.GetInt(PrefKeys.TOTALSTAR));
     }
@@ -91,17 +91,17 @@ public class ModeAndLevelTests
             int[] saved = [3, 1, 4, 2, 0, 7];
             for (int i = 0; i < saved.Length; i++) store.SetInt("Cowboy" + (i + 1), saved[i]);
         });
-        w.Levels._setInfo(new ModeInfo { keyMode = "Cowboy", nameUI = "Cowboy", maxLevel = 8 });
-        var b = w.Levels.btnLevels;
+        w.Levels.SetInfo(new ModeInfo { KeyMode = "Cowboy", NameUI = "Cowboy", MaxLevel = 8 });
+        var b = w.Levels.LevelsButton;
         Assert.Equal([true, true, true, true, false, true, false, false], b.Take(8).Select(x => x.IsOpen));
         Assert.Equal([3, 1, 0, 2, 0, 3, 0, 0], b.Take(8).Select(x => x.StarsShown));
-        Assert.Equal([true, true, false, true, false, true, false, false], b.Take(8).Select(x => x.levelCompleted));
-        Assert.Equal([false, false, false, false, true, false, true, true], b.Take(8).Select(x => x.panelBlock!.activeSelf));
+        Assert.Equal([true, true, false, true, false, true, false, false], b.Take(8).Select(x => x.LevelCompleted));
+        Assert.Equal([false, false, false, false, true, false, true, true], b.Take(8).Select(x => x.PanelBlock!.activeSelf));
         Assert.All(b.Take(8), x => Assert.True(x.gameObject.activeSelf));
         Assert.All(b.Skip(8), x => Assert.False(x.gameObject.activeSelf));
         Assert.False(w.Levels.EmptyText!.gameObject.activeSelf);
 
-        w.Levels._setInfo(new ModeInfo { keyMode = "Sword", nameUI = "Sword", maxLevel = 0 });
+        w.Levels.SetInfo(new ModeInfo { KeyMode = "Sword", NameUI = "Sword", MaxLevel = 0 });
         Assert.All(b, x => Assert.False(x.gameObject.activeSelf));
         Assert.True(w.Levels.EmptyText!.gameObject.activeSelf);
         Assert.Equal("Sword", w.Levels.Title!.text);
@@ -112,11 +112,11 @@ public class ModeAndLevelTests
     {
         var w = ModeSelection(10);
         var scroll = w.Find("GUISelectMode/Viewport").GetComponent<PageScroll>()!;
-        Assert.Equal((3, 0), (scroll.PageCount, scroll.page));
+        Assert.Equal((3, 0), (scroll.PageCount, scroll.Page));
         Assert.False(w.Shown("GUISelectMode/BtnPrevious"));
         w.Press("GUISelectMode/BtnNext");
         w.Seconds(0.6f);
-        Assert.Equal((1, -1280f), (scroll.page, scroll.Offset));
+        Assert.Equal((1, -1280f), (scroll.Page, scroll.Offset));
 
         // A swipe to the left across the empty space under the cards.
         w.input.SetPointer(new Vector2(640, 590), true);
@@ -128,7 +128,7 @@ public class ModeAndLevelTests
         }
         w.input.SetPointer(new Vector2(400, 590), false);
         w.Seconds(0.8f);
-        Assert.Equal((2, -2560f), (scroll.page, scroll.Offset));
+        Assert.Equal((2, -2560f), (scroll.Page, scroll.Offset));
         Assert.False(w.Shown("GUISelectMode/BtnNext"));
     }
 }

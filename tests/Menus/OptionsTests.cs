@@ -29,8 +29,8 @@ public class OptionsTests
         Assert.Equal(("100 %", "100 %", false), (w.Text("GUIOptions/Box/VolumeMUSICValue"), w.Text("GUIOptions/Box/VolumeSOUNDSValue"), w.Shown("GUIOptions/Box/ToggleVIBRATION/On")));
         var audio = TestWorld.Get<AudioSettings>();
         var music = TestWorld.Get<Music>();
-        Assert.True(music.admusicBG!.isPlaying);
-        Assert.False(music.admusicBG.mute);
+        Assert.True(music.AdMusic!.isPlaying);
+        Assert.False(music.AdMusic.mute);
 
         var sounds = w.Find("GUIOptions/Box/VolumeSOUNDS").GetComponent<Slider>()!;
         sounds.value = 0;
@@ -38,10 +38,10 @@ public class OptionsTests
         Assert.Equal(("OFF", 0), (w.Text("GUIOptions/Box/VolumeSOUNDSValue"), prefs.GetInt(PrefKeys.SOUND)));
         var musicSlider = w.Find("GUIOptions/Box/VolumeMUSIC").GetComponent<Slider>()!;
         musicSlider.value = 42;
-        Assert.Equal(("40 %", 0.4f, false, 1), (w.Text("GUIOptions/Box/VolumeMUSICValue"), music.admusicBG.volume, music.admusicBG.mute, prefs.GetInt(PrefKeys.MUSIC)));
+        Assert.Equal(("40 %", 0.4f, false, 1), (w.Text("GUIOptions/Box/VolumeMUSICValue"), music.AdMusic.volume, music.AdMusic.mute, prefs.GetInt(PrefKeys.MUSIC)));
         musicSlider.value = 0;
-        Assert.True(music.admusicBG.mute);
-        Assert.True(music.admusicBG.isPlaying);
+        Assert.True(music.AdMusic.mute);
+        Assert.True(music.AdMusic.isPlaying);
         musicSlider.value = 60;
         w.Press("GUIOptions/Box/ToggleVIBRATION");
         Assert.True(w.Session.Settings.Vibration);
@@ -59,7 +59,7 @@ public class OptionsTests
         Assert.Equal(("60 %", "OFF", true, true), (again.Text("GUIOptions/Box/VolumeMUSICValue"), again.Text("GUIOptions/Box/VolumeSOUNDSValue"),
             again.Shown("GUIOptions/Box/ToggleVIBRATION/On"), again.Shown("GUIOptions/Box/ToggleFullscreen/On")));
         Assert.True(again.Session.Settings.Vibration);
-        Assert.Equal(0.6f, TestWorld.Get<Music>().admusicBG!.volume, 3);
+        Assert.Equal(0.6f, TestWorld.Get<Music>().AdMusic!.volume, 3);
         Assert.True(again.Shown("GUIOptions/Box/BtnJoyLeft/Chosen"));
         // A save from before the sliders: the switches give 100 % or off.
         var old = new PrefsStore();
@@ -79,12 +79,12 @@ public class OptionsTests
         w.Open();
         w.Frames(2);
         var sounds = TestWorld.Get<FightSounds>();
-        Assert.True(sounds.Audio_Damage!.mute && sounds.Audio_Hit!.mute);
-        Assert.True(TestWorld.Get<Music>().admusicBG!.mute);
-        Assert.True(TestWorld.Get<Music>().adCountTime!.mute);
+        Assert.True(sounds.AudioDamage!.mute && sounds.AudioHit!.mute);
+        Assert.True(TestWorld.Get<Music>().AdMusic!.mute);
+        Assert.True(TestWorld.Get<Music>().AdCountTime!.mute);
         var hud = TestWorld.Get<MatchHud>();
-        Assert.True(hud.canvasJoyRight!.activeSelf);
-        Assert.False(hud.canvasJoyLeft!.activeSelf);
+        Assert.True(hud.CanvasJoystickRight!.activeSelf);
+        Assert.False(hud.CanvasJoystickLeft!.activeSelf);
     }
 
     [Fact]
@@ -94,32 +94,32 @@ public class OptionsTests
         w.Session.Settings.JoystickOnLeft = false;
         w.Open();
         w.Frames(2);
-        var tut = w.Gm.tutorial!.GetComponent<TutorialOverlay>()!;
-        Assert.Equal(0, w.Session.Store.GetInt(PrefKeys.JOY_LEFT));
-        Assert.True(tut.joystickTip!.activeSelf && tut.btnNext!.activeSelf);
-        Assert.True(tut.panelBlockLeft!.activeSelf);
+        var tut = w.Gm.Tutorial!.GetComponent<TutorialOverlay>()!;
+        Assert.Equal(0, w.Session.Store.GetInt(PrefKeys.JoystickLeft));
+        Assert.True(tut.JoystickTip!.activeSelf && tut.NextButton!.activeSelf);
+        Assert.True(tut.PanelBlockLeft!.activeSelf);
         Assert.False(tut.ControlTip!.activeSelf);
-        tut.dragging();
-        Assert.True(tut.ControlTip.activeSelf && !tut.joystickTip.activeSelf && !tut.btnNext.activeSelf);
-        tut.dragging();
-        tut.setJoyLeft();
-        Assert.Equal(1, w.Session.Store.GetInt(PrefKeys.JOY_LEFT));
-        Assert.True(w.Gm.joystickIsLeft);
-        Assert.True(TestWorld.Get<MatchHud>().canvasJoyRight!.activeSelf);
+        tut.Dragging();
+        Assert.True(tut.ControlTip.activeSelf && !tut.JoystickTip.activeSelf && !tut.NextButton.activeSelf);
+        tut.Dragging();
+        tut.SetJoystickLeft();
+        Assert.Equal(1, w.Session.Store.GetInt(PrefKeys.JoystickLeft));
+        Assert.True(w.Gm.JoystickIsLeft);
+        Assert.True(TestWorld.Get<MatchHud>().CanvasJoystickRight!.activeSelf);
 
         // "Got it" keeps the tips for the next match; "don't show again" does not.
-        tut.clickDone();
+        tut.ClickDone();
         w.Frames(1);
         Assert.True(w.Gm.MissionPanel!.activeSelf);
         w.Open();
         w.Frames(2);
-        Assert.NotNull(w.Gm.tutorial);
-        w.Gm.tutorial!.GetComponent<TutorialOverlay>()!.NeverShowAgain();
+        Assert.NotNull(w.Gm.Tutorial);
+        w.Gm.Tutorial!.GetComponent<TutorialOverlay>()!.NeverShowAgain();
         w.Frames(1);
         Assert.Equal(1, w.Session.Store.GetInt(PrefKeys.NEVERSHOWAGAIN));
         w.Open();
         w.Frames(2);
-        Assert.Null(w.Gm.tutorial);
+        Assert.Null(w.Gm.Tutorial);
         Assert.True(w.Gm.MissionPanel!.activeSelf);
     }
 }

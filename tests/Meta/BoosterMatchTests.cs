@@ -16,10 +16,10 @@ public class BoosterMatchTests
         engine.Prefs.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);
         saved?.Invoke(engine.Prefs);
         session.Wallet.Load();
-        session.Selection.Select(new ModeInfo { keyMode = Mode, nameUI = Mode, maxLevel = 20, keyNext = "" }, 1, engine.Prefs);
+        session.Selection.Select(new ModeInfo { KeyMode = Mode, NameUI = Mode, MaxLevel = 20, KeyNext = "" }, 1, engine.Prefs);
         engine.Scenes.LoadImmediate(ModeCatalog.SceneName(Mode, 1));
         engine.RunFrames(2, TestWorld.Frame);
-        TestWorld.Get<MatchFlow>().MissionPanel!.GetComponent<BriefingPanel>()!.clickStart();
+        TestWorld.Get<MatchFlow>().MissionPanel!.GetComponent<BriefingPanel>()!.ClickStart();
         Assert.True(engine.RunUntil(() => !TestWorld.Match.IsFrozen, 6f), "the fight begins");
         return engine;
     }
@@ -50,7 +50,7 @@ public class BoosterMatchTests
         Assert.True(TestWorld.Match.WinDeclared);
         Assert.True(TestWorld.Match.BoosterUsed);
         Assert.Equal((int.MaxValue, int.MaxValue), (GameSession.Of(engine).Wallet.Coins, engine.Prefs.GetInt(PrefKeys.COIN)));
-        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().result == "win", 8f), "the win hands over to the result panel");
+        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().Result == "win", 8f), "the win hands over to the result panel");
         Assert.Equal(int.MaxValue, GameSession.Of(engine).Wallet.Coins);
     }
 
@@ -63,12 +63,12 @@ public class BoosterMatchTests
         player.Damage = 5;
         UseFromPause(engine, Boosters.Health);
         Assert.Equal((0, 2, true, MatchPhase.Fighting), (player.Damage, engine.Prefs.GetInt(PrefKeys.BoosterHealth), match.HealthBoostUsed, match.Phase));
-        Assert.Equal(1f, GameObject.Find("HealthBar")!.GetComponent<HealthBar>()!.loadingBar!.fillAmount);
+        Assert.Equal(1f, GameObject.Find("HealthBar")!.GetComponent<HealthBar>()!.LoadingBar!.fillAmount);
 
         player.Damage = 3;
         UseFromPause(engine, Boosters.Health);
         Assert.Equal((3, 2, MatchPhase.Paused), (player.Damage, engine.Prefs.GetInt(PrefKeys.BoosterHealth), match.Phase));
-        TestWorld.Get<MatchFlow>().click_UnPause();
+        TestWorld.Get<MatchFlow>().ClickUnPause();
 
         UseFromPause(engine, Boosters.Strength);
         Assert.Equal((true, 2, MatchPhase.Fighting), (match.StrengthBoost, engine.Prefs.GetInt(PrefKeys.BoosterStrength), match.Phase));

@@ -108,7 +108,7 @@ public class ModeContentTests
 
         ModesKit.Open(engine, waveLevels[0].sceneName);
         Assert.True(TestWorld.Match.Rules.Waves);
-        Assert.Equal(waveLevels[0].waves!.supply, TestWorld.Get<WaveSpawner>().transEnemy.Length);
+        Assert.Equal(waveLevels[0].waves!.supply, TestWorld.Get<WaveSpawner>().TransEnemy.Length);
     }
 
     [Theory]
@@ -124,7 +124,7 @@ public class ModeContentTests
         Assert.Equal(scene, SceneManager.GetActiveScene().name);
         // No briefing and no tutorial: the countdown comes by itself.
         TestMatch.RunIntoFight(engine);
-        Assert.Null(TestWorld.Get<MatchFlow>().tutorial);
+        Assert.Null(TestWorld.Get<MatchFlow>().Tutorial);
         Assert.Equal(scene == ModeScenes.TwoPlayerBoxer, TestWorld.Match.Rules.Boxer);
     }
 
@@ -144,7 +144,7 @@ public class ModeContentTests
         var engine = TestWorld.Create();
         var report = MatchReport.Run(engine, ModeScenes.Endless, 90f, autoplay: true, seed: 2);
         var spawner = SceneManager.GetActiveScene().Get<EndlessSpawner>();
-        Assert.Equal(spawner.kills, report.enemiesKilled);
+        Assert.Equal(spawner.Kills, report.enemiesKilled);
         Assert.Null(report.winner);
         if (report.result == "lose") Assert.Equal(report.enemiesKilled, engine.Prefs.GetInt(PrefKeys.BESTKILL));
     }

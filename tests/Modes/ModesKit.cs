@@ -55,7 +55,7 @@ internal static class ModesKit
         engine.RunFrame(TestWorld.Frame);
         Assert.Equal(scene, SceneManager.GetActiveScene().name);
         if (SceneManager.GetActiveScene().TryGet<MatchFlow>() is { } flow && flow.MissionPanel is { activeSelf: true } panel)
-            panel.GetComponent<BriefingPanel>()!.clickStart();
+            panel.GetComponent<BriefingPanel>()!.ClickStart();
         TestMatch.RunIntoFight(engine);
     }
 

@@ -38,8 +38,8 @@ public class SpawnerTests
         var match = TestWorld.Match;
         var spawner = TestWorld.Get<WaveSpawner>();
         // The whole supply was made when the scene started, and none of it is in the fight yet.
-        Assert.Equal(supply, spawner.transEnemy.Length);
-        Assert.All(spawner.transEnemy, t => Assert.False(t.gameObject.activeInHierarchy));
+        Assert.Equal(supply, spawner.TransEnemy.Length);
+        Assert.All(spawner.TransEnemy, t => Assert.False(t.gameObject.activeInHierarchy));
 
         for (int death = 1; death <= starting + supply; death++)
         {
@@ -51,24 +51,24 @@ public class SpawnerTests
             if (death < starting + supply)
             {
                 // From the last starting enemy on, each death brings in the next wave enemy, at the far end.
-                Assert.Equal(Math.Min(released, supply), spawner.count);
+                Assert.Equal(Math.Min(released, supply), spawner.Count);
                 if (death >= starting)
                 {
-                    var newcomer = spawner.transEnemy[spawner.count - 1].parent!;
+                    var newcomer = spawner.TransEnemy[spawner.Count - 1].parent!;
                     Assert.True(newcomer.gameObject.activeInHierarchy);
                     Assert.Equal(22f, newcomer.position.X, 0.5f);
                     // The whole ragdoll came along, not the root alone.
                     Assert.All(newcomer.GetComponent<FighterBody>()!.Parts, p => Assert.InRange(p.transform.position.X, 19f, 25f));
-                    Assert.Contains(TestWorld.Get<FightCamera>().enemiesTrans, t => t is not null && t.parent == newcomer);
+                    Assert.Contains(TestWorld.Get<FightCamera>().EnemyPoints, t => t is not null && t.parent == newcomer);
                     // The opponents' bar shows the newcomer whole, not the fallen enemy's empty bar.
-                    var bar = GameObject.FindObjectsOfType<HealthBar>().Single(b => b.fighterTag == "Enemy");
-                    Assert.Equal(1f, bar.loadingBar!.fillAmount);
+                    var bar = GameObject.FindObjectsOfType<HealthBar>().Single(b => b.FighterTag == "Enemy");
+                    Assert.Equal(1f, bar.LoadingBar!.fillAmount);
                 }
             }
         }
         Assert.True(match.WinDeclared);
         Assert.Empty(ModesKit.LivingEnemies());
-        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().result == "win", 7f), "the win hands over to the result");
+        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().Result == "win", 7f), "the win hands over to the result");
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class SpawnerTests
         ModesKit.LivingEnemies().Single().Die();
         engine.RunFrames(3);
         Assert.False(TestWorld.Match.WinDeclared);
-        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().result == "lose", 7f));
+        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().Result == "lose", 7f));
     }
 
     [Fact]
@@ -105,14 +105,14 @@ public class SpawnerTests
         engine.Scenes.LoadImmediate(ModesKit.Scene);
         engine.RunFrames(2);
         var spawner = TestWorld.Get<WaveSpawner>();
-        Assert.True(spawner.blocked);
+        Assert.True(spawner.Blocked);
         ModesKit.LivingEnemies().Single().Die();
         engine.RunFrames(3);
-        Assert.Equal(0, spawner.count);
+        Assert.Equal(0, spawner.Count);
 
         engine.RunFor(EnemySupply.OpensAfterRealSeconds);
-        Assert.False(spawner.blocked);
-        Assert.Equal(1, spawner.count);
+        Assert.False(spawner.Blocked);
+        Assert.Equal(1, spawner.Count);
         Assert.Single(ModesKit.LivingEnemies());
         Assert.False(TestWorld.Match.WinDeclared);
     }
@@ -135,15 +135,15 @@ public class SpawnerTests
             ModesKit.LivingEnemies().First().Die();
             engine.RunFor(0.9f);
             Assert.Equal(before - 1 + joins, ModesKit.LivingEnemies().Count);
-            Assert.Equal(kill, spawner.kills);
-            Assert.Equal(kill.ToString(), hud.txtTime!.text);
+            Assert.Equal(kill, spawner.Kills);
+            Assert.Equal(kill.ToString(), hud.TimeText!.text);
             engine.RunFor(0.2f);
             Assert.Equal(before + joins, ModesKit.LivingEnemies().Count);
-            Assert.Equal(kill + (kill >= EndlessSpawner.SecondEnemyAt ? 1 : 0), spawner.count);
+            Assert.Equal(kill + (kill >= EndlessSpawner.SecondEnemyAt ? 1 : 0), spawner.Count);
         }
         Assert.Equal(2, ModesKit.LivingEnemies().Count);
         // The player stands in the middle: the newcomers come in at the far ends (x ±20), not at ±7.
-        var newest = spawner.transEnemy[spawner.count - 1].parent!.position;
+        var newest = spawner.TransEnemy[spawner.Count - 1].parent!.position;
         Assert.True(MathF.Abs(newest.X) > 15, $"the newest enemy came in at x {newest.X}");
     }
 
@@ -176,11 +176,11 @@ public class SpawnerTests
         var engine = TestWorld.Create();
         engine.Scenes.Register("EndlessOfOne", -1, () =>
         {
-            ModeScenes.BuildEndless(engine).Spawner.maxEnemy = 1;
+            ModeScenes.BuildEndless(engine).Spawner.MaxEnemy = 1;
         });
         ModesKit.Open(engine, "EndlessOfOne");
         var spawner = TestWorld.Get<EndlessSpawner>();
-        Assert.Single(spawner.transEnemy);
+        Assert.Single(spawner.TransEnemy);
 
         int kills = EndlessSpawner.SecondEnemyAt + 1;
         for (int kill = 1; kill <= kills; kill++)
@@ -191,7 +191,7 @@ public class SpawnerTests
             Assert.Equal(before + (kill == EndlessSpawner.SecondEnemyAt ? 1 : 0), ModesKit.LivingEnemies().Count);
         }
         // A newcomer for every kill, and the second enemy.
-        Assert.Equal(kills + 1, spawner.count);
+        Assert.Equal(kills + 1, spawner.Count);
     }
 
     [Fact]
@@ -201,15 +201,15 @@ public class SpawnerTests
         engine.Scenes.Register("EndlessOfNone", -1, () =>
         {
             var spawner = ModeScenes.BuildEndless(engine).Spawner;
-            spawner.maxEnemy = 0;
-            spawner.enemies = [];
+            spawner.MaxEnemy = 0;
+            spawner.Enemies = [];
         });
         ModesKit.Open(engine, "EndlessOfNone");
         int before = ModesKit.LivingEnemies().Count;
         ModesKit.LivingEnemies().First().Die();
         engine.RunFor(1.2f);
         Assert.Equal(before - 1, ModesKit.LivingEnemies().Count);
-        Assert.Equal(1, TestWorld.Get<EndlessSpawner>().kills);
+        Assert.Equal(1, TestWorld.Get<EndlessSpawner>().Kills);
     }
 
     [Theory]
@@ -227,15 +227,15 @@ public class SpawnerTests
             engine.RunFor(1.1f);
         }
         TestWorld.Match.Player!.Die();
-        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().result == "lose", 7f));
+        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().Result == "lose", 7f));
 
         var panel = TestWorld.Get<ResultPanel>();
         Assert.Equal(expectedBest, engine.Prefs.GetInt(PrefKeys.BESTKILL));
-        Assert.Equal(expectedBest.ToString(), panel.txtBestkill!.text);
-        Assert.Equal("2", panel.txtCurrentkill!.text);
-        Assert.True(panel.endLessModeGo!.activeInHierarchy);
-        Assert.True(panel.titleLose!.activeInHierarchy);
-        Assert.False(panel.titleWin!.activeInHierarchy, "one title: the run was lost");
+        Assert.Equal(expectedBest.ToString(), panel.BestKillText!.text);
+        Assert.Equal("2", panel.CurrentKillText!.text);
+        Assert.True(panel.EndlessModeGo!.activeInHierarchy);
+        Assert.True(panel.TitleLose!.activeInHierarchy);
+        Assert.False(panel.TitleWin!.activeInHierarchy, "one title: the run was lost");
         Assert.Equal(lives - 1, TestWorld.Session.Lives.Count);
     }
 }

@@ -46,7 +46,7 @@ public class TwoPlayerTests
     {
         var engine = TestWorld.Create();
         // Whichever side the owner chose for one player, in a two-player match each keeps to their own side.
-        engine.Prefs.SetInt(PrefKeys.JOY_LEFT, savedJoystickLeft);
+        engine.Prefs.SetInt(PrefKeys.JoystickLeft, savedJoystickLeft);
         var input = new ScriptedInput();
         Input.SetDevice(input);
         ModesKit.Open(engine, ModeScenes.TwoPlayer);
@@ -56,7 +56,7 @@ public class TwoPlayerTests
         var rect = stick.GetComponent<UIRect>()!.rect;
         Assert.True(rect.min.X > Screen.width / 2f, "player two's stick is on the right");
         var hud = TestWorld.Get<MatchHud>();
-        var shown = new[] { hud.canvasJoyLeft!, hud.canvasJoyRight! }.Single(l => l.activeInHierarchy);
+        var shown = new[] { hud.CanvasJoystickLeft!, hud.CanvasJoystickRight! }.Single(l => l.activeInHierarchy);
         Assert.True(shown.GetComponentInChildren<Joystick>()!.GetComponent<UIRect>()!.rect.min.X < Screen.width / 2f, "player one's stick is on the left");
 
         var centre = rect.min + rect.size / 2;
@@ -67,7 +67,7 @@ public class TwoPlayerTests
         var (one, two) = Fighters();
         Assert.Equal(Vector2.Zero, new Vector2(one.StickX, one.StickY));
         Assert.Equal(1f, two.StickY, 3);
-        Assert.Equal(savedJoystickLeft, engine.Prefs.GetInt(PrefKeys.JOY_LEFT));
+        Assert.Equal(savedJoystickLeft, engine.Prefs.GetInt(PrefKeys.JoystickLeft));
     }
 
     [Fact]
@@ -79,14 +79,14 @@ public class TwoPlayerTests
         var two = TestWorld.Match.Fighters.Single(f => f.GetComponent<PlayerTwoInput>() is not null);
         two.Die();
         engine.RunFrames(2);
-        Assert.Equal("Player 1 win !", TestWorld.Get<MatchHud>().panelWin_Lose!.txtNumber!.text);
-        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().result == "win", 7f));
+        Assert.Equal("Player 1 win !", TestWorld.Get<MatchHud>().PanelWinLose!.NumberText!.text);
+        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().Result == "win", 7f));
 
         var panels = TestWorld.Get<TwoPlayerPanels>();
-        Assert.Equal("1", panels.winner);
-        Assert.Equal("player 1 win !", panels.txtTitle!.text);
-        Assert.Equal(ModeScenes.PlayerOneColour, panels.txtTitle.color);
-        Assert.EndsWith("player 2 0 %", panels.txtHealthLeft!.text);
+        Assert.Equal("1", panels.Winner);
+        Assert.Equal("player 1 win !", panels.TitleText!.text);
+        Assert.Equal(ModeScenes.PlayerOneColour, panels.TitleText.color);
+        Assert.EndsWith("player 2 0 %", panels.HealthLeftText!.text);
         Assert.True(panels.SoloModeEndgame!.activeInHierarchy);
         Assert.False(panels.CanvasPlayer2!.activeInHierarchy);
         Assert.False(TestWorld.Get<ResultPanel>().gameObject.activeInHierarchy, "the single-player result panel stays down");
@@ -101,13 +101,13 @@ public class TwoPlayerTests
         var lives = TestWorld.Session.Lives;
         lives.Spend(lives.Count - 1);
         TestWorld.Match.Player!.Die();
-        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().result == "lose", 7f));
+        Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().Result == "lose", 7f));
 
         var panels = TestWorld.Get<TwoPlayerPanels>();
-        Assert.Equal("player 2 win !", panels.txtTitle!.text);
-        Assert.Equal(ModeScenes.PlayerTwoColour, panels.txtTitle.color);
+        Assert.Equal("player 2 win !", panels.TitleText!.text);
+        Assert.Equal(ModeScenes.PlayerTwoColour, panels.TitleText.color);
         Assert.Equal(0, lives.Count);
-        panels.click_Retry();
+        panels.ClickRetry();
         engine.RunFrames(2);
         Assert.True(panels.NoLifePopup!.activeInHierarchy);
         Assert.True(panels.SoloModeEndgame!.activeInHierarchy);
@@ -125,16 +125,16 @@ public class TwoPlayerTests
         int lives = TestWorld.Session.Lives.Count;
         if (fromPause)
         {
-            TestWorld.Get<MatchHud>().clickPause();
+            TestWorld.Get<MatchHud>().ClickPause();
             Assert.True(panels.SoloModePauseGame!.activeInHierarchy);
             Assert.False(TestWorld.Get<PausePanel>().gameObject.activeInHierarchy, "the single-player pause panel stays down");
-            panels.click_PMenu();
+            panels.ClickPMenu();
         }
         else
         {
             TestWorld.Match.Fighters.Single(f => f.GetComponent<PlayerTwoInput>() is not null).Die();
-            Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().result == "win", 7f));
-            panels.click_Menu();
+            Assert.True(engine.RunUntil(() => TestWorld.Get<MatchFlow>().Result == "win", 7f));
+            panels.ClickMenu();
         }
         Assert.True(engine.RunUntil(() => SceneManager.GetActiveScene().buildIndex == BuildIndex.Start, 3f), "back to the menu");
         Assert.Equal(lives - cost, TestWorld.Session.Lives.Count);
@@ -146,10 +146,10 @@ public class TwoPlayerTests
         var engine = TestWorld.Create();
         ModesKit.Open(engine, ModeScenes.TwoPlayer);
         var panels = TestWorld.Get<TwoPlayerPanels>();
-        TestWorld.Get<MatchHud>().clickPause();
+        TestWorld.Get<MatchHud>().ClickPause();
         Assert.False(panels.CanvasPlayer2!.activeInHierarchy);
         Assert.Equal(MatchPhase.Paused, TestWorld.Match.Phase);
-        panels.click_Resume();
+        panels.ClickResume();
         Assert.True(panels.CanvasPlayer2.activeInHierarchy);
         Assert.False(panels.SoloModePauseGame!.activeInHierarchy);
         Assert.Equal(MatchPhase.Fighting, TestWorld.Match.Phase);
@@ -173,8 +173,8 @@ public class TwoPlayerTests
         engine.RunFor(0.5f);
 
         var panels = TestWorld.Get<TwoPlayerPanels>();
-        Assert.Equal(title, panels.txtTitle!.text);
-        Assert.EndsWith(healthLeft, panels.txtHealthLeft!.text);
+        Assert.Equal(title, panels.TitleText!.text);
+        Assert.EndsWith(healthLeft, panels.HealthLeftText!.text);
         Assert.True(panels.SoloModeEndgame!.activeInHierarchy);
         Assert.False(GameObject.Find(MatchHud.PopupName)?.activeInHierarchy ?? false, "no extra time is offered");
         Assert.True(match.IsFrozen);
@@ -190,15 +190,15 @@ public class TwoPlayerTests
         Assert.Equal(2, tags.Length);
         foreach (var tag in tags)
         {
-            bool one = tag.fighter!.GetComponent<PlayerOneInput>() is not null;
-            Assert.Equal(one ? "P1" : "P2", tag.label!.text);
-            Assert.Equal(one ? ModeScenes.PlayerOneColour : ModeScenes.PlayerTwoColour, tag.label.color);
-            Assert.True(tag.transform.position.Y > tag.fighter.Head!.position.Y, "the tag floats over the head");
+            bool one = tag.Fighter!.GetComponent<PlayerOneInput>() is not null;
+            Assert.Equal(one ? "P1" : "P2", tag.Label!.text);
+            Assert.Equal(one ? ModeScenes.PlayerOneColour : ModeScenes.PlayerTwoColour, tag.Label.color);
+            Assert.True(tag.transform.position.Y > tag.Fighter.Head!.position.Y, "the tag floats over the head");
         }
         Assert.Equal(ModeScenes.PlayerOneColour, TestWorld.Match.Player!.GetComponent<FighterSetup>()!.NormalColour);
         // Each health bar is named for its player and filled in their colour.
         var bars = GameObject.FindObjectsOfType<HealthBar>();
-        Assert.Equal(ModeScenes.PlayerOneColour, bars.Single(b => b.fighterTag == "Player").loadingBar!.color);
-        Assert.Equal(ModeScenes.PlayerTwoColour, bars.Single(b => b.fighterTag == "Enemy").loadingBar!.color);
+        Assert.Equal(ModeScenes.PlayerOneColour, bars.Single(b => b.FighterTag == "Player").LoadingBar!.color);
+        Assert.Equal(ModeScenes.PlayerTwoColour, bars.Single(b => b.FighterTag == "Enemy").LoadingBar!.color);
     }
 }

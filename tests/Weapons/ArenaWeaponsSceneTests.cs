@@ -5,7 +5,7 @@ namespace Ragbrawl.Tests.Weapons;
 public class ArenaWeaponsSceneTests
 {
     private static HashSet<AttackKind> KindsOf(IEnumerable<MeleeWeapon> weapons)
-        => weapons.Select(w => w.GetComponent<AttackSource>()!.typeAttack).ToHashSet();
+        => weapons.Select(w => w.GetComponent<AttackSource>()!.TypeAttack).ToHashSet();
 
     [Theory]
     [InlineData(ArenaMelee.Name, new[] { AttackKind.STICK, AttackKind.SWORD, AttackKind.DAGGER, AttackKind.BATON, AttackKind.NUNCHAKU, AttackKind.AXE })]
@@ -38,9 +38,9 @@ public class ArenaWeaponsSceneTests
         engine.RunFrame(TestWorld.Frame);
 
         var stage = GameObject.FindObjectOfType<ArenaWeaponsStage>()!;
-        Assert.Equal(6, stage.handedOut.Count);
-        Assert.Equal(new[] { AttackKind.STICK, AttackKind.SWORD, AttackKind.DAGGER, AttackKind.BATON, AttackKind.NUNCHAKU, AttackKind.AXE }.ToHashSet(), KindsOf(stage.handedOut));
-        foreach (var w in stage.handedOut)
+        Assert.Equal(6, stage.HandedOut.Count);
+        Assert.Equal(new[] { AttackKind.STICK, AttackKind.SWORD, AttackKind.DAGGER, AttackKind.BATON, AttackKind.NUNCHAKU, AttackKind.AXE }.ToHashSet(), KindsOf(stage.HandedOut));
+        foreach (var w in stage.HandedOut)
         {
             Assert.True(w.Held);
             var mount = w.transform.parent!.GetComponent<WeaponMount>()!;
@@ -56,14 +56,14 @@ public class ArenaWeaponsSceneTests
         var pool = engine.Scenes.LoadImmediate(ArenaGuns.ArmedName).Get<BulletPool>();
         TestMatch.RunIntoFight(engine);
         int released = 0;
-        var wasActive = new bool[pool.bullets.Length];
+        var wasActive = new bool[pool.Bullets.Length];
         for (int f = 0; f < 60 * 4; f++)
         {
             engine.RunFrame(TestWorld.Frame);
-            for (int i = 0; i < pool.bullets.Length; i++)
+            for (int i = 0; i < pool.Bullets.Length; i++)
             {
-                if (pool.bullets[i].gameObject.activeSelf && !wasActive[i]) released++;
-                wasActive[i] = pool.bullets[i].gameObject.activeSelf;
+                if (pool.Bullets[i].gameObject.activeSelf && !wasActive[i]) released++;
+                wasActive[i] = pool.Bullets[i].gameObject.activeSelf;
             }
         }
         // Two pistols and a rapid-fire gun, each firing within its first 1.6 + 1.2 s.

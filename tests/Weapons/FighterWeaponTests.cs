@@ -106,7 +106,7 @@ public class FighterWeaponTests
         // Its middle is followed: the sword may spin about it.
         Vector2 Middle() => sword.transform.TransformPoint(new Vector3(1.6f, 0, 0)).XY();
         var dropAt = Middle();
-        Assert.True(engine.RunUntil(() => !TestWorld.Get<SlowMotion>().isSlowOnHit, 2f));
+        Assert.True(engine.RunUntil(() => !TestWorld.Get<SlowMotion>().IsSlowOnHit, 2f));
         var moved = Middle() - dropAt;
         Assert.True(Vector2.Dot(moved, Vector2.Normalize(away)) > 0.1f, $"not moved away from the mount: {moved}");
         Assert.True(Vector2.Dot(sword.Body!.velocity, Vector2.Normalize(away)) > 2f, $"no push away from the mount: {sword.Body.velocity}");
@@ -131,7 +131,7 @@ public class FighterWeaponTests
         var health = enemy.GetComponent<FighterHealth>()!;
 
         pool.Fire(head.position + new Vector3(-6, 0, 0), new Vector3(1, 0, 0));
-        var bullet = pool.bullets[0];
+        var bullet = pool.Bullets[0];
         Assert.True(engine.RunUntil(() => !bullet.gameObject.activeSelf, 1f), "the bullet flew through the fighter");
 
         Assert.False(bullet.InFlight);
@@ -156,6 +156,6 @@ public class FighterWeaponTests
         var saw = trap.GetComponent<SawBladeSound>();
 
         Assert.True(engine.RunUntil(() => health.Damage > 0, 2f), "the fighter fell on the hazard unhurt");
-        if (saw is not null) Assert.True(saw.sound!.isPlaying);
+        if (saw is not null) Assert.True(saw.Sound!.isPlaying);
     }
 }

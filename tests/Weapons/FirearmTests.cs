@@ -7,7 +7,7 @@ public class FirearmTests
     private const float Frame = TestWorld.Frame;
 
     private static List<Vector3> FlyingPositions(BulletPool pool)
-        => pool.bullets.Where(b => b.gameObject.activeSelf).Select(b => b.transform.position).ToList();
+        => pool.Bullets.Where(b => b.gameObject.activeSelf).Select(b => b.transform.position).ToList();
 
     [Fact]
     public void A_full_pool_loses_the_shot_and_a_returned_bullet_is_used_again()
@@ -16,8 +16,8 @@ public class FirearmTests
         BulletPool pool = null!;
         WeaponRig.Scene(engine, () => pool = WeaponRig.Pool(5));
         engine.RunFrame(Frame);
-        Assert.Equal(5, pool.bullets.Length);
-        Assert.All(pool.bullets, b => Assert.False(b.gameObject.activeSelf));
+        Assert.Equal(5, pool.Bullets.Length);
+        Assert.All(pool.Bullets, b => Assert.False(b.gameObject.activeSelf));
 
         // Five bullets off into empty space, one frame apart.
         for (int i = 0; i < 5; i++)
@@ -31,18 +31,18 @@ public class FirearmTests
         var after = FlyingPositions(pool);
 
         Assert.Equal(5, after.Count);
-        Assert.All(pool.bullets, b => Assert.True(b.InFlight));
+        Assert.All(pool.Bullets, b => Assert.True(b.InFlight));
         Assert.DoesNotContain(after, p => p.X < -40);
         // Still flying: each bullet moved on along x.
         for (int i = 0; i < 5; i++) Assert.True(after[i].X > before[i].X);
 
         // A bullet retired by a hit goes back to the pool; the next shot takes that one.
-        pool.bullets[2].Retire();
-        Assert.False(pool.bullets[2].InFlight);
+        pool.Bullets[2].Retire();
+        Assert.False(pool.Bullets[2].InFlight);
         pool.Fire(new Vector3(-50, -50, 0), new Vector3(1, 0, 0));
-        Assert.True(pool.bullets[2].gameObject.activeSelf);
-        Assert.True(pool.bullets[2].InFlight);
-        Assert.Equal(-50f, pool.bullets[2].transform.position.Y, 3);
+        Assert.True(pool.Bullets[2].gameObject.activeSelf);
+        Assert.True(pool.Bullets[2].InFlight);
+        Assert.Equal(-50f, pool.Bullets[2].transform.position.Y, 3);
     }
 
     [Fact]
@@ -54,13 +54,13 @@ public class FirearmTests
         engine.RunFrame(Frame);
 
         pool.Fire(new Vector3(2, 1, 0), new Vector3(0, 1, 0));
-        var bullet = pool.bullets[0];
+        var bullet = pool.Bullets[0];
         Assert.Equal(90f, bullet.transform.rotation, 3);
         engine.RunFrames(30, Frame);
 
         var p = bullet.transform.position;
         Assert.Equal(2f, p.X, 3);
-        Assert.Equal(1f + bullet.speed * 30 * Frame, p.Y, 2);
+        Assert.Equal(1f + bullet.Speed * 30 * Frame, p.Y, 2);
     }
 
     [Theory]
@@ -88,7 +88,7 @@ public class FirearmTests
         while (Time.time - start < 1.5f)
         {
             engine.RunFrame(frame);
-            int now = pool.bullets.Count(b => b.gameObject.activeSelf);
+            int now = pool.Bullets.Count(b => b.gameObject.activeSelf);
             for (; flying < now; flying++) released.Add(Time.time - start);
             if (gun.MuzzleFlash.enabled) flashSeen.Add(Time.time - start);
         }
@@ -122,10 +122,10 @@ public class FirearmTests
         Assert.False(gun.MuzzleFlash!.enabled);
         engine.RunFor(0.04f, frame);
         Assert.True(gun.MuzzleFlash.enabled);
-        Assert.DoesNotContain(pool.bullets, b => b.gameObject.activeSelf);
+        Assert.DoesNotContain(pool.Bullets, b => b.gameObject.activeSelf);
         // The bullet follows 0.1 s of game time later: 0.2 s of real time.
         engine.RunFor(0.2f, frame);
-        Assert.Single(pool.bullets, b => b.gameObject.activeSelf);
+        Assert.Single(pool.Bullets, b => b.gameObject.activeSelf);
         Assert.InRange(Time.realtimeSinceStartup - start, 1.8f, 1.83f);
     }
 
@@ -180,7 +180,7 @@ public class FirearmTests
         engine.RunFrame(Frame);
         Assert.InRange(gun.ShotInterval, 1.2f, 1.6f);
         engine.RunFor(3f);
-        Assert.DoesNotContain(pool.bullets, b => b.gameObject.activeSelf);
+        Assert.DoesNotContain(pool.Bullets, b => b.gameObject.activeSelf);
 
         WeaponRig.Hand(h, gun.Weapon!);
         float start = Time.time;
@@ -189,7 +189,7 @@ public class FirearmTests
         while (Time.time - start < 8f)
         {
             engine.RunFrame(Frame);
-            int now = pool.bullets.Count(b => b.gameObject.activeSelf);
+            int now = pool.Bullets.Count(b => b.gameObject.activeSelf);
             for (; flying < now; flying++) released.Add(Time.time - start);
         }
 
@@ -202,9 +202,9 @@ public class FirearmTests
         gun.Weapon!.Release();
         float timer = gun.SinceShot;
         engine.RunFor(1.2f);
-        int afterDrop = pool.bullets.Count(b => b.gameObject.activeSelf);
+        int afterDrop = pool.Bullets.Count(b => b.gameObject.activeSelf);
         engine.RunFor(4f);
-        Assert.Equal(afterDrop, pool.bullets.Count(b => b.gameObject.activeSelf));
+        Assert.Equal(afterDrop, pool.Bullets.Count(b => b.gameObject.activeSelf));
         Assert.Equal(timer, gun.SinceShot);
     }
 
@@ -216,11 +216,11 @@ public class FirearmTests
         h.movement.PushLunges = true;
         WeaponRig.Hand(h, gun.Weapon!);
         engine.RunFor(4f);
-        Assert.DoesNotContain(pool.bullets, b => b.gameObject.activeSelf);
+        Assert.DoesNotContain(pool.Bullets, b => b.gameObject.activeSelf);
 
         h.movement.SetStick(1, 0);
         engine.RunFor(1.2f);
-        Assert.Contains(pool.bullets, b => b.gameObject.activeSelf);
+        Assert.Contains(pool.Bullets, b => b.gameObject.activeSelf);
     }
 
     [Theory]
@@ -243,8 +243,8 @@ public class FirearmTests
             saw = Templates.Instantiate(WeaponTemplates.SawBlade).GetComponent<SawBladeSound>()!;
         });
 
-        Assert.Equal(muted, pool.gunshot!.mute);
-        Assert.Equal(muted, saw.sound!.mute);
+        Assert.Equal(muted, pool.Gunshot!.mute);
+        Assert.Equal(muted, saw.Sound!.mute);
     }
 }
 
@@ -267,7 +267,7 @@ public class BulletFlightTests
         engine.RunFrame(TestWorld.Frame);
 
         pool.Fire(Vector3.Zero, new Vector3(1, 0, 0));
-        var bullet = pool.bullets[0];
+        var bullet = pool.Bullets[0];
         Assert.True(engine.RunUntil(() => !bullet.gameObject.activeSelf, 1f), "the bullet flew through the wall");
         Assert.False(bullet.InFlight);
         Assert.InRange(bullet.transform.position.X, 4.5f, 5.6f);
@@ -302,7 +302,7 @@ public class BulletCourseTests
 
         var heading = Vector2.Normalize(new Vector2(1.2f, 0.7f));
         pool.Fire(Vector3.Zero, new Vector3(heading, 0));
-        var bullet = pool.bullets[0];
+        var bullet = pool.Bullets[0];
         float angle = bullet.transform.rotation;
         for (int f = 0; f < 50; f++)
         {
@@ -337,7 +337,7 @@ public class BulletPoolSceneTests
         Assert.Same(pool, gun.Pool);
         gun.Shoot();
         engine.RunFor(1f);
-        Assert.Single(pool.bullets, b => b.InFlight);
+        Assert.Single(pool.Bullets, b => b.InFlight);
     }
 
     [Fact]

@@ -82,7 +82,7 @@ internal static class WeaponRig
     public static BulletPool Pool(int size)
     {
         var pool = Templates.Instantiate(WeaponTemplates.BulletPool).GetComponent<BulletPool>()!;
-        pool.size = size;
+        pool.Size = size;
         return pool;
     }
 

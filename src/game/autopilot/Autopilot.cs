@@ -12,17 +12,17 @@ namespace Ragbrawl.Game;
 public sealed class Autopilot : GameBehaviour, IAxisSource
 {
     /// <summary>Real seconds after a scene starts before the briefing is started.</summary>
-    public float startDelay = 0.9f;
+    public float StartDelay { get; set; } = 0.9f;
 
     /// <summary>Who plays.</summary>
     public PlayerKind Kind { get; private set; } = PlayerKinds.Default;
 
-    public Vector2 axes { get; private set; }
-    public bool steering { get; private set; }
+    public Vector2 Axes { get; private set; }
+    public bool Steering { get; private set; }
 
     /// <summary>Player two's stick, in a two-player match.</summary>
-    public Vector2 axes2 { get; private set; }
-    public bool steering2 { get; private set; }
+    public Vector2 Axes2 { get; private set; }
+    public bool Steering2 { get; private set; }
 
     private IStickPlayer? _side1, _side2;
     private IStickPlayer[] _partySides = [];
@@ -72,10 +72,10 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
         if (!isActiveAndEnabled) return false;
         switch (axis)
         {
-            case "Horizontal" when steering: value = axes.X; return true;
-            case "Vertical" when steering: value = axes.Y; return true;
-            case "Horizontal2" when steering2: value = axes2.X; return true;
-            case "Vertical2" when steering2: value = axes2.Y; return true;
+            case "Horizontal" when Steering: value = Axes.X; return true;
+            case "Vertical" when Steering: value = Axes.Y; return true;
+            case "Horizontal2" when Steering2: value = Axes2.X; return true;
+            case "Vertical2" when Steering2: value = Axes2.Y; return true;
             default: return false;
         }
     }
@@ -113,12 +113,12 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
         var gm = _flow;
         var match = _match;
         if (!IsAlive(gm) || match is null) return;
-        if (!_started && Time.realtimeSinceStartupDouble - _sceneStart >= startDelay)
+        if (!_started && Time.realtimeSinceStartupDouble - _sceneStart >= StartDelay)
         {
-            if (gm.tutorial is { } tut && IsAlive(tut)) tut.GetComponent<TutorialOverlay>()?.clickDone();
+            if (gm.Tutorial is { } tut && IsAlive(tut)) tut.GetComponent<TutorialOverlay>()?.ClickDone();
             if (gm.MissionPanel is { } panel && panel.activeInHierarchy && panel.GetComponent<BriefingPanel>() is { } start)
             {
-                start.clickStart();
+                start.ClickStart();
                 _started = true;
             }
             else if (!match.IsFrozen || gm.MissionPanel is null || !gm.MissionPanel.activeSelf) _started = true;
@@ -130,8 +130,8 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
 
     private void Steer()
     {
-        steering = steering2 = false;
-        axes = axes2 = Vector2.Zero;
+        Steering = Steering2 = false;
+        Axes = Axes2 = Vector2.Zero;
         var match = _match;
         if (match is null || match.IsFrozen) return;
         if (match.Rules.Party)
@@ -142,14 +142,14 @@ public sealed class Autopilot : GameBehaviour, IAxisSource
         var player = match.Player;
         if (player is null || _side1 is null || _side2 is null) return;
         double now = Time.realtimeSinceStartupDouble;
-        axes = _side1.Stick(new FightView(match, player, now, _weapons));
-        steering = true;
+        Axes = _side1.Stick(new FightView(match, player, now, _weapons));
+        Steering = true;
         if (!match.Rules.TwoPlayer) return;
         foreach (var f in match.Fighters)
             if (EngineObject.IsAlive(f) && f.GetComponent<PlayerTwoInput>() is not null && !f.Dead)
             {
-                axes2 = _side2.Stick(new FightView(match, f, now, _weapons));
-                steering2 = true;
+                Axes2 = _side2.Stick(new FightView(match, f, now, _weapons));
+                Steering2 = true;
             }
     }
 

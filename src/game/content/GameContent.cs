@@ -67,7 +67,7 @@ public sealed class GameContent
     public string DisplayName(string key)
     {
         var m = ModeCatalog.GetInfoMode(Modes, key);
-        return m.nameUI.Length > 0 ? m.nameUI : key;
+        return m.NameUI.Length > 0 ? m.NameUI : key;
     }
 
     public static GameContent Of(Engine engine) => engine.Shared.Get<GameContent>();
@@ -188,21 +188,21 @@ public sealed class GameContent
     {
         foreach (var m in Modes)
         {
-            var have = _levels.Values.Where(l => l.mode == m.keyMode).Select(l => l.level).ToHashSet();
-            string file = m.keyMode + ".json";
-            if (_lacking.Contains(m.keyMode))
+            var have = _levels.Values.Where(l => l.mode == m.KeyMode).Select(l => l.level).ToHashSet();
+            string file = m.KeyMode + ".json";
+            if (_lacking.Contains(m.KeyMode))
             {
                 // Shown with as many levels as its file has, so that none of them is out of reach.
-                m.maxLevel = have.Count == 0 ? 0 : have.Max();
-                Report($"{m.keyMode}: the mode catalogue lacks the mode; it is shown with plain values (its key for its name" +
-                       (have.Count == 0 ? ", and no levels, as no file has any)." : $", and the {m.maxLevel} levels of {file})."));
+                m.MaxLevel = have.Count == 0 ? 0 : have.Max();
+                Report($"{m.KeyMode}: the mode catalogue lacks the mode; it is shown with plain values (its key for its name" +
+                       (have.Count == 0 ? ", and no levels, as no file has any)." : $", and the {m.MaxLevel} levels of {file})."));
             }
-            var missing = Enumerable.Range(1, Math.Max(0, m.maxLevel)).Where(l => !have.Contains(l)).ToList();
+            var missing = Enumerable.Range(1, Math.Max(0, m.MaxLevel)).Where(l => !have.Contains(l)).ToList();
             if (missing.Count > 0)
-                Report($"{m.keyMode}: the mode catalogue lists {m.maxLevel} levels, but {file} has no level {Levels(missing)}.");
-            var beyond = have.Where(l => l > m.maxLevel).Order().ToList();
+                Report($"{m.KeyMode}: the mode catalogue lists {m.MaxLevel} levels, but {file} has no level {Levels(missing)}.");
+            var beyond = have.Where(l => l > m.MaxLevel).Order().ToList();
             if (beyond.Count > 0)
-                Report($"{m.keyMode}: {file} has level {Levels(beyond)}, beyond the {m.maxLevel} levels the mode catalogue lists; no one can reach it.");
+                Report($"{m.KeyMode}: {file} has level {Levels(beyond)}, beyond the {m.MaxLevel} levels the mode catalogue lists; no one can reach it.");
         }
 
         static string Levels(List<int> levels)

@@ -7,18 +7,18 @@ namespace Ragbrawl.Game;
 /// <summary>One mode of the campaign as the mode-selection screen shows it.</summary>
 public sealed class ModeInfo
 {
-    public string keyMode = "";
-    public string nameUI = "";
-    public int maxLevel;
-    public int price;
-    public Sprite? imageMode;
-    public int indexMode;
-    public string keyNext = "";
+    public string KeyMode { get; set; } = "";
+    public string NameUI { get; set; } = "";
+    public int MaxLevel { get; set; }
+    public int Price { get; set; }
+    public Sprite? ImageMode { get; set; }
+    public int IndexMode { get; set; }
+    public string KeyNext { get; set; } = "";
 
     /// <summary>The colour of the mode's picture.</summary>
-    public Color colorMode = Color.White;
+    public Color ColorMode { get; set; } = Color.White;
 
-    public override string ToString() => $"{keyMode} ({nameUI}, {maxLevel} levels)";
+    public override string ToString() => $"{KeyMode} ({NameUI}, {MaxLevel} levels)";
 }
 
 /// <summary>
@@ -70,7 +70,7 @@ public static class ModeCatalog
     public static ModeInfo[] Plain() => Keys.Select((_, i) => PlainRecord(i)).ToArray();
 
     private static ModeInfo PlainRecord(int i)
-        => new() { keyMode = Keys[i], nameUI = Keys[i], price = s_prices[i], indexMode = i, maxLevel = LevelFile.MaxLevel };
+        => new() { KeyMode = Keys[i], NameUI = Keys[i], Price = s_prices[i], IndexMode = i, MaxLevel = LevelFile.MaxLevel };
 
     private sealed class ModeEntry
     {
@@ -212,9 +212,9 @@ public static class ModeCatalog
         if (PictureProblem(m.picture) is { } picture) return picture;
         record = new ModeInfo
         {
-            keyMode = m.keyMode, nameUI = m.nameUI, maxLevel = m.maxLevel, price = m.price,
-            indexMode = m.indexMode, keyNext = m.keyNext, colorMode = color,
-            imageMode = Picture(m.picture, where),
+            KeyMode = m.keyMode, NameUI = m.nameUI, MaxLevel = m.maxLevel, Price = m.price,
+            IndexMode = m.indexMode, KeyNext = m.keyNext, ColorMode = color,
+            ImageMode = Picture(m.picture, where),
         };
         return null;
     }
@@ -262,7 +262,7 @@ public static class ModeCatalog
     /// <summary>Links every mode to the one after it (the last keeps its authored follower).</summary>
     public static void Link(ModeInfo[] modes)
     {
-        for (int i = 0; i < modes.Length - 1; i++) modes[i].keyNext = modes[i + 1].keyMode;
+        for (int i = 0; i < modes.Length - 1; i++) modes[i].KeyNext = modes[i + 1].KeyMode;
     }
 
     /// <summary>The first record with the key, or a blank record.</summary>
@@ -270,7 +270,7 @@ public static class ModeCatalog
     {
         if (modes is not null)
             foreach (var m in modes)
-                if (m.keyMode == key) return m;
+                if (m.KeyMode == key) return m;
         return new ModeInfo();
     }
 }

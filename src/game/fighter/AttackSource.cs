@@ -40,11 +40,11 @@ public sealed class AttackSource : GameBehaviour
 {
     private static readonly string[] s_words = Enum.GetNames<AttackKind>();
 
-    public AttackKind typeAttack;
+    public AttackKind TypeAttack { get; set; }
 
     /// <summary>What the object strikes as when it meets a body part; its builder sets it.</summary>
     public StrikeRole Strikes { get; set; }
 
     /// <summary>The attack word shown in hit texts.</summary>
-    public string Word => (uint)typeAttack < (uint)s_words.Length ? s_words[(int)typeAttack] : typeAttack.ToString();
+    public string Word => (uint)TypeAttack < (uint)s_words.Length ? s_words[(int)TypeAttack] : TypeAttack.ToString();
 }

@@ -30,44 +30,44 @@ public sealed class BodyPart : GameBehaviour
 
     // ---- what the builder sets ----
 
-    public PartRole Role;
-    public BodySide Side;
+    public PartRole Role { get; set; }
+    public BodySide Side { get; set; }
 
     /// <summary>What the part is to the hit rules: the head, a leg, an attacking limb or another part.</summary>
     public BodyRole BodyRole { get; set; }
 
     /// <summary>The part's hit name ("HEAD", "BODY", "ARM", "LEG", "HAND"): a part with one can be hit, and it names the part in hit texts.</summary>
-    public string HitName = "";
+    public string HitName { get; set; } = "";
 
     /// <summary>The part's name in hit texts; its hit name when not set ("HAND" for a forearm, which is a fist, not a target).</summary>
-    public string Label = "";
+    public string Label { get; set; } = "";
 
     /// <summary>An attacking part's tag suffix ("Attack": tagged "PlayerAttack" or "EnemyAttack"), used when the part has no hit name.</summary>
-    public string AttackSuffix = "";
+    public string AttackSuffix { get; set; } = "";
 
     /// <summary>
     /// The arm whose fist holds weapons (its <see cref="Linked"/> part carries the mount): it passes
     /// a share of its knock-back on to that part, backs its fighter off attackers while armed, and
     /// is not thrown at death.
     /// </summary>
-    public bool HasMount;
+    public bool HasMount { get; set; }
 
     /// <summary>Receives the extra push of a part with a mount.</summary>
-    public BodyPart? Linked;
+    public BodyPart? Linked { get; set; }
 
     /// <summary>Deactivated when the fighter dies (its sensor zone).</summary>
-    public GameObject? ZoneObject;
+    public GameObject? ZoneObject { get; set; }
 
     /// <summary>Left out of the hit rules that test it (a boxer's legs).</summary>
-    public bool OutOfRules;
+    public bool OutOfRules { get; set; }
 
     /// <summary>Use <see cref="LocalColor"/> as the rest colour instead of the fighter's.</summary>
-    public bool IsColorLocal;
-    public Color LocalColor = Color.White;
+    public bool IsColorLocal { get; set; }
+    public Color LocalColor { get; set; } = Color.White;
 
     /// <summary>Knock-back ratios of clashes and of damaging hits.</summary>
-    public float RatioClash = 0.6f;
-    public float RatioDamage = 7.0f;
+    public float RatioClash { get; set; } = 0.6f;
+    public float RatioDamage { get; set; } = 7.0f;
 
     // ---- found or taken at creation ----
 

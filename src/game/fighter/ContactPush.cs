@@ -3,19 +3,19 @@ namespace Ragbrawl.Game;
 /// <summary>Pushes its body away from contacts with objects of one tag.</summary>
 public sealed class ContactPush : GameBehaviour
 {
-    public Rigidbody2D? rg2d;
-    public string nameTag = "";
-    public float power;
+    public Rigidbody2D? Body { get; set; }
+    public string NameTag { get; set; } = "";
+    public float Power { get; set; }
 
-    protected override void OnStart() => rg2d = GetComponent<Rigidbody2D>();
+    protected override void OnStart() => Body = GetComponent<Rigidbody2D>();
 
     protected override void OnContactBegin(Collision2D collision)
     {
-        if (collision.contactCount < 1 || !collision.CompareTag(nameTag)) return;
+        if (collision.contactCount < 1 || !collision.CompareTag(NameTag)) return;
         var p = collision.GetContact(0).point;
-        add_Force(collision.transform.position.XY() - p, 1.0f);
+        AddForce(collision.transform.position.XY() - p, 1.0f);
     }
 
-    public void add_Force(Vector2 direction, float ratio)
-        => rg2d?.AddPush(power * MathUtil.NormalizedOrZero(direction) * ratio);
+    public void AddForce(Vector2 direction, float ratio)
+        => Body?.AddPush(Power * MathUtil.NormalizedOrZero(direction) * ratio);
 }

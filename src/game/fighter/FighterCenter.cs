@@ -6,31 +6,31 @@ public sealed class FighterCenter : GameBehaviour
     /// <summary>Where the centre point hangs below the fighter root.</summary>
     public static readonly Vector3 RestOffset = new(0, -2.71f, 0);
 
-    public Transform? headPlayer;
-    public Transform? _parent;
+    public Transform? HeadPlayer { get; set; }
+    public Transform? Parent { get; set; }
 
     protected override void OnStart() => FindPartners();
 
     private void FindPartners()
     {
-        if (_parent is not null) return;
-        _parent = transform.parent;
-        headPlayer = _parent?.GetComponent<FighterBody>()?.Head?.transform ?? _parent?.Find("Head");
+        if (Parent is not null) return;
+        Parent = transform.parent;
+        HeadPlayer = Parent?.GetComponent<FighterBody>()?.Head?.transform ?? Parent?.Find("Head");
     }
 
     public void RideOnHead()
     {
         FindPartners();
-        if (headPlayer is null) return;
-        transform.SetParent(headPlayer, true);
+        if (HeadPlayer is null) return;
+        transform.SetParent(HeadPlayer, true);
         transform.localPosition = Vector3.Zero;
     }
 
     public void BackOnFighter()
     {
         FindPartners();
-        if (_parent is null) return;
-        transform.SetParent(_parent, true);
+        if (Parent is null) return;
+        transform.SetParent(Parent, true);
         transform.localPosition = RestOffset;
     }
 }

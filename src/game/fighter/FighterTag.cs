@@ -12,8 +12,8 @@ public sealed class FighterTag : GameBehaviour
 
     private const float PixelsPerUnit = 100f;
 
-    public FighterHealth? fighter;
-    public Label? label;
+    public FighterHealth? Fighter { get; set; }
+    public Label? Label { get; set; }
 
     /// <summary>Makes the tag of <paramref name="fighterRoot"/>.</summary>
     public static FighterTag Attach(GameObject fighterRoot, string text, Color colour)
@@ -28,8 +28,8 @@ public sealed class FighterTag : GameBehaviour
         var label = Ui.LabelOf(Ui.Text(go, "Label", text, Ui.Stretch(), 0.9f * PixelsPerUnit, colour, outline: true));
         label.outlineColor = Color.White;
         var tag = go.AddComponent<FighterTag>();
-        tag.fighter = fighterRoot.GetComponent<FighterHealth>();
-        tag.label = label;
+        tag.Fighter = fighterRoot.GetComponent<FighterHealth>();
+        tag.Label = label;
         tag.Follow();
         return tag;
     }
@@ -38,12 +38,12 @@ public sealed class FighterTag : GameBehaviour
 
     private void Follow()
     {
-        if (!IsAlive(fighter) || fighter.Dead)
+        if (!IsAlive(Fighter) || Fighter.Dead)
         {
             gameObject.SetActive(false);
             return;
         }
-        var head = fighter.Head is { } h && IsAlive(h) ? h.position : fighter.transform.position;
+        var head = Fighter.Head is { } h && IsAlive(h) ? h.position : Fighter.transform.position;
         transform.position = new Vector3(head.X, head.Y + Lift, 0);
         transform.rotation = 0;
     }

@@ -3,8 +3,8 @@ namespace Ragbrawl.Game;
 /// <summary>Keeps the on-screen joystick under the finger while the screen is touched.</summary>
 public sealed class JoystickUnderFinger : GameBehaviour
 {
-    public UIRect? JoystickMain;
-    public Joystick? joystick;
+    public UIRect? JoystickMain { get; set; }
+    public Joystick? Joystick { get; set; }
 
     protected override void OnUpdate()
     {

@@ -3,7 +3,7 @@ namespace Ragbrawl.Game;
 /// <summary>
 /// Keeps a fighter's legs from tangling: two markers remember where each leg's force point
 /// stood relative to the other leg at set-up, and when the points come closer than
-/// <see cref="minRange"/> both legs are pushed apart along those directions, at most twice a
+/// <see cref="MinRange"/> both legs are pushed apart along those directions, at most twice a
 /// second. Boxers' legs take no part in the fight, so in boxer matches it stays off.
 /// </summary>
 public sealed class LegUntangler : GameBehaviour
@@ -11,7 +11,7 @@ public sealed class LegUntangler : GameBehaviour
     public const string MarkerTemplate = "PosFixLeg";
     public const float Cooldown = 0.5f;
 
-    public float minRange = 0.9f;
+    public float MinRange { get; set; } = 0.9f;
 
     public BodyPart? LeftThigh { get; private set; }
     public BodyPart? LeftShin { get; private set; }
@@ -19,9 +19,9 @@ public sealed class LegUntangler : GameBehaviour
     public BodyPart? RightShin { get; private set; }
 
     /// <summary>Last measured distance between the two legs' force points.</summary>
-    public float distance { get; private set; }
+    public float Distance { get; private set; }
 
-    public bool checking { get; private set; }
+    public bool Checking { get; private set; }
 
     private Transform? _pointLeft, _pointRight, _markerLeft, _markerRight;
     private double _readyAt = double.NegativeInfinity;
@@ -57,14 +57,14 @@ public sealed class LegUntangler : GameBehaviour
         b.transform.position = _pointLeft.position;
         b.transform.SetParent(_pointRight, true);
         _markerRight = b.transform;
-        checking = true;
+        Checking = true;
     }
 
     protected override void OnUpdate()
     {
-        if (!checking || LeftThigh is null || !LeftThigh.enabled) return;
-        distance = Vector3.Distance(_pointLeft!.position, _pointRight!.position);
-        if (distance < minRange) Untangle();
+        if (!Checking || LeftThigh is null || !LeftThigh.enabled) return;
+        Distance = Vector3.Distance(_pointLeft!.position, _pointRight!.position);
+        if (Distance < MinRange) Untangle();
     }
 
     private void Untangle()

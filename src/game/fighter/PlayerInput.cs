@@ -8,23 +8,23 @@ namespace Ragbrawl.Game;
 /// </summary>
 public abstract class PlayerInput : GameBehaviour
 {
-    public Locomotion? movement;
-    public FighterHealth? healthPlayer;
+    public Locomotion? Movement { get; set; }
+    public FighterHealth? HealthPlayer { get; set; }
 
     /// <summary>1 or 2.</summary>
-    public abstract int number { get; }
+    public abstract int Number { get; }
 
-    public string horizontalAxis => number == 1 ? InputSystem.Horizontal : InputSystem.Horizontal2;
-    public string verticalAxis => number == 1 ? InputSystem.Vertical : InputSystem.Vertical2;
+    public string HorizontalAxis => Number == 1 ? InputSystem.Horizontal : InputSystem.Horizontal2;
+    public string VerticalAxis => Number == 1 ? InputSystem.Vertical : InputSystem.Vertical2;
 
     protected override void OnStart()
     {
-        healthPlayer = GetComponent<FighterHealth>();
+        HealthPlayer = GetComponent<FighterHealth>();
     }
 
-    protected override void OnUpdate() => movement?.SetStick(Input.GetAxis(horizontalAxis), Input.GetAxis(verticalAxis));
+    protected override void OnUpdate() => Movement?.SetStick(Input.GetAxis(HorizontalAxis), Input.GetAxis(VerticalAxis));
 
-    public int perHealthLeft() => healthPlayer!.HealthLeftPercent();
-    public void ClearDamage() => healthPlayer!.ClearDamage();
-    public void revivePlayer() => healthPlayer!.Revive();
+    public int PerHealthLeft() => HealthPlayer!.HealthLeftPercent();
+    public void ClearDamage() => HealthPlayer!.ClearDamage();
+    public void RevivePlayer() => HealthPlayer!.Revive();
 }

@@ -3,5 +3,5 @@ namespace Ragbrawl.Game;
 /// <summary>Player one's stick ("Horizontal", "Vertical") feeding the fighter's locomotion.</summary>
 public sealed class PlayerOneInput : PlayerInput
 {
-    public override int number => 1;
+    public override int Number => 1;
 }

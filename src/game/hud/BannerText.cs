@@ -3,16 +3,16 @@ namespace Ragbrawl.Game;
 /// <summary>The animated text of the countdown and of the result banner.</summary>
 public sealed class BannerText : GameBehaviour
 {
-    public Label? txtNumber;
-    public AnimationPlayer? anim;
+    public Label? NumberText { get; set; }
+    public AnimationPlayer? Anim { get; set; }
 
-    protected override void OnStart() => txtNumber?.gameObject.SetActive(false);
+    protected override void OnStart() => NumberText?.gameObject.SetActive(false);
 
-    public void setText(string text)
+    public void SetText(string text)
     {
-        if (txtNumber is null) return;
-        txtNumber.text = text;
-        txtNumber.gameObject.SetActive(true);
-        anim?.Rebind();
+        if (NumberText is null) return;
+        NumberText.text = text;
+        NumberText.gameObject.SetActive(true);
+        Anim?.Rebind();
     }
 }

@@ -19,7 +19,7 @@ public sealed class Boosters : MatchBehaviour
 
     public static readonly ImmutableArray<string> StockKeys = [PrefKeys.BoosterHealth, PrefKeys.BoosterStrength, PrefKeys.BoosterKill];
 
-    public BoosterSlot?[] Slots = new BoosterSlot?[3];
+    public BoosterSlot?[] Slots { get; set; } = new BoosterSlot?[3];
 
     /// <summary>The stock of health, strength and kill boosters.</summary>
     public readonly int[] Stock = new int[3];
@@ -46,7 +46,7 @@ public sealed class Boosters : MatchBehaviour
     public void ShowStock()
     {
         for (int i = 0; i < 3; i++) Slots[i]?.SetStock(Stock[i]);
-        OptionalController<PausePanel>()?.setStateBlock(Stock[0] < 1, Stock[1] < 1, Stock[2] < 1);
+        OptionalController<PausePanel>()?.SetStateBlock(Stock[0] < 1, Stock[1] < 1, Stock[2] < 1);
     }
 
     /// <summary>Uses one booster of kind <paramref name="index"/>; a use that is refused changes nothing and the game stays paused.</summary>
@@ -58,24 +58,24 @@ public sealed class Boosters : MatchBehaviour
             case Health:
                 if (Stock[Health] < 1 || match.HealthBoostUsed) return;
                 TakeOne(Health);
-                Controller<MatchFlow>().click_UnPause();
+                Controller<MatchFlow>().ClickUnPause();
                 if (match.Player is { } player) player.ClearDamage();
                 foreach (var bar in GameObject.FindObjectsOfType<HealthBar>())
-                    if (bar.fighterTag == "Player") bar.Refill();
+                    if (bar.FighterTag == "Player") bar.Refill();
                 match.HealthBoostUsed = true;
                 match.BoosterUsed = true;
                 break;
             case Strength:
                 if (Stock[Strength] < 1 || match.StrengthBoost) return;
                 TakeOne(Strength);
-                Controller<MatchFlow>().click_UnPause();
+                Controller<MatchFlow>().ClickUnPause();
                 match.StrengthBoost = true;
                 match.BoosterUsed = true;
                 break;
             case Kill:
                 if (Stock[Kill] < 1) return;
                 TakeOne(Kill);
-                Controller<MatchFlow>().click_UnPause();
+                Controller<MatchFlow>().ClickUnPause();
                 StartCoroutine(KillLater());
                 match.BoosterUsed = true;
                 break;
@@ -100,10 +100,10 @@ public sealed class Boosters : MatchBehaviour
 /// <summary>One booster slot of the pause panel: its stock, and its button while there is any.</summary>
 public sealed class BoosterSlot : GameBehaviour
 {
-    public Boosters? Owner;
-    public Button? Btn;
-    public Label? StockText;
-    public int Index;
+    public Boosters? Owner { get; set; }
+    public Button? Btn { get; set; }
+    public Label? StockText { get; set; }
+    public int Index { get; set; }
 
     public int Shown { get; private set; }
 

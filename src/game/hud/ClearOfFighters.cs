@@ -10,10 +10,10 @@ namespace Ragbrawl.Game;
 public sealed class ClearOfFighters : MatchBehaviour
 {
     /// <summary>Where the text may stand, as shares of the screen (x to the right, y down), the best first.</summary>
-    public Vector2[] spots = [new(0.5f, 0.5f)];
+    public Vector2[] Spots { get; set; } = [new(0.5f, 0.5f)];
 
     /// <summary>Screen units kept free around a fighter.</summary>
-    public float margin = 16f;
+    public float Margin { get; set; } = 16f;
 
     /// <summary>A line of the text is about this wide per letter, in font heights.</summary>
     private const float LetterWidth = 0.62f;
@@ -27,21 +27,21 @@ public sealed class ClearOfFighters : MatchBehaviour
     protected override void OnCreate()
     {
         _rect = GetComponent<UIRect>();
-        _label = GetComponent<BannerText>()?.txtNumber;
+        _label = GetComponent<BannerText>()?.NumberText;
     }
 
     protected override void OnEnable() => _spot = -1;
 
     protected override void OnLateUpdate()
     {
-        if (_rect is null || _label is null || !_label.gameObject.activeInHierarchy || spots.Length == 0) return;
+        if (_rect is null || _label is null || !_label.gameObject.activeInHierarchy || Spots.Length == 0) return;
         GatherFighters();
         var size = TextSize(_label);
         if (_spot >= 0 && _label.text == _placedFor && Covered(Centre(_spot), size) == 0) return;
 
         int best = 0;
         float least = float.MaxValue;
-        for (int i = 0; i < spots.Length; i++)
+        for (int i = 0; i < Spots.Length; i++)
         {
             float covered = Covered(Centre(i), size);
             if (covered < least)
@@ -58,7 +58,7 @@ public sealed class ClearOfFighters : MatchBehaviour
 
     private static Vector2 Centre(Vector2 share) => new(share.X * Screen.width, share.Y * Screen.height);
 
-    private Vector2 Centre(int spot) => Centre(spots[spot]);
+    private Vector2 Centre(int spot) => Centre(Spots[spot]);
 
     /// <summary>
     /// The box the text is drawn in, about: its letters at its font size, once it has popped in
@@ -98,7 +98,7 @@ public sealed class ClearOfFighters : MatchBehaviour
             // World y is up, screen y is down.
             var a = cam.WorldToScreenPoint(new Vector3(world.min.X, world.max.Y, 0));
             var b = cam.WorldToScreenPoint(new Vector3(world.max.X, world.min.Y, 0));
-            _fighters.Add((a - new Vector2(margin), b + new Vector2(margin)));
+            _fighters.Add((a - new Vector2(Margin), b + new Vector2(Margin)));
         }
     }
 

@@ -6,10 +6,10 @@ public sealed class ExtraTimePopup : VideoOfferPanel
     public const int Price = 10;
     public const float ExtraSeconds = 40f;
 
-    public GameObject? AdBtn;
+    public GameObject? AdBtn { get; set; }
 
     /// <summary>The line that says no video is ready just now.</summary>
-    public GameObject? NoVideoText;
+    public GameObject? NoVideoText { get; set; }
 
     protected override bool OffersVideo => AdBtn is not null && AdBtn.activeSelf;
 
@@ -33,14 +33,14 @@ public sealed class ExtraTimePopup : VideoOfferPanel
     private void GiveExtraTime()
     {
         Controller<Match>().GiveExtraTime(ExtraSeconds);
-        Controller<MatchFlow>().click_UnPause();
+        Controller<MatchFlow>().ClickUnPause();
         gameObject.SetActive(false);
     }
 
     public void CloseTimePopup()
     {
         gameObject.SetActive(false);
-        Controller<MatchFlow>().click_UnPause();
+        Controller<MatchFlow>().ClickUnPause();
         Controller<MatchFlow>().OnLose();
     }
 

@@ -9,16 +9,16 @@ public sealed class MatchFlow : GameBehaviour
 {
     public const string TutorialTemplate = "canvasTutorial";
 
-    public ResultPanel? endGameScript;
-    public PausePanel? pauseGameScript;
-    public GameObject? MissionPanel;
-    public ScreenFade? fadeScript;
-    public bool joystickIsLeft;
-    public GameObject? btnJoyLeft;
-    public GameObject? btnJoyRight;
+    public ResultPanel? EndGameScript { get; set; }
+    public PausePanel? PauseGameScript { get; set; }
+    public GameObject? MissionPanel { get; set; }
+    public ScreenFade? FadeScript { get; set; }
+    public bool JoystickIsLeft { get; set; }
+    public GameObject? JoystickLeftButton { get; set; }
+    public GameObject? JoystickRightButton { get; set; }
 
     /// <summary>The notice that no life is left for a restart, with its way to more lives.</summary>
-    public GameObject? NoLivesNotice;
+    public GameObject? NoLivesNotice { get; set; }
 
     private Match _match = null!;
     private MatchHud _hud = null!;
@@ -30,19 +30,19 @@ public sealed class MatchFlow : GameBehaviour
     private long _resumedFrame = -1;
 
     /// <summary>The level being played is the last level of its mode.</summary>
-    public bool endMode { get; private set; }
+    public bool EndMode { get; private set; }
 
     /// <summary>How the match ended so far: "none", "win" (result panel after a win) or "lose".</summary>
-    public string result { get; private set; } = "none";
+    public string Result { get; private set; } = "none";
 
     /// <summary>The tutorial overlay made at match start, while it is up.</summary>
-    public GameObject? tutorial { get; private set; }
+    public GameObject? Tutorial { get; private set; }
 
-    public bool modeBoxer => _match.Rules.Boxer;
+    public bool ModeBoxer => _match.Rules.Boxer;
     public bool EndlessMode => _match.Rules.Endless;
     /// <summary>People play each other (two players, or a party): no briefing, no level to continue, their own panels.</summary>
     public bool TwoPlayerSolo => _match.Rules.TwoPlayer || _match.Rules.Party;
-    public bool practice => _match.Rules.Practice;
+    public bool Practice => _match.Rules.Practice;
 
     protected override void OnCreate()
     {
@@ -55,23 +55,23 @@ public sealed class MatchFlow : GameBehaviour
         _missions = Controller<LevelMissions>();
         _slowMotion = Controller<SlowMotion>();
         _roster = Controller<EnemyRoster>();
-        fadeScript ??= GetComponentInChildren<ScreenFade>(true);
+        FadeScript ??= GetComponentInChildren<ScreenFade>(true);
         if (transform.childCount > 0) transform.GetChild(0).SetParent(null, true);
     }
 
     protected override void OnEnable()
     {
-        endGameScript?.gameObject.SetActive(true);
-        pauseGameScript?.gameObject.SetActive(true);
+        EndGameScript?.gameObject.SetActive(true);
+        PauseGameScript?.gameObject.SetActive(true);
         MissionPanel?.SetActive(true);
     }
 
     protected override void OnStart()
     {
-        if (btnJoyLeft is not null)
+        if (JoystickLeftButton is not null)
         {
-            joystickIsLeft = Store.GetInt(PrefKeys.JOY_LEFT) != 0;
-            setInfoJoy();
+            JoystickIsLeft = Store.GetInt(PrefKeys.JoystickLeft) != 0;
+            SetInfoJoystick();
         }
         _cam = MainCamera.Get()?.transform;
         _match.Enter(MatchPhase.Briefing);
@@ -85,23 +85,23 @@ public sealed class MatchFlow : GameBehaviour
             StartCoroutine(StartByItself());
             if (!EndlessMode) selection.Restarted = false;
         }
-        else if (Store.GetInt(PrefKeys.NEVERSHOWAGAIN) == 0) createTutorial();
+        else if (Store.GetInt(PrefKeys.NEVERSHOWAGAIN) == 0) CreateTutorial();
 
-        endMode = false;
+        EndMode = false;
         // Only a level can be continued: an endless run or a two-player match is no level of a mode.
-        if (!practice && !EndlessMode && !TwoPlayerSolo)
+        if (!Practice && !EndlessMode && !TwoPlayerSolo)
         {
-            Store.SetString(PrefKeys.MODE_CONTINUE, selection.Mode);
-            Store.SetInt(PrefKeys.LEVEL_CONTINUE, selection.Level);
+            Store.SetString(PrefKeys.ModeContinue, selection.Mode);
+            Store.SetInt(PrefKeys.LevelContinue, selection.Level);
             Store.Flush();
-            endMode = selection.IsLastLevel;
+            EndMode = selection.IsLastLevel;
         }
     }
 
     private IEnumerator FadeIn()
     {
         yield return new WaitRealSeconds(0.25f);
-        fadeScript?.loadIn(0.5f);
+        FadeScript?.LoadIn(0.5f);
     }
 
     private IEnumerator StartByItself()
@@ -110,7 +110,7 @@ public sealed class MatchFlow : GameBehaviour
         SkipMission();
     }
 
-    public void createTutorial()
+    public void CreateTutorial()
     {
         var template = Engine.Templates.TryGet(TutorialTemplate);
         if (template is null)
@@ -118,7 +118,7 @@ public sealed class MatchFlow : GameBehaviour
             Log.Warning($"There is no template \"{TutorialTemplate}\"; the briefing is shown instead.");
             return;
         }
-        tutorial = template.Instantiate();
+        Tutorial = template.Instantiate();
         MissionPanel?.SetActive(false);
     }
 
@@ -129,14 +129,14 @@ public sealed class MatchFlow : GameBehaviour
     public void SkipMission()
     {
         if (_match.Phase == MatchPhase.Briefing) _match.Enter(MatchPhase.Countdown);
-        _slowMotion.startCamZoom();
-        _hud.startCountReady();
+        _slowMotion.StartCamZoom();
+        _hud.StartCountReady();
         // The countdown tick plays only where the scene has music.
         OptionalController<Music>()?.PlayClip();
     }
 
     /// <summary>The countdown ended: the fight begins.</summary>
-    public void offReady() => _match.Enter(MatchPhase.Fighting);
+    public void OffReady() => _match.Enter(MatchPhase.Fighting);
 
     private void FollowCamera()
     {
@@ -149,19 +149,19 @@ public sealed class MatchFlow : GameBehaviour
     /// <summary>The win: the result panel, the progress, an advertisement.</summary>
     public void OnCompleted()
     {
-        result = "win";
-        _music.stopMusic();
+        Result = "win";
+        _music.StopMusic();
         _match.Enter(MatchPhase.Won);
         FollowCamera();
-        if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?._OnEndGame("1");
+        if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?.OnEndGame("1");
         else
         {
-            endGameScript?.gameObject.SetActive(true);
-            endGameScript?.onWin();
+            EndGameScript?.gameObject.SetActive(true);
+            EndGameScript?.OnWin();
             var selection = Session.Selection;
-            if (!practice) _missions.EvaluateMissions(true, selection.Mode, selection.LevelText);
+            if (!Practice) _missions.EvaluateMissions(true, selection.Mode, selection.LevelText);
             // The win opens the next level now, whichever button the player presses next.
-            if (!practice && !endMode && !EndlessMode)
+            if (!Practice && !EndMode && !EndlessMode)
             {
                 string next = PrefKeys.Level(selection.Mode, selection.Level + 1);
                 if (Store.GetInt(next) == 0)
@@ -170,7 +170,7 @@ public sealed class MatchFlow : GameBehaviour
                     Store.Flush();
                 }
             }
-            if (endMode)
+            if (EndMode)
             {
                 string k = selection.NextMode;
                 if (Store.GetInt(PrefKeys.Level(k, 1)) == 0) Store.SetInt(PrefKeys.Level(k, 1), 4);
@@ -178,7 +178,7 @@ public sealed class MatchFlow : GameBehaviour
                 Store.Flush();
                 Session.Wallet.Add(50);
             }
-            endGameScript?.ShowStars(StarsOfLevel());
+            EndGameScript?.ShowStars(StarsOfLevel());
         }
         _slowMotion.SetCamNormal();
         ProcessServices.AdsOf(Session).ShowAdMobInterstitial();
@@ -197,10 +197,10 @@ public sealed class MatchFlow : GameBehaviour
     private IEnumerator WinAfterDelay()
     {
         var hud = _hud;
-        hud.btnPause?.SetActive(false);
-        if (_roster.TwoPlayer) hud.setTextSoloMode("1");
-        else if (endMode) hud.setTextOnCompletedMode(Session.Selection.ModeName + "\r\nCompleted!");
-        else hud.setTextOnWin();
+        hud.PauseButton?.SetActive(false);
+        if (_roster.TwoPlayer) hud.SetTextSoloMode("1");
+        else if (EndMode) hud.SetTextOnCompletedMode(Session.Selection.ModeName + "\r\nCompleted!");
+        else hud.SetTextOnWin();
         yield return new WaitRealSeconds(EnemyRoster.WinDelayRealSeconds);
         OnCompleted();
     }
@@ -217,9 +217,9 @@ public sealed class MatchFlow : GameBehaviour
     private IEnumerator LossRoutine()
     {
         var hud = _hud;
-        if (TwoPlayerSolo) hud.setTextSoloMode("2");
-        else hud.setTextOnLose();
-        hud.btnPause?.SetActive(false);
+        if (TwoPlayerSolo) hud.SetTextSoloMode("2");
+        else hud.SetTextOnLose();
+        hud.PauseButton?.SetActive(false);
         yield return new WaitRealSeconds(5f);
         OnLose();
     }
@@ -227,18 +227,18 @@ public sealed class MatchFlow : GameBehaviour
     /// <summary>The loss: the result panel (which spends a life), the game-over advertisement.</summary>
     public void OnLose()
     {
-        result = "lose";
-        _music.stopMusic();
+        Result = "lose";
+        _music.StopMusic();
         _match.Enter(MatchPhase.Lost);
         FollowCamera();
-        if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?._OnEndGame("2");
+        if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?.OnEndGame("2");
         else
         {
-            endGameScript?.gameObject.SetActive(true);
-            endGameScript?._onLose(EndlessMode);
+            EndGameScript?.gameObject.SetActive(true);
+            EndGameScript?.OnLose(EndlessMode);
             var selection = Session.Selection;
-            if (!selection.Replay && !practice) _missions.EvaluateMissions(false, selection.Mode, selection.LevelText);
-            endGameScript?.ShowStars(StarsOfLevel());
+            if (!selection.Replay && !Practice) _missions.EvaluateMissions(false, selection.Mode, selection.LevelText);
+            EndGameScript?.ShowStars(StarsOfLevel());
         }
         ProcessServices.AdsOf(Session).ShowAds();
         _slowMotion.SetCamNormal();
@@ -247,16 +247,16 @@ public sealed class MatchFlow : GameBehaviour
     /// <summary>The stars the level holds now (0 for a level never won).</summary>
     private int StarsOfLevel()
     {
-        if (practice || EndlessMode) return 0;
+        if (Practice || EndlessMode) return 0;
         int v = Store.GetInt(PrefKeys.Level(Session.Selection.Mode, Session.Selection.Level));
         return v is >= 1 and <= 3 ? v : 0;
     }
 
-    public void click_Pause()
+    public void ClickPause()
     {
         Freeze(MatchPhase.Paused);
-        if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?.clickPause();
-        else pauseGameScript?.gameObject.SetActive(true);
+        if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?.ClickPause();
+        else PauseGameScript?.gameObject.SetActive(true);
     }
 
     /// <summary>Time is up: freeze without the pause panel.</summary>
@@ -265,12 +265,12 @@ public sealed class MatchFlow : GameBehaviour
     private void Freeze(MatchPhase phase)
     {
         if (!TwoPlayerSolo) _roster.TakeSnapshot();
-        _music.admusicBG?.Pause();
+        _music.AdMusic?.Pause();
         _match.Enter(phase);
         FollowCamera();
         var hud = _hud;
         hud.GUIPlay?.SetActive(false);
-        hud.btnPause?.SetActive(false);
+        hud.PauseButton?.SetActive(false);
         _slowMotion.SetCamNormal();
     }
 
@@ -282,12 +282,12 @@ public sealed class MatchFlow : GameBehaviour
     {
         Key? key = Input.GetKeyDown(Key.Escape) ? Key.Escape : Input.GetKeyDown(Key.P) ? Key.P : Input.GetKeyDown(Key.PadStart) ? Key.PadStart : null;
         if (key is null || Time.frameCount == _resumedFrame) return;
-        if (_match.Phase == MatchPhase.Fighting && _hud.btnPause is { activeSelf: true })
-            _hud.clickPause(key == Key.PadStart ? "the pad's Start" : $"the keyboard ({key})");
+        if (_match.Phase == MatchPhase.Fighting && _hud.PauseButton is { activeSelf: true })
+            _hud.ClickPause(key == Key.PadStart ? "the pad's Start" : $"the keyboard ({key})");
         else if (_match.Phase == MatchPhase.Paused && key != Key.Escape)
         {
-            if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?.click_Resume();
-            else click_UnPause();
+            if (TwoPlayerSolo) OptionalController<TwoPlayerPanels>()?.ClickResume();
+            else ClickUnPause();
         }
     }
 
@@ -296,39 +296,39 @@ public sealed class MatchFlow : GameBehaviour
     {
         if (!paused || _match.Phase != MatchPhase.Fighting) return;
         Log.Info("The window lost its focus: the match is paused.");
-        click_Pause();
+        ClickPause();
     }
 
-    public void click_UnPause()
+    public void ClickUnPause()
     {
         if (_match.Phase == MatchPhase.Paused) Log.Info("Resumed.");
         _resumedFrame = Time.frameCount;
-        _music.admusicBG?.UnPause();
+        _music.AdMusic?.UnPause();
         _match.Enter(MatchPhase.Fighting);
-        if (!TwoPlayerSolo) pauseGameScript?.gameObject.SetActive(false);
+        if (!TwoPlayerSolo) PauseGameScript?.gameObject.SetActive(false);
         var hud = _hud;
         hud.GUIPlay?.SetActive(true);
-        hud.btnPause?.SetActive(true);
+        hud.PauseButton?.SetActive(true);
     }
 
     /// <summary>Continue after a loss: the player's fighter is revived.</summary>
-    public void revivePlayer()
+    public void RevivePlayer()
     {
-        result = "none";
-        endGameScript?.gameObject.SetActive(false);
+        Result = "none";
+        EndGameScript?.gameObject.SetActive(false);
         _match.WithdrawLoss();
         _match.Enter(MatchPhase.Fighting);
-        _music.playClipBG();
+        _music.PlayClipBG();
         _match.Player?.Revive();
     }
 
-    public void click_Restart()
+    public void ClickRestart()
     {
         if (Session.Lives.Left() < 1)
         {
             // No life for another go: the notice says why and leads to more lives.
             if (NoLivesNotice is not null) NoLivesNotice.SetActive(true);
-            else click_ToLevels();
+            else ClickToLevels();
             return;
         }
         // Reloaded by name: a practice arena registered without a build index restarts as well.
@@ -336,9 +336,9 @@ public sealed class MatchFlow : GameBehaviour
         Session.Selection.Restarted = true;
     }
 
-    public void click_NextLevel()
+    public void ClickNextLevel()
     {
-        fadeScript?.loadOut(0.25f);
+        FadeScript?.LoadOut(0.25f);
         StartCoroutine(LoadNext());
     }
 
@@ -346,7 +346,7 @@ public sealed class MatchFlow : GameBehaviour
     {
         yield return Routines.WaitForRealSeconds(0.5f);
         var selection = Session.Selection;
-        if (endMode)
+        if (EndMode)
         {
             var m = selection.Find(selection.NextMode);
             if (m is null)
@@ -356,7 +356,7 @@ public sealed class MatchFlow : GameBehaviour
                 yield break;
             }
             selection.EnterMode(m);
-            LoadLevelScene(ModeCatalog.SceneName(m.keyMode, 1));
+            LoadLevelScene(ModeCatalog.SceneName(m.KeyMode, 1));
         }
         else
         {
@@ -393,10 +393,10 @@ public sealed class MatchFlow : GameBehaviour
         SceneManager.LoadScene(BuildIndex.Start);
     }
 
-    public void click_ToLevels()
+    public void ClickToLevels()
     {
-        _music.stopMusic();
-        fadeScript?.loadOut(0.5f);
+        _music.StopMusic();
+        FadeScript?.LoadOut(0.5f);
         StartCoroutine(LoadLevelList());
     }
 
@@ -404,7 +404,7 @@ public sealed class MatchFlow : GameBehaviour
     {
         yield return Routines.WaitForRealSeconds(0.5f);
         var selection = Session.Selection;
-        if (_match.WinDeclared && !endMode && !practice)
+        if (_match.WinDeclared && !EndMode && !Practice)
         {
             string key = PrefKeys.Level(selection.Mode, selection.Level + 1);
             if (Store.GetInt(key) == 0) Store.SetInt(key, 4);
@@ -422,8 +422,8 @@ public sealed class MatchFlow : GameBehaviour
 
     public void ToMainMenu()
     {
-        _music.stopMusic();
-        fadeScript?.loadOut(0.15f);
+        _music.StopMusic();
+        FadeScript?.LoadOut(0.15f);
         StartCoroutine(LoadMenu());
     }
 
@@ -433,24 +433,24 @@ public sealed class MatchFlow : GameBehaviour
         SceneManager.LoadScene(BuildIndex.Start);
     }
 
-    public void setInfoJoy()
+    public void SetInfoJoystick()
     {
-        _hud.changeToLeft(!joystickIsLeft);
-        btnJoyLeft?.SetActive(!joystickIsLeft);
-        btnJoyRight?.SetActive(joystickIsLeft);
+        _hud.ChangeToLeft(!JoystickIsLeft);
+        JoystickLeftButton?.SetActive(!JoystickIsLeft);
+        JoystickRightButton?.SetActive(JoystickIsLeft);
     }
 
-    public void changeJoyToLeft() => SetJoystickSide(left: true);
+    public void ChangeJoystickToLeft() => SetJoystickSide(left: true);
 
-    public void changeJoyToRight() => SetJoystickSide(left: false);
+    public void ChangeJoystickToRight() => SetJoystickSide(left: false);
 
     /// <summary>Puts the on-screen stick on one side, kept in the settings.</summary>
     private void SetJoystickSide(bool left)
     {
-        if (joystickIsLeft == left) return;
-        joystickIsLeft = left;
-        Store.SetInt(PrefKeys.JOY_LEFT, left ? 1 : 0);
+        if (JoystickIsLeft == left) return;
+        JoystickIsLeft = left;
+        Store.SetInt(PrefKeys.JoystickLeft, left ? 1 : 0);
         Store.Flush();
-        setInfoJoy();
+        SetInfoJoystick();
     }
 }

@@ -12,26 +12,26 @@ public sealed class MatchHud : GameBehaviour
     public const string PopupParentName = "GUI_";
     public const string PopupName = "ExtraTimePopup";
 
-    public bool twoPlayer;
-    public Label? txtTime;
-    public Label? txtCoin;
-    public BannerText? countdownready;
-    public BannerText? panelWin_Lose;
-    public GameObject? GUIPlay;
-    public GameObject? btnPause;
-    public GameObject? btnBoosters;
-    public GameObject? CanvasPlayerSecond;
-    public GameObject? canvasJoyLeft;
-    public GameObject? canvasJoyRight;
-    public GameObject? HealthBar;
-    public GameObject? HealthBarEnemy;
+    public bool TwoPlayer { get; set; }
+    public Label? TimeText { get; set; }
+    public Label? CoinText { get; set; }
+    public BannerText? CountdownReady { get; set; }
+    public BannerText? PanelWinLose { get; set; }
+    public GameObject? GUIPlay { get; set; }
+    public GameObject? PauseButton { get; set; }
+    public GameObject? BoostersButton { get; set; }
+    public GameObject? CanvasPlayerSecond { get; set; }
+    public GameObject? CanvasJoystickLeft { get; set; }
+    public GameObject? CanvasJoystickRight { get; set; }
+    public GameObject? HealthBar { get; set; }
+    public GameObject? HealthBarEnemy { get; set; }
     private GameObject? _extraTimePopup;
 
     /// <summary>The countdown has ended and the fight runs (the time limit counts).</summary>
-    public bool countdownDone { get; private set; }
+    public bool CountdownDone { get; private set; }
 
     /// <summary>The timer plate (hidden while a result panel is up).</summary>
-    public GameObject? timerPlate;
+    public GameObject? TimerPlate { get; set; }
 
     private Match _match = null!;
     private Action<int>? _onCoins;
@@ -53,17 +53,17 @@ public sealed class MatchHud : GameBehaviour
         _onRevived = _ => GUIPlay?.SetActive(true);
         _match.Revived += _onRevived;
         // An endless run's kill count shows in the timer field.
-        _match.KillsCounted += setTextTime;
-        setCoin(Session.Wallet.Coins);
+        _match.KillsCounted += SetTextTime;
+        SetCoin(Session.Wallet.Coins);
         // The plate follows every change of the balance (a kill, the win, a purchase).
-        _onCoins = setCoin;
+        _onCoins = SetCoin;
         Session.Wallet.CoinsChanged += _onCoins;
         GUIPlay?.SetActive(false);
-        twoPlayer = CanvasPlayerSecond is not null;
-        btnPause?.SetActive(false);
+        TwoPlayer = CanvasPlayerSecond is not null;
+        PauseButton?.SetActive(false);
         HealthBar?.SetActive(false);
         HealthBarEnemy?.SetActive(false);
-        btnBoosters?.SetActive(false);
+        BoostersButton?.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -71,7 +71,7 @@ public sealed class MatchHud : GameBehaviour
         if (_onCoins is not null) Session.Wallet.CoinsChanged -= _onCoins;
         _match.ClockRanOut -= _onClockRanOut;
         _match.Revived -= _onRevived;
-        _match.KillsCounted -= setTextTime;
+        _match.KillsCounted -= SetTextTime;
     }
 
     private Action<FighterHealth>? _onRevived;
@@ -82,32 +82,32 @@ public sealed class MatchHud : GameBehaviour
     public void MakeWayForResult()
     {
         GUIPlay?.SetActive(false);
-        btnPause?.SetActive(false);
-        btnBoosters?.SetActive(false);
-        timerPlate?.SetActive(false);
+        PauseButton?.SetActive(false);
+        BoostersButton?.SetActive(false);
+        TimerPlate?.SetActive(false);
     }
 
     protected override void OnStart()
     {
-        if (twoPlayer) CanvasPlayerSecond?.SetActive(false);
+        if (TwoPlayer) CanvasPlayerSecond?.SetActive(false);
         _extraTimePopup = GameObject.Find(PopupParentName)?.transform.Find(PopupName)?.gameObject;
     }
 
-    public void setCoin(int value)
+    public void SetCoin(int value)
     {
-        if (txtCoin is not null) txtCoin.text = value.ToString(CultureInfo.InvariantCulture);
+        if (CoinText is not null) CoinText.text = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void setTextTime(int value)
+    public void SetTextTime(int value)
     {
-        if (txtTime is not null) txtTime.text = value.ToString(CultureInfo.InvariantCulture);
+        if (TimeText is not null) TimeText.text = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void startCountReady()
+    public void StartCountReady()
     {
-        countdownready?.gameObject.SetActive(true);
+        CountdownReady?.gameObject.SetActive(true);
         GUIPlay?.SetActive(true);
-        if (twoPlayer) CanvasPlayerSecond?.SetActive(true);
+        if (TwoPlayer) CanvasPlayerSecond?.SetActive(true);
         StartCoroutine(delayCountdown());
     }
 
@@ -115,47 +115,47 @@ public sealed class MatchHud : GameBehaviour
     {
         foreach (var text in new[] { "3", "2", "1", "GO!" })
         {
-            countdownready?.setText(text);
+            CountdownReady?.SetText(text);
             yield return new WaitRealSeconds(1f);
         }
         // The fight music plays only where the scene has music.
-        OptionalController<Music>()?.playClipBG();
+        OptionalController<Music>()?.PlayClipBG();
         _slowMotion.EndOpening();
-        countdownready?.txtNumber?.gameObject.SetActive(false);
-        countdownready?.gameObject.SetActive(false);
-        _flow.offReady();
-        btnPause?.SetActive(true);
+        CountdownReady?.NumberText?.gameObject.SetActive(false);
+        CountdownReady?.gameObject.SetActive(false);
+        _flow.OffReady();
+        PauseButton?.SetActive(true);
         HealthBar?.SetActive(true);
         if (!_match.Rules.Endless)
         {
             HealthBarEnemy?.SetActive(true);
-            btnBoosters?.SetActive(true);
+            BoostersButton?.SetActive(true);
         }
-        countdownDone = true;
+        CountdownDone = true;
     }
 
-    public void setTextOnWin() => panelWin_Lose?.setText("WIN!");
+    public void SetTextOnWin() => PanelWinLose?.SetText("WIN!");
 
-    public void setTextOnLose() => panelWin_Lose?.setText("LOSE!");
+    public void SetTextOnLose() => PanelWinLose?.SetText("LOSE!");
 
-    public void setTextSoloMode(string text) => panelWin_Lose?.setText("Player " + text + " win !");
+    public void SetTextSoloMode(string text) => PanelWinLose?.SetText("Player " + text + " win !");
 
-    public void setTextOnCompletedMode(string text) => panelWin_Lose?.setText(text);
+    public void SetTextOnCompletedMode(string text) => PanelWinLose?.SetText(text);
 
-    public bool checkCompleteInSeconds(int value) => (_match.SecondsLeft ?? Match.MatchSeconds) <= value;
+    public bool CheckCompleteInSeconds(int value) => (_match.SecondsLeft ?? Match.MatchSeconds) <= value;
 
-    public void changeToLeft(bool state)
+    public void ChangeToLeft(bool state)
     {
-        if (canvasJoyLeft is null) return;
-        canvasJoyLeft.SetActive(state);
-        canvasJoyRight?.SetActive(!state);
+        if (CanvasJoystickLeft is null) return;
+        CanvasJoystickLeft.SetActive(state);
+        CanvasJoystickRight?.SetActive(!state);
     }
 
     /// <summary>The pause button (or a pause key, named in <paramref name="from"/>): pause, with an advertisement.</summary>
-    public void clickPause(string from = "the pause button")
+    public void ClickPause(string from = "the pause button")
     {
         Log.Info($"Paused from {from}.");
-        _flow.click_Pause();
+        _flow.ClickPause();
         ProcessServices.AdsOf(Session).ShowAdMobInterstitial();
     }
 
@@ -163,20 +163,20 @@ public sealed class MatchHud : GameBehaviour
     public void ClickBoosters()
     {
         _match.AskPauseForBoosters();
-        _flow.click_Pause();
+        _flow.ClickPause();
     }
 
     protected override void OnUpdate()
     {
         if (_match.SecondsLeft is not { } left || left == _shownSeconds) return;
         _shownSeconds = left;
-        setTextTime((int)left);
+        SetTextTime((int)left);
     }
 
     /// <summary>The match's clock ran out: a two-player match is settled on the health left; otherwise extra time is offered, or the match is lost.</summary>
     private void OnClockRanOut()
     {
-        if (twoPlayer && OptionalController<TwoPlayerPanels>() is { } panels)
+        if (TwoPlayer && OptionalController<TwoPlayerPanels>() is { } panels)
         {
             panels.OnTimeUp();
             return;

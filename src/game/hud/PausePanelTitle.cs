@@ -5,7 +5,7 @@ public sealed class PausePanelTitle : GameBehaviour
 {
     public const string TitlePath = "PanelSilver_Frame/TitlePause";
 
-    public GameObject?[] PauseBtns = new GameObject?[2];
+    public GameObject?[] PauseBtns { get; set; } = new GameObject?[2];
     private Label? Title;
 
     protected override void OnEnable()

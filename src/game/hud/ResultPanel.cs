@@ -11,22 +11,22 @@ public sealed class ResultPanel : GameBehaviour
 {
     public const int WinCoins = 10;
 
-    public GameObject? titleLose;
-    public GameObject? titleWin;
-    public GameObject? btnNextLevel;
-    public GameObject? endgameNormal;
-    public GameObject? endLessModeGo;
-    public Label? txtBestkill;
-    public Label? txtCurrentkill;
+    public GameObject? TitleLose { get; set; }
+    public GameObject? TitleWin { get; set; }
+    public GameObject? NextLevelButton { get; set; }
+    public GameObject? EndgameNormal { get; set; }
+    public GameObject? EndlessModeGo { get; set; }
+    public Label? BestKillText { get; set; }
+    public Label? CurrentKillText { get; set; }
 
     /// <summary>The three stars of the level, lit by the missions completed.</summary>
-    public Image?[] stars = new Image?[3];
+    public Image?[] Stars { get; set; } = new Image?[3];
 
     /// <summary>What the match earned, and the balance after it.</summary>
-    public Label? txtEarned;
+    public Label? EarnedText { get; set; }
 
     /// <summary>Coins the match has earned so far (kills, the win, the mission bonus).</summary>
-    public int coinsEarned { get; private set; }
+    public int CoinsEarned { get; private set; }
 
     private int _balance;
     private Action<int>? _onCoins;
@@ -37,7 +37,7 @@ public sealed class ResultPanel : GameBehaviour
         _balance = Session.Wallet.Coins;
         _onCoins = now =>
         {
-            if (now > _balance) coinsEarned += now - _balance;
+            if (now > _balance) CoinsEarned += now - _balance;
             _balance = now;
             ShowEarned();
         };
@@ -54,49 +54,49 @@ public sealed class ResultPanel : GameBehaviour
     /// <summary>Lights the stars the level holds (after the missions were judged).</summary>
     public void ShowStars(int count)
     {
-        for (int i = 0; i < stars.Length; i++)
-            if (stars[i] is { } s) s.color = i < count ? Ui.Accent : MenuLook.StarOff;
+        for (int i = 0; i < Stars.Length; i++)
+            if (Stars[i] is { } s) s.color = i < count ? Ui.Accent : MenuLook.StarOff;
     }
 
     private void ShowEarned()
     {
-        if (txtEarned is null) return;
-        var earned = coinsEarned.ToString(CultureInfo.InvariantCulture);
-        txtEarned.text = $"+{earned} COINS   (YOU HAVE {Session.Wallet.Coins.ToString(CultureInfo.InvariantCulture)})";
+        if (EarnedText is null) return;
+        var earned = CoinsEarned.ToString(CultureInfo.InvariantCulture);
+        EarnedText.text = $"+{earned} COINS   (YOU HAVE {Session.Wallet.Coins.ToString(CultureInfo.InvariantCulture)})";
     }
 
-    public void onWin()
+    public void OnWin()
     {
         HideHud();
-        titleWin?.SetActive(true);
-        titleLose?.SetActive(false);
-        btnNextLevel?.SetActive(true);
-        endgameNormal?.SetActive(true);
-        endLessModeGo?.SetActive(false);
+        TitleWin?.SetActive(true);
+        TitleLose?.SetActive(false);
+        NextLevelButton?.SetActive(true);
+        EndgameNormal?.SetActive(true);
+        EndlessModeGo?.SetActive(false);
         AddCoinsOnGameWin(WinCoins);
         ShowEarned();
     }
 
-    public void _onLose(bool endlessMode)
+    public void OnLose(bool endlessMode)
     {
         Session.Lives.Spend(1);
         HideHud();
         if (endlessMode)
         {
-            endgameNormal?.SetActive(false);
-            endLessModeGo?.SetActive(true);
+            EndgameNormal?.SetActive(false);
+            EndlessModeGo?.SetActive(true);
             // The run ends with the player's fall: the loss title, never the win's beside it.
-            titleLose?.SetActive(true);
-            titleWin?.SetActive(false);
-            getBestKill();
+            TitleLose?.SetActive(true);
+            TitleWin?.SetActive(false);
+            GetBestKill();
         }
         else
         {
-            endgameNormal?.SetActive(true);
-            endLessModeGo?.SetActive(false);
-            titleLose?.SetActive(true);
-            titleWin?.SetActive(false);
-            btnNextLevel?.SetActive(false);
+            EndgameNormal?.SetActive(true);
+            EndlessModeGo?.SetActive(false);
+            TitleLose?.SetActive(true);
+            TitleWin?.SetActive(false);
+            NextLevelButton?.SetActive(false);
         }
         ShowEarned();
     }
@@ -109,11 +109,11 @@ public sealed class ResultPanel : GameBehaviour
         Session.Wallet.Add(winCoins);
     }
 
-    public void getBestKill()
+    public void GetBestKill()
     {
         // The run's kills (every fallen enemy, the last one too, whose replacement never came).
         var spawner = OptionalController<EndlessSpawner>();
-        int c = IsAlive(spawner) ? spawner.kills : 0;
+        int c = IsAlive(spawner) ? spawner.Kills : 0;
         int b = Store.GetInt(PrefKeys.BESTKILL);
         if (c > b)
         {
@@ -121,7 +121,7 @@ public sealed class ResultPanel : GameBehaviour
             Store.SetInt(PrefKeys.BESTKILL, c);
             Store.Flush();
         }
-        if (txtBestkill is not null) txtBestkill.text = b.ToString(CultureInfo.InvariantCulture);
-        if (txtCurrentkill is not null) txtCurrentkill.text = c.ToString(CultureInfo.InvariantCulture);
+        if (BestKillText is not null) BestKillText.text = b.ToString(CultureInfo.InvariantCulture);
+        if (CurrentKillText is not null) CurrentKillText.text = c.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -7,32 +7,32 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class TutorialOverlay : GameBehaviour
 {
-    public GameObject? joystickTip;
-    public GameObject? ControlTip;
-    public GameObject? btnNext;
-    public GameObject? btnBack;
+    public GameObject? JoystickTip { get; set; }
+    public GameObject? ControlTip { get; set; }
+    public GameObject? NextButton { get; set; }
+    public GameObject? BackButton { get; set; }
 
     /// <summary>Covers over the side of the screen the stick is not on.</summary>
-    public GameObject? panelBlockLeft;
-    public GameObject? panelBlockRight;
+    public GameObject? PanelBlockLeft { get; set; }
+    public GameObject? PanelBlockRight { get; set; }
 
-    /// <summary>The two page dots; <see cref="spr"/> entry 0 is the current page's colour, entry 1 the other's.</summary>
-    public Image? statusA;
-    public Image? statusB;
-    public Color[] spr = [Ui.Accent, Ui.Muted];
+    /// <summary>The two page dots; <see cref="DotColours"/> entry 0 is the current page's colour, entry 1 the other's.</summary>
+    public Image? StatusA { get; set; }
+    public Image? StatusB { get; set; }
+    public Color[] DotColours { get; set; } = [Ui.Accent, Ui.Muted];
 
-    public bool inTipJoy;
+    public bool InTipJoystick { get; set; }
 
     /// <summary>The stick is on the left of the fight screen.</summary>
-    public bool isJoyLeft;
+    public bool IsJoystickLeft { get; set; }
 
     /// <summary>The plates that mark the chosen side on the two side buttons.</summary>
-    public GameObject? markLeft;
-    public GameObject? markRight;
+    public GameObject? MarkLeft { get; set; }
+    public GameObject? MarkRight { get; set; }
 
     protected override void OnStart()
     {
-        isJoyLeft = Session.Settings.JoystickOnLeft;
+        IsJoystickLeft = Session.Settings.JoystickOnLeft;
         TipJoystick();
         ShowSide();
         SendInfoToGUI();
@@ -40,42 +40,42 @@ public sealed class TutorialOverlay : GameBehaviour
 
     public void TipJoystick()
     {
-        inTipJoy = true;
-        joystickTip?.SetActive(true);
+        InTipJoystick = true;
+        JoystickTip?.SetActive(true);
         ControlTip?.SetActive(false);
-        if (statusA is not null) statusA.color = spr[0];
-        if (statusB is not null) statusB.color = spr[1];
-        btnNext?.SetActive(true);
-        btnBack?.SetActive(false);
+        if (StatusA is not null) StatusA.color = DotColours[0];
+        if (StatusB is not null) StatusB.color = DotColours[1];
+        NextButton?.SetActive(true);
+        BackButton?.SetActive(false);
     }
 
     public void TipControl()
     {
-        inTipJoy = false;
-        joystickTip?.SetActive(false);
+        InTipJoystick = false;
+        JoystickTip?.SetActive(false);
         ControlTip?.SetActive(true);
-        if (statusA is not null) statusA.color = spr[1];
-        if (statusB is not null) statusB.color = spr[0];
-        btnNext?.SetActive(false);
-        btnBack?.SetActive(true);
+        if (StatusA is not null) StatusA.color = DotColours[1];
+        if (StatusB is not null) StatusB.color = DotColours[0];
+        NextButton?.SetActive(false);
+        BackButton?.SetActive(true);
     }
 
     /// <summary>Switches the page (a swipe, or the next and back buttons).</summary>
-    public void dragging()
+    public void Dragging()
     {
-        if (inTipJoy) TipControl();
+        if (InTipJoystick) TipControl();
         else TipJoystick();
     }
 
     /// <summary>The stick goes to the left.</summary>
-    public void setJoyLeft() => saveDateJoyLeft(true);
+    public void SetJoystickLeft() => SaveDateJoystickLeft(true);
 
     /// <summary>The stick goes to the right.</summary>
-    public void setJoyRight() => saveDateJoyLeft(false);
+    public void SetJoystickRight() => SaveDateJoystickLeft(false);
 
-    public void saveDateJoyLeft(bool left)
+    public void SaveDateJoystickLeft(bool left)
     {
-        isJoyLeft = left;
+        IsJoystickLeft = left;
         Session.Settings.JoystickOnLeft = left;
         ShowSide();
         SendInfoToGUI();
@@ -83,10 +83,10 @@ public sealed class TutorialOverlay : GameBehaviour
 
     private void ShowSide()
     {
-        panelBlockLeft?.SetActive(!isJoyLeft);
-        panelBlockRight?.SetActive(isJoyLeft);
-        markLeft?.SetActive(isJoyLeft);
-        markRight?.SetActive(!isJoyLeft);
+        PanelBlockLeft?.SetActive(!IsJoystickLeft);
+        PanelBlockRight?.SetActive(IsJoystickLeft);
+        MarkLeft?.SetActive(IsJoystickLeft);
+        MarkRight?.SetActive(!IsJoystickLeft);
     }
 
     /// <summary>A side button; the chosen side shows a green plate under its caption.</summary>
@@ -102,11 +102,11 @@ public sealed class TutorialOverlay : GameBehaviour
     public void SendInfoToGUI()
     {
         if (OptionalController<MatchFlow>() is not { } flow) return;
-        flow.joystickIsLeft = isJoyLeft;
-        flow.setInfoJoy();
+        flow.JoystickIsLeft = IsJoystickLeft;
+        flow.SetInfoJoystick();
     }
 
-    public void clickDone()
+    public void ClickDone()
     {
         Destroy(gameObject);
         OptionalController<MatchFlow>()?.MissionPanel?.SetActive(true);
@@ -126,11 +126,11 @@ public sealed class TutorialOverlay : GameBehaviour
         var overlay = root.AddComponent<TutorialOverlay>();
         Ui.Image(root, "Dim", Ui.Stretch(), new Color(0.05f, 0.07f, 0.1f, 0.55f), takesPointer: true);
         var coverColor = new Color(0.05f, 0.07f, 0.1f, 0.55f);
-        overlay.panelBlockLeft = Ui.Image(root, "panelBlockLeft", new UiRect(Vector2.Zero, new(0.5f, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero), coverColor);
-        overlay.panelBlockRight = Ui.Image(root, "panelBlockRight", new UiRect(new(0.5f, 0), Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero), coverColor);
+        overlay.PanelBlockLeft = Ui.Image(root, "panelBlockLeft", new UiRect(Vector2.Zero, new(0.5f, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero), coverColor);
+        overlay.PanelBlockRight = Ui.Image(root, "panelBlockRight", new UiRect(new(0.5f, 0), Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero), coverColor);
         var box = Ui.Panel(root, "Box", Ui.Centered(900, 560));
         var swipe = box.AddComponent<PointerArea>();
-        swipe.onEndDrag.AddListener(overlay.dragging);
+        swipe.onEndDrag.AddListener(overlay.Dragging);
 
         var joy = Ui.Node(box, "joystickTip", Ui.Stretch());
         Ui.Text(joy, "Title", "THE JOYSTICK", Ui.Top(0, 28, 820, 70), 56, Ui.Ink);
@@ -139,8 +139,8 @@ public sealed class TutorialOverlay : GameBehaviour
             ? "With the gamepad: the left stick or the D-pad."
             : $"On this computer: {ControlNames.SteerKeys(0)} or a gamepad's stick.");
         Ui.Text(joy, "SideLabel", "Which side should the joystick be on?", Ui.Top(0, 262, 820, 40), 28, Ui.Muted);
-        overlay.markLeft = SideButton(joy, "BtnJoyLeft", "LEFT", Ui.Top(-130, 308, 220, 70), overlay.setJoyLeft);
-        overlay.markRight = SideButton(joy, "BtnJoyRight", "RIGHT", Ui.Top(130, 308, 220, 70), overlay.setJoyRight);
+        overlay.MarkLeft = SideButton(joy, "BtnJoyLeft", "LEFT", Ui.Top(-130, 308, 220, 70), overlay.SetJoystickLeft);
+        overlay.MarkRight = SideButton(joy, "BtnJoyRight", "RIGHT", Ui.Top(130, 308, 220, 70), overlay.SetJoystickRight);
 
         var ctl = Ui.Node(box, "ControlTip", Ui.Stretch());
         Ui.Text(ctl, "Title", "HOW TO WIN", Ui.Top(0, 28, 820, 70), 56, Ui.Ink);
@@ -150,18 +150,18 @@ public sealed class TutorialOverlay : GameBehaviour
             ? "Start pauses the fight; A presses a button, B goes back."
             : "Esc or P pauses the fight; Enter presses a button, Esc goes back.");
 
-        overlay.statusA = Ui.Image(box, "statusA", Ui.Bottom(-20, 142, 20, 20), Ui.Accent, Sprite.Circle(10)).GetComponent<Image>();
-        overlay.statusB = Ui.Image(box, "statusB", Ui.Bottom(20, 142, 20, 20), Ui.Muted, Sprite.Circle(10)).GetComponent<Image>();
-        overlay.btnNext = Ui.Button(box, "btnNext", "NEXT TIP", Ui.Bottom(290, 40, 240, 76), overlay.dragging, Ui.Cool, 32, Color.White);
-        overlay.btnBack = Ui.Button(box, "btnBack", "BACK", Ui.Bottom(290, 40, 240, 76), overlay.dragging, Ui.Secondary, 32, Color.White);
-        var done = Ui.Button(box, "Done", "GOT IT", Ui.Bottom(-290, 40, 240, 76), overlay.clickDone, Ui.Good, 36, Color.White);
+        overlay.StatusA = Ui.Image(box, "statusA", Ui.Bottom(-20, 142, 20, 20), Ui.Accent, Sprite.Circle(10)).GetComponent<Image>();
+        overlay.StatusB = Ui.Image(box, "statusB", Ui.Bottom(20, 142, 20, 20), Ui.Muted, Sprite.Circle(10)).GetComponent<Image>();
+        overlay.NextButton = Ui.Button(box, "btnNext", "NEXT TIP", Ui.Bottom(290, 40, 240, 76), overlay.Dragging, Ui.Cool, 32, Color.White);
+        overlay.BackButton = Ui.Button(box, "btnBack", "BACK", Ui.Bottom(290, 40, 240, 76), overlay.Dragging, Ui.Secondary, 32, Color.White);
+        var done = Ui.Button(box, "Done", "GOT IT", Ui.Bottom(-290, 40, 240, 76), overlay.ClickDone, Ui.Good, 36, Color.White);
         Ui.Button(box, "Never", "DON'T SHOW AGAIN", Ui.Bottom(0, 40, 300, 76), overlay.NeverShowAgain, Ui.Secondary, 26, Color.White);
         // For the keyboard and the pad: the overlay is a panel over the match's own; Escape is "got it".
         var panel = root.AddComponent<MenuPanel>();
-        panel.depth = 20;
-        panel.back = overlay.clickDone;
-        panel.firstFocus = done.GetComponent<Button>();
-        overlay.joystickTip = joy;
+        panel.Depth = 20;
+        panel.Back = overlay.ClickDone;
+        panel.FirstFocus = done.GetComponent<Button>();
+        overlay.JoystickTip = joy;
         overlay.ControlTip = ctl;
         return root;
     }

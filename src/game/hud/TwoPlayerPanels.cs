@@ -7,35 +7,37 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class TwoPlayerPanels : MatchBehaviour
 {
-    public MatchFlow? guiMan;
+    public MatchFlow? Hud { get; set; }
 
     /// <summary>The result panel.</summary>
-    public GameObject? SoloModeEndgame;
+    public GameObject? SoloModeEndgame { get; set; }
 
     /// <summary>The pause panel.</summary>
-    public GameObject? SoloModePauseGame;
+    public GameObject? SoloModePauseGame { get; set; }
 
     /// <summary>Player two's controls (the second on-screen stick).</summary>
-    public GameObject? CanvasPlayer2;
+    public GameObject? CanvasPlayer2 { get; set; }
 
     /// <summary>The result panel's title.</summary>
-    public Label? txtTitle;
+    public Label? TitleText { get; set; }
 
     /// <summary>The no-lives notice.</summary>
-    public GameObject? NoLifePopup;
+    public GameObject? NoLifePopup { get; set; }
 
     /// <summary>The result panel's line of the health each player has left.</summary>
-    public Label? txtHealthLeft;
+    public Label? HealthLeftText { get; set; }
 
     /// <summary>The result title's colour for player one's win, player two's, and a draw: each player's own colour.</summary>
-    public Color winnerOneColour = Color.White, winnerTwoColour = Color.White, drawColour = Color.White;
+    public Color WinnerOneColour { get; set; } = Color.White;
+    public Color WinnerTwoColour { get; set; } = Color.White;
+    public Color DrawColour { get; set; } = Color.White;
 
     /// <summary>The winner shown on the result panel ("1" or "2"), or null while the match runs.</summary>
-    public string? winner { get; private set; }
+    public string? Winner { get; private set; }
 
     protected override void OnStart()
     {
-        guiMan ??= OptionalController<MatchFlow>();
+        Hud ??= OptionalController<MatchFlow>();
         SoloModeEndgame?.SetActive(false);
         SoloModePauseGame?.SetActive(false);
         NoLifePopup?.SetActive(false);
@@ -49,10 +51,10 @@ public sealed class TwoPlayerPanels : MatchBehaviour
     public void OnTimeUp()
     {
         var match = Match;
-        if (match.WinDeclared || match.LossDeclared || winner is not null) return;
+        if (match.WinDeclared || match.LossDeclared || Winner is not null) return;
         var (a, b) = HealthLeft();
         Log.Info($"Two-player time up: player 1 has {a} % left, player 2 {b} %.");
-        var flow = guiMan ?? Controller<MatchFlow>();
+        var flow = Hud ?? Controller<MatchFlow>();
         if (a > b)
         {
             match.DeclareWin();
@@ -66,7 +68,7 @@ public sealed class TwoPlayerPanels : MatchBehaviour
         else
         {
             match.Enter(MatchPhase.TimeUp);
-            _OnEndGame(Draw);
+            OnEndGame(Draw);
         }
     }
 
@@ -86,18 +88,18 @@ public sealed class TwoPlayerPanels : MatchBehaviour
     public const string Draw = "0";
 
     /// <summary>The result: "1" when player two's fighter fell, "2" when player one's did (which costs a life).</summary>
-    public void _OnEndGame(string numberPlayer)
+    public void OnEndGame(string numberPlayer)
     {
-        winner = numberPlayer;
-        if (txtTitle is not null)
+        Winner = numberPlayer;
+        if (TitleText is not null)
         {
-            txtTitle.text = numberPlayer == Draw ? "draw !" : "player " + numberPlayer + " win !";
-            txtTitle.color = numberPlayer switch { "1" => winnerOneColour, "2" => winnerTwoColour, _ => drawColour };
+            TitleText.text = numberPlayer == Draw ? "draw !" : "player " + numberPlayer + " win !";
+            TitleText.color = numberPlayer switch { "1" => WinnerOneColour, "2" => WinnerTwoColour, _ => DrawColour };
         }
-        if (txtHealthLeft is not null)
+        if (HealthLeftText is not null)
         {
             var (one, two) = HealthLeft();
-            txtHealthLeft.text = $"health left: player 1 {one} %, player 2 {two} %";
+            HealthLeftText.text = $"health left: player 1 {one} %, player 2 {two} %";
         }
         SoloModeEndgame?.SetActive(true);
         SoloModePauseGame?.SetActive(false);
@@ -107,51 +109,51 @@ public sealed class TwoPlayerPanels : MatchBehaviour
         if (numberPlayer == "2") Session.Lives.Spend(1);
     }
 
-    public void clickPause()
+    public void ClickPause()
     {
         SoloModePauseGame?.SetActive(true);
         SoloModeEndgame?.SetActive(false);
         CanvasPlayer2?.SetActive(false);
     }
 
-    public void click_Resume()
+    public void ClickResume()
     {
         SoloModePauseGame?.SetActive(false);
-        guiMan?.click_UnPause();
+        Hud?.ClickUnPause();
         CanvasPlayer2?.SetActive(true);
     }
 
     /// <summary>Leaving from the pause panel costs a life.</summary>
-    public void click_PMenu()
+    public void ClickPMenu()
     {
         SoloModeEndgame?.SetActive(false);
-        guiMan?.ToMainMenu();
+        Hud?.ToMainMenu();
         Session.Lives.Spend(1);
     }
 
     /// <summary>Leaving from the result panel costs nothing.</summary>
-    public void click_Menu()
+    public void ClickMenu()
     {
         SoloModeEndgame?.SetActive(false);
-        guiMan?.ToMainMenu();
+        Hud?.ToMainMenu();
     }
 
     /// <summary>A rematch, if a life is left; otherwise the no-lives notice.</summary>
-    public void click_Retry()
+    public void ClickRetry()
     {
         if (Session.Lives.Left() >= 1)
         {
             SoloModeEndgame?.SetActive(false);
-            guiMan?.click_Restart();
+            Hud?.ClickRestart();
         }
         else NoLifePopup?.SetActive(true);
     }
 
     /// <summary>A rematch without the lives test of the retry.</summary>
-    public void click_Reset()
+    public void ClickReset()
     {
         SoloModeEndgame?.SetActive(false);
-        guiMan?.click_Restart();
+        Hud?.ClickRestart();
     }
 
     public void CloseNoLifePopup() => NoLifePopup?.SetActive(false);

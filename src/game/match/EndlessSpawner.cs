@@ -12,11 +12,11 @@ namespace Ragbrawl.Game;
 public sealed class EndlessSpawner : EnemySupply
 {
     /// <summary>Enemies killed in this run (the run's kill count).</summary>
-    public int kills;
+    public int Kills { get; set; }
 
     protected override void OnCreate()
     {
-        blocked = true;
+        Blocked = true;
         RegisterAs(this);
         _match = Controller<Match>();
         _match.EnemyDown += OnEnemyDown;
@@ -46,25 +46,25 @@ public sealed class EndlessSpawner : EnemySupply
         yield return new WaitRealSeconds(1f);
         if (!IsAlive(this)) yield break;
         var tracked = _player;
-        _GetEnemy(IsAlive(tracked) ? tracked.position : Vector3.Zero);
+        GetEnemy(IsAlive(tracked) ? tracked.position : Vector3.Zero);
     }
 
     protected override void OnStart()
     {
         _player = GameObject.FindWithTag("Player")?.transform.Find(FollowPoints.Player);
         Prepare();
-        Match.ReportKills(kills);
+        Match.ReportKills(Kills);
         StartOpening();
     }
 
     /// <summary>An enemy of the run fell: one more kill, shown at once.</summary>
     public void EnemyDown()
     {
-        kills += 1;
-        Match.ReportKills(kills);
+        Kills += 1;
+        Match.ReportKills(Kills);
         // A second enemy joins the run, besides the one that replaces the fallen.
-        if (kills == SecondEnemyAt && _player is { } player && IsAlive(player))
-            _GetEnemy(player.position);
+        if (Kills == SecondEnemyAt && _player is { } player && IsAlive(player))
+            GetEnemy(player.position);
     }
 
     /// <summary>
@@ -103,9 +103,9 @@ public sealed class EndlessSpawner : EnemySupply
         if (Match.LossDeclared) return;
         if (Left <= 0)
         {
-            Log.Info($"The endless supply of {transEnemy.Length} is used up; {Math.Max(1, maxEnemy)} more are prepared.");
-            Extend(Math.Max(1, maxEnemy));
+            Log.Info($"The endless supply of {TransEnemy.Length} is used up; {Math.Max(1, MaxEnemy)} more are prepared.");
+            Extend(Math.Max(1, MaxEnemy));
         }
-        if (ReleaseNext(pos) is { } newcomer) Toughen(newcomer, kills);
+        if (ReleaseNext(pos) is { } newcomer) Toughen(newcomer, Kills);
     }
 }

@@ -61,7 +61,7 @@ public sealed class EnemyRoster : MatchBehaviour
                 // The wave spawner comes with the wave work; until then a wave level releases nothing more.
                 var spawner = OptionalController<WaveSpawner>();
                 var player = Match.Player;
-                if (IsAlive(spawner)) spawner._GetEnemy(IsAlive(player) ? player.transform.position : Vector3.Zero);
+                if (IsAlive(spawner)) spawner.GetEnemy(IsAlive(player) ? player.transform.position : Vector3.Zero);
                 else Log.Warning("A wave level has no wave spawner; no further enemy is released.");
             }
             else if (!Match.LossDeclared)

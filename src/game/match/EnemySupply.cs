@@ -13,33 +13,33 @@ public abstract class EnemySupply : MatchBehaviour
     public const float OpensAfterRealSeconds = 1f;
 
     /// <summary>The templates the supply is built from (each a fighter with a "CenterPoint").</summary>
-    public string[] enemies = [];
+    public string[] Enemies { get; set; } = [];
 
     /// <summary>Enemies prepared when the scene starts.</summary>
-    public int maxEnemy;
+    public int MaxEnemy { get; set; }
 
     /// <summary>The centre point of every prepared enemy, in the order they were made.</summary>
-    public Transform[] transEnemy = [];
+    public Transform[] TransEnemy { get; set; } = [];
 
     /// <summary>Enemies released so far.</summary>
-    public int count;
+    public int Count { get; set; }
 
     /// <summary>Enemies released per request.</summary>
-    public int numberEnemyTime = 1;
+    public int NumberEnemyTime { get; set; } = 1;
 
-    public Transform[] posSpawn = [];
+    public Transform[] PosSpawn { get; set; } = [];
 
     /// <summary>The health of every enemy of the supply, in place of its template's (null: the template's).</summary>
-    public int? health;
+    public int? Health { get; set; }
 
     /// <summary>Requests are held back (the first second of real time).</summary>
-    public bool blocked = true;
+    public bool Blocked { get; set; } = true;
 
     /// <summary>The spawn point chosen last.</summary>
-    public int indexMax;
+    public int IndexMax { get; set; }
 
     /// <summary>Requests that came while blocked, served when the supply opens.</summary>
-    public int waiting;
+    public int Waiting { get; set; }
 
     /// <summary>The position the waiting requests were made with (the last one's).</summary>
     private Vector3 _waitingFrom;
@@ -51,20 +51,21 @@ public abstract class EnemySupply : MatchBehaviour
         if (scene is not null && !scene.Has<T>()) scene.Register(self);
     }
 
-    /// <summary>Builds the supply: <see cref="maxEnemy"/> enemies, each set up on its target and parked.</summary>
+    /// <summary>Builds the supply: <see cref="MaxEnemy"/> enemies, each set up on its target and parked.</summary>
     public void Prepare()
     {
-        count = 0;
-        transEnemy = new Transform[Math.Max(0, maxEnemy)];
-        int made = Fill(transEnemy, 0);
-        if (made < transEnemy.Length) Array.Resize(ref transEnemy, made);
-        numberEnemyTime = 1;
+        Count = 0;
+        var prepared = new Transform[Math.Max(0, MaxEnemy)];
+        int made = Fill(prepared, 0);
+        if (made < prepared.Length) Array.Resize(ref prepared, made);
+        TransEnemy = prepared;
+        NumberEnemyTime = 1;
     }
 
     /// <summary>Makes enemies into <paramref name="into"/> from <paramref name="start"/>; returns how many slots hold one.</summary>
     private int Fill(Transform[] into, int start)
     {
-        if (enemies.Length == 0)
+        if (Enemies.Length == 0)
         {
             if (into.Length > start) Log.Error($"The spawner \"{name}\" has no enemy templates; it has no enemies to release.");
             return start;
@@ -72,7 +73,7 @@ public abstract class EnemySupply : MatchBehaviour
         int n = start;
         for (int i = start; i < into.Length; i++)
         {
-            string template = enemies[RandomIndex(enemies.Length)];
+            string template = Enemies[RandomIndex(Enemies.Length)];
             var t = Engine.Templates.TryGet(template);
             if (t is null)
             {
@@ -87,7 +88,7 @@ public abstract class EnemySupply : MatchBehaviour
                 Destroy(root);
                 continue;
             }
-            if (health is { } hp && root.GetComponent<FighterHealth>() is { } fh) fh.Health = hp;
+            if (Health is { } hp && root.GetComponent<FighterHealth>() is { } fh) fh.Health = hp;
             root.GetComponent<EnemySteering>()?.SetUp();
             Park(root);
             into[n++] = point;
@@ -99,7 +100,7 @@ public abstract class EnemySupply : MatchBehaviour
     protected virtual void Park(GameObject root) => root.SetActive(false);
 
     /// <summary>Parked enemies left to release.</summary>
-    public int Left => transEnemy.Length - count;
+    public int Left => TransEnemy.Length - Count;
 
     /// <summary>A uniformly random integer from 0 to <paramref name="max"/> − 1.</summary>
     public static int RandomIndex(int max) => max <= 1 ? 0 : Device.RandomRange(1, max + 1) - 1;
@@ -126,10 +127,10 @@ public abstract class EnemySupply : MatchBehaviour
     }
 
     /// <summary>Where the next enemy comes in: the spawn point farthest from <paramref name="posPlayer"/>.</summary>
-    public Vector3 positionSpwan(Vector3 posPlayer)
+    public Vector3 SpawnPosition(Vector3 posPlayer)
     {
-        var points = new List<Vector3>(posSpawn.Length);
-        foreach (var p in posSpawn)
+        var points = new List<Vector3>(PosSpawn.Length);
+        foreach (var p in PosSpawn)
             if (IsAlive(p)) points.Add(p.position);
         int i = FarthestIndex(points, posPlayer);
         if (i < 0)
@@ -137,7 +138,7 @@ public abstract class EnemySupply : MatchBehaviour
             Log.Warning($"The spawner \"{name}\" has no spawn points; enemies come in where it stands.");
             return transform.position;
         }
-        indexMax = i;
+        IndexMax = i;
         return points[i];
     }
 
@@ -147,12 +148,12 @@ public abstract class EnemySupply : MatchBehaviour
     private IEnumerator Unblock()
     {
         yield return new WaitRealSeconds(OpensAfterRealSeconds);
-        blocked = false;
+        Blocked = false;
         OnOpened();
-        while (waiting > 0)
+        while (Waiting > 0)
         {
-            waiting--;
-            _GetEnemy(_waitingFrom);
+            Waiting--;
+            GetEnemy(_waitingFrom);
         }
     }
 
@@ -162,11 +163,11 @@ public abstract class EnemySupply : MatchBehaviour
     }
 
     /// <summary>A request for the next enemy, made with the player's position.</summary>
-    public void _GetEnemy(Vector3 pos)
+    public void GetEnemy(Vector3 pos)
     {
-        if (blocked)
+        if (Blocked)
         {
-            waiting++;
+            Waiting++;
             _waitingFrom = pos;
             return;
         }
@@ -178,12 +179,12 @@ public abstract class EnemySupply : MatchBehaviour
     /// <summary>Brings the next parked enemy in at the farthest spawn point; the camera frames it.</summary>
     protected GameObject? ReleaseNext(Vector3 pos)
     {
-        if (count >= transEnemy.Length) return null;
-        var point = transEnemy[count];
-        count += 1;
+        if (Count >= TransEnemy.Length) return null;
+        var point = TransEnemy[Count];
+        Count += 1;
         if (!IsAlive(point)) return null;
         var root = point.parent!.gameObject;
-        root.transform.position = positionSpwan(pos);
+        root.transform.position = SpawnPosition(pos);
         root.SetActive(true);
         var tracked = FollowPoints.Tracked(root, Match.Rules.Boxer) ?? point;
         Match.ReportEnemyJoined(tracked);
@@ -196,11 +197,11 @@ public abstract class EnemySupply : MatchBehaviour
     protected void Extend(int more)
     {
         if (more <= 0) return;
-        int old = transEnemy.Length;
+        int old = TransEnemy.Length;
         var grown = new Transform[old + more];
-        Array.Copy(transEnemy, grown, old);
+        Array.Copy(TransEnemy, grown, old);
         int made = Fill(grown, old);
         if (made < grown.Length) Array.Resize(ref grown, made);
-        transEnemy = grown;
+        TransEnemy = grown;
     }
 }

@@ -10,7 +10,7 @@ public sealed class WaveSpawner : EnemySupply
 {
     protected override void OnCreate()
     {
-        blocked = true;
+        Blocked = true;
         RegisterAs(this);
     }
 
@@ -23,13 +23,13 @@ public sealed class WaveSpawner : EnemySupply
     protected override void OnOpened()
     {
         var roster = OptionalController<EnemyRoster>();
-        if (roster is not null && roster.Enemies.Length == 0 && roster.EnemiesLeft <= 0 && waiting == 0)
+        if (roster is not null && roster.Enemies.Length == 0 && roster.EnemiesLeft <= 0 && Waiting == 0)
             Serve(Match.Player is { } p ? p.transform.position : Vector3.Zero);
     }
 
     protected override void Serve(Vector3 pos)
     {
-        if (count < transEnemy.Length)
+        if (Count < TransEnemy.Length)
         {
             ReleaseNext(pos);
             return;

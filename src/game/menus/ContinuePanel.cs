@@ -8,14 +8,14 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class ContinuePanel : GameBehaviour
 {
-    public Label? txtInfo;
-    public Label? txtbestKIll;
-    public GameObject? ContinueBtn;
-    public GameObject? NoLifeMsg;
+    public Label? InfoText { get; set; }
+    public Label? BestKillText { get; set; }
+    public GameObject? ContinueBtn { get; set; }
+    public GameObject? NoLifeMsg { get; set; }
 
     /// <summary>What sits below the continue row (the endless entry); it moves up into the row's place while there is nothing to continue.</summary>
-    public UIRect? below;
-    public float rowHeight;
+    public UIRect? Below { get; set; }
+    public float RowHeight { get; set; }
 
     private string modeName = "";
     private int levelName;
@@ -38,34 +38,34 @@ public sealed class ContinuePanel : GameBehaviour
     private void Read()
     {
         _read = true;
-        modeName = Store.GetString(PrefKeys.MODE_CONTINUE);
-        levelName = Store.GetInt(PrefKeys.LEVEL_CONTINUE);
+        modeName = Store.GetString(PrefKeys.ModeContinue);
+        levelName = Store.GetInt(PrefKeys.LevelContinue);
         bestkill = Store.GetInt(PrefKeys.BESTKILL);
         continueLevel = modeName.Length > 0;
         if (continueLevel)
         {
-            if (txtInfo is not null) txtInfo.text = "< " + ModeRecord().nameUI + " " + levelName.ToString(CultureInfo.InvariantCulture) + " >";
+            if (InfoText is not null) InfoText.text = "< " + ModeRecord().NameUI + " " + levelName.ToString(CultureInfo.InvariantCulture) + " >";
             ContinueBtn?.SetActive(true);
         }
         else
         {
             // Nothing to continue yet (a fresh game, or only endless runs and two-player matches):
             // the row goes, and what is below it takes its place.
-            if (txtInfo is not null)
+            if (InfoText is not null)
             {
-                txtInfo.text = Unavailable;
-                txtInfo.gameObject.SetActive(false);
+                InfoText.text = Unavailable;
+                InfoText.gameObject.SetActive(false);
             }
             ContinueBtn?.SetActive(false);
-            if (below is not null) below.anchoredPosition -= new Vector2(0, rowHeight);
+            if (Below is not null) Below.anchoredPosition -= new Vector2(0, RowHeight);
         }
-        if (txtbestKIll is not null) txtbestKIll.text = "< best kill = " + bestkill.ToString(CultureInfo.InvariantCulture) + " >";
+        if (BestKillText is not null) BestKillText.text = "< best kill = " + bestkill.ToString(CultureInfo.InvariantCulture) + " >";
     }
 
     private ModeInfo ModeRecord()
     {
         var info = OptionalController<ModeSelection>()?.GetInfoMode(modeName) ?? ModeCatalog.GetInfoMode(Session.Selection.Modes, modeName);
-        if (info.keyMode.Length == 0) info = ModeCatalog.GetInfoMode(Content.Modes, modeName);
+        if (info.KeyMode.Length == 0) info = ModeCatalog.GetInfoMode(Content.Modes, modeName);
         return info;
     }
 
@@ -91,7 +91,7 @@ public sealed class ContinuePanel : GameBehaviour
         // The whole selection comes from the level's own mode, so its last-level test and the
         // mode that follows are that mode's, whatever was opened in the menu before.
         var info = ModeRecord();
-        if (info.keyMode.Length > 0) selection.Select(info, levelName, Store);
+        if (info.KeyMode.Length > 0) selection.Select(info, levelName, Store);
         selection.Mode = modeName;
         selection.Level = levelName;
         selection.Replay = false;

@@ -9,11 +9,11 @@ namespace Ragbrawl.Game;
 public sealed class KeysPanel : GameBehaviour
 {
     /// <summary>[player, direction]: the labels of the key buttons.</summary>
-    public Label?[,] keyLabels = new Label?[2, 4];
-    public Label? status;
+    public Label?[,] KeyLabels { get; set; } = new Label?[2, 4];
+    public Label? Status { get; set; }
 
     /// <summary>The options panel under this one, shown again on BACK.</summary>
-    public GameObject? options;
+    public GameObject? Options { get; set; }
 
     private int _player = -1;
     private StickDirection _direction;
@@ -27,7 +27,7 @@ public sealed class KeysPanel : GameBehaviour
 
     protected override void OnEnable()
     {
-        if (status is not null) status.text = StartText;
+        if (Status is not null) Status.text = StartText;
         ShowKeys();
     }
 
@@ -39,9 +39,9 @@ public sealed class KeysPanel : GameBehaviour
         StopWaiting();
         _player = player;
         _direction = direction;
-        if (OptionalController<MenuNavigator>() is { } nav) nav.captureKey = OnKey;
+        if (OptionalController<MenuNavigator>() is { } nav) nav.CaptureKey = OnKey;
         ShowKeys();
-        if (keyLabels[player, (int)direction] is { } l) l.text = "...";
+        if (KeyLabels[player, (int)direction] is { } l) l.text = "...";
         Say($"Press the key for {Push(player, direction)} (Esc: keep {ControlNames.Key(Keys.Of(player)[direction])}).");
     }
 
@@ -88,13 +88,13 @@ public sealed class KeysPanel : GameBehaviour
     {
         StopWaiting();
         gameObject.SetActive(false);
-        options?.SetActive(true);
+        Options?.SetActive(true);
     }
 
     private void StopWaiting()
     {
         _player = -1;
-        if (OptionalController<MenuNavigator>() is { } nav && nav.captureKey == (Action<Key>)OnKey) nav.captureKey = null;
+        if (OptionalController<MenuNavigator>() is { } nav && nav.CaptureKey == (Action<Key>)OnKey) nav.CaptureKey = null;
         ShowKeys();
     }
 
@@ -104,13 +104,13 @@ public sealed class KeysPanel : GameBehaviour
         {
             var keys = Keys.Of(p);
             foreach (var d in StickKeys.Directions)
-                if (keyLabels[p, (int)d] is { } l) l.text = ControlNames.Key(keys[d]);
+                if (KeyLabels[p, (int)d] is { } l) l.text = ControlNames.Key(keys[d]);
         }
     }
 
     private void Say(string text)
     {
-        if (status is not null) status.text = text;
+        if (Status is not null) Status.text = text;
     }
 
     private static string Push(int player, StickDirection d) => $"player {player + 1}'s {d.ToString().ToUpperInvariant()}";
@@ -124,7 +124,7 @@ public sealed class KeysPanel : GameBehaviour
         var (root, box) = MenuLook.Popup(canvas, "GUIKeys", 900, 560, MenuPanels.DepthPopup, nav, () => panel.Close());
         box.GetComponent<UIRect>()!.anchoredPosition = new Vector2(0, 14);
         panel = root.AddComponent<KeysPanel>();
-        panel.options = options;
+        panel.Options = options;
         Ui.Text(box, "Title", "KEYS", Ui.Top(0, 14, 800, 66), 56, Ui.Ink);
         Ui.Text(box, "Player1", "PLAYER 1", Ui.TopLeft(330, 84, 240, 40), 30, Ui.Cool);
         Ui.Text(box, "Player2", "PLAYER 2", Ui.TopLeft(600, 84, 240, 40), 30, Ui.Bad);
@@ -139,19 +139,19 @@ public sealed class KeysPanel : GameBehaviour
                 int player = p;
                 var direction = d;
                 var b = Ui.Button(box, $"Key{p + 1}{name}", "", Ui.TopLeft(330 + 270 * p, y, 240, 56), () => panel.Listen(player, direction), Ui.Secondary, 32, Color.White);
-                panel.keyLabels[p, (int)d] = Ui.LabelOf(b);
+                panel.KeyLabels[p, (int)d] = Ui.LabelOf(b);
                 first ??= b.GetComponent<Button>();
             }
             y += 62;
         }
-        panel.status = Ui.LabelOf(Ui.Text(box, "Status", StartText, Ui.Top(0, 380, 840, 40), 26, Ui.Ink));
+        panel.Status = Ui.LabelOf(Ui.Text(box, "Status", StartText, Ui.Top(0, 380, 840, 40), 26, Ui.Ink));
         var note = Ui.Text(box, "Note", "", Ui.Top(0, 422, 840, 34), 22, Ui.Muted);
         ControlHint.On(note, () => ControlNames.HasPad()
             ? "A gamepad steers with its left stick or D-pad, whatever the keys."
             : "The menus also move with the arrows; Enter presses, Esc goes back, Esc or P pauses.");
         Ui.Button(box, "BtnReset", "RESET", Ui.Bottom(-150, 20, 260, 68), panel.ResetKeys, Ui.Bad, 34, Color.White);
         Ui.Button(box, "BtnBack", "BACK", Ui.Bottom(150, 20, 260, 68), panel.Close, Ui.Secondary, 34, Color.White);
-        root.GetComponent<MenuPanel>()!.firstFocus = first;
+        root.GetComponent<MenuPanel>()!.FirstFocus = first;
         root.SetActive(false);
         return root;
     }

@@ -8,31 +8,31 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class LevelList : GameBehaviour
 {
-    public string key = "";
-    public List<LevelButton> btnLevels = new();
-    public Label? Title;
-    public Label? EmptyText;
-    public string nameUI = "";
-    public int maxLevel;
+    public string Key { get; set; } = "";
+    public List<LevelButton> LevelsButton { get; set; } = new();
+    public Label? Title { get; set; }
+    public Label? EmptyText { get; set; }
+    public string NameUI { get; set; } = "";
+    public int MaxLevel { get; set; }
 
     /// <summary>The record of the mode shown.</summary>
     public ModeInfo? Mode { get; private set; }
 
-    public void _setInfo(ModeInfo TEMP)
+    public void SetInfo(ModeInfo TEMP)
     {
         Mode = TEMP;
-        key = TEMP.keyMode;
-        maxLevel = TEMP.maxLevel;
-        nameUI = TEMP.nameUI;
-        for (int i = 0; i < btnLevels.Count; i++)
+        Key = TEMP.KeyMode;
+        MaxLevel = TEMP.MaxLevel;
+        NameUI = TEMP.NameUI;
+        for (int i = 0; i < LevelsButton.Count; i++)
         {
-            btnLevels[i]._LoadInfo(i + 1, key);
-            btnLevels[i].gameObject.SetActive(i <= maxLevel - 1);
+            LevelsButton[i].LoadInfo(i + 1, Key);
+            LevelsButton[i].gameObject.SetActive(i <= MaxLevel - 1);
         }
-        if (Title is not null) Title.text = nameUI;
+        if (Title is not null) Title.text = NameUI;
         if (EmptyText is not null)
         {
-            EmptyText.gameObject.SetActive(maxLevel <= 0);
+            EmptyText.gameObject.SetActive(MaxLevel <= 0);
             EmptyText.text = "This mode has no levels yet.";
         }
     }
@@ -41,65 +41,65 @@ public sealed class LevelList : GameBehaviour
 /// <summary>One level of the level list.</summary>
 public sealed class LevelButton : GameBehaviour
 {
-    public int currentLevel;
-    public string key = "";
-    public Image?[] sprStar = new Image?[3];
-    public GameObject? panelBlock;
-    public GameObject? starSlots;
-    public Label? txtInfo;
-    public Label? txtSoon;
-    public Button? btnLevel;
-    public bool levelCompleted;
-    public GameObject? NoLifeMsg;
+    public int CurrentLevel { get; set; }
+    public string Key { get; set; } = "";
+    public Image?[] StarSprites { get; set; } = new Image?[3];
+    public GameObject? PanelBlock { get; set; }
+    public GameObject? StarSlots { get; set; }
+    public Label? InfoText { get; set; }
+    public Label? SoonText { get; set; }
+    public Button? Button { get; set; }
+    public bool LevelCompleted { get; set; }
+    public GameObject? NoLifeMsg { get; set; }
 
     /// <summary>The level's scene is in the game.</summary>
-    public bool SceneExists => Engine.Scenes.Exists(ModeCatalog.SceneName(key, currentLevel));
+    public bool SceneExists => Engine.Scenes.Exists(ModeCatalog.SceneName(Key, CurrentLevel));
 
     /// <summary>The stars lit (0 to 3).</summary>
-    public int StarsShown => sprStar.Count(s => s is not null && s.enabled);
+    public int StarsShown => StarSprites.Count(s => s is not null && s.enabled);
 
     /// <summary>The level is open (it can be pressed).</summary>
-    public bool IsOpen => btnLevel?.interactable ?? false;
+    public bool IsOpen => Button?.interactable ?? false;
 
-    protected override void OnCreate() => btnLevel ??= GetComponent<Button>();
+    protected override void OnCreate() => Button ??= GetComponent<Button>();
 
-    public void _LoadInfo(int LEVEL, string keyT)
+    public void LoadInfo(int LEVEL, string keyT)
     {
-        btnLevel ??= GetComponent<Button>();
-        key = keyT;
-        currentLevel = LEVEL;
-        if (txtInfo is not null) txtInfo.text = currentLevel.ToString(CultureInfo.InvariantCulture);
-        levelCompleted = false;
-        int v = Store.GetInt(PrefKeys.Level(key, currentLevel));
+        Button ??= GetComponent<Button>();
+        Key = keyT;
+        CurrentLevel = LEVEL;
+        if (InfoText is not null) InfoText.text = CurrentLevel.ToString(CultureInfo.InvariantCulture);
+        LevelCompleted = false;
+        int v = Store.GetInt(PrefKeys.Level(Key, CurrentLevel));
         if (v == 4)
         {
-            State_Stars(true);
-            setColorStars(0);
+            StateStars(true);
+            SetColorStars(0);
         }
         else if (v != 0)
         {
-            levelCompleted = true;
-            State_Stars(true);
-            setColorStars(v);
+            LevelCompleted = true;
+            StateStars(true);
+            SetColorStars(v);
         }
-        else State_Stars(false);
+        else StateStars(false);
         // An open level whose scene is still to be made says so on the button.
-        txtSoon?.gameObject.SetActive(v != 0 && !SceneExists);
+        SoonText?.gameObject.SetActive(v != 0 && !SceneExists);
     }
 
-    public void State_Stars(bool state)
+    public void StateStars(bool state)
     {
-        foreach (var s in sprStar)
+        foreach (var s in StarSprites)
             if (s is not null) s.enabled = state;
-        panelBlock?.SetActive(!state);
-        starSlots?.SetActive(state);
-        if (btnLevel is not null) btnLevel.interactable = state;
+        PanelBlock?.SetActive(!state);
+        StarSlots?.SetActive(state);
+        if (Button is not null) Button.interactable = state;
     }
 
-    public void setColorStars(int index)
+    public void SetColorStars(int index)
     {
-        for (int j = 1; j <= sprStar.Length; j++)
-            if (sprStar[j - 1] is { } s) s.enabled = index >= j;
+        for (int j = 1; j <= StarSprites.Length; j++)
+            if (StarSprites[j - 1] is { } s) s.enabled = index >= j;
     }
 
     public void OnClickButton()
@@ -109,7 +109,7 @@ public sealed class LevelButton : GameBehaviour
             NoLifeMsg?.SetActive(true);
             return;
         }
-        var scene = ModeCatalog.SceneName(key, currentLevel);
+        var scene = ModeCatalog.SceneName(Key, CurrentLevel);
         if (!SceneLoader.IsThere(scene, this)) return;
         var menu = OptionalController<MainMenu>();
         menu?.HideMenu();
@@ -120,21 +120,21 @@ public sealed class LevelButton : GameBehaviour
     private IEnumerator LoadLevel(string scene)
     {
         var music = OptionalController<Music>();
-        music?.stopMusic();
+        music?.StopMusic();
         var selection = Session.Selection;
         var modes = OptionalController<ModeSelection>();
-        var info = modes?.GetInfoMode(key) ?? ModeCatalog.GetInfoMode(selection.Modes, key);
+        var info = modes?.GetInfoMode(Key) ?? ModeCatalog.GetInfoMode(selection.Modes, Key);
         int maxLevel = selection.MaxLevel;
-        if (info.keyMode.Length > 0) selection.Select(info, currentLevel, Store);
+        if (info.KeyMode.Length > 0) selection.Select(info, CurrentLevel, Store);
         else
         {
-            selection.Mode = key;
-            selection.Level = currentLevel;
-            selection.NextMode = modes?.GetKeyNextMode(key) ?? "";
+            selection.Mode = Key;
+            selection.Level = CurrentLevel;
+            selection.NextMode = modes?.GetKeyNextMode(Key) ?? "";
         }
         // The last level is the one the list was opened with.
         if (maxLevel > 0) selection.MaxLevel = maxLevel;
-        selection.Replay = levelCompleted;
+        selection.Replay = LevelCompleted;
         Session.Settings.GameSpeed = Store.GetFloat(PrefKeys.GAMESPEED);
         return SceneLoader.Load(scene, 0.5f, null);
     }
@@ -143,22 +143,22 @@ public sealed class LevelButton : GameBehaviour
 /// <summary>Labels inside a level scene: the mode's name with the level, and the level alone.</summary>
 public sealed class LevelLabels : GameBehaviour
 {
-    public List<Label> txtMode = new();
-    public List<Label> txtLevel = new();
+    public List<Label> ModeText { get; set; } = new();
+    public List<Label> LevelText { get; set; } = new();
 
     protected override void OnStart()
     {
         // Only a level of a mode has a name and number to show.
         if (OptionalController<Match>() is { } match && (match.Rules.Endless || match.Rules.TwoPlayer || match.Rules.Party || match.Rules.Practice))
         {
-            foreach (var l in txtMode.Concat(txtLevel)) l.gameObject.SetActive(false);
+            foreach (var l in ModeText.Concat(LevelText)) l.gameObject.SetActive(false);
             return;
         }
         var selection = Session.Selection;
         // Before the mode selection has published the catalogue, the loaded content names the mode.
-        var name = selection.Find(selection.Mode)?.nameUI ?? Content.DisplayName(selection.Mode);
+        var name = selection.Find(selection.Mode)?.NameUI ?? Content.DisplayName(selection.Mode);
         var level = selection.LevelText;
-        foreach (var l in txtMode) l.text = name + " " + level;
-        foreach (var l in txtLevel) l.text = "Level " + level;
+        foreach (var l in ModeText) l.text = name + " " + level;
+        foreach (var l in LevelText) l.text = "Level " + level;
     }
 }

@@ -7,14 +7,14 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class LivesController : GameBehaviour
 {
-    public float TotalTimeForRestLifeHours;
-    public float TotalTimeForRestLifeMin = 15;
-    public float TotalTimeForRestLifeSec = 60;
-    public GameObject? BuyLifePopup;
-    public Button? AddLifeBtn;
+    public float TotalTimeForRestLifeHours { get; set; }
+    public float TotalTimeForRestLifeMin { get; set; } = 15;
+    public float TotalTimeForRestLifeSec { get; set; } = 60;
+    public GameObject? BuyLifePopup { get; set; }
+    public Button? AddLifeBtn { get; set; }
 
     /// <summary>The scene shows the refill countdown; only then does leaving it mark the time of leaving.</summary>
-    public bool RunsCountdown;
+    public bool RunsCountdown { get; set; }
 
     /// <summary>The refill interval in seconds.</summary>
     public float RefillInterval => TotalTimeForRestLifeHours * 3600 + TotalTimeForRestLifeMin * 60 + TotalTimeForRestLifeSec;

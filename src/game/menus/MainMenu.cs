@@ -55,7 +55,7 @@ public sealed class MainMenu : GameBehaviour
         {
             var mode = Session.Selection.Mode;
             var info = OptionalController<ModeSelection>()?.GetInfoMode(mode) ?? ModeCatalog.GetInfoMode(Session.Selection.Modes, mode);
-            OptionalController<LevelList>()?._setInfo(info);
+            OptionalController<LevelList>()?.SetInfo(info);
             OpenLevels();
             Session.OpenLevelList = false;
         }
@@ -63,10 +63,10 @@ public sealed class MainMenu : GameBehaviour
         {
             Show(MainPanel);
             Hide(ModesPanel, LevelsPanel);
-            Fade?.loadIn(1.0f);
+            Fade?.LoadIn(1.0f);
         }
-        OptionalController<AudioSettings>()?.changeInfo();
-        OptionalController<Music>()?.playClipBGMenu();
+        OptionalController<AudioSettings>()?.ChangeInfo();
+        OptionalController<Music>()?.PlayClipBGMenu();
         ProcessServices.AdsOf(Session).ShowAdMobBanner();
         var requests = MenuRequests.Of(Engine);
         if (requests.OpenLivesPopup)
@@ -86,7 +86,7 @@ public sealed class MainMenu : GameBehaviour
     /// <summary>The common transition: the menu fades in over a quarter second and the camera slides.</summary>
     private void Transition(int target)
     {
-        Fade?.loadIn(0.25f);
+        Fade?.LoadIn(0.25f);
         OptionalController<CameraSlide>()?.PlayEffect(target);
     }
 
@@ -227,7 +227,7 @@ public sealed class MainMenu : GameBehaviour
     /// <summary>Hides the main menu (before a level loads).</summary>
     public void HideMenu() => Hide(MainPanel);
 
-    public void FadeOut(float seconds) => Fade?.loadOut(seconds);
+    public void FadeOut(float seconds) => Fade?.LoadOut(seconds);
 
     /// <summary>The panel of the menu that is open, by its field name, for the back key and the tests.</summary>
     public string OpenPanel =>

@@ -53,9 +53,9 @@ public static class MenuLook
     public static MenuPanel Panel(GameObject go, int depth, Action? back, MenuNavigator nav)
     {
         var p = go.AddComponent<MenuPanel>();
-        p.depth = depth;
-        p.back = back;
-        if (!nav.panels.Contains(p)) nav.panels.Add(p);
+        p.Depth = depth;
+        p.Back = back;
+        if (!nav.Panels.Contains(p)) nav.Panels.Add(p);
         return p;
     }
 

@@ -2,20 +2,20 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// A panel of the menu for the keyboard and the gamepad: its buttons take the focus while it is
-/// the top open panel, and the back key runs its <see cref="back"/>. Popups sit higher
-/// (<see cref="depth"/>) than the panels they cover.
+/// the top open panel, and the back key runs its <see cref="Back"/>. Popups sit higher
+/// (<see cref="Depth"/>) than the panels they cover.
 /// </summary>
 public sealed class MenuPanel : GameBehaviour
 {
-    public int depth;
-    public Action? back;
+    public int Depth { get; set; }
+    public Action? Back { get; set; }
 
     /// <summary>The button that takes the focus when the panel opens (the first one when not set).</summary>
-    public Button? firstFocus;
+    public Button? FirstFocus { get; set; }
 
-    internal long shownOrder;
-    internal long shownFrame = -1;
-    internal Behaviour? lastFocus;
+    internal long ShownOrder;
+    internal long ShownFrame = -1;
+    internal Behaviour? LastFocus;
 
     protected override void OnEnable() => OptionalController<MenuNavigator>()?.Shown(this);
 }
@@ -28,11 +28,11 @@ public sealed class MenuPanel : GameBehaviour
 /// </summary>
 public sealed class MenuNavigator : GameBehaviour
 {
-    public List<MenuPanel> panels = new();
-    public GameObject? blocker;
-    public UIRect?[] ring = new UIRect?[4];
-    public float ringWidth = 5f;
-    public float ringGap = 6f;
+    public List<MenuPanel> Panels { get; set; } = new();
+    public GameObject? Blocker { get; set; }
+    public UIRect?[] Ring { get; set; } = new UIRect?[4];
+    public float RingWidth { get; set; } = 5f;
+    public float RingGap { get; set; } = 6f;
 
     private long _order;
     private MenuPanel? _focusPanel;
@@ -47,11 +47,11 @@ public sealed class MenuNavigator : GameBehaviour
     /// A fader whose fade-in may take the keys: only a fade out (and the black after it) blocks
     /// them. Without one, the blocker's being up blocks them.
     /// </summary>
-    public ScreenFade? fade;
+    public ScreenFade? Fade { get; set; }
 
-    private bool Blocked => fade is not null
-        ? fade.blockClick is { activeInHierarchy: true } && !fade.isLoadIn
-        : blocker is not null && blocker.activeInHierarchy;
+    private bool Blocked => Fade is not null
+        ? Fade.BlockClick is { activeInHierarchy: true } && !Fade.IsLoadIn
+        : Blocker is not null && Blocker.activeInHierarchy;
 
     /// <summary>
     /// Adds a navigator to the scene being built, with its focus ring on a canvas of its own
@@ -65,9 +65,9 @@ public sealed class MenuNavigator : GameBehaviour
         {
             var bar = Ui.Image(ringCanvas, "Edge" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.TopLeft(0, 0, 1, 1), Ui.Accent);
             bar.SetActive(false);
-            nav.ring[i] = bar.GetComponent<UIRect>();
+            nav.Ring[i] = bar.GetComponent<UIRect>();
         }
-        nav.blocker = blocker;
+        nav.Blocker = blocker;
         scene.Register(nav);
         return nav;
     }
@@ -83,11 +83,11 @@ public sealed class MenuNavigator : GameBehaviour
 
     internal void Shown(MenuPanel p)
     {
-        p.shownOrder = ++_order;
-        p.shownFrame = Time.frameCount;
+        p.ShownOrder = ++_order;
+        p.ShownFrame = Time.frameCount;
         // A panel opened again starts on its first button; a popup closing leaves the one under it as it was.
-        p.lastFocus = null;
-        if (!panels.Contains(p)) panels.Add(p);
+        p.LastFocus = null;
+        if (!Panels.Contains(p)) Panels.Add(p);
     }
 
     /// <summary>The open panel that takes the keys: the deepest, the last shown among equals.</summary>
@@ -96,10 +96,10 @@ public sealed class MenuNavigator : GameBehaviour
         get
         {
             MenuPanel? top = null;
-            foreach (var p in panels)
+            foreach (var p in Panels)
             {
                 if (!p.gameObject.activeInHierarchy) continue;
-                if (top is null || p.depth > top.depth || (p.depth == top.depth && p.shownOrder > top.shownOrder)) top = p;
+                if (top is null || p.Depth > top.Depth || (p.Depth == top.Depth && p.ShownOrder > top.ShownOrder)) top = p;
             }
             return top;
         }
@@ -126,14 +126,14 @@ public sealed class MenuNavigator : GameBehaviour
     /// While set, the next key pressed goes here and nothing else takes it (the keys panel
     /// waiting for a player's new key); the pointer works as ever.
     /// </summary>
-    public Action<Key>? captureKey;
+    public Action<Key>? CaptureKey { get; set; }
 
-    /// <summary>The keyboard's keys, for <see cref="captureKey"/> (the pad's buttons are not keys to steer with).</summary>
+    /// <summary>The keyboard's keys, for <see cref="CaptureKey"/> (the pad's buttons are not keys to steer with).</summary>
     private static readonly Key[] s_keyboard = Enum.GetValues<Key>().Where(k => k != Key.None && !KeyBindings.IsPadButton(k)).ToArray();
 
     protected override void OnUpdate()
     {
-        if (captureKey is { } capture)
+        if (CaptureKey is { } capture)
         {
             TakeCapturedKey(capture);
             return;
@@ -160,10 +160,10 @@ public sealed class MenuNavigator : GameBehaviour
 
         FollowMouse(targets);
         MoveByDirection(targets);
-        top.lastFocus = Focused;
+        top.LastFocus = Focused;
 
         // A panel opened by this frame's key (Escape pausing a fight) does not take that key too.
-        if (top.shownFrame == Time.frameCount)
+        if (top.ShownFrame == Time.frameCount)
         {
             _pressFlash -= Time.unscaledDeltaTime;
             return;
@@ -183,7 +183,7 @@ public sealed class MenuNavigator : GameBehaviour
                 break;
             }
         // The pad's B gives up waiting, as Escape does.
-        if (captureKey is not null && Input.GetKeyDown(Key.PadB)) capture(Key.Escape);
+        if (CaptureKey is not null && Input.GetKeyDown(Key.PadB)) capture(Key.Escape);
         _waitForRelease = true;
     }
 
@@ -199,8 +199,8 @@ public sealed class MenuNavigator : GameBehaviour
         }
         else
         {
-            Focused = top.lastFocus is not null && targets.Contains(top.lastFocus) ? top.lastFocus
-                : top.firstFocus is not null && targets.Contains(top.firstFocus) ? top.firstFocus
+            Focused = top.LastFocus is not null && targets.Contains(top.LastFocus) ? top.LastFocus
+                : top.FirstFocus is not null && targets.Contains(top.FirstFocus) ? top.FirstFocus
                 : targets.FirstOrDefault();
             if (Focused is not null) Focused.GetComponentInParent<PageScroll>()?.Reveal(Focused.gameObject);
         }
@@ -244,7 +244,7 @@ public sealed class MenuNavigator : GameBehaviour
         }
         else if (Pressed(Key.Escape, Key.Backspace, Key.PadB))
         {
-            top.back?.Invoke();
+            top.Back?.Invoke();
         }
     }
 
@@ -318,7 +318,7 @@ public sealed class MenuNavigator : GameBehaviour
 
     /// <summary>Whether a widget shows now: outside a pager, or on the pager's page.</summary>
     private static bool OnShownPage(Behaviour b)
-        => b.GetComponentInParent<PageScroll>() is not { } scroll || scroll.PageOf(b.gameObject) is var p && (p < 0 || p == scroll.page);
+        => b.GetComponentInParent<PageScroll>() is not { } scroll || scroll.PageOf(b.gameObject) is var p && (p < 0 || p == scroll.Page);
 
     /// <summary>Moves the focus to the nearest widget in the direction, if there is one.</summary>
     public void Move(Vector2 dir, List<Behaviour>? targets = null)
@@ -354,25 +354,25 @@ public sealed class MenuNavigator : GameBehaviour
     {
         if (b.GetComponent<UIRect>() is not { } r) return (Vector2.Zero, Vector2.Zero);
         var (min, size) = r.rect;
-        if (b.GetComponentInParent<PageScroll>() is { } scroll) min.X -= scroll.Offset + scroll.page * scroll.pageWidth;
+        if (b.GetComponentInParent<PageScroll>() is { } scroll) min.X -= scroll.Offset + scroll.Page * scroll.PageWidth;
         return (min, size);
     }
 
     private void ShowRing(Behaviour? target)
     {
         bool show = target is not null && target.GetComponent<UIRect>() is not null;
-        foreach (var bar in ring) bar?.gameObject.SetActive(show);
+        foreach (var bar in Ring) bar?.gameObject.SetActive(show);
         if (!show) return;
         var (min, size) = target!.GetComponent<UIRect>()!.rect;
-        float g = ringGap, w = ringWidth;
+        float g = RingGap, w = RingWidth;
         var lo = min - new Vector2(g + w);
         var full = size + new Vector2(2 * (g + w));
-        Place(ring[0], lo, new Vector2(full.X, w));
-        Place(ring[1], new Vector2(lo.X, lo.Y + full.Y - w), new Vector2(full.X, w));
-        Place(ring[2], lo, new Vector2(w, full.Y));
-        Place(ring[3], new Vector2(lo.X + full.X - w, lo.Y), new Vector2(w, full.Y));
+        Place(Ring[0], lo, new Vector2(full.X, w));
+        Place(Ring[1], new Vector2(lo.X, lo.Y + full.Y - w), new Vector2(full.X, w));
+        Place(Ring[2], lo, new Vector2(w, full.Y));
+        Place(Ring[3], new Vector2(lo.X + full.X - w, lo.Y), new Vector2(w, full.Y));
         var colour = _pressFlash > 0 ? Color.White : Ui.Accent;
-        foreach (var bar in ring)
+        foreach (var bar in Ring)
             if (bar?.GetComponent<Image>() is { } img) img.color = colour;
     }
 

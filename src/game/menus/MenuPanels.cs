@@ -33,16 +33,16 @@ public static class MenuPanels
         var multiplayer = canvas.AddComponent<Multiplayer>();
         scene.Register(multiplayer);
         var onePlayer = MenuLook.Big(start, "BtnOnePlayer", "ONE PLAYER", Ui.Top(0, 262, 480, 80), menu.OpenOnePlayer, Ui.Good, 46);
-        MenuLook.Big(start, "BtnTwoPlayers", "TWO PLAYERS", Ui.Top(0, 354, 480, 80), multiplayer.clickMultiplayer, Ui.Cool, 46);
+        MenuLook.Big(start, "BtnTwoPlayers", "TWO PLAYERS", Ui.Top(0, 354, 480, 80), multiplayer.ClickMultiplayer, Ui.Cool, 46);
         MenuLook.Big(start, "BtnOptions", "OPTIONS", Ui.Top(0, 446, 480, 80), menu.OpenOptions, Ui.Secondary, 46);
         var row = Ui.Node(start, "Row", Ui.Bottom(0, 104, 1200, 70));
-        row.AddComponent<HorizontalRow>().spacing = 24;
+        row.AddComponent<HorizontalRow>().Spacing = 24;
         Ui.Button(row, "BtnStore", "STORE", Ui.Centered(220, 66), menu.OpenBoosters, Ui.Accent, 32);
         Ui.Button(row, "BtnFreeCoins", "FREE COINS", Ui.Centered(220, 66), menu.OpenCoinStore, Ui.Accent, 32);
         Ui.Button(row, "BtnLike", "LIKE US", Ui.Centered(220, 66), menu.OpenLikePage, Ui.Accent, 32);
         Ui.Button(row, "BtnScores", "SCORES", Ui.Centered(220, 66), menu.OpenScores, Ui.Accent, 32);
         Ui.Button(row, "BtnExit", "EXIT", Ui.Centered(220, 66), menu.AskExit, Ui.Bad, 32, Color.White);
-        MenuLook.Panel(start, MenuPanels.DepthPanel, menu.AskExit, nav).firstFocus = onePlayer;
+        MenuLook.Panel(start, MenuPanels.DepthPanel, menu.AskExit, nav).FirstFocus = onePlayer;
         menu.MainPanel = start;
         return multiplayer;
     }
@@ -56,14 +56,14 @@ public static class MenuPanels
         var cont = one.AddComponent<ContinuePanel>();
         var contBtn = MenuLook.Big(one, "BtnContinue", "CONTINUE", Ui.Top(0, 290, 520, 90), cont.OnClickContinue, Ui.Cool, 48);
         cont.ContinueBtn = contBtn.gameObject;
-        cont.txtInfo = Ui.LabelOf(Ui.Text(one, "ContinueInfo", "", Ui.Top(0, 384, 900, 44), 32, Ui.Paper));
+        cont.InfoText = Ui.LabelOf(Ui.Text(one, "ContinueInfo", "", Ui.Top(0, 384, 900, 44), 32, Ui.Paper));
         var endlessRow = Ui.Node(one, "EndlessRow", Ui.Top(0, 450, 900, 140));
         MenuLook.Big(endlessRow, "BtnEndless", "ENDLESS MODE", Ui.Top(0, 0, 520, 90), menu.StartEndless, Ui.Bad, 48);
-        cont.txtbestKIll = Ui.LabelOf(Ui.Text(endlessRow, "BestKill", "", Ui.Top(0, 94, 900, 44), 32, Ui.Paper));
-        cont.below = endlessRow.GetComponent<UIRect>();
-        cont.rowHeight = 160;
+        cont.BestKillText = Ui.LabelOf(Ui.Text(endlessRow, "BestKill", "", Ui.Top(0, 94, 900, 44), 32, Ui.Paper));
+        cont.Below = endlessRow.GetComponent<UIRect>();
+        cont.RowHeight = 160;
         MenuLook.Back(one, menu.BackFromOnePlayer);
-        MenuLook.Panel(one, DepthPanel, menu.BackFromOnePlayer, nav).firstFocus = campaign;
+        MenuLook.Panel(one, DepthPanel, menu.BackFromOnePlayer, nav).FirstFocus = campaign;
         menu.OnePlayerPanel = one;
         return (one, cont);
     }
@@ -91,8 +91,8 @@ public static class MenuPanels
         y += Row;
         Ui.Text(optBox, "LabelJoy", "ON-SCREEN JOYSTICK", Ui.TopLeft(70, y, 380, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
         var side = optBox.AddComponent<JoystickSideChoice>();
-        side.markLeft = SideButton(optBox, "BtnJoyLeft", "LEFT", Ui.TopRight(290, y, 200, 58), side.clickStickLeft);
-        side.markRight = SideButton(optBox, "BtnJoyRight", "RIGHT", Ui.TopRight(70, y, 200, 58), side.clickStickRight);
+        side.MarkLeft = SideButton(optBox, "BtnJoyLeft", "LEFT", Ui.TopRight(290, y, 200, 58), side.ClickStickLeft);
+        side.MarkRight = SideButton(optBox, "BtnJoyRight", "RIGHT", Ui.TopRight(70, y, 200, 58), side.ClickStickRight);
         y += Row;
         Ui.Text(optBox, "LabelFullscreen", "FULL SCREEN (F11)", Ui.TopLeft(70, y, 380, 60), 36, Ui.Ink, TextAnchor.MiddleLeft);
         FullscreenRow(optBox, Ui.TopRight(70, y, 200, 58));
@@ -110,18 +110,18 @@ public static class MenuPanels
 
     private static (GameObject, GameObject) BuildTwoPlayers(GameObject canvas, MenuNavigator nav, Multiplayer multiplayer)
     {
-        var (versus, vsBox) = MenuLook.Popup(canvas, "GUIVersus", 760, 570, DepthPopup, nav, multiplayer.back_versus);
+        var (versus, vsBox) = MenuLook.Popup(canvas, "GUIVersus", 760, 570, DepthPopup, nav, multiplayer.BackVersus);
         Ui.Text(vsBox, "Title", "TWO PLAYERS", Ui.Top(0, 26, 700, 70), 58, Ui.Ink);
         var vsHint = Ui.Text(vsBox, "Hint", "", Ui.Top(0, 100, 720, 36), 26, Ui.Muted);
         ControlHint.On(vsHint, () => $"Player 1: {SteersWith(0)}  ·  Player 2: {SteersWith(1)}");
-        MenuLook.Big(vsBox, "BtnVersus", "VERSUS", Ui.Top(0, 150, 460, 84), multiplayer.click_classic, Ui.Cool);
-        MenuLook.Big(vsBox, "BtnBoxer", "BOXER MATCH", Ui.Top(0, 250, 460, 84), multiplayer.click_Boxer, Ui.Bad);
-        MenuLook.Big(vsBox, "BtnParty", "PARTY", Ui.Top(0, 350, 460, 84), multiplayer.click_Party, Ui.Good);
-        Ui.Button(vsBox, "BtnBack", "BACK", Ui.Bottom(0, 30, 240, 70), multiplayer.back_versus, Ui.Secondary, 34, Color.White);
+        MenuLook.Big(vsBox, "BtnVersus", "VERSUS", Ui.Top(0, 150, 460, 84), multiplayer.ClickClassic, Ui.Cool);
+        MenuLook.Big(vsBox, "BtnBoxer", "BOXER MATCH", Ui.Top(0, 250, 460, 84), multiplayer.ClickBoxer, Ui.Bad);
+        MenuLook.Big(vsBox, "BtnParty", "PARTY", Ui.Top(0, 350, 460, 84), multiplayer.ClickParty, Ui.Good);
+        Ui.Button(vsBox, "BtnBack", "BACK", Ui.Bottom(0, 30, 240, 70), multiplayer.BackVersus, Ui.Secondary, 34, Color.White);
         multiplayer.GUIVersus = versus;
         multiplayer.GUIMultiplayer = versus;
         var block = Ui.Image(canvas, "panelBlock", Ui.Stretch(), Color.Clear, takesPointer: true);
-        multiplayer.panelBlock = block;
+        multiplayer.PanelBlock = block;
         return (versus, block);
     }
 
@@ -131,7 +131,7 @@ public static class MenuPanels
         Ui.Text(exitBox, "Title", "QUIT RAGBRAWL?", Ui.Top(0, 50, 640, 80), 60, Ui.Ink);
         Ui.Button(exitBox, "BtnYes", "YES", Ui.Bottom(-140, 50, 220, 80), menu.Exit, Ui.Bad, 40, Color.White);
         var no = Ui.Button(exitBox, "BtnNo", "NO", Ui.Bottom(140, 50, 220, 80), menu.StayFromExit, Ui.Good, 40, Color.White);
-        exit.GetComponent<MenuPanel>()!.firstFocus = no.GetComponent<Button>();
+        exit.GetComponent<MenuPanel>()!.FirstFocus = no.GetComponent<Button>();
         menu.ExitPanel = exit;
         return exit;
     }
@@ -150,7 +150,7 @@ public static class MenuPanels
         var (soon, soonBox) = Notice(canvas, "GUIComingSoon", nav);
         menu.NoticeText = Ui.LabelOf(Ui.Text(soonBox, "Text", MainMenu.ComingSoonText, Ui.Top(0, 40, 640, 150), 44, Ui.Ink));
         Ui.Button(soonBox, "BtnOk", "OK", Ui.Bottom(0, 36, 220, 74), menu.CloseNotice, Ui.Good, 38, Color.White);
-        soon.GetComponent<MenuPanel>()!.back = menu.CloseNotice;
+        soon.GetComponent<MenuPanel>()!.Back = menu.CloseNotice;
         menu.NoticePanel = soon;
         return (noLife, soon);
     }
@@ -171,14 +171,14 @@ public static class MenuPanels
     {
         var b = Ui.Button(parent, "Toggle" + key, "", r, () => { }, Color.Hex("#D6D3CB"));
         var toggle = b.AddComponent<OptionToggle>();
-        toggle.key = key;
-        toggle.bttn.Add(b.GetComponent<Button>()!);
+        toggle.Key = key;
+        toggle.Button.Add(b.GetComponent<Button>()!);
         var on = Ui.Image(b, "On", Ui.Stretch(6), Ui.Good, Sprite.RoundedBox(r.size.X - 12, r.size.Y - 12, 14));
         Ui.Text(on, "Text", "ON", Ui.Stretch(), 34, Color.White);
         var off = Ui.Image(b, "Off", Ui.Stretch(6), Ui.Muted, Sprite.RoundedBox(r.size.X - 12, r.size.Y - 12, 14));
         Ui.Text(off, "Text", "OFF", Ui.Stretch(), 34, Color.White);
-        toggle.go_On = on;
-        toggle.go_Off = off;
+        toggle.GoOn = on;
+        toggle.GoOff = off;
     }
 
     private static GameObject SideButton(GameObject parent, string name, string caption, UiRect r, Action onClick)
@@ -202,9 +202,9 @@ public static class MenuPanels
         slider.handleRect = handle.GetComponent<UIRect>();
         var value = Ui.Text(parent, name + "Value", "", Ui.TopLeft(at.X + 330, at.Y, 110, 60), 32, Ui.Ink);
         var volume = track.AddComponent<VolumeSlider>();
-        volume.slider = slider;
-        volume.txtInfo = Ui.LabelOf(value);
-        volume.music = music;
+        volume.Slider = slider;
+        volume.InfoText = Ui.LabelOf(value);
+        volume.Music = music;
     }
 
     private static void FullscreenRow(GameObject parent, UiRect r)
@@ -216,8 +216,8 @@ public static class MenuPanels
         Ui.Text(on, "Text", "ON", Ui.Stretch(), 34, Color.White);
         var off = Ui.Image(b, "Off", Ui.Stretch(6), Ui.Muted, Sprite.RoundedBox(r.size.X - 12, r.size.Y - 12, 14));
         Ui.Text(off, "Text", "OFF", Ui.Stretch(), 34, Color.White);
-        toggle.go_On = on;
-        toggle.go_Off = off;
+        toggle.GoOn = on;
+        toggle.GoOff = off;
     }
 
     private static void SpeedSliderRow(GameObject parent, Vector2 at)
@@ -232,7 +232,7 @@ public static class MenuPanels
         slider.handleRect = handle.GetComponent<UIRect>();
         var value = Ui.Text(parent, "SpeedValue", "", Ui.TopLeft(at.X + 330, at.Y, 100, 66), 38, Ui.Ink);
         var speed = track.AddComponent<SpeedSlider>();
-        speed.slider = slider;
-        speed.txtInfo = Ui.LabelOf(value);
+        speed.Slider = slider;
+        speed.InfoText = Ui.LabelOf(value);
     }
 }

@@ -10,9 +10,9 @@ namespace Ragbrawl.Game;
 public sealed class ModeSelection : GameBehaviour
 {
     /// <summary>Entry 0: the title colour of an unlocked mode; entry 1: of a locked one.</summary>
-    public List<Color> colors = [Ui.Ink, MenuLook.LockedTitle];
-    public List<ModeButton> bttnMode = new();
-    public ModeInfo[] modeINFO = [];
+    public List<Color> Colors { get; set; } = [Ui.Ink, MenuLook.LockedTitle];
+    public List<ModeButton> ModeButtons { get; set; } = new();
+    public ModeInfo[] Modes { get; set; } = [];
     private bool _setUp;
 
     /// <summary>Sets every card up from the catalogue and the store (once per menu scene).</summary>
@@ -20,14 +20,14 @@ public sealed class ModeSelection : GameBehaviour
     {
         if (_setUp) return;
         _setUp = true;
-        Session.Selection.Modes = modeINFO;
+        Session.Selection.Modes = Modes;
         int sum = 0;
-        int n = Math.Min(bttnMode.Count, modeINFO.Length);
+        int n = Math.Min(ModeButtons.Count, Modes.Length);
         for (int i = 0; i < n; i++)
         {
-            bttnMode[i]._SETUP(modeINFO[i]);
-            if (i < n - 1) modeINFO[i].keyNext = modeINFO[i + 1].keyMode;
-            sum += bttnMode[i].numStarActive;
+            ModeButtons[i].SetUp(Modes[i]);
+            if (i < n - 1) Modes[i].KeyNext = Modes[i + 1].KeyMode;
+            sum += ModeButtons[i].StarsWon;
         }
         Session.Wallet.SetStars(sum);
     }
@@ -37,19 +37,19 @@ public sealed class ModeSelection : GameBehaviour
     /// <summary>The record of a mode among the cards' records, or a blank record.</summary>
     public ModeInfo GetInfoMode(string key)
     {
-        int n = Math.Min(bttnMode.Count, modeINFO.Length);
+        int n = Math.Min(ModeButtons.Count, Modes.Length);
         for (int i = 0; i < n; i++)
-            if (modeINFO[i].keyMode == key) return modeINFO[i];
+            if (Modes[i].KeyMode == key) return Modes[i];
         return new ModeInfo();
     }
 
-    public string GetKeyNextMode(string key) => GetInfoMode(key).keyNext;
+    public string GetKeyNextMode(string key) => GetInfoMode(key).KeyNext;
 
     /// <summary>Unlocks the mode named by "StoryName" on card <paramref name="index"/> (its price is paid).</summary>
     public void UnlockSelectedMode(int index)
     {
         var key = Store.GetString(PrefKeys.StoryName);
-        if ((uint)index < (uint)bttnMode.Count) bttnMode[index].ShowUnlocked(colors[0]);
+        if ((uint)index < (uint)ModeButtons.Count) ModeButtons[index].ShowUnlocked(Colors[0]);
         Unlock(Store, key);
         OptionalController<UnlockPopup>()?.OnButtons("Back");
     }
@@ -69,91 +69,91 @@ public sealed class ModeSelection : GameBehaviour
 /// <summary>One card of the mode selection.</summary>
 public sealed class ModeButton : GameBehaviour
 {
-    public string key = "";
-    public Label? info;
-    public int numStarActive;
-    public Button? bttnMode;
-    public Button? bttnUnlock;
-    public Label? txtPriceUnlock;
-    public GameObject? imgUnlock;
-    public int priceUnlock;
-    public List<Color> colors = [Ui.Ink, MenuLook.LockedTitle];
-    public bool unlocked;
-    public Label? txtTitle;
-    public Image? imageMap;
-    public int maxLevel;
-    public string nameUI = "";
-    public ModeInfo? CURmodeInfo;
-    public GameObject? LockedPopup;
+    public string Key { get; set; } = "";
+    public Label? Info { get; set; }
+    public int StarsWon { get; set; }
+    public Button? Button { get; set; }
+    public Button? UnlockButton { get; set; }
+    public Label? PriceUnlockText { get; set; }
+    public GameObject? UnlockImage { get; set; }
+    public int PriceUnlock { get; set; }
+    public List<Color> Colors { get; set; } = [Ui.Ink, MenuLook.LockedTitle];
+    public bool Unlocked { get; set; }
+    public Label? TitleText { get; set; }
+    public Image? ImageMap { get; set; }
+    public int MaxLevel { get; set; }
+    public string NameUI { get; set; } = "";
+    public ModeInfo? CURmodeInfo { get; set; }
+    public GameObject? LockedPopup { get; set; }
 
-    public void _SETUP(ModeInfo TEMP)
+    public void SetUp(ModeInfo TEMP)
     {
         CURmodeInfo = TEMP;
-        key = TEMP.keyMode;
-        if (imageMap is not null) imageMap.sprite = TEMP.imageMode;
-        priceUnlock = TEMP.price;
-        maxLevel = TEMP.maxLevel;
-        nameUI = TEMP.nameUI;
-        if (txtPriceUnlock is not null) txtPriceUnlock.text = priceUnlock.ToString(CultureInfo.InvariantCulture);
-        int stars = getTotalNumStarMode(maxLevel);
-        if (info is not null) info.text = stars.ToString(CultureInfo.InvariantCulture) + "/" + (3 * maxLevel).ToString(CultureInfo.InvariantCulture);
-        unlocked = Store.GetInt(PrefKeys.Unlocked(key)) == 1;
-        SetStatus(unlocked);
-        if (txtTitle is not null)
+        Key = TEMP.KeyMode;
+        if (ImageMap is not null) ImageMap.sprite = TEMP.ImageMode;
+        PriceUnlock = TEMP.Price;
+        MaxLevel = TEMP.MaxLevel;
+        NameUI = TEMP.NameUI;
+        if (PriceUnlockText is not null) PriceUnlockText.text = PriceUnlock.ToString(CultureInfo.InvariantCulture);
+        int stars = GetTotalNumStarMode(MaxLevel);
+        if (Info is not null) Info.text = stars.ToString(CultureInfo.InvariantCulture) + "/" + (3 * MaxLevel).ToString(CultureInfo.InvariantCulture);
+        Unlocked = Store.GetInt(PrefKeys.Unlocked(Key)) == 1;
+        SetStatus(Unlocked);
+        if (TitleText is not null)
         {
-            txtTitle.text = nameUI;
-            txtTitle.color = colors[unlocked ? 0 : 1];
+            TitleText.text = NameUI;
+            TitleText.color = Colors[Unlocked ? 0 : 1];
         }
     }
 
     public void SetStatus(bool statusUnlock)
     {
-        if (bttnMode is not null) bttnMode.interactable = statusUnlock;
-        bttnUnlock?.gameObject.SetActive(!statusUnlock);
-        txtPriceUnlock?.gameObject.SetActive(!statusUnlock);
-        imgUnlock?.SetActive(!statusUnlock);
+        if (Button is not null) Button.interactable = statusUnlock;
+        UnlockButton?.gameObject.SetActive(!statusUnlock);
+        PriceUnlockText?.gameObject.SetActive(!statusUnlock);
+        UnlockImage?.SetActive(!statusUnlock);
     }
 
     /// <summary>The card after an unlock through the popup.</summary>
     internal void ShowUnlocked(Color titleColor)
     {
         SetStatus(true);
-        if (txtTitle is not null) txtTitle.color = titleColor;
+        if (TitleText is not null) TitleText.color = titleColor;
     }
 
-    public int getTotalNumStarMode(int level)
+    public int GetTotalNumStarMode(int level)
     {
-        numStarActive = ModeProgress.StarsOfMode(Store, key, level);
-        return numStarActive;
+        StarsWon = ModeProgress.StarsOfMode(Store, Key, level);
+        return StarsWon;
     }
 
     /// <summary>The card's press: open the mode's level list.</summary>
     public void OnClickButton()
     {
         if (CURmodeInfo is null) return;
-        Session.Selection.MaxLevel = maxLevel;
-        OptionalController<LevelList>()?._setInfo(CURmodeInfo);
+        Session.Selection.MaxLevel = MaxLevel;
+        OptionalController<LevelList>()?.SetInfo(CURmodeInfo);
         OptionalController<MainMenu>()?.OpenLevels();
     }
 
     /// <summary>The unlock button's press: offer the mode in the unlock popup.</summary>
     public void ShowLockedPopup()
     {
-        if (unlocked) return;
-        Store.SetString(PrefKeys.StoryName, key);
+        if (Unlocked) return;
+        Store.SetString(PrefKeys.StoryName, Key);
         LockedPopup?.SetActive(true);
     }
 
-    public bool checkUnlocked() => Session.Wallet.Coins >= priceUnlock;
+    public bool CheckUnlocked() => Session.Wallet.Coins >= PriceUnlock;
 
     /// <summary>Unlocks the mode straight from the card, when the balance holds the price.</summary>
-    public void onClick_bttnUnlock()
+    public void OnClickUnlock()
     {
-        if (unlocked || !checkUnlocked()) return;
-        if (!Session.Wallet.TrySpend(priceUnlock)) return;
-        ModeSelection.Unlock(Store, key);
-        unlocked = true;
-        if (txtTitle is not null) txtTitle.color = colors[0];
+        if (Unlocked || !CheckUnlocked()) return;
+        if (!Session.Wallet.TrySpend(PriceUnlock)) return;
+        ModeSelection.Unlock(Store, Key);
+        Unlocked = true;
+        if (TitleText is not null) TitleText.color = Colors[0];
         SetStatus(true);
     }
 }
@@ -162,8 +162,8 @@ public sealed class ModeButton : GameBehaviour
 public sealed class CoinLabel : GameBehaviour
 {
     /// <summary>The label it writes; its own object's label when not set.</summary>
-    public Label? txtCoin;
-    public string prefix = "";
+    public Label? CoinText { get; set; }
+    public string Prefix { get; set; } = "";
 
     private int? _shown;
 
@@ -173,14 +173,14 @@ public sealed class CoinLabel : GameBehaviour
 
     protected override void OnUpdate() => Refresh();
 
-    public void setCoin(int coin)
+    public void SetCoin(int coin)
     {
-        txtCoin ??= GetComponent<Label>();
-        if (txtCoin is null || _shown == coin) return;
+        CoinText ??= GetComponent<Label>();
+        if (CoinText is null || _shown == coin) return;
         _shown = coin;
-        txtCoin.text = prefix + coin.ToString(CultureInfo.InvariantCulture);
+        CoinText.text = Prefix + coin.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Shows the balance now rather than at the next frame.</summary>
-    public void Refresh() => setCoin(Session.Wallet.Coins);
+    public void Refresh() => SetCoin(Session.Wallet.Coins);
 }

@@ -3,13 +3,13 @@ namespace Ragbrawl.Game;
 /// <summary>The two-player choices of the menu: the versus match and the boxer match, with a life check.</summary>
 public sealed class Multiplayer : GameBehaviour
 {
-    public GameObject? GUIMultiplayer;
-    public GameObject? GUIVersus;
-    public GameObject? panelBlock;
-    public GameObject? NoLifeMsg;
+    public GameObject? GUIMultiplayer { get; set; }
+    public GameObject? GUIVersus { get; set; }
+    public GameObject? PanelBlock { get; set; }
+    public GameObject? NoLifeMsg { get; set; }
 
     /// <summary>The two-player entry of the main menu: needs a life, then offers the choices.</summary>
-    public void clickMultiplayer()
+    public void ClickMultiplayer()
     {
         if (Session.Lives.Left() <= 0)
         {
@@ -20,23 +20,23 @@ public sealed class Multiplayer : GameBehaviour
         ProcessServices.AdsOf(Session).ShowAds();
     }
 
-    public void clickVersus() => GUIVersus?.SetActive(true);
+    public void ClickVersus() => GUIVersus?.SetActive(true);
 
-    public void back_versus() => GUIVersus?.SetActive(false);
+    public void BackVersus() => GUIVersus?.SetActive(false);
 
-    public void back_multiplayer() => GUIMultiplayer?.SetActive(false);
+    public void BackMultiplayer() => GUIMultiplayer?.SetActive(false);
 
-    public void click_classic() => Start(SceneLoader.TwoPlayer);
+    public void ClickClassic() => Start(SceneLoader.TwoPlayer);
 
-    public void click_Boxer() => Start(SceneLoader.TwoPlayerBoxer);
+    public void ClickBoxer() => Start(SceneLoader.TwoPlayerBoxer);
 
     /// <summary>A party of up to four: its join screen.</summary>
-    public void click_Party() => Start(SceneNames.PartyJoin);
+    public void ClickParty() => Start(SceneNames.PartyJoin);
 
     private void Start(string scene)
     {
         if (!SceneLoader.IsThere(scene, this)) return;
-        panelBlock?.SetActive(true);
+        PanelBlock?.SetActive(true);
         StartCoroutine(SceneLoader.Load(scene, 0.5f, OptionalController<Music>()));
     }
 }

@@ -6,15 +6,15 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class Music : GameBehaviour
 {
-    public AudioSource? adCountTime;
-    public AudioSource? admusicBG;
-    public AudioClip? GamePlay;
-    public AudioClip? MainMenu;
-    public List<AudioClip> clipsBG = new();
+    public AudioSource? AdCountTime { get; set; }
+    public AudioSource? AdMusic { get; set; }
+    public AudioClip? GamePlay { get; set; }
+    public AudioClip? MainMenu { get; set; }
+    public List<AudioClip> ClipsBG { get; set; } = new();
 
-    public void playClipBGMenu() => PlayLooped(MainMenu);
+    public void PlayClipBGMenu() => PlayLooped(MainMenu);
 
-    public void playClipBG() => PlayLooped(GamePlay);
+    public void PlayClipBG() => PlayLooped(GamePlay);
 
     protected override void OnEnable() => ApplySettings();
 
@@ -22,37 +22,37 @@ public sealed class Music : GameBehaviour
     public void ApplySettings()
     {
         var settings = Session.Settings;
-        if (admusicBG is not null)
+        if (AdMusic is not null)
         {
-            admusicBG.mute = !settings.Music;
-            admusicBG.volume = settings.MusicVolume / 100f;
+            AdMusic.mute = !settings.Music;
+            AdMusic.volume = settings.MusicVolume / 100f;
         }
-        if (adCountTime is not null)
+        if (AdCountTime is not null)
         {
-            adCountTime.mute = !settings.Sound;
-            adCountTime.volume = settings.SoundVolume / 100f;
+            AdCountTime.mute = !settings.Sound;
+            AdCountTime.volume = settings.SoundVolume / 100f;
         }
     }
 
     private void PlayLooped(AudioClip? clip)
     {
-        if (admusicBG is null) return;
+        if (AdMusic is null) return;
         ApplySettings();
-        admusicBG.Stop();
-        admusicBG.clip = clip;
-        admusicBG.loop = true;
-        admusicBG.Play();
+        AdMusic.Stop();
+        AdMusic.clip = clip;
+        AdMusic.loop = true;
+        AdMusic.Play();
     }
 
-    public void stopMusic() => admusicBG?.Stop();
+    public void StopMusic() => AdMusic?.Stop();
 
     /// <summary>The countdown tick, from its start.</summary>
     public void PlayClip()
     {
-        if (adCountTime is null) return;
+        if (AdCountTime is null) return;
         ApplySettings();
-        adCountTime.Stop();
-        adCountTime.Play();
+        AdCountTime.Stop();
+        AdCountTime.Play();
     }
 
     /// <summary>A music manager with its two sources and the game's clips, under <paramref name="parent"/>.</summary>
@@ -70,12 +70,12 @@ public sealed class Music : GameBehaviour
         var tick = tickGo.AddComponent<AudioSource>();
         tick.clip = SoundBank.CountdownTick;
         var m = go.AddComponent<Music>();
-        m.admusicBG = bg;
-        m.adCountTime = tick;
+        m.AdMusic = bg;
+        m.AdCountTime = tick;
         m.GamePlay = SoundBank.MusicFight;
         m.MainMenu = SoundBank.MusicMenu;
-        m.clipsBG.Add(SoundBank.MusicMenu);
-        m.clipsBG.Add(SoundBank.MusicFight);
+        m.ClipsBG.Add(SoundBank.MusicMenu);
+        m.ClipsBG.Add(SoundBank.MusicFight);
         return m;
     }
 }

@@ -3,36 +3,36 @@ namespace Ragbrawl.Game;
 /// <summary>One on/off setting of the options ("MUSIC", "SOUND" or "VIBRATION").</summary>
 public sealed class OptionToggle : GameBehaviour
 {
-    public string key = PrefKeys.MUSIC;
-    public List<Button> bttn = new();
-    public GameObject? go_On;
-    public GameObject? go_Off;
-    public bool _status;
+    public string Key { get; set; } = PrefKeys.MUSIC;
+    public List<Button> Button { get; set; } = new();
+    public GameObject? GoOn { get; set; }
+    public GameObject? GoOff { get; set; }
+    public bool Status { get; set; }
 
     protected override void OnStart()
     {
-        _status = Session.Settings.IsOn(key);
-        changeStatus(_status);
-        foreach (var b in bttn) b.onClick.AddListener(OnClickButton);
+        Status = Session.Settings.IsOn(Key);
+        ChangeStatus(Status);
+        foreach (var b in Button) b.onClick.AddListener(OnClickButton);
     }
 
     public void OnClickButton()
     {
-        _status = !_status;
-        changeStatus(_status);
+        Status = !Status;
+        ChangeStatus(Status);
         UpToPref();
     }
 
-    public void changeStatus(bool status)
+    public void ChangeStatus(bool status)
     {
-        go_On?.SetActive(status);
-        go_Off?.SetActive(!status);
+        GoOn?.SetActive(status);
+        GoOff?.SetActive(!status);
     }
 
     public void UpToPref()
     {
-        Session.Settings.SetSwitch(key, _status);
-        OptionalController<AudioSettings>()?.changeInfo();
+        Session.Settings.SetSwitch(Key, Status);
+        OptionalController<AudioSettings>()?.ChangeInfo();
     }
 }
 
@@ -40,39 +40,39 @@ public sealed class OptionToggle : GameBehaviour
 public sealed class JoystickSideChoice : GameBehaviour
 {
     /// <summary>The stick sits on the left ("JOY_LEFT" ≠ 0).</summary>
-    public bool isJoyLeft;
-    public GameObject? markLeft;
-    public GameObject? markRight;
-    public GameObject? GUI_OPJoy;
+    public bool IsJoystickLeft { get; set; }
+    public GameObject? MarkLeft { get; set; }
+    public GameObject? MarkRight { get; set; }
+    public GameObject? JoystickPanel { get; set; }
 
     protected override void OnStart()
     {
-        GUI_OPJoy?.SetActive(false);
-        isJoyLeft = Session.Settings.JoystickOnLeft;
+        JoystickPanel?.SetActive(false);
+        IsJoystickLeft = Session.Settings.JoystickOnLeft;
         Show();
     }
 
     /// <summary>The stick goes to the left of the fight screen.</summary>
-    public void clickStickLeft() => Choose(true);
+    public void ClickStickLeft() => Choose(true);
 
     /// <summary>The stick goes to the right of the fight screen.</summary>
-    public void clickStickRight() => Choose(false);
+    public void ClickStickRight() => Choose(false);
 
-    public void clickOpJoy() => GUI_OPJoy?.SetActive(true);
+    public void ClickOpJoystick() => JoystickPanel?.SetActive(true);
 
-    public void clickBack() => GUI_OPJoy?.SetActive(false);
+    public void ClickBack() => JoystickPanel?.SetActive(false);
 
     private void Choose(bool left)
     {
-        isJoyLeft = left;
+        IsJoystickLeft = left;
         Session.Settings.JoystickOnLeft = left;
         Show();
     }
 
     private void Show()
     {
-        markLeft?.SetActive(isJoyLeft);
-        markRight?.SetActive(!isJoyLeft);
+        MarkLeft?.SetActive(IsJoystickLeft);
+        MarkRight?.SetActive(!IsJoystickLeft);
     }
 }
 
@@ -84,9 +84,9 @@ public sealed class AudioSettings : GameBehaviour
 {
     public const string MusicTag = "MUSIC";
 
-    public List<AudioSource> AD = new();
-    public bool isMusic;
-    public bool isSound;
+    public List<AudioSource> AD { get; set; } = new();
+    public bool IsMusic { get; set; }
+    public bool IsSound { get; set; }
 
     protected override void OnEnable()
     {
@@ -94,16 +94,16 @@ public sealed class AudioSettings : GameBehaviour
         gameObject.GetComponentsInChildren(AD);
     }
 
-    public void changeInfo()
+    public void ChangeInfo()
     {
         var settings = Session.Settings;
-        isMusic = settings.Music;
-        isSound = settings.Sound;
+        IsMusic = settings.Music;
+        IsSound = settings.Sound;
         float music = settings.MusicVolume / 100f, sound = settings.SoundVolume / 100f;
         foreach (var src in AD)
         {
             bool isMusicSource = src.gameObject.tag == MusicTag;
-            src.mute = isMusicSource ? !isMusic : !isSound;
+            src.mute = isMusicSource ? !IsMusic : !IsSound;
             src.volume = isMusicSource ? music : sound;
         }
         OptionalController<Music>()?.ApplySettings();
@@ -120,56 +120,56 @@ public interface IStepSlider
 /// <summary>A volume slider of the options, 0 to 100 % in steps of 5 (0 is off, as the old switch was).</summary>
 public sealed class VolumeSlider : GameBehaviour, IStepSlider
 {
-    public Slider? slider;
-    public Label? txtInfo;
-    public bool music;
+    public Slider? Slider { get; set; }
+    public Label? InfoText { get; set; }
+    public bool Music { get; set; }
 
     protected override void OnStart()
     {
-        int v = music ? Session.Settings.MusicVolume : Session.Settings.SoundVolume;
-        if (slider is not null)
+        int v = Music ? Session.Settings.MusicVolume : Session.Settings.SoundVolume;
+        if (Slider is not null)
         {
-            slider.minValue = 0;
-            slider.maxValue = 100;
-            slider.SetValueWithoutNotify(v);
-            slider.onValueChanged += _ => Changed();
+            Slider.minValue = 0;
+            Slider.maxValue = 100;
+            Slider.SetValueWithoutNotify(v);
+            Slider.onValueChanged += _ => Changed();
         }
         Show(v);
     }
 
     private void Changed()
     {
-        if (slider is null) return;
-        int v = (int)MathF.Round(slider.value / 5f) * 5;
-        if (music) Session.Settings.MusicVolume = v;
+        if (Slider is null) return;
+        int v = (int)MathF.Round(Slider.value / 5f) * 5;
+        if (Music) Session.Settings.MusicVolume = v;
         else Session.Settings.SoundVolume = v;
         Show(v);
-        OptionalController<AudioSettings>()?.changeInfo();
+        OptionalController<AudioSettings>()?.ChangeInfo();
     }
 
     public void Step(int direction)
     {
-        if (slider is null) return;
-        slider.value = Math.Clamp(MathF.Round(slider.value / 5f) * 5 + 5 * direction, 0, 100);
+        if (Slider is null) return;
+        Slider.value = Math.Clamp(MathF.Round(Slider.value / 5f) * 5 + 5 * direction, 0, 100);
     }
 
     private void Show(int v)
     {
-        if (txtInfo is not null) txtInfo.text = v == 0 ? "OFF" : v.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        if (InfoText is not null) InfoText.text = v == 0 ? "OFF" : v.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
     }
 }
 
 /// <summary>The full-screen switch of the options (F11 does the same); the window follows the saved setting.</summary>
 public sealed class FullscreenToggle : GameBehaviour
 {
-    public GameObject? go_On;
-    public GameObject? go_Off;
+    public GameObject? GoOn { get; set; }
+    public GameObject? GoOff { get; set; }
 
     protected override void OnUpdate()
     {
         bool on = Session.Settings.Fullscreen;
-        go_On?.SetActive(on);
-        go_Off?.SetActive(!on);
+        GoOn?.SetActive(on);
+        GoOff?.SetActive(!on);
     }
 
     public void OnClickButton() => Session.Settings.Fullscreen = !Session.Settings.Fullscreen;

@@ -7,25 +7,25 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class PageScroll : GameBehaviour
 {
-    public UIRect? content;
-    public List<GameObject> pages = new();
-    public List<Image> dots = new();
-    public GameObject? btnPrevious;
-    public GameObject? btnNext;
-    public float pageWidth = 1280f;
+    public UIRect? ContentRect { get; set; }
+    public List<GameObject> Pages { get; set; } = new();
+    public List<Image> Dots { get; set; } = new();
+    public GameObject? PreviousButton { get; set; }
+    public GameObject? NextButton { get; set; }
+    public float PageWidth { get; set; } = 1280f;
 
     /// <summary>A swipe longer than this (canvas units) turns the page.</summary>
-    public float swipeDistance = 90f;
+    public float SwipeDistance { get; set; } = 90f;
 
     /// <summary>How quickly the view settles (per second).</summary>
-    public float settleRate = 14f;
+    public float SettleRate { get; set; } = 14f;
 
-    public int page { get; private set; }
+    public int Page { get; private set; }
     private float _x;
     private float _dragStartX;
     private bool _dragging;
 
-    public int PageCount => Math.Max(1, pages.Count);
+    public int PageCount => Math.Max(1, Pages.Count);
 
     /// <summary>The content's offset: 0 on the first page, −pageWidth on the second, ….</summary>
     public float Offset => _x;
@@ -41,29 +41,29 @@ public sealed class PageScroll : GameBehaviour
     {
         _dragging = false;
         float moved = _x - _dragStartX;
-        int target = (int)MathF.Round(-_x / pageWidth);
-        if (moved < -swipeDistance) target = Math.Max(target, PageOf(_dragStartX) + 1);
-        else if (moved > swipeDistance) target = Math.Min(target, PageOf(_dragStartX) - 1);
+        int target = (int)MathF.Round(-_x / PageWidth);
+        if (moved < -SwipeDistance) target = Math.Max(target, PageOf(_dragStartX) + 1);
+        else if (moved > SwipeDistance) target = Math.Min(target, PageOf(_dragStartX) - 1);
         GoTo(target);
     }
 
-    private int PageOf(float x) => Math.Clamp((int)MathF.Round(-x / pageWidth), 0, PageCount - 1);
+    private int PageOf(float x) => Math.Clamp((int)MathF.Round(-x / PageWidth), 0, PageCount - 1);
 
     public void GoTo(int index)
     {
-        page = Math.Clamp(index, 0, PageCount - 1);
+        Page = Math.Clamp(index, 0, PageCount - 1);
         ShowControls();
     }
 
-    public void Next() => GoTo(page + 1);
+    public void Next() => GoTo(Page + 1);
 
-    public void Previous() => GoTo(page - 1);
+    public void Previous() => GoTo(Page - 1);
 
     /// <summary>Turns to the page that holds <paramref name="element"/> (a focused card).</summary>
     public void Reveal(GameObject element)
     {
         int i = PageOf(element);
-        if (i >= 0 && i != page) GoTo(i);
+        if (i >= 0 && i != Page) GoTo(i);
     }
 
     /// <summary>The page that holds <paramref name="element"/>, or −1 for one on no page (the arrows).</summary>
@@ -71,7 +71,7 @@ public sealed class PageScroll : GameBehaviour
     {
         for (var t = element.transform; t is not null; t = t.parent)
         {
-            int i = pages.IndexOf(t.gameObject);
+            int i = Pages.IndexOf(t.gameObject);
             if (i >= 0) return i;
         }
         return -1;
@@ -80,7 +80,7 @@ public sealed class PageScroll : GameBehaviour
     /// <summary>Puts the view on its page at once (no settling).</summary>
     public void Snap()
     {
-        Place(-page * pageWidth);
+        Place(-Page * PageWidth);
     }
 
     protected override void OnEnable()
@@ -92,8 +92,8 @@ public sealed class PageScroll : GameBehaviour
     protected override void OnUpdate()
     {
         if (_dragging) return;
-        float target = -page * pageWidth;
-        float k = 1f - MathF.Exp(-settleRate * Time.unscaledDeltaTime);
+        float target = -Page * PageWidth;
+        float k = 1f - MathF.Exp(-SettleRate * Time.unscaledDeltaTime);
         float x = _x + (target - _x) * k;
         if (MathF.Abs(target - x) < 0.5f) x = target;
         Place(x);
@@ -102,14 +102,14 @@ public sealed class PageScroll : GameBehaviour
     private void Place(float x)
     {
         // A drag may pull a little past either end.
-        _x = Math.Clamp(x, -(PageCount - 1) * pageWidth - 160, 160);
-        if (content is not null) content.anchoredPosition = new Vector2(_x, content.anchoredPosition.Y);
+        _x = Math.Clamp(x, -(PageCount - 1) * PageWidth - 160, 160);
+        if (ContentRect is not null) ContentRect.anchoredPosition = new Vector2(_x, ContentRect.anchoredPosition.Y);
     }
 
     private void ShowControls()
     {
-        for (int i = 0; i < dots.Count; i++) dots[i].color = i == page ? Ui.Accent : Ui.Muted;
-        btnPrevious?.SetActive(page > 0);
-        btnNext?.SetActive(page < PageCount - 1);
+        for (int i = 0; i < Dots.Count; i++) Dots[i].color = i == Page ? Ui.Accent : Ui.Muted;
+        PreviousButton?.SetActive(Page > 0);
+        NextButton?.SetActive(Page < PageCount - 1);
     }
 }

@@ -27,7 +27,7 @@ public static class SceneLoader
     /// <summary>The loader routine: stop the music, wait <paramref name="wait"/> seconds of real time, load.</summary>
     public static IEnumerator Load(string scene, float wait, Music? music, Action? beforeWait = null)
     {
-        music?.stopMusic();
+        music?.StopMusic();
         beforeWait?.Invoke();
         yield return CoroutineUtil.WaitForRealSeconds(wait);
         SceneManager.LoadScene(scene);

@@ -8,8 +8,8 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class SpeedSlider : GameBehaviour, IStepSlider
 {
-    public Slider? slider;
-    public Label? txtInfo;
+    public Slider? Slider { get; set; }
+    public Label? InfoText { get; set; }
 
     public const float Min = GameSettings.MinSpeed;
     public const float Max = GameSettings.MaxSpeed;
@@ -17,18 +17,18 @@ public sealed class SpeedSlider : GameBehaviour, IStepSlider
     protected override void OnStart()
     {
         float v = Store.GetFloat(PrefKeys.GAMESPEED);
-        if (slider is not null)
+        if (Slider is not null)
         {
-            slider.SetValueWithoutNotify(v);
-            slider.onValueChanged += _ => onChangeValue();
+            Slider.SetValueWithoutNotify(v);
+            Slider.onValueChanged += _ => OnChangeValue();
         }
         Show(v);
     }
 
-    public void onChangeValue()
+    public void OnChangeValue()
     {
-        if (slider is null) return;
-        float v = GameSettings.RoundSpeed(slider.value);
+        if (Slider is null) return;
+        float v = GameSettings.RoundSpeed(Slider.value);
         Show(v);
         Store.SetFloat(PrefKeys.GAMESPEED, v);
         Store.Flush();
@@ -37,12 +37,12 @@ public sealed class SpeedSlider : GameBehaviour, IStepSlider
     /// <summary>Moves the slider by one step (the keyboard's and the pad's left and right).</summary>
     public void Step(int direction)
     {
-        if (slider is null) return;
-        slider.value = Math.Clamp(GameSettings.RoundSpeed(slider.value + 0.1f * direction), slider.minValue, slider.maxValue);
+        if (Slider is null) return;
+        Slider.value = Math.Clamp(GameSettings.RoundSpeed(Slider.value + 0.1f * direction), Slider.minValue, Slider.maxValue);
     }
 
     private void Show(float v)
     {
-        if (txtInfo is not null) txtInfo.text = v.ToString(CultureInfo.InvariantCulture);
+        if (InfoText is not null) InfoText.text = v.ToString(CultureInfo.InvariantCulture);
     }
 }

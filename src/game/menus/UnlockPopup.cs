@@ -8,10 +8,10 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class UnlockPopup : GameBehaviour
 {
-    public Label? CoinsText;
-    public Label? TitleText;
-    public GameObject? NoCoinsPopup;
-    public Label? NoCoinsText;
+    public Label? CoinsText { get; set; }
+    public Label? TitleText { get; set; }
+    public GameObject? NoCoinsPopup { get; set; }
+    public Label? NoCoinsText { get; set; }
 
     protected override void OnEnable()
     {

@@ -5,10 +5,10 @@ namespace Ragbrawl.Game;
 /// <summary>The booster store panel: the balance, the articles, the purchase confirmation and the not-enough-coins notice.</summary>
 public sealed class BoosterStorePanel : GameBehaviour
 {
-    public CoinLabel? Balance;
-    public PurchaseConfirmation? Confirmation;
-    public GameObject? NoCoinsMsg;
-    public GameObject? CoinStore;
+    public CoinLabel? Balance { get; set; }
+    public PurchaseConfirmation? Confirmation { get; set; }
+    public GameObject? NoCoinsMsg { get; set; }
+    public GameObject? CoinStore { get; set; }
 
     protected override void OnEnable()
     {
@@ -33,11 +33,11 @@ public sealed class BoosterStorePanel : GameBehaviour
 /// <summary>One article of the booster store: one booster of a kind for its price in coins.</summary>
 public sealed class BoosterArticle : GameBehaviour
 {
-    public Label? StockText;
-    public string StockKey = PrefKeys.BoosterHealth;
-    public string DisplayName = "";
-    public int Price;
-    public GameObject? NoCoinsMsg;
+    public Label? StockText { get; set; }
+    public string StockKey { get; set; } = PrefKeys.BoosterHealth;
+    public string DisplayName { get; set; } = "";
+    public int Price { get; set; }
+    public GameObject? NoCoinsMsg { get; set; }
 
     /// <summary>The stock of this kind.</summary>
     public int Stock { get; private set; }
@@ -78,8 +78,8 @@ public sealed class PurchaseConfirmation : GameBehaviour
 {
     public const float ShownSeconds = 1.2f;
 
-    public Label? Title;
-    public AnimationPlayer? Pop;
+    public Label? Title { get; set; }
+    public AnimationPlayer? Pop { get; set; }
     private float _left;
 
     protected override void OnStart()

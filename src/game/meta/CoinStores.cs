@@ -3,8 +3,8 @@ namespace Ragbrawl.Game;
 /// <summary>The store entry's chooser between the coin store and the booster store.</summary>
 public sealed class StoreChooser : GameBehaviour
 {
-    public GameObject? CoinsStore;
-    public GameObject? BoosterStore;
+    public GameObject? CoinsStore { get; set; }
+    public GameObject? BoosterStore { get; set; }
 
     public void OnCoinsStore()
     {
@@ -33,8 +33,8 @@ public sealed class CoinStore : GameBehaviour
 /// </summary>
 public abstract class CoinsForVideoPanel : VideoOfferPanel
 {
-    public GameObject? NoAdMsg;
-    public int RewardedCoins = 50;
+    public GameObject? NoAdMsg { get; set; }
+    public int RewardedCoins { get; set; } = 50;
 
     public void WatchAd()
     {

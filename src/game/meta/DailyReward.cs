@@ -75,8 +75,8 @@ public sealed class DailyReward : GameBehaviour
     public static readonly ImmutableArray<string> DayNames = ["DAY 1", "DAY 2", "DAY 3", "DAY 4", "DAY 5", "DAY 6"];
     public static readonly ImmutableArray<int> DayCoins = [25, 50, 75, 100, 150, 250];
 
-    public GameObject? Window;
-    public List<DayButton> Buttons = [];
+    public GameObject? Window { get; set; }
+    public List<DayButton> Buttons { get; set; } = [];
 
     /// <summary>Today's day of the cycle, 1 to 6.</summary>
     public int DayCount { get; private set; }
@@ -100,7 +100,7 @@ public sealed class DailyReward : GameBehaviour
             Store.SetString(PrefKeys.AdShown, PrefKeys.False);
             Store.Flush();
             // The keys start on today's day, the one that can be claimed.
-            if (Window?.GetComponent<MenuPanel>() is { } panel && DayCount - 1 < Buttons.Count) panel.firstFocus = Buttons[DayCount - 1].Claim;
+            if (Window?.GetComponent<MenuPanel>() is { } panel && DayCount - 1 < Buttons.Count) panel.FirstFocus = Buttons[DayCount - 1].Claim;
         }
         Window?.SetActive(open);
     }
@@ -126,7 +126,7 @@ public sealed class DailyReward : GameBehaviour
     /// <summary>The rate control: opens the game's store page (when one is set) and keeps "rateUs".</summary>
     public void RateApp()
     {
-        Store.SetString(PrefKeys.rateUs, PrefKeys.True);
+        Store.SetString(PrefKeys.RateUs, PrefKeys.True);
         Store.Flush();
         if (WebAddress.TryParse(Session.Config.packageURL, out var page)) Session.Device.Browser.Open(page);
         else Log.Info("No store page is set for the game (packageURL in gamedata.json); nothing to open for a rating.");
@@ -136,10 +136,10 @@ public sealed class DailyReward : GameBehaviour
 /// <summary>One day of the daily reward: its name, its coins, and its claim mark (integer under its name, 1 = claimed).</summary>
 public sealed class DayButton : GameBehaviour
 {
-    public Label? Title;
-    public Label? CoinText;
-    public Button? Claim;
-    public GameObject? Cover;
+    public Label? Title { get; set; }
+    public Label? CoinText { get; set; }
+    public Button? Claim { get; set; }
+    public GameObject? Cover { get; set; }
 
     public string Day { get; private set; } = "";
     public int Coins { get; private set; }

@@ -80,13 +80,13 @@ public sealed class LeaderboardReporter : GameBehaviour
     public const string KillsBoard = "kills";
 
     /// <summary>The public address the connectivity probe asks for.</summary>
-    public string ProbeAddress = "https://www.example.com/";
+    public string ProbeAddress { get; set; } = "https://www.example.com/";
 
     /// <summary>The service to report to (the local stand-in unless a test gives another).</summary>
-    public ILeaderboardService? Service;
+    public ILeaderboardService? Service { get; set; }
 
     /// <summary>The menu's board screen, opened by <see cref="ShowBoards"/>.</summary>
-    public GameObject? Board;
+    public GameObject? Board { get; set; }
 
     protected override void OnCreate() => Service ??= LocalLeaderboards.Of(Session);
 
@@ -127,9 +127,9 @@ public sealed class LeaderboardScreen : GameBehaviour
 {
     public const string LocalNote = "Local stand-in: no online leaderboard service is connected. Scores stay on this computer.";
 
-    public Label? StarsText;
-    public Label? KillsText;
-    public Label? StatusText;
+    public Label? StarsText { get; set; }
+    public Label? KillsText { get; set; }
+    public Label? StatusText { get; set; }
 
     protected override void OnEnable() => Refresh();
 

@@ -9,8 +9,8 @@ public sealed class LifeRefillPopup : VideoOfferPanel
     public const int RefillPrice = 250;
     public const int RefillLives = 5;
 
-    public GameObject? CoinStore;
-    public GameObject? NoAdsMsg;
+    public GameObject? CoinStore { get; set; }
+    public GameObject? NoAdsMsg { get; set; }
 
     public void RefillLivesWithCoins()
     {
@@ -49,7 +49,7 @@ public sealed class LifeRefillPopup : VideoOfferPanel
 /// <summary>The notice shown when a level needs a life and none is left; it leads to the refill popup.</summary>
 public sealed class NoLivesNotice : GameBehaviour
 {
-    public GameObject? BuyLifePopup;
+    public GameObject? BuyLifePopup { get; set; }
 
     public void OnBackBtn() => gameObject.SetActive(false);
 

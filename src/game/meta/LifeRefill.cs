@@ -90,8 +90,8 @@ public sealed class LifeRefill(Lives lives, Func<DateTime> now)
 /// </summary>
 public sealed class LifeCountdown : GameBehaviour
 {
-    public Label? label;
-    public LivesController? controller;
+    public Label? Label { get; set; }
+    public LivesController? Lives { get; set; }
 
     public LifeRefill? Refill { get; private set; }
 
@@ -116,20 +116,20 @@ public sealed class LifeCountdown : GameBehaviour
     protected override void OnUpdate()
     {
         if (Refill is null) return;
-        var c = controller ?? OptionalController<LivesController>();
+        var c = Lives ?? OptionalController<LivesController>();
         if (c is not null) Refill.Interval = c.RefillInterval;
         Refill.Update(Time.deltaTime);
-        if (label is not null) label.text = LifeRefill.Format(Session.Lives, c is not null && c.TotalTimeForRestLifeHours > 0);
+        if (Label is not null) Label.text = LifeRefill.Format(Session.Lives, c is not null && c.TotalTimeForRestLifeHours > 0);
     }
 }
 
 /// <summary>The number of lives left, on its label.</summary>
 public sealed class LifeCountLabel : GameBehaviour
 {
-    public Label? label;
+    public Label? Label { get; set; }
 
     protected override void OnUpdate()
     {
-        if (label is not null) label.text = Session.Lives.Left().ToString(CultureInfo.InvariantCulture);
+        if (Label is not null) Label.text = Session.Lives.Left().ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -20,12 +20,12 @@ public static class MetaPanels
         var box = Ui.Image(bar, "Lives", Ui.TopRight(24, 16, 300, 62), Ui.Ink.WithAlpha(0.75f), Sprite.RoundedBox(300, 62, 18));
         Ui.Image(box, "Heart", Ui.TopLeft(10, 9, 44, 44), Ui.Bad, Sprite.Circle(22));
         var count = Ui.Text(box, "LifeCounter", "5", Ui.TopLeft(10, 9, 44, 44), 32, Color.White);
-        count.AddComponent<LifeCountLabel>().label = Ui.LabelOf(count);
+        count.AddComponent<LifeCountLabel>().Label = Ui.LabelOf(count);
         Ui.Text(box, "Caption", "LIVES", Ui.TopLeft(60, 4, 80, 54), 24, Ui.Paper, TextAnchor.MiddleLeft);
         var timer = Ui.Text(box, "LIFESAddCounter", "Full", Ui.TopLeft(136, 4, 100, 54), 30, Ui.Accent, TextAnchor.MiddleCenter);
         var countdown = timer.AddComponent<LifeCountdown>();
-        countdown.label = Ui.LabelOf(timer);
-        countdown.controller = lives;
+        countdown.Label = Ui.LabelOf(timer);
+        countdown.Lives = lives;
         lives.RunsCountdown = true;
         var add = Ui.Button(box, "AddLifeBtn", "+", Ui.TopRight(8, 7, 48, 48), lives.OpenBuyLifePopup, Ui.Good, 40, Color.White);
         lives.AddLifeBtn = add.GetComponent<Button>();
@@ -83,7 +83,7 @@ public static class MetaPanels
     {
         var (lifePopup, lifeBox) = MenuLook.Popup(canvas, "LifePopup", 760, 470, MenuPanels.DepthPopup, nav, () => { });
         var refill = lifePopup.AddComponent<LifeRefillPopup>();
-        lifePopup.GetComponent<MenuPanel>()!.back = refill.CloseLifePopup;
+        lifePopup.GetComponent<MenuPanel>()!.Back = refill.CloseLifePopup;
         Ui.Text(lifeBox, "Title", "GET LIVES", Ui.Top(0, 24, 700, 70), 60, Ui.Ink);
         MenuLook.Coin(lifeBox, "CoinIcon", Ui.Top(-60, 100, 40, 40));
         var lifeCoins = Ui.Text(lifeBox, "Balance", "", Ui.Top(52, 96, 160, 48), 36, Ui.Ink, TextAnchor.MiddleLeft);
@@ -91,7 +91,7 @@ public static class MetaPanels
         var buyLives = MenuLook.Big(lifeBox, "BtnRefill", $"{LifeRefillPopup.RefillLives} LIVES: {LifeRefillPopup.RefillPrice} COINS", Ui.Top(0, 164, 560, 84), refill.RefillLivesWithCoins, Ui.Good, 38);
         MenuLook.Big(lifeBox, "BtnWatchAd", "1 LIFE: WATCH A VIDEO", Ui.Top(0, 262, 560, 84), refill.WatchAd, Ui.Cool, 38);
         Ui.Button(lifeBox, "BtnClose", "CLOSE", Ui.Bottom(0, 28, 220, 66), refill.CloseLifePopup, Ui.Secondary, 32, Color.White);
-        lifePopup.GetComponent<MenuPanel>()!.firstFocus = buyLives;
+        lifePopup.GetComponent<MenuPanel>()!.FirstFocus = buyLives;
         lives.BuyLifePopup = lifePopup;
 
         // The no-lives notice of the menu leads to the popup.
@@ -111,12 +111,12 @@ public static class MetaPanels
     {
         var (chooser, chooserBox) = MenuLook.Popup(canvas, "ChooseStore", 760, 420, MenuPanels.DepthPopup, nav, () => { });
         var choose = chooser.AddComponent<StoreChooser>();
-        chooser.GetComponent<MenuPanel>()!.back = choose.OnBackBtn;
+        chooser.GetComponent<MenuPanel>()!.Back = choose.OnBackBtn;
         Ui.Text(chooserBox, "Title", "STORE", Ui.Top(0, 24, 700, 70), 60, Ui.Ink);
         var toCoins = MenuLook.Big(chooserBox, "BtnCoinStore", "COINS", Ui.Top(0, 120, 460, 84), choose.OnCoinsStore, Ui.Accent, 42);
         MenuLook.Big(chooserBox, "BtnBoosterStore", "BOOSTERS", Ui.Top(0, 220, 460, 84), choose.OnBoosterStore, Ui.Cool, 42);
         Ui.Button(chooserBox, "BtnBack", "BACK", Ui.Bottom(0, 26, 220, 66), choose.OnBackBtn, Ui.Secondary, 32, Color.White);
-        chooser.GetComponent<MenuPanel>()!.firstFocus = toCoins;
+        chooser.GetComponent<MenuPanel>()!.FirstFocus = toCoins;
         menu.StorePanel = chooser;
         return (chooser, choose);
     }
@@ -125,7 +125,7 @@ public static class MetaPanels
     {
         var (boosterStore, bsBox) = MenuLook.Popup(canvas, "BoosterStore", 1040, 560, DepthStore, nav, () => { });
         var storePanel = boosterStore.AddComponent<BoosterStorePanel>();
-        boosterStore.GetComponent<MenuPanel>()!.back = menu.BackFromBoosters;
+        boosterStore.GetComponent<MenuPanel>()!.Back = menu.BackFromBoosters;
         Ui.Text(bsBox, "Title", "BOOSTERS", Ui.Top(0, 22, 900, 70), 60, Ui.Ink);
         MenuLook.Coin(bsBox, "CoinIcon", Ui.TopRight(200, 36, 40, 40));
         storePanel.Balance = Ui.Text(bsBox, "Balance", "", Ui.TopRight(40, 30, 150, 52), 36, Ui.Ink, TextAnchor.MiddleLeft).AddComponent<CoinLabel>();
@@ -161,7 +161,7 @@ public static class MetaPanels
         confirmation.Pop = pop;
         storePanel.Confirmation = confirmation;
         Ui.Button(bsBox, "BtnBack", "BACK", Ui.Bottom(0, 26, 220, 66), menu.BackFromBoosters, Ui.Secondary, 32, Color.White);
-        boosterStore.GetComponent<MenuPanel>()!.firstFocus = firstBuy;
+        boosterStore.GetComponent<MenuPanel>()!.FirstFocus = firstBuy;
         choose.BoosterStore = boosterStore;
         menu.BoostersPanel = boosterStore;
         return (boosterStore, storePanel, confirm);
@@ -172,7 +172,7 @@ public static class MetaPanels
     {
         var (coinStore, csBox) = MenuLook.Popup(canvas, "CoinsStore", 760, 470, DepthCoinStore, nav, () => { });
         var coinsPanel = coinStore.AddComponent<CoinStore>();
-        coinStore.GetComponent<MenuPanel>()!.back = coinsPanel.CloseCoinStore;
+        coinStore.GetComponent<MenuPanel>()!.Back = coinsPanel.CloseCoinStore;
         Ui.Text(csBox, "Title", "COINS", Ui.Top(0, 24, 700, 70), 60, Ui.Ink);
         MenuLook.Coin(csBox, "CoinIcon", Ui.Top(-90, 112, 60, 60));
         Ui.Text(csBox, "Balance", "", Ui.Top(62, 106, 220, 72), 60, Ui.Ink, TextAnchor.MiddleLeft).AddComponent<CoinLabel>();
@@ -180,7 +180,7 @@ public static class MetaPanels
             Ui.Top(0, 196, 700, 70), 26, Ui.Muted);
         var toFree = MenuLook.Big(csBox, "BtnFreeCoins", "FREE COINS", Ui.Top(0, 286, 420, 80), () => { }, Ui.Good, 40);
         Ui.Button(csBox, "BtnClose", "CLOSE", Ui.Bottom(0, 26, 220, 66), coinsPanel.CloseCoinStore, Ui.Secondary, 32, Color.White);
-        coinStore.GetComponent<MenuPanel>()!.firstFocus = toFree;
+        coinStore.GetComponent<MenuPanel>()!.FirstFocus = toFree;
         return (coinStore, toFree);
     }
 
@@ -188,13 +188,13 @@ public static class MetaPanels
     {
         var (free, freeBox) = MenuLook.Popup(canvas, "FreeCoinsPopup", 700, 400, DepthCoinStore + 1, nav, () => { });
         var freePopup = free.AddComponent<FreeCoinsPopup>();
-        free.GetComponent<MenuPanel>()!.back = freePopup.CloseFreeCoinsPopup;
+        free.GetComponent<MenuPanel>()!.Back = freePopup.CloseFreeCoinsPopup;
         Ui.Text(freeBox, "Title", "FREE COINS", Ui.Top(0, 24, 640, 70), 60, Ui.Ink);
         MenuLook.Coin(freeBox, "CoinIcon", Ui.Top(-60, 102, 40, 40));
         Ui.Text(freeBox, "Balance", "", Ui.Top(52, 98, 160, 48), 36, Ui.Ink, TextAnchor.MiddleLeft).AddComponent<CoinLabel>();
         var watchFree = MenuLook.Big(freeBox, "BtnWatchAd", $"WATCH A VIDEO: +{freePopup.RewardedCoins}", Ui.Top(0, 170, 520, 84), freePopup.WatchAd, Ui.Cool, 38);
         Ui.Button(freeBox, "BtnClose", "CLOSE", Ui.Bottom(0, 26, 220, 66), freePopup.CloseFreeCoinsPopup, Ui.Secondary, 32, Color.White);
-        free.GetComponent<MenuPanel>()!.firstFocus = watchFree;
+        free.GetComponent<MenuPanel>()!.FirstFocus = watchFree;
         toFree.onClick.AddListener(() => free.SetActive(true));
         menu.FreeCoinsPanel = free;
         return (free, freePopup);
@@ -234,7 +234,7 @@ public static class MetaPanels
         var reporter = canvas.AddComponent<LeaderboardReporter>();
         var (board, boardBox) = MenuLook.Popup(canvas, "Leaderboards", 820, 520, MenuPanels.DepthPopup, nav, () => { });
         var screen = board.AddComponent<LeaderboardScreen>();
-        board.GetComponent<MenuPanel>()!.back = screen.Close;
+        board.GetComponent<MenuPanel>()!.Back = screen.Close;
         Ui.Text(boardBox, "Title", "LEADERBOARDS", Ui.Top(0, 22, 760, 70), 60, Ui.Ink);
         Ui.Text(boardBox, "Local", LeaderboardScreen.LocalNote, Ui.Top(0, 94, 740, 60), 24, Ui.Bad);
         Ui.Text(boardBox, "StarsLabel", "TOTAL STARS", Ui.TopLeft(70, 176, 380, 60), 38, Ui.Ink, TextAnchor.MiddleLeft);
@@ -243,7 +243,7 @@ public static class MetaPanels
         screen.KillsText = Ui.LabelOf(Ui.Text(boardBox, "Kills", "", Ui.TopRight(70, 246, 330, 60), 38, Ui.Ink, TextAnchor.MiddleRight));
         screen.StatusText = Ui.LabelOf(Ui.Text(boardBox, "Status", "", Ui.Top(0, 330, 740, 44), 26, Ui.Muted));
         var closeBoard = Ui.Button(boardBox, "BtnClose", "CLOSE", Ui.Bottom(0, 28, 220, 66), screen.Close, Ui.Secondary, 32, Color.White);
-        board.GetComponent<MenuPanel>()!.firstFocus = closeBoard.GetComponent<Button>();
+        board.GetComponent<MenuPanel>()!.FirstFocus = closeBoard.GetComponent<Button>();
 
         reporter.Board = board;
         return board;

@@ -13,7 +13,7 @@ public sealed class VideoOffer : IDisposable
     public VideoOffer(GameSession session)
     {
         _videoId = session.Config.adMobVideoID;
-        _plugin = ProcessServices.AdsOf(session).Network?.ad;
+        _plugin = ProcessServices.AdsOf(session).Network?.Ad;
         if (_plugin is not null) _plugin.RewardedVideoEvent += LogEvent;
     }
 

@@ -46,7 +46,7 @@ public sealed class PartyPanels : GameBehaviour
             PauseTitle.color = Ui.Ink;
         }
         ResumeButton?.SetActive(true);
-        PausePanels?.click_Resume();
+        PausePanels?.ClickResume();
     }
 
     public void ShowScoreboard(PartySetup s)

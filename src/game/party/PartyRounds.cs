@@ -68,7 +68,7 @@ public sealed class PartyRounds : MatchListener
         if (RoundOver || Match.Phase != MatchPhase.Fighting) return;
         Elapsed += Time.deltaTime;
         double left = Math.Max(0, Setup.RoundSeconds - Elapsed);
-        OptionalController<MatchHud>()?.setTextTime((int)Math.Ceiling(left));
+        OptionalController<MatchHud>()?.SetTextTime((int)Math.Ceiling(left));
         if (left <= 0) EndRound(LeaderOnHealth(), timeRanOut: true);
     }
 
@@ -92,7 +92,7 @@ public sealed class PartyRounds : MatchListener
             if (pad < 0 || Input.GamepadConnected(pad) || !_padsSeen.Contains(pad)) continue;
             WaitingForPad = p;
             Log.Info($"Party: player {p.Slot + 1}'s pad is unplugged; the party waits.");
-            flow.click_Pause();
+            flow.ClickPause();
             Panels?.PadUnplugged(p);
             return;
         }

@@ -3,28 +3,28 @@ namespace Ragbrawl.Game;
 /// <summary>Stretches a background sprite over the camera's view (and keeps it so while zooming).</summary>
 public sealed class BackgroundFit : GameBehaviour
 {
-    public bool noneX;
-    public bool noneY;
-    public bool _update;
-    public Vector3 xWidth;
-    public Vector3 yHeight;
+    public bool NoneX { get; set; }
+    public bool NoneY { get; set; }
+    public bool Update { get; set; }
+    public Vector3 XWidth { get; set; }
+    public Vector3 YHeight { get; set; }
 
-    protected override void OnEnable() => autoScale();
+    protected override void OnEnable() => AutoScale();
 
     protected override void OnStart() => StartCoroutine(delay());
 
     private IEnumerator delay()
     {
         yield return new WaitRealSeconds(0.05f);
-        autoScale();
+        AutoScale();
     }
 
     protected override void OnLateUpdate()
     {
-        if (_update) autoScale();
+        if (Update) AutoScale();
     }
 
-    public void autoScale()
+    public void AutoScale()
     {
         var sr = GetComponent<SpriteRenderer>();
         if (sr is null) return;
@@ -34,17 +34,17 @@ public sealed class BackgroundFit : GameBehaviour
         var cam = MainCamera.Get();
         if (cam is null || w <= 0 || h <= 0) return;
         float v = 2f * cam.orthographicSize;
-        if (!noneX)
+        if (!NoneX)
         {
             var s = transform.localScale;
             s.X = v / Screen.height * Screen.width / w;
-            transform.localScale = xWidth = s;
+            transform.localScale = XWidth = s;
         }
-        if (!noneY)
+        if (!NoneY)
         {
             var s = transform.localScale;
             s.Y = v / h;
-            transform.localScale = yHeight = s;
+            transform.localScale = YHeight = s;
         }
     }
 }

@@ -4,16 +4,16 @@ namespace Ragbrawl.Game;
 public sealed class CameraSlide : GameBehaviour
 {
     private Camera? camMain;
-    public Vector3 From;
-    public Vector3[] To = new Vector3[2];
+    public Vector3 From { get; set; }
+    public Vector3[] To { get; set; } = new Vector3[2];
 
     /// <summary>World units per frame.</summary>
-    public float duration = 1f;
+    public float Duration { get; set; } = 1f;
 
     private bool playEffect;
     private Vector3 target;
 
-    public bool isPlaying => playEffect;
+    public bool IsPlaying => playEffect;
 
     protected override void OnStart()
     {
@@ -32,7 +32,7 @@ public sealed class CameraSlide : GameBehaviour
         camMain ??= MainCamera.Get();
         if (camMain is null) return;
         var t = camMain.transform;
-        t.position = MathUtil.MoveTowards(t.position, target, duration);
+        t.position = MathUtil.MoveTowards(t.position, target, Duration);
         if (Vector3.Distance(t.position, target) <= 0.1f)
         {
             playEffect = false;

@@ -12,21 +12,22 @@ public sealed class FightCamera : GameBehaviour
     public const string EnemyPointName = FollowPoints.Enemy;
     public const float Depth = -10f;
 
-    public Transform? player;
-    public Vector3 target;
-    public EnemyRoster? enemiesManager;
-    public Transform?[] enemiesTrans = [];
-    public bool styleA;
-    public bool blockStyleA;
-    public OldTvEffect? OldTV;
-    public float tempDistanceMax;
-    public Vector3 point_Cam_check;
-    public float xMax, yMax;
-    public int countIndex;
-    public bool contact = true;
+    public Transform? Player { get; set; }
+    public Vector3 Target { get; set; }
+    public EnemyRoster? EnemiesManager { get; set; }
+    public Transform?[] EnemyPoints { get; set; } = [];
+    public bool StyleA { get; set; }
+    public bool BlockStyleA { get; set; }
+    public OldTvEffect? OldTV { get; set; }
+    public float TempDistanceMax { get; set; }
+    public Vector3 CheckPoint { get; set; }
+    public float XMax { get; set; }
+    public float YMax { get; set; }
+    public int CountIndex { get; set; }
+    public bool Contact { get; set; } = true;
 
     /// <summary>A party's fighters: when set, the camera keeps every living one of them in view instead.</summary>
-    public FighterHealth[] partyFighters = [];
+    public FighterHealth[] PartyFighters { get; set; } = [];
 
     /// <summary>World units kept clear around a party's fighters at the edge of the view.</summary>
     public const float PartyMargin = 4.5f;
@@ -48,10 +49,10 @@ public sealed class FightCamera : GameBehaviour
         };
         _match.Death += _onDeath;
         // A revived fighter is framed gliding in slow motion.
-        _onReviving = _ => slowCam();
+        _onReviving = _ => SlowCam();
         _match.Reviving += _onReviving;
         // An enemy that joins later (a spawner's) is framed too.
-        _onJoined = tracked => addNewEnemies(1, [tracked]);
+        _onJoined = tracked => AddNewEnemies(1, [tracked]);
         _match.EnemyJoined += _onJoined;
     }
 
@@ -68,14 +69,14 @@ public sealed class FightCamera : GameBehaviour
 
     protected override void OnStart()
     {
-        player = GameObject.FindWithTag("Player")?.transform.Find(PlayerPointName);
-        var enemies = (enemiesManager ?? Controller<EnemyRoster>()).Enemies;
+        Player = GameObject.FindWithTag("Player")?.transform.Find(PlayerPointName);
+        var enemies = (EnemiesManager ?? Controller<EnemyRoster>()).Enemies;
         bool boxer = _match.Rules.Boxer;
-        enemiesTrans = new Transform?[enemies.Length];
+        EnemyPoints = new Transform?[enemies.Length];
         for (int i = 0; i < enemies.Length; i++)
-            enemiesTrans[i] = IsAlive(enemies[i]) ? TrackedPoint(enemies[i], boxer) : null;
-        styleA = true;
-        blockStyleA = false;
+            EnemyPoints[i] = IsAlive(enemies[i]) ? TrackedPoint(enemies[i], boxer) : null;
+        StyleA = true;
+        BlockStyleA = false;
     }
 
     /// <summary>The point of an enemy the camera frames: its centre point, or its hips in boxing matches.</summary>
@@ -83,12 +84,12 @@ public sealed class FightCamera : GameBehaviour
 
     private void ToGlide()
     {
-        if (styleA) return;
-        styleA = true;
-        blockStyleA = false;
+        if (StyleA) return;
+        StyleA = true;
+        BlockStyleA = false;
     }
 
-    public void addNewEnemies(int value, Transform[] transTemp)
+    public void AddNewEnemies(int value, Transform[] transTemp)
     {
         ToGlide();
         StartCoroutine(delay_addNewEnemies(value, transTemp));
@@ -99,76 +100,76 @@ public sealed class FightCamera : GameBehaviour
         yield return EndOfFrame.Instance;
         var next = new Transform?[value];
         Array.Copy(transTemp, next, Math.Min(value, transTemp.Length));
-        enemiesTrans = next;
+        EnemyPoints = next;
     }
 
     /// <summary>A fighter died: stop tracking its point (given by its identity number).</summary>
     public void StopTracking(int id)
     {
-        for (int i = 0; i < enemiesTrans.Length; i++)
+        for (int i = 0; i < EnemyPoints.Length; i++)
         {
-            var t = enemiesTrans[i];
+            var t = EnemyPoints[i];
             // The caller may pass the point's transform or its object; both are unique.
             if (t is not null && !t.IsDestroyed && (t.GetInstanceID() == id || t.gameObject.GetInstanceID() == id))
-                enemiesTrans[i] = null;
+                EnemyPoints[i] = null;
         }
     }
 
     /// <summary>A fighter was revived: glide to the new framing.</summary>
-    public void slowCam() => ToGlide();
+    public void SlowCam() => ToGlide();
 
     protected override void OnLateUpdate()
     {
         if (_match.IsFrozen) return;
-        if (partyFighters.Length > 0)
+        if (PartyFighters.Length > 0)
         {
             FrameParty();
             return;
         }
-        if (!IsAlive(player)) return;
+        if (!IsAlive(Player)) return;
 
         var camPos = transform.position;
-        tempDistanceMax = 0;
-        xMax = yMax = 0;
-        countIndex = 0;
-        for (int i = 0; i < enemiesTrans.Length; i++)
+        TempDistanceMax = 0;
+        XMax = YMax = 0;
+        CountIndex = 0;
+        for (int i = 0; i < EnemyPoints.Length; i++)
         {
-            var t = enemiesTrans[i];
+            var t = EnemyPoints[i];
             if (IsAlive(t))
             {
                 var p = t.position;
                 float d = Vector3.Distance(camPos, p);
-                if (d > tempDistanceMax)
+                if (d > TempDistanceMax)
                 {
-                    tempDistanceMax = d;
-                    point_Cam_check = p;
+                    TempDistanceMax = d;
+                    CheckPoint = p;
                 }
-                xMax += p.X;
-                yMax += p.Y;
-                countIndex++;
+                XMax += p.X;
+                YMax += p.Y;
+                CountIndex++;
             }
             else ToGlide();
         }
-        countIndex++;
-        var pp = player.position;
-        target = new Vector3((xMax + pp.X) / countIndex, (yMax + pp.Y) / countIndex, Depth);
-        if (Vector3.Distance(camPos, pp) > Vector3.Distance(camPos, point_Cam_check)) point_Cam_check = pp;
+        CountIndex++;
+        var pp = Player.position;
+        Target = new Vector3((XMax + pp.X) / CountIndex, (YMax + pp.Y) / CountIndex, Depth);
+        if (Vector3.Distance(camPos, pp) > Vector3.Distance(camPos, CheckPoint)) CheckPoint = pp;
 
         Vector3 next;
-        if (styleA)
+        if (StyleA)
         {
-            next = camPos + (target - camPos) * 0.05f;
-            if (!blockStyleA)
+            next = camPos + (Target - camPos) * 0.05f;
+            if (!BlockStyleA)
             {
-                blockStyleA = true;
+                BlockStyleA = true;
                 StartCoroutine(delay_BlockStyleA());
                 OldTV?.PlayOldTV();
             }
         }
-        else next = target;
+        else next = Target;
         transform.position = next;
-        contact = Vector3.Distance(next, target) <= 0.05f;
-        FarthestInView = check(point_Cam_check);
+        Contact = Vector3.Distance(next, Target) <= 0.05f;
+        FarthestInView = Check(CheckPoint);
     }
 
     /// <summary>
@@ -180,7 +181,7 @@ public sealed class FightCamera : GameBehaviour
         var cam = _cam ??= GetComponent<Camera>() ?? MainCamera.Get();
         bool any = false;
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var f in partyFighters)
+        foreach (var f in PartyFighters)
         {
             if (!IsAlive(f) || f.Dead) continue;
             var p = f.CenterPosition.XY();
@@ -191,8 +192,8 @@ public sealed class FightCamera : GameBehaviour
         if (!any || cam is null) return;
         var mid = (min + max) / 2;
         var camPos = transform.position;
-        target = new Vector3(mid.X, mid.Y, Depth);
-        transform.position = camPos + (target - camPos) * 0.08f;
+        Target = new Vector3(mid.X, mid.Y, Depth);
+        transform.position = camPos + (Target - camPos) * 0.08f;
         float aspect = Screen.height > 0 ? (float)Screen.width / Screen.height : 16f / 9f;
         var half = (max - min) / 2 + new Vector2(PartyMargin);
         // Where the view's centre has not caught up yet, the view must reach that much further.
@@ -208,16 +209,16 @@ public sealed class FightCamera : GameBehaviour
         while (true)
         {
             yield return new WaitRealSeconds(0.5f);
-            if (contact)
+            if (Contact)
             {
-                styleA = false;
+                StyleA = false;
                 yield break;
             }
         }
     }
 
     /// <summary>Whether a world point lies in the zoom window (the lower-left 70% of the view).</summary>
-    public bool check(Vector3 point)
+    public bool Check(Vector3 point)
     {
         var cam = _cam ??= GetComponent<Camera>() ?? MainCamera.Get();
         return cam is not null && InZoomWindow(cam.WorldToViewportPoint(point));

@@ -7,17 +7,17 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class FightSounds : MatchListener
 {
-    public AudioSource? Audio_Damage;
-    public AudioSource? Audio_Hit;
-    public AudioClip? clipHit;
-    public AudioClip? clipDamage;
-    public AudioClip? clipDeath;
+    public AudioSource? AudioDamage { get; set; }
+    public AudioSource? AudioHit { get; set; }
+    public AudioClip? ClipHit { get; set; }
+    public AudioClip? ClipDamage { get; set; }
+    public AudioClip? ClipDeath { get; set; }
 
     protected override void OnCreate()
     {
-        clipHit ??= SoundBank.Hit;
-        clipDamage ??= SoundBank.Damage;
-        clipDeath ??= SoundBank.DeathPlayer;
+        ClipHit ??= SoundBank.Hit;
+        ClipDamage ??= SoundBank.Damage;
+        ClipDeath ??= SoundBank.DeathPlayer;
         base.OnCreate();
         ApplySoundSetting();
     }
@@ -28,8 +28,8 @@ public sealed class FightSounds : MatchListener
     public void ApplySoundSetting()
     {
         bool mute = !Session.Settings.Sound;
-        if (Audio_Damage is not null) Audio_Damage.mute = mute;
-        if (Audio_Hit is not null) Audio_Hit.mute = mute;
+        if (AudioDamage is not null) AudioDamage.mute = mute;
+        if (AudioHit is not null) AudioHit.mute = mute;
     }
 
     protected override void OnHit(in HitEvent hit)
@@ -42,26 +42,26 @@ public sealed class FightSounds : MatchListener
     /// <summary>The damage sound, restarted on every hit.</summary>
     public void PlayDamage()
     {
-        if (Audio_Damage is null || clipDamage is null) return;
-        Audio_Damage.Stop();
-        Audio_Damage.clip = clipDamage;
-        Audio_Damage.loop = false;
-        Audio_Damage.Play();
+        if (AudioDamage is null || ClipDamage is null) return;
+        AudioDamage.Stop();
+        AudioDamage.clip = ClipDamage;
+        AudioDamage.loop = false;
+        AudioDamage.Play();
     }
 
     /// <summary>The hit sound, unless one is still playing.</summary>
     public void PlayHit()
     {
-        if (Audio_Hit is null || clipHit is null || Audio_Hit.isPlaying) return;
-        Audio_Hit.clip = clipHit;
-        Audio_Hit.loop = false;
-        Audio_Hit.Play();
+        if (AudioHit is null || ClipHit is null || AudioHit.isPlaying) return;
+        AudioHit.clip = ClipHit;
+        AudioHit.loop = false;
+        AudioHit.Play();
     }
 
     /// <summary>The death sound, over whatever the damage source is playing.</summary>
     public void PlayDeath()
     {
-        if (Audio_Damage is not null && clipDeath is not null) Audio_Damage.PlayOneShot(clipDeath);
+        if (AudioDamage is not null && ClipDeath is not null) AudioDamage.PlayOneShot(ClipDeath);
     }
 
     /// <summary>The sounds with their two sources, in the scene being built.</summary>
@@ -71,10 +71,10 @@ public sealed class FightSounds : MatchListener
         var sounds = go.AddComponent<FightSounds>();
         var damage = new GameObject("Audio_Damage");
         damage.transform.SetParent(go.transform, false);
-        sounds.Audio_Damage = damage.AddComponent<AudioSource>();
+        sounds.AudioDamage = damage.AddComponent<AudioSource>();
         var hit = new GameObject("Audio_Hit");
         hit.transform.SetParent(go.transform, false);
-        sounds.Audio_Hit = hit.AddComponent<AudioSource>();
+        sounds.AudioHit = hit.AddComponent<AudioSource>();
         return sounds;
     }
 }

@@ -7,9 +7,9 @@ namespace Ragbrawl.Game;
 public sealed class HealthBar : GameBehaviour
 {
     /// <summary>The root tag of the fighters this bar follows.</summary>
-    public string fighterTag = "Player";
+    public string FighterTag { get; set; } = "Player";
 
-    public Image? loadingBar;
+    public Image? LoadingBar { get; set; }
 
     private Match? _match;
 
@@ -29,12 +29,12 @@ public sealed class HealthBar : GameBehaviour
     /// <summary>Shows a full bar.</summary>
     public void Refill()
     {
-        if (loadingBar is not null) loadingBar.fillAmount = 1;
+        if (LoadingBar is not null) LoadingBar.fillAmount = 1;
     }
 
     private void OnHealthChanged(FighterHealth fighter)
     {
-        if (loadingBar is null || !fighter.CompareTag(fighterTag)) return;
-        loadingBar.fillAmount = Math.Clamp(1 - (float)fighter.Damage / Math.Max(1, fighter.Health), 0f, 1f);
+        if (LoadingBar is null || !fighter.CompareTag(FighterTag)) return;
+        LoadingBar.fillAmount = Math.Clamp(1 - (float)fighter.Damage / Math.Max(1, fighter.Health), 0f, 1f);
     }
 }

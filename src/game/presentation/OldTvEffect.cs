@@ -14,31 +14,31 @@ public sealed class OldTvEffect : GameBehaviour
     public const float MinimumGap = 1.5f;
 
     private double _lastPlay = double.NegativeInfinity;
-    public AlphaFade? twAl;
+    public AlphaFade? FadeAlpha { get; set; }
 
     /// <summary>Noise specks moved about while the effect plays.</summary>
-    public UIRect[] noise = [];
+    public UIRect[] Noise { get; set; } = [];
 
-    public int playCount { get; private set; }
+    public int PlayCount { get; private set; }
 
     public void PlayOldTV()
     {
-        if (twAl is null) return;
+        if (FadeAlpha is null) return;
         double now = Time.realtimeSinceStartupDouble;
         if (now - _lastPlay < MinimumGap) return;
         _lastPlay = now;
-        playCount++;
-        twAl.enabled = true;
-        twAl.ResetToBeginning();
-        twAl.PlayForward();
+        PlayCount++;
+        FadeAlpha.enabled = true;
+        FadeAlpha.ResetToBeginning();
+        FadeAlpha.PlayForward();
     }
 
     public void OffOldTV() => gameObject.SetActive(false);
 
     protected override void OnUpdate()
     {
-        if (twAl is null || !twAl.isPlaying || noise.Length == 0) return;
-        for (int i = 0; i < noise.Length; i++)
-            noise[i].anchoredPosition = new Vector2(Device.RandomRange(0f, Screen.width), Device.RandomRange(0f, Screen.height));
+        if (FadeAlpha is null || !FadeAlpha.isPlaying || Noise.Length == 0) return;
+        for (int i = 0; i < Noise.Length; i++)
+            Noise[i].anchoredPosition = new Vector2(Device.RandomRange(0f, Screen.width), Device.RandomRange(0f, Screen.height));
     }
 }

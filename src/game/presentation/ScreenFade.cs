@@ -7,74 +7,74 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class ScreenFade : GameBehaviour
 {
-    public GameObject? blockClick;
-    public Image? img;
-    public float timer;
-    public float timerII;
-    public float timeMax;
-    public bool isLoadIn;
-    public bool isLoadOut;
-    public Color32 colorNormal = new(0, 0, 0, 255);
-    public Color32 colorTemp;
+    public GameObject? BlockClick { get; set; }
+    public Image? Image { get; set; }
+    public float Timer { get; set; }
+    public float TimerII { get; set; }
+    public float TimeMax { get; set; }
+    public bool IsLoadIn { get; set; }
+    public bool IsLoadOut { get; set; }
+    public Color32 ColorNormal { get; set; } = new(0, 0, 0, 255);
+    public Color32 ColorTemp { get; set; }
 
     protected override void OnCreate()
     {
-        colorTemp = colorNormal;
-        blockClick?.SetActive(true);
+        ColorTemp = ColorNormal;
+        BlockClick?.SetActive(true);
     }
 
-    public void loadIn(float seconds)
+    public void LoadIn(float seconds)
     {
-        isLoadIn = true;
-        isLoadOut = false;
-        setAlpha(255);
-        timeMax = seconds;
-        blockClick?.SetActive(true);
-        timer = 0;
+        IsLoadIn = true;
+        IsLoadOut = false;
+        SetAlpha(255);
+        TimeMax = seconds;
+        BlockClick?.SetActive(true);
+        Timer = 0;
     }
 
-    public void loadOut(float seconds)
+    public void LoadOut(float seconds)
     {
-        isLoadIn = false;
-        isLoadOut = true;
-        setAlpha(0);
-        timeMax = seconds;
-        blockClick?.SetActive(true);
-        timerII = 0;
+        IsLoadIn = false;
+        IsLoadOut = true;
+        SetAlpha(0);
+        TimeMax = seconds;
+        BlockClick?.SetActive(true);
+        TimerII = 0;
     }
 
-    public void setAlpha(byte value)
+    public void SetAlpha(byte value)
     {
-        colorTemp.a = value;
-        if (img is not null) img.color = colorTemp;
+        ColorTemp = ColorTemp with { a = value };
+        if (Image is not null) Image.color = ColorTemp;
     }
 
-    public void offblock() => blockClick?.SetActive(false);
+    public void OffBlock() => BlockClick?.SetActive(false);
 
     protected override void OnUpdate()
     {
-        if (isLoadIn)
+        if (IsLoadIn)
         {
-            timer += Time.unscaledDeltaTime;
-            if (timer < timeMax) setAlpha((byte)((timeMax - timer) / timeMax * 255f));
+            Timer += Time.unscaledDeltaTime;
+            if (Timer < TimeMax) SetAlpha((byte)((TimeMax - Timer) / TimeMax * 255f));
             else
             {
                 // Clear at the end: the last step's alpha would stay as a grey veil over everything.
-                setAlpha(0);
-                isLoadIn = false;
-                timer = 0;
-                blockClick?.SetActive(false);
+                SetAlpha(0);
+                IsLoadIn = false;
+                Timer = 0;
+                BlockClick?.SetActive(false);
             }
         }
-        else if (isLoadOut)
+        else if (IsLoadOut)
         {
-            timerII += Time.unscaledDeltaTime;
-            if (timerII < timeMax) setAlpha((byte)(timerII / timeMax * 255f));
+            TimerII += Time.unscaledDeltaTime;
+            if (TimerII < TimeMax) SetAlpha((byte)(TimerII / TimeMax * 255f));
             else
             {
-                setAlpha(255);
-                isLoadOut = false;
-                timerII = 0;
+                SetAlpha(255);
+                IsLoadOut = false;
+                TimerII = 0;
                 // The blocker stays up: a scene load follows.
             }
         }

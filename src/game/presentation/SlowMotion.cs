@@ -13,38 +13,38 @@ public sealed class SlowMotion : GameBehaviour
 
     private Camera? cam;
 
-    public float ortgSizeMin = 11f;
-    public float ortgSizeMax = 18f;
-    public float ortgSizeNormal = 14f;
+    public float OrthoSizeMin { get; set; } = 11f;
+    public float OrthoSizeMax { get; set; } = 18f;
+    public float OrthoSizeNormal { get; set; } = 14f;
 
     private Match _match = null!;
     private HitHandler? _onHit;
     private Action<FighterHealth>? _onDeath;
 
     /// <summary>The normal game speed: the time scale while fighting (the match's).</summary>
-    public float timeScale => _match.NormalSpeed;
+    public float TimeScale => _match.NormalSpeed;
 
     private bool zoomIn;
     private bool zoomOUT;
 
     /// <summary>Real seconds between steps of the opening zoom.</summary>
-    public float smooth = 0.01f;
+    public float Smooth { get; set; } = 0.01f;
 
     /// <summary>The opening phase: the per-frame logic is off until the countdown ends (<see cref="EndOpening"/>).</summary>
-    public bool camstart { get; private set; } = true;
+    public bool CamStart { get; private set; } = true;
 
     /// <summary>Size units per second of game time.</summary>
-    public float speedZoomOut = 2f;
+    public float SpeedZoomOut { get; set; } = 2f;
 
     private FightCamera? _framing;
 
     /// <summary>The farthest fighter is inside the fight camera's zoom window.</summary>
-    public bool lookedPlayer => (_framing ??= OptionalController<FightCamera>()) is { FarthestInView: true };
+    public bool LookedPlayer => (_framing ??= OptionalController<FightCamera>()) is { FarthestInView: true };
 
-    public float hitTimeScale = 0.05f;
-    public float realtimeCDOnHit = 0.2f;
+    public float HitTimeScale { get; set; } = 0.05f;
+    public float RealtimeCooldownOnHit { get; set; } = 0.2f;
     private bool outslow;
-    public bool stopcam;
+    public bool StopCam { get; set; }
     private bool delaySwitchZoomIn;
     private bool delaySwitchZoomOut;
     private bool slowOnHit;
@@ -53,10 +53,10 @@ public sealed class SlowMotion : GameBehaviour
     private bool slowDeath;
 
     /// <summary>Hit or death slow motion is on.</summary>
-    public bool isSlowOnHit => slowOnHit;
+    public bool IsSlowOnHit => slowOnHit;
 
-    public bool isZoomingIn => zoomIn;
-    public bool isZoomingOut => zoomOUT;
+    public bool IsZoomingIn => zoomIn;
+    public bool IsZoomingOut => zoomOUT;
 
     private Camera? Cam => cam ??= MainCamera.Get();
 
@@ -68,12 +68,12 @@ public sealed class SlowMotion : GameBehaviour
         // Every felt hit slows the game a moment, a death longer.
         _onHit = (in HitEvent hit) =>
         {
-            if (hit.Felt) _SlowOnHit();
+            if (hit.Felt) SlowOnHit();
         };
         _onDeath = _ =>
         {
-            _SlowOnHit();
-            _slowOnDeath();
+            SlowOnHit();
+            SlowOnDeath();
         };
         _match.Hit += _onHit;
         _match.Death += _onDeath;
@@ -88,17 +88,17 @@ public sealed class SlowMotion : GameBehaviour
     protected override void OnStart()
     {
         zoomIn = zoomOUT = false;
-        ortgSizeMax += 2;
+        OrthoSizeMax += 2;
         Time.targetFrameRate = 60;
-        camstart = true;
+        CamStart = true;
         delaySwitchZoomIn = delaySwitchZoomOut = false;
     }
 
     /// <summary>The match begins: the opening zoom (the HUD's countdown runs beside it).</summary>
-    public void startCamZoom() => StartCoroutine(delayCamZoomIn_Ready());
+    public void StartCamZoom() => StartCoroutine(delayCamZoomIn_Ready());
 
     /// <summary>The countdown has ended: slow motion and the zoom follow the fight from now on.</summary>
-    public void EndOpening() => camstart = false;
+    public void EndOpening() => CamStart = false;
 
     public void SetCamNormal()
     {
@@ -107,8 +107,8 @@ public sealed class SlowMotion : GameBehaviour
 
     private IEnumerator delayCamZoomIn_Ready()
     {
-        yield return new WaitRealSeconds(smooth);
-        if (Cam is { } c && c.orthographicSize > ortgSizeNormal)
+        yield return new WaitRealSeconds(Smooth);
+        if (Cam is { } c && c.orthographicSize > OrthoSizeNormal)
         {
             c.orthographicSize -= 0.02f;
             StartCoroutine(delayCamZoomIn_Ready());
@@ -117,17 +117,17 @@ public sealed class SlowMotion : GameBehaviour
 
     protected override void OnUpdate()
     {
-        if (_match.IsFrozen || stopcam || camstart) return;
+        if (_match.IsFrozen || StopCam || CamStart) return;
         var c = Cam;
         if (c is null) return;
 
         if (slowOnHit)
         {
-            _match.RequestSpeed(hitTimeScale);
-            if (lookedPlayer)
+            _match.RequestSpeed(HitTimeScale);
+            if (LookedPlayer)
             {
                 outslow = false;
-                if (c.orthographicSize > ortgSizeMin) c.orthographicSize -= 0.1f;
+                if (c.orthographicSize > OrthoSizeMin) c.orthographicSize -= 0.1f;
                 DelaySwitchZoomIN();
             }
             else
@@ -138,18 +138,18 @@ public sealed class SlowMotion : GameBehaviour
         }
         else
         {
-            _match.RequestSpeed(timeScale);
-            if (lookedPlayer) DelaySwitchZoomIN();
+            _match.RequestSpeed(TimeScale);
+            if (LookedPlayer) DelaySwitchZoomIN();
             else DelaySwitchZoomOut();
         }
 
-        if (zoomOUT && c.orthographicSize < ortgSizeMax && Time.timeScale == timeScale)
-            c.orthographicSize += speedZoomOut * Time.deltaTime;
+        if (zoomOUT && c.orthographicSize < OrthoSizeMax && Time.timeScale == TimeScale)
+            c.orthographicSize += SpeedZoomOut * Time.deltaTime;
 
         if (zoomIn)
         {
-            bool go = slowOnHit ? outslow : c.orthographicSize > ortgSizeNormal;
-            if (go && Time.timeScale == timeScale) c.orthographicSize -= 0.1f;
+            bool go = slowOnHit ? outslow : c.orthographicSize > OrthoSizeNormal;
+            if (go && Time.timeScale == TimeScale) c.orthographicSize -= 0.1f;
         }
     }
 
@@ -179,13 +179,13 @@ public sealed class SlowMotion : GameBehaviour
     }
 
     /// <summary>A hit changed a fighter's health (or a fighter died).</summary>
-    public void _SlowOnHit()
+    public void SlowOnHit()
     {
         countSlowOnHit += 1;
         if (slowOnHit) return;
         countSlowOnHitLate = countSlowOnHit;
         slowOnHit = true;
-        StartCoroutine(delay_SlowOnHit(realtimeCDOnHit));
+        StartCoroutine(delay_SlowOnHit(RealtimeCooldownOnHit));
     }
 
     private IEnumerator delay_SlowOnHit(float seconds)
@@ -194,7 +194,7 @@ public sealed class SlowMotion : GameBehaviour
         if (countSlowOnHit != countSlowOnHitLate)
         {
             countSlowOnHitLate = countSlowOnHit;
-            StartCoroutine(delay_SlowOnHit(realtimeCDOnHit));
+            StartCoroutine(delay_SlowOnHit(RealtimeCooldownOnHit));
             yield break;
         }
         if (slowDeath) slowDeath = false;
@@ -203,7 +203,7 @@ public sealed class SlowMotion : GameBehaviour
     }
 
     /// <summary>A fighter died: one frame nearly frozen, then the hit slow motion for 0.8 s.</summary>
-    public void _slowOnDeath()
+    public void SlowOnDeath()
     {
         slowOnHit = true;
         slowDeath = true;

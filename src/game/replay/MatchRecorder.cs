@@ -91,7 +91,7 @@ public sealed class MatchRecorder : IFrameSystem
         previous.CopyFrom(_engine.InputSystem.Current);
         var pilot = FindAutopilot();
         return new MatchStartState(_engine.CaptureClock(), seed, SavedValuesCopy.Of(session.Store), session.Restorable.Capture(),
-            services.Clock.Now, previous, pilot?.Kind.Name(), pilot?.startDelay ?? 0);
+            services.Clock.Now, previous, pilot?.Kind.Name(), pilot?.StartDelay ?? 0);
     }
 
     private Autopilot? FindAutopilot()
@@ -124,9 +124,9 @@ public sealed class MatchRecorder : IFrameSystem
     public static bool ResultShown(Engine engine)
     {
         var scene = engine.Scenes.ActiveScene;
-        if (scene.TryGet<MatchFlow>() is { } flow && EngineObject.IsAlive(flow) && flow.result != "none") return true;
+        if (scene.TryGet<MatchFlow>() is { } flow && EngineObject.IsAlive(flow) && flow.Result != "none") return true;
         if (scene.TryGet<PartyRounds>() is { RoundOver: true } && GameSession.Of(engine).Party is { Finished: true }) return true;
-        return scene.TryGet<TwoPlayerPanels>() is { } panels && EngineObject.IsAlive(panels) && panels.winner is not null;
+        return scene.TryGet<TwoPlayerPanels>() is { } panels && EngineObject.IsAlive(panels) && panels.Winner is not null;
     }
 
     /// <summary>Ends the record being made (a report's match ends it at its result), and writes it.</summary>

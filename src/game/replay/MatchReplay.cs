@@ -41,7 +41,7 @@ public sealed class MatchReplay
         if (MatchRecorder.Of(engine) is { } recorder) recorder.Enabled = false;
         session.Restorable.Restore(start.Session);
         if (start.Autopilot is { } kindName && PlayerKinds.TryParse(kindName, out var kind))
-            Autopilot.Attach(kind).startDelay = start.AutopilotStartDelay;
+            Autopilot.Attach(kind).StartDelay = start.AutopilotStartDelay;
         var replay = new MatchReplay(record, engine);
         engine.InputSystem.Restore(start.PreviousInput);
         engine.InputSystem.Device = replay._input;

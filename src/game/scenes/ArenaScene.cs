@@ -37,14 +37,14 @@ public static class ArenaScene
     /// </summary>
     public static readonly MatchOptions Match = new()
     {
-        title = "ARENA",
-        background = Sky,
-        cameraAt = new Vector2(0, -4),
-        normalSize = 15f,
-        minSize = 12f,
-        maxSize = 16f,
-        start = MatchStart.ByItself,
-        practice = true,
+        Title = "ARENA",
+        Background = Sky,
+        CameraAt = new Vector2(0, -4),
+        NormalSize = 15f,
+        MinSize = 12f,
+        MaxSize = 16f,
+        Start = MatchStart.ByItself,
+        Practice = true,
     };
 
     /// <summary>What the arena holds, for staging and tests.</summary>

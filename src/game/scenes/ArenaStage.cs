@@ -12,20 +12,22 @@ public sealed class ArenaStage : GameBehaviour, IAxisSource
 
     public enum Kind { Rest, Lunge, Breakup }
 
-    public Kind kind;
-    public GameObject? player, enemy, bystander;
+    public Kind Staging { get; set; }
+    public GameObject? Player { get; set; }
+    public GameObject? Enemy { get; set; }
+    public GameObject? Bystander { get; set; }
 
     /// <summary>The scripted stick of player one; null leaves the axes to the real input.</summary>
-    public Vector2? stick;
+    public Vector2? Stick { get; set; }
 
     /// <summary>Where the stick is pushed for the lunge, after half a second of standing.</summary>
-    public Vector2 lungeStick = new(1, 0.8f);
+    public Vector2 LungeStick { get; set; } = new(1, 0.8f);
 
     /// <summary>Game seconds from the staged moment (the first lunge, the death) to the freeze.</summary>
-    public float holdAfter = 0.05f;
+    public float HoldAfter { get; set; } = 0.05f;
 
     /// <summary>The staged moment has been frozen (time scale 0), so any later frame shows it.</summary>
-    public bool frozen;
+    public bool Frozen { get; set; }
 
     private float _elapsed;
     private float? _momentAt;
@@ -34,12 +36,12 @@ public sealed class ArenaStage : GameBehaviour, IAxisSource
     {
         var go = new GameObject("Stage");
         var stage = go.AddComponent<ArenaStage>();
-        stage.kind = kind;
-        stage.player = arena.Player;
-        stage.enemy = arena.Enemy;
-        stage.bystander = arena.EnemyOnPlatform;
+        stage.Staging = kind;
+        stage.Player = arena.Player;
+        stage.Enemy = arena.Enemy;
+        stage.Bystander = arena.EnemyOnPlatform;
         // The lunge is held a moment in, the body on its way.
-        stage.holdAfter = kind == Kind.Rest ? 0.05f : 0.25f;
+        stage.HoldAfter = kind == Kind.Rest ? 0.05f : 0.25f;
         switch (kind)
         {
             case Kind.Rest:
@@ -77,27 +79,27 @@ public sealed class ArenaStage : GameBehaviour, IAxisSource
 
     protected override void OnUpdate()
     {
-        if (frozen) return;
+        if (Frozen) return;
         _elapsed += Time.deltaTime;
-        if (kind != Kind.Rest)
+        if (Staging != Kind.Rest)
         {
             // Stand a moment, then throw the body at the enemy, up and forwards.
-            stick = _elapsed < 0.5f ? Vector2.Zero : lungeStick;
+            Stick = _elapsed < 0.5f ? Vector2.Zero : LungeStick;
         }
-        bool moment = kind switch
+        bool moment = Staging switch
         {
             Kind.Rest => _elapsed >= 1.2f,
-            Kind.Lunge => player is not null && player.GetComponent<Locomotion>() is { Lunging: true },
-            _ => enemy is not null && enemy.GetComponent<FighterHealth>() is { Dead: true },
+            Kind.Lunge => Player is not null && Player.GetComponent<Locomotion>() is { Lunging: true },
+            _ => Enemy is not null && Enemy.GetComponent<FighterHealth>() is { Dead: true },
         };
-        if (kind == Kind.Breakup && !moment && _elapsed > 1.6f && enemy?.GetComponent<FighterHealth>() is { } h)
+        if (Staging == Kind.Breakup && !moment && _elapsed > 1.6f && Enemy?.GetComponent<FighterHealth>() is { } h)
             h.TakeDamage(h.Health - h.Damage); // the blow missed: finish the enemy all the same
         if (moment) _momentAt ??= _elapsed;
-        if (_momentAt is { } at && _elapsed >= at + holdAfter)
+        if (_momentAt is { } at && _elapsed >= at + HoldAfter)
         {
             // Held for the picture as the match freezes: the camera, the slow motion and the
             // timer stand still, and so does the game.
-            frozen = true;
+            Frozen = true;
             Controller<Match>().Enter(MatchPhase.Paused);
         }
     }
@@ -105,7 +107,7 @@ public sealed class ArenaStage : GameBehaviour, IAxisSource
     public bool TryGetAxis(string axis, out float value)
     {
         value = 0;
-        if (stick is not { } s) return false;
+        if (Stick is not { } s) return false;
         switch (axis)
         {
             case "Horizontal": value = s.X; return true;

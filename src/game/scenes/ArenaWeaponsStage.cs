@@ -11,14 +11,14 @@ public sealed class ArenaWeaponsStage : GameBehaviour
     /// <summary>The arena's match, framed close on the three armed fighters.</summary>
     public static readonly MatchOptions Framing = ArenaScene.Match with
     {
-        cameraAt = new Vector2(6.3f, -10f),
-        normalSize = 8.5f,
-        minSize = 7f,
-        maxSize = 9f,
+        CameraAt = new Vector2(6.3f, -10f),
+        NormalSize = 8.5f,
+        MinSize = 7f,
+        MaxSize = 9f,
     };
 
-    public readonly List<(GameObject fighter, string? left, string? right)> loadout = new();
-    public readonly List<MeleeWeapon> handedOut = new();
+    public readonly List<(GameObject fighter, string? left, string? right)> Loadout = new();
+    public readonly List<MeleeWeapon> HandedOut = new();
 
     private static readonly string LeftArm = FighterBuilder.PartName(PartRole.Forearm, BodySide.Left);
     private static readonly string RightArm = FighterBuilder.PartName(PartRole.Forearm, BodySide.Right);
@@ -27,9 +27,9 @@ public sealed class ArenaWeaponsStage : GameBehaviour
         (string? left, string? right) enemy, (string? left, string? right) enemyOnPlatform)
     {
         var stage = new GameObject("WeaponsStage").AddComponent<ArenaWeaponsStage>();
-        stage.loadout.Add((arena.Player, player.left, player.right));
-        stage.loadout.Add((arena.Enemy, enemy.left, enemy.right));
-        stage.loadout.Add((arena.EnemyOnPlatform, enemyOnPlatform.left, enemyOnPlatform.right));
+        stage.Loadout.Add((arena.Player, player.left, player.right));
+        stage.Loadout.Add((arena.Enemy, enemy.left, enemy.right));
+        stage.Loadout.Add((arena.EnemyOnPlatform, enemyOnPlatform.left, enemyOnPlatform.right));
         // Clear of the weapons lying by the middle of the floor.
         arena.Player.transform.position = new Vector3(-6.3f, ArenaScene.PlayerStart.Y, 0);
         arena.Enemy.transform.position = new Vector3(6.8f, ArenaScene.EnemyStart.Y, 0);
@@ -42,7 +42,7 @@ public sealed class ArenaWeaponsStage : GameBehaviour
 
     protected override void OnStart()
     {
-        foreach (var (fighter, left, right) in loadout)
+        foreach (var (fighter, left, right) in Loadout)
         {
             Give(fighter, LeftArm, left);
             Give(fighter, RightArm, right);
@@ -56,6 +56,6 @@ public sealed class ArenaWeaponsStage : GameBehaviour
         if (mount is null) return;
         var weapon = Templates.Get(template).Instantiate(mount.transform.position).GetComponent<MeleeWeapon>()!;
         mount.TakeWeapon(weapon);
-        handedOut.Add(weapon);
+        HandedOut.Add(weapon);
     }
 }

@@ -82,30 +82,30 @@ public static class EffectTemplates
         var root = new GameObject(Pools);
 
         var hitAMan = Child(root, "HitAMan");
-        hitAMan.AddComponent<HitSparks>().ob = Pool(hitAMan, t.Get(HitBurst), HitBurstCount);
+        hitAMan.AddComponent<HitSparks>().Effect = Pool(hitAMan, t.Get(HitBurst), HitBurstCount);
 
         var hitCircle = Child(root, "HitCircle");
-        hitCircle.AddComponent<HitRings>().ob = Pool(hitCircle, t.Get(HitRing), HitRingCount);
+        hitCircle.AddComponent<HitRings>().Effect = Pool(hitCircle, t.Get(HitRing), HitRingCount);
 
         var hitSmoke = Child(root, "HitSmoke");
-        hitSmoke.AddComponent<HitSmokePuffs>().ob = Pool(hitSmoke, t.Get(HitSmoke), HitSmokeCount);
+        hitSmoke.AddComponent<HitSmokePuffs>().Effect = Pool(hitSmoke, t.Get(HitSmoke), HitSmokeCount);
 
         var hitB = Child(root, "HitB");
-        hitB.AddComponent<DeathBursts>().ob = Pool(hitB, t.Get(DeathBurst), DeathBurstCount);
+        hitB.AddComponent<DeathBursts>().Effect = Pool(hitB, t.Get(DeathBurst), DeathBurstCount);
 
         var hitCircleB = Child(root, "HitCircleB");
-        hitCircleB.AddComponent<DeathRings>().ob = Pool(hitCircleB, t.Get(DeathRing), DeathRingCount);
+        hitCircleB.AddComponent<DeathRings>().Effect = Pool(hitCircleB, t.Get(DeathRing), DeathRingCount);
 
         var skill = Child(root, "SkillText").AddComponent<HitTexts>();
-        skill.pref = t.Get(SkillText);
-        skill.maxNum = SkillTextCount;
+        skill.Template = t.Get(SkillText);
+        skill.MaxTexts = SkillTextCount;
         // A text's height and a gap, so two texts of one moment never overlap.
-        skill.lineStep = SkillTextSize * 1.5f;
+        skill.LineStep = SkillTextSize * 1.5f;
 
         var coin = Child(root, "TextCoin").AddComponent<CoinTexts>();
-        coin.pref = t.Get(CoinText);
-        coin.maxNum = CoinTextCount;
-        coin.lineStep = CoinTextSize * 1.4f;
+        coin.Template = t.Get(CoinText);
+        coin.MaxTexts = CoinTextCount;
+        coin.LineStep = CoinTextSize * 1.4f;
         return root;
     }
 
@@ -119,8 +119,8 @@ public static class EffectTemplates
     private static EffectPool Pool(GameObject on, Template pref, int count)
     {
         var pool = on.AddComponent<EffectPool>();
-        pool.pref = pref;
-        pool.maxnumOb = count;
+        pool.Template = pref;
+        pool.MaxObjects = count;
         return pool;
     }
 
@@ -141,7 +141,7 @@ public static class EffectTemplates
         ps.drag = 3f;
         ps.gravity = 6f;
         ps.sortingOrder = OrderBurst;
-        root.AddComponent<FreeWhenStopped>().pars = ps;
+        root.AddComponent<FreeWhenStopped>().Particles = ps;
 
         // The flash is shorter than the sparks, so it is gone when the burst frees itself.
         var flash = Child(root, "Flash").AddComponent<ParticleSystem>();
@@ -176,7 +176,7 @@ public static class EffectTemplates
         ps.drag = 3f;
         ps.gravity = -1.5f;
         ps.sortingOrder = OrderSmoke;
-        root.AddComponent<FreeWhenStopped>().pars = ps;
+        root.AddComponent<FreeWhenStopped>().Particles = ps;
         return root;
     }
 
@@ -202,7 +202,7 @@ public static class EffectTemplates
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(duration * 0.35f, 1), new Keyframe(duration, 0)));
         anim.duration = duration;
         var events = root.AddComponent<AnimationEvents>();
-        anim.AddEvent(duration, events.disableGo);
+        anim.AddEvent(duration, events.DisableGo);
         return root;
     }
 
@@ -233,7 +233,7 @@ public static class EffectTemplates
         const float unitsPerWorldUnit = 100f;
         var root = new GameObject(name);
         var title = root.AddComponent<FloatingText>();
-        title.prefix = prefix;
+        title.Prefix = prefix;
 
         var canvasGo = Child(root, "Canvas");
         var canvas = canvasGo.AddComponent<Canvas>();
@@ -256,8 +256,8 @@ public static class EffectTemplates
         label.outline = true;
         label.outlineColor = TextOutline;
 
-        title.txtTitle = label;
-        title.anim = anim;
+        title.TitleText = label;
+        title.Anim = anim;
         title.RiseAtStart = RiseFrom;
         return root;
     }

@@ -15,69 +15,69 @@ public enum MatchStart
 public sealed record MatchOptions
 {
     /// <summary>The heading of the briefing.</summary>
-    public string title { get; init; } = "";
+    public string Title { get; init; } = "";
 
     /// <summary>Sky colour behind everything.</summary>
-    public Color background { get; init; } = DefaultSky;
+    public Color Background { get; init; } = DefaultSky;
 
     public static readonly Color DefaultSky = Color.Hex("#DCE6EE");
 
     /// <summary>Where the camera stands until the fight camera takes over (x and y; the depth is the camera's own).</summary>
-    public Vector2 cameraAt { get; init; }
+    public Vector2 CameraAt { get; init; }
 
     /// <summary>The normal framing, the hit zoom's smallest size and the zoom-out limit (slow motion adds 2 to it).</summary>
-    public float normalSize { get; init; } = CameraDefaults.NormalSize;
-    public float minSize { get; init; } = CameraDefaults.MinSize;
-    public float maxSize { get; init; } = CameraDefaults.MaxSize;
+    public float NormalSize { get; init; } = CameraDefaults.NormalSize;
+    public float MinSize { get; init; } = CameraDefaults.MinSize;
+    public float MaxSize { get; init; } = CameraDefaults.MaxSize;
 
     /// <summary>The normal game speed.</summary>
-    public float timeScale { get; init; } = CameraDefaults.TimeScale;
+    public float TimeScale { get; init; } = CameraDefaults.TimeScale;
 
     /// <summary>Real seconds between steps of the opening zoom.</summary>
-    public float smooth { get; init; } = CameraDefaults.Smooth;
+    public float Smooth { get; init; } = CameraDefaults.Smooth;
 
-    public float speedZoomOut { get; init; } = CameraDefaults.SpeedZoomOut;
+    public float SpeedZoomOut { get; init; } = CameraDefaults.SpeedZoomOut;
 
-    public bool modeBoxer { get; init; }
+    public bool ModeBoxer { get; init; }
 
     /// <summary>A wave level: once the counted enemies are gone, deaths ask the wave spawner for more.</summary>
-    public bool waves { get; init; }
+    public bool Waves { get; init; }
 
     /// <summary>Endless mode: enemies are replaced as they fall, no briefing and no time limit.</summary>
-    public bool endless { get; init; }
+    public bool Endless { get; init; }
 
     /// <summary>Two people on one machine.</summary>
-    public bool twoPlayer { get; init; }
+    public bool TwoPlayer { get; init; }
 
     /// <summary>A party of two to four people, in rounds.</summary>
-    public bool party { get; init; }
+    public bool Party { get; init; }
 
     /// <summary>The third mission: <see cref="MissionKind.HEALTH_LEFT"/> with a percentage, anything else with seconds.</summary>
-    public MissionKind missionKind { get; init; } = MissionKind.HEALTH_LEFT;
-    public float missionNumber { get; init; } = 30f;
+    public MissionKind MissionKind { get; init; } = MissionKind.HEALTH_LEFT;
+    public float MissionNumber { get; init; } = 30f;
 
-    public MatchStart start { get; init; } = MatchStart.Briefing;
+    public MatchStart Start { get; init; } = MatchStart.Briefing;
 
     /// <summary>
     /// A practice match (a development arena): it is selected under the scene's own name instead
     /// of the campaign level last chosen, so that its result is not recorded against that level.
     /// </summary>
-    public bool practice { get; init; }
+    public bool Practice { get; init; }
 
     public static MatchOptions ForLevel(LevelDef def, string title) => new()
     {
-        title = title,
-        background = def.arena.background is { } sky ? Color.Hex(sky) : DefaultSky,
-        normalSize = def.camera.normalSize,
-        minSize = def.camera.minSize,
-        maxSize = def.camera.maxSize,
-        timeScale = def.camera.timeScale,
-        smooth = def.camera.smooth,
-        speedZoomOut = def.camera.speedZoomOut,
-        modeBoxer = def.modeBoxer,
-        waves = def.spawnSmooth,
-        missionKind = def.mission.kind,
-        missionNumber = def.mission.number,
+        Title = title,
+        Background = def.arena.background is { } sky ? Color.Hex(sky) : DefaultSky,
+        NormalSize = def.camera.normalSize,
+        MinSize = def.camera.minSize,
+        MaxSize = def.camera.maxSize,
+        TimeScale = def.camera.timeScale,
+        Smooth = def.camera.smooth,
+        SpeedZoomOut = def.camera.speedZoomOut,
+        ModeBoxer = def.modeBoxer,
+        Waves = def.spawnSmooth,
+        MissionKind = def.mission.kind,
+        MissionNumber = def.mission.number,
     };
 }
 
@@ -111,9 +111,9 @@ public static class FightMatch
         var session = GameSession.Of(engine);
         var scene = engine.Scenes.Current;
         ProcessServices.Ensure(session);
-        if (o.practice) SelectPractice(session, scene.name);
+        if (o.Practice) SelectPractice(session, scene.name);
         // The match flow starts a restarted level by itself; this one starts the same way.
-        if (o.start == MatchStart.ByItself) session.Selection.Restarted = true;
+        if (o.Start == MatchStart.ByItself) session.Selection.Restarted = true;
 
         var match = NewMatch(o);
         match.RegisterIn(scene);
@@ -128,9 +128,9 @@ public static class FightMatch
         var music = Music.Build();
         scene.Register(music);
 
-        var ui = MatchUi.Build(o.title, scene);
+        var ui = MatchUi.Build(o.Title, scene);
         camScript.OldTV = ui.oldTV;
-        c.missions.loadInfo = [ui.briefingDisplay, ui.resultDisplay];
+        c.missions.LoadInfo = [ui.briefingDisplay, ui.resultDisplay];
         MatchStager.AttachIfRequested(engine);
         return new MatchParts(match, cam, camScript, c.controller, c.roster, c.slow, c.missions, music, sounds, c.judge, ui);
     }
@@ -140,13 +140,13 @@ public static class FightMatch
     {
         var match = new Match(new MatchRules
         {
-            Boxer = o.modeBoxer,
-            Waves = o.waves,
-            Practice = o.practice,
-            Endless = o.endless,
-            TwoPlayer = o.twoPlayer,
-            Party = o.party,
-            GameSpeed = o.timeScale,
+            Boxer = o.ModeBoxer,
+            Waves = o.Waves,
+            Practice = o.Practice,
+            Endless = o.Endless,
+            TwoPlayer = o.TwoPlayer,
+            Party = o.Party,
+            GameSpeed = o.TimeScale,
         });
         match.Enter(MatchPhase.Briefing);
         return match;
@@ -158,8 +158,8 @@ public static class FightMatch
         var camGo = new GameObject("Main Camera") { tag = TagRegistry.MainCamera };
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = SlowMotion.CamSizeAtStart;
-        cam.backgroundColor = o.background;
-        camGo.transform.position = new Vector3(o.cameraAt, FightCamera.Depth);
+        cam.backgroundColor = o.Background;
+        camGo.transform.position = new Vector3(o.CameraAt, FightCamera.Depth);
         var camScript = camGo.AddComponent<FightCamera>();
         scene.Register(camScript);
 
@@ -168,9 +168,9 @@ public static class FightMatch
         back.transform.localPosition = new Vector3(0, 0, 20);
         var backSr = back.AddComponent<SpriteRenderer>();
         backSr.sprite = Sprite.Box(1, 1);
-        backSr.color = o.background;
+        backSr.color = o.Background;
         backSr.sortingOrder = -100;
-        back.AddComponent<BackgroundFit>()._update = true;
+        back.AddComponent<BackgroundFit>().Update = true;
         return (cam, camScript);
     }
 
@@ -185,17 +185,17 @@ public static class FightMatch
         var roster = controller.AddComponent<EnemyRoster>();
         scene.Register(roster);
         var slow = controller.AddComponent<SlowMotion>();
-        slow.ortgSizeNormal = o.normalSize;
-        slow.ortgSizeMin = o.minSize;
-        slow.ortgSizeMax = o.maxSize;
-        slow.smooth = o.smooth;
-        slow.speedZoomOut = o.speedZoomOut;
+        slow.OrthoSizeNormal = o.NormalSize;
+        slow.OrthoSizeMin = o.MinSize;
+        slow.OrthoSizeMax = o.MaxSize;
+        slow.Smooth = o.Smooth;
+        slow.SpeedZoomOut = o.SpeedZoomOut;
         scene.Register(slow);
         scene.Register(controller.AddComponent<Boosters>());
         var missions = controller.AddComponent<LevelMissions>();
-        missions.missC = o.missionKind;
-        if (o.missionKind == MissionKind.HEALTH_LEFT) missions.rate_health_left = o.missionNumber;
-        else missions.completeInSeconds = o.missionNumber;
+        missions.MissC = o.MissionKind;
+        if (o.MissionKind == MissionKind.HEALTH_LEFT) missions.RateHealthLeft = o.MissionNumber;
+        else missions.CompleteInSeconds = o.MissionNumber;
         scene.Register(missions);
         scene.Register(controller.AddComponent<LivesController>());
         return new Controllers(controller, judge, roster, slow, missions);
@@ -215,5 +215,5 @@ public static class FightMatch
 
     /// <summary>Selects a practice match named <paramref name="name"/>: level 1 of a mode of its own, not the last level of a mode.</summary>
     public static void SelectPractice(GameSession session, string name)
-        => session.Selection.Select(new ModeInfo { keyMode = name, nameUI = name, maxLevel = 0, keyNext = "" }, 1, session.Store);
+        => session.Selection.Select(new ModeInfo { KeyMode = name, NameUI = name, MaxLevel = 0, KeyNext = "" }, 1, session.Store);
 }

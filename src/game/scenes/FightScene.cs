@@ -30,7 +30,7 @@ public static class FightScene
         if (player is null) Log.Error($"{def.file}: level {def.level}: the scene has no player's fighter.");
 
         string title = $"{GameContent.Of(engine).DisplayName(def.mode).ToUpperInvariant()}  ·  LEVEL {def.level}";
-        FightMatch.Add(engine, MatchOptions.ForLevel(def, title) with { cameraAt = StartFraming(def) });
+        FightMatch.Add(engine, MatchOptions.ForLevel(def, title) with { CameraAt = StartFraming(def) });
         if (def.waves is { } waves) AddWaveSpawner(waves);
     }
 
@@ -39,7 +39,7 @@ public static class FightScene
     {
         var spawner = ModeScenes.AddSpawner<WaveSpawner>("WaveSpawner", waves.templates.ToArray(), waves.supply,
             waves.spawnPoints.Select(p => new Vector2(p.x, p.y)).ToArray());
-        spawner.health = waves.health;
+        spawner.Health = waves.health;
         return spawner;
     }
 
@@ -68,11 +68,11 @@ public static class FightScene
         var session = GameSession.Of(engine);
         var modes = session.Selection.Modes ?? GameContent.Of(engine).Modes;
         var info = ModeCatalog.GetInfoMode(modes, def.mode);
-        if (info.keyMode.Length == 0) info = new ModeInfo { keyMode = def.mode, nameUI = def.mode };
-        if (info.keyNext.Length == 0)
+        if (info.KeyMode.Length == 0) info = new ModeInfo { KeyMode = def.mode, NameUI = def.mode };
+        if (info.KeyNext.Length == 0)
         {
             int i = ModeCatalog.IndexOf(def.mode);
-            if (i + 1 < ModeCatalog.Keys.Count) info.keyNext = ModeCatalog.Keys[i + 1];
+            if (i + 1 < ModeCatalog.Keys.Count) info.KeyNext = ModeCatalog.Keys[i + 1];
         }
         session.Selection.Select(info, def.level, session.Store);
     }

@@ -115,10 +115,10 @@ public static class FighterBuilder
         switch (style.Control)
         {
             case FighterControl.PlayerOne:
-                root.AddComponent<PlayerOneInput>().movement = movement;
+                root.AddComponent<PlayerOneInput>().Movement = movement;
                 break;
             case FighterControl.PlayerTwo:
-                root.AddComponent<PlayerTwoInput>().movement = movement;
+                root.AddComponent<PlayerTwoInput>().Movement = movement;
                 break;
             case FighterControl.Party:
                 root.AddComponent<PartyPlayerInput>().Movement = movement;
@@ -254,7 +254,7 @@ public static class FighterBuilder
             reach.isTrigger = true;
             // Around the foot: a weapon lying by it on the floor is within reach.
             reach.radius = 1.1f;
-            sensor.AddComponent<WeaponReach>().mounts = [near, far];
+            sensor.AddComponent<WeaponReach>().Mounts = [near, far];
         }
     }
 
@@ -360,7 +360,7 @@ public static class FighterBuilder
             if (attack is { } kind)
             {
                 part.AttackSuffix = "Attack";
-                go.AddComponent<AttackSource>().typeAttack = kind;
+                go.AddComponent<AttackSource>().TypeAttack = kind;
             }
             go.AddComponent<FixedJoint2D>();
             if (pointForce is { } at)

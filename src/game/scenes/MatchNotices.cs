@@ -14,10 +14,10 @@ public static class MatchNotices
         for (int i = 0; i < 3; i++)
         {
             var star = Ui.Image(parent, "Star" + i, Ui.Top(-330 + 58 * i, y, 50, 50), MenuLook.StarOff, MenuLook.Star(50));
-            panel.stars[i] = star.GetComponent<Image>();
+            panel.Stars[i] = star.GetComponent<Image>();
         }
         var earned = Ui.Text(parent, "Earned", "", Ui.Top(120, y, 540, 50), 32, Ui.Ink, TextAnchor.MiddleLeft);
-        panel.txtEarned = Ui.LabelOf(earned);
+        panel.EarnedText = Ui.LabelOf(earned);
     }
 
     /// <summary>
@@ -36,7 +36,7 @@ public static class MatchNotices
         Ui.Button(box, "BtnMenu", "MENU", Ui.Bottom(140, 36, 250, 76), toMenu, Ui.Secondary, 36, Color.White);
         if (nav is not null)
         {
-            MenuLook.Panel(notice, 20, () => notice.SetActive(false), nav).firstFocus = get.GetComponent<Button>();
+            MenuLook.Panel(notice, 20, () => notice.SetActive(false), nav).FirstFocus = get.GetComponent<Button>();
         }
         notice.SetActive(false);
         return notice;

@@ -23,7 +23,7 @@ public sealed class MatchStager : MatchBehaviour
         else engine.Shared.Set(new Request(stage));
     }
 
-    public string stage = "briefing";
+    public string Stage { get; set; } = "briefing";
     private double _start, _fightAt = -1;
     private bool _clicked, _done;
 
@@ -40,7 +40,7 @@ public sealed class MatchStager : MatchBehaviour
     {
         if (StageAskedOf(engine) is not { } s) return;
         var go = new GameObject("MatchStager");
-        go.AddComponent<MatchStager>().stage = s;
+        go.AddComponent<MatchStager>().Stage = s;
         var session = GameSession.Of(engine);
         var settings = session.Config;
         session.Config = new GameConfigFile
@@ -59,13 +59,13 @@ public sealed class MatchStager : MatchBehaviour
     {
         double t = Time.realtimeSinceStartupDouble - _start;
         var gm = Controller<MatchFlow>();
-        if (stage == "briefing" || _done) return;
+        if (Stage == "briefing" || _done) return;
         if (!_clicked && t >= 0.8 && gm.MissionPanel is { activeInHierarchy: true } panel)
         {
-            panel.GetComponent<BriefingPanel>()?.clickStart();
+            panel.GetComponent<BriefingPanel>()?.ClickStart();
             _clicked = true;
         }
-        if (!_clicked || stage is "countdown" or "fight") return;
+        if (!_clicked || Stage is "countdown" or "fight") return;
         if (_fightAt < 0)
         {
             if (!Match.IsFrozen) _fightAt = t;
@@ -73,10 +73,10 @@ public sealed class MatchStager : MatchBehaviour
         }
         if (t - _fightAt < 1.5) return;
         _done = true;
-        switch (stage)
+        switch (Stage)
         {
             case "pause":
-                gm.click_Pause();
+                gm.ClickPause();
                 break;
             case "timeup":
                 Match.SetClock(1.2f);
@@ -111,8 +111,8 @@ public sealed class MatchStager : MatchBehaviour
     private IEnumerator Lose(MatchFlow gm)
     {
         Controller<Match>().DeclareLoss();
-        Controller<MatchHud>().setTextOnLose();
-        Controller<MatchHud>().btnPause?.SetActive(false);
+        Controller<MatchHud>().SetTextOnLose();
+        Controller<MatchHud>().PauseButton?.SetActive(false);
         yield return new WaitRealSeconds(EnemyRoster.WinDelayRealSeconds);
         gm.OnLose();
     }

@@ -35,9 +35,9 @@ public static class MatchUi
         if (parent is not null) fadeGo.transform.SetParent(parent, false);
         var fadeImg = Ui.Image(fadeGo, "Image", Ui.Stretch(), Color.Black);
         var fade = fadeGo.AddComponent<ScreenFade>();
-        fade.img = fadeImg.GetComponent<Image>();
-        fade.blockClick = Ui.Image(fadeGo, "BlockClick", Ui.Stretch(), Color.Clear, takesPointer: true);
-        fade.colorNormal = new Color32(8, 10, 14, 255);
+        fade.Image = fadeImg.GetComponent<Image>();
+        fade.BlockClick = Ui.Image(fadeGo, "BlockClick", Ui.Stretch(), Color.Clear, takesPointer: true);
+        fade.ColorNormal = new Color32(8, 10, 14, 255);
         return fade;
     }
 
@@ -59,20 +59,20 @@ public static class MatchUi
         // The match flow, with the fader as its first child.
         var gmGo = new GameObject("MatchFlow");
         var fade = Fader(gmGo.transform);
-        var block = fade.blockClick!;
+        var block = fade.BlockClick!;
         var gm = flow.Flow = gmGo.AddComponent<MatchFlow>();
-        gm.endGameScript = result.script;
-        gm.pauseGameScript = pause.script;
+        gm.EndGameScript = result.script;
+        gm.PauseGameScript = pause.script;
         gm.MissionPanel = briefing.go;
-        gm.fadeScript = fade;
-        gm.btnJoyLeft = pause.joyLeftBtn;
-        gm.btnJoyRight = pause.joyRightBtn;
+        gm.FadeScript = fade;
+        gm.JoystickLeftButton = pause.joyLeftBtn;
+        gm.JoystickRightButton = pause.joyRightBtn;
 
         // The panels work with the keyboard and the pad too (arrows or W A S D, Enter, Escape).
         var nav = MenuNavigator.AddTo(scene, OrderFade - 1, block);
-        nav.fade = fade;
-        MenuLook.Panel(briefing.go, 0, null, nav).firstFocus = briefing.startBtn.GetComponent<Button>();
-        MenuLook.Panel(pause.go, 0, () => gm.click_UnPause(), nav).firstFocus = pause.resumeBtn.GetComponent<Button>();
+        nav.Fade = fade;
+        MenuLook.Panel(briefing.go, 0, null, nav).FirstFocus = briefing.startBtn.GetComponent<Button>();
+        MenuLook.Panel(pause.go, 0, () => gm.ClickUnPause(), nav).FirstFocus = pause.resumeBtn.GetComponent<Button>();
         MenuLook.Panel(result.go, 0, null, nav);
         MenuLook.Panel(popup, 10, () => timePopup.CloseTimePopup(), nav);
         gm.NoLivesNotice = MatchNotices.NoLives(panels, gm.GetLives, gm.ToMainMenu, nav);
@@ -112,12 +112,12 @@ public static class MatchUi
     {
         var playerBar = HealthBar(gui, "HealthBar", Ui.TopLeft(24, 20, 420, 44), Ui.Good, "YOU", left: true);
         var playerFill = playerBar.go.AddComponent<HealthBar>();
-        playerFill.fighterTag = "Player";
-        playerFill.loadingBar = playerBar.fill;
+        playerFill.FighterTag = "Player";
+        playerFill.LoadingBar = playerBar.fill;
         var enemyBar = HealthBar(gui, "HealthBarEnemy", Ui.TopRight(24, 20, 420, 44), Ui.Bad, "ENEMY", left: false);
         var enemyFill = enemyBar.go.AddComponent<HealthBar>();
-        enemyFill.fighterTag = "Enemy";
-        enemyFill.loadingBar = enemyBar.fill;
+        enemyFill.FighterTag = "Enemy";
+        enemyFill.LoadingBar = enemyBar.fill;
 
         var timerPlate = Ui.Image(gui, "Timer", Ui.Top(0, 12, 170, 104), Ui.Ink.WithAlpha(0.82f), Sprite.RoundedBox(170, 104, 18));
         Ui.Text(timerPlate, "Label", "TIME", Ui.Top(0, 6, 160, 28), 24, Ui.Accent);
@@ -127,11 +127,11 @@ public static class MatchUi
         Ui.Image(coinPlate, "Icon", Ui.TopLeft(10, 8, 40, 40), Ui.Accent, Sprite.Circle(20));
         var txtCoin = Ui.Text(coinPlate, "Value", "0", Ui.TopLeft(60, 0, 130, 56), 40, White, TextAnchor.MiddleLeft);
         var levelName = Ui.Text(gui, "LevelName", "", Ui.TopLeft(26, 140, 400, 34), 26, White, TextAnchor.MiddleLeft, outline: true);
-        levelName.AddComponent<LevelLabels>().txtMode.Add(Ui.LabelOf(levelName));
+        levelName.AddComponent<LevelLabels>().ModeText.Add(Ui.LabelOf(levelName));
 
-        hud.txtTime = Ui.LabelOf(txtTime);
-        hud.txtCoin = Ui.LabelOf(txtCoin);
-        hud.timerPlate = timerPlate;
+        hud.TimeText = Ui.LabelOf(txtTime);
+        hud.CoinText = Ui.LabelOf(txtCoin);
+        hud.TimerPlate = timerPlate;
         hud.HealthBar = playerBar.go;
         hud.HealthBarEnemy = enemyBar.go;
     }
@@ -139,7 +139,7 @@ public static class MatchUi
     /// <summary>The pause and boosters buttons, the two joystick layouts, the countdown and the win or lose banner.</summary>
     private static void AddPlayControls(GameObject gui, MatchHud hud)
     {
-        var btnPause = Ui.Button(gui, "btnPause", "II", Ui.TopRight(24, 76, 84, 70), () => hud.clickPause(), fontSize: 44);
+        var btnPause = Ui.Button(gui, "btnPause", "II", Ui.TopRight(24, 76, 84, 70), () => hud.ClickPause(), fontSize: 44);
         var btnBoosters = Ui.Button(gui, "btnBoosters", "BOOSTERS", Ui.TopRight(122, 76, 200, 70), () => hud.ClickBoosters(), Ui.Cool, 32, White);
 
         var guiPlay = Ui.Node(gui, "GUIPlay", Ui.Stretch());
@@ -153,19 +153,19 @@ public static class MatchUi
         // lower corners are the joysticks'). A fifth of the screen high, and a small pop, so it
         // finds room between fighters.
         var countdown = AnimatedText(gui, "Countdown", Ui.Centered(600, 200), 150, White, Ui.Accent, pop: 1.25f);
-        countdown.gameObject.AddComponent<ClearOfFighters>().spots =
+        countdown.gameObject.AddComponent<ClearOfFighters>().Spots =
             [new(0.5f, 0.5f), new(0.5f, 0.26f), new(0.5f, 0.75f), new(0.24f, 0.3f), new(0.76f, 0.3f), new(0.18f, 0.5f), new(0.82f, 0.5f)];
         // The banner sits in the upper third, clear of the fighters the camera keeps in the middle
         // (and of the coin text of the last kill).
         var banner = AnimatedText(gui, "PanelWinLose", Ui.Top(0, 120, 1100, 200), 120, Ui.Accent, Ui.Ink);
 
-        hud.countdownready = countdown;
-        hud.panelWin_Lose = banner;
+        hud.CountdownReady = countdown;
+        hud.PanelWinLose = banner;
         hud.GUIPlay = guiPlay;
-        hud.btnPause = btnPause;
-        hud.btnBoosters = btnBoosters;
-        hud.canvasJoyLeft = joyLeftLayout;
-        hud.canvasJoyRight = joyRightLayout;
+        hud.PauseButton = btnPause;
+        hud.BoostersButton = btnBoosters;
+        hud.CanvasJoystickLeft = joyLeftLayout;
+        hud.CanvasJoystickRight = joyRightLayout;
     }
 
     /// <summary>The popup offering more time when the clock runs out (hidden).</summary>
@@ -202,7 +202,7 @@ public static class MatchUi
         Ui.Text(brBox, "Subtitle", "MISSIONS", Ui.Top(0, 108, 720, 40), 30, Ui.Muted);
         var briefingDisplay = AddMissionDisplay(brBox, 156);
         var panelMission = briefing.AddComponent<BriefingPanel>();
-        var startBtn = Ui.Button(brBox, "StartBtn", "START", Ui.Bottom(0, 36, 340, 96), () => panelMission.clickStart(), Ui.Good, 54, White);
+        var startBtn = Ui.Button(brBox, "StartBtn", "START", Ui.Bottom(0, 36, 340, 96), () => panelMission.ClickStart(), Ui.Good, 54, White);
         ControlHint.On(Ui.Text(brBox, "Keys", "", Ui.Top(0, 366, 720, 32), 24, Ui.Muted), () => $"{ControlNames.Press}: start  ·  {ControlNames.Pause}: pause the fight");
         return new BriefingParts(briefing, briefingDisplay, startBtn);
     }
@@ -216,19 +216,19 @@ public static class MatchUi
         Ui.Image(pause, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var frame = Ui.Panel(pause, "PanelSilver_Frame", Ui.Centered(760, 600));
         Ui.Text(frame, "TitlePause", "GAME PAUSE", Ui.Top(0, 26, 700, 76), 62, Ui.Ink);
-        var resumeBtn = Ui.Button(frame, "ResumeBtn", "RESUME", Ui.Top(0, 112, 420, 84), () => flow.Flow.click_UnPause(), Ui.Good, 46, White);
-        var restartBtn = Ui.Button(frame, "RestartBtn", "RESTART", Ui.Top(-112, 212, 210, 72), () => flow.Flow.click_Restart(), fontSize: 34);
+        var resumeBtn = Ui.Button(frame, "ResumeBtn", "RESUME", Ui.Top(0, 112, 420, 84), () => flow.Flow.ClickUnPause(), Ui.Good, 46, White);
+        var restartBtn = Ui.Button(frame, "RestartBtn", "RESTART", Ui.Top(-112, 212, 210, 72), () => flow.Flow.ClickRestart(), fontSize: 34);
         var menuBtn = Ui.Button(frame, "MenuBtn", "MENU", Ui.Top(112, 212, 210, 72), () => flow.Flow.ToMainMenu(), fontSize: 34);
         Ui.Text(frame, "BoostersLabel", "BOOSTERS", Ui.Top(0, 300, 700, 36), 28, Ui.Muted);
         var blocks = AddBoosterSlots(frame, scene);
         ControlHint.On(Ui.Text(frame, "Keys", "", Ui.Top(0, 450, 700, 32), 24, Ui.Muted), () => $"{ControlNames.Pause}: resume");
         var endlessCover = Ui.Image(frame, "BlockEndless", Ui.Top(0, 336, 680, 104), Color.Hex("#4B5563"), Sprite.RoundedBox(680, 104, 16), takesPointer: true);
         Ui.Text(endlessCover, "Text", "NO BOOSTERS IN ENDLESS MODE", Ui.Stretch(), 28, White);
-        var joyLeftBtn = Ui.Button(frame, "btnJoyLeft", "MOVE JOYSTICK TO LEFT", Ui.Bottom(0, 34, 480, 70), () => flow.Flow.changeJoyToLeft(), Ui.Secondary, 30, White);
-        var joyRightBtn = Ui.Button(frame, "btnJoyRight", "MOVE JOYSTICK TO RIGHT", Ui.Bottom(0, 34, 480, 70), () => flow.Flow.changeJoyToRight(), Ui.Secondary, 30, White);
+        var joyLeftBtn = Ui.Button(frame, "btnJoyLeft", "MOVE JOYSTICK TO LEFT", Ui.Bottom(0, 34, 480, 70), () => flow.Flow.ChangeJoystickToLeft(), Ui.Secondary, 30, White);
+        var joyRightBtn = Ui.Button(frame, "btnJoyRight", "MOVE JOYSTICK TO RIGHT", Ui.Bottom(0, 34, 480, 70), () => flow.Flow.ChangeJoystickToRight(), Ui.Secondary, 30, White);
         var pauseScript = pause.AddComponent<PausePanel>();
-        pauseScript.panelBlockModeEndless = endlessCover;
-        pauseScript.blockItem = blocks;
+        pauseScript.PanelBlockModeEndless = endlessCover;
+        pauseScript.BlockItem = blocks;
         pause.AddComponent<PausePanelTitle>().PauseBtns = [restartBtn, menuBtn];
         return new PauseParts(pause, pauseScript, resumeBtn, joyLeftBtn, joyRightBtn);
     }
@@ -272,21 +272,21 @@ public static class MatchUi
         var normal = Ui.Node(resBox, "EndgameNormal", Ui.Stretch());
         var resultDisplay = AddMissionDisplay(normal, 124);
         var row = Ui.Node(normal, "Buttons", Ui.Bottom(0, 36, 760, 84));
-        row.AddComponent<HorizontalRow>().spacing = 20;
-        var nextBtn = Ui.Button(row, "btnNextLevel", "NEXT", Ui.Centered(170, 84), () => flow.Flow.click_NextLevel(), Ui.Good, 40, White);
-        Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(170, 84), () => flow.Flow.click_Restart(), fontSize: 40);
-        Ui.Button(row, "LevelsBtn", "LEVELS", Ui.Centered(170, 84), () => flow.Flow.click_ToLevels(), Ui.Secondary, 38, White);
+        row.AddComponent<HorizontalRow>().Spacing = 20;
+        var nextBtn = Ui.Button(row, "btnNextLevel", "NEXT", Ui.Centered(170, 84), () => flow.Flow.ClickNextLevel(), Ui.Good, 40, White);
+        Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(170, 84), () => flow.Flow.ClickRestart(), fontSize: 40);
+        Ui.Button(row, "LevelsBtn", "LEVELS", Ui.Centered(170, 84), () => flow.Flow.ClickToLevels(), Ui.Secondary, 38, White);
         Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(170, 84), () => flow.Flow.ToMainMenu(), Ui.Secondary, 38, White);
         var (endless, best, kills) = AddEndlessResult(resBox, flow);
         ReplayViewLayout.AddButton(result);
         var endGame = result.AddComponent<ResultPanel>();
-        endGame.titleWin = titleWin;
-        endGame.titleLose = titleLose;
-        endGame.btnNextLevel = nextBtn;
-        endGame.endgameNormal = normal;
-        endGame.endLessModeGo = endless;
-        endGame.txtBestkill = Ui.LabelOf(best);
-        endGame.txtCurrentkill = Ui.LabelOf(kills);
+        endGame.TitleWin = titleWin;
+        endGame.TitleLose = titleLose;
+        endGame.NextLevelButton = nextBtn;
+        endGame.EndgameNormal = normal;
+        endGame.EndlessModeGo = endless;
+        endGame.BestKillText = Ui.LabelOf(best);
+        endGame.CurrentKillText = Ui.LabelOf(kills);
         MatchNotices.AddRewards(normal, endGame, 344);
         return new ResultParts(result, endGame, resultDisplay);
     }
@@ -299,7 +299,7 @@ public static class MatchUi
         var best = Ui.Text(endless, "Best", "0", Ui.Top(-170, 196, 300, 100), 90, Ui.Ink);
         Ui.Text(endless, "KillsLabel", "KILLS", Ui.Top(170, 150, 300, 40), 32, Ui.Muted);
         var kills = Ui.Text(endless, "Kills", "0", Ui.Top(170, 196, 300, 100), 90, Ui.Ink);
-        Ui.Button(endless, "RetryBtn", "RETRY", Ui.Bottom(-120, 36, 220, 84), () => flow.Flow.click_Restart(), fontSize: 40);
+        Ui.Button(endless, "RetryBtn", "RETRY", Ui.Bottom(-120, 36, 220, 84), () => flow.Flow.ClickRestart(), fontSize: 40);
         Ui.Button(endless, "MenuBtn", "MENU", Ui.Bottom(120, 36, 220, 84), () => flow.Flow.ToMainMenu(), Ui.Secondary, 40, White);
         endless.SetActive(false);
         return (endless, best, kills);
@@ -342,8 +342,8 @@ public static class MatchUi
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, pop), new Keyframe(0.3f, 1f)) { easeOut = true });
         anim.tracks.Add(new AnimationTrack(AnimatedProperty.Alpha, new Keyframe(0, 0.2f), new Keyframe(0.15f, 1f)));
         var effect = holder.AddComponent<BannerText>();
-        effect.txtNumber = Ui.LabelOf(text);
-        effect.anim = anim;
+        effect.NumberText = Ui.LabelOf(text);
+        effect.Anim = anim;
         return effect;
     }
 
@@ -384,8 +384,8 @@ public static class MatchUi
         // Off until the first glide: an enabled fade shows its starting alpha at once.
         fade.enabled = false;
         var tv = root.AddComponent<OldTvEffect>();
-        tv.twAl = fade;
-        tv.noise = noise;
+        tv.FadeAlpha = fade;
+        tv.Noise = noise;
         return tv;
     }
 }

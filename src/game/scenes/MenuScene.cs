@@ -6,13 +6,13 @@ namespace Ragbrawl.Game;
 /// <summary>The splash: shows the title, then loads the menu in the background and lets it replace the splash.</summary>
 public sealed class SplashScene : GameBehaviour
 {
-    public float loadingTime = 1.5f;
+    public float LoadingTime { get; set; } = 1.5f;
 
     protected override void OnStart() => StartCoroutine(Load());
 
     private IEnumerator Load()
     {
-        yield return new WaitSeconds(loadingTime);
+        yield return new WaitSeconds(LoadingTime);
         var op = SceneManager.LoadSceneAsync(BuildIndex.Start);
         op.allowSceneActivation = true;
     }
@@ -93,7 +93,7 @@ public static class MenuScenesRegistrar
     public static void DrawPopupsOnTop(GameObject canvas)
     {
         var layers = canvas.transform.Children
-            .Select((t, i) => (t, i, depth: t.gameObject.GetComponent<MenuPanel>()?.depth ?? (t.gameObject.name == "panelBlock" ? int.MaxValue : 0)))
+            .Select((t, i) => (t, i, depth: t.gameObject.GetComponent<MenuPanel>()?.Depth ?? (t.gameObject.name == "panelBlock" ? int.MaxValue : 0)))
             .Where(x => x.depth > MenuPanels.DepthPanel)
             .OrderBy(x => x.depth).ThenBy(x => x.i)
             .Select(x => x.t)
@@ -110,7 +110,7 @@ public static class MenuScenesRegistrar
         var slide = cam.AddComponent<CameraSlide>();
         slide.From = CameraRest;
         slide.To = [CameraTargets[0], CameraTargets[1]];
-        slide.duration = 0.4f;
+        slide.Duration = 0.4f;
         scene.Register(slide);
         Backdrop();
 
@@ -146,10 +146,10 @@ public static class MenuScenesRegistrar
         BuildFocusRing(nav);
 
         var fade = MatchUi.Fader();
-        var block = fade.blockClick!;
-        fade.setAlpha(255);
+        var block = fade.BlockClick!;
+        fade.SetAlpha(255);
         menu.Fade = fade;
-        nav.blocker = block;
+        nav.Blocker = block;
         scene.Register(fade);
     }
 
@@ -160,8 +160,8 @@ public static class MenuScenesRegistrar
         var coins = Ui.Text(bar, "Coins", "", Ui.TopLeft(92, 22, 420, 50), 36, Ui.Paper, TextAnchor.MiddleLeft, outline: true);
         MenuLook.Coin(bar, "CoinIcon", Ui.TopLeft(40, 25, 44, 44));
         var coinLabel = coins.AddComponent<CoinLabel>();
-        coinLabel.txtCoin = Ui.LabelOf(coins);
-        coinLabel.prefix = "Coins: ";
+        coinLabel.CoinText = Ui.LabelOf(coins);
+        coinLabel.Prefix = "Coins: ";
         MetaPanels.BuildLivesBar(bar, livesController);
         Ui.Text(bar, "Version", "v" + GameVersion.Text, Ui.BottomRight(12, 6, 200, 26), 20, Ui.Muted, TextAnchor.MiddleRight);
         return bar;
@@ -175,7 +175,7 @@ public static class MenuScenesRegistrar
         {
             var barGo = Ui.Image(ringCanvas, "Edge" + i.ToString(CultureInfo.InvariantCulture), Ui.TopLeft(0, 0, 1, 1), Ui.Accent);
             barGo.SetActive(false);
-            nav.ring[i] = barGo.GetComponent<UIRect>();
+            nav.Ring[i] = barGo.GetComponent<UIRect>();
         }
     }
 }

@@ -17,7 +17,7 @@ public sealed class MenuStager : GameBehaviour
         ["menu-main", "menu-one", "menu-modes", "menu-modes2", "menu-unlock", "menu-nocoins", "menu-levels",
          "menu-options", "menu-exit", "menu-soon", "menu-versus", "menu-nolives"];
 
-    public string stage = "menu-main";
+    public string Stage { get; set; } = "menu-main";
 
     /// <summary>The menu stage the environment variable asks for, or null.</summary>
     public static string? StageAsked()
@@ -36,8 +36,8 @@ public sealed class MenuStager : GameBehaviour
         store.SetInt(PrefKeys.Level("Boxer", 2), 2);
         store.SetInt(PrefKeys.Level("Boxer", 3), 1);
         store.SetInt(PrefKeys.Level("Boxer", 4), 4);
-        store.SetString(PrefKeys.MODE_CONTINUE, "Boxer");
-        store.SetInt(PrefKeys.LEVEL_CONTINUE, 4);
+        store.SetString(PrefKeys.ModeContinue, "Boxer");
+        store.SetInt(PrefKeys.LevelContinue, 4);
         store.SetInt(PrefKeys.BESTKILL, 17);
         store.Flush();
         var settings = session.Config;
@@ -48,7 +48,7 @@ public sealed class MenuStager : GameBehaviour
         };
         if (s == "menu-unlock") session.Wallet.Add(3000 - session.Wallet.Coins);
         if (s == "menu-nolives") session.Lives.Spend(session.Lives.Left());
-        new GameObject("MenuStager").AddComponent<MenuStager>().stage = s;
+        new GameObject("MenuStager").AddComponent<MenuStager>().Stage = s;
     }
 
     private bool _done;
@@ -68,7 +68,7 @@ public sealed class MenuStager : GameBehaviour
         if (_done) return;
         _done = true;
         var menu = Controller<MainMenu>();
-        switch (stage)
+        switch (Stage)
         {
             case "menu-one":
                 menu.OpenOnePlayer();
@@ -83,10 +83,10 @@ public sealed class MenuStager : GameBehaviour
             case "menu-unlock":
             case "menu-nocoins":
                 menu.OpenModes();
-                StartCoroutine(Unlock(stage == "menu-nocoins"));
+                StartCoroutine(Unlock(Stage == "menu-nocoins"));
                 break;
             case "menu-levels":
-                Controller<ModeSelection>().bttnMode[0].OnClickButton();
+                Controller<ModeSelection>().ModeButtons[0].OnClickButton();
                 break;
             case "menu-options":
                 menu.OpenOptions();
@@ -98,7 +98,7 @@ public sealed class MenuStager : GameBehaviour
                 menu.OpenBoosters();
                 break;
             case "menu-versus":
-                Controller<Multiplayer>().clickMultiplayer();
+                Controller<Multiplayer>().ClickMultiplayer();
                 break;
             case "menu-nolives":
                 menu.OpenOnePlayer();
@@ -117,8 +117,8 @@ public sealed class MenuStager : GameBehaviour
     private IEnumerator Unlock(bool pay)
     {
         yield return new WaitRealSeconds(0.5f);
-        var cards = Controller<ModeSelection>().bttnMode;
-        var card = cards.FirstOrDefault(c => !c.unlocked && c.priceUnlock > (pay ? 3000 : 0) && c.priceUnlock <= (pay ? int.MaxValue : 3000));
+        var cards = Controller<ModeSelection>().ModeButtons;
+        var card = cards.FirstOrDefault(c => !c.Unlocked && c.PriceUnlock > (pay ? 3000 : 0) && c.PriceUnlock <= (pay ? int.MaxValue : 3000));
         if (card is null) yield break;
         GameObject.FindObjectOfType<PageScroll>()?.Reveal(card.gameObject);
         card.ShowLockedPopup();

@@ -26,9 +26,9 @@ public static class MissionTemplates
     {
         var root = Rect(null, Display, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width, Height));
         var info = root.AddComponent<MissionDisplay>();
-        info.missA = Row(root, "MissionA", 0);
-        info.missB = Row(root, "MissionB", 1);
-        info.missC = Row(root, "MissionC", 2);
+        info.MissA = Row(root, "MissionA", 0);
+        info.MissB = Row(root, "MissionB", 1);
+        info.MissC = Row(root, "MissionC", 2);
         return root;
     }
 
@@ -44,9 +44,9 @@ public static class MissionTemplates
         var mark = Rect(row, "Mark", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(44f, 44f));
         mark.GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
         var status = mark.AddComponent<MissionMark>();
-        status.checkY = Badge(mark, "checkY", TickColor, Tick);
-        status.checkX = Badge(mark, "checkX", CrossColor, Cross);
-        status.changeStatus(false);
+        status.CheckY = Badge(mark, "checkY", TickColor, Tick);
+        status.CheckX = Badge(mark, "checkX", CrossColor, Cross);
+        status.ChangeStatus(false);
 
         var textGo = Rect(row, "Text", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(72f, 0f), new Vector2(Width - 90f, RowHeight - 8f));
         textGo.GetComponent<UIRect>()!.pivot = new Vector2(0f, 0.5f);
@@ -57,8 +57,8 @@ public static class MissionTemplates
         label.outline = true;
 
         var script = row.AddComponent<MissionRow>();
-        script.txtMission = label;
-        script.completedMission = status;
+        script.MissionText = label;
+        script.CompletedMission = status;
         return script;
     }
 

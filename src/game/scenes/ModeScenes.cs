@@ -60,13 +60,13 @@ public static class ModeScenes
         EndlessSpawner.Toughen(enemies[0], kills: 0);
         var parts = FightMatch.Add(engine, new MatchOptions
         {
-            title = "ENDLESS",
-            background = Color.Hex("#E3E6EA"),
-            cameraAt = new Vector2(0, CameraY),
-            endless = true,
+            Title = "ENDLESS",
+            Background = Color.Hex("#E3E6EA"),
+            CameraAt = new Vector2(0, CameraY),
+            Endless = true,
         });
         // The timer plate counts the kills instead of the time.
-        if (parts.ui.hud.timerPlate?.transform.Find("Label")?.GetComponent<Label>() is { } caption) caption.text = "KILLS";
+        if (parts.ui.hud.TimerPlate?.transform.Find("Label")?.GetComponent<Label>() is { } caption) caption.text = "KILLS";
 
         var spawner = AddSpawner<EndlessSpawner>("EndlessSpawner", [.. EndlessTemplates], EndlessSupply,
             [new(-20, StartY), new(20, StartY), new(-7, StartY), new(7, StartY)]);
@@ -86,9 +86,9 @@ public static class ModeScenes
             spawnPoints[i] = p.transform;
         }
         var spawner = go.AddComponent<T>();
-        spawner.enemies = templates;
-        spawner.maxEnemy = supply;
-        spawner.posSpawn = spawnPoints;
+        spawner.Enemies = templates;
+        spawner.MaxEnemy = supply;
+        spawner.PosSpawn = spawnPoints;
         return spawner;
     }
 
@@ -104,14 +104,14 @@ public static class ModeScenes
         var two = Templates.Get(boxer ? FighterTemplates.BoxerPlayerTwo : FighterTemplates.PlayerTwo).Instantiate(new Vector3(7, StartY, 0));
         var parts = FightMatch.Add(engine, new MatchOptions
         {
-            title = boxer ? "2 PLAYER BOXER" : "2 PLAYER",
-            background = Color.Hex(boxer ? "#E9DCDC" : "#DCE6EE"),
-            cameraAt = new Vector2(0, CameraY),
-            normalSize = boxer ? 13f : 14f,
-            minSize = boxer ? 10f : 11f,
-            maxSize = boxer ? 17f : 18f,
-            modeBoxer = boxer,
-            twoPlayer = true,
+            Title = boxer ? "2 PLAYER BOXER" : "2 PLAYER",
+            Background = Color.Hex(boxer ? "#E9DCDC" : "#DCE6EE"),
+            CameraAt = new Vector2(0, CameraY),
+            NormalSize = boxer ? 13f : 14f,
+            MinSize = boxer ? 10f : 11f,
+            MaxSize = boxer ? 17f : 18f,
+            ModeBoxer = boxer,
+            TwoPlayer = true,
         });
 
         FighterTag.Attach(one, "P1", PlayerOneColour);
@@ -120,18 +120,18 @@ public static class ModeScenes
         Caption(hud.HealthBar, "PLAYER 1", PlayerOneColour);
         Caption(hud.HealthBarEnemy, "PLAYER 2", PlayerTwoColour);
         // No boosters between two people.
-        hud.btnBoosters?.SetActive(false);
-        hud.btnBoosters = null;
+        hud.BoostersButton?.SetActive(false);
+        hud.BoostersButton = null;
 
         // Each player's stick on their own side of the screen, whatever side one player has chosen:
         // player one's on the left (the layout shown by changeToLeft(false)), player two's on the right.
-        parts.ui.guiManager.btnJoyLeft = parts.ui.guiManager.btnJoyRight = null;
-        hud.changeToLeft(false);
-        foreach (var layout in new[] { hud.canvasJoyLeft, hud.canvasJoyRight })
+        parts.ui.guiManager.JoystickLeftButton = parts.ui.guiManager.JoystickRightButton = null;
+        hud.ChangeToLeft(false);
+        foreach (var layout in new[] { hud.CanvasJoystickLeft, hud.CanvasJoystickRight })
             if (layout?.transform.Find("Joystick")?.gameObject is { } pad) Ui.Text(pad, "Tag", "P1", Ui.Centered(104, 104), 40, PlayerOneColour);
         var (panels, stick) = BuildTwoPlayerPanels(parts.ui.guiManager);
         hud.CanvasPlayerSecond = panels.CanvasPlayer2;
-        hud.twoPlayer = true;
+        hud.TwoPlayer = true;
         SceneManager.GetActiveScene().Register(panels);
         return new TwoPlayerContents(one, two, panels, stick, parts);
     }
@@ -140,7 +140,7 @@ public static class ModeScenes
     private static void Caption(GameObject? bar, string text, Color colour)
     {
         if (bar?.transform.Find("Caption")?.GetComponent<Label>() is { } l) l.text = text;
-        if (bar?.GetComponent<HealthBar>()?.loadingBar is { } fill) fill.color = colour;
+        if (bar?.GetComponent<HealthBar>()?.LoadingBar is { } fill) fill.color = colour;
     }
 
     private static readonly Color Dim = new(0.05f, 0.07f, 0.1f, 0.62f);
@@ -157,20 +157,20 @@ public static class ModeScenes
         // The keyboard and the pads work these panels as every other (Escape resumes the pause).
         if (SceneManager.GetActiveScene().TryGet<MenuNavigator>() is { } nav)
         {
-            MenuLook.Panel(pause, 0, () => panels.click_Resume(), nav).firstFocus = resume.GetComponent<Button>();
-            MenuLook.Panel(result, 0, null, nav).firstFocus = retry.GetComponent<Button>();
-            MenuLook.Panel(noLife, 20, () => panels.CloseNoLifePopup(), nav).firstFocus = getLives.GetComponent<Button>();
+            MenuLook.Panel(pause, 0, () => panels.ClickResume(), nav).FirstFocus = resume.GetComponent<Button>();
+            MenuLook.Panel(result, 0, null, nav).FirstFocus = retry.GetComponent<Button>();
+            MenuLook.Panel(noLife, 20, () => panels.CloseNoLifePopup(), nav).FirstFocus = getLives.GetComponent<Button>();
         }
 
-        panels.guiMan = flow;
+        panels.Hud = flow;
         panels.SoloModeEndgame = result;
         panels.SoloModePauseGame = pause;
         panels.CanvasPlayer2 = controls;
-        panels.txtTitle = Ui.LabelOf(title);
-        panels.txtHealthLeft = Ui.LabelOf(healthLeft);
-        panels.winnerOneColour = PlayerOneColour;
-        panels.winnerTwoColour = PlayerTwoColour;
-        panels.drawColour = Ui.Ink;
+        panels.TitleText = Ui.LabelOf(title);
+        panels.HealthLeftText = Ui.LabelOf(healthLeft);
+        panels.WinnerOneColour = PlayerOneColour;
+        panels.WinnerTwoColour = PlayerTwoColour;
+        panels.DrawColour = Ui.Ink;
         panels.NoLifePopup = noLife;
         return (panels, stick);
     }
@@ -198,10 +198,10 @@ public static class ModeScenes
         Ui.Image(pause, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var pBox = Ui.Panel(pause, "Box", Ui.Centered(700, 400));
         Ui.Text(pBox, "Title", "GAME PAUSE", Ui.Top(0, 30, 640, 76), 62, Ui.Ink);
-        var resume = Ui.Button(pBox, "ResumeBtn", "RESUME", Ui.Top(0, 130, 420, 90), () => panels.click_Resume(), Ui.Good, 46, Color.White);
+        var resume = Ui.Button(pBox, "ResumeBtn", "RESUME", Ui.Top(0, 130, 420, 90), () => panels.ClickResume(), Ui.Good, 46, Color.White);
         ControlHint.On(Ui.Text(pBox, "Keys", "", Ui.Top(0, 236, 640, 32), 24, Ui.Muted), () => $"{ControlNames.Pause}: resume");
         // Leaving a two-player match before its end costs the owner a life: the button says so.
-        Ui.Button(pBox, "MenuBtn", "MENU (-1 LIFE)", Ui.Bottom(0, 40, 360, 76), () => panels.click_PMenu(), Ui.Secondary, 36, Color.White);
+        Ui.Button(pBox, "MenuBtn", "MENU (-1 LIFE)", Ui.Bottom(0, 40, 360, 76), () => panels.ClickPMenu(), Ui.Secondary, 36, Color.White);
         return (pause, resume);
     }
 
@@ -213,9 +213,9 @@ public static class ModeScenes
         var title = Ui.Text(rBox, "Title", "", Ui.Top(0, 50, 700, 110), 84, Ui.Good);
         var healthLeft = Ui.Text(rBox, "HealthLeft", "", Ui.Top(0, 178, 700, 50), 32, Ui.Ink);
         var row = Ui.Node(rBox, "Buttons", Ui.Bottom(0, 44, 700, 90));
-        row.AddComponent<HorizontalRow>().spacing = 30;
-        var retry = Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(240, 90), () => panels.click_Retry(), Ui.Good, 42, Color.White);
-        Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(240, 90), () => panels.click_Menu(), Ui.Secondary, 42, Color.White);
+        row.AddComponent<HorizontalRow>().Spacing = 30;
+        var retry = Ui.Button(row, "RetryBtn", "RETRY", Ui.Centered(240, 90), () => panels.ClickRetry(), Ui.Good, 42, Color.White);
+        Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(240, 90), () => panels.ClickMenu(), Ui.Secondary, 42, Color.White);
         ReplayViewLayout.AddButton(result);
         return (result, retry, title, healthLeft);
     }

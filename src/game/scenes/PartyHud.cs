@@ -23,12 +23,12 @@ public sealed class PartyHud : GameBehaviour
     public static PartyHud Build(MatchParts parts, PartySetup setup, IReadOnlyList<FighterHealth> fighters)
     {
         var hud = parts.ui.hud;
-        foreach (var go in new[] { hud.HealthBar, hud.HealthBarEnemy, hud.btnBoosters, hud.canvasJoyLeft, hud.canvasJoyRight })
+        foreach (var go in new[] { hud.HealthBar, hud.HealthBarEnemy, hud.BoostersButton, hud.CanvasJoystickLeft, hud.CanvasJoystickRight })
             go?.SetActive(false);
-        hud.HealthBar = hud.HealthBarEnemy = hud.btnBoosters = hud.canvasJoyLeft = hud.canvasJoyRight = null;
-        parts.ui.guiManager.btnJoyLeft = parts.ui.guiManager.btnJoyRight = null;
+        hud.HealthBar = hud.HealthBarEnemy = hud.BoostersButton = hud.CanvasJoystickLeft = hud.CanvasJoystickRight = null;
+        parts.ui.guiManager.JoystickLeftButton = parts.ui.guiManager.JoystickRightButton = null;
         // No coins are won between people; the plate would sit under the first player's.
-        hud.txtCoin?.transform.parent?.gameObject.SetActive(false);
+        hud.CoinText?.transform.parent?.gameObject.SetActive(false);
 
         var canvas = Ui.Canvas("PartyHud", MatchUi.OrderHud + 1);
         var party = canvas.AddComponent<PartyHud>();

@@ -10,7 +10,7 @@ public static class PartyPanelBuilder
         var canvas = Ui.Canvas("PartyPanels", MatchUi.OrderPanels + 1);
         var panels = canvas.AddComponent<PartyPanels>();
         var pausePanels = canvas.AddComponent<TwoPlayerPanels>();
-        pausePanels.guiMan = flow;
+        pausePanels.Hud = flow;
         BuildPause(canvas, panels, pausePanels);
         BuildScoreboard(canvas, panels);
         BuildResult(canvas, panels);
@@ -24,9 +24,9 @@ public static class PartyPanelBuilder
         Ui.Image(pause, "Dim", Ui.Stretch(), Dim, takesPointer: true);
         var box = Ui.Panel(pause, "Box", Ui.Centered(820, 400));
         var title = Ui.Text(box, "Title", PartyPanels.PauseText, Ui.Top(0, 30, 780, 76), 54, Ui.Ink);
-        var resume = Ui.Button(box, "ResumeBtn", "RESUME", Ui.Top(0, 130, 420, 90), () => pausePanels.click_Resume(), Ui.Good, 46, Color.White);
+        var resume = Ui.Button(box, "ResumeBtn", "RESUME", Ui.Top(0, 130, 420, 90), () => pausePanels.ClickResume(), Ui.Good, 46, Color.White);
         ControlHint.On(Ui.Text(box, "Keys", "", Ui.Top(0, 236, 640, 32), 24, Ui.Muted), () => $"{ControlNames.Pause}: resume");
-        Ui.Button(box, "MenuBtn", "MENU (-1 LIFE)", Ui.Bottom(0, 40, 360, 76), () => pausePanels.click_PMenu(), Ui.Secondary, 36, Color.White);
+        Ui.Button(box, "MenuBtn", "MENU (-1 LIFE)", Ui.Bottom(0, 40, 360, 76), () => pausePanels.ClickPMenu(), Ui.Secondary, 36, Color.White);
         pausePanels.SoloModePauseGame = pause;
         panels.PausePanels = pausePanels;
         panels.PauseTitle = Ui.LabelOf(title);
@@ -53,14 +53,14 @@ public static class PartyPanelBuilder
         panels.ResultTitle = Ui.LabelOf(Ui.Text(box, "Title", "", Ui.Top(0, 36, 860, 80), 60, Ui.Good));
         panels.ResultRows = Rows(box, 140, 52, 34);
         var row = Ui.Node(box, "Buttons", Ui.Bottom(0, 40, 820, 90));
-        row.AddComponent<HorizontalRow>().spacing = 30;
+        row.AddComponent<HorizontalRow>().Spacing = 30;
         var again = Ui.Button(row, "AgainBtn", "AGAIN", Ui.Centered(240, 90), () => panels.Again(), Ui.Good, 42, Color.White);
         Ui.Button(row, "ReplayBtn", "REPLAY", Ui.Centered(240, 90), () => ReplayView.Open(result), Ui.Accent, 42, Ui.Ink);
         Ui.Button(row, "MenuBtn", "MENU", Ui.Centered(240, 90), () => panels.ToMenu(), Ui.Secondary, 42, Color.White);
         panels.Result = result;
         panels.ResultButtons = row;
         if (SceneManager.GetActiveScene().TryGet<MenuNavigator>() is { } nav)
-            MenuLook.Panel(result, 0, null, nav).firstFocus = again.GetComponent<Button>();
+            MenuLook.Panel(result, 0, null, nav).FirstFocus = again.GetComponent<Button>();
     }
 
     private static Label[] Rows(GameObject box, float top, float step, float size)

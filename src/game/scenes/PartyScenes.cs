@@ -65,16 +65,16 @@ public static class PartyScenes
         float floorTop = arena.floor.y + arena.floor.height / 2;
         var parts = FightMatch.Add(engine, new MatchOptions
         {
-            title = "PARTY",
-            background = Color.Hex(arena.background),
-            cameraAt = new Vector2(arena.floor.x, floorTop + 5),
-            normalSize = 14f,
-            minSize = 11f,
-            maxSize = 22f,
-            modeBoxer = gloves,
-            party = true,
+            Title = "PARTY",
+            Background = Color.Hex(arena.background),
+            CameraAt = new Vector2(arena.floor.x, floorTop + 5),
+            NormalSize = 14f,
+            MinSize = 11f,
+            MaxSize = 22f,
+            ModeBoxer = gloves,
+            Party = true,
         });
-        parts.cameraScript.partyFighters = fighters.ToArray();
+        parts.cameraScript.PartyFighters = fighters.ToArray();
         PartyHud.Build(parts, setup, fighters);
         var panels = PartyPanelBuilder.Build(parts.ui.guiManager);
         var rounds = parts.controller.AddComponent<PartyRounds>();

@@ -26,7 +26,7 @@ public static class BoxingGloves
             glove.transform.SetPositionAndRotation(at.position, fist.rotation);
             glove.transform.SetParent(fist, true);
             var kind = fist.GetComponent<AttackSource>() ?? fist.gameObject.AddComponent<AttackSource>();
-            kind.typeAttack = AttackKind.GLOVES;
+            kind.TypeAttack = AttackKind.GLOVES;
             gloves.Add(glove);
         }
         return gloves;

@@ -47,7 +47,7 @@ public static class WeaponTemplateBuilders
     private static void Attack(GameObject go, AttackKind kind, StrikeRole strikes)
     {
         var source = go.AddComponent<AttackSource>();
-        source.typeAttack = kind;
+        source.TypeAttack = kind;
         source.Strikes = strikes;
     }
 
@@ -246,7 +246,7 @@ public static class WeaponTemplateBuilders
         cr.sprite = Sprite.RoundedBox(0.6f, 0.16f, 0.05f);
         cr.color = Color.FromBytes(245, 245, 245);
         cr.sortingOrder = 3;
-        go.AddComponent<AttackSource>().typeAttack = AttackKind.GLOVES;
+        go.AddComponent<AttackSource>().TypeAttack = AttackKind.GLOVES;
         return go;
     }
 
@@ -320,7 +320,7 @@ public static class WeaponTemplateBuilders
         sensor.size = new Vector2(0.48f, 0.22f);
         sensor.isTrigger = true;
         Attack(go, AttackKind.BULLET, StrikeRole.Hazard);
-        go.AddComponent<Bullet>().speed = 18f;
+        go.AddComponent<Bullet>().Speed = 18f;
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = Sprite.Capsule(0.5f, 0.18f);
         sr.color = Color.FromBytes(255, 170, 30);
@@ -334,9 +334,9 @@ public static class WeaponTemplateBuilders
         var ad = go.AddComponent<AudioSource>();
         ad.clip = SoundBank.Gunshot;
         var pool = go.AddComponent<BulletPool>();
-        pool.bulletTemplate = Templates.Get(WeaponTemplates.Bullet);
-        pool.size = 20;
-        pool.gunshot = ad;
+        pool.BulletTemplate = Templates.Get(WeaponTemplates.Bullet);
+        pool.Size = 20;
+        pool.Gunshot = ad;
         // The scene's guns find their bullets through the scene.
         go.Engine.Scenes.Current.Register(pool);
         return go;
@@ -387,7 +387,7 @@ public static class WeaponTemplateBuilders
         Attack(go, AttackKind.SPIKES, StrikeRole.Hazard);
         var ads = go.AddComponent<AudioSource>();
         ads.clip = SoundBank.Saw;
-        go.AddComponent<SawBladeSound>().sound = ads;
+        go.AddComponent<SawBladeSound>().Sound = ads;
 
         var pts = new Vector2[teeth * 2];
         for (int i = 0; i < teeth; i++)

@@ -9,62 +9,62 @@ public sealed class AdNetwork : GameBehaviour
 {
     public const string BannerInstanceName = "defaultBanner";
 
-    public IAdPlugin? ad;
-    public string appID = "";
-    public string bannerID = "";
-    public string interstitialID = "";
-    public string videoID = "";
+    public IAdPlugin? Ad { get; set; }
+    public string AppID { get; set; } = "";
+    public string BannerID { get; set; } = "";
+    public string InterstitialID { get; set; } = "";
+    public string VideoID { get; set; } = "";
 
     protected override void OnCreate()
     {
         if (gameObject.transform.parent is null) DontDestroyOnLoad(gameObject);
         var data = Session.Config;
-        appID = data.adMobAppId;
-        bannerID = data.adMobBannerID;
-        interstitialID = data.adMobInterstitialID;
-        videoID = data.adMobVideoID;
-        var config = new AdConfig(appID, isTesting: false);
-        ad = LocalAdStandIn.Make();
-        ad.BannerEvent += onBannerEvent;
-        ad.InterstitialEvent += onInterstitialEvent;
-        ad.RewardedVideoEvent += onRewardedVideoEvent;
-        ad.Initialize(config);
+        AppID = data.adMobAppId;
+        BannerID = data.adMobBannerID;
+        InterstitialID = data.adMobInterstitialID;
+        VideoID = data.adMobVideoID;
+        var config = new AdConfig(AppID, isTesting: false);
+        Ad = LocalAdStandIn.Make();
+        Ad.BannerEvent += onBannerEvent;
+        Ad.InterstitialEvent += onInterstitialEvent;
+        Ad.RewardedVideoEvent += onRewardedVideoEvent;
+        Ad.Initialize(config);
     }
 
     protected override void OnDestroy()
     {
-        if (ad is null) return;
-        ad.BannerEvent -= onBannerEvent;
-        ad.InterstitialEvent -= onInterstitialEvent;
-        ad.RewardedVideoEvent -= onRewardedVideoEvent;
+        if (Ad is null) return;
+        Ad.BannerEvent -= onBannerEvent;
+        Ad.InterstitialEvent -= onInterstitialEvent;
+        Ad.RewardedVideoEvent -= onRewardedVideoEvent;
     }
 
     public void ShowBanner()
     {
         Log.Info("A banner advertisement is asked for.");
-        ad?.ShowBanner(bannerID, AdSize.SmartBanner, AdPosition.BottomCenter, 0, BannerInstanceName);
+        Ad?.ShowBanner(BannerID, AdSize.SmartBanner, AdPosition.BottomCenter, 0, BannerInstanceName);
     }
 
-    public void DestroyBanner() => ad?.RemoveBanner(BannerInstanceName);
+    public void DestroyBanner() => Ad?.RemoveBanner(BannerInstanceName);
 
-    public void CacheInterstitial() => ad?.LoadInterstitial(interstitialID);
+    public void CacheInterstitial() => Ad?.LoadInterstitial(InterstitialID);
 
     public void ShowInterstitial()
     {
         if (LocalAdStandIn.DrawsPlaceholdersFor(Session)) Log.Info("A full-screen advertisement is to be shown (or loaded first).");
-        if (ad is null) return;
-        if (ad.IsInterstitialReady()) ad.ShowInterstitial();
-        else ad.LoadInterstitial(interstitialID);
+        if (Ad is null) return;
+        if (Ad.IsInterstitialReady()) Ad.ShowInterstitial();
+        else Ad.LoadInterstitial(InterstitialID);
     }
 
-    public void CacheRewardedVideo() => ad?.LoadRewardedVideo(videoID);
+    public void CacheRewardedVideo() => Ad?.LoadRewardedVideo(VideoID);
 
     public void ShowRewardedVideo()
     {
         Log.Info("A rewarded video is to be shown (or loaded first).");
-        if (ad is null) return;
-        if (ad.IsRewardedVideoReady()) ad.ShowRewardedVideo();
-        else ad.LoadRewardedVideo(videoID);
+        if (Ad is null) return;
+        if (Ad.IsRewardedVideoReady()) Ad.ShowRewardedVideo();
+        else Ad.LoadRewardedVideo(VideoID);
     }
 
     /// <summary>What a plugin event means, in a player's words.</summary>
@@ -80,7 +80,7 @@ public sealed class AdNetwork : GameBehaviour
     private void onInterstitialEvent(string eventName, string msg)
     {
         if (LocalAdStandIn.DrawsPlaceholdersFor(Session)) Log.Info("Full-screen advertisement " + Said(eventName) + ".");
-        if (eventName == LocalAdStandIn.EventLoaded) ad?.ShowInterstitial();
+        if (eventName == LocalAdStandIn.EventLoaded) Ad?.ShowInterstitial();
     }
 
     private void onBannerEvent(string eventName, string msg)
@@ -89,7 +89,7 @@ public sealed class AdNetwork : GameBehaviour
     private void onRewardedVideoEvent(string eventName, string msg)
     {
         Log.Info("Rewarded video " + Said(eventName) + ".");
-        int c = Store.GetInt(PrefKeys.coins);
-        Store.SetInt(PrefKeys.coins, c > int.MaxValue - 100 ? int.MaxValue : c + 100);
+        int c = Store.GetInt(PrefKeys.Coins);
+        Store.SetInt(PrefKeys.Coins, c > int.MaxValue - 100 ? int.MaxValue : c + 100);
     }
 }

@@ -45,13 +45,13 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
     private const string RewardedKind = "rewarded video";
 
     /// <summary>Real seconds a load takes.</summary>
-    public float loadSeconds = 0.5f;
+    public float LoadSeconds { get; set; } = 0.5f;
 
-    public bool initialized { get; private set; }
-    public int interstitialsShown { get; private set; }
-    public int rewardedShown { get; private set; }
-    public int loadRequests { get; private set; }
-    public string? bannerShown { get; private set; }
+    public bool Initialized { get; private set; }
+    public int InterstitialsShown { get; private set; }
+    public int RewardedShown { get; private set; }
+    public int LoadRequests { get; private set; }
+    public string? BannerShown { get; private set; }
 
     private bool _interstitialReady, _interstitialLoading;
     private bool _videoReady, _videoLoading;
@@ -84,28 +84,28 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
 
     public void Initialize(AdConfig config)
     {
-        initialized = true;
+        Initialized = true;
         Log.Info($"Advertising stand-in started (app \"{config.appId}\", test mode {(config.isTesting ? "on" : "off")}).");
     }
 
     public void ShowBanner(string unitId, AdSize size, AdPosition position, int marginY, string instanceName)
     {
-        bannerShown = instanceName;
+        BannerShown = instanceName;
         if (DrawsPlaceholders && !IsAlive(_banner)) _banner = BuildBanner(position, marginY);
         BannerEvent?.Invoke(EventLoaded, instanceName);
     }
 
     public void RemoveBanner(string instanceName)
     {
-        if (bannerShown != instanceName) return;
-        bannerShown = null;
+        if (BannerShown != instanceName) return;
+        BannerShown = null;
         if (IsAlive(_banner)) Destroy(_banner);
         _banner = null;
     }
 
     public void LoadInterstitial(string unitId)
     {
-        loadRequests++;
+        LoadRequests++;
         if (_interstitialReady || _interstitialLoading) return;
         _interstitialLoading = true;
         StartCoroutine(Load(() =>
@@ -122,14 +122,14 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
     {
         if (!_interstitialReady) return;
         _interstitialReady = false;
-        interstitialsShown++;
+        InterstitialsShown++;
         InterstitialEvent?.Invoke(EventOpened, "interstitial");
         ShowFullScreen("interstitial", _ => InterstitialEvent?.Invoke(EventClosed, "interstitial"));
     }
 
     public void LoadRewardedVideo(string unitId)
     {
-        loadRequests++;
+        LoadRequests++;
         if (_videoReady || _videoLoading) return;
         _videoLoading = true;
         StartCoroutine(Load(() =>
@@ -146,7 +146,7 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
     {
         if (!_videoReady) return;
         _videoReady = false;
-        rewardedShown++;
+        RewardedShown++;
         RewardedVideoEvent?.Invoke(EventOpened, "video");
         ShowFullScreen(RewardedKind, watched =>
         {
@@ -158,7 +158,7 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
 
     private IEnumerator Load(Action done)
     {
-        yield return new WaitRealSeconds(loadSeconds);
+        yield return new WaitRealSeconds(LoadSeconds);
         done();
     }
 
@@ -202,14 +202,14 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
             Ui.Text(box, "Reward", "Watch to the end for the reward; closed early, it gives nothing.", Ui.Top(0, 206, 700, 30), 22, Color.Hex("#555555"));
             var info = Ui.Text(box, "Ends", "", Ui.Top(0, 156, 700, 44), 28, Color.Hex("#555555"));
             var timer = root.AddComponent<RealTimeCountdown>();
-            timer.seconds = Session.Config.adPlaceholderSeconds;
-            timer.label = info.GetComponent<Label>();
-            timer.done = () =>
+            timer.Seconds = Session.Config.adPlaceholderSeconds;
+            timer.Label = info.GetComponent<Label>();
+            timer.Done = () =>
             {
                 var label = Ui.LabelOf(close);
                 label.text = "COLLECT REWARD";
             };
-            _showingClose!.onClick.AddListener(() => Close(timer.finished));
+            _showingClose!.onClick.AddListener(() => Close(timer.Finished));
         }
         else _showingClose!.onClick.AddListener(() => Close(false));
         PlaceClear(close, box);
@@ -256,25 +256,25 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
 /// <summary>Counts down real seconds on a label, then calls back once (and says it has ended).</summary>
 internal sealed class RealTimeCountdown : GameBehaviour
 {
-    public float seconds;
-    public Label? label;
-    public Action? done;
+    public float Seconds { get; set; }
+    public Label? Label { get; set; }
+    public Action? Done { get; set; }
     private float _left = -1;
 
     /// <summary>The countdown has reached 0.</summary>
-    public bool finished { get; private set; }
+    public bool Finished { get; private set; }
 
     protected override void OnUpdate()
     {
-        if (_left < 0) _left = seconds;
+        if (_left < 0) _left = Seconds;
         _left -= Time.unscaledDeltaTime;
-        if (finished) return;
-        if (label is not null) label.text = _left > 0 ? $"The stand-in video ends in {MathF.Ceiling(_left):0} s" : "The stand-in video has ended.";
+        if (Finished) return;
+        if (Label is not null) Label.text = _left > 0 ? $"The stand-in video ends in {MathF.Ceiling(_left):0} s" : "The stand-in video has ended.";
         if (_left <= 0)
         {
-            finished = true;
-            var d = done;
-            done = null;
+            Finished = true;
+            var d = Done;
+            Done = null;
             d?.Invoke();
         }
     }

@@ -7,7 +7,7 @@ public sealed class Advertising : GameBehaviour
     public AdNetwork? Network { get; internal set; }
 
     /// <summary>Interstitials requested so far in this process (for reports and tests).</summary>
-    public int interstitialRequests { get; private set; }
+    public int InterstitialRequests { get; private set; }
 
     protected override void OnCreate()
     {
@@ -22,7 +22,7 @@ public sealed class Advertising : GameBehaviour
 
     public bool ShowAdMobInterstitial()
     {
-        interstitialRequests++;
+        InterstitialRequests++;
         if (LocalAdStandIn.DrawsPlaceholdersFor(Session)) Log.Info("A full-screen advertisement is asked for.");
         else if (!_saidNotDrawn)
         {

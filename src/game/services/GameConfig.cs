@@ -8,27 +8,27 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class GameConfig : GameBehaviour
 {
-    public string adMobAppId = "";
-    public string adMobBannerID = "";
-    public string adMobInterstitialID = "";
-    public string adMobVideoID = "";
-    public string packageURL = "";
-    public string FBPageURL = "";
+    public string AdMobAppId { get; set; } = "";
+    public string AdMobBannerID { get; set; } = "";
+    public string AdMobInterstitialID { get; set; } = "";
+    public string AdMobVideoID { get; set; } = "";
+    public string PackageURL { get; set; } = "";
+    public string FBPageURL { get; set; } = "";
 
     protected override void OnCreate()
     {
         var session = Session;
         var store = session.Store;
-        store.SetString(PrefKeys.rateUs, PrefKeys.True);
+        store.SetString(PrefKeys.RateUs, PrefKeys.True);
         var s = session.Config;
-        adMobAppId = s.adMobAppId;
-        adMobBannerID = s.adMobBannerID;
-        adMobInterstitialID = s.adMobInterstitialID;
-        adMobVideoID = s.adMobVideoID;
-        packageURL = s.packageURL;
+        AdMobAppId = s.adMobAppId;
+        AdMobBannerID = s.adMobBannerID;
+        AdMobInterstitialID = s.adMobInterstitialID;
+        AdMobVideoID = s.adMobVideoID;
+        PackageURL = s.packageURL;
         if (FBPageURL.Length == 0) FBPageURL = s.FBPageURL;
-        store.SetString(PrefKeys.packageURL, packageURL);
+        store.SetString(PrefKeys.PackageURL, PackageURL);
     }
 
-    protected override void OnApplicationQuit() => Session.Store.SetString(PrefKeys.onceInitialize, PrefKeys.False);
+    protected override void OnApplicationQuit() => Session.Store.SetString(PrefKeys.OnceInitialize, PrefKeys.False);
 }

@@ -29,10 +29,10 @@ public sealed class GameSettings(PrefsStore store)
     /// <summary>The fight's joystick sits on the left of the screen ("JOY_LEFT" ≠ 0).</summary>
     public bool JoystickOnLeft
     {
-        get => store.GetInt(PrefKeys.JOY_LEFT) != 0;
+        get => store.GetInt(PrefKeys.JoystickLeft) != 0;
         set
         {
-            store.SetInt(PrefKeys.JOY_LEFT, value ? 1 : 0);
+            store.SetInt(PrefKeys.JoystickLeft, value ? 1 : 0);
             store.Flush();
         }
     }

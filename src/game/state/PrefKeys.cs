@@ -11,8 +11,8 @@ public static class PrefKeys
     public const string COIN = "COIN";
     public const string TOTALSTAR = "TOTALSTAR";
     public const string BESTKILL = "BESTKILL";
-    public const string MODE_CONTINUE = "MODE_CONTINUE";
-    public const string LEVEL_CONTINUE = "LEVEL_CONTINUE";
+    public const string ModeContinue = "MODE_CONTINUE";
+    public const string LevelContinue = "LEVEL_CONTINUE";
     public const string BoosterHealth = "BOOSTER_HEALTH";
     public const string BoosterStrength = "BOOSTER_STRENGH";
     public const string BoosterKill = "BOOSTER_KILL";
@@ -34,7 +34,7 @@ public static class PrefKeys
     public const string SOUND = "SOUND";
     public const string VIBRATION = "VIBRATION";
     public const string GAMESPEED = "GAMESPEED";
-    public const string JOY_LEFT = "JOY_LEFT";
+    public const string JoystickLeft = "JOY_LEFT";
     public const string NEVERSHOWAGAIN = "NEVERSHOWAGAIN";
 
     // A value passed through the store to a popup
@@ -51,14 +51,14 @@ public static class PrefKeys
     public const string FromBoostersBtn = "FromBoostersBtn";
 
     // Written, read by nothing
-    public const string rateUs = "rateUs";
-    public const string packageURL = "packageURL";
-    public const string onceInitialize = "onceInitialize";
+    public const string RateUs = "rateUs";
+    public const string PackageURL = "packageURL";
+    public const string OnceInitialize = "onceInitialize";
     public const string AdsCounter = "AdsCounter";
-    public const string coins = "coins";
+    public const string Coins = "coins";
     public const string AdShown = "AdShown";
     public const string ModeCounter = "ModeCounter";
-    public const string Screen_shoot = "Screen_shoot";
+    public const string ScreenShoot = "Screen_shoot";
 
     /// <summary>Yes/no values kept as text use these two words.</summary>
     public const string True = "true";

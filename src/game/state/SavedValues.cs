@@ -38,7 +38,7 @@ public static class SavedValues
             [PrefKeys.COIN] = Rule.Count,
             [PrefKeys.TOTALSTAR] = Rule.Int(0, 3 * LevelFile.MaxLevel * ModeCatalog.Keys.Count),
             [PrefKeys.BESTKILL] = Rule.Count,
-            [PrefKeys.LEVEL_CONTINUE] = Rule.Int(0, LevelFile.MaxLevel),
+            [PrefKeys.LevelContinue] = Rule.Int(0, LevelFile.MaxLevel),
             [PrefKeys.ToLevel] = Rule.Int(),
             [PrefKeys.BoosterHealth] = Rule.Count,
             [PrefKeys.BoosterStrength] = Rule.Count,
@@ -54,10 +54,10 @@ public static class SavedValues
             [PrefKeys.SOUND] = Rule.Int(),
             [PrefKeys.VIBRATION] = Rule.Int(),
             [PrefKeys.GAMESPEED] = Rule.Float(GameSettings.MinSpeed, GameSettings.MaxSpeed),
-            [PrefKeys.JOY_LEFT] = Rule.Int(),
+            [PrefKeys.JoystickLeft] = Rule.Int(),
             [PrefKeys.NEVERSHOWAGAIN] = Rule.Int(),
             [PrefKeys.DateOfExit] = Rule.Text,
-            [PrefKeys.MODE_CONTINUE] = Rule.Text,
+            [PrefKeys.ModeContinue] = Rule.Text,
             [PrefKeys.StoryName] = Rule.Text,
         };
         foreach (var mode in ModeCatalog.Keys)

@@ -42,7 +42,7 @@ public sealed class Selection
     {
         if (Modes is not null)
             foreach (var m in Modes)
-                if (m.keyMode == key)
+                if (m.KeyMode == key)
                 {
                     _lastFound = m;
                     break;
@@ -53,22 +53,22 @@ public sealed class Selection
     /// <summary>Selects a level as a level button does before loading it.</summary>
     public void Select(ModeInfo mode, int level, PrefsStore store)
     {
-        Mode = mode.keyMode;
-        ModeName = mode.nameUI;
+        Mode = mode.KeyMode;
+        ModeName = mode.NameUI;
         Level = level;
-        MaxLevel = mode.maxLevel;
-        NextMode = mode.keyNext;
-        int p = store.GetInt(PrefKeys.Level(mode.keyMode, level));
+        MaxLevel = mode.MaxLevel;
+        NextMode = mode.KeyNext;
+        int p = store.GetInt(PrefKeys.Level(mode.KeyMode, level));
         Replay = p is >= 1 and <= 3;
     }
 
     /// <summary>Moves on to the next mode's first level (after a mode's last level was won).</summary>
     public void EnterMode(ModeInfo mode)
     {
-        Mode = mode.keyMode;
-        MaxLevel = mode.maxLevel;
-        NextMode = mode.keyNext;
-        ModeName = mode.nameUI;
+        Mode = mode.KeyMode;
+        MaxLevel = mode.MaxLevel;
+        NextMode = mode.KeyNext;
+        ModeName = mode.NameUI;
         Level = 1;
         Replay = false;
     }

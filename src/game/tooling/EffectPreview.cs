@@ -40,9 +40,9 @@ public static class EffectPreview
         rect.pivot = new Vector2(0.5f, 0f);
         rect.anchoredPosition = new Vector2(0, 24);
         var missions = new GameObject("Missions").AddComponent<LevelMissions>();
-        missions.loadInfo = [display.GetComponent<MissionDisplay>()];
-        missions.loadInfo[0]!.setInfoAll(missions);
-        driver.display = missions.loadInfo[0];
+        missions.LoadInfo = [display.GetComponent<MissionDisplay>()];
+        missions.LoadInfo[0]!.setInfoAll(missions);
+        driver.Display = missions.LoadInfo[0];
     }
 }
 
@@ -50,9 +50,9 @@ public static class EffectPreview
 public sealed class EffectPreviewDriver : GameBehaviour
 {
     /// <summary>Seconds of real time per round.</summary>
-    public float period = 2.5f;
+    public float Period { get; set; } = 2.5f;
 
-    public MissionDisplay? display;
+    public MissionDisplay? Display { get; set; }
 
     private float _next = 0.3f;
     private float _slowUntil;
@@ -67,21 +67,21 @@ public sealed class EffectPreviewDriver : GameBehaviour
             _slowUntil = 0;
         }
         if (now < _next) return;
-        _next = now + period;
+        _next = now + Period;
         _round++;
 
         var hit = new Vector3(-5f, 1.5f, 0);
         Controller<HitSparks>().Play(hit);
         Controller<HitRings>().Play(hit);
-        Controller<HitTexts>().playEffect(hit, _round % 2 == 0 ? "HEAD PUNCH" : "BODY KICK");
-        Controller<HitSmokePuffs>().playEffect(new Vector3(_round % 2 == 0 ? -0.8f : 0.8f, -2f, 0));
+        Controller<HitTexts>().PlayEffect(hit, _round % 2 == 0 ? "HEAD PUNCH" : "BODY KICK");
+        Controller<HitSmokePuffs>().PlayEffect(new Vector3(_round % 2 == 0 ? -0.8f : 0.8f, -2f, 0));
 
         var death = new Vector3(5f, 0.5f, 0);
         Controller<DeathRings>().Play(death);
         Controller<DeathBursts>().Play(death);
-        Controller<CoinTexts>().playEffect(death, (10 * (1 + _round % 3)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Controller<CoinTexts>().PlayEffect(death, (10 * (1 + _round % 3)).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-        display?.SetCompletedMission(true, _round % 2 == 0, _round % 3 != 0);
+        Display?.SetCompletedMission(true, _round % 2 == 0, _round % 3 != 0);
 
         Time.timeScale = 0.2f;
         _slowUntil = now + 0.6f;

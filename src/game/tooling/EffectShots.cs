@@ -39,7 +39,7 @@ public static class EffectShots
                     if (enemy.GetComponent<FighterHealth>() is { } health) health.Health = 30;
         }
         else ArenaScene.Build(engine);
-        new GameObject("EffectShotDriver").AddComponent<EffectShotDriver>().moment = moment;
+        new GameObject("EffectShotDriver").AddComponent<EffectShotDriver>().Shot = moment;
     }
 }
 
@@ -48,16 +48,16 @@ public sealed class EffectShotDriver : MatchBehaviour
 {
     public enum Moment { Hit, Death }
 
-    public Moment moment;
+    public Moment Shot { get; set; }
 
     /// <summary>Game seconds after a hit at which the run ends.</summary>
-    public float holdGameSeconds = 0.09f;
+    public float HoldGameSeconds { get; set; } = 0.09f;
 
     /// <summary>Game seconds after a death at which the run ends.</summary>
-    public float holdDeathGameSeconds = 0.2f;
+    public float HoldDeathGameSeconds { get; set; } = 0.2f;
 
     /// <summary>Real seconds of fighting before an enemy is struck down (the death moment).</summary>
-    public float deathAfterSeconds = 1.5f;
+    public float DeathAfterSeconds { get; set; } = 1.5f;
 
     private double _momentAt = double.NaN;
     private double _fightSince = double.NaN;
@@ -67,10 +67,10 @@ public sealed class EffectShotDriver : MatchBehaviour
         if (double.IsNaN(_fightSince) && !Match.IsFrozen) _fightSince = Time.realtimeSinceStartupDouble;
         if (double.IsNaN(_momentAt))
         {
-            if (moment == Moment.Hit ? AnyTextShown() : StrikeDown()) Begin();
+            if (Shot == Moment.Hit ? AnyTextShown() : StrikeDown()) Begin();
             return;
         }
-        if (Time.timeDouble - _momentAt >= (moment == Moment.Hit ? holdGameSeconds : holdDeathGameSeconds))
+        if (Time.timeDouble - _momentAt >= (Shot == Moment.Hit ? HoldGameSeconds : HoldDeathGameSeconds))
             Engine.Services.App.Quit();
     }
 
@@ -86,7 +86,7 @@ public sealed class EffectShotDriver : MatchBehaviour
 
     private bool StrikeDown()
     {
-        if (double.IsNaN(_fightSince) || Time.realtimeSinceStartupDouble - _fightSince < deathAfterSeconds) return false;
+        if (double.IsNaN(_fightSince) || Time.realtimeSinceStartupDouble - _fightSince < DeathAfterSeconds) return false;
         // The enemy nearest the middle of the view, so that its death is in the picture.
         FighterHealth? target = null;
         float best = float.MaxValue;

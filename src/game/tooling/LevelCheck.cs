@@ -7,8 +7,8 @@ namespace Ragbrawl.Game;
 public sealed record LevelCheckRow(string mode, int level, PlayerKind player, int runs, int wins, double? medianWinSeconds, double? medianHealthLeft,
     int timeUps = 0, double? medianUpright = null)
 {
-    public string scene => ModeCatalog.SceneName(mode, level);
-    public double share => runs > 0 ? wins / (double)runs : 0;
+    public string Scene => ModeCatalog.SceneName(mode, level);
+    public double Share => runs > 0 ? wins / (double)runs : 0;
 }
 
 /// <summary>
@@ -79,30 +79,30 @@ public static class LevelCheck
                 foreach (var r in passive)
                 {
                     double max = r.level <= PassiveEarlyLevels ? PassiveEarlyMaxShare : PassiveMaxShare;
-                    if (r.share > max + 1e-9) problems.Add($"{r.scene}: won {r.wins} of {r.runs} doing nothing; at most {max:P0}.");
+                    if (r.Share > max + 1e-9) problems.Add($"{r.Scene}: won {r.wins} of {r.runs} doing nothing; at most {max:P0}.");
                 }
             if (byPlayer.TryGetValue(PlayerKind.Mash, out var mash))
                 foreach (var r in mash)
-                    if (r.share > MashMaxShare + 1e-9) problems.Add($"{r.scene}: won {r.wins} of {r.runs} mashing the stick; at most {MashMaxShare:P0}.");
+                    if (r.Share > MashMaxShare + 1e-9) problems.Add($"{r.Scene}: won {r.wins} of {r.runs} mashing the stick; at most {MashMaxShare:P0}.");
             if (!byPlayer.TryGetValue(PlayerKind.Skilled, out var skilled) || skilled.Count == 0) continue;
             if (byPlayer.TryGetValue(PlayerKind.Toward, out var toward))
                 foreach (var r in skilled.Where(r => r.level >= SkillLeadFrom))
-                    if (toward.FirstOrDefault(t => t.level == r.level) is { } t && r.share < t.share + SkillLead - 1e-9)
-                        problems.Add($"{r.scene}: won {r.wins} of {r.runs} playing well against {t.wins} of {t.runs} running straight in; playing well should win at least {SkillLead * 100:0} points more.");
+                    if (toward.FirstOrDefault(t => t.level == r.level) is { } t && r.Share < t.Share + SkillLead - 1e-9)
+                        problems.Add($"{r.Scene}: won {r.wins} of {r.runs} playing well against {t.wins} of {t.runs} running straight in; playing well should win at least {SkillLead * 100:0} points more.");
             var first = skilled[0];
             var last = skilled[^1];
-            if (first.share < FirstLevelMinShare - 1e-9)
-                problems.Add($"{first.scene}: won {first.wins} of {first.runs}; a mode's first level should be won in at least {FirstLevelMinShare:P0}.");
-            if (skilled.Count > 1 && (last.share < LastLevelMinShare - 1e-9 || last.share > LastLevelMaxShare + 1e-9))
-                problems.Add($"{last.scene}: won {last.wins} of {last.runs}; a mode's last level should be won in {LastLevelMinShare:P0} to {LastLevelMaxShare:P0}.");
+            if (first.Share < FirstLevelMinShare - 1e-9)
+                problems.Add($"{first.Scene}: won {first.wins} of {first.runs}; a mode's first level should be won in at least {FirstLevelMinShare:P0}.");
+            if (skilled.Count > 1 && (last.Share < LastLevelMinShare - 1e-9 || last.Share > LastLevelMaxShare + 1e-9))
+                problems.Add($"{last.Scene}: won {last.wins} of {last.runs}; a mode's last level should be won in {LastLevelMinShare:P0} to {LastLevelMaxShare:P0}.");
             for (int i = 1; i < skilled.Count; i++)
-                if (skilled[i].share > skilled[i - 1].share + MaxRise + 1e-9)
-                    problems.Add($"{skilled[i].scene}: won {skilled[i].wins} of {skilled[i].runs}, {(skilled[i].share - skilled[i - 1].share) * 100:0} points more than level {skilled[i - 1].level} before it ({skilled[i - 1].wins}).");
+                if (skilled[i].Share > skilled[i - 1].Share + MaxRise + 1e-9)
+                    problems.Add($"{skilled[i].Scene}: won {skilled[i].wins} of {skilled[i].runs}, {(skilled[i].Share - skilled[i - 1].Share) * 100:0} points more than level {skilled[i - 1].level} before it ({skilled[i - 1].wins}).");
             foreach (var r in skilled)
             {
-                if (r.wins == 0) problems.Add($"{r.scene}: never won.");
+                if (r.wins == 0) problems.Add($"{r.Scene}: never won.");
                 else if (r.medianWinSeconds is { } t && (t < MinMedianWinSeconds || t > MaxMedianWinSeconds))
-                    problems.Add($"{r.scene}: won in a median {t:0.0} s; a win should take {MinMedianWinSeconds:0} to {MaxMedianWinSeconds:0} s.");
+                    problems.Add($"{r.Scene}: won in a median {t:0.0} s; a win should take {MinMedianWinSeconds:0} to {MaxMedianWinSeconds:0} s.");
             }
         }
         return problems;
@@ -168,12 +168,12 @@ public static class LevelCheck
             var cells = players.Select(p =>
             {
                 var list = mode.Where(r => r.player == p).OrderBy(r => r.level).ToList();
-                return list.Count == 0 ? "–" : string.Create(c, $"{list[0].share * 100:0} %, {list[^1].share * 100:0} %");
+                return list.Count == 0 ? "–" : string.Create(c, $"{list[0].Share * 100:0} %, {list[^1].Share * 100:0} %");
             });
             var skilled = mode.Where(r => r.player == PlayerKind.Skilled).OrderBy(r => r.level).ToList();
             int rises = 0;
             for (int i = 1; i < skilled.Count; i++)
-                if (skilled[i].share > skilled[i - 1].share + MaxRise + 1e-9) rises++;
+                if (skilled[i].Share > skilled[i - 1].Share + MaxRise + 1e-9) rises++;
             var times = skilled.Where(r => r.medianWinSeconds is not null).Select(r => r.medianWinSeconds!.Value).ToList();
             string range = times.Count == 0 ? "–" : string.Create(c, $"{times.Min():0.0}–{times.Max():0.0}");
             sb.AppendLine($"| {mode.Key} | {string.Join(" | ", cells)} | {(skilled.Count == 0 ? "–" : rises.ToString(c))} | {range} |");

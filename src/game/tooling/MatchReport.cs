@@ -179,12 +179,12 @@ public static class MatchReport
             sumMs += ms;
             if (ms > worstMs) worstMs = ms;
 
-            if (SceneManager.GetActiveScene().TryGet<MatchFlow>() is { } gm && gm.result != "none")
+            if (SceneManager.GetActiveScene().TryGet<MatchFlow>() is { } gm && gm.Result != "none")
             {
-                result = gm.result;
+                result = gm.Result;
                 break;
             }
-            if (SceneManager.GetActiveScene().TryGet<TwoPlayerPanels>()?.winner == TwoPlayerPanels.Draw)
+            if (SceneManager.GetActiveScene().TryGet<TwoPlayerPanels>()?.Winner == TwoPlayerPanels.Draw)
             {
                 result = "draw";
                 break;
@@ -209,11 +209,11 @@ public static class MatchReport
         var session = GameSession.Of(engine);
         int killed = 0;
         var scene = SceneManager.GetActiveScene();
-        if (scene.TryGet<EndlessSpawner>() is { } endless && IsAlive(endless)) killed = endless.kills;
+        if (scene.TryGet<EndlessSpawner>() is { } endless && IsAlive(endless)) killed = endless.Kills;
         else if (scene.TryGet<EnemyRoster>() is { } roster && IsAlive(roster)) killed = Math.Max(0, roster.Enemies.Length - roster.EnemiesLeft);
         string? winner = null;
         if (scene.TryGet<TwoPlayerPanels>() is { } panels && IsAlive(panels))
-            winner = panels.winner switch
+            winner = panels.Winner switch
             {
                 null => "none",
                 TwoPlayerPanels.Draw => "draw",

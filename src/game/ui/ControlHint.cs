@@ -73,8 +73,8 @@ public static class ControlNames
 /// </summary>
 public sealed class ControlHint : GameBehaviour
 {
-    public Label? label;
-    public Func<string>? text;
+    public Label? Label { get; set; }
+    public Func<string>? Text { get; set; }
 
     private (bool, bool, StickKeys, StickKeys)? _shownFor;
 
@@ -84,20 +84,20 @@ public sealed class ControlHint : GameBehaviour
 
     public void Refresh()
     {
-        if (label is null || text is null) return;
+        if (Label is null || Text is null) return;
         var input = Engine.InputSystem;
         var now = (input.GamepadConnected(0), input.GamepadConnected(1), input.StickKeysOf(0), input.StickKeysOf(1));
         if (_shownFor == now) return;
         _shownFor = now;
-        label.text = text();
+        Label.text = Text();
     }
 
     /// <summary>Makes <paramref name="go"/>'s label name the controls with <paramref name="text"/>.</summary>
     public static ControlHint On(GameObject go, Func<string> text)
     {
         var hint = go.AddComponent<ControlHint>();
-        hint.label = Ui.LabelOf(go);
-        hint.text = text;
+        hint.Label = Ui.LabelOf(go);
+        hint.Text = text;
         hint.Refresh();
         return hint;
     }

@@ -101,7 +101,7 @@ public static class Ui
 /// <summary>Lays out the active children of its element in one centred row (so a hidden button leaves no gap).</summary>
 public sealed class HorizontalRow : GameBehaviour
 {
-    public float spacing = 20f;
+    public float Spacing { get; set; } = 20f;
 
     protected override void OnEnable() => Arrange();
 
@@ -119,7 +119,7 @@ public sealed class HorizontalRow : GameBehaviour
                 n++;
             }
         if (n == 0) return;
-        total += spacing * (n - 1);
+        total += Spacing * (n - 1);
         float x = -total / 2;
         foreach (var k in kids)
         {
@@ -127,7 +127,7 @@ public sealed class HorizontalRow : GameBehaviour
             r.anchorMin = r.anchorMax = new Vector2(0.5f, 0.5f);
             r.pivot = new Vector2(0.5f, 0.5f);
             r.anchoredPosition = new Vector2(x + r.sizeDelta.X / 2, 0);
-            x += r.sizeDelta.X + spacing;
+            x += r.sizeDelta.X + Spacing;
         }
     }
 }

@@ -1,13 +1,13 @@
 namespace Ragbrawl.Game;
 
 /// <summary>
-/// A pooled bullet: flies straight along its own x axis at <see cref="speed"/> until it meets a
+/// A pooled bullet: flies straight along its own x axis at <see cref="Speed"/> until it meets a
 /// platform or a body part, then waits in the pool. Its colliders are all triggers and its
 /// rotation is fixed, so nothing it passes can shove it or turn it.
 /// </summary>
 public sealed class Bullet : GameBehaviour
 {
-    public float speed = 24f;
+    public float Speed { get; set; } = 24f;
 
     private Rigidbody2D? _body;
 
@@ -36,7 +36,7 @@ public sealed class Bullet : GameBehaviour
     protected override void OnUpdate()
     {
         if (!InFlight) return;
-        transform.position += transform.right * (speed * Time.deltaTime);
+        transform.position += transform.right * (Speed * Time.deltaTime);
     }
 
     // The flight is the bullet's own: whatever pushed the body is undone before each step.

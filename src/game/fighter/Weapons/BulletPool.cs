@@ -7,11 +7,11 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class BulletPool : GameBehaviour
 {
-    public Template? bulletTemplate;
-    public int size = 20;
-    public AudioSource? gunshot;
+    public Template? BulletTemplate { get; set; }
+    public int Size { get; set; } = 20;
+    public AudioSource? Gunshot { get; set; }
 
-    public Bullet[] bullets = [];
+    public Bullet[] Bullets { get; set; } = [];
 
     private bool _setUp;
 
@@ -19,23 +19,23 @@ public sealed class BulletPool : GameBehaviour
     {
         if (_setUp) return;
         _setUp = true;
-        if (gunshot is not null) gunshot.mute = !Session.Settings.Sound;
-        if (bulletTemplate is null) return;
-        int n = Math.Max(0, size);
-        bullets = new Bullet[n];
+        if (Gunshot is not null) Gunshot.mute = !Session.Settings.Sound;
+        if (BulletTemplate is null) return;
+        int n = Math.Max(0, Size);
+        Bullets = new Bullet[n];
         for (int i = 0; i < n; i++)
         {
-            var go = bulletTemplate.Instantiate();
+            var go = BulletTemplate.Instantiate();
             go.SetActive(false);
-            bullets[i] = go.GetComponent<Bullet>()
-                ?? throw new InvalidOperationException($"The bullet template \"{bulletTemplate.Name}\" has no {nameof(Bullet)}.");
+            Bullets[i] = go.GetComponent<Bullet>()
+                ?? throw new InvalidOperationException($"The bullet template \"{BulletTemplate.Name}\" has no {nameof(Bullet)}.");
         }
     }
 
     /// <summary>Launches the first bullet not in flight from <paramref name="position"/> along <paramref name="direction"/>.</summary>
     public void Fire(Vector3 position, Vector3 direction, FighterHealth? shooter = null)
     {
-        foreach (var b in bullets)
+        foreach (var b in Bullets)
         {
             if (!EngineObject.IsAlive(b) || b.gameObject.activeSelf) continue;
             b.gameObject.SetActive(true);
@@ -47,6 +47,6 @@ public sealed class BulletPool : GameBehaviour
     /// <summary>Plays the gunshot once.</summary>
     public void PlayGunshot()
     {
-        if (EngineObject.IsAlive(gunshot) && gunshot.clip is not null) gunshot.PlayOneShot(gunshot.clip);
+        if (EngineObject.IsAlive(Gunshot) && Gunshot.clip is not null) Gunshot.PlayOneShot(Gunshot.clip);
     }
 }

@@ -3,7 +3,7 @@ namespace Ragbrawl.Game;
 /// <summary>A saw blade hazard: sounds when something touches it.</summary>
 public sealed class SawBladeSound : GameBehaviour
 {
-    public AudioSource? sound;
+    public AudioSource? Sound { get; set; }
 
     private bool _setUp;
 
@@ -11,11 +11,11 @@ public sealed class SawBladeSound : GameBehaviour
     {
         if (_setUp) return;
         _setUp = true;
-        if (sound is not null) sound.mute = !Session.Settings.Sound;
+        if (Sound is not null) Sound.mute = !Session.Settings.Sound;
     }
 
     protected override void OnContactBegin(Collision2D collision)
     {
-        if (EngineObject.IsAlive(sound) && !sound.isPlaying) sound.Play();
+        if (EngineObject.IsAlive(Sound) && !Sound.isPlaying) Sound.Play();
     }
 }

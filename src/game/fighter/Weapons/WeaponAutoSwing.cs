@@ -7,16 +7,16 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class WeaponAutoSwing : GameBehaviour
 {
-    public MeleeWeapon? weapon;
+    public MeleeWeapon? Weapon { get; set; }
 
-    protected override void OnCreate() => weapon = GetComponentInParent<MeleeWeapon>();
+    protected override void OnCreate() => Weapon = GetComponentInParent<MeleeWeapon>();
 
     protected override void OnTriggerBegin(Collider2D other)
     {
-        if (weapon is null || weapon.Flung) return;
-        if (!other.CompareTag(weapon.OfPlayer ? "SLOWTRIGGER" : "SLOW_PLAYER")) return;
+        if (Weapon is null || Weapon.Flung) return;
+        if (!other.CompareTag(Weapon.OfPlayer ? "SLOWTRIGGER" : "SLOW_PLAYER")) return;
         var from = transform.position;
         var to = other.transform.position;
-        weapon.Fling(new Vector2(to.X - from.X, to.Y - from.Y), new Vector2(from.X, from.Y));
+        Weapon.Fling(new Vector2(to.X - from.X, to.Y - from.Y), new Vector2(from.X, from.Y));
     }
 }

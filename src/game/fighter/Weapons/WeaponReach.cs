@@ -2,12 +2,12 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// A sensor on a fighter's part (the feet) that hands the loose weapons it overlaps to the
-/// fighter's mounts, the first of <see cref="mounts"/> that can take one: a fighter standing by
+/// fighter's mounts, the first of <see cref="Mounts"/> that can take one: a fighter standing by
 /// a weapon on the floor takes it into its fist.
 /// </summary>
 public sealed class WeaponReach : GameBehaviour
 {
-    public WeaponMount[] mounts = [];
+    public WeaponMount[] Mounts { get; set; } = [];
 
     protected override void OnTriggerBegin(Collider2D other) => Offer(other);
 
@@ -17,7 +17,7 @@ public sealed class WeaponReach : GameBehaviour
     {
         var weapon = other.attachedRigidbody?.GetComponentInParent<MeleeWeapon>();
         if (weapon is null || weapon.Held || !weapon.CompareTag("Weapon_Stick")) return;
-        foreach (var m in mounts)
+        foreach (var m in Mounts)
             if (EngineObject.IsAlive(m) && m.TryTake(weapon)) return;
     }
 }

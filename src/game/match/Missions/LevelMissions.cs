@@ -14,64 +14,68 @@ public sealed class LevelMissions : GameBehaviour
     public const string TextNoBooster = "Don't use any booster";
 
     /// <summary>Not read: the first mission is always "Kill all enemies".</summary>
-    public MissionKind missA = MissionKind.KILL_ALL;
+    public MissionKind MissA { get; set; } = MissionKind.KILL_ALL;
 
     /// <summary>Not read: the second mission is always "Don't use any booster".</summary>
-    public MissionKind missB = MissionKind.DO_NOT_USE_BOOSTER;
+    public MissionKind MissB { get; set; } = MissionKind.DO_NOT_USE_BOOSTER;
 
     /// <summary><see cref="MissionKind.HEALTH_LEFT"/> selects the health mission, anything else the time mission.</summary>
-    public MissionKind missC = MissionKind.HEALTH_LEFT;
+    public MissionKind MissC { get; set; } = MissionKind.HEALTH_LEFT;
 
     /// <summary>Health mission: more than this percentage of health left.</summary>
-    public float rate_health_left = 30;
+    public float RateHealthLeft { get; set; } = 30;
 
     /// <summary>Time mission: win within this many seconds of fighting.</summary>
-    public float completeInSeconds = 15;
+    public float CompleteInSeconds { get; set; } = 15;
 
-    public MissionInfo missAConfig = new("", false, 0);
-    public MissionInfo missBConfig = new("", false, 0);
-    public MissionInfo missCConfig = new("", false, 0);
+    public MissionInfo MissAConfig { get; set; } = new("", false, 0);
+    public MissionInfo MissBConfig { get; set; } = new("", false, 0);
+    public MissionInfo MissCConfig { get; set; } = new("", false, 0);
 
     /// <summary>Completed in an earlier attempt.</summary>
-    public bool aCur, bCur, cCur;
+    public bool ACur { get; set; }
+    public bool BCur { get; set; }
+    public bool CCur { get; set; }
 
     /// <summary>Count as completed at the end of this attempt.</summary>
-    public bool a, b, c;
+    public bool A { get; set; }
+    public bool B { get; set; }
+    public bool C { get; set; }
 
     /// <summary>The scene's two mission displays (the briefing and the result panel).</summary>
-    public MissionDisplay?[] loadInfo = [];
+    public MissionDisplay?[] LoadInfo { get; set; } = [];
 
     /// <summary>The third mission is the time mission.</summary>
-    public bool missC_is_2;
+    public bool MissionCIsSecond { get; set; }
 
-    public string _nameMode = "";
-    public string _nameLevel = "";
+    public string NameMode { get; set; } = "";
+    public string NameLevel { get; set; } = "";
 
     /// <summary>Game seconds of fighting so far in this match, for the time mission.</summary>
-    public float timeFighting;
+    public float TimeFighting { get; set; }
 
     protected override void OnCreate()
     {
         string m = Session.Selection.Mode, l = Session.Selection.LevelText;
-        aCur = Store.GetInt(m + l + "MissionA") == 1;
-        bCur = Store.GetInt(m + l + "MissionB") == 1;
-        cCur = Store.GetInt(m + l + "MissionC") == 1;
-        a = b = c = false;
+        ACur = Store.GetInt(m + l + "MissionA") == 1;
+        BCur = Store.GetInt(m + l + "MissionB") == 1;
+        CCur = Store.GetInt(m + l + "MissionC") == 1;
+        A = B = C = false;
 
-        missAConfig = new MissionInfo(TextKillAll, aCur, 0);
-        missBConfig = new MissionInfo(TextNoBooster, bCur, 0);
-        if (missC == MissionKind.HEALTH_LEFT)
+        MissAConfig = new MissionInfo(TextKillAll, ACur, 0);
+        MissBConfig = new MissionInfo(TextNoBooster, BCur, 0);
+        if (MissC == MissionKind.HEALTH_LEFT)
         {
-            missC_is_2 = false;
-            missCConfig = new MissionInfo("> " + Number(rate_health_left) + "% health left", cCur, rate_health_left);
+            MissionCIsSecond = false;
+            MissCConfig = new MissionInfo("> " + Number(RateHealthLeft) + "% health left", CCur, RateHealthLeft);
         }
         else
         {
-            missC_is_2 = true;
-            missCConfig = new MissionInfo("Complete in " + Number(completeInSeconds) + " seconds", cCur, completeInSeconds);
+            MissionCIsSecond = true;
+            MissCConfig = new MissionInfo("Complete in " + Number(CompleteInSeconds) + " seconds", CCur, CompleteInSeconds);
         }
 
-        foreach (var display in loadInfo)
+        foreach (var display in LoadInfo)
             display?.setInfoAll(this);
     }
 
@@ -79,60 +83,60 @@ public sealed class LevelMissions : GameBehaviour
     protected override void OnUpdate()
     {
         var match = OptionalController<Match>();
-        if (match is { IsFrozen: false, WinDeclared: false, LossDeclared: false }) timeFighting += Time.deltaTime;
+        if (match is { IsFrozen: false, WinDeclared: false, LossDeclared: false }) TimeFighting += Time.deltaTime;
     }
 
     /// <summary>A number in its shortest form: 30 as "30", 12.5 as "12.5".</summary>
     public static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 
-    public MissionInfo infoMissionA() => missAConfig;
-    public MissionInfo infoMissionB() => missBConfig;
-    public MissionInfo infoMissionC() => missCConfig;
+    public MissionInfo InfoMissionA() => MissAConfig;
+    public MissionInfo InfoMissionB() => MissBConfig;
+    public MissionInfo InfoMissionC() => MissCConfig;
 
     /// <summary>Evaluates the missions at the end of a match and shows the result on both displays.</summary>
     public void EvaluateMissions(bool win, string nameMode, string nameLevel)
     {
-        _nameMode = nameMode;
-        _nameLevel = nameLevel;
-        checkMissionCompleted(win);
-        foreach (var display in loadInfo)
-            display?.SetCompletedMission(a, b, c);
+        NameMode = nameMode;
+        NameLevel = nameLevel;
+        CheckMissionCompleted(win);
+        foreach (var display in LoadInfo)
+            display?.SetCompletedMission(A, B, C);
     }
 
     /// <summary>
     /// Which missions count as completed. Only a win saves anything: the new missions, the
     /// level's stars when they beat the record, and on a replayed level the bonus of 10 coins a star.
     /// </summary>
-    public void checkMissionCompleted(bool win)
+    public void CheckMissionCompleted(bool win)
     {
         string m = Session.Selection.Mode, l = Session.Selection.LevelText;
         bool saved = false;
 
-        if (aCur) a = true;
+        if (ACur) A = true;
         else
         {
-            a = OptionalController<Match>()?.WinDeclared ?? false;
-            if (a && win) { Store.SetInt(m + l + "MissionA", 1); saved = true; }
+            A = OptionalController<Match>()?.WinDeclared ?? false;
+            if (A && win) { Store.SetInt(m + l + "MissionA", 1); saved = true; }
         }
 
-        if (bCur) b = true;
+        if (BCur) B = true;
         else
         {
-            b = !(OptionalController<Match>()?.BoosterUsed ?? false);
-            if (b && win) { Store.SetInt(m + l + "MissionB", 1); saved = true; }
+            B = !(OptionalController<Match>()?.BoosterUsed ?? false);
+            if (B && win) { Store.SetInt(m + l + "MissionB", 1); saved = true; }
         }
 
-        if (cCur) c = true;
+        if (CCur) C = true;
         else
         {
-            c = missC_is_2 ? timeFighting <= (int)missCConfig.special : HealthLeft() > rate_health_left;
-            if (c && win) { Store.SetInt(m + l + "MissionC", 1); saved = true; }
+            C = MissionCIsSecond ? TimeFighting <= (int)MissCConfig.Special : HealthLeft() > RateHealthLeft;
+            if (C && win) { Store.SetInt(m + l + "MissionC", 1); saved = true; }
         }
 
-        int stars = (a ? 1 : 0) + (b ? 1 : 0) + (c ? 1 : 0);
+        int stars = (A ? 1 : 0) + (B ? 1 : 0) + (C ? 1 : 0);
         if (!win) return;
 
-        string levelKey = _nameMode + _nameLevel;
+        string levelKey = NameMode + NameLevel;
         int record = Store.GetInt(levelKey);
         // A won level never goes back to "locked" (0), whatever the flags say.
         if (stars > 0 && (record == 4 || stars > record))

@@ -3,9 +3,9 @@ namespace Ragbrawl.Game;
 /// <summary>A mission display: three rows for the level's three missions.</summary>
 public sealed class MissionDisplay : GameBehaviour
 {
-    public MissionRow? missA;
-    public MissionRow? missB;
-    public MissionRow? missC;
+    public MissionRow? MissA { get; set; }
+    public MissionRow? MissB { get; set; }
+    public MissionRow? MissC { get; set; }
 
     /// <summary>Shows the scene's missions with their earlier-completion marks.</summary>
     public void setInfoAll() => setInfoAll(OptionalController<LevelMissions>());
@@ -14,23 +14,23 @@ public sealed class MissionDisplay : GameBehaviour
     public void setInfoAll(LevelMissions? missions)
     {
         if (!IsAlive(missions)) return;
-        setInfoStart(missA, missions.infoMissionA());
-        setInfoStart(missB, missions.infoMissionB());
-        setInfoStart(missC, missions.infoMissionC());
+        SetInfoStart(MissA, missions.InfoMissionA());
+        SetInfoStart(MissB, missions.InfoMissionB());
+        SetInfoStart(MissC, missions.InfoMissionC());
     }
 
     public void SetCompletedMission(bool stateA, bool stateB, bool stateC)
     {
-        missA?.setState(stateA);
-        missB?.setState(stateB);
-        missC?.setState(stateC);
+        MissA?.SetState(stateA);
+        MissB?.SetState(stateB);
+        MissC?.SetState(stateC);
     }
 
     /// <summary>Shows one mission on one row.</summary>
-    public void setInfoStart(MissionRow? row, MissionInfo? config)
+    public void SetInfoStart(MissionRow? row, MissionInfo? config)
     {
         if (row is null || config is null) return;
-        row.setInfo(config.text);
-        row.setState(config.state);
+        row.SetInfo(config.Text);
+        row.SetState(config.State);
     }
 }

@@ -4,14 +4,14 @@ namespace Ragbrawl.Game;
 public sealed class MissionMark : GameBehaviour
 {
     /// <summary>The completed mark.</summary>
-    public Image? checkY;
+    public Image? CheckY { get; set; }
 
     /// <summary>The not-completed mark.</summary>
-    public Image? checkX;
+    public Image? CheckX { get; set; }
 
-    public void changeStatus(bool status)
+    public void ChangeStatus(bool status)
     {
-        checkY?.gameObject.SetActive(status);
-        checkX?.gameObject.SetActive(!status);
+        CheckY?.gameObject.SetActive(status);
+        CheckX?.gameObject.SetActive(!status);
     }
 }

@@ -3,13 +3,13 @@ namespace Ragbrawl.Game;
 /// <summary>One row of a mission display: the mission's text and its mark.</summary>
 public sealed class MissionRow : GameBehaviour
 {
-    public Label? txtMission;
-    public MissionMark? completedMission;
+    public Label? MissionText { get; set; }
+    public MissionMark? CompletedMission { get; set; }
 
-    public void setInfo(string text)
+    public void SetInfo(string text)
     {
-        if (txtMission is not null) txtMission.text = text;
+        if (MissionText is not null) MissionText.text = text;
     }
 
-    public void setState(bool state) => completedMission?.changeStatus(state);
+    public void SetState(bool state) => CompletedMission?.ChangeStatus(state);
 }

@@ -16,5 +16,5 @@ public sealed class CoinTexts : FloatingTextPool
         if (_match is not null) _match.KillPaid -= OnKillPaid;
     }
 
-    private void OnKillPaid(Vector3 position, int coins) => playEffect(position, coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private void OnKillPaid(Vector3 position, int coins) => PlayEffect(position, coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

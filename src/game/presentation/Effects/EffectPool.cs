@@ -10,25 +10,25 @@ namespace Ragbrawl.Game;
 public sealed class EffectPool : GameBehaviour
 {
     /// <summary>The effect to copy.</summary>
-    public Template? pref;
+    public Template? Template { get; set; }
 
     /// <summary>The copies, filled at creation.</summary>
-    public GameObject?[] objectsPool = [];
+    public GameObject?[] ObjectsPool { get; set; } = [];
 
     /// <summary>Number of copies.</summary>
-    public int maxnumOb;
+    public int MaxObjects { get; set; }
 
     protected override void OnCreate() => Fill();
 
     /// <summary>Fills the pool: copies named after the template plus their index, inactive, under the pool.</summary>
     public void Fill()
     {
-        objectsPool = new GameObject?[Math.Max(0, maxnumOb)];
-        if (pref is null) return;
-        for (int i = 0; i < objectsPool.Length; i++)
+        ObjectsPool = new GameObject?[Math.Max(0, MaxObjects)];
+        if (Template is null) return;
+        for (int i = 0; i < ObjectsPool.Length; i++)
         {
-            var go = pref.Instantiate();
-            objectsPool[i] = go;
+            var go = Template.Instantiate();
+            ObjectsPool[i] = go;
             go.name += i.ToString(CultureInfo.InvariantCulture);
             go.SetActive(false);
             go.transform.SetParent(transform, true);
@@ -39,9 +39,9 @@ public sealed class EffectPool : GameBehaviour
     /// Plays one effect at a world position: the first copy that still exists and is not active.
     /// The copy is detached from the pool, so it stays where it was placed. A full pool shows nothing.
     /// </summary>
-    public void _ChooseEffect(Vector3 position)
+    public void ChooseEffect(Vector3 position)
     {
-        var pool = objectsPool;
+        var pool = ObjectsPool;
         for (int i = 0; i < pool.Length; i++)
         {
             var go = pool[i];

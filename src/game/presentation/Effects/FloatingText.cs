@@ -10,11 +10,11 @@ public sealed class FloatingText : GameBehaviour
     /// <summary>Game seconds a text stays up.</summary>
     public const float DisplayTime = 1f;
 
-    public Label? txtTitle;
-    public AnimationPlayer? anim;
+    public Label? TitleText { get; set; }
+    public AnimationPlayer? Anim { get; set; }
 
     /// <summary>Put before every text (the coin texts show "+" and the reward).</summary>
-    public string prefix = "";
+    public string Prefix { get; set; } = "";
 
     // The hide is a deadline checked every frame rather than a timed routine, so that a hit
     // allocates nothing; it behaves as a one-second wait in game time.
@@ -24,7 +24,7 @@ public sealed class FloatingText : GameBehaviour
     private readonly Dictionary<string, string> _prefixed = new(16, StringComparer.Ordinal);
 
     /// <summary>Where the text is drawn now (its animation lifts it above where it was placed).</summary>
-    public Vector3 DisplayedCentre => anim is not null ? anim.transform.position : transform.position;
+    public Vector3 DisplayedCentre => Anim is not null ? Anim.transform.position : transform.position;
 
     /// <summary>How far the animation lifts a text at its first frame.</summary>
     public float RiseAtStart { get; set; }
@@ -35,7 +35,7 @@ public sealed class FloatingText : GameBehaviour
     public void SetText(string text)
     {
         Shows++;
-        if (txtTitle is not null) txtTitle.text = WithPrefix(text);
+        if (TitleText is not null) TitleText.text = WithPrefix(text);
         _hideAt = Time.timeDouble + DisplayTime;
     }
 
@@ -47,7 +47,7 @@ public sealed class FloatingText : GameBehaviour
     {
         var drawn = DisplayedCentre;
         transform.position = new Vector3(drawn.X, drawn.Y - RiseAtStart, 0f);
-        anim?.Rebind();
+        Anim?.Rebind();
         SetText(text);
     }
 
@@ -64,14 +64,14 @@ public sealed class FloatingText : GameBehaviour
     {
         _hideAt = double.NaN;
         gameObject.SetActive(false);
-        anim?.Rebind();
+        Anim?.Rebind();
     }
 
     private string WithPrefix(string text)
     {
-        if (prefix.Length == 0) return text;
+        if (Prefix.Length == 0) return text;
         if (_prefixed.TryGetValue(text, out var done)) return done;
-        done = prefix + text;
+        done = Prefix + text;
         if (_prefixed.Count < 16) _prefixed[text] = done;
         return done;
     }

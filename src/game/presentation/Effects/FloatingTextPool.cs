@@ -4,7 +4,7 @@ namespace Ragbrawl.Game;
 
 /// <summary>
 /// A pool of floating texts, filled when first enabled. A text is played at the first free
-/// slot k and placed <see cref="lineStep"/> lower per slot before it (a text's height and a
+/// slot k and placed <see cref="LineStep"/> lower per slot before it (a text's height and a
 /// gap), so texts that overlap in time stack downwards instead of covering each other. The
 /// texts stay children of the pool; each hides itself after its display time. A full pool
 /// shows nothing.
@@ -12,15 +12,15 @@ namespace Ragbrawl.Game;
 public abstract class FloatingTextPool : GameBehaviour
 {
     /// <summary>A text effect carrying a <see cref="FloatingText"/>.</summary>
-    public Template? pref;
+    public Template? Template { get; set; }
 
     private GameObject?[] Gos = [];
 
     /// <summary>Number of copies.</summary>
-    public int maxNum;
+    public int MaxTexts { get; set; }
 
     /// <summary>World units between the slots: at least the height of one text (the pools of the game set about 1.5 text heights, room for the pop of a new text).</summary>
-    public float lineStep = 1f;
+    public float LineStep { get; set; } = 1f;
 
     private bool _filled;
 
@@ -28,11 +28,11 @@ public abstract class FloatingTextPool : GameBehaviour
     {
         if (_filled) return;
         _filled = true;
-        Gos = new GameObject?[Math.Max(0, maxNum)];
-        if (pref is null) return;
+        Gos = new GameObject?[Math.Max(0, MaxTexts)];
+        if (Template is null) return;
         for (int i = 0; i < Gos.Length; i++)
         {
-            var go = pref.Instantiate();
+            var go = Template.Instantiate();
             Gos[i] = go;
             go.name += i.ToString(CultureInfo.InvariantCulture);
             go.transform.SetParent(transform, true);
@@ -45,9 +45,9 @@ public abstract class FloatingTextPool : GameBehaviour
     /// slot before it, and further down while it would cover a text already up (a text of
     /// another contact nearby).
     /// </summary>
-    public void playEffect(Vector3 position, string text) => Show(position, text);
+    public void PlayEffect(Vector3 position, string text) => Show(position, text);
 
-    /// <summary>As <see cref="playEffect"/>; returns the text shown, or null when the pool is full.</summary>
+    /// <summary>As <see cref="PlayEffect"/>; returns the text shown, or null when the pool is full.</summary>
     protected FloatingText? Show(Vector3 position, string text)
     {
         var gos = Gos;
@@ -55,7 +55,7 @@ public abstract class FloatingTextPool : GameBehaviour
         {
             var go = gos[k];
             if (!EngineObject.IsAlive(go) || go.activeInHierarchy) continue;
-            float y = ClearOfOthers(position.X, position.Y - lineStep * k, text.Length);
+            float y = ClearOfOthers(position.X, position.Y - LineStep * k, text.Length);
             go.transform.position = new Vector3(position.X, y, 0f);
             go.SetActive(true);
             var shown = go.GetComponent<FloatingText>();
@@ -70,7 +70,7 @@ public abstract class FloatingTextPool : GameBehaviour
 
     private float ClearOfOthers(float x, float y, int letters)
     {
-        float half = 0.5f * letters * lineStep * LetterWidth;
+        float half = 0.5f * letters * LineStep * LetterWidth;
         // Each pass moves the new text below one it would cover; a few passes settle it.
         for (int pass = 0; pass < Gos.Length; pass++)
         {
@@ -80,12 +80,12 @@ public abstract class FloatingTextPool : GameBehaviour
                 if (!EngineObject.IsAlive(other) || !other.activeInHierarchy) continue;
                 var shown = other.GetComponent<FloatingText>();
                 var at = shown?.DisplayedCentre ?? other.transform.position;
-                float otherHalf = 0.5f * (shown?.txtTitle?.text.Length ?? letters) * lineStep * LetterWidth;
+                float otherHalf = 0.5f * (shown?.TitleText?.text.Length ?? letters) * LineStep * LetterWidth;
                 // The new text starts at its rise's first offset, as the other one did.
                 float newY = y + (shown?.RiseAtStart ?? 0f);
-                if (MathF.Abs(at.X - x) < half + otherHalf && MathF.Abs(at.Y - newY) < lineStep)
+                if (MathF.Abs(at.X - x) < half + otherHalf && MathF.Abs(at.Y - newY) < LineStep)
                 {
-                    y = at.Y - (shown?.RiseAtStart ?? 0f) - lineStep;
+                    y = at.Y - (shown?.RiseAtStart ?? 0f) - LineStep;
                     moved = true;
                 }
             }

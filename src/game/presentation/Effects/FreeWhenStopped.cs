@@ -3,7 +3,7 @@ namespace Ragbrawl.Game;
 /// <summary>On a particle effect: frees the pooled object once its particles have stopped.</summary>
 public sealed class FreeWhenStopped : GameBehaviour
 {
-    public ParticleSystem? pars;
+    public ParticleSystem? Particles { get; set; }
 
     protected override void OnCreate()
     {
@@ -12,12 +12,12 @@ public sealed class FreeWhenStopped : GameBehaviour
         foreach (var ps in GetComponentsInChildren<ParticleSystem>(true)) ps.Emit(0);
     }
 
-    protected override void OnEnable() => pars ??= GetComponent<ParticleSystem>();
+    protected override void OnEnable() => Particles ??= GetComponent<ParticleSystem>();
 
     protected override void OnUpdate()
     {
-        if (pars is null || pars.isStopped) gameObject.SetActive(false);
+        if (Particles is null || Particles.isStopped) gameObject.SetActive(false);
     }
 
-    protected override void OnDisable() => pars?.Clear();
+    protected override void OnDisable() => Particles?.Clear();
 }

@@ -8,18 +8,18 @@ namespace Ragbrawl.Game;
 public sealed class HitSmokePuffs : PooledEffectPlayer
 {
     /// <summary>Where the last smoke was played; the origin at first.</summary>
-    public Vector3 posLate;
+    public Vector3 LastPosition { get; set; }
 
     protected override void OnHit(in HitEvent hit)
     {
-        if (hit.Smoke) playEffect(new Vector3(hit.Point, 0));
+        if (hit.Smoke) PlayEffect(new Vector3(hit.Point, 0));
     }
 
-    public void playEffect(Vector3 position)
+    public void PlayEffect(Vector3 position)
     {
-        if (Vector3.Distance(position, posLate) <= 1.0f) return;
+        if (Vector3.Distance(position, LastPosition) <= 1.0f) return;
         Play(position);
         OptionalController<FightSounds>()?.PlayHit();
-        posLate = position;
+        LastPosition = position;
     }
 }

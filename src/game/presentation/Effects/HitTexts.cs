@@ -9,7 +9,7 @@ namespace Ragbrawl.Game;
 public sealed class HitTexts : FloatingTextPool
 {
     /// <summary>World units: a hit this near the contact of a text still up belongs to that text.</summary>
-    public float mergeRadius = 2.5f;
+    public float MergeRadius { get; set; } = 2.5f;
 
     private Match? _match;
     private HitHandler? _onHit;
@@ -17,10 +17,10 @@ public sealed class HitTexts : FloatingTextPool
     /// <summary>A text up, the contact it names and its words.</summary>
     private struct Up
     {
-        public FloatingText Text;
-        public int Shows;
-        public Vector2 Contact;
-        public HitTextWords Words;
+        public FloatingText Text { get; set; }
+        public int Shows { get; set; }
+        public Vector2 Contact { get; set; }
+        public HitTextWords Words { get; set; }
     }
 
     private readonly List<Up> _up = new(8);
@@ -52,7 +52,7 @@ public sealed class HitTexts : FloatingTextPool
 
     /// <summary>
     /// Shows a hit's text at its contact point: joined to the text still up nearest to it within
-    /// <see cref="mergeRadius"/>, or as a new text.
+    /// <see cref="MergeRadius"/>, or as a new text.
     /// </summary>
     public void ShowHit(Vector2 contact, string text)
     {
@@ -79,7 +79,7 @@ public sealed class HitTexts : FloatingTextPool
     private int NearestUp(Vector2 contact)
     {
         int nearest = -1;
-        float best = mergeRadius * mergeRadius;
+        float best = MergeRadius * MergeRadius;
         for (int i = _up.Count - 1; i >= 0; i--)
         {
             var up = _up[i];

@@ -7,16 +7,16 @@ namespace Ragbrawl.Game;
 public abstract class PooledEffectPlayer : MatchListener
 {
     /// <summary>The pool played; the pool on the same object when not set.</summary>
-    public EffectPool? ob;
+    public EffectPool? Effect { get; set; }
 
     protected override void OnCreate()
     {
-        ob ??= GetComponent<EffectPool>();
+        Effect ??= GetComponent<EffectPool>();
         base.OnCreate();
     }
 
     /// <summary>Plays the pool at a world position (depth 0).</summary>
-    public void Play(Vector3 position) => ob?._ChooseEffect(position);
+    public void Play(Vector3 position) => Effect?.ChooseEffect(position);
 
     protected void Play(Vector2 position) => Play(new Vector3(position, 0));
 }
