@@ -57,7 +57,7 @@ public static class LevelCheckRunner
         var content = GameContent.Of(engine);
         foreach (var e in content.Errors) error.WriteLine(e);
         var levels = LevelCheck.Levels(content, null)
-            .Where(l => wanted is null || wanted.Contains(l.mode) || wanted.Contains(l.sceneName)).ToList();
+            .Where(l => wanted is null || wanted.Contains(l.Mode) || wanted.Contains(l.SceneName)).ToList();
         engine.Shutdown();
         if (levels.Count == 0)
         {
@@ -72,7 +72,7 @@ public static class LevelCheckRunner
         int total = queue.Count;
         var results = new Dictionary<(string, PlayerKind), List<MatchReportResult>>();
         foreach (var l in levels)
-            foreach (var p in players) results[(l.sceneName, p)] = [];
+            foreach (var p in players) results[(l.SceneName, p)] = [];
         var lines = new List<string>();
         var failures = new List<string>();
         int done = 0;
@@ -112,7 +112,7 @@ public static class LevelCheckRunner
                     string? line = null;
                     try
                     {
-                        worker.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{item.level.sceneName} {item.seed} {item.player.Name()} {fps}"));
+                        worker.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{item.level.SceneName} {item.seed} {item.player.Name()} {fps}"));
                         worker.StandardInput.Flush();
                         line = worker.StandardOutput.ReadLine();
                     }
@@ -121,11 +121,11 @@ public static class LevelCheckRunner
                     lock (gate)
                     {
                         done++;
-                        if (report is null) failures.Add($"{item.level.sceneName} seed {item.seed} ({item.player.Name()}): the worker gave no result.");
+                        if (report is null) failures.Add($"{item.level.SceneName} seed {item.seed} ({item.player.Name()}): the worker gave no result.");
                         else
                         {
-                            if (report.result.StartsWith("error", StringComparison.Ordinal)) failures.Add($"{item.level.sceneName} seed {item.seed} ({item.player.Name()}): {report.result}");
-                            results[(item.level.sceneName, item.player)].Add(report);
+                            if (report.result.StartsWith("error", StringComparison.Ordinal)) failures.Add($"{item.level.SceneName} seed {item.seed} ({item.player.Name()}): {report.result}");
+                            results[(item.level.SceneName, item.player)].Add(report);
                             lines.Add(line!);
                         }
                         if (done % 50 == 0 || done == total)
@@ -151,7 +151,7 @@ public static class LevelCheckRunner
             return ExitCodes.Failed;
         }
 
-        var rows = levels.SelectMany(l => players.Select(p => LevelCheck.Summarise(l.mode, l.level, p, results[(l.sceneName, p)]))).ToList();
+        var rows = levels.SelectMany(l => players.Select(p => LevelCheck.Summarise(l.Mode, l.Level, p, results[(l.SceneName, p)]))).ToList();
         var problems = LevelCheck.RampProblems(rows);
         problems.InsertRange(0, failures);
         string seeds = runs == 1 ? firstSeed.ToString(CultureInfo.InvariantCulture) : string.Create(CultureInfo.InvariantCulture, $"{firstSeed} to {firstSeed + runs - 1}");

@@ -106,7 +106,7 @@ public sealed class BrokenInputTests : CorpusKit
 
         Assert.True(code == ExitCodes.Ok, error);
         Assert.Equal(30, runner.Engine!.FrameCount);
-        Assert.Equal(6, GameContent.Of(runner.Engine).Get("Classic_1")!.enemies[0].x);
+        Assert.Equal(6, GameContent.Of(runner.Engine).Get("Classic_1")!.Enemies[0].X);
         Assert.Contains("Classic.json: level 1: field \"level\": level 1 is given twice", LogText);
     }
 

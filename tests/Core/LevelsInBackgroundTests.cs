@@ -19,7 +19,7 @@ public class LevelsInBackgroundTests
     public void The_splash_loads_before_the_levels_and_they_are_the_same_once_asked_for()
     {
         var atOnce = Configured(inBackground: false);
-        var expectedLevels = GameContent.Of(atOnce).Levels.Select(l => l.sceneName).Order().ToList();
+        var expectedLevels = GameContent.Of(atOnce).Levels.Select(l => l.SceneName).Order().ToList();
         var expectedErrors = GameContent.Of(atOnce).Errors.ToList();
         Assert.Contains("Boxer_1", expectedLevels);
 
@@ -30,7 +30,7 @@ public class LevelsInBackgroundTests
 
         Assert.True(engine.Scenes.Exists("Boxer_1"));
         var content = GameContent.Of(engine);
-        Assert.Equal(expectedLevels, content.Levels.Select(l => l.sceneName).Order().ToList());
+        Assert.Equal(expectedLevels, content.Levels.Select(l => l.SceneName).Order().ToList());
         Assert.Equal(expectedErrors, content.Errors.ToList());
         engine.Scenes.LoadImmediate("Boxer_1");
         engine.RunFrames(3, TestWorld.Frame);

@@ -33,7 +33,7 @@ public class LevelFileTests
         var result = LevelFile.Load(Write("Cowboy", Good + "," + bad));
         var error = Assert.Single(result.errors);
         Assert.StartsWith("Cowboy.json: " + expected, error);
-        Assert.Equal(new[] { 1 }, result.levels.Select(l => l.level));
+        Assert.Equal(new[] { 1 }, result.levels.Select(l => l.Level));
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public class LevelFileTests
             Assert.True(engine.Scenes.Exists(scene), scene);
             Assert.Equal(scene, engine.Scenes.NameOf(BuildIndex.Level(ModeCatalog.IndexOf(mode), level)));
         }
-        Assert.True(GameContent.Of(engine).Get("Boxer_1")!.modeBoxer);
+        Assert.True(GameContent.Of(engine).Get("Boxer_1")!.ModeBoxer);
         // Every fighter, weapon and hazard they name exists.
         foreach (var file in Directory.GetFiles(ContentFolder.Combine("levels"), "*.json"))
             Assert.Empty(LevelFile.Load(file, engine.Templates).errors);
@@ -113,15 +113,15 @@ public class LevelFileTests
         var catalogue = ModeCatalog.GetInfoMode(GameContent.Of(engine).Modes, mode);
         var result = LevelFile.Load(ContentFolder.Combine("levels", mode + ".json"), engine.Templates);
         Assert.Empty(result.errors);
-        Assert.Equal(Enumerable.Range(1, catalogue.MaxLevel), result.levels.Select(l => l.level).Order());
+        Assert.Equal(Enumerable.Range(1, catalogue.MaxLevel), result.levels.Select(l => l.Level).Order());
         foreach (var def in result.levels)
         {
-            engine.Scenes.LoadImmediate(def.sceneName);
+            engine.Scenes.LoadImmediate(def.SceneName);
             engine.RunFrames(2, TestWorld.Frame);
             var match = TestWorld.Match;
-            Assert.True(match.Player is not null, def.sceneName);
-            Assert.Equal(def.enemies.Count, match.Fighters.Count(f => f.CompareTag("Enemy") && f.gameObject.activeInHierarchy));
-            Assert.Equal(def.modeBoxer, match.Rules.Boxer);
+            Assert.True(match.Player is not null, def.SceneName);
+            Assert.Equal(def.Enemies.Count, match.Fighters.Count(f => f.CompareTag("Enemy") && f.gameObject.activeInHierarchy));
+            Assert.Equal(def.ModeBoxer, match.Rules.Boxer);
         }
     }
 

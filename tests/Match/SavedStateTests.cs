@@ -106,8 +106,8 @@ public class SavedStateTests
         var s = GameConfigFile.Load(Path.Combine(dir, GameConfigFile.FileName), out var error);
         Assert.NotNull(error);
         Assert.StartsWith(expected, error);
-        Assert.Equal("", s.adMobAppId);
-        Assert.False(s.adPlaceholders);
+        Assert.Equal("", s.AdMobAppId);
+        Assert.False(s.AdPlaceholders);
         Directory.Delete(dir, true);
     }
 

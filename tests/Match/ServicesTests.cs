@@ -72,7 +72,7 @@ public class AdvertisingTests
     public void Three_lost_matches_count_three_and_each_request_ends_in_a_labelled_placeholder_that_only_the_player_closes()
     {
         var engine = TestWorld.Create();
-        TestWorld.Session.Config = new GameConfigFile { adPlaceholders = true };
+        TestWorld.Session.Config = new GameConfigFile { AdPlaceholders = true };
         var ads = ProcessServices.AdsOf(TestWorld.Session);
         Assert.Same(ads, ProcessServices.AdsOf(TestWorld.Session));
         for (int i = 0; i < 3; i++)
@@ -113,7 +113,7 @@ public class AdvertisingTests
         Assert.DoesNotContain(Log.Recent(), e => e.Message.StartsWith("Full-screen advertisement ", StringComparison.Ordinal) || e.Message.StartsWith("A full-screen advertisement", StringComparison.Ordinal));
         using (var w = MatchWorld.Create())
         {
-            w.Session.Config = new GameConfigFile { adPlaceholders = true };
+            w.Session.Config = new GameConfigFile { AdPlaceholders = true };
             // A new world: reload the menu, then leave it for a level.
             w.engine.Scenes.LoadImmediate("Start");
             w.Frames(2);

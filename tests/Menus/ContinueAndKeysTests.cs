@@ -90,7 +90,7 @@ public class ContinueAndKeysTests
     public void The_advertisement_placeholder_waits_for_the_player_and_its_close_lies_over_no_button()
     {
         var w = MenuWorld.Open();
-        w.Session.Config = new GameConfigFile { adPlaceholders = true };
+        w.Session.Config = new GameConfigFile { AdPlaceholders = true };
         w.Press("GUIStart/BtnOnePlayer");
         Assert.True(w.engine.RunUntil(() => w.AdClose is not null, 3f));
         // Nothing of the panel under it lies under its CLOSE (ENDLESS MODE once did).

@@ -33,7 +33,7 @@ public class MenuFlowTests
     public void Leaving_the_menu_removes_the_banner_and_coming_back_shows_it_again()
     {
         var w = MenuWorld.Open(load: false);
-        w.Session.Config = new GameConfigFile { adPlaceholders = true };
+        w.Session.Config = new GameConfigFile { AdPlaceholders = true };
         w.Load();
         Assert.NotNull(GameObject.Find("AdBanner"));
         w.engine.Scenes.LoadImmediate("Boxer_1");

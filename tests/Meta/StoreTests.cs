@@ -177,7 +177,7 @@ public class StoreTests
     public void With_the_placeholders_off_a_video_the_player_asks_for_is_still_shown_as_a_labelled_stand_in()
     {
         var w = OpenMenu();
-        Assert.False(w.Session.Config.adPlaceholders);
+        Assert.False(w.Session.Config.AdPlaceholders);
         SetCoins(w, 0);
         w.Menu.OpenCoinStore();
         StartVideo(w, "FreeCoinsPopup/Box/BtnWatchAd");

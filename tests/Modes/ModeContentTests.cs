@@ -88,7 +88,7 @@ public class ModeContentTests
             Assert.StartsWith("Viking.json: level 3: ", error);
             Assert.Contains(message, error);
             // The good level beside it stays playable.
-            Assert.Equal(4, Assert.Single(result.levels).level);
+            Assert.Equal(4, Assert.Single(result.levels).Level);
         }
         finally
         {
@@ -102,13 +102,13 @@ public class ModeContentTests
         var engine = TestWorld.Create();
         var content = GameContent.Of(engine);
         Assert.DoesNotContain(content.Errors, e => e.StartsWith("Viking.json", StringComparison.Ordinal));
-        var waveLevels = content.Levels.Where(l => l.mode == "Viking").ToList();
+        var waveLevels = content.Levels.Where(l => l.Mode == "Viking").ToList();
         Assert.NotEmpty(waveLevels);
-        Assert.All(waveLevels, l => Assert.True(l.spawnSmooth && l.waves is { supply: > 0 }));
+        Assert.All(waveLevels, l => Assert.True(l.SpawnSmooth && l.Waves is { Supply: > 0 }));
 
-        ModesKit.Open(engine, waveLevels[0].sceneName);
+        ModesKit.Open(engine, waveLevels[0].SceneName);
         Assert.True(TestWorld.Match.Rules.Waves);
-        Assert.Equal(waveLevels[0].waves!.supply, TestWorld.Get<WaveSpawner>().TransEnemy.Length);
+        Assert.Equal(waveLevels[0].Waves!.Supply, TestWorld.Get<WaveSpawner>().TransEnemy.Length);
     }
 
     [Theory]

@@ -173,7 +173,7 @@ public sealed class GameContent
                                         || (e.StartsWith(file, StringComparison.Ordinal) && !e.StartsWith(file + "level", StringComparison.Ordinal)))
                            .ToList();
         if (found.Count > 0) return string.Join(" ", found);
-        var have = _levels.Values.Where(l => l.mode == mode).Select(l => l.level).Order().ToList();
+        var have = _levels.Values.Where(l => l.Mode == mode).Select(l => l.Level).Order().ToList();
         return have.Count == 0
             ? $"{mode}.json gives no level."
             : $"{mode}.json has no level {level} (it has level{(have.Count > 1 ? "s" : "")} {string.Join(", ", have)}).";
@@ -188,7 +188,7 @@ public sealed class GameContent
     {
         foreach (var m in Modes)
         {
-            var have = _levels.Values.Where(l => l.mode == m.KeyMode).Select(l => l.level).ToHashSet();
+            var have = _levels.Values.Where(l => l.Mode == m.KeyMode).Select(l => l.Level).ToHashSet();
             string file = m.KeyMode + ".json";
             if (_lacking.Contains(m.KeyMode))
             {
@@ -210,18 +210,18 @@ public sealed class GameContent
     }
 
     /// <summary>What builds a level's scene from its definition (the game's setup hands the fight scene's builder over).</summary>
-    public Action<LevelDef> BuildLevel { get; set; } = def => throw new InvalidOperationException($"No builder of level scenes was handed to the content; \"{def.sceneName}\" cannot be built.");
+    public Action<LevelDef> BuildLevel { get; set; } = def => throw new InvalidOperationException($"No builder of level scenes was handed to the content; \"{def.SceneName}\" cannot be built.");
 
     public bool Register(Engine engine, LevelDef def)
     {
-        string scene = def.sceneName;
+        string scene = def.SceneName;
         if (engine.Scenes.Exists(scene))
         {
-            Report($"{def.file}: level {def.level}: the scene \"{scene}\" is already registered; the level is not loaded.");
+            Report($"{def.File}: level {def.Level}: the scene \"{scene}\" is already registered; the level is not loaded.");
             return false;
         }
         _levels[scene] = def;
-        engine.Scenes.Register(scene, BuildIndex.Level(ModeCatalog.IndexOf(def.mode), def.level), () => BuildLevel(def));
+        engine.Scenes.Register(scene, BuildIndex.Level(ModeCatalog.IndexOf(def.Mode), def.Level), () => BuildLevel(def));
         return true;
     }
 

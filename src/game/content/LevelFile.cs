@@ -95,7 +95,7 @@ public static class LevelFile
             string where = Where(file, entry, index);
             index++;
             var def = ReadLevel(entry, file, mode, strictTemplates, out var problem);
-            if (problem is null && !seen.Add(def!.level)) problem = $"field \"level\": level {def.level} is given twice.";
+            if (problem is null && !seen.Add(def!.Level)) problem = $"field \"level\": level {def.Level} is given twice.";
             if (problem is not null)
             {
                 errors.Add($"{where}: {problem}");
@@ -126,8 +126,8 @@ public static class LevelFile
                 problem = "the entry is empty.";
                 return null;
             }
-            def.mode = mode;
-            def.file = file;
+            def.Mode = mode;
+            def.File = file;
             problem = Check(def, strictTemplates) is { } bad ? bad + "." : null;
             return def;
         }
@@ -186,52 +186,52 @@ public static class LevelFile
     /// <summary>The checks beyond the shape of the data; null when the level is good.</summary>
     private static string? Check(LevelDef d, TemplateRegistry? templates)
     {
-        if (d.level is < 1 or > LevelFile.MaxLevel) return $"field \"level\" must be 1 to {LevelFile.MaxLevel}";
+        if (d.Level is < 1 or > LevelFile.MaxLevel) return $"field \"level\" must be 1 to {LevelFile.MaxLevel}";
         if (NullIn(d) is { } nullField) return $"field \"{nullField}\" cannot be null";
-        if (d.enemies.Count > MaxEnemies) return $"field \"enemies\": {d.enemies.Count} enemies, at most {MaxEnemies}";
-        if (d.weapons.Count > MaxWeapons) return $"field \"weapons\": {d.weapons.Count} weapons, at most {MaxWeapons}";
-        if (d.hazards.Count > MaxHazards) return $"field \"hazards\": {d.hazards.Count} hazards, at most {MaxHazards}";
-        if (d.arena.platforms.Count > MaxPlatforms) return $"field \"arena.platforms\": {d.arena.platforms.Count} platforms, at most {MaxPlatforms}";
+        if (d.Enemies.Count > MaxEnemies) return $"field \"enemies\": {d.Enemies.Count} enemies, at most {MaxEnemies}";
+        if (d.Weapons.Count > MaxWeapons) return $"field \"weapons\": {d.Weapons.Count} weapons, at most {MaxWeapons}";
+        if (d.Hazards.Count > MaxHazards) return $"field \"hazards\": {d.Hazards.Count} hazards, at most {MaxHazards}";
+        if (d.Arena.Platforms.Count > MaxPlatforms) return $"field \"arena.platforms\": {d.Arena.Platforms.Count} platforms, at most {MaxPlatforms}";
         if (MissingTemplate(d, templates) is { } missing) return missing;
         if (WrongKind(d, templates) is { } kind) return kind;
-        var a = d.arena;
-        if (a.floor.width <= 0 || a.floor.height <= 0) return "field \"arena.floor\": width and height must be positive";
-        for (int i = 0; i < a.platforms.Count; i++)
-            if (a.platforms[i].width <= 0 || a.platforms[i].height <= 0) return $"field \"arena.platforms[{i}]\": width and height must be positive";
-        var lim = a.limits;
-        if (lim.left >= lim.right) return "field \"arena.limits\": left must be less than right";
-        if (lim.bottom >= lim.top) return "field \"arena.limits\": bottom must be less than top";
-        foreach (var (name, hex) in new (string, string?)[] { ("arena.background", a.background), ("arena.ground", a.ground) }
-                     .Concat(a.platforms.Select((p, i) => ($"arena.platforms[{i}].color", p.color)))
-                     .Append(("arena.floor.color", a.floor.color)))
+        var a = d.Arena;
+        if (a.Floor.Width <= 0 || a.Floor.Height <= 0) return "field \"arena.floor\": width and height must be positive";
+        for (int i = 0; i < a.Platforms.Count; i++)
+            if (a.Platforms[i].Width <= 0 || a.Platforms[i].Height <= 0) return $"field \"arena.platforms[{i}]\": width and height must be positive";
+        var lim = a.Limits;
+        if (lim.Left >= lim.Right) return "field \"arena.limits\": left must be less than right";
+        if (lim.Bottom >= lim.Top) return "field \"arena.limits\": bottom must be less than top";
+        foreach (var (name, hex) in new (string, string?)[] { ("arena.background", a.Background), ("arena.ground", a.Ground) }
+                     .Concat(a.Platforms.Select((p, i) => ($"arena.platforms[{i}].color", p.Color)))
+                     .Append(("arena.floor.color", a.Floor.Color)))
             if (hex is not null && !IsColour(hex)) return $"field \"{name}\": \"{hex}\" is not a colour #RRGGBB";
 
         string? fighter(FighterDef f, string field)
         {
-            if (f.x < lim.left || f.x > lim.right || f.y < lim.bottom || f.y > lim.top) return $"field \"{field}\": the position ({f.x}, {f.y}) is outside the arena's limits";
-            if (f.health is < 1) return $"field \"{field}.health\" must be at least 1";
-            if (f.moveSpeed is <= 0) return $"field \"{field}.moveSpeed\" must be positive";
-            if (f.power is < 0) return $"field \"{field}.power\" cannot be negative";
-            if (f.timeLockControl is < 0) return $"field \"{field}.timeLockControl\" cannot be negative";
-            if (f.rangeAttack is < 0) return $"field \"{field}.rangeAttack\" cannot be negative";
-            if (f.recoverSeconds is < 0) return $"field \"{field}.recoverSeconds\" cannot be negative";
-            if (f.template is { Length: 0 }) return $"field \"{field}.template\" is empty";
+            if (f.X < lim.Left || f.X > lim.Right || f.Y < lim.Bottom || f.Y > lim.Top) return $"field \"{field}\": the position ({f.X}, {f.Y}) is outside the arena's limits";
+            if (f.Health is < 1) return $"field \"{field}.health\" must be at least 1";
+            if (f.MoveSpeed is <= 0) return $"field \"{field}.moveSpeed\" must be positive";
+            if (f.Power is < 0) return $"field \"{field}.power\" cannot be negative";
+            if (f.TimeLockControl is < 0) return $"field \"{field}.timeLockControl\" cannot be negative";
+            if (f.RangeAttack is < 0) return $"field \"{field}.rangeAttack\" cannot be negative";
+            if (f.RecoverSeconds is < 0) return $"field \"{field}.recoverSeconds\" cannot be negative";
+            if (f.Template is { Length: 0 }) return $"field \"{field}.template\" is empty";
             return null;
         }
-        if (fighter(d.player, "player") is { } pe) return pe;
-        if (d.player.rangeAttack is not null) return "field \"player.rangeAttack\": only opponents have an attack range";
-        if (d.player.recoverSeconds is not null) return "field \"player.recoverSeconds\": only opponents rest after a strike";
-        for (int i = 0; i < d.enemies.Count; i++)
-            if (fighter(d.enemies[i], $"enemies[{i}]") is { } ee) return ee;
-        if (d.enemies.Count == 0 && !d.spawnSmooth) return "field \"enemies\": a level needs at least one enemy (or spawnSmooth)";
-        if (d.mission.kind is MissionKind.KILL_ALL or MissionKind.DO_NOT_USE_BOOSTER)
+        if (fighter(d.Player, "player") is { } pe) return pe;
+        if (d.Player.RangeAttack is not null) return "field \"player.rangeAttack\": only opponents have an attack range";
+        if (d.Player.RecoverSeconds is not null) return "field \"player.recoverSeconds\": only opponents rest after a strike";
+        for (int i = 0; i < d.Enemies.Count; i++)
+            if (fighter(d.Enemies[i], $"enemies[{i}]") is { } ee) return ee;
+        if (d.Enemies.Count == 0 && !d.SpawnSmooth) return "field \"enemies\": a level needs at least one enemy (or spawnSmooth)";
+        if (d.Mission.Kind is MissionKind.KILL_ALL or MissionKind.DO_NOT_USE_BOOSTER)
             return "field \"mission.kind\" must be HEALTH_LEFT or COMPLETE_IN (missions A and B are the same in every level)";
-        if (d.mission.number <= 0 || d.mission.number > (d.mission.kind == MissionKind.HEALTH_LEFT ? 100 : MatchLength.Seconds))
+        if (d.Mission.Number <= 0 || d.Mission.Number > (d.Mission.Kind == MissionKind.HEALTH_LEFT ? 100 : MatchLength.Seconds))
             return "field \"mission.number\" is out of range";
-        var c = d.camera;
-        if (c.minSize <= 0 || c.minSize > c.normalSize || c.normalSize > c.maxSize) return "field \"camera\": sizes must satisfy 0 < minSize <= normalSize <= maxSize";
-        if (c.timeScale <= 0) return "field \"camera.timeScale\" must be positive";
-        if (c.smooth < 0 || c.speedZoomOut < 0) return "field \"camera\": smooth and speedZoomOut cannot be negative";
+        var c = d.Camera;
+        if (c.MinSize <= 0 || c.MinSize > c.NormalSize || c.NormalSize > c.MaxSize) return "field \"camera\": sizes must satisfy 0 < minSize <= normalSize <= maxSize";
+        if (c.TimeScale <= 0) return "field \"camera.timeScale\" must be positive";
+        if (c.Smooth < 0 || c.SpeedZoomOut < 0) return "field \"camera\": smooth and speedZoomOut cannot be negative";
 
         return CheckWaves(d, templates);
     }
@@ -240,38 +240,38 @@ public static class LevelFile
     private static string? MissingTemplate(LevelDef d, TemplateRegistry? templates)
     {
         if (templates is null) return null;
-        if (!templates.Exists(d.player.template ?? DefaultPlayerTemplate)) return $"field \"player.template\": there is no template \"{d.player.template ?? DefaultPlayerTemplate}\"";
-        for (int i = 0; i < d.enemies.Count; i++)
-            if (!templates.Exists(d.enemies[i].template ?? DefaultEnemyTemplate)) return $"field \"enemies[{i}].template\": there is no template \"{d.enemies[i].template ?? DefaultEnemyTemplate}\"";
-        for (int i = 0; i < d.weapons.Count; i++)
-            if (!templates.Exists(d.weapons[i].template)) return $"field \"weapons[{i}].template\": there is no template \"{d.weapons[i].template}\"";
-        for (int i = 0; i < d.hazards.Count; i++)
-            if (!templates.Exists(d.hazards[i].template)) return $"field \"hazards[{i}].template\": there is no template \"{d.hazards[i].template}\"";
+        if (!templates.Exists(d.Player.Template ?? DefaultPlayerTemplate)) return $"field \"player.template\": there is no template \"{d.Player.Template ?? DefaultPlayerTemplate}\"";
+        for (int i = 0; i < d.Enemies.Count; i++)
+            if (!templates.Exists(d.Enemies[i].Template ?? DefaultEnemyTemplate)) return $"field \"enemies[{i}].template\": there is no template \"{d.Enemies[i].Template ?? DefaultEnemyTemplate}\"";
+        for (int i = 0; i < d.Weapons.Count; i++)
+            if (!templates.Exists(d.Weapons[i].Template)) return $"field \"weapons[{i}].template\": there is no template \"{d.Weapons[i].Template}\"";
+        for (int i = 0; i < d.Hazards.Count; i++)
+            if (!templates.Exists(d.Hazards[i].Template)) return $"field \"hazards[{i}].template\": there is no template \"{d.Hazards[i].Template}\"";
         return null;
     }
 
     /// <summary>The wave supply of a level with spawnSmooth; null when it is good.</summary>
     private static string? CheckWaves(LevelDef d, TemplateRegistry? templates)
     {
-        var w = d.waves;
-        if (w is null) return d.spawnSmooth ? "field \"waves\" is missing: a level with spawnSmooth needs its wave supply" : null;
-        if (!d.spawnSmooth) return "field \"waves\": only a level with spawnSmooth true has waves";
-        if (w.supply is < 0 or > WavesDef.MaxSupply) return $"field \"waves.supply\" must be 0 to {WavesDef.MaxSupply}";
-        if (w.supply == 0 && d.enemies.Count == 0) return "field \"waves.supply\": a level with no enemies needs a supply of at least 1";
-        if (w.supply > 0 && w.templates.Count == 0) return "field \"waves.templates\" is empty";
-        if (w.health is < 1) return "field \"waves.health\" must be at least 1";
-        for (int i = 0; i < w.templates.Count; i++)
+        var w = d.Waves;
+        if (w is null) return d.SpawnSmooth ? "field \"waves\" is missing: a level with spawnSmooth needs its wave supply" : null;
+        if (!d.SpawnSmooth) return "field \"waves\": only a level with spawnSmooth true has waves";
+        if (w.Supply is < 0 or > WavesDef.MaxSupply) return $"field \"waves.supply\" must be 0 to {WavesDef.MaxSupply}";
+        if (w.Supply == 0 && d.Enemies.Count == 0) return "field \"waves.supply\": a level with no enemies needs a supply of at least 1";
+        if (w.Supply > 0 && w.Templates.Count == 0) return "field \"waves.templates\" is empty";
+        if (w.Health is < 1) return "field \"waves.health\" must be at least 1";
+        for (int i = 0; i < w.Templates.Count; i++)
         {
-            if (string.IsNullOrEmpty(w.templates[i])) return $"field \"waves.templates[{i}]\" is empty";
-            if (templates is not null && !templates.Exists(w.templates[i])) return $"field \"waves.templates[{i}]\": there is no template \"{w.templates[i]}\"";
+            if (string.IsNullOrEmpty(w.Templates[i])) return $"field \"waves.templates[{i}]\" is empty";
+            if (templates is not null && !templates.Exists(w.Templates[i])) return $"field \"waves.templates[{i}]\": there is no template \"{w.Templates[i]}\"";
         }
-        if (w.spawnPoints.Count == 0) return "field \"waves.spawnPoints\" is empty";
-        var lim = d.arena.limits;
-        for (int i = 0; i < w.spawnPoints.Count; i++)
+        if (w.SpawnPoints.Count == 0) return "field \"waves.spawnPoints\" is empty";
+        var lim = d.Arena.Limits;
+        for (int i = 0; i < w.SpawnPoints.Count; i++)
         {
-            var p = w.spawnPoints[i];
-            if (p.x < lim.left || p.x > lim.right || p.y < lim.bottom || p.y > lim.top)
-                return $"field \"waves.spawnPoints[{i}]\": the position ({p.x}, {p.y}) is outside the arena's limits";
+            var p = w.SpawnPoints[i];
+            if (p.X < lim.Left || p.X > lim.Right || p.Y < lim.Bottom || p.Y > lim.Top)
+                return $"field \"waves.spawnPoints[{i}]\": the position ({p.X}, {p.Y}) is outside the arena's limits";
         }
         return null;
     }
@@ -279,25 +279,25 @@ public static class LevelFile
     /// <summary>The first field left null (the reader lets nulls through inside lists), or null when there is none.</summary>
     private static string? NullIn(LevelDef d)
     {
-        if (d.arena is null) return "arena";
-        if (d.arena.floor is null) return "arena.floor";
-        if (d.arena.limits is null) return "arena.limits";
-        if (d.arena.platforms is null) return "arena.platforms";
-        if (d.arena.background is null) return "arena.background";
-        if (d.arena.ground is null) return "arena.ground";
-        if (d.player is null) return "player";
-        if (d.enemies is null) return "enemies";
-        if (d.weapons is null) return "weapons";
-        if (d.hazards is null) return "hazards";
-        if (d.mission is null) return "mission";
-        if (d.camera is null) return "camera";
-        if (d.waves is { templates: null }) return "waves.templates";
-        if (d.waves is { spawnPoints: null }) return "waves.spawnPoints";
-        if (d.waves is { } w && w.spawnPoints.Any(p => p is null)) return "waves.spawnPoints[" + w.spawnPoints.FindIndex(p => p is null) + "]";
-        for (int i = 0; i < d.arena.platforms.Count; i++) if (d.arena.platforms[i] is null) return $"arena.platforms[{i}]";
-        for (int i = 0; i < d.enemies.Count; i++) if (d.enemies[i] is null) return $"enemies[{i}]";
-        for (int i = 0; i < d.weapons.Count; i++) if (d.weapons[i] is null || d.weapons[i].template is null) return $"weapons[{i}]";
-        for (int i = 0; i < d.hazards.Count; i++) if (d.hazards[i] is null || d.hazards[i].template is null) return $"hazards[{i}]";
+        if (d.Arena is null) return "arena";
+        if (d.Arena.Floor is null) return "arena.floor";
+        if (d.Arena.Limits is null) return "arena.limits";
+        if (d.Arena.Platforms is null) return "arena.platforms";
+        if (d.Arena.Background is null) return "arena.background";
+        if (d.Arena.Ground is null) return "arena.ground";
+        if (d.Player is null) return "player";
+        if (d.Enemies is null) return "enemies";
+        if (d.Weapons is null) return "weapons";
+        if (d.Hazards is null) return "hazards";
+        if (d.Mission is null) return "mission";
+        if (d.Camera is null) return "camera";
+        if (d.Waves is { Templates: null }) return "waves.templates";
+        if (d.Waves is { SpawnPoints: null }) return "waves.spawnPoints";
+        if (d.Waves is { } w && w.SpawnPoints.Any(p => p is null)) return "waves.spawnPoints[" + w.SpawnPoints.FindIndex(p => p is null) + "]";
+        for (int i = 0; i < d.Arena.Platforms.Count; i++) if (d.Arena.Platforms[i] is null) return $"arena.platforms[{i}]";
+        for (int i = 0; i < d.Enemies.Count; i++) if (d.Enemies[i] is null) return $"enemies[{i}]";
+        for (int i = 0; i < d.Weapons.Count; i++) if (d.Weapons[i] is null || d.Weapons[i].Template is null) return $"weapons[{i}]";
+        for (int i = 0; i < d.Hazards.Count; i++) if (d.Hazards[i] is null || d.Hazards[i].Template is null) return $"hazards[{i}]";
         return null;
     }
 
@@ -316,18 +316,18 @@ public static class LevelFile
                 return $"field \"{field}\": \"{template}\" is not a {want.TrimEnd('/').ToLowerInvariant()} template";
             return null;
         }
-        if (check(d.player.template, "player.template", FighterKind) is { } p) return p;
-        if (Steered(d.player.template ?? DefaultPlayerTemplate, "player.template", playerSlot: true, templates) is { } ps) return ps;
-        for (int i = 0; i < d.enemies.Count; i++)
+        if (check(d.Player.Template, "player.template", FighterKind) is { } p) return p;
+        if (Steered(d.Player.Template ?? DefaultPlayerTemplate, "player.template", playerSlot: true, templates) is { } ps) return ps;
+        for (int i = 0; i < d.Enemies.Count; i++)
         {
-            if (check(d.enemies[i].template, $"enemies[{i}].template", FighterKind) is { } e) return e;
-            if (Steered(d.enemies[i].template ?? DefaultEnemyTemplate, $"enemies[{i}].template", playerSlot: false, templates) is { } es) return es;
+            if (check(d.Enemies[i].Template, $"enemies[{i}].template", FighterKind) is { } e) return e;
+            if (Steered(d.Enemies[i].Template ?? DefaultEnemyTemplate, $"enemies[{i}].template", playerSlot: false, templates) is { } es) return es;
         }
-        for (int i = 0; i < d.weapons.Count; i++)
-            if (check(d.weapons[i].template, $"weapons[{i}].template", WeaponKind) is { } w) return w;
-        for (int i = 0; i < d.hazards.Count; i++)
-            if (check(d.hazards[i].template, $"hazards[{i}].template", HazardKind) is { } h) return h;
-        var waves = d.waves?.templates ?? [];
+        for (int i = 0; i < d.Weapons.Count; i++)
+            if (check(d.Weapons[i].Template, $"weapons[{i}].template", WeaponKind) is { } w) return w;
+        for (int i = 0; i < d.Hazards.Count; i++)
+            if (check(d.Hazards[i].Template, $"hazards[{i}].template", HazardKind) is { } h) return h;
+        var waves = d.Waves?.Templates ?? [];
         for (int i = 0; i < waves.Count; i++)
         {
             if (check(waves[i], $"waves.templates[{i}]", FighterKind) is { } wk) return wk;

@@ -74,14 +74,14 @@ public static class ModeCatalog
 
     private sealed class ModeEntry
     {
-        [JsonRequired] public string keyMode { get; init; } = "";
-        [JsonRequired] public string nameUI { get; init; } = "";
-        [JsonRequired] public int maxLevel { get; init; }
-        public int price { get; init; }
-        public int indexMode { get; init; }
-        public string keyNext { get; init; } = "";
-        public string color { get; init; } = "#FFFFFF";
-        public string picture { get; init; } = "";
+        [JsonRequired] [JsonPropertyName("keyMode")] public string KeyMode { get; init; } = "";
+        [JsonRequired] [JsonPropertyName("nameUI")] public string NameUI { get; init; } = "";
+        [JsonRequired] [JsonPropertyName("maxLevel")] public int MaxLevel { get; init; }
+        [JsonPropertyName("price")] public int Price { get; init; }
+        [JsonPropertyName("indexMode")] public int IndexMode { get; init; }
+        [JsonPropertyName("keyNext")] public string KeyNext { get; init; } = "";
+        [JsonPropertyName("color")] public string Color { get; init; } = "#FFFFFF";
+        [JsonPropertyName("picture")] public string Picture { get; init; } = "";
     }
 
     private static readonly JsonSerializerOptions s_options = new()
@@ -202,19 +202,19 @@ public static class ModeCatalog
         {
             return JsonProblem.Describe(ex);
         }
-        if (!IsMode(m.keyMode)) return $"field \"keyMode\": \"{m.keyMode}\" is not one of the modes ({string.Join(", ", Keys)})";
-        if (m.maxLevel is < 0 or > LevelFile.MaxLevel) return $"field \"maxLevel\" must be 0 to {LevelFile.MaxLevel} (got {m.maxLevel})";
-        if (m.price != PriceOf(m.keyMode)) return $"field \"price\" must be the unlock price {PriceOf(m.keyMode)}";
-        if (m.keyNext.Length > 0 && !IsMode(m.keyNext)) return $"field \"keyNext\": \"{m.keyNext}\" is not one of the modes";
+        if (!IsMode(m.KeyMode)) return $"field \"keyMode\": \"{m.KeyMode}\" is not one of the modes ({string.Join(", ", Keys)})";
+        if (m.MaxLevel is < 0 or > LevelFile.MaxLevel) return $"field \"maxLevel\" must be 0 to {LevelFile.MaxLevel} (got {m.MaxLevel})";
+        if (m.Price != PriceOf(m.KeyMode)) return $"field \"price\" must be the unlock price {PriceOf(m.KeyMode)}";
+        if (m.KeyNext.Length > 0 && !IsMode(m.KeyNext)) return $"field \"keyNext\": \"{m.KeyNext}\" is not one of the modes";
         Color color;
-        try { color = Color.Hex(m.color); }
+        try { color = Color.Hex(m.Color); }
         catch (FormatException ex) { return $"field \"color\": {ex.Message}"; }
-        if (PictureProblem(m.picture) is { } picture) return picture;
+        if (PictureProblem(m.Picture) is { } picture) return picture;
         record = new ModeInfo
         {
-            KeyMode = m.keyMode, NameUI = m.nameUI, MaxLevel = m.maxLevel, Price = m.price,
-            IndexMode = m.indexMode, KeyNext = m.keyNext, ColorMode = color,
-            ImageMode = Picture(m.picture, where),
+            KeyMode = m.KeyMode, NameUI = m.NameUI, MaxLevel = m.MaxLevel, Price = m.Price,
+            IndexMode = m.IndexMode, KeyNext = m.KeyNext, ColorMode = color,
+            ImageMode = Picture(m.Picture, where),
         };
         return null;
     }

@@ -128,7 +128,7 @@ public sealed class DailyReward : GameBehaviour
     {
         Store.SetString(PrefKeys.RateUs, PrefKeys.True);
         Store.Flush();
-        if (WebAddress.TryParse(Session.Config.packageURL, out var page)) Session.Device.Browser.Open(page);
+        if (WebAddress.TryParse(Session.Config.PackageURL, out var page)) Session.Device.Browser.Open(page);
         else Log.Info("No store page is set for the game (packageURL in gamedata.json); nothing to open for a rating.");
     }
 }

@@ -12,7 +12,7 @@ public sealed class VideoOffer : IDisposable
 
     public VideoOffer(GameSession session)
     {
-        _videoId = session.Config.adMobVideoID;
+        _videoId = session.Config.AdMobVideoID;
         _plugin = ProcessServices.AdsOf(session).Network?.Ad;
         if (_plugin is not null) _plugin.RewardedVideoEvent += LogEvent;
     }

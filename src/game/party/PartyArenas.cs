@@ -32,30 +32,30 @@ public static class PartyArenas
 
     private static ArenaDef ShapeOf(GameContent content, string mode)
     {
-        var level = content.Levels.FirstOrDefault(l => l.mode == mode && l.level == 1);
-        if (level is not null) return level.arena;
+        var level = content.Levels.FirstOrDefault(l => l.Mode == mode && l.Level == 1);
+        if (level is not null) return level.Arena;
         Log.Warning($"The levels of \"{mode}\" are not there; the party fights on a plain floor.");
         return new ArenaDef
         {
-            floor = new BoxDef { x = 0, y = -15, width = 44, height = 2 },
-            limits = new LimitsDef { left = -22, right = 22, bottom = -17, top = 2 },
+            Floor = new BoxDef { X = 0, Y = -15, Width = 44, Height = 2 },
+            Limits = new LimitsDef { Left = -22, Right = 22, Bottom = -17, Top = 2 },
         };
     }
 
     /// <summary>Where the players stand at a round's start: spread along the floor, a little above it.</summary>
     public static Vector2 StartOf(ArenaDef a, int index, int count)
     {
-        float floorTop = a.floor.y + a.floor.height / 2;
-        float span = a.floor.width * 0.62f;
-        float x = a.floor.x - span / 2 + span * (index + 0.5f) / count;
+        float floorTop = a.Floor.Y + a.Floor.Height / 2;
+        float span = a.Floor.Width * 0.62f;
+        float x = a.Floor.X - span / 2 + span * (index + 0.5f) / count;
         return new Vector2(x, floorTop + 6f);
     }
 
     /// <summary>Where the weapons lie: spread along the floor between the players.</summary>
     public static Vector2 WeaponAt(ArenaDef a, int index, int count, float lift)
     {
-        float floorTop = a.floor.y + a.floor.height / 2;
-        float span = a.floor.width * 0.8f;
-        return new Vector2(a.floor.x - span / 2 + span * (index + 0.5f) / count, floorTop + lift);
+        float floorTop = a.Floor.Y + a.Floor.Height / 2;
+        float span = a.Floor.Width * 0.8f;
+        return new Vector2(a.Floor.X - span / 2 + span * (index + 0.5f) / count, floorTop + lift);
     }
 }

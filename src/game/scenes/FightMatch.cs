@@ -67,17 +67,17 @@ public sealed record MatchOptions
     public static MatchOptions ForLevel(LevelDef def, string title) => new()
     {
         Title = title,
-        Background = def.arena.background is { } sky ? Color.Hex(sky) : DefaultSky,
-        NormalSize = def.camera.normalSize,
-        MinSize = def.camera.minSize,
-        MaxSize = def.camera.maxSize,
-        TimeScale = def.camera.timeScale,
-        Smooth = def.camera.smooth,
-        SpeedZoomOut = def.camera.speedZoomOut,
-        ModeBoxer = def.modeBoxer,
-        Waves = def.spawnSmooth,
-        MissionKind = def.mission.kind,
-        MissionNumber = def.mission.number,
+        Background = def.Arena.Background is { } sky ? Color.Hex(sky) : DefaultSky,
+        NormalSize = def.Camera.NormalSize,
+        MinSize = def.Camera.MinSize,
+        MaxSize = def.Camera.MaxSize,
+        TimeScale = def.Camera.TimeScale,
+        Smooth = def.Camera.Smooth,
+        SpeedZoomOut = def.Camera.SpeedZoomOut,
+        ModeBoxer = def.ModeBoxer,
+        Waves = def.SpawnSmooth,
+        MissionKind = def.Mission.Kind,
+        MissionNumber = def.Mission.Number,
     };
 }
 

@@ -45,8 +45,8 @@ public sealed class MatchStager : MatchBehaviour
         var settings = session.Config;
         session.Config = new GameConfigFile
         {
-            adMobAppId = settings.adMobAppId, adMobBannerID = settings.adMobBannerID, adMobInterstitialID = settings.adMobInterstitialID,
-            adMobVideoID = settings.adMobVideoID, packageURL = settings.packageURL, FBPageURL = settings.FBPageURL, adPlaceholders = false,
+            AdMobAppId = settings.AdMobAppId, AdMobBannerID = settings.AdMobBannerID, AdMobInterstitialID = settings.AdMobInterstitialID,
+            AdMobVideoID = settings.AdMobVideoID, PackageURL = settings.PackageURL, FBPageURL = settings.FBPageURL, AdPlaceholders = false,
         };
         // No tutorial in the way.
         session.Store.SetInt(PrefKeys.NEVERSHOWAGAIN, 1);

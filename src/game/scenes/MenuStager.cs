@@ -43,8 +43,8 @@ public sealed class MenuStager : GameBehaviour
         var settings = session.Config;
         session.Config = new GameConfigFile
         {
-            adMobAppId = settings.adMobAppId, adMobBannerID = settings.adMobBannerID, adMobInterstitialID = settings.adMobInterstitialID,
-            adMobVideoID = settings.adMobVideoID, packageURL = settings.packageURL, FBPageURL = settings.FBPageURL, adPlaceholders = false,
+            AdMobAppId = settings.AdMobAppId, AdMobBannerID = settings.AdMobBannerID, AdMobInterstitialID = settings.AdMobInterstitialID,
+            AdMobVideoID = settings.AdMobVideoID, PackageURL = settings.PackageURL, FBPageURL = settings.FBPageURL, AdPlaceholders = false,
         };
         if (s == "menu-unlock") session.Wallet.Add(3000 - session.Wallet.Coins);
         if (s == "menu-nolives") session.Lives.Spend(session.Lives.Left());

@@ -35,14 +35,14 @@ public static class ModeScenes
 
     private static ArenaDef Arena(string background, string ground, bool platforms) => new()
     {
-        floor = new BoxDef { x = 0, y = FloorY, width = 48, height = 2 },
-        platforms = platforms
+        Floor = new BoxDef { X = 0, Y = FloorY, Width = 48, Height = 2 },
+        Platforms = platforms
             // High enough for a fighter to walk under, not a ledge at chest height to wedge against.
-            ? [new BoxDef { x = -13, y = -6.15f, width = 7, height = 0.7f }, new BoxDef { x = 13, y = -6.15f, width = 7, height = 0.7f }]
+            ? [new BoxDef { X = -13, Y = -6.15f, Width = 7, Height = 0.7f }, new BoxDef { X = 13, Y = -6.15f, Width = 7, Height = 0.7f }]
             : [],
-        limits = new LimitsDef { left = -24, right = 24, bottom = FloorY - 2, top = 3 },
-        background = background,
-        ground = ground,
+        Limits = new LimitsDef { Left = -24, Right = 24, Bottom = FloorY - 2, Top = 3 },
+        Background = background,
+        Ground = ground,
     };
 
     // ---------------- endless ----------------

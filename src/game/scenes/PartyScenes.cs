@@ -62,12 +62,12 @@ public static class PartyScenes
         for (int i = 0; i < count; i++)
             fighters.Add(PlaceFighter(setup.Players[i], gloves, PartyArenas.StartOf(arena, (i + turn) % count, count)));
         LayWeapons(setup.Weapons, arena);
-        float floorTop = arena.floor.y + arena.floor.height / 2;
+        float floorTop = arena.Floor.Y + arena.Floor.Height / 2;
         var parts = FightMatch.Add(engine, new MatchOptions
         {
             Title = "PARTY",
-            Background = Color.Hex(arena.background),
-            CameraAt = new Vector2(arena.floor.x, floorTop + 5),
+            Background = Color.Hex(arena.Background),
+            CameraAt = new Vector2(arena.Floor.X, floorTop + 5),
             NormalSize = 14f,
             MinSize = 11f,
             MaxSize = 22f,

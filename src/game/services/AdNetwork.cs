@@ -19,10 +19,10 @@ public sealed class AdNetwork : GameBehaviour
     {
         if (gameObject.transform.parent is null) DontDestroyOnLoad(gameObject);
         var data = Session.Config;
-        AppID = data.adMobAppId;
-        BannerID = data.adMobBannerID;
-        InterstitialID = data.adMobInterstitialID;
-        VideoID = data.adMobVideoID;
+        AppID = data.AdMobAppId;
+        BannerID = data.AdMobBannerID;
+        InterstitialID = data.AdMobInterstitialID;
+        VideoID = data.AdMobVideoID;
         var config = new AdConfig(AppID, isTesting: false);
         Ad = LocalAdStandIn.Make();
         Ad.BannerEvent += onBannerEvent;

@@ -78,7 +78,7 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
     }
 
     /// <summary>Whether the banner and the interstitials are drawn (their placeholders are switched on).</summary>
-    public static bool DrawsPlaceholdersFor(GameSession session) => session.Config.adPlaceholders;
+    public static bool DrawsPlaceholdersFor(GameSession session) => session.Config.AdPlaceholders;
 
     private bool DrawsPlaceholders => DrawsPlaceholdersFor(Session);
 
@@ -202,7 +202,7 @@ public sealed class LocalAdStandIn : GameBehaviour, IAdPlugin
             Ui.Text(box, "Reward", "Watch to the end for the reward; closed early, it gives nothing.", Ui.Top(0, 206, 700, 30), 22, Color.Hex("#555555"));
             var info = Ui.Text(box, "Ends", "", Ui.Top(0, 156, 700, 44), 28, Color.Hex("#555555"));
             var timer = root.AddComponent<RealTimeCountdown>();
-            timer.Seconds = Session.Config.adPlaceholderSeconds;
+            timer.Seconds = Session.Config.AdPlaceholderSeconds;
             timer.Label = info.GetComponent<Label>();
             timer.Done = () =>
             {

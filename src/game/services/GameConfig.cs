@@ -21,11 +21,11 @@ public sealed class GameConfig : GameBehaviour
         var store = session.Store;
         store.SetString(PrefKeys.RateUs, PrefKeys.True);
         var s = session.Config;
-        AdMobAppId = s.adMobAppId;
-        AdMobBannerID = s.adMobBannerID;
-        AdMobInterstitialID = s.adMobInterstitialID;
-        AdMobVideoID = s.adMobVideoID;
-        PackageURL = s.packageURL;
+        AdMobAppId = s.AdMobAppId;
+        AdMobBannerID = s.AdMobBannerID;
+        AdMobInterstitialID = s.AdMobInterstitialID;
+        AdMobVideoID = s.AdMobVideoID;
+        PackageURL = s.PackageURL;
         if (FBPageURL.Length == 0) FBPageURL = s.FBPageURL;
         store.SetString(PrefKeys.PackageURL, PackageURL);
     }

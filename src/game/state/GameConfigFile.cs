@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Ragbrawl.Game;
 
@@ -14,11 +15,11 @@ public sealed class GameConfigFile
     /// <summary>A settings file larger than this is refused unread.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    public string adMobAppId { get; init; } = "";
-    public string adMobBannerID { get; init; } = "";
-    public string adMobInterstitialID { get; init; } = "";
-    public string adMobVideoID { get; init; } = "";
-    public string packageURL { get; init; } = "";
+    [JsonPropertyName("adMobAppId")] public string AdMobAppId { get; init; } = "";
+    [JsonPropertyName("adMobBannerID")] public string AdMobBannerID { get; init; } = "";
+    [JsonPropertyName("adMobInterstitialID")] public string AdMobInterstitialID { get; init; } = "";
+    [JsonPropertyName("adMobVideoID")] public string AdMobVideoID { get; init; } = "";
+    [JsonPropertyName("packageURL")] public string PackageURL { get; init; } = "";
     public string FBPageURL { get; init; } = "";
 
     /// <summary>
@@ -26,10 +27,10 @@ public sealed class GameConfigFile
     /// plugin (off by default: a desktop game shows no advertisements; the rewarded videos the
     /// player asks for are always shown as labelled stand-ins).
     /// </summary>
-    public bool adPlaceholders { get; init; }
+    [JsonPropertyName("adPlaceholders")] public bool AdPlaceholders { get; init; }
 
     /// <summary>Seconds an interstitial placeholder stays up before it closes by itself.</summary>
-    public float adPlaceholderSeconds { get; init; } = 3f;
+    [JsonPropertyName("adPlaceholderSeconds")] public float AdPlaceholderSeconds { get; init; } = 3f;
 
     private static readonly JsonSerializerOptions s_options = new()
     {
@@ -49,7 +50,7 @@ public sealed class GameConfigFile
             // A pipe or a device where the file should be is refused unread: it could wait for ever or never end.
             var s = JsonSerializer.Deserialize<GameConfigFile>(RegularFile.ReadText(path, MaxFileBytes, "a settings file"), s_options)
                     ?? throw new JsonException("the file holds null instead of an object", "$", null, null);
-            if (s.adPlaceholderSeconds < 0 || float.IsNaN(s.adPlaceholderSeconds))
+            if (s.AdPlaceholderSeconds < 0 || float.IsNaN(s.AdPlaceholderSeconds))
                 throw new JsonException("must be zero or more", "$.adPlaceholderSeconds", null, null);
             return s;
         }

@@ -43,8 +43,8 @@ public static class LevelCheck
     /// <summary>The level scenes of a mode (or of every mode when <paramref name="mode"/> is null), in catalogue order.</summary>
     public static List<LevelDef> Levels(GameContent content, string? mode)
         => content.Levels
-            .Where(l => mode is null || l.mode == mode)
-            .OrderBy(l => ModeCatalog.IndexOf(l.mode)).ThenBy(l => l.level)
+            .Where(l => mode is null || l.Mode == mode)
+            .OrderBy(l => ModeCatalog.IndexOf(l.Mode)).ThenBy(l => l.Level)
             .ToList();
 
     /// <summary>One match on a fresh engine with its saved state in memory.</summary>

@@ -93,7 +93,7 @@ public static class MatchReport
         if (player is { } kind) Autopilot.Attach(kind);
         engine.Scenes.LoadImmediate(sceneName);
         if (SceneManager.GetActiveScene().TryGet<Match>() is null)
-            throw new NoMatchException($"The scene \"{sceneName}\" has no match to report on; --report needs a level or an arena, such as {string.Join(", ", GameContent.Of(engine).Levels.Select(l => $"\"{l.sceneName}\"").Order(StringComparer.Ordinal).Take(3))}.");
+            throw new NoMatchException($"The scene \"{sceneName}\" has no match to report on; --report needs a level or an arena, such as {string.Join(", ", GameContent.Of(engine).Levels.Select(l => $"\"{l.SceneName}\"").Order(StringComparer.Ordinal).Take(3))}.");
 
         var report = Play(engine, sceneName, maxGameSeconds, coinsBefore, frame, stop)
             with { seed = seed, player = player?.Name(), fps = fps };
