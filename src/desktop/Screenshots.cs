@@ -10,7 +10,7 @@ namespace Ragbrawl.Desktop;
 /// </summary>
 public sealed class ScreenshotService(PrefsStore prefs, string folder, Func<string, bool> writePng)
 {
-    public const string CounterKey = "Screen_shoot";
+    public const string CounterKey = Game.PrefKeys.ScreenShoot;
 
     /// <summary>Saves a capture; returns its path, or null when it could not be written.</summary>
     public string? Capture()

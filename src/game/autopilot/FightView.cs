@@ -100,8 +100,6 @@ public sealed class FightView
     /// <summary>The nearest living opponent, if any.</summary>
     public FighterSight? Target { get; }
 
-    public IReadOnlyList<FighterSight> Opponents => _opponents;
-
     /// <summary>Where the loose weapons lie.</summary>
     public IReadOnlyList<Vector2> LooseWeapons => _weapons;
 }

@@ -19,7 +19,4 @@ public static class WeaponTemplates
     public const string Spikes = "Hazard/Spikes";
     public const string SawBlade = "Hazard/SawBlade";
     public const string TriggerFixWeapon = "TriggerFixWeapon";
-
-    /// <summary>The melee weapons and guns that a mount can take, for scenes that lay them out.</summary>
-    public static readonly ImmutableArray<string> Holdable = [Stick, Sword, Dagger, Baton, Nunchaku, Axe, Pistol, Mac10];
 }

@@ -116,11 +116,6 @@ public sealed class FighterHealth : GameBehaviour
     // A fighter set up with no health counts as having 1, so the percentages stay numbers.
     private static int HealthDivisor(int health) => Math.Max(health, 1);
 
-    public void CheckHealth()
-    {
-        if (Damage >= Health) Die();
-    }
-
     /// <summary>Clears the damage (revival, the health booster).</summary>
     public void ClearDamage()
     {

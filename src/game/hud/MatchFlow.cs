@@ -122,9 +122,6 @@ public sealed class MatchFlow : GameBehaviour
         MissionPanel?.SetActive(false);
     }
 
-    /// <summary>The tutorial was dismissed: the briefing comes up.</summary>
-    public void TutorialDone() => MissionPanel?.SetActive(true);
-
     /// <summary>Start the ready zoom and the countdown.</summary>
     public void SkipMission()
     {

@@ -142,8 +142,6 @@ public sealed class MatchHud : GameBehaviour
 
     public void SetTextOnCompletedMode(string text) => PanelWinLose?.SetText(text);
 
-    public bool CheckCompleteInSeconds(int value) => (_match.SecondsLeft ?? Match.MatchSeconds) <= value;
-
     public void ChangeToLeft(bool state)
     {
         if (CanvasJoystickLeft is null) return;

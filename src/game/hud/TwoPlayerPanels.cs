@@ -149,12 +149,5 @@ public sealed class TwoPlayerPanels : MatchBehaviour
         else NoLifePopup?.SetActive(true);
     }
 
-    /// <summary>A rematch without the lives test of the retry.</summary>
-    public void ClickReset()
-    {
-        SoloModeEndgame?.SetActive(false);
-        Hud?.ClickRestart();
-    }
-
     public void CloseNoLifePopup() => NoLifePopup?.SetActive(false);
 }

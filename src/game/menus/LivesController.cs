@@ -34,8 +34,6 @@ public sealed class LivesController : GameBehaviour
 
     public void AddLife(int count) => Session.Lives.Add(count);
 
-    public void RestoreLives() => Session.Lives.RestoreAll();
-
     public void OpenBuyLifePopup() => BuyLifePopup?.SetActive(true);
 
     protected override void OnApplicationPause(bool paused)

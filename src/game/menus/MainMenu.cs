@@ -126,14 +126,6 @@ public sealed class MainMenu : GameBehaviour
         OpenOnePlayer();
     }
 
-    public void BackFromNotice()
-    {
-        Hide(NoticePanel);
-        Transition(1);
-        Hide(OnePlayerPanel);
-        Show(MainPanel);
-    }
-
     /// <summary>Closes the notice and leaves the panels under it as they were.</summary>
     public void CloseNotice() => Hide(NoticePanel);
 

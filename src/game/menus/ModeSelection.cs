@@ -145,17 +145,6 @@ public sealed class ModeButton : GameBehaviour
     }
 
     public bool CheckUnlocked() => Session.Wallet.Coins >= PriceUnlock;
-
-    /// <summary>Unlocks the mode straight from the card, when the balance holds the price.</summary>
-    public void OnClickUnlock()
-    {
-        if (Unlocked || !CheckUnlocked()) return;
-        if (!Session.Wallet.TrySpend(PriceUnlock)) return;
-        ModeSelection.Unlock(Store, Key);
-        Unlocked = true;
-        if (TitleText is not null) TitleText.color = Colors[0];
-        SetStatus(true);
-    }
 }
 
 /// <summary>A label that shows the coin balance, following every change.</summary>

@@ -20,11 +20,7 @@ public sealed class Multiplayer : GameBehaviour
         ProcessServices.AdsOf(Session).ShowAds();
     }
 
-    public void ClickVersus() => GUIVersus?.SetActive(true);
-
     public void BackVersus() => GUIVersus?.SetActive(false);
-
-    public void BackMultiplayer() => GUIMultiplayer?.SetActive(false);
 
     public void ClickClassic() => Start(SceneLoader.TwoPlayer);
 

@@ -58,10 +58,6 @@ public sealed class JoystickSideChoice : GameBehaviour
     /// <summary>The stick goes to the right of the fight screen.</summary>
     public void ClickStickRight() => Choose(false);
 
-    public void ClickOpJoystick() => JoystickPanel?.SetActive(true);
-
-    public void ClickBack() => JoystickPanel?.SetActive(false);
-
     private void Choose(bool left)
     {
         IsJoystickLeft = left;

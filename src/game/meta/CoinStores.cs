@@ -60,7 +60,6 @@ public sealed class FreeCoinsPopup : CoinsForVideoPanel
 /// <summary>The notice that the coins do not reach a price, with coins for a rewarded video.</summary>
 public sealed class NotEnoughCoinsNotice : CoinsForVideoPanel
 {
-    public void CloseThisPopup() => gameObject.SetActive(false);
 }
 
 /// <summary>The notice that no video is ready just now.</summary>

@@ -51,8 +51,6 @@ public sealed class NoLivesNotice : GameBehaviour
 {
     public GameObject? BuyLifePopup { get; set; }
 
-    public void OnBackBtn() => gameObject.SetActive(false);
-
     public void OnBuyBtn()
     {
         gameObject.SetActive(false);

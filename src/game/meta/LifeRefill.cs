@@ -10,8 +10,6 @@ namespace Ragbrawl.Game;
 /// </summary>
 public sealed class LifeRefill(Lives lives, Func<DateTime> now)
 {
-    /// <summary>The timer's value while lives are full and it has not run yet.</summary>
-    public const float IdleSeconds = 600;
 
     /// <summary>Seconds between two lives.</summary>
     public float Interval { get; set; } = Lives.RefillSeconds;

@@ -33,8 +33,6 @@ public sealed class OldTvEffect : GameBehaviour
         FadeAlpha.PlayForward();
     }
 
-    public void OffOldTV() => gameObject.SetActive(false);
-
     protected override void OnUpdate()
     {
         if (FadeAlpha is null || !FadeAlpha.isPlaying || Noise.Length == 0) return;

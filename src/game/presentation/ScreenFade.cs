@@ -49,8 +49,6 @@ public sealed class ScreenFade : GameBehaviour
         if (Image is not null) Image.color = ColorTemp;
     }
 
-    public void OffBlock() => BlockClick?.SetActive(false);
-
     protected override void OnUpdate()
     {
         if (IsLoadIn)

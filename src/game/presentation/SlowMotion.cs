@@ -54,8 +54,6 @@ public sealed class SlowMotion : GameBehaviour
 
     /// <summary>Hit or death slow motion is on.</summary>
     public bool IsSlowOnHit => slowOnHit;
-
-    public bool IsZoomingIn => zoomIn;
     public bool IsZoomingOut => zoomOUT;
 
     private Camera? Cam => cam ??= MainCamera.Get();

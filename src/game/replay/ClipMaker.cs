@@ -41,9 +41,6 @@ public sealed class ClipMaker
     /// <summary>The share of the work done, 0 to 1.</summary>
     public float Progress => Clip is not null ? 1f : (_pass + (_replay is null ? 0f : _replay.Frame / (float)Math.Max(1, _record.FrameCount))) / 2f;
 
-    /// <summary>The engine of the replay being played (null between passes).</summary>
-    public Engine? ReplayEngine => _replay?.Engine;
-
     /// <summary>Runs the next slice; true once the clip is made.</summary>
     public bool Advance()
     {

@@ -229,7 +229,7 @@ public static class WeaponTemplateBuilders
 
     // ---------------------------------------------------------------- boxing
 
-    /// <summary>A boxing glove for a fist; <see cref="BoxingGloves.PutOn"/> fits a pair to a fighter.</summary>
+    /// <summary>A boxing glove for a fist.</summary>
     private static GameObject BuildBoxingGlove()
     {
         var go = new GameObject("BoxingGlove");

@@ -57,16 +57,6 @@ public sealed class AdNetwork : GameBehaviour
         else Ad.LoadInterstitial(InterstitialID);
     }
 
-    public void CacheRewardedVideo() => Ad?.LoadRewardedVideo(VideoID);
-
-    public void ShowRewardedVideo()
-    {
-        Log.Info("A rewarded video is to be shown (or loaded first).");
-        if (Ad is null) return;
-        if (Ad.IsRewardedVideoReady()) Ad.ShowRewardedVideo();
-        else Ad.LoadRewardedVideo(VideoID);
-    }
-
     /// <summary>What a plugin event means, in a player's words.</summary>
     public static string Said(string eventName) => eventName switch
     {

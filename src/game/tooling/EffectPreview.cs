@@ -41,7 +41,7 @@ public static class EffectPreview
         rect.anchoredPosition = new Vector2(0, 24);
         var missions = new GameObject("Missions").AddComponent<LevelMissions>();
         missions.LoadInfo = [display.GetComponent<MissionDisplay>()];
-        missions.LoadInfo[0]!.setInfoAll(missions);
+        missions.LoadInfo[0]!.ShowAll(missions);
         driver.Display = missions.LoadInfo[0];
     }
 }

@@ -10,9 +10,6 @@ public static class ControlNames
     /// <summary>Whether player <paramref name="player"/> (0 is player one) has a gamepad: the menus follow the first.</summary>
     public static bool HasPad(int player = 0) => Input.GamepadConnected(player);
 
-    /// <summary>How a player steers: "the left stick or the D-pad", "W A S D", "the arrow keys".</summary>
-    public static string Steer(int player = 0) => HasPad(player) ? "the left stick or the D-pad" : SteerKeys(player);
-
     /// <summary>The keys a player steers with, up, left, down, right as "W A S D" is said.</summary>
     public static string SteerKeys(int player)
     {
@@ -23,9 +20,6 @@ public static class ControlNames
 
     /// <summary>What presses a focused button.</summary>
     public static string Press => HasPad() ? "A" : "Enter";
-
-    /// <summary>What goes back.</summary>
-    public static string Back => HasPad() ? "B" : "Esc";
 
     /// <summary>What pauses and resumes a fight.</summary>
     public static string Pause => HasPad() ? "Start" : "Esc or P";

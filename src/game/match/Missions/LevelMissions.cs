@@ -76,7 +76,7 @@ public sealed class LevelMissions : GameBehaviour
         }
 
         foreach (var display in LoadInfo)
-            display?.setInfoAll(this);
+            display?.ShowAll(this);
     }
 
     // The time mission counts the fight itself: not the intro, the countdown, pauses or the result.

@@ -7,11 +7,8 @@ public sealed class MissionDisplay : GameBehaviour
     public MissionRow? MissB { get; set; }
     public MissionRow? MissC { get; set; }
 
-    /// <summary>Shows the scene's missions with their earlier-completion marks.</summary>
-    public void setInfoAll() => setInfoAll(OptionalController<LevelMissions>());
-
     /// <summary>Shows the missions of <paramref name="missions"/> with their earlier-completion marks.</summary>
-    public void setInfoAll(LevelMissions? missions)
+    public void ShowAll(LevelMissions? missions)
     {
         if (!IsAlive(missions)) return;
         SetInfoStart(MissA, missions.InfoMissionA());

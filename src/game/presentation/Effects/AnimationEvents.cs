@@ -4,6 +4,4 @@ namespace Ragbrawl.Game;
 public sealed class AnimationEvents : GameBehaviour
 {
     public void DisableGo() => gameObject.SetActive(false);
-
-    public void DisableGoParent() => transform.parent?.gameObject.SetActive(false);
 }
