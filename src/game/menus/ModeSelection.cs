@@ -143,8 +143,6 @@ public sealed class ModeButton : GameBehaviour
         Store.SetString(PrefKeys.StoryName, Key);
         LockedPopup?.SetActive(true);
     }
-
-    public bool CheckUnlocked() => Session.Wallet.Coins >= PriceUnlock;
 }
 
 /// <summary>A label that shows the coin balance, following every change.</summary>
