@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -337,8 +338,8 @@ public static class LevelFile
     }
 
     /// <summary>The fighters player one steers; the player's slot takes one of them, and no opponent's slot one a player steers.</summary>
-    private static readonly string[] s_playerOne = [FighterTemplates.Player, FighterTemplates.BoxerPlayer];
-    private static readonly string[] s_playerTwo = [FighterTemplates.PlayerTwo, FighterTemplates.BoxerPlayerTwo];
+    private static readonly ImmutableArray<string> s_playerOne = [FighterTemplates.Player, FighterTemplates.BoxerPlayer];
+    private static readonly ImmutableArray<string> s_playerTwo = [FighterTemplates.PlayerTwo, FighterTemplates.BoxerPlayerTwo];
 
     /// <summary>
     /// A fighter in the wrong side's slot: an opponent as the player (the level has no player),

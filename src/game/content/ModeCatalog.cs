@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -33,7 +34,7 @@ public static class ModeCatalog
         "PathOfNinja2", "Gravity", "Cowboy", "Viking", "Viking2", "Sword",
     ];
 
-    private static readonly int[] s_prices = [0, 2500, 3500, 4500, 5000, 6000, 10000, 10000, 12000, 15000, 20000, 25000];
+    private static readonly ImmutableArray<int> s_prices = [0, 2500, 3500, 4500, 5000, 6000, 10000, 10000, 12000, 15000, 20000, 25000];
 
     /// <summary>Unlock price; 0 for "Boxer" and for a key that is not a mode.</summary>
     public static int PriceOf(string key)

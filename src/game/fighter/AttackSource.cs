@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ragbrawl.Game;
 
 /// <summary>The kinds of attack. Their names are the attack words of the hit texts ("HEAD PUNCH").</summary>
@@ -38,7 +40,7 @@ public enum StrikeRole : byte
 /// <summary>On every attacking object (limbs, weapons, hazards, bullets): the kind of attack it makes.</summary>
 public sealed class AttackSource : GameBehaviour
 {
-    private static readonly string[] s_words = Enum.GetNames<AttackKind>();
+    private static readonly ImmutableArray<string> s_words = [.. Enum.GetNames<AttackKind>()];
 
     public AttackKind TypeAttack { get; set; }
 

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -129,7 +131,7 @@ public sealed class MenuNavigator : GameBehaviour
     public Action<Key>? CaptureKey { get; set; }
 
     /// <summary>The keyboard's keys, for <see cref="CaptureKey"/> (the pad's buttons are not keys to steer with).</summary>
-    private static readonly Key[] s_keyboard = Enum.GetValues<Key>().Where(k => k != Key.None && !KeyBindings.IsPadButton(k)).ToArray();
+    private static readonly ImmutableArray<Key> s_keyboard = [.. Enum.GetValues<Key>().Where(k => k != Key.None && !KeyBindings.IsPadButton(k))];
 
     protected override void OnUpdate()
     {

@@ -18,7 +18,7 @@ public sealed class ReplayFileException(string message, Exception? inner = null)
 public static class ReplayFile
 {
     public const string Extension = ".rbreplay";
-    private static readonly byte[] s_magic = "RBRP"u8.ToArray();
+    private static ReadOnlySpan<byte> Magic => "RBRP"u8;
     private const byte Format = 2;
     private const int MaxFrames = 10_000_000;
     private static readonly JsonSerializerOptions s_json = new() { IncludeFields = false };
@@ -30,7 +30,7 @@ public static class ReplayFile
 
     public static void Write(MatchRecord record, Stream to)
     {
-        to.Write(s_magic);
+        to.Write(Magic);
         to.WriteByte(Format);
         using var zip = new GZipStream(to, CompressionLevel.Optimal, leaveOpen: true);
         using var w = new BinaryWriter(zip, Encoding.UTF8, leaveOpen: true);
@@ -77,7 +77,7 @@ public static class ReplayFile
 
     public static MatchRecord Read(byte[] bytes, string name)
     {
-        if (bytes.Length < 5 || !bytes.AsSpan(0, 4).SequenceEqual(s_magic))
+        if (bytes.Length < 5 || !bytes.AsSpan(0, 4).SequenceEqual(Magic))
             throw new ReplayFileException($"The file {name} is not a Ragbrawl replay (it does not start as one).");
         if (bytes[4] != Format)
             throw new ReplayFileException($"The replay {name} is of format {bytes[4]}; this is {ReplayBuild.Current}, which reads format {Format}.");

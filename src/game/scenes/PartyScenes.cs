@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Ragbrawl.Game;
 
 /// <summary>
@@ -101,10 +103,10 @@ public static class PartyScenes
         return root.GetComponent<FighterHealth>()!;
     }
 
-    private static readonly string[] s_melee =
+    private static readonly ImmutableArray<string> s_melee =
         [WeaponTemplates.Sword, WeaponTemplates.Stick, WeaponTemplates.Baton, WeaponTemplates.Dagger, WeaponTemplates.Nunchaku, WeaponTemplates.Axe];
 
-    private static readonly string[] s_guns = [WeaponTemplates.Pistol, WeaponTemplates.Mac10, WeaponTemplates.Pistol, WeaponTemplates.Mac10];
+    private static readonly ImmutableArray<string> s_guns = [WeaponTemplates.Pistol, WeaponTemplates.Mac10, WeaponTemplates.Pistol, WeaponTemplates.Mac10];
 
     private static void LayWeapons(PartyWeapons weapons, ArenaDef arena)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 
 namespace Ragbrawl.Game;
@@ -28,7 +29,7 @@ public static class SavedValues
     /// <summary>Days of the daily reward's cycle.</summary>
     private const int RewardDays = 6;
 
-    private static readonly Dictionary<string, Rule> s_rules = BuildRules();
+    private static readonly FrozenDictionary<string, Rule> s_rules = BuildRules().ToFrozenDictionary(StringComparer.Ordinal);
 
     private static Dictionary<string, Rule> BuildRules()
     {
