@@ -127,7 +127,7 @@ public class MissionTests
         SetCoins(100);
         Player(engine, health);
         var (missions, displays) = Missions(engine);
-        match.BoosterUsed = booster;
+        if (booster) match.UseKillBoost();
         match.DeclareWin();
 
         missions.EvaluateMissions(true, "Classic", "4");
@@ -169,7 +169,7 @@ public class MissionTests
         TestWorld.Session.Selection.Replay = false;
         Player(engine, 10);
         var (missions, _) = Missions(engine);
-        match.BoosterUsed = true;
+        match.UseKillBoost();
 
         missions.EvaluateMissions(true, "Classic", "4");
 

@@ -122,7 +122,7 @@ public class HitRuleTests
             target = Fighterlet.Make(targetSide, Vector2.Zero, hitName: "BODY");
             fist = Fighterlet.Make(attackerSide, new Vector2(1.6f, 0), attackSuffix: "Attack", kind: AttackKind.PUNCH);
         });
-        TestWorld.Match.StrengthBoost = true;
+        TestWorld.Match.UseStrengthBoost();
         Clash(engine, fist.body);
         Assert.Equal(damage, target.health.Damage);
     }
@@ -149,7 +149,7 @@ public class HitRuleTests
             enemy = Fighterlet.Make("Enemy", Vector2.Zero, hitName: "HEAD");
             bullet = Templates.Instantiate(WeaponTemplates.Bullet).GetComponent<Bullet>()!;
         });
-        TestWorld.Match.StrengthBoost = true;
+        TestWorld.Match.UseStrengthBoost();
         engine.RunFrame(FighterKit.Frame);
         bullet.Launch(new Vector3(2.5f, 0, 0), -Vector3.UnitX);
         bool knocked = false;
@@ -199,7 +199,7 @@ public class HitRuleTests
             spike = Projectile("SPIKES", AttackKind.SPIKES, Vector2.Zero, "Default");
             spike.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Static;
         });
-        TestWorld.Match.StrengthBoost = true;
+        TestWorld.Match.UseStrengthBoost();
         Clash(engine, player.body);
         Assert.Equal(1, player.health.Damage);
         Assert.True(spike.activeSelf);

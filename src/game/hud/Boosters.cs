@@ -29,10 +29,6 @@ public sealed class Boosters : MatchBehaviour
     protected override void OnCreate()
     {
         for (int i = 0; i < 3; i++) Stock[i] = Store.GetInt(StockKeys[i]);
-        var match = Match;
-        match.StrengthBoost = false;
-        match.HealthBoostUsed = false;
-        match.BoosterUsed = false;
     }
 
     protected override void OnUpdate()
@@ -62,22 +58,20 @@ public sealed class Boosters : MatchBehaviour
                 if (match.Player is { } player) player.ClearDamage();
                 foreach (var bar in GameObject.FindObjectsOfType<HealthBar>())
                     if (bar.FighterTag == "Player") bar.Refill();
-                match.HealthBoostUsed = true;
-                match.BoosterUsed = true;
+                match.UseHealthBoost();
                 break;
             case Strength:
                 if (Stock[Strength] < 1 || match.StrengthBoost) return;
                 TakeOne(Strength);
                 Controller<MatchFlow>().ClickUnPause();
-                match.StrengthBoost = true;
-                match.BoosterUsed = true;
+                match.UseStrengthBoost();
                 break;
             case Kill:
                 if (Stock[Kill] < 1) return;
                 TakeOne(Kill);
                 Controller<MatchFlow>().ClickUnPause();
                 StartCoroutine(KillLater());
-                match.BoosterUsed = true;
+                match.UseKillBoost();
                 break;
         }
     }

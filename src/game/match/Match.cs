@@ -42,13 +42,22 @@ public sealed class Match : IFight
     public bool LossDeclared { get; private set; }
 
     /// <summary>The strength booster is active: damage to the opponents is doubled.</summary>
-    public bool StrengthBoost { get; set; }
+    public bool StrengthBoost { get; private set; }
 
     /// <summary>The health booster has been used (it can be used once a match).</summary>
-    public bool HealthBoostUsed { get; set; }
+    public bool HealthBoostUsed { get; private set; }
 
     /// <summary>A booster has been used in this match (the second mission counts it).</summary>
-    public bool BoosterUsed { get; set; }
+    public bool BoosterUsed { get; private set; }
+
+    /// <summary>The health booster is used: the player's damage is cleared by its user, once a match.</summary>
+    public void UseHealthBoost() => HealthBoostUsed = BoosterUsed = true;
+
+    /// <summary>The strength booster is used: the player's blows do double damage for the rest of the match.</summary>
+    public void UseStrengthBoost() => StrengthBoost = BoosterUsed = true;
+
+    /// <summary>The kill booster is used (its user kills the opponents).</summary>
+    public void UseKillBoost() => BoosterUsed = true;
 
     /// <summary>The extra-time offer has been made once in this match.</summary>
     public bool ExtraTimeOffered { get; private set; }
