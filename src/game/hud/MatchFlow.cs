@@ -13,7 +13,7 @@ public sealed class MatchFlow : GameBehaviour
     public PausePanel? PauseGameScript { get; set; }
     public GameObject? MissionPanel { get; set; }
     public ScreenFade? FadeScript { get; set; }
-    public bool JoystickIsLeft { get; set; }
+    public bool JoystickIsLeft { get; private set; }
     public GameObject? JoystickLeftButton { get; set; }
     public GameObject? JoystickRightButton { get; set; }
 
@@ -428,6 +428,13 @@ public sealed class MatchFlow : GameBehaviour
     {
         yield return Routines.WaitForRealSeconds(0.25f);
         SceneManager.LoadScene(BuildIndex.Start);
+    }
+
+    /// <summary>Shows the on-screen stick on the side chosen elsewhere (the tutorial's choice, which keeps it itself).</summary>
+    public void ShowJoystickOn(bool left)
+    {
+        JoystickIsLeft = left;
+        SetInfoJoystick();
     }
 
     public void SetInfoJoystick()

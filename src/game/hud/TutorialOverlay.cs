@@ -102,8 +102,7 @@ public sealed class TutorialOverlay : GameBehaviour
     public void SendInfoToGUI()
     {
         if (OptionalController<MatchFlow>() is not { } flow) return;
-        flow.JoystickIsLeft = IsJoystickLeft;
-        flow.SetInfoJoystick();
+        flow.ShowJoystickOn(IsJoystickLeft);
     }
 
     public void ClickDone()
