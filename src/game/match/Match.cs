@@ -50,13 +50,13 @@ public sealed class Match : IFight
     /// <summary>A booster has been used in this match (the second mission counts it).</summary>
     public bool BoosterUsed { get; private set; }
 
-    /// <summary>The health booster is used: the player's damage is cleared by its user, once a match.</summary>
+    /// <summary>The health booster is used (its user clears the player's damage): once a match, and it counts as a booster used.</summary>
     public void UseHealthBoost() => HealthBoostUsed = BoosterUsed = true;
 
-    /// <summary>The strength booster is used: the player's blows do double damage for the rest of the match.</summary>
+    /// <summary>The strength booster is used: the player's blows do double damage for the rest of the match; it counts as a booster used.</summary>
     public void UseStrengthBoost() => StrengthBoost = BoosterUsed = true;
 
-    /// <summary>The kill booster is used (its user kills the opponents).</summary>
+    /// <summary>The kill booster is used (its user kills the opponents); it counts as a booster used.</summary>
     public void UseKillBoost() => BoosterUsed = true;
 
     /// <summary>The extra-time offer has been made once in this match.</summary>
