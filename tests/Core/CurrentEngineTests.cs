@@ -108,4 +108,20 @@ public sealed class EngineOfTheConstructorTests
         Assert.Equal(0, before.framesInAnotherEngine + after.framesInAnotherEngine);
         Assert.NotNull(GameObject.Find("before"));
     }
+
+    [Fact]
+    public void Work_done_in_another_engine_gives_the_caller_its_engine_back()
+    {
+        var mine = new Engine();
+        var other = new Engine();
+        mine.MakeCurrent();
+        using (other.MakeCurrentFor())
+            Assert.Same(other, Engine.Current);
+        Assert.Same(mine, Engine.Current);
+
+        // The replay's own frames make its engine current; the kept one is current after them.
+        using (Engine.KeepCurrent())
+            other.RunFrame(1f / 60);
+        Assert.Same(mine, Engine.Current);
+    }
 }

@@ -360,14 +360,8 @@ public sealed class MatchFlow : GameBehaviour
             int n = selection.Level + 1;
             LoadLevelScene(ModeCatalog.SceneName(selection.Mode, n));
             selection.Level = n;
-            string key = PrefKeys.Level(selection.Mode, n);
-            int v = Store.GetInt(key);
-            if (v == 0)
-            {
-                Store.SetInt(key, 4);
-                selection.Replay = false;
-            }
-            else selection.Replay = v != 4;
+            // A level won before is played again (its stars can only rise).
+            selection.Replay = ModeProgress.Open(Store, selection.Mode, n) is not (0 or 4);
         }
     }
 
@@ -401,11 +395,7 @@ public sealed class MatchFlow : GameBehaviour
     {
         yield return Routines.WaitForRealSeconds(0.5f);
         var selection = Session.Selection;
-        if (_match.WinDeclared && !EndMode && !Practice)
-        {
-            string key = PrefKeys.Level(selection.Mode, selection.Level + 1);
-            if (Store.GetInt(key) == 0) Store.SetInt(key, 4);
-        }
+        if (_match.WinDeclared && !EndMode && !Practice) ModeProgress.Open(Store, selection.Mode, selection.Level + 1);
         BackToLevelList();
     }
 
@@ -418,17 +408,7 @@ public sealed class MatchFlow : GameBehaviour
     }
 
     public void ToMainMenu()
-    {
-        _music.StopMusic();
-        FadeScript?.LoadOut(0.15f);
-        StartCoroutine(LoadMenu());
-    }
-
-    private IEnumerator LoadMenu()
-    {
-        yield return Routines.WaitForRealSeconds(0.25f);
-        SceneManager.LoadScene(BuildIndex.Start);
-    }
+        => StartCoroutine(SceneLoader.Load(Engine.Scenes.NameOf(BuildIndex.Start), 0.25f, _music, () => FadeScript?.LoadOut(0.15f)));
 
     /// <summary>Shows the on-screen stick on the side chosen elsewhere (the tutorial's choice, which keeps it itself).</summary>
     public void ShowJoystickOn(bool left)

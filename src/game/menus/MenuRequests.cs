@@ -6,11 +6,5 @@ public sealed class MenuRequests
     /// <summary>The menu opens on the lives popup (a no-lives notice's GET LIVES).</summary>
     public bool OpenLivesPopup { get; set; }
 
-    public static MenuRequests Of(Engine engine)
-    {
-        if (engine.Shared.TryGet<MenuRequests>() is { } r) return r;
-        r = new MenuRequests();
-        engine.Shared.Set(r);
-        return r;
-    }
+    public static MenuRequests Of(Engine engine) => engine.Shared.GetOrAdd<MenuRequests>();
 }

@@ -29,7 +29,7 @@ public static class SceneLoader
     {
         music?.StopMusic();
         beforeWait?.Invoke();
-        yield return CoroutineUtil.WaitForRealSeconds(wait);
+        yield return Routines.WaitForRealSeconds(wait);
         SceneManager.LoadScene(scene);
     }
 }

@@ -9,9 +9,7 @@ public static class BodyChecksum
 {
     public static string Of(Engine engine)
     {
-        var caller = Engine.HasCurrent ? Engine.Current : null;
-        engine.MakeCurrent();
-        try
+        using (engine.MakeCurrentFor())
         {
             ulong h = 14695981039346656037UL;
             foreach (var rb in GameObject.FindObjectsOfType<Rigidbody2D>())
@@ -22,10 +20,6 @@ public static class BodyChecksum
                 h = Mix(h, BitConverter.SingleToUInt32Bits(rb.rotation));
             }
             return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
-        }
-        finally
-        {
-            caller?.MakeCurrent();
         }
     }
 

@@ -45,8 +45,8 @@ public sealed class ClipMaker
     public bool Advance()
     {
         if (Clip is not null) return true;
-        var caller = Engine.HasCurrent ? Engine.Current : null;
-        try
+        // The replay's frames make its own engine current; the caller's is current again after the slice.
+        using (Engine.KeepCurrent())
         {
             for (int i = 0; i < FramesPerSlice && Clip is null; i++)
             {
@@ -56,10 +56,6 @@ public sealed class ClipMaker
                 else if (!replay.Step()) EndPass();
                 else if (_pass == 1) Capture.Frame(this);
             }
-        }
-        finally
-        {
-            caller?.MakeCurrent();
         }
         return Clip is not null;
     }

@@ -6,11 +6,5 @@ public sealed class ReplayRequests
     /// <summary>The record for the replay scene to show (handed over by the host), taken when the scene is built.</summary>
     public MatchRecord? Pending { get; set; }
 
-    public static ReplayRequests Of(Engine engine)
-    {
-        if (engine.Shared.TryGet<ReplayRequests>() is { } r) return r;
-        r = new ReplayRequests();
-        engine.Shared.Set(r);
-        return r;
-    }
+    public static ReplayRequests Of(Engine engine) => engine.Shared.GetOrAdd<ReplayRequests>();
 }

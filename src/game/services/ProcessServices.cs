@@ -15,9 +15,7 @@ public static class ProcessServices
         var shared = session.Engine.Shared;
         if (shared.TryGet<Advertising>() is { } made && EngineObject.IsAlive(made)) return made.gameObject;
         // Built into the persistent scene so that it does not go with the scene being built.
-        var caller = Engine.HasCurrent ? Engine.Current : null;
-        session.Engine.MakeCurrent();
-        try
+        using (session.Engine.MakeCurrentFor())
         {
             var go = new GameObject(ObjectName);
             EngineObject.DontDestroyOnLoad(go);
@@ -26,10 +24,6 @@ public static class ProcessServices
             ads.Network = go.AddComponent<AdNetwork>();
             shared.Set(ads);
             return go;
-        }
-        finally
-        {
-            caller?.MakeCurrent();
         }
     }
 

@@ -141,6 +141,20 @@ public sealed partial class Engine
     /// <summary>Makes this engine the one the static facades address in this flow of execution.</summary>
     public void MakeCurrent() => s_current.Value = this;
 
+    /// <summary>
+    /// Makes this engine current until the returned scope ends, then gives the flow back the engine
+    /// it had (<c>using (engine.MakeCurrentFor()) { … }</c>: work done in another engine than the caller's).
+    /// </summary>
+    public CurrentEngineScope MakeCurrentFor()
+    {
+        var scope = KeepCurrent();
+        MakeCurrent();
+        return scope;
+    }
+
+    /// <summary>Remembers the engine current in this flow; when the scope ends, that engine is current again (if there was one).</summary>
+    public static CurrentEngineScope KeepCurrent() => new(s_current.Value);
+
     public void AddSystem(IFrameSystem system)
     {
         if (!_systems.Contains(system)) _systems.Add(system);

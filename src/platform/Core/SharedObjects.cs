@@ -21,4 +21,13 @@ public sealed class SharedObjects
             : throw new InvalidOperationException($"The engine has no {typeof(T).Name}: the host sets one up before the first scene.");
 
     public T? TryGet<T>() where T : class => _objects.TryGetValue(typeof(T), out var o) ? (T)o : null;
+
+    /// <summary>The object of type <typeparamref name="T"/>, made on first use.</summary>
+    public T GetOrAdd<T>() where T : class, new()
+    {
+        if (TryGet<T>() is { } found) return found;
+        var made = new T();
+        Set(made);
+        return made;
+    }
 }
