@@ -1,3 +1,4 @@
+using Ragbrawl.Game;
 using Ragbrawl.Desktop;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;
@@ -126,13 +127,13 @@ public sealed class ClipExportTests : IDisposable
     {
         var at = new DateTime(2027, 1, 4, 21, 31, 59);
         var folder = Path.Combine(_dir, "replays", "exports");
-        var first = ClipExportPaths.Next(_dir, at);
+        var first = ClipExportPaths.Next(ReplayFolder.ExportsIn(_dir), at);
         Assert.Equal(Path.Combine(folder, "ragbrawl-2027-01-04-2131.gif"), first);
 
         Directory.CreateDirectory(folder);
         File.WriteAllText(first, "");
-        Assert.Equal(Path.Combine(folder, "ragbrawl-2027-01-04-2131-2.gif"), ClipExportPaths.Next(_dir, at));
+        Assert.Equal(Path.Combine(folder, "ragbrawl-2027-01-04-2131-2.gif"), ClipExportPaths.Next(ReplayFolder.ExportsIn(_dir), at));
         File.WriteAllText(Path.Combine(folder, "ragbrawl-2027-01-04-2131-2.gif"), "");
-        Assert.Equal(Path.Combine(folder, "ragbrawl-2027-01-04-2131-3.gif"), ClipExportPaths.Next(_dir, at));
+        Assert.Equal(Path.Combine(folder, "ragbrawl-2027-01-04-2131-3.gif"), ClipExportPaths.Next(ReplayFolder.ExportsIn(_dir), at));
     }
 }

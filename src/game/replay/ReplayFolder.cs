@@ -17,6 +17,9 @@ public static class ReplayFolder
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FolderName);
 
+    /// <summary>Where exported clips go: replays/exports in the data folder.</summary>
+    public static string ExportsIn(string dataDirectory) => Path.Combine(PathIn(dataDirectory), "exports");
+
     /// <summary>Writes the record as the newest replay and trims the folder; the file, or null when it failed (logged).</summary>
     public static string? TrySave(string dataDirectory, MatchRecord record)
     {

@@ -215,7 +215,7 @@ public sealed class ReplayView : GameBehaviour
             Notice.text = "EXPORT NEEDS THE WINDOW";
             return;
         }
-        string path = ClipExportPaths.Next(engine.DataDirectory ?? Path.GetTempPath(), engine.Services.Clock.Now,
+        string path = ClipExportPaths.Next(ReplayFolder.ExportsIn(engine.DataDirectory ?? Path.GetTempPath()), engine.Services.Clock.Now,
             stem: SceneManager.GetActiveScene().name.Replace(' ', '_'));
         // Frame 0 is the clip's start and the last one its end.
         int frames = (int)Math.Ceiling(clip.Duration / ExportSpeed * ExportFps) + 1;
