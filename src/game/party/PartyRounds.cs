@@ -34,6 +34,15 @@ public sealed class PartyRounds : MatchListener
 
     public PartyPlayer PlayerOf(FighterHealth f) => Setup.Players[Fighters.IndexOf(f)];
 
+    // The round's clock and the result's room are shown on the HUD, where the scene has one.
+    private MatchHud? _hud;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _hud = OptionalController<MatchHud>();
+    }
+
     protected override void OnHit(in HitEvent hit)
     {
         if (hit.Damage <= 0 || hit.Fighter is not { } victim || hit.Attacker is not { } attacker) return;
@@ -68,7 +77,7 @@ public sealed class PartyRounds : MatchListener
         if (RoundOver || Match.Phase != MatchPhase.Fighting) return;
         Elapsed += Time.deltaTime;
         double left = Math.Max(0, Setup.RoundSeconds - Elapsed);
-        OptionalController<MatchHud>()?.SetTextTime((int)Math.Ceiling(left));
+        _hud?.SetTextTime((int)Math.Ceiling(left));
         if (left <= 0) EndRound(LeaderOnHealth(), timeRanOut: true);
     }
 
@@ -113,7 +122,7 @@ public sealed class PartyRounds : MatchListener
     {
         yield return new WaitRealSeconds(SettleRealSeconds);
         Match.Enter(MatchPhase.Won);
-        OptionalController<MatchHud>()?.MakeWayForResult();
+        _hud?.MakeWayForResult();
         if (Setup.Finished)
         {
             Log.Info($"Party over: {Setup.TeamName(Setup.WinnerTeam)} wins the party.");
