@@ -19,17 +19,14 @@ public static class GameSetup
         var registrars = typeof(GameSetup).Assembly.GetTypes()
             .Select(t => (type: t, attr: t.GetCustomAttribute<ContentRegistrarAttribute>()))
             .Where(x => x.attr is not null)
-            .OrderBy(x => x.attr!.Order).ThenBy(x => x.type.FullName, StringComparer.Ordinal).ToList();
+            .OrderBy(x => x.attr!.Order).ThenBy(x => x.type.FullName, StringComparer.Ordinal);
         foreach (var (type, _) in registrars)
         {
-            if (Hook(type, "Register") is { } register) register.Invoke(null, [engine]);
-            else if (Hook(type, "Started") is null)
-                throw new InvalidOperationException($"{type.Name} is marked as a content registrar but has no public static Register(Engine) or Started(Engine).");
+            var m = type.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, [typeof(Engine)])
+                    ?? throw new InvalidOperationException($"{type.Name} is marked as a content registrar but has no public static Register(Engine).");
+            m.Invoke(null, [engine]);
         }
         session.StartUp();
-        foreach (var (type, _) in registrars) Hook(type, "Started")?.Invoke(null, [engine]);
         return session;
     }
-
-    private static MethodInfo? Hook(Type registrar, string name) => registrar.GetMethod(name, BindingFlags.Public | BindingFlags.Static, [typeof(Engine)]);
 }

@@ -3,9 +3,7 @@ namespace Ragbrawl.Game;
 /// <summary>
 /// Marks a static class that registers templates and scenes: it has a method
 /// <c>public static void Register(Engine engine)</c>. Registrars run in <see cref="Order"/>
-/// (templates before the scenes that use them), then by name. One with
-/// <c>public static void Started(Engine engine)</c> (beside Register, or instead of it) is called
-/// there once the session has started up (the saved values checked, the settings applied).
+/// (templates before the scenes that use them), then by name.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class ContentRegistrarAttribute(int order = 100) : Attribute

@@ -1,8 +1,8 @@
 namespace Ragbrawl.Game;
 
-/// <summary>Every engine the game sets up records its matches, from the moment its session has started up.</summary>
+/// <summary>Every engine the game sets up records its matches (the last registrar: the scenes it records are all there).</summary>
 [ContentRegistrar(900)]
 public static class Recording
 {
-    public static void Started(Engine engine) => MatchRecorder.Attach(engine);
+    public static void Register(Engine engine) => MatchRecorder.Attach(engine);
 }
