@@ -30,7 +30,7 @@ public class HitRuleTableTests
 
     private static HitParty Body(Who who) => Of(who) with { CanBeHit = true };
     private static HitParty Head(Who who) => Body(who) with { IsHead = true };
-    private static HitParty Leg(Who who) => Body(who) with { IsLegTagged = true };
+    private static HitParty Leg(Who who) => Body(who) with { IsLeg = true };
 
     private static HitParty Fist(Who who) => Of(who) with
     {

@@ -101,7 +101,7 @@ public sealed class HitJudge : GameBehaviour, IContactPairListener
             Team = part.Health is { } owner && IsAlive(owner) ? owner.PartyTeam : 0,
             CanBeHit = part.CanBeHit,
             IsHead = part.BodyRole == BodyRole.Head,
-            IsLegTagged = part.BodyRole == BodyRole.Leg,
+            IsLeg = part.BodyRole == BodyRole.Leg,
             Idle = Idle(motor, aim),
             IsPlayerAttack = striking && part.SideName == PlayerSide,
             IsEnemyAttack = striking && part.SideName == EnemySide,

@@ -9,13 +9,13 @@ public enum PartyKind : byte
     /// <summary>A body part of a fighter.</summary>
     Part,
 
-    /// <summary>A spike, a saw blade or a held axe's blade (tagged "SPIKES").</summary>
+    /// <summary>A spike, a saw blade or a held axe's blade (its attack source strikes as a hazard or a blade).</summary>
     Hazard,
 
     /// <summary>A bullet in flight: a hazard that is retired when it hits.</summary>
     Bullet,
 
-    /// <summary>A melee weapon or a gun (tagged "Weapon_Stick").</summary>
+    /// <summary>A melee weapon or a gun (its attack source strikes as a weapon).</summary>
     Weapon,
 }
 
@@ -45,16 +45,16 @@ public struct HitParty
     /// <summary>It can be hit (it has a hit name); otherwise it is an attacking limb or neither.</summary>
     public bool CanBeHit { get; set; }
 
-    /// <summary>Tagged "HEAD": blows deal double.</summary>
+    /// <summary>The head (its part's role): blows deal double.</summary>
     public bool IsHead { get; set; }
 
-    /// <summary>Tagged "LEG": attacking limbs never hurt it.</summary>
-    public bool IsLegTagged { get; set; }
+    /// <summary>A leg (its part's role): attacking limbs never hurt it.</summary>
+    public bool IsLeg { get; set; }
 
-    /// <summary>An attacking limb of the player's side (tagged "PlayerAttack").</summary>
+    /// <summary>An attacking limb of the player's side, lunging.</summary>
     public bool IsPlayerAttack { get; set; }
 
-    /// <summary>An attacking limb of the other side (tagged "EnemyAttack").</summary>
+    /// <summary>An attacking limb of the other side, lunging.</summary>
     public bool IsEnemyAttack { get; set; }
 
     /// <summary>Left out of the rules that test it (a boxer's legs).</summary>

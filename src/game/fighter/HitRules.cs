@@ -160,7 +160,7 @@ public static class HitRules
     private static bool Blow(in HitParty self, in HitParty other, Vector2 away, Vector2 toward, bool party, bool strengthBoost, BlowSpeeds blowSpeed, ref PartVerdict v)
     {
         bool struckByOpponent = party ? PartyAttack(in self, in other) : self.IsPlayer ? other.IsEnemyAttack : other.IsPlayerAttack;
-        if (!(self.CanBeHit && struckByOpponent && other.Enabled && !other.Excluded && !self.IsLegTagged && !other.Blocked
+        if (!(self.CanBeHit && struckByOpponent && other.Enabled && !other.Excluded && !self.IsLeg && !other.Blocked
             && !other.Idle && other.StrikeSpeed >= blowSpeed.Of(in other))) return false;
         v.Rule = HitRule.Blow;
         v.Knock = away;

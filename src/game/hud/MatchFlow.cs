@@ -195,7 +195,7 @@ public sealed class MatchFlow : GameBehaviour
     {
         var hud = _hud;
         hud.PauseButton?.SetActive(false);
-        if (_roster.TwoPlayer) hud.SetTextSoloMode("1");
+        if (_match.Rules.TwoPlayer) hud.SetTextSoloMode("1");
         else if (EndMode) hud.SetTextOnCompletedMode(Session.Selection.ModeName + "\r\nCompleted!");
         else hud.SetTextOnWin();
         yield return new WaitRealSeconds(EnemyRoster.WinDelayRealSeconds);

@@ -11,11 +11,10 @@ public sealed class EnemyRoster : MatchBehaviour
 
     public GameObject[] Enemies { get; set; } = [];
     public int EnemiesLeft { get; set; }
-    public bool EndlessMode { get; set; }
-    public bool TwoPlayer { get; set; }
+    public bool EndlessMode => Match.Rules.Endless;
 
     /// <summary>Wave level: once the counted enemies are gone, deaths ask the wave spawner for more.</summary>
-    public bool SpawnSmooth { get; set; }
+    public bool SpawnSmooth => Match.Rules.Waves;
 
     public int KillCoins { get; set; }
     public bool KillCoinsCooling { get; set; }
@@ -28,10 +27,6 @@ public sealed class EnemyRoster : MatchBehaviour
         KillCoinsCooling = false;
         _match = Controller<Match>();
         _match.EnemyDown += OnEnemyDown;
-        var rules = _match.Rules;
-        EndlessMode = rules.Endless;
-        TwoPlayer = rules.TwoPlayer;
-        SpawnSmooth = rules.Waves;
     }
 
     protected override void OnStart() => EnemiesLeft = Enemies.Length;
